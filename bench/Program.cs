@@ -1,0 +1,20 @@
+namespace Tidewater.Bench;
+
+/// <summary>Benchmarks: `core` (hooks and routines), more as the engine and game land.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "core";
+        Debug.ConsoleEnabled = false;
+        switch (which)
+        {
+            case "core":
+                CoreBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// A component with an <see cref="Enabled"/> switch and the engine's hooks. Only the hooks a class
+/// overrides are ever called (found once per type), so empty hooks cost nothing.
+/// </summary>
+/// <remarks>
+/// Awake and OnEnable run synchronously inside Instantiate, AddComponent and the object's first activation.
+/// Start is deferred: it runs before the behaviour's first FixedUpdate or Update, only while active and enabled.
+/// Disabling a behaviour does not stop its routines; deactivating or destroying its object does.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _enableCalled;
+    internal bool _startQueued;
+    internal readonly long _sequence;
+    internal readonly int[] _hookSlots = [-1, -1, -1];
+    internal List<Coroutine>? _routines;
+    internal TypeHooks _hooks;
+
+    protected Behaviour()
+    {
+        _sequence = Interlocked.Increment(ref s_sequence);
+        _hooks = TypeHooks.For(GetType());
+    }
+
+    private static long s_sequence;
+
+    /// <summary>Enabled behaviours on active objects get hooks. Separate from the object's active state.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            var go = _gameObject;
+            if (go is null || _destroyed || go._runtime is null || !go._activeInHierarchy) return;
+            if (value) go._runtime.EnableBehaviour(this);
+            else go._runtime.DisableBehaviour(this);
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _gameObject is { _activeInHierarchy: true } && !_destroyed;
+
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        var rt = _gameObject?._runtime ?? EngineRuntime.Current;
+        if (rt is null) throw new InvalidOperationException("No engine runtime");
+        return rt.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines()
+    {
+        if (_routines is null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].StopSilently();
+        _routines.Clear();
+    }
+
+    /// <summary>Calls <paramref name="methodName"/> on this behaviour after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = MessageDispatch.Find(GetType(), methodName, 0);
+        if (method is null)
+        {
+            Debug.LogError($"Invoke: no method {methodName} on {GetType().Name}", this);
+            return;
+        }
+        StartCoroutine(InvokeLater(method, delaySeconds));
+    }
+
+    private IEnumerator InvokeLater(System.Reflection.MethodInfo method, float delaySeconds)
+    {
+        yield return new WaitForSeconds(delaySeconds);
+        method.Invoke(this, null);
+    }
+
+    // Hooks. Subclasses override only what they need.
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnJointBreak(float breakForce) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    /// <summary>Physics dispatch: each call is contained so one throwing handler cannot stop the others.</summary>
+    internal void SafeCollision(HookMask which, Collision collision)
+    {
+        if (_destroyed || (_hooks.Mask & which) == 0 || !IsActiveAndEnabledForPhysics) return;
+        try
+        {
+            switch (which)
+            {
+                case HookMask.CollisionEnter: OnCollisionEnter(collision); break;
+                case HookMask.CollisionStay: OnCollisionStay(collision); break;
+                case HookMask.CollisionExit: OnCollisionExit(collision); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e, this); }
+    }
+
+    internal void SafeTrigger(HookMask which, Collider other)
+    {
+        if (_destroyed || (_hooks.Mask & which) == 0 || !IsActiveAndEnabledForPhysics) return;
+        try
+        {
+            switch (which)
+            {
+                case HookMask.TriggerEnter: OnTriggerEnter(other); break;
+                case HookMask.TriggerStay: OnTriggerStay(other); break;
+                case HookMask.TriggerExit: OnTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e, this); }
+    }
+
+    internal void SafeJointBreak(float breakForce)
+    {
+        if (_destroyed || (_hooks.Mask & HookMask.JointBreak) == 0) return;
+        try { OnJointBreak(breakForce); }
+        catch (Exception e) { Debug.LogException(e, this); }
+    }
+
+    // Collision messages reach disabled behaviours too (as the game's rules expect), but never inactive objects.
+    private bool IsActiveAndEnabledForPhysics => _gameObject is { _activeInHierarchy: true };
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Handle of a step routine. A routine stops when its host's object is destroyed or deactivated, when it is
+/// stopped, or when one of its steps throws (that routine only; the exception is logged).
+/// </summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal IEnumerator? _routine;
+    internal Behaviour? _host;
+    internal RoutineScheduler? _scheduler;
+    internal object? _wait;
+    internal double _due;
+    internal Coroutine? _waitingOn;
+    internal int _scheduledFrame;
+
+    internal Coroutine() { }
+
+    public bool IsDone { get; private set; }
+
+    public Behaviour? Host => _host;
+
+    /// <summary>Stops the routine; its remaining steps never run. Harmless on a finished routine.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        _host?._routines?.Remove(this);
+        StopSilently();
+    }
+
+    internal void StopSilently()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _routine = null;
+        _wait = null;
+        _waitingOn = null;
+    }
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        _host?._routines?.Remove(this);
+        StopSilently();
+    }
+}

@@ -1,0 +1,85 @@
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene or a template: game objects and their components.
+/// A destroyed object is dead at once for <see cref="ObjectExtensions.IsAlive"/>, and stays readable
+/// until the end of the frame, when the runtime removes it.
+/// </summary>
+public abstract class EngineObject
+{
+    private static long s_nextId;
+
+    internal bool _destroyed;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>Unique per process, increasing in creation order.</summary>
+    public long InstanceId { get; }
+
+    public abstract string Name { get; set; }
+
+    public bool IsDestroyed => _destroyed;
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    /// <summary>Marks the object (a game object takes its subtree) and removes it at the end of this frame.</summary>
+    public static void Destroy(EngineObject? obj) => EngineRuntime.Current?.Destroy(obj, 0f);
+
+    /// <summary>Destroys after <paramref name="delaySeconds"/> of game time.</summary>
+    public static void Destroy(EngineObject? obj, float delaySeconds) => EngineRuntime.Current?.Destroy(obj, delaySeconds);
+
+    /// <summary>Destroys now, running the disable and destroy hooks before returning.</summary>
+    public static void DestroyImmediate(EngineObject? obj) => EngineRuntime.Current?.DestroyImmediate(obj);
+
+    public static void DontDestroyOnLoad(EngineObject? obj)
+    {
+        var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };
+        if (go is null) return;
+        go.Transform.Root.GameObject._dontDestroyOnLoad = true;
+    }
+
+    public static GameObject Instantiate(GameObject original) => ObjectCloner.Instantiate(original, null, null, null, false);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays = false)
+        => ObjectCloner.Instantiate(original, null, null, parent, worldPositionStays);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation)
+        => ObjectCloner.Instantiate(original, position, rotation, null, true);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent)
+        => ObjectCloner.Instantiate(original, position, rotation, parent, true);
+
+    /// <summary>Clones the component's whole object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original) where T : Component
+    {
+        var copy = ObjectCloner.Instantiate(original.GameObject, null, null, null, false);
+        return (T)ObjectCloner.FindCounterpart(original, copy);
+    }
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        var copy = ObjectCloner.Instantiate(original.GameObject, position, rotation, parent, true);
+        return (T)ObjectCloner.FindCounterpart(original, copy);
+    }
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : Component
+    {
+        var copy = ObjectCloner.Instantiate(original.GameObject, null, null, parent, false);
+        return (T)ObjectCloner.FindCounterpart(original, copy);
+    }
+
+    /// <summary>The first live component of this type in the loaded scenes (active objects only), or null.</summary>
+    public static T? FindObjectOfType<T>() where T : class => EngineRuntime.Current?.FindObjectOfType<T>(false);
+
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : class => EngineRuntime.Current?.FindObjectOfType<T>(includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        EngineRuntime.Current?.FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+}

@@ -1,0 +1,219 @@
+namespace Tidewater.Engine;
+
+/// <summary>
+/// A node of the scene graph holding components. Objects made with <c>new</c> join the running scene at once;
+/// dormant objects (templates) live outside any scene: their components are readable but get no hooks.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private string _name;
+    private int _layer;
+    private bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    internal bool _dontDestroyOnLoad;
+    internal EngineRuntime? _runtime;
+    internal readonly List<Component> _components = new(4);
+
+    /// <summary>Creates a live object at the scene root of the running engine.</summary>
+    public GameObject(string name = "GameObject") : this(name, EngineRuntime.Current) { }
+
+    public GameObject(string name, params Type[] components) : this(name, EngineRuntime.Current)
+    {
+        foreach (var t in components) AddComponent(t);
+    }
+
+    private GameObject(string name, EngineRuntime? runtime)
+    {
+        _name = name;
+        Transform = new Transform { _gameObject = this };
+        _components.Add(Transform);
+        if (runtime is not null) runtime.AttachRoot(this);
+    }
+
+    /// <summary>An object outside any scene: a template, or a clone under construction.</summary>
+    public static GameObject CreateDormant(string name = "GameObject") => new(name, (EngineRuntime?)null);
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>Physics and camera layer 0..31. Setting it does not touch the children (see <see cref="SetLayerRecursively"/>).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
+            if (_layer == value) return;
+            _layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>Raised for engine modules (physics filters) when the layer changes.</summary>
+    internal event Action<GameObject>? LayerChanged;
+
+    public string Tag { get; set; } = "Untagged";
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Template path this object was cloned from, or null for objects placed in a scene or made in code.</summary>
+    public string? SourcePath { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its parents, and part of a running scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>True for objects in a running scene; false for templates.</summary>
+    public bool IsLive => _runtime is not null;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        if (_runtime is not null && !_destroyed) _runtime.RefreshActivation(this);
+    }
+
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var c in Transform._children) c.GameObject.SetLayerRecursively(layer);
+    }
+
+    internal bool ParentActiveInHierarchy => Transform.Parent is null ? _runtime is not null : Transform.Parent.GameObject._activeInHierarchy;
+
+    internal int RootIndex() => _runtime?.RootIndexOf(this) ?? 0;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"Cannot add {type.Name} as a component");
+        var c = (Component)Activator.CreateInstance(type, true)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    /// <summary>Adds a component instance made elsewhere (template loading, cloning); runs its wake hooks if the object is live and active.</summary>
+    internal void AttachComponent(Component c)
+    {
+        c._gameObject = this;
+        _components.Add(c);
+        if (_runtime is not null && !_destroyed) _runtime.ComponentAdded(c);
+    }
+
+    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        var comps = _components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i]._destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components)
+            if (c is T t && !c._destroyed) results.Add(t);
+    }
+
+    /// <summary>Self first, then descendants depth-first; inactive objects are skipped unless asked for.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && IsLive) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform._children)
+        {
+            var go = child.GameObject;
+            if (!includeInactive && !go._activeSelf) continue;
+            var found = go.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(includeInactive, list);
+        return [.. list];
+    }
+
+    /// <summary>Fills a caller-owned list in hierarchy order (cleared first), without allocating.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(includeInactive, results);
+    }
+
+    private void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t && !c._destroyed) results.Add(t);
+        foreach (var child in Transform._children) child.GameObject.CollectInChildren(includeInactive, results);
+    }
+
+    /// <summary>Self first, then each parent up to the root.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (!includeInactive && IsLive && !go._activeInHierarchy) continue;
+            var found = go.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Calls a method by name on every behaviour of this object (buttons, animation events).</summary>
+    public int SendMessage(string methodName, object? argument = null) => MessageDispatch.Send(this, methodName, argument);
+
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        var newParent = Transform.Parent;
+        var newRuntime = newParent is null ? (_runtime ?? null) : newParent.GameObject._runtime;
+        if (oldParent is null && _runtime is not null) _runtime.DetachRoot(this);
+        if (newParent is null && _runtime is not null) _runtime.AttachRootListOnly(this);
+        if (newRuntime is not null && _runtime is null)
+        {
+            newRuntime.GoLive(this);
+            return;
+        }
+        _runtime?.RefreshActivation(this);
+    }
+
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+}

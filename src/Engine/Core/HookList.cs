@@ -1,0 +1,142 @@
+namespace Tidewater.Engine;
+
+internal enum Hook { FixedUpdate = 0, Update = 1, LateUpdate = 2 }
+
+/// <summary>
+/// The behaviours that override one per-frame hook, in (execution order, creation order).
+/// Removal nulls the slot at once, so a removed behaviour is never called again; additions made
+/// during a pass join on the next pass. Holes are compacted after each pass.
+/// </summary>
+internal sealed class HookList(Hook hook)
+{
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private int _holes;
+    private bool _iterating;
+    private readonly List<Behaviour> _pendingAdds = new();
+    private readonly int _slot = (int)hook;
+
+    public int Count => _count - _holes + _pendingAdds.Count;
+
+    public void Add(Behaviour b)
+    {
+        if (b._hookSlots[_slot] != -1) return;
+        if (_iterating)
+        {
+            b._hookSlots[_slot] = -2; // pending
+            _pendingAdds.Add(b);
+            return;
+        }
+        Insert(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int idx = b._hookSlots[_slot];
+        if (idx == -1) return;
+        b._hookSlots[_slot] = -1;
+        if (idx == -2) { _pendingAdds.Remove(b); return; }
+        _items[idx] = null;
+        _holes++;
+    }
+
+    public void Run()
+    {
+        _iterating = true;
+        try
+        {
+            var items = _items;
+            switch (hook)
+            {
+                case Hook.Update:
+                    for (int i = 0; i < _count; i++)
+                    {
+                        var b = items[i];
+                        if (b is null) continue;
+                        try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
+                    }
+                    break;
+                case Hook.FixedUpdate:
+                    for (int i = 0; i < _count; i++)
+                    {
+                        var b = items[i];
+                        if (b is null) continue;
+                        try { b.CallFixedUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
+                    }
+                    break;
+                case Hook.LateUpdate:
+                    for (int i = 0; i < _count; i++)
+                    {
+                        var b = items[i];
+                        if (b is null) continue;
+                        try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
+                    }
+                    break;
+            }
+        }
+        finally
+        {
+            _iterating = false;
+        }
+        if (_holes > 0) Compact();
+        if (_pendingAdds.Count > 0)
+        {
+            foreach (var b in _pendingAdds)
+            {
+                b._hookSlots[_slot] = -1;
+                Insert(b);
+            }
+            _pendingAdds.Clear();
+        }
+    }
+
+    private static bool Before(Behaviour a, Behaviour b)
+    {
+        int oa = a._hooks.ExecutionOrder, ob = b._hooks.ExecutionOrder;
+        return oa != ob ? oa < ob : a._sequence < b._sequence;
+    }
+
+    private void Insert(Behaviour b)
+    {
+        if (_count == _items.Length)
+        {
+            if (_holes > 0) Compact();
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
+        var last = _count > 0 ? _items[_count - 1] : null;
+        if (_count == 0 || (last is not null && Before(last, b)))
+        {
+            _items[_count] = b;
+            b._hookSlots[_slot] = _count++;
+            return;
+        }
+        if (_holes > 0) Compact();
+        // Binary search for the first item that should come after b.
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Before(_items[mid]!, b)) lo = mid + 1; else hi = mid;
+        }
+        Array.Copy(_items, lo, _items, lo + 1, _count - lo);
+        _items[lo] = b;
+        _count++;
+        for (int i = lo; i < _count; i++) _items[i]!._hookSlots[_slot] = i;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b is null) continue;
+            _items[w] = b;
+            b._hookSlots[_slot] = w;
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

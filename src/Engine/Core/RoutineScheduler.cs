@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Resumes step routines at their waits. Game- and real-time waits sit in heaps keyed by due time (ties in
+/// scheduling order), so a resume costs no allocation and no scan of idle routines.
+/// </summary>
+internal sealed class RoutineScheduler(EngineRuntime runtime)
+{
+    private List<Coroutine> _frame = new();
+    private List<Coroutine> _frameNext = new();
+    private List<Coroutine> _endOfFrame = new();
+    private List<Coroutine> _endOfFrameNext = new();
+    private List<Coroutine> _fixed = new();
+    private List<Coroutine> _fixedNext = new();
+    private readonly PriorityQueue<Coroutine, (double, long)> _gameTimers = new();
+    private readonly PriorityQueue<Coroutine, (double, long)> _realTimers = new();
+    private long _seq;
+
+    public int Running { get; private set; }
+
+    public Coroutine Start(Behaviour host, IEnumerator routine)
+    {
+        var co = new Coroutine { _routine = routine, _host = host, _scheduler = this };
+        if (host._destroyed || host._gameObject is not { _activeInHierarchy: true })
+        {
+            Debug.LogError($"Coroutine couldn't be started because {host} is inactive or destroyed", host);
+            co.StopSilently();
+            return co;
+        }
+        (host._routines ??= new List<Coroutine>(2)).Add(co);
+        Step(co);
+        return co;
+    }
+
+    /// <summary>Advances the routine to its next wait and files it under that wait.</summary>
+    private void Step(Coroutine co)
+    {
+        if (co.IsDone) return;
+        var routine = co._routine!;
+        bool more;
+        try { more = routine.MoveNext(); }
+        catch (Exception e)
+        {
+            Debug.LogException(e, co._host);
+            co.Finish();
+            return;
+        }
+        if (!more || co.IsDone) { co.Finish(); return; }
+        Schedule(co, routine.Current);
+    }
+
+    private void Schedule(Coroutine co, object? wait)
+    {
+        var t = runtime.TimeState;
+        co._wait = wait;
+        co._scheduledFrame = t.FrameCount;
+        switch (wait)
+        {
+            case null:
+                _frameNext.Add(co);
+                break;
+            case WaitForSeconds w:
+                co._due = t.GameTime + w.Seconds;
+                _gameTimers.Enqueue(co, (co._due, _seq++));
+                break;
+            case WaitForSecondsRealtime w:
+                co._due = t.Realtime + w.Seconds;
+                _realTimers.Enqueue(co, (co._due, _seq++));
+                break;
+            case WaitForEndOfFrame:
+                _endOfFrameNext.Add(co);
+                break;
+            case WaitForFixedUpdate:
+                _fixedNext.Add(co);
+                break;
+            case Coroutine other:
+                co._waitingOn = other;
+                _frameNext.Add(co);
+                break;
+            case IEnumerator nested:
+                // A nested routine runs as its own routine on the same host; the outer one waits for it.
+                if (co._host is null) { co.Finish(); return; }
+                co._waitingOn = Start(co._host, nested);
+                _frameNext.Add(co);
+                break;
+            default:
+                _frameNext.Add(co);
+                break;
+        }
+    }
+
+    private static bool StillWaiting(Coroutine co) => co._wait switch
+    {
+        Coroutine other => !other.IsDone,
+        IEnumerator => co._waitingOn is { IsDone: false },
+        CustomYieldInstruction c => SafeKeepWaiting(c, co),
+        _ => false,
+    };
+
+    private static bool SafeKeepWaiting(CustomYieldInstruction c, Coroutine co)
+    {
+        try { return c.KeepWaiting; }
+        catch (Exception e)
+        {
+            Debug.LogException(e, co._host);
+            co.Finish();
+            return false;
+        }
+    }
+
+    /// <summary>After Update: frame waits, then real-time waits, then game-time waits that have fallen due.</summary>
+    public void ResumeFrame()
+    {
+        (_frame, _frameNext) = (_frameNext, _frame);
+        var list = _frame;
+        int frame = runtime.TimeState.FrameCount;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var co = list[i];
+            if (co.IsDone) continue;
+            // A wait filed earlier in this frame (from Start, Update, a fixed step) resumes next frame at the soonest.
+            if (co._scheduledFrame == frame || StillWaiting(co)) { if (!co.IsDone) _frameNext.Add(co); continue; }
+            co._waitingOn = null;
+            Step(co);
+        }
+        list.Clear();
+
+        var t = runtime.TimeState;
+        DrainTimers(_realTimers, t.Realtime);
+        DrainTimers(_gameTimers, t.GameTime);
+        Running = CountRunning();
+    }
+
+    private readonly List<(Coroutine, (double, long))> _heldBack = new();
+
+    private void DrainTimers(PriorityQueue<Coroutine, (double, long)> heap, double now)
+    {
+        int frame = runtime.TimeState.FrameCount;
+        while (heap.TryPeek(out var co, out var key) && key.Item1 <= now + 1e-9)
+        {
+            heap.Dequeue();
+            if (co.IsDone) continue;
+            if (co._scheduledFrame == frame) { _heldBack.Add((co, key)); continue; }
+            Step(co);
+        }
+        foreach (var (co, key) in _heldBack) heap.Enqueue(co, key);
+        _heldBack.Clear();
+    }
+
+    public void ResumeEndOfFrame()
+    {
+        (_endOfFrame, _endOfFrameNext) = (_endOfFrameNext, _endOfFrame);
+        var list = _endOfFrame;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDone) Step(list[i]);
+        list.Clear();
+    }
+
+    public void ResumeFixed()
+    {
+        (_fixed, _fixedNext) = (_fixedNext, _fixed);
+        var list = _fixed;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDone) Step(list[i]);
+        list.Clear();
+    }
+
+    private int CountRunning() => _frameNext.Count + _endOfFrameNext.Count + _fixedNext.Count + _gameTimers.Count + _realTimers.Count;
+}

@@ -1,0 +1,3 @@
+namespace Tidewater.Engine;
+
+public enum LogLevel { Info, Warning, Error, Exception }

@@ -1,0 +1,145 @@
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Quaternion helpers in degrees. Euler(x, y, z) applies z, then x, then y: CreateFromYawPitchRoll(y, x, z).
+/// Lerp is normalised, clamped and takes the shortest arc; Slerp is the spherical form.
+/// </summary>
+public static class Quat
+{
+    public static Quaternion Euler(float x, float y, float z)
+        => Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+
+    public static Quaternion Euler(Vector3 euler) => Euler(euler.X, euler.Y, euler.Z);
+
+    /// <summary>Euler angles in degrees, each in [0, 360).</summary>
+    public static Vector3 EulerAngles(Quaternion q)
+    {
+        q = NormalizeSafe(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x, y, z;
+        if (MathF.Abs(sinX) >= 0.99999f)
+        {
+            // Gimbal lock: fold the roll into the yaw.
+            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            z = 0f;
+        }
+        else
+        {
+            x = MathF.Asin(sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        return new Vector3(Wrap360(x * Mathf.Rad2Deg), Wrap360(y * Mathf.Rad2Deg), Wrap360(z * Mathf.Rad2Deg));
+    }
+
+    /// <summary>An angle in degrees mapped into (-180, 180].</summary>
+    public static float Signed(float degrees)
+    {
+        float a = Wrap360(degrees);
+        return a > 180f ? a - 360f : a;
+    }
+
+    public static float Wrap360(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        if (a >= 360f) a -= 360f;
+        return a;
+    }
+
+    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    {
+        var n = Vec3.Normalized(axis);
+        if (n == Vector3.Zero) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(n, degrees * Mathf.Deg2Rad);
+    }
+
+    /// <summary>Rotation whose +z looks along <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can. Zero forward gives identity.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vec3.Normalized(forward);
+        if (f == Vector3.Zero) return Quaternion.Identity;
+        var u = Vec3.Normalized(up);
+        if (u == Vector3.Zero) u = Vector3.UnitY;
+        var r = Vector3.Cross(u, f);
+        if (r.LengthSquared() < 1e-10f)
+        {
+            // Forward parallel to up: pick any perpendicular.
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        }
+        r = Vector3.Normalize(r);
+        var u2 = Vector3.Cross(f, r);
+        // Rows are the images of the basis vectors (row-vector convention).
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0f,
+            u2.X, u2.Y, u2.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var a = Vec3.Normalized(from);
+        var b = Vec3.Normalized(to);
+        if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
+        float d = Vector3.Dot(a, b);
+        if (d > 0.999999f) return Quaternion.Identity;
+        if (d < -0.999999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
+    }
+
+    /// <summary>Angle in degrees between two rotations.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(NormalizeSafe(a), NormalizeSafe(b))), 1f);
+        return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Mathf.Rad2Deg;
+    }
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
+    {
+        float angle = Angle(from, to);
+        if (angle == 0f) return to;
+        return SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+    }
+
+    /// <summary>Normalised lerp along the shortest arc, t clamped. Lerp from the all-zero quaternion gives the target.</summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    /// <summary>Unclamped, but still normalised.</summary>
+    public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        var r = new Quaternion(
+            a.X + (b.X - a.X) * t,
+            a.Y + (b.Y - a.Y) * t,
+            a.Z + (b.Z - a.Z) * t,
+            a.W + (b.W - a.W) * t);
+        return NormalizeSafe(r);
+    }
+
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Mathf.Clamp01(t));
+
+    public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
+        => NormalizeSafe(Quaternion.Slerp(NormalizeSafe(a), NormalizeSafe(b), t));
+
+    /// <summary>Normalises; a zero quaternion gives identity.</summary>
+    public static Quaternion NormalizeSafe(Quaternion q)
+    {
+        float l = q.LengthSquared();
+        if (l < 1e-20f || !float.IsFinite(l)) return Quaternion.Identity;
+        if (MathF.Abs(l - 1f) < 1e-6f) return q;
+        return Quaternion.Normalize(q);
+    }
+
+    public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+}
