@@ -1,0 +1,188 @@
+using System.Collections;
+
+namespace Tidewater.Engine.Tests.Core;
+
+public class RoutineTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(1);
+    private readonly Host _host;
+
+    private sealed class Host : Behaviour;
+
+    public RoutineTests()
+    {
+        Time.FixedDeltaTime = 0.02f;
+        _host = new GameObject("host").AddComponent<Host>();
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    private static IEnumerator Mark(List<int> frames, object? wait)
+    {
+        yield return wait;
+        frames.Add(Time.FrameCount);
+    }
+
+    /// <summary>Frames of 0.1 s real time; returns the frame in which the routine resumed, or -1.</summary>
+    private int ResumeFrame(object? wait, float timeScale, int maxFrames = 40)
+    {
+        Time.TimeScale = timeScale;
+        var frames = new List<int>();
+        _host.StartCoroutine(Mark(frames, wait));
+        int start = Time.FrameCount;
+        for (int i = 0; i < maxFrames && frames.Count == 0; i++) _rt.Frame(0.1);
+        return frames.Count == 0 ? -1 : frames[0] - start;
+    }
+
+    public static TheoryData<string, float, int> Waits => new()
+    {
+        { "null", 1f, 1 },
+        { "null", 0f, 1 },            // frames still run while paused
+        { "seconds", 1f, 5 },         // 0.5 s of game time at 0.1 s per frame
+        { "seconds", 0.5f, 10 },
+        { "seconds", 0f, -1 },        // game-time waits stall at scale 0
+        { "realtime", 0f, 5 },        // real-time waits keep going
+        { "realtime", 0.01f, 5 },
+        { "endofframe", 1f, 1 },
+        { "fixed", 1f, 1 },
+        { "fixed", 0f, -1 },          // no fixed steps while paused
+    };
+
+    [Theory, MemberData(nameof(Waits))]
+    public void Each_wait_kind_resumes_in_the_first_frame_its_time_has_passed(string kind, float scale, int expectedFrame)
+    {
+        object? wait = kind switch
+        {
+            "null" => null,
+            "seconds" => new WaitForSeconds(0.5f),
+            "realtime" => new WaitForSecondsRealtime(0.5f),
+            "endofframe" => WaitForEndOfFrame.Instance,
+            "fixed" => WaitForFixedUpdate.Instance,
+            _ => throw new ArgumentException(kind),
+        };
+        Assert.Equal(expectedFrame, ResumeFrame(wait, scale));
+    }
+
+    [Fact]
+    public void WaitUntil_resumes_the_frame_after_the_condition_holds()
+    {
+        bool go = false;
+        var frames = new List<int>();
+        _host.StartCoroutine(Mark(frames, new WaitUntil(() => go)));
+        _rt.Frame(0.1);
+        _rt.Frame(0.1);
+        Assert.Empty(frames);
+        go = true;
+        _rt.Frame(0.1);
+        Assert.Single(frames);
+    }
+
+    private static IEnumerator Outer(List<string> log)
+    {
+        log.Add("outer start");
+        yield return Inner(log);
+        log.Add("outer end");
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner start");
+        yield return new WaitForSeconds(0.2f);
+        log.Add("inner end");
+    }
+
+    [Fact]
+    public void A_nested_routine_is_waited_for()
+    {
+        var log = new List<string>();
+        _host.StartCoroutine(Outer(log));
+        Assert.Equal(["outer start", "inner start"], log);
+        for (int i = 0; i < 5; i++) _rt.Frame(0.1);
+        Assert.Equal(["outer start", "inner start", "inner end", "outer end"], log);
+    }
+
+    private static IEnumerator ThrowAfterOneFrame(List<string> log)
+    {
+        yield return null;
+        log.Add("before throw");
+        throw new InvalidOperationException("routine fault");
+    }
+
+    private static IEnumerator Forever(List<string> log)
+    {
+        while (true) { log.Add("tick"); yield return null; }
+    }
+
+    [Fact]
+    public void An_exception_ends_that_routine_only()
+    {
+        using var log = new CapturingLogSink();
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            var a = new List<string>();
+            var b = new List<string>();
+            var failing = _host.StartCoroutine(ThrowAfterOneFrame(a));
+            _host.StartCoroutine(Forever(b));
+            _rt.Frame(0.1);
+            _rt.Frame(0.1);
+            Assert.True(failing.IsDone);
+            Assert.Equal(3, b.Count);
+            Assert.Single(log.Lines, l => l.Message.Contains("routine fault"));
+        }
+        finally { Debug.ConsoleEnabled = true; }
+    }
+
+    [Fact]
+    public void A_routine_can_be_stopped_from_another_object_and_stopping_twice_is_harmless()
+    {
+        var log = new List<string>();
+        var co = _host.StartCoroutine(Forever(log));
+        _rt.Frame(0.1);
+        co.Stop();
+        co.Stop();
+        _rt.Frame(0.1);
+        _rt.Frame(0.1);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void Destroying_the_host_stops_its_routines_at_once()
+    {
+        var log = new List<string>();
+        _host.StartCoroutine(Forever(log));
+        EngineObject.Destroy(_host.GameObject);
+        _rt.Frame(0.1);
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_logs_and_returns_a_finished_routine()
+    {
+        using var log = new CapturingLogSink();
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            _host.GameObject.SetActive(false);
+            var co = _host.StartCoroutine(Forever(new List<string>()));
+            Assert.True(co.IsDone);
+            Assert.Single(log.Errors);
+        }
+        finally { Debug.ConsoleEnabled = true; }
+    }
+
+    [Fact]
+    public void Timers_falling_due_together_resume_in_the_order_they_were_scheduled()
+    {
+        var order = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            int n = i;
+            _host.StartCoroutine(After(0.3f, () => order.Add(n)));
+        }
+        for (int i = 0; i < 4; i++) _rt.Frame(0.1);
+        Assert.Equal([0, 1, 2, 3, 4], order);
+
+        static IEnumerator After(float s, Action a) { yield return new WaitForSeconds(s); a(); }
+    }
+}

@@ -1,0 +1,70 @@
+namespace Tidewater.Engine.Tests.Math;
+
+public class QuatTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void The_frame_is_left_handed_with_z_forward()
+    {
+        Near(Vector3.UnitX, Quat.Rotate(Quat.Euler(0, 90, 0), Vector3.UnitZ));   // positive yaw turns right
+        Near(-Vector3.UnitY, Quat.Rotate(Quat.Euler(90, 0, 0), Vector3.UnitZ));  // positive pitch is nose down
+        Near(-Vector3.UnitX, Vec3.Cross(Vector3.UnitZ, Vector3.UnitY));          // forward × up points left
+    }
+
+    public static TheoryData<float, float, float> Eulers => new()
+    {
+        { 0, 0, 0 }, { 10, 20, 30 }, { 300, 45, 180 }, { 89, 270, 0 }, { 350, 359, 1 }, { 45, 0, 90 },
+    };
+
+    [Theory, MemberData(nameof(Eulers))]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var e = Quat.EulerAngles(q);
+        Assert.InRange(e.X, 0f, 360f);
+        Assert.InRange(e.Y, 0f, 360f);
+        Assert.InRange(e.Z, 0f, 360f);
+        Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f, $"{e} does not rebuild {x},{y},{z}");
+    }
+
+    [Fact]
+    public void Euler_matches_yaw_pitch_roll_order()
+    {
+        var q = Quat.Euler(10, 20, 30);
+        var r = Quaternion.CreateFromYawPitchRoll(20 * Mathf.Deg2Rad, 10 * Mathf.Deg2Rad, 30 * Mathf.Deg2Rad);
+        Assert.True(Quat.Angle(q, r) < 1e-3f);
+    }
+
+    [Fact]
+    public void LookRotation_points_forward_and_keeps_up_and_zero_gives_identity()
+    {
+        var dir = Vector3.Normalize(new Vector3(1, 0.5f, -2));
+        var q = Quat.LookRotation(dir, Vector3.UnitY);
+        Near(dir, Quat.Rotate(q, Vector3.UnitZ));
+        Assert.True(Quat.Rotate(q, Vector3.UnitY).Y > 0f);
+        Assert.Equal(Quaternion.Identity, Quat.LookRotation(Vector3.Zero, Vector3.UnitY));
+    }
+
+    [Fact]
+    public void Lerp_from_the_zero_quaternion_gives_the_target_and_takes_the_short_arc()
+    {
+        var target = Quat.Euler(0, 120, 0);
+        Assert.True(Quat.Angle(target, Quat.Lerp(default, target, 0.5f)) < 1e-3f);
+
+        var a = Quat.Euler(0, 10, 0);
+        var b = -Quat.Euler(0, 30, 0); // same rotation, opposite sign
+        Assert.True(Quat.Angle(Quat.Euler(0, 20, 0), Quat.Lerp(a, b, 0.5f)) < 0.1f);
+    }
+
+    [Fact]
+    public void RotateTowards_and_FromToRotation()
+    {
+        var from = Quaternion.Identity;
+        var to = Quat.Euler(0, 90, 0);
+        Assert.Equal(30f, Quat.Angle(from, Quat.RotateTowards(from, to, 30f)), 2);
+        Near(Vector3.UnitY, Quat.Rotate(Quat.FromToRotation(Vector3.UnitX, Vector3.UnitY), Vector3.UnitX));
+        Near(-Vector3.UnitX, Quat.Rotate(Quat.FromToRotation(Vector3.UnitX, -Vector3.UnitX), Vector3.UnitX));
+    }
+}

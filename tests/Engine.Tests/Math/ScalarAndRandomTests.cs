@@ -1,0 +1,55 @@
+namespace Tidewater.Engine.Tests.Math;
+
+public class ScalarAndRandomTests
+{
+    [Fact]
+    public void Normalising_near_zero_gives_zero_not_NaN()
+    {
+        Assert.Equal(Vector3.Zero, Vec3.Normalized(new Vector3(1e-7f, 0, 0)));
+        Assert.Equal(0f, Vec3.Angle(Vector3.Zero, Vector3.UnitX));
+        Assert.True(Vec3.IsFinite(Vec3.RotateTowards(Vector3.Zero, Vector3.UnitX, 1f, 1f)));
+    }
+
+    [Theory]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -180f, 180f)]
+    public void DeltaAngle_is_the_short_way_round(float a, float b, float expected)
+        => Assert.Equal(expected, Mathf.DeltaAngle(a, b), 3);
+
+    [Fact]
+    public void Lerp_clamps_and_sign_of_zero_is_zero()
+    {
+        Assert.Equal(10f, Mathf.Lerp(0, 10, 4f));
+        Assert.Equal(40f, Mathf.LerpUnclamped(0, 10, 4f));
+        Assert.Equal(0f, Mathf.Sign(0f));
+        Assert.Equal(5f, Mathf.MoveTowards(0, 5, float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void Seeded_random_replays_and_int_ranges_follow_their_edges()
+    {
+        Random.InitState(42);
+        var first = Enumerable.Range(0, 50).Select(_ => Random.Range(0, 1000)).ToArray();
+        Random.InitState(42);
+        var again = Enumerable.Range(0, 50).Select(_ => Random.Range(0, 1000)).ToArray();
+        Assert.Equal(first, again);
+
+        Assert.Equal(3, Random.Range(3, 3));
+        Assert.Equal(5, Random.Range(5, 2)); // max below min gives min
+        for (int i = 0; i < 200; i++) Assert.InRange(Random.Range(0, 2), 0, 1);
+        for (int i = 0; i < 200; i++) Assert.InRange(Random.Range(-1f, 1f), -1f, 1f);
+        Assert.InRange(Random.InsideUnitSphere.Length(), 0f, 1.0001f);
+        Assert.Equal(1f, Random.OnUnitSphere.Length(), 3);
+    }
+
+    [Fact]
+    public void Float_text_is_invariant_G7()
+    {
+        Assert.Equal("0.3", NumberText.G7(0.3f));
+        Assert.Equal("0.3333333", NumberText.G7(1f / 3f));
+        Assert.Equal("1E+07", NumberText.G7(1e7f));
+        Assert.Equal("1E-05", NumberText.G7(1e-5f));
+    }
+}
