@@ -35,6 +35,7 @@ public sealed partial class EngineRuntime : IDisposable
         Current = this;
         Routines = new RoutineScheduler(this);
         Random.InitState(seed);
+        StaticReset.RunAll();
         CreateInputModule();
         CreatePhysicsModule();
         CreateAnimationModule();

@@ -269,3 +269,16 @@ public class LifecycleTests : IDisposable
         Assert.Equal(ticks + 1, r.Ticks);
     }
 }
+
+public class StaticResetTests
+{
+    private static int s_counter;
+
+    [Fact]
+    public void Every_new_runtime_resets_registered_statics()
+    {
+        StaticReset.Register(static () => s_counter = 0);
+        s_counter = 5;
+        using (new EngineRuntime(1)) Assert.Equal(0, s_counter);
+    }
+}
