@@ -1,0 +1,96 @@
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Small per-user values by key (int, float, string; keys may hold "/"), kept in prefs.json under
+/// <see cref="Application.PersistentDataPath"/>.
+/// </summary>
+/// <remarks>
+/// A set value reads back at once. <see cref="Save"/> only asks for a write: the engine writes the file at most
+/// once per frame, at the end of the frame, because the game saves per eaten morsel and per slider move. The
+/// file is also written at a scene change (<see cref="Flush"/>) and at quit, with anything set since the last
+/// write. Writes are atomic; a corrupt file is moved aside with a logged error and the store starts empty.
+/// Call only from the main thread.
+/// </remarks>
+public static class Preferences
+{
+    private static PreferenceStore? s_store;
+    private static string? s_folder;
+
+    private static PreferenceStore Store => s_store ??= new PreferenceStore(s_folder ?? Application.PersistentDataPath);
+
+    /// <summary>Where the file lives (or will).</summary>
+    public static string FilePath => Store.FilePath;
+
+    /// <summary>
+    /// Forgets the values in memory without writing them and reads from <paramref name="folder"/> at the next
+    /// access (null: <see cref="Application.PersistentDataPath"/>). Tests point it at a temporary folder.
+    /// </summary>
+    public static void UseFolder(string? folder)
+    {
+        s_folder = folder;
+        s_store = null;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+        => CheckKey(key) && Store.TryGetInt(key, out int v) ? v : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+        => CheckKey(key) && Store.TryGetFloat(key, out float v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "")
+        => CheckKey(key) && Store.TryGetString(key, out string v) ? v : defaultValue;
+
+    public static void SetInt(string key, int value)
+    {
+        if (CheckKey(key)) Store.SetInt(key, value);
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        if (CheckKey(key)) Store.SetFloat(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        if (CheckKey(key)) Store.SetString(key, value ?? "");
+    }
+
+    public static bool HasKey(string key) => CheckKey(key) && Store.HasKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (CheckKey(key)) Store.DeleteKey(key);
+    }
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Asks for the file to be written at the end of this frame.</summary>
+    public static void Save() => Store.RequestSave();
+
+    /// <summary>Writes now whatever changed since the last write (scene changes, quit).</summary>
+    public static void Flush() => s_store?.Flush();
+
+    /// <summary>
+    /// Marks a key as memory-only (or back): its value works as any other but never reaches the file.
+    /// For secrets such as a server password. Not itself remembered across runs.
+    /// </summary>
+    public static void SetPersisted(string key, bool persisted)
+    {
+        if (CheckKey(key)) Store.SetPersisted(key, persisted);
+    }
+
+    public static bool IsPersisted(string key) => !CheckKey(key) || Store.IsPersisted(key);
+
+    /// <summary>File writes since the store was opened.</summary>
+    public static int WriteCount => s_store?.WriteCount ?? 0;
+
+    /// <summary>The end-of-frame write, called by the storage module.</summary>
+    internal static void EndOfFrame() => s_store?.FlushIfRequested();
+
+    private static bool CheckKey(string key)
+    {
+        if (key is not null) return true;
+        Debug.LogError("Preferences: a null key was used; ignoring it");
+        return false;
+    }
+}
