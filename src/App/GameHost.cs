@@ -9,9 +9,11 @@ internal static class GameHost
     {
         // Scene loading and the window backend join here as they land.
         string sceneName = options.Scene ?? "Sandbox";
+        ComponentTypes.Register(typeof(GameHost).Assembly);
         if (options.Headless)
         {
-            Console.WriteLine(HeadlessHost.Run(runtime, options, () => sceneName));
+            if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
+            Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
             return 0;
         }
         Console.Error.WriteLine("No window backend yet: run with --headless");

@@ -11,36 +11,62 @@ internal static class ObjectCloner
 {
     private const int MaxDepth = 10;
 
-    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_lastMap;
+    // Maps are pooled: an Awake inside GoLive may instantiate again, so each call takes its own.
+    [ThreadStatic] private static Stack<Dictionary<EngineObject, EngineObject>>? t_maps;
+    [ThreadStatic] private static Stack<List<(Component Source, Component Copy)>>? t_pairs;
 
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
+        => Instantiate(original, position, rotation, parent, worldPositionStays, null, out _);
+
+    /// <summary>Clones the component's object and returns the copy's matching component.</summary>
+    public static T InstantiateComponent<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(original, map);
-        CopyAllFields(map);
+        Instantiate(original.GameObject, position, rotation, parent, worldPositionStays, original, out var counterpart);
+        return (T)counterpart!;
+    }
+
+    private static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent,
+        bool worldPositionStays, Component? wanted, out Component? counterpart)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var maps = t_maps ??= new();
+        var pairLists = t_pairs ??= new();
+        var map = maps.Count > 0 ? maps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component, Component)>();
+        GameObject copy;
+        try
+        {
+            copy = CloneTree(original, map, pairs);
+            CopyAllFields(pairs, map);
+            counterpart = wanted is not null && map.TryGetValue(wanted, out var c) ? (Component)c : null;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            maps.Push(map);
+            pairLists.Push(pairs);
+        }
         copy.Name = original.Name + "(Clone)";
         copy.SourcePath = original.SourcePath;
-        t_lastMap = map;
 
         var runtime = parent?.GameObject._runtime ?? (parent is null ? EngineRuntime.Current : null);
         var t = copy.Transform;
+        var ot = original.Transform;
         if (parent is not null) t.AttachParentSilently(parent);
+        // Without a parent the copy sits where the original is in the world; with one, either keeps the
+        // original's local pose under it or, when asked, its world pose.
+        bool worldPose = parent is null ? ot.Parent is not null : worldPositionStays;
         if (position.HasValue) t.Position = position.Value;
-        else if (worldPositionStays && parent is not null) { t.Position = original.Transform.Position; }
+        else if (worldPose) t.Position = ot.Position;
         if (rotation.HasValue) t.Rotation = rotation.Value;
-        else if (worldPositionStays && parent is not null) { t.Rotation = original.Transform.Rotation; }
+        else if (worldPose) t.Rotation = ot.Rotation;
         if (runtime is not null) runtime.GoLive(copy);
         return copy;
     }
 
-    public static Component FindCounterpart(Component original, GameObject copy)
-    {
-        if (t_lastMap is not null && t_lastMap.TryGetValue(original, out var c)) return (Component)c;
-        throw new InvalidOperationException($"No copy of {original}");
-    }
-
-    private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
         var dst = GameObject.CreateDormant(src.Name);
         dst.Layer = src.Layer;
@@ -53,33 +79,35 @@ internal static class ObjectCloner
         dst.Transform.SetLocalPositionAndRotation(st.LocalPosition, st.LocalRotation);
         dst.Transform.LocalScale = st.LocalScale;
 
-        foreach (var c in src._components)
+        var comps = src._components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Transform || c._destroyed) continue;
             // The constructor runs so field initialisers and engine bookkeeping are set up.
             var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
             map[c] = nc;
             nc._gameObject = dst;
             dst._components.Add(nc);
+            pairs.Add((c, nc));
         }
-        foreach (var child in st._children)
+        var children = st._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GameObject._destroyed) continue;
-            var cc = CloneTree(child.GameObject, map);
+            if (children[i].GameObject._destroyed) continue;
+            var cc = CloneTree(children[i].GameObject, map, pairs);
             cc.Transform.AttachParentSilently(dst.Transform);
         }
         return dst;
     }
 
-    private static void CopyAllFields(Dictionary<EngineObject, EngineObject> map)
+    private static void CopyAllFields(List<(Component Source, Component Copy)> pairs, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var (src, dst) in map.ToArray())
+        for (int i = 0; i < pairs.Count; i++)
         {
-            if (src is not Component sc || src is Transform) continue;
-            var dc = (Component)dst;
+            var (sc, dc) = pairs[i];
             if (sc is Behaviour sb && dc is Behaviour db) db.SetEnabledSilently(sb.Enabled);
-            foreach (var f in SerializedFields.For(sc.GetType()))
-                f.SetValue(dc, CopyValue(f.GetValue(sc), map, 0));
+            ClonePlan.For(sc.GetType()).Copy(sc, dc, map, 0);
             if (sc is ICloneCallback cb) cb.OnCloned(dc);
         }
     }
@@ -101,7 +129,7 @@ internal static class ObjectCloner
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, depth + 1), i);
             return copy;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (SerializedFields.IsList(type))
         {
             var src = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, src.Count)!;
@@ -110,8 +138,10 @@ internal static class ObjectCloner
         }
         if (SerializedFields.IsCopiedByValue(type))
         {
-            var copy = Activator.CreateInstance(type, true)!;
-            foreach (var f in SerializedFields.For(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
+            object copy;
+            try { copy = Activator.CreateInstance(type, true)!; }
+            catch (MissingMethodException) { copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type); }
+            ClonePlan.For(type).Copy(value, copy, map, depth + 1);
             return copy;
         }
         return value; // assets and other shared objects

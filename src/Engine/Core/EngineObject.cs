@@ -54,22 +54,13 @@ public abstract class EngineObject
 
     /// <summary>Clones the component's whole object and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original) where T : Component
-    {
-        var copy = ObjectCloner.Instantiate(original.GameObject, null, null, null, false);
-        return (T)ObjectCloner.FindCounterpart(original, copy);
-    }
+        => ObjectCloner.InstantiateComponent(original, null, null, null, false);
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
-    {
-        var copy = ObjectCloner.Instantiate(original.GameObject, position, rotation, parent, true);
-        return (T)ObjectCloner.FindCounterpart(original, copy);
-    }
+        => ObjectCloner.InstantiateComponent(original, position, rotation, parent, true);
 
     public static T Instantiate<T>(T original, Transform? parent) where T : Component
-    {
-        var copy = ObjectCloner.Instantiate(original.GameObject, null, null, parent, false);
-        return (T)ObjectCloner.FindCounterpart(original, copy);
-    }
+        => ObjectCloner.InstantiateComponent(original, null, null, parent, false);
 
     /// <summary>The first live component of this type in the loaded scenes (active objects only), or null.</summary>
     public static T? FindObjectOfType<T>() where T : class => EngineRuntime.Current?.FindObjectOfType<T>(false);

@@ -412,6 +412,7 @@ public sealed partial class EngineRuntime : IDisposable
         {
             case GameObject go: MarkSubtree(go.Transform); break;
             case Component c: MarkComponent(c); break;
+            default: obj._destroyed = true; break; // assets: dead at once, so caches reload them
         }
     }
 

@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// A compiled copy of one type's serialized fields, so an instantiate pays no reflection per field. Plain
+/// values and texts are assigned directly, engine-object references go through the remap, arrays and lists of
+/// plain values are copied flat, and everything else takes the general <see cref="ObjectCloner.CopyValue"/>.
+/// </summary>
+internal sealed class ClonePlan
+{
+    private static readonly ConcurrentDictionary<Type, ClonePlan> s_plans = new();
+
+    private readonly Action<object, object, Dictionary<EngineObject, EngineObject>, int> _copy;
+
+    private ClonePlan(Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy) => _copy = copy;
+
+    public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
+
+    /// <summary>Copies every serialized field of <paramref name="source"/> into <paramref name="target"/> (same type).</summary>
+    public void Copy(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth) => _copy(source, target, map, depth);
+
+    private static ClonePlan Build(Type type)
+    {
+        var fields = SerializedFields.For(type);
+        try { return new ClonePlan(Compile(type, fields)); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or MemberAccessException)
+        {
+            // Some fields cannot be reached by compiled code on every runtime; reflection still works.
+            return new ClonePlan((src, dst, map, depth) =>
+            {
+                foreach (var f in fields) f.SetValue(dst, ObjectCloner.CopyValue(f.GetValue(src), map, depth));
+            });
+        }
+    }
+
+    private static Action<object, object, Dictionary<EngineObject, EngineObject>, int> Compile(Type type, FieldInfo[] fields)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var depth = Expression.Parameter(typeof(int), "depth");
+        var s = Expression.Variable(type, "s");
+        var d = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, type)),
+            Expression.Assign(d, Expression.Convert(dst, type)),
+        };
+        foreach (var f in fields)
+        {
+            var from = Expression.Field(s, f);
+            var ft = f.FieldType;
+            Expression value;
+            if (ft.IsValueType || ft == typeof(string)) value = from;
+            else if (typeof(EngineObject).IsAssignableFrom(ft))
+                value = Expression.Convert(Expression.Call(s_remap, from, map), ft);
+            else if (ft.IsArray && IsFlat(ft.GetElementType()!))
+                value = Expression.Call(s_copyArray.MakeGenericMethod(ft.GetElementType()!), from);
+            else if (SerializedFields.IsList(ft) && IsFlat(ft.GetGenericArguments()[0]))
+                value = Expression.Call(s_copyList.MakeGenericMethod(ft.GetGenericArguments()[0]), from);
+            else
+                value = Expression.Convert(Expression.Call(s_copyValue, Expression.Convert(from, typeof(object)), map, depth), ft);
+            body.Add(Expression.Assign(Expression.Field(d, f), value));
+        }
+        if (type.IsValueType) throw new NotSupportedException("plans copy classes only");
+        var lambda = Expression.Lambda<Action<object, object, Dictionary<EngineObject, EngineObject>, int>>(
+            Expression.Block([s, d], body), src, dst, map, depth);
+        return lambda.Compile();
+    }
+
+    private static bool IsFlat(Type t) => t.IsValueType || t == typeof(string);
+
+    private static readonly MethodInfo s_remap = typeof(ClonePlan).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_copyArray = typeof(ClonePlan).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_copyList = typeof(ClonePlan).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_copyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Public | BindingFlags.Static)!;
+
+    private static EngineObject? Remap(EngineObject? value, Dictionary<EngineObject, EngineObject> map)
+        => value is not null && map.TryGetValue(value, out var copy) ? copy : value;
+
+    private static T[]? CopyArray<T>(T[]? source) => source is null ? null : source.Length == 0 ? source : (T[])source.Clone();
+
+    private static List<T>? CopyList<T>(List<T>? source) => source is null ? null : new List<T>(source);
+}

@@ -1,0 +1,259 @@
+using System.Text.Json;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Templates and assets under <c>content/Resources</c>, by path without extension ("Sandbox/Drifter"):
+/// object templates and data assets from <c>.json</c>, text assets from <c>.txt</c> and <c>.bytes</c>.
+/// Each is read once and cached. A missing or broken asset reads as null, is logged once, and is looked
+/// for again on the next access.
+/// </summary>
+public static class Resources
+{
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, EngineObject> s_loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, EngineObject> s_building = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static readonly string[] s_textExtensions = [".txt", ".bytes"];
+    private static string? s_root;
+
+    /// <summary>
+    /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>: a template <see cref="GameObject"/>,
+    /// a component of the template's root, a <see cref="ScriptableAsset"/> or a <see cref="TextAsset"/>.
+    /// </summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        lock (s_lock)
+        {
+            var norm = ContentPaths.Normalize(path, false);
+            if (norm is null)
+            {
+                ReportOnce(LogLevel.Error, $"Bad resource path: \"{path}\"");
+                return null;
+            }
+            EngineObject? asset;
+            try { asset = LoadForContent(norm, typeof(T) == typeof(TextAsset)); }
+            catch (ContentLoadException e)
+            {
+                ReportOnce(LogLevel.Error, e.Message);
+                return null;
+            }
+            if (asset is null)
+            {
+                ReportOnce(LogLevel.Warning, $"Resource not found: {norm}");
+                return null;
+            }
+            var result = Pick<T>(asset);
+            if (result is null) ReportOnce(LogLevel.Error, $"Resource {norm} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+            return result;
+        }
+    }
+
+    public static GameObject? Load(string path) => Load<GameObject>(path);
+
+    /// <summary>
+    /// Every asset of type <typeparamref name="T"/> under <paramref name="folder"/> and its subfolders ("" is the
+    /// whole tree), in ordinal order of their paths. Assets of other types are skipped quietly.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        lock (s_lock)
+        {
+            var norm = ContentPaths.Normalize(folder, true);
+            if (norm is null)
+            {
+                ReportOnce(LogLevel.Error, $"Bad resource folder: \"{folder}\"");
+                return [];
+            }
+            var results = new List<T>();
+            foreach (var path in ListPaths(norm))
+            {
+                EngineObject? asset;
+                try { asset = LoadForContent(path, typeof(T) == typeof(TextAsset)); }
+                catch (ContentLoadException e)
+                {
+                    ReportOnce(LogLevel.Error, e.Message);
+                    continue;
+                }
+                if (asset is not null && Pick<T>(asset) is { } t) results.Add(t);
+            }
+            return [.. results];
+        }
+    }
+
+    /// <summary>Resource paths (without extension) of every asset file under a folder, in ordinal order.</summary>
+    public static IReadOnlyList<string> ListPaths(string folder)
+    {
+        lock (s_lock)
+        {
+            EnsureRoot();
+            var norm = ContentPaths.Normalize(folder, true);
+            if (norm is null) return [];
+            var root = Path.GetFullPath(ContentPaths.ResourcesRoot);
+            var dir = norm.Length == 0 ? root : ContentPaths.ResourceFile(norm, "");
+            if (dir is null || !Directory.Exists(dir)) return [];
+            var paths = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var ext = Path.GetExtension(file);
+                if (ext != ".json" && Array.IndexOf(s_textExtensions, ext) < 0) continue;
+                var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                var stem = ContentPaths.Normalize(rel[..^ext.Length], false);
+                if (stem is not null) paths.Add(stem);
+            }
+            var sorted = paths.ToList();
+            sorted.Sort(StringComparer.Ordinal);
+            return sorted;
+        }
+    }
+
+    /// <summary>Nothing is held that is not shared; kept for callers that free memory between levels.</summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new AsyncOperation();
+        op.Complete();
+        return op;
+    }
+
+    /// <summary>Forgets every cached asset (a new content root, tests).</summary>
+    public static void ClearCache()
+    {
+        lock (s_lock)
+        {
+            s_loaded.Clear();
+            s_building.Clear();
+            s_reported.Clear();
+            TemplateSource.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The raw asset at a normalised path, or null when no file exists; throws <see cref="ContentLoadException"/>
+    /// for a broken file. Used by the loaders so an error inside a referenced asset names the referring field.
+    /// </summary>
+    internal static EngineObject? LoadForContent(string path, bool preferText)
+    {
+        lock (s_lock)
+        {
+            EnsureRoot();
+            string key = (preferText ? "t:" : "j:") + path;
+            if (s_loaded.TryGetValue(key, out var cached) && !cached._destroyed) return cached;
+            if (!preferText && s_building.TryGetValue(path, out var underConstruction)) return underConstruction;
+
+            EngineObject? asset = null;
+            if (!preferText)
+            {
+                var json = ContentPaths.ResourceFile(path, ".json");
+                if (json is not null && File.Exists(json)) asset = LoadJson(path, json);
+            }
+            if (asset is null)
+            {
+                foreach (var ext in preferText ? [.. s_textExtensions, ".json"] : s_textExtensions)
+                {
+                    var file = ContentPaths.ResourceFile(path, ext);
+                    if (file is null || !File.Exists(file)) continue;
+                    asset = ReadText(path, file, ext);
+                    key = "t:" + path;
+                    break;
+                }
+            }
+            if (asset is not null) s_loaded[key] = asset;
+            return asset;
+        }
+    }
+
+    private static EngineObject LoadJson(string path, string file)
+    {
+        string display = ContentPaths.DisplayName(path, ".json");
+        var root = ContentJson.ReadFile(file, display);
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("type", out _))
+            return LoadDataAsset(path, root, display);
+
+        var node = TemplateSource.FromRoot(path, root);
+        var pending = new TemplateBuilder.Pending();
+        var go = TemplateBuilder.CreateObjects(node, pending);
+        go.SourcePath = path;
+        s_building[path] = go;
+        try { TemplateBuilder.ApplyFields(pending, new ValueScope(go, null)); }
+        finally { s_building.Remove(path); }
+        return go;
+    }
+
+    private static ScriptableAsset LoadDataAsset(string path, JsonElement root, string display)
+    {
+        string? typeName = null;
+        JsonElement? fields = null;
+        foreach (var p in ContentJson.Properties(root, display, ""))
+        {
+            switch (p.Name)
+            {
+                case "type":
+                    typeName = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : throw new ContentLoadException(display, "type", "expected a type name");
+                    break;
+                case "fields":
+                    fields = p.Value;
+                    break;
+                default:
+                    throw new ContentLoadException(display, p.Name, "unknown key (a data asset has \"type\" and \"fields\")");
+            }
+        }
+        var type = AssetTypes.Resolve(typeName!) ?? throw new ContentLoadException(display, "type",
+            AssetTypes.IsAmbiguous(typeName!) ? $"asset type name {typeName} is ambiguous; write its full name" : $"unknown asset type {typeName}");
+        ScriptableAsset asset;
+        try { asset = (ScriptableAsset)Activator.CreateInstance(type, true)!; }
+        catch (Exception e)
+        {
+            throw new ContentLoadException(display, "type", $"{type.Name} could not be created: {(e.InnerException ?? e).Message}");
+        }
+        asset.Name = path[(path.LastIndexOf('/') + 1)..];
+        asset.SourcePath = path;
+        if (fields is { } f)
+        {
+            s_building[path] = asset;
+            try
+            {
+                foreach (var p in ContentJson.Properties(f, display, "fields"))
+                {
+                    var key = ContentJson.Join("fields", p.Name);
+                    var member = ContentMembers.Find(type, p.Name) ?? throw new ContentLoadException(display, key, $"{type.Name} has no field {p.Name}");
+                    ContentValues.Assign(member, asset, ContentValues.Convert(p.Value, member.ValueType, ValueScope.None, display, key), display, key);
+                }
+            }
+            finally { s_building.Remove(path); }
+        }
+        asset.RunAwake();
+        return asset;
+    }
+
+    private static TextAsset ReadText(string path, string file, string ext)
+    {
+        try
+        {
+            return new TextAsset(File.ReadAllBytes(file)) { Name = path[(path.LastIndexOf('/') + 1)..] };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentLoadException(ContentPaths.DisplayName(path, ext), "", $"cannot read the file: {e.Message}");
+        }
+    }
+
+    private static T? Pick<T>(EngineObject asset) where T : class
+    {
+        if (asset is T t) return t;
+        if (asset is GameObject go && (typeof(Component).IsAssignableFrom(typeof(T)) || typeof(T).IsInterface)) return go.GetComponent<T>();
+        return null;
+    }
+
+    private static void EnsureRoot()
+    {
+        var root = Application.ContentRoot;
+        if (s_root == root) return;
+        ClearCache();
+        s_root = root;
+    }
+
+    private static void ReportOnce(LogLevel level, string message)
+    {
+        if (s_reported.Add(message)) Debug.Write(level, message, null);
+    }
+}

@@ -1,0 +1,89 @@
+namespace Tidewater.Engine.Tests.Content;
+
+public enum Finish { Matte, Gloss, Pearl }
+
+[Flags]
+public enum Senses { None = 0, Sight = 1, Smell = 2, Touch = 4 }
+
+[Serializable]
+public class FinShape
+{
+    public float Length;
+    public Vector2 Tip;
+    public GameObject? Anchor;
+    public List<int> Rays = new();
+}
+
+public struct Span
+{
+    public float Min;
+    public float Max;
+}
+
+/// <summary>A component with one field of every kind the loaders and the cloner handle.</summary>
+public class Kitchen : Component
+{
+    public int Count;
+    public float Speed;
+    public double Precise;
+    public long Big;
+    public byte Small;
+    public bool Flag;
+    public string? Label;
+    public Finish Finish;
+    public Senses Senses;
+    public Vector2 V2;
+    public Vector3 V3;
+    public Vector4 V4;
+    public Quaternion Turn;
+    public Color Tint;
+    public Color32 Tint32;
+    public LayerMask Mask;
+    public int[] Numbers = [];
+    public List<string> Words = new();
+    public FinShape? Shape;
+    public Span Range;
+    public float? Optional;
+    [SerializeField] private int _secret = 0;
+    public Dictionary<string, int> Tally = new();
+
+    public int Secret => _secret;
+
+    /// <summary>Settable property, reached as a fallback when no field has the name.</summary>
+    public float Doubled { get => Speed * 2f; set => Speed = value / 2f; }
+}
+
+/// <summary>References of every shape: objects, transforms, components, interfaces, lists, assets.</summary>
+public class Links : Behaviour
+{
+    public static int Awakes;
+
+    public GameObject? Target;
+    public Transform? Pivot;
+    public Kitchen? Kitchen;
+    public Behaviour? AnyBehaviour;
+    public IMarker? Marker;
+    public List<GameObject> Many = new();
+    public GameObject? Template;
+    public Kitchen? TemplateKitchen;
+    public Palette? Palette;
+    public TextAsset? Notes;
+    public FinShape? Shape;
+
+    protected override void Awake() => Awakes++;
+}
+
+public interface IMarker;
+
+public class Marker : Behaviour, IMarker;
+
+/// <summary>A data asset; Awake sees the loaded fields.</summary>
+public class Palette : ScriptableAsset
+{
+    public Color Main;
+    public float Weight;
+    public Palette? Fallback;
+    public float WeightSeenInAwake = -1f;
+
+    protected override void Awake() => WeightSeenInAwake = Weight;
+}
