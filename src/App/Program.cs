@@ -18,6 +18,7 @@ public static class Program
 
         Application.CommandLineArgs = [.. options.GameArgs];
         Application.IsDevBuild = options.DevBuild;
+        using var logFile = new FileLogSink();
         ComponentTypes.Register(Assets.Code.GameAssembly.Assembly);
 
         using var runtime = new EngineRuntime(options.Seed);

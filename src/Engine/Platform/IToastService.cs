@@ -1,0 +1,7 @@
+namespace Tidewater.Engine;
+
+/// <summary>The platform's short notice.</summary>
+public interface IToastService
+{
+    void Show(string text);
+}
