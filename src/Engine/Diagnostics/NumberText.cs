@@ -20,17 +20,28 @@ public static class NumberText
 
     public static string Format(double value, string format) => value.ToString(format, Invariant);
 
-    /// <summary>One decimal, rounded: "2.5", "-0.1", "1234.0".</summary>
-    public static string F1(float value) => value.ToString("F1", Invariant);
+    // The fixed forms round half away from zero and never show "-0.0": what players expect to read, and
+    // steadier than the runtime's own float formatting, which has changed between versions.
+
+    /// <summary>One decimal: "2.3" for 2.25, "0.0" for -0.04, "1234.6".</summary>
+    public static string F1(float value) => Fixed(value, 1, "F1");
 
     /// <summary>"0.0": one decimal, at least one leading digit.</summary>
-    public static string OneDecimal(float value) => value.ToString("0.0", Invariant);
+    public static string OneDecimal(float value) => Fixed(value, 1, "0.0");
 
-    /// <summary>"0.00": two decimals, rounded.</summary>
-    public static string TwoDecimals(float value) => value.ToString("0.00", Invariant);
+    /// <summary>"0.00": two decimals.</summary>
+    public static string TwoDecimals(float value) => Fixed(value, 2, "0.00");
 
-    /// <summary>"0": rounded to a whole number.</summary>
-    public static string Whole(float value) => value.ToString("0", Invariant);
+    /// <summary>"0": a whole number (0.5 gives "1").</summary>
+    public static string Whole(float value) => Fixed(value, 0, "0");
+
+    private static string Fixed(float value, int decimals, string format)
+    {
+        if (!float.IsFinite(value)) return value.ToString(format, Invariant);
+        double d = Math.Round((double)value, decimals, MidpointRounding.AwayFromZero);
+        if (d == 0) d = 0; // drops the sign of a negative zero
+        return d.ToString(format, Invariant);
+    }
 
     /// <summary>Cuts (not rounds) to two decimals toward zero, in float arithmetic as the game's texts do:
     /// 1.239 gives 1.23.</summary>
