@@ -1,0 +1,215 @@
+namespace Tidewater.Engine.Animation;
+
+/// <summary>
+/// Plays named clips on the bones below its object. States are mixed by weight and layer and written to the bone
+/// transforms between Update and LateUpdate, so LateUpdate code can still override single bones. A disabled
+/// component (or one on an inactive object) is not evaluated and leaves its bones as they are.
+/// </summary>
+/// <remarks>
+/// Every bone a playing state animates is rewritten each frame; bones no playing state touches keep their last
+/// value. Where the weights on a bone add up to less than 1, the rest is its pose from when the clip was bound.
+/// </remarks>
+public sealed partial class Animation : Behaviour
+{
+    [SerializeField] private AnimationClip? _clip;
+    [SerializeField] private List<AnimationClip> _clips = new();
+    [SerializeField] private bool _playAutomatically = true;
+    [SerializeField] private WrapMode _wrapMode = WrapMode.Default;
+
+    [NonSerialized] private List<AnimationState>? _states;
+    [NonSerialized] private bool _registered;
+    [NonSerialized] private readonly List<(AnimationState Next, float Fade)> _queued = new();
+
+    /// <summary>The default clip, played by <see cref="Play()"/> and at enable when <see cref="PlayAutomatically"/>.</summary>
+    public AnimationClip? Clip { get => _clip; set { _clip = value; if (value is not null) EnsureState(value, value.Name); } }
+
+    public bool PlayAutomatically { get => _playAutomatically; set => _playAutomatically = value; }
+
+    /// <summary>Wrap mode given to states made from now on.</summary>
+    public WrapMode WrapMode { get => _wrapMode; set => _wrapMode = value; }
+
+    internal List<AnimationState> States
+    {
+        get
+        {
+            if (_states is null)
+            {
+                _states = new List<AnimationState>();
+                if (_clip is not null) EnsureState(_clip, _clip.Name);
+                foreach (var c in _clips)
+                    if (c is not null) EnsureState(c, c.Name);
+            }
+            return _states;
+        }
+    }
+
+    public IReadOnlyList<AnimationState> AllStates => States;
+
+    /// <summary>The state of that name, or null.</summary>
+    public AnimationState? this[string name]
+    {
+        get
+        {
+            var states = States;
+            for (int i = 0; i < states.Count; i++)
+                if (states[i].Name == name) return states[i];
+            return null;
+        }
+    }
+
+    /// <summary>True when a state of that name exists (a state may be named apart from its clip).</summary>
+    public bool HasState(string name) => this[name] is not null;
+
+    /// <summary>The clip named <paramref name="clipName"/> among this animation's states, or null.</summary>
+    public AnimationClip? GetClip(string clipName)
+    {
+        foreach (var s in States)
+            if (s.Clip.Name == clipName) return s.Clip;
+        return null;
+    }
+
+    public bool HasClip(string clipName) => GetClip(clipName) is not null;
+
+    public int GetClipCount() => States.Count;
+
+    /// <summary>Adds a clip under a state name (the clip's own name by default). An existing state of that name is replaced.</summary>
+    public AnimationState AddClip(AnimationClip clip, string? name = null)
+    {
+        name ??= clip.Name;
+        var old = this[name];
+        if (old is not null) States.Remove(old);
+        if (!_clips.Contains(clip)) _clips.Add(clip);
+        return EnsureState(clip, name);
+    }
+
+    public void RemoveClip(string name)
+    {
+        var s = this[name];
+        if (s is not null) States.Remove(s);
+    }
+
+    private AnimationState EnsureState(AnimationClip clip, string name)
+    {
+        var states = _states ??= new List<AnimationState>();
+        foreach (var s in states)
+            if (s.Name == name) return s;
+        var state = new AnimationState(this, name, clip);
+        if (_wrapMode != WrapMode.Default) state.WrapMode = _wrapMode;
+        states.Add(state);
+        return state;
+    }
+
+    // ---- Playing ----------------------------------------------------------------------------------------
+
+    /// <summary>True while any state plays.</summary>
+    public bool IsPlaying()
+    {
+        foreach (var s in States)
+            if (s.Enabled) return true;
+        return false;
+    }
+
+    public bool IsPlaying(string name) => this[name] is { Enabled: true };
+
+    /// <summary>Plays the default clip.</summary>
+    public bool Play() => _clip is not null && Play(_clip.Name);
+
+    /// <summary>Plays the state at full weight at once and stops the others of its layer. Its time carries on if it was playing.</summary>
+    public bool Play(string name)
+    {
+        var s = this[name];
+        if (s is null) return false;
+        foreach (var o in States)
+            if (o != s && o.Layer == s.Layer) StopState(o);
+        s.Enabled = true;
+        s.Weight = 1f;
+        s._fadeRate = 0f;
+        return true;
+    }
+
+    /// <summary>Fades the state in over <paramref name="fadeSeconds"/> and every other state of its layer out (they stop once silent).</summary>
+    public void CrossFade(string name, float fadeSeconds = 0.3f)
+    {
+        var s = this[name];
+        if (s is null) return;
+        foreach (var o in States)
+            if (o != s && o.Layer == s.Layer && o.Enabled) o.FadeTo(0f, fadeSeconds, stopWhenFaded: true);
+        s.Enabled = true;
+        s.FadeTo(1f, fadeSeconds, stopWhenFaded: false);
+    }
+
+    /// <summary>Cross-fades to the state once the playing states of its layer have ended (at once when none plays).</summary>
+    public void CrossFadeQueued(string name, float fadeSeconds = 0.01f)
+    {
+        var s = this[name];
+        if (s is null) return;
+        foreach (var o in States)
+            if (o != s && o.Layer == s.Layer && o.Enabled)
+            {
+                _queued.Add((s, fadeSeconds));
+                return;
+            }
+        CrossFade(name, fadeSeconds);
+    }
+
+    /// <summary>Moves this state's weight to <paramref name="targetWeight"/> over <paramref name="fadeSeconds"/>; other states are left alone.</summary>
+    public void Blend(string name, float targetWeight = 1f, float fadeSeconds = 0.3f)
+    {
+        var s = this[name];
+        if (s is null) return;
+        if (!s.Enabled)
+        {
+            s.Enabled = true;
+            s.Weight = 0f;
+        }
+        s.FadeTo(targetWeight, fadeSeconds, stopWhenFaded: false);
+    }
+
+    /// <summary>Stops every state and rewinds it.</summary>
+    public void Stop()
+    {
+        foreach (var s in States) StopState(s);
+        _queued.Clear();
+    }
+
+    public void Stop(string name)
+    {
+        var s = this[name];
+        if (s is not null) StopState(s);
+    }
+
+    internal void StopState(AnimationState s)
+    {
+        s.Enabled = false;
+        s.Time = 0f;
+        s.Weight = 0f;
+        s._fadeRate = 0f;
+        s._stopWhenFaded = false;
+    }
+
+    public void Rewind()
+    {
+        foreach (var s in States) s.Time = 0f;
+    }
+
+    public void Rewind(string name)
+    {
+        var s = this[name];
+        if (s is not null) s.Time = 0f;
+    }
+
+    // ---- Engine seams -----------------------------------------------------------------------------------
+
+    internal override void OnEngineActiveChanged(bool active)
+    {
+        var module = EngineRuntime.Current?.Animation;
+        if (active == _registered || module is null) return;
+        _registered = active;
+        if (active)
+        {
+            module.Register(this);
+            if (_playAutomatically && _clip is not null && !IsPlaying()) Play();
+        }
+        else module.Unregister(this);
+    }
+}

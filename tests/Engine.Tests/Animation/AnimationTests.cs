@@ -1,0 +1,168 @@
+using Tidewater.Engine.Animation;
+using Anim = Tidewater.Engine.Animation.Animation;
+
+namespace Tidewater.Engine.Tests.Animation;
+
+public class AnimationTests : IDisposable
+{
+    private const double Dt = 0.1;
+    private readonly EngineRuntime _rt = new(3);
+    private readonly GameObject _model = new("model");
+    private readonly Transform _jaw;
+    private readonly Transform _tail;
+    private readonly Anim _anim;
+
+    public AnimationTests()
+    {
+        Time.FixedDeltaTime = 0.1f;
+        _jaw = new GameObject("Jaw").Transform;
+        _jaw.SetParent(_model.Transform, false);
+        _tail = new GameObject("Tail").Transform;
+        _tail.SetParent(_model.Transform, false);
+        var tip = new GameObject("Tip").Transform;
+        tip.SetParent(_tail, false);
+        _anim = _model.AddComponent<Anim>();
+        _anim.PlayAutomatically = false;
+        // "Open": jaw x position goes 0 → 2 over 2 s. "Wag": tail x position constant 10, tip too.
+        var open = new AnimationClip("Open", 2f) { WrapMode = WrapMode.ClampForever };
+        open.SetCurve("Jaw", BoneChannel.PositionX, ClipCurve.Keys((0f, 0f), (2f, 2f)));
+        _anim.AddClip(open);
+        var wag = new AnimationClip("Wag", 1f) { WrapMode = WrapMode.Loop };
+        wag.SetCurve("Jaw", BoneChannel.PositionX, ClipCurve.Constant(10f));
+        wag.SetCurve("Tail", BoneChannel.PositionX, ClipCurve.Constant(10f));
+        wag.SetCurve("Tail/Tip", BoneChannel.PositionX, ClipCurve.Constant(10f));
+        _anim.AddClip(wag);
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _rt.Frame(Dt);
+    }
+
+    public static TheoryData<float, WrapMode, float, bool> Speeds => new()
+    {
+        // speed, wrap, time after 1.5 s of frames, still playing
+        { 1f, WrapMode.ClampForever, 1.5f, true },
+        { 2f, WrapMode.ClampForever, 3f, true },      // unwrapped: past the 2 s length
+        { 0f, WrapMode.ClampForever, 0.5f, true },    // frozen where it was put
+        { -1f, WrapMode.ClampForever, -1f, true },    // backwards from 0.5
+        { 2f, WrapMode.Once, 0f, false },             // reached the end: stopped and rewound
+        { 2f, WrapMode.Loop, 3f, true },
+    };
+
+    [Theory, MemberData(nameof(Speeds))]
+    public void Clip_time_follows_speed_and_wrap(float speed, WrapMode wrap, float expectedTime, bool playing)
+    {
+        var s = _anim["Open"]!;
+        s.WrapMode = wrap;
+        _anim.Play("Open");
+        s.Time = speed == 0f || speed < 0f ? 0.5f : 0f;
+        s.Speed = speed;
+        Frames(15);
+        Assert.Equal(expectedTime, s.Time, 3);
+        Assert.Equal(playing, _anim.IsPlaying("Open"));
+    }
+
+    [Fact]
+    public void Writing_time_and_sampling_poses_the_bones_in_the_same_frame()
+    {
+        _anim.Play("Open");
+        _anim["Open"]!.NormalizedTime = 0.35f;
+        _anim.Sample();
+        Assert.Equal(0.7f, _jaw.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Cross_fade_moves_weight_over_the_fade_and_stops_the_other_state()
+    {
+        _anim.Play("Open");
+        _anim.CrossFade("Wag", 1f);
+        Frames(5); // 0.5 s into a 1 s fade
+        Assert.Equal(0.5f, _anim["Open"]!.Weight, 3);
+        Assert.Equal(0.5f, _anim["Wag"]!.Weight, 3);
+        // Jaw: half of Open at t = 0.5 (0.5) and half of Wag (10).
+        Assert.Equal(0.25f + 5f, _jaw.LocalPosition.X, 3);
+        Frames(6);
+        Assert.False(_anim.IsPlaying("Open"));
+        Assert.Equal(1f, _anim["Wag"]!.Weight);
+        Assert.Equal(10f, _jaw.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Blend_changes_one_weight_and_leaves_the_rest_of_the_bone_at_rest()
+    {
+        _anim.Play("Open");
+        _anim["Open"]!.Speed = 0f;
+        _anim.Blend("Wag", 0.5f, 0f);
+        Frames(1);
+        Assert.Equal(1f, _anim["Open"]!.Weight); // untouched
+        // Layer total 1.5 is scaled to 1: Open 2/3 of 0, Wag 1/3 of 10.
+        Assert.Equal(10f / 3f, _jaw.LocalPosition.X, 3);
+        // The tail only has Wag at 0.5 (normalised to 0.5 since alone), the rest is its rest pose 0.
+        Assert.Equal(5f, _tail.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void Higher_layer_wins_and_a_mixing_transform_limits_it_to_its_bones()
+    {
+        _anim.Play("Open");
+        _anim["Open"]!.Time = 1f;
+        var wag = _anim["Wag"]!;
+        wag.Layer = 1;
+        wag.AddMixingTransform(_tail, recursive: false);
+        _anim.Play("Wag");
+        Frames(1);
+        Assert.Equal(10f, _tail.LocalPosition.X, 4);
+        Assert.Equal(0f, _tail.Find("Tip")!.LocalPosition.X, 4); // not below the mask
+        Assert.Equal(1.1f, _jaw.LocalPosition.X, 3);             // the lower layer still drives the jaw
+    }
+
+    private sealed class JawOverride : Behaviour
+    {
+        public Transform? Jaw;
+        protected override void LateUpdate() => Jaw!.LocalPosition = new Vector3(-1f, 0f, 0f);
+    }
+
+    [Fact]
+    public void Late_update_overrides_the_pose_and_a_disabled_animation_leaves_bones_alone()
+    {
+        _anim.Play("Wag");
+        var over = _model.AddComponent<JawOverride>();
+        over.Jaw = _jaw;
+        Frames(2);
+        Assert.Equal(-1f, _jaw.LocalPosition.X);
+        Assert.Equal(10f, _tail.LocalPosition.X, 4);
+
+        over.Enabled = false;
+        _anim.Enabled = false;
+        _tail.LocalPosition = new Vector3(3f, 0f, 0f);
+        float time = _anim["Wag"]!.Time;
+        Frames(2);
+        Assert.Equal(3f, _tail.LocalPosition.X);
+        Assert.Equal(time, _anim["Wag"]!.Time);
+    }
+
+    [Fact]
+    public void Infinite_speed_freezes_the_clip()
+    {
+        using var log = new CapturingLogSink();
+        _anim.Play("Wag");
+        _anim["Wag"]!.Speed = 1f / 0f;
+        Frames(3);
+        Assert.Equal(0f, _anim["Wag"]!.Time);
+        Assert.Single(log.Lines, l => l.Message.Contains("not finite"));
+    }
+
+    [Fact]
+    public void Has_clip_looks_at_clip_names_and_has_state_at_state_names()
+    {
+        _anim.AddClip(_anim.GetClip("Open")!, "Drink");
+        Assert.True(_anim.HasState("Drink"));
+        Assert.False(_anim.HasClip("Drink"));
+        Assert.True(_anim.HasClip("Open"));
+        Assert.Null(_anim["Nope"]);
+        Assert.False(_anim.Play("Nope"));
+    }
+}
