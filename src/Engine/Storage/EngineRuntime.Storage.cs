@@ -8,5 +8,7 @@ public sealed partial class EngineRuntime
     {
         Storage = new StorageModule();
         AddModule(Storage);
+        // A scene change writes whatever the old scene's destroy hooks stored, asked for or not.
+        SceneManager.SceneLoaded += static _ => Preferences.Flush();
     }
 }

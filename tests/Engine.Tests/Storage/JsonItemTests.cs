@@ -146,6 +146,17 @@ public class JsonItemTests : IDisposable
     }
 
     [Fact]
+    public void The_builder_writes_bools_then_strings_then_floats_then_ints()
+    {
+        string text = new SettingsJsonBuilder()
+            .Int("MaxLevel", 5000).Float("StartScale", 0.3f).String("Map", "river map").Bool("EnableEggs", true)
+            .Int("TCP_PORT", 19132).Bool("EnableCurrency", false)
+            .ToString();
+        Assert.Equal("{\n\t\"EnableEggs\":true,\n\t\"EnableCurrency\":false,\n\t\"Map\":\"river map\",\n" +
+                     "\t\"StartScale\":0.3,\n\t\"MaxLevel\":5000,\n\t\"TCP_PORT\":19132\n}", text);
+    }
+
+    [Fact]
     public void An_empty_object_is_written_as_two_braces()
         => Assert.Equal("{}", JsonSettingsWriter.Write(JsonItem.Parse("{}")));
 

@@ -79,6 +79,28 @@ public class PreferencesTests : IDisposable
         Assert.Equal(0.25f, Preferences.GetFloat("Music"));
     }
 
+    [Fact]
+    public void A_scene_change_writes_changes_that_were_never_saved()
+    {
+        string oldRoot = Application.ContentRoot;
+        using var content = new TempFolder();
+        Directory.CreateDirectory(content.File("Scenes"));
+        File.WriteAllText(content.File("Scenes/Empty.json"), "{ \"objects\": [] }");
+        Application.ContentRoot = content.Path;
+        try
+        {
+            Preferences.SetInt("Coins", 5);
+            SceneManager.LoadScene("Empty");
+            _rt.Frame(1 / 60.0);
+            Assert.Equal("Empty", SceneManager.ActiveScene.Name);
+            Assert.Equal(1, Preferences.WriteCount);
+        }
+        finally { Application.ContentRoot = oldRoot; }
+
+        Reopen(_dir.Path);
+        Assert.Equal(5, Preferences.GetInt("Coins"));
+    }
+
     public static TheoryData<float> TrickyFloats => new()
     {
         0.1f, 1f / 3f, 16777217f, float.Epsilon, float.MaxValue, -0f, 1e-7f, float.NaN, float.PositiveInfinity,
