@@ -38,7 +38,9 @@ internal sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>Number of completed file writes; tests count flushes with it.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
+
+    private int _writeCount;
 
     public bool HasUnwrittenChanges { get { lock (_lock) return _changed; } }
 
@@ -145,35 +147,85 @@ internal sealed class PreferenceStore
         lock (_lock) _saveRequested = true;
     }
 
-    /// <summary>Writes the file if a save was asked for since the last write and something changed.</summary>
+    /// <summary>Starts a write of the file if a save was asked for since the last write and something
+    /// changed. The disk work runs off the main thread: a flushed write can take milliseconds, and the game
+    /// saves while sliders are dragged.</summary>
     public void FlushIfRequested()
     {
         lock (_lock)
         {
             if (!_saveRequested) return;
             _saveRequested = false;
-            if (_changed) WriteLocked();
+            if (_changed) QueueWriteLocked();
         }
     }
 
-    /// <summary>Writes the file now if anything changed since the last write, asked for or not.</summary>
+    /// <summary>Writes now whatever changed since the last write, asked for or not, and waits until the file
+    /// is on disk.</summary>
     public void Flush()
     {
         lock (_lock)
         {
             _saveRequested = false;
-            if (_changed) WriteLocked();
+            if (_changed) QueueWriteLocked();
+        }
+        WaitForWrites();
+    }
+
+    // ---- Background writer ---------------------------------------------------------------------------------
+    // One writer at a time, always writing the newest text: a write that falls due while another runs waits
+    // and replaces any older waiting text.
+
+    private readonly object _ioLock = new();
+    private string? _queuedText;
+    private bool _writerRunning;
+
+    private void QueueWriteLocked()
+    {
+        string text = BuildText();
+        _changed = false;
+        lock (_ioLock)
+        {
+            _queuedText = text;
+            if (_writerRunning) return;
+            _writerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.RunWriter(), this, preferLocal: false);
+    }
+
+    private void RunWriter()
+    {
+        while (true)
+        {
+            string text;
+            lock (_ioLock)
+            {
+                if (_queuedText is null)
+                {
+                    _writerRunning = false;
+                    Monitor.PulseAll(_ioLock);
+                    return;
+                }
+                text = _queuedText;
+                _queuedText = null;
+            }
+            if (AtomicFile.WriteAllText(FilePath, text))
+            {
+                Interlocked.Increment(ref _writeCount);
+            }
+            else
+            {
+                // Keep the changes marked, so the next save or the quit tries again.
+                lock (_lock) _changed = true;
+            }
         }
     }
 
-    private void WriteLocked()
+    /// <summary>Blocks until every started write has finished.</summary>
+    public void WaitForWrites()
     {
-        if (AtomicFile.WriteAllText(FilePath, BuildText()))
-        {
-            _changed = false;
-            WriteCount++;
-        }
-        // On failure the changes stay marked, so the next save or the quit tries again.
+        lock (_ioLock)
+            while (_writerRunning) Monitor.Wait(_ioLock);
     }
 
     // File: { "int": {…}, "float": {…}, "string": {…} }. Floats use the shortest text that reads back to the

@@ -27,6 +27,7 @@ public static class Preferences
     /// </summary>
     public static void UseFolder(string? folder)
     {
+        s_store?.WaitForWrites();
         s_folder = folder;
         s_store = null;
     }
@@ -64,11 +65,15 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Asks for the file to be written at the end of this frame.</summary>
+    /// <summary>Asks for the file to be written at the end of this frame (the disk work finishes in the
+    /// background; <see cref="WaitForWrites"/> waits for it).</summary>
     public static void Save() => Store.RequestSave();
 
-    /// <summary>Writes now whatever changed since the last write (scene changes, quit).</summary>
+    /// <summary>Writes now whatever changed since the last write (scene changes, quit) and waits for the disk.</summary>
     public static void Flush() => s_store?.Flush();
+
+    /// <summary>Waits for writes started at earlier frame ends.</summary>
+    public static void WaitForWrites() => s_store?.WaitForWrites();
 
     /// <summary>
     /// Marks a key as memory-only (or back): its value works as any other but never reaches the file.
@@ -81,7 +86,7 @@ public static class Preferences
 
     public static bool IsPersisted(string key) => !CheckKey(key) || Store.IsPersisted(key);
 
-    /// <summary>File writes since the store was opened.</summary>
+    /// <summary>File writes completed since the store was opened.</summary>
     public static int WriteCount => s_store?.WriteCount ?? 0;
 
     /// <summary>The end-of-frame write, called by the storage module.</summary>

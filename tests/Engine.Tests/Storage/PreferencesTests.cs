@@ -24,6 +24,13 @@ public class PreferencesTests : IDisposable
 
     private string PrefsFile => _dir.File("prefs.json");
 
+    /// <summary>One frame, then the end-of-frame write it started has reached the disk.</summary>
+    private void Frame()
+    {
+        _rt.Frame(1 / 60.0);
+        Preferences.WaitForWrites();
+    }
+
     /// <summary>Drops the in-memory store and opens the file again, as the next run would.</summary>
     private static void Reopen(string folder) => Preferences.UseFolder(folder);
 
@@ -40,6 +47,7 @@ public class PreferencesTests : IDisposable
         Assert.False(File.Exists(PrefsFile)); // Save only asks
 
         _rt.Frame(1 / 60.0);
+        Preferences.WaitForWrites();
         Assert.True(File.Exists(PrefsFile));
 
         Reopen(_dir.Path);
@@ -55,17 +63,17 @@ public class PreferencesTests : IDisposable
             Preferences.SetInt("Eaten", i);
             Preferences.Save();
         }
-        _rt.Frame(1 / 60.0);
+        Frame();
         Assert.Equal(1, Preferences.WriteCount);
 
         Preferences.SetInt("Eaten", 99); // no Save: waits for quit or a scene change
-        _rt.Frame(1 / 60.0);
+        Frame();
         Assert.Equal(1, Preferences.WriteCount);
 
         Preferences.Save(); // a save with nothing new since the last write writes nothing
-        _rt.Frame(1 / 60.0);
+        Frame();
         Preferences.Save();
-        _rt.Frame(1 / 60.0);
+        Frame();
         Assert.Equal(2, Preferences.WriteCount);
     }
 
@@ -186,13 +194,13 @@ public class PreferencesTests : IDisposable
         Directory.CreateDirectory(PrefsFile + ".tmp"); // the temporary file cannot be created
         Preferences.SetInt("Level", 2);
         Preferences.Save();
-        _rt.Frame(1 / 60.0);
+        Frame();
         Assert.Equal(before, File.ReadAllText(PrefsFile));
         Assert.Single(_log.Errors, e => e.Contains("prefs.json", StringComparison.Ordinal));
 
         Directory.Delete(PrefsFile + ".tmp");
         Preferences.Save();
-        _rt.Frame(1 / 60.0);
+        Frame();
         Reopen(_dir.Path);
         Assert.Equal(2, Preferences.GetInt("Level"));
     }
