@@ -12,8 +12,9 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "instantiate": InstantiateBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate");
                 return 2;
         }
     }

@@ -14,10 +14,18 @@ internal sealed class ClonePlan
     private static readonly ConcurrentDictionary<Type, ClonePlan> s_plans = new();
 
     private readonly Action<object, object, Dictionary<EngineObject, EngineObject>, int> _copy;
+    private readonly Func<object> _create;
 
-    private ClonePlan(Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy) => _copy = copy;
+    private ClonePlan(Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy, Func<object> create)
+    {
+        _copy = copy;
+        _create = create;
+    }
 
     public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
+
+    /// <summary>A fresh instance through the parameterless constructor (field initialisers run).</summary>
+    public object Create() => _create();
 
     /// <summary>Copies every serialized field of <paramref name="source"/> into <paramref name="target"/> (same type).</summary>
     public void Copy(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth) => _copy(source, target, map, depth);
@@ -25,14 +33,15 @@ internal sealed class ClonePlan
     private static ClonePlan Build(Type type)
     {
         var fields = SerializedFields.For(type);
-        try { return new ClonePlan(Compile(type, fields)); }
+        var create = CompileConstructor(type);
+        try { return new ClonePlan(Compile(type, fields), create); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or MemberAccessException)
         {
             // Some fields cannot be reached by compiled code on every runtime; reflection still works.
             return new ClonePlan((src, dst, map, depth) =>
             {
                 foreach (var f in fields) f.SetValue(dst, ObjectCloner.CopyValue(f.GetValue(src), map, depth));
-            });
+            }, create);
         }
     }
 
@@ -69,6 +78,17 @@ internal sealed class ClonePlan
         var lambda = Expression.Lambda<Action<object, object, Dictionary<EngineObject, EngineObject>, int>>(
             Expression.Block([s, d], body), src, dst, map, depth);
         return lambda.Compile();
+    }
+
+    private static Func<object> CompileConstructor(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is null || type.IsAbstract) return () => System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        try { return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile(); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or MemberAccessException)
+        {
+            return () => Activator.CreateInstance(type, true)!;
+        }
     }
 
     private static bool IsFlat(Type t) => t.IsValueType || t == typeof(string);

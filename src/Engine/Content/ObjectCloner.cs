@@ -85,7 +85,7 @@ internal static class ObjectCloner
             var c = comps[i];
             if (c is Transform || c._destroyed) continue;
             // The constructor runs so field initialisers and engine bookkeeping are set up.
-            var nc = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            var nc = (Component)ClonePlan.For(c.GetType()).Create();
             map[c] = nc;
             nc._gameObject = dst;
             dst._components.Add(nc);
@@ -138,10 +138,9 @@ internal static class ObjectCloner
         }
         if (SerializedFields.IsCopiedByValue(type))
         {
-            object copy;
-            try { copy = Activator.CreateInstance(type, true)!; }
-            catch (MissingMethodException) { copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type); }
-            ClonePlan.For(type).Copy(value, copy, map, depth + 1);
+            var plan = ClonePlan.For(type);
+            var copy = plan.Create();
+            plan.Copy(value, copy, map, depth + 1);
             return copy;
         }
         return value; // assets and other shared objects

@@ -246,16 +246,30 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Brings a dormant subtree (a fresh clone or a template child parented under a live object) into the scene.</summary>
     internal void GoLive(GameObject root)
     {
-        if (root.Transform.Parent is null) AttachRootListOnly(root);
+        if (root.Transform.Parent is null)
+        {
+            // A dormant object is never in the root list, so a fresh clone skips the search.
+            if (root._runtime is null) _roots.Add(root);
+            else AttachRootListOnly(root);
+        }
         SetRuntime(root.Transform);
-        foreach (var c in EnumerateComponents(root.Transform)) c.OnAttachedLive();
+        AttachedLive(root.Transform);
         Activate(root, root.ActiveSelf && root.ParentActiveInHierarchy);
 
         void SetRuntime(Transform t)
         {
             t.GameObject._runtime = this;
             t.GameObject._activeInHierarchy = false;
-            foreach (var ch in t._children) SetRuntime(ch);
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++) SetRuntime(children[i]);
+        }
+
+        static void AttachedLive(Transform t)
+        {
+            var comps = t.GameObject._components;
+            for (int i = 0; i < comps.Count; i++) comps[i].OnAttachedLive();
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++) AttachedLive(children[i]);
         }
     }
 
