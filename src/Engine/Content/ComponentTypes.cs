@@ -12,6 +12,7 @@ public static class ComponentTypes
     private static readonly TypeIndex s_components = new();
     private static readonly TypeIndex s_assets = new();
     private static readonly HashSet<Assembly> s_assemblies = new();
+    private static readonly List<Assembly> s_order = new();
     private static readonly object s_lock = new();
 
     static ComponentTypes() => Register(typeof(ComponentTypes).Assembly);
@@ -21,6 +22,7 @@ public static class ComponentTypes
         lock (s_lock)
         {
             if (!s_assemblies.Add(assembly)) return;
+            s_order.Add(assembly);
             foreach (var t in assembly.GetTypes())
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
@@ -28,6 +30,12 @@ public static class ComponentTypes
                 else if (typeof(ScriptableAsset).IsAssignableFrom(t)) s_assets.Add(t);
             }
         }
+    }
+
+    /// <summary>Every assembly registered so far, in registration order.</summary>
+    internal static System.Reflection.Assembly[] Assemblies
+    {
+        get { lock (s_lock) return [.. s_order]; }
     }
 
     /// <summary>Resolves a component type name; null when unknown or ambiguous (then the full name is needed).</summary>

@@ -31,20 +31,19 @@ public static class Resources
                 ReportOnce(LogLevel.Error, $"Bad resource path: \"{path}\"");
                 return null;
             }
-            EngineObject? asset;
-            try { asset = LoadForContent(norm, typeof(T) == typeof(TextAsset)); }
-            catch (ContentLoadException e)
-            {
-                ReportOnce(LogLevel.Error, e.Message);
-                return null;
-            }
+            var asset = TryLoad(norm, typeof(T) == typeof(TextAsset));
             if (asset is null)
             {
-                ReportOnce(LogLevel.Warning, $"Resource not found: {norm}");
+                if (!Failed(norm)) ReportOnce(LogLevel.Warning, $"Resource not found: {norm}");
                 return null;
             }
             var result = Pick<T>(asset);
-            if (result is null) ReportOnce(LogLevel.Error, $"Resource {norm} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+            if (result is null)
+            {
+                ReportOnce(LogLevel.Error, asset is GameObject
+                    ? $"Resource {norm} has no {typeof(T).Name} on its root object"
+                    : $"Resource {norm} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+            }
             return result;
         }
     }
@@ -68,13 +67,7 @@ public static class Resources
             var results = new List<T>();
             foreach (var path in ListPaths(norm))
             {
-                EngineObject? asset;
-                try { asset = LoadForContent(path, typeof(T) == typeof(TextAsset)); }
-                catch (ContentLoadException e)
-                {
-                    ReportOnce(LogLevel.Error, e.Message);
-                    continue;
-                }
+                var asset = TryLoad(path, typeof(T) == typeof(TextAsset));
                 if (asset is not null && Pick<T>(asset) is { } t) results.Add(t);
             }
             return [.. results];
@@ -126,6 +119,28 @@ public static class Resources
             TemplateSource.Clear();
         }
     }
+
+    private static string? s_lastFailure;
+
+    /// <summary>Loads, logging a broken file once; never throws.</summary>
+    private static EngineObject? TryLoad(string path, bool preferText)
+    {
+        s_lastFailure = null;
+        try { return LoadForContent(path, preferText); }
+        catch (ContentLoadException e)
+        {
+            ReportOnce(LogLevel.Error, e.Message);
+        }
+        catch (Exception e)
+        {
+            // A component constructor or data-asset setter doing something unexpected must not reach the frame loop.
+            ReportOnce(LogLevel.Error, $"{ContentPaths.DisplayName(path, ".json")}: failed to load: {e}");
+        }
+        s_lastFailure = path;
+        return null;
+    }
+
+    private static bool Failed(string path) => s_lastFailure == path;
 
     /// <summary>
     /// The raw asset at a normalised path, or null when no file exists; throws <see cref="ContentLoadException"/>

@@ -65,9 +65,9 @@ internal sealed class SceneModule(EngineRuntime runtime) : EngineModule
             op.Roots = SceneFile.Build(op.SceneName, file);
             op.MarkPrepared();
         }
-        catch (ContentLoadException e)
+        catch (Exception e)
         {
-            Debug.LogError($"Scene {op.SceneName} failed to load: {e.Message}");
+            Debug.LogError($"Scene {op.SceneName} failed to load: {(e is ContentLoadException ? e.Message : e.ToString())}");
             op.Fail();
         }
     }

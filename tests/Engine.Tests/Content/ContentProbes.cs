@@ -87,3 +87,12 @@ public class Palette : ScriptableAsset
 
     protected override void Awake() => WeightSeenInAwake = Weight;
 }
+
+internal static class ProbeChecks
+{
+    [TemplateCheck]
+    private static string? SpeedIsNotNegative(Kitchen k) => k.Speed < 0f ? $"Speed {NumberText.G7(k.Speed)} is negative" : null;
+
+    [TemplateCheck]
+    private static string? PaletteHasWeight(Palette p) => p.Weight <= 0f ? "Weight must be above 0" : null;
+}

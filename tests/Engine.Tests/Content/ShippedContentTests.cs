@@ -26,10 +26,19 @@ public class ShippedContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ResourcePaths))]
-    public void Every_resource_loads(string path)
+    public void Every_resource_loads_and_passes_the_content_checks(string path)
     {
-        Assert.NotNull(Resources.Load<EngineObject>(path));
+        var asset = Resources.Load<EngineObject>(path);
+        Assert.NotNull(asset);
         Assert.Empty(_log.Errors);
+        Assert.Empty(TemplateChecks.Check(asset));
+    }
+
+    [Fact]
+    public void The_content_as_a_whole_passes_its_checks()
+    {
+        Resources.LoadAll<EngineObject>("");
+        Assert.Empty(TemplateChecks.CheckAll());
     }
 
     [Theory]

@@ -279,4 +279,20 @@ public class TemplateTests : IDisposable
         Assert.NotNull(again);
         Assert.NotSame(palette, again);
     }
+
+    [Fact]
+    public void Content_checks_report_each_failing_component_with_its_object_path()
+    {
+        _content.Resource("Checked/Reef", """
+            {
+              "components": { "Kitchen": { "Speed": 1 } },
+              "children": [ { "name": "Deep", "active": false, "children": [ { "name": "Trench", "components": { "Kitchen": { "Speed": -2 } } } ] } ]
+            }
+            """);
+        _content.Resource("Checked/Light", """{ "type": "Palette", "fields": { "Weight": 0 } }""");
+
+        var problem = Assert.Single(TemplateChecks.Check(Resources.Load<GameObject>("Checked/Reef")!));
+        Assert.Equal("Checked/Reef: Reef/Deep/Trench (Kitchen): Speed -2 is negative", problem);
+        Assert.Equal(["Checked/Light (Palette): Weight must be above 0"], TemplateChecks.Check(Resources.Load<Palette>("Checked/Light")!));
+    }
 }
