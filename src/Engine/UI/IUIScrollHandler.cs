@@ -1,0 +1,7 @@
+namespace Tidewater.Engine.UI;
+
+/// <summary>Mouse wheel over the nearest object with this handler.</summary>
+public interface IUIScrollHandler
+{
+    void OnScroll(UIPointerEvent e);
+}

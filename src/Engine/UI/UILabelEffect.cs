@@ -1,0 +1,3 @@
+namespace Tidewater.Engine.UI;
+
+public enum UILabelEffect { None, Shadow, Outline }

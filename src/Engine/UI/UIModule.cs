@@ -1,0 +1,221 @@
+namespace Tidewater.Engine.UI;
+
+/// <summary>
+/// Runs the UI each frame: at the start it fits the roots to the window, places anchors and delivers pointer,
+/// navigation and text events (before any Update sees the frame); after LateUpdate it places anchors and
+/// world-following widgets again, and in the render phase it builds the draw list the backend draws over the 3D view.
+/// </summary>
+public sealed partial class UIModule : EngineModule
+{
+    internal static UIModule? Active => EngineRuntime.Current?.UI;
+
+    private readonly List<Entry> _entries = new();
+    private static readonly EntryOrder s_order = new();
+    private int _order;
+
+    internal readonly List<UIRoot> Roots = new();
+    internal readonly List<UIAnchor> Anchors = new();
+    internal readonly List<UISelectable> Selectables = new();
+
+    /// <summary>Window size in pixels; the backend sets it each frame (tests set it by hand).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>Where pointers and keys come from; null means no input (headless runs).</summary>
+    public IUIInputSource? InputSource { get; set; }
+
+    /// <summary>This frame's drawing, rebuilt in the render phase.</summary>
+    public UIDrawList DrawList { get; } = new();
+
+    /// <summary>Widgets drawn this frame in draw order (back to front); valid after layout.</summary>
+    public int WidgetCount => _entries.Count;
+
+    public UIWidget GetWidget(int drawIndex) => _entries[drawIndex].Widget;
+
+    protected internal override void BeginFrame()
+    {
+        Layout();
+        ProcessInput();
+    }
+
+    protected internal override void AfterLateUpdate() => PlaceAnchors();
+
+    protected internal override void Render()
+    {
+        Layout();
+        BuildDrawList();
+    }
+
+    /// <summary>Fits roots, places anchors and gathers the visible widgets in draw order. Runs on its own each frame; call it after moving things by hand.</summary>
+    public void Layout()
+    {
+        for (int i = 0; i < Roots.Count; i++) Roots[i].Fit(ScreenSize);
+        PlaceAnchors();
+        Collect();
+    }
+
+    private void PlaceAnchors()
+    {
+        for (int i = 0; i < Anchors.Count; i++)
+        {
+            try { Anchors[i].Place(); }
+            catch (Exception e) { Debug.LogException(e, Anchors[i]); }
+        }
+    }
+
+    // ---- Collection -----------------------------------------------------------------------------------------
+
+    private struct Entry
+    {
+        public UIWidget Widget;
+        public UIRoot Root;
+        public int RootDepth, RootOrder, PanelDepth, PanelOrder, Order;
+        public float Alpha;
+        public int Clip;
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b)
+        {
+            int c = a.RootDepth.CompareTo(b.RootDepth);
+            if (c == 0) c = a.RootOrder.CompareTo(b.RootOrder);
+            if (c == 0) c = a.PanelDepth.CompareTo(b.PanelDepth);
+            if (c == 0) c = a.PanelOrder.CompareTo(b.PanelOrder);
+            if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
+            if (c == 0) c = a.Order.CompareTo(b.Order);
+            return c;
+        }
+    }
+
+    private void Collect()
+    {
+        _entries.Clear();
+        DrawList.Clear();
+        DrawList.ScreenSize = ScreenSize;
+        _order = 0;
+        for (int r = 0; r < Roots.Count; r++)
+        {
+            var root = Roots[r];
+            if (!root.IsActiveAndEnabled) continue;
+            var scope = new Scope { Root = root, RootOrder = r, PanelDepth = 0, PanelOrder = -1, Alpha = 1f, Clip = -1 };
+            Walk(root.Transform, scope);
+        }
+        _entries.Sort(s_order);
+    }
+
+    private struct Scope
+    {
+        public UIRoot Root;
+        public int RootOrder, PanelDepth, PanelOrder, Clip;
+        public float Alpha;
+    }
+
+    private void Walk(Transform t, Scope scope)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go._components;
+        bool seen = scope.Root.SeesLayer(go.Layer);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIPanel p || !p.IsActiveAndEnabled) continue;
+            scope.PanelDepth = p.Depth;
+            scope.PanelOrder = _order++;
+            scope.Alpha *= p.Alpha;
+            if (p.Clipping) scope.Clip = AddClip(scope.Root, p, scope.Clip);
+        }
+        if (seen)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not UIWidget w || !w.IsActiveAndEnabled) continue;
+                _entries.Add(new Entry
+                {
+                    Widget = w, Root = scope.Root, RootDepth = scope.Root.Depth, RootOrder = scope.RootOrder,
+                    PanelDepth = scope.PanelDepth, PanelOrder = scope.PanelOrder, Order = _order++,
+                    Alpha = scope.Alpha * w.Alpha, Clip = scope.Clip,
+                });
+            }
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], scope);
+    }
+
+    private int AddClip(UIRoot root, UIPanel panel, int parentClip)
+    {
+        var half = panel.ClipSize * 0.5f / UIRoot.PixelsPerUnit;
+        var off = panel.ClipOffset / UIRoot.PixelsPerUnit;
+        var m = panel.Transform.LocalToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector3(off.X + ((k & 1) == 0 ? -half.X : half.X), off.Y + ((k & 2) == 0 ? -half.Y : half.Y), 0f);
+            var s = root.WorldToScreenPoint(Vector3.Transform(corner, m));
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        if (parentClip >= 0)
+        {
+            var pc = DrawList.Clips[parentClip];
+            min = Vector2.Max(min, new Vector2(pc.X, pc.Y));
+            max = Vector2.Min(max, new Vector2(pc.Z, pc.W));
+            max = Vector2.Max(max, min);
+        }
+        DrawList.Clips.Add(new Vector4(min.X, min.Y, max.X, max.Y));
+        return DrawList.Clips.Count - 1;
+    }
+
+    // ---- Drawing --------------------------------------------------------------------------------------------
+
+    private void BuildDrawList()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Alpha <= 0f) continue;
+            var ctx = ContextFor(e);
+            try { e.Widget.Fill(DrawList, ctx); }
+            catch (Exception ex) { Debug.LogException(ex, e.Widget); }
+        }
+    }
+
+    private static UIDrawContext ContextFor(in Entry e)
+    {
+        var root = e.Root;
+        var m = e.Widget.Transform.LocalToWorldMatrix;
+        const float px = 1f / UIRoot.PixelsPerUnit;
+        var o = root.WorldToScreenPoint(m.Translation);
+        var ax = root.WorldToScreenPoint(Vector3.Transform(new Vector3(px, 0f, 0f), m)) - o;
+        var ay = root.WorldToScreenPoint(Vector3.Transform(new Vector3(0f, px, 0f), m)) - o;
+        return new UIDrawContext(o, ax, ay, e.Alpha, e.Clip, root.Scale);
+    }
+
+    // ---- Hit testing ----------------------------------------------------------------------------------------
+
+    /// <summary>The topmost pointer-hit widget under a screen point (y up), or null.</summary>
+    public UIWidget? Raycast(Vector2 screen) => Raycast(screen, out _);
+
+    public UIWidget? Raycast(Vector2 screen, out UIRoot? root)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            var w = e.Widget;
+            if (!w.RaycastTarget || e.Alpha <= 0f || !w.IsActiveAndEnabled) continue;
+            if (e.Clip >= 0)
+            {
+                var c = DrawList.Clips[e.Clip];
+                if (screen.X < c.X || screen.X > c.Z || screen.Y < c.Y || screen.Y > c.W) continue;
+            }
+            if (!w.ContainsWorldPoint(e.Root.ScreenToWorldPoint(screen))) continue;
+            root = e.Root;
+            return w;
+        }
+        root = null;
+        return null;
+    }
+
+    /// <summary>Whether the pointer is over a widget that takes hits (so the game can ignore it in the 3D view).</summary>
+    public bool IsPointerOverUI(int pointerId) => _pointers.TryGetValue(pointerId, out var p) && p.OverUI;
+}
