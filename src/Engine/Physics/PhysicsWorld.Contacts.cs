@@ -1,0 +1,311 @@
+using Jitter2.Dynamics;
+
+namespace Tidewater.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A touching collider pair, merged over all the shape pairs (mesh triangles) between them.</summary>
+    private sealed class ContactPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public readonly List<Arbiter> Arbiters = new(1);
+        public bool Began;
+        public bool Ended;
+        public Vector3 RelativeVelocity; // A's minus B's, before the solver
+        public Vector3 ImpulseOnA; // summed over the solver steps of this game step
+    }
+
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private readonly Dictionary<Arbiter, long> _arbiterPairs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, ContactPair> _contactPairs = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<long> _sortedKeys = new();
+    private readonly Collision _collisionA = new();
+    private readonly Collision _collisionB = new();
+
+    private readonly object _triggerLock = new();
+    private Dictionary<long, (Collider A, Collider B)> _triggersNow = new();
+    private Dictionary<long, (Collider A, Collider B)> _triggersPrev = new();
+
+    // Raised on the stepping thread for each body of the pair; the first report wins.
+    private void OnBeginCollide(Arbiter a)
+    {
+        if (_arbiterPairs.ContainsKey(a)) return;
+        ref var cd = ref a.Handle.Data;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
+        long key = PairKey(c1, c2);
+        _arbiterPairs[a] = key;
+        if (!_contactPairs.TryGetValue(key, out var pair))
+        {
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            (pair.A, pair.B) = c1._id < c2._id ? (c1, c2) : (c2, c1);
+            pair.Began = true;
+            pair.Ended = false;
+            pair.ImpulseOnA = Vector3.Zero;
+            pair.RelativeVelocity = PointVelocity(pair.A, a, ref cd) - PointVelocity(pair.B, a, ref cd);
+            _contactPairs[key] = pair;
+        }
+        pair.Ended = false;
+        pair.Arbiters.Add(a);
+    }
+
+    private void OnEndCollide(Arbiter a)
+    {
+        if (!_arbiterPairs.Remove(a, out long key)) return;
+        if (!_contactPairs.TryGetValue(key, out var pair)) return;
+        pair.Arbiters.Remove(a);
+        if (pair.Arbiters.Count == 0) pair.Ended = true;
+    }
+
+    /// <summary>Velocity of the collider's body at the first contact point, as it was before this step.</summary>
+    private static Vector3 PointVelocity(Collider c, Arbiter a, ref ContactData cd)
+    {
+        var rb = c._attached;
+        if (rb is null) return Vector3.Zero;
+        var v = rb._preStepVelocity;
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            var point = a.Body1.Position.ToV() + cd.Contact0.RelativePosition1.ToV();
+            v += Vector3.Cross(rb._preStepAngularVelocity, point - rb._body!.Position.ToV());
+        }
+        return v;
+    }
+
+    private void ForgetArbiter(Arbiter a)
+    {
+        if (!_arbiterPairs.Remove(a, out long key)) return;
+        if (_contactPairs.TryGetValue(key, out var pair))
+        {
+            pair.Arbiters.Remove(a);
+            if (pair.Arbiters.Count == 0) pair.Ended = true;
+        }
+    }
+
+    /// <summary>
+    /// Forgets (and with <paramref name="remove"/> deletes) the contacts of a body, or of one of its colliders.
+    /// Contacts removed this way raise no exit: switching off and destroying are silent by design.
+    /// </summary>
+    private void ForgetArbiters(RigidBody body, Collider? only, bool remove = false)
+    {
+        if (body.Contacts.Count == 0) return;
+        _scratchArbiters.Clear();
+        foreach (var a in body.Contacts) _scratchArbiters.Add(a);
+        foreach (var a in _scratchArbiters)
+        {
+            if (only is not null)
+            {
+                ref var cd = ref a.Handle.Data;
+                _shapeOwners.TryGetValue(cd.Key.Key1, out var c1);
+                _shapeOwners.TryGetValue(cd.Key.Key2, out var c2);
+                if (c1 != only && c2 != only) continue;
+            }
+            if (_arbiterPairs.Remove(a, out long key) && _contactPairs.Remove(key, out var pair))
+            {
+                pair.Arbiters.Clear();
+                _pairPool.Push(pair);
+            }
+            if (remove) World.Remove(a);
+        }
+    }
+
+    private void DispatchContacts()
+    {
+        if (_contactPairs.Count == 0) return;
+        _sortedKeys.Clear();
+        foreach (var k in _contactPairs.Keys) _sortedKeys.Add(k);
+        _sortedKeys.Sort();
+        foreach (long key in _sortedKeys)
+        {
+            if (!_contactPairs.TryGetValue(key, out var pair)) continue; // removed by an earlier callback
+            var a = pair.A;
+            var b = pair.B;
+            bool usable = !a._destroyed && !b._destroyed && a.SimActive && b.SimActive;
+            if (usable)
+            {
+                if (pair.Began)
+                {
+                    Deliver(pair, HookMask.CollisionEnter);
+                    if (pair.Ended) Deliver(pair, HookMask.CollisionExit);
+                }
+                else if (pair.Ended) Deliver(pair, HookMask.CollisionExit);
+                else Deliver(pair, HookMask.CollisionStay);
+            }
+            pair.Began = false;
+            pair.ImpulseOnA = Vector3.Zero;
+            if (pair.Ended || !usable)
+            {
+                if (_contactPairs.Remove(key))
+                {
+                    foreach (var arb in pair.Arbiters) _arbiterPairs.Remove(arb);
+                    pair.Arbiters.Clear();
+                    _pairPool.Push(pair);
+                }
+            }
+        }
+    }
+
+    private void Deliver(ContactPair pair, HookMask which)
+    {
+        bool wantA = Listens(pair.A, which), wantB = Listens(pair.B, which);
+        if (!wantA && !wantB) return;
+        if (wantA)
+        {
+            Fill(_collisionA, pair, pair.A, pair.B, pair.RelativeVelocity);
+            Send(pair.A, which, _collisionA);
+        }
+        if (wantB && !pair.B._destroyed)
+        {
+            Fill(_collisionB, pair, pair.B, pair.A, -pair.RelativeVelocity);
+            Send(pair.B, which, _collisionB);
+        }
+    }
+
+    private void Fill(Collision col, ContactPair pair, Collider self, Collider other, Vector3 relativeVelocity)
+    {
+        col.Reset(other);
+        col.RelativeVelocity = relativeVelocity;
+        col.Impulse = self == pair.A ? pair.ImpulseOnA : -pair.ImpulseOnA;
+        foreach (var arb in pair.Arbiters)
+        {
+            ref var cd = ref arb.Handle.Data;
+            float sign = SideSign(ref cd, self);
+            var origin = arb.Body1.Position.ToV();
+            AddContact(col, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin, sign, self, other);
+            AddContact(col, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, origin, sign, self, other);
+            AddContact(col, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, origin, sign, self, other);
+            AddContact(col, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin, sign, self, other);
+        }
+    }
+
+    // The solver's normal points from the first body to the second and pushes the second along it.
+    private float SideSign(ref ContactData cd, Collider self)
+    {
+        _shapeOwners.TryGetValue(cd.Key.Key1, out var first);
+        return first == self ? -1f : 1f;
+    }
+
+    private static void AddContact(Collision col, ref ContactData.Contact c, uint used, Vector3 origin, float sign, Collider self, Collider other)
+    {
+        if (used == 0) return;
+        col.AddContact(new ContactPoint(origin + c.RelativePosition1.ToV(), c.Normal.ToV() * sign, 0f, self, other));
+    }
+
+    /// <summary>Contact impulses are only valid right after the solver step that made them: add them up per game step.</summary>
+    private void AccumulateImpulses()
+    {
+        foreach (var pair in _contactPairs.Values)
+        {
+            foreach (var arb in pair.Arbiters)
+            {
+                ref var cd = ref arb.Handle.Data;
+                float sign = SideSign(ref cd, pair.A);
+                var sum = Vector3.Zero;
+                if ((cd.UsageMask & ContactData.MaskContact0) != 0) sum += cd.Contact0.Normal.ToV() * cd.Contact0.Impulse;
+                if ((cd.UsageMask & ContactData.MaskContact1) != 0) sum += cd.Contact1.Normal.ToV() * cd.Contact1.Impulse;
+                if ((cd.UsageMask & ContactData.MaskContact2) != 0) sum += cd.Contact2.Normal.ToV() * cd.Contact2.Impulse;
+                if ((cd.UsageMask & ContactData.MaskContact3) != 0) sum += cd.Contact3.Normal.ToV() * cd.Contact3.Impulse;
+                pair.ImpulseOnA += sum * sign;
+            }
+        }
+    }
+
+    private static bool Listens(Collider c, HookMask which)
+    {
+        if (HasHook(c.GameObject, which)) return true;
+        var rb = c._attached;
+        return rb is not null && rb.GameObject != c.GameObject && HasHook(rb.GameObject, which);
+    }
+
+    private static bool HasHook(GameObject go, HookMask which)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b._hooks.Has(which)) return true;
+        return false;
+    }
+
+    /// <summary>To the collider's object and, when it is a child, to its body's object.</summary>
+    private static void Send(Collider self, HookMask which, Collision col)
+    {
+        SendTo(self.GameObject, which, col);
+        var rb = self._attached;
+        if (rb is not null && !rb._destroyed && rb.GameObject != self.GameObject) SendTo(rb.GameObject, which, col);
+    }
+
+    private static void SendTo(GameObject go, HookMask which, Collision col)
+    {
+        var comps = go._components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.SafeCollision(which, col);
+    }
+
+    // ---- Triggers -----------------------------------------------------------------------------------------
+
+    private void BeginTriggerStep()
+    {
+        (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
+        _triggersNow.Clear();
+    }
+
+    internal void RecordTriggerOverlap(Collider a, Collider b)
+    {
+        long key = PairKey(a, b);
+        lock (_triggerLock) _triggersNow.TryAdd(key, a._id < b._id ? (a, b) : (b, a));
+    }
+
+    private static bool Scanned(Collider c) => c._body is { IsActive: true };
+
+    private void DispatchTriggers()
+    {
+        // Pairs whose bodies both sleep are not looked at by the solver: they still overlap.
+        foreach (var (key, p) in _triggersPrev)
+        {
+            if (_triggersNow.ContainsKey(key)) continue;
+            if (!Scanned(p.A) && !Scanned(p.B) && p.A.SimActive && p.B.SimActive && PairAllowed(p.A, p.B)) _triggersNow[key] = p;
+        }
+        if (_triggersNow.Count == 0 && _triggersPrev.Count == 0) return;
+
+        _sortedKeys.Clear();
+        foreach (var k in _triggersNow.Keys) _sortedKeys.Add(k);
+        _sortedKeys.Sort();
+        foreach (long key in _sortedKeys)
+        {
+            var (a, b) = _triggersNow[key];
+            if (a._destroyed || b._destroyed || !a.SimActive || !b.SimActive) continue;
+            var which = _triggersPrev.ContainsKey(key) ? HookMask.TriggerStay : HookMask.TriggerEnter;
+            SendTrigger(a, b, which);
+            if (!b._destroyed && b.SimActive) SendTrigger(b, a, which);
+        }
+
+        _sortedKeys.Clear();
+        foreach (var k in _triggersPrev.Keys)
+            if (!_triggersNow.ContainsKey(k)) _sortedKeys.Add(k);
+        _sortedKeys.Sort();
+        foreach (long key in _sortedKeys)
+        {
+            var (a, b) = _triggersPrev[key];
+            // Switched off or destroyed inside a trigger: no exit (the game's rules count on that).
+            if (a._destroyed || b._destroyed || !a.SimActive || !b.SimActive) continue;
+            SendTrigger(a, b, HookMask.TriggerExit);
+            if (!b._destroyed && b.SimActive) SendTrigger(b, a, HookMask.TriggerExit);
+        }
+    }
+
+    private static void SendTrigger(Collider self, Collider other, HookMask which)
+    {
+        SendTriggerTo(self.GameObject, other, which);
+        var rb = self._attached;
+        if (rb is not null && !rb._destroyed && rb.GameObject != self.GameObject) SendTriggerTo(rb.GameObject, other, which);
+    }
+
+    private static void SendTriggerTo(GameObject go, Collider other, HookMask which)
+    {
+        var comps = go._components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.SafeTrigger(which, other);
+    }
+}

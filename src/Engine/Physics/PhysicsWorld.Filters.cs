@@ -1,0 +1,141 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly int[] _layerCollides = new int[32];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _jointPairs = new();
+
+    internal static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a._id, b._id), hi = Math.Max(a._id, b._id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private static long BodyPairKey(int a, int b)
+    {
+        int lo = Math.Min(a, b), hi = Math.Max(a, b);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a] & (1 << b)) == 0;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            Debug.LogError($"IgnoreLayerCollision: layers {a} and {b} must be 0..31");
+            return;
+        }
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1 << b);
+            _layerCollides[b] &= ~(1 << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1 << b;
+            _layerCollides[b] |= 1 << a;
+        }
+        if (ignore) QueueAllColliders();
+    }
+
+    /// <summary>The collision bit mask of one layer (bit n set: collides with layer n).</summary>
+    public int GetLayerCollisionMask(int layer) => (uint)layer < 32 ? _layerCollides[layer] : 0;
+
+    public void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (a is null || b is null || a == b) return;
+        if (a._world != this || b._world != this)
+        {
+            // Not yet live (a template being set up): nothing collides yet, so there is nothing to ignore.
+            return;
+        }
+        long key = PairKey(a, b);
+        if (ignore)
+        {
+            if (!_ignoredPairs.Add(key)) return;
+            (a._ignored ??= new()).Add(b);
+            (b._ignored ??= new()).Add(a);
+            QueueCollider(a);
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            a._ignored?.Remove(b);
+            b._ignored?.Remove(a);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(a, b));
+
+    private void QueueAllColliders()
+    {
+        foreach (var rb in _bodies)
+            foreach (var c in rb._colliders) QueueCollider(c);
+        foreach (var c in _staticColliders) QueueCollider(c);
+    }
+
+    /// <summary>Whether two colliders may touch at all (both switched on, layers, ignore pairs, joints).</summary>
+    internal bool PairAllowed(Collider a, Collider b)
+    {
+        if (!a.SimActive || !b.SimActive) return false;
+        var ra = a._attached;
+        var rb = b._attached;
+        if (ra is not null)
+        {
+            if (ra == rb) return false;
+            if (!ra.DetectCollisions) return false;
+        }
+        if (rb is not null && !rb.DetectCollisions) return false;
+        if ((_layerCollides[a._gameObject!.Layer] & (1 << b._gameObject!.Layer)) == 0) return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b))) return false;
+        if (_jointPairs.Count > 0 && ra is not null && rb is not null && _jointPairs.Contains(BodyPairKey(ra._id, rb._id))) return false;
+        return true;
+    }
+
+    /// <summary>Drops live contacts of a collider that its current settings no longer allow.</summary>
+    private void PurgeFilteredArbiters(Collider c)
+    {
+        var body = c._body;
+        if (body is null || body.Contacts.Count == 0) return;
+        _scratchArbiters.Clear();
+        foreach (var a in body.Contacts) _scratchArbiters.Add(a);
+        foreach (var a in _scratchArbiters)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1 != c && c2 != c) continue;
+            if (PairAllowed(c1, c2)) continue;
+            ForgetArbiter(a);
+            World.Remove(a);
+        }
+    }
+
+    private sealed class BroadFilter(PhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            return w.PairAllowed(a.Owner, b.Owner);
+        }
+    }
+
+    /// <summary>Turns touches involving a trigger into overlap records; keeps the mesh edge smoothing for the rest.</summary>
+    private sealed class NarrowFilter(PhysicsWorld w) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Owner._triggerBuilt || b.Owner._triggerBuilt))
+            {
+                if (penetration >= 0f) w.RecordTriggerOverlap(a.Owner, b.Owner);
+                return false;
+            }
+            return w._edgeFilter?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

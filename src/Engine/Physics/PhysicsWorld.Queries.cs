@@ -1,0 +1,234 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Queries. Each takes a layer mask and a trigger policy; switched-off colliders are never reported. A ray
+/// that starts inside a collider does not hit that collider. Multi-hit results are ordered nearest first.
+/// All work on pooled buffers: only the array-returning forms allocate (their result).
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private const float FarAway = 1e6f;
+
+    /// <summary>What <see cref="QueryTriggerInteraction.UseGlobal"/> means. Triggers are hit by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    private int _queryMask;
+    private bool _queryTriggers;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _overlaps = new();
+    private static readonly Comparison<RaycastHit> s_nearestFirst = (x, y) =>
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : (x.Collider?._id ?? 0).CompareTo(y.Collider?._id ?? 0);
+    };
+
+    private bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape s && AcceptCollider(s.Owner);
+
+    private bool AcceptCollider(Collider c)
+        => c.SimActive && (_queryMask & (1 << c._gameObject!.Layer)) != 0 && (_queryTriggers || !c._triggerBuilt);
+
+    private void BeginQuery(int mask, QueryTriggerInteraction triggers)
+    {
+        SyncShapes();
+        _queryMask = mask;
+        _queryTriggers = triggers switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => QueriesHitTriggers,
+        };
+    }
+
+    private static bool ValidCast(Vector3 origin, ref Vector3 direction, ref float maxDistance)
+    {
+        if (!Vec3.IsFinite(origin) || !(maxDistance >= 0f)) return false;
+        direction = Vec3.Normalized(direction);
+        if (direction == Vector3.Zero) return false;
+        maxDistance = MathF.Min(maxDistance, FarAway);
+        return true;
+    }
+
+    private static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
+    {
+        var owner = ((IColliderShape)proxy).Owner;
+        return new RaycastHit { Point = point, Normal = normal, Distance = distance, Collider = owner, IsTrigger = owner._triggerBuilt };
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
+        BeginQuery(mask, triggers);
+        if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        hit = MakeHit(proxy!, origin + direction * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, Span<RaycastHit> results, List<RaycastHit>? all)
+    {
+        if (!ValidCast(origin, ref direction, ref maxDistance)) return 0;
+        BeginQuery(mask, triggers);
+        _candidates.Clear();
+        _hits.Clear();
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        World.DynamicTree.Query(_candidates, in o, in d);
+        foreach (var proxy in _candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            if (!shape.RayCast(in o, in d, out var n, out float lambda)) continue;
+            if (lambda > maxDistance || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+            _hits.Add(MakeHit(proxy, origin + direction * lambda, n.ToV(), lambda));
+        }
+        return Emit(results, all, dedupe: true);
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, ref direction, ref maxDistance) || !(radius > 0f)) return false;
+        BeginQuery(mask, triggers);
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        if (!World.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        hit = MakeHit(proxy!, pointB.ToV(), -normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider the sphere meets along the sweep, nearest first; colliders already overlapping the start
+    /// are reported at distance 0 (point at the start, normal against the sweep).
+    /// </summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, Span<RaycastHit> results, List<RaycastHit>? all)
+    {
+        if (!ValidCast(origin, ref direction, ref maxDistance) || !(radius > 0f)) return 0;
+        BeginQuery(mask, triggers);
+        var end = origin + direction * maxDistance;
+        var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJ(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJ());
+        _candidates.Clear();
+        _hits.Clear();
+        World.DynamicTree.Query(_candidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var o = origin.ToJ();
+        var sweep = (direction * maxDistance).ToJ();
+        foreach (var proxy in _candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var shape = (RigidBodyShape)proxy;
+            if (!shape.Sweep(in sphere, in identity, in o, in sweep, out _, out var pointB, out var n, out float lambda)) continue;
+            if (lambda > 1f || lambda < 0f) continue;
+            float distance = lambda * maxDistance;
+            _hits.Add(lambda <= 0f
+                ? MakeHit(proxy, origin, -direction, 0f)
+                : MakeHit(proxy, pointB.ToV(), -n.ToV(), distance));
+        }
+        return Emit(results, all, dedupe: true);
+    }
+
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ValidCast(point1, ref direction, ref maxDistance) || !Vec3.IsFinite(point2) || !(radius > 0f)) return false;
+        BeginQuery(mask, triggers);
+        var axis = point2 - point1;
+        float halfLength = axis.Length() * 0.5f;
+        var q = halfLength > 1e-6f ? Quat.FromToRotation(Vector3.UnitY, axis) : Quaternion.Identity;
+        var jq = q.ToJ();
+        var centre = ((point1 + point2) * 0.5f).ToJ();
+        var d = direction.ToJ();
+        if (!World.DynamicTree.SweepCastCapsule(radius, MathF.Max(halfLength, 1e-6f), in jq, in centre, in d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        hit = MakeHit(proxy!, pointB.ToV(), -normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>Colliders touching the sphere, each once, in a stable order (by creation).</summary>
+    public int OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction triggers, Span<Collider> results, List<Collider>? all, bool stopAtFirst = false)
+    {
+        if (!Vec3.IsFinite(position) || !(radius >= 0f)) return 0;
+        BeginQuery(mask, triggers);
+        var box = new JBoundingBox((position - new Vector3(radius)).ToJ(), (position + new Vector3(radius)).ToJ());
+        _candidates.Clear();
+        _overlaps.Clear();
+        World.DynamicTree.Query(_candidates, in box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        var identity = JQuaternion.Identity;
+        var p = position.ToJ();
+        foreach (var proxy in _candidates)
+        {
+            if (!Accept(proxy)) continue;
+            var owner = ((IColliderShape)proxy).Owner;
+            if (_overlaps.Contains(owner)) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            var bq = body.Orientation;
+            var bp = body.Position;
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in bq, in p, in bp)) continue;
+            _overlaps.Add(owner);
+            if (stopAtFirst) return 1;
+        }
+        _overlaps.Sort(static (x, y) => x._id.CompareTo(y._id));
+        int n = 0;
+        foreach (var c in _overlaps)
+        {
+            all?.Add(c);
+            if (n < results.Length) results[n++] = c;
+        }
+        return all?.Count ?? n;
+    }
+
+    internal bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit)
+    {
+        if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        bool found = false;
+        foreach (var shape in c._shapes)
+        {
+            if (!shape.RayCast(in o, in d, out var n, out float lambda)) continue;
+            if (lambda > maxDistance || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+            if (found && lambda >= hit.Distance) continue;
+            hit = MakeHit(shape, origin + direction * lambda, n.ToV(), lambda);
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Sorts the pooled hits nearest first, keeps one per collider if asked, and copies them out.</summary>
+    private int Emit(Span<RaycastHit> results, List<RaycastHit>? all, bool dedupe)
+    {
+        _hits.Sort(s_nearestFirst);
+        int n = 0;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            if (dedupe && SeenBefore(i)) continue;
+            all?.Add(h);
+            if (n < results.Length) results[n++] = h;
+        }
+        return all?.Count ?? n;
+    }
+
+    // A mesh collider is many shapes; report its nearest triangle only.
+    private bool SeenBefore(int i)
+    {
+        var c = _hits[i].Collider;
+        for (int j = 0; j < i; j++)
+            if (_hits[j].Collider == c) return true;
+        return false;
+    }
+}

@@ -1,0 +1,215 @@
+using Jitter2.Dynamics;
+
+namespace Tidewater.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Solver steps the last game step was split into.</summary>
+    public int LastSubsteps { get; private set; } = 1;
+
+    /// <summary>
+    /// One game step: poses pushed from transforms, pending forces applied with the current mass, drag and
+    /// the angular cap, the simulation stepped in pieces of at most 1/60 s, poses written back, then the
+    /// contact, trigger and joint-break callbacks in a fixed order.
+    /// </summary>
+    protected internal override void FixedStep(float dt)
+    {
+        if (!(dt > 0f)) return;
+        CheckStaticPoses();
+        CheckBodyScales();
+        SyncShapes();
+        ApplyJointForces(dt);
+        BeforeStep(dt);
+
+        int k = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        LastSubsteps = k;
+        float h = dt / k;
+        BeginTriggerStep();
+        for (int i = 0; i < k; i++)
+        {
+            World.Step(h, MultiThreaded);
+            if (_contactPairs.Count > 0) AccumulateImpulses();
+        }
+        AfterStep(dt);
+
+        DispatchContacts();
+        DispatchTriggers();
+        CheckJointBreaks(h);
+    }
+
+    private void CheckStaticPoses()
+    {
+        foreach (var c in _staticColliders)
+        {
+            if (!c._engineActive || c._ownStatic is null) continue;
+            var t = c.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            if (p != c._staticPos || r != c._staticRot)
+            {
+                c._staticPos = p;
+                c._staticRot = r;
+                c._ownStatic.Position = p.ToJ();
+                c._ownStatic.Orientation = r.ToJ();
+            }
+            if (t.LossyScale != c._builtScale) MarkShapeDirty(c);
+        }
+    }
+
+    private void CheckBodyScales()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb._simEnabled) continue;
+            var s = rb.Transform.LossyScale;
+            if (s == rb._builtScale) continue;
+            rb._builtScale = s;
+            MarkCollidersDirty(rb);
+        }
+    }
+
+    private void BeforeStep(float dt)
+    {
+        float invDt = 1f / dt;
+        foreach (var rb in _bodies)
+        {
+            var b = rb._body!;
+            if (!rb._simEnabled || b.MotionType == MotionType.Static)
+            {
+                rb.ClearPending();
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+                continue;
+            }
+            var t = rb.Transform;
+            if (b.MotionType == MotionType.Kinematic)
+            {
+                DriveKinematic(rb, b, t, invDt);
+                rb.ClearPending();
+                continue;
+            }
+
+            if (rb._hasMovePosition || rb._hasMoveRotation)
+            {
+                var p = rb._hasMovePosition ? rb._movePosition : t.Position;
+                var q = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+                t.SetPositionAndRotation(p, q);
+                SetBodyPose(rb, t.Position, t.Rotation);
+            }
+            else if (t.Position != rb._writtenPos || t.Rotation != rb._writtenRot)
+            {
+                SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
+            }
+
+            if (rb._sleepRequested)
+            {
+                rb._sleepRequested = false;
+                rb.ClearPending();
+                b.SetActivationState(false);
+            }
+            if (rb._wakeRequested)
+            {
+                rb._wakeRequested = false;
+                b.SetActivationState(true);
+            }
+
+            var v = b.Velocity.ToV();
+            var w = b.AngularVelocity.ToV();
+            bool active = b.IsActive;
+            if (rb._hasPending)
+            {
+                float invMass = 1f / rb.Mass;
+                v += (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
+                var inertial = rb._torque * dt + rb._angularImpulse;
+                if (inertial != Vector3.Zero) w += WorldInverseInertia(b, inertial);
+                w += rb._angularAcceleration * dt + rb._angularVelocityChange + (rb._pointForce * dt + rb._pointImpulse) * invMass;
+                rb.ClearPending();
+                if (!active) b.SetActivationState(true);
+                active = true;
+            }
+            if (active)
+            {
+                // Gravity here rather than in the solver, so it lands in the same step as the forces.
+                if (rb.UseGravity) v += _gravity * dt;
+                v *= MathF.Max(0f, 1f - rb.Drag * dt);
+                w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+                w = Cap(w, rb.MaxAngularVelocity);
+                b.Velocity = v.ToJ();
+                b.AngularVelocity = w.ToJ();
+            }
+            rb._preStepVelocity = v;
+            rb._preStepAngularVelocity = w;
+            rb._wasActive = active;
+        }
+    }
+
+    private static Vector3 Cap(Vector3 w, float max)
+    {
+        float sq = w.LengthSquared();
+        return sq > max * max && sq > 0f ? w * (max / MathF.Sqrt(sq)) : w;
+    }
+
+    private static Vector3 WorldInverseInertia(RigidBody b, Vector3 v)
+    {
+        var q = b.Orientation.ToQ();
+        var local = Vector3.Transform(v, Quaternion.Inverse(q));
+        local = JitterConvert.Mul(b.InverseInertia, local);
+        return Vector3.Transform(local, q);
+    }
+
+    /// <summary>Kinematic bodies go where their transform (or MovePosition) says, by velocity so contacts and joints see the motion.</summary>
+    private static void DriveKinematic(Rigidbody rb, RigidBody b, Transform t, float invDt)
+    {
+        var targetPos = rb._hasMovePosition ? rb._movePosition : t.Position;
+        var targetRot = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+        rb._kinematicTargetPos = targetPos;
+        rb._kinematicTargetRot = targetRot;
+        var bodyTarget = targetPos + Vector3.Transform(rb.CenterOfMass * t.LossyScale, targetRot);
+        var v = (bodyTarget - b.Position.ToV()) * invDt;
+        var current = b.Orientation.ToQ();
+        var dq = targetRot * Quaternion.Conjugate(current);
+        if (dq.W < 0f) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sin = axis.Length();
+        var w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) * invDt) : Vector3.Zero;
+        b.Velocity = v.ToJ();
+        b.AngularVelocity = w.ToJ();
+        rb._preStepVelocity = v;
+        rb._preStepAngularVelocity = w;
+    }
+
+    private void AfterStep(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var b = rb._body!;
+            if (!rb._simEnabled || b.MotionType == MotionType.Static) continue;
+            var t = rb.Transform;
+            if (b.MotionType == MotionType.Kinematic)
+            {
+                // Land exactly on the target whatever the solver did.
+                var p = rb._kinematicTargetPos;
+                var q = rb._kinematicTargetRot;
+                if (rb._hasMovePosition || rb._hasMoveRotation)
+                {
+                    rb._hasMovePosition = rb._hasMoveRotation = false;
+                    t.SetPositionAndRotation(p, q);
+                }
+                b.Position = (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ();
+                b.Orientation = q.ToJ();
+                rb._writtenPos = t.Position;
+                rb._writtenRot = t.Rotation;
+                continue;
+            }
+            if (!rb._wasActive && !b.IsActive) continue;
+            var w = b.AngularVelocity.ToV();
+            var capped = Cap(w, rb.MaxAngularVelocity);
+            if (capped != w) b.AngularVelocity = capped.ToJ();
+            var rot = Quat.NormalizeSafe(b.Orientation.ToQ());
+            var pos = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
+            t.SetPositionAndRotation(pos, rot);
+            rb._writtenPos = t.Position;
+            rb._writtenRot = t.Rotation;
+        }
+    }
+}

@@ -1,0 +1,443 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// The physics module: owns the simulation world, binds bodies and colliders to it, steps it inside each
+/// fixed step and reports contacts, triggers and joint breaks on the main thread afterwards.
+/// </summary>
+/// <remarks>
+/// Switching an object off keeps its body in the world: a flag makes the filters and queries skip it and the
+/// body is parked as static, so cells of the map can be toggled by the thousand without rebuilding anything.
+/// Work caused by changes (shape rebuilds, parking) is queued and done once before the next step or query.
+/// </remarks>
+internal sealed partial class PhysicsWorld : EngineModule
+{
+    internal readonly World World;
+    private readonly INarrowPhaseFilter? _edgeFilter;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<Rigidbody> _dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
+    private readonly Action<GameObject> _onLayerChanged;
+    private int _nextId;
+
+    public PhysicsWorld()
+    {
+        NonFiniteGuard.Reset();
+        World = new World();
+        _edgeFilter = World.NarrowPhaseFilter;
+        World.BroadPhaseFilter = new BroadFilter(this);
+        World.NarrowPhaseFilter = new NarrowFilter(this);
+        World.Gravity = JVector.Zero;
+        _onLayerChanged = OnLayerChanged;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        for (int i = 0; i < 32; i++) _layerCollides[i] = -1;
+        _rayPre = Accept;
+        _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        _sweepPre = Accept;
+        _sweepPost = static r => r.Lambda > 0f;
+    }
+
+    public static PhysicsWorld? For(Component c) => c.GameObject._runtime?.PhysicsModule;
+
+    public static PhysicsWorld? Current => EngineRuntime.Current?.PhysicsModule;
+
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Applied by this layer to bodies that use gravity, with their forces, once per step.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (Vec3.IsFinite(value)) _gravity = value;
+        }
+    }
+
+    /// <summary>Solver threads; off by default so runs are reproducible.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public int BodyCount => _bodies.Count;
+
+    // ---- Registration ---------------------------------------------------------------------------------------
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        if (rb._world is not null) return;
+        rb._world = this;
+        rb._id = ++_nextId;
+        var b = World.CreateRigidBody();
+        b.Tag = rb;
+        b.Damping = (0f, 0f);
+        b.AffectedByGravity = false;
+        b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        b.MotionType = MotionType.Static; // parked until the object is switched on
+        b.BeginCollide += _onBeginCollide;
+        b.EndCollide += _onEndCollide;
+        rb._body = b;
+        rb._simEnabled = false;
+        SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
+        rb._builtScale = rb.Transform.LossyScale;
+        _bodies.Add(rb);
+
+        // Colliders already bound below (on this object or children without a nearer body) move onto it.
+        rb.GameObject.GetComponentsInChildren(true, _scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c._world == this) MarkShapeDirty(c);
+        MarkMassDirty(rb);
+        MarkStateDirty(rb);
+    }
+
+    internal void UnregisterBody(Rigidbody rb)
+    {
+        if (rb._world != this || rb._body is null) return;
+        var b = rb._body;
+        RemoveJointsOf(rb);
+        ForgetArbiters(b, null);
+        foreach (var c in rb._colliders)
+        {
+            foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+            c._shapes.Clear();
+            c._body = null;
+            c._attached = null;
+            if (!c._destroyed && c._world == this) MarkShapeDirty(c);
+        }
+        rb._colliders.Clear();
+        World.Remove(b);
+        _bodies.Remove(rb);
+        rb._body = null;
+        rb._world = null;
+        rb._simEnabled = false;
+    }
+
+    internal void RegisterCollider(Collider c)
+    {
+        if (c._world is not null) return;
+        c._world = this;
+        c._id = ++_nextId;
+        c.GameObject.LayerChanged += _onLayerChanged;
+        MarkShapeDirty(c);
+    }
+
+    internal void UnregisterCollider(Collider c)
+    {
+        if (c._world != this) return;
+        RemoveShapes(c);
+        if (c._ownStatic is not null)
+        {
+            World.Remove(c._ownStatic);
+            c._ownStatic = null;
+            _staticColliders.Remove(c);
+        }
+        if (c._attached is not null)
+        {
+            c._attached._colliders.Remove(c);
+            MarkMassDirty(c._attached);
+            c._attached = null;
+        }
+        if (c._ignored is not null)
+        {
+            foreach (var o in c._ignored)
+            {
+                _ignoredPairs.Remove(PairKey(c, o));
+                o._ignored?.Remove(c);
+            }
+            c._ignored = null;
+        }
+        if (c._gameObject is not null) c._gameObject.LayerChanged -= _onLayerChanged;
+        c._body = null;
+        c._world = null;
+    }
+
+    internal void MarkShapeDirty(Collider c)
+    {
+        c._shapeDirty = true;
+        QueueCollider(c);
+    }
+
+    internal void ColliderStateChanged(Collider c) => QueueCollider(c);
+
+    private void QueueCollider(Collider c)
+    {
+        if (c._queued) return;
+        c._queued = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkCollidersDirty(Rigidbody rb)
+    {
+        foreach (var c in rb._colliders) MarkShapeDirty(c);
+        MarkMassDirty(rb);
+    }
+
+    internal void MarkMassDirty(Rigidbody rb)
+    {
+        rb._massDirty = true;
+        QueueBody(rb);
+    }
+
+    internal void MarkStateDirty(Rigidbody rb)
+    {
+        rb._stateDirty = true;
+        QueueBody(rb);
+    }
+
+    private void QueueBody(Rigidbody rb)
+    {
+        if (rb._queued) return;
+        rb._queued = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    internal void BodyActiveChanged(Rigidbody rb)
+    {
+        bool on = rb._engineActive;
+        if (rb._simEnabled == on) return;
+        var b = rb._body;
+        if (!on && b is not null && b.MotionType != MotionType.Static)
+        {
+            rb._savedVelocity = b.Velocity.ToV();
+            rb._savedAngularVelocity = b.AngularVelocity.ToV();
+        }
+        rb._simEnabled = on;
+        rb.ClearPending();
+        MarkStateDirty(rb);
+        foreach (var c in rb._colliders) QueueCollider(c);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        foreach (var comp in go._components)
+            if (comp is Collider c && c._world == this) QueueCollider(c);
+    }
+
+    // ---- Deferred work ------------------------------------------------------------------------------------
+
+    /// <summary>Rebuilds changed shapes and applies switched states. Runs before each step and each query.</summary>
+    internal void SyncShapes()
+    {
+        if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0) return;
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var c = _dirtyColliders[i];
+            c._queued = false;
+            if (c._destroyed || c._world != this) continue;
+            if (c._shapeDirty) Rebuild(c);
+            PurgeFilteredArbiters(c);
+        }
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var rb = _dirtyBodies[i];
+            rb._queued = false;
+            if (rb._body is null || rb._world != this) continue;
+            if (rb._stateDirty) ApplyBodyState(rb);
+            if (rb._massDirty) ApplyMass(rb);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    private Rigidbody? ResolveBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb._destroyed && rb._world == this && rb._body is not null) return rb;
+        }
+        return null;
+    }
+
+    private void Rebuild(Collider c)
+    {
+        c._shapeDirty = false;
+        RemoveShapes(c);
+        var rb = ResolveBody(c);
+        if (rb != c._attached)
+        {
+            if (c._attached is not null)
+            {
+                c._attached._colliders.Remove(c);
+                MarkMassDirty(c._attached);
+            }
+            rb?._colliders.Add(c);
+            c._attached = rb;
+        }
+        c._triggerBuilt = c.IsTrigger;
+        var ct = c.Transform;
+        RigidBody body;
+        ShapeFrame frame;
+        if (rb is not null)
+        {
+            if (c._ownStatic is not null)
+            {
+                World.Remove(c._ownStatic);
+                c._ownStatic = null;
+                _staticColliders.Remove(c);
+            }
+            var bt = rb.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var rel = Vector3.Transform(ct.Position - bt.Position, inv) - rb.CenterOfMass * bt.LossyScale;
+            frame = new ShapeFrame(rel, Quat.NormalizeSafe(inv * ct.Rotation), ct.LossyScale);
+            body = rb._body!;
+            MarkMassDirty(rb);
+        }
+        else
+        {
+            if (c._ownStatic is null)
+            {
+                c._ownStatic = World.CreateRigidBody();
+                c._ownStatic.Tag = c;
+                c._ownStatic.MotionType = MotionType.Static;
+                c._ownStatic.BeginCollide += _onBeginCollide;
+                c._ownStatic.EndCollide += _onEndCollide;
+                _staticColliders.Add(c);
+            }
+            c._staticPos = ct.Position;
+            c._staticRot = ct.Rotation;
+            c._ownStatic.Position = c._staticPos.ToJ();
+            c._ownStatic.Orientation = c._staticRot.ToJ();
+            frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, ct.LossyScale);
+            body = c._ownStatic;
+        }
+        c._builtScale = ct.LossyScale;
+        try { c.BuildShapes(frame, c._shapes); }
+        catch (Exception e)
+        {
+            Debug.LogException(e, c);
+            c._shapes.Clear();
+        }
+        if (c._shapes.Count > 0)
+        {
+            body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            foreach (var s in c._shapes) _shapeOwners[s.ShapeId] = c;
+        }
+        c._body = body;
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        if (c._shapes.Count == 0) return;
+        if (c._body is not null)
+        {
+            ForgetArbiters(c._body, c);
+            c._body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+        }
+        foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+        c._shapes.Clear();
+    }
+
+    private void ApplyBodyState(Rigidbody rb)
+    {
+        rb._stateDirty = false;
+        var b = rb._body!;
+        var want = !rb._simEnabled ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var had = b.MotionType;
+        if (had != want)
+        {
+            if (want == MotionType.Static)
+            {
+                ForgetArbiters(b, null, remove: true);
+                SetJointsEnabled(rb, false);
+                b.MotionType = MotionType.Static;
+            }
+            else
+            {
+                b.MotionType = want;
+                if (had == MotionType.Static)
+                {
+                    // The object may have been moved or re-parented while it was off.
+                    SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
+                    if (want == MotionType.Dynamic)
+                    {
+                        b.Velocity = rb._savedVelocity.ToJ();
+                        b.AngularVelocity = rb._savedAngularVelocity.ToJ();
+                    }
+                    SetJointsEnabled(rb, true);
+                }
+                b.SetActivationState(true);
+            }
+        }
+        b.AllowedMotion = ToMotionAxes(rb.Constraints);
+        b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        foreach (var c in rb._colliders) QueueCollider(c);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints k)
+    {
+        var m = MotionAxes.All;
+        if ((k & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((k & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((k & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((k & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((k & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((k & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>The mass as set, with the inertia of the solid (non-trigger) shapes scaled to it.</summary>
+    private void ApplyMass(Rigidbody rb)
+    {
+        rb._massDirty = false;
+        var total = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var c in rb._colliders)
+        {
+            if (!c.HasVolume || c._triggerBuilt) continue;
+            foreach (var s in c._shapes)
+            {
+                s.CalculateMassInertia(out var inertia, out _, out float m);
+                if (!(m > 0f)) continue;
+                JSymmetricMatrix.Add(in total, in inertia, out total);
+                volume += m;
+            }
+        }
+        float mass = rb.Mass;
+        JSymmetricMatrix final;
+        if (volume > 0f) JSymmetricMatrix.Multiply(in total, mass / volume, out final);
+        else
+        {
+            var unit = JSymmetricMatrix.Identity;
+            JSymmetricMatrix.Multiply(in unit, mass * 0.4f, out final);
+        }
+        try { rb._body!.SetMassInertia(in final, mass, false); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Rigidbody on {rb.Name}: could not set mass {mass} ({e.Message})", rb);
+        }
+    }
+
+    private static void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        var b = rb._body!;
+        var t = rb.Transform;
+        b.Position = (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ();
+        b.Orientation = rotation.ToJ();
+        rb._writtenPos = t.Position;
+        rb._writtenRot = t.Rotation;
+    }
+
+    /// <summary>Game code set the body's pose: move the simulated body now.</summary>
+    internal void PushPose(Rigidbody rb)
+    {
+        if (rb._body is null) return;
+        SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
+    }
+
+    // ---- Shutdown -----------------------------------------------------------------------------------------
+
+    protected internal override void Shutdown()
+    {
+        World.Dispose();
+    }
+}

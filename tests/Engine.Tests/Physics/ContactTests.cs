@@ -1,0 +1,198 @@
+using Tidewater.Engine.Physics;
+
+using PhysicsApi = Tidewater.Engine.Physics.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+public class ContactTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(7);
+
+    public ContactTests()
+    {
+        Debug.ConsoleEnabled = false;
+        ContactLog.Clear();
+        Time.FixedDeltaTime = 0.02f;
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    private static List<string> Take(string? only = null)
+    {
+        var copy = ContactLog.Journal.Where(l => only is null || l.Contains(only)).ToList();
+        ContactLog.Journal.Clear();
+        return copy;
+    }
+
+    [Fact]
+    public void Collision_enter_carries_the_impact_velocity_from_before_the_solver_then_stay_and_exit()
+    {
+        var floor = PhysicsScene.Floor();
+        floor.GameObject.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.6f, 0f));
+        ball.GameObject.AddComponent<ContactLog>();
+        ball.Velocity = new Vector3(0f, -6f, 0f);
+
+        _rt.Steps(2);
+        var enter = Take("Enter");
+        Assert.Equal(["floor:CollisionEnter:ball", "ball:CollisionEnter:floor"], enter);
+        // Floor side: the floor's velocity minus the ball's; ball side the opposite.
+        Assert.Equal(6f, ContactLog.Velocities[0].Y, 2);
+        Assert.Equal(-6f, ContactLog.Velocities[1].Y, 2);
+        Assert.True(ContactLog.Normals[1].Y > 0.99f, $"ball's contact normal {ContactLog.Normals[1]} should point up, away from the floor");
+        Assert.Equal(6f, ContactLog.Impulses[1].Y, 1); // stops a unit mass moving at 6
+        Assert.Equal(-6f, ContactLog.Impulses[0].Y, 1);
+
+        _rt.Steps(1);
+        Assert.Contains("ball:CollisionStay:floor", Take());
+
+        ball.Transform.Position = new Vector3(0f, 5f, 0f);
+        _rt.Steps(2);
+        Assert.Equal(["floor:CollisionExit:ball", "ball:CollisionExit:floor"], Take("Exit"));
+    }
+
+    [Fact]
+    public void Collision_messages_reach_the_body_object_of_a_child_collider()
+    {
+        PhysicsScene.Floor();
+        var root = PhysicsScene.Ball(new Vector3(0f, 3f, 0f), radius: 0.2f);
+        root.GameObject.AddComponent<ContactLog>();
+        var foot = new GameObject("foot");
+        foot.Transform.SetParent(root.Transform, false);
+        foot.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        foot.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        foot.AddComponent<ContactLog>();
+        root.Velocity = new Vector3(0f, -3f, 0f);
+
+        _rt.Steps(20);
+        Assert.Equal(["foot:CollisionEnter:floor", "ball:CollisionEnter:floor"], Take("Enter"));
+    }
+
+    [Fact]
+    public void Triggers_report_enter_stay_and_exit_to_both_sides_without_pushing()
+    {
+        var zone = PhysicsScene.Box(new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f), "zone");
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<ContactLog>();
+        var fish = PhysicsScene.Ball(Vector3.Zero, radius: 0.25f, name: "fish");
+        fish.GameObject.AddComponent<ContactLog>();
+        fish.Velocity = new Vector3(0f, 0f, 10f);
+
+        _rt.Steps(40); // in at z ≈ 3.75 (step 19), out at z ≈ 6.25 (step 32)
+        var log = Take();
+        Assert.Equal(["zone:TriggerEnter:fish", "fish:TriggerEnter:zone"], log.Take(2));
+        Assert.Contains("zone:TriggerStay:fish", log);
+        Assert.Equal(["zone:TriggerExit:fish", "fish:TriggerExit:zone"], log.Where(l => l.Contains("Exit")));
+        Assert.Equal(10f, fish.Velocity.Z, 3);
+        Assert.Equal(log.Count(l => l.StartsWith("zone:TriggerStay")), log.Count(l => l.StartsWith("fish:TriggerStay")));
+    }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    [InlineData("disable collider")]
+    public void Leaving_a_trigger_by_being_destroyed_or_switched_off_raises_no_exit(string how)
+    {
+        var zone = PhysicsScene.Box(Vector3.Zero, new Vector3(4f, 4f, 4f), "zone");
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<ContactLog>();
+        var fish = PhysicsScene.Ball(Vector3.Zero, radius: 0.25f, name: "fish");
+        _rt.Steps(2);
+        Assert.Contains("zone:TriggerEnter:fish", Take());
+
+        switch (how)
+        {
+            case "destroy": EngineObject.Destroy(fish.GameObject); break;
+            case "deactivate": fish.GameObject.SetActive(false); break;
+            case "disable collider": fish.GetComponent<SphereCollider>()!.Enabled = false; break;
+        }
+        _rt.Steps(3);
+        Assert.Empty(Take());
+
+        if (how == "deactivate")
+        {
+            fish.GameObject.SetActive(true);
+            _rt.Steps(1);
+            Assert.Equal(["zone:TriggerEnter:fish"], Take());
+        }
+    }
+
+    [Fact]
+    public void A_sleeping_body_inside_a_static_trigger_stays_inside()
+    {
+        var zone = PhysicsScene.Box(Vector3.Zero, new Vector3(4f, 4f, 4f), "zone");
+        zone.IsTrigger = true;
+        zone.GameObject.AddComponent<ContactLog>();
+        var fish = PhysicsScene.Ball(Vector3.Zero, radius: 0.25f, name: "fish");
+        _rt.Steps(2);
+        fish.Sleep();
+        _rt.Steps(5);
+        Assert.True(fish.IsSleeping);
+        var log = Take();
+        Assert.DoesNotContain("zone:TriggerExit:fish", log);
+        Assert.Equal("zone:TriggerStay:fish", log[^1]);
+    }
+
+    [Fact]
+    public void Ignored_pairs_pass_through_each_other_and_stay_ignored_while_switched_off()
+    {
+        var a = PhysicsScene.Ball(new Vector3(0f, 0f, 0f), name: "a");
+        var b = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), name: "b");
+        a.GameObject.AddComponent<ContactLog>();
+        var ca = a.GetComponent<Collider>()!;
+        var cb = b.GetComponent<Collider>()!;
+        PhysicsApi.IgnoreCollision(ca, cb);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        Assert.True(PhysicsApi.GetIgnoreCollision(cb, ca));
+
+        a.Velocity = new Vector3(0f, 0f, 5f);
+        _rt.Steps(50); // a passes b
+        Assert.Empty(Take());
+        Assert.True(a.Transform.Position.Z > 4f);
+        Assert.Equal(3f, b.Transform.Position.Z, 4);
+
+        PhysicsApi.IgnoreCollision(ca, cb, false);
+        a.Velocity = new Vector3(0f, 0f, -5f);
+        _rt.Steps(50);
+        Assert.Contains("a:CollisionEnter:b", Take());
+    }
+
+    [Fact]
+    public void Layer_matrix_keeps_layers_apart()
+    {
+        var a = PhysicsScene.Ball(Vector3.Zero, name: "a");
+        var b = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), name: "b");
+        a.GameObject.Layer = 9;
+        b.GameObject.Layer = 14;
+        PhysicsApi.IgnoreLayerCollision(14, 9);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(9, 14));
+        a.Velocity = new Vector3(0f, 0f, 5f);
+        _rt.Steps(50);
+        Assert.True(a.Transform.Position.Z > 4f);
+
+        b.GameObject.Layer = 10; // a layer change takes effect at once
+        a.Velocity = new Vector3(0f, 0f, -5f);
+        _rt.Steps(50);
+        Assert.True(b.Velocity.Z < -1f, "b should have been hit");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_other_side_still_hears()
+    {
+        using var log = new CapturingLogSink();
+        var floor = PhysicsScene.Floor();
+        floor.GameObject.AddComponent<Thrower>();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.6f, 0f));
+        ball.GameObject.AddComponent<ContactLog>();
+        ball.Velocity = new Vector3(0f, -6f, 0f);
+        _rt.Steps(2);
+        Assert.Contains("ball:CollisionEnter:floor", Take());
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
+    }
+}
