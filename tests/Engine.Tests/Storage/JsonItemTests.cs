@@ -101,7 +101,7 @@ public class JsonItemTests : IDisposable
     [Fact]
     public void Hand_edited_files_with_comments_and_trailing_commas_are_read()
     {
-        var doc = JsonItem.Parse("{\n  // tuned by hand\n  \"MaxLevel\": 12,\n  \"Names\": [\"a\", \"b\",],\n}");
+        var doc = JsonItem.Parse("\uFEFF{\n  // tuned by hand\n  \"MaxLevel\": 12,\n  \"Names\": [\"a\", \"b\",],\n}");
         Assert.Equal(12, doc.GetInt("MaxLevel"));
         Assert.Equal(2, doc.Get("Names")!.Items.Count);
     }

@@ -55,7 +55,8 @@ public sealed partial class JsonItem
         options.MaxDepth = Math.Max(1, maxDepth);
         try
         {
-            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), options);
+            // A byte-order mark left by an editor is not part of the document.
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text.TrimStart('\uFEFF')), options);
             if (!reader.Read()) throw new JsonException("no value");
             value = ReadValue(ref reader);
             if (reader.Read()) throw new JsonException($"text after the value at byte {reader.TokenStartIndex}");
