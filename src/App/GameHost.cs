@@ -10,6 +10,8 @@ internal static class GameHost
         // Scene loading and the window backend join here as they land.
         string sceneName = options.Scene ?? "Sandbox";
         ComponentTypes.Register(typeof(GameHost).Assembly);
+        // The mixer's output goes to the file for the whole run; the audio module closes it at shutdown.
+        if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = new Tidewater.Engine.Audio.WavRecorder(dump);
         if (options.Headless)
         {
             if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
