@@ -6,10 +6,10 @@ namespace Tidewater.Engine;
 /// </summary>
 /// <remarks>
 /// A set value reads back at once. <see cref="Save"/> only asks for a write: the engine writes the file at most
-/// once per frame, at the end of the frame, because the game saves per eaten morsel and per slider move. The
-/// file is also written at a scene change (<see cref="Flush"/>) and at quit, with anything set since the last
-/// write. Writes are atomic; a corrupt file is moved aside with a logged error and the store starts empty.
-/// Call only from the main thread.
+/// once per frame, starting at the end of the frame and finishing off the main thread, because the game saves
+/// per eaten morsel and per slider move. The file is also written, and waited for, at each scene change and at
+/// quit, with anything set since the last write. Writes are atomic; a corrupt file is moved aside with a logged
+/// error and the store starts empty. Meant for the main thread; reads and sets are safe from others.
 /// </remarks>
 public static class Preferences
 {
