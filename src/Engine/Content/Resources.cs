@@ -189,7 +189,7 @@ public static class Resources
         var go = TemplateBuilder.CreateObjects(node, pending);
         go.SourcePath = path;
         s_building[path] = go;
-        try { TemplateBuilder.ApplyFields(pending, new ValueScope(go, null)); }
+        try { TemplateBuilder.ApplyFields(pending, null); }
         finally { s_building.Remove(path); }
         return go;
     }

@@ -12,15 +12,6 @@ internal static class TemplateBuilder
         internal readonly List<(Component Component, ComponentNode Node)> Items = new();
     }
 
-    public static GameObject Build(TemplateNode node, string? sourcePath)
-    {
-        var pending = new Pending();
-        var root = CreateObjects(node, pending);
-        root.SourcePath = sourcePath;
-        ApplyFields(pending, new ValueScope(root, null));
-        return root;
-    }
-
     public static GameObject CreateObjects(TemplateNode node, Pending pending)
     {
         var go = GameObject.CreateDormant(node.Name);
@@ -46,14 +37,19 @@ internal static class TemplateBuilder
         return go;
     }
 
-    public static void ApplyFields(Pending pending, ValueScope scope)
+    /// <param name="sceneRoots">In scenes, the scene's roots, for "/Root/Child" refs.</param>
+    public static void ApplyFields(Pending pending, IReadOnlyList<GameObject>? sceneRoots)
     {
+        ValueScope? scope = null;
         foreach (var (c, cn) in pending.Items)
         {
             foreach (var f in cn.Fields)
             {
                 var member = ContentMembers.Find(c.GetType(), f.Name)
                              ?? throw new ContentLoadException(f.File, f.Where, $"{c.GetType().Name} has no field {f.Name}");
+                var anchor = c.GameObject;
+                for (int up = 0; up < f.Up && anchor.Transform.Parent is { } p; up++) anchor = p.GameObject;
+                if (scope?.Root != anchor) scope = new ValueScope(anchor, sceneRoots);
                 var value = ContentValues.Convert(f.Value, member.ValueType, scope, f.File, f.Where);
                 ContentValues.Assign(member, c, value, f.File, f.Where);
             }

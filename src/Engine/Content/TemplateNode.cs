@@ -60,5 +60,8 @@ internal sealed class ComponentNode(Type type, string file, string where)
     }
 }
 
-/// <summary>A field's raw JSON value (detached from its document) and where it was written.</summary>
-internal readonly record struct FieldNode(string Name, JsonElement Value, string File, string Where);
+/// <summary>
+/// A field's raw JSON value (detached from its document) and where it was written. <paramref name="Up"/> is how many
+/// parents above the component's object the root of that file's object sits: refs in the value resolve from there.
+/// </summary>
+internal readonly record struct FieldNode(string Name, JsonElement Value, string File, string Where, int Up);

@@ -12,6 +12,8 @@ namespace Tidewater.Engine;
 /// after the base's in the order written; <c>"Type": null</c> removes a base component. Children merge by
 /// name: a child with a <c>"name"</c> (and no base of its own) is laid over the first not-yet-merged base
 /// child of that name; every other child is appended. A template without a "name" is named after its file.
+/// A <c>{"ref": …}</c> path resolves from the root object of the file it is written in, so a template used
+/// as a child keeps its own refs working.
 /// </remarks>
 internal static class TemplateSource
 {
@@ -45,7 +47,8 @@ internal static class TemplateSource
     }
 
     /// <summary>Parses one object (a template root, a child, or a scene object).</summary>
-    public static TemplateNode ParseObject(JsonElement obj, string file, string where, List<string> chain, string? defaultName)
+    /// <param name="depth">How far below the root object of its file this object sits; refs written here resolve from that root.</param>
+    public static TemplateNode ParseObject(JsonElement obj, string file, string where, List<string> chain, string? defaultName, int depth = 0)
     {
         var props = ContentJson.Properties(obj, file, where);
         string? basePath = null;
@@ -73,12 +76,12 @@ internal static class TemplateSource
         else node = new TemplateNode();
         node.File = file;
         node.Where = where;
-        bool named = Overlay(node, props, file, where, chain);
+        bool named = Overlay(node, props, file, where, chain, depth);
         if (!named && defaultName is not null) node.Name = defaultName;
         return node;
     }
 
-    private static bool Overlay(TemplateNode node, List<JsonProperty> props, string file, string where, List<string> chain)
+    private static bool Overlay(TemplateNode node, List<JsonProperty> props, string file, string where, List<string> chain, int depth)
     {
         bool named = false;
         foreach (var p in props)
@@ -120,10 +123,10 @@ internal static class TemplateSource
                         : (Vector3)ContentValues.ReadPlain(v, typeof(Vector3), file, key);
                     break;
                 case "components":
-                    MergeComponents(node, v, file, key);
+                    MergeComponents(node, v, file, key, depth);
                     break;
                 case "children":
-                    MergeChildren(node, v, file, key, chain);
+                    MergeChildren(node, v, file, key, chain, depth);
                     break;
                 default:
                     throw new ContentLoadException(file, key, "unknown key (expected extends, template, name, layer, tag, active, position, rotation, scale, components or children)");
@@ -144,7 +147,7 @@ internal static class TemplateSource
         throw new ContentLoadException(file, key, "expected a layer number 0..31 or a layer name");
     }
 
-    private static void MergeComponents(TemplateNode node, JsonElement v, string file, string where)
+    private static void MergeComponents(TemplateNode node, JsonElement v, string file, string where, int depth)
     {
         foreach (var p in ContentJson.Properties(v, file, where))
         {
@@ -173,12 +176,12 @@ internal static class TemplateSource
                 var fieldKey = ContentJson.Join(key, f.Name);
                 if (ContentMembers.Find(type, f.Name) is null)
                     throw new ContentLoadException(file, fieldKey, $"{type.Name} has no field {f.Name}");
-                comp.SetField(new FieldNode(f.Name, f.Value.Clone(), file, fieldKey));
+                comp.SetField(new FieldNode(f.Name, f.Value.Clone(), file, fieldKey, depth));
             }
         }
     }
 
-    private static void MergeChildren(TemplateNode node, JsonElement v, string file, string where, List<string> chain)
+    private static void MergeChildren(TemplateNode node, JsonElement v, string file, string where, List<string> chain, int depth)
     {
         if (v.ValueKind != JsonValueKind.Array) throw new ContentLoadException(file, where, "expected a list of objects");
         int baseCount = node.Children.Count;
@@ -192,9 +195,9 @@ internal static class TemplateSource
             {
                 merged[target] = true;
                 var props = ContentJson.Properties(child, file, childWhere);
-                Overlay(node.Children[target], props, file, childWhere, chain);
+                Overlay(node.Children[target], props, file, childWhere, chain, depth + 1);
             }
-            else node.Children.Add(ParseObject(child, file, childWhere, chain, null));
+            else node.Children.Add(ParseObject(child, file, childWhere, chain, null, depth + 1));
         }
     }
 

@@ -37,7 +37,7 @@ internal static class SceneFile
             roots.Add(TemplateBuilder.CreateObjects(node, p));
             pending.Add(p);
         }
-        for (int i = 0; i < roots.Count; i++) TemplateBuilder.ApplyFields(pending[i], new ValueScope(roots[i], roots));
+        foreach (var p in pending) TemplateBuilder.ApplyFields(p, roots);
         return roots;
     }
 }

@@ -295,4 +295,32 @@ public class TemplateTests : IDisposable
         Assert.Equal("Checked/Reef: Reef/Deep/Trench (Kitchen): Speed -2 is negative", problem);
         Assert.Equal(["Checked/Light (Palette): Weight must be above 0"], TemplateChecks.Check(Resources.Load<Palette>("Checked/Light")!));
     }
+
+    [Fact]
+    public void A_template_used_as_a_child_keeps_its_own_refs_and_the_outer_file_refs_resolve_from_its_root()
+    {
+        _content.Resource("Parts/Fin", """
+            { "components": { "Links": { "Target": { "ref": "Tip" } } }, "children": [ { "name": "Tip" } ] }
+            """);
+        _content.Resource("Fish", """
+            {
+              "components": { "Links": { "Target": { "ref": "Left/Tip" } } },
+              "children": [
+                { "template": "Parts/Fin", "name": "Left" },
+                { "template": "Parts/Fin", "name": "Right", "components": { "Links": { "Pivot": { "ref": "Left" } } } }
+              ]
+            }
+            """);
+
+        var fish = Resources.Load<GameObject>("Fish")!;
+        var left = fish.Transform.Find("Left")!;
+        var right = fish.Transform.Find("Right")!;
+
+        Assert.Empty(_log.Errors);
+        Assert.Same(left.Find("Tip")!.GameObject, fish.GetComponent<Links>()!.Target);
+        Assert.Same(left.Find("Tip")!.GameObject, left.GetComponent<Links>()!.Target);
+        Assert.Same(right.Find("Tip")!.GameObject, right.GetComponent<Links>()!.Target);
+        Assert.Same(left, right.GetComponent<Links>()!.Pivot);
+        Assert.Null(left.GameObject.SourcePath);
+    }
 }
