@@ -14,6 +14,7 @@ public static class Resources
     private static readonly Dictionary<string, EngineObject> s_loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, EngineObject> s_building = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Path, bool Text), EngineObject> s_byRequest = new();
     private static readonly string[] s_textExtensions = [".txt", ".bytes"];
     private static string? s_root;
 
@@ -25,19 +26,25 @@ public static class Resources
     {
         lock (s_lock)
         {
+            // Spawners load their template every time they spawn: a repeated request costs one lookup.
+            bool text = typeof(T) == typeof(TextAsset);
+            if (path is not null && ReferenceEquals(s_root, Application.ContentRoot)
+                && s_byRequest.TryGetValue((path, text), out var known) && !known._destroyed && Pick<T>(known) is { } hit)
+                return hit;
             var norm = ContentPaths.Normalize(path, false);
             if (norm is null)
             {
                 ReportOnce(LogLevel.Error, $"Bad resource path: \"{path}\"");
                 return null;
             }
-            var asset = TryLoad(norm, typeof(T) == typeof(TextAsset));
+            var asset = TryLoad(norm, text);
             if (asset is null)
             {
                 if (!Failed(norm)) ReportOnce(LogLevel.Warning, $"Resource not found: {norm}");
                 return null;
             }
             var result = Pick<T>(asset);
+            if (result is not null) s_byRequest[(path!, text)] = asset;
             if (result is null)
             {
                 ReportOnce(LogLevel.Error, asset is GameObject
@@ -114,6 +121,7 @@ public static class Resources
         lock (s_lock)
         {
             s_loaded.Clear();
+            s_byRequest.Clear();
             s_building.Clear();
             s_reported.Clear();
             TemplateSource.Clear();
@@ -262,7 +270,11 @@ public static class Resources
     private static void EnsureRoot()
     {
         var root = Application.ContentRoot;
-        if (s_root == root) return;
+        if (s_root == root)
+        {
+            s_root = root; // same folder, maybe a new string: keep the fast path's identity check true
+            return;
+        }
         ClearCache();
         s_root = root;
     }
