@@ -44,6 +44,8 @@ public class Kitchen : Component
     public FinShape? Shape;
     public Span Range;
     public float? Optional;
+    public AnimationCurve? Ease;
+    public Gradient? Fade;
     [SerializeField] private int _secret = 0;
     public Dictionary<string, int> Tally = new();
 

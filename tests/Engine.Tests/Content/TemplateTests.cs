@@ -121,7 +121,9 @@ public class TemplateTests : IDisposable
             {
               "components": { "Kitchen": {
                 "Numbers": [3, 1, 2], "Words": ["a", "b"], "Doubled": 10,
-                "Shape": { "Length": 2, "Tip": [1, 1], "Anchor": { "ref": "Tip" }, "Rays": [5, 6] }
+                "Shape": { "Length": 2, "Tip": [1, 1], "Anchor": { "ref": "Tip" }, "Rays": [5, 6] },
+                "Ease": { "Keys": [ { "Time": 1, "Value": 2 }, { "Time": 0, "Value": 0 } ] },
+                "Fade": { "ColorKeys": [ { "Color": "#FF0000", "Time": 0 } ], "AlphaKeys": [ { "Alpha": 0.5, "Time": 0 } ] }
               } },
               "children": [ { "name": "Tip" } ]
             }
@@ -135,6 +137,8 @@ public class TemplateTests : IDisposable
         Assert.Equal((2f, new Vector2(1, 1)), (k.Shape!.Length, k.Shape.Tip));
         Assert.Equal([5, 6], k.Shape.Rays);
         Assert.Same(k.Transform.Find("Tip")!.GameObject, k.Shape.Anchor);
+        Assert.Equal(2f, k.Ease!.Evaluate(1f), 5);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), k.Fade!.Evaluate(0.5f));
     }
 
     [Fact]
