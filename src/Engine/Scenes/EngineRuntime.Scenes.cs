@@ -6,8 +6,8 @@ public sealed partial class EngineRuntime
 
     partial void CreateSceneModule()
     {
-        // Handlers from a previous run must not see this one's loads.
-        SceneManager.ResetHandlers();
+        // Handlers from a previous run must not see this one's loads; the reset runs before any module subscribes.
+        StaticReset.Register(SceneManager.ResetHandlers);
         Scenes = new SceneModule(this);
         AddModule(Scenes);
     }

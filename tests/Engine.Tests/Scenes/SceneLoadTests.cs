@@ -198,4 +198,19 @@ public class SceneLoadTests : IDisposable
         Assert.True(SceneManager.SceneExists("Cave"));
         Assert.False(SceneManager.SceneExists("Deep"));
     }
+
+    [Fact]
+    public void Scene_loaded_handlers_do_not_outlive_their_runtime()
+    {
+        int calls = 0;
+        SceneManager.SceneLoaded += _ => calls++;
+        SceneManager.LoadSceneImmediate("Cave");
+        _rt.Dispose();
+
+        using var next = new EngineRuntime(2);
+        SceneManager.LoadSceneImmediate("Reef");
+
+        Assert.Equal(1, calls);
+        Assert.Equal("Reef", SceneManager.ActiveScene.Name);
+    }
 }
