@@ -22,14 +22,18 @@ public static class Resources
     /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>: a template <see cref="GameObject"/>,
     /// a component of the template's root, a <see cref="ScriptableAsset"/> or a <see cref="TextAsset"/>.
     /// </summary>
-    public static T? Load<T>(string path) where T : class
+    public static T? Load<T>(string path) where T : class => (T?)Load(path, typeof(T));
+
+    /// <summary>The asset at <paramref name="path"/> if it is (or its template root has) a <paramref name="type"/>.</summary>
+    public static object? Load(string path, Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         lock (s_lock)
         {
             // Spawners load their template every time they spawn: a repeated request costs one lookup.
-            bool text = typeof(T) == typeof(TextAsset);
+            bool text = type == typeof(TextAsset);
             if (path is not null && ReferenceEquals(s_root, Application.ContentRoot)
-                && s_byRequest.TryGetValue((path, text), out var known) && !known._destroyed && Pick<T>(known) is { } hit)
+                && s_byRequest.TryGetValue((path, text), out var known) && !known._destroyed && Pick(known, type) is { } hit)
                 return hit;
             var norm = ContentPaths.Normalize(path, false);
             if (norm is null)
@@ -43,13 +47,13 @@ public static class Resources
                 if (!Failed(norm)) ReportOnce(LogLevel.Warning, $"Resource not found: {norm}");
                 return null;
             }
-            var result = Pick<T>(asset);
+            var result = Pick(asset, type);
             if (result is not null) s_byRequest[(path!, text)] = asset;
-            if (result is null)
+            else
             {
                 ReportOnce(LogLevel.Error, asset is GameObject
-                    ? $"Resource {norm} has no {typeof(T).Name} on its root object"
-                    : $"Resource {norm} is a {asset.GetType().Name}, not a {typeof(T).Name}");
+                    ? $"Resource {norm} has no {type.Name} on its root object"
+                    : $"Resource {norm} is a {asset.GetType().Name}, not a {type.Name}");
             }
             return result;
         }
@@ -75,7 +79,7 @@ public static class Resources
             foreach (var path in ListPaths(norm))
             {
                 var asset = TryLoad(path, typeof(T) == typeof(TextAsset));
-                if (asset is not null && Pick<T>(asset) is { } t) results.Add(t);
+                if (asset is not null && Pick(asset, typeof(T)) is T t) results.Add(t);
             }
             return [.. results];
         }
@@ -260,10 +264,10 @@ public static class Resources
         }
     }
 
-    private static T? Pick<T>(EngineObject asset) where T : class
+    private static object? Pick(EngineObject asset, Type type)
     {
-        if (asset is T t) return t;
-        if (asset is GameObject go && (typeof(Component).IsAssignableFrom(typeof(T)) || typeof(T).IsInterface)) return go.GetComponent<T>();
+        if (type.IsInstanceOfType(asset)) return asset;
+        if (asset is GameObject go && (typeof(Component).IsAssignableFrom(type) || type.IsInterface)) return go.GetComponent(type);
         return null;
     }
 
