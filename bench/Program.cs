@@ -13,8 +13,9 @@ public static class Program
                 CoreBench.Run();
                 return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
+            case "audio": AudioBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio");
                 return 2;
         }
     }

@@ -54,6 +54,7 @@ public sealed partial class AudioSource
         _pendingTimeSeconds = 0;
         v.StartFrame = Math.Max(frame, _mixer!.FramesRendered);
         v.EndFrame = long.MaxValue;
+        if (_reverbFilter is not null) _mixer.StopTail(_reverbFilter.Processor);
         _mixer.Activate(v);
         ComputeGains(v);
         v.LastL = v.GainL;

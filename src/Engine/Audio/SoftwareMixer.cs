@@ -26,6 +26,8 @@ public sealed class SoftwareMixer
     private readonly float[] _voiceScratch = new float[BlockFrames * 2];
     private float[] _capKeys = [];
     private readonly HashSet<string> _loggedOnce = new();
+    // Reverbs of sources that stopped: they ring out on their own until silent.
+    private readonly List<(Dsp.ReverbProcessor Dsp, ReverbParameters Params, AudioMixerGroup? Group)> _tails = new();
 
     /// <summary>Audio-clock position: sample frames rendered since this mixer was made.</summary>
     public long FramesRendered { get; private set; }
@@ -206,6 +208,7 @@ public sealed class SoftwareMixer
             if (!alive) Finish(v);
         }
         AudibleVoices = audible;
+        RingTails(output, frames);
 
         for (int m = 0; m < _mixers.Count; m++)
         {
@@ -246,8 +249,38 @@ public sealed class SoftwareMixer
         return output;
     }
 
+    private void RingTails(Span<float> output, int frames)
+    {
+        for (int i = _tails.Count - 1; i >= 0; i--)
+        {
+            var (dsp, p, group) = _tails[i];
+            if (!dsp.IsRinging) { _tails.RemoveAt(i); continue; }
+            var tmp = _voiceScratch.AsSpan(0, frames * 2);
+            tmp.Clear();
+            dsp.Process(tmp, p, SampleRate);
+            var dest = group is { } g && g._bus.Length >= frames * 2 ? g._bus.AsSpan(0, frames * 2) : output;
+            if (group is not null) group._busUsed = true;
+            for (int k = 0; k < tmp.Length; k++) dest[k] += tmp[k];
+        }
+    }
+
+    private void StartTail(Voice v)
+    {
+        if (v.Reverb is null || v.ReverbDsp is not { IsRinging: true } dsp) return;
+        for (int i = 0; i < _tails.Count; i++)
+            if (_tails[i].Dsp == dsp) return;
+        _tails.Add((dsp, v.Reverb, v.Group));
+    }
+
+    internal void StopTail(Dsp.ReverbProcessor dsp)
+    {
+        for (int i = _tails.Count - 1; i >= 0; i--)
+            if (_tails[i].Dsp == dsp) _tails.RemoveAt(i);
+    }
+
     private void Finish(Voice v)
     {
+        StartTail(v);
         Deactivate(v);
         if (v.IsOneShot)
         {

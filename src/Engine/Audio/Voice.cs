@@ -76,33 +76,45 @@ internal sealed class Voice
         }
         else
         {
-            for (int i = first; i < last; i++)
+            // Mono and stereo loops kept apart so the inner loop carries no channel test.
+            if (ch == 1)
             {
-                if (pos >= length)
+                for (int i = first; i < last; i++)
                 {
-                    if (!Loop) { finished = true; break; }
-                    pos -= length;
-                    if (pos >= length) pos %= length;
+                    if (pos >= length)
+                    {
+                        if (!Loop) { finished = true; break; }
+                        pos -= length;
+                        if (pos >= length) pos %= length;
+                    }
+                    int i0 = (int)pos;
+                    int i1 = i0 + 1 < length ? i0 + 1 : Loop ? 0 : i0;
+                    float a = data[i0];
+                    float s = a + (data[i1] - a) * (float)(pos - i0);
+                    dest[i * 2] += s * (l0 + dl * i);
+                    dest[i * 2 + 1] += s * (r0 + dr * i);
+                    pos += step;
                 }
-                int i0 = (int)pos;
-                float frac = (float)(pos - i0);
-                int i1 = i0 + 1;
-                if (i1 >= length) i1 = Loop ? 0 : i0;
-                float gl = l0 + dl * i, gr = r0 + dr * i;
-                if (ch == 1)
+            }
+            else
+            {
+                for (int i = first; i < last; i++)
                 {
-                    float s = data[i0] + (data[i1] - data[i0]) * frac;
-                    dest[i * 2] += s * gl;
-                    dest[i * 2 + 1] += s * gr;
-                }
-                else
-                {
+                    if (pos >= length)
+                    {
+                        if (!Loop) { finished = true; break; }
+                        pos -= length;
+                        if (pos >= length) pos %= length;
+                    }
+                    int i0 = (int)pos;
+                    int i1 = i0 + 1 < length ? i0 + 1 : Loop ? 0 : i0;
+                    float frac = (float)(pos - i0);
                     float sl = data[i0 * 2] + (data[i1 * 2] - data[i0 * 2]) * frac;
                     float sr = data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * frac;
-                    dest[i * 2] += sl * gl;
-                    dest[i * 2 + 1] += sr * gr;
+                    dest[i * 2] += sl * (l0 + dl * i);
+                    dest[i * 2 + 1] += sr * (r0 + dr * i);
+                    pos += step;
                 }
-                pos += step;
             }
             if (!finished && !Loop && pos >= length) finished = true;
         }

@@ -16,13 +16,16 @@ internal sealed class ReverbProcessor
 
     private readonly float[][] _combL = new float[8][], _combR = new float[8][];
     private readonly float[] _combStoreL = new float[8], _combStoreR = new float[8];
-    private readonly int[] _combPos = new int[8];
+    private readonly int[] _combPosL = new int[8], _combPosR = new int[8];
     private readonly float[][] _apL = new float[4][], _apR = new float[4][];
-    private readonly int[] _apPos = new int[4];
+    private readonly int[] _apPosL = new int[4], _apPosR = new int[4];
     private readonly float[] _pre = new float[MaxPreDelay * 2];
     private int _prePos;
     private bool _ringing;
     private int _silentFrames;
+
+    /// <summary>True while the tail still carries sound.</summary>
+    public bool IsRinging => _ringing;
 
     public ReverbProcessor()
     {
@@ -70,25 +73,27 @@ internal sealed class ReverbProcessor
             for (int c = 0; c < 8; c++)
             {
                 var bl = _combL[c]; var br = _combR[c];
-                int pl = _combPos[c] % bl.Length, pr = _combPos[c] % br.Length;
+                int pl = _combPosL[c], pr = _combPosR[c];
                 float yl = bl[pl], yr = br[pr];
                 _combStoreL[c] = yl * (1f - damp) + _combStoreL[c] * damp;
                 _combStoreR[c] = yr * (1f - damp) + _combStoreR[c] * damp;
                 bl[pl] = input + _combStoreL[c] * feedback[c];
                 br[pr] = input + _combStoreR[c] * feedback[c];
                 outL += yl; outR += yr;
-                _combPos[c]++;
-                if (_combPos[c] >= bl.Length * br.Length) _combPos[c] = 0;
+                if (++pl == bl.Length) pl = 0;
+                if (++pr == br.Length) pr = 0;
+                _combPosL[c] = pl; _combPosR[c] = pr;
             }
             for (int a = 0; a < 4; a++)
             {
                 var al = _apL[a]; var ar = _apR[a];
-                int ql = _apPos[a] % al.Length, qr = _apPos[a] % ar.Length;
+                int ql = _apPosL[a], qr = _apPosR[a];
                 float bl = al[ql], br = ar[qr];
                 al[ql] = outL + bl * apGain; outL = bl - outL;
                 ar[qr] = outR + br * apGain; outR = br - outR;
-                _apPos[a]++;
-                if (_apPos[a] >= al.Length * ar.Length) _apPos[a] = 0;
+                if (++ql == al.Length) ql = 0;
+                if (++qr == ar.Length) qr = 0;
+                _apPosL[a] = ql; _apPosR[a] = qr;
             }
             stereo[i] = inL * dry + outL * wet;
             stereo[i + 1] = inR * dry + outR * wet;
