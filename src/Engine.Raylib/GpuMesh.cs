@@ -1,0 +1,176 @@
+using Raylib_cs;
+
+namespace Tidewater.Engine.Raylib;
+
+/// <summary>
+/// A mesh's vertex array on the GPU. Vertex data is re-sent in place when only values changed; a change of
+/// size or topology rebuilds the buffers. Bone indices go up as floats so plain attribute arrays carry them.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    public const int InstanceLocation = 8;
+
+    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances;
+    private int _instanceCapacity;
+    private int _version = -1, _topology = -1, _blendVersion = -1;
+    private int _vertexCount;
+    private Vector3[] _scratchPositions = [];
+    private Vector3[] _scratchNormals = [];
+
+    public int IndexCount { get; private set; }
+    public bool Skinned { get; private set; }
+    public bool Valid => _vao != 0 && IndexCount > 0;
+
+    /// <summary>Brings the GPU copy up to date with <paramref name="mesh"/> (and the renderer's blend weights).</summary>
+    public void Sync(Mesh mesh, SkinnedMeshRenderer? blend)
+    {
+        int blendVersion = blend?.BlendWeightsVersion ?? 0;
+        if (mesh.Version == _version && blendVersion == _blendVersion) return;
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            if (_version != mesh.Version) Debug.LogError($"Mesh {mesh.Name} has {mesh.VertexCount} vertices; at most {ushort.MaxValue} can be drawn");
+            _version = mesh.Version;
+            IndexCount = 0;
+            return;
+        }
+        bool rebuild = mesh.TopologyVersion != _topology || mesh.VertexCount != _vertexCount || _vao == 0;
+        if (rebuild) Build(mesh);
+        else UpdateVertices(mesh, blend);
+        _version = mesh.Version;
+        _topology = mesh.TopologyVersion;
+        _blendVersion = blendVersion;
+        if (rebuild && blend is not null && mesh.BlendShapeCount > 0) UpdateVertices(mesh, blend);
+    }
+
+    private void Build(Mesh mesh)
+    {
+        Release();
+        int n = mesh.VertexCount;
+        _vertexCount = n;
+        var tris = mesh.Triangles;
+        if (n == 0 || tris.Length == 0) { IndexCount = 0; return; }
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        bool dynamic = mesh.IsDynamic || mesh.BlendShapeCount > 0;
+
+        fixed (Vector3* p = mesh.Vertices) _vboPos = Attribute(0, 3, GlFloat, false, p, n * 12, dynamic);
+        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
+        fixed (Vector2* p = uv) _vboUv = Attribute(1, 2, GlFloat, false, p, n * 8, false);
+        var normals = mesh.Normals.Length == n ? mesh.Normals : new Vector3[n];
+        fixed (Vector3* p = normals) _vboNormal = Attribute(2, 3, GlFloat, false, p, n * 12, dynamic);
+        var colors = mesh.Colors32.Length == n ? mesh.Colors32 : Filled(n);
+        fixed (Color32* p = colors) _vboColor = Attribute(3, 4, GlUnsignedByte, true, p, n * 4, false);
+
+        var weights = mesh.BoneWeights;
+        Skinned = weights.Length == n && mesh.Bindposes.Length > 0;
+        if (Skinned)
+        {
+            var ids = new Vector4[n];
+            var ws = new Vector4[n];
+            for (int i = 0; i < n; i++)
+            {
+                var w = weights[i];
+                ids[i] = new Vector4(w.BoneIndex0, w.BoneIndex1, w.BoneIndex2, w.BoneIndex3);
+                ws[i] = new Vector4(w.Weight0, w.Weight1, w.Weight2, w.Weight3);
+            }
+            fixed (Vector4* p = ids) _vboBoneIds = Attribute(6, 4, GlFloat, false, p, n * 16, false);
+            fixed (Vector4* p = ws) _vboBoneWeights = Attribute(7, 4, GlFloat, false, p, n * 16, false);
+        }
+
+        var idx = new ushort[tris.Length];
+        for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+        fixed (ushort* p = idx) _ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
+        IndexCount = idx.Length;
+        Rlgl.DisableVertexArray();
+    }
+
+    private static Color32[] Filled(int n)
+    {
+        var c = new Color32[n];
+        Array.Fill(c, new Color32(255, 255, 255, 255));
+        return c;
+    }
+
+    private static uint Attribute(uint location, int size, int type, bool normalized, void* data, int bytes, bool dynamic)
+    {
+        uint vbo = Rlgl.LoadVertexBuffer(data, bytes, dynamic);
+        Rlgl.SetVertexAttribute(location, size, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return vbo;
+    }
+
+    private void UpdateVertices(Mesh mesh, SkinnedMeshRenderer? blend)
+    {
+        int n = mesh.VertexCount;
+        Vector3[] positions = mesh.Vertices, normals = mesh.Normals.Length == n ? mesh.Normals : [];
+        if (blend is not null && mesh.BlendShapeCount > 0)
+        {
+            if (_scratchPositions.Length != n) { _scratchPositions = new Vector3[n]; _scratchNormals = new Vector3[n]; }
+            Array.Copy(positions, _scratchPositions, n);
+            if (normals.Length == n) Array.Copy(normals, _scratchNormals, n);
+            for (int s = 0; s < mesh.BlendShapeCount; s++)
+            {
+                float w = blend.GetBlendShapeWeight(s) * 0.01f;
+                if (w == 0f) continue;
+                var shape = mesh.BlendShapes[s];
+                for (int i = 0; i < n; i++) _scratchPositions[i] += shape.DeltaVertices[i] * w;
+                if (shape.DeltaNormals is { } dn && normals.Length == n)
+                    for (int i = 0; i < n; i++) _scratchNormals[i] += dn[i] * w;
+            }
+            positions = _scratchPositions;
+            if (normals.Length == n) normals = _scratchNormals;
+        }
+        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(_vboPos, p, n * 12, 0);
+        if (normals.Length == n) fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(_vboNormal, p, n * 12, 0);
+        if (mesh.Uv.Length == n) fixed (Vector2* p = mesh.Uv) Rlgl.UpdateVertexBuffer(_vboUv, p, n * 8, 0);
+        if (mesh.Colors32.Length == n) fixed (Color32* p = mesh.Colors32) Rlgl.UpdateVertexBuffer(_vboColor, p, n * 4, 0);
+    }
+
+    public void Draw()
+    {
+        if (!Valid) return;
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies with per-copy model matrices (engine convention).</summary>
+    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models)
+    {
+        if (!Valid || models.Length == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        int bytes = models.Length * 64;
+        // Row-vector matrices read column by column as the shader's mat4 columns are exactly the transposes we need.
+        if (_vboInstances == 0 || models.Length > _instanceCapacity)
+        {
+            if (_vboInstances != 0) Rlgl.UnloadVertexBuffer(_vboInstances);
+            _instanceCapacity = Math.Max(models.Length, 64);
+            _vboInstances = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 64, true);
+            for (uint i = 0; i < 4; i++)
+            {
+                Rlgl.SetVertexAttribute(InstanceLocation + i, 4, GlFloat, false, 64, (int)(i * 16));
+                Rlgl.EnableVertexAttribute(InstanceLocation + i);
+                Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
+            }
+        }
+        fixed (Matrix4x4* p = models) Rlgl.UpdateVertexBuffer(_vboInstances, p, bytes, 0);
+        Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, models.Length);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void Release()
+    {
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances])
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = 0;
+        _instanceCapacity = 0;
+        IndexCount = 0;
+        Skinned = false;
+    }
+
+    public void Dispose() => Release();
+}

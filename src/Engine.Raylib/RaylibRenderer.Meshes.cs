@@ -1,0 +1,178 @@
+using Raylib_cs;
+using Tidewater.Engine.Rendering;
+
+namespace Tidewater.Engine.Raylib;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    private const int MinInstancedRun = 4;
+    private static readonly Material s_defaultMaterial = new(Shader.Lit);
+
+    private void CollectDrawItems(RenderingModule scene, Camera camera)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        var renderers = scene.Renderers.Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            Mesh? mesh;
+            switch (r)
+            {
+                case MeshRenderer mr: mesh = mr.Mesh; break;
+                case SkinnedMeshRenderer sr: mesh = sr.SharedMesh; break;
+                default: continue;
+            }
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (!camera.SeesLayer(r.GameObject.Layer) || !r.PassesLod(camera)) continue;
+            var bounds = r.Bounds;
+            if (!camera.IntersectsView(bounds)) continue;
+            var material = r.SharedMaterial ?? s_defaultMaterial;
+            var program = ProgramFor(material.Shader, out int slot);
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Material = material,
+                Mesh = mesh,
+                Program = program,
+                Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
+                SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
+            };
+            if (material.IsTransparent) _blended.Add(item);
+            else _opaque.Add(item);
+        }
+        _opaque.Sort(DrawItemOrder.Opaque);
+        _blended.Sort(DrawItemOrder.BackToFront);
+    }
+
+    private ShaderProgram ProgramFor(Shader shader, out int slot)
+    {
+        switch (shader.Name)
+        {
+            case Shader.Terrain: slot = 1; return _terrain;
+            case Shader.WaterSurface: slot = 2; return _water;
+            default: slot = 0; return _lit;
+        }
+    }
+
+    private static int SlotOf(ShaderProgram p, ShaderProgram[] all) => Array.IndexOf(all, p);
+
+    private void DrawOpaque()
+    {
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < _opaque.Count;)
+        {
+            var item = _opaque[i];
+            int run = 1;
+            if (item.Renderer is MeshRenderer && !item.Renderer.HasPropertyBlock)
+            {
+                while (i + run < _opaque.Count)
+                {
+                    var next = _opaque[i + run];
+                    if (next.Mesh != item.Mesh || next.Material != item.Material || next.Renderer is not MeshRenderer || next.Renderer.HasPropertyBlock) break;
+                    run++;
+                }
+            }
+            if (run >= MinInstancedRun) DrawInstancedRun(i, run);
+            else for (int k = 0; k < run; k++) DrawItemNow(_opaque[i + k]);
+            i += run;
+        }
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawBlended()
+    {
+        if (_blended.Count == 0) return;
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var item in _blended)
+        {
+            // Surfaces seen from both sides (the water) must not lose their back.
+            bool twoSided = item.Program == _water;
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            DrawItemNow(item);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawItemNow(in DrawItem item)
+    {
+        var gpu = MeshFor(item.Mesh!, item.Renderer as SkinnedMeshRenderer);
+        if (!gpu.Valid) return;
+        var p = item.Program;
+        PrepareProgram(p, SlotOf(p, _meshPrograms));
+        SetMaterial(p, item.Material, item.Renderer.PropertyOverrides);
+        p.SetInt(p.Loc("instanced"), 0);
+        if (item.Renderer is SkinnedMeshRenderer skinned && gpu.Skinned)
+        {
+            int n = skinned.ComputeSkinMatrices(_bones);
+            p.SetMatrices(p.Loc("boneMatrices"), _bones.AsSpan(0, n));
+            p.SetInt(p.Loc("skinned"), 1);
+        }
+        else
+        {
+            p.SetInt(p.Loc("skinned"), 0);
+            p.SetMatrix(p.Loc("matModel"), item.Renderer.Transform.LocalToWorldMatrix);
+        }
+        gpu.Draw();
+        DrawCalls++;
+    }
+
+    private void DrawInstancedRun(int start, int count)
+    {
+        var first = _opaque[start];
+        var gpu = MeshFor(first.Mesh!, null);
+        if (!gpu.Valid) return;
+        if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        for (int k = 0; k < count; k++) _instances[k] = _opaque[start + k].Renderer.Transform.LocalToWorldMatrix;
+        var p = first.Program;
+        PrepareProgram(p, SlotOf(p, _meshPrograms));
+        SetMaterial(p, first.Material, null);
+        p.SetInt(p.Loc("skinned"), 0);
+        p.SetInt(p.Loc("instanced"), 1);
+        gpu.DrawInstanced(_instances.AsSpan(0, count));
+        DrawCalls++;
+    }
+
+    private void SetMaterial(ShaderProgram p, Material m, ShaderProperties? overrides)
+    {
+        p.SetVec4(p.Loc("_Color"), Color.White.ToVector4());
+        p.SetVec4(p.Loc("_EmissionColor"), Vector4.Zero);
+        p.SetFloat(p.Loc("_Fade"), 1f);
+        p.SetFloat(p.Loc("_CausticStrength"), 1f);
+        p.SetInt(p.Loc("unlit"), m.Shader.Name.Contains("Unlit", StringComparison.Ordinal) ? 1 : 0);
+        p.SetInt(p.Loc("hasTexture"), 0);
+        Apply(p, m.Properties);
+        if (overrides is not null) Apply(p, overrides);
+    }
+
+    private void Apply(ShaderProgram p, ShaderProperties props)
+    {
+        foreach (var (name, value) in props)
+        {
+            int loc = p.Loc(name);
+            if (loc < 0) continue;
+            switch (value.Kind)
+            {
+                case ShaderPropertyKind.Float: p.SetFloat(loc, value.Value.X); break;
+                case ShaderPropertyKind.Color:
+                case ShaderPropertyKind.Vector: p.SetVec4(loc, value.Value); break;
+                case ShaderPropertyKind.Texture:
+                    if (value.Texture is null) break;
+                    var gpu = TextureFor(value.Texture);
+                    if (gpu.Id == 0) break;
+                    // The main texture sits in unit 0; others are not sampled by this shader set.
+                    if (name == "_MainTex")
+                    {
+                        Rlgl.ActiveTextureSlot(0);
+                        Rlgl.EnableTexture(gpu.Id);
+                        p.SetInt(loc, 0);
+                        p.SetInt(p.Loc("hasTexture"), 1);
+                    }
+                    break;
+            }
+        }
+    }
+}

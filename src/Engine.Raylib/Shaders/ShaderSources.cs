@@ -1,0 +1,314 @@
+namespace Tidewater.Engine.Raylib.Shaders;
+
+/// <summary>
+/// The backend's GLSL 330 programs. All take world-space lighting and fog inputs; positions reach the GPU in
+/// the engine's left-handed frame and only the view matrix mirrors z.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>Vertex stage shared by meshes: optional skinning (bone matrices already in world space) and instancing.</summary>
+    public const string MeshVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 6) in vec4 vertexBoneIds;
+        layout(location = 7) in vec4 vertexBoneWeights;
+        layout(location = 8) in mat4 instanceTransform;
+
+        uniform mat4 viewProj;
+        uniform mat4 matModel;
+        uniform int skinned;
+        uniform int instanced;
+        uniform mat4 boneMatrices[48];
+        uniform float time;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+
+        void main()
+        {
+            mat4 model = instanced == 1 ? instanceTransform : matModel;
+            vec4 world;
+            vec3 normal;
+            if (skinned == 1)
+            {
+                mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
+                          + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                          + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
+                          + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+                world = skin * vec4(vertexPosition, 1.0);
+                normal = mat3(skin) * vertexNormal;
+            }
+            else
+            {
+                world = model * vec4(vertexPosition, 1.0);
+                normal = mat3(model) * vertexNormal;
+            }
+            fragWorld = world.xyz;
+            fragNormal = normal;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    /// <summary>Lighting, fog and the water's light loss with depth, shared by the fragment stages.</summary>
+    public const string Common = """
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
+        uniform float waterLevel;
+        uniform float time;
+        uniform float reflectionIntensity;
+
+        float fogAmount(float dist)
+        {
+            int mode = int(fogParams.x);
+            if (mode == 0) return 0.0;
+            float visible;
+            if (mode == 1) visible = (fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.001);
+            else if (mode == 2) visible = exp(-fogParams.y * dist);
+            else { float d = fogParams.y * dist; visible = exp(-d * d); }
+            return 1.0 - clamp(visible, 0.0, 1.0);
+        }
+
+        // Sunlight fades and turns blue-green with the depth below the surface.
+        vec3 depthTint(float y)
+        {
+            float depth = max(waterLevel - y, 0.0);
+            return exp(-depth * vec3(0.045, 0.018, 0.012));
+        }
+
+        vec3 applyFog(vec3 color, vec3 world)
+        {
+            return mix(color, fogColor.rgb, fogAmount(distance(world, cameraPos)));
+        }
+
+        vec3 lit(vec3 albedo, vec3 normal, vec3 world)
+        {
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
+            vec3 light = ambient + sunColor * (diffuse * 0.75 + wrap * 0.25) * depthTint(world.y);
+            return albedo * light;
+        }
+
+        // Moving light ripples cast by surface waves onto what lies below.
+        float caustics(vec2 p, float t)
+        {
+            vec2 q = p * 0.45;
+            float c = 0.0;
+            c += abs(sin(q.x * 1.7 + t * 0.9 + sin(q.y * 1.3 + t * 0.5) * 1.8));
+            c += abs(sin(q.y * 1.9 - t * 0.7 + sin(q.x * 1.1 - t * 0.6) * 1.6));
+            c += abs(sin((q.x + q.y) * 1.3 + t * 0.8));
+            c = 3.0 - c;
+            return pow(max(c - 1.2, 0.0) / 1.8, 2.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D _MainTex;
+        uniform int hasTexture;
+        uniform vec4 _Color;
+        uniform vec4 _EmissionColor;
+        uniform float _Fade;
+        uniform int unlit;
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec4 base = _Color * fragColor;
+            if (hasTexture == 1) base *= texture(_MainTex, fragUv);
+            vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? fragNormal : -fragNormal, fragWorld);
+            rgb += _EmissionColor.rgb;
+            finalColor = vec4(applyFog(rgb, fragWorld), base.a * _Fade);
+        }
+        """;
+
+    public const string TerrainFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform vec4 _Color;
+        uniform float _CausticStrength;
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec3 albedo = (_Color * fragColor).rgb;
+            // Fine grain so the sand does not look like plastic.
+            float grain = fract(sin(dot(floor(fragWorld.xz * 6.0), vec2(12.9898, 78.233))) * 43758.5453);
+            albedo *= 0.92 + grain * 0.16;
+            vec3 n = normalize(fragNormal);
+            vec3 rgb = lit(albedo, n, fragWorld);
+            float facing = max(dot(n, -sunDir), 0.0);
+            float c = caustics(fragWorld.xz, time) * facing * _CausticStrength;
+            rgb += sunColor * c * 0.55 * depthTint(fragWorld.y);
+            finalColor = vec4(applyFog(rgb, fragWorld), 1.0);
+        }
+        """;
+
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform vec4 _Color;
+        uniform vec4 skyColor;
+        out vec4 finalColor;
+        """ + Common + """
+
+        vec3 waveNormal(vec2 p, float t)
+        {
+            float dx = cos(p.x * 0.31 + t * 1.1) * 0.22 + cos((p.x + p.y) * 0.57 + t * 1.7) * 0.12 + cos(p.x * 1.3 - t * 2.1) * 0.05;
+            float dz = cos(p.y * 0.27 - t * 0.9) * 0.22 + cos((p.y - p.x) * 0.61 + t * 1.4) * 0.12 + cos(p.y * 1.1 + t * 2.3) * 0.05;
+            return normalize(vec3(-dx, 1.0, -dz));
+        }
+
+        void main()
+        {
+            vec3 n = waveNormal(fragWorld.xz, time);
+            vec3 toEye = normalize(cameraPos - fragWorld);
+            bool below = cameraPos.y < waterLevel;
+            vec3 rgb;
+            float alpha;
+            if (below)
+            {
+                // From below: a bright window straight up, mirror-dark water at grazing angles.
+                float up = max(dot(toEye, vec3(0.0, -1.0, 0.0)), 0.0);
+                float window = smoothstep(0.55, 0.85, up);
+                vec3 deep = fogColor.rgb * 0.8;
+                vec3 bright = mix(fogColor.rgb * 1.6, skyColor.rgb, 0.5) + sunColor * 0.25;
+                rgb = mix(deep, bright, window);
+                float glint = pow(max(dot(reflect(sunDir, -n), toEye), 0.0), 24.0);
+                rgb += sunColor * glint * 0.6 * window;
+                rgb *= 0.9 + 0.2 * n.x;
+                alpha = 0.92;
+            }
+            else
+            {
+                float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 4.0);
+                vec3 body = _Color.rgb;
+                rgb = mix(body, skyColor.rgb, fresnel * reflectionIntensity);
+                float spec = pow(max(dot(reflect(sunDir, n), toEye), 0.0), 80.0);
+                rgb += sunColor * spec * reflectionIntensity;
+                alpha = mix(0.75, 1.0, fresnel);
+            }
+            float fog = fogAmount(distance(fragWorld, cameraPos));
+            finalColor = vec4(mix(rgb, fogColor.rgb, below ? fog : fog * 0.3), alpha);
+        }
+        """;
+
+    /// <summary>Fullscreen sky: a vertical gradient along the view ray, brighter towards the surface.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 cameraPos;
+        uniform vec4 skyColor;
+        uniform vec4 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float waterLevel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - cameraPos);
+            vec3 rgb;
+            if (cameraPos.y < waterLevel)
+            {
+                float t = dir.y * 0.5 + 0.5;
+                rgb = mix(fogColor.rgb * 0.45, fogColor.rgb * 1.15, smoothstep(0.15, 0.95, t));
+            }
+            else
+            {
+                float t = clamp(dir.y, 0.0, 1.0);
+                rgb = mix(skyColor.rgb * 1.1, skyColor.rgb * 0.75, t);
+                rgb += sunColor * pow(max(dot(dir, -sunDir), 0.0), 200.0);
+                if (dir.y < 0.0) rgb = fogColor.rgb;
+            }
+            finalColor = vec4(rgb, 1.0);
+        }
+        """;
+
+    /// <summary>Particles and ribbons through the immediate batch: vertices arrive in world space.</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform int shape;   // 0 soft bubble, 1 solid ribbon
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec4 c = fragColor;
+            if (shape == 0)
+            {
+                vec2 p = fragUv * 2.0 - 1.0;
+                float r = length(p);
+                if (r > 1.0) discard;
+                // A bubble: clear middle, bright rim, a small highlight up and left.
+                float rim = smoothstep(0.55, 0.95, r) * (1.0 - smoothstep(0.95, 1.0, r));
+                float spot = 1.0 - smoothstep(0.0, 0.28, length(p - vec2(-0.35, 0.35)));
+                c.a *= clamp(rim * 0.9 + spot * 0.8 + 0.08, 0.0, 1.0);
+                c.rgb += spot * 0.4;
+            }
+            else
+            {
+                float edge = abs(fragUv.y * 2.0 - 1.0);
+                c.a *= 1.0 - smoothstep(0.6, 1.0, edge);
+            }
+            float fog = fogAmount(distance(fragWorld, cameraPos));
+            finalColor = vec4(mix(c.rgb, fogColor.rgb, fog), c.a * (1.0 - fog * 0.8));
+        }
+        """;
+}

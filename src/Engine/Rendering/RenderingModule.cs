@@ -1,0 +1,82 @@
+namespace Tidewater.Engine.Rendering;
+
+/// <summary>
+/// The live rendering model: what is switched on and drawable this frame. Components add themselves while
+/// active and enabled, so the backend walks short lists and never the scene graph. Particles and trails
+/// advance after LateUpdate, so emitters moved there emit from where they are drawn.
+/// </summary>
+public sealed class RenderingModule : EngineModule
+{
+    internal static RenderingModule? Active => EngineRuntime.Current?.Rendering;
+
+    public RenderingModule()
+    {
+        RenderSettings.Reset();
+        QualitySettings.Reset();
+        Screen.Reset();
+    }
+
+    public List<Camera> Cameras { get; } = new();
+    public RegisteredSet<Renderer> Renderers { get; } = new();
+    public List<Light> Lights { get; } = new();
+    public RegisteredSet<ParticleSystem> ParticleSystems { get; } = new();
+    public RegisteredSet<TrailRenderer> Trails { get; } = new();
+
+    /// <summary>The backend drawing each frame; null draws nothing.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    /// <summary>Frames rendered by the backend so far.</summary>
+    public long FramesRendered { get; private set; }
+
+    /// <summary>Cameras sorted by depth (stable for equal depths), refreshed by <see cref="SortCameras"/>.</summary>
+    public List<Camera> CamerasByDepth { get; } = new();
+
+    public void SortCameras()
+    {
+        CamerasByDepth.Clear();
+        CamerasByDepth.AddRange(Cameras);
+        // Insertion sort: tiny list, stable, no allocation.
+        for (int i = 1; i < CamerasByDepth.Count; i++)
+        {
+            var c = CamerasByDepth[i];
+            int j = i - 1;
+            while (j >= 0 && CamerasByDepth[j].Depth > c.Depth) { CamerasByDepth[j + 1] = CamerasByDepth[j]; j--; }
+            CamerasByDepth[j + 1] = c;
+        }
+    }
+
+    /// <summary>The first directional light, used as the sun when the render settings name none.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            if (RenderSettings.Sun.IsAlive() && RenderSettings.Sun!.IsActiveAndEnabled) return RenderSettings.Sun;
+            foreach (var l in Lights)
+                if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    protected internal override void AfterLateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        var systems = ParticleSystems.Items;
+        ParticleSystems.BeginWalk();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Simulate(dt); }
+            catch (Exception e) { Debug.LogException(e, systems[i]); }
+        }
+        ParticleSystems.EndWalk();
+        var trails = Trails.Items;
+        for (int i = 0; i < trails.Count; i++) trails[i].Advance();
+    }
+
+    protected internal override void Render()
+    {
+        if (Backend is null) return;
+        SortCameras();
+        Backend.Render(this);
+        FramesRendered++;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tidewater.Engine.Rendering;
+
+public enum ShaderPropertyKind : byte
+{
+    Float,
+    Color,
+    Vector,
+    Texture,
+}
