@@ -1,4 +1,5 @@
 using Tidewater.Engine.Hosting;
+using Tidewater.Engine.Raylib;
 
 namespace Tidewater.App;
 
@@ -18,7 +19,6 @@ internal static class GameHost
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
             return 0;
         }
-        Console.Error.WriteLine("No window backend yet: run with --headless");
-        return 1;
+        return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
     }
 }

@@ -2,8 +2,8 @@ namespace Tidewater.Engine.Raylib;
 
 /// <summary>
 /// View and projection for one camera in the engine's row-vector convention. The view matrix is where the
-/// left-handed world meets the GPU's right-handed view space: it mirrors z, once, so front faces that wind
-/// clockwise in the world wind counter-clockwise on screen.
+/// left-handed world meets the GPU's right-handed view space: it mirrors z, once. The mirror is along the
+/// view axis, so the picture is unchanged and front faces still wind clockwise on screen.
 /// </summary>
 internal static class CameraMatrices
 {

@@ -10,6 +10,8 @@ internal sealed partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         Matrix4x4.Invert(_viewProj, out var inv);
         Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
+        // The batch binds its program only when it flushes; bind it now so the uniforms land in it.
+        Rlgl.EnableShader(_sky.Id);
         SetSceneGlobals(_sky);
         _sky.SetMatrix(_sky.Loc("invViewProj"), inv);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
@@ -26,6 +28,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     /// <summary>Particles, lines and trails through the immediate batch, in world space, blended over the scene.</summary>
@@ -39,6 +42,7 @@ internal sealed partial class RaylibRenderer
 
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.BeginShaderMode(_particles.Shader);
+        Rlgl.EnableShader(_particles.Id);
         SetSceneGlobals(_particles);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
@@ -57,6 +61,7 @@ internal sealed partial class RaylibRenderer
             if (renderers[i] is ParticleSystemRenderer pr && camera.SeesLayer(pr.GameObject.Layer)) DrawParticles(pr, right, up);
         Rlgl.DrawRenderBatchActive();
 
+        Rlgl.EnableShader(_particles.Id);
         _particles.SetInt(shapeLoc, 1);
         for (int i = 0; i < renderers.Count; i++)
         {

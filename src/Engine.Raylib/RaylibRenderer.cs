@@ -13,6 +13,9 @@ namespace Tidewater.Engine.Raylib;
 internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
     private const int MaxBones = 48;
+    // Counter-clockwise is the GL front; engine meshes wind the other way.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _terrain;
@@ -95,6 +98,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        // The z mirror keeps the picture, so world front faces (clockwise) stay clockwise on screen: cull the other side.
+        Rlgl.SetCullFace(CullFront);
         CollectDrawItems(scene, camera);
         DrawOpaque();
         DrawBlended();
@@ -144,6 +149,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }

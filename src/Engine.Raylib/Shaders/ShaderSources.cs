@@ -153,13 +153,13 @@ internal static class ShaderSources
         {
             vec3 albedo = (_Color * fragColor).rgb;
             // Fine grain so the sand does not look like plastic.
-            float grain = fract(sin(dot(floor(fragWorld.xz * 6.0), vec2(12.9898, 78.233))) * 43758.5453);
-            albedo *= 0.92 + grain * 0.16;
+            float grain = fract(sin(dot(floor(fragWorld.xz * 24.0), vec2(12.9898, 78.233))) * 43758.5453);
+            albedo *= 0.95 + grain * 0.08;
             vec3 n = normalize(fragNormal);
             vec3 rgb = lit(albedo, n, fragWorld);
             float facing = max(dot(n, -sunDir), 0.0);
             float c = caustics(fragWorld.xz, time) * facing * _CausticStrength;
-            rgb += sunColor * c * 0.55 * depthTint(fragWorld.y);
+            rgb += albedo * sunColor * c * 0.6 * depthTint(fragWorld.y);
             finalColor = vec4(applyFog(rgb, fragWorld), 1.0);
         }
         """;

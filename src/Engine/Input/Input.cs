@@ -40,6 +40,18 @@ public static class Input
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool TouchSupported => true;
 
+    /// <summary>A stick or trigger axis as the device reports it, the strongest over all controllers (see <see cref="PadButton"/> for numbers).</summary>
+    public static float GetJoystickAxis(int axis)
+    {
+        float best = 0f;
+        for (int p = 0; p < InputState.MaxPads; p++)
+        {
+            float v = State.GetPadAxis(p, axis);
+            if (MathF.Abs(v) > MathF.Abs(best)) best = v;
+        }
+        return best;
+    }
+
     public static string[] GetJoystickNames() => State.JoystickNames;
 
     /// <summary>Every key code in ascending order (for rebinding screens that scan for the pressed key).</summary>

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tidewater.Engine.Hosting;
+using Tidewater.Engine.Rendering;
+
+namespace Tidewater.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and its loop: each pass polls the devices, steps the engine by the real time the last
+/// frame took, draws every camera and then the overlays, and swaps. With a screenshot requested it steps
+/// fixed 1/60 s frames instead (the same picture every run), saves the image after the last one and exits.
+/// </summary>
+public sealed class RaylibHost : IRenderBackend
+{
+    private readonly EngineRuntime _runtime;
+    private readonly HostOptions _options;
+    private readonly RaylibRenderer _renderer;
+    private bool _quit;
+    private int _vsync;
+
+    private RaylibHost(EngineRuntime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _renderer = new RaylibRenderer();
+    }
+
+    /// <summary>Audio device, UI and anything else that rides on the loop; add before <see cref="Run"/> starts the scene.</summary>
+    public static List<IBackendPlugin> Plugins { get; } = new();
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Opens the window, starts the scene and runs until the window closes or the game quits. Returns the exit code.</summary>
+    public static int Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, Action<RaylibHost>? perFrame = null)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.VSyncCount > 0 && options.ScreenshotPath is null) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, "Tidewater");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Debug.LogError("Could not open a window (is there a display?)");
+            return 1;
+        }
+        // Escape belongs to the game (menus), not to the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen) Raylib_cs.Raylib.ToggleFullscreen();
+
+        var host = new RaylibHost(runtime, options);
+        try
+        {
+            return host.Loop(startScene, perFrame);
+        }
+        finally
+        {
+            foreach (var p in Plugins) Safe(p.OnWindowClosing);
+            runtime.Rendering.Backend = null;
+            runtime.Input.Provider = null;
+            host._renderer.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Func<bool> startScene, Action<RaylibHost>? perFrame)
+    {
+        _runtime.Rendering.Backend = this;
+        _runtime.Input.Provider = new RaylibInput();
+        _vsync = QualitySettings.VSyncCount;
+        var previousQuit = Application.QuitRequested;
+        Application.QuitRequested = () => _quit = true;
+        ReportScreen();
+        foreach (var p in Plugins) Safe(p.OnWindowOpened);
+        if (!startScene()) return 1;
+
+        bool screenshot = _options.ScreenshotPath is not null;
+        int exitCode = 0;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        try
+        {
+            while (!_quit && !Raylib_cs.Raylib.WindowShouldClose())
+            {
+                ApplyScreenRequests();
+                ReportScreen();
+                double now = clock.Elapsed.TotalSeconds;
+                double dt = screenshot ? 1.0 / 60.0 : now - last;
+                last = now;
+                foreach (var p in Plugins) Safe(p.BeforeFrame);
+
+                Raylib_cs.Raylib.BeginDrawing();
+                _runtime.Frame(dt);
+                FramesRun++;
+                perFrame?.Invoke(this);
+                if (screenshot && FramesRun >= _options.Frames)
+                {
+                    exitCode = SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
+                    _quit = true;
+                }
+                Raylib_cs.Raylib.EndDrawing();
+            }
+        }
+        finally { Application.QuitRequested = previousQuit; }
+        return exitCode;
+    }
+
+    /// <summary>Render phase of the engine frame: every camera, then the overlays on top.</summary>
+    void IRenderBackend.Render(RenderingModule scene)
+    {
+        _renderer.Render(scene);
+        foreach (var p in Plugins) Safe(p.DrawOverlay);
+    }
+
+    /// <summary>The GPU copy of an engine texture (a render target's colour too), for overlays that show it.</summary>
+    public static uint TextureId(Texture texture) => s_current?._renderer.TextureFor(texture).Id ?? 0;
+
+    private static RaylibHost? s_current;
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private void ReportScreen()
+    {
+        s_current = this;
+        Screen.ApplyReported(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.IsWindowFullscreen());
+    }
+
+    private void ApplyScreenRequests()
+    {
+        if (Screen.PendingChange is { } change)
+        {
+            Screen.ClearPendingChange();
+            // Size first while windowed, then switch mode, so full screen takes the new size.
+            if (Raylib_cs.Raylib.IsWindowFullscreen() && !change.FullScreen) Raylib_cs.Raylib.ToggleFullscreen();
+            Raylib_cs.Raylib.SetWindowSize(change.Width, change.Height);
+            if (!Raylib_cs.Raylib.IsWindowFullscreen() && change.FullScreen) Raylib_cs.Raylib.ToggleFullscreen();
+        }
+        if (QualitySettings.VSyncCount != _vsync)
+        {
+            _vsync = QualitySettings.VSyncCount;
+            if (_vsync > 0) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        bool ok = Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (ok) Console.WriteLine($"screenshot={full}");
+        else Debug.LogError($"Could not write the screenshot to {full}");
+        return ok;
+    }
+}
