@@ -100,14 +100,11 @@ internal static class ContentValues
         var text = v.GetString()!;
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
         var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : [text];
-        ulong bits = 0;
         foreach (var part in parts)
-        {
             if (Array.IndexOf(names, part) < 0)
                 throw Error(file, where, $"\"{part}\" is not a name of {type.Name} ({Choices()})");
-            bits |= System.Convert.ToUInt64(Enum.Parse(type, part), NumberText.Invariant) ;
-        }
-        return Enum.ToObject(type, bits);
+        // Every part is a declared name, so the runtime's own parser combines flags exactly.
+        return Enum.Parse(type, string.Join(", ", parts));
     }
 
     private static float[] Floats(JsonElement v, int min, int max, string file, string where)

@@ -1,6 +1,6 @@
 namespace Tidewater.Engine.Tests.Content;
 
-public enum Finish { Matte, Gloss, Pearl }
+public enum Finish { Unknown = -1, Matte, Gloss, Pearl }
 
 [Flags]
 public enum Senses { None = 0, Sight = 1, Smell = 2, Touch = 4 }

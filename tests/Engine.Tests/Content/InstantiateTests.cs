@@ -22,6 +22,7 @@ public class InstantiateTests : IDisposable
         hand.AttachComponent(marker);
         var kitchen = new Kitchen { Speed = 3, Numbers = [1, 2], Words = ["x"], Shape = new FinShape { Length = 1, Anchor = arm, Rays = [7] } };
         kitchen.Tally["seen"] = 1;
+        SerializedFields.Find(typeof(Kitchen), "_secret")!.SetValue(kitchen, 5);
         root.AttachComponent(kitchen);
         var links = new Links
         {
@@ -57,7 +58,7 @@ public class InstantiateTests : IDisposable
         // Containers and data classes are copies, not shared with the template.
         var k = copy.GetComponent<Kitchen>()!;
         var tk = template.GetComponent<Kitchen>()!;
-        Assert.Equal(3f, k.Speed);
+        Assert.Equal((3f, 5), (k.Speed, k.Secret));
         Assert.NotSame(tk.Numbers, k.Numbers);
         Assert.NotSame(tk.Words, k.Words);
         Assert.NotSame(tk.Shape, k.Shape);

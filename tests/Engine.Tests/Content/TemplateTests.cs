@@ -84,6 +84,7 @@ public class TemplateTests : IDisposable
         { "Label", "\"鱼\"", "鱼" },
         { "Label", "null", null },
         { "Finish", "\"Pearl\"", Finish.Pearl },
+        { "Finish", "\"Unknown\"", Finish.Unknown },
         { "Senses", "\"Sight, Touch\"", Senses.Sight | Senses.Touch },
         { "V2", "[1, 2]", new Vector2(1, 2) },
         { "V3", "[1, 2, 3]", new Vector3(1, 2, 3) },
