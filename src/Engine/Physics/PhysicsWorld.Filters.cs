@@ -9,7 +9,7 @@ internal sealed partial class PhysicsWorld
 {
     private readonly int[] _layerCollides = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
-    private readonly HashSet<long> _jointPairs = new();
+    private readonly Dictionary<long, int> _jointPairs = new();
 
     internal static long PairKey(Collider a, Collider b)
     {
@@ -94,7 +94,7 @@ internal sealed partial class PhysicsWorld
         if (rb is not null && !rb.DetectCollisions) return false;
         if ((_layerCollides[a._gameObject!.Layer] & (1 << b._gameObject!.Layer)) == 0) return false;
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b))) return false;
-        if (_jointPairs.Count > 0 && ra is not null && rb is not null && _jointPairs.Contains(BodyPairKey(ra._id, rb._id))) return false;
+        if (_jointPairs.Count > 0 && ra is not null && rb is not null && _jointPairs.ContainsKey(BodyPairKey(ra._id, rb._id))) return false;
         return true;
     }
 

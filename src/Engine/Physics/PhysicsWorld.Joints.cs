@@ -1,12 +1,160 @@
+using Jitter2.Dynamics;
+
 namespace Tidewater.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private void RemoveJointsOf(Rigidbody rb) { }
+    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _breaking = new();
 
-    private void SetJointsEnabled(Rigidbody rb, bool enabled) { }
+    internal void RegisterJoint(Joint j)
+    {
+        if (j._world is not null) return;
+        j._world = this;
+        j._dirty = true;
+        _joints.Add(j);
+    }
 
-    private void ApplyJointForces(float dt) { }
+    internal void UnregisterJoint(Joint j)
+    {
+        if (j._world != this) return;
+        TeardownJoint(j);
+        _joints.Remove(j);
+        j._world = null;
+    }
 
-    private void CheckJointBreaks(float substep) { }
+    internal void MarkJointDirty(Joint j) => j._dirty = true;
+
+    private void TeardownJoint(Joint j)
+    {
+        foreach (var c in j._constraints)
+            if (c.IsValid) World.Remove(c);
+        j._constraints.Clear();
+        if (j._collisionKey != 0)
+        {
+            if (_jointPairs.TryGetValue(j._collisionKey, out int n) && n > 1) _jointPairs[j._collisionKey] = n - 1;
+            else _jointPairs.Remove(j._collisionKey);
+            j._collisionKey = 0;
+        }
+        j._own = null;
+        j._other = null;
+    }
+
+    private static bool Usable(Rigidbody? rb) => rb is not null && !rb._destroyed && rb._body is not null;
+
+    private void RefreshJoint(Joint j)
+    {
+        j._dirty = false;
+        TeardownJoint(j);
+        if (!j._engineActive || j._broken || j._destroyed || j._orphaned) return;
+        var own = j.GameObject.GetComponent<Rigidbody>();
+        if (!Usable(own))
+        {
+            if (!j._reportedNoBody) Debug.LogError($"{j.GetType().Name} on {j.Name} needs a Rigidbody on the same object", j);
+            j._reportedNoBody = true;
+            return;
+        }
+        var other = j.ConnectedBody;
+        if (other is not null && !Usable(other))
+        {
+            j._orphaned = true;
+            return;
+        }
+        if (other == own)
+        {
+            Debug.LogError($"{j.GetType().Name} on {j.Name} is connected to its own body", j);
+            return;
+        }
+        j._own = own;
+        j._other = other;
+        try { j.Build(this, own!._body!, other?._body ?? World.NullBody); }
+        catch (Exception e)
+        {
+            Debug.LogException(e, j);
+            TeardownJoint(j);
+            return;
+        }
+        if (!j.EnableCollision && other is not null)
+        {
+            j._collisionKey = BodyPairKey(own!._id, other._id);
+            _jointPairs[j._collisionKey] = _jointPairs.GetValueOrDefault(j._collisionKey) + 1;
+            foreach (var c in own._colliders) QueueCollider(c);
+        }
+        j._anchorsDirty = false;
+        SetConstraintsEnabled(j);
+    }
+
+    /// <summary>A joint's constraints rest while either of its bodies is switched off.</summary>
+    private static void SetConstraintsEnabled(Joint j)
+    {
+        bool on = j._own is { _simEnabled: true } && (j._other is null || j._other._simEnabled);
+        foreach (var c in j._constraints)
+            if (c.IsValid) c.IsEnabled = on;
+    }
+
+    private void SetJointsEnabled(Rigidbody rb, bool enabled)
+    {
+        foreach (var j in _joints)
+            if (j._own == rb || j._other == rb) SetConstraintsEnabled(j);
+    }
+
+    private void RemoveJointsOf(Rigidbody rb)
+    {
+        foreach (var j in _joints)
+        {
+            if (j._own != rb && j._other != rb && j.ConnectedBody != rb) continue;
+            bool connected = j._other == rb || j.ConnectedBody == rb;
+            TeardownJoint(j);
+            if (connected) j._orphaned = true;
+            j._dirty = true;
+        }
+    }
+
+    private void ApplyJointForces(float dt)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j._dirty) RefreshJoint(j);
+            j._peakForce = 0f;
+            j._peakTorque = 0f;
+            if (j._own is null || !j._own._simEnabled || (j._other is not null && !j._other._simEnabled)) continue;
+            if (j._anchorsDirty)
+            {
+                j._anchorsDirty = false;
+                j.UpdateAnchors();
+            }
+            j.ApplyForces(dt);
+        }
+    }
+
+    private void MeasureJoints(float h)
+    {
+        foreach (var j in _joints)
+        {
+            if (j._own is null) continue;
+            var (f, t) = j.Measure(h);
+            if (f > j._peakForce) j._peakForce = f;
+            if (t > j._peakTorque) j._peakTorque = t;
+        }
+    }
+
+    /// <summary>After the contact callbacks: joints past their limits tell their object, then go away.</summary>
+    private void BreakJoints()
+    {
+        _breaking.Clear();
+        foreach (var j in _joints)
+            if (j._own is not null && !j._broken && (j._peakForce > j.BreakForce || j._peakTorque > j.BreakTorque)) _breaking.Add(j);
+        foreach (var j in _breaking)
+        {
+            j._broken = true;
+            float force = j._peakForce > j.BreakForce ? j._peakForce : j._peakTorque;
+            var comps = j.GameObject._components;
+            int n = comps.Count;
+            for (int i = 0; i < n && i < comps.Count; i++)
+                if (comps[i] is Behaviour b) b.SafeJointBreak(force);
+            TeardownJoint(j);
+            EngineObject.Destroy(j);
+        }
+    }
 }

@@ -29,12 +29,13 @@ internal sealed partial class PhysicsWorld
         {
             World.Step(h, MultiThreaded);
             if (_contactPairs.Count > 0) AccumulateImpulses();
+            if (_joints.Count > 0) MeasureJoints(h);
         }
         AfterStep(dt);
 
         DispatchContacts();
         DispatchTriggers();
-        CheckJointBreaks(h);
+        BreakJoints();
     }
 
     private void CheckStaticPoses()

@@ -96,4 +96,19 @@ public sealed partial class Rigidbody
         _pointForce = _pointImpulse = default;
         _hasPending = false;
     }
+
+    /// <summary>Joint springs: a proper torque through the inertia.</summary>
+    internal void AddJointTorque(Vector3 torque)
+    {
+        _torque += torque;
+        _hasPending = true;
+    }
+
+    /// <summary>Joint springs: a force at a point, with the torque it makes about the centre of mass.</summary>
+    internal void AddJointForce(Vector3 force, Vector3 point)
+    {
+        _force += force;
+        _torque += Vector3.Cross(point - WorldCenterOfMass, force);
+        _hasPending = true;
+    }
 }

@@ -1,0 +1,150 @@
+using Jitter2.Dynamics.Constraints;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Ties this object's body to <see cref="ConnectedBody"/> (or to the world when that is null). Anchors are in
+/// each body's own frame; without a connected body the connected anchor is a world point. The joint breaks when
+/// the force (or torque) it takes in a step exceeds <see cref="BreakForce"/> (<see cref="BreakTorque"/>): the
+/// object's behaviours get OnJointBreak with that force, then the joint is removed.
+/// </summary>
+public abstract class Joint : Component
+{
+    [SerializeField] private Rigidbody? _connectedBody;
+    [SerializeField] private Vector3 _anchor;
+    [SerializeField] private Vector3 _connectedAnchor;
+    [SerializeField] private bool _autoConfigureConnectedAnchor = true;
+    [SerializeField] private Vector3 _axis = Vector3.UnitX;
+    [SerializeField] private float _breakForce = float.PositiveInfinity;
+    [SerializeField] private float _breakTorque = float.PositiveInfinity;
+    [SerializeField] private bool _enableCollision;
+
+    internal PhysicsWorld? _world;
+    internal Rigidbody? _own;
+    internal Rigidbody? _other;
+    internal readonly List<Constraint> _constraints = new(3);
+    internal bool _engineActive;
+    internal bool _dirty = true;
+    internal bool _anchorsDirty;
+    internal bool _broken;
+    internal bool _orphaned;
+    internal bool _reportedNoBody;
+    internal float _peakForce, _peakTorque;
+    internal long _collisionKey;
+
+    public Rigidbody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            _connectedBody = value;
+            _orphaned = false;
+            _world?.MarkJointDirty(this);
+        }
+    }
+
+    /// <summary>Anchor in this body's frame. May be changed every frame.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set { _anchor = value; _anchorsDirty = true; }
+    }
+
+    /// <summary>Anchor in the connected body's frame, or a world point without one. May be changed every frame.</summary>
+    public Vector3 ConnectedAnchor
+    {
+        get => _connectedAnchor;
+        set { _connectedAnchor = value; _autoConfigureConnectedAnchor = false; _anchorsDirty = true; }
+    }
+
+    /// <summary>When true the connected anchor is placed where the anchor is when the joint is made.</summary>
+    public bool AutoConfigureConnectedAnchor
+    {
+        get => _autoConfigureConnectedAnchor;
+        set { _autoConfigureConnectedAnchor = value; _world?.MarkJointDirty(this); }
+    }
+
+    /// <summary>Axis in this body's frame.</summary>
+    public Vector3 Axis
+    {
+        get => _axis;
+        set { _axis = value; _world?.MarkJointDirty(this); }
+    }
+
+    public float BreakForce
+    {
+        get => _breakForce;
+        set => _breakForce = value;
+    }
+
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set => _breakTorque = value;
+    }
+
+    /// <summary>Whether the two joined bodies still collide with each other.</summary>
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set { _enableCollision = value; _world?.MarkJointDirty(this); }
+    }
+
+    /// <summary>Force the joint took in the last step (peak over the solver steps).</summary>
+    public float CurrentForce => _peakForce;
+
+    public float CurrentTorque => _peakTorque;
+
+    internal Vector3 AnchorWorld => Transform.TransformPoint(_anchor);
+
+    internal Vector3 ConnectedAnchorWorld
+    {
+        get
+        {
+            if (_autoConfigureConnectedAnchor) return AnchorWorld;
+            return _other is not null ? _other.Transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+        }
+    }
+
+    internal Vector3 AxisWorld
+    {
+        get
+        {
+            var a = Vec3.Normalized(Transform.TransformDirection(_axis));
+            return a == Vector3.Zero ? Vector3.UnitX : a;
+        }
+    }
+
+    /// <summary>Makes the solver constraints between the two bodies (world-space anchors and axes).</summary>
+    internal abstract void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other);
+
+    /// <summary>Moves the constraint anchors after game code changed them.</summary>
+    internal virtual void UpdateAnchors() { }
+
+    /// <summary>Forces the layer adds itself before each step (springs).</summary>
+    internal virtual void ApplyForces(float dt) { }
+
+    /// <summary>Force and torque the constraints took in the solver step of length <paramref name="h"/>.</summary>
+    internal virtual (float Force, float Torque) Measure(float h) => (0f, 0f);
+
+    /// <summary>Pins the connected anchor where it resolves now, so later anchor edits move only one end.</summary>
+    internal void FreezeAutoAnchor()
+    {
+        if (!_autoConfigureConnectedAnchor) return;
+        var world = AnchorWorld;
+        _connectedAnchor = _other is not null ? _other.Transform.InverseTransformPoint(world) : world;
+        _autoConfigureConnectedAnchor = false;
+    }
+
+    internal override void OnAttachedLive() => PhysicsWorld.For(this)?.RegisterJoint(this);
+
+    internal override void OnEngineActiveChanged(bool active)
+    {
+        active &= !_destroyed;
+        if (_engineActive == active) return;
+        _engineActive = active;
+        _world?.MarkJointDirty(this);
+    }
+
+    internal override void OnEngineDestroyed() => _world?.UnregisterJoint(this);
+}

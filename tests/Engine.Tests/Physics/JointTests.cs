@@ -1,0 +1,219 @@
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+public class JointTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(13);
+
+    public JointTests()
+    {
+        Debug.ConsoleEnabled = false;
+        ContactLog.Clear();
+        Time.FixedDeltaTime = 0.02f;
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>A biter holding prey by a hinge from its mouth (1 ahead) to the prey's centre, 2 units apart.</summary>
+    private (Rigidbody Biter, Rigidbody Prey, HingeJoint Bite) Bite(float breakForce)
+    {
+        var biter = PhysicsScene.Ball(Vector3.Zero, radius: 0.4f, mass: 5f, name: "biter");
+        biter.GameObject.AddComponent<ContactLog>();
+        var prey = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), radius: 0.4f, mass: 1f, name: "prey");
+        var bite = biter.GameObject.AddComponent<HingeJoint>();
+        bite.ConnectedBody = prey;
+        bite.Anchor = new Vector3(0f, 0f, 1f);
+        bite.ConnectedAnchor = Vector3.Zero;
+        bite.Axis = Vector3.UnitY;
+        bite.UseSpring = true;
+        bite.Spring = new JointSpring(5f, 0.1f, 0f);
+        bite.UseLimits = true;
+        bite.Limits = new JointLimits(-15f, 15f);
+        bite.BreakForce = breakForce;
+        return (biter, prey, bite);
+    }
+
+    private static float Gap(Rigidbody biter, Rigidbody prey)
+        => Vector3.Distance(biter.Transform.TransformPoint(new Vector3(0f, 0f, 1f)), prey.Transform.Position);
+
+    [Fact]
+    public void Hinge_with_separate_anchors_pulls_them_together()
+    {
+        var (biter, prey, _) = Bite(float.PositiveInfinity);
+        _rt.Steps(50);
+        Assert.True(Gap(biter, prey) < 0.05f, $"gap {Gap(biter, prey)}");
+        Assert.True(prey.Transform.Position.Z < 2f);
+        Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("JointBreak"));
+        // The joined bodies do not collide with each other by default.
+        Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("Collision"));
+    }
+
+    [Fact]
+    public void Hinge_breaks_above_its_break_force_reporting_the_force_then_lets_go()
+    {
+        var (biter, prey, bite) = Bite(breakForce: 5f);
+        _rt.Steps(1);
+        var breaks = ContactLog.Journal.Where(l => l.StartsWith("biter:JointBreak:")).ToList();
+        Assert.Single(breaks);
+        float reported = float.Parse(breaks[0].Split(':')[2], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(reported > 5f, $"reported {reported}");
+        Assert.False(bite.IsAlive());
+        Assert.Null(biter.GetComponent<HingeJoint>());
+
+        prey.Velocity = Vector3.Zero;
+        biter.Velocity = Vector3.Zero;
+        var z = prey.Transform.Position.Z;
+        _rt.Steps(20);
+        Assert.Equal(z, prey.Transform.Position.Z, 4);
+        Assert.Single(ContactLog.Journal, l => l.Contains("JointBreak"));
+    }
+
+    [Fact]
+    public void Hinge_spring_turns_the_body_back_to_its_target_angle_within_its_limits()
+    {
+        var door = PhysicsScene.Ball(Vector3.Zero, radius: 0.5f, mass: 1f, name: "door");
+        var hinge = door.GameObject.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(5f, 0.1f, 0f);
+        _rt.Steps(1);
+        // I = 0.1: swings out to about 3 / √(5 / 0.1) rad ≈ 24° and rings down.
+        door.AngularVelocity = new Vector3(0f, 3f, 0f);
+        float peak = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            _rt.Steps(1);
+            peak = MathF.Max(peak, MathF.Abs(hinge.Angle));
+            Assert.True(MathF.Abs(door.AngularVelocity.X) < 0.05f && MathF.Abs(door.AngularVelocity.Z) < 0.05f);
+        }
+        Assert.True(peak > 20f, $"peak {peak}");
+        Assert.True(MathF.Abs(hinge.Angle) < 3f, $"settled at {hinge.Angle}");
+
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-15f, 15f);
+        hinge.UseSpring = false;
+        door.AngularVelocity = new Vector3(0f, 5f, 0f);
+        peak = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            _rt.Steps(1);
+            peak = MathF.Max(peak, MathF.Abs(hinge.Angle));
+        }
+        Assert.True(peak < 18f, $"limit overrun {peak}");
+    }
+
+    public static TheoryData<float, float, bool> SpringCases => new()
+    {
+        // break force, pull distance, breaks
+        { 12f, 0.03f, false }, // inside the slack
+        { 12f, 0.5f, true },   // 200 × 0.45 = 90 > 12
+        { float.PositiveInfinity, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpringCases))]
+    public void Spring_joint_pulls_beyond_its_slack_and_breaks_above_its_force(float breakForce, float pull, bool breaks)
+    {
+        var shell = PhysicsScene.Ball(Vector3.Zero, radius: 0.3f, name: "shell");
+        shell.GameObject.AddComponent<ContactLog>();
+        var spring = shell.GameObject.AddComponent<SpringJoint>();
+        spring.Spring = 200f;
+        spring.Damper = 1f;
+        spring.MinDistance = 0.01f;
+        spring.MaxDistance = 0.05f;
+        spring.BreakForce = breakForce;
+        _rt.Steps(1); // anchored to the world where it is
+
+        shell.Transform.Position = new Vector3(pull, 0f, 0f);
+        _rt.Steps(1);
+        var broke = ContactLog.Journal.Where(l => l.StartsWith("shell:JointBreak:")).ToList();
+        Assert.Equal(breaks ? 1 : 0, broke.Count);
+        if (breaks) Assert.Equal(90f, float.Parse(broke[0].Split(':')[2], System.Globalization.CultureInfo.InvariantCulture), 0);
+
+        var v = shell.Velocity;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 100; i++)
+        {
+            _rt.Steps(1);
+            nearest = MathF.Min(nearest, MathF.Abs(shell.Transform.Position.X));
+        }
+        if (pull < 0.05f) Assert.Equal(pull, shell.Transform.Position.X, 4); // slack: no force at all
+        else if (breaks) Assert.Equal(v, shell.Velocity); // free after the break
+        else Assert.True(nearest < 0.06f, $"spring should have pulled the shell back, nearest {nearest}");
+    }
+
+    [Fact]
+    public void Spring_joint_follows_a_moved_anchor_on_the_world()
+    {
+        var lure = PhysicsScene.Ball(Vector3.Zero, radius: 0.2f, name: "lure");
+        var spring = lure.GameObject.AddComponent<SpringJoint>();
+        spring.Spring = 50f;
+        spring.Damper = 5f;
+        spring.ConnectedAnchor = new Vector3(2f, 0f, 0f);
+        _rt.Steps(200);
+        Assert.Equal(2f, lure.Transform.Position.X, 1);
+        spring.ConnectedAnchor = new Vector3(-2f, 0f, 0f);
+        _rt.Steps(200);
+        Assert.Equal(-2f, lure.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void Fixed_joint_carries_the_connected_body_along()
+    {
+        var a = PhysicsScene.Ball(Vector3.Zero, name: "a");
+        var b = PhysicsScene.Ball(new Vector3(1.5f, 0f, 0f), name: "b");
+        var weld = a.GameObject.AddComponent<FixedJoint>();
+        weld.ConnectedBody = b;
+        _rt.Steps(1);
+        a.AddForce(new Vector3(-4f, 0f, 0f), ForceMode.VelocityChange);
+        _rt.Steps(40);
+        Assert.True(b.Transform.Position.X < 0.5f, $"b at {b.Transform.Position}");
+        Assert.Equal(-2f, b.Velocity.X, 1); // the pair shares the push
+        Assert.Equal(1.5f, Vector3.Distance(a.Transform.Position, b.Transform.Position), 1);
+        Assert.True(Quat.Angle(a.Transform.Rotation, b.Transform.Rotation) < 1f, $"turned {Quat.Angle(a.Transform.Rotation, b.Transform.Rotation)}");
+    }
+
+    [Fact]
+    public void Character_joint_limits_the_swing_of_a_limb()
+    {
+        var torso = PhysicsScene.Ball(Vector3.Zero, radius: 0.3f, name: "torso");
+        torso.IsKinematic = true;
+        var arm = PhysicsScene.Ball(new Vector3(1f, 0f, 0f), radius: 0.3f, name: "arm");
+        var joint = arm.GameObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = torso;
+        joint.Anchor = new Vector3(-1f, 0f, 0f);
+        joint.Axis = Vector3.UnitX;
+        joint.Swing1Limit = new SoftJointLimit(30f);
+        joint.Swing2Limit = new SoftJointLimit(30f);
+        _rt.Steps(1);
+        arm.Velocity = new Vector3(0f, 0f, 3f);
+        float swing = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Steps(1);
+            var dir = Vector3.Normalize(arm.Transform.Position - torso.Transform.Position);
+            swing = MathF.Max(swing, Vec3.Angle(Vector3.UnitX, dir));
+            Assert.Equal(1f, Vector3.Distance(arm.Transform.Position, Vector3.Zero), 1);
+        }
+        Assert.True(swing < 36f, $"swing {swing}");
+        Assert.True(swing > 25f, $"swing {swing}");
+    }
+
+    [Fact]
+    public void A_joint_survives_switching_its_bodies_off_and_on()
+    {
+        var (biter, prey, bite) = Bite(float.PositiveInfinity);
+        _rt.Steps(50);
+        biter.GameObject.SetActive(false);
+        prey.GameObject.SetActive(false);
+        _rt.Steps(5);
+        biter.GameObject.SetActive(true);
+        prey.GameObject.SetActive(true);
+        biter.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        _rt.Steps(50);
+        Assert.True(bite.IsAlive());
+        Assert.True(Gap(biter, prey) < 0.1f, $"gap {Gap(biter, prey)}");
+        Assert.True(prey.Transform.Position.X > 0.5f);
+    }
+}
