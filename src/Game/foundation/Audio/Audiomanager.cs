@@ -1,0 +1,138 @@
+using System.Collections;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace Assets.Code.Foundation;
+
+/// <summary>
+/// The sound-effect service: every clip of "Audio" by name, the mixer's groups by name, and plays on pooled
+/// <see cref="AudioSoundEffect"/> objects. Also holds the music and sound volumes and switches the mixer between
+/// its above-water and underwater snapshots.
+/// </summary>
+public partial class Audiomanager : Monosingleton<Audiomanager>
+{
+    public LinkedList<AudioSoundEffect> Pool = new();
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private static float _musicVolume;
+    private static float _soundVolume;
+
+    public AudioMusic? Music;
+    public AudioMixerGroup? MusicAudioMixerGroup;
+    public AudioMixerGroup? SoundAudioMixerGroup;
+    public AudioMixerGroup? SoundRawAudioMixerGroup;
+    public AudioMixer? veskMixer;
+    public Dictionary<string, AudioMixerGroup> mixerGroups = new(StringComparer.Ordinal);
+    public AudioMixerGroup? veskSfxAudioMixerGroup;
+    public AudioMixerGroup? veskMusicAudioMixerGroup;
+
+    public Dictionary<string, bool> soundTestingLog = new()
+    {
+        { "bite_tentacles", false }, { "bite_shark", false }, { "lay_egg", false }, { "crab_drinking", false },
+        { "whale", false }, { "dolphin", false }, { "beluga", false }, { "orca", false }, { "narwhal", false },
+        { "seal", false }, { "penguin", false }, { "survival_task", false },
+    };
+
+    public AudioMixerSnapshot? AboveWater, UnderWater, Stun;
+    public AudioMixerSnapshot? VeskAbove, VeskBelow;
+
+    private readonly HashSet<string> _reportedGroups = new(StringComparer.Ordinal);
+
+    static Audiomanager() => StaticReset.Register(static () => { _musicVolume = 0f; _soundVolume = 0f; });
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BindMixers();
+        MusicVolume = Preferences.GetFloat("MusicVolume", 0.8f);
+        SoundVolume = Preferences.GetFloat("SoundVolume", 0.8f);
+        foreach (var clip in AudioClipLibrary.LoadAll("Audio")) _clips.TryAdd(clip.Name, clip);
+        if (veskMixer is not null)
+            foreach (var g in veskMixer.Groups) mixerGroups.TryAdd(g.Name, g);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Preferences.SetFloat("MusicVolume", _musicVolume);
+        Preferences.SetFloat("SoundVolume", _soundVolume);
+        Preferences.Save();
+    }
+
+    public static float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = value;
+            if (Exists) Instance.veskMusicAudioMixerGroup?.Mixer.SetFloat("MusicVolume", ToDecibels(value));
+        }
+    }
+
+    public static float SoundVolume
+    {
+        get => _soundVolume;
+        set
+        {
+            _soundVolume = value;
+            if (Exists) Instance.veskSfxAudioMixerGroup?.Mixer.SetFloat("SoundVolume", ToDecibels(value));
+        }
+    }
+
+    /// <summary>20·log10(v) dB; exactly 0 is −144 dB.</summary>
+    public static float ToDecibels(float value) => value == 0f ? -144f : 20f * MathF.Log10(value);
+
+    public bool ContainsClip(string n) => _clips.ContainsKey(n);
+
+    public AudioMixerGroup? FindMixerGroup(string groupName) => mixerGroups.TryGetValue(groupName, out var g) ? g : null;
+
+    public void TransitionTo(string var)
+    {
+        switch (var)
+        {
+            case "AboveWater":
+                AboveWater?.TransitionTo(0.2f);
+                VeskAbove?.TransitionTo(0f);
+                break;
+            case "UnderWater":
+                UnderWater?.TransitionTo(0.2f);
+                VeskBelow?.TransitionTo(0f);
+                break;
+        }
+    }
+
+    public void StunFor(float t)
+    {
+        Stun?.TransitionTo(0.2f);
+        RunOnOstra.RunDelayed(t - 0.2f, () =>
+        {
+            if (!InGameCamera.Exists) return;
+            (InGameCamera.Instance.IsAbove ? AboveWater : UnderWater)?.TransitionTo(1f);
+        });
+    }
+
+    public void VerifySoundString(string name, AudioClip? clip)
+    {
+        foreach (var prefix in soundTestingLog.Keys.ToArray())
+        {
+            if (!name.Contains(prefix, StringComparison.Ordinal) || soundTestingLog[prefix]) continue;
+            Debug.LogError("Sound from debug list named " + name + " or its variants hasnt been played yet.");
+            soundTestingLog[prefix] = true;
+            var played = string.Concat(soundTestingLog.Where(p => p.Value).Select(p => p.Key + " "));
+            var notYet = string.Concat(soundTestingLog.Where(p => !p.Value).Select(p => p.Key + " "));
+            Debug.LogError("Played: " + played + ", not played yet:" + notYet);
+        }
+    }
+
+    internal void ScheduleReturn(AudioSoundEffect effect, float seconds)
+        => effect.PendingReturn = StartCoroutine(ReturnLater(effect, seconds));
+
+    private IEnumerator ReturnLater(AudioSoundEffect effect, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        effect.PendingReturn = null;
+        if (!effect.IsAlive()) yield break;
+        effect.GameObject.SetActive(false);
+        effect.Transform.SetParent(Transform, false);
+        Pool.AddLast(effect);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Assets.Code.Foundation;
+
+/// <summary>The effect registry: every template of "Effects" by name, copied on demand.</summary>
+public class GFX : Monosingleton<GFX>
+{
+    private Dictionary<string, GameObject> _resources = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _resources = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var template in Resources.LoadAll<GameObject>("Effects")) _resources.TryAdd(template.Name, template);
+    }
+
+    /// <summary>A copy of the effect at <paramref name="position"/>. An unknown name is logged once and gives an
+    /// empty object there, so callers that parent or scale the result go on.</summary>
+    public GameObject Spawn(string name, Vector3 position, Quaternion direction)
+    {
+        if (_resources.TryGetValue(name, out var template)) return Instantiate(template, position, direction);
+        if (_reported.Add(name)) Debug.LogError("Not found effect: " + name, this);
+        var empty = new GameObject(name);
+        empty.Transform.SetPositionAndRotation(position, direction);
+        return empty;
+    }
+
+    /// <summary>As <see cref="Spawn(string, Vector3, Quaternion)"/> with Euler angles in degrees.</summary>
+    public GameObject Spawn1(string name, Vector3 position, Vector3 direction) => Spawn(name, position, Quat.Euler(direction));
+
+    public void Spawn(string name, Vector3 position, Vector3 direction) => Spawn1(name, position, direction);
+}

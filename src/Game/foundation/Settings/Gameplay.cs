@@ -1,0 +1,102 @@
+namespace Assets.Code.Foundation;
+
+/// <summary>
+/// The chosen game mode and difficulty and the values that follow from the mode. Mode and difficulty live in
+/// the preferences ("GameMode", "Difficulty") and are mirrored in <see cref="GM"/> and <see cref="Diff"/>,
+/// which the whole game reads.
+/// </summary>
+public class Gameplay : JsonMonoSingleton<Gameplay, Gameplay.B, Gameplay.S, Gameplay.I, Gameplay.F>
+{
+    public enum Mode { ALL = 0, Deathmatch = 1, Crab_madness = 2, Halloween = 3, Survival = 4 }
+
+    /// <summary>Compared as numbers by their readers (above 6 is hard), hence 5 for Normal.</summary>
+    public enum Difficult { Easy = 0, Normal = 5, Hard = 7, Harmonic = -1 }
+
+    public enum B { EnableCurrency = 0, EnableReproduction = 1, StartFromTiny = 2, EnableEggs = 3 }
+
+    public enum S { }
+
+    public enum I { MaxLevel = 0 }
+
+    public enum F { StartScale = 0 }
+
+    private Difficult _difficulty;
+    private Mode _gameMode;
+    public bool ControllerOn;
+    public static Mode GM;
+    public static Difficult Diff;
+    private float _dynamicDifficulty;
+
+    /// <summary>The menu buttons listen while enabled; nothing raises it.</summary>
+    public event Action<bool>? OnControllerChange;
+
+    static Gameplay() => StaticReset.Register(static () => { GM = Mode.ALL; Diff = Difficult.Easy; });
+
+    public Mode GameMode
+    {
+        get => _gameMode;
+        set
+        {
+            _gameMode = value;
+            GM = value;
+            ReloadGameMode();
+            Preferences.SetInt("GameMode", (int)value);
+        }
+    }
+
+    public Difficult Difficulty
+    {
+        get => _difficulty;
+        set
+        {
+            _difficulty = value;
+            Diff = value;
+            Preferences.SetInt("Difficulty", (int)value);
+        }
+    }
+
+    public float DynamicDifficulty
+    {
+        get => _dynamicDifficulty;
+        set => _dynamicDifficulty = value;
+    }
+
+    /// <summary>Every set starts from the base values, so a mode never inherits another's switches.</summary>
+    public void ReloadGameMode()
+    {
+        this[I.MaxLevel] = 5000;
+        this[B.EnableCurrency] = true;
+        this[B.EnableReproduction] = false;
+        this[B.StartFromTiny] = false;
+        this[B.EnableEggs] = false;
+        this[F.StartScale] = 0.3f;
+        if (_gameMode == Mode.Survival)
+        {
+            this[I.MaxLevel] = 999999;
+            this[B.EnableCurrency] = false;
+            this[B.EnableReproduction] = true;
+            this[B.StartFromTiny] = true;
+            this[B.EnableEggs] = true;
+        }
+        else if (_gameMode == Mode.Deathmatch)
+        {
+            this[I.MaxLevel] = 10000;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        Difficulty = (Difficult)Preferences.GetInt("Difficulty", 0);
+        GameMode = (Mode)Preferences.GetInt("GameMode", 0);
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+    }
+
+    protected override void SetDefaults()
+    {
+        ReloadGameMode();
+        this[I.MaxLevel] = 10;
+    }
+
+    internal void RaiseControllerChange(bool on) => OnControllerChange?.Invoke(on);
+}

@@ -1,0 +1,25 @@
+namespace Assets.Code.Foundation;
+
+/// <summary>The global configuration asset (Kelvora/GameConfig). Read only; nothing writes it at run time.</summary>
+public class GameConfig : AutoSerializedAsset<GameConfig>
+{
+    public string Version = "0.4.2.0";
+    public string MinimalMultiPlayerVersion = "0.4.2";
+    /// <summary>A full stomach empties in 120 × this many seconds (survival).</summary>
+    public float HungerSpeed = 1f;
+    public float HungerDamage = 1f;
+    /// <summary>A waiting egg hatches a tick when a 0..100 roll exceeds 95 + 5 × this.</summary>
+    public float HatchSpeed;
+    public float HatchDelay = 15f;
+    public ABuff? WoundedBuff;
+    public ABuff? BleedBuff;
+    public ABuff? CollisionStunBuff;
+    public ABuff? HealingBuff;
+    public ABuff? DigestBuff;
+    public ABuff? NutritionGatheringDebuff;
+    public MyTask.GameTask? HatchTask;
+    public MyTask.GameTask? EvolveTask;
+    public LayerMask BlockVisionLayerMask;
+    public LayerMask BlockVisionLayerMaskEscape;
+    public bool DebugWater;
+}

@@ -1,0 +1,18 @@
+namespace Assets.Code.Foundation;
+
+/// <summary>Hands out unique increasing stamps, starting at 100.</summary>
+public static class Clock
+{
+    private static uint mTimestamp = 100;
+
+    static Clock() => StaticReset.Register(static () => mTimestamp = 100);
+
+    public static uint timestamp
+    {
+        get
+        {
+            if (mTimestamp == uint.MaxValue) throw new OverflowException("Clock timestamper has overflowed!");
+            return mTimestamp++;
+        }
+    }
+}

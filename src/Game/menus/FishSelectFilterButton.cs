@@ -1,0 +1,18 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The creature-selection filter and details panel.</summary>
+public class FishSelectFilterButton : Behaviour
+{
+    // Stand-in: the selection panel comes with the menus; the name lookup is all the foundation needs of it.
+
+    /// <summary>The Chinese name of the first row with this English name and a Chinese name; the English name
+    /// itself when no row matches or no table is loaded.</summary>
+    public static string GetFishName(string EnName)
+    {
+        var rows = FishNameDataCenter.instance?.array;
+        if (rows is null) return EnName;
+        foreach (var row in rows)
+            if (row is not null && row.Englishname == EnName && !string.IsNullOrEmpty(row.Chinesename)) return row.Chinesename;
+        return EnName;
+    }
+}

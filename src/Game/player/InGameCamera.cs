@@ -1,0 +1,35 @@
+namespace Assets.Code.GameLogic;
+
+/// <summary>The in-game camera, made from #InGameCamera.</summary>
+public class InGameCamera : Monosingleton<InGameCamera>
+{
+    // Stand-in: following the player, the water crossing and the power-hosting switch come with the player subsystem.
+
+    private static bool _enabled = true;
+
+    /// <summary>The camera's world position, written late in every frame.</summary>
+    public static Vector3 CameraPosition;
+
+    static InGameCamera() => StaticReset.Register(static () => { _enabled = true; CameraPosition = Vector3.Zero; });
+
+    /// <summary>Stores the flag and switches the camera's object when a camera exists; never creates one.</summary>
+    public static new bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (Exists) Instance.GameObject.SetActive(value);
+        }
+    }
+
+    /// <summary>Whether the camera is above the water level.</summary>
+    public bool IsAbove { get; set; } = true;
+
+    public void PositionToMap()
+    {
+        if (Map.Instance is null) return;
+    }
+
+    protected override void LateUpdate() => CameraPosition = Transform.Position;
+}

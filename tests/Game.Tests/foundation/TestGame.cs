@@ -1,0 +1,50 @@
+namespace Tidewater.Game.Tests.Foundation;
+
+/// <summary>
+/// A running engine over the game's shipped content, with preferences in a throw-away folder and the log
+/// captured. One per test: <c>using var game = new TestGame();</c>.
+/// </summary>
+internal sealed class TestGame : IDisposable
+{
+    public readonly EngineRuntime Runtime;
+    public readonly CapturingLogSink Log;
+    public readonly string DataFolder;
+
+    public TestGame(int seed = 1)
+    {
+        ComponentTypes.Register(GameAssembly.Assembly);
+        Debug.ConsoleEnabled = false;
+        DataFolder = Path.Combine(Path.GetTempPath(), "tidewater-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Preferences.UseFolder(DataFolder);
+        Runtime = new EngineRuntime(seed);
+        Log = new CapturingLogSink();
+    }
+
+    public void Frame(double seconds = 1.0 / 60.0) => Runtime.Frame(seconds);
+
+    public void Frames(int count, double seconds = 1.0 / 60.0)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(seconds);
+    }
+
+    /// <summary>Steps frames of <paramref name="frameSeconds"/> of real time until <paramref name="seconds"/> have passed.</summary>
+    public void Seconds(double seconds, double frameSeconds = 1.0 / 60.0) => Runtime.StepSeconds(seconds, frameSeconds);
+
+    public static T Spawn<T>(string name = "test") where T : Component => new GameObject(name).AddComponent<T>();
+
+    public int CountObjectsWith<T>() where T : class => EngineObject.FindObjectsOfType<T>(true).Count;
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        Preferences.UseFolder(null);
+        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A bare behaviour to host routines in tests.</summary>
+internal sealed class RoutineHost : Behaviour
+{
+}
