@@ -271,7 +271,11 @@ public static class Resources
         return null;
     }
 
-    private static void EnsureRoot()
+    /// <summary>Held while anything reads or builds content.</summary>
+    internal static object SyncRoot => s_lock;
+
+    /// <summary>Drops every cache when the content root has moved (tests point it at their own folders).</summary>
+    internal static void EnsureRoot()
     {
         var root = Application.ContentRoot;
         if (s_root == root)

@@ -11,6 +11,15 @@ internal static class SceneFile
 {
     public static List<GameObject> Build(string sceneName, string file)
     {
+        lock (Resources.SyncRoot)
+        {
+            Resources.EnsureRoot();
+            return BuildLocked(sceneName, file);
+        }
+    }
+
+    private static List<GameObject> BuildLocked(string sceneName, string file)
+    {
         string display = $"{ContentPaths.ScenesFolder}/{sceneName}.json";
         var root = ContentJson.ReadFile(file, display);
         JsonElement? objects = null;

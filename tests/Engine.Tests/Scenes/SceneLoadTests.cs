@@ -213,4 +213,20 @@ public class SceneLoadTests : IDisposable
         Assert.Equal(1, calls);
         Assert.Equal("Reef", SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_new_content_root_is_read_afresh()
+    {
+        SceneManager.LoadSceneImmediate("Reef");
+        using (var other = new ContentFolder())
+        {
+            other.Resource("Props/Lamp", """{ "name": "Torch" }""");
+            other.Scene("Reef", """{ "objects": [ { "template": "Props/Lamp" } ] }""");
+
+            SceneManager.LoadSceneImmediate("Reef");
+
+            Assert.Equal(["Torch"], _rt.Roots.Select(r => r.Name));
+        }
+        Assert.Equal("Lamp", Resources.Load<GameObject>("Props/Lamp")?.Name);
+    }
 }
