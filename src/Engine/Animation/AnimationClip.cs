@@ -4,19 +4,39 @@ namespace Tidewater.Engine.Animation;
 /// A named pose function over bones: one track of curves per bone path, a length, a wrap mode and events. Clips are
 /// shared assets: every animation that plays one sees events added to it at run time.
 /// </summary>
-public sealed class AnimationClip : EngineObject
+/// <remarks>
+/// Built in code, or loaded as a data asset: <c>{ "type": "AnimationClip", "fields": { "Length": 1, "WrapMode": "Loop",
+/// "Curves": [ { "Bone": "Tail", "Channel": "RotationY", "Amplitude": 20 } ], "EventList": [ … ] } }</c>.
+/// </remarks>
+public sealed class AnimationClip : ScriptableAsset
 {
-    private string _name;
     private readonly List<BoneTrack> _tracks = new();
     private readonly List<AnimationEvent> _events = new();
 
-    public AnimationClip(string name = "Clip", float lengthSeconds = 1f)
+    // Data fields, read once when the clip is loaded from a file.
+    [SerializeField] private float _length = 1f;
+    [SerializeField] private WrapMode _wrapMode = WrapMode.Default;
+    /// <summary>Curves as loaded from data; after loading use <see cref="SetCurve"/>.</summary>
+    public List<ClipCurveData> Curves = new();
+    /// <summary>Events as loaded from data; after loading use <see cref="AddEvent"/>.</summary>
+    public List<AnimationEvent> EventList = new();
+
+    public AnimationClip() : this("Clip") { }
+
+    public AnimationClip(string name, float lengthSeconds = 1f)
     {
-        _name = name;
+        Name = name;
         Length = lengthSeconds;
     }
 
-    public override string Name { get => _name; set => _name = value ?? ""; }
+    protected override void Awake()
+    {
+        Length = _length;
+        foreach (var c in Curves)
+            if (c is not null) SetCurve(c.Bone ?? "", c.Channel, c.ToCurve());
+        foreach (var e in EventList)
+            if (e is not null) AddEvent(e);
+    }
 
     /// <summary>Seconds; at least a millisecond so wrapping never divides by zero.</summary>
     public float Length
@@ -25,9 +45,7 @@ public sealed class AnimationClip : EngineObject
         set => _length = float.IsFinite(value) ? Math.Max(0.001f, value) : 1f;
     }
 
-    private float _length = 1f;
-
-    public WrapMode WrapMode { get; set; } = WrapMode.Default;
+    public WrapMode WrapMode { get => _wrapMode; set => _wrapMode = value; }
 
     public IReadOnlyList<BoneTrack> Tracks => _tracks;
 

@@ -4,6 +4,7 @@ namespace Tidewater.Engine.Animation;
 /// A call made when playback passes <see cref="Time"/>: the method <see cref="FunctionName"/> on every behaviour of
 /// the animated object. A one-argument method gets the parameter of its type (string, float, int or object).
 /// </summary>
+[Serializable]
 public sealed class AnimationEvent
 {
     public float Time;
@@ -11,7 +12,7 @@ public sealed class AnimationEvent
     public string StringParameter = "";
     public float FloatParameter;
     public int IntParameter;
-    public object? ObjectReferenceParameter;
+    [NonSerialized] public object? ObjectReferenceParameter;
 
     internal bool SameAs(AnimationEvent o)
         => Time == o.Time && FunctionName == o.FunctionName && StringParameter == o.StringParameter
