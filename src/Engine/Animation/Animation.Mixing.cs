@@ -1,26 +1,13 @@
-using System.Reflection;
-
 namespace Tidewater.Engine.Animation;
 
 public sealed partial class Animation
 {
-    /// <summary>One animated bone: its rest pose and the weighted sums of this frame's mix.</summary>
-    private sealed class Slot(Transform bone)
-    {
-        public readonly Transform Bone = bone;
-        public BonePose Rest = BonePose.Of(bone);
-        public Vector3 Pos, Scale;
-        public Quaternion Rot;
-        public float WPos, WRot, WScale, Remaining, LayerSum;
-        public int LayerMark = -1;
-    }
+    [NonSerialized] private PoseMixer? _mixer;
 
-    [NonSerialized] private readonly List<Slot> _slots = new();
-    [NonSerialized] private AnimationState[] _order = [];
-    [NonSerialized] private readonly object?[] _oneArg = new object?[1];
+    private PoseMixer Mixer => _mixer ??= new PoseMixer(this);
 
     /// <summary>Poses the bones for the states' current times now, without advancing time or firing events.</summary>
-    public void Sample() => Mix();
+    public void Sample() => Mixer.Mix(States);
 
     /// <summary>One frame: fades, time, events, end of play, then the pose (the animation module calls it).</summary>
     internal void Advance(float dt)
@@ -45,12 +32,12 @@ public sealed partial class Animation
             if (!s.Enabled) continue;
             float before = s.Time;
             s.Time = before + dt * s.Speed;
-            if (s.Clip.Events.Count > 0 && s.Time != before) FireEvents(s, before, s.Time);
+            if (s.Clip.Events.Count > 0 && s.Time != before) Mixer.FireEvents(s, before, s.Time);
             if (s.Enabled && s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.Time >= s.Length : s.Time <= 0f) && s.Speed != 0f)
                 StopState(s);
         }
         RunQueued();
-        Mix();
+        Mixer.Mix(states);
     }
 
     private void RunQueued()
@@ -67,191 +54,6 @@ public sealed partial class Animation
         }
     }
 
-    // ---- Events -----------------------------------------------------------------------------------------
-
-    private void FireEvents(AnimationState s, float from, float to)
-    {
-        var events = s.Clip.Events;
-        float len = s.Length;
-        var wrap = s.EffectiveWrap;
-        bool forward = to > from;
-        if (wrap is WrapMode.Loop or WrapMode.PingPong)
-        {
-            // Unwrapped times: an event fires once per cycle it is passed in, at most a few cycles per frame.
-            int k0 = (int)MathF.Floor(MathF.Min(from, to) / len), k1 = (int)MathF.Floor(MathF.Max(from, to) / len);
-            if (k1 - k0 > 3) k0 = k1 - 3;
-            for (int k = k0; k <= k1; k++)
-                for (int e = 0; e < events.Count; e++)
-                    if (Crossed(k * len + events[e].Time, from, to, forward) && !DuplicateBefore(events, e)) Dispatch(events[e]);
-        }
-        else
-        {
-            for (int e = 0; e < events.Count; e++)
-            {
-                float t = events[e].Time;
-                bool hit = Crossed(t, from, to, forward) || (forward && t >= len && from < len && to >= len);
-                if (hit && !DuplicateBefore(events, e)) Dispatch(events[e]);
-            }
-        }
-    }
-
-    private static bool Crossed(float t, float from, float to, bool forward) => forward ? from <= t && t < to : to < t && t <= from;
-
-    /// <summary>Identical events added by several users of a shared clip are called once.</summary>
-    private static bool DuplicateBefore(IReadOnlyList<AnimationEvent> events, int index)
-    {
-        var e = events[index];
-        for (int j = index - 1; j >= 0 && events[j].Time == e.Time; j--)
-            if (events[j].SameAs(e)) return true;
-        return false;
-    }
-
-    private void Dispatch(AnimationEvent evt)
-    {
-        if (evt.FunctionName.Length == 0) return;
-        var comps = GameObject._components;
-        for (int i = 0; i < comps.Count && i < GameObject._components.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            var type = b.GetType();
-            MethodInfo? m = MessageDispatch.Find(type, evt.FunctionName, 1);
-            try
-            {
-                if (m is not null)
-                {
-                    var p = m.GetParameters()[0].ParameterType;
-                    _oneArg[0] = p == typeof(string) ? evt.StringParameter
-                        : p == typeof(float) ? evt.FloatParameter
-                        : p == typeof(int) ? evt.IntParameter
-                        : p == typeof(AnimationEvent) ? evt
-                        : evt.ObjectReferenceParameter;
-                    m.Invoke(b, _oneArg);
-                }
-                else if ((m = MessageDispatch.Find(type, evt.FunctionName, 0)) is not null) m.Invoke(b, null);
-            }
-            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e, b); }
-            catch (ArgumentException e) { Debug.LogException(e, b); }
-        }
-    }
-
-    // ---- Pose mixing ------------------------------------------------------------------------------------
-
-    private void Bind(AnimationState s)
-    {
-        var tracks = s.Clip.Tracks;
-        if (s._slots.Length != tracks.Count) s._slots = new int[tracks.Count];
-        for (int k = 0; k < tracks.Count; k++)
-        {
-            var path = tracks[k].Path;
-            var bone = path.Length == 0 ? Transform : Transform.Find(path);
-            s._slots[k] = bone is null || !s.Masks(bone) ? -1 : SlotOf(bone);
-        }
-        s._boundVersion = s.Clip.Version;
-    }
-
-    private int SlotOf(Transform bone)
-    {
-        for (int i = 0; i < _slots.Count; i++)
-            if (_slots[i].Bone == bone) return i;
-        _slots.Add(new Slot(bone));
-        return _slots.Count - 1;
-    }
-
     /// <summary>Forgets cached bones and rest poses (after the hierarchy below was rebuilt).</summary>
-    public void Rebind()
-    {
-        _slots.Clear();
-        foreach (var s in States) s._boundVersion = -1;
-    }
-
-    private void Mix()
-    {
-        var states = States;
-        if (_order.Length != states.Count) _order = new AnimationState[states.Count];
-        int n = 0;
-        foreach (var s in states)
-            if (s.Enabled && s.Weight > 0f) _order[n++] = s;
-        if (n == 0) return;
-        // Highest layer first (insertion sort: a handful of states).
-        for (int i = 1; i < n; i++)
-        {
-            var x = _order[i];
-            int j = i - 1;
-            while (j >= 0 && _order[j].Layer < x.Layer) { _order[j + 1] = _order[j]; j--; }
-            _order[j + 1] = x;
-        }
-        for (int i = 0; i < n; i++)
-            if (_order[i]._boundVersion != _order[i].Clip.Version) Bind(_order[i]);
-        foreach (var slot in _slots)
-        {
-            slot.Pos = slot.Scale = Vector3.Zero;
-            slot.Rot = default;
-            slot.WPos = slot.WRot = slot.WScale = slot.LayerSum = 0f;
-            slot.Remaining = 1f;
-            slot.LayerMark = -1;
-        }
-
-        int first = 0;
-        while (first < n)
-        {
-            int layer = _order[first].Layer, end = first;
-            while (end < n && _order[end].Layer == layer) end++;
-            for (int i = first; i < end; i++)
-            {
-                var s = _order[i];
-                foreach (int k in s._slots)
-                {
-                    if (k < 0) continue;
-                    var slot = _slots[k];
-                    slot.LayerSum += s.Weight;
-                    slot.LayerMark = layer;
-                }
-            }
-            for (int i = first; i < end; i++)
-            {
-                var s = _order[i];
-                float t = s.LocalTime(), len = s.Length;
-                var tracks = s.Clip.Tracks;
-                for (int k = 0; k < s._slots.Length; k++)
-                {
-                    int si = s._slots[k];
-                    if (si < 0) continue;
-                    var slot = _slots[si];
-                    float f = s.Weight / MathF.Max(1f, slot.LayerSum) * slot.Remaining;
-                    if (f <= 0f) continue;
-                    var track = tracks[k];
-                    track.Sample(t, len, slot.Rest, out var pose);
-                    if (track.HasPosition) { slot.Pos += pose.Position * f; slot.WPos += f; }
-                    if (track.HasScale) { slot.Scale += pose.Scale * f; slot.WScale += f; }
-                    if (track.HasRotation)
-                    {
-                        var q = pose.Rotation;
-                        if (Quaternion.Dot(q, slot.Rest.Rotation) < 0f) q = Quaternion.Negate(q);
-                        slot.Rot += q * f;
-                        slot.WRot += f;
-                    }
-                }
-            }
-            foreach (var slot in _slots)
-            {
-                if (slot.LayerMark != layer) continue;
-                slot.Remaining *= 1f - MathF.Min(1f, slot.LayerSum);
-                slot.LayerSum = 0f;
-                slot.LayerMark = int.MinValue;
-            }
-            first = end;
-        }
-
-        foreach (var slot in _slots)
-        {
-            if (slot.Bone.IsDestroyed) continue;
-            if (slot.WPos > 0f) slot.Bone.LocalPosition = slot.Pos + slot.Rest.Position * MathF.Max(0f, 1f - slot.WPos);
-            if (slot.WScale > 0f) slot.Bone.LocalScale = slot.Scale + slot.Rest.Scale * MathF.Max(0f, 1f - slot.WScale);
-            if (slot.WRot > 0f)
-            {
-                var r = slot.Rot + slot.Rest.Rotation * MathF.Max(0f, 1f - slot.WRot);
-                slot.Bone.LocalRotation = Quat.NormalizeSafe(r);
-            }
-        }
-    }
+    public void Rebind() => Mixer.Rebind(States);
 }

@@ -4,9 +4,10 @@ namespace Tidewater.Engine.Animation;
 public sealed class AnimationModule : EngineModule
 {
     private readonly List<Animation> _animations = new();
+    private readonly List<Animator> _animators = new();
 
 
-    public int Count => _animations.Count;
+    public int Count => _animations.Count + _animators.Count;
 
     internal void Register(Animation a)
     {
@@ -15,6 +16,13 @@ public sealed class AnimationModule : EngineModule
 
     internal void Unregister(Animation a) => _animations.Remove(a);
 
+    internal void Register(Animator a)
+    {
+        if (!_animators.Contains(a)) _animators.Add(a);
+    }
+
+    internal void Unregister(Animator a) => _animators.Remove(a);
+
     protected internal override void Animate(float deltaSeconds)
     {
         // Index loops: an event may add or remove animations; changes count from the next frame.
@@ -22,6 +30,13 @@ public sealed class AnimationModule : EngineModule
         for (int i = 0; i < n && i < _animations.Count; i++)
         {
             var a = _animations[i];
+            try { a.Advance(deltaSeconds); }
+            catch (Exception e) { Debug.LogException(e, a); }
+        }
+        n = _animators.Count;
+        for (int i = 0; i < n && i < _animators.Count; i++)
+        {
+            var a = _animators[i];
             try { a.Advance(deltaSeconds); }
             catch (Exception e) { Debug.LogException(e, a); }
         }

@@ -16,15 +16,15 @@ public sealed class AnimationState
     internal int _boundVersion = -1;
     internal readonly List<(Transform Bone, bool Recursive)> _mixing = new();
 
-    internal AnimationState(Animation owner, string name, AnimationClip clip)
+    internal AnimationState(Animation? owner, string name, AnimationClip clip)
     {
-        Owner = owner;
+        _owner = owner;
         Name = name;
         Clip = clip;
         WrapMode = clip.WrapMode;
     }
 
-    public Animation Owner { get; }
+    private readonly Animation? _owner;
 
     public string Name { get; }
 
@@ -118,7 +118,7 @@ public sealed class AnimationState
         {
             Weight = target;
             _fadeRate = 0f;
-            if (stopWhenFaded && target <= 0f) Owner.StopState(this);
+            if (stopWhenFaded && target <= 0f) _owner?.StopState(this);
             return;
         }
         _fadeTarget = target;
