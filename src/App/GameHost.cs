@@ -9,7 +9,7 @@ internal static class GameHost
     public static int Run(EngineRuntime runtime, HostOptions options)
     {
         // Scene loading and the window backend join here as they land.
-        string sceneName = options.Scene ?? "Sandbox";
+        string sceneName = options.Scene ?? "Launch";
         ComponentTypes.Register(typeof(GameHost).Assembly);
         // The mixer's output goes to the file for the whole run; the audio module closes it at shutdown.
         if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = new Tidewater.Engine.Audio.WavRecorder(dump);

@@ -1,0 +1,27 @@
+namespace Assets.Code.Foundation;
+
+/// <summary>
+/// The game's scenes by their exact names. Every scene change goes through this list, so a name that came
+/// from a settings file or a button can never be taken as a path.
+/// </summary>
+public static class GameScenes
+{
+    public const string Launch = "Launch";
+    public const string LoadingGame = "LoadingGame";
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>The playable maps.</summary>
+    public static readonly IReadOnlyList<string> Maps =
+        ["River map", "Beta map", "Coralreef map", "Great map", "Guide map", "Beta map-halloween", "Alpha map"];
+
+    private static readonly HashSet<string> s_all = new(StringComparer.Ordinal) { Launch, LoadingGame, MainMenu, "Empty" };
+
+    static GameScenes()
+    {
+        foreach (var m in Maps) s_all.Add(m);
+    }
+
+    public static bool IsKnown(string? name) => name is not null && s_all.Contains(name);
+
+    public static bool IsMap(string? name) => name is not null && Maps.Contains(name);
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace Assets.Code.Foundation;
+
+/// <summary>
+/// The first scene's component: picks the first real scene from the command line, hands it to the loading
+/// screen, then applies the one-time settings migrations, each guarded by a preferences flag.
+/// </summary>
+public partial class Launcher : Behaviour
+{
+    protected override void Start()
+    {
+        if (HasServerArgument(Application.CommandLineArgs)) StartCoroutine(StartServer());
+        else
+        {
+            LoadingScreen.Load(GameScenes.MainMenu, null);
+            ApplyMigrations();
+        }
+    }
+
+    public static bool HasServerArgument(IEnumerable<string> args) => args.Any(a => a.StartsWith("-server", StringComparison.Ordinal));
+
+    // The server's map comes from its settings file, which arrives a frame or more after the store wakes.
+    private IEnumerator StartServer()
+    {
+        var settings = ServerSettings.Instance;
+        while (!settings.ReadFinished && settings.IsAlive()) yield return null;
+        string map = settings.IsAlive() ? settings[ServerSettings.S.Map] : "";
+        string target = ServerTarget(map);
+        LoadingScreen.Load(target, ServerAction);
+        ApplyMigrations();
+    }
+
+    /// <summary>The server map when it is one of the game's maps, else the main menu (with the name logged).</summary>
+    public static string ServerTarget(string map)
+    {
+        if (GameScenes.IsMap(map)) return map;
+        Debug.LogError("Unknown scene: " + map);
+        return GameScenes.MainMenu;
+    }
+
+    private static void ServerAction()
+    {
+        var listener = UICamera.Instance.GetComponent<Tidewater.Engine.Audio.AudioListener>();
+        if (listener is not null) Destroy(listener);
+        if (ServerSettingsButton.Instance.IsAlive()) ServerSettingsButton.Instance!.GameObject.SetActive(true);
+    }
+}
