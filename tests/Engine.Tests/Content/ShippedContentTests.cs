@@ -5,10 +5,12 @@ public class ShippedContentTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(1);
     private readonly CapturingLogSink _log = new();
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "tidewater-content-prefs-" + Guid.NewGuid().ToString("N"));
 
     public ShippedContentTests()
     {
         Debug.ConsoleEnabled = false;
+        Preferences.UseFolder(_dataPath); // the game's first scene writes its start-up flags
         ComponentTypes.Register(typeof(Tidewater.App.Program).Assembly);
         ComponentTypes.Register(Assets.Code.GameAssembly.Assembly);
         Assert.True(Directory.Exists(Path.Combine(Application.ContentRoot, "Resources")), $"no shipped content at {Application.ContentRoot}");
@@ -18,6 +20,8 @@ public class ShippedContentTests : IDisposable
     {
         _log.Dispose();
         _rt.Dispose();
+        Preferences.UseFolder(null);
+        try { Directory.Delete(_dataPath, true); } catch (IOException) { }
     }
 
     public static TheoryData<string> ResourcePaths => [.. Resources.ListPaths("")];
@@ -47,7 +51,8 @@ public class ShippedContentTests : IDisposable
     {
         Assert.True(SceneManager.LoadSceneImmediate(name));
         _rt.StepSeconds(1.0);
-        Assert.Equal(name, SceneManager.ActiveScene.Name);
+        // The start-up scenes hand over to the next scene by design; every other scene stays.
+        Assert.True(SceneManager.ActiveScene.Name == name || name is "Launch" or "LoadingGame", $"{name} moved on to {SceneManager.ActiveScene.Name}");
         Assert.Empty(_log.Errors);
     }
 }

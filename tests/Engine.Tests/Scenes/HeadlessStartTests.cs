@@ -17,7 +17,7 @@ public class HeadlessStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=Sandbox frames=25 fixed_steps=25 objects=")]
+    [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=MainMenu frames=25 fixed_steps=25 objects=")] // the first scene moves on to the menu
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--seconds", "1", "--seed", "4" }, 0, "scene=Sandbox frames=50 ")]
     [InlineData(new[] { "--headless", "--scene", "No Such Map", "--seconds", "1" }, 1, "Unknown scene: No Such Map")]
     [InlineData(new[] { "--headless", "--scene", "../Scenes/Sandbox", "--seconds", "1" }, 1, "Unknown scene: ../Scenes/Sandbox")]

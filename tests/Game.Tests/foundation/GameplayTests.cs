@@ -76,7 +76,7 @@ public class GameplayTests
         Assert.True(g[Gameplay.B.StartFromTiny]);
         Assert.Equal(5000, g[Gameplay.I.MaxLevel]);
         Assert.Equal(0.3f, g[Gameplay.F.StartScale]);
-        Assert.Equal(2, game.Log.Errors.Count());
+        Assert.Equal(2, game.Log.Count("same key"));
 
         g.GameMode = Gameplay.Mode.ALL;
         Assert.False(g[Gameplay.B.StartFromTiny]);
@@ -91,7 +91,7 @@ public class GameplayTests
         game.Frames(3);
 
         Assert.True(g.ReadFinished);
-        Assert.Equal(2, game.Log.Errors.Count(e => e.Contains("same key")));
+        Assert.Equal(2, game.Log.Count("same key"));
     }
 
     [Fact]

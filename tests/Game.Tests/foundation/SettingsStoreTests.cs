@@ -95,7 +95,7 @@ public class SettingsStoreTests
         Assert.True(g[Gameplay.B.StartFromTiny]);
         Assert.Equal(42, g[Gameplay.I.MaxLevel]);
         Assert.Equal(0.7f, g[Gameplay.F.StartScale]);
-        Assert.Equal(2, game.Log.Errors.Count(e => e.Contains("same key")));
+        Assert.Equal(2, game.Log.Count("same key"));
     }
 
     [Fact]

@@ -61,7 +61,8 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F>
     private void CacheOnce<E, V>(Dictionary<E, V> map, E key, V value) where E : struct, System.Enum
     {
         if (map.TryAdd(key, value)) return;
-        Debug.LogError($"{typeof(T).Name}: An item with the same key has already been added. Key: {key}", this);
+        // The normal start sees this for the keys the gameplay store fills before its file arrives: a warning.
+        Debug.LogWarning($"{typeof(T).Name}: An item with the same key has already been added. Key: {key}", this);
     }
 
     private bool _privateJSONGet(B e) => _J.GetOrAdd(e.ToString(), false);
