@@ -42,11 +42,13 @@ public static class Synthesizer
         float hpA = l.HighPassHz > 0 ? rate / (rate + 2f * MathF.PI * l.HighPassHz) : 0f;
         float envRelease = Math.Max(0.001f, l.ReleaseSeconds);
         float total = count / (float)rate;
+        bool sweeps = f1 != f0, cutSweeps = c1 != c0;
+        float cutA = c0 > 0 ? 1f - MathF.Exp(-2f * MathF.PI * Math.Min(c0, rate * 0.45f) / rate) : 0f;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)rate;
             float u = count > 1 ? i / (float)(count - 1) : 0f;
-            float freq = f0 * MathF.Pow(f1 / f0, u);
+            float freq = sweeps ? f0 * MathF.Pow(f1 / f0, u) : f0;
             if (l.VibratoHz > 0) freq *= MathF.Pow(2f, l.VibratoSemitones / 12f * MathF.Sin(2f * MathF.PI * l.VibratoHz * t));
             phase += freq / rate;
             phase -= Math.Floor(phase);
@@ -63,8 +65,12 @@ public static class Synthesizer
             if (c0 > 0)
             {
                 // Two cascaded one-poles with a little feedback: enough bite for wah and thud sweeps.
-                float cut = c0 * MathF.Pow(Math.Max(c1, 1f) / Math.Max(c0, 1f), u);
-                float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cut, rate * 0.45f) / rate);
+                float a = cutA;
+                if (cutSweeps)
+                {
+                    float cut = c0 * MathF.Pow(Math.Max(c1, 1f) / Math.Max(c0, 1f), u);
+                    a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cut, rate * 0.45f) / rate);
+                }
                 float input = s - res * 2f * (lp2 - s * 0.5f);
                 lp1 += a * (input - lp1);
                 lp2 += a * (lp1 - lp2);

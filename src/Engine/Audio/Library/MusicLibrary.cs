@@ -1,0 +1,49 @@
+namespace Tidewater.Engine.Audio.Library;
+
+/// <summary>
+/// The game's songs, all generated: each has a tempo, metre and parts, and its part clips are rendered on first use
+/// (about a megabyte each) and kept. Songs are apart from the sound clips, so loading every sound effect does not
+/// render the music.
+/// </summary>
+public static class MusicLibrary
+{
+    private static readonly List<SongRecipe> s_songs =
+    [
+        new() { Name = "Intro", Bpm = 90, BarsPerPart = 4, Parts = 1, Intensity = 0.1f, RootNote = 57, Seed = 1 },
+        new() { Name = "Menu", Bpm = 90, BarsPerPart = 8, Parts = 2, HasIntro = false, Intensity = 0.25f, RootNote = 57, Seed = 2 },
+        new() { Name = "Explore 1", Bpm = 100, BarsPerPart = 4, Parts = 3, Intensity = 0.2f, RootNote = 60, Minor = false, Seed = 3 },
+        new() { Name = "Explore 2", Bpm = 92, BarsPerPart = 4, Parts = 3, Intensity = 0.3f, RootNote = 55, Seed = 4 },
+        new() { Name = "Explore 3", Bpm = 84, BarsPerPart = 4, Parts = 3, Intensity = 0.35f, RootNote = 50, Seed = 5 },
+        new() { Name = "Action 1", Bpm = 140, BarsPerPart = 4, Parts = 3, HasIntro = true, Intensity = 0.8f, RootNote = 57, Seed = 6 },
+        new() { Name = "Action 2", Bpm = 128, BarsPerPart = 4, Parts = 3, HasIntro = true, Intensity = 0.85f, RootNote = 52, Seed = 7 },
+        new() { Name = "Action 3", Bpm = 120, BarsPerPart = 4, Parts = 3, HasIntro = true, Intensity = 0.95f, RootNote = 45, Seed = 8 },
+        new() { Name = "Halloween", Bpm = 100, BeatsPerBar = 6, NoteValue = 8, BarsPerPart = 2, Parts = 2, Intensity = 0.6f, RootNote = 50, Seed = 9 },
+    ];
+
+    private static readonly Dictionary<(string, int, int), AudioClip> s_clips = new();
+
+    public static IReadOnlyList<SongRecipe> Songs => s_songs;
+
+    public static SongRecipe? Find(string name) => s_songs.Find(s => s.Name == name);
+
+    /// <summary>
+    /// The clip of a song's part: <paramref name="part"/> −1 is the intro, 0 … Parts−1 the parts; <paramref name="marker"/>
+    /// 0 any, 1 low, 2 medium, 3 high. Null (and nothing logged) for a song or part that does not exist.
+    /// </summary>
+    public static AudioClip? PartClip(string song, int part, int marker = 0)
+    {
+        var recipe = Find(song);
+        if (recipe is null || part >= recipe.Parts || part < -1 || (part == -1 && !recipe.HasIntro) || marker is < 0 or > 3) return null;
+        lock (s_clips)
+        {
+            if (s_clips.TryGetValue((song, part, marker), out var clip)) return clip;
+            string name = $"{song} {(part < 0 ? "Intro" : "Part " + (part + 1))}{(marker > 0 ? " " + MarkerWord(marker) : "")}";
+            clip = Synthesizer.Render(SongComposer.Compose(recipe, part, marker), name);
+            clip.Path = "Music/" + song + "/" + name;
+            s_clips[(song, part, marker)] = clip;
+            return clip;
+        }
+    }
+
+    private static string MarkerWord(int marker) => marker switch { 1 => "low", 2 => "medium", _ => "high" };
+}
