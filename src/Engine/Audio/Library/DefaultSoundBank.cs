@@ -33,6 +33,7 @@ internal static class DefaultSoundBank
         Family("eat_devour_secondary_crisp_0", 3, i => Crunch(175 + i, 0.5f));
         Family("eat_devour_secondary_very_crisp_0", 3, i => Crunch(180 + i, 1f));
         Family("eat", 2, i => Eat(185 + i));
+        for (int i = 0; i < 2; i++) AudioClipLibrary.Register("BabyEat" + i, Eat(187 + i, 1.5f)); // numbered from 0
         AudioClipLibrary.Register("Breaking_Meat", MeatBreak(190));
         Family("meat_on_break_0", 5, i => MeatBreak(191 + i));
         Family("mussel_on_break_0", 3, i => Crunch(197 + i, 1f));
@@ -72,6 +73,7 @@ internal static class DefaultSoundBank
         AudioClipLibrary.Register("go_back", Pop(660f, up: false));
         AudioClipLibrary.Register("mouse_hover", Click(2600f));
         AudioClipLibrary.Register("fish_select", Chime(660f, 2, 0.06f));
+        AudioClipLibrary.Register("SelectFish", Chime(587f, 3, 0.06f));
 
         // Ambience beds and one-shots for emitters placed in maps.
         AudioClipLibrary.Register("Ambience/ocean_bed", AmbienceBed(420f, 0.08f, 400));
