@@ -2,15 +2,16 @@ namespace Tidewater.Engine.Audio;
 
 /// <summary>
 /// A tree of groups under a master, named exposed volume parameters (dB) and snapshots. A mixer is an asset:
-/// built in code or from JSON (<see cref="AudioMixerLoader"/>), shared by every source routed into it.
+/// built in code, from JSON (<see cref="AudioMixerLoader"/>) or as a resource
+/// (<c>{ "type": "AudioMixer", "fields": { "GroupList": […], "ExposedList": […], "SnapshotList": […] } }</c>),
+/// shared by every source routed into it.
 /// </summary>
 /// <remarks>
 /// Snapshot transitions run on the audio clock (<see cref="AudioSettings.DspTime"/>), so they keep going at time
 /// scale 0 and land on the same sample whatever the frame rate.
 /// </remarks>
-public sealed class AudioMixer : EngineObject
+public sealed partial class AudioMixer : ScriptableAsset
 {
-    private string _name;
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly List<AudioMixerSnapshot> _snapshots = new();
     private readonly Dictionary<string, (AudioMixerGroup Group, float Db)> _exposed = new();
@@ -23,15 +24,15 @@ public sealed class AudioMixer : EngineObject
     internal SoftwareMixer? _boundTo;
     internal AudioMixerGroup[] _postOrder = [];
 
-    public AudioMixer(string name = "Mixer")
+    public AudioMixer() : this("Mixer") { }
+
+    public AudioMixer(string name)
     {
-        _name = name;
+        Name = name;
         Master = new AudioMixerGroup(this, "Master", null);
         _groups.Add(Master);
         RebuildOrder();
     }
-
-    public override string Name { get => _name; set => _name = value ?? ""; }
 
     public AudioMixerGroup Master { get; }
 

@@ -35,3 +35,41 @@ public class MixerLoaderTests
         Assert.Single(log.Errors);
     }
 }
+
+public class MixerResourceTests : IDisposable
+{
+    private readonly Tidewater.Engine.Tests.Storage.TempFolder _content = new();
+    private readonly string _oldRoot = Application.ContentRoot;
+
+    public MixerResourceTests()
+    {
+        Application.ContentRoot = _content.Path;
+        Resources.ClearCache();
+        Directory.CreateDirectory(_content.File("Resources/Audio"));
+        File.WriteAllText(_content.File("Resources/Audio/Vesk.json"), """
+            { "type": "AudioMixer", "fields": {
+                "GroupList": [ { "Name": "sfx" }, { "Name": "generic", "Parent": "sfx" }, { "Name": "lost", "Parent": "nowhere" } ],
+                "ExposedList": [ { "Name": "SoundVolume", "Group": "sfx" } ],
+                "SnapshotList": [ { "Name": "UnderWater", "Groups": [ { "Group": "sfx", "VolumeDb": -4, "LowPassHz": 900 } ] } ] } }
+            """);
+    }
+
+    public void Dispose()
+    {
+        Application.ContentRoot = _oldRoot;
+        Resources.ClearCache();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void A_mixer_resource_builds_groups_parameters_and_snapshots()
+    {
+        using var log = new CapturingLogSink();
+        var mixer = Resources.Load<AudioMixer>("Audio/Vesk")!;
+        Assert.Equal("Vesk", mixer.Name);
+        Assert.Equal(["Master", "sfx", "generic"], mixer.Groups.Select(g => g.Name));
+        Assert.True(mixer.SetFloat("SoundVolume", -6f));
+        Assert.Equal((-4f, 900f), mixer.FindSnapshot("UnderWater")!.Get(mixer.FindGroup("sfx")!));
+        Assert.Single(log.Errors, e => e.Contains("unknown parent nowhere"));
+    }
+}
