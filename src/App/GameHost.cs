@@ -19,6 +19,7 @@ internal static class GameHost
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
             return 0;
         }
+        RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
         return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
     }
 }
