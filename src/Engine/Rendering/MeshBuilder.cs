@@ -64,7 +64,7 @@ public static class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s, b = a + row;
-                tris.AddRange([a, b + 1, b, a, a + 1, b + 1]);
+                tris.AddRange([a, b, b + 1, a, b + 1, a + 1]);
             }
         var mesh = new Mesh("Sphere") { Vertices = [.. verts], Uv = [.. uvs] };
         mesh.Triangles = [.. tris];

@@ -1,0 +1,107 @@
+namespace Tidewater.Engine.Tests.Rendering;
+
+public class ParticleTests
+{
+    private static ParticleSystem Emitter(float rate, float lifetime, bool playOnAwake = true)
+    {
+        var go = GameObject.CreateDormant("Emitter");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = playOnAwake;
+        ps.RateOverTime = rate;
+        ps.StartLifetimeMin = ps.StartLifetimeMax = lifetime;
+        ps.StartSpeedMin = ps.StartSpeedMax = 1f;
+        return ps;
+    }
+
+    private static ParticleSystem Live(ParticleSystem dormant) => EngineObject.Instantiate(dormant.GameObject).GetComponent<ParticleSystem>()!;
+
+    [Fact]
+    public void Count_rises_with_the_rate_then_levels_off_at_rate_times_lifetime()
+    {
+        using var rt = new EngineRuntime(3);
+        var ps = Live(Emitter(rate: 20f, lifetime: 2f));
+        rt.StepSeconds(1.0);
+        Assert.InRange(ps.ParticleCount, 19, 21);
+        rt.StepSeconds(3.0);
+        Assert.InRange(ps.ParticleCount, 38, 41);
+    }
+
+    [Fact]
+    public void Max_particles_caps_the_count()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 100f, lifetime: 10f);
+        dormant.MaxParticles = 25;
+        var ps = Live(dormant);
+        rt.StepSeconds(2.0);
+        Assert.Equal(25, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Bursts_fire_once_per_cycle_and_emit_ignores_the_play_state()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 0f, lifetime: 10f, playOnAwake: false);
+        dormant.DurationSeconds = 1f;
+        dormant.Bursts.Add(new ParticleBurst(0.5f, 7));
+        var ps = Live(dormant);
+        ps.Emit(3);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.Play();
+        rt.StepSeconds(2.2);
+        Assert.Equal(3 + 7 + 7, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Stopped_system_lets_particles_finish_then_removes_itself()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 10f, lifetime: 1f);
+        dormant.StopAction = ParticleSystemStopAction.Destroy;
+        var ps = Live(dormant);
+        rt.StepSeconds(0.5);
+        ps.Stop();
+        Assert.True(ps.IsPlaying, "particles still alive");
+        Assert.False(ps.IsEmitting);
+        rt.StepSeconds(1.2);
+        Assert.True(ps.IsStopped);
+        Assert.False(ps.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void Emit_for_stops_emitting_after_the_time()
+    {
+        using var rt = new EngineRuntime(3);
+        var ps = Live(Emitter(rate: 10f, lifetime: 100f, playOnAwake: false));
+        ps.EmitFor(1f);
+        rt.StepSeconds(3.0);
+        Assert.InRange(ps.ParticleCount, 9, 11);
+        Assert.False(ps.IsEmitting);
+    }
+
+    [Fact]
+    public void Colour_and_size_run_over_life()
+    {
+        var ps = Emitter(1f, 1f);
+        ps.StartColor = Color.Red;
+        ps.EndColor = Color.Blue;
+        ps.EndSizeMultiplier = 3f;
+        ps.FadeOutFraction = 0.5f;
+        var p = new Particle { LifetimeSeconds = 2f, AgeSeconds = 1.5f, StartSize = 1f };
+        var c = ps.ColorAt(p);
+        Assert.Equal(0.25f, c.R, 3);
+        Assert.Equal(0.75f, c.B, 3);
+        Assert.Equal(0.5f, c.A, 3);
+        Assert.Equal(2.5f, ps.SizeAt(p), 3);
+    }
+
+    [Fact]
+    public void Inactive_emitters_do_not_simulate()
+    {
+        using var rt = new EngineRuntime(3);
+        var ps = Live(Emitter(rate: 10f, lifetime: 10f));
+        ps.GameObject.SetActive(false);
+        rt.StepSeconds(1.0);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+}
