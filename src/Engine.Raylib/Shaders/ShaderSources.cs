@@ -96,7 +96,7 @@ internal static class ShaderSources
             vec3 n = normalize(normal);
             float diffuse = max(dot(n, -sunDir), 0.0);
             float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
-            vec3 light = ambient + sunColor * (diffuse * 0.75 + wrap * 0.25) * depthTint(world.y);
+            vec3 light = ambient + sunColor * (diffuse * 0.8 + wrap * 0.35) * depthTint(world.y);
             return albedo * light;
         }
 
@@ -132,7 +132,8 @@ internal static class ShaderSources
         {
             vec4 base = _Color * fragColor;
             if (hasTexture == 1) base *= texture(_MainTex, fragUv);
-            vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? fragNormal : -fragNormal, fragWorld);
+            // Engine fronts wind clockwise on screen, which GL calls back faces: a face GL calls front is our back.
+            vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? -fragNormal : fragNormal, fragWorld);
             rgb += _EmissionColor.rgb;
             finalColor = vec4(applyFog(rgb, fragWorld), base.a * _Fade);
         }
@@ -246,8 +247,11 @@ internal static class ShaderSources
             vec3 rgb;
             if (cameraPos.y < waterLevel)
             {
-                float t = dir.y * 0.5 + 0.5;
-                rgb = mix(fogColor.rgb * 0.45, fogColor.rgb * 1.15, smoothstep(0.15, 0.95, t));
+                // The horizon is exactly the fog colour, so fogged floor and surface meet it without a seam.
+                vec3 up = fogColor.rgb * 1.35 + sunColor * 0.06;
+                vec3 down = fogColor.rgb * 0.45;
+                rgb = dir.y > 0.0 ? mix(fogColor.rgb, up, smoothstep(0.0, 0.9, dir.y))
+                                  : mix(fogColor.rgb, down, smoothstep(0.0, 0.7, -dir.y));
             }
             else
             {

@@ -10,7 +10,7 @@ public sealed class UnderwaterLook : Behaviour
     public float WaterLevel = 14f;
     public Color SunColor = new(1.0f, 0.96f, 0.85f);
     public float SunIntensity = 1.15f;
-    public Vector3 SunEuler = new(62f, 25f, 0f);
+    public Vector3 SunEuler = new(55f, 15f, 0f);
 
     protected override void Awake()
     {
