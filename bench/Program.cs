@@ -14,8 +14,9 @@ public static class Program
                 return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
             case "audio": AudioBench.Run(); return 0;
+            case "render": return RenderBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render");
                 return 2;
         }
     }

@@ -34,11 +34,22 @@ public sealed class RaylibHost : IRenderBackend
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
+    /// <summary>Wall time of the last engine frame, drawing included.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's drawing (all cameras and overlays).</summary>
+    public double LastRenderSeconds { get; private set; }
+
+    /// <summary>When set, the window steps fixed 1/60 s frames whatever the clock says (screenshots, benchmarks).</summary>
+    public static bool FixedStepFrames { get; set; }
+
+    internal RaylibRenderer Renderer => _renderer;
+
     /// <summary>Opens the window, starts the scene and runs until the window closes or the game quits. Returns the exit code.</summary>
     public static int Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, Action<RaylibHost>? perFrame = null)
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (QualitySettings.VSyncCount > 0 && options.ScreenshotPath is null) flags |= ConfigFlags.VSyncHint;
+        if (QualitySettings.VSyncCount > 0 && options.ScreenshotPath is null && !FixedStepFrames) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, "Tidewater");
@@ -88,12 +99,14 @@ public sealed class RaylibHost : IRenderBackend
                 ApplyScreenRequests();
                 ReportScreen();
                 double now = clock.Elapsed.TotalSeconds;
-                double dt = screenshot ? 1.0 / 60.0 : now - last;
+                double dt = screenshot || FixedStepFrames ? 1.0 / 60.0 : now - last;
                 last = now;
                 foreach (var p in Plugins) Safe(p.BeforeFrame);
 
                 Raylib_cs.Raylib.BeginDrawing();
+                long t0 = Stopwatch.GetTimestamp();
                 _runtime.Frame(dt);
+                LastFrameSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 FramesRun++;
                 perFrame?.Invoke(this);
                 if (screenshot && FramesRun >= _options.Frames)
@@ -111,8 +124,11 @@ public sealed class RaylibHost : IRenderBackend
     /// <summary>Render phase of the engine frame: every camera, then the overlays on top.</summary>
     void IRenderBackend.Render(RenderingModule scene)
     {
+        long t0 = Stopwatch.GetTimestamp();
         _renderer.Render(scene);
         foreach (var p in Plugins) Safe(p.DrawOverlay);
+        // Drawing calls return before the GPU is done; waiting here would only move the time, not save it.
+        LastRenderSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
 
     /// <summary>The GPU copy of an engine texture (a render target's colour too), for overlays that show it.</summary>

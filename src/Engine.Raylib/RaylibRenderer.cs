@@ -36,6 +36,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Matrix4x4 _view, _proj, _viewProj;
     private Vector3 _cameraPos;
     private float _time;
+    private bool _skyPending;
 
     public RaylibRenderer()
     {
@@ -102,6 +103,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         Rlgl.SetCullFace(CullFront);
         CollectDrawItems(scene, camera);
         DrawOpaque();
+        // The sky goes in after opaque meshes, at the far plane and depth-tested, so only pixels still showing
+        // the clear colour are shaded.
+        if (_skyPending) { DrawSky(); _skyPending = false; }
         DrawBlended();
         DrawParticlesAndRibbons(scene, camera);
 
@@ -120,7 +124,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
                 var fog = RenderSettings.FogColor;
                 Rlgl.ClearColor(ToByte(fog.R), ToByte(fog.G), ToByte(fog.B), 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky();
+                _skyPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 var c = camera.BackgroundColor;

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tidewater.Engine.Hosting;
+using Tidewater.Engine.Raylib.Shaders;
+
+namespace Tidewater.Engine.Raylib;
+
+/// <summary>
+/// Frame rate of a scene through the engine against a bare loop that draws the same meshes with the same
+/// programs and nothing else (no engine, no culling, no sky or particles), both uncapped in one window size.
+/// The ratio is the engine's cost; the absolute rates mostly measure the GL implementation.
+/// </summary>
+public static class RenderBenchmark
+{
+    public readonly record struct Result(double Fps, double RawFps, double CpuMsPerFrame, int DrawCalls, int MeshesDrawn);
+
+    private sealed record Snapshot(List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items, Vector3 CameraPos, Matrix4x4 ViewProj);
+
+    public static Result Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
+    {
+        QualitySettings.VSyncCount = 0;
+        RaylibHost.FixedStepFrames = true;
+        long measuredTicks = 0, cpuTicks = 0;
+        int measured = 0, drawCalls = 0;
+        long start = 0;
+        Snapshot? snapshot = null;
+        RaylibHost.Run(runtime, options, startScene, host =>
+        {
+            if (host.FramesRun == warmupFrames) start = Stopwatch.GetTimestamp();
+            if (host.FramesRun <= warmupFrames) return;
+            measured++;
+            cpuTicks += (long)((host.LastFrameSeconds - host.LastRenderSeconds) * Stopwatch.Frequency);
+            drawCalls = host.DrawCalls;
+            if (measured < frames) return;
+            measuredTicks = Stopwatch.GetTimestamp() - start;
+            snapshot = Capture(runtime);
+            Application.Quit();
+        });
+        RaylibHost.FixedStepFrames = false;
+        double fps = measured / Math.Max(1e-9, measuredTicks / (double)Stopwatch.Frequency);
+        double cpuMs = measured == 0 ? 0 : cpuTicks * 1000.0 / Stopwatch.Frequency / measured;
+        if (snapshot is null) return new Result(fps, 0, cpuMs, drawCalls, 0);
+        double raw = RawLoop(snapshot, options, warmupFrames, frames);
+        return new Result(fps, raw, cpuMs, drawCalls, snapshot.Items.Count);
+    }
+
+    /// <summary>What the main camera drew on the last frame, frozen.</summary>
+    private static Snapshot Capture(EngineRuntime runtime)
+    {
+        var items = new List<(Mesh, Matrix4x4, Matrix4x4[]?, Material)>();
+        var cam = Camera.Main ?? runtime.Rendering.Cameras.FirstOrDefault();
+        foreach (var r in runtime.Rendering.Renderers.Items)
+        {
+            if (cam is not null && (!cam.SeesLayer(r.GameObject.Layer) || !cam.IntersectsView(r.Bounds))) continue;
+            var material = r.SharedMaterial ?? new Material(Shader.Lit);
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    items.Add((mesh, r.Transform.LocalToWorldMatrix, null, material));
+                    break;
+                case SkinnedMeshRenderer sr when sr.SharedMesh is { } mesh:
+                    var skin = new Matrix4x4[sr.Bones.Length];
+                    sr.ComputeSkinMatrices(skin);
+                    items.Add((mesh, Matrix4x4.Identity, skin, material));
+                    break;
+            }
+        }
+        Vector3 pos = cam?.Transform.Position ?? Vector3.Zero;
+        var view = CameraMatrices.View(pos, cam?.Transform.Rotation ?? Quaternion.Identity);
+        var proj = CameraMatrices.Perspective(cam?.FieldOfView ?? 60f, AspectOf(cam), cam?.NearClipPlane ?? 0.1f, cam?.FarClipPlane ?? 500f);
+        return new Snapshot(items, pos, view * proj);
+
+        static float AspectOf(Camera? c) => c?.Aspect ?? 16f / 9f;
+    }
+
+    private static double RawLoop(Snapshot snap, HostOptions options, int warmupFrames, int frames)
+    {
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, "Tidewater raw loop");
+        var lit = new ShaderProgram(Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        var terrain = new ShaderProgram(Shader.Terrain, ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
+        var water = new ShaderProgram(Shader.WaterSurface, ShaderSources.MeshVertex, ShaderSources.WaterFragment);
+        var gpu = new Dictionary<Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var item in snap.Items)
+            if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh, null); gpu[item.Mesh] = g; }
+        var bones = new Matrix4x4[64];
+        long start = 0;
+        for (int f = 0; f < warmupFrames + frames; f++)
+        {
+            if (f == warmupFrames) start = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.BeginDrawing();
+            Rlgl.ClearColor(20, 70, 90, 255);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            ShaderProgram? current = null;
+            foreach (var (mesh, model, skin, material) in snap.Items)
+            {
+                var p = material.Shader.Name switch { Shader.Terrain => terrain, Shader.WaterSurface => water, _ => lit };
+                Rlgl.EnableShader(p.Id);
+                if (p != current)
+                {
+                    current = p;
+                    p.SetMatrix(p.Loc("viewProj"), snap.ViewProj);
+                    p.SetVec3(p.Loc("cameraPos"), snap.CameraPos);
+                    p.SetVec3(p.Loc("sunDir"), Vec3.Normalized(new Vector3(0.2f, -0.8f, 0.5f)));
+                    p.SetVec3(p.Loc("sunColor"), Vector3.One);
+                    p.SetVec3(p.Loc("ambient"), new Vector3(0.2f, 0.3f, 0.4f));
+                    p.SetVec4(p.Loc("fogColor"), RenderSettings.FogColor.ToVector4());
+                    p.SetVec4(p.Loc("fogParams"), new Vector4((int)RenderSettings.FogMode, RenderSettings.FogDensity, 0, 100));
+                    p.SetFloat(p.Loc("waterLevel"), RenderSettings.WaterLevel);
+                }
+                p.SetVec4(p.Loc("_Color"), material.GetColor("_Color").ToVector4());
+                p.SetFloat(p.Loc("_Fade"), 1f);
+                p.SetInt(p.Loc("instanced"), 0);
+                if (skin is not null)
+                {
+                    skin.CopyTo(bones, 0);
+                    p.SetMatrices(p.Loc("boneMatrices"), bones.AsSpan(0, skin.Length));
+                    p.SetInt(p.Loc("skinned"), 1);
+                }
+                else
+                {
+                    p.SetInt(p.Loc("skinned"), 0);
+                    p.SetMatrix(p.Loc("matModel"), model);
+                }
+                gpu[mesh].Draw();
+            }
+            Rlgl.SetCullFace(1);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        foreach (var g in gpu.Values) g.Dispose();
+        lit.Dispose(); terrain.Dispose(); water.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        return frames / Math.Max(1e-9, seconds);
+    }
+}
