@@ -23,7 +23,7 @@ public sealed partial class UIModule
 
     public void Select(UISelectable? selectable)
     {
-        if (!selectable.IsAlive()) selectable = null;
+        if (!selectable.IsAlive() || !selectable!.Interactable) selectable = null;
         if (ReferenceEquals(Selected, selectable)) return;
         var old = Selected;
         Selected = selectable;
@@ -155,7 +155,7 @@ public sealed partial class UIModule
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
             var s = t.GameObject.GetComponent<UISelectable>();
-            if (s is { IsActiveAndEnabled: true }) return s;
+            if (s is { IsActiveAndEnabled: true, Interactable: true }) return s;
         }
         return null;
     }

@@ -16,6 +16,7 @@ public sealed partial class UIModule : EngineModule
     internal readonly List<UIRoot> Roots = new();
     internal readonly List<UIAnchor> Anchors = new();
     internal readonly List<UISelectable> Selectables = new();
+    internal readonly List<UIToggle> Toggles = new();
 
     /// <summary>Window size in pixels; the backend sets it each frame (tests set it by hand).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
