@@ -7,7 +7,8 @@ namespace Tidewater.Engine.UI;
 /// </summary>
 public sealed partial class UIModule : EngineModule
 {
-    internal static UIModule? Active => EngineRuntime.Current?.UI;
+    /// <summary>The running engine's UI module, or null.</summary>
+    public static UIModule? Active => EngineRuntime.Current?.UI;
 
     private readonly List<Entry> _entries = new();
     private static readonly EntryOrder s_order = new();
@@ -215,6 +216,20 @@ public sealed partial class UIModule : EngineModule
         }
         root = null;
         return null;
+    }
+
+    /// <summary>Where a pointer was last seen this session (screen pixels, y up); false for a pointer never seen.</summary>
+    public bool TryGetPointer(int pointerId, out Vector2 screen, out bool down)
+    {
+        if (_pointers.TryGetValue(pointerId, out var p) && p.Seen)
+        {
+            screen = p.Position;
+            down = p.Down;
+            return true;
+        }
+        screen = default;
+        down = false;
+        return false;
     }
 
     /// <summary>Whether the pointer is over a widget that takes hits (so the game can ignore it in the 3D view).</summary>
