@@ -20,6 +20,7 @@ internal static class GameHost
             return 0;
         }
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
+        RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.UI.UIBackendPlugin());
         return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
     }
 }

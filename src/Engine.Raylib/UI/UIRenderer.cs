@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tidewater.Engine.UI;
 using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Tidewater.Engine.Raylib.UI;
 
@@ -11,7 +12,7 @@ namespace Tidewater.Engine.Raylib.UI;
 /// </summary>
 public sealed partial class UIRenderer : IDisposable
 {
-    private Texture2D _atlas;
+    private RlTexture _atlas;
     private bool _atlasLoaded;
     private int _clip = -1;
     private uint _boundTexture = uint.MaxValue;
@@ -78,20 +79,26 @@ public sealed partial class UIRenderer : IDisposable
     private void DrawQuad(UIDrawList list, in UIDrawCommand c)
     {
         uint texture = _atlas.Id;
+        bool flip = false;
         if (c.Texture > 0)
         {
-            texture = ResolveTexture?.Invoke(list.Textures[c.Texture - 1]) ?? 0;
+            var source = list.Textures[c.Texture - 1];
+            texture = ResolveTexture?.Invoke(source) ?? 0;
             if (texture == 0) return;
+            // Render targets hold their rows bottom-up.
+            flip = source is RenderTexture;
         }
         BeginQuads(texture);
         var col = ToRaylib(c.Color);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Counter-clockwise on screen: lower-left, lower-right, upper-right, upper-left.
-        Vertex(c.Uv0, c.P0);
-        Vertex(c.Uv3, c.P3);
-        Vertex(c.Uv2, c.P2);
-        Vertex(c.Uv1, c.P1);
+        Vertex(Flip(c.Uv0, flip), c.P0);
+        Vertex(Flip(c.Uv3, flip), c.P3);
+        Vertex(Flip(c.Uv2, flip), c.P2);
+        Vertex(Flip(c.Uv1, flip), c.P1);
     }
+
+    private static Vector2 Flip(Vector2 uv, bool flip) => flip ? new Vector2(uv.X, 1f - uv.Y) : uv;
 
     private void Vertex(Vector2 uv, Vector2 p)
     {

@@ -57,7 +57,7 @@ public sealed partial class UIModule
             var s = _states[i];
             if (!s.Present && (s.Down || s.Hover is not null)) UpdatePointer(s, s.Position, false, 0f);
         }
-        HandleNavigation(source.Navigation, source.TypedText);
+        HandleNavigation(NavigationEnabled ? source.Navigation : UINavigation.None, source.TypedText);
     }
 
     private void UpdatePointer(PointerState s, Vector2 position, bool down, float scroll)

@@ -19,11 +19,21 @@ public sealed partial class UIModule : EngineModule
     internal readonly List<UISelectable> Selectables = new();
     internal readonly List<UIToggle> Toggles = new();
 
-    /// <summary>Window size in pixels; the backend sets it each frame (tests set it by hand).</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+    private Vector2? _screenOverride;
+    private int _builtFrame = -1;
 
-    /// <summary>Where pointers and keys come from; null means no input (headless runs).</summary>
-    public IUIInputSource? InputSource { get; set; }
+    /// <summary>Window size in pixels: the screen's, unless set by hand (tests, off-screen canvases).</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenOverride ?? new Vector2(Screen.Width, Screen.Height);
+        set => _screenOverride = value;
+    }
+
+    /// <summary>Where pointers, keys and typed text come from: the engine's input by default, a script in tests; null for none.</summary>
+    public IUIInputSource? InputSource { get; set; } = new InputUISource();
+
+    /// <summary>Whether arrow keys and the controller move the focus between widgets (off when a menu does its own).</summary>
+    public bool NavigationEnabled { get; set; } = true;
 
     /// <summary>This frame's drawing, rebuilt in the render phase.</summary>
     public UIDrawList DrawList { get; } = new();
@@ -41,8 +51,18 @@ public sealed partial class UIModule : EngineModule
 
     protected internal override void AfterLateUpdate() => PlaceAnchors();
 
-    protected internal override void Render()
+    internal readonly List<UIFollowWorld> Followers = new();
+
+    protected internal override void Render() => PrepareDrawList();
+
+    /// <summary>
+    /// Builds this frame's draw list once, after LateUpdate; the backend calls it when it draws the overlay (which
+    /// may come before this module's own render phase).
+    /// </summary>
+    public void PrepareDrawList()
     {
+        if (_builtFrame == Time.FrameCount) return;
+        _builtFrame = Time.FrameCount;
         Layout();
         BuildDrawList();
     }
@@ -50,13 +70,20 @@ public sealed partial class UIModule : EngineModule
     /// <summary>Fits roots, places anchors and gathers the visible widgets in draw order. Runs on its own each frame; call it after moving things by hand.</summary>
     public void Layout()
     {
-        for (int i = 0; i < Roots.Count; i++) Roots[i].Fit(ScreenSize);
+        var screen = ScreenSize;
+        for (int i = 0; i < Roots.Count; i++) Roots[i].Fit(screen);
         PlaceAnchors();
         Collect();
     }
 
     private void PlaceAnchors()
     {
+        // World followers first: anchors inside them then see where they went.
+        for (int i = 0; i < Followers.Count; i++)
+        {
+            try { Followers[i].Place(); }
+            catch (Exception e) { Debug.LogException(e, Followers[i]); }
+        }
         for (int i = 0; i < Anchors.Count; i++)
         {
             try { Anchors[i].Place(); }
@@ -98,7 +125,7 @@ public sealed partial class UIModule : EngineModule
         for (int r = 0; r < Roots.Count; r++)
         {
             var root = Roots[r];
-            if (!root.IsActiveAndEnabled) continue;
+            if (!root.IsActiveAndEnabled || !root.Shown) continue;
             var scope = new Scope { Root = root, RootOrder = r, PanelDepth = 0, PanelOrder = -1, Alpha = 1f, Clip = -1 };
             Walk(root.Transform, scope);
         }
@@ -120,6 +147,7 @@ public sealed partial class UIModule : EngineModule
         bool seen = scope.Root.SeesLayer(go.Layer);
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is UIFollowWorld { OutOfView: true }) return;
             if (comps[i] is not UIPanel p || !p.IsActiveAndEnabled) continue;
             scope.PanelDepth = p.Depth;
             scope.PanelOrder = _order++;

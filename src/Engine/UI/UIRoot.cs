@@ -14,6 +14,7 @@ public sealed class UIRoot : Behaviour
     [SerializeField] private float _virtualHeight = 720f;
     [SerializeField] private int _depth;
     [SerializeField] private int _cullingMask = -1;
+    [SerializeField] private Camera? _camera;
 
     [NonSerialized] private bool _registered;
 
@@ -23,10 +24,27 @@ public sealed class UIRoot : Behaviour
     /// <summary>Roots draw in ascending depth.</summary>
     public int Depth { get => _depth; set => _depth = value; }
 
-    /// <summary>Layers whose widgets this root draws and hits.</summary>
-    public int CullingMask { get => _cullingMask; set => _cullingMask = value; }
+    /// <summary>Layers whose widgets this root draws and hits (the UI camera's mask when there is one).</summary>
+    public int CullingMask
+    {
+        get => _camera.IsAlive() ? _camera!.CullingMask : _cullingMask;
+        set
+        {
+            _cullingMask = value;
+            if (_camera.IsAlive()) _camera!.CullingMask = value;
+        }
+    }
 
-    public bool SeesLayer(int layer) => (_cullingMask & (1 << layer)) != 0;
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// The UI camera: an orthographic camera kept over the canvas, so its screen and world conversions match the
+    /// UI's. Switching it off hides this root; its culling mask picks the layers shown.
+    /// </summary>
+    public Camera? Camera { get => _camera; set { _camera = value; FitCamera(); } }
+
+    /// <summary>Drawn and hit this frame: no UI camera, or one that is on.</summary>
+    public bool Shown => !_camera.IsAlive() || _camera!.IsActiveAndEnabled;
 
     /// <summary>Window size in pixels the root last fitted itself to.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280f, 720f);
@@ -41,6 +59,18 @@ public sealed class UIRoot : Behaviour
     {
         ScreenSize = new Vector2(MathF.Max(1f, screen.X), MathF.Max(1f, screen.Y));
         Scale = MathF.Min(ScreenSize.X / _virtualWidth, ScreenSize.Y / _virtualHeight);
+        FitCamera();
+    }
+
+    // The camera sits in front of the canvas looking along +z, seeing exactly the visible part of it.
+    private void FitCamera()
+    {
+        if (!_camera.IsAlive()) return;
+        var cam = _camera!;
+        cam.Orthographic = true;
+        cam.OrthographicSize = VisibleSize.Y * 0.5f / PixelsPerUnit;
+        var t = Transform;
+        cam.Transform.SetPositionAndRotation(t.Position - t.Forward * 10f, t.Rotation);
     }
 
     /// <summary>Screen pixels (y up) to a world point on the root's plane.</summary>

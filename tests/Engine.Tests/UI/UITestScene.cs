@@ -13,7 +13,7 @@ internal sealed class UITestScene : IDisposable
     {
         Debug.ConsoleEnabled = false;
         Runtime = new EngineRuntime(7);
-        Runtime.UI.ScreenSize = new Vector2(width, height);
+        Screen.SetResolution(width, height, false);
         Runtime.UI.InputSource = Input;
         Root = new GameObject("UI Root").AddComponent<UIRoot>();
     }
