@@ -15,8 +15,9 @@ public static class Program
             case "instantiate": InstantiateBench.Run(); return 0;
             case "audio": AudioBench.Run(); return 0;
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
+            case "animation": AnimationBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render, animation");
                 return 2;
         }
     }

@@ -22,6 +22,7 @@ internal sealed class PoseMixer(Component owner)
     private readonly List<Slot> _slots = new();
     private AnimationState[] _order = [];
     private readonly object?[] _oneArg = new object?[1];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Type> s_argType = new();
 
     private Transform Transform => owner.Transform;
     private GameObject GameObject => owner.GameObject;
@@ -78,7 +79,7 @@ internal sealed class PoseMixer(Component owner)
             {
                 if (m is not null)
                 {
-                    var p = m.GetParameters()[0].ParameterType;
+                    var p = s_argType.GetOrAdd(m, static mi => mi.GetParameters()[0].ParameterType);
                     _oneArg[0] = p == typeof(string) ? evt.StringParameter
                         : p == typeof(float) ? evt.FloatParameter
                         : p == typeof(int) ? evt.IntParameter

@@ -22,6 +22,7 @@ public sealed partial class AudioMixer : ScriptableAsset
     private long _transitionStart;
     private long _transitionFrames;
     internal SoftwareMixer? _boundTo;
+    private bool _settled = true;
     internal AudioMixerGroup[] _postOrder = [];
 
     public AudioMixer() : this("Mixer") { }
@@ -137,13 +138,14 @@ public sealed partial class AudioMixer : ScriptableAsset
         _target = snapshot;
         _transitionStart = now;
         _transitionFrames = float.IsFinite(seconds) && seconds > 0f ? (long)Math.Round(seconds * AudioSettings.OutputSampleRate) : 0;
+        _settled = false;
         if (_transitionFrames == 0 || _boundTo is null) Evaluate(now);
     }
 
     /// <summary>Sets every group's volume and filter for the audio clock at <paramref name="frame"/>.</summary>
     internal void Evaluate(long frame)
     {
-        if (_target is null) return;
+        if (_target is null || _settled) return;
         float t = _transitionFrames <= 0 ? 1f : Math.Clamp((float)(frame - _transitionStart) / _transitionFrames, 0f, 1f);
         foreach (var g in _postOrder)
         {
@@ -154,7 +156,11 @@ public sealed partial class AudioMixer : ScriptableAsset
             float lf = MathF.Log2(MathF.Max(from.LowPassHz, 10f)), lt = MathF.Log2(MathF.Max(to.LowPassHz, 10f));
             g._lowPassHz = MathF.Pow(2f, lf + (lt - lf) * t);
         }
-        if (t >= 1f) _transitionFrames = 0;
+        if (t >= 1f)
+        {
+            _transitionFrames = 0;
+            _settled = true;
+        }
     }
 
     /// <summary>Attaches the mixer to the engine's renderer; a mixer carried over from an earlier run lands on its target at once.</summary>
@@ -163,6 +169,7 @@ public sealed partial class AudioMixer : ScriptableAsset
         if (_boundTo == mixer) return;
         _boundTo = mixer;
         _transitionFrames = 0;
+        _settled = false;
         mixer.AddMixer(this);
         Evaluate(mixer.FramesRendered);
     }
