@@ -37,7 +37,8 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
 
     private readonly HashSet<string> _reportedGroups = new(StringComparer.Ordinal);
 
-    static Audiomanager() => StaticReset.Register(static () => { _musicVolume = 0f; _soundVolume = 0f; });
+    // A new run reads the mixers afresh, so no snapshot or volume carries over from the last one.
+    static Audiomanager() => StaticReset.Register(static () => { _musicVolume = 0f; _soundVolume = 0f; s_mixers.Clear(); });
 
     protected override void Awake()
     {
