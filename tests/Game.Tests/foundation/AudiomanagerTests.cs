@@ -1,0 +1,209 @@
+using Tidewater.Engine.Audio;
+
+namespace Tidewater.Game.Tests.Foundation;
+
+public class AudiomanagerTests
+{
+    private const string Clip = "Breaking_Meat"; // a shipped sound, 0.45 s long
+
+    private static int SoundObjects(Audiomanager m) => m.GetComponentsInChildren<AudioSoundEffect>(true).Length;
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(0.8f, -1.9382f)]
+    [InlineData(0f, -144f)]
+    public void Volumes_reach_the_mixer_in_decibels(float volume, float db)
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        Audiomanager.SoundVolume = volume;
+        Audiomanager.MusicVolume = volume;
+
+        Assert.True(m.veskSfxAudioMixerGroup!.Mixer.GetFloat("SoundVolume", out float sound));
+        Assert.True(m.veskMusicAudioMixerGroup!.Mixer.GetFloat("MusicVolume", out float music));
+        Assert.Equal(db, sound, 3);
+        Assert.Equal(db, music, 3);
+    }
+
+    [Fact]
+    public void Waking_reads_the_stored_volumes_and_ending_writes_them_back()
+    {
+        using var game = new TestGame();
+        Preferences.SetFloat("SoundVolume", 0.25f);
+
+        var m = Audiomanager.Instance;
+        Assert.Equal(0.25f, Audiomanager.SoundVolume);
+        Assert.Equal(0.8f, Audiomanager.MusicVolume); // the default
+        Audiomanager.MusicVolume = 0.6f;
+        EngineObject.Destroy(m.GameObject);
+        game.Frame();
+
+        Assert.Equal(0.6f, Preferences.GetFloat("MusicVolume"));
+    }
+
+    [Fact]
+    public void One_shots_return_to_the_pool_after_their_length_and_half_a_second_of_game_time()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        var a = m.PlaySoundEffect(Clip, Vector3.Zero, 1f);
+        var b = m.PlaySoundEffect(Clip, Vector3.Zero, 1f);
+        Assert.NotSame(a, b);
+        Assert.Equal(2, SoundObjects(m));
+        Assert.Equal("sound", a.GameObject.Name);
+
+        game.Seconds(0.9, 0.02); // 0.45 + 0.5 s not yet
+        Assert.Empty(m.Pool);
+        game.Seconds(0.1, 0.02);
+        Assert.Equal([a, b], m.Pool);
+        Assert.False(a.GameObject.ActiveSelf);
+
+        var again = m.PlaySoundEffect(Clip, Vector3.Zero, 1f);
+        Assert.Same(a, again); // the one that returned first
+        Assert.Equal(2, SoundObjects(m));
+    }
+
+    [Fact]
+    public void At_time_scale_zero_nothing_returns_and_every_play_makes_a_new_object()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        Time.TimeScale = 0f;
+
+        for (int i = 0; i < 3; i++)
+        {
+            m.PlaySoundEffect(Clip, Vector3.Zero, 1f);
+            game.Seconds(2, 0.1);
+        }
+
+        Assert.Equal(3, SoundObjects(m));
+        Assert.Empty(m.Pool);
+    }
+
+    [Fact]
+    public void A_looping_effect_stays_out_of_the_pool()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        var loop = m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, true);
+        game.Seconds(3, 0.05);
+
+        Assert.True(loop.AudioSource.IsPlaying);
+        Assert.Empty(m.Pool);
+    }
+
+    [Fact]
+    public void A_missing_sound_is_logged_and_plays_silent_then_returns_half_a_second_later()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        var e = m.PlaySoundEffect("no_such_sound", Vector3.Zero, 1f);
+
+        Assert.Null(e.clip);
+        Assert.Contains("Not found audio: no_such_sound", game.Log.Errors);
+        game.Seconds(0.56, 0.02);
+        Assert.Single(m.Pool);
+    }
+
+    [Fact]
+    public void An_unknown_group_plays_through_generic_and_is_reported_once()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        Audiomanager.SoundVolume = 0f;
+
+        var a = m.PlaySoundEffectMixer(Clip, 1f, "no_such_group");
+        var b = m.PlaySoundEffectMixer(Clip, 1f, "no_such_group");
+
+        Assert.Same(m.FindMixerGroup("generic"), a.AudioSource.OutputAudioMixerGroup);
+        Assert.Same(m.FindMixerGroup("generic"), b.AudioSource.OutputAudioMixerGroup);
+        Assert.Null(m.FindMixerGroup("no_such_group"));
+        Assert.Equal(1, game.Log.Count("Not found mixer group: no_such_group"));
+        // generic sits under the group whose volume the setting drives
+        Assert.Same(m.veskSfxAudioMixerGroup, a.AudioSource.OutputAudioMixerGroup!.Parent);
+    }
+
+    [Theory]
+    [InlineData("fish_attack", 8)]
+    [InlineData("ui_click", 8)]
+    [InlineData("fish_jump_enter_water_big", 8)]
+    [InlineData("fish_sprinting_small", 8)]
+    [InlineData("generic", -1)] // the default priority of a new effect
+    public void Foreground_groups_get_priority_eight_and_a_reused_effect_gets_its_default_back(string group, int priority)
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        var e = m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, false, "fish_attack");
+        game.Seconds(1.1, 0.05);
+
+        var again = m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, false, group);
+
+        Assert.Same(e, again);
+        Assert.Equal(priority < 0 ? new GameObject("probe").AddComponent<AudioSource>().Priority : priority, again.AudioSource.Priority);
+    }
+
+    [Fact]
+    public void Pitch_spread_stays_within_the_range_and_none_gives_exactly_one()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        Assert.Equal(1f, m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f).Pitch);
+        var pitches = Enumerable.Range(0, 40).Select(_ => m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, false, "generic", 0.1f).Pitch).ToList();
+
+        Assert.All(pitches, p => Assert.InRange(p, 0.9f, 1.1f));
+        Assert.True(pitches.Max() - pitches.Min() > 0.1f);
+    }
+
+    [Fact]
+    public void Flat_plays_are_not_positioned_and_positional_ones_fall_off_linearly_to_ten_units()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        var flat = m.PlaySoundEffect(Clip);
+        var placed = m.PlaySoundEffect(Clip, new Vector3(3, 4, 5), 0.5f);
+
+        Assert.Equal(0f, flat.spatialBlend);
+        Assert.Equal(1f, placed.spatialBlend);
+        Assert.Equal(AudioRolloffMode.Linear, placed.rolloffMode);
+        Assert.Equal(10f, placed.maxDistance);
+        Assert.Equal(0.5f, placed.volume);
+        Assert.Equal(new Vector3(3, 4, 5), placed.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("AboveWater", "AboveWater", "VeskAbove")]
+    [InlineData("UnderWater", "UnderWater", "VeskBelow")]
+    [InlineData("underwater", null, null)] // only the exact names
+    [InlineData("Stun", null, null)]
+    public void Water_transitions_move_both_mixers(string request, string? main, string? vesk)
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        m.TransitionTo(request);
+
+        Assert.Equal(main, m.AboveWater!.Mixer.CurrentSnapshot?.Name);
+        Assert.Equal(vesk, m.veskMixer!.CurrentSnapshot?.Name);
+    }
+
+    [Fact]
+    public void The_debug_list_reports_each_prefix_once()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+
+        m.VerifySoundString("bite_shark_02", null);
+        m.VerifySoundString("bite_shark_03", null);
+
+        Assert.Equal(2, game.Log.Errors.Count());
+        Assert.Equal("Sound from debug list named bite_shark_02 or its variants hasnt been played yet.", game.Log.Errors.First());
+        Assert.StartsWith("Played: bite_shark , not played yet:bite_tentacles lay_egg ", game.Log.Errors.Last());
+    }
+}
