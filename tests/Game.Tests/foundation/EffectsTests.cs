@@ -1,0 +1,119 @@
+namespace Tidewater.Game.Tests.Foundation;
+
+public class EffectsTests
+{
+    public static TheoryData<string> EffectNames =>
+    [
+        "BloodOP", "BloodOP2", "BreathEffect0", "BreathEffect1", "Downfall", "Inkoust", "MeatExplosion", "Sand",
+        "SandExplosion", "ScalesExplosion", "SeaUrchinExplosion", "SonarAttackGFX", "SplashEffect10", "StunGFX",
+    ];
+
+    [Theory, MemberData(nameof(EffectNames))]
+    public void Every_effect_the_game_spawns_is_a_particle_burst_that_removes_itself(string name)
+    {
+        using var game = new TestGame();
+        var rotation = Quat.Euler(0, 90, 0);
+
+        var fx = GFX.Instance.Spawn(name, new Vector3(1, 2, 3), rotation);
+
+        Assert.Empty(game.Log.Errors);
+        Assert.Equal(new Vector3(1, 2, 3), fx.Transform.Position);
+        Assert.True(Quaternion.Dot(rotation, fx.Transform.Rotation) > 0.9999f);
+        var particles = fx.GetComponent<ParticleSystem>();
+        Assert.NotNull(particles);
+        game.Frames(3);
+        Assert.True(particles!.ParticleCount > 0);
+        game.Seconds(20, 0.1);
+        Assert.False(fx.IsAlive());
+    }
+
+    [Fact]
+    public void An_unknown_effect_is_logged_once_and_gives_an_empty_object_in_place()
+    {
+        using var game = new TestGame();
+        var gfx = GFX.Instance;
+
+        var a = gfx.Spawn1("NoSuchEffect", new Vector3(4, 0, 0), new Vector3(0, 90, 0));
+        var b = gfx.Spawn1("NoSuchEffect", Vector3.Zero, Vector3.Zero);
+
+        Assert.True(a.IsAlive() && b.IsAlive());
+        Assert.Equal(new Vector3(4, 0, 0), a.Transform.Position);
+        Assert.Equal(90f, a.Transform.EulerAngles.Y, 3);
+        Assert.Equal(["Not found effect: NoSuchEffect"], game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(Gameplay.Mode.ALL, 1f, 2.1, true)]
+    [InlineData(Gameplay.Mode.ALL, 1f, 1.9, false)]
+    [InlineData(Gameplay.Mode.Survival, 1f, 5.9, false)] // three times as long
+    [InlineData(Gameplay.Mode.Survival, 1f, 6.1, true)]
+    [InlineData(Gameplay.Mode.ALL, 0f, 30, false)]       // game time stalls
+    public void SelfDestroy_counts_game_time(Gameplay.Mode mode, float timeScale, double seconds, bool gone)
+    {
+        using var game = new TestGame();
+        Gameplay.GM = mode;
+        Time.TimeScale = timeScale;
+        var template = GameObject.CreateDormant("puff");
+        template.AddComponent<SelfDestroy>().time = 2f;
+
+        var copy = EngineObject.Instantiate(template);
+        game.Seconds(seconds, 0.05);
+
+        Assert.Equal(gone, !copy.IsAlive());
+    }
+
+    [Fact]
+    public void Camouflage_makes_a_new_material_per_call_over_the_base_textures()
+    {
+        using var game = new TestGame();
+        var texture = new Texture2D(4, 4);
+        var bump = new Texture2D(4, 4);
+        var baseMat = new Material(Shader.Lit);
+        baseMat.SetTexture("_MainTex", texture);
+        baseMat.SetTexture("_BumpMap", bump);
+
+        var a = MaterialManager.GetCamoMat(baseMat)!;
+        var b = MaterialManager.GetCamoMat(baseMat)!;
+
+        Assert.NotSame(a, b);
+        Assert.NotSame(baseMat, a);
+        Assert.Same(texture, a.GetTexture("_MainTex"));
+        Assert.Same(bump, a.GetTexture("_NormalTex"));
+        Assert.Null(a.GetTexture("_Emission"));
+        Assert.Equal(0.5f, a.GetFloat("_Fade"));
+        Assert.Equal(Shader.Transparent, a.Shader.Name);
+
+        Assert.Null(MaterialManager.GetCamoMat(null));
+        Assert.Single(game.Log.Errors, e => e.StartsWith("Get camo mat does not work for material: "));
+    }
+
+    [Fact]
+    public void Scales_materials_are_shared_by_key_whatever_the_second_call_passes()
+    {
+        using var game = new TestGame();
+        var texture = new Texture2D(2, 2);
+        var skin = new Material(Shader.Lit);
+        skin.SetTexture("_MainTex", texture);
+        var renderer = new DetailRenderer { BaseMaterial = skin };
+        string key = "Piranha" + Guid.NewGuid();
+
+        var first = MaterialManager.GetScalesMat(key, renderer, new Material(Shader.Particles));
+        var second = MaterialManager.GetScalesMat(key, new DetailRenderer(), new Material(Shader.Unlit));
+
+        Assert.Same(first, second);
+        Assert.Same(texture, first.GetTexture("_MainTex"));
+        Assert.Equal(Shader.Particles, first.Shader.Name);
+    }
+
+    [Fact]
+    public void A_mesh_without_a_low_detail_pair_comes_back_unchanged()
+    {
+        using var game = new TestGame();
+        var mesh = new Mesh("body");
+
+        var result = MaterialManager.GetLowPolyMesh(mesh, out bool prebaked);
+
+        Assert.Same(mesh, result);
+        Assert.False(prebaked);
+    }
+}
