@@ -1,10 +1,11 @@
 namespace Tidewater.Engine.Animation;
 
-/// <summary>Evaluates every active, enabled animation once per frame, between Update and LateUpdate.</summary>
+/// <summary>Evaluates every active, enabled animation and animator once per frame, between Update and LateUpdate, then solves the IK chains.</summary>
 public sealed class AnimationModule : EngineModule
 {
     private readonly List<Animation> _animations = new();
     private readonly List<Animator> _animators = new();
+    private readonly List<IKChain> _chains = new();
 
 
     public int Count => _animations.Count + _animators.Count;
@@ -23,6 +24,13 @@ public sealed class AnimationModule : EngineModule
 
     internal void Unregister(Animator a) => _animators.Remove(a);
 
+    internal void Register(IKChain c)
+    {
+        if (!_chains.Contains(c)) _chains.Add(c);
+    }
+
+    internal void Unregister(IKChain c) => _chains.Remove(c);
+
     protected internal override void Animate(float deltaSeconds)
     {
         // Index loops: an event may add or remove animations; changes count from the next frame.
@@ -39,6 +47,14 @@ public sealed class AnimationModule : EngineModule
             var a = _animators[i];
             try { a.Advance(deltaSeconds); }
             catch (Exception e) { Debug.LogException(e, a); }
+        }
+        // Inverse kinematics bends the finished pose.
+        n = _chains.Count;
+        for (int i = 0; i < n && i < _chains.Count; i++)
+        {
+            var c = _chains[i];
+            try { c.Solve(); }
+            catch (Exception e) { Debug.LogException(e, c); }
         }
     }
 }
