@@ -20,7 +20,7 @@ public sealed partial class AudioSource
         return v;
     }
 
-    /// <summary>Starts the clip now (from the position set while stopped, else the start).</summary>
+    /// <summary>Starts the clip now, from the start (or the position set while stopped); a playing clip restarts.</summary>
     public void Play() => Start(_mixer?.FramesRendered ?? 0, "play");
 
     /// <summary>Starts the clip at an audio-clock time (<see cref="AudioSettings.DspTime"/>), sample-exact. A time in the past starts at once.</summary>
@@ -50,7 +50,8 @@ public sealed partial class AudioSource
         v.IsOneShot = false;
         v.Priority = _priority;
         v.Step = StepFor(clip);
-        if (!v.Active) v.Position = Math.Min(_pendingTimeSeconds * clip.Frequency, Math.Max(0, clip.Samples - 1));
+        // A play restarts the clip, from the position set while it was stopped.
+        v.Position = Math.Min(_pendingTimeSeconds * clip.Frequency, Math.Max(0, clip.Samples - 1));
         _pendingTimeSeconds = 0;
         v.StartFrame = Math.Max(frame, _mixer!.FramesRendered);
         v.EndFrame = long.MaxValue;

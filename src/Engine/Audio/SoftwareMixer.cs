@@ -162,9 +162,40 @@ public sealed class SoftwareMixer
         }
     }
 
-    private void RenderBlock(Span<float> output, int frames)
+    /// <summary>
+    /// Runs the clock and every voice on by <paramref name="frames"/> without mixing a sample: scheduled starts and ends,
+    /// one-shots finishing and snapshot fades all happen as if heard. The headless module uses it when nothing listens.
+    /// </summary>
+    public void Advance(long frames)
+    {
+        while (frames > 0)
+        {
+            int n = (int)Math.Min(BlockFrames, frames);
+            RenderBlock(_scratch.AsSpan(0, n * 2), n, silent: true);
+            frames -= n;
+        }
+    }
+
+    private void RenderBlock(Span<float> output, int frames, bool silent = false)
     {
         long start = FramesRendered;
+        if (silent)
+        {
+            for (int m = 0; m < _mixers.Count; m++) _mixers[m].Evaluate(start);
+            AudibleVoices = 0;
+            for (int i = _active.Count - 1; i >= 0; i--)
+            {
+                if (i >= _active.Count) continue;
+                var v = _active[i];
+                if (v.Paused) continue;
+                if (v.Clip is null) { if (v.EndFrame < start + frames) Finish(v); continue; }
+                if (v.StartFrame < start + frames) AudibleVoices++;
+                if (!v.Mix(output, frames, start, true)) Finish(v);
+            }
+            _tails.Clear();
+            FramesRendered = start + frames;
+            return;
+        }
         output.Clear();
         for (int m = 0; m < _mixers.Count; m++)
         {

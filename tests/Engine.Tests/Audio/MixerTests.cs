@@ -242,3 +242,46 @@ public class MixerTests : IDisposable
         Assert.Equal(0, _scene.Mixer.ActiveVoices);
     }
 }
+
+public class HeadlessClockTests
+{
+    [Fact]
+    public void Without_a_listener_on_the_output_sounds_still_start_end_and_free_on_the_clock()
+    {
+        using var rt = new EngineRuntime(2);
+        var src = new GameObject("s").AddComponent<AudioSource>();
+        src.Clip = AudioTestScene.Constant(0.5f);
+        src.PlayScheduled(0.25);
+        src.PlayOneShot(AudioTestScene.Constant(0.1f));
+        Assert.Equal(2, rt.Audio!.Mixer.ActiveVoices);
+        for (int i = 0; i < 12; i++) rt.Frame(1.0 / 60.0); // 0.2 s
+        Assert.Equal(1, rt.Audio.Mixer.ActiveVoices);     // the one-shot ended
+        Assert.Equal(0f, src.Time);                        // not started yet
+        for (int i = 0; i < 12; i++) rt.Frame(1.0 / 60.0); // 0.4 s
+        Assert.Equal(0.15f, src.Time, 2);
+        for (int i = 0; i < 30; i++) rt.Frame(1.0 / 60.0); // 0.9 s: past its end
+        Assert.False(src.IsPlaying);
+    }
+}
+
+public class SourcePositionTests : IDisposable
+{
+    private readonly AudioTestScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Time_set_while_stopped_is_where_play_starts_and_play_restarts_a_playing_clip()
+    {
+        var src = _scene.Source(AudioTestScene.Constant(2f));
+        src.Time = 1.5f;
+        src.Play();
+        _scene.Render(4800);
+        Assert.Equal(1.6f, src.Time, 3);
+        src.Play();
+        _scene.Render(4800);
+        Assert.Equal(0.1f, src.Time, 3);
+        src.Stop();
+        Assert.Equal(0f, src.Time);
+    }
+}
