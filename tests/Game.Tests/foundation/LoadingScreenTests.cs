@@ -115,4 +115,30 @@ public class LoadingScreenTests
         Assert.Equal(0, done.Runs);
         Assert.Equal(["Unknown scene: " + name], game.Log.Errors);
     }
+
+    [Fact]
+    public void The_map_overlay_holds_until_fifteen_seconds_then_fades_out_by_sixteen()
+    {
+        using var game = new TestGame();
+        InGameCamera.Instance.ToString();
+        LoadingScreen.Load("River map", null);
+        game.Frames(3);
+        var screen = EngineObject.FindObjectOfType<LoadingScreen>()!;
+        var background = screen.Background!;
+        var caption = screen.text!;
+        float startAlpha = background.Color.A;
+
+        game.Seconds(14.9, 0.1);
+        Assert.Equal(startAlpha, background.Color.A);
+        Assert.Equal(1f, caption.Color.A);
+
+        game.Seconds(0.5, 0.1); // about 15.4 s
+        Assert.InRange(background.Color.A, 0.05f, 0.95f);
+        Assert.InRange(caption.Color.A, 0.05f, 0.95f);
+        Assert.Equal(0x06 / 255f, background.Color.R, 4); // only the alpha fades
+
+        game.Seconds(0.7, 0.1);
+        Assert.False(screen.IsAlive());
+        Assert.Equal(0f, background.Color.A);
+    }
 }
