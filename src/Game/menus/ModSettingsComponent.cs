@@ -1,0 +1,7 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>Holds a mod's manifest record; no behaviour.</summary>
+public class ModSettingsComponent : Behaviour
+{
+    public ModSettings? ModSettings;
+}
