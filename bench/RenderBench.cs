@@ -31,7 +31,8 @@ public static class RenderBench
         Console.WriteLine(
             $"fps={NumberText.Format(result.Fps, "0.0")} raw_fps={NumberText.Format(result.RawFps, "0.0")} " +
             $"ratio={NumberText.Format(result.RawFps > 0 ? result.Fps / result.RawFps : 0, "0.000")} " +
-            $"cpu_ms_per_frame={NumberText.Format(result.CpuMsPerFrame, "0.000")} draw_calls={result.DrawCalls} meshes={result.MeshesDrawn}");
+            $"cpu_ms_per_frame={NumberText.Format(result.CpuMsPerFrame, "0.000")} draw_calls={result.DrawCalls} meshes={result.MeshesDrawn} " +
+            $"alloc_bytes_per_frame={NumberText.Format(result.AllocBytesPerFrame, "0")}");
         return result.RawFps > 0 ? 0 : 1;
     }
 }

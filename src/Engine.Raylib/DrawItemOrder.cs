@@ -5,6 +5,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
 {
     public static readonly DrawItemOrder Opaque = new(false);
     public static readonly DrawItemOrder BackToFront = new(true);
+    // Cached delegates: sorting a span with a comparison allocates nothing per call.
+    public static readonly Comparison<DrawItem> OpaqueComparison = Opaque.Compare;
+    public static readonly Comparison<DrawItem> BackToFrontComparison = BackToFront.Compare;
     private readonly bool _backToFront;
 
     private DrawItemOrder(bool backToFront) => _backToFront = backToFront;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewater.Engine.Rendering;
 
@@ -41,8 +42,8 @@ internal sealed unsafe partial class RaylibRenderer
             if (material.IsTransparent) _blended.Add(item);
             else _opaque.Add(item);
         }
-        _opaque.Sort(DrawItemOrder.Opaque);
-        _blended.Sort(DrawItemOrder.BackToFront);
+        CollectionsMarshal.AsSpan(_opaque).Sort(DrawItemOrder.OpaqueComparison);
+        CollectionsMarshal.AsSpan(_blended).Sort(DrawItemOrder.BackToFrontComparison);
     }
 
     private ShaderProgram ProgramFor(Shader shader, out int slot)

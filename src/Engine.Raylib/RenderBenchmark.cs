@@ -6,15 +6,19 @@ using Tidewater.Engine.Raylib.Shaders;
 namespace Tidewater.Engine.Raylib;
 
 /// <summary>
-/// Frame rate of a scene through the engine against a bare loop that draws the same meshes with the same
-/// programs and nothing else (no engine, no culling, no sky or particles), both uncapped in one window size.
+/// Frame rate of a scene through the engine against a bare loop that draws the same picture (the meshes the
+/// camera saw, the sky, the particles) with the same programs and nothing else: no engine, no culling, no
+/// sorting. Both run uncapped at one window size.
 /// The ratio is the engine's cost; the absolute rates mostly measure the GL implementation.
 /// </summary>
 public static class RenderBenchmark
 {
-    public readonly record struct Result(double Fps, double RawFps, double CpuMsPerFrame, int DrawCalls, int MeshesDrawn);
+    public readonly record struct Result(double Fps, double RawFps, double CpuMsPerFrame, int DrawCalls, int MeshesDrawn, double AllocBytesPerFrame);
 
-    private sealed record Snapshot(List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items, Vector3 CameraPos, Matrix4x4 ViewProj);
+    private sealed record Snapshot(
+        List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items,
+        List<(Vector3 Position, float Half, Color Color)> Particles,
+        Vector3 CameraPos, Quaternion CameraRot, Matrix4x4 View, Matrix4x4 Proj);
 
     public static Result Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
     {
@@ -22,26 +26,28 @@ public static class RenderBenchmark
         RaylibHost.FixedStepFrames = true;
         long measuredTicks = 0, cpuTicks = 0;
         int measured = 0, drawCalls = 0;
-        long start = 0;
+        long start = 0, allocStart = 0, allocBytes = 0;
         Snapshot? snapshot = null;
         RaylibHost.Run(runtime, options, startScene, host =>
         {
-            if (host.FramesRun == warmupFrames) start = Stopwatch.GetTimestamp();
+            if (host.FramesRun == warmupFrames) { start = Stopwatch.GetTimestamp(); allocStart = GC.GetAllocatedBytesForCurrentThread(); }
             if (host.FramesRun <= warmupFrames) return;
             measured++;
             cpuTicks += (long)((host.LastFrameSeconds - host.LastRenderSeconds) * Stopwatch.Frequency);
             drawCalls = host.DrawCalls;
             if (measured < frames) return;
             measuredTicks = Stopwatch.GetTimestamp() - start;
+            allocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             snapshot = Capture(runtime);
             Application.Quit();
         });
         RaylibHost.FixedStepFrames = false;
         double fps = measured / Math.Max(1e-9, measuredTicks / (double)Stopwatch.Frequency);
         double cpuMs = measured == 0 ? 0 : cpuTicks * 1000.0 / Stopwatch.Frequency / measured;
-        if (snapshot is null) return new Result(fps, 0, cpuMs, drawCalls, 0);
+        double alloc = measured == 0 ? 0 : allocBytes / (double)measured;
+        if (snapshot is null) return new Result(fps, 0, cpuMs, drawCalls, 0, alloc);
         double raw = RawLoop(snapshot, options, warmupFrames, frames);
-        return new Result(fps, raw, cpuMs, drawCalls, snapshot.Items.Count);
+        return new Result(fps, raw, cpuMs, drawCalls, snapshot.Items.Count, alloc);
     }
 
     /// <summary>What the main camera drew on the last frame, frozen.</summary>
@@ -65,10 +71,18 @@ public static class RenderBenchmark
                     break;
             }
         }
+        var particles = new List<(Vector3, float, Color)>();
+        foreach (var r in runtime.Rendering.Renderers.Items)
+        {
+            if (r is not ParticleSystemRenderer pr || pr.System is not { } ps) continue;
+            var pose = ps.SimulationSpace == ParticleSystemSimulationSpace.Local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            foreach (ref readonly var p in ps.Particles) particles.Add((Vector3.Transform(p.Position, pose), ps.SizeAt(p) * 0.5f, ps.ColorAt(p)));
+        }
         Vector3 pos = cam?.Transform.Position ?? Vector3.Zero;
-        var view = CameraMatrices.View(pos, cam?.Transform.Rotation ?? Quaternion.Identity);
+        var rot = cam?.Transform.Rotation ?? Quaternion.Identity;
+        var view = CameraMatrices.View(pos, rot);
         var proj = CameraMatrices.Perspective(cam?.FieldOfView ?? 60f, AspectOf(cam), cam?.NearClipPlane ?? 0.1f, cam?.FarClipPlane ?? 500f);
-        return new Snapshot(items, pos, view * proj);
+        return new Snapshot(items, particles, pos, rot, view, proj);
 
         static float AspectOf(Camera? c) => c?.Aspect ?? 16f / 9f;
     }
@@ -80,6 +94,12 @@ public static class RenderBenchmark
         var lit = new ShaderProgram(Shader.Lit, ShaderSources.MeshVertex, ShaderSources.LitFragment);
         var terrain = new ShaderProgram(Shader.Terrain, ShaderSources.MeshVertex, ShaderSources.TerrainFragment);
         var water = new ShaderProgram(Shader.WaterSurface, ShaderSources.MeshVertex, ShaderSources.WaterFragment);
+        var sky = new ShaderProgram(Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        var dots = new ShaderProgram(Shader.Particles, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        var viewProj = snap.View * snap.Proj;
+        Matrix4x4.Invert(viewProj, out var invViewProj);
+        var right = Vector3.Transform(Vector3.UnitX, snap.CameraRot);
+        var up = Vector3.Transform(Vector3.UnitY, snap.CameraRot);
         var gpu = new Dictionary<Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
         foreach (var item in snap.Items)
             if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh, null); gpu[item.Mesh] = g; }
@@ -101,7 +121,7 @@ public static class RenderBenchmark
                 if (p != current)
                 {
                     current = p;
-                    p.SetMatrix(p.Loc("viewProj"), snap.ViewProj);
+                    p.SetMatrix(p.Loc("viewProj"), viewProj);
                     p.SetVec3(p.Loc("cameraPos"), snap.CameraPos);
                     p.SetVec3(p.Loc("sunDir"), Vec3.Normalized(new Vector3(0.2f, -0.8f, 0.5f)));
                     p.SetVec3(p.Loc("sunColor"), Vector3.One);
@@ -126,12 +146,54 @@ public static class RenderBenchmark
                 }
                 gpu[mesh].Draw();
             }
+            Rlgl.DrawRenderBatchActive();
+
+            Raylib_cs.Raylib.BeginShaderMode(sky.Shader);
+            Rlgl.EnableShader(sky.Id);
+            sky.SetMatrix(sky.Loc("invViewProj"), invViewProj);
+            sky.SetVec3(sky.Loc("cameraPos"), snap.CameraPos);
+            sky.SetVec4(sky.Loc("fogColor"), RenderSettings.FogColor.ToVector4());
+            sky.SetFloat(sky.Loc("waterLevel"), RenderSettings.WaterLevel);
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndShaderMode();
+
+            Raylib_cs.Raylib.BeginShaderMode(dots.Shader);
+            Rlgl.EnableShader(dots.Id);
+            dots.SetVec3(dots.Loc("cameraPos"), snap.CameraPos);
+            dots.SetVec4(dots.Loc("fogColor"), RenderSettings.FogColor.ToVector4());
+            dots.SetVec4(dots.Loc("fogParams"), new Vector4((int)RenderSettings.FogMode, RenderSettings.FogDensity, 0, 100));
+            dots.SetInt(dots.Loc("shape"), 0);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(snap.Proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(snap.View));
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (pos, half, c) in snap.Particles)
+            {
+                Rlgl.Color4ub((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(Math.Clamp(c.A, 0f, 1f) * 255));
+                var r = right * half; var u = up * half;
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(pos.X - r.X - u.X, pos.Y - r.Y - u.Y, pos.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(pos.X + r.X - u.X, pos.Y + r.Y - u.Y, pos.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(pos.X + r.X + u.X, pos.Y + r.Y + u.Y, pos.Z + r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(pos.X - r.X + u.X, pos.Y - r.Y + u.Y, pos.Z - r.Z + u.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndShaderMode();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
             Raylib_cs.Raylib.EndDrawing();
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         foreach (var g in gpu.Values) g.Dispose();
-        lit.Dispose(); terrain.Dispose(); water.Dispose();
+        lit.Dispose(); terrain.Dispose(); water.Dispose(); sky.Dispose(); dots.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         return frames / Math.Max(1e-9, seconds);
     }
