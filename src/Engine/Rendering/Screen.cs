@@ -28,8 +28,8 @@ public static class Screen
             Debug.LogError($"Ignoring screen size {width}x{height}");
             return;
         }
-        PendingChange = (width, height, fullScreen);
         if (Rendering.RenderingModule.Active?.Backend is null) ApplyReported(width, height, fullScreen);
+        else PendingChange = (width, height, fullScreen);
     }
 
     public static void SetFullScreen(bool fullScreen) => SetResolution(Width, Height, fullScreen);
