@@ -16,8 +16,9 @@ public static class Program
             case "audio": AudioBench.Run(); return 0;
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
+            case "ui": UIBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render, animation");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render, animation, ui");
                 return 2;
         }
     }

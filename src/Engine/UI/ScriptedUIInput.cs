@@ -7,7 +7,7 @@ namespace Tidewater.Engine.UI;
 public sealed class ScriptedUIInput : IUIInputSource
 {
     private readonly bool[] _mouseDown = new bool[3];
-    private readonly SortedDictionary<int, Vector2> _touches = new();
+    private readonly List<(int Finger, Vector2 Position)> _touches = new();
     private readonly List<char> _typed = new();
     private char[] _typedFrame = [];
     private int _typedFrameCount;
@@ -21,9 +21,15 @@ public sealed class ScriptedUIInput : IUIInputSource
     /// <summary>Holds a mouse button: -1 left, -2 right, -3 middle.</summary>
     public void SetMouseButton(int pointerId, bool down) => _mouseDown[-pointerId - 1] = down;
 
-    public void Touch(int finger, Vector2 position) => _touches[finger] = position;
+    /// <summary>Puts a finger down, or moves it.</summary>
+    public void Touch(int finger, Vector2 position)
+    {
+        int i = _touches.FindIndex(t => t.Finger == finger);
+        if (i >= 0) _touches[i] = (finger, position);
+        else _touches.Add((finger, position));
+    }
 
-    public void Lift(int finger) => _touches.Remove(finger);
+    public void Lift(int finger) => _touches.RemoveAll(t => t.Finger == finger);
 
     public void Scroll(float steps) => _scroll += steps;
 
@@ -47,7 +53,7 @@ public sealed class ScriptedUIInput : IUIInputSource
     public void GetPointers(List<UIPointerInput> pointers)
     {
         for (int i = 0; i < 3; i++) pointers.Add(new UIPointerInput(-1 - i, MousePosition, _mouseDown[i]));
-        foreach (var (id, pos) in _touches) pointers.Add(new UIPointerInput(id, pos, true));
+        foreach (var (finger, pos) in _touches) pointers.Add(new UIPointerInput(finger, pos, true));
     }
 
     public float ScrollDelta => _scrollFrame;

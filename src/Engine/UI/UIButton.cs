@@ -33,14 +33,17 @@ public class UIButton : UISelectable
 
     protected override void OnHover(bool over)
     {
-        if (_hoverEvents) RaiseEach(HoverChanged, d => ((Action<bool>)d)(over));
+        if (_hoverEvents) RaiseEach(HoverChanged, over);
     }
 
-    protected override void OnPress(bool down, UIPointerEvent e) => RaiseEach(PressedChanged, d => ((Action<bool>)d)(down));
+    protected override void OnPress(bool down, UIPointerEvent e)
+    {
+        RaiseEach(PressedChanged, down);
+    }
 
     protected virtual void RaiseClick()
     {
-        RaiseEach(Clicked, static d => ((Action)d)());
+        RaiseEach(Clicked);
         if (_clickMethod.Length > 0)
         {
             var target = _messageTarget.IsAlive() ? _messageTarget! : GameObject;

@@ -31,7 +31,7 @@ public sealed class UIInput : UISelectable
             if (_value == value) return;
             _value = value;
             Refresh();
-            RaiseEach(ValueChanged, d => ((Action<string>)d)(value));
+            RaiseEach(ValueChanged, value);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class UIInput : UISelectable
         Value = text;
     }
 
-    protected internal override void OnSubmit() => RaiseEach(Submitted, d => ((Action<string>)d)(_value));
+    protected internal override void OnSubmit() => RaiseEach(Submitted, _value);
 
     private void Refresh()
     {

@@ -14,6 +14,10 @@ public sealed partial class UIModule
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly List<UIPointerInput> _frameInput = new();
     private readonly List<PointerState> _states = new();
+    private bool _rayValid;
+    private Vector2 _rayPosition;
+    private UIWidget? _rayHit;
+    private UIRoot? _rayRoot;
 
     /// <summary>How far (screen pixels) a pressed pointer moves before it starts a drag.</summary>
     public float DragThresholdPixels { get; set; } = 5f;
@@ -36,6 +40,7 @@ public sealed partial class UIModule
         var source = InputSource;
         if (source is null) return;
         source.BeginFrame();
+        _rayValid = false;
         _frameInput.Clear();
         source.GetPointers(_frameInput);
         for (int i = 0; i < _states.Count; i++) _states[i].Present = false;
@@ -68,7 +73,15 @@ public sealed partial class UIModule
         e.ScrollDelta = scroll;
         s.Position = position;
         s.Seen = true;
-        var hit = Raycast(position, out var root);
+        // The three mouse buttons share one position: hit-test it once.
+        if (!_rayValid || _rayPosition != position)
+        {
+            _rayHit = Raycast(position, out _rayRoot);
+            _rayPosition = position;
+            _rayValid = true;
+        }
+        var hit = _rayHit;
+        var root = _rayRoot;
         s.OverUI = hit is not null;
         var hitObject = hit?.GameObject;
 

@@ -11,7 +11,6 @@ public sealed partial class UIModule : EngineModule
     public static UIModule? Active => EngineRuntime.Current?.UI;
 
     private readonly List<Entry> _entries = new();
-    private static readonly EntryOrder s_order = new();
     private int _order;
 
     internal readonly List<UIRoot> Roots = new();
@@ -102,18 +101,17 @@ public sealed partial class UIModule : EngineModule
         public int Clip;
     }
 
-    private sealed class EntryOrder : IComparer<Entry>
+    private static readonly Comparison<Entry> s_order = CompareEntries;
+
+    private static int CompareEntries(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.RootDepth.CompareTo(b.RootDepth);
-            if (c == 0) c = a.RootOrder.CompareTo(b.RootOrder);
-            if (c == 0) c = a.PanelDepth.CompareTo(b.PanelDepth);
-            if (c == 0) c = a.PanelOrder.CompareTo(b.PanelOrder);
-            if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            return c;
-        }
+        int c = a.RootDepth.CompareTo(b.RootDepth);
+        if (c == 0) c = a.RootOrder.CompareTo(b.RootOrder);
+        if (c == 0) c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c == 0) c = a.PanelOrder.CompareTo(b.PanelOrder);
+        if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        return c;
     }
 
     private void Collect()
@@ -129,7 +127,8 @@ public sealed partial class UIModule : EngineModule
             var scope = new Scope { Root = root, RootOrder = r, PanelDepth = 0, PanelOrder = -1, Alpha = 1f, Clip = -1 };
             Walk(root.Transform, scope);
         }
-        _entries.Sort(s_order);
+        // A cached comparison: sorting with a comparer object would wrap it in a new delegate each frame.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries).Sort(s_order);
     }
 
     private struct Scope
@@ -228,6 +227,8 @@ public sealed partial class UIModule : EngineModule
 
     public UIWidget? Raycast(Vector2 screen, out UIRoot? root)
     {
+        UIRoot? lastRoot = null;
+        var world = Vector3.Zero;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
@@ -238,7 +239,12 @@ public sealed partial class UIModule : EngineModule
                 var c = DrawList.Clips[e.Clip];
                 if (screen.X < c.X || screen.X > c.Z || screen.Y < c.Y || screen.Y > c.W) continue;
             }
-            if (!w.ContainsWorldPoint(e.Root.ScreenToWorldPoint(screen))) continue;
+            if (!ReferenceEquals(e.Root, lastRoot))
+            {
+                lastRoot = e.Root;
+                world = lastRoot.ScreenToWorldPoint(screen);
+            }
+            if (!w.ContainsWorldPoint(world)) continue;
             root = e.Root;
             return w;
         }

@@ -17,6 +17,8 @@ public sealed class UIRoot : Behaviour
     [SerializeField] private Camera? _camera;
 
     [NonSerialized] private bool _registered;
+    [NonSerialized] private Matrix4x4 _localToWorld;
+    [NonSerialized] private Matrix4x4 _worldToLocal;
 
     public float VirtualWidth { get => _virtualWidth; set => _virtualWidth = MathF.Max(1f, value); }
     public float VirtualHeight { get => _virtualHeight; set => _virtualHeight = MathF.Max(1f, value); }
@@ -55,6 +57,21 @@ public sealed class UIRoot : Behaviour
     /// <summary>The part of the virtual canvas the window shows, in virtual pixels (at least the canvas size).</summary>
     public Vector2 VisibleSize => ScreenSize / Scale;
 
+    // Every widget is mapped through the root each frame: invert its matrix only when it moved.
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var m = Transform.LocalToWorldMatrix;
+            if (m != _localToWorld)
+            {
+                _localToWorld = m;
+                Matrix4x4.Invert(m, out _worldToLocal);
+            }
+            return _worldToLocal;
+        }
+    }
+
     internal void Fit(Vector2 screen)
     {
         ScreenSize = new Vector2(MathF.Max(1f, screen.X), MathF.Max(1f, screen.Y));
@@ -83,7 +100,7 @@ public sealed class UIRoot : Behaviour
     /// <summary>A world point to screen pixels (y up), dropping depth.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
-        var local = Transform.InverseTransformPoint(world);
+        var local = Vector3.Transform(world, WorldToLocal);
         return ScreenSize * 0.5f + new Vector2(local.X, local.Y) * (Scale * PixelsPerUnit);
     }
 
@@ -93,7 +110,7 @@ public sealed class UIRoot : Behaviour
     /// <summary>World point to virtual pixels from the canvas centre (x right, y up).</summary>
     public Vector2 WorldToCanvas(Vector3 world)
     {
-        var local = Transform.InverseTransformPoint(world);
+        var local = Vector3.Transform(world, WorldToLocal);
         return new Vector2(local.X, local.Y) * PixelsPerUnit;
     }
 

@@ -35,8 +35,8 @@ public sealed class UIScrollList : Behaviour, IUIDragHandler, IUIScrollHandler
         {
             int n = 0;
             if (_content.IsAlive())
-                foreach (var c in _content!.Children)
-                    if (c.GameObject.ActiveSelf) n++;
+                for (int i = 0; i < _content!.ChildCount; i++)
+                    if (_content.GetChild(i).GameObject.ActiveSelf) n++;
             return n;
         }
     }
@@ -70,14 +70,15 @@ public sealed class UIScrollList : Behaviour, IUIDragHandler, IUIScrollHandler
         float top = ViewHeight * 0.5f;
         var cp = _content!.LocalPosition;
         _content.LocalPosition = new Vector3(cp.X, _offset / ppu, cp.Z);
-        int i = 0;
-        foreach (var item in _content.Children)
+        int row = 0;
+        for (int i = 0; i < _content.ChildCount; i++)
         {
+            var item = _content.GetChild(i);
             if (!item.GameObject.ActiveSelf) continue;
-            float y = top - _itemHeight * 0.5f - i * (_itemHeight + _spacing);
+            float y = top - _itemHeight * 0.5f - row * (_itemHeight + _spacing);
             var p = item.LocalPosition;
             item.LocalPosition = new Vector3(p.X, y / ppu, p.Z);
-            i++;
+            row++;
         }
     }
 }

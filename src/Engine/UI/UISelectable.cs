@@ -140,13 +140,23 @@ public abstract class UISelectable : Behaviour, IUIPointerHandler
         target.Color = new Color(MathF.Min(c.R, 1f), MathF.Min(c.G, 1f), MathF.Min(c.B, 1f), MathF.Min(c.A, 1f));
     }
 
-    /// <summary>Invokes each handler of <paramref name="handlers"/> on its own, so one that throws does not stop the rest.</summary>
-    protected void RaiseEach(Delegate? handlers, Action<Delegate> invoke)
+    /// <summary>Invokes each handler on its own, so one that throws does not stop the rest. Allocates nothing.</summary>
+    protected void RaiseEach<T>(Action<T>? handlers, T value)
     {
         if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
-            try { invoke(d); }
+            try { h(value); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
+    }
+
+    protected void RaiseEach(Action? handlers)
+    {
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(); }
             catch (Exception e) { Debug.LogException(e, this); }
         }
     }

@@ -73,7 +73,7 @@ public sealed class UISlider : UISelectable, IUIDragHandler
         if (value == _value) { Refresh(); return; }
         _value = value;
         Refresh();
-        if (notify) RaiseEach(ValueChanged, d => ((Action<float>)d)(value));
+        if (notify) RaiseEach(ValueChanged, value);
     }
 
     private void Refresh()

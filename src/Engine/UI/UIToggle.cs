@@ -50,7 +50,7 @@ public sealed class UIToggle : UISelectable
                 if (!ReferenceEquals(other, this) && other._group == _group && other._isOn) other.Set(false, notify);
         }
         ShowCheckmark();
-        if (notify) RaiseEach(ValueChanged, d => ((Action<bool>)d)(value));
+        if (notify) RaiseEach(ValueChanged, value);
     }
 
     private void ShowCheckmark()
