@@ -127,6 +127,12 @@ public sealed class RaylibHost : IRenderBackend
         long t0 = Stopwatch.GetTimestamp();
         _renderer.Render(scene);
         foreach (var p in Plugins) Safe(p.DrawOverlay);
+        foreach (var label in scene.Labels)
+        {
+            var c = label.Color;
+            Raylib_cs.Raylib.DrawText(label.Text, (int)label.Pixels.X, (int)label.Pixels.Y, label.FontSize,
+                new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)));
+        }
         // Drawing calls return before the GPU is done; waiting here would only move the time, not save it.
         LastRenderSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
     }
@@ -135,6 +141,8 @@ public sealed class RaylibHost : IRenderBackend
     public static uint TextureId(Texture texture) => s_current?._renderer.TextureFor(texture).Id ?? 0;
 
     private static RaylibHost? s_current;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static void Safe(Action a)
     {

@@ -124,6 +124,25 @@ internal sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>The debug overlay's lines, depth-tested against the scene, in the default program.</summary>
+    private void DrawDebugLines(Rendering.RenderingModule scene)
+    {
+        var lines = scene.DebugLines;
+        if (lines.Count == 0 || !QualitySettings.DebugOverlay) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.Begin(DrawMode.Lines);
+        foreach (var l in lines)
+        {
+            Rlgl.Color4ub(ToByte(l.Color.R), ToByte(l.Color.G), ToByte(l.Color.B), ToByte(l.Color.A));
+            Rlgl.Vertex3f(l.From.X, l.From.Y, l.From.Z);
+            Rlgl.Vertex3f(l.To.X, l.To.Y, l.To.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>One camera-facing segment of a ribbon.</summary>
     private void Ribbon(Vector3 a, Vector3 b, float widthA, float widthB, Color ca, Color cb)
     {

@@ -108,6 +108,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         if (_skyPending) { DrawSky(); _skyPending = false; }
         DrawBlended();
         DrawParticlesAndRibbons(scene, camera);
+        DrawDebugLines(scene);
 
         Rlgl.DrawRenderBatchActive();
         if (target is not null) Raylib_cs.Raylib.EndTextureMode();

@@ -22,6 +22,12 @@ public sealed class RenderingModule : EngineModule
     public RegisteredSet<ParticleSystem> ParticleSystems { get; } = new();
     public RegisteredSet<TrailRenderer> Trails { get; } = new();
 
+    /// <summary>Debug lines queued for the overlay; expired ones are dropped at the end of each frame.</summary>
+    public List<DebugDraw.Line> DebugLines { get; } = new();
+
+    /// <summary>Screen labels for this frame only.</summary>
+    public List<ScreenLabels.Label> Labels { get; } = new();
+
     /// <summary>The backend drawing each frame; null draws nothing.</summary>
     public IRenderBackend? Backend { get; set; }
 
@@ -78,5 +84,17 @@ public sealed class RenderingModule : EngineModule
         SortCameras();
         Backend.Render(this);
         FramesRendered++;
+    }
+
+    protected internal override void EndFrame()
+    {
+        Labels.Clear();
+        if (DebugLines.Count == 0) return;
+        if (!QualitySettings.DebugOverlay) { DebugLines.Clear(); return; }
+        double now = Time.RealtimeSinceStartup;
+        int kept = 0;
+        for (int i = 0; i < DebugLines.Count; i++)
+            if (DebugLines[i].Until > now) DebugLines[kept++] = DebugLines[i];
+        DebugLines.RemoveRange(kept, DebugLines.Count - kept);
     }
 }
