@@ -6,7 +6,7 @@ namespace Tidewater.Engine.Raylib.UI;
 public sealed partial class UIRenderer
 {
     // One rasterisation per font and pixel height, in steps fine enough to look crisp and coarse enough that a
-    // panel scaling open does not rasterise every size on its way.
+    // panel scaling open does not rasterise every size on its way. Larger text scales the biggest raster up.
     private readonly Dictionary<(UIFont Font, int Height), LoadedFont> _fonts = new();
 
     private sealed class LoadedFont
@@ -23,8 +23,8 @@ public sealed partial class UIRenderer
         int h = (int)MathF.Ceiling(height);
         if (h <= 32) return Math.Max(6, h + (h & 1));
         if (h <= 64) return (h + 3) / 4 * 4;
-        if (h <= 128) return (h + 7) / 8 * 8;
-        return 160;
+        if (h <= 96) return (h + 7) / 8 * 8;
+        return 96;
     }
 
     private LoadedFont? GetFont(UIFont font, float emPixels)
