@@ -70,6 +70,7 @@ public static class UIBench
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(1.0 / 60.0);
+            rt.UI.PrepareDrawList();   // what the window's overlay pass asks for
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (f < warmup) continue;

@@ -44,19 +44,26 @@ public sealed partial class UIModule : EngineModule
 
     protected internal override void BeginFrame()
     {
+        // Headless runs have no input device and nobody drawing: the UI then costs nothing until it is drawn.
+        if (!ReceivesInput) return;
         Layout();
         ProcessInput();
     }
+
+    private bool ReceivesInput => InputSource is not null && (InputSource is not InputUISource || EngineRuntime.Current?.Input.Provider is not null);
 
     protected internal override void AfterLateUpdate() => PlaceAnchors();
 
     internal readonly List<UIFollowWorld> Followers = new();
 
-    protected internal override void Render() => PrepareDrawList();
+    protected internal override void Render()
+    {
+        if (EngineRuntime.Current?.Rendering.Backend is not null) PrepareDrawList();
+    }
 
     /// <summary>
     /// Builds this frame's draw list once, after LateUpdate; the backend calls it when it draws the overlay (which
-    /// may come before this module's own render phase).
+    /// may come before this module's own render phase). Without a render backend nothing builds it on its own.
     /// </summary>
     public void PrepareDrawList()
     {

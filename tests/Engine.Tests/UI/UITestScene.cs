@@ -35,7 +35,12 @@ internal sealed class UITestScene : IDisposable
     /// <summary>Screen pixel (y up) of a canvas pixel (x, y from the centre) at the current window size.</summary>
     public Vector2 ScreenOf(float x, float y) => Root.WorldToScreenPoint(Root.Transform.TransformPoint(new Vector3(x, y, 0f) / UIRoot.PixelsPerUnit));
 
-    public void Frame() => Runtime.Frame(1.0 / 60.0);
+    /// <summary>One frame, then the draw list a window would draw.</summary>
+    public void Frame()
+    {
+        Runtime.Frame(1.0 / 60.0);
+        Runtime.UI.PrepareDrawList();
+    }
 
     public void MouseTo(Vector2 screen) => Input.MousePosition = screen;
 
