@@ -51,8 +51,8 @@ public static class AudioBench
         double pumpEvery = 1.0 / 60.0;
         long totalFrames = (long)seconds * SoftwareMixer.SampleRate, done = 0;
         double nextUpdate = 0;
-        // Warm-up: first renders size the buses and reverb lines.
-        mixer.Render(buffer);
+        // Warm-up: sizes the buses and reverb lines and lets the JIT finish its optimised code.
+        for (int w = 0; w < 200; w++) { mixer.UpdateSources(); mixer.Render(buffer); }
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         while (done < totalFrames)

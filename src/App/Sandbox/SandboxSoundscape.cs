@@ -60,7 +60,7 @@ public sealed class SandboxSoundscape : Behaviour
         if (t >= _nextBite)
         {
             _nextBite = t + BiteEverySeconds;
-            _effects!.PlayOneShot(AudioClipLibrary.Load("bite_shark_0" + Random.Range(1, 5)));
+            _effects!.PlayOneShot(AudioClipLibrary.Load("bite_shark_0" + Random.Range(1, 5)), 0.7f);
         }
         if (t >= _nextBubbles)
         {

@@ -18,6 +18,8 @@ public sealed class SoftwareMixer
     /// <summary>Frames mixed per inner block: gains ramp and snapshots step once per block (about 5 ms).</summary>
     public const int BlockFrames = 256;
 
+    private const float LimitKnee = 0.9f;
+
     private readonly List<Voice> _active = new();
     private readonly Stack<Voice> _freeVoices = new();
     private readonly List<AudioMixer> _mixers = new();
@@ -40,6 +42,12 @@ public sealed class SoftwareMixer
 
     /// <summary>Master gain after every mixer (the listener's volume).</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>
+    /// Soft-limits the master output above 0.9 so loud moments bend instead of clipping at full scale. Tests that read
+    /// exact gains switch it off.
+    /// </summary>
+    public bool Limiter { get; set; } = true;
 
     /// <summary>True while an audio device pulls frames; otherwise the audio module renders on the engine clock.</summary>
     public bool DeviceAttached { get; set; }
@@ -176,6 +184,8 @@ public sealed class SoftwareMixer
         }
     }
 
+    // Fully optimised from the first call: the device pulls within milliseconds of start-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock(Span<float> output, int frames, bool silent = false)
     {
         long start = FramesRendered;
@@ -267,6 +277,12 @@ public sealed class SoftwareMixer
         float master = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0f, 1f) : 0f;
         if (master != 1f)
             for (int k = 0; k < output.Length; k++) output[k] *= master;
+        if (Limiter)
+            for (int k = 0; k < output.Length; k++)
+            {
+                float x = output[k], a = MathF.Abs(x);
+                if (a > LimitKnee) output[k] = MathF.CopySign(LimitKnee + (1f - LimitKnee) * MathF.Tanh((a - LimitKnee) / (1f - LimitKnee)), x);
+            }
         FramesRendered = start + frames;
     }
 

@@ -44,6 +44,7 @@ internal sealed class Voice
     /// Adds this voice into <paramref name="dest"/> (stereo, <paramref name="frames"/> long) for the block starting at
     /// <paramref name="blockStart"/>. Returns false once the clip has ended (the voice is then inactive).
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public bool Mix(Span<float> dest, int frames, long blockStart, bool silent)
     {
         var clip = Clip!;
@@ -79,21 +80,29 @@ internal sealed class Voice
             // Mono and stereo loops kept apart so the inner loop carries no channel test.
             if (ch == 1)
             {
-                for (int i = first; i < last; i++)
+                // Pointer loop: the hottest code of the mixer, with no bounds checks.
+                unsafe
                 {
-                    if (pos >= length)
+                    fixed (float* src = data)
+                    fixed (float* dst = dest)
                     {
-                        if (!Loop) { finished = true; break; }
-                        pos -= length;
-                        if (pos >= length) pos %= length;
+                        for (int i = first; i < last; i++)
+                        {
+                            if (pos >= length)
+                            {
+                                if (!Loop) { finished = true; break; }
+                                pos -= length;
+                                if (pos >= length) pos %= length;
+                            }
+                            int i0 = (int)pos;
+                            int i1 = i0 + 1 < length ? i0 + 1 : Loop ? 0 : i0;
+                            float a = src[i0];
+                            float smp = a + (src[i1] - a) * (float)(pos - i0);
+                            dst[i * 2] += smp * (l0 + dl * i);
+                            dst[i * 2 + 1] += smp * (r0 + dr * i);
+                            pos += step;
+                        }
                     }
-                    int i0 = (int)pos;
-                    int i1 = i0 + 1 < length ? i0 + 1 : Loop ? 0 : i0;
-                    float a = data[i0];
-                    float s = a + (data[i1] - a) * (float)(pos - i0);
-                    dest[i * 2] += s * (l0 + dl * i);
-                    dest[i * 2 + 1] += s * (r0 + dr * i);
-                    pos += step;
                 }
             }
             else

@@ -13,6 +13,7 @@ internal sealed class AudioTestScene : IDisposable
     {
         Mixer = Runtime.Audio!.Mixer;
         Mixer.DeviceAttached = true; // tests pull frames themselves
+        Mixer.Limiter = false;       // and read exact gains
         Listener = new GameObject("ears").AddComponent<AudioListener>();
     }
 

@@ -285,3 +285,22 @@ public class SourcePositionTests : IDisposable
         Assert.Equal(0f, src.Time);
     }
 }
+
+public class LimiterTests : IDisposable
+{
+    private readonly AudioTestScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]   // below the knee: untouched
+    [InlineData(1.5f, 1f)]     // three loud sounds at once: bent under full scale
+    public void The_master_limiter_bends_loud_sums_below_full_scale(float sum, float heardAtMost)
+    {
+        _scene.Mixer.Limiter = true;
+        for (int i = 0; i < 3; i++) _scene.Source(AudioTestScene.Constant(1f, sum / 3f)).Play();
+        float heard = _scene.Render(256)[100];
+        Assert.InRange(heard, MathF.Min(sum, 0.9f) - 1e-4f, heardAtMost);
+        Assert.True(heard < 1f);
+    }
+}

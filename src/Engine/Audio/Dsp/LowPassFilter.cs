@@ -8,6 +8,7 @@ internal struct LowPassFilter
 
     private float _l, _r;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> stereo, float cutoffHz, int sampleRate)
     {
         if (cutoffHz >= OpenHz) { _l = _r = 0f; return; }

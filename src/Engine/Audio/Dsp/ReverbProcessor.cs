@@ -37,6 +37,7 @@ internal sealed class ReverbProcessor
     public static float WetGain(ReverbParameters p) => Decibels.MillibelsToLinear(p.Room) * Decibels.MillibelsToLinear(p.ReverbLevel);
 
     /// <summary>Reverberates <paramref name="stereo"/> in place: dry × dry level + wet.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> stereo, ReverbParameters p, int sampleRate)
     {
         float dry = Decibels.MillibelsToLinear(p.DryLevel);
