@@ -23,8 +23,34 @@ public class InGameCamera : Monosingleton<InGameCamera>
         }
     }
 
-    /// <summary>Whether the camera is above the water level.</summary>
-    public bool IsAbove { get; set; } = true;
+    private bool _isAbove = true;
+
+    /// <summary>Raised when the camera goes below the surface.</summary>
+    public event Action? OnEnterWater;
+
+    /// <summary>Raised when the camera comes up above the surface.</summary>
+    public event Action? OnExitWater;
+
+    /// <summary>Whether the camera is above the water level; a change raises the crossing's event.</summary>
+    public bool IsAbove
+    {
+        get => _isAbove;
+        set
+        {
+            if (_isAbove == value) return;
+            _isAbove = value;
+            if (value) OnExitWater?.Invoke();
+            else OnEnterWater?.Invoke();
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The mix follows the camera across the surface.
+        OnEnterWater += () => Audiomanager.Instance.TransitionTo("UnderWater");
+        OnExitWater += () => Audiomanager.Instance.TransitionTo("AboveWater");
+    }
 
     public void PositionToMap()
     {

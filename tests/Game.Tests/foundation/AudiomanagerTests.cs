@@ -206,4 +206,17 @@ public class AudiomanagerTests
         Assert.Equal("Sound from debug list named bite_shark_02 or its variants hasnt been played yet.", game.Log.Errors.First());
         Assert.StartsWith("Played: bite_shark , not played yet:bite_tentacles lay_egg ", game.Log.Errors.Last());
     }
+
+    [Fact]
+    public void The_camera_crossing_the_surface_switches_the_mix()
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        var camera = InGameCamera.Instance;
+
+        camera.IsAbove = false;
+        Assert.Equal("VeskBelow", m.veskMixer!.CurrentSnapshot?.Name);
+        camera.IsAbove = true;
+        Assert.Equal("VeskAbove", m.veskMixer.CurrentSnapshot?.Name);
+    }
 }

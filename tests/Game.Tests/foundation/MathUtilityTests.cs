@@ -114,4 +114,16 @@ public class MathUtilityTests
         Assert.Equal(6, UInt64EqualityComparer.Default.GetHashCode(v));
         Assert.True(UInt64EqualityComparer.Default.Equals(v, v));
     }
+
+    [Fact]
+    public void Obstacle_directions_start_straight_ahead_and_spiral_backwards()
+    {
+        var d = Assets.Code.GameLogic.Things.Actions.BoidHelper.directions;
+
+        Assert.Equal(15, d.Length);
+        Assert.True(Vector3.Distance(Vec3.Forward, d[0]) < 1e-6f);
+        Assert.All(d, v => Assert.Equal(1f, v.Length(), 5));
+        Assert.True(d[14].Z < -0.8f);
+        Assert.True(d.Zip(d.Skip(1)).All(p => p.Second.Z < p.First.Z)); // each further from ahead
+    }
 }

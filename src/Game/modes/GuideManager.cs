@@ -1,0 +1,29 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The tutorial manager of the tutorial map.</summary>
+public class GuideManager : Behaviour
+{
+    // Stand-in: the tutorial steps come with the game modes.
+
+    private static GuideManager? _instance;
+
+    /// <summary>True while the tutorial runs.</summary>
+    public bool bStartGuid;
+
+    static GuideManager() => StaticReset.Register(static () => _instance = null);
+
+    /// <summary>The scene's tutorial manager, searched on first use; none (with an error line) when the scene has none.</summary>
+    public static GuideManager? Instance
+    {
+        get
+        {
+            if (_instance.IsAlive()) return _instance;
+            _instance = FindObjectOfType<GuideManager>();
+            if (_instance is null) Debug.LogError(nameof(GuideManager) + "is nothing");
+            return _instance;
+        }
+    }
+
+    /// <summary>Ends the tutorial.</summary>
+    public void OverGuide() { }
+}

@@ -1,0 +1,24 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The survival reproduction cycle: its state and counters.</summary>
+public class MyQuest : Behaviour
+{
+    // Stand-in: the reproduction cycle comes with the game modes.
+
+    public enum SurvivalQuestState { None = 0, Love = 1, LayEggs = 2, Babies = 3, GatherNutrients = 4 }
+
+    public static MyQuest? Instance;
+    public SurvivalQuestState _currentState;
+    private static int _eggsInside;
+
+    static MyQuest() => StaticReset.Register(static () => { Instance = null; _eggsInside = 0; });
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>The eggs the player's creature carries after mating.</summary>
+    public static int EggsInside
+    {
+        get => _eggsInside;
+        set => _eggsInside = value;
+    }
+}

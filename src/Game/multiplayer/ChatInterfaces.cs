@@ -1,0 +1,16 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The chat window.</summary>
+public class ChatInterfaces : Behaviour
+{
+    // Stand-in: the chat window comes with the multiplayer subsystem.
+
+    public static ChatInterfaces? Instance;
+
+    static ChatInterfaces() => StaticReset.Register(static () => Instance = null);
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Appends a line to the window.</summary>
+    public void AddMessage(string text) { }
+}

@@ -1,0 +1,13 @@
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic;
+
+/// <summary>Turns a dead creature's body into a ragdoll.</summary>
+public class AutoGenerateRagdoll : Behaviour
+{
+    // Stand-in: building the ragdoll comes with the presentation subsystem.
+
+    public float Size;
+
+    public void ForceBuild(float scale, float mass, Collider collider) { }
+}
