@@ -8,6 +8,7 @@ internal sealed unsafe partial class RaylibRenderer
 {
     private const int MinInstancedRun = 4;
     private static readonly Material s_defaultMaterial = new(Shader.Lit);
+    private readonly HashSet<Mesh> _tooManyBones = new(ReferenceEqualityComparer.Instance);
 
     private void CollectDrawItems(RenderingModule scene, Camera camera)
     {
@@ -106,7 +107,14 @@ internal sealed unsafe partial class RaylibRenderer
         PrepareProgram(p, SlotOf(p, _meshPrograms));
         SetMaterial(p, item.Material, item.Renderer.PropertyOverrides);
         p.SetInt(p.Loc("instanced"), 0);
-        if (item.Renderer is SkinnedMeshRenderer skinned && gpu.Skinned)
+        if (item.Renderer is SkinnedMeshRenderer overfull && gpu.Skinned && overfull.Bones.Length > MaxBones)
+        {
+            if (_tooManyBones.Add(overfull.SharedMesh!))
+                Debug.LogError($"{overfull.Name}: {overfull.Bones.Length} bones, at most {MaxBones} can bend a mesh; drawing it unbent", overfull);
+            p.SetInt(p.Loc("skinned"), 0);
+            p.SetMatrix(p.Loc("matModel"), item.Renderer.Transform.LocalToWorldMatrix);
+        }
+        else if (item.Renderer is SkinnedMeshRenderer skinned && gpu.Skinned)
         {
             int n = skinned.ComputeSkinMatrices(_bones);
             p.SetMatrices(p.Loc("boneMatrices"), _bones.AsSpan(0, n));

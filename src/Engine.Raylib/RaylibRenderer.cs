@@ -37,6 +37,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Vector3 _cameraPos;
     private float _time;
     private bool _skyPending;
+    private bool _fogOn;
 
     public RaylibRenderer()
     {
@@ -71,6 +72,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         _camera = camera;
         _passStamp++;
+        _fogOn = RenderSettings.Fog || ImageEffect.On<GlobalFog>(camera) is not null;
         var target = camera.TargetTexture;
         int targetW = target?.Width ?? Raylib_cs.Raylib.GetRenderWidth();
         int targetH = target?.Height ?? Raylib_cs.Raylib.GetRenderHeight();
@@ -183,12 +185,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var amb = RenderSettings.AmbientLight;
         p.SetVec3(p.Loc("ambient"), new Vector3(amb.R, amb.G, amb.B));
         p.SetVec4(p.Loc("fogColor"), RenderSettings.FogColor.ToVector4());
-        float mode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
+        float mode = _fogOn ? (int)RenderSettings.FogMode : 0;
         p.SetVec4(p.Loc("fogParams"), new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
         p.SetFloat(p.Loc("waterLevel"), RenderSettings.WaterLevel);
         p.SetFloat(p.Loc("time"), _time);
         p.SetFloat(p.Loc("reflectionIntensity"), RenderSettings.ReflectionIntensity);
-        p.SetVec4(p.Loc("skyColor"), RenderSettings.SkyboxColor.ToVector4());
+        // A sky material (the night sky) tints the sky with its colour.
+        var sky = RenderSettings.Skybox is { } skyMat && skyMat.Properties.Has("_Color") ? skyMat.GetColor("_Color") : RenderSettings.SkyboxColor;
+        p.SetVec4(p.Loc("skyColor"), sky.ToVector4());
     }
 
     public void Dispose()
