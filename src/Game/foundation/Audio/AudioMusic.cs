@@ -13,14 +13,13 @@ public class AudioMusic : Behaviour
     public AudioSource? Playing;
     public float _transitionSpeed = 1f;
     public bool _fadeOut = true;
-    public Dictionary<string, AudioSource> Sources = new();
-    public Dictionary<string, AudioSource> Loops = new();
-    public Dictionary<string, float> LoopPoints = new();
-    private Coroutine? _loopRoutine = null;
-    private string _currentTrack = "";
 
-    // Declared for the designers' set-ups; nothing reads them.
-    internal (Coroutine?, string) Unread => (_loopRoutine, _currentTrack);
+    // Kept for the designers' set-ups; nothing reads them.
+    protected Dictionary<string, AudioSource> _sources = new();
+    protected Dictionary<string, AudioSource> _loops = new();
+    public Dictionary<string, float> LoopPoints = new();
+    protected Coroutine? _loopRoutine;
+    protected string _currentTrack = "";
 
     public void Play(string musicTrack, float transitionSpeed = 4f, bool fadeOutLast = true) { }
 
