@@ -156,6 +156,19 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void Queued_cross_fade_waits_for_the_playing_clip_to_end()
+    {
+        _anim["Open"]!.WrapMode = WrapMode.Once;
+        _anim.Play("Open");
+        _anim.CrossFadeQueued("Wag", 0.01f);
+        Frames(15);
+        Assert.False(_anim.IsPlaying("Wag")); // Open still has half a second to go
+        Frames(7);
+        Assert.False(_anim.IsPlaying("Open"));
+        Assert.True(_anim.IsPlaying("Wag"));
+    }
+
+    [Fact]
     public void Has_clip_looks_at_clip_names_and_has_state_at_state_names()
     {
         _anim.AddClip(_anim.GetClip("Open")!, "Drink");

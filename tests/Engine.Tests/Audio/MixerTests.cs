@@ -117,6 +117,25 @@ public class MixerTests : IDisposable
     }
 
     [Fact]
+    public void The_listener_enabled_last_is_the_ears_and_removing_it_falls_back()
+    {
+        var src = _scene.Source(AudioTestScene.Constant(1f), new Vector3(3, 0, 0));
+        src.SpatialBlend = 1f;
+        src.MinDistance = 5f;
+        src.Play();
+        var behind = new GameObject("ui ears").AddComponent<AudioListener>();
+        behind.Transform.Rotation = Quat.Euler(0, 180, 0); // source on its left
+        var buf = _scene.Render(512);
+        Assert.True(buf[801] < 0.01f);
+
+        behind.Enabled = false;
+        _scene.Render(256);
+        buf = _scene.Render(256);
+        Assert.True(buf[201] > 0.99f);                     // back to the first listener: source on the right
+        Assert.Same(_scene.Listener, _scene.Mixer.ActiveListener);
+    }
+
+    [Fact]
     public void Pitch_two_plays_a_clip_in_half_its_length()
     {
         var src = _scene.Source(AudioTestScene.Constant(0.5f));
