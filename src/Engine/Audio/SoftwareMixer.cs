@@ -27,7 +27,6 @@ public sealed class SoftwareMixer
     private readonly float[] _scratch = new float[BlockFrames * 2];
     private readonly float[] _voiceScratch = new float[BlockFrames * 2];
     private float[] _capKeys = [];
-    private readonly HashSet<string> _loggedOnce = new();
     // Reverbs of sources that stopped: they ring out on their own until silent.
     private readonly List<(Dsp.ReverbProcessor Dsp, ReverbParameters Params, AudioMixerGroup? Group)> _tails = new();
 
@@ -146,11 +145,6 @@ public sealed class SoftwareMixer
             var v = _active[i];
             if (v.Owner.IsAlive()) v.Owner!.ComputeGains(v);
         }
-    }
-
-    internal void LogOnce(string key, string message)
-    {
-        if (_loggedOnce.Add(key)) Debug.LogError(message);
     }
 
     // ---- Rendering ----------------------------------------------------------------------------------------

@@ -27,17 +27,13 @@ internal sealed class Voice
     public float LastL, LastR;       // applied at the end of the last block (ramped from)
     public int PoolIndex = -1;       // slot in the mixer's active list
     public float OneShotScale = 1f;
-    public int Generation;
-
-    public bool Audible => Active && !Paused && Clip is not null;
 
     public void Reset()
     {
-        Owner = null; Clip = null; Group = null; Reverb = null;
+        Owner = null; Clip = null; Group = null; Reverb = null; ReverbDsp = null;
         Position = 0; Step = 1; StartFrame = 0; EndFrame = long.MaxValue;
         Active = Paused = Loop = IsOneShot = Virtual = false;
         Priority = 128; OneShotScale = 1f; GainL = GainR = LastL = LastR = 0f;
-        Generation++;
     }
 
     /// <summary>

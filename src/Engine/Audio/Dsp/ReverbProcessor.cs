@@ -42,8 +42,9 @@ internal sealed class ReverbProcessor
     {
         float dry = Decibels.MillibelsToLinear(p.DryLevel);
         float wet = WetGain(p);
-        if (wet < 1e-4f && !_ringing)
+        if (!_ringing && (wet < 1e-4f || IsSilent(stereo)))
         {
+            // Nothing to reverberate and no tail: only the dry level applies.
             if (dry != 1f) for (int i = 0; i < stereo.Length; i++) stereo[i] *= dry;
             return;
         }
@@ -58,10 +59,11 @@ internal sealed class ReverbProcessor
         for (int c = 0; c < 8; c++)
             feedback[c] = MathF.Pow(10f, -3f * s_comb[c] / (decay * sampleRate)); // −60 dB after the decay time
 
-        float peak = 0f;
+        float peak = 0f, inPeak = 0f;
         for (int i = 0; i < stereo.Length; i += 2)
         {
             float inL = stereo[i], inR = stereo[i + 1];
+            inPeak = MathF.Max(inPeak, MathF.Abs(inL) + MathF.Abs(inR));
             // Pre-delay line.
             int rp = _prePos - preDelay;
             if (rp < 0) rp += MaxPreDelay;
@@ -100,10 +102,18 @@ internal sealed class ReverbProcessor
             stereo[i + 1] = inR * dry + outR * wet;
             peak = MathF.Max(peak, MathF.Abs(outL) + MathF.Abs(outR));
         }
-        // Keep running while the tail rings even if the wet level dropped; stop (and clear) once it is silent.
-        if (peak > 1e-5f) { _ringing = true; _silentFrames = 0; }
-        else if (_ringing && (_silentFrames += stereo.Length / 2) > sampleRate / 10) Clear();
-        if (wet < 1e-4f && _ringing && peak < 1e-5f) Clear();
+        // Keep running while sound is in the lines, even if the wet level dropped; clear once all has been quiet for
+        // longer than the pre-delay and the longest comb.
+        if (wet < 1e-4f && inPeak == 0f) Clear(); // switched off: the tail would never be heard
+        else if (inPeak > 0f || peak > 1e-5f) { _ringing = true; _silentFrames = 0; }
+        else if (_ringing && (_silentFrames += stereo.Length / 2) > sampleRate / 4) Clear();
+    }
+
+    private static bool IsSilent(ReadOnlySpan<float> s)
+    {
+        for (int i = 0; i < s.Length; i++)
+            if (s[i] != 0f) return false;
+        return true;
     }
 
     public void Clear()
