@@ -108,9 +108,9 @@ public sealed partial class UIModule : EngineModule
         public int Clip;
     }
 
-    private static readonly Comparison<Entry> s_order = CompareEntries;
+    private Entry[] _scratch = new Entry[64];
 
-    private static int CompareEntries(Entry a, Entry b)
+    private static int CompareEntries(in Entry a, in Entry b)
     {
         int c = a.RootDepth.CompareTo(b.RootDepth);
         if (c == 0) c = a.RootOrder.CompareTo(b.RootOrder);
@@ -119,6 +119,35 @@ public sealed partial class UIModule : EngineModule
         if (c == 0) c = a.Widget.Depth.CompareTo(b.Widget.Depth);
         if (c == 0) c = a.Order.CompareTo(b.Order);
         return c;
+    }
+
+    // Entries arrive in hierarchy order, so they are often sorted already; otherwise a bottom-up merge sort
+    // (stable, no allocation once the scratch buffer has grown).
+    private void SortEntries()
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        int n = items.Length;
+        bool sorted = true;
+        for (int i = 1; i < n && sorted; i++) sorted = CompareEntries(items[i - 1], items[i]) <= 0;
+        if (sorted) return;
+        if (_scratch.Length < n) _scratch = new Entry[Math.Max(n, _scratch.Length * 2)];
+        var from = items;
+        var to = _scratch.AsSpan(0, n);
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int i = lo, j = mid, k = lo;
+                while (i < mid && j < hi) to[k++] = CompareEntries(from[j], from[i]) < 0 ? from[j++] : from[i++];
+                while (i < mid) to[k++] = from[i++];
+                while (j < hi) to[k++] = from[j++];
+            }
+            var swap = from;
+            from = to;
+            to = swap;
+        }
+        if (from != items) from.CopyTo(items);
     }
 
     private void Collect()
@@ -134,8 +163,7 @@ public sealed partial class UIModule : EngineModule
             var scope = new Scope { Root = root, RootOrder = r, PanelDepth = 0, PanelOrder = -1, Alpha = 1f, Clip = -1 };
             Walk(root.Transform, scope);
         }
-        // A cached comparison: sorting with a comparer object would wrap it in a new delegate each frame.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries).Sort(s_order);
+        SortEntries();
     }
 
     private struct Scope

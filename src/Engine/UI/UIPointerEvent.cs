@@ -15,6 +15,9 @@ public sealed class UIPointerEvent
     public GameObject? PressTarget { get; internal set; }
     /// <summary>The root whose canvas was hit when the pointer went down.</summary>
     public UIRoot? PressRoot { get; internal set; }
+    /// <summary>The UI camera of the press root, if it has one.</summary>
+    public Camera? PressCamera => PressRoot?.Camera;
+
     public bool IsDragging { get; internal set; }
     /// <summary>Wheel steps for scroll events, positive away from the player.</summary>
     public float ScrollDelta { get; internal set; }

@@ -85,6 +85,31 @@ public class LayoutAndScalingTests
     }
 
     [Fact]
+    public void Many_widgets_in_shuffled_depths_draw_in_a_stable_depth_order()
+    {
+        using var s = new UITestScene();
+        var expected = new List<(int Panel, int PanelIndex, int Depth, int Index, string Name)>();
+        int index = 0;
+        for (int p = 0; p < 3; p++)
+        {
+            var panel = new GameObject($"panel{p}");
+            panel.Transform.SetParent(s.Root.Transform, false);
+            int panelDepth = Random.Range(-2, 3);
+            panel.AddComponent<UIPanel>().Depth = panelDepth;
+            for (int i = 0; i < 23; i++)
+            {
+                int depth = Random.Range(-3, 4);
+                var name = $"p{p}w{i}";
+                s.Sprite(name, 0, 0, 10, 10, panel.Transform, depth);
+                expected.Add((panelDepth, p, depth, index++, name));
+            }
+        }
+        s.UI.Layout();
+        var order = Enumerable.Range(0, s.UI.WidgetCount).Select(i => s.UI.GetWidget(i).Name);
+        Assert.Equal(expected.OrderBy(e => e.Panel).ThenBy(e => e.PanelIndex).ThenBy(e => e.Depth).ThenBy(e => e.Index).Select(e => e.Name), order);
+    }
+
+    [Fact]
     public void Hidden_layers_inactive_objects_and_zero_alpha_panels_draw_nothing()
     {
         using var s = new UITestScene();

@@ -71,6 +71,9 @@ public class PointerEventTests
 
         s.Input.Touch(0, s.ScreenOf(-400, -200));
         s.Frame();
+        int before = log.Count;
+        for (int i = 0; i < 5; i++) s.Frame();      // a resting finger stays down: no release, no exit
+        Assert.Equal(before, log.Count);
         s.Input.Touch(0, s.ScreenOf(-380, -180));  // drags the stick
         s.Input.Touch(1, s.ScreenOf(400, -200));   // second finger on the button
         s.Frame();
