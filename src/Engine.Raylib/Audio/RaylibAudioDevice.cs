@@ -31,6 +31,11 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     public static RaylibAudioDevice Open(SoftwareMixer mixer)
     {
         var device = new RaylibAudioDevice(mixer);
+        if (!SoundOutputLikely())
+        {
+            Debug.Log("No sound output on this machine: sound runs silently on the engine clock");
+            return device;
+        }
         try
         {
             Raylib_cs.Raylib.InitAudioDevice();
@@ -50,6 +55,19 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
             Debug.LogWarning("Audio device unavailable: " + e.Message);
         }
         return device;
+    }
+
+    /// <summary>
+    /// On Linux a machine with no sound card and no sound server (a build server, a virtual display) makes the device
+    /// library print pages of errors before failing; skip the attempt there.
+    /// </summary>
+    private static bool SoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtimeDir is { Length: > 0 }
+               && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     /// <summary>Refills every buffer the device has played. Call once per frame from the window loop.</summary>
