@@ -91,4 +91,16 @@ public class AmbientSoundTests
         Assert.Equal(nameof(AddAnimationEventSound.Sound), clip.Events[0].FunctionName);
         Assert.Equal(1f, clip.Events[0].Time);
     }
+
+    [Fact]
+    public void Asking_whether_a_positional_emitter_is_heard_makes_the_missing_camera()
+    {
+        using var game = new TestGame();
+        Assert.False(InGameCamera.Exists);
+
+        Emitter(AmbientType.looping, 1f, 20f);
+        game.Frame();
+
+        Assert.True(InGameCamera.Exists);
+    }
 }

@@ -76,6 +76,9 @@ public class MathUtilityTests
     [Fact]
     public void Noise_tables_stay_zero_until_built_and_then_follow_the_swapped_permutation()
     {
+        using var game = new TestGame();
+        Assert.All(SimxNoise.perm, v => Assert.Equal(0, v));
+        Assert.True(float.IsFinite(SimxNoise.Generate(0.3f, 1.7f, -2.2f))); // every corner takes the first gradient
         Assert.Equal(Enumerable.Range(0, 256), SimxNoise.p.Select(x => (int)x).Order());
         Assert.Equal((short)180, SimxNoise.p[0]);
         Assert.Equal((short)151, SimxNoise.p[255]);

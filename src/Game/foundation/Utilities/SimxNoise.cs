@@ -19,6 +19,13 @@ public static partial class SimxNoise
     public static readonly short[] perm = new short[512];
     public static readonly short[] permMod12 = new short[512];
 
+    // Each run starts with the tables unbuilt, as the first run did.
+    static SimxNoise() => StaticReset.Register(static () =>
+    {
+        Array.Clear(perm);
+        Array.Clear(permMod12);
+    });
+
     public static void permGen()
     {
         for (int n = 0; n < 512; n++)
