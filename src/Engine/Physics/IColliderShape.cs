@@ -18,10 +18,44 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Collider Owner { get; }
 }
 
-/// <summary>One triangle of a static mesh or height field.</summary>
+/// <summary>One triangle of a static mesh or height field. Hit from its front side only, like a surface.</summary>
 internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 {
+    // Barycentric slack so rays through the edge shared by two triangles hit one of them.
+    private const float EdgeSlack = 1e-5f;
+
     public ColliderTriangle(TriangleMesh mesh, int index, Collider owner) : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var tri = Mesh.Indices[Index];
+        var a = Mesh.Vertices[tri.IndexA].ToV();
+        var b = Mesh.Vertices[tri.IndexB].ToV();
+        var c = Mesh.Vertices[tri.IndexC].ToV();
+        var o = origin.ToV();
+        var d = direction.ToV();
+        var e1 = b - a;
+        var e2 = c - a;
+        var n = Vector3.Cross(e1, e2);
+        float facing = Vector3.Dot(d, n);
+        if (!(facing < 0f)) return false; // parallel or from behind
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < -EdgeSlack || u > 1f + EdgeSlack) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -EdgeSlack || u + v > 1f + EdgeSlack) return false;
+        float t = Vector3.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        lambda = t;
+        normal = Vector3.Normalize(n).ToJ();
+        return true;
+    }
 }
