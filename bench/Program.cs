@@ -12,13 +12,16 @@ public static class Program
             case "core":
                 CoreBench.Run();
                 return 0;
+            case "physics":
+                PhysicsBench.Run();
+                return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
             case "audio": AudioBench.Run(); return 0;
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
             case "ui": UIBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, instantiate, audio, render, animation, ui");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, audio, render, animation, ui");
                 return 2;
         }
     }

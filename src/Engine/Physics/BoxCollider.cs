@@ -16,7 +16,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
         var s = _size * Vector3.Abs(frame.Scale);
-        var inner = new BoxShape(SafeSize(s.X), SafeSize(s.Y), SafeSize(s.Z));
-        into.Add(frame.Wrap(inner, Center, Quaternion.Identity, this));
+        var size = new Vector3(SafeSize(s.X), SafeSize(s.Y), SafeSize(s.Z)).ToJ();
+        if (frame.IsIdentity(Center, Quaternion.Identity)) into.Add(new ColliderBox(size, this));
+        else into.Add(frame.Wrap(new BoxShape(size), Center, Quaternion.Identity, this));
     }
 }

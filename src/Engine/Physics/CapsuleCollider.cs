@@ -50,7 +50,8 @@ public sealed class CapsuleCollider : Collider
         }
         float r = SafeSize(_radius * radiusScale);
         float length = MathF.Max(0f, _height * axisScale - 2f * r);
-        var inner = new CapsuleShape(r, MathF.Max(length, 1e-4f));
-        into.Add(frame.Wrap(inner, Center, axis, this));
+        length = MathF.Max(length, 1e-4f);
+        if (frame.IsIdentity(Center, axis)) into.Add(new ColliderCapsule(r, length, this));
+        else into.Add(frame.Wrap(new CapsuleShape(r, length), Center, axis, this));
     }
 }

@@ -117,6 +117,10 @@ internal readonly struct ShapeFrame(Vector3 translation, Quaternion rotation, Ve
     /// <summary>A point in the collider's own (unscaled) frame to the body frame.</summary>
     public Vector3 ToBody(Vector3 local) => Translation + Vector3.Transform(local * Scale, Rotation);
 
+    /// <summary>True when a shape at this local centre and rotation would sit exactly on the body's origin, unturned.</summary>
+    public bool IsIdentity(Vector3 localCenter, Quaternion extraRotation)
+        => ToBody(localCenter).LengthSquared() < 1e-12f && Quat.Angle(Quaternion.Identity, Rotation * extraRotation) < 1e-3f;
+
     public ColliderShape Wrap(RigidBodyShape inner, Vector3 localCenter, Quaternion extraRotation, Collider owner)
     {
         var t = ToBody(localCenter).ToJ();

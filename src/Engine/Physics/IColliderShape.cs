@@ -18,6 +18,24 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     public Collider Owner { get; }
 }
 
+/// <summary>A sphere centred on its body's origin (the common case, cheaper than a placed shape).</summary>
+internal sealed class ColliderSphere(float radius, Collider owner) : SphereShape(radius), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>A box centred on and aligned with its body.</summary>
+internal sealed class ColliderBox(JVector size, Collider owner) : BoxShape(size), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
+/// <summary>A y-axis capsule centred on its body.</summary>
+internal sealed class ColliderCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}
+
 /// <summary>One triangle of a static mesh or height field. Hit from its front side only, like a surface.</summary>
 internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 {

@@ -121,7 +121,10 @@ internal sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-            return w.PairAllowed(a.Owner, b.Owner);
+            if (!w.PairAllowed(a.Owner, b.Owner)) return false;
+            if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);
+            if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
+            return true;
         }
     }
 

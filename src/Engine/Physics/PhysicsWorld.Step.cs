@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Tidewater.Engine.Physics;
 
@@ -36,6 +37,7 @@ internal sealed partial class PhysicsWorld
         DispatchContacts();
         DispatchTriggers();
         BreakJoints();
+
     }
 
     private void CheckStaticPoses()
@@ -62,7 +64,8 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             if (!rb._simEnabled) continue;
-            var s = rb.Transform.LossyScale;
+            var t = rb.Transform;
+            var s = t.Parent is null ? t.LocalScale : t.LossyScale;
             if (s == rb._builtScale) continue;
             rb._builtScale = s;
             MarkCollidersDirty(rb);
@@ -75,10 +78,17 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var b = rb._body!;
-            if (!rb._simEnabled || b.MotionType == MotionType.Static)
+            if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static)
             {
                 rb.ClearPending();
                 rb._hasMovePosition = rb._hasMoveRotation = false;
+                if (b.IsActive && b.MotionType != MotionType.Static)
+                {
+                    // Woken through an island it used to share: keep it still until it is switched back on.
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    b.SetActivationState(false);
+                }
                 continue;
             }
             var t = rb.Transform;
@@ -97,7 +107,7 @@ internal sealed partial class PhysicsWorld
                 t.SetPositionAndRotation(p, q);
                 SetBodyPose(rb, t.Position, t.Rotation);
             }
-            else if (t.Position != rb._writtenPos || t.Rotation != rb._writtenRot)
+            else if (Moved(t, rb._writtenPos, rb._writtenRot))
             {
                 SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
             }
@@ -135,8 +145,17 @@ internal sealed partial class PhysicsWorld
                 v *= MathF.Max(0f, 1f - rb.Drag * dt);
                 w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
                 w = Cap(w, rb.MaxAngularVelocity);
-                b.Velocity = v.ToJ();
-                b.AngularVelocity = w.ToJ();
+                if (rb.Constraints == RigidbodyConstraints.None && b.IsActive)
+                {
+                    ref var data = ref b.Data;
+                    data.Velocity = v.ToJ();
+                    data.AngularVelocity = w.ToJ();
+                }
+                else
+                {
+                    b.Velocity = v.ToJ();
+                    b.AngularVelocity = w.ToJ();
+                }
             }
             rb._preStepVelocity = v;
             rb._preStepAngularVelocity = w;
@@ -184,7 +203,7 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var b = rb._body!;
-            if (!rb._simEnabled || b.MotionType == MotionType.Static) continue;
+            if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static) continue;
             var t = rb.Transform;
             if (b.MotionType == MotionType.Kinematic)
             {
@@ -208,6 +227,24 @@ internal sealed partial class PhysicsWorld
             if (capped != w) b.AngularVelocity = capped.ToJ();
             var rot = Quat.NormalizeSafe(b.Orientation.ToQ());
             var pos = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
+            WritePose(rb, t, pos, rot);
+        }
+    }
+
+    /// <summary>Whether game code moved the transform since the layer last wrote it (roots compared without a matrix rebuild).</summary>
+    private static bool Moved(Transform t, Vector3 pos, Quaternion rot)
+        => t.Parent is null ? t.LocalPosition != pos || t.LocalRotation != rot : t.Position != pos || t.Rotation != rot;
+
+    private static void WritePose(Rigidbody rb, Transform t, Vector3 pos, Quaternion rot)
+    {
+        if (t.Parent is null)
+        {
+            t.SetLocalPositionAndRotation(pos, rot);
+            rb._writtenPos = t.LocalPosition;
+            rb._writtenRot = t.LocalRotation;
+        }
+        else
+        {
             t.SetPositionAndRotation(pos, rot);
             rb._writtenPos = t.Position;
             rb._writtenRot = t.Rotation;

@@ -82,6 +82,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         b.AffectedByGravity = false;
         b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         b.MotionType = MotionType.Static; // parked until the object is switched on
+        rb._parked = true;
         b.BeginCollide += _onBeginCollide;
         b.EndCollide += _onEndCollide;
         rb._body = b;
@@ -199,15 +200,18 @@ internal sealed partial class PhysicsWorld : EngineModule
         _dirtyBodies.Add(rb);
     }
 
+    private const float RestingSpeedSq = 0.01f;
+
     internal void BodyActiveChanged(Rigidbody rb)
     {
         bool on = rb._engineActive;
         if (rb._simEnabled == on) return;
         var b = rb._body;
-        if (!on && b is not null && b.MotionType != MotionType.Static)
+        if (!on && b is not null && !rb._parked && b.MotionType != MotionType.Static)
         {
             rb._savedVelocity = b.Velocity.ToV();
             rb._savedAngularVelocity = b.AngularVelocity.ToV();
+            rb._savedAsleep = !b.IsActive || (rb._savedVelocity.LengthSquared() < RestingSpeedSq && rb._savedAngularVelocity.LengthSquared() < RestingSpeedSq);
         }
         rb._simEnabled = on;
         rb.ClearPending();
@@ -341,36 +345,73 @@ internal sealed partial class PhysicsWorld : EngineModule
     {
         rb._stateDirty = false;
         var b = rb._body!;
-        var want = !rb._simEnabled ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var had = b.MotionType;
-        if (had != want)
+        if (!rb._simEnabled)
         {
-            if (want == MotionType.Static)
-            {
-                ForgetArbiters(b, null, remove: true);
-                SetJointsEnabled(rb, false);
-                b.MotionType = MotionType.Static;
-            }
-            else
-            {
-                b.MotionType = want;
-                if (had == MotionType.Static)
-                {
-                    // The object may have been moved or re-parented while it was off.
-                    SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
-                    if (want == MotionType.Dynamic)
-                    {
-                        b.Velocity = rb._savedVelocity.ToJ();
-                        b.AngularVelocity = rb._savedAngularVelocity.ToJ();
-                    }
-                    SetJointsEnabled(rb, true);
-                }
-                b.SetActivationState(true);
-            }
+            if (!rb._parked) Park(rb);
         }
-        b.AllowedMotion = ToMotionAxes(rb.Constraints);
-        b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        else
+        {
+            var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (b.MotionType != type)
+            {
+                b.MotionType = type;
+                if (type == MotionType.Kinematic) b.SetActivationState(true);
+            }
+            if (rb._parked) Unpark(rb);
+            b.AllowedMotion = ToMotionAxes(rb.Constraints);
+            b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        }
         foreach (var c in rb._colliders) QueueCollider(c);
+    }
+
+    /// <summary>
+    /// Switched off: contacts dropped, joints suspended, the body put to sleep where it is. The filters and
+    /// queries skip it by flag, so nothing wakes it; this costs about as little as a sleeping body.
+    /// </summary>
+    private void Park(Rigidbody rb)
+    {
+        var b = rb._body!;
+        rb._parked = true;
+        if (b.MotionType == MotionType.Static) return;
+        ForgetArbiters(b, null, remove: true);
+        SetJointsEnabled(rb, false);
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.SetActivationState(false);
+    }
+
+    private void Unpark(Rigidbody rb)
+    {
+        var b = rb._body!;
+        var t = rb.Transform;
+        rb._parked = false;
+        // The object may have been moved or re-parented while it was off.
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var expected = pos + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
+        if (Vector3.DistanceSquared(b.Position.ToV(), expected) > 1e-10f || Quat.Angle(b.Orientation.ToQ(), rot) > 1e-3f)
+        {
+            SetBodyPose(rb, pos, rot);
+            rb._savedAsleep = false;
+        }
+        else
+        {
+            rb._writtenPos = pos;
+            rb._writtenRot = rot;
+        }
+        SetJointsEnabled(rb, true);
+        // A body that was resting when its cell went away comes back resting: waking thousands of them
+        // every time the player turns round would cost a second of contact work each.
+        if (!rb._savedAsleep || b.MotionType == MotionType.Kinematic)
+        {
+            if (b.MotionType == MotionType.Dynamic)
+            {
+                b.Velocity = rb._savedVelocity.ToJ();
+                b.AngularVelocity = rb._savedAngularVelocity.ToJ();
+            }
+            b.SetActivationState(true);
+        }
+        rb._savedAsleep = false;
     }
 
     private static MotionAxes ToMotionAxes(RigidbodyConstraints k)
@@ -430,7 +471,7 @@ internal sealed partial class PhysicsWorld : EngineModule
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>
     internal void PushPose(Rigidbody rb)
     {
-        if (rb._body is null) return;
+        if (rb._body is null || rb._parked) return;
         SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
     }
 

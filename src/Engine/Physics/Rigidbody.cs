@@ -38,6 +38,8 @@ public sealed partial class Rigidbody : Component
     // Velocities kept here while the body is switched off (or before it is live).
     internal Vector3 _savedVelocity;
     internal Vector3 _savedAngularVelocity;
+    internal bool _savedAsleep;
+    internal bool _parked;
     internal Vector3 _preStepVelocity;
     internal Vector3 _preStepAngularVelocity;
 
@@ -184,24 +186,26 @@ public sealed partial class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => _body is not null && _simEnabled && _body.MotionType != MotionType.Static ? _body.Velocity.ToV() : _savedVelocity;
+        get => _body is not null && _simEnabled && !_parked ? _body.Velocity.ToV() : _savedVelocity;
         set
         {
             if (NonFiniteGuard.Reject(value, "Rigidbody.Velocity", this, nameof(Velocity), 0)) return;
             _savedVelocity = value;
-            if (_body is not null && _body.MotionType == MotionType.Dynamic) _body.Velocity = value.ToJ();
+            _savedAsleep = false;
+            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) _body.Velocity = value.ToJ();
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => _body is not null && _simEnabled && _body.MotionType != MotionType.Static ? _body.AngularVelocity.ToV() : _savedAngularVelocity;
+        get => _body is not null && _simEnabled && !_parked ? _body.AngularVelocity.ToV() : _savedAngularVelocity;
         set
         {
             if (NonFiniteGuard.Reject(value, "Rigidbody.AngularVelocity", this, nameof(AngularVelocity), 0)) return;
             value = Vec3.ClampMagnitude(value, _maxAngularVelocity);
             _savedAngularVelocity = value;
-            if (_body is not null && _body.MotionType == MotionType.Dynamic) _body.AngularVelocity = value.ToJ();
+            _savedAsleep = false;
+            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) _body.AngularVelocity = value.ToJ();
         }
     }
 
@@ -226,7 +230,7 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => _body is null || !_simEnabled || !_body.IsActive;
+    public bool IsSleeping => _body is null || !_simEnabled || _parked || !_body.IsActive;
 
     public void Sleep()
     {

@@ -19,7 +19,8 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
-        var inner = new SphereShape(SafeSize(_radius * MaxAbs(frame.Scale)));
-        into.Add(frame.Wrap(inner, Center, Quaternion.Identity, this));
+        float r = SafeSize(_radius * MaxAbs(frame.Scale));
+        if (frame.IsIdentity(Center, Quaternion.Identity)) into.Add(new ColliderSphere(r, this));
+        else into.Add(frame.Wrap(new SphereShape(r), Center, Quaternion.Identity, this));
     }
 }

@@ -1,0 +1,307 @@
+using System.Diagnostics;
+
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+using Tidewater.Engine.Physics;
+
+using PhysicsApi = Tidewater.Engine.Physics.Physics;
+
+namespace Tidewater.Bench;
+
+/// <summary>
+/// A 1000 × 600 map: height-field floor, 600 swimming capsule creatures, 1,500 sinking food spheres, stepped at
+/// 0.02 s for 30 s with 500 rays and 200 sphere sweeps per step and a tenth of the bodies switched off and on
+/// every 0.1 s. The same bodies are then stepped by the bare physics library with the same settings.
+/// </summary>
+public static class PhysicsBench
+{
+    private const int Creatures = 600, Food = 1500, Rays = 500, Sweeps = 200;
+    private const float Step = 0.02f, Seconds = 30f, SizeX = 1000f, SizeZ = 600f;
+    private const int GridX = 101, GridZ = 61, Warmup = 50;
+    private const float CreatureDrag = 1f, FoodDrag = 3f, MaxSpin = 7f;
+
+    private static float FloorHeight(float x, float z) => 4f * MathF.Sin(x * 0.02f) + 3f * MathF.Cos(z * 0.03f);
+
+    private static float[] Heights()
+    {
+        var h = new float[GridX * GridZ];
+        for (int z = 0; z < GridZ; z++)
+            for (int x = 0; x < GridX; x++)
+                h[z * GridX + x] = FloorHeight(x * SizeX / (GridX - 1), z * SizeZ / (GridZ - 1));
+        return h;
+    }
+
+    private readonly record struct Spawn(Vector3 Position, float Mass, Vector3 Heading);
+
+    private static (Spawn[] Creatures, Spawn[] Food) Spawns()
+    {
+        var rng = new System.Random(7);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var c = new Spawn[Creatures];
+        for (int i = 0; i < Creatures; i++)
+        {
+            float x = R(20f, SizeX - 20f), z = R(20f, SizeZ - 20f);
+            c[i] = new Spawn(new Vector3(x, FloorHeight(x, z) + R(6f, 30f), z), R(1f, 10f), Vector3.Normalize(new Vector3(R(-1f, 1f), R(-0.2f, 0.2f), R(-1f, 1f))));
+        }
+        var f = new Spawn[Food];
+        for (int i = 0; i < Food; i++)
+        {
+            float x = R(10f, SizeX - 10f), z = R(10f, SizeZ - 10f);
+            f[i] = new Spawn(new Vector3(x, FloorHeight(x, z) + R(0.5f, 20f), z), 0.2f, Vector3.Zero);
+        }
+        return (c, f);
+    }
+
+    /// <summary>The swim force of creature i at step s: thrust along a heading that turns slowly.</summary>
+    private static Vector3 Swim(in Spawn s, int i, int step)
+    {
+        float turn = MathF.Sin((step + i * 37) * 0.01f);
+        var h = Vector3.Transform(s.Heading, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+        return h * (12f * s.Mass);
+    }
+
+    public static void Run()
+    {
+        int steps = (int)(Seconds / Step);
+        var (creatures, food) = Spawns();
+        foreach (bool threads in new[] { false, true })
+        {
+            var layer = RunLayer(creatures, food, steps, threads);
+            var raw = RunRaw(creatures, food, steps, threads);
+            Console.WriteLine(FormattableString.Invariant(
+                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
+        }
+    }
+
+    private static (double Ms, double QueryUs, int Toggles, double ToggleUs, double Alloc, double RayHits) RunLayer(Spawn[] cs, Spawn[] fs, int steps, bool threads)
+    {
+        using var rt = new EngineRuntime(1);
+        Time.FixedDeltaTime = Step;
+        Time.MaximumDeltaTime = 1f;
+        rt.PhysicsModule!.MultiThreaded = threads;
+
+        var floor = new GameObject("floor") { Layer = 8 };
+        floor.AddComponent<TerrainCollider>().SetHeights(Heights(), GridX, GridZ, SizeX, SizeZ);
+
+        var bodies = new List<Rigidbody>(Creatures + Food);
+        foreach (var s in cs)
+        {
+            var go = new GameObject("creature") { Layer = 10 };
+            go.Transform.Position = s.Position;
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.Radius = 0.5f;
+            cap.Height = 2.5f;
+            cap.Direction = 2;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Mass = s.Mass;
+            rb.Drag = CreatureDrag;
+            rb.AngularDrag = CreatureDrag;
+            rb.UseGravity = false;
+            bodies.Add(rb);
+        }
+        foreach (var s in fs)
+        {
+            var go = new GameObject("food") { Layer = 11 };
+            go.Transform.Position = s.Position;
+            go.AddComponent<SphereCollider>().Radius = 0.15f;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Mass = s.Mass;
+            rb.Drag = FoodDrag;
+            rb.AngularDrag = FoodDrag;
+            bodies.Add(rb);
+        }
+
+        var hits = new RaycastHit[10];
+        var rng = new System.Random(3);
+        int batch = bodies.Count / 10, window = 0, toggles = 0;
+        long stepTicks = 0, queryTicks = 0, toggleTicks = 0, alloc = 0, rayHits = 0;
+        for (int s = 0; s < steps + Warmup; s++)
+        {
+            bool timed = s >= Warmup;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (s % 5 == 0)
+            {
+                // Cells out of view: the next tenth goes off, the previous tenth comes back.
+                int prev = (window + 9) % 10;
+                for (int i = 0; i < batch; i++) bodies[prev * batch + i].GameObject.SetActive(true);
+                for (int i = 0; i < batch; i++) bodies[window * batch + i].GameObject.SetActive(false);
+                window = (window + 1) % 10;
+                if (timed) toggles++;
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Creatures; i++) bodies[i].AddForce(Swim(cs[i], i, s));
+            rt.Frame(Step);
+            long t2 = Stopwatch.GetTimestamp();
+            int rh = 0;
+            for (int q = 0; q < Rays; q++)
+            {
+                var from = bodies[q % Creatures].Transform.Position;
+                var dir = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.7f, (float)rng.NextDouble() - 0.5f);
+                if (PhysicsApi.Raycast(from, dir, out _, 20f, PhysicsApi.AllLayers)) rh++;
+            }
+            for (int q = 0; q < Sweeps; q++)
+            {
+                var t = bodies[(q * 3) % Creatures].Transform;
+                PhysicsApi.SphereCastNonAlloc(t.Position, 0.5f, t.Forward, hits, 3f, 1 << 10 | 1 << 11);
+            }
+            long t3 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (!timed) continue;
+            toggleTicks += t1 - t0;
+            stepTicks += t2 - t0;
+            queryTicks += t3 - t2;
+            alloc += a1 - a0;
+            rayHits += rh;
+        }
+        double tick = 1000.0 / Stopwatch.Frequency;
+        return (stepTicks * tick / steps, queryTicks * tick * 1000.0 / steps, batch * 2, toggleTicks * tick * 1000.0 / Math.Max(1, toggles),
+            (double)alloc / steps, (double)rayHits / steps);
+    }
+
+    /// <summary>The same world straight on the library: drag, spin cap, split steps and parking done by hand.</summary>
+    private static double RunRaw(Spawn[] cs, Spawn[] fs, int steps, bool threads)
+    {
+        var world = new World();
+        world.Gravity = JVector.Zero;
+        var floor = world.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        var verts = new Vector3[GridX * GridZ];
+        var h = Heights();
+        for (int z = 0; z < GridZ; z++)
+            for (int x = 0; x < GridX; x++)
+                verts[z * GridX + x] = new Vector3(x * SizeX / (GridX - 1), h[z * GridX + x], z * SizeZ / (GridZ - 1));
+        var idx = new List<int>();
+        for (int z = 0; z < GridZ - 1; z++)
+            for (int x = 0; x < GridX - 1; x++)
+            {
+                int a = z * GridX + x, b = a + 1, c = a + GridX, d = c + 1;
+                idx.AddRange([a, c, b, b, c, d]);
+            }
+        var mesh = TriangleMesh.Create<Vector3>(verts, idx.ToArray(), true);
+        var tris = new List<RigidBodyShape>();
+        for (int i = 0; i < mesh.Indices.Length; i++) tris.Add(new TriangleShape(mesh, i));
+        floor.AddShapes(tris, MassInertiaUpdateMode.Preserve);
+
+        var bodies = new List<RigidBody>();
+        var drags = new List<float>();
+        var gravity = new List<bool>();
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        foreach (var s in cs)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new TransformedShape(new CapsuleShape(0.5f, 1.5f), JVector.Zero, JitterMatrix(along)), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(s.Mass);
+            b.Damping = (0f, 0f);
+            b.AffectedByGravity = false;
+            b.Position = s.Position.ToJitter();
+            b.Tag = bodies.Count;
+            bodies.Add(b); drags.Add(CreatureDrag); gravity.Add(false);
+        }
+        foreach (var s in fs)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new SphereShape(0.15f), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(s.Mass);
+            b.Damping = (0f, 0f);
+            b.AffectedByGravity = false;
+            b.Position = s.Position.ToJitter();
+            b.Tag = bodies.Count;
+            bodies.Add(b); drags.Add(FoodDrag); gravity.Add(true);
+        }
+
+        var saved = new Vector3[bodies.Count];
+        var asleep = new bool[bodies.Count];
+        var parked = new bool[bodies.Count];
+        var savedSpin = new Vector3[bodies.Count];
+        var arbiters = new List<Arbiter>();
+        world.BroadPhaseFilter = new ParkedFilter(parked);
+        var poses = new Vector3[bodies.Count];
+        var g = new Vector3(0f, -9.81f, 0f);
+        int batch = bodies.Count / 10, window = 0;
+        int k = (int)MathF.Ceiling(Step * 60f - 1e-3f);
+        long ticks = 0;
+        for (int s = 0; s < steps + Warmup; s++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (s % 5 == 0)
+            {
+                // Parked by hand as the layer does it: asleep with velocities kept aside.
+                int prev = (window + 9) % 10;
+                for (int i = prev * batch; i < (prev + 1) * batch; i++)
+                {
+                    var b = bodies[i];
+                    parked[i] = false;
+                    if (asleep[i]) continue;
+                    b.Velocity = saved[i].ToJitter();
+                    b.AngularVelocity = savedSpin[i].ToJitter();
+                    b.SetActivationState(true);
+                }
+                for (int i = window * batch; i < (window + 1) * batch; i++)
+                {
+                    var b = bodies[i];
+                    parked[i] = true;
+                    saved[i] = b.Velocity.ToNumerics();
+                    savedSpin[i] = b.AngularVelocity.ToNumerics();
+                    asleep[i] = !b.IsActive || (saved[i].LengthSquared() < 0.01f && savedSpin[i].LengthSquared() < 0.01f);
+                    foreach (var a in b.Contacts) arbiters.Add(a);
+                    foreach (var a in arbiters) world.Remove(a);
+                    arbiters.Clear();
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    b.SetActivationState(false);
+                }
+                window = (window + 1) % 10;
+            }
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (parked[i]) continue;
+                var v = b.Velocity.ToNumerics();
+                var w = b.AngularVelocity.ToNumerics();
+                bool push = i < Creatures;
+                if (!push && !b.IsActive) continue;
+                if (push) v += Swim(cs[i], i, s) / cs[i].Mass * Step;
+                if (gravity[i]) v += g * Step;
+                float keep = MathF.Max(0f, 1f - drags[i] * Step);
+                v *= keep;
+                w *= keep;
+                if (w.LengthSquared() > MaxSpin * MaxSpin) w = Vector3.Normalize(w) * MaxSpin;
+                b.Velocity = v.ToJitter();
+                b.AngularVelocity = w.ToJitter();
+            }
+            for (int i = 0; i < k; i++) world.Step(Step / k, threads);
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (parked[i] || !b.IsActive) continue;
+                var w = b.AngularVelocity.ToNumerics();
+                if (w.LengthSquared() > MaxSpin * MaxSpin) b.AngularVelocity = (Vector3.Normalize(w) * MaxSpin).ToJitter();
+                poses[i] = b.Position.ToNumerics();
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            if (s >= Warmup) ticks += t1 - t0;
+        }
+        world.Dispose();
+        return ticks * 1000.0 / Stopwatch.Frequency / steps;
+    }
+
+    /// <summary>Parked bodies touch nothing (bodies are tagged with their index).</summary>
+    private sealed class ParkedFilter(bool[] parked) : Jitter2.Collision.IBroadPhaseFilter
+    {
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+            => !(a is RigidBodyShape sa && sa.RigidBody.Tag is int ia && parked[ia]) && !(b is RigidBodyShape sb && sb.RigidBody.Tag is int ib && parked[ib]);
+    }
+
+    private static JVector ToJitter(this Vector3 v) => new(v.X, v.Y, v.Z);
+    private static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+
+    private static JMatrix JitterMatrix(Quaternion q)
+    {
+        var jq = new JQuaternion(q.X, q.Y, q.Z, q.W);
+        return JMatrix.CreateFromQuaternion(jq);
+    }
+}
