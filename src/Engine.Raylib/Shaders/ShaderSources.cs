@@ -258,7 +258,8 @@ internal static class ShaderSources
                 float t = clamp(dir.y, 0.0, 1.0);
                 rgb = mix(skyColor.rgb * 1.1, skyColor.rgb * 0.75, t);
                 rgb += sunColor * pow(max(dot(dir, -sunDir), 0.0), 200.0);
-                if (dir.y < 0.0) rgb = fogColor.rgb;
+                // Below the horizon the far sea mirrors the sky at a grazing angle.
+                if (dir.y < 0.0) rgb = skyColor.rgb * 0.93;
             }
             finalColor = vec4(rgb, 1.0);
         }
