@@ -11,8 +11,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
     public const int InstanceLocation = 8;
+    public const int InstanceColorLocation = 12;
 
-    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances;
+    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors;
     private int _instanceCapacity;
     private int _version = -1, _topology = -1, _blendVersion = -1;
     private int _vertexCount;
@@ -137,17 +138,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws <paramref name="count"/> copies with per-copy model matrices (engine convention).</summary>
-    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models)
+    /// <summary>Draws one copy per model matrix (engine convention), each tinted by its colour.</summary>
+    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models, ReadOnlySpan<Vector4> tints)
     {
         if (!Valid || models.Length == 0) return;
         Rlgl.EnableVertexArray(_vao);
-        int bytes = models.Length * 64;
-        // Row-vector matrices read column by column as the shader's mat4 columns are exactly the transposes we need.
         if (_vboInstances == 0 || models.Length > _instanceCapacity)
         {
             if (_vboInstances != 0) Rlgl.UnloadVertexBuffer(_vboInstances);
+            if (_vboInstanceColors != 0) Rlgl.UnloadVertexBuffer(_vboInstanceColors);
             _instanceCapacity = Math.Max(models.Length, 64);
+            // Row-vector matrices read column by column become exactly the shader's column-vector matrices.
             _vboInstances = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 64, true);
             for (uint i = 0; i < 4; i++)
             {
@@ -155,8 +156,13 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Rlgl.EnableVertexAttribute(InstanceLocation + i);
                 Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
             }
+            _vboInstanceColors = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 16, true);
+            Rlgl.SetVertexAttribute(InstanceColorLocation, 4, GlFloat, false, 16, 0);
+            Rlgl.EnableVertexAttribute(InstanceColorLocation);
+            Rlgl.SetVertexAttributeDivisor(InstanceColorLocation, 1);
         }
-        fixed (Matrix4x4* p = models) Rlgl.UpdateVertexBuffer(_vboInstances, p, bytes, 0);
+        fixed (Matrix4x4* p = models) Rlgl.UpdateVertexBuffer(_vboInstances, p, models.Length * 64, 0);
+        fixed (Vector4* p = tints) Rlgl.UpdateVertexBuffer(_vboInstanceColors, p, models.Length * 16, 0);
         Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, models.Length);
         Rlgl.DisableVertexArray();
     }
@@ -164,9 +170,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void Release()
     {
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances])
+        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors])
             if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = 0;
+        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = 0;
         _instanceCapacity = 0;
         IndexCount = 0;
         Skinned = false;

@@ -66,12 +66,12 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var item = _opaque[i];
             int run = 1;
-            if (item.Renderer is MeshRenderer && !item.Renderer.HasPropertyBlock)
+            if (CanInstance(item))
             {
                 while (i + run < _opaque.Count)
                 {
                     var next = _opaque[i + run];
-                    if (next.Mesh != item.Mesh || next.Material != item.Material || next.Renderer is not MeshRenderer || next.Renderer.HasPropertyBlock) break;
+                    if (next.Mesh != item.Mesh || next.Material != item.Material || !CanInstance(next)) break;
                     run++;
                 }
             }
@@ -81,6 +81,22 @@ internal sealed unsafe partial class RaylibRenderer
         }
         Rlgl.EnableColorBlend();
     }
+
+    /// <summary>
+    /// A plain mesh renderer joins an instanced run unless its overrides change something the program reads
+    /// other than its tint ("_InstancedColor"), which travels with each copy.
+    /// </summary>
+    private static bool CanInstance(in DrawItem item)
+    {
+        if (item.Renderer is not MeshRenderer) return false;
+        var block = item.Renderer.PropertyOverrides;
+        if (block is null) return true;
+        foreach (var (name, _) in block)
+            if (name != InstancedColor && item.Program.Loc(name) >= 0) return false;
+        return true;
+    }
+
+    private const string InstancedColor = "_InstancedColor";
 
     private void DrawBlended()
     {
@@ -134,14 +150,23 @@ internal sealed unsafe partial class RaylibRenderer
         var first = _opaque[start];
         var gpu = MeshFor(first.Mesh!, null);
         if (!gpu.Valid) return;
-        if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
-        for (int k = 0; k < count; k++) _instances[k] = _opaque[start + k].Renderer.Transform.LocalToWorldMatrix;
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+            _instanceTints = new Vector4[_instances.Length];
+        }
+        for (int k = 0; k < count; k++)
+        {
+            var r = _opaque[start + k].Renderer;
+            _instances[k] = r.Transform.LocalToWorldMatrix;
+            _instanceTints[k] = r.PropertyOverrides is { } block && block.TryGet(InstancedColor, out var tint) ? tint.Value : Vector4.One;
+        }
         var p = first.Program;
         PrepareProgram(p, SlotOf(p, _meshPrograms));
         SetMaterial(p, first.Material, null);
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
-        gpu.DrawInstanced(_instances.AsSpan(0, count));
+        gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count));
         DrawCalls++;
     }
 
@@ -149,6 +174,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         p.SetVec4(p.Loc("_Color"), Color.White.ToVector4());
         p.SetVec4(p.Loc("_EmissionColor"), Vector4.Zero);
+        p.SetVec4(p.Loc(InstancedColor), Vector4.One);
         p.SetFloat(p.Loc("_Fade"), 1f);
         p.SetFloat(p.Loc("_CausticStrength"), 1f);
         p.SetInt(p.Loc("unlit"), m.Shader.Name.Contains("Unlit", StringComparison.Ordinal) ? 1 : 0);

@@ -16,6 +16,7 @@ internal static class ShaderSources
         layout(location = 6) in vec4 vertexBoneIds;
         layout(location = 7) in vec4 vertexBoneWeights;
         layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
 
         uniform mat4 viewProj;
         uniform mat4 matModel;
@@ -28,10 +29,12 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
+        out vec4 fragTint;
 
         void main()
         {
             mat4 model = instanced == 1 ? instanceTransform : matModel;
+            fragTint = instanced == 1 ? instanceColor : vec4(1.0);
             vec4 world;
             vec3 normal;
             if (skinned == 1)
@@ -119,9 +122,11 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        in vec4 fragTint;
         uniform sampler2D _MainTex;
         uniform int hasTexture;
         uniform vec4 _Color;
+        uniform vec4 _InstancedColor;
         uniform vec4 _EmissionColor;
         uniform float _Fade;
         uniform int unlit;
@@ -130,7 +135,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = _Color * fragColor;
+            // Copies drawn in one instanced call carry their own tint; single draws take it as a uniform.
+            vec4 base = _Color * _InstancedColor * fragTint * fragColor;
             if (hasTexture == 1) base *= texture(_MainTex, fragUv);
             // Engine fronts wind clockwise on screen, which GL calls back faces: a face GL calls front is our back.
             vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? -fragNormal : fragNormal, fragWorld);

@@ -12,6 +12,7 @@ public sealed class SeaFloor : Behaviour
     public float HillHeight = 7f;
     public int RockCount = 60;
     public int KelpCount = 90;
+    public int ShellCount = 400;
     public Color Sand = new(0.80f, 0.72f, 0.52f);
     public Color Stone = new(0.45f, 0.42f, 0.38f);
 
@@ -48,6 +49,34 @@ public sealed class SeaFloor : Behaviour
         var rng = new System.Random(Seed);
         ScatterRocks(rng);
         ScatterKelp(rng);
+        ScatterShells(rng);
+    }
+
+    /// <summary>Shells and pebbles: one mesh and material, each copy tinted through its own property block (drawn instanced).</summary>
+    private void ScatterShells(System.Random rng)
+    {
+        var mesh = MeshBuilder.Sphere(0.5f, 8, 5);
+        mesh.Name = "Shell";
+        var material = new Material(Shader.Lit) { Name = "Shell" };
+        var parent = new GameObject("Shells").Transform;
+        parent.SetParent(Transform, false);
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < ShellCount; i++)
+        {
+            float x = ((float)rng.NextDouble() - 0.5f) * Size * 0.6f, z = ((float)rng.NextDouble() - 0.5f) * Size * 0.6f;
+            var shell = new GameObject("Shell");
+            shell.Transform.SetParent(parent, false);
+            float s = 0.25f + (float)rng.NextDouble() * 0.4f;
+            shell.Transform.Position = new Vector3(x, HeightAt(x, z) + s * 0.15f, z);
+            shell.Transform.Rotation = Quat.Euler(0f, (float)rng.NextDouble() * 360f, 0f);
+            shell.Transform.LocalScale = new Vector3(s, s * 0.45f, s * 1.3f);
+            shell.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var r = shell.AddComponent<MeshRenderer>();
+            r.SharedMaterial = material;
+            var tint = Color.HSVToRGB(0.02f + (float)rng.NextDouble() * 0.12f, 0.25f + (float)rng.NextDouble() * 0.5f, 0.75f + (float)rng.NextDouble() * 0.25f);
+            block.SetColor("_InstancedColor", tint);
+            r.SetPropertyBlock(block);
+        }
     }
 
     private void ScatterRocks(System.Random rng)
