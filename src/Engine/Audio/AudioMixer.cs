@@ -170,6 +170,13 @@ public sealed partial class AudioMixer : ScriptableAsset
         _boundTo = mixer;
         _transitionFrames = 0;
         _settled = false;
+        // Filter and reverb state from an earlier run must not ring into this one.
+        foreach (var g in _groups)
+        {
+            g._lowPass = default;
+            g._reverb?.Clear();
+            g._lastGain = g.OwnGain;
+        }
         mixer.AddMixer(this);
         Evaluate(mixer.FramesRendered);
     }
