@@ -12,7 +12,7 @@ internal static class GameHost
         string sceneName = options.Scene ?? "Launch";
         ComponentTypes.Register(typeof(GameHost).Assembly);
         // The mixer's output goes to the file for the whole run; the audio module closes it at shutdown.
-        if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = new Tidewater.Engine.Audio.WavRecorder(dump);
+        if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = Tidewater.Engine.Audio.WavRecorder.TryCreate(dump);
         if (options.Headless)
         {
             if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;

@@ -21,6 +21,17 @@ public sealed class WavRecorder : IAudioTap, IDisposable
         WriteHeader(0);
     }
 
+    /// <summary>A recorder writing to <paramref name="path"/>, or null (with the reason logged) when the file cannot be made.</summary>
+    public static WavRecorder? TryCreate(string path)
+    {
+        try { return new WavRecorder(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Cannot write the audio dump {path}: {e.Message}");
+            return null;
+        }
+    }
+
     public string Path { get; }
 
     /// <summary>Stereo frames written so far.</summary>
