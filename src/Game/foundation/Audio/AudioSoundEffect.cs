@@ -11,6 +11,7 @@ public class AudioSoundEffect : Behaviour
     public AudioSource? s;
     internal int DefaultPriority;
     internal Coroutine? PendingReturn;
+    internal LinkedListNode<AudioSoundEffect>? PoolNode; // reused, so returning to the pool allocates nothing
 
     protected override void Awake()
     {

@@ -134,6 +134,8 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
         if (!effect.IsAlive()) yield break;
         effect.GameObject.SetActive(false);
         effect.Transform.SetParent(Transform, false);
-        Pool.AddLast(effect);
+        effect.PoolNode ??= new LinkedListNode<AudioSoundEffect>(effect);
+        // A caller that kept an effect and played it again after it came back finds it here already.
+        if (effect.PoolNode.List is null) Pool.AddLast(effect.PoolNode);
     }
 }
