@@ -93,6 +93,8 @@ public class LaunchTests
         Assert.Equal(0, game.CountObjectsWith<LoadingScreen>());
         Assert.True(AchievementDataCenter.CheckHasID(1)); // the data tables came up with the launch scene
         Assert.Equal(1, Preferences.GetInt("patch-13"));
+        var menu = EngineObject.FindObjectOfType<MainMenu>()!;
+        Assert.Equal("early access - v. 0.4.2.0", menu.VersionLabel!.Text);
     }
 
     [Fact]
