@@ -40,11 +40,18 @@ internal sealed unsafe partial class RaylibRenderer
                 Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
                 SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
             };
-            if (material.IsTransparent) _blended.Add(item);
+            // A fading body (camouflage) must blend even when its material is opaque.
+            if (material.IsTransparent || FadeOf(material, r.PropertyOverrides) > 0.001f) _blended.Add(item);
             else _opaque.Add(item);
         }
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawItemOrder.OpaqueComparison);
         CollectionsMarshal.AsSpan(_blended).Sort(DrawItemOrder.BackToFrontComparison);
+    }
+
+    private static float FadeOf(Material m, ShaderProperties? overrides)
+    {
+        float fade = m.Properties.GetFloat("_Fade");
+        return overrides is not null && overrides.TryGet("_Fade", out var v) ? v.Value.X : fade;
     }
 
     private ShaderProgram ProgramFor(Shader shader, out int slot)
@@ -175,7 +182,13 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetVec4(p.Loc("_Color"), Color.White.ToVector4());
         p.SetVec4(p.Loc("_EmissionColor"), Vector4.Zero);
         p.SetVec4(p.Loc(InstancedColor), Vector4.One);
-        p.SetFloat(p.Loc("_Fade"), 1f);
+        p.SetFloat(p.Loc("_Fade"), 0f);
+        p.SetFloat(p.Loc("_EmissionBoost"), 0f);
+        p.SetVec4(p.Loc("_HSV"), new Vector4(0f, 1f, 1f, 0f));
+        p.SetFloat(p.Loc("_SwayAmount"), 0f);
+        p.SetFloat(p.Loc("_Speed"), 1f);
+        p.SetFloat(p.Loc("_Anim"), 0f);
+        p.SetFloat(p.Loc("_Anim2"), 0f);
         p.SetFloat(p.Loc("_CausticStrength"), 1f);
         p.SetInt(p.Loc("unlit"), m.Shader.Name.Contains("Unlit", StringComparison.Ordinal) ? 1 : 0);
         p.SetInt(p.Loc("hasTexture"), 0);

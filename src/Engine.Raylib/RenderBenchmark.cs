@@ -131,7 +131,9 @@ public static class RenderBenchmark
                     p.SetFloat(p.Loc("waterLevel"), RenderSettings.WaterLevel);
                 }
                 p.SetVec4(p.Loc("_Color"), material.GetColor("_Color").ToVector4());
-                p.SetFloat(p.Loc("_Fade"), 1f);
+                p.SetFloat(p.Loc("_Fade"), 0f);
+                p.SetVec4(p.Loc("_HSV"), new Vector4(0f, 1f, 1f, 0f));
+                p.SetVec4(p.Loc("_InstancedColor"), Vector4.One);
                 p.SetInt(p.Loc("instanced"), 0);
                 if (skin is not null)
                 {

@@ -24,6 +24,11 @@ internal static class ShaderSources
         uniform int instanced;
         uniform mat4 boneMatrices[48];
         uniform float time;
+        // Scenery that sways by itself: the higher a vertex sits on its mesh, the further it swings.
+        uniform float _SwayAmount;
+        uniform float _Speed;
+        uniform float _Anim;
+        uniform float _Anim2;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -48,7 +53,15 @@ internal static class ShaderSources
             }
             else
             {
-                world = model * vec4(vertexPosition, 1.0);
+                vec3 p = vertexPosition;
+                if (_SwayAmount != 0.0)
+                {
+                    float phase = time * _Speed + (_Anim + _Anim2) * 6.2832;
+                    float reach = max(p.y, 0.0) * _SwayAmount;
+                    p.x += sin(phase + p.y * 0.8) * reach;
+                    p.z += cos(phase * 0.7 + p.y * 0.6) * reach * 0.6;
+                }
+                world = model * vec4(p, 1.0);
                 normal = mat3(model) * vertexNormal;
             }
             fragWorld = world.xyz;
@@ -128,20 +141,35 @@ internal static class ShaderSources
         uniform vec4 _Color;
         uniform vec4 _InstancedColor;
         uniform vec4 _EmissionColor;
-        uniform float _Fade;
+        uniform float _EmissionBoost;
+        uniform float _Fade;        // 0 solid; rising to 0.5 fades the body out (camouflage)
+        uniform vec4 _HSV;          // hue shift, saturation and value factors
         uniform int unlit;
         out vec4 finalColor;
         """ + Common + """
+
+        vec3 hueShift(vec3 c, vec4 hsv)
+        {
+            // Rotate the hue about the grey axis, then scale saturation and value.
+            float angle = hsv.x * 6.2832;
+            vec3 k = vec3(0.57735);
+            float cosA = cos(angle);
+            vec3 rotated = c * cosA + cross(k, c) * sin(angle) + k * dot(k, c) * (1.0 - cosA);
+            float grey = dot(rotated, vec3(0.299, 0.587, 0.114));
+            return mix(vec3(grey), rotated, hsv.y) * hsv.z;
+        }
 
         void main()
         {
             // Copies drawn in one instanced call carry their own tint; single draws take it as a uniform.
             vec4 base = _Color * _InstancedColor * fragTint * fragColor;
             if (hasTexture == 1) base *= texture(_MainTex, fragUv);
+            if (_HSV.x != 0.0 || _HSV.y != 1.0 || _HSV.z != 1.0) base.rgb = hueShift(base.rgb, _HSV);
             // Engine fronts wind clockwise on screen, which GL calls back faces: a face GL calls front is our back.
             vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? -fragNormal : fragNormal, fragWorld);
-            rgb += _EmissionColor.rgb;
-            finalColor = vec4(applyFog(rgb, fragWorld), base.a * _Fade);
+            rgb += _EmissionColor.rgb * (1.0 + max(_EmissionBoost, 0.0)) + base.rgb * max(_EmissionBoost, 0.0) * 0.6;
+            float visible = 1.0 - smoothstep(0.0, 0.5, _Fade);
+            finalColor = vec4(applyFog(rgb, fragWorld), base.a * visible);
         }
         """;
 
