@@ -9,8 +9,8 @@ public sealed partial class UIAtlas
 
     private static UIAtlas Generate()
     {
-        var atlas = new UIAtlas(512, 512);
-        var packer = new Packer(atlas.Width);
+        var atlas = new UIAtlas(512, 1024);
+        var packer = new Packer(atlas.Width, atlas.Height);
 
         atlas.Add(packer, "white", 8, 8, Vector4.Zero, static (p, s) => (-100f, 1f), glow: false);
         // Boxes: sliced, no glow; their "-h" is brighter with a light rim.
@@ -62,6 +62,14 @@ public sealed partial class UIAtlas
         atlas.AddIcon(packer, "minus", 48, static (p, s) => (Segment(p / s, new(0.2f, 0.5f), new(0.8f, 0.5f)) * s.X - 4f, 1f));
         atlas.AddIcon(packer, "star", 48, Polygon(StarPoints()));
         atlas.AddIcon(packer, "heart", 48, Polygon(HeartPoints()));
+        // HUD pictograms: a fish (creature, food), an egg, energy, defence and a drop.
+        var tail = Polygon([new(0.64f, 0.5f), new(0.93f, 0.76f), new(0.93f, 0.24f)]);
+        atlas.AddIcon(packer, "fish", 64, (p, s) => (MathF.Min(Ellipse(p, s, new(0.4f, 0.5f), new(0.3f, 0.19f)), tail(p, s).Distance), 1f));
+        atlas.AddIcon(packer, "egg", 48, static (p, s) => (Ellipse(p, s, new(0.5f, 0.47f), new(0.29f, 0.37f)), 1f));
+        atlas.AddIcon(packer, "bolt", 48, Polygon([new(0.6f, 0.92f), new(0.24f, 0.44f), new(0.47f, 0.44f), new(0.38f, 0.08f), new(0.76f, 0.57f), new(0.53f, 0.57f)]));
+        atlas.AddIcon(packer, "shield", 48, Polygon([new(0.5f, 0.9f), new(0.82f, 0.78f), new(0.78f, 0.42f), new(0.5f, 0.1f), new(0.22f, 0.42f), new(0.18f, 0.78f)]));
+        var point = Polygon([new(0.5f, 0.92f), new(0.74f, 0.44f), new(0.26f, 0.44f)]);
+        atlas.AddIcon(packer, "drop", 48, (p, s) => (MathF.Min(Ellipse(p, s, new(0.5f, 0.37f), new(0.25f, 0.25f)), point(p, s).Distance), 1f));
         return atlas;
     }
 
@@ -116,13 +124,14 @@ public sealed partial class UIAtlas
         _sprites[name] = new UIAtlasSprite(name, x0, y0, w, h, border);
     }
 
-    private sealed class Packer(int width)
+    private sealed class Packer(int width, int height)
     {
         private int _x, _y, _rowHeight;
 
         public (int X, int Y) Place(int w, int h)
         {
             if (_x + w > width) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
+            if (_y + h > height) throw new InvalidOperationException("The UI atlas is full: make it taller");
             var at = (_x, _y);
             _x += w;
             _rowHeight = Math.Max(_rowHeight, h);
@@ -134,6 +143,14 @@ public sealed partial class UIAtlas
     {
         var q = Vector2.Abs(p) - half + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+    }
+
+    /// <summary>Approximate distance in pixels to an ellipse given in 0..1 of the box (exact for circles).</summary>
+    private static float Ellipse(Vector2 p, Vector2 size, Vector2 centre, Vector2 radii)
+    {
+        var r = radii * size;
+        float k = ((p - centre * size) / r).Length();
+        return (k - 1f) * MathF.Min(r.X, r.Y);
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)

@@ -6,7 +6,8 @@ namespace Tidewater.Engine.UI;
 /// </summary>
 public readonly record struct UIAtlasSprite(string Name, int X, int Y, int Width, int Height, Vector4 Border)
 {
-    public Vector2 UvMin(int atlasWidth, int atlasHeight) => new((float)X / atlasWidth, (float)Y / atlasHeight);
+    // Half a texel in from the edge: stretched sprites would otherwise blend their edge with the padding around them.
+    public Vector2 UvMin(int atlasWidth, int atlasHeight) => new((X + 0.5f) / atlasWidth, (Y + 0.5f) / atlasHeight);
 
-    public Vector2 UvMax(int atlasWidth, int atlasHeight) => new((float)(X + Width) / atlasWidth, (float)(Y + Height) / atlasHeight);
+    public Vector2 UvMax(int atlasWidth, int atlasHeight) => new((X + Width - 0.5f) / atlasWidth, (Y + Height - 0.5f) / atlasHeight);
 }
