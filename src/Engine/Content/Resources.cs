@@ -184,9 +184,24 @@ public static class Resources
                     break;
                 }
             }
+            if (asset is null && !preferText)
+                foreach (var provider in s_providers)
+                    if ((asset = provider(path)) is not null) break;
             if (asset is not null) s_loaded[key] = asset;
             return asset;
         }
+    }
+
+    private static readonly List<Func<string, EngineObject?>> s_providers = new();
+
+    /// <summary>
+    /// Adds a source of assets that are not files (the synthesised sounds under "Audio/"): asked, in the order added,
+    /// for a path no file holds. It returns null for paths it does not know.
+    /// </summary>
+    public static void AddProvider(Func<string, EngineObject?> provider)
+    {
+        lock (s_lock)
+            if (!s_providers.Contains(provider)) s_providers.Add(provider);
     }
 
     private static EngineObject LoadJson(string path, string file)

@@ -124,3 +124,42 @@ public class SoundBankSweepTests
         }
     }
 }
+
+public class ClipResourceTests : IDisposable
+{
+    private readonly Tidewater.Engine.Tests.Storage.TempFolder _content = new();
+    private readonly string _oldRoot = Application.ContentRoot;
+    private readonly EngineRuntime _rt = new(1);
+
+    public ClipResourceTests()
+    {
+        Application.ContentRoot = _content.Path;
+        Resources.ClearCache();
+        Directory.CreateDirectory(_content.File("Resources/World"));
+        File.WriteAllText(_content.File("Resources/World/Ambient.json"), """
+            { "name": "Ambient",
+              "components": { "AudioSource": { "_clip": { "resource": "Audio/Ambience/ocean_bed" }, "_loop": true, "_playOnAwake": false } } }
+            """);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        Application.ContentRoot = _oldRoot;
+        Resources.ClearCache();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Templates_and_resource_loads_reach_synthesised_clips_under_audio()
+    {
+        var source = EngineObject.Instantiate(Resources.Load("World/Ambient")!).GetComponent<Tidewater.Engine.Audio.AudioSource>()!;
+        Assert.Equal("ocean_bed", source.Clip!.Name);
+        Assert.True(source.Loop);
+        Assert.Same(source.Clip, Resources.Load<Tidewater.Engine.Audio.AudioClip>("Audio/Ambience/ocean_bed"));
+        Assert.Equal("swim_small", Resources.Load<Tidewater.Engine.Audio.AudioClip>("Fish_movement/swim_small")!.Name);
+        using var log = new CapturingLogSink();
+        Assert.Null(Resources.Load<Tidewater.Engine.Audio.AudioClip>("Audio/none_such"));
+        Assert.Null(Resources.Load<Tidewater.Engine.Audio.AudioClip>("Audio/World/ocean_bed")); // bare names match only by exact path
+    }
+}

@@ -56,6 +56,16 @@ public static class AudioClipLibrary
         return e is null ? null : Build(e);
     }
 
+    /// <summary>The clip at exactly this path (with or without "Audio/"), not matching bare names; null when there is none.</summary>
+    public static AudioClip? TryGetByPath(string? path)
+    {
+        if (path is null) return null;
+        EnsureDefaults();
+        Entry? e;
+        lock (s_lock) s_byPath.TryGetValue(Canonical(path), out e);
+        return e is null ? null : Build(e);
+    }
+
     /// <summary>The clip, or null after logging "Not found audio: " with the name.</summary>
     public static AudioClip? Load(string? name)
     {
