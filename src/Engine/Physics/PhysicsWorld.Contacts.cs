@@ -103,10 +103,25 @@ internal sealed partial class PhysicsWorld
             }
             if (_arbiterPairs.Remove(a, out long key) && _contactPairs.Remove(key, out var pair))
             {
+                foreach (var other in pair.Arbiters)
+                    if (other != a) _arbiterPairs.Remove(other);
                 pair.Arbiters.Clear();
                 _pairPool.Push(pair);
             }
+            WakeResting(a, null);
             if (remove) World.Remove(a);
+        }
+    }
+
+    /// <summary>A body resting on something that went away must fall: wake the other side of a dropped contact.</summary>
+    private static void WakeResting(Arbiter a, RigidBody? except)
+    {
+        Wake(a.Body1, except);
+        Wake(a.Body2, except);
+
+        static void Wake(RigidBody b, RigidBody? except)
+        {
+            if (b != except && b.MotionType == MotionType.Dynamic && !b.IsActive && b.Tag is Rigidbody { _parked: false }) b.SetActivationState(true);
         }
     }
 

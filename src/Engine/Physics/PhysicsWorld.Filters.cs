@@ -112,6 +112,7 @@ internal sealed partial class PhysicsWorld
             if (c1 != c && c2 != c) continue;
             if (PairAllowed(c1, c2)) continue;
             ForgetArbiter(a);
+            WakeResting(a, null);
             World.Remove(a);
         }
     }

@@ -34,13 +34,15 @@ internal static class SurfaceContacts
         }
         if (inner is not SphereShape && inner is not CapsuleShape) return false;
         var body = shape.RigidBody;
+        bool trigger = tri.Owner._triggerBuilt || collider._triggerBuilt;
+        // Kinematic and static things do not push on surfaces; only triggers care that they touch.
+        if (body.MotionType != MotionType.Dynamic && !trigger) return true;
         var q = body.Orientation.ToQ();
         var centre = body.Position.ToV() + Vector3.Transform(offset, q);
         tri.GetWorldVertices(out var ja, out var jb, out var jc);
         var a = ja.ToV();
         var b = jb.ToV();
         var c = jc.ToV();
-        bool trigger = tri.Owner._triggerBuilt || collider._triggerBuilt;
 
         if (inner is SphereShape sphere)
         {

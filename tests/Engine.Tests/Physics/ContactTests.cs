@@ -195,4 +195,28 @@ public class ContactTests : IDisposable
         Assert.Contains("ball:CollisionEnter:floor", Take());
         Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("no detection")]
+    [InlineData("floor destroyed")]
+    [InlineData("floor switched off")]
+    public void A_resting_body_falls_when_its_support_stops_touching_it(string how)
+    {
+        var floor = PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.5f, 0f), gravity: true);
+        _rt.Steps(150);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.True(ball.IsSleeping);
+
+        switch (how)
+        {
+            case "trigger": ball.GetComponent<SphereCollider>()!.IsTrigger = true; break;
+            case "no detection": ball.DetectCollisions = false; break;
+            case "floor destroyed": EngineObject.Destroy(floor.GameObject); break;
+            case "floor switched off": floor.GameObject.SetActive(false); break;
+        }
+        _rt.Steps(40);
+        Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position.Y}");
+    }
 }
