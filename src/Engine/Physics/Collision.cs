@@ -17,9 +17,10 @@ public sealed class Collision
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
-    public GameObject? GameObject => Collider is null ? null : (Collider.AttachedRigidbody?.GameObject ?? Collider.GameObject);
+    /// <summary>The other collider's object (a child of its body's object for compound bodies).</summary>
+    public GameObject? GameObject => Collider?.GameObject;
 
-    public Transform? Transform => GameObject?.Transform;
+    public Transform? Transform => Collider?.Transform;
 
     /// <summary>This body's velocity minus the other's at the first contact point, taken before the solver responded.</summary>
     public Vector3 RelativeVelocity { get; internal set; }

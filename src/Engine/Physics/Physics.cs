@@ -32,6 +32,19 @@ public static class Physics
         }
     }
 
+    /// <summary>
+    /// Lets the solver use worker threads (off by default: a run then depends on scheduling only in the last
+    /// bits, and tests stay reproducible). Callbacks still run on the main thread after the step.
+    /// </summary>
+    public static bool MultiThreaded
+    {
+        get => World?.MultiThreaded ?? false;
+        set
+        {
+            if (World is { } w) w.MultiThreaded = value;
+        }
+    }
+
     // ---- Rays ----------------------------------------------------------------------------------------------
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -10,7 +10,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// One game step: poses pushed from transforms, pending forces applied with the current mass, drag and
-    /// the angular cap, the simulation stepped in pieces of at most 1/60 s, poses written back, then the
+    /// the angular cap, the simulation advanced in solver steps of at most 1/60 s, poses written back, then the
     /// contact, trigger and joint-break callbacks in a fixed order.
     /// </summary>
     protected internal override void FixedStep(float dt)
