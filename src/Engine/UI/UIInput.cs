@@ -57,6 +57,9 @@ public sealed class UIInput : UISelectable
         Value = text;
     }
 
+    // Left and right belong to the text while typing, not to moving the focus.
+    protected internal override bool OnMove(UINavigation direction) => direction is UINavigation.Left or UINavigation.Right;
+
     protected internal override void OnSubmit() => RaiseEach(Submitted, _value);
 
     private void Refresh()

@@ -202,7 +202,12 @@ public sealed partial class UIModule : EngineModule
             }
         }
         var children = t._children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], scope);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A root inside a root draws its own tree, once.
+            if (children[i].GameObject.GetComponent<UIRoot>() is not null) continue;
+            Walk(children[i], scope);
+        }
     }
 
     private int AddClip(UIRoot root, UIPanel panel, int parentClip)

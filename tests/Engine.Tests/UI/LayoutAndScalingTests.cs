@@ -110,6 +110,19 @@ public class LayoutAndScalingTests
     }
 
     [Fact]
+    public void A_root_inside_a_root_draws_its_widgets_once_at_its_own_depth()
+    {
+        using var s = new UITestScene();
+        var inner = new GameObject("popup root");
+        inner.Transform.SetParent(s.Root.Transform, false);
+        inner.AddComponent<UIRoot>().Depth = 1;
+        s.Sprite("popup", 0, 0, 10, 10, inner.Transform, depth: -5);
+        s.Sprite("hud", 0, 0, 10, 10, depth: 5);
+        s.UI.Layout();
+        Assert.Equal(["hud", "popup"], Enumerable.Range(0, s.UI.WidgetCount).Select(i => s.UI.GetWidget(i).Name));
+    }
+
+    [Fact]
     public void Hidden_layers_inactive_objects_and_zero_alpha_panels_draw_nothing()
     {
         using var s = new UITestScene();

@@ -236,8 +236,9 @@ public class WidgetTests
         s.Frame();
         Assert.Equal("鱼^c0F0F", input.Value);
         Assert.False(label.ColorCodes);
-        s.Input.Navigate(UINavigation.Backspace);
+        s.Input.Navigate(UINavigation.Backspace | UINavigation.Left);   // left stays in the field
         s.Frame();
+        Assert.Same(input, s.UI.Selected);
         s.Input.Navigate(UINavigation.Submit);
         s.Frame();
         Assert.Equal(["鱼^c0F0"], submitted);
