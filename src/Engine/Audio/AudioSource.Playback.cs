@@ -35,6 +35,7 @@ public sealed partial class AudioSource
     private void Start(long frame, string what)
     {
         if (!CanPlay(what)) return;
+        PlayGeneration++;
         var v = EnsureVoice();
         var clip = _clip;
         if (clip is null)
@@ -100,6 +101,7 @@ public sealed partial class AudioSource
     /// <summary>Stops the clip and every one-shot; the next play starts from the beginning.</summary>
     public void Stop()
     {
+        PlayGeneration++;
         _pendingTimeSeconds = 0;
         if (_voice is not null)
         {

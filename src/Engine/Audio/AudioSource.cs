@@ -137,6 +137,12 @@ public sealed partial class AudioSource : Behaviour
     /// <summary>Kept for the game's settings; the mixer does not model doppler.</summary>
     public float DopplerLevel { get => _dopplerLevel; set => _dopplerLevel = value; }
 
+    /// <summary>
+    /// Bumped by every play and stop. A holder of a pooled source keeps the value from its own play and touches the
+    /// source only while it still matches, so a stale handle cannot stop a later sound.
+    /// </summary>
+    public int PlayGeneration { get; private set; }
+
     /// <summary>Playing, or scheduled and waiting for its start; false when stopped, paused or finished.</summary>
     public bool IsPlaying => _voice is { Active: true, Paused: false };
 

@@ -303,6 +303,19 @@ public class SourcePositionTests : IDisposable
         src.Stop();
         Assert.Equal(0f, src.Time);
     }
+
+    [Fact]
+    public void A_stale_play_generation_tells_a_holder_the_pooled_source_moved_on()
+    {
+        var src = _scene.Source(AudioTestScene.Constant(1f));
+        src.Play();
+        int mine = src.PlayGeneration;
+        src.Play(); // the pool handed the source to someone else
+        Assert.NotEqual(mine, src.PlayGeneration);
+        int theirs = src.PlayGeneration;
+        _scene.Render(256);
+        Assert.Equal(theirs, src.PlayGeneration); // playing on does not bump it
+    }
 }
 
 public class LimiterTests : IDisposable
