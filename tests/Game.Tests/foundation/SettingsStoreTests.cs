@@ -140,7 +140,6 @@ public class SettingsStoreTests
     {
         using var game = new TestGame();
         ServerSettings.SaveFolder = game.DataFolder;
-        Directory.CreateDirectory(Path.Combine(game.DataFolder, "Settings"));
         try
         {
             var store = ServerSettings.Instance;
@@ -170,7 +169,7 @@ public class SettingsStoreTests
     public void A_store_woken_later_replaces_the_first_which_goes_without_saving()
     {
         using var game = new TestGame();
-        ServerSettings.SaveFolder = game.DataFolder; // no Settings folder: a save would log an error
+        ServerSettings.SaveFolder = game.DataFolder;
         try
         {
             var first = ServerSettings.Instance;
@@ -180,7 +179,7 @@ public class SettingsStoreTests
             Assert.False(first.IsAlive());
             Assert.Same(second, ServerSettings.Instance);
             Assert.Equal("#ServerSettings", second.GameObject.Name);
-            Assert.DoesNotContain(game.Log.Errors, e => e.Contains("Cannot save"));
+            Assert.False(File.Exists(Path.Combine(game.DataFolder, "Settings", "ServerSettings.json")));
         }
         finally { ServerSettings.SaveFolder = null; }
     }

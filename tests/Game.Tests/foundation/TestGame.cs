@@ -9,6 +9,7 @@ internal sealed class TestGame : IDisposable
     public readonly EngineRuntime Runtime;
     public readonly CapturingLogSink Log;
     public readonly string DataFolder;
+    private readonly string _userFolder;
 
     public TestGame(int seed = 1)
     {
@@ -17,6 +18,8 @@ internal sealed class TestGame : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewater-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Preferences.UseFolder(DataFolder);
+        _userFolder = Application.PersistentDataPath;
+        Application.PersistentDataPath = DataFolder; // saved settings files land here, not in the real user folder
         Runtime = new EngineRuntime(seed);
         Log = new CapturingLogSink();
     }
@@ -40,6 +43,7 @@ internal sealed class TestGame : IDisposable
         Runtime.Dispose();
         Log.Dispose();
         Preferences.UseFolder(null);
+        Application.PersistentDataPath = _userFolder;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Assets.Code.Foundation;
 
 public abstract partial class JsonMonoSingleton<T, B, S, I, F>
@@ -36,10 +34,12 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F>
     public void SaveToFile()
     {
         string text = Serialize();
-        string path = Path.Combine(SaveFolder ?? Directory.GetCurrentDirectory(), FileName);
+        // Saved per user, never into the folder the game was started from; the shipped file stays the one read.
+        string path = Path.Combine(SaveFolder ?? Application.PersistentDataPath, FileName);
         try
         {
-            File.WriteAllText(path, text, new UTF8Encoding(false));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -46,7 +46,7 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     /// <summary>"Settings/" + class name + ".json", both where it is read from and where it is written.</summary>
     public static string FileName => sPath + typeof(T).Name + ".json";
 
-    /// <summary>Folder the saved file goes under; the working directory unless a test points it elsewhere.</summary>
+    /// <summary>Folder the saved file goes under: the per-user data folder unless a test points it elsewhere.</summary>
     internal static string? SaveFolder { get; set; }
 
     /// <summary>True once the read of the shipped file has ended, with its values or with a logged error.</summary>
