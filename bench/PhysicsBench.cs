@@ -63,6 +63,8 @@ public static class PhysicsBench
         return h * (12f * s.Mass);
     }
 
+    private static double SweepUs;
+
     public static void Run()
     {
         int steps = (int)(Seconds / Step);
@@ -72,7 +74,7 @@ public static class PhysicsBench
             var layer = RunLayer(creatures, food, steps, threads);
             var raw = RunRaw(creatures, food, steps, threads);
             Console.WriteLine(FormattableString.Invariant(
-                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
+                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
         }
     }
 
@@ -117,7 +119,7 @@ public static class PhysicsBench
         var hits = new RaycastHit[10];
         var rng = new System.Random(3);
         int batch = bodies.Count / 10, window = 0, toggles = 0;
-        long stepTicks = 0, queryTicks = 0, toggleTicks = 0, alloc = 0, rayHits = 0;
+        long sweepTicks = 0, stepTicks = 0, queryTicks = 0, toggleTicks = 0, alloc = 0, rayHits = 0;
         for (int s = 0; s < steps + Warmup; s++)
         {
             bool timed = s >= Warmup;
@@ -143,6 +145,7 @@ public static class PhysicsBench
                 var dir = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.7f, (float)rng.NextDouble() - 0.5f);
                 if (PhysicsApi.Raycast(from, dir, out _, 20f, PhysicsApi.AllLayers)) rh++;
             }
+            long tr = Stopwatch.GetTimestamp();
             for (int q = 0; q < Sweeps; q++)
             {
                 var t = bodies[(q * 3) % Creatures].Transform;
@@ -154,10 +157,12 @@ public static class PhysicsBench
             toggleTicks += t1 - t0;
             stepTicks += t2 - t0;
             queryTicks += t3 - t2;
+            sweepTicks += t3 - tr;
             alloc += a1 - a0;
             rayHits += rh;
         }
         double tick = 1000.0 / Stopwatch.Frequency;
+        SweepUs = sweepTicks * tick * 1000.0 / steps;
         return (stepTicks * tick / steps, queryTicks * tick * 1000.0 / steps, batch * 2, toggleTicks * tick * 1000.0 / Math.Max(1, toggles),
             (double)alloc / steps, (double)rayHits / steps);
     }
@@ -222,7 +227,7 @@ public static class PhysicsBench
         var poses = new Vector3[bodies.Count];
         var g = new Vector3(0f, -9.81f, 0f);
         int batch = bodies.Count / 10, window = 0;
-        int k = (int)MathF.Ceiling(Step * 60f - 1e-3f);
+        world.SubstepCount = (int)MathF.Ceiling(Step * 60f - 1e-3f);
         long ticks = 0;
         for (int s = 0; s < steps + Warmup; s++)
         {
@@ -273,7 +278,7 @@ public static class PhysicsBench
                 b.Velocity = v.ToJitter();
                 b.AngularVelocity = w.ToJitter();
             }
-            for (int i = 0; i < k; i++) world.Step(Step / k, threads);
+            world.Step(Step, threads);
             for (int i = 0; i < bodies.Count; i++)
             {
                 var b = bodies[i];

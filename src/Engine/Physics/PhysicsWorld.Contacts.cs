@@ -129,7 +129,13 @@ internal sealed partial class PhysicsWorld
     {
         if (_contactPairs.Count == 0) return;
         _sortedKeys.Clear();
-        foreach (var k in _contactPairs.Keys) _sortedKeys.Add(k);
+        // Resting contacts nobody listens to need no work at all (most of a map's sea floor).
+        foreach (var (k, p) in _contactPairs)
+        {
+            if (p.Began || p.Ended || Listens(p.A, HookMask.AnyCollision) || Listens(p.B, HookMask.AnyCollision)) _sortedKeys.Add(k);
+            else p.ImpulseOnA = Vector3.Zero;
+        }
+        if (_sortedKeys.Count == 0) return;
         _sortedKeys.Sort();
         foreach (long key in _sortedKeys)
         {

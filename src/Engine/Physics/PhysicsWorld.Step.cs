@@ -8,6 +8,15 @@ internal sealed partial class PhysicsWorld
     /// <summary>Solver steps the last game step was split into.</summary>
     public int LastSubsteps { get; private set; } = 1;
 
+    private float _substep;
+
+    // Impulses are only readable right after the substep that made them.
+    private void OnPostSubStep(Jitter2.TimeStep step)
+    {
+        if (_contactPairs.Count > 0) AccumulateImpulses();
+        if (_joints.Count > 0) MeasureJoints(_substep);
+    }
+
     /// <summary>
     /// One game step: poses pushed from transforms, pending forces applied with the current mass, drag and
     /// the angular cap, the simulation advanced in solver steps of at most 1/60 s, poses written back, then the
@@ -26,12 +35,9 @@ internal sealed partial class PhysicsWorld
         LastSubsteps = k;
         float h = dt / k;
         BeginTriggerStep();
-        for (int i = 0; i < k; i++)
-        {
-            World.Step(h, MultiThreaded);
-            if (_contactPairs.Count > 0) AccumulateImpulses();
-            if (_joints.Count > 0) MeasureJoints(h);
-        }
+        if (World.SubstepCount != k) World.SubstepCount = k;
+        _substep = h;
+        World.Step(dt, MultiThreaded);
         AfterStep(dt);
 
         DispatchContacts();

@@ -38,6 +38,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         World.BroadPhaseFilter = new BroadFilter(this);
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.Gravity = JVector.Zero;
+        World.PostSubStep += OnPostSubStep;
         _onLayerChanged = OnLayerChanged;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;

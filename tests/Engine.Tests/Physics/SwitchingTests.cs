@@ -34,6 +34,29 @@ public class SwitchingTests
     }
 
     [Fact]
+    public void A_body_resting_when_switched_off_comes_back_resting_and_still_falls_when_pushed()
+    {
+        using var rt = new EngineRuntime(11);
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Ball(new Vector3(0f, 0.5f, 0f), gravity: true);
+        rt.Steps(150);
+        Assert.True(rb.IsSleeping);
+        var rest = rb.Transform.Position;
+
+        rb.GameObject.SetActive(false);
+        rt.Steps(2);
+        rb.GameObject.SetActive(true);
+        rt.Steps(2);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(rest, rb.Transform.Position);
+
+        rb.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        rt.Steps(5);
+        Assert.False(rb.IsSleeping);
+        Assert.True(rb.Transform.Position.Y > rest.Y + 0.2f);
+    }
+
+    [Fact]
     public void Moving_a_switched_off_object_puts_its_body_there_when_it_comes_back()
     {
         using var rt = new EngineRuntime(11);
