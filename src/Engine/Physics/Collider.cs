@@ -51,7 +51,15 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => _world is not null ? _attached : GameObject.GetComponentInParent<Rigidbody>(true);
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (_world is null) return GameObject.GetComponentInParent<Rigidbody>(true);
+            if (_shapeDirty) _world.SyncShapes();
+            return _attached;
+        }
+    }
 
     /// <summary>True when the collider takes part in simulation and queries right now.</summary>
     internal bool SimActive => _engineActive && !_destroyed && (_attached is null || _attached._simEnabled);

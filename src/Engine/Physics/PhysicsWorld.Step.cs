@@ -43,7 +43,6 @@ internal sealed partial class PhysicsWorld
         DispatchContacts();
         DispatchTriggers();
         BreakJoints();
-
     }
 
     private void CheckStaticPoses()

@@ -82,10 +82,10 @@ public class SwitchingTests
         Assert.Null(col.AttachedRigidbody);
 
         var rb = go.AddComponent<Rigidbody>();
+        Assert.Same(rb, col.AttachedRigidbody);
         rb.UseGravity = false;
         rb.Velocity = new Vector3(1f, 0f, 0f);
         rt.Steps(5);
-        Assert.Same(rb, col.AttachedRigidbody);
         Assert.True(PhysicsApi.Raycast(new Vector3(go.Transform.Position.X, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(col, hit.Collider);
         Assert.True(go.Transform.Position.X > 0.05f);
