@@ -39,6 +39,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private float _time;
     private bool _skyPending;
     private bool _fogOn;
+    private readonly PostChain _post = new();
 
     public RaylibRenderer()
     {
@@ -77,16 +78,25 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var target = camera.TargetTexture;
         int targetW = target?.Width ?? Raylib_cs.Raylib.GetRenderWidth();
         int targetH = target?.Height ?? Raylib_cs.Raylib.GetRenderHeight();
-        if (target is not null)
+        var r = camera.Rect;
+        int x = (int)MathF.Round(r.X * targetW), y = (int)MathF.Round(r.Y * targetH);
+        int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
+        int vx = x, vy = y;
+
+        bool post = PostChain.Wants(camera, out var bloom, out var shafts);
+        if (post)
+        {
+            // The view goes to an off-screen target of its own size, then through the effects.
+            _post.EnsureTargets(w, h);
+            Raylib_cs.Raylib.BeginTextureMode(_post.SceneTarget);
+            vx = vy = 0;
+        }
+        else if (target is not null)
         {
             var gpu = TextureFor(target);
             if (gpu.Target is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
         }
-
-        var r = camera.Rect;
-        int x = (int)MathF.Round(r.X * targetW), y = (int)MathF.Round(r.Y * targetH);
-        int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
-        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Viewport(vx, vy, w, h);
 
         var t = camera.Transform;
         _cameraPos = t.Position;
@@ -97,7 +107,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             : CameraMatrices.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
         _viewProj = _view * _proj;
 
-        Clear(camera, x, y, w, h);
+        Clear(camera, vx, vy, w, h);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -114,7 +124,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         DrawDebugLines(scene);
 
         Rlgl.DrawRenderBatchActive();
-        if (target is not null) Raylib_cs.Raylib.EndTextureMode();
+        Rlgl.SetCullFace(CullBack);
+        if (post)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            Rlgl.DisableDepthTest();
+            _post.Run(x, y, w, h, bloom, shafts, PostChain.SunOnScreen(camera, _cameraPos), _time);
+        }
+        else if (target is not null) Raylib_cs.Raylib.EndTextureMode();
     }
 
     private void Clear(Camera camera, int x, int y, int w, int h)
@@ -201,5 +218,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var m in _gpuMeshes.Values) m.Mesh.Dispose();
         foreach (var t in _gpuTextures.Values) t.Texture.Dispose();
         _lit.Dispose(); _terrain.Dispose(); _water.Dispose(); _sky.Dispose(); _particles.Dispose();
+        _post.Dispose();
     }
 }

@@ -18,7 +18,8 @@ public static class RenderBenchmark
     private sealed record Snapshot(
         List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items,
         List<(Vector3 Position, float Half, Color Color)> Particles,
-        Vector3 CameraPos, Quaternion CameraRot, Matrix4x4 View, Matrix4x4 Proj);
+        Vector3 CameraPos, Quaternion CameraRot, Matrix4x4 View, Matrix4x4 Proj,
+        Bloom? Bloom, SunShafts? Shafts, Vector2 SunUv);
 
     public static Result Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
     {
@@ -82,7 +83,11 @@ public static class RenderBenchmark
         var rot = cam?.Transform.Rotation ?? Quaternion.Identity;
         var view = CameraMatrices.View(pos, rot);
         var proj = CameraMatrices.Perspective(cam?.FieldOfView ?? 60f, AspectOf(cam), cam?.NearClipPlane ?? 0.1f, cam?.FarClipPlane ?? 500f);
-        return new Snapshot(items, particles, pos, rot, view, proj);
+        Bloom? bloom = null;
+        SunShafts? shafts = null;
+        bool post = cam is not null && PostChain.Wants(cam, out bloom, out shafts);
+        var sunUv = cam is not null ? PostChain.SunOnScreen(cam, pos) : Vector2.Zero;
+        return new Snapshot(items, particles, pos, rot, view, proj, post ? bloom : null, post ? shafts : null, sunUv);
 
         static float AspectOf(Camera? c) => c?.Aspect ?? 16f / 9f;
     }
@@ -104,18 +109,32 @@ public static class RenderBenchmark
         foreach (var item in snap.Items)
             if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh, null); gpu[item.Mesh] = g; }
         var bones = new Matrix4x4[64];
+        var post = new PostChain();
+        bool effects = snap.Bloom is not null || snap.Shafts is not null;
+        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         long start = 0;
         for (int f = 0; f < warmupFrames + frames; f++)
         {
             if (f == warmupFrames) start = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.BeginDrawing();
+            if (effects)
+            {
+                post.EnsureTargets(width, height);
+                Raylib_cs.Raylib.BeginTextureMode(post.SceneTarget);
+                Rlgl.Viewport(0, 0, width, height);
+            }
             Rlgl.ClearColor(20, 70, 90, 255);
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
             ShaderProgram? current = null;
+            // Opaque first, then the blended ones (the water) with blending on and depth writes off, as the engine does.
+            for (int pass = 0; pass < 2; pass++)
             foreach (var (mesh, model, skin, material) in snap.Items)
             {
+                if (material.IsTransparent != (pass == 1)) continue;
+                if (pass == 1) { Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                else Rlgl.DisableColorBlend();
                 var p = material.Shader.Name switch { Shader.Terrain => terrain, Shader.WaterSurface => water, _ => lit };
                 Rlgl.EnableShader(p.Id);
                 if (p != current)
@@ -148,6 +167,9 @@ public static class RenderBenchmark
                 }
                 gpu[mesh].Draw();
             }
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             Rlgl.DrawRenderBatchActive();
 
             Raylib_cs.Raylib.BeginShaderMode(sky.Shader);
@@ -191,11 +213,18 @@ public static class RenderBenchmark
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
+            if (effects)
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                Rlgl.DisableDepthTest();
+                post.Run(0, 0, width, height, snap.Bloom, snap.Shafts, snap.SunUv, f / 60f);
+            }
             Raylib_cs.Raylib.EndDrawing();
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         foreach (var g in gpu.Values) g.Dispose();
         lit.Dispose(); terrain.Dispose(); water.Dispose(); sky.Dispose(); dots.Dispose();
+        post.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         return frames / Math.Max(1e-9, seconds);
     }
