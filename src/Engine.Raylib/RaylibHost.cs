@@ -82,6 +82,7 @@ public sealed class RaylibHost : IRenderBackend
         _runtime.Rendering.Backend = this;
         _runtime.Input.Provider = new RaylibInput();
         _vsync = QualitySettings.VSyncCount;
+        ReportResolutions();
         var previousQuit = Application.QuitRequested;
         Application.QuitRequested = () => _quit = true;
         ReportScreen();
@@ -156,6 +157,20 @@ public sealed class RaylibHost : IRenderBackend
         Screen.ApplyReported(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.IsWindowFullscreen());
     }
 
+    /// <summary>Full-screen sizes for the settings menu: the usual ones that fit the monitor, then the monitor's own.</summary>
+    private static void ReportResolutions()
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int hz = Math.Max(30, Raylib_cs.Raylib.GetMonitorRefreshRate(monitor));
+        if (mw <= 0 || mh <= 0) return;
+        var list = new List<Resolution>();
+        foreach (var (w, h) in (ReadOnlySpan<(int, int)>)[(800, 600), (1024, 768), (1280, 720), (1280, 800), (1366, 768), (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200), (2560, 1440), (3840, 2160)])
+            if (w <= mw && h <= mh && (w != mw || h != mh)) list.Add(new Resolution(w, h, hz));
+        list.Add(new Resolution(mw, mh, hz));
+        Screen.SetSupportedResolutions([.. list]);
+    }
+
     private void ApplyScreenRequests()
     {
         if (Screen.PendingChange is { } change)
@@ -169,6 +184,7 @@ public sealed class RaylibHost : IRenderBackend
         if (QualitySettings.VSyncCount != _vsync)
         {
             _vsync = QualitySettings.VSyncCount;
+        ReportResolutions();
             if (_vsync > 0) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
