@@ -63,8 +63,6 @@ public static class PhysicsBench
         return h * (12f * s.Mass);
     }
 
-    private static double SweepUs;
-
     public static void Run()
     {
         int steps = (int)(Seconds / Step);
@@ -74,11 +72,11 @@ public static class PhysicsBench
             var layer = RunLayer(creatures, food, steps, threads);
             var raw = RunRaw(creatures, food, steps, threads);
             Console.WriteLine(FormattableString.Invariant(
-                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
+                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={layer.SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
         }
     }
 
-    private static (double Ms, double QueryUs, int Toggles, double ToggleUs, double Alloc, double RayHits) RunLayer(Spawn[] cs, Spawn[] fs, int steps, bool threads)
+    private static (double Ms, double QueryUs, double SweepUs, int Toggles, double ToggleUs, double Alloc, double RayHits) RunLayer(Spawn[] cs, Spawn[] fs, int steps, bool threads)
     {
         using var rt = new EngineRuntime(1);
         Time.FixedDeltaTime = Step;
@@ -131,6 +129,7 @@ public static class PhysicsBench
                 int prev = (window + 9) % 10;
                 for (int i = 0; i < batch; i++) bodies[prev * batch + i].GameObject.SetActive(true);
                 for (int i = 0; i < batch; i++) bodies[window * batch + i].GameObject.SetActive(false);
+                rt.PhysicsModule!.SyncShapes(); // the parking work, which would otherwise wait for the step
                 window = (window + 1) % 10;
                 if (timed) toggles++;
             }
@@ -162,8 +161,7 @@ public static class PhysicsBench
             rayHits += rh;
         }
         double tick = 1000.0 / Stopwatch.Frequency;
-        SweepUs = sweepTicks * tick * 1000.0 / steps;
-        return (stepTicks * tick / steps, queryTicks * tick * 1000.0 / steps, batch * 2, toggleTicks * tick * 1000.0 / Math.Max(1, toggles),
+        return (stepTicks * tick / steps, queryTicks * tick * 1000.0 / steps, sweepTicks * tick * 1000.0 / steps, batch * 2, toggleTicks * tick * 1000.0 / Math.Max(1, toggles),
             (double)alloc / steps, (double)rayHits / steps);
     }
 
