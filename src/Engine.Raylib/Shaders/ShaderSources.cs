@@ -242,8 +242,8 @@ internal static class ShaderSources
                 float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 4.0);
                 vec3 body = _Color.rgb;
                 rgb = mix(body, skyColor.rgb, fresnel * reflectionIntensity);
-                float spec = pow(max(dot(reflect(sunDir, n), toEye), 0.0), 80.0);
-                rgb += sunColor * spec * reflectionIntensity;
+                float highlight = pow(max(dot(reflect(sunDir, n), toEye), 0.0), 80.0);
+                rgb += sunColor * highlight * reflectionIntensity;
                 alpha = mix(0.75, 1.0, fresnel);
             }
             float fog = fogAmount(distance(fragWorld, cameraPos));
