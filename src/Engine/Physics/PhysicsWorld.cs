@@ -463,10 +463,17 @@ internal sealed partial class PhysicsWorld : EngineModule
     {
         var b = rb._body!;
         var t = rb.Transform;
-        b.Position = (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ();
-        b.Orientation = rotation.ToJ();
         rb._writtenPos = t.Position;
         rb._writtenRot = t.Rotation;
+        var q = rotation.AsVector4();
+        if (!Vec3.IsFinite(position) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            // A broken pose would poison the whole island; keep the body where it was.
+            NonFiniteGuard.Reject(position + new Vector3(q.X + q.Y + q.Z + q.W), "Rigidbody pose", rb, "transform", 0);
+            return;
+        }
+        b.Position = (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ();
+        b.Orientation = rotation.ToJ();
     }
 
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>

@@ -150,7 +150,7 @@ public class MotionTests : IDisposable
         Assert.Equal(1.25f, heavy.AngularVelocity.Y, 2);
     }
 
-    public static TheoryData<string> NonFiniteCases => new() { "force", "torque", "point", "velocity" };
+    public static TheoryData<string> NonFiniteCases => new() { "force", "torque", "point", "velocity", "teleport" };
 
     [Theory]
     [MemberData(nameof(NonFiniteCases))]
@@ -159,6 +159,7 @@ public class MotionTests : IDisposable
         using var log = new CapturingLogSink();
         var rb = PhysicsScene.Ball(Vector3.Zero);
         rb.Velocity = new Vector3(1f, 0f, 0f);
+        _rt.Steps(1);
         var bad = new Vector3(float.PositiveInfinity, 0f, float.NaN);
         for (int i = 0; i < 3; i++)
         {
@@ -168,10 +169,12 @@ public class MotionTests : IDisposable
                 case "torque": rb.AddTorque(bad, ForceMode.VelocityChange); break;
                 case "point": rb.AddForceAtPosition(Vector3.UnitX, bad, ForceMode.VelocityChange); break;
                 case "velocity": rb.Velocity = bad; break;
+                case "teleport": rb.Transform.Position = bad; _rt.Steps(1); break;
             }
         }
         _rt.Steps(2);
         Assert.Equal(new Vector3(1f, 0f, 0f), rb.Velocity);
+        Assert.True(Vec3.IsFinite(rb.GetPointVelocity(Vector3.Zero)));
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
         Assert.Single(log.Errors);
     }
