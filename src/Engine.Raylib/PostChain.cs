@@ -4,23 +4,24 @@ using Tidewater.Engine.Raylib.Shaders;
 namespace Tidewater.Engine.Raylib;
 
 /// <summary>
-/// The camera image effects. A camera with effects draws into <see cref="SceneTarget"/> first; the glow and
-/// the shafts are worked out at a quarter of the size (cheap, and blurry is what they should be) and mixed
-/// back over the camera's viewport on screen.
+/// The camera image effects. A camera with effects draws into <see cref="SceneTarget"/> first (its depth kept
+/// as a texture); the glow, the shafts and the blurred copy for depth of field are worked out at a quarter of
+/// the size (cheap, and blurry is what they should be) and mixed back over the camera's viewport on screen.
 /// </summary>
 internal sealed class PostChain : IDisposable
 {
-    private ShaderProgram? _bright, _blur, _shaftsProgram, _composite;
-    private RenderTexture2D _sceneTarget, _smallA, _smallB, _shaftsTarget;
+    private ShaderProgram? _bright, _blur, _shaftsProgram, _composite, _copy;
+    private RenderTexture2D _sceneTarget, _smallA, _smallB, _smallC, _shaftsTarget;
     private int _postW, _postH;
 
     public RenderTexture2D SceneTarget => _sceneTarget;
 
-    public static bool Wants(Camera camera, out Bloom? bloom, out SunShafts? shafts)
+    public static bool Wants(Camera camera, out Bloom? bloom, out SunShafts? shafts, out DepthOfField? dof)
     {
         bloom = ImageEffect.On<Bloom>(camera);
         shafts = ImageEffect.On<SunShafts>(camera);
-        return camera.TargetTexture is null && (bloom is not null || shafts is not null);
+        dof = ImageEffect.On<DepthOfField>(camera);
+        return camera.TargetTexture is null && (bloom is not null || shafts is not null || dof is not null);
     }
 
     public void EnsureTargets(int w, int h)
@@ -29,19 +30,43 @@ internal sealed class PostChain : IDisposable
         ReleaseTargets();
         _postW = w;
         _postH = h;
-        _sceneTarget = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        _sceneTarget = TargetWithDepthTexture(w, h);
         int sw = Math.Max(1, w / 4), sh = Math.Max(1, h / 4);
         _smallA = Raylib_cs.Raylib.LoadRenderTexture(sw, sh);
         _smallB = Raylib_cs.Raylib.LoadRenderTexture(sw, sh);
+        _smallC = Raylib_cs.Raylib.LoadRenderTexture(sw, sh);
         _shaftsTarget = Raylib_cs.Raylib.LoadRenderTexture(sw, sh);
-        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[_sceneTarget, _smallA, _smallB, _shaftsTarget])
+        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[_sceneTarget, _smallA, _smallB, _smallC, _shaftsTarget])
+        {
             Raylib_cs.Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+            // Blurs reach past the edges; repeating would bleed the floor into the top of the picture.
+            Raylib_cs.Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        }
+    }
+
+    /// <summary>A colour target whose depth is a texture too, so depth of field can read distances.</summary>
+    private static unsafe RenderTexture2D TargetWithDepthTexture(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Debug.LogError("The off-screen view for image effects is incomplete; effects may draw black");
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private void ReleaseTargets()
     {
         if (_postW == 0) return;
-        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[_sceneTarget, _smallA, _smallB, _shaftsTarget])
+        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[_sceneTarget, _smallA, _smallB, _smallC, _shaftsTarget])
             Raylib_cs.Raylib.UnloadRenderTexture(t);
         _postW = _postH = 0;
     }
@@ -52,13 +77,14 @@ internal sealed class PostChain : IDisposable
         _blur ??= new ShaderProgram("Blur", PostSources.Vertex, PostSources.Blur);
         _shaftsProgram ??= new ShaderProgram("Shafts", PostSources.Vertex, PostSources.Shafts);
         _composite ??= new ShaderProgram("Composite", PostSources.Vertex, PostSources.Composite);
+        _copy ??= new ShaderProgram("Copy", PostSources.Vertex, PostSources.Copy);
     }
 
     /// <summary>
     /// Bright pass, blur, optional shafts, then the mix into the viewport (x, y from the bottom left) on screen.
     /// <paramref name="sunUv"/> is the sun's place in the view (0..1, y up).
     /// </summary>
-    public void Run(int x, int y, int w, int h, Bloom? bloom, SunShafts? shafts, Vector2 sunUv, float time)
+    public void Run(int x, int y, int w, int h, Bloom? bloom, SunShafts? shafts, DepthOfField? dof, Vector2 clipPlanes, Vector2 sunUv, float time)
     {
         EnsurePrograms();
         int sw = _smallA.Texture.Width, sh = _smallA.Texture.Height;
@@ -86,6 +112,21 @@ internal sealed class PostChain : IDisposable
             EndPass();
         }
 
+        if (dof is not null)
+        {
+            BeginPass(_smallC, _copy!);
+            Blit(_sceneTarget.Texture, sw, sh);
+            EndPass();
+            BeginPass(_smallB, _blur!);
+            _blur!.SetVec2(_blur.Loc("step"), new Vector2(1.5f / sw, 0f));
+            Blit(_smallC.Texture, sw, sh);
+            EndPass();
+            BeginPass(_smallC, _blur);
+            _blur.SetVec2(_blur.Loc("step"), new Vector2(0f, 1.5f / sh));
+            Blit(_smallB.Texture, sw, sh);
+            EndPass();
+        }
+
         var c = _composite!;
         Raylib_cs.Raylib.BeginShaderMode(c.Shader);
         Rlgl.EnableShader(c.Id);
@@ -93,6 +134,12 @@ internal sealed class PostChain : IDisposable
         Raylib_cs.Raylib.SetShaderValueTexture(c.Shader, c.Loc("shaftsTex"), _shaftsTarget.Texture);
         c.SetFloat(c.Loc("bloomIntensity"), bloom?.Intensity ?? 0f);
         c.SetFloat(c.Loc("shaftsIntensity"), shafts?.Intensity ?? 0f);
+        Raylib_cs.Raylib.SetShaderValueTexture(c.Shader, c.Loc("blurTex"), _smallC.Texture);
+        Raylib_cs.Raylib.SetShaderValueTexture(c.Shader, c.Loc("depthTex"), _sceneTarget.Depth);
+        c.SetInt(c.Loc("dofOn"), dof is not null ? 1 : 0);
+        c.SetFloat(c.Loc("aperture"), dof?.Aperture ?? 0f);
+        c.SetFloat(c.Loc("focalLength"), dof?.FocalLength ?? 10f);
+        c.SetVec2(c.Loc("clipPlanes"), clipPlanes);
         int screenH = Raylib_cs.Raylib.GetRenderHeight();
         Raylib_cs.Raylib.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x, screenH - y - h, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
@@ -127,7 +174,7 @@ internal sealed class PostChain : IDisposable
 
     public void Dispose()
     {
-        _bright?.Dispose(); _blur?.Dispose(); _shaftsProgram?.Dispose(); _composite?.Dispose();
+        _bright?.Dispose(); _blur?.Dispose(); _shaftsProgram?.Dispose(); _composite?.Dispose(); _copy?.Dispose();
         ReleaseTargets();
     }
 }

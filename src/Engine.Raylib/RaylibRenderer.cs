@@ -83,7 +83,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
         int vx = x, vy = y;
 
-        bool post = PostChain.Wants(camera, out var bloom, out var shafts);
+        bool post = PostChain.Wants(camera, out var bloom, out var shafts, out var dof);
         if (post)
         {
             // The view goes to an off-screen target of its own size, then through the effects.
@@ -129,7 +129,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         {
             Raylib_cs.Raylib.EndTextureMode();
             Rlgl.DisableDepthTest();
-            _post.Run(x, y, w, h, bloom, shafts, PostChain.SunOnScreen(camera, _cameraPos), _time);
+            _post.Run(x, y, w, h, bloom, shafts, dof, new Vector2(camera.NearClipPlane, camera.FarClipPlane), PostChain.SunOnScreen(camera, _cameraPos), _time);
         }
         else if (target is not null) Raylib_cs.Raylib.EndTextureMode();
     }

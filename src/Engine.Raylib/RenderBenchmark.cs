@@ -19,7 +19,7 @@ public static class RenderBenchmark
         List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items,
         List<(Vector3 Position, float Half, Color Color)> Particles,
         Vector3 CameraPos, Quaternion CameraRot, Matrix4x4 View, Matrix4x4 Proj,
-        Bloom? Bloom, SunShafts? Shafts, Vector2 SunUv);
+        Bloom? Bloom, SunShafts? Shafts, DepthOfField? Dof, Vector2 ClipPlanes, Vector2 SunUv);
 
     public static Result Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
     {
@@ -85,9 +85,11 @@ public static class RenderBenchmark
         var proj = CameraMatrices.Perspective(cam?.FieldOfView ?? 60f, AspectOf(cam), cam?.NearClipPlane ?? 0.1f, cam?.FarClipPlane ?? 500f);
         Bloom? bloom = null;
         SunShafts? shafts = null;
-        bool post = cam is not null && PostChain.Wants(cam, out bloom, out shafts);
+        DepthOfField? dof = null;
+        bool post = cam is not null && PostChain.Wants(cam, out bloom, out shafts, out dof);
         var sunUv = cam is not null ? PostChain.SunOnScreen(cam, pos) : Vector2.Zero;
-        return new Snapshot(items, particles, pos, rot, view, proj, post ? bloom : null, post ? shafts : null, sunUv);
+        var clip = new Vector2(cam?.NearClipPlane ?? 0.1f, cam?.FarClipPlane ?? 500f);
+        return new Snapshot(items, particles, pos, rot, view, proj, post ? bloom : null, post ? shafts : null, post ? dof : null, clip, sunUv);
 
         static float AspectOf(Camera? c) => c?.Aspect ?? 16f / 9f;
     }
@@ -110,7 +112,7 @@ public static class RenderBenchmark
             if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh, null); gpu[item.Mesh] = g; }
         var bones = new Matrix4x4[64];
         var post = new PostChain();
-        bool effects = snap.Bloom is not null || snap.Shafts is not null;
+        bool effects = snap.Bloom is not null || snap.Shafts is not null || snap.Dof is not null;
         int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         long start = 0;
         for (int f = 0; f < warmupFrames + frames; f++)
@@ -217,7 +219,7 @@ public static class RenderBenchmark
             {
                 Raylib_cs.Raylib.EndTextureMode();
                 Rlgl.DisableDepthTest();
-                post.Run(0, 0, width, height, snap.Bloom, snap.Shafts, snap.SunUv, f / 60f);
+                post.Run(0, 0, width, height, snap.Bloom, snap.Shafts, snap.Dof, snap.ClipPlanes, snap.SunUv, f / 60f);
             }
             Raylib_cs.Raylib.EndDrawing();
         }

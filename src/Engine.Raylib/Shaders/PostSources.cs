@@ -78,21 +78,48 @@ internal static class PostSources
         }
         """;
 
+    /// <summary>
+    /// Scene, glow and shafts together; with depth of field the picture blends into its blurred copy by how
+    /// far each pixel lies from the focal distance, scaled by the aperture.
+    /// </summary>
     public const string Composite = """
         #version 330
         in vec2 uv;
         uniform sampler2D texture0;
         uniform sampler2D bloomTex;
         uniform sampler2D shaftsTex;
+        uniform sampler2D blurTex;
+        uniform sampler2D depthTex;
         uniform float bloomIntensity;
         uniform float shaftsIntensity;
+        uniform int dofOn;
+        uniform float aperture;
+        uniform float focalLength;
+        uniform vec2 clipPlanes;
         out vec4 finalColor;
         void main()
         {
             vec3 c = texture(texture0, uv).rgb;
+            if (dofOn == 1)
+            {
+                float ndc = texture(depthTex, uv).r * 2.0 - 1.0;
+                float n = clipPlanes.x, f = clipPlanes.y;
+                float dist = 2.0 * n * f / (f + n - ndc * (f - n));
+                float blur = clamp(aperture * abs(dist - focalLength) / max(dist, 0.001) * 0.1, 0.0, 1.0);
+                c = mix(c, texture(blurTex, uv).rgb, blur);
+            }
             c += texture(bloomTex, uv).rgb * bloomIntensity;
             c += texture(shaftsTex, uv).rgb * shaftsIntensity;
             finalColor = vec4(c, 1.0);
         }
+        """;
+
+    /// <summary>A plain copy (the first step of the blurred picture for depth of field).</summary>
+    public const string Copy = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, uv).rgb, 1.0); }
         """;
 }
