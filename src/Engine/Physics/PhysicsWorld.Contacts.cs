@@ -87,20 +87,18 @@ internal sealed partial class PhysicsWorld
     /// Forgets (and with <paramref name="remove"/> deletes) the contacts of a body, or of one of its colliders.
     /// Contacts removed this way raise no exit: switching off and destroying are silent by design.
     /// </summary>
-    private void ForgetArbiters(RigidBody body, Collider? only, bool remove = false)
+    private void ForgetArbiters(RigidBody body, Collider? only, bool remove = false, bool keepFrozen = false)
     {
         if (body.Contacts.Count == 0) return;
         _scratchArbiters.Clear();
         foreach (var a in body.Contacts) _scratchArbiters.Add(a);
         foreach (var a in _scratchArbiters)
         {
-            if (only is not null)
-            {
-                ref var cd = ref a.Handle.Data;
-                _shapeOwners.TryGetValue(cd.Key.Key1, out var c1);
-                _shapeOwners.TryGetValue(cd.Key.Key2, out var c2);
-                if (c1 != only && c2 != only) continue;
-            }
+            ref var cd = ref a.Handle.Data;
+            _shapeOwners.TryGetValue(cd.Key.Key1, out var c1);
+            _shapeOwners.TryGetValue(cd.Key.Key2, out var c2);
+            if (only is not null && c1 != only && c2 != only) continue;
+            if (keepFrozen && c1 is not null && c2 is not null && Frozen(c1) && Frozen(c2)) continue;
             if (_arbiterPairs.Remove(a, out long key) && _contactPairs.Remove(key, out var pair))
             {
                 foreach (var other in pair.Arbiters)
@@ -143,6 +141,13 @@ internal sealed partial class PhysicsWorld
             var a = pair.A;
             var b = pair.B;
             bool usable = !a._destroyed && !b._destroyed && a.SimActive && b.SimActive;
+            if (!usable && !pair.Ended && pair.Arbiters.Count > 0 && !a._destroyed && !b._destroyed && Frozen(a) && Frozen(b))
+            {
+                // Resting while switched off: silent now, carries on as a stay when switched back on.
+                pair.Began = false;
+                pair.ImpulseOnA = Vector3.Zero;
+                continue;
+            }
             if (usable)
             {
                 if (pair.Began)

@@ -110,12 +110,20 @@ internal sealed partial class PhysicsWorld
             ref var cd = ref a.Handle.Data;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1 != c && c2 != c) continue;
-            if (PairAllowed(c1, c2)) continue;
+            if (PairAllowed(c1, c2) || Frozen(c1) && Frozen(c2)) continue;
             ForgetArbiter(a);
             WakeResting(a, null);
             World.Remove(a);
         }
     }
+
+    /// <summary>
+    /// A side that cannot move while it is off: a static collider that is on, or anything on a switched-off
+    /// body. A contact between two frozen sides (food resting on the floor when its cell goes away) is kept
+    /// as it is and simply resumes when the cell comes back: dropping and re-finding thousands of resting
+    /// contacts every time the player turns round would cost far more than the rest of the switch.
+    /// </summary>
+    internal static bool Frozen(Collider c) => c._attached is null ? c.SimActive : !c._attached._simEnabled;
 
     private sealed class BroadFilter(PhysicsWorld w) : IBroadPhaseFilter
     {

@@ -374,7 +374,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         var b = rb._body!;
         rb._parked = true;
         if (b.MotionType == MotionType.Static) return;
-        ForgetArbiters(b, null, remove: true);
+        ForgetArbiters(b, null, remove: true, keepFrozen: true);
         SetJointsEnabled(rb, false);
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;

@@ -219,4 +219,24 @@ public class ContactTests : IDisposable
         _rt.Steps(40);
         Assert.True(ball.Transform.Position.Y < -1f, $"ball at {ball.Transform.Position.Y}");
     }
+
+    [Fact]
+    public void A_resting_contact_is_silent_while_switched_off_and_carries_on_as_a_stay()
+    {
+        PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.5f, 0f), gravity: true);
+        ball.GameObject.AddComponent<ContactLog>();
+        _rt.Steps(10);
+        Assert.Contains("ball:CollisionEnter:floor", Take());
+
+        ball.GameObject.SetActive(false);
+        _rt.Steps(5);
+        Assert.Empty(Take());
+        ball.GameObject.SetActive(true);
+        _rt.Steps(5);
+        var log = Take();
+        Assert.DoesNotContain(log, l => l.Contains("Enter") || l.Contains("Exit"));
+        Assert.Contains("ball:CollisionStay:floor", log);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
 }
