@@ -102,7 +102,12 @@ public sealed class RaylibHost : IRenderBackend
                 double now = clock.Elapsed.TotalSeconds;
                 double dt = screenshot || FixedStepFrames ? 1.0 / 60.0 : now - last;
                 last = now;
-                foreach (var p in Plugins) Safe(p.BeforeFrame);
+                // Per-frame plugin calls go straight through (a method-group delegate would allocate each frame).
+                for (int i = 0; i < Plugins.Count; i++)
+                {
+                    try { Plugins[i].BeforeFrame(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
 
                 Raylib_cs.Raylib.BeginDrawing();
                 long t0 = Stopwatch.GetTimestamp();
@@ -127,7 +132,11 @@ public sealed class RaylibHost : IRenderBackend
     {
         long t0 = Stopwatch.GetTimestamp();
         _renderer.Render(scene);
-        foreach (var p in Plugins) Safe(p.DrawOverlay);
+        for (int i = 0; i < Plugins.Count; i++)
+        {
+            try { Plugins[i].DrawOverlay(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
         foreach (var label in scene.Labels)
         {
             var c = label.Color;
