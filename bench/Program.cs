@@ -16,6 +16,7 @@ public static class Program
                 PhysicsBench.Run();
                 return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
+            case "toggle": ToggleBench.Run(); return 0;
             case "audio": AudioBench.Run(); return 0;
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
