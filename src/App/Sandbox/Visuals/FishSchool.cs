@@ -20,6 +20,7 @@ public sealed class FishSchool : Behaviour
         material.SetFloat("_Glossiness", 0.4f);
 
         var centre = Transform.Position;
+        var floor = FindObjectOfType<SeaFloor>();
         for (int i = 0; i < Count; i++)
         {
             var (mesh, boneZ, shape) = built[i % built.Length];
@@ -48,6 +49,7 @@ public sealed class FishSchool : Behaviour
             swim.WagHz = 1.6f + (float)rng.NextDouble() * 1.2f;
             swim.Phase = (float)rng.NextDouble() * MathF.Tau;
             swim.Seed = Seed * 1000 + i;
+            swim.Floor = floor;
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class SwimmingFish : Behaviour
     public float WagDegrees = 14f;
     public float Phase;
     public int Seed;
+    /// <summary>The floor to keep clear of (optional).</summary>
+    public SeaFloor? Floor;
+    public float ClearanceMetres = 1.2f;
 
     private Vector3 _goal;
     private float _nextGoalTime;
@@ -50,7 +53,17 @@ public sealed class SwimmingFish : Behaviour
         if (MathF.Abs(pitch) > 25f) rot = Quat.Euler(MathF.Sign(pitch) * 25f, e.Y, 0f);
         else rot = Quat.Euler(e.X, e.Y, 0f);
         t.Rotation = rot;
-        t.Position = pos + t.Forward * (Speed * dt);
+        var next = pos + t.Forward * (Speed * dt);
+        // Keep off the floor and below the surface; a fish that strays heads for a goal above the ground.
+        float ground = Floor is not null ? Floor.HeightAt(next.X, next.Z) + ClearanceMetres : float.NegativeInfinity;
+        float ceiling = RenderSettings.WaterLevel - ClearanceMetres;
+        if (next.Y < ground)
+        {
+            next.Y = ground;
+            if (_goal.Y < ground + 1f) _goal.Y = ground + 2f;
+        }
+        if (next.Y > ceiling) next.Y = ceiling;
+        t.Position = next;
 
         float phase = Time.GameTime * WagHz * MathF.Tau + Phase;
         float turn = Vec3.SignedAngle(t.Forward, Vec3.Normalized(_goal - pos), Vector3.UnitY);
