@@ -60,6 +60,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         DrawCalls = 0;
         _time = Time.GameTime;
         Rlgl.DrawRenderBatchActive();
+        // With no camera drawing to the window nothing would clear it, and translucent overlays would pile up.
+        bool screenCleared = false;
+        foreach (var camera in scene.CamerasByDepth)
+            if (camera.IsActiveAndEnabled && camera.TargetTexture is null) { screenCleared = true; break; }
+        if (!screenCleared) Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         foreach (var camera in scene.CamerasByDepth)
         {
             if (!camera.IsActiveAndEnabled) continue;
