@@ -9,7 +9,7 @@ public class FishSelectFilterButton : Behaviour
     /// itself when no row matches or no table is loaded.</summary>
     public static string GetFishName(string EnName)
     {
-        var rows = FishNameDataCenter.instance?.array;
+        var rows = FishNameDataCenter.instance.IsAlive() ? FishNameDataCenter.instance.array : null;
         if (rows is null) return EnName;
         foreach (var row in rows)
             if (row is not null && row.Englishname == EnName && !string.IsNullOrEmpty(row.Chinesename)) return row.Chinesename;

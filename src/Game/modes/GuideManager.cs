@@ -19,7 +19,7 @@ public class GuideManager : Behaviour
         {
             if (_instance.IsAlive()) return _instance;
             _instance = FindObjectOfType<GuideManager>();
-            if (_instance is null) Debug.LogError(nameof(GuideManager) + "is nothing");
+            if (!_instance.IsAlive()) Debug.LogError(nameof(GuideManager) + "is nothing");
             return _instance;
         }
     }

@@ -54,7 +54,7 @@ public class InGameCamera : Monosingleton<InGameCamera>
 
     public void PositionToMap()
     {
-        if (Map.Instance is null) return;
+        if (!Map.Instance.IsAlive()) return;
     }
 
     protected override void LateUpdate() => CameraPosition = Transform.Position;

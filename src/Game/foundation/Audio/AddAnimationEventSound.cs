@@ -24,7 +24,8 @@ public class AddAnimationEventSound : Behaviour
         string key = GameObject.Name + AnimationName + AudioName;
         if (_dictionary.ContainsKey(key)) return;
         _dictionary.Add(key, true);
-        var state = GetComponent<Animation>()?[AnimationName];
+        var anim = GetComponent<Animation>();
+        var state = anim.IsAlive() ? anim[AnimationName] : null;
         if (state is null)
         {
             Debug.LogError($"AddAnimationEventSound on {GameObject.Name}: no animation state {AnimationName}", this);

@@ -9,5 +9,8 @@ public class AnimSoundPlayer : Behaviour
 
     protected override void Start() => aSource = GetComponent<AudioSource>();
 
-    public void PlayAnimSound(AudioClip clipRef) => aSource?.PlayOneShot(clipRef);
+    public void PlayAnimSound(AudioClip clipRef)
+    {
+        if (aSource.IsAlive()) aSource.PlayOneShot(clipRef);
+    }
 }

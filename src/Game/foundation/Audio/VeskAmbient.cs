@@ -33,7 +33,7 @@ public class VeskAmbient : Behaviour
     protected override void Start()
     {
         source = GetComponent<AudioSource>();
-        if (source is null || clips.Length == 0)
+        if (!source.IsAlive() || clips.Length == 0)
         {
             Debug.LogError($"VeskAmbient on {GameObject.Name} needs an audio source and at least one clip", this);
             Enabled = false;
@@ -48,7 +48,7 @@ public class VeskAmbient : Behaviour
     protected override void Update()
     {
         var s = source;
-        if (s is null) return;
+        if (!s.IsAlive()) return;
         try
         {
             if (type != AmbientType.randomTrigger)

@@ -13,12 +13,12 @@ public class StaticDataCenter
     public static void InitDataMap()
     {
         var mgr = StaticDataCenterMgr._instance;
-        if (mgr?.dataCenterList is { } list)
+        if (mgr.IsAlive() && mgr.dataCenterList is { } list)
         {
             foreach (var entry in list)
             {
                 var table = entry.IsAlive() ? entry!.GetComponent<StaticDataCenterBase>() : null;
-                if (table is null)
+                if (!table.IsAlive())
                 {
                     Debug.LogError(NullEntryError, mgr);
                     continue;
@@ -33,12 +33,12 @@ public class StaticDataCenter
     public static void Clear()
     {
         var mgr = StaticDataCenterMgr._instance;
-        if (mgr?.dataCenterList is { } list)
+        if (mgr.IsAlive() && mgr.dataCenterList is { } list)
         {
             foreach (var entry in list)
             {
                 var table = entry.IsAlive() ? entry!.GetComponent<StaticDataCenterBase>() : null;
-                if (table is null) Debug.LogError(NullEntryError, mgr);
+                if (!table.IsAlive()) Debug.LogError(NullEntryError, mgr);
                 else table.Clear();
             }
         }

@@ -10,8 +10,9 @@ internal static class SingletonTemplates
     public static GameObject Instantiate(Type t)
     {
         string path = PathFor(t);
-        var template = Resources.Load<GameObject>(path)
-            ?? throw new InvalidOperationException($"Singleton template {path} is missing from the resources");
+        var template = Resources.Load<GameObject>(path);
+        if (!template.IsAlive())
+            throw new InvalidOperationException($"Singleton template {path} is missing from the resources");
         return EngineObject.Instantiate(template);
     }
 

@@ -42,7 +42,7 @@ public partial class Launcher : Behaviour
     private static void ServerAction()
     {
         var listener = UICamera.Instance.GetComponent<Tidewater.Engine.Audio.AudioListener>();
-        if (listener is not null) Destroy(listener);
+        if (listener.IsAlive()) Destroy(listener);
         if (ServerSettingsButton.Instance.IsAlive()) ServerSettingsButton.Instance!.GameObject.SetActive(true);
     }
 }

@@ -64,9 +64,9 @@ public partial class LoadingScreen : Behaviour
         else if (IsMapScene(sceneName))
         {
             var camera = TryCamera();
-            var rest = camera?.Transform.Position ?? Vector3.Zero;
+            var rest = camera.IsAlive() ? camera.Transform.Position : Vector3.Zero;
             InGameCamera.Enabled = true;
-            if (camera is not null) camera.Transform.Position += Vec3.Up * RaiseUnits;
+            if (camera.IsAlive()) camera.Transform.Position += Vec3.Up * RaiseUnits;
             float t = 0f;
             while (true)
             {
@@ -74,7 +74,7 @@ public partial class LoadingScreen : Behaviour
                 FadeOverlay(Mathf.Clamp01(t - (OverlaySeconds - 1f)));
                 // The map places the camera while it settles; park it again meanwhile.
                 if (((t > 6f && t < 7f) || (t > 8f && t < 9f)) && Map.Instance.IsAlive() && camera.IsAlive())
-                    camera!.Transform.Position = rest + Vec3.Up * RaiseUnits;
+                    camera.Transform.Position = rest + Vec3.Up * RaiseUnits;
                 if (t >= OverlaySeconds) break;
                 yield return WaitForEndOfFrame.Instance;
             }

@@ -25,7 +25,7 @@ public class RunOnOstra : Monosingleton<RunOnOstra>
     public static void RunFrame(Action a)
     {
         var s = _current;
-        if (s is null) return;
+        if (!s.IsAlive()) return;
         lock (s._frameLock) s.OnNextFrame.Add(a);
     }
 
@@ -33,7 +33,7 @@ public class RunOnOstra : Monosingleton<RunOnOstra>
     public static void RunFixed(Action a)
     {
         var s = _current;
-        if (s is null) return;
+        if (!s.IsAlive()) return;
         lock (s._fixedLock) s.OnNextFixedUpdate.Add(a);
     }
 

@@ -11,7 +11,7 @@ public static partial class ColliderExtensions
 {
     private const float FourThirdsPi = 4.1887903f;
 
-    private static NotImplementedException Unsupported(Collider? c) => new($"No geometry for {c?.GetType().Name ?? "no collider"}");
+    private static NotImplementedException Unsupported(Collider? c) => new($"No geometry for {(c.IsAlive() ? c.GetType().Name : "no collider")}");
 
     private static float ScaleProduct(Collider c)
     {
@@ -55,7 +55,7 @@ public static partial class ColliderExtensions
 
     public static float ComputeArea(this Collider collider)
     {
-        var scale = collider?.Transform.LossyScale ?? Vector3.One;
+        var scale = collider.IsAlive() ? collider.Transform.LossyScale : Vector3.One;
         switch (collider)
         {
             case MeshCollider mesh:

@@ -33,14 +33,18 @@ public class FPSmeter : Behaviour
             frames = 0;
             lastInterval = now;
             // The text changes twice a second at most, so its string is made only then.
-            if (showFPS) (_label ??= MakeLabel()).Text = Label;
+            if (showFPS)
+            {
+                if (!_label.IsAlive()) _label = MakeLabel();
+                _label.Text = Label;
+            }
         }
-        if (_label.IsAlive()) _label!.GameObject.SetActive(showFPS);
+        if (_label.IsAlive()) _label.GameObject.SetActive(showFPS);
     }
 
     protected override void OnDestroy()
     {
-        if (_label.IsAlive()) Destroy(_label!.Transform.Root.GameObject);
+        if (_label.IsAlive()) Destroy(_label.Transform.Root.GameObject);
     }
 
     // A label at (10, 10) from the top-left corner, 100 by 20 pixels, over everything else.
