@@ -49,33 +49,17 @@ public partial class Ease
     }
 
     public static IEnumerator _Vector3(Vector3 start, Vector3 end, float timer, EaseType easeType, Action<Vector3>? OnEase, Action? OnEaseEnd)
-    {
-        if (OnEase is null) yield break;
-        OnEase(start);
-        float t = 0f;
-        double clock = Time.RealtimeSinceStartup;
-        double acc = 0;
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            if (t >= 1f)
-            {
-                if (OnEaseEnd is not null) GuardedEnd(() => { OnEase(end); OnEaseEnd(); }, nameof(_Vector3));
-                yield break;
-            }
-            double now = Time.RealtimeSinceStartup;
-            acc += now - clock;
-            clock = now;
-            while (acc >= SubStep)
-            {
-                OnEase(Blend(start, end, t, easeType));
-                acc -= SubStep;
-                t += SubStep / timer;
-            }
-        }
-    }
+        => SubStepped(start, end, timer, easeType, OnEase, OnEaseEnd, Blend, nameof(_Vector3));
 
     public static IEnumerator _Float(float start, float end, float timer, EaseType easeType, Action<float>? OnEase, Action? OnEaseEnd)
+        => SubStepped(start, end, timer, easeType, OnEase, OnEaseEnd, Blend, nameof(_Float));
+
+    /// <summary>
+    /// Real-time easing in 0.01 s sub-steps checked at each frame end. The end value is delivered only together
+    /// with an end callback; without one the last sub-step's value stands.
+    /// </summary>
+    private static IEnumerator SubStepped<T>(T start, T end, float timer, EaseType easeType, Action<T>? OnEase, Action? OnEaseEnd,
+        Func<T, T, float, EaseType, T> blend, string routine)
     {
         if (OnEase is null) yield break;
         OnEase(start);
@@ -87,7 +71,7 @@ public partial class Ease
             yield return WaitForEndOfFrame.Instance;
             if (t >= 1f)
             {
-                if (OnEaseEnd is not null) GuardedEnd(() => { OnEase(end); OnEaseEnd(); }, nameof(_Float));
+                if (OnEaseEnd is not null) GuardedEnd(() => { OnEase(end); OnEaseEnd(); }, routine);
                 yield break;
             }
             double now = Time.RealtimeSinceStartup;
@@ -95,7 +79,7 @@ public partial class Ease
             clock = now;
             while (acc >= SubStep)
             {
-                OnEase(Blend(start, end, t, easeType));
+                OnEase(blend(start, end, t, easeType));
                 acc -= SubStep;
                 t += SubStep / timer;
             }
