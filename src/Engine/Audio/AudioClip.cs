@@ -29,7 +29,7 @@ public sealed class AudioClip : EngineObject
     public override string Name { get => _name; set => _name = value ?? ""; }
 
     /// <summary>Where the clip library found it ("Fish_movement/swim_small"); the name alone for clips made in code.</summary>
-    public string Path { get; internal set; } = "";
+    public string Path { get; set; } = "";
 
     public int Channels { get; }
 

@@ -32,6 +32,12 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>How many assemblies are registered; cheap, for callers that rescan only when it grows.</summary>
+    internal static int AssemblyCount
+    {
+        get { lock (s_lock) return s_order.Count; }
+    }
+
     /// <summary>Every assembly registered so far, in registration order.</summary>
     internal static System.Reflection.Assembly[] Assemblies
     {

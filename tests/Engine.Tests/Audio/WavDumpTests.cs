@@ -16,7 +16,8 @@ public class WavDumpTests
                 rt.Audio!.Mixer.Tap = new WavRecorder(path);
                 new GameObject("ears").AddComponent<AudioListener>();
                 var src = new GameObject("hum").AddComponent<AudioSource>();
-                src.Clip = Tidewater.Engine.Audio.Library.AudioClipLibrary.TryGet("swim_small");
+                ClipLibraryTests.RegisterTestClips();
+                src.Clip = Tidewater.Engine.Audio.Library.AudioClipLibrary.TryGet("hum_low");
                 src.Loop = true;
                 src.Play();
                 for (int i = 0; i < 120; i++) rt.Frame(1.0 / 60.0);

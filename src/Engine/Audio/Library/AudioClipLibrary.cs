@@ -19,7 +19,6 @@ public static class AudioClipLibrary
     private static readonly Dictionary<string, Entry> s_byName = new(StringComparer.Ordinal);
     private static readonly List<Entry> s_order = new();
     private static readonly object s_lock = new();
-    private static bool s_defaultsLoaded;
 
     /// <summary>Adds (or replaces) a synthesised sound at <paramref name="path"/>.</summary>
     public static void Register(string path, SynthRecipe recipe) => Add(new Entry(Canonical(path), recipe, null));
@@ -120,13 +119,36 @@ public static class AudioClipLibrary
 
     private static void EnsureDefaults()
     {
-        if (s_defaultsLoaded) return;
-        lock (s_lock)
+        // Banks come from the registered assemblies; a game registering after the first lookup is still picked up.
+        if (ComponentTypes.AssemblyCount == s_scannedAssemblies) return;
+        lock (s_bankLock)
         {
-            if (s_defaultsLoaded) return;
-            s_defaultsLoaded = true;
+            var assemblies = ComponentTypes.Assemblies;
+            for (int i = s_scannedAssemblies; i < assemblies.Length; i++) RunBanks(assemblies[i]);
+            s_scannedAssemblies = assemblies.Length;
         }
-        DefaultSoundBank.RegisterAll();
+    }
+
+    private static readonly object s_bankLock = new();
+    private static int s_scannedAssemblies;
+
+    private static void RunBanks(System.Reflection.Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        foreach (var t in types)
+        {
+            if (!t.IsDefined(typeof(SoundBankAttribute), false)) continue;
+            var register = t.GetMethod("RegisterAll", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            if (register is null)
+            {
+                Debug.LogError($"Sound bank {t.FullName} has no static RegisterAll()");
+                continue;
+            }
+            try { register.Invoke(null, null); }
+            catch (System.Reflection.TargetInvocationException e) { Debug.LogError($"Sound bank {t.FullName} failed: {e.InnerException?.Message}"); }
+        }
     }
 
     private static string Canonical(string path)

@@ -1,4 +1,7 @@
-namespace Tidewater.Engine.Audio.Library;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace VESK.Sonquar;
 
 /// <summary>
 /// Writes a part of a <see cref="SongRecipe"/> as a synth recipe: a pad on the chords, a bass line, and with rising

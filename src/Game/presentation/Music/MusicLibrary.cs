@@ -1,4 +1,7 @@
-namespace Tidewater.Engine.Audio.Library;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace VESK.Sonquar;
 
 /// <summary>
 /// The game's songs, all generated: each has a tempo, metre and parts, and its part clips are rendered on first use

@@ -1,4 +1,7 @@
-namespace Tidewater.Engine.Audio.Library;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace Assets.Code.Foundation;
 
 /// <summary>
 /// Recipe builders for the kinds of sound the game plays. Each takes a seed (variants of one sound differ in seed and

@@ -1,6 +1,6 @@
-using Tidewater.Engine.Audio.Library;
+using VESK.Sonquar;
 
-namespace Tidewater.Engine.Tests.Audio;
+namespace Tidewater.Game.Tests.Presentation;
 
 public class MusicLibraryTests
 {

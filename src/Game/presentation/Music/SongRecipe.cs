@@ -1,4 +1,7 @@
-namespace Tidewater.Engine.Audio.Library;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace VESK.Sonquar;
 
 /// <summary>
 /// A generated song: tempo, metre and part layout, plus the character of its music. Part clips are exactly

@@ -1,11 +1,15 @@
-using static Tidewater.Engine.Audio.Library.SoundRecipes;
+using static Assets.Code.Foundation.SoundRecipes;
 
-namespace Tidewater.Engine.Audio.Library;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Audio.Library;
+
+namespace Assets.Code.Foundation;
 
 /// <summary>
 /// The sounds the game ships, every one synthesised. Numbered families ("bite_shark_01" … "_04") are variants of one
 /// recipe with different seeds; names are the game's exact strings, including its spellings.
 /// </summary>
+[SoundBank]
 internal static class DefaultSoundBank
 {
     private static readonly string[] s_sizes = ["small", "medium", "big"];
