@@ -179,23 +179,27 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void RunPendingStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        var list = _pendingStart;
-        (_pendingStart, _pendingStartSpare) = (_pendingStartSpare, _pendingStart);
-        // Index loop: Starts that instantiate more behaviours are picked up by the next pass of this frame.
-        for (int i = 0; i < list.Count; i++)
+        // Starts that create more behaviours queue them for another round here; a chain that never settles
+        // (each Start spawning the next) is cut off and carries on at the next start point of the frame.
+        for (int round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
         {
-            var b = list[i];
-            b._startQueued = false;
-            if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
-            b._started = true;
-            try { b.CallStart(); }
-            catch (Exception e) { Debug.LogException(e, b); }
-            if (!b._destroyed && b.IsActiveAndEnabled) RegisterFrameHooks(b);
+            var list = _pendingStart;
+            (_pendingStart, _pendingStartSpare) = (_pendingStartSpare, _pendingStart);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                b._startQueued = false;
+                if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
+                b._started = true;
+                try { b.CallStart(); }
+                catch (Exception e) { Debug.LogException(e, b); }
+                if (!b._destroyed && b.IsActiveAndEnabled) RegisterFrameHooks(b);
+            }
+            list.Clear();
         }
-        list.Clear();
-        if (_pendingStart.Count > 0) RunPendingStarts();
     }
+
+    private const int MaxStartRounds = 64;
 
     private void RegisterFrameHooks(Behaviour b)
     {

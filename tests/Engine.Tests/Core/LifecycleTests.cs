@@ -282,3 +282,29 @@ public class StaticResetTests
         using (new EngineRuntime(1)) Assert.Equal(0, s_counter);
     }
 }
+
+public class StartChainTests
+{
+    private sealed class Chain : Behaviour
+    {
+        public static int Started;
+        protected override void Start()
+        {
+            Started++;
+            new GameObject("next").AddComponent<Chain>();
+        }
+    }
+
+    [Fact]
+    public void A_start_that_always_spawns_another_is_cut_off_per_start_point_instead_of_overflowing()
+    {
+        using var rt = new EngineRuntime(1);
+        Chain.Started = 0;
+        new GameObject("first").AddComponent<Chain>();
+        rt.Frame(0.001); // no fixed step: two start points this frame
+        Assert.InRange(Chain.Started, 2, 200);
+        int afterOne = Chain.Started;
+        rt.Frame(0.001);
+        Assert.True(Chain.Started > afterOne);
+    }
+}
