@@ -95,6 +95,13 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
 
     private static bool DerivesFrom(ITypeSymbol? type, INamedTypeSymbol baseType)
     {
+        // A type parameter is a scene object when one of its constraints is.
+        if (type is ITypeParameterSymbol tp)
+        {
+            foreach (var c in tp.ConstraintTypes)
+                if (DerivesFrom(c, baseType)) return true;
+            return false;
+        }
         for (var t = type; t is not null; t = t.BaseType)
             if (SymbolEqualityComparer.Default.Equals(t, baseType)) return true;
         return false;

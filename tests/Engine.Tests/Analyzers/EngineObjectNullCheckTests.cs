@@ -17,6 +17,8 @@ public class EngineObjectNullCheckTests
                 public GameObject? Target;
                 public Transform? Spot;
                 public string? Text;
+                private static T? Pick<T>() where T : Component => default;
+                private static T? PickAny<T>() where T : class => default;
                 public bool Check() { {{body}} }
             }
             """;
@@ -38,6 +40,8 @@ public class EngineObjectNullCheckTests
     [InlineData("return Target?.Name == \"x\";")]
     [InlineData("return (Target ?? GameObject) == GameObject;")]
     [InlineData("Target ??= GameObject; return true;")]
+    [InlineData("return Pick<Transform>() == null;")]          // a type parameter constrained to a component
+    [InlineData("return (Pick<Transform>() ?? Spot) != Spot;")]
     public void Null_tests_on_scene_objects_are_flagged(string body)
         => Assert.Single(Analyze(body), d => d.Id == EngineObjectNullCheckAnalyzer.Id);
 
@@ -45,6 +49,7 @@ public class EngineObjectNullCheckTests
     [InlineData("return Target.IsAlive();")]
     [InlineData("return Text == null;")]            // not an engine object
     [InlineData("return Text?.Length > 0;")]
+    [InlineData("return PickAny<string>() == null;")]    // unconstrained generics are not scene objects
     [InlineData("return ReferenceEquals(Target, null);")] // explicit reference test is deliberate
     public void IsAlive_and_plain_references_are_left_alone(string body)
         => Assert.Empty(Analyze(body));

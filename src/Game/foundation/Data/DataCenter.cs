@@ -48,18 +48,18 @@ public abstract class DataCenter<TTable, TRow> : StaticDataCenterBase
 
     public static TRow? GetTemplateVO(int id, bool must)
     {
-        if (instance is null) return null;
+        if (!instance.IsAlive()) return null;
         if (dict is null) instance.Init();
         if (dict!.TryGetValue(id, out var row)) return row;
         if (must) Debug.LogError("Id=" + id.ToString(NumberText.Invariant) + " isn't found in " + RowName);
         return null;
     }
 
-    public static bool CheckHasID(int id) => instance is not null && dict is not null && dict.ContainsKey(id);
+    public static bool CheckHasID(int id) => instance.IsAlive() && dict is not null && dict.ContainsKey(id);
 
     public static void AddTemplateVO(int id, TRow dataVO)
     {
-        if (instance is null || dict is null || dict.ContainsKey(id)) return;
+        if (!instance.IsAlive() || dict is null || dict.ContainsKey(id)) return;
         dict.Add(id, dataVO);
     }
 }

@@ -65,12 +65,7 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
 
     public static T Create()
     {
-        if (!Exists)
-        {
-            var go = SingletonTemplates.Instantiate(typeof(T));
-            _instance = go.GetComponent<T>()
-                ?? throw new InvalidOperationException($"Settings template {SingletonTemplates.PathFor(typeof(T))} has no {typeof(T).Name}");
-        }
+        if (!Exists) _instance = SingletonTemplates.Create<T>();
         SingletonTemplates.StripClone(_instance);
         return _instance!;
     }

@@ -25,13 +25,7 @@ public abstract class Monosingleton<T> : Singleton where T : Monosingleton<T>
 
     public static T Create()
     {
-        if (!Exists)
-        {
-            var go = SingletonTemplates.Instantiate(typeof(T));
-            // Its Awake has registered it already; registering again covers a template whose component is disabled.
-            _instance = go.GetComponent<T>()
-                ?? throw new InvalidOperationException($"Singleton template {SingletonTemplates.PathFor(typeof(T))} has no {typeof(T).Name}");
-        }
+        if (!Exists) _instance = SingletonTemplates.Create<T>();
         SingletonTemplates.StripClone(_instance);
         return _instance!;
     }

@@ -16,6 +16,18 @@ internal static class SingletonTemplates
         return EngineObject.Instantiate(template);
     }
 
+    /// <summary>A fresh copy of T's template, plain-named, with its T. Its Awake has usually registered it already;
+    /// the caller registers again to cover a template whose component starts disabled.</summary>
+    public static T Create<T>() where T : Component
+    {
+        var go = Instantiate(typeof(T));
+        var component = go.GetComponent<T>();
+        if (!component.IsAlive())
+            throw new InvalidOperationException($"Singleton template {PathFor(typeof(T))} has no {typeof(T).Name}");
+        StripClone(component);
+        return component;
+    }
+
     public static void StripClone(Component? c)
     {
         if (!c.IsAlive()) return;
