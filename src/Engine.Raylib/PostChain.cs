@@ -94,14 +94,7 @@ internal sealed class PostChain : IDisposable
         Blit(_sceneTarget.Texture, sw, sh);
         EndPass();
 
-        BeginPass(_smallB, _blur!);
-        _blur!.SetVec2(_blur.Loc("step"), new Vector2(1f / sw, 0f));
-        Blit(_smallA.Texture, sw, sh);
-        EndPass();
-        BeginPass(_smallA, _blur);
-        _blur.SetVec2(_blur.Loc("step"), new Vector2(0f, 1f / sh));
-        Blit(_smallB.Texture, sw, sh);
-        EndPass();
+        Blur(_smallA, _smallB, sw, sh, 1f);
 
         if (shafts is not null)
         {
@@ -117,14 +110,7 @@ internal sealed class PostChain : IDisposable
             BeginPass(_smallC, _copy!);
             Blit(_sceneTarget.Texture, sw, sh);
             EndPass();
-            BeginPass(_smallB, _blur!);
-            _blur!.SetVec2(_blur.Loc("step"), new Vector2(1.5f / sw, 0f));
-            Blit(_smallC.Texture, sw, sh);
-            EndPass();
-            BeginPass(_smallC, _blur);
-            _blur.SetVec2(_blur.Loc("step"), new Vector2(0f, 1.5f / sh));
-            Blit(_smallB.Texture, sw, sh);
-            EndPass();
+            Blur(_smallC, _smallB, sw, sh, 1.5f);
         }
 
         var c = _composite!;
@@ -153,6 +139,20 @@ internal sealed class PostChain : IDisposable
         var v = camera.WorldToViewportPoint(cameraPos + toSun * 1000f);
         if (v.Z <= 0f) return new Vector2(0.5f, 1.6f);
         return new Vector2(Math.Clamp(v.X, -1f, 2f), Math.Clamp(v.Y, -1f, 2.5f));
+    }
+
+    /// <summary>Separable blur of <paramref name="target"/> in place: across into <paramref name="spare"/>, then down back.</summary>
+    private void Blur(RenderTexture2D target, RenderTexture2D spare, int w, int h, float spreadTexels)
+    {
+        var blur = _blur!;
+        BeginPass(spare, blur);
+        blur.SetVec2(blur.Loc("step"), new Vector2(spreadTexels / w, 0f));
+        Blit(target.Texture, w, h);
+        EndPass();
+        BeginPass(target, blur);
+        blur.SetVec2(blur.Loc("step"), new Vector2(0f, spreadTexels / h));
+        Blit(spare.Texture, w, h);
+        EndPass();
     }
 
     private static void BeginPass(RenderTexture2D target, ShaderProgram p)

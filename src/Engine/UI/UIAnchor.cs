@@ -47,16 +47,9 @@ public sealed class UIAnchor : Behaviour
 
     internal override void OnEngineActiveChanged(bool active)
     {
-        active &= IsActiveAndEnabled;
         var module = UIModule.Active;
-        if (module is null || active == _registered) return;
-        _registered = active;
-        if (active)
-        {
-            module.Anchors.Add(this);
-            Place();
-        }
-        else module.Anchors.Remove(this);
+        if (module is null) return;
+        if (UIModule.Track(module.Anchors, this, ref _registered, active && IsActiveAndEnabled)) Place();
     }
 
     internal override void OnEngineDestroyed() => OnEngineActiveChanged(false);

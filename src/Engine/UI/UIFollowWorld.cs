@@ -50,16 +50,9 @@ public sealed class UIFollowWorld : Behaviour
 
     internal override void OnEngineActiveChanged(bool active)
     {
-        active &= IsActiveAndEnabled;
         var module = UIModule.Active;
-        if (module is null || active == _registered) return;
-        _registered = active;
-        if (active)
-        {
-            module.Followers.Add(this);
-            Place();
-        }
-        else module.Followers.Remove(this);
+        if (module is null) return;
+        if (UIModule.Track(module.Followers, this, ref _registered, active && IsActiveAndEnabled)) Place();
     }
 
     internal override void OnEngineDestroyed() => OnEngineActiveChanged(false);

@@ -56,6 +56,16 @@ public sealed partial class UIModule : EngineModule
 
     internal readonly List<UIFollowWorld> Followers = new();
 
+    /// <summary>Adds or removes a widget that the module places each frame; true when it was just added.</summary>
+    internal static bool Track<T>(List<T> list, T item, ref bool registered, bool active)
+    {
+        if (active == registered) return false;
+        registered = active;
+        if (active) list.Add(item);
+        else list.Remove(item);
+        return active;
+    }
+
     protected internal override void Render()
     {
         if (EngineRuntime.Current?.Rendering.Backend is not null) PrepareDrawList();
