@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>The control settings, made from #Controls.</summary>

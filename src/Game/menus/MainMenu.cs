@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;

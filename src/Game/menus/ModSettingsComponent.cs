@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>Holds a mod's manifest record; no behaviour.</summary>

@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>On a species template: the species may be played only in this mode.</summary>

@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>The coin balance of the current map and the Halloween candy count.</summary>

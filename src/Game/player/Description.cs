@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>The tooltip, made from #Description.</summary>

@@ -1,3 +1,6 @@
+using Assets.Code.Foundation;
+using Assets.Code.Maps;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>The in-game camera, made from #InGameCamera.</summary>

@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>The control panel, made from #JoyStickPanel.</summary>

@@ -1,3 +1,6 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>The camera of the 2D interface, made from #UICamera.</summary>

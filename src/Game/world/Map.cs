@@ -1,3 +1,7 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
+
 namespace Assets.Code.Maps;
 
 /// <summary>The current map's scene-wide component on the map's root object.</summary>

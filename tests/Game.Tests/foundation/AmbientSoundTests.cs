@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Tidewater.Engine.Animation;
 using Tidewater.Engine.Audio;
 

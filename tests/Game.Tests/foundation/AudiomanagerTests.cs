@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Tidewater.Engine.Audio;
 
 namespace Tidewater.Game.Tests.Foundation;

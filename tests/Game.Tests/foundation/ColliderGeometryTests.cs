@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Tidewater.Engine.Physics;
 
 namespace Tidewater.Game.Tests.Foundation;

@@ -1,3 +1,6 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 public class DataTableTests

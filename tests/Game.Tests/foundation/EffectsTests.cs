@@ -1,3 +1,6 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 public class EffectsTests

@@ -1,3 +1,7 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Startup;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 public class LaunchTests

@@ -1,3 +1,7 @@
+using Assets.Code.GameLogic;
+using Assets.Code.Maps;
+using Assets.Code.Startup;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 public class LoadingScreenTests

@@ -1,5 +1,7 @@
 using System.IO.Compression;
 using System.Text;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
 
 namespace Tidewater.Game.Tests.Foundation;
 

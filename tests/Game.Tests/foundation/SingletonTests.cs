@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 public class SingletonTests

@@ -1,3 +1,4 @@
+using Assets.Code;
 using Tidewater.Engine.Audio.Library;
 
 namespace Tidewater.Game.Tests.Foundation;

@@ -1,3 +1,5 @@
+using Assets.Code;
+
 namespace Tidewater.Game.Tests.Foundation;
 
 /// <summary>

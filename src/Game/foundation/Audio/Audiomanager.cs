@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Code.GameLogic;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.Audio.Library;
 
@@ -106,6 +107,7 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
         Stun?.TransitionTo(0.2f);
         RunOnOstra.RunDelayed(t - 0.2f, () =>
         {
+            // Reaches the player's camera (a later subsystem): the mix returns to the side of the surface it is on.
             if (!InGameCamera.Exists) return;
             (InGameCamera.Instance.IsAbove ? AboveWater : UnderWater)?.TransitionTo(1f);
         });

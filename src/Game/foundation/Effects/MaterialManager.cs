@@ -1,3 +1,6 @@
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
 namespace Assets.Code.Foundation;
 
 /// <summary>
@@ -18,6 +21,7 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
     public AnimationCurve? ExtrapolateCurve;
     public GameObject? LoveParticle;
     public GameObject? AmbushTrail;
+    // The generic baby template belongs to the species; the asset holds it so any part can spawn one.
     public Baby? BabyPrefab;
     public List<MyStruct> FishLowPolyList = new();
     private Dictionary<Mesh, Mesh>? _meshesDictionary;
@@ -68,6 +72,7 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
     }
 
     /// <summary>One scales material per key, shared by every creature of that kind and texture.</summary>
+    // Takes the creature's detail renderer (presentation) because the cache key pairs a kind with its textures.
     public static Material GetScalesMat(string key, DetailRenderer detailRenderer, Material sharedMaterial)
     {
         var cache = Asset!.scalesMaterials ??= new Dictionary<string, Material>(StringComparer.Ordinal);

@@ -1,4 +1,5 @@
 using System.Text;
+using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.Foundation;
 
@@ -45,6 +46,7 @@ public static class LoadFromFileExample
         var settings = ModSettings.CreateFromJSON(text);
         if (settings is null) return;
 
+        // Reaches the menus' mod-settings holder, which keeps the record for the mod screen.
         var holder = new GameObject("InstancedModSettings").AddComponent<ModSettingsComponent>();
         holder.ModSettings = settings;
         settings.Entities ??= [];

@@ -1,3 +1,5 @@
+using Assets.Code.GameLogic.UI;
+
 namespace Assets.Code.Foundation;
 
 /// <summary>The global configuration asset (Kelvora/GameConfig). Read only; nothing writes it at run time.</summary>
@@ -17,6 +19,7 @@ public class GameConfig : AutoSerializedAsset<GameConfig>
     public ABuff? HealingBuff;
     public ABuff? DigestBuff;
     public ABuff? NutritionGatheringDebuff;
+    // Survival tasks belong to the modes; the configuration only names the two every species shares.
     public MyTask.GameTask? HatchTask;
     public MyTask.GameTask? EvolveTask;
     public LayerMask BlockVisionLayerMask;

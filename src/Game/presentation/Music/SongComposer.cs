@@ -1,4 +1,3 @@
-using Tidewater.Engine.Audio;
 using Tidewater.Engine.Audio.Library;
 
 namespace VESK.Sonquar;

@@ -1,6 +1,4 @@
 using static Assets.Code.Foundation.SoundRecipes;
-
-using Tidewater.Engine.Audio;
 using Tidewater.Engine.Audio.Library;
 
 namespace Assets.Code.Foundation;

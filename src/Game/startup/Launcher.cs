@@ -1,6 +1,9 @@
 using System.Collections;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
 
-namespace Assets.Code.Foundation;
+namespace Assets.Code.Startup;
 
 /// <summary>
 /// The first scene's component: picks the first real scene from the command line, hands it to the loading

@@ -1,4 +1,7 @@
-namespace Assets.Code.Foundation;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+
+namespace Assets.Code.Startup;
 
 public partial class Launcher
 {

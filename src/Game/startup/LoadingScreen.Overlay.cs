@@ -1,6 +1,6 @@
 using Tidewater.Engine.UI;
 
-namespace Assets.Code.Foundation;
+namespace Assets.Code.Startup;
 
 public partial class LoadingScreen
 {

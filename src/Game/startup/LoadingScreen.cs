@@ -1,6 +1,8 @@
 using System.Collections;
+using Assets.Code.GameLogic;
+using Assets.Code.Maps;
 
-namespace Assets.Code.Foundation;
+namespace Assets.Code.Startup;
 
 /// <summary>
 /// Every scene change goes through here: the small scene "LoadingGame" comes first, its loading screen survives

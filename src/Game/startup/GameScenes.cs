@@ -1,4 +1,4 @@
-namespace Assets.Code.Foundation;
+namespace Assets.Code.Startup;
 
 /// <summary>
 /// The game's scenes by their exact names. Every scene change goes through this list, so a name that came
