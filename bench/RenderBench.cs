@@ -16,7 +16,7 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        ComponentTypes.Register(Assets.Code.GameAssembly.Assembly);
+        Assets.Code.GameAssembly.Register();
         ComponentTypes.Register(typeof(FishSchool).Assembly);
         var options = HostOptions.Parse(["--size", "1280x720", .. args]);
         using var runtime = new EngineRuntime(1);

@@ -19,7 +19,7 @@ public static class Program
         Application.CommandLineArgs = [.. options.GameArgs];
         Application.IsDevBuild = options.DevBuild;
         using var logFile = new FileLogSink();
-        ComponentTypes.Register(Assets.Code.GameAssembly.Assembly);
+        Assets.Code.GameAssembly.Register();
 
         using var runtime = new EngineRuntime(options.Seed);
         try

@@ -1,7 +1,20 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code;
 
 /// <summary>Marker for the game's assembly, so hosts and tests can register its component types.</summary>
 public static class GameAssembly
 {
     public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
+
+    /// <summary>
+    /// What every host and test runs before the first scene: the game's component types, its physics layers and
+    /// its atlas icons. Safe to call again.
+    /// </summary>
+    public static void Register()
+    {
+        ComponentTypes.Register(Assembly);
+        GameLayers.Register();
+        GameIcons.Register();
+    }
 }

@@ -14,6 +14,7 @@ public sealed partial class UIRenderer : IDisposable
 {
     private RlTexture _atlas;
     private bool _atlasLoaded;
+    private int _atlasVersion;
     private int _clip = -1;
     private uint _boundTexture = uint.MaxValue;
     private int _screenHeight;
@@ -149,8 +150,16 @@ public sealed partial class UIRenderer : IDisposable
 
     private unsafe void EnsureAtlas()
     {
-        if (_atlasLoaded) return;
         var atlas = UIAtlas.Default;
+        if (_atlasLoaded && _atlasVersion == atlas.Version) return;
+        if (_atlasLoaded)
+        {
+            // Sprites registered after the first upload: the atlas keeps its size, so its texture is refilled in place.
+            fixed (byte* refill = atlas.Pixels) Raylib_cs.Raylib.UpdateTexture(_atlas, refill);
+            _atlasVersion = atlas.Version;
+            return;
+        }
+        _atlasVersion = atlas.Version;
         fixed (byte* pixels = atlas.Pixels)
         {
             var image = new Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -1,9 +1,20 @@
 namespace Tidewater.Engine;
 
-/// <summary>The project's layer names; the game registers its own at start-up.</summary>
+/// <summary>
+/// The project's layer names and its collision matrix; the game registers its own at start-up. Each new physics
+/// world starts from this matrix; <c>Physics.IgnoreLayerCollision</c> changes only the running world.
+/// </summary>
 public static class Layers
 {
     private static readonly string[] s_names = new string[32];
+    private static readonly int[] s_collides = NewMatrix();
+
+    private static int[] NewMatrix()
+    {
+        var m = new int[32];
+        Array.Fill(m, -1);
+        return m;
+    }
 
     static Layers()
     {
@@ -15,6 +26,33 @@ public static class Layers
     }
 
     public static void Define(int layer, string name) => s_names[layer] = name;
+
+    /// <summary>Sets whether bodies on two layers collide, for every physics world made from now on.</summary>
+    public static void SetCollision(int a, int b, bool collide)
+    {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            Debug.LogError($"Layers.SetCollision: layers {a} and {b} must be 0..31");
+            return;
+        }
+        if (collide)
+        {
+            s_collides[a] |= 1 << b;
+            s_collides[b] |= 1 << a;
+        }
+        else
+        {
+            s_collides[a] &= ~(1 << b);
+            s_collides[b] &= ~(1 << a);
+        }
+    }
+
+    public static bool Collide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (s_collides[a] & (1 << b)) != 0;
+
+    /// <summary>Every layer collides with every other again (tests that changed the matrix put it back).</summary>
+    public static void ResetCollisions() => Array.Fill(s_collides, -1);
+
+    internal static void CopyCollisionsTo(int[] matrix) => Array.Copy(s_collides, matrix, 32);
 
     public static int NameToLayer(string name)
     {

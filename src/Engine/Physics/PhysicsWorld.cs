@@ -42,7 +42,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         _onLayerChanged = OnLayerChanged;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
-        for (int i = 0; i < 32; i++) _layerCollides[i] = -1;
+        Layers.CopyCollisionsTo(_layerCollides);
         _rayPre = Accept;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = Accept;

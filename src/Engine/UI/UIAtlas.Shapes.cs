@@ -2,9 +2,6 @@ namespace Tidewater.Engine.UI;
 
 public sealed partial class UIAtlas
 {
-    // A shape gives the signed distance (pixels, negative inside) and the brightness of a point of its box.
-    private delegate (float Distance, float Light) Shape(Vector2 p, Vector2 size);
-
     private const int Padding = 2;
 
     private static UIAtlas Generate()
@@ -62,14 +59,9 @@ public sealed partial class UIAtlas
         atlas.AddIcon(packer, "minus", 48, static (p, s) => (Segment(p / s, new(0.2f, 0.5f), new(0.8f, 0.5f)) * s.X - 4f, 1f));
         atlas.AddIcon(packer, "star", 48, Polygon(StarPoints()));
         atlas.AddIcon(packer, "heart", 48, Polygon(HeartPoints()));
-        // HUD pictograms: a fish (creature, food), an egg, energy, defence and a drop.
-        var tail = Polygon([new(0.64f, 0.5f), new(0.93f, 0.76f), new(0.93f, 0.24f)]);
-        atlas.AddIcon(packer, "fish", 64, (p, s) => (MathF.Min(Ellipse(p, s, new(0.4f, 0.5f), new(0.3f, 0.19f)), tail(p, s).Distance), 1f));
-        atlas.AddIcon(packer, "egg", 48, static (p, s) => (Ellipse(p, s, new(0.5f, 0.47f), new(0.29f, 0.37f)), 1f));
-        atlas.AddIcon(packer, "bolt", 48, Polygon([new(0.6f, 0.92f), new(0.24f, 0.44f), new(0.47f, 0.44f), new(0.38f, 0.08f), new(0.76f, 0.57f), new(0.53f, 0.57f)]));
-        atlas.AddIcon(packer, "shield", 48, Polygon([new(0.5f, 0.9f), new(0.82f, 0.78f), new(0.78f, 0.42f), new(0.5f, 0.1f), new(0.22f, 0.42f), new(0.18f, 0.78f)]));
-        var point = Polygon([new(0.5f, 0.92f), new(0.74f, 0.44f), new(0.26f, 0.44f)]);
-        atlas.AddIcon(packer, "drop", 48, (p, s) => (MathF.Min(Ellipse(p, s, new(0.5f, 0.37f), new(0.25f, 0.25f)), point(p, s).Distance), 1f));
+        // Shapes the game registered before the atlas was first used.
+        foreach (var r in s_registered) atlas.Draw(packer, r);
+        atlas._packer = packer;
         return atlas;
     }
 
@@ -90,13 +82,13 @@ public sealed partial class UIAtlas
         }
     }
 
-    private void AddIcon(Packer packer, string name, int size, Shape shape)
+    private void AddIcon(Packer packer, string name, int size, UIShape shape)
     {
         Add(packer, name, size, size, Vector4.Zero, shape, glow: false);
         Add(packer, name + "-h", size, size, Vector4.Zero, shape, glow: true);
     }
 
-    private void Add(Packer packer, string name, int w, int h, Vector4 border, Shape shape, bool glow)
+    private void Add(Packer packer, string name, int w, int h, Vector4 border, UIShape shape, bool glow)
     {
         var (x0, y0) = packer.Place(w + Padding * 2, h + Padding * 2);
         x0 += Padding;
@@ -145,36 +137,11 @@ public sealed partial class UIAtlas
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }
 
-    /// <summary>Approximate distance in pixels to an ellipse given in 0..1 of the box (exact for circles).</summary>
-    private static float Ellipse(Vector2 p, Vector2 size, Vector2 centre, Vector2 radii)
-    {
-        var r = radii * size;
-        float k = ((p - centre * size) / r).Length();
-        return (k - 1f) * MathF.Min(r.X, r.Y);
-    }
+    private static float Ellipse(Vector2 p, Vector2 size, Vector2 centre, Vector2 radii) => UIShapes.Ellipse(p, size, centre, radii);
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float t = Mathf.Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
-        return (pa - ba * t).Length();
-    }
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b) => UIShapes.Segment(p, a, b);
 
-    /// <summary>A closed polygon given in 0..1 of the box, with the icon margin.</summary>
-    private static Shape Polygon(Vector2[] unit) => (p, s) =>
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = unit.Length - 1; i < unit.Length; j = i++)
-        {
-            var a = unit[i] * s;
-            var b = unit[j] * s;
-            best = MathF.Min(best, Segment(p, a, b));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return (inside ? -best : best, 1f);
-    };
+    private static UIShape Polygon(Vector2[] unit) => UIShapes.Polygon(unit);
 
     private static Vector2[] StarPoints()
     {

@@ -3,13 +3,17 @@ namespace Tidewater.Engine.UI;
 /// <summary>
 /// The sprite atlas every <see cref="UISprite"/> draws from: white shapes and icons drawn in code at start-up
 /// (signed distances, anti-aliased), tinted by each widget's colour. Icons have a highlighted "-h" variant with a
-/// glow; boxes have a brighter "-h" with a light rim. The backend uploads <see cref="Pixels"/> once.
+/// glow; boxes have a brighter "-h" with a light rim. The engine draws the toolkit's own shapes; the game adds
+/// its pictograms by name (<see cref="RegisterIcon"/>, <see cref="RegisterShape"/>). The backend uploads
+/// <see cref="Pixels"/> and uploads again when <see cref="Version"/> changes.
 /// </summary>
 public sealed partial class UIAtlas
 {
     private static UIAtlas? s_default;
     private readonly Dictionary<string, UIAtlasSprite> _sprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private static readonly List<Registration> s_registered = new();
+    private Packer? _packer;
 
     private UIAtlas(int width, int height)
     {
@@ -28,6 +32,54 @@ public sealed partial class UIAtlas
     public byte[] Pixels { get; }
 
     public IReadOnlyCollection<string> Names => _sprites.Keys;
+
+    /// <summary>Grows each time a registration draws into an atlas already built, so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Adds an icon of <paramref name="size"/> pixels square, with its glowing "-h" variant. Before the atlas is
+    /// first used the icon waits and is drawn with the rest; after, it is drawn at once. A name already taken is
+    /// an error and the first picture stays.
+    /// </summary>
+    public static bool RegisterIcon(string name, int size, UIShape shape) => Register(new(name, size, size, Vector4.Zero, shape, Icon: true));
+
+    /// <summary>Adds a plain sprite with nine-slice <paramref name="border"/> (left, bottom, right, top pixels); as <see cref="RegisterIcon"/>.</summary>
+    public static bool RegisterShape(string name, int width, int height, Vector4 border, UIShape shape)
+        => Register(new(name, width, height, border, shape, Icon: false));
+
+    private static bool Register(Registration r)
+    {
+        if (string.IsNullOrEmpty(r.Name) || r.Width is < 1 or > 256 || r.Height is < 1 or > 256 || r.Shape is null)
+        {
+            Debug.LogError($"UI atlas: sprite \"{r.Name}\" needs a name, a shape and a size of 1..256 pixels");
+            return false;
+        }
+        if (s_default is null)
+        {
+            if (s_registered.Exists(x => x.Name == r.Name)) return Taken(r.Name);
+            s_registered.Add(r);
+            return true;
+        }
+        if (!s_default.Draw(s_default._packer!, r)) return false;
+        s_default.Version++;
+        return true;
+    }
+
+    private static bool Taken(string name)
+    {
+        Debug.LogError($"UI atlas: a sprite named \"{name}\" exists already; the first one stays");
+        return false;
+    }
+
+    private bool Draw(Packer packer, Registration r)
+    {
+        if (_sprites.ContainsKey(r.Name) || r.Icon && _sprites.ContainsKey(r.Name + "-h")) return Taken(r.Name);
+        if (r.Icon) AddIcon(packer, r.Name, r.Width, r.Shape);
+        else Add(packer, r.Name, r.Width, r.Height, r.Border, r.Shape, glow: false);
+        return true;
+    }
+
+    private readonly record struct Registration(string Name, int Width, int Height, Vector4 Border, UIShape Shape, bool Icon);
 
     public bool TryGet(string? name, out UIAtlasSprite sprite)
     {

@@ -12,7 +12,7 @@ public class ShippedContentTests : IDisposable
         Debug.ConsoleEnabled = false;
         Preferences.UseFolder(_dataPath); // the game's first scene writes its start-up flags
         ComponentTypes.Register(typeof(Tidewater.App.Program).Assembly);
-        ComponentTypes.Register(Assets.Code.GameAssembly.Assembly);
+        Assets.Code.GameAssembly.Register();
         Assert.True(Directory.Exists(Path.Combine(Application.ContentRoot, "Resources")), $"no shipped content at {Application.ContentRoot}");
     }
 

@@ -177,6 +177,40 @@ public class ContactTests : IDisposable
         Assert.True(b.Velocity.Z < -1f, "b should have been hit");
     }
 
+    [Fact]
+    public void A_new_world_starts_from_the_project_matrix_and_a_run_time_change_stays_in_its_world()
+    {
+        try
+        {
+            Layers.SetCollision(20, 21, false);
+            _rt.Dispose();
+            using (var rt = new EngineRuntime(7))
+            {
+                var a = PhysicsScene.Ball(Vector3.Zero, name: "a");
+                var b = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), name: "b");
+                a.GameObject.Layer = 20;
+                b.GameObject.Layer = 21;
+                Assert.True(PhysicsApi.GetIgnoreLayerCollision(21, 20));
+                a.Velocity = new Vector3(0f, 0f, 5f);
+                rt.Steps(50);
+                Assert.True(a.Transform.Position.Z > 4f, "the project matrix keeps 20 and 21 apart");
+
+                PhysicsApi.IgnoreLayerCollision(22, 23);
+                Assert.True(PhysicsApi.GetIgnoreLayerCollision(22, 23));
+            }
+            using (new EngineRuntime(7))
+            {
+                Assert.False(PhysicsApi.GetIgnoreLayerCollision(22, 23), "a run-time change belongs to its world");
+                Assert.True(PhysicsApi.GetIgnoreLayerCollision(20, 21));
+            }
+        }
+        finally
+        {
+            Layers.ResetCollisions();
+        }
+        Assert.True(Layers.Collide(20, 21));
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");

@@ -12,7 +12,7 @@ public class SandboxSceneTests : IDisposable
     {
         Debug.ConsoleEnabled = false;
         ComponentTypes.Register(typeof(SandboxSpawner).Assembly);
-        ComponentTypes.Register(Assets.Code.GameAssembly.Assembly); // the game's sounds, as the App registers them
+        Assets.Code.GameAssembly.Register(); // the game's sounds, as the App registers them
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ public class UISandboxTests
     {
         Debug.ConsoleEnabled = false;
         ComponentTypes.Register(typeof(Tidewater.App.Program).Assembly);
+        Assets.Code.GameAssembly.Register(); // the game's icons, as the App registers them
         using var rt = new EngineRuntime(3);
         using var log = new CapturingLogSink();
         var input = new ScriptedUIInput();

@@ -5,7 +5,7 @@ namespace Tidewater.Game.Tests.Foundation;
 
 public class SoundBankTests
 {
-    public SoundBankTests() => ComponentTypes.Register(GameAssembly.Assembly);
+    public SoundBankTests() => GameAssembly.Register();
 
     [Theory]
     [InlineData("Fish_movement/swim_small")]
@@ -56,7 +56,7 @@ public class SoundBankTests
 
 public class SoundBankSweepTests
 {
-    public SoundBankSweepTests() => ComponentTypes.Register(GameAssembly.Assembly);
+    public SoundBankSweepTests() => GameAssembly.Register();
 
     // Every name pattern the game builds, with the range of its number: "{0}" takes each word, "{n}" each number.
     public static TheoryData<string, string, int, int> Patterns => new()

@@ -15,7 +15,7 @@ internal sealed class TestGame : IDisposable
 
     public TestGame(int seed = 1)
     {
-        ComponentTypes.Register(GameAssembly.Assembly);
+        GameAssembly.Register();
         Debug.ConsoleEnabled = false;
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewater-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
