@@ -31,7 +31,8 @@ public sealed partial class UIModule
         if (ReferenceEquals(Selected, selectable)) return;
         var old = Selected;
         Selected = selectable;
-        if (old.IsAlive()) old!.SetSelected(false);
+        // A widget destroyed this frame still hears it lost the focus, or its teardown would clear the new one.
+        old?.SetSelected(false);
         selectable?.SetSelected(true);
     }
 

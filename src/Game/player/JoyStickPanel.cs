@@ -15,4 +15,13 @@ public class JoyStickPanel : Monosingleton<JoyStickPanel>
 
     /// <summary>The skill button's click.</summary>
     public void ClickSkillBtn() { }
+
+    /// <summary>Set while the pause menu's resume is pending; the menus clear it.</summary>
+    public bool m_IsResume;
+
+    /// <summary>Shows or hides the free-coins button.</summary>
+    public void ShowGetFreeCoinsBtn(bool show) { }
+
+    /// <summary>Shows or hides the control panel.</summary>
+    public void SetShow(bool show, bool instant) { }
 }

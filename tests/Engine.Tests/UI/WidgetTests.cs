@@ -246,4 +246,23 @@ public class WidgetTests
         s.Click(s.ScreenOf(500, 300));         // clicking elsewhere takes the focus away
         Assert.Equal("鱼^c0F0", label.Text);
     }
+
+    [Fact]
+    public void Focus_given_to_a_new_field_survives_the_teardown_of_the_destroyed_one_that_had_it()
+    {
+        using var s = new UITestScene();
+        var oldField = On<UIInput>(s.Sprite("old", -200, 0, 300, 50));
+        var newField = On<UIInput>(s.Sprite("new", 200, 0, 300, 50));
+        s.Frame();
+        oldField.Select();
+        EngineObject.Destroy(oldField.GameObject);
+        newField.Select();
+        s.Frame(); // the old field is torn down at this frame's end
+
+        Assert.Same(newField, s.UI.Selected);
+        Assert.True(newField.IsSelected);
+        s.Input.Type("ok");
+        s.Frame();
+        Assert.Equal("ok", newField.Value);
+    }
 }

@@ -1,0 +1,30 @@
+namespace Assets.Code.GameLogic.UI.Dialogues;
+
+/// <summary>A short notice that closes itself after its time in real seconds; one is on screen at a time.</summary>
+public class NotifyDialogue : Dialogue
+{
+    /// <summary>The notice shown last.</summary>
+    public static NotifyDialogue? last;
+
+    static NotifyDialogue() => StaticReset.Register(static () => last = null);
+
+    /// <summary>Shows <paramref name="text"/> on the background for <paramref name="lenght"/> seconds of real time.</summary>
+    public static NotifyDialogue? ShowNotify(string text, float lenght) => Notify(text, lenght, second: false);
+
+    /// <summary>As <see cref="ShowNotify"/>, in the second label without the background.</summary>
+    public static NotifyDialogue? ShowNotify1(string text, float lenght) => Notify(text, lenght, second: true);
+
+    private static NotifyDialogue? Notify(string text, float lenght, bool second)
+    {
+        if (last.IsAlive()) last!.Close();
+        var d = Show<NotifyDialogue>("NotifyDialogue");
+        if (!d.IsAlive()) return null;
+        if (d!.m_LabelObj.IsAlive()) d.m_LabelObj!.SetActive(second);
+        if (d.m_bg.IsAlive()) d.m_bg!.SetActive(!second);
+        var target = second ? d.m_Label1 : d.label;
+        if (target.IsAlive()) target!.Text = text;
+        last = d;
+        d.StartCoroutine(d.AfterRealtime(lenght, d.Close));
+        return d;
+    }
+}
