@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.Startup;
 using Tidewater.Engine.Audio;
 
 namespace Assets.Code.GameLogic.UI;

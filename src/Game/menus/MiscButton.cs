@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.Startup;
 using Assets.Code.Maps;
 using Tidewater.Engine.Audio;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Assets.Code.Foundation;
+using Assets.Code.Startup;
 using Tidewater.Engine.UI;
 
 /// <summary>
