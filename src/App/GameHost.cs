@@ -17,6 +17,7 @@ internal static class GameHost
         {
             if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
+            Console.WriteLine(Assets.Code.Foundation.GameCounters.Line());
             return 0;
         }
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));

@@ -1,3 +1,6 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>The survival reproduction cycle: its state and counters.</summary>
@@ -11,7 +14,22 @@ public class MyQuest : Behaviour
     public SurvivalQuestState _currentState;
     private static int _eggsInside;
 
-    static MyQuest() => StaticReset.Register(static () => { Instance = null; _eggsInside = 0; });
+    /// <summary>The nutrients for the eggs are gathered: the player may lay them.</summary>
+    public static bool GatheredNutrients;
+
+    static MyQuest() => StaticReset.Register(static () => { Instance = null; _eggsInside = 0; GatheredNutrients = false; });
+
+    /// <summary>Whether the player's creature may mate now.</summary>
+    public static bool CanMate
+    {
+        get
+        {
+            var player = PlayerController.Instance;
+            if (!player.IsAlive() || !player!.CurrentLivingEntity.IsAlive()) return false;
+            var p = player.CurrentLivingEntity!;
+            return p is not Baby && p.Level >= p.SurvivalSettings.GetMateLevel && EggsInside < p.MaxEggs;
+        }
+    }
 
     protected override void Awake() => Instance = this;
 

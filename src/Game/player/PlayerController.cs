@@ -1,13 +1,23 @@
+using Assets.Code.GameLogic.Things;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>Turns the player's input into the controlled creature's steering.</summary>
 public class PlayerController : Behaviour
 {
-    // Stand-in: the controller comes with the player subsystem; the menus only need to find it.
+    // Stand-in: the controller comes with the player subsystem; the menus and the creature only need to find it.
 
     public static PlayerController? Instance;
+
+    /// <summary>The creature the player controls now.</summary>
+    public LivingEntity? CurrentLivingEntity;
 
     static PlayerController() => StaticReset.Register(static () => Instance = null);
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

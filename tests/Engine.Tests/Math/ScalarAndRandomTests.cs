@@ -45,6 +45,32 @@ public class ScalarAndRandomTests
     }
 
     [Fact]
+    public void Scripted_values_answer_scalar_draws_in_order_then_the_stream_resumes_where_it_was()
+    {
+        Random.InitState(7);
+        float unscripted0 = Random.Value, unscripted1 = Random.Range(0f, 100f);
+        Random.InitState(7);
+
+        Random.Script(28.9f, 3f, 0.5f);
+        Assert.Equal(3, Random.ScriptedLeft);
+        Assert.Equal(28.9f, Random.Range(0f, 100f));   // returned as given, not mapped into the range
+        Assert.Equal(3, Random.Range(0, 100));          // an int draw truncates
+        var onSphere = Random.OnUnitSphere;             // vectors never take scripted values
+        Assert.Equal(1, Random.ScriptedLeft);
+        Assert.Equal(0.5f, Random.Value);
+        Assert.Equal(0, Random.ScriptedLeft);
+
+        // The generator moved only for the vector; reseeding drops a script that was not used up.
+        Random.InitState(7);
+        Random.Script(1f, 2f);
+        Random.InitState(7);
+        Assert.Equal(0, Random.ScriptedLeft);
+        Assert.Equal(unscripted0, Random.Value);
+        Assert.Equal(unscripted1, Random.Range(0f, 100f));
+        Assert.Equal(1f, onSphere.Length(), 3);
+    }
+
+    [Fact]
     public void Float_text_is_invariant_G7()
     {
         Assert.Equal("0.3", NumberText.G7(0.3f));

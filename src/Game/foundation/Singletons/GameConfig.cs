@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.Foundation;

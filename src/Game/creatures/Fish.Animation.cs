@@ -1,0 +1,25 @@
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things;
+
+// Swim animation, tail slap, wiggle and the reaction to hitting things.
+public partial class Fish
+{
+    protected override void Update()
+    {
+        base.Update();
+        // Filled by the motion work: the swim animation and turning the body towards the target rotation.
+    }
+
+    /// <summary>Drives the swim animation.</summary>
+    public virtual void UpdateSwimAnim()
+    {
+        // Filled by the motion work.
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        base.OnCollisionEnter(collision);
+        // Filled by the motion work: the obstacle reaction.
+    }
+}

@@ -1,0 +1,197 @@
+using Assets.Code.Foundation;
+using Assets.Code.Things.Extensions;
+using Tidewater.Engine.Animation;
+using Tidewater.Engine.Audio;
+
+namespace Assets.Code.GameLogic.Things;
+
+// Detail levels by camera distance and the creature's sounds.
+public partial class LivingEntity
+{
+    /// <summary>Renderers of a creature at half health or less sit on this layer.</summary>
+    public const int DamagedDetailLayer = 17;
+
+    public float DistanceToCamera { get => _distanceToCamera; protected set => _distanceToCamera = value; }
+
+    public bool HighDetail
+    {
+        get => _highDetail;
+        set
+        {
+            if (_highDetail == value) return;
+            _highDetail = value;
+            bool eyesOn = value && Graphics.Quality > 1;
+            foreach (var eye in _eyes)
+                if (eye.IsAlive()) eye.Enabled = eyesOn;
+        }
+    }
+
+    public bool MediumDetail
+    {
+        get => _mediumDetail;
+        set
+        {
+            if (_mediumDetail == value) return;
+            _mediumDetail = value;
+            RecalculateDetail();
+        }
+    }
+
+    public IReadOnlyList<DetailRenderer> GetDetailRenderers => _detailRenderers;
+
+    public IReadOnlyList<Eye> GetEyes => _eyes;
+
+    /// <summary>Measures the camera distance again every one to two seconds (at once when forced) and sets the detail flags.</summary>
+    public virtual void ProcessLOD(bool force)
+    {
+        _distanceRecalcTime += Time.DeltaTime;
+        if (force || _distanceRecalcTime > 1f / (Scale * 0.5f + 1f) + 1f)
+        {
+            Vector3 camera = InGameCamera.CameraPosition;
+            if (force && InGameCamera.Exists) camera = InGameCamera.Instance.Transform.Position;
+            _distanceToCamera = Vector3.Distance(camera, Position) * (1.5f - Graphics.LODDistance);
+            bool medium = _distanceToCamera < Scale * 30f + 7f;
+            if (medium != _mediumDetail)
+            {
+                _mediumDetail = medium;
+                RecalculateDetail();
+            }
+            HighDetail = _distanceToCamera < Scale * 5f + 3f;
+            _distanceRecalcTime = 0f;
+        }
+        if (_highDetail)
+        {
+            SetupSwimVolume();
+            RefreshSwimSound();
+        }
+    }
+
+    /// <summary>Switches animation, tails, renderers and eyes to the current detail level.</summary>
+    public void RecalculateDetail()
+    {
+        bool medium = _mediumDetail;
+        if (Animation.IsAlive()) Animation!.Enabled = medium;
+        if (Swim.IsAlive()) Swim!.Enabled = medium;
+        if (!Dead && !hasRagDoll)
+            foreach (var tail in _tails)
+                if (tail is Behaviour b && b.IsAlive()) b.Enabled = medium;
+        int layer = Health > 0.5f * MaxHealth ? ThingLayer : DamagedDetailLayer;
+        foreach (var r in _detailRenderers)
+        {
+            if (!r.Renderer.IsAlive()) continue;
+            var go = r.Renderer!.GameObject;
+            go.Layer = layer;
+            go.SetActive(r.HD == medium);
+        }
+        bool eyesOn = _highDetail && Graphics.Quality > 1;
+        foreach (var eye in _eyes)
+            if (eye.IsAlive()) eye.Enabled = eyesOn;
+    }
+
+    public void AddTail(Component t) => _tails.Add(t);
+
+    public void AddEye(Eye e)
+    {
+        _eyes.Add(e);
+        e.Enabled = _highDetail;
+    }
+
+    /// <summary>Registers a renderer; it shows exactly when its full-detail flag equals the near detail flag.</summary>
+    public void AddDetailRenderer(DetailRenderer r)
+    {
+        // Registration compares with near detail while the switch compares with medium detail, as the game does.
+        if (r.Renderer.IsAlive()) r.Renderer!.GameObject.SetActive(r.HD == _highDetail);
+        _detailRenderers.Add(r);
+    }
+
+    public void clearDetailRenderers() => _detailRenderers.Clear();
+
+    protected void SetupDetailRenderers()
+    {
+        foreach (var r in DetailRenderer.SetupDetailRenderers(this, Animation)) AddDetailRenderer(r);
+        ProcessLOD(true);
+        RecalculateDetail();
+    }
+
+    /// <summary>Adds the silent swim loop at wake.</summary>
+    public virtual void SetupSwimSound()
+    {
+        Swim = GameObject.AddComponent<AudioSource>();
+        Swim.Clip = Resources.Load<AudioClip>("Audio/Fish_movement/swim_small");
+        Swim.Loop = true;
+        Swim.SpatialBlend = 1f;
+        Swim.DopplerLevel = 500f;
+        Swim.MinDistance = 3f;
+        Swim.RolloffMode = AudioRolloffMode.Linear;
+        Swim.MaxDistance = Scale * 10f;
+        Swim.Volume = 0f;
+        Swim.Priority = 0;
+        if (Audiomanager.Exists) Swim.OutputAudioMixerGroup = Audiomanager.Instance.FindMixerGroup("fish_swimming");
+        Swim.Play();
+    }
+
+    /// <summary>Chooses the swim loop by the body's kind and mass.</summary>
+    public virtual void RefreshSwimSound()
+    {
+        if (!rigidbody.IsAlive() || !Swim.IsAlive()) return;
+        float mass = rigidbody!.Mass;
+        string clip, group;
+        if (this is Crab) (clip, group) = ("crab_walking_legs", "crab_walking");
+        else if (mass < 1.5f) (clip, group) = ("swim_small", "swim_small");
+        else if (mass < 2.5f) (clip, group) = ("swim_medium", "swim_medium");
+        else (clip, group) = ("swim_big", "swim_big");
+        if (Audiomanager.Exists) Swim!.OutputAudioMixerGroup = Audiomanager.Instance.FindMixerGroup(group);
+        Swim!.MaxDistance = Scale * 10f + 10f;
+        if (Swim.Clip is null || Swim.Clip.Name != clip)
+        {
+            Swim.Clip = Resources.Load<AudioClip>("Audio/Fish_movement/" + clip);
+            if (Swim.Clip is not null) Swim.Play();
+        }
+    }
+
+    public virtual void SetupSwimVolume()
+    {
+        if (!Swim.IsAlive()) return;
+        Swim!.Volume = Math.Clamp(Magnitude / 3f, 0f, MaxSwimVolume * 0.4f);
+        Swim.Pitch = Math.Clamp(Magnitude / 10f + 0.3f, 0.1f, 1.7f);
+    }
+
+    /// <summary>Plays one random call; the consume action runs meanwhile, which lets go of held prey.</summary>
+    public virtual void DoRandomSound()
+    {
+        if (IsMyPlayer || RandomSound.Count == 0) return;
+        Cast(ConsumeAction, true);
+        PlayCall(Scale * 10f + 5f, Random.Range(0.5f, 1f) + Anger * 0.5f);
+        Cast(ConsumeAction, false);
+    }
+
+    /// <summary>A hook for species: the scared call.</summary>
+    public virtual void DoScaredSound()
+    {
+        if (IsMyPlayer || RandomSound.Count == 0) return;
+        Cast(ConsumeAction, true);
+        PlayCall(Scale * 10f, Random.Range(0.5f, 1f));
+        Cast(ConsumeAction, false);
+    }
+
+    private void PlayCall(float maxDistance, float volume)
+    {
+        var clip = RandomSound[Random.Range(0, RandomSound.Count)];
+        if (clip is null || !Audiomanager.Exists) return;
+        var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, Position, 1f, false);
+        if (!sound.IsAlive() || !sound.s.IsAlive()) return;
+        sound.s.OutputAudioMixerGroup = randomMixer;
+        sound.Pitch = Random.Range(0.75f, 1f);
+        sound.maxDistance = maxDistance;
+        sound.volume = volume;
+        sound.Transform.SetParent(Transform, false);
+        sound.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>Eye twitches; the upkeep relaxes them back.</summary>
+    public virtual void UpdateEyeAnimations()
+    {
+        if (Random.Range(0f, 100f) < 5f) DefaultFocus += Random.Range(-0.5f, 0.5f);
+        if (Random.Range(0f, 100f) < 1f) EyeSlide += Random.Range(-0.5f, 0.1f);
+    }
+}

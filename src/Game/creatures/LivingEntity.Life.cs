@@ -1,0 +1,284 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
+using Tidewater.Engine.Animation;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things;
+
+// Waking, starting, the per-frame upkeep, the throttled physics step and leaving the scene.
+public partial class LivingEntity
+{
+    private const string CloneSuffix = "(Clone)";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        MovemSpeed *= 0.5f;
+        BuffStack = new BuffStack(this);
+        if (GameObject.Name.Contains(CloneSuffix, StringComparison.Ordinal))
+            GameObject.Name = GameObject.Name.Replace(CloneSuffix, "", StringComparison.Ordinal);
+        _eater = GetComponentInChildren<Eater>(true);
+        if (_eater.IsAlive()) _eater!.GameObject.SetActive(false);
+        string name = GameObject.Name;
+        FishAmountList.TryGetValue(name, out int count);
+        FishAmountList[name] = count + 1;
+        if (!Fishes.TryGetValue(GetType(), out var set)) Fishes[GetType()] = set = new HashSet<LivingEntity>();
+        set.Add(this);
+        SetupSwimSound();
+        OnScale += RefreshSwimHearing;
+        if (Gameplay.Diff == Gameplay.Difficult.Hard)
+        {
+            Activity *= 3f;
+            GroupRange *= 1.3f;
+        }
+    }
+
+    private void RefreshSwimHearing(float scale)
+    {
+        if (Swim.IsAlive()) Swim!.MaxDistance = scale * 10f;
+    }
+
+    protected override void OnEnable() => Stunned = false;
+
+    protected override void Start()
+    {
+        if (Gameplay.GM == Gameplay.Mode.Halloween)
+        {
+            AttackSpeed *= 0.4f;
+            DamageStat *= 0.5f;
+        }
+        base.Start();
+        if (PreferedFood.IsAlive()) PrefFoodType = PreferedFood!.GetType();
+        if (rigidbody.IsAlive())
+        {
+            _defaultDrag = rigidbody!.Drag;
+            _defaultAngularDrag = rigidbody.AngularDrag;
+        }
+        Animation = GetComponentInChildren<Animation>(true);
+        if (Animation.IsAlive() && Animation![OpenMouthClip] is { } openMouth)
+        {
+            HasOpenMouthAnimation = true;
+            openMouth.Layer = 1;
+        }
+        SetupDetailRenderers();
+        if (this is Fish && MinSize > 0.8f) GameObject.AddComponent<AutoGenerateRagdoll>().Size = 0.1f;
+        hasRagDoll = GetComponent<AutoGenerateRagdoll>().IsAlive();
+        OnDeath += HandleDeath;
+        if (Passive.IsAlive()) Passive!.Apply(this);
+        if (Active.IsAlive()) Active!.Apply(this);
+        if (Ultimate.IsAlive()) Ultimate!.Apply(this);
+        Touch = GameObject.AddComponent<PlantBendListener>();
+        if (!IsContolledExternaly)
+        {
+            if (Gameplay.Diff == Gameplay.Difficult.Easy) Skill *= 0.3f;
+            else if (Gameplay.Diff == Gameplay.Difficult.Hard) Skill *= 2f;
+        }
+        if (Mouth == MouthType.Empty) EatModifier *= 1.3f;
+    }
+
+    /// <summary>The creature's own death handler, first among the death subscribers.</summary>
+    private void HandleDeath()
+    {
+        GameCounters.Add(GameCounters.Deaths);
+        EyeSlide = -1f;
+        if (Gameplay.Diff is Gameplay.Difficult.Normal or Gameplay.Difficult.Hard) BaitNearbyPredators();
+        DestroyBite();
+        if (Graphics.Get(Graphics.Setting.RAGDOLLS) > 0.5f && rigidbody.IsAlive())
+        {
+            var ragdoll = GetComponent<AutoGenerateRagdoll>();
+            if (ragdoll.IsAlive())
+            {
+                ragdoll!.ForceBuild(Scale, rigidbody!.Mass, GetComponent<Collider>()!);
+                foreach (var tail in _tails)
+                    if (tail is Behaviour b && b.IsAlive()) b.Enabled = false;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        ProcessLOD(false);
+        DamageMultiplier = 1f;
+        SpeedMultiplier = 1f;
+        AttackSpeedMultiplier = 1f;
+        EnergyRegeneration = 1f;
+        HealthRegeneration = 1f;
+        if (!IsMyPlayer)
+        {
+            EnergyRegeneration = Gameplay.Diff switch
+            {
+                Gameplay.Difficult.Hard => 0.75f,
+                Gameplay.Difficult.Normal => 0.66f,
+                Gameplay.Difficult.Easy => 0.5f,
+                _ => 1f,
+            };
+        }
+        IsWounded = false;
+        BuffStack?.Tick(dt);
+        _currentSpeed = MovemSpeed * SpeedMultiplier;
+        base.Update();
+        RaiseOnUpdate(dt);
+        if (!IsSprinting)
+        {
+            float max = MaxHealth > 0f ? MaxHealth : 1f;
+            float gain = 3f * EnergyRegeneration * dt * (IsSwimming ? 0.66f : 1f) / (30f - 15f * Health / max);
+            if (IsMyPlayer) gain *= 2f;
+            Energy += gain;
+        }
+        Energy = Math.Clamp(Energy, 0f, 1f);
+        Pain = Mathf.Lerp(Pain, 0f, 4f * dt);
+        EatDelay -= dt;
+        if (Gameplay.GM == Gameplay.Mode.Survival && _mediumDetail)
+        {
+            if (Stomach < 0.05f)
+            {
+                Stomach += 0.05f;
+                // Applied as a loss of health, like bleeding.
+                if (IsMyPlayer) Health -= 5f * (GameConfig.Instance?.HungerDamage ?? 1f) * MaxHealth;
+            }
+            else Stomach -= dt / (120f * (GameConfig.Instance?.HungerSpeed ?? 1f));
+        }
+        Stomach = Math.Clamp(Stomach, 0f, 1f);
+        ExpensiveOperationDelay -= dt;
+        if (!Dead) LiveUpkeep(dt);
+        if (!IsContolledExternaly)
+        {
+            BehaviourTree();
+            RandomMovement(1f);
+        }
+    }
+
+    private void LiveUpkeep(float dt)
+    {
+        HealTick += dt;
+        if (HealTick > 1.5f && MathF.Abs(Health - MaxHealth) <= 0.01f)
+        {
+            if (WoundDecals.IsAlive())
+            {
+                WoundDecals!.RemoveOldest();
+                WoundDecals.UpdateDecals();
+            }
+            HealTick = 0f;
+        }
+        float now = Time.GameTime;
+        if (now - TimeTookDamage > 1f && now - TimeDoneDamage > 1f)
+        {
+            if (Gameplay.GM == Gameplay.Mode.Survival)
+            {
+                var config = GameConfig.Instance;
+                if (config is null) return;
+                if (IsMyPlayer && Health < 0.95f * MaxHealth && MyEnergy.HealthCondition > 0.1f && HealthRegeneration > 0.5f
+                    && now - TimeTookDamage > 5f && now - TimeDoneDamage > 5f
+                    && config.HealingBuff.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
+                    BuffStack.Add(config.HealingBuff!, -1f);
+                if (Stomach > 0.751f && config.DigestBuff.IsAlive() && !BuffStack!.Contains(typeof(Digest)))
+                    BuffStack.Add(config.DigestBuff!, -1f);
+            }
+            else Health += HealthRegeneration * dt * MaxHealth / 120f;
+        }
+        if ((_mediumDetail || _highDetail) && Random.Range(0f, 100f) > 100f - Noisiness) DoRandomSound();
+        float udt = Time.UnscaledDeltaTime;
+        Anger = Mathf.Lerp(Anger, 0f, 3f * udt);
+        EyeSlide = Mathf.Lerp(EyeSlide, 0f, 3f * udt);
+        DefaultFocus = Mathf.Lerp(DefaultFocus, 0f, 0.5f * udt);
+        Focus = Mathf.Lerp(Focus, DefaultFocus, udt);
+        UpdateEyeAnimations();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!rigidbody.IsAlive()) return;
+        float step = Time.FixedDeltaTime;
+        _lastTimeUpdated -= step;
+        if (_lastTimeUpdated > 0f && !_mediumDetail) return;
+        _lastTimeUpdated = step * RelativeCoeficient();
+        _mateDelay -= step;
+        if (Bitten.Count > 0)
+        {
+            if (!RigidControll) RigidControll = true;
+            Bitten.RemoveAll(static t => !t.IsAlive());
+        }
+        else if (RigidControll) RigidControll = false;
+        base.FixedUpdate();
+        RaiseOnFixedUpdate(FixedDeltaTime());
+        if (!(IsWounded && NerfTime())) Movement();
+        if ((Dead || Stunned) && this is not Zombie) return;
+        if (!IsContolledExternaly) DodgeObtacle();
+    }
+
+    public override void RecalculatePositionUpdate()
+    {
+        if (!rigidbody.IsAlive()) return;
+        Magnitude = rigidbody!.Velocity.Length();
+        if (Touch.IsAlive()) Touch!.MaxSpeed = Mathf.Lerp(Touch.MaxSpeed, 2f * Magnitude + 10f, 0.1f);
+        base.RecalculatePositionUpdate();
+    }
+
+    /// <summary>Stops the creature's own routines; those run on the map object go on.</summary>
+    protected override void OnDisable() => StopAllCoroutines();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        string name = GameObject.Name;
+        if (!FishAmountList.TryGetValue(name, out int count)) count = 1;
+        FishAmountList[name] = Math.Max(0, count - 1);
+        if (!Fishes.TryGetValue(GetType(), out var set)) Fishes[GetType()] = set = new HashSet<LivingEntity>();
+        set.Remove(this);
+        if (Nest.IsAlive())
+        {
+            Nest!.Owners.Remove(this);
+            if (Nest.Owners.Count == 0) Nest.OwnerType = null;
+        }
+        UnsubscribeHunt();
+    }
+
+    // Network commands and client calls: nothing calls them on this platform; every instance simulates all creatures.
+
+    [Command]
+    public void CmdSwimming(bool swimming) { }
+
+    [ClientRpc]
+    public void RpcSwimming(bool swimming) => _isSwimming = swimming;
+
+    [Command]
+    public void CmdDealDamage(NetworkIdentity? dealer, NetworkIdentity? taker, float damage, DamageType type)
+    {
+        if (!dealer.IsAlive() || !taker.IsAlive()) return;
+        var thing = taker!.GetComponent<ActiveThing>();
+        if (thing.IsAlive()) thing!.TakeDamage(damage, dealer!.GetComponent<LivingEntity>(), type);
+    }
+
+    [ClientRpc]
+    public void RpcDealDamage(NetworkIdentity? dealer, NetworkIdentity? taker, float damage, float newHealth, DamageType type)
+    {
+        if (!dealer.IsAlive() || !taker.IsAlive()) return;
+        var thing = taker!.GetComponent<ActiveThing>();
+        if (!thing.IsAlive()) return;
+        thing!.TakeDamage(damage, dealer!.GetComponent<LivingEntity>(), type);
+        thing.Health = newHealth;
+    }
+
+    private const string ChatSeparator = ":^c9999 ";
+
+    [ClientRpc]
+    public void RpcSayMessage(string text)
+    {
+        if (ChatInterfaces.Instance.IsAlive()) ChatInterfaces.Instance!.AddMessage(text);
+        var template = Resources.Load<GameObject>("Chat/Bubble");
+        if (!template.IsAlive()) return;
+        var bubbleObject = Instantiate(template!);
+        var bubble = bubbleObject.GetComponent<Bubble>();
+        var parts = text.Split(ChatSeparator);
+        // A line without the separator has no bubble text of its own; it shows empty.
+        if (bubble.IsAlive())
+        {
+            bubble!.Text = parts.Length > 1 ? parts[1] : "";
+            bubble.velocity = Forward * 5f;
+        }
+        bubbleObject.Transform.LocalScale = Vector3.Zero;
+        bubbleObject.Transform.Position = _eater.IsAlive() ? _eater!.Transform.Position : Position;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>A creature's active buffs: one entry per buff class with a stack count, ticked once per frame.</summary>
+public class BuffStack
+{
+    /// <summary>One buff on one creature.</summary>
+    public class BuffApply
+    {
+        public float TimeLeft;
+        public float Duration;
+        public int Stack;
+        public ABuff Buff;
+
+        public BuffApply(ABuff buff, float time)
+        {
+            Buff = buff;
+            TimeLeft = time;
+            Duration = time;
+            Stack = 1;
+        }
+    }
+
+    private readonly Dictionary<Type, BuffApply> _buffs = new();
+    private readonly LivingEntity e;
+    private readonly Queue<Type> _toRemove = new();
+
+    public BuffStack(LivingEntity e) => this.e = e;
+
+    /// <summary>Adds or refreshes a buff; a negative time means the buff's own duration.</summary>
+    public void Add(ABuff b, float time)
+    {
+        float length = time < 0f ? b.Duration : time;
+        var key = b.GetType();
+        if (_buffs.TryGetValue(key, out var entry))
+        {
+            if (b.CanStack) entry.Stack++;
+            entry.TimeLeft = length;
+        }
+        else
+        {
+            _buffs[key] = new BuffApply(b, length);
+            b.Initialize(e);
+        }
+        e.RaiseOnBuffAdded(b);
+    }
+
+    /// <summary>Applies every buff once; those that ended leave after the walk, so the map never changes while walked.</summary>
+    public void Tick(float timeDelta)
+    {
+        foreach (var (key, entry) in _buffs)
+        {
+            if (entry.Buff.HasTime) entry.TimeLeft -= timeDelta;
+            entry.Buff.Apply(e, entry.Stack, timeDelta);
+            if (entry.TimeLeft < 0f || entry.Buff.NeedsToBeRemoved(e))
+            {
+                entry.Buff.Deinitialize(e);
+                _toRemove.Enqueue(key);
+            }
+        }
+        while (_toRemove.Count > 0) _buffs.Remove(_toRemove.Dequeue());
+    }
+
+    /// <summary>The live map of active entries (the player's buff bar reads it).</summary>
+    public Dictionary<Type, BuffApply> GetBuffs() => _buffs;
+
+    public bool Contains(Type type) => _buffs.ContainsKey(type);
+}

@@ -1,0 +1,51 @@
+using Assets.Code.Foundation;
+
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>Food left by a broken creature (or spawned): it remembers the creature and splits into meat and simple pieces.</summary>
+public class Meat : Food
+{
+    private Type? _originalFishType;
+    private int _originalFishRandomId;
+
+    public Type? OriginalFishType { get => _originalFishType; set => _originalFishType = value; }
+
+    public int OriginalFishRandomId { get => _originalFishRandomId; set => _originalFishRandomId = value; }
+
+    protected override void Start()
+    {
+        base.Start();
+        GameCounters.Add(GameCounters.Meat);
+    }
+
+    public override void BreakIntoMeat()
+    {
+        if (SplitsIntoSF.Count > 0) PlacePieces(SplitsIntoSF);
+        if (SplitsInto.Count > 0)
+        {
+            var pieces = PlacePieces(SplitsInto);
+            foreach (var piece in pieces)
+            {
+                if (piece is not Meat meat) continue;
+                meat.OriginalFishRandomId = OriginalFishRandomId;
+                meat.OriginalFishType = OriginalFishType;
+            }
+            OnDestroyToFood(pieces);
+            Remove(false);
+        }
+        // Without food pieces the meat stays, dead, after giving out its simple pieces.
+        if (Audiomanager.Exists)
+        {
+            var sound = Audiomanager.Instance.PlaySoundEffect("Breaking_Meat", Transform.Position, 0.5f, false);
+            if (sound.IsAlive() && sound.s.IsAlive()) sound.maxDistance = Scale * 7f + 3f;
+        }
+        var effect = GFX.Exists ? GFX.Instance.Spawn("MeatExplosion", Position, Transform.Rotation) : null;
+        if (effect.IsAlive()) effect!.Transform.LocalScale = new Vector3(Scale * 3f);
+    }
+
+    [TemplateCheck]
+    public IEnumerable<string> CheckMeatValue()
+    {
+        if (BonusValue <= 0f) yield return "BonusValue of meat must be above 0";
+    }
+}

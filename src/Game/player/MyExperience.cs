@@ -1,0 +1,7 @@
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The HUD experience bar.</summary>
+public class MyExperience : Behaviour
+{
+    // Stand-in: the bar comes with the player subsystem.
+}

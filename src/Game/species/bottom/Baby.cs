@@ -1,0 +1,15 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>A juvenile creature that grows into its adult species.</summary>
+public class Baby : Fish
+{
+    // Stand-in: growing up comes with the game modes.
+
+    /// <summary>The adult template the baby grows into.</summary>
+    public LivingEntity? AdultFish;
+
+    /// <summary>The player's creature that is the baby's parent, or none.</summary>
+    public LivingEntity? IsPlayersBaby;
+}

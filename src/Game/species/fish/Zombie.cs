@@ -1,0 +1,12 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The Halloween zombie fish; a dead zombie still bites and dodges.</summary>
+public class Zombie : Fish
+{
+    // Stand-in: the zombie's rules come with its species work.
+
+    /// <summary>True while the zombie is inside its safe house.</summary>
+    public bool CikCikDomcek { get; set; }
+}
