@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
@@ -15,9 +16,6 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     public enum SkinType { Leather = 0, Scale = 1, Plate = 2 }
 
     public enum MouthType { Teeth = 0, Beak = 1, Empty = 2 }
-
-    /// <summary>Every live or eatable thing sits on this layer; the mouth sensor sweeps it.</summary>
-    public const int ThingLayer = 10;
 
     public SkinType Skin = SkinType.Leather;
     public float MinSize = 0.2f;
@@ -215,7 +213,7 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
         Scale = _scale;
         _maxHealth = CalculateMaxHP(Scale, HealthStat);
         Health = MaxHealth;
-        GameObject.Layer = ThingLayer;
+        GameObject.Layer = GameLayers.Things;
     }
 
     protected override void FixedUpdate()

@@ -1,3 +1,5 @@
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
 namespace Assets.Code.GameLogic.Things;
 
 // Damage, defence, stun and death.

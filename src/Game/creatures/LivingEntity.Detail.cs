@@ -1,4 +1,6 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
 using Assets.Code.Things.Extensions;
 using Tidewater.Engine.Animation;
 using Tidewater.Engine.Audio;
@@ -8,9 +10,6 @@ namespace Assets.Code.GameLogic.Things;
 // Detail levels by camera distance and the creature's sounds.
 public partial class LivingEntity
 {
-    /// <summary>Renderers of a creature at half health or less sit on this layer.</summary>
-    public const int DamagedDetailLayer = 17;
-
     public float DistanceToCamera { get => _distanceToCamera; protected set => _distanceToCamera = value; }
 
     public bool HighDetail
@@ -75,7 +74,7 @@ public partial class LivingEntity
         if (!Dead && !hasRagDoll)
             foreach (var tail in _tails)
                 if (tail is Behaviour b && b.IsAlive()) b.Enabled = medium;
-        int layer = Health > 0.5f * MaxHealth ? ThingLayer : DamagedDetailLayer;
+        int layer = Health > 0.5f * MaxHealth ? GameLayers.Things : GameLayers.DamagedRenderers;
         foreach (var r in _detailRenderers)
         {
             if (!r.Renderer.IsAlive()) continue;

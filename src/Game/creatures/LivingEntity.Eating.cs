@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.Things;
 
 // Eating and digestion.

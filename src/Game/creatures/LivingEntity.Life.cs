@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Animation;

@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.Extensions;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Things.Extensions;

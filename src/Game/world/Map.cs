@@ -1,7 +1,7 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
-using Assets.Code.GameLogic;
 
 namespace Assets.Code.Maps;
 
