@@ -36,4 +36,7 @@ public abstract class Component : EngineObject
 
     /// <summary>Engine-side teardown at destruction, after the game's hooks.</summary>
     internal virtual void OnEngineDestroyed() { }
+
+    /// <summary>Called the moment the component is marked destroyed, before the end-of-frame teardown.</summary>
+    internal virtual void OnEngineMarkedDestroyed() { }
 }

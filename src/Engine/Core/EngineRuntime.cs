@@ -446,6 +446,7 @@ public sealed partial class EngineRuntime : IDisposable
     private void MarkComponent(Component c)
     {
         c._destroyed = true;
+        c.OnEngineMarkedDestroyed();
         if (c is Behaviour b)
         {
             UnregisterFrameHooks(b);

@@ -146,5 +146,8 @@ public abstract class Joint : Component
         _world?.MarkJointDirty(this);
     }
 
+    // A destroyed joint stops holding from the next physics step, not only after the frame ends.
+    internal override void OnEngineMarkedDestroyed() => OnEngineActiveChanged(false);
+
     internal override void OnEngineDestroyed() => _world?.UnregisterJoint(this);
 }

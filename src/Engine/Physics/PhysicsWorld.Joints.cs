@@ -144,7 +144,7 @@ internal sealed partial class PhysicsWorld
     {
         _breaking.Clear();
         foreach (var j in _joints)
-            if (j._own is not null && !j._broken && (j._peakForce > j.BreakForce || j._peakTorque > j.BreakTorque)) _breaking.Add(j);
+            if (j._own is not null && !j._broken && !j._destroyed && (j._peakForce > j.BreakForce || j._peakTorque > j.BreakTorque)) _breaking.Add(j);
         foreach (var j in _breaking)
         {
             j._broken = true;

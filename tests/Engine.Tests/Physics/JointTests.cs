@@ -70,6 +70,24 @@ public class JointTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_hinge_stops_holding_at_the_next_step_and_never_breaks()
+    {
+        // Destroyed between two physics steps of one frame: the next step must already let the prey drift free.
+        var (biter, prey, bite) = Bite(breakForce: 0.5f);
+        bite.BreakForce = float.PositiveInfinity;
+        _rt.Steps(20);
+        EngineObject.Destroy(bite);
+        bite.BreakForce = 0f; // a pull that would tear a live joint at once
+        prey.Velocity = new Vector3(0f, 0f, 2f);
+        biter.Velocity = Vector3.Zero;
+        float gap = Gap(biter, prey);
+        Time.FixedDeltaTime = 0.01f;
+        _rt.Frame(0.02); // two steps, one frame: the joint is torn down only at the frame's end
+        Assert.True(Gap(biter, prey) > gap + 0.03f, $"gap {gap} -> {Gap(biter, prey)}");
+        Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("JointBreak"));
+    }
+
+    [Fact]
     public void Hinge_spring_turns_the_body_back_to_its_target_angle_within_its_limits()
     {
         var door = PhysicsScene.Ball(Vector3.Zero, radius: 0.5f, mass: 1f, name: "door");
