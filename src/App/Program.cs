@@ -8,7 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args);
-        if (options.Errors.Count > 0)
+        if (options.Errors.Count > 0 && !options.GameArgs.Contains("--help"))
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine(Usage);
@@ -22,6 +22,7 @@ public static class Program
         Assets.Code.GameAssembly.Register();
 
         using var runtime = new EngineRuntime(options.Seed);
+        using var signals = QuitSignals.Install();
         try
         {
             return GameHost.Run(runtime, options);

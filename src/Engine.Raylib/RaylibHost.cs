@@ -15,7 +15,7 @@ public sealed class RaylibHost : IRenderBackend
     private readonly EngineRuntime _runtime;
     private readonly HostOptions _options;
     private readonly RaylibRenderer _renderer;
-    private bool _quit;
+    private volatile bool _quit; // also set from the signal thread
     private int _vsync;
 
     private RaylibHost(EngineRuntime runtime, HostOptions options)
@@ -58,6 +58,7 @@ public sealed class RaylibHost : IRenderBackend
             Debug.LogError("Could not open a window (is there a display?)");
             return 1;
         }
+        FitToDisplay(options);
         // Escape belongs to the game (menus), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         if (options.FullScreen) Raylib_cs.Raylib.ToggleFullscreen();
@@ -75,6 +76,17 @@ public sealed class RaylibHost : IRenderBackend
             host._renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    // A window larger than the display cannot be seen whole and may exceed what the GPU can draw into.
+    private static void FitToDisplay(HostOptions options)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
+        int w = Math.Min(options.Width, mw), h = Math.Min(options.Height, mh);
+        Debug.LogWarning($"Window size {options.Width}x{options.Height} does not fit the display ({mw}x{mh}); using {w}x{h}");
+        Raylib_cs.Raylib.SetWindowSize(w, h);
     }
 
     private int Loop(Func<bool> startScene, Action<RaylibHost>? perFrame)

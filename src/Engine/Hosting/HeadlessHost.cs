@@ -1,30 +1,46 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Tidewater.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window at the fixed step, as fast as it can, and prints one summary line.
-/// Each frame is one fixed step of real time, so a run is deterministic for a seed.
+/// Each frame is one fixed step of real time, so a run is deterministic for a seed; timing statistics take
+/// constant memory, so a long run does not grow.
 /// </summary>
 public static class HeadlessHost
 {
     public static string Run(EngineRuntime runtime, HostOptions options, Func<string> activeSceneName)
     {
-        double frameSeconds = Time.FixedDeltaTime;
-        int frames = Math.Max(1, (int)Math.Round(options.Seconds / frameSeconds));
         var stats = new FrameStats();
         long fixedBefore = runtime.TotalFixedSteps;
-        int warmup = Math.Min(frames / 10, 120);
-        for (int i = 0; i < frames; i++)
+        // A quit (from the game or a signal, on any thread) ends the run after the current frame.
+        var quit = new StrongBox<bool>();
+        var previousQuit = Application.QuitRequested;
+        Application.QuitRequested = () => Volatile.Write(ref quit.Value, true);
+        try { RunFrames(runtime, options.Seconds, stats, quit); }
+        finally { Application.QuitRequested = previousQuit; }
+        return Summary(activeSceneName(), stats, runtime.TotalFixedSteps - fixedBefore, runtime.CountLiveObjects());
+    }
+
+    // The game may change the step as it runs (its physics setting does), so the run counts game seconds, not
+    // frames of the first step's length.
+    private static void RunFrames(EngineRuntime runtime, double seconds, FrameStats stats, StrongBox<bool> quit)
+    {
+        double frameSeconds = Time.FixedDeltaTime;
+        long warmup = Math.Min((long)(seconds / frameSeconds) / 10, 120);
+        double elapsed = 0;
+        for (long i = 0; i == 0 || elapsed + frameSeconds * 0.5 < seconds; i++)
         {
+            if (Volatile.Read(ref quit.Value)) return;
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Frame(frameSeconds);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stats.Add(ms, GC.GetAllocatedBytesForCurrentThread() - alloc0, i >= warmup);
+            elapsed += frameSeconds;
             frameSeconds = Time.FixedDeltaTime;
         }
-        return Summary(activeSceneName(), stats, runtime.TotalFixedSteps - fixedBefore, runtime.CountLiveObjects());
     }
 
     public static string Summary(string scene, FrameStats stats, long fixedSteps, int objects)

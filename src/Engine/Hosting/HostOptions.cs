@@ -15,7 +15,14 @@ public sealed class HostOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
-    /// <summary>Arguments the host does not know, passed on to the game ("-server…").</summary>
+    /// <summary>Longest run <c>--seconds</c> takes, in game seconds (about eleven days).</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>Largest window side <c>--size</c> takes; beyond it the window system or the GPU refuses the
+    /// window (the window is also shrunk to the display once it is open).</summary>
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>Arguments the game itself reads: "-server…" (a prefix) and "--help".</summary>
     public List<string> GameArgs { get; } = new();
     public List<string> Errors { get; } = new();
 
@@ -40,8 +47,8 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--audio-dump": o.AudioDumpPath = Next(); break;
                 case "--seconds":
-                    if (double.TryParse(Next(), System.Globalization.NumberStyles.Float, NumberText.Invariant, out var s) && s >= 0) o.Seconds = s;
-                    else o.Errors.Add("--seconds needs a number of seconds");
+                    if (double.TryParse(Next(), System.Globalization.NumberStyles.Float, NumberText.Invariant, out var s) && s >= 0 && s <= MaxSeconds) o.Seconds = s;
+                    else o.Errors.Add($"--seconds needs a number of seconds from 0 to {MaxSeconds:0}");
                     break;
                 case "--frames":
                     if (int.TryParse(Next(), out var f) && f > 0) o.Frames = f;
@@ -54,10 +61,16 @@ public sealed class HostOptions
                 case "--size":
                     var size = Next()?.Split('x');
                     if (size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h) && w > 0 && h > 0)
-                    { o.Width = w; o.Height = h; }
+                    {
+                        if (w <= MaxWindowSide && h <= MaxWindowSide) { o.Width = w; o.Height = h; }
+                        else o.Errors.Add($"--size {w}x{h} is larger than a window can be (at most {MaxWindowSide}x{MaxWindowSide})");
+                    }
                     else o.Errors.Add("--size needs WIDTHxHEIGHT");
                     break;
-                default: o.GameArgs.Add(a); break;
+                default:
+                    if (a == "--help" || a.StartsWith("-server", StringComparison.Ordinal)) o.GameArgs.Add(a);
+                    else o.Errors.Add($"Unknown option \"{a}\"");
+                    break;
             }
         }
         return o;

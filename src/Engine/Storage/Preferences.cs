@@ -32,14 +32,61 @@ public static class Preferences
         s_store = null;
     }
 
+    // A value stored under another kind (a hand-edited file, an older version) is read across when it means the
+    // same number, else the default is used; either way the key is named in a warning, never silently zeroed.
+
     public static int GetInt(string key, int defaultValue = 0)
-        => CheckKey(key) && Store.TryGetInt(key, out int v) ? v : defaultValue;
+    {
+        if (!CheckKey(key)) return defaultValue;
+        if (Store.TryGetInt(key, out int v)) return v;
+        if (Store.TryGetFloat(key, out float f))
+        {
+            if (f == MathF.Round(f) && f >= int.MinValue && f <= int.MaxValue) return Across(key, "a float", "an int", (int)f);
+            return Mismatch(key, "a float", "an int", defaultValue);
+        }
+        if (Store.TryGetString(key, out string text))
+        {
+            if (int.TryParse(text, System.Globalization.NumberStyles.Integer, NumberText.Invariant, out int parsed))
+                return Across(key, "a string", "an int", parsed);
+            return Mismatch(key, "a string", "an int", defaultValue);
+        }
+        return defaultValue;
+    }
 
     public static float GetFloat(string key, float defaultValue = 0f)
-        => CheckKey(key) && Store.TryGetFloat(key, out float v) ? v : defaultValue;
+    {
+        if (!CheckKey(key)) return defaultValue;
+        if (Store.TryGetFloat(key, out float v)) return v;
+        if (Store.TryGetInt(key, out int i)) return Across(key, "an int", "a float", (float)i);
+        if (Store.TryGetString(key, out string text))
+        {
+            if (float.TryParse(text, System.Globalization.NumberStyles.Float, NumberText.Invariant, out float parsed) && float.IsFinite(parsed))
+                return Across(key, "a string", "a float", parsed);
+            return Mismatch(key, "a string", "a float", defaultValue);
+        }
+        return defaultValue;
+    }
 
     public static string GetString(string key, string defaultValue = "")
-        => CheckKey(key) && Store.TryGetString(key, out string v) ? v : defaultValue;
+    {
+        if (!CheckKey(key)) return defaultValue;
+        if (Store.TryGetString(key, out string v)) return v;
+        // Strings hold names; a number under a name's key is not one.
+        if (Store.HasKey(key)) return Mismatch(key, "a number", "a string", defaultValue);
+        return defaultValue;
+    }
+
+    private static T Across<T>(string key, string held, string asked, T value)
+    {
+        Debug.LogWarning(string.Create(NumberText.Invariant, $"Preferences: \"{key}\" holds {held}; read as {asked}: {value}"));
+        return value;
+    }
+
+    private static T Mismatch<T>(string key, string held, string asked, T defaultValue)
+    {
+        Debug.LogWarning(string.Create(NumberText.Invariant, $"Preferences: \"{key}\" holds {held} that does not read as {asked}; using the default {defaultValue}"));
+        return defaultValue;
+    }
 
     public static void SetInt(string key, int value)
     {

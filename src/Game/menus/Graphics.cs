@@ -1,70 +1,199 @@
 namespace Assets.Code.GameLogic.UI;
 
-/// <summary>The graphics settings: on/off settings, the quality level and the level-of-detail distance.</summary>
+/// <summary>
+/// The graphics settings: the quality level, the screen resolution index, the fog and level-of-detail
+/// distances and twelve on/off settings (floats; above 0.5 is on). Read from the preferences when the class is
+/// first used, so nothing can save it before what is stored has been loaded.
+/// </summary>
+/// <remarks>
+/// Quality, fog and level-of-detail distance reach the preferences on every change; the on/off settings only
+/// through <see cref="SaveSettings"/>, which the interface camera runs when it ends. A save writes only settings
+/// that were stored or changed, so a key the player never had stays absent rather than becoming 0.
+/// </remarks>
 public static class Graphics
 {
-    // Stand-in: loading from the preferences, resolution, fog and applying the quality come with the menus.
-
     public enum Setting
     {
         OCCULUSION = 0, OBSCURANCE = 1, BLOOM = 2, SUNSHAFTS = 3, DEPTH_BLUR = 4, DISPLAY_FPS = 5,
         FULLSCREEN = 6, INVERT_Y = 7, GLOBAL_ILLUMINATION = 8, ATTACK_INDICATOR = 9, RAGDOLLS = 10, VSYNC = 11,
     }
 
-    private static readonly Dictionary<Setting, float> _data = new();
-    private static int _quality;
-    private static float _lodDistance = 1f;
+    private const string Prefix = "Graphics/";
+    private const string QualityKey = "Graphics/QualityLevel";
+    private const string FogKey = "Graphics/FogDistance";
+    private const string LodKey = "Graphics/LODDistance";
 
-    public static event Action<Setting, float>? OnChange;
-    public static event Action<int>? OnQualityChange;
+    // The window library switches vsync only on or off, so the count the quality setter asks for (2) means on.
+    private const int QualityVSyncCount = 2;
+
+    private static readonly Setting[] s_settings = System.Enum.GetValues<Setting>();
+    private static readonly string[] s_keys = Array.ConvertAll(s_settings, s => Prefix + s);
+
+    private static readonly Dictionary<Setting, float> _data = new();
+    // Settings that were in the preferences or have been set this run: the only ones a save writes.
+    private static readonly HashSet<Setting> s_known = new();
+    private static int _quality;
+    private static int _resolution;
+    private static float _fogDistance = 0.5f;
+    private static float _lodDistance = 1f;
+    private static bool s_loaded;
+
+    private static event Action<Setting, float>? s_onChange;
+    private static event Action<int>? s_onQualityChange;
 
     static Graphics() => StaticReset.Register(static () =>
     {
         _data.Clear();
+        s_known.Clear();
         _quality = 0;
+        _resolution = 0;
+        _fogDistance = 0.5f;
         _lodDistance = 1f;
-        OnChange = null;
-        OnQualityChange = null;
+        s_onChange = null;
+        s_onQualityChange = null;
+        s_loaded = false;
     });
 
-    /// <summary>An on/off setting is on above 0.5.</summary>
-    public static float Get(Setting setting) => _data.TryGetValue(setting, out float v) ? v : 0f;
-
-    public static void Set(Setting setting, float value)
+    /// <summary>Raised by every <see cref="Set"/>, also when the value does not change.</summary>
+    public static event Action<Setting, float>? OnChange
     {
-        _data[setting] = value;
-        OnChange?.Invoke(setting, value);
-        if (setting == Setting.RAGDOLLS) Time.FixedDeltaTime = value > 0.5f ? 0.02f : 0.05f;
+        add { EnsureLoaded(); s_onChange += value; }
+        remove { EnsureLoaded(); s_onChange -= value; }
     }
 
-    /// <summary>Kept clamped to 0..1 in memory; stored as given, without a flush.</summary>
-    public static float LODDistance
+    /// <summary>Raised by every change of the quality level; the store itself then announces VSYNC again.</summary>
+    public static event Action<int>? OnQualityChange
     {
-        get => _lodDistance;
-        set
-        {
-            _lodDistance = Mathf.Clamp01(value);
-            Preferences.SetFloat("Graphics/LODDistance", value);
-        }
+        add { EnsureLoaded(); s_onQualityChange += value; }
+        remove { EnsureLoaded(); s_onQualityChange -= value; }
     }
 
+    /// <summary>Index into the platform's quality levels. A set applies it, switches vsync on, announces it and
+    /// stores it with a flush.</summary>
     public static int Quality
     {
-        get => _quality;
+        get { EnsureLoaded(); return _quality; }
         set
         {
+            EnsureLoaded();
             _quality = value;
-            OnQualityChange?.Invoke(value);
-            Preferences.SetInt("Graphics/QualityLevel", value);
+            QualitySettings.VSyncCount = QualityVSyncCount;
+            QualitySettings.SetQualityLevel(value, true);
+            s_onQualityChange?.Invoke(value);
+            Preferences.SetInt(QualityKey, value);
             Preferences.Save();
         }
     }
 
-    /// <summary>Writes every on/off setting, then the quality level, and flushes.</summary>
+    /// <summary>Index into <see cref="Screen.Resolutions"/>; not stored, so every run starts at 0. An index at
+    /// or beyond the list's end becomes 0.</summary>
+    public static int Resolution
+    {
+        get { EnsureLoaded(); return _resolution; }
+        set
+        {
+            EnsureLoaded();
+            _resolution = value >= Screen.Resolutions.Length ? 0 : value;
+        }
+    }
+
+    /// <summary>Fog distance factor, 0..1 in memory; stored as given, without a flush. A stored value outside
+    /// 0..1 is loaded as it is and used so until the next set.</summary>
+    public static float FogDistance
+    {
+        get { EnsureLoaded(); return _fogDistance; }
+        set
+        {
+            EnsureLoaded();
+            _fogDistance = Mathf.Clamp01(value);
+            Preferences.SetFloat(FogKey, value);
+        }
+    }
+
+    /// <summary>Level-of-detail distance factor, as <see cref="FogDistance"/>: clamped in memory, stored as given,
+    /// loaded unclamped.</summary>
+    public static float LODDistance
+    {
+        get { EnsureLoaded(); return _lodDistance; }
+        set
+        {
+            EnsureLoaded();
+            _lodDistance = Mathf.Clamp01(value);
+            Preferences.SetFloat(LodKey, value);
+        }
+    }
+
+    /// <summary>An on/off setting: on above 0.5.</summary>
+    public static float Get(Setting setting)
+    {
+        EnsureLoaded();
+        return _data.TryGetValue(setting, out float v) ? v : 0f;
+    }
+
+    /// <summary>Changes a setting for this run and announces it; <see cref="SaveSettings"/> stores it. RAGDOLLS
+    /// also picks the physics step: 0.02 s on, 0.05 s off.</summary>
+    public static void Set(Setting setting, float value)
+    {
+        EnsureLoaded();
+        SetLoaded(setting, value);
+    }
+
+    /// <summary>Writes every on/off setting that was stored or set, then the quality level, and flushes.</summary>
     public static void SaveSettings()
     {
-        foreach (var s in System.Enum.GetValues<Setting>()) Preferences.SetFloat("Graphics/" + s, Get(s));
-        Preferences.SetInt("Graphics/QualityLevel", _quality);
+        EnsureLoaded();
+        for (int i = 0; i < s_settings.Length; i++)
+            if (s_known.Contains(s_settings[i])) Preferences.SetFloat(s_keys[i], _data[s_settings[i]]);
+        Preferences.SetInt(QualityKey, _quality);
         Preferences.Save();
+    }
+
+    /// <summary>Sets the screen to the chosen resolution, windowed, then full screen when FULLSCREEN is on. An
+    /// empty list of resolutions changes nothing.</summary>
+    public static void ApplyVideo()
+    {
+        EnsureLoaded();
+        var list = Screen.Resolutions;
+        if (list.Length == 0) return;
+        var r = list[(uint)_resolution < (uint)list.Length ? _resolution : 0];
+        Screen.SetResolution(r.Width, r.Height, false);
+        Screen.SetResolution(r.Width, r.Height, Get(Setting.FULLSCREEN) > 0.5f);
+    }
+
+    private static void SetLoaded(Setting setting, float value)
+    {
+        _data[setting] = value;
+        s_known.Add(setting);
+        s_onChange?.Invoke(setting, value);
+        if (setting == Setting.RAGDOLLS) Time.FixedDeltaTime = value > 0.5f ? 0.02f : 0.05f;
+    }
+
+    /// <summary>Reads the stored settings now if nothing has yet (the start-up does, so the physics step follows
+    /// the player's choice from the first frame).</summary>
+    internal static void EnsureLoaded()
+    {
+        if (s_loaded) return;
+        s_loaded = true;
+        Quality = Preferences.GetInt(QualityKey, 0);
+        _fogDistance = Preferences.GetFloat(FogKey, 0.5f);
+        _lodDistance = Preferences.GetFloat(LodKey, 1f);
+        for (int i = 0; i < s_settings.Length; i++)
+        {
+            _data[s_settings[i]] = Preferences.GetFloat(s_keys[i], 0f);
+            if (Preferences.HasKey(s_keys[i])) s_known.Add(s_settings[i]);
+        }
+        // Announced once at load (the physics step follows RAGDOLLS); the announcement is not a change.
+        ApplyWithoutMarking(Setting.RAGDOLLS);
+        s_onChange += static (_, _) => { };
+        s_onQualityChange += static _ => ApplyWithoutMarking(Setting.VSYNC);
+        ApplyWithoutMarking(Setting.VSYNC);
+    }
+
+    // Re-announces a setting's current value. It does not make an absent key "known": announcing is not setting.
+    private static void ApplyWithoutMarking(Setting setting)
+    {
+        bool known = s_known.Contains(setting);
+        SetLoaded(setting, _data[setting]);
+        if (!known) s_known.Remove(setting);
     }
 }

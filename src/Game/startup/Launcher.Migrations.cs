@@ -16,32 +16,50 @@ public partial class Launcher
         ("patch-13", Patch13),
     ];
 
-    /// <summary>Runs every migration whose flag is absent or 0; returns how many ran.</summary>
-    public static int ApplyMigrations()
+    /// <summary>
+    /// Runs, in order, every migration whose flag is absent or 0; returns how many completed. A migration's flag
+    /// is set only once its values are stored, so one that fails (a broken template, say) is logged and runs
+    /// again at the next start; the later ones wait for it, since they must win over it.
+    /// </summary>
+    public static int ApplyMigrations() => ApplyMigrations(Migrations);
+
+    internal static int ApplyMigrations(IReadOnlyList<(string Flag, Action Apply)> migrations)
     {
         int ran = 0;
-        foreach (var (flag, apply) in Migrations)
+        foreach (var (flag, apply) in migrations)
         {
             if (Preferences.GetInt(flag, 0) != 0) continue;
-            apply();
-            ran++;
-        }
-        if (ran > 0)
-        {
-            // The graphics switches and the volumes otherwise reach the store only at exit; write them now so a
-            // crash before then cannot undo the migration that set them.
-            Graphics.SaveSettings();
-            Preferences.SetFloat("MusicVolume", Audiomanager.MusicVolume);
-            Preferences.SetFloat("SoundVolume", Audiomanager.SoundVolume);
+            s_volumesChanged = false;
+            try
+            {
+                apply();
+                StoreMigratedValues();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Settings migration {flag} failed ({e.GetType().Name}: {e.Message}); it runs again at the next start");
+                break;
+            }
+            Preferences.SetInt(flag, 1);
             Preferences.Save();
+            ran++;
         }
         return ran;
     }
 
-    private static void MarkDone(string flag, bool flush)
+    private static bool s_volumesChanged;
+
+    // The graphics switches and the volumes otherwise reach the store only at exit; write them now so a crash
+    // before then cannot undo the migration. These are the values a normal exit writes: what was stored, as
+    // changed by the migrations so far.
+    private static void StoreMigratedValues()
     {
-        Preferences.SetInt(flag, 1);
-        if (flush) Preferences.Save();
+        Graphics.SaveSettings();
+        if (s_volumesChanged)
+        {
+            Preferences.SetFloat("MusicVolume", Audiomanager.MusicVolume);
+            Preferences.SetFloat("SoundVolume", Audiomanager.SoundVolume);
+        }
     }
 
     private static void SetVolumes(float music, float sound)
@@ -49,11 +67,13 @@ public partial class Launcher
         _ = Audiomanager.Instance;
         Audiomanager.MusicVolume = music;
         Audiomanager.SoundVolume = sound;
+        s_volumesChanged = true;
     }
+
+    // Each migration's flag is set by ApplyMigrations once the values it changed are stored.
 
     private static void Patch4_11()
     {
-        MarkDone("patch-4.11", true);
         Graphics.LODDistance = 1f;
         Graphics.Quality = 0;
         Graphics.Set(Graphics.Setting.BLOOM, 1f);
@@ -64,7 +84,6 @@ public partial class Launcher
 
     private static void Patch5_0()
     {
-        MarkDone("patch-5.0", true);
         var gameplay = Gameplay.Instance;
         gameplay.GameMode = Gameplay.Mode.Deathmatch;
         gameplay.Difficulty = Gameplay.Difficult.Normal;
@@ -72,7 +91,6 @@ public partial class Launcher
 
     private static void Patch6_0()
     {
-        MarkDone("patch-6.0", false);
         SetVolumes(0.5f, 0.7f);
         Graphics.Set(Graphics.Setting.OCCULUSION, 0f);
         Graphics.Set(Graphics.Setting.GLOBAL_ILLUMINATION, 0f);
@@ -81,7 +99,6 @@ public partial class Launcher
 
     private static void Patch7_5()
     {
-        MarkDone("patch-7.5", false);
         SetVolumes(0.5f, 0.7f);
         Graphics.LODDistance = 0.5f;
         Preferences.Save();
@@ -89,14 +106,12 @@ public partial class Launcher
 
     private static void Patch1()
     {
-        MarkDone("patch-1", false);
         Graphics.Set(Graphics.Setting.VSYNC, 1f);
         Preferences.Save();
     }
 
     private static void Patch13()
     {
-        MarkDone("patch-13", false);
         SetVolumes(0.75f, 0.75f);
         Preferences.Save();
     }

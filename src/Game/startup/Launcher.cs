@@ -13,6 +13,8 @@ public partial class Launcher : Behaviour
 {
     protected override void Start()
     {
+        // The stored graphics settings pick the physics step and the quality level before anything plays.
+        Graphics.EnsureLoaded();
         if (HasServerArgument(Application.CommandLineArgs)) StartCoroutine(StartServer());
         else
         {

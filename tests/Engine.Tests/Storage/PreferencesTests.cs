@@ -128,13 +128,44 @@ public class PreferencesTests : IDisposable
     public void Reads_of_the_wrong_kind_or_a_missing_key_give_the_default()
     {
         Preferences.SetFloat("Volume", 0.5f);
-        Assert.Equal(-1, Preferences.GetInt("Volume", -1));
+        Assert.Equal(-1, Preferences.GetInt("Volume", -1)); // not a whole number
         Assert.Equal("none", Preferences.GetString("Volume", "none"));
         Assert.Equal(3f, Preferences.GetFloat("Missing", 3f));
 
         Preferences.SetInt("Volume", 2); // a set replaces the kind too
         Assert.Equal(2, Preferences.GetInt("Volume"));
-        Assert.Equal(9f, Preferences.GetFloat("Volume", 9f));
+    }
+
+    // A value stored under another kind keeps its meaning where it has one, so a hand-edited file or an older
+    // version's kind does not reset a player's value to the default.
+    [Theory]
+    [InlineData("int", "3", "float", "3")]
+    [InlineData("float", "4", "int", "4")]
+    [InlineData("float", "4.5", "int", "-1")] // no whole number: the default
+    [InlineData("float", "3e12", "int", "-1")] // beyond an int
+    [InlineData("string", "7", "int", "7")]
+    [InlineData("string", "0.25", "float", "0.25")]
+    [InlineData("string", "loud", "float", "-1")]
+    [InlineData("int", "3", "string", "-1")]
+    public void Reads_across_kinds_keep_the_number_and_name_the_key(string storedKind, string stored, string readKind, string expected)
+    {
+        using var log = new CapturingLogSink();
+        switch (storedKind)
+        {
+            case "int": Preferences.SetInt("k", int.Parse(stored, NumberText.Invariant)); break;
+            case "float": Preferences.SetFloat("k", float.Parse(stored, NumberText.Invariant)); break;
+            default: Preferences.SetString("k", stored); break;
+        }
+
+        string read = readKind switch
+        {
+            "int" => Preferences.GetInt("k", -1).ToString(NumberText.Invariant),
+            "float" => Preferences.GetFloat("k", -1f).ToString(NumberText.Invariant),
+            _ => Preferences.GetString("k", "-1"),
+        };
+
+        Assert.Equal(expected, read);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"k\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,7 +16,8 @@ public class LaunchTests
         int ran = Launcher.ApplyMigrations();
 
         Assert.Equal(6, ran);
-        Assert.Equal([(Graphics.Setting.BLOOM, 1f), (Graphics.Setting.OCCULUSION, 1f), (Graphics.Setting.OCCULUSION, 0f),
+        // Setting the quality level announces VSYNC again, before the migration's own switches.
+        Assert.Equal([(Graphics.Setting.VSYNC, 0f), (Graphics.Setting.BLOOM, 1f), (Graphics.Setting.OCCULUSION, 1f), (Graphics.Setting.OCCULUSION, 0f),
                       (Graphics.Setting.GLOBAL_ILLUMINATION, 0f), (Graphics.Setting.VSYNC, 1f)], changes);
         Assert.Equal(0.5f, Graphics.LODDistance);
         Assert.Equal(0, Graphics.Quality);
@@ -59,6 +60,85 @@ public class LaunchTests
         Assert.False(Preferences.HasKey("Controls/Action2"));
         Assert.Equal(Gameplay.Mode.Deathmatch, Gameplay.GM);
     }
+
+    // A player's stored settings before a start on which one migration is still pending.
+    private static readonly (string Key, object Value)[] s_stored =
+    [
+        ("Graphics/QualityLevel", 3), ("Graphics/FogDistance", 0.2f), ("Graphics/LODDistance", 0.8f),
+        ("Graphics/BLOOM", 0f), ("Graphics/OCCULUSION", 1f), ("Graphics/GLOBAL_ILLUMINATION", 1f),
+        ("Graphics/VSYNC", 0f), ("Graphics/SUNSHAFTS", 1f), ("Graphics/RAGDOLLS", 1f),
+        ("MusicVolume", 0.3f), ("SoundVolume", 0.4f), ("Controls/Action2", 120), ("GameMode", 2), ("Difficulty", 7),
+    ];
+
+    // The pending migration, and the values it names; everything else must stay as stored.
+    public static TheoryData<string, (string Key, object Value)[]> PendingMigrations => new()
+    {
+        { "patch-4.11", [("Graphics/LODDistance", 1f), ("Graphics/QualityLevel", 0), ("Graphics/BLOOM", 1f), ("Graphics/OCCULUSION", 1f), ("Controls/Action2", 101)] },
+        { "patch-5.0", [("GameMode", 1), ("Difficulty", 5)] },
+        { "patch-6.0", [("MusicVolume", 0.5f), ("SoundVolume", 0.7f), ("Graphics/OCCULUSION", 0f), ("Graphics/GLOBAL_ILLUMINATION", 0f)] },
+        { "patch-7.5", [("MusicVolume", 0.5f), ("SoundVolume", 0.7f), ("Graphics/LODDistance", 0.5f)] },
+        { "patch-1", [("Graphics/VSYNC", 1f)] },
+        { "patch-13", [("MusicVolume", 0.75f), ("SoundVolume", 0.75f)] },
+    };
+
+    [Theory, MemberData(nameof(PendingMigrations))]
+    public void A_start_with_one_migration_pending_keeps_every_stored_value_it_does_not_name(string pending, (string Key, object Value)[] named)
+    {
+        using var game = new TestGame();
+        foreach (var (flag, _) in Launcher.Migrations)
+            if (flag != pending) Preferences.SetInt(flag, 1);
+        foreach (var (key, value) in s_stored) Store(key, value);
+        game.Restart();
+
+        Assert.Equal(1, Launcher.ApplyMigrations());
+        game.Frame();
+        game.Restart(); // the exit's own saves run too
+
+        foreach (var (key, stored) in s_stored)
+        {
+            object expected = named.FirstOrDefault(n => n.Key == key).Value ?? stored;
+            Assert.True(Equals(expected, Read(key, stored)), $"{key}: expected {expected}, found {Read(key, stored)}");
+        }
+        Assert.Equal(1, Preferences.GetInt(pending));
+    }
+
+    [Fact]
+    public void A_failed_migration_is_logged_keeps_its_flag_unset_and_runs_at_the_next_start_once_mended()
+    {
+        using var content = new ContentCopy();
+        using var game = new TestGame();
+        content.Write("Resources/#Gameplay.json", "{ \"components\": { \"Gameplay\": { \"NoSuchField\": 1 } } }");
+
+        Assert.Equal(1, Launcher.ApplyMigrations()); // 4.11 is stored; 5.0 fails and the later ones wait for it
+
+        Assert.Equal(1, Preferences.GetInt("patch-4.11"));
+        Assert.All(Launcher.Migrations.Skip(1), m => Assert.False(Preferences.HasKey(m.Flag)));
+        Assert.Single(game.Log.Errors, e => e.Contains("Settings migration patch-5.0 failed", StringComparison.Ordinal));
+        Assert.Equal(1f, Preferences.GetFloat("Graphics/BLOOM")); // the finished migration's values are stored
+
+        content.Mend("Resources/#Gameplay.json");
+        game.Restart();
+        Assert.Equal(5, Launcher.ApplyMigrations());
+        Assert.Equal(Gameplay.Mode.Deathmatch, Gameplay.GM);
+        Assert.All(Launcher.Migrations, m => Assert.Equal(1, Preferences.GetInt(m.Flag)));
+    }
+
+    private static void Store(string key, object value)
+    {
+        switch (value)
+        {
+            case int i: Preferences.SetInt(key, i); break;
+            case float f: Preferences.SetFloat(key, f); break;
+            default: Preferences.SetString(key, (string)value); break;
+        }
+    }
+
+    private static object? Read(string key, object like) => !Preferences.HasKey(key) ? null : like switch
+    {
+        int => Preferences.GetInt(key),
+        float => Preferences.GetFloat(key),
+        _ => Preferences.GetString(key),
+    };
 
     [Theory]
     [InlineData(new string[0], false)]

@@ -8,13 +8,16 @@ namespace Tidewater.Game.Tests.Foundation;
 /// </summary>
 internal sealed class TestGame : IDisposable
 {
-    public readonly EngineRuntime Runtime;
+    public EngineRuntime Runtime { get; private set; }
     public readonly CapturingLogSink Log;
     public readonly string DataFolder;
     private readonly string _userFolder;
 
+    private readonly int _seed;
+
     public TestGame(int seed = 1)
     {
+        _seed = seed;
         GameAssembly.Register();
         Debug.ConsoleEnabled = false;
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewater-game-" + Guid.NewGuid().ToString("N"));
@@ -24,6 +27,16 @@ internal sealed class TestGame : IDisposable
         Application.PersistentDataPath = DataFolder; // saved settings files land here, not in the real user folder
         Runtime = new EngineRuntime(seed);
         Log = new CapturingLogSink();
+    }
+
+    /// <summary>Ends this run as quitting would (end-of-run saves, the preferences written) and starts the next
+    /// one over the same data folder, so a test can see what a player finds at the next start.</summary>
+    public void Restart()
+    {
+        Runtime.Dispose();
+        Preferences.Flush();
+        Preferences.UseFolder(DataFolder);
+        Runtime = new EngineRuntime(_seed);
     }
 
     public void Frame(double seconds = 1.0 / 60.0) => Runtime.Frame(seconds);

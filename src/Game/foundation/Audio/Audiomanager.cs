@@ -16,6 +16,9 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private static float _musicVolume;
     private static float _soundVolume;
+    // The volumes are read from the preferences on first use, so nothing can write them back before they
+    // were loaded (an exit or a migration that never woke the manager would otherwise store 0 and mute the game).
+    private static bool s_volumesLoaded;
 
     public AudioMusic? Music;
     public AudioMixerGroup? MusicAudioMixerGroup;
@@ -39,14 +42,15 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
     private readonly HashSet<string> _reportedGroups = new(StringComparer.Ordinal);
 
     // A new run reads the mixers afresh, so no snapshot or volume carries over from the last one.
-    static Audiomanager() => StaticReset.Register(static () => { _musicVolume = 0f; _soundVolume = 0f; s_mixers.Clear(); });
+    static Audiomanager() => StaticReset.Register(static () => { _musicVolume = 0f; _soundVolume = 0f; s_volumesLoaded = false; s_mixers.Clear(); });
 
     protected override void Awake()
     {
         base.Awake();
         BindMixers();
-        MusicVolume = Preferences.GetFloat("MusicVolume", 0.8f);
-        SoundVolume = Preferences.GetFloat("SoundVolume", 0.8f);
+        // Applies the volumes to the mixer; a value set before the manager existed is kept.
+        MusicVolume = MusicVolume;
+        SoundVolume = SoundVolume;
         foreach (var clip in AudioClipLibrary.LoadAll("Audio")) _clips.TryAdd(clip.Name, clip);
         if (veskMixer is not null)
             foreach (var g in veskMixer.Groups) mixerGroups.TryAdd(g.Name, g);
@@ -55,16 +59,17 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Preferences.SetFloat("MusicVolume", _musicVolume);
-        Preferences.SetFloat("SoundVolume", _soundVolume);
+        Preferences.SetFloat("MusicVolume", MusicVolume);
+        Preferences.SetFloat("SoundVolume", SoundVolume);
         Preferences.Save();
     }
 
     public static float MusicVolume
     {
-        get => _musicVolume;
+        get { LoadVolumes(); return _musicVolume; }
         set
         {
+            LoadVolumes();
             _musicVolume = value;
             if (Exists) Instance.veskMusicAudioMixerGroup?.Mixer.SetFloat("MusicVolume", ToDecibels(value));
         }
@@ -72,12 +77,21 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
 
     public static float SoundVolume
     {
-        get => _soundVolume;
+        get { LoadVolumes(); return _soundVolume; }
         set
         {
+            LoadVolumes();
             _soundVolume = value;
             if (Exists) Instance.veskSfxAudioMixerGroup?.Mixer.SetFloat("SoundVolume", ToDecibels(value));
         }
+    }
+
+    private static void LoadVolumes()
+    {
+        if (s_volumesLoaded) return;
+        s_volumesLoaded = true;
+        _musicVolume = Preferences.GetFloat("MusicVolume", 0.8f);
+        _soundVolume = Preferences.GetFloat("SoundVolume", 0.8f);
     }
 
     /// <summary>20·log10(v) dB; exactly 0 is −144 dB.</summary>
