@@ -1,4 +1,4 @@
-using Tidewater.App.Sandbox.Visuals;
+using Tidewater.Sandbox.Visuals;
 using Tidewater.Engine.Hosting;
 using Tidewater.Engine.Raylib;
 

@@ -1,0 +1,61 @@
+using Tidewater.Engine.Hosting;
+using Tidewater.Engine.Raylib;
+
+namespace Tidewater.Sandbox;
+
+/// <summary>
+/// The demos' executable: the game's content and types plus the demo scenes. Takes the game's command line;
+/// without <c>--scene</c> it opens the Sandbox.
+/// </summary>
+public static class Program
+{
+    public const string DefaultScene = "Sandbox";
+
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args);
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options.GameArgs.Contains("--help")) { Console.WriteLine(Usage); return 0; }
+
+        Application.CommandLineArgs = [.. options.GameArgs];
+        Application.IsDevBuild = options.DevBuild;
+        using var logFile = new FileLogSink();
+        Assets.Code.GameAssembly.Register();
+        ComponentTypes.Register(typeof(Program).Assembly);
+
+        using var runtime = new EngineRuntime(options.Seed);
+        try
+        {
+            return Run(runtime, options);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return 1;
+        }
+    }
+
+    private static int Run(EngineRuntime runtime, HostOptions options)
+    {
+        string sceneName = options.Scene ?? DefaultScene;
+        if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = Tidewater.Engine.Audio.WavRecorder.TryCreate(dump);
+        if (options.Headless)
+        {
+            if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
+            Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
+            return 0;
+        }
+        RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
+        RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.UI.UIBackendPlugin());
+        return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
+    }
+
+    public const string Usage =
+        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox] [--headless] [--seconds N] [--seed S]\n" +
+        "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]";
+}

@@ -1,0 +1,49 @@
+namespace Tidewater.App.Tests;
+
+/// <summary>The executable's headless start: the shipped scene runs and is named in the summary; an unknown one fails.</summary>
+public class HeadlessStartTests : IDisposable
+{
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "tidewater-data-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previousDataPath = Application.PersistentDataPath;
+    private readonly TextWriter _previousOut = Console.Out;
+    private readonly TextWriter _previousError = Console.Error;
+
+    public HeadlessStartTests() => Application.PersistentDataPath = _dataPath;
+
+    public void Dispose()
+    {
+        Console.SetOut(_previousOut);
+        Console.SetError(_previousError);
+        Application.PersistentDataPath = _previousDataPath;
+        try { Directory.Delete(_dataPath, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Theory]
+    // The first scene moves on to the menu. It reads the graphics settings, whose ragdolls switch (off) makes the
+    // physics step 0.05 s after the first 0.02 s frame: 0.02 + 10 × 0.05 covers the half second.
+    [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=MainMenu frames=11 fixed_steps=10 objects=")]
+    [InlineData(new[] { "--headless", "--scene", "MainMenu", "--seconds", "1", "--seed", "4" }, 0, "scene=MainMenu frames=50 ")]
+    [InlineData(new[] { "--headless", "--scene", "Sandbox", "--seconds", "1" }, 1, "Unknown scene: Sandbox")] // the demos ship apart
+    [InlineData(new[] { "--headless", "--scene", "No Such Map", "--seconds", "1" }, 1, "Unknown scene: No Such Map")]
+    [InlineData(new[] { "--headless", "--scene", "../Scenes/Sandbox", "--seconds", "1" }, 1, "Unknown scene: ../Scenes/Sandbox")]
+    // Options the game does not know are refused with the usage, not ignored.
+    [InlineData(new[] { "--headless", "--secnds", "2" }, 2, "Unknown option \"--secnds\"")]
+    [InlineData(new[] { "--headless", "stray" }, 2, "Usage: Tidewater")]
+    [InlineData(new[] { "--headless", "--seconds", "1e12" }, 2, "--seconds needs a number of seconds from 0 to 1000000")]
+    [InlineData(new[] { "--size", "32768x32768" }, 2, "larger than a window can be")]
+    public void Headless_start_loads_the_named_scene(string[] args, int exitCode, string expected)
+    {
+        using var log = new CapturingLogSink();
+        var output = new StringWriter();
+        Console.SetOut(output);
+        var errors = new StringWriter();
+        Console.SetError(errors);
+
+        int code = Tidewater.App.Program.Main(args);
+
+        Assert.Equal(exitCode, code);
+        var text = output + errors.ToString() + string.Join("\n", log.Lines.Select(l => l.Message));
+        Assert.Contains(expected, text);
+        if (exitCode != 0) Assert.DoesNotContain("scene=", output.ToString());
+    }
+}
