@@ -1,13 +1,168 @@
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Animation;
 
 namespace Assets.Code.GameLogic.Actions;
 
-/// <summary>What a creature does with its mouth or limbs, made from a template and bound to its owner.</summary>
+/// <summary>
+/// One short, timed use of a creature's mouth or limbs. The copy a creature owns hangs under it: the attack input
+/// binds it (<see cref="Thing"/>), the release marks it continued, and once its progress passes 1 it switches itself
+/// off until the next start.
+/// </summary>
 public class ThingAction : Behaviour
 {
-    // Stand-in: the action framework comes with the actions work.
+    /// <summary>The kinds of action; a creature's DamageAction and ConsumeAction hold one each.</summary>
+    public enum Type
+    {
+        Bite = 0,
+        FlatMouth = 1,
+        Beak = 2,
+        Eat = 3,
+        Claw = 4,
+        Punch = 5,
+        Drink = 6,
+        Swing = 7,
+        Harpoon = 8,
+        TentacleGrab = 9,
+        Devour = 10,
+    }
 
-    public enum Type { Bite = 0, FlatMouth = 1, Beak = 2, Eat = 3, Claw = 4, Punch = 5, Drink = 6, Swing = 7, Harpoon = 8, TentacleGrab = 9, Devour = 10 }
+    /// <summary>The kind this template serves: the registry key.</summary>
+    public Type _Type;
 
-    public LivingEntity? Owner;
+    /// <summary>Half of it over the owner's attack speed is the earliest moment a striking action can hit.</summary>
+    public float _minimalLenght = 0.75f;
+
+    /// <summary>The action object's own animation; its default clip's time is the action's progress.</summary>
+    public Animation? anim;
+
+    /// <summary>False while the attack input is held, true after the release.</summary>
+    protected bool _continue;
+
+    /// <summary>Seconds since the action was last reset.</summary>
+    protected float _lenght;
+
+    [NonSerialized] protected LivingEntity? _thing;
+
+    // Progress of an action whose object carries no animation (or a clip-less one) still has to run out.
+    [NonSerialized] private float _progressWithoutClip;
+
+    /// <summary>The time of the default clip's state; writing above 1 (not equal) resets the action.</summary>
+    public virtual float Progress
+    {
+        get => DefaultState() is { } s ? s.Time : _progressWithoutClip;
+        set
+        {
+            if (DefaultState() is { } s)
+            {
+                s.Time = value;
+                anim!.Sample(); // sprites and parts take the pose in this frame
+            }
+            else _progressWithoutClip = value;
+            if (value > 1f) reset();
+        }
+    }
+
+    /// <summary>The owning creature; writing binds the action to it (first time) and switches it on.</summary>
+    public LivingEntity? Thing
+    {
+        get => _thing;
+        set
+        {
+            if (!value.IsAlive()) return;
+            if (!_thing.IsAlive())
+            {
+                _thing = value;
+                Setup();
+            }
+            Enabled = true;
+            if (_thing._eater.IsAlive()) _thing._eater.GameObject.SetActive(true);
+            if (_thing is Turtle) Transform.LocalRotation = Quaternion.Identity;
+            ActionUtils.LetGo(_thing);
+        }
+    }
+
+    /// <summary>The creature that owns this copy, for code outside the actions.</summary>
+    public LivingEntity? Owner => _thing;
+
+    /// <summary>True until the running action has been continued (the input is still held).</summary>
+    public bool IsCharging => !_continue;
+
+    public float Lenght => _lenght;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animation>();
+        if (DefaultState() is { } s) s.Speed = 0f; // the clip moves only through Progress
+    }
+
+    protected override void FixedUpdate() { }
+
+    protected override void LateUpdate() => _lenght += Time.DeltaTime;
+
+    /// <summary>Switches the action off; the copy stays in its owner's cache.</summary>
+    public virtual void reset()
+    {
+        _lenght = 0f;
+        Progress = 0f;
+        _continue = false;
+        Enabled = false;
+        GameObject.SetActive(false);
+        if (_thing.IsAlive() && _thing._eater.IsAlive()) _thing._eater.GameObject.SetActive(false);
+    }
+
+    /// <summary>First-time set-up: the action moves under the owner's mouth sensor, keeping its place.</summary>
+    protected virtual void Setup()
+    {
+        if (!_thing!._eater.IsAlive()) throw new InvalidOperationException("Null Eater " + _thing);
+        Transform.SetParent(_thing._eater.Transform, true);
+    }
+
+    protected override void OnDisable() { }
+
+    /// <summary>Marks the release of the attack input.</summary>
+    public virtual void Continue() => _continue = true;
+
+    private AnimationState? DefaultState()
+    {
+        if (!anim.IsAlive() || anim.Clip is null) return null;
+        return anim[anim.Clip.Name];
+    }
+
+    /// <summary>
+    /// The lunge mouth cycle of the punch, swing and tentacle strike: the mouth opens at the attack speed, then after
+    /// the release closes at <paramref name="closingRate"/> per second, unscaled; progress past 1 ends the action.
+    /// </summary>
+    protected void LungeMouthCycle(float closingRate)
+    {
+        float dt = Time.DeltaTime;
+        _lenght += dt;
+        var owner = _thing;
+        if (!owner.IsAlive()) return;
+        float s = owner.AttackSpeed;
+        owner.OpenMouth = owner.OpenMouthAnim < 0.5f;
+        if (owner.OpenMouth)
+        {
+            Progress += dt * s;
+            owner.OpenMouthAnim += dt * s;
+            owner.Anger = Mathf.Clamp01(owner.Anger + 0.5f);
+            owner.Focus -= 10f * dt;
+        }
+        else if (_continue)
+        {
+            Progress += closingRate * dt;
+            owner.OpenMouthAnim += 2f * dt;
+        }
+        owner.OpenMouthAnim = Mathf.Clamp01(owner.OpenMouthAnim);
+    }
+
+    /// <summary>Makes every living creature the owner sees confront it (first start of a striking action).</summary>
+    protected void ConfrontViewers()
+    {
+        if (!_thing.IsAlive()) return;
+        var view = _thing.View;
+        if (!view.IsAlive()) return;
+        foreach (var seen in view.thingsIn.ToArray())
+            if (seen is LivingEntity other && other.IsAlive()) other.Confront(_thing!);
+    }
 }

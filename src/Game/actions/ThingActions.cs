@@ -1,9 +1,57 @@
 namespace Assets.Code.GameLogic.Actions;
 
-/// <summary>The action templates by type, loaded from "ThingActions".</summary>
-public class ThingActions : Behaviour
+/// <summary>
+/// The action templates of "ThingActions", one per <see cref="ThingAction.Type"/>; a creature copies the one it needs
+/// on first use and keeps the copy.
+/// </summary>
+public static class ThingActions
 {
-    // Stand-in: the action templates come with the actions work.
+    public const string Folder = "ThingActions";
 
-    public List<ThingAction> Actions = new();
+    private static Dictionary<ThingAction.Type, ThingAction>? s_dic;
+    private static readonly HashSet<ThingAction.Type> s_reportedMissing = new();
+
+    static ThingActions() => StaticReset.Register(static () =>
+    {
+        s_dic = null;
+        s_reportedMissing.Clear();
+    });
+
+    /// <summary>The templates by type, loaded from the resource folder on first use.</summary>
+    public static Dictionary<ThingAction.Type, ThingAction> dic
+    {
+        get
+        {
+            if (s_dic is not null) return s_dic;
+            s_dic = new Dictionary<ThingAction.Type, ThingAction>();
+            foreach (var template in Resources.LoadAll<ThingAction>(Folder)) Add(template);
+            return s_dic;
+        }
+    }
+
+    /// <summary>Registers a template; a second one of a type is a fault of the resource set: logged, the first kept.</summary>
+    internal static bool Add(ThingAction template)
+    {
+        if (dic.TryAdd(template._Type, template)) return true;
+        Debug.LogError($"Two action templates of type {template._Type}: {dic[template._Type].GameObject.Name} is kept, {template.GameObject.Name} is ignored");
+        return false;
+    }
+
+    public static bool Has(ThingAction.Type t) => dic.ContainsKey(t);
+
+    /// <summary>
+    /// A copy of the whole template object registered under <paramref name="t"/>, or null (logged once per type)
+    /// when the resource set holds none.
+    /// </summary>
+    public static ThingAction? Spawn(ThingAction.Type t)
+    {
+        if (!dic.TryGetValue(t, out var template) || !template.IsAlive())
+        {
+            if (s_reportedMissing.Add(t)) Debug.LogError("No action template: " + t);
+            return null;
+        }
+        var copy = EngineObject.Instantiate(template.GameObject);
+        copy.Name = template.GameObject.Name;
+        return copy.GetComponent<ThingAction>();
+    }
 }

@@ -17,6 +17,12 @@ public partial class Fish
         // Filled by the motion work.
     }
 
+    /// <summary>Wiggles the body for <paramref name="time"/> seconds (after a bite).</summary>
+    public virtual void Wiggle(float time)
+    {
+        // Filled by the motion work: the wiggle.
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         base.OnCollisionEnter(collision);

@@ -1,21 +1,73 @@
 using Assets.Code.GameLogic.Actions;
+using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.GameLogic.Things;
 
-// Starting and continuing the creature's actions.
+// Starting and continuing the creature's actions. Each creature keeps one action object per type, made from its
+// template on first use.
 public partial class LivingEntity
 {
-    /// <summary>Starts (start true) or continues (start false) an action of that type, then raises <see cref="OnCast"/>.</summary>
+    /// <summary>
+    /// Starts (start true) or continues (start false) an action of that type, then raises <see cref="OnCast"/>. A bite
+    /// becomes a beak's or a flat mouth's by the mouth. A start is refused during the eat delay, while any action runs,
+    /// while stunned, or when the type has no template.
+    /// </summary>
     public void Cast(ThingAction.Type type, bool start)
     {
-        // Filled by the casting work: binding, placing and running the action.
-        if (start && (EatDelay > 0f || Stunned)) return;
+        type = BiteTypeFor(type, Mouth);
+        if (start)
+        {
+            if (EatDelay > 0f || IsActing || Stunned) return;
+            var action = GetAction(type);
+            if (!action.IsAlive()) return;
+            Action = action;
+            var t = action.Transform;
+            t.SetParent(Transform, false);
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One * (type == ThingAction.Type.Claw ? 0.85f : 0.5f);
+            action.Thing = this; // the first start moves it under the mouth sensor
+            t.LocalPosition = Vector3.Zero;
+            action.GameObject.SetActive(true);
+            if (IsMyPlayer && Graphics.Get(Graphics.Setting.ATTACK_INDICATOR) < 0.5f && _eater.IsAlive())
+            {
+                t.SetParent(_eater.Transform, true);
+                t.Position = _eater.Transform.Position + Transform.Forward * Scale * 0.075f;
+                if (action.anim.IsAlive()) action.anim.Play();
+                foreach (var child in t.Children) child.GameObject.SetActive(true);
+            }
+        }
+        else
+        {
+            if (!IsActing || Action!._Type != type) return;
+            Action.Continue();
+        }
         RaiseOnCast(type, start);
     }
 
+    /// <summary>The type a cast of <paramref name="type"/> runs for a mouth: a bite is a beak's or a flat mouth's.</summary>
+    public static ThingAction.Type BiteTypeFor(ThingAction.Type type, MouthType mouth)
+    {
+        if (type != ThingAction.Type.Bite) return type;
+        return mouth switch
+        {
+            MouthType.Beak => ThingAction.Type.Beak,
+            MouthType.Empty => ThingAction.Type.FlatMouth,
+            _ => ThingAction.Type.Bite,
+        };
+    }
+
+    /// <summary>An action of any type runs: the current one exists and its object is on.</summary>
+    public bool IsActing => Action.IsAlive() && Action.GameObject.ActiveSelf;
+
     private ThingAction? GetAction(ThingAction.Type type)
     {
-        // Filled by the casting work: actions made from their templates on first use.
-        return _actions.TryGetValue(type, out var action) ? action : null;
+        if (!_actions.TryGetValue(type, out var action) || !action.IsAlive())
+        {
+            action = ThingActions.Spawn(type);
+            if (!action.IsAlive()) return null; // logged once per type by the registry
+            _actions[type] = action;
+        }
+        action.GameObject.SetActive(true);
+        return action;
     }
 }

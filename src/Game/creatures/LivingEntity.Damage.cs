@@ -1,88 +1,212 @@
+using System.Collections;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.GameLogic;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
 
-// Damage, defence, stun and death.
+// Damage, defence, stun and the release of the bite joint.
 public partial class LivingEntity
 {
-    /// <summary>Base attack damage of a creature of that scale.</summary>
+    /// <summary>Base attack damage of a creature of that scale: 0.033 s³ + 0.011.</summary>
     public static float CalculateDamage(float scale) => 0.033f * scale * scale * scale + 0.011f;
 
-    /// <summary>The damage factor of one attack on one defender.</summary>
+    /// <summary>
+    /// The damage factor of one attack: armour by direction against teeth (an armoured fish is strong from the front,
+    /// a crab from above), times skin against mouth.
+    /// </summary>
+    /// <param name="direction">Unit vector from the attacker's mouth toward the defender.</param>
     public static float CalculateDefence(SkinType skin, MouthType mouth, LivingEntity? attacker, ActiveThing? defender, Vector3 direction)
     {
-        // Filled by the bite work: armour by skin and mouth, and the armoured fish's angle rule.
-        return 1f;
+        float f = 1f;
+        if (mouth == MouthType.Teeth && defender.IsAlive())
+        {
+            if (defender is Placoderm)
+            {
+                float x = (Vec3.Angle(direction, defender.Transform.Forward) + 10f) / 120f;
+                f = Math.Clamp(1f / (x * x), 0.15f, 3f);
+            }
+            else if (defender is Crab)
+            {
+                float x = (Vec3.Angle(direction, defender.Transform.Up) + 10f) / 120f;
+                f = Math.Clamp(1f / (x * x), 0.4f, 1f);
+            }
+        }
+        f *= skin switch
+        {
+            SkinType.Leather => mouth == MouthType.Teeth ? 1.4f : 0.7f,
+            SkinType.Plate => mouth == MouthType.Beak ? 1.4f : 0.7f,
+            _ => 1f,
+        };
+        return f;
     }
 
+    /// <summary>The bite of a thing in the mouth: damage through the defence table, then a grip when none is held.</summary>
     public void AttemptToBite(ActiveThing? thing, Vector3 velocity)
     {
-        // Filled by the bite work: the bite's damage, wounds and its exceptions.
-        if (!thing.IsAlive() || ReferenceEquals(thing, this)) return;
-        DealDamage(thing, DamageMultiplier * CalculateDamage(Scale) * CalculateDefence(thing!.Skin, Mouth, this, thing, thing.Position - Position), DamageType.Normal);
+        if (Dead && this is not Zombie) return;
+        if (!thing.IsAlive() || thing is PassiveFloater) return;
+        if (Gameplay.GM == Gameplay.Mode.Halloween && thing is Zombie { CikCikDomcek: true }) return;
+
+        float m = DamageMultiplier * CalculateDamage(Scale);
+        float f = CalculateDefence(thing.Skin, Mouth, this, thing, AttackDirection(thing));
+        bool ineffective = m * f < m * 0.1f;
+        float damage = ineffective ? -0.1f : m * f;
+        if (IsOwnBroodEgg(thing)) damage = -0.1f; // the taker's clamp makes it no damage; the bite still grips
+
+        DealDamage(thing, damage, DamageType.Normal);
+        GameCounters.Add(GameCounters.Bites);
+
+        if (_joint.IsAlive() || ineffective || !thing.IsAlive() || !_eater.IsAlive()) return;
+        RigidControll = true;
+        if (rigidbody.IsAlive())
+        {
+            var look = Quat.LookRotation(thing.Position - Transform.Position, Transform.Up);
+            rigidbody.Rotation = Quat.Lerp(rigidbody.Rotation, look, 0.5f);
+        }
+        BittenInto = thing;
+        ActionUtils.CreateBiteJoint(this, thing, _eater, Bitten, out _joint, MediumDetail, -1f, true);
+        GameCounters.Add(GameCounters.Holds);
+        if (this is Fish fish && DoWiggle && thing is not EggSphere) fish.Wiggle(0.3f / Scale);
     }
 
+    /// <summary>A blow without a grip: bite damage, then a push of the struck thing.</summary>
     public void AttemptToPunch(ActiveThing? thing, Vector3 velocity)
     {
-        // Filled by the bite work: punches.
-        if (!thing.IsAlive() || ReferenceEquals(thing, this)) return;
-        DealDamage(thing, DamageMultiplier * CalculateDamage(Scale) * CalculateDefence(thing!.Skin, Mouth, this, thing, thing.Position - Position), DamageType.Normal);
+        if (Dead && this is not Zombie) return;
+        if (!thing.IsAlive()) return;
+        DealDamage(thing, DamageMultiplier * CalculateDamage(Scale) * CalculateDefence(thing.Skin, Mouth, this, thing, AttackDirection(thing)), DamageType.Normal);
+        var body = thing.rigidbody;
+        if (!body.IsAlive() || !thing.IsAlive()) return;
+        var own = rigidbody.IsAlive() ? rigidbody.Velocity : Vector3.Zero;
+        var push = (Vec3.Normalized(thing.Position - Position) + own) * (Scale / thing.Scale + 0.5f) * (PassiveValue + 1f)
+            * (thing is Food ? 0.1f : 1f);
+        body.AddForceAtPosition(push, Position, ForceMode.VelocityChange);
+    }
+
+    private Vector3 AttackDirection(ActiveThing thing)
+        => Vec3.Normalized(thing.Position - (_eater.IsAlive() ? _eater.Transform.Position : Position));
+
+    private bool IsOwnBroodEgg(ActiveThing thing)
+    {
+        if (thing is not EggSphere egg || egg.ToHatchAdultType is not { } hatches) return false;
+        return hatches == GetType() || (this is Baby { AdultFish: { } adult } && hatches == adult.GetType());
     }
 
     /// <summary>Every damage goes through here: before-event, the taker's damage times <see cref="DamageStat"/>, after-event.</summary>
     public virtual void DealDamage(ActiveThing? thing, float damage, DamageType type)
     {
         if (!thing.IsAlive()) return;
-        BeforeDealDamage?.Invoke(thing!, damage, type);
-        float dealt = DamageStat * damage;
-        thing!.TakeDamage(dealt, this, type);
+        PlayPirateCrabSounds(thing);
+        BeforeDealDamage?.Invoke(thing, damage, type);
+        float dealt = DamageStat * damage; // read late, so a handler above may change it for this hit
+        thing.TakeDamage(dealt, this, type);
         OnDealDamage?.Invoke(thing, dealt, type);
     }
 
+    private void PlayPirateCrabSounds(ActiveThing thing)
+    {
+        if (!Audiomanager.Exists) return;
+        if (this is Shark && thing is PirateCrab { isDrunk: true } && Time.GameTime - lastTimepPlayedCrabShark > 5f)
+        {
+            lastTimepPlayedCrabShark = Time.GameTime;
+            Audiomanager.Instance.PlaySoundEffectMixer("Shark_attack_ondrunk_crab_0" + Random.Range(1, 4), Position, 1f, false, "shark_attack_on_drunk_crab");
+        }
+        if (this is PirateCrab { isDrunk: true, HasSword: false })
+            Audiomanager.Instance.PlaySoundEffectMixer("crab_drunk_attack_0" + Random.Range(1, 4), Position, 1f, false, "crab_drunk_attack");
+    }
+
+    /// <summary>The thing's damage, then a wound: a blow above a third of the maximum health adds the wounded buff.</summary>
     public override void TakeDamage(float damage, LivingEntity? attacker, DamageType type)
     {
-        // Filled by the bite work: the wounded buff and the hit sounds.
         base.TakeDamage(damage, attacker, type);
+        if (damage <= 0.33f * MaxHealth) return;
+        var wounded = GameConfig.Instance?.WoundedBuff;
+        if (!wounded.IsAlive() || BuffStack is null || BuffStack.Contains(wounded.GetType())) return;
+        BuffStack.Add(wounded!, wounded!.Duration);
+        if (attacker.IsAlive() && attacker.IsMyPlayer) PlayWoundSound(attacker.Mouth);
+    }
+
+    private void PlayWoundSound(MouthType attackerMouth)
+    {
+        if (!Audiomanager.Exists) return;
+        string name = attackerMouth switch
+        {
+            MouthType.Teeth => string.Format("bite_teeth_vs_{0}_0{1}", ActionUtils.SkinWord(Skin), Random.Range(1, 7)),
+            MouthType.Beak => string.Format("bite_beak_vs_{0}_0{1}", Skin == SkinType.Plate ? "plate_armor" : "", Random.Range(1, 7)),
+            _ => "on_player_criticaly_wounded_0" + Random.Range(1, 4),
+        };
+        if (!Audiomanager.Instance.ContainsClip(name)) return;
+        var fx = Audiomanager.Instance.PlaySoundEffectMixer(name, 1f, "fish_attack", 0.1f);
+        fx.Transform.Position = Position;
+        fx.Transform.SetParent(Transform, true);
     }
 
     /// <summary>Adds the collision-stun buff for that long.</summary>
     public void Stun(float seconds)
     {
-        var buff = Foundation.GameConfig.Instance?.CollisionStunBuff;
+        var buff = GameConfig.Instance?.CollisionStunBuff;
         if (buff.IsAlive() && BuffStack is not null) BuffStack.Add(buff!, seconds);
     }
 
-    /// <summary>Lets go of what the creature bites.</summary>
+    /// <summary>Lets go of what the creature bites: both leave each other's bitten list, collisions come back.</summary>
     public void DestroyBite()
     {
-        // Filled by the bite work: releasing the held thing from both bite lists.
-        BittenInto = null;
+        if (_joint.IsAlive() && _joint.ConnectedBody.IsAlive())
+        {
+            BittenInto = null;
+            var held = ActionUtils.HeldThing(_joint);
+            if (held.IsAlive())
+            {
+                Bitten.Remove(held);
+                held.Bitten.Remove(this);
+                if (ActionUtils.BothActive(this, held)) ActionUtils.SetCollisions(this, held, ignore: false);
+            }
+        }
         DestroyJoint();
     }
 
     /// <summary>Releases the bite after <paramref name="seconds"/> of game time; run on the map object.</summary>
-    public System.Collections.IEnumerator DestroyBite(float seconds)
+    public IEnumerator DestroyBite(float seconds)
     {
         yield return new WaitForSeconds(seconds);
         if (!this.IsAlive() || !_joint.IsAlive()) yield break;
         DestroyBite();
-        if (this is not Turtle) TargetRotation = Transform.Rotation;
+        if (this is not Turtle) TargetRotation = Transform.Rotation; // no swing back
     }
 
+    /// <summary>Destroys the held joint (a simple-food joint with its carrier) and raises <see cref="OnDestroyJoint"/>.</summary>
     public void DestroyJoint()
     {
         if (_joint.IsAlive())
         {
-            Destroy(_joint);
+            var joint = _joint;
+            _joint = null;
+            if (!ReferenceEquals(joint.GameObject, GameObject) && joint.GameObject.Name == ActionUtils.SimpleFoodCarrierName)
+                Destroy(joint.GameObject);
+            else Destroy(joint);
             RaiseOnDestroyJoint();
         }
         _joint = null;
         BittenInto = null;
     }
 
-    protected override void OnJointBreak(float breakForce)
+    /// <summary>The single handler run when the joint is destroyed; a new hold replaces the last one.</summary>
+    internal void SetDestroyJointHandler(Action? handler) => OnDestroyJoint = handler;
+
+    internal bool HasDestroyJointHandler(Action handler) => OnDestroyJoint == handler;
+
+    protected override void OnJointBreak(float breakForce) => BiteJointBroke(breakForce);
+
+    /// <summary>A joint of this creature (or its simple-food carrier) tore under a pull above its break force.</summary>
+    internal void BiteJointBroke(float breakForce)
     {
-        // Filled by the bite work: what a broken bite joint leaves behind.
+        if (!_joint.IsAlive()) return;
         RaiseOnBreakForceOnce();
+        DestroyJoint();
+        if (GetComponent<PlayerController>().IsAlive()) Debug.Log("force : " + breakForce);
     }
 }

@@ -17,6 +17,9 @@ public static class GameCounters
     public const string Meat = "meat";
     public const string Meals = "meals";
     public const string LevelUps = "levelups";
+    public const string Bites = "bites";
+    public const string Holds = "holds";
+    public const string Kills = "kills";
 
     static GameCounters()
     {
@@ -26,7 +29,7 @@ public static class GameCounters
             lock (s_counts)
                 foreach (var key in s_counts.Keys.ToArray()) s_counts[key] = 0;
         });
-        foreach (var name in new[] { Deaths, Meat, Meals, LevelUps }) s_counts[name] = 0;
+        foreach (var name in new[] { Deaths, Meat, Meals, LevelUps, Bites, Holds, Kills }) s_counts[name] = 0;
     }
 
     /// <summary>Adds to a counter, making it on first use.</summary>

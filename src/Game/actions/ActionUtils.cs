@@ -1,0 +1,358 @@
+using System.Collections;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.GameLogic;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Actions;
+
+/// <summary>
+/// Builds the physical holds: a hinge from the biter's mouth to a point on the prey, whose hold time and strength
+/// follow mouth, skin, sizes, mode and species, with its sounds, blood and timed release; and the squid's tentacle.
+/// </summary>
+public static partial class ActionUtils
+{
+    /// <summary>Where a hold's two ends sit and which body it ties to.</summary>
+    public struct HitResult
+    {
+        /// <summary>The ray from the mouth found the prey's own body.</summary>
+        public bool niceHit;
+        /// <summary>The point on the biter, in the biter's local space.</summary>
+        public Vector3 anchor;
+        /// <summary>The point on the prey, in the local space of the hit collider (or of its body).</summary>
+        public Vector3 connectedAnchor;
+        public Rigidbody? rigidbody;
+    }
+
+    // The layer every eatable thing lives on; the ray looks for the prey's body there only.
+    private const int EatableLayerMask = GameLayers.ThingsMask;
+
+    public const string SimpleFoodCarrierName = "Bite joint";
+
+    /// <summary>Anchors and body of a hold of <paramref name="bittenThing"/> by <paramref name="bitter"/>'s mouth.</summary>
+    public static HitResult GetHitResult(LivingEntity bitter, IEatable bittenThing, Eater _eater)
+    {
+        var pB = bitter.Transform.Position;
+        var body = bittenThing.GetRigidbody;
+        var pP = body.IsAlive() ? body.Transform.Position : bittenThing.Position;
+        var pM = _eater.Transform.Position;
+        float biterScale = Guard(bitter.Scale);
+        float preyScale = Guard(bittenThing.GetScale);
+
+        var r = new HitResult
+        {
+            anchor = Vector3.Transform(pM - pB, Quaternion.Inverse(bitter.Transform.Rotation)) / biterScale,
+            rigidbody = body,
+        };
+
+        // Cast from 10 units behind the mouth, so a prey that overlaps the mouth is still met.
+        var toPrey = pP - pM;
+        var dir = Vec3.Normalized(toPrey);
+        if (dir == Vector3.Zero) dir = bitter.Transform.Forward;
+        var hits = Physics.RaycastAll(pM - dir * 10f, dir, 20f, EatableLayerMask);
+        foreach (var hit in hits) // nearest first
+        {
+            if (!IsNiceHit(bittenThing, hit)) continue;
+            r.niceHit = true;
+            r.rigidbody = hit.Collider!.AttachedRigidbody;
+            var ct = hit.Collider!.Transform;
+            r.connectedAnchor = 0.7f * Vector3.Transform((hit.Point - ct.Position) * 0.9f, Quaternion.Inverse(ct.Rotation)) / preyScale;
+            break;
+        }
+
+        if (!r.niceHit)
+        {
+            var bodyRotation = body.IsAlive() ? body.Transform.Rotation : Quaternion.Identity;
+            var d = Vector3.Transform((pM + pB) * 0.5f - pP, Quaternion.Inverse(bodyRotation)) / preyScale;
+            float m = d.Length();
+            var n = Vec3.Normalized(d);
+            n.X += n.X > 0f ? 0.3f : -0.3f;
+            n = Vec3.Normalized(n);
+            r.connectedAnchor = 0.7f * n * m;
+        }
+
+        r.connectedAnchor *= 0.5f;
+        return r;
+    }
+
+    private static bool IsNiceHit(IEatable bittenThing, RaycastHit hit)
+    {
+        var collider = hit.Collider;
+        if (!collider.IsAlive()) return false;
+        var attached = collider.AttachedRigidbody;
+        return attached.IsAlive() && ReferenceEquals(attached, bittenThing.GetRigidbody);
+    }
+
+    private static float Guard(float scale) => scale > 0.0001f ? scale : 0.0001f;
+
+    /// <summary>Ties <paramref name="bittenThing"/> to the biter's mouth; the joint lands in <paramref name="_joint"/>.</summary>
+    /// <param name="fixedTime">Hold seconds; 0 or below lets mouth, skin, sizes, mode and species decide.</param>
+    public static void CreateBiteJoint(LivingEntity bitter, IEatable bittenThing, Eater _eater, List<ActiveThing> Bitten,
+        out Joint? _joint, bool mediumDetail, float fixedTime, bool doWounds)
+    {
+        if (bittenThing is SimpleFood food)
+        {
+            _joint = CreateSimpleFoodJoint(bitter, food, _eater, fixedTime);
+            return;
+        }
+        var prey = (ActiveThing)bittenThing;
+
+        PlaySpeciesBiteSound(bitter);
+        var (sound, volume) = BiteSound(bitter.Mouth, prey.Skin);
+        float a = HoldTime(bitter, prey, mediumDetail);
+        float t = fixedTime > 0f ? fixedTime : a;
+
+        Bitten.Add(prey);
+        prey.Bitten.Add(bitter);
+        var r = GetHitResult(bitter, prey, _eater);
+
+        if (mediumDetail && Audiomanager.Instance.ContainsClip(sound))
+        {
+            var fx = Audiomanager.Instance.PlaySoundEffectMixer(sound, prey.Position, volume, false, "fish_attack");
+            fx.maxDistance = bitter.Scale * 5f + 4f;
+            fx.Pitch = BitePitch(bitter, prey);
+            fx.Transform.SetParent(bitter.Transform, true);
+        }
+
+        var hold = new BiteHold(bitter, prey, r, Bitten, sound, doWounds && mediumDetail && prey is LivingEntity);
+        // The hold's end always runs through this slot, so the handlers of a joint leave with it.
+        bitter.SetDestroyJointHandler(hold.Ended);
+
+        var hinge = bitter.GameObject.AddComponent<HingeJoint>();
+        hinge.AutoConfigureConnectedAnchor = false;
+        hinge.Anchor = r.anchor;
+        hinge.ConnectedAnchor = r.connectedAnchor;
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(5f, 0.1f, 0f);
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-15f, 15f);
+        hinge.BreakForce = t * bitter.Scale * 125f;
+        hinge.ConnectedBody = r.rigidbody;
+        _joint = hinge;
+
+        if (BothActive(bitter, prey)) SetCollisions(bitter, prey, ignore: true);
+        bitter.OnBreakForce += hold.Broke;
+
+        if (prey is LivingEntity living) living.CurrentSpeed = living.CurrentSpeed * 0.9f;
+
+        if ((prey is Food || prey.Dead) && bitter.IsContolledExternaly && fixedTime < 0f) t = 60f;
+
+        StartRelease(bitter, t);
+
+        if (doWounds && Graphics.Quality > 1 && prey is LivingEntity { HighDetail: true } wounded && wounded.WoundDecals.IsAlive())
+        {
+            var mouth = _eater.Transform.Position;
+            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
+            wounded.WoundDecals.AddProjector(-1, Vec3.Normalized(prey.Position - mouth), mouth, size, bitter.Transform.Up);
+        }
+
+        bitter.OpenMouthAnim = 0f;
+    }
+
+    /// <summary>The name and volume of the bite sound of a mouth into a skin; the number is drawn each time.</summary>
+    internal static (string Name, float Volume) BiteSound(ActiveThing.MouthType mouth, ActiveThing.SkinType skin)
+    {
+        switch (mouth)
+        {
+            case ActiveThing.MouthType.Teeth:
+                return (string.Format("bite_teeth_vs_{0}_0{1}", SkinWord(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
+            case ActiveThing.MouthType.Beak:
+                return (string.Format("bite_beak_vs_{0}_0{1}", skin == ActiveThing.SkinType.Plate ? "plate_armor" : "", Random.Range(1, 7)), skin == ActiveThing.SkinType.Plate ? 0.8f : 0.5f);
+            default:
+                return ("on_player_criticaly_wounded_0" + Random.Range(1, 4), 0.5f);
+        }
+    }
+
+    internal static string SkinWord(ActiveThing.SkinType skin) => skin switch
+    {
+        ActiveThing.SkinType.Leather => "leather",
+        ActiveThing.SkinType.Scale => "scale",
+        _ => "plate_armor",
+    };
+
+    private static void PlaySpeciesBiteSound(LivingEntity bitter)
+    {
+        if (bitter is Shark)
+            Audiomanager.Instance.PlaySoundEffectMixer("bite_shark_0" + Random.Range(1, 5), bitter.Position, 1f, false, "bite_shark");
+        else if (bitter is Squid or Octopus)
+            Audiomanager.Instance.PlaySoundEffectMixer("bite_tentacles_0" + Random.Range(1, 6), bitter.Position, 1f, false, "bite_tentacles");
+    }
+
+    /// <summary>Pitch of a bite: faster biters and relatively smaller prey sound higher.</summary>
+    internal static float BitePitch(LivingEntity bitter, ActiveThing prey)
+        => Mathf.Clamp((bitter.AttackSpeed * 0.5f + 0.5f) / (prey.Scale / Guard(bitter.Scale)), 0.8f, 2f);
+
+    /// <summary>
+    /// Seconds a bite holds by mouth, skin, sizes, mode and species. The beak's crab sound and the pirate crab's coin
+    /// sound are part of the rule and play here.
+    /// </summary>
+    internal static float HoldTime(LivingEntity bitter, ActiveThing prey, bool mediumDetail)
+    {
+        float a = bitter.BonusBiteHold + 3f;
+        if (Gameplay.GM == Gameplay.Mode.Survival) a *= 1.5f;
+        var mouth = bitter.Mouth;
+        if (mouth is ActiveThing.MouthType.Beak or ActiveThing.MouthType.Empty) a *= 0.33f;
+        if (mouth == ActiveThing.MouthType.Beak)
+        {
+            a *= 0.15f;
+            if (mediumDetail)
+            {
+                var fx = Audiomanager.Instance.PlaySoundEffectMixer("crab_attack_0" + Random.Range(1, 4), prey.Position, 0.5f, false, "crab_attack");
+                fx.maxDistance = bitter.Scale * 5f + 4f;
+                fx.Pitch = BitePitch(bitter, prey);
+                fx.Transform.SetParent(prey.Transform, true);
+            }
+        }
+        if (prey.Skin == ActiveThing.SkinType.Scale && mouth == ActiveThing.MouthType.Teeth) a *= 0.75f;
+        if (prey.Skin == ActiveThing.SkinType.Plate && mouth == ActiveThing.MouthType.Teeth)
+        {
+            float bigger = prey.Scale - bitter.Scale;
+            if (bigger > 0.6f) a *= 0.5f;
+            if (bigger > 1.2f) a *= 0.5f;
+            if (bitter.Scale - prey.Scale < 0.6f && Random.Range(0, 100) >= 51) a *= 0.7f;
+            a *= 0.33f;
+        }
+        if (bitter is PirateCrab)
+        {
+            if (bitter.IsMyPlayer && prey is PirateCoin)
+                Audiomanager.Instance.PlaySoundEffectMixer("crab_cion_pickup_0" + Random.Range(1, 3), 1f, "crab_coin_pickup");
+            if (prey is PirateCoin or Rum) a = 999999f; // carried until something else ends the hold
+        }
+        if (bitter is Crab) a += 5f;
+        if (bitter is Megalograptus or CuttleFish) a += 10f;
+        if (prey is EggSphere) a += 30f;
+        return a;
+    }
+
+    private static Joint CreateSimpleFoodJoint(LivingEntity bitter, SimpleFood food, Eater _eater, float fixedTime)
+    {
+        var r = GetHitResult(bitter, food, _eater);
+        var carrier = new GameObject(SimpleFoodCarrierName);
+        carrier.Transform.SetParent(bitter.Transform, false);
+        carrier.Transform.Position = _eater.Transform.Position;
+        carrier.Transform.LocalScale = Vector3.One;
+        carrier.Transform.LocalRotation = Quaternion.Identity;
+        var body = carrier.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = (bitter.rigidbody.IsAlive() ? bitter.rigidbody.Mass : 1f) / 10f;
+        carrier.AddComponent<BiteJointRelay>().Owner = bitter;
+
+        var hinge = carrier.AddComponent<HingeJoint>();
+        hinge.AutoConfigureConnectedAnchor = false;
+        hinge.Anchor = Vector3.Zero;
+        hinge.ConnectedAnchor = r.connectedAnchor;
+        hinge.Axis = new Vector3(0.1f, 1f, 0.1f);
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(5f, 0.1f, 0f);
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-15f, 15f);
+        hinge.BreakForce = 100f;
+        hinge.ConnectedBody = r.rigidbody;
+
+        var foodObject = ((Component)food).GameObject;
+        if (bitter.GameObject.ActiveInHierarchy && foodObject.ActiveInHierarchy)
+        {
+            SetCollisions(bitter, foodObject, ignore: true);
+            StartRelease(bitter, fixedTime);
+        }
+        bitter.OpenMouthAnim = 0f;
+        return hinge;
+    }
+
+    /// <summary>Ties a squid to its prey with an unbreakable spring; collisions between them stay on.</summary>
+    public static void CreateTentacleJoint(Squid bitter, ActiveThing bittenThing, Eater _eater, List<ActiveThing> Bitten, out Joint? _joint)
+    {
+        Bitten.Add(bittenThing);
+        bittenThing.Bitten.Add(bitter);
+        var r = GetHitResult(bitter, bittenThing, _eater);
+        var spring = bitter.GameObject.AddComponent<SpringJoint>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.Anchor = r.anchor;
+        spring.ConnectedAnchor = r.connectedAnchor;
+        spring.Axis = new Vector3(0.9f, 1f, 0.9f);
+        spring.Spring = 5f;
+        spring.MinDistance = 0f;
+        spring.MaxDistance = 0.1f;
+        spring.EnableCollision = true;
+        spring.ConnectedBody = bittenThing.rigidbody;
+        _joint = spring;
+
+        if (bittenThing is LivingEntity living) living.CurrentSpeed = living.CurrentSpeed * 0.9f;
+
+        bool unlimited = bitter.IsContolledExternaly
+            && ((bittenThing is Food f && f.CanBeSuckedIn) || (bittenThing.Dead && bittenThing is not Food));
+        if (!unlimited) StartRelease(bitter, 10f);
+
+        if (Graphics.Quality > 1 && bittenThing is LivingEntity { HighDetail: true } wounded && wounded.WoundDecals.IsAlive())
+        {
+            var mouth = _eater.Transform.Position;
+            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
+            wounded.WoundDecals.AddProjector(-1, Vec3.Normalized(bittenThing.Position - mouth), mouth, size, bitter.Transform.Up);
+        }
+        bitter.OpenMouthAnim = 0f;
+    }
+
+    /// <summary>The object that runs routines which must outlive a creature: the map, or the creature itself without one.</summary>
+    internal static Behaviour RoutineHost(LivingEntity fallback) => Map.Instance.IsAlive() ? Map.Instance : fallback;
+
+    /// <summary>Replaces the biter's timed release with one after <paramref name="seconds"/> of game time.</summary>
+    internal static void StartRelease(LivingEntity bitter, float seconds)
+    {
+        StopRelease(bitter);
+        bitter.bittenCoroutine = RoutineHost(bitter).StartCoroutine(bitter.DestroyBite(seconds));
+    }
+
+    internal static void StopRelease(LivingEntity bitter)
+    {
+        if (bitter.bittenCoroutine is null) return;
+        bitter.bittenCoroutine.Stop();
+        bitter.bittenCoroutine = null;
+    }
+
+    internal static bool BothActive(Component a, Component b)
+        => a.IsAlive() && b.IsAlive() && a.GameObject.ActiveInHierarchy && b.GameObject.ActiveInHierarchy;
+
+    /// <summary>Switches collisions between the biter's collider and every collider of the prey off or on again.</summary>
+    internal static void SetCollisions(LivingEntity biter, Component prey, bool ignore) => SetCollisions(biter, prey.GameObject, ignore);
+
+    private static void SetCollisions(LivingEntity biter, GameObject prey, bool ignore)
+    {
+        var own = biter.GetComponent<Collider>();
+        if (!own.IsAlive()) return;
+        foreach (var c in prey.GetComponentsInChildren<Collider>(true))
+            if (!ReferenceEquals(c, own)) Physics.IgnoreCollision(own, c, ignore);
+    }
+
+    /// <summary>
+    /// Lets go of what the creature holds: the two leave each other's bitten lists, collisions come back when both
+    /// are active, the timed release stops and the joint goes. Starting any action does this.
+    /// </summary>
+    internal static void LetGo(LivingEntity owner)
+    {
+        var joint = owner._joint;
+        if (!joint.IsAlive()) return;
+        var held = HeldThing(joint);
+        if (held.IsAlive())
+        {
+            owner.Bitten.Remove(held);
+            held.Bitten.Remove(owner);
+            if (BothActive(owner, held)) SetCollisions(owner, held, ignore: false);
+        }
+        StopRelease(owner);
+        owner.DestroyJoint();
+    }
+
+    /// <summary>The thing on the joint's connected body, or on its nearest parent.</summary>
+    internal static ActiveThing? HeldThing(Joint joint)
+    {
+        var body = joint.ConnectedBody;
+        if (!body.IsAlive()) return null;
+        for (var t = body.Transform; t.IsAlive(); t = t.Parent!)
+            if (t.GetComponent<ActiveThing>() is var thing && thing.IsAlive()) return thing;
+        return null;
+    }
+}

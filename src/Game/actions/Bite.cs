@@ -1,0 +1,135 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Actions;
+
+/// <summary>
+/// Every creature's main attack: the mouth opens and stays open while the input is held (the creature glides to a
+/// stop), and the release closes it on whatever the mouth sensor holds, each thing bitten once per run. The player's
+/// copy shows two teeth that fade in while charging and turn yellow when something is in reach.
+/// </summary>
+public class Bite : ThingAction
+{
+    public TeethSprite? TopTeeth;
+    public TeethSprite? BottomTeeth;
+
+    /// <summary>A hit step has happened since the last reset.</summary>
+    public bool Damaged;
+
+    /// <summary>The things hit since the last reset.</summary>
+    [NonSerialized] public List<ActiveThing> damagedThings = new();
+
+    private bool _somethingIn;
+
+    private bool SomethingIn
+    {
+        get => _somethingIn;
+        set { if (_somethingIn != value) _somethingIn = value; }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var owner = _thing;
+        if (!owner.IsAlive()) return;
+        var body = owner.rigidbody;
+        if (!body.IsAlive()) return;
+        var list = owner._eater.IsAlive() ? owner._eater.thingsIn : null;
+        SomethingIn = list is { Count: > 0 };
+
+        if (!_continue)
+        {
+            body.Velocity *= 0.985f; // holding the bite glides the creature to a stop
+            return;
+        }
+        if (Damaged || _lenght < _minimalLenght * 0.5f / owner.AttackSpeed) return;
+        if (list is null || list.Count == 0) return;
+
+        bool marked = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (StrikeRules.IsEmpty(entry))
+            {
+                marked = true;
+                continue;
+            }
+            if (entry is not ActiveThing thing) continue;
+            if (StrikeRules.BiteSkips(owner, thing) || damagedThings.Contains(thing) || !thing.rigidbody.IsAlive()) continue;
+            try
+            {
+                owner.AttemptToBite(thing, body.Velocity);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, this);
+            }
+            Damaged = true; // a failed hit still counts
+            damagedThings.Add(thing);
+        }
+        if (marked) StrikeRules.RemoveEmpty(list);
+        if (Damaged) _lenght = _minimalLenght * 0.5f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var owner = _thing;
+        float dt = Time.DeltaTime;
+        if (!owner.IsAlive())
+        {
+            _lenght += dt;
+            return;
+        }
+        Transform.Rotation = Quat.Lerp(owner.Transform.Rotation, owner.TargetRotation, 0.25f);
+        _lenght += dt;
+        float d = dt * owner.AttackSpeed * owner.AttackSpeedMultiplier;
+        if (owner.OpenMouthAnim < 0.48f)
+        {
+            owner.OpenMouth = true;
+            Progress += d;
+            owner.OpenMouthAnim += d;
+            owner.Anger = Mathf.Clamp01(owner.Anger + 0.5f);
+            owner.Focus -= 10f * dt;
+            owner.OpenMouthAnim = Mathf.Clamp(owner.OpenMouthAnim, 0f, 0.49f);
+        }
+        else if (_continue)
+        {
+            owner.OpenMouth = false;
+            owner.OpenMouthAnim += d;
+            Progress += d;
+        }
+        if (owner.IsMyPlayer) ShowIndicator(dt);
+    }
+
+    private void ShowIndicator(float dt)
+    {
+        if (!TopTeeth.IsAlive()) return;
+        float p = Progress;
+        float target = p >= 0.05f && p <= 0.95f ? 0.5f : 0f;
+        var top = TopTeeth.Color;
+        float alpha = Mathf.Lerp(top.A, target, 3f * dt);
+        var c = new Color(top.R, top.G, SomethingIn ? 0f : 1f, SomethingIn ? 0.5f : alpha);
+        TopTeeth.Color = c;
+        if (BottomTeeth.IsAlive()) BottomTeeth.Color = c;
+    }
+
+    public override void reset()
+    {
+        base.reset();
+        Damaged = false;
+        damagedThings.Clear();
+        SomethingIn = false;
+        var white = new Color(1f, 1f, 1f, 0f);
+        if (TopTeeth.IsAlive()) TopTeeth.Color = white;
+        if (BottomTeeth.IsAlive()) BottomTeeth.Color = white;
+    }
+
+    protected override void Setup()
+    {
+        base.Setup();
+        ConfrontViewers();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_thing.IsAlive()) _thing.OpenMouthAnim = 0f;
+    }
+}

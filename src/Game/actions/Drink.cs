@@ -1,0 +1,55 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic.Actions;
+
+/// <summary>The pirate crab's move for rum bottles: no pull, no braking, no eat delay; other owners drink nothing.</summary>
+public class Drink : ThingAction
+{
+    protected bool _checked;
+
+    protected override void FixedUpdate()
+    {
+        var owner = _thing;
+        if (!owner.IsAlive()) return;
+        if (!_checked)
+        {
+            owner.OpenMouthAnim = 1f;
+            _checked = true;
+        }
+        var list = owner._eater.IsAlive() ? owner._eater.thingsIn : null;
+        if (list is null || list.Count == 0) return;
+        bool marked = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var thing = list[i];
+            if (StrikeRules.IsEmpty(thing))
+            {
+                marked = true;
+                continue;
+            }
+            if (thing is Rum rum && owner is PirateCrab crab)
+                crab.AttepmtToDrink(rum, owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero);
+        }
+        if (marked) StrikeRules.RemoveEmpty(list);
+    }
+
+    protected override void LateUpdate()
+    {
+        var owner = _thing;
+        float dt = Time.DeltaTime;
+        _lenght += dt;
+        if (!owner.IsAlive()) return;
+        float s = owner.AttackSpeed;
+        Progress += dt * s;
+        owner.OpenMouthAnim -= owner.OpenMouthAnim > 0.5f ? 3f * dt * s : dt * s;
+        owner.Focus -= 10f * dt;
+        owner.OpenMouthAnim = Mathf.Clamp01(owner.OpenMouthAnim);
+    }
+
+    public override void reset()
+    {
+        base.reset();
+        _checked = false;
+    }
+}

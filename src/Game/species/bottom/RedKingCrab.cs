@@ -1,0 +1,9 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The red king crab, a red crab of its own.</summary>
+public class RedKingCrab : RedCrab
+{
+    // Stand-in: the species' own rules come with its species work.
+}
