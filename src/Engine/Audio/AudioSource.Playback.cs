@@ -71,6 +71,14 @@ public sealed partial class AudioSource
         v.StartFrame = Math.Max(_mixer.FramesRendered, (long)Math.Round(dspTime * SoftwareMixer.SampleRate));
     }
 
+    /// <summary>Audio-clock seconds at which the current play starts (or started); NaN while nothing plays or waits.</summary>
+    public double ScheduledStartTime => _voice is { Active: true } v ? v.StartFrame / (double)SoftwareMixer.SampleRate : double.NaN;
+
+    /// <summary>Audio-clock seconds at which the current play is set to end; infinity when it runs to the clip's end, NaN while nothing plays.</summary>
+    public double ScheduledEndTime => _voice is { Active: true } v
+        ? v.EndFrame == long.MaxValue ? double.PositiveInfinity : v.EndFrame / (double)SoftwareMixer.SampleRate
+        : double.NaN;
+
     /// <summary>Ends the play at an audio-clock time, sample-exact.</summary>
     public void SetScheduledEndTime(double dspTime)
     {

@@ -14,6 +14,18 @@ public class MainMenu : Behaviour
     /// <summary>What the version label shows.</summary>
     public string VersionText = "";
 
+    /// <summary>True while the main menu is shown; the music director plays the menu song then.</summary>
+    public static bool isVisible;
+
+    /// <summary>True from program start until the music director has played the intro once.</summary>
+    public static bool firstTimeInMenu = true;
+
+    static MainMenu() => StaticReset.Register(static () => { isVisible = false; firstTimeInMenu = true; });
+
+    protected override void OnEnable() => isVisible = true;
+
+    protected override void OnDisable() => isVisible = false;
+
     protected override void Start()
     {
         VersionText = "early access - v. " + (GameConfig.Asset?.Version ?? "");

@@ -3,9 +3,9 @@ using Assets.Code.GameLogic.Things;
 namespace Assets.Code.GameLogic;
 
 /// <summary>Turns the player's input into the controlled creature's steering.</summary>
-public class PlayerController : Behaviour
+public partial class PlayerController : Behaviour
 {
-    // Stand-in: the controller comes with the player subsystem; the menus and the creature only need to find it.
+    // Stand-in: the controller comes with the player subsystem; the menus and the creature only need to find it, the music its danger.
 
     public static PlayerController? Instance;
 
