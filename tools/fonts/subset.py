@@ -3,7 +3,7 @@
 the game shows, plus a metrics file the engine reads to lay out text without a GPU.
 
 Characters come from tools/fonts/texts.txt (the game's player-facing texts), every CJK character found in
-src/ and content/, printable ASCII and common punctuation. Run it again whenever new texts are added:
+src/, content/ and samples/, printable ASCII and common punctuation. Run it again whenever new texts are added:
 
     apt-get install fonts-wqy-microhei fonttools
     python3 tools/fonts/subset.py
@@ -30,7 +30,7 @@ def gather() -> set[str]:
     chars = {chr(c) for c in range(0x20, 0x7F)}
     chars.update(PUNCTUATION)
     chars.update((ROOT / "tools" / "fonts" / "texts.txt").read_text(encoding="utf-8"))
-    for folder, pattern in (("src", "*.cs"), ("content", "*.json")):
+    for folder, pattern in (("src", "*.cs"), ("content", "*.json"), ("samples", "*.cs"), ("samples", "*.json")):
         for path in (ROOT / folder).rglob(pattern):
             if "bin" in path.parts or "obj" in path.parts or path.parent == OUT_DIR:
                 continue

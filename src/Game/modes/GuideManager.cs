@@ -5,7 +5,12 @@ public class GuideManager : Behaviour
 {
     // Stand-in: the tutorial steps come with the game modes.
 
+    public enum GameState { Normal = 0, Guide = 1 }
+
     private static GuideManager? _instance;
+
+    /// <summary>Guide while the tutorial runs.</summary>
+    public GameState m_currentGameState;
 
     /// <summary>True while the tutorial runs.</summary>
     public bool bStartGuid;
