@@ -10,6 +10,11 @@ internal static class GameHost
     {
         // Scene loading and the window backend join here as they land.
         string sceneName = options.Scene ?? "Launch";
+        if (Application.ContentRootProblem() is { } problem)
+        {
+            Debug.LogError(problem);
+            return 1;
+        }
         ComponentTypes.Register(typeof(GameHost).Assembly);
         // The mixer's output goes to the file for the whole run; the audio module closes it at shutdown.
         if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = Tidewater.Engine.Audio.WavRecorder.TryCreate(dump);

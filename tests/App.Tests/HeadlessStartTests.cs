@@ -46,4 +46,22 @@ public class HeadlessStartTests : IDisposable
         Assert.Contains(expected, text);
         if (exitCode != 0) Assert.DoesNotContain("scene=", output.ToString());
     }
+
+    [Fact]
+    public void A_missing_content_folder_is_named_instead_of_an_unknown_first_scene()
+    {
+        string previous = Application.ContentRoot;
+        string empty = Path.Combine(_dataPath, "no-content");
+        Directory.CreateDirectory(empty);
+        using var log = new CapturingLogSink();
+        Console.SetOut(new StringWriter());
+        Application.ContentRoot = empty;
+        try
+        {
+            Assert.Equal(1, Tidewater.App.Program.Main(["--headless", "--seconds", "0.1"]));
+        }
+        finally { Application.ContentRoot = previous; }
+
+        Assert.Equal([$"The content folder {empty} has no Scenes folder"], log.Errors);
+    }
 }

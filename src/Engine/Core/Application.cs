@@ -9,8 +9,21 @@ public static class Application
     public static string ContentRoot
     {
         get => s_contentRoot ??= FindContentRoot();
-        set => s_contentRoot = value;
+        set { s_contentRoot = value; s_contentRootFound = true; }
     }
+
+    /// <summary>Null when the content folder holds scenes; otherwise what is wrong and where it was looked for,
+    /// for the one message a player sees instead of "Unknown scene".</summary>
+    public static string? ContentRootProblem()
+    {
+        string root = ContentRoot;
+        if (Directory.Exists(Path.Combine(root, "Scenes"))) return null;
+        return s_contentRootFound
+            ? $"The content folder {root} has no Scenes folder"
+            : $"The content folder was not found: looked for a \"content\" folder holding Scenes or Resources in {AppContext.BaseDirectory} and every folder above it (reinstall, or run from the game's folder)";
+    }
+
+    private static bool s_contentRootFound = true;
 
     public static string StreamingAssetsPath => Path.Combine(ContentRoot, "StreamingAssets");
 
@@ -58,6 +71,7 @@ public static class Application
             if (Directory.Exists(Path.Combine(candidate, "Resources")) || Directory.Exists(Path.Combine(candidate, "Scenes")))
                 return candidate;
         }
+        s_contentRootFound = false;
         return Path.Combine(dir, "content");
     }
 }

@@ -2,7 +2,8 @@ namespace Assets.Code.Startup;
 
 /// <summary>
 /// The game's scenes by their exact names. Every scene change goes through this list, so a name that came
-/// from a settings file or a button can never be taken as a path.
+/// from a settings file or a button can never be taken as a path. A registered name counts only while its
+/// scene file exists: a map that is not built yet is unknown, not an empty loading screen for good.
 /// </summary>
 public static class GameScenes
 {
@@ -21,7 +22,9 @@ public static class GameScenes
         foreach (var m in Maps) s_all.Add(m);
     }
 
-    public static bool IsKnown(string? name) => name is not null && s_all.Contains(name);
+    /// <summary>A registered scene whose file is in the content.</summary>
+    public static bool IsKnown(string? name) => name is not null && s_all.Contains(name) && SceneManager.SceneExists(name);
 
-    public static bool IsMap(string? name) => name is not null && Maps.Contains(name);
+    /// <summary>A registered map whose file is in the content.</summary>
+    public static bool IsMap(string? name) => name is not null && Maps.Contains(name) && SceneManager.SceneExists(name);
 }

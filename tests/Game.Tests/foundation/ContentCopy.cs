@@ -36,6 +36,14 @@ internal sealed class ContentCopy : IDisposable
         Resources.ClearCache();
     }
 
+    /// <summary>Gives a scene that the content does not have yet (a map still to be built) a bare file, so the
+    /// loading path can be followed to it. A shipped scene is left as it is.</summary>
+    public void EnsureScene(string name)
+    {
+        string relative = Path.Combine("Scenes", name + ".json");
+        if (!File.Exists(PathOf(relative))) Write(relative, "{ \"objects\": [] }");
+    }
+
     /// <summary>Puts back the shipped version of a file.</summary>
     public void Mend(string relative)
     {

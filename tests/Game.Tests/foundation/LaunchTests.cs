@@ -157,6 +157,9 @@ public class LaunchTests
     [InlineData("LoadingGame", "MainMenu", 1)] // a scene, but not a map
     public void The_server_map_must_be_one_of_the_games_maps(string map, string target, int errors)
     {
+        using var content = new ContentCopy();
+        content.EnsureScene("River map");
+        content.EnsureScene("Beta map-halloween");
         using var game = new TestGame();
         Assert.Equal(target, Launcher.ServerTarget(map));
         Assert.Equal(errors, game.Log.Errors.Count(e => e == "Unknown scene: " + map));
@@ -181,9 +184,13 @@ public class LaunchTests
         Assert.Equal("early access - v. 0.4.2.0", menu.VersionLabel!.Text);
     }
 
-    [Fact]
-    public void The_server_start_waits_for_its_settings_file_and_takes_the_map_from_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // registered, but its scene is not built: unknown, and the start falls back to the menu
+    public void The_server_start_waits_for_its_settings_file_and_takes_the_map_from_it(bool mapFileExists)
     {
+        using var content = new ContentCopy();
+        if (mapFileExists) content.EnsureScene("River map");
         using var game = new TestGame();
         Application.CommandLineArgs = ["-server"];
         try
@@ -193,8 +200,11 @@ public class LaunchTests
             Assert.Equal("MainMenu", LoadingScreen.SceneName); // nothing asked before the file is in
             game.Frames(4);
 
-            Assert.Equal("River map", LoadingScreen.SceneName); // the shipped server map
+            Assert.Equal(mapFileExists ? "River map" : "MainMenu", LoadingScreen.SceneName); // the shipped server map
             Assert.NotNull(LoadingScreen.OnLoad);
+            game.Seconds(17, 0.05);
+            Assert.Equal(mapFileExists ? "River map" : "MainMenu", SceneManager.ActiveScene.Name); // never stuck on "LoadingGame"
+            Assert.Equal(mapFileExists ? 0 : 1, game.Log.Errors.Count(e => e == "Unknown scene: River map"));
         }
         finally { Application.CommandLineArgs = []; }
     }

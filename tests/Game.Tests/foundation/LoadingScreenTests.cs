@@ -55,6 +55,8 @@ public class LoadingScreenTests
     [InlineData("Beta map-halloween")]
     public void A_map_keeps_the_overlay_for_sixteen_real_seconds_with_the_camera_parked_above_its_start(string map)
     {
+        using var content = new ContentCopy();
+        content.EnsureScene(map);
         using var game = new TestGame();
         var camera = InGameCamera.Instance;
         camera.Transform.Position = new Vector3(5, 2, 1);
@@ -87,6 +89,8 @@ public class LoadingScreenTests
     [Fact]
     public void The_tutorial_switches_the_camera_on_raised_and_finishes_at_once()
     {
+        using var content = new ContentCopy();
+        content.EnsureScene("Guide map");
         using var game = new TestGame();
         var camera = InGameCamera.Instance;
         InGameCamera.Enabled = false;
@@ -123,6 +127,8 @@ public class LoadingScreenTests
     [Fact]
     public void The_map_overlay_holds_until_fifteen_seconds_then_fades_out_by_sixteen()
     {
+        using var content = new ContentCopy();
+        content.EnsureScene("River map");
         using var game = new TestGame();
         InGameCamera.Instance.ToString();
         LoadingScreen.Load("River map", null);
