@@ -16,5 +16,6 @@ public static class GameAssembly
         ComponentTypes.Register(Assembly);
         GameLayers.Register();
         GameIcons.Register();
+        Assets.Code.GameLogic.Things.BuffIcons.Register();
     }
 }

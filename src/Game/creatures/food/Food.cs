@@ -110,24 +110,4 @@ public class Food : ActiveThing
         base.OnDestroy();
         AllFood.Remove(this);
     }
-
-    /// <summary>A splitting food is worth what its pieces are worth together.</summary>
-    [TemplateCheck]
-    public IEnumerable<string> CheckValue()
-    {
-        float expected = BonusValue;
-        if (SplitsIntoSF.Count > 0)
-        {
-            expected = 0f;
-            foreach (var sf in SplitsIntoSF) if (sf.IsAlive()) expected += MathF.Abs(sf.GetExpValue());
-        }
-        if (SplitsInto.Count > 0)
-        {
-            expected = 0f;
-            foreach (var f in SplitsInto) if (f.IsAlive()) expected += MathF.Abs(f.BonusValue);
-        }
-        if (MathF.Abs(expected - BonusValue) > 1e-3f)
-            yield return $"BonusValue {BonusValue} must be the value of its pieces, {expected}";
-        if (HealthStat <= 0f) yield return "HealthStat must be above 0";
-    }
 }

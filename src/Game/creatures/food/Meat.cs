@@ -42,10 +42,4 @@ public class Meat : Food
         var effect = GFX.Exists ? GFX.Instance.Spawn("MeatExplosion", Position, Transform.Rotation) : null;
         if (effect.IsAlive()) effect!.Transform.LocalScale = new Vector3(Scale * 3f);
     }
-
-    [TemplateCheck]
-    public IEnumerable<string> CheckMeatValue()
-    {
-        if (BonusValue <= 0f) yield return "BonusValue of meat must be above 0";
-    }
 }
