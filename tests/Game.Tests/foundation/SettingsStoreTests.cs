@@ -47,9 +47,10 @@ public class SettingsStoreTests
         // file text, StartFromTiny, StartScale, MaxLevel, errors
         { "{\"StartFromTiny\":true,\"StartScale\":0.5,\"MaxLevel\":12}", true, 0.5f, 12, 0 },
         { "{}", false, 0f, 0, 0 },                                           // absent keys read their defaults
-        { "{\"MaxLevel\":5.0,\"StartScale\":5}", false, 5f, 0, 0 },          // an int with a point reads 0
-        { "{\"MaxLevel\":7,\"MaxLevel\":9,\"StartFromTiny\":1}", false, 0f, 7, 0 }, // first occurrence; 1 is not true
-        { "{\"StartScale\":\"big\",\"MaxLevel\":true}", false, 0f, 0, 0 },  // wrong kinds read 0
+        { "{\"MaxLevel\":5.0,\"StartScale\":5}", false, 5f, 0, 1 },          // an int with a point reads 0, logged
+        { "{\"MaxLevel\":7,\"MaxLevel\":9,\"StartFromTiny\":1}", false, 0f, 7, 1 }, // first occurrence; 1 is not true
+        { "{\"StartScale\":\"big\",\"MaxLevel\":true}", false, 0f, 0, 2 },  // wrong kinds read 0, each logged
+        { "{\"MaxLevel\":1e20,\"StartScale\":1e39}", false, 0f, 0, 2 },   // out of range reads 0, logged
         { "[1, 2]", false, 0f, 0, 0 },                                       // not an object: no fields
         { "{ not json", false, 0f, 0, 1 },                                   // unreadable text is logged
     };
@@ -122,7 +123,8 @@ public class SettingsStoreTests
         var g = LooseGameplay();
 
         Assert.Equal("{}", g.Serialize());
-        Assert.Equal(6, game.Log.Errors.Count(e => e.Contains("was not present")));
+        var error = Assert.Single(game.Log.Errors, e => e.Contains("were not present"));
+        Assert.EndsWith(": EnableCurrency, EnableReproduction, StartFromTiny, EnableEggs, StartScale, MaxLevel", error);
     }
 
     [Fact]
@@ -184,5 +186,50 @@ public class SettingsStoreTests
             Assert.False(File.Exists(Path.Combine(game.DataFolder, "Settings", "ServerSettings.json")));
         }
         finally { ServerSettings.SaveFolder = null; }
+    }
+
+    [Fact]
+    public void A_shipped_file_with_wrong_typed_values_names_the_file_and_each_key()
+    {
+        using var content = new ContentCopy();
+        string file = "StreamingAssets/Settings/ServerSettings.json";
+        string text = File.ReadAllText(content.PathOf(file))
+            .Replace("\"Map\":\"River map\"", "\"Map\":42", StringComparison.Ordinal)
+            .Replace("\"TCP_PORT\":19132", "\"TCP_PORT\":1e20", StringComparison.Ordinal)
+            .Replace("\"UDP_PORT\":19133", "\"UDP_PORT\":70000", StringComparison.Ordinal);
+        content.Write(file, text);
+        using var game = new TestGame();
+
+        var store = ServerSettings.Instance;
+        game.Frames(3);
+
+        Assert.True(store.ReadFinished);
+        Assert.Equal("", store[ServerSettings.S.Map]);
+        Assert.Equal(0, store[ServerSettings.I.TCP_PORT]);
+        Assert.Equal(0, store[ServerSettings.I.UDP_PORT]);
+        Assert.Equal(19132, store[ServerSettings.I.UDP_STEAM_PORT]);
+        Assert.Equal(
+        [
+            "Settings/ServerSettings.json: \"Map\" holds the number 42, not a string; read as its default",
+            "Settings/ServerSettings.json: \"TCP_PORT\" holds 1e20, not a whole number; read as 0",
+            "Settings/ServerSettings.json: \"UDP_PORT\" holds 70000, not a port (1 to 65535); read as 0",
+        ], game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_missing_shipped_file_is_one_error_through_the_read_and_the_save()
+    {
+        using var content = new ContentCopy();
+        content.Delete("StreamingAssets/Settings/ServerSettings.json");
+        using var game = new TestGame();
+
+        var store = ServerSettings.Instance;
+        game.Frames(3);
+        EngineObject.Destroy(store.GameObject); // its destroy hook saves
+        game.Frame();
+
+        Assert.True(store.ReadFailed);
+        Assert.Single(game.Log.Errors);
+        Assert.Contains("Settings/ServerSettings.json", game.Log.Errors.Single());
     }
 }

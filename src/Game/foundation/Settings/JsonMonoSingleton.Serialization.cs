@@ -65,26 +65,97 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F>
         Debug.LogWarning($"{typeof(T).Name}: An item with the same key has already been added. Key: {key}", this);
     }
 
-    private bool _privateJSONGet(B e) => _J.GetOrAdd(e.ToString(), false);
-    private string _privateJSONGet(S e) => _J.GetOrAdd(e.ToString(), "");
-    private float _privateJSONGet(F e) => _J.GetOrAdd(e.ToString(), 0f);
-    private int _privateJSONGet(I e) => _J.GetOrAdd(e.ToString(), 0);
+    // A value of the wrong kind reads as the kind's default, as the file format says; each one is logged with
+    // the file and the key, so a hand-edited "Map":42 is not found only later as an unknown scene named "".
+
+    private bool _privateJSONGet(B e)
+    {
+        var item = Field(e.ToString(), JsonItem.From(false));
+        if (item.Kind != JsonKind.Bool) WrongKind(e.ToString(), item, "true or false");
+        return item.AsBool;
+    }
+
+    private string _privateJSONGet(S e)
+    {
+        var item = Field(e.ToString(), JsonItem.From(""));
+        if (item.Kind != JsonKind.String) WrongKind(e.ToString(), item, "a string");
+        return item.AsString;
+    }
+
+    private float _privateJSONGet(F e)
+    {
+        var item = Field(e.ToString(), JsonItem.From(0f));
+        if (item.Kind != JsonKind.Number) { WrongKind(e.ToString(), item, "a number"); return 0f; }
+        float v = item.AsFloat;
+        if (float.IsFinite(v)) return v;
+        BadValue(e.ToString(), item, "beyond the range of a float");
+        return 0f;
+    }
+
+    private int _privateJSONGet(I e)
+    {
+        var item = Field(e.ToString(), JsonItem.From(0));
+        if (item.Kind != JsonKind.Number) { WrongKind(e.ToString(), item, "a whole number"); return 0; }
+        int v = item.AsInt;
+        if (v == 0 && item.NumberToken.TrimStart('-').Trim('0').Length > 0)
+        {
+            bool whole = !item.NumberToken.Contains('.') && !item.NumberToken.Contains('e') && !item.NumberToken.Contains('E');
+            BadValue(e.ToString(), item, whole ? "beyond the range of a whole number" : "not a whole number");
+            return 0;
+        }
+        if (OutOfRange(e, v) is { } why) { BadValue(e.ToString(), item, why); return 0; }
+        return v;
+    }
+
+    /// <summary>Why an int the file holds cannot be used (a port beyond 65535, say); null when it can.</summary>
+    protected virtual string? OutOfRange(I key, int value) => null;
+
+    private JsonItem Field(string name, JsonItem fallback)
+    {
+        var found = _J.Get(name);
+        if (found is not null) return found;
+        _J.Add(name, fallback);
+        return fallback;
+    }
+
+    private void WrongKind(string key, JsonItem item, string wanted)
+        => Debug.LogError($"{FileName}: \"{key}\" holds {Describe(item)}, not {wanted}; read as its default", this);
+
+    private void BadValue(string key, JsonItem item, string why)
+        => Debug.LogError($"{FileName}: \"{key}\" holds {item.NumberToken}, {why}; read as 0", this);
+
+    private static string Describe(JsonItem item) => item.Kind switch
+    {
+        JsonKind.Number => "the number " + item.NumberToken,
+        JsonKind.String => "a string",
+        JsonKind.Bool => "a boolean",
+        JsonKind.Null => "null",
+        JsonKind.Array => "an array",
+        _ => "an object",
+    };
 
     private void AddToJSON()
     {
+        List<string>? missing = null;
         foreach (var key in s_boolKeys)
-            if (_bools.TryGetValue(key, out bool v)) _J.Add(key.ToString(), v); else LogMissing(key);
+            if (_bools.TryGetValue(key, out bool v)) _J.Add(key.ToString(), v); else (missing ??= new()).Add(key.ToString());
         foreach (var key in s_stringKeys)
         {
             if (KeepOutOfFile(key)) continue;
-            if (_strings.TryGetValue(key, out var v)) _J.Add(key.ToString(), v); else LogMissing(key);
+            if (_strings.TryGetValue(key, out var v)) _J.Add(key.ToString(), v); else (missing ??= new()).Add(key.ToString());
         }
         foreach (var key in s_floatKeys)
-            if (_floats.TryGetValue(key, out float v)) _J.Add(key.ToString(), v); else LogMissing(key);
+            if (_floats.TryGetValue(key, out float v)) _J.Add(key.ToString(), v); else (missing ??= new()).Add(key.ToString());
         foreach (var key in s_intKeys)
-            if (_ints.TryGetValue(key, out int v)) _J.Add(key.ToString(), v); else LogMissing(key);
+            if (_ints.TryGetValue(key, out int v)) _J.Add(key.ToString(), v); else (missing ??= new()).Add(key.ToString());
+        if (missing is not null) LogMissing(missing);
     }
 
-    private void LogMissing<E>(E key) where E : struct, System.Enum
-        => Debug.LogError($"{typeof(T).Name}: The given key '{key}' was not present in the dictionary.", this);
+    // One line for all of them: after a failed read every key is missing, and that failure was reported already.
+    private void LogMissing(List<string> keys)
+    {
+        string message = $"{typeof(T).Name}: The given keys were not present in the dictionary and are left out of the saved file: {string.Join(", ", keys)}";
+        if (ReadFailed) Debug.LogWarning(message, this);
+        else Debug.LogError(message, this);
+    }
 }

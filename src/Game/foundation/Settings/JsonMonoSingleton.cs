@@ -52,6 +52,9 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     /// <summary>True once the read of the shipped file has ended, with its values or with a logged error.</summary>
     public bool ReadFinished { get; private set; }
 
+    /// <summary>True when the shipped file could not be read (its error was logged then).</summary>
+    public bool ReadFailed { get; private set; }
+
     public static T Instance
     {
         get
@@ -138,7 +141,11 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     {
         var request = ShippedData.ReadTextAsync(FileName);
         yield return request;
-        if (request.Error is not null) Debug.LogError(request.Error, this);
+        if (request.Error is not null)
+        {
+            ReadFailed = true;
+            Debug.LogError(request.Error, this);
+        }
         else Deserialize(request.Text!);
         ReadFinished = true;
     }

@@ -22,6 +22,9 @@ public class ServerSettings : JsonMonoSingleton<ServerSettings, ServerSettings.B
         this[S.WelcomeMessage] = "default_welcome_message";
     }
 
+    protected override string? OutOfRange(I key, int value)
+        => value is < 1 or > 65535 ? "not a port (1 to 65535)" : null;
+
     // The join password stays out of the saved file: nothing is lost, since every start reads the shipped one.
     protected override bool KeepOutOfFile(S key) => key == S.Password;
 }
