@@ -192,6 +192,29 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// A template from JSON that does not live under content/Resources (an entry of a mod bundle), read by the
+    /// same rules as a template file: only known component types and fields, depth limited, data only. It may
+    /// extend content templates. Not cached. Throws <see cref="ContentLoadException"/> naming
+    /// <paramref name="displayName"/> and the field when the text is not a valid template.
+    /// </summary>
+    public static GameObject ParseTemplate(string displayName, ReadOnlyMemory<byte> json)
+    {
+        lock (s_lock)
+        {
+            EnsureRoot();
+            var root = ContentJson.Parse(json, displayName);
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("type", out _))
+                throw new ContentLoadException(displayName, "", "this is a data asset, not an object template");
+            string name = displayName[(displayName.LastIndexOf('/') + 1)..];
+            var node = TemplateSource.ParseObject(root, displayName, "", new List<string>(), name);
+            var pending = new TemplateBuilder.Pending();
+            var go = TemplateBuilder.CreateObjects(node, pending);
+            TemplateBuilder.ApplyFields(pending, null);
+            return go;
+        }
+    }
+
     private static readonly List<Func<string, EngineObject?>> s_providers = new();
 
     /// <summary>

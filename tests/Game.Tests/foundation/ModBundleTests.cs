@@ -90,6 +90,48 @@ public class ModBundleTests
         LoadFromFileExample.TestRun(path);
 
         Assert.Single(game.Log.Errors, e => e.Contains("more than the"));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Message.StartsWith("Instructions loaded", StringComparison.Ordinal)); // refused before it is logged
+        Assert.Null(EngineObject.FindObjectOfType<ModSettingsComponent>());
+    }
+
+    private const string AnglerTemplate =
+        "{ \"layer\": 10, \"components\": { \"SelfDestroy\": { \"time\": 4.5 } }, \"children\": [ { \"name\": \"Lure\" } ] }";
+
+    [Fact]
+    public void A_bundle_template_gives_its_entity_a_template_that_instantiates()
+    {
+        using var game = new TestGame();
+        string path = Bundle(game, ("Instructions.json", Manifest), ("Angler.template.json", AnglerTemplate));
+
+        LoadFromFileExample.TestRun(path);
+
+        var mod = EngineObject.FindObjectOfType<ModSettingsComponent>()!.ModSettings!;
+        var template = mod.Entities[0].PrefabReference!;
+        Assert.Null(mod.Entities[1].PrefabReference); // "Ghost" is not in the bundle
+        var angler = EngineObject.Instantiate(template);
+        Assert.Equal(4.5f, angler.GetComponent<SelfDestroy>()!.time);
+        Assert.Equal(10, angler.Layer);
+        Assert.NotNull(angler.Transform.Find("Lure"));
+        Assert.False(template.ActiveInHierarchy); // the template itself stays out of the scene
+        Assert.Contains(game.Log.Lines, l => l.Message.EndsWith("\n\nList:\n\"Instructions\"-TextAsset\n\"Angler\"-GameObject\n", StringComparison.Ordinal));
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"components\": { \"LaunchMissiles\": {} } }", "LaunchMissiles")]  // no such component type
+    [InlineData("{ \"components\": { \"SelfDestroy\": { \"fuse\": 1 } } }", "fuse")]  // no such field
+    [InlineData("{ \"components\": ", "not valid JSON")]
+    public void A_bundle_whose_template_is_not_valid_is_refused_naming_the_entry(string template, string named)
+    {
+        using var game = new TestGame();
+        string path = Bundle(game, ("Instructions.json", Manifest), ("Angler.template.json", template));
+
+        LoadFromFileExample.TestRun(path);
+
+        var error = Assert.Single(game.Log.Errors);
+        Assert.Contains("Angler.template.json", error);
+        Assert.Contains(named, error);
+        Assert.Equal(1, game.Log.Count("Failed to load AssetBundle!"));
         Assert.Null(EngineObject.FindObjectOfType<ModSettingsComponent>());
     }
 

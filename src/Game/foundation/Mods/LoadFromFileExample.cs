@@ -21,28 +21,31 @@ public static class LoadFromFileExample
 
     internal static void TestRun(string bundlePath)
     {
-        var bundle = ModBundle.TryLoad(bundlePath, out _);
+        var bundle = ModBundle.TryLoad(bundlePath, out string? error);
         if (bundle is null)
         {
+            // A bundle that exists but cannot be used says why; a missing one is the usual case of no mod.
+            if (File.Exists(bundlePath)) Debug.LogError($"Mod bundle {Path.GetFileName(bundlePath)}: {error}");
             Debug.Log("Failed to load AssetBundle!");
             return;
         }
-        var manifest = bundle.Find("Instructions");
+        var manifest = bundle.Find("Instructions") as TextAsset;
         var listing = new StringBuilder();
-        foreach (var asset in bundle.Assets) listing.Append('"').Append(asset.Name).Append("\"-").Append(nameof(TextAsset)).Append('\n');
+        foreach (var asset in bundle.Assets) listing.Append('"').Append(asset.Name).Append("\"-").Append(asset.GetType().Name).Append('\n');
 
         if (manifest is null)
         {
             Debug.Log("\"Instructions\" file is missing.\n\nFiles in Bundle:\n" + listing);
             return;
         }
-        string text = manifest.Text;
-        Debug.Log("Instructions loaded:\n" + text + "\n\nList:\n" + listing);
-        if (text.Length > MaxManifestChars)
+        // Checked before anything is logged: an oversized manifest must not flood the log either.
+        if (manifest.Bytes.Length > MaxManifestChars * 4 || manifest.Text.Length > MaxManifestChars)
         {
-            Debug.LogError($"Mod manifest: {text.Length} characters, more than the {MaxManifestChars} allowed; not read");
+            Debug.LogError($"Mod manifest: {manifest.Text.Length} characters, more than the {MaxManifestChars} allowed; not read");
             return;
         }
+        string text = manifest.Text;
+        Debug.Log("Instructions loaded:\n" + text + "\n\nList:\n" + listing);
         var settings = ModSettings.CreateFromJSON(text);
         if (settings is null) return;
 
@@ -50,8 +53,9 @@ public static class LoadFromFileExample
         var holder = new GameObject("InstancedModSettings").AddComponent<ModSettingsComponent>();
         holder.ModSettings = settings;
         settings.Entities ??= [];
-        // A bundle carries text only, so no entity finds a template in it; the record keeps the names.
-        for (int i = 0; i < settings.Entities.Length; i++) settings.Entities[i].PrefabReference = null;
+        // Each entity's template is the bundle's entry of its name; text and missing entries give none.
+        for (int i = 0; i < settings.Entities.Length; i++)
+            settings.Entities[i].PrefabReference = bundle.Find(settings.Entities[i].fishName ?? "") as GameObject;
     }
 
     public static void Error(string message) { }

@@ -3,8 +3,10 @@ using System.IO.Compression;
 namespace Assets.Code.Foundation;
 
 /// <summary>
-/// A mod bundle: a zip archive of named text assets (the entry's file name without its extension). Only text is
-/// read out of it, within fixed size limits; nothing in a bundle is ever run.
+/// A mod bundle: a zip archive of named assets. An entry ending in ".template.json" is a scene-object template
+/// (named without that ending), read by the same validated reader as the game's own templates: known
+/// component types and fields only, data only. Every other entry is a text asset (named without its
+/// extension). All within fixed size limits; nothing in a bundle is ever run.
 /// </summary>
 public sealed class ModBundle
 {
@@ -12,12 +14,14 @@ public sealed class ModBundle
     public const long MaxEntryBytes = 1 << 20;
     public const long MaxTotalBytes = 16L << 20;
 
-    private ModBundle(List<TextAsset> assets) => Assets = assets;
+    public const string TemplateSuffix = ".template.json";
 
-    /// <summary>The assets in archive order.</summary>
-    public IReadOnlyList<TextAsset> Assets { get; }
+    private ModBundle(List<EngineObject> assets) => Assets = assets;
 
-    public TextAsset? Find(string name) => Assets.FirstOrDefault(a => a.Name == name);
+    /// <summary>The assets in archive order: <see cref="TextAsset"/>s and template <see cref="GameObject"/>s.</summary>
+    public IReadOnlyList<EngineObject> Assets { get; }
+
+    public EngineObject? Find(string name) => Assets.FirstOrDefault(a => a.Name == name);
 
     /// <summary>The bundle at <paramref name="path"/>, or null with the reason when it cannot be read.</summary>
     public static ModBundle? TryLoad(string path, out string? error)
@@ -36,7 +40,7 @@ public sealed class ModBundle
                 error = $"more than {MaxEntries} entries";
                 return null;
             }
-            var assets = new List<TextAsset>();
+            var assets = new List<EngineObject>();
             long total = 0;
             foreach (var entry in zip.Entries)
             {
@@ -53,7 +57,22 @@ public sealed class ModBundle
                     error = $"entry {entry.FullName} is larger than it claims";
                     return null;
                 }
-                assets.Add(new TextAsset(bytes) { Name = Path.GetFileNameWithoutExtension(entry.Name) });
+                if (entry.Name.EndsWith(TemplateSuffix, StringComparison.OrdinalIgnoreCase))
+                {
+                    string name = entry.Name[..^TemplateSuffix.Length];
+                    try
+                    {
+                        var template = Resources.ParseTemplate(BundleDisplayName(path) + "/" + name, bytes);
+                        template.Name = name;
+                        assets.Add(template);
+                    }
+                    catch (ContentLoadException e)
+                    {
+                        error = $"entry {entry.FullName} is not a valid template: {e.Message}";
+                        return null;
+                    }
+                }
+                else assets.Add(new TextAsset(bytes) { Name = Path.GetFileNameWithoutExtension(entry.Name) });
             }
             return new ModBundle(assets);
         }
@@ -63,6 +82,8 @@ public sealed class ModBundle
             return null;
         }
     }
+
+    private static string BundleDisplayName(string path) => Path.GetFileName(path);
 
     // The size in the archive's directory is not to be trusted: stop reading past the limit.
     private static byte[]? ReadAtMost(Stream stream, long limit)
