@@ -114,21 +114,34 @@ public class LifecycleTests : IDisposable
     private sealed class Killer : Behaviour
     {
         public GameObject? Victim;
-        protected override void FixedUpdate() { if (Victim is not null) Destroy(Victim); }
+        public bool InUpdate;
+        public bool? AliveRightAfter;
+        protected override void FixedUpdate() { if (Victim is not null && !InUpdate) Kill(); }
+        protected override void Update() { if (Victim is not null && InUpdate) Kill(); }
+
+        private void Kill()
+        {
+            Destroy(Victim!);
+            AliveRightAfter ??= Victim!.IsAlive(); // dead for every reader from the call on
+        }
     }
 
-    [Fact]
-    public void A_behaviour_destroyed_mid_step_gets_no_further_hooks_that_frame()
+    [Theory]
+    [InlineData(false, new string[0])]              // two fixed steps: the victim ticks in neither, nor in Update
+    [InlineData(true, new[] { "v:FixedUpdate", "v:FixedUpdate" })] // its steps came first; its Update, later in the frame, does not run
+    public void A_behaviour_destroyed_mid_frame_gets_no_further_hooks_that_frame(bool inUpdate, string[] before)
     {
         var killer = new GameObject("k").AddComponent<Killer>();
+        killer.InUpdate = inUpdate;
         var victim = new GameObject("v");
         victim.AddComponent<Probe>().Label = "v";
         _rt.Frame(0.02);
         Take();
 
         killer.Victim = victim;
-        _rt.Frame(0.04); // two fixed steps: the victim must not tick in either, nor in Update
-        Assert.Equal(["v:OnDisable", "v:OnDestroy"], Take());
+        _rt.Frame(0.04);
+        Assert.Equal([.. before, "v:OnDisable", "v:OnDestroy"], Take());
+        Assert.False(killer.AliveRightAfter);
     }
 
     private sealed class Thrower : Behaviour
@@ -143,11 +156,14 @@ public class LifecycleTests : IDisposable
         Debug.ConsoleEnabled = false;
         try
         {
+            new GameObject("first").AddComponent<Probe>().Label = "first";
             new GameObject("bad").AddComponent<Thrower>();
             new GameObject("good").AddComponent<Probe>();
-            _rt.Frame(0.02);
-            Assert.Contains("p:Update", Take());
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("boom"));
+            for (int i = 0; i < 3; i++) _rt.Frame(0.02);
+            var updates = Take().Where(s => s.EndsWith(":Update")).ToList();
+            // Every frame: the objects before and after the thrower both still run, and each throw is logged.
+            Assert.Equal(["first:Update", "p:Update", "first:Update", "p:Update", "first:Update", "p:Update"], updates);
+            Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Exception && l.Message.Contains("boom")));
         }
         finally { Debug.ConsoleEnabled = true; }
     }

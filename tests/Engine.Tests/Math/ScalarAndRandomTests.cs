@@ -27,6 +27,18 @@ public class ScalarAndRandomTests
         Assert.Equal(5f, Mathf.MoveTowards(0, 5, float.PositiveInfinity));
     }
 
+    [Theory]
+    [InlineData(3, 3, 3)]
+    [InlineData(5, 2, 5)] // max below min gives min
+    [InlineData(2, 1, 2)]
+    [InlineData(1, 1, 1)]
+    [InlineData(5, -3, 5)]
+    public void An_integer_roll_over_an_empty_range_gives_its_start(int min, int max, int expected)
+    {
+        Random.InitState(9);
+        for (int i = 0; i < 20; i++) Assert.Equal(expected, Random.Range(min, max));
+    }
+
     [Fact]
     public void Seeded_random_replays_and_int_ranges_follow_their_edges()
     {
@@ -36,8 +48,6 @@ public class ScalarAndRandomTests
         var again = Enumerable.Range(0, 50).Select(_ => Random.Range(0, 1000)).ToArray();
         Assert.Equal(first, again);
 
-        Assert.Equal(3, Random.Range(3, 3));
-        Assert.Equal(5, Random.Range(5, 2)); // max below min gives min
         for (int i = 0; i < 200; i++) Assert.InRange(Random.Range(0, 2), 0, 1);
         for (int i = 0; i < 200; i++) Assert.InRange(Random.Range(-1f, 1f), -1f, 1f);
         Assert.InRange(Random.InsideUnitSphere.Length(), 0f, 1.0001f);
@@ -68,14 +78,5 @@ public class ScalarAndRandomTests
         Assert.Equal(unscripted0, Random.Value);
         Assert.Equal(unscripted1, Random.Range(0f, 100f));
         Assert.Equal(1f, onSphere.Length(), 3);
-    }
-
-    [Fact]
-    public void Float_text_is_invariant_G7()
-    {
-        Assert.Equal("0.3", NumberText.G7(0.3f));
-        Assert.Equal("0.3333333", NumberText.G7(1f / 3f));
-        Assert.Equal("1E+07", NumberText.G7(1e7f));
-        Assert.Equal("1E-05", NumberText.G7(1e-5f));
     }
 }

@@ -53,8 +53,9 @@ public class MotionTests : IDisposable
 
     public static TheoryData<float, float, float> CapCases => new()
     {
-        // requested angular speed, body maximum, expected
+        // requested angular speed, body maximum (0: the default), expected
         { 3f, 7f, 3f },
+        { 500000f, 0f, 7f },
         { 500000f, 7f, 7f },
         { 500000f, 15f, 15f },
         { 20f, 0.5f, 0.5f },
@@ -65,7 +66,7 @@ public class MotionTests : IDisposable
     public void Angular_speed_is_capped_after_every_change(float requested, float max, float expected)
     {
         var rb = PhysicsScene.Ball(Vector3.Zero);
-        rb.MaxAngularVelocity = max;
+        if (max > 0f) rb.MaxAngularVelocity = max;
         rb.AddTorque(new Vector3(0f, 0f, requested), ForceMode.VelocityChange);
         _rt.Steps(1);
         Assert.Equal(expected, rb.AngularVelocity.Length(), 3);
@@ -101,15 +102,17 @@ public class MotionTests : IDisposable
         Assert.Equal(0f, turned.Velocity.Z, 3);
     }
 
-    [Fact]
-    public void Force_uses_the_mass_at_the_step_not_at_the_call()
+    [Theory]
+    [InlineData(50f, 0.5f, 100f)]
+    [InlineData(200f, 2f, 100f)] // a body that grew between the push and the step
+    public void Force_uses_the_mass_at_the_step_not_at_the_call(float impulse, float massAtStep, float expected)
     {
         var rb = PhysicsScene.Ball(Vector3.Zero, mass: 1f);
-        rb.AddForce(new Vector3(0f, 0f, 50f), ForceMode.Impulse);
-        rb.Mass = 0.5f;
+        rb.AddForce(new Vector3(0f, 0f, impulse), ForceMode.Impulse);
+        rb.Mass = massAtStep;
         _rt.Steps(1);
-        Assert.Equal(100f, rb.Velocity.Z, 3);
-        Assert.Equal(0.5f, rb.Mass);
+        Assert.Equal(expected, rb.Velocity.Z, 3);
+        Assert.Equal(massAtStep, rb.Mass);
     }
 
     [Fact]
@@ -150,7 +153,7 @@ public class MotionTests : IDisposable
         Assert.Equal(1.25f, heavy.AngularVelocity.Y, 2);
     }
 
-    public static TheoryData<string> NonFiniteCases => new() { "force", "torque", "point", "velocity", "teleport" };
+    public static TheoryData<string> NonFiniteCases => new() { "force", "torque", "point", "velocity", "teleport", "zero over zero" };
 
     [Theory]
     [MemberData(nameof(NonFiniteCases))]
@@ -170,6 +173,8 @@ public class MotionTests : IDisposable
                 case "point": rb.AddForceAtPosition(Vector3.UnitX, bad, ForceMode.VelocityChange); break;
                 case "velocity": rb.Velocity = bad; break;
                 case "teleport": rb.Transform.Position = bad; _rt.Steps(1); break;
+                // A direction towards a point at distance 0, scaled by one over that distance.
+                case "zero over zero": rb.AddForce(Vec3.Normalized(Vector3.Zero) / 0f * 5f, ForceMode.VelocityChange); break;
             }
         }
         _rt.Steps(2);

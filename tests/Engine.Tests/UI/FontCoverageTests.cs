@@ -20,10 +20,13 @@ public class FontCoverageTests
         var files = new TheoryData<string>();
         foreach (var f in Directory.EnumerateFiles(Application.ContentRoot, "*.json", SearchOption.AllDirectories))
             if (!f.Contains(Path.DirectorySeparatorChar + "Fonts" + Path.DirectorySeparatorChar)) files.Add(Path.GetRelativePath(Application.ContentRoot, f));
+        // The code, and the demos with their own content, which ship apart from the game's.
         if (RepositoryRoot() is { } root)
-            foreach (var f in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories))
-                if (!f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && Wide.IsMatch(File.ReadAllText(f)))
-                    files.Add(Path.GetFullPath(f));
+            foreach (var (folder, pattern) in new[] { ("src", "*.cs"), ("samples", "*.cs"), ("samples", "*.json") })
+                foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), pattern, SearchOption.AllDirectories))
+                    if (!f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")
+                        && Wide.IsMatch(File.ReadAllText(f)))
+                        files.Add(Path.GetFullPath(f));
         return files;
     }
 

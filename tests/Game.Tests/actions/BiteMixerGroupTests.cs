@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Actions;
 

@@ -11,6 +11,18 @@ public class AudiomanagerTests
     private static int SoundObjects(Audiomanager m) => m.GetComponentsInChildren<AudioSoundEffect>(true).Length;
 
     [Theory]
+    [InlineData(float.PositiveInfinity, 1f)] // a scare cry at distance 0
+    [InlineData(float.NaN, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void Sound_volume_is_clamped_and_nan_is_silence(float volume, float played)
+    {
+        using var game = new TestGame();
+        var effect = Audiomanager.Instance.PlaySoundEffect(Clip, Vector3.Zero, volume);
+        Assert.Equal(played, effect.volume);
+    }
+
+    [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]
     [InlineData(0.8f, -1.9382f)]

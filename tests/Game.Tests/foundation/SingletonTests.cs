@@ -62,14 +62,30 @@ public class SingletonTests
     [Fact]
     public void The_configuration_asset_loads_its_authored_values()
     {
+        // Values unlike the class's own defaults, so only reading the file can produce them.
+        using var content = new ContentCopy();
+        content.Write("Resources/Kelvora/GameConfig.json", """
+            { "type": "GameConfig", "fields": { "Version": "9.9.9.9", "HatchDelay": 22.5, "BlockVisionLayerMask": ["Obstacles", "Plants"] } }
+            """);
         using var game = new TestGame();
 
         var config = GameConfig.Asset;
 
         Assert.NotNull(config);
         Assert.Same(config, GameConfig.Instance);
-        Assert.Equal("0.4.2.0", config!.Version);
-        Assert.Equal(15f, config.HatchDelay);
-        Assert.True(config.BlockVisionLayerMask.Contains(8));
+        Assert.Equal("9.9.9.9", config!.Version);
+        Assert.Equal(22.5f, config.HatchDelay);
+        Assert.Equal(1f, config.HungerSpeed); // left out of the file: the default stays
+        Assert.Equal(GameLayers.ObstaclesMask | 1 << GameLayers.Plants, (int)config.BlockVisionLayerMask);
+    }
+
+    [Fact]
+    public void The_shipped_configuration_blocks_sight_with_the_obstacle_layer()
+    {
+        using var game = new TestGame();
+        var config = GameConfig.Asset!;
+        Assert.True(config.BlockVisionLayerMask.Contains(GameLayers.Obstacles));
+        Assert.True(config.BlockVisionLayerMaskEscape.Contains(GameLayers.Obstacles));
+        Assert.Empty(game.Log.Errors);
     }
 }

@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

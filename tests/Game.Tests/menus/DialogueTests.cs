@@ -1,6 +1,5 @@
 using Assets.Code.GameLogic.UI.Dialogues;
 using Tidewater.Engine.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

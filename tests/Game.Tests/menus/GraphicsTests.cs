@@ -1,6 +1,5 @@
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

@@ -1,7 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
-using Tidewater.Game.Tests.Foundation;
 
 using PhysicsApi = Tidewater.Engine.Physics.Physics;
 

@@ -1,7 +1,7 @@
 using Assets.Code.Foundation;
 using Tidewater.Engine.Physics;
 
-namespace Tidewater.Game.Tests.Foundation;
+namespace Tidewater.Game.Tests.Foundation.Utilities;
 
 public class ColliderGeometryTests
 {

@@ -1,4 +1,6 @@
-namespace Tidewater.Engine.Tests.Storage;
+using Tidewater.Engine.Tests.Storage;
+
+namespace Tidewater.Engine.Tests.Diagnostics;
 
 public class FileLogSinkTests : IDisposable
 {

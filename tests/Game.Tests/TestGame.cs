@@ -1,6 +1,6 @@
 using Assets.Code;
 
-namespace Tidewater.Game.Tests.Foundation;
+namespace Tidewater.Game.Tests;
 
 /// <summary>
 /// A running engine over the game's shipped content, with preferences in a throw-away folder and the log

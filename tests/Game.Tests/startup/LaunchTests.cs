@@ -2,7 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Startup;
 
-namespace Tidewater.Game.Tests.Foundation;
+namespace Tidewater.Game.Tests.Startup;
 
 public class LaunchTests
 {

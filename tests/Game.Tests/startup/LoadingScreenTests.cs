@@ -2,7 +2,7 @@ using Assets.Code.GameLogic;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
 
-namespace Tidewater.Game.Tests.Foundation;
+namespace Tidewater.Game.Tests.Startup;
 
 public class LoadingScreenTests
 {

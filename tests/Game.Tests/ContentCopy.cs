@@ -1,4 +1,4 @@
-namespace Tidewater.Game.Tests.Foundation;
+namespace Tidewater.Game.Tests;
 
 /// <summary>
 /// A throw-away copy of the shipped content that the game reads instead, so a test can break, mend or remove

@@ -1,4 +1,4 @@
-namespace Tidewater.Engine.Tests.Storage;
+namespace Tidewater.Engine.Tests.Diagnostics;
 
 public class NumberTextTests
 {
@@ -17,6 +17,12 @@ public class NumberTextTests
     [Theory, MemberData(nameof(G7Cases))]
     public void G7_is_the_invariant_general_form(float value, string expected)
         => Assert.Equal(expected, NumberText.G7(value));
+
+    [Theory]
+    [InlineData(-1.5f, "-1.5")]
+    [InlineData(1234.5f, "1234.5")]
+    public void Even_the_current_culture_writes_a_point_and_no_grouping(float value, string expected)
+        => Assert.Equal(expected, value.ToString(System.Globalization.CultureInfo.CurrentCulture));
 
     // value → F1, "0.0", "0.00", "0"
     public static TheoryData<float, string, string, string, string> FixedForms => new()
