@@ -59,6 +59,7 @@ internal sealed class BiteWorld : IDisposable
         e._eater!.Main = e;
         go.SetActive(true);
         Game.Frame();
+        e.ProcessLOD(true); // near the camera: medium and high detail from the start
         return e;
     }
 
