@@ -63,7 +63,8 @@ public static class Resources
 
     /// <summary>
     /// Every asset of type <typeparamref name="T"/> under <paramref name="folder"/> and its subfolders ("" is the
-    /// whole tree), in ordinal order of their paths. Assets of other types are skipped quietly.
+    /// whole tree), in ordinal order of their paths. Assets of other types are skipped quietly; for a data-asset type,
+    /// files of other types are not even built (only their "type" is read), so a search of the whole tree stays cheap.
     /// </summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
@@ -76,8 +77,10 @@ public static class Resources
                 return [];
             }
             var results = new List<T>();
+            bool dataOnly = typeof(ScriptableAsset).IsAssignableFrom(typeof(T));
             foreach (var path in ListPaths(norm))
             {
+                if (dataOnly && !MayBeDataAssetOf(path, typeof(T))) continue;
                 var asset = TryLoad(path, typeof(T) == typeof(TextAsset));
                 if (asset is not null && Pick(asset, typeof(T)) is T t) results.Add(t);
             }
@@ -130,6 +133,24 @@ public static class Resources
             s_reported.Clear();
             TemplateSource.Clear();
         }
+    }
+
+    /// <summary>
+    /// False when the file at <paramref name="path"/> is surely not a data asset of <paramref name="type"/>: a template,
+    /// a text, or a data asset of another type. A file that cannot be read says true, so loading reports it.
+    /// </summary>
+    private static bool MayBeDataAssetOf(string path, Type type)
+    {
+        if (s_loaded.TryGetValue("j:" + path, out var cached) && !cached._destroyed) return type.IsInstanceOfType(cached);
+        var file = ContentPaths.ResourceFile(path, ".json");
+        if (file is null || !File.Exists(file)) return false;
+        try
+        {
+            var root = ContentJson.ReadFile(file, ContentPaths.DisplayName(path, ".json"));
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String) return false;
+            return AssetTypes.Resolve(t.GetString()!) is not { } resolved || type.IsAssignableFrom(resolved);
+        }
+        catch (ContentLoadException) { return true; }
     }
 
     private static string? s_lastFailure;

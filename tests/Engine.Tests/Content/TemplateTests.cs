@@ -266,6 +266,20 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void LoadAll_of_a_data_type_does_not_build_the_templates_it_passes_over()
+    {
+        _content.Resource("Songs/Broken", """{ "components": { "NoSuchType": {} } }""");
+        _content.Resource("Songs/Colours", """{ "type": "Palette", "fields": {} }""");
+        _content.Resource("Songs/Bad", """{ "type": "Palette", "fields": { "Nope": 1 } }""");
+
+        Assert.Equal(["Colours"], Resources.LoadAll<Palette>("").Select(p => p.Name));
+        // The broken template is never built, so never reported; the broken palette is.
+        var error = Assert.Single(_log.Lines);
+        Assert.Contains("Songs/Bad", error.Message, StringComparison.Ordinal);
+        Assert.Empty(Resources.LoadAll<Palette>("Nowhere"));
+    }
+
+    [Fact]
     public void Assets_are_cached_and_a_destroyed_asset_is_read_again()
     {
         _content.Resource("Shared/Palette", """{ "type": "Palette", "fields": { "Weight": 3, "Fallback": { "resource": "Shared/Palette" } } }""");

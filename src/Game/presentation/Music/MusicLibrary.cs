@@ -49,4 +49,60 @@ public static class MusicLibrary
     }
 
     private static string MarkerWord(int marker) => marker switch { 1 => "low", 2 => "medium", _ => "high" };
+
+    /// <summary>Beats a bridge counts in before the song it leads into; the song starts on its downbeat.</summary>
+    public const int BridgePrecountBeats = 4;
+
+    private static readonly Dictionary<string, AudioClip> s_extras = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A music clip by its path, as song data names it: "Music/Explore 1/Explore 1 Part 2 low" (a part, "Intro" for
+    /// the intro, an optional marker word), "Music/Action 1/Action 1 Stinger", "Music/Bridges/Explore 1 to Action 1".
+    /// Rendered on first use and kept; null for a path that names nothing.
+    /// </summary>
+    public static AudioClip? Clip(string? path) => Maker(path)?.Invoke();
+
+    /// <summary>True when <see cref="Clip"/> would find something at <paramref name="path"/>; nothing is rendered.</summary>
+    public static bool Exists(string? path) => Maker(path) is not null;
+
+    private static Func<AudioClip?>? Maker(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var p = path.StartsWith("Music/", StringComparison.Ordinal) ? path[6..] : path;
+        int slash = p.IndexOf('/');
+        if (slash <= 0) return null;
+        string folder = p[..slash], name = p[(slash + 1)..];
+        if (folder == "Bridges")
+        {
+            int to = name.IndexOf(" to ", StringComparison.Ordinal);
+            if (to <= 0 || Find(name[..to]) is null || Find(name[(to + 4)..]) is not { } target) return null;
+            return () => Extra("Music/" + p, () => SongComposer.ComposeBridge(target, BridgePrecountBeats, 0));
+        }
+        var recipe = Find(folder);
+        if (recipe is null || !name.StartsWith(folder + " ", StringComparison.Ordinal)) return null;
+        var words = name[(folder.Length + 1)..].Split(' ');
+        if (words is ["Stinger"]) return () => Extra("Music/" + p, () => SongComposer.ComposeStinger(recipe));
+        int marker = words[^1] switch { "low" => 1, "medium" => 2, "high" => 3, _ => 0 };
+        int count = words.Length - (marker > 0 ? 1 : 0);
+        int part = (count, words[0]) switch
+        {
+            (1, "Intro") => -1,
+            (2, "Part") when int.TryParse(words[1], out int n) && n >= 1 => n - 1,
+            _ => int.MinValue,
+        };
+        if (part == int.MinValue || part >= recipe.Parts || (part == -1 && !recipe.HasIntro)) return null;
+        return () => PartClip(folder, part, marker);
+    }
+
+    private static AudioClip Extra(string path, Func<SynthRecipe> recipe)
+    {
+        lock (s_extras)
+        {
+            if (s_extras.TryGetValue(path, out var clip)) return clip;
+            clip = Synthesizer.Render(recipe(), path[(path.LastIndexOf('/') + 1)..]);
+            clip.Path = path;
+            s_extras[path] = clip;
+            return clip;
+        }
+    }
 }

@@ -74,6 +74,53 @@ public static class SongComposer
         return r;
     }
 
+    /// <summary>
+    /// An accent for entering a part: a deep drum hit, a noise crash and a chord stab on the song's root, loudest
+    /// at its very start so it lands on the beat it is scheduled for.
+    /// </summary>
+    public static SynthRecipe ComposeStinger(SongRecipe song)
+    {
+        float beat = (float)song.BeatSeconds;
+        var r = new SynthRecipe { DurationSeconds = beat * 4, SampleRate = 24000, Seed = song.Seed * 53 + 11, Gain = 0.8f };
+        r.Add(new SynthLayer { Wave = SynthWave.Sine, FrequencyHz = 90, EndFrequencyHz = 30, DurationSeconds = beat * 1.5f, AttackSeconds = 0.001f, DecaySeconds = beat, SustainLevel = 0f, ReleaseSeconds = 0.05f, Gain = 0.9f });
+        r.Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 3000, DurationSeconds = beat * 3, AttackSeconds = 0.001f, DecaySeconds = beat * 2.5f, SustainLevel = 0f, ReleaseSeconds = 0.2f, Gain = 0.35f });
+        var scale = song.Minor ? s_minor : s_major;
+        foreach (int d in new[] { 0, 2, 4 })
+            r.Add(new SynthLayer
+            {
+                Wave = SynthWave.Saw, FrequencyHz = Hz(song.RootNote + Step(scale, d)), DurationSeconds = beat * 2, AttackSeconds = 0.002f,
+                DecaySeconds = beat * 1.5f, SustainLevel = 0.1f, ReleaseSeconds = 0.1f, LowPassHz = 2400, EndLowPassHz = 500, Gain = 0.2f,
+            });
+        return r;
+    }
+
+    /// <summary>
+    /// A fill that counts into a song: <paramref name="precountBeats"/> beats of rolling hits at the song's tempo,
+    /// rising to the downbeat, then <paramref name="lengthBeats"/> beats of held chord before the part starts.
+    /// </summary>
+    public static SynthRecipe ComposeBridge(SongRecipe song, int precountBeats, int lengthBeats)
+    {
+        float beat = (float)song.BeatSeconds;
+        float downbeat = beat * precountBeats;
+        var r = new SynthRecipe { DurationSeconds = downbeat + beat * (lengthBeats + 0.5f), SampleRate = 24000, Seed = song.Seed * 59 + 3, Gain = 0.7f };
+        int hits = precountBeats * 4;
+        for (int k = 0; k < hits; k++)
+        {
+            float rise = (k + 1) / (float)hits;
+            r.Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 1500, LowPassHz = 6000, StartSeconds = k * beat / 4, DurationSeconds = 0.06f, AttackSeconds = 0.001f, DecaySeconds = 0.05f, SustainLevel = 0f, ReleaseSeconds = 0.01f, Gain = 0.1f + 0.3f * rise });
+            if (k % 4 == 0) r.Add(new SynthLayer { Wave = SynthWave.Sine, FrequencyHz = 100, EndFrequencyHz = 45, StartSeconds = k * beat / 4, DurationSeconds = 0.15f, AttackSeconds = 0.001f, DecaySeconds = 0.12f, SustainLevel = 0f, ReleaseSeconds = 0.02f, Gain = 0.3f + 0.3f * rise });
+        }
+        var scale = song.Minor ? s_minor : s_major;
+        if (lengthBeats > 0)
+            foreach (int d in new[] { 0, 2, 4 })
+                r.Add(new SynthLayer
+                {
+                    Wave = SynthWave.Triangle, FrequencyHz = Hz(song.RootNote + Step(scale, d)), StartSeconds = downbeat, DurationSeconds = beat * lengthBeats,
+                    AttackSeconds = 0.01f, DecaySeconds = 0.2f, SustainLevel = 0.7f, ReleaseSeconds = beat * 0.4f, LowPassHz = 2000, Gain = 0.2f,
+                });
+        return r;
+    }
+
     private static int Step(int[] scale, int degree)
     {
         int octave = (int)Math.Floor(degree / (double)scale.Length);

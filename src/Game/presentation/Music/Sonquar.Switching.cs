@@ -124,7 +124,7 @@ public partial class Sonquar
             if (switchTime - currentMusicTime > lead)
             {
                 var stingerSource = ReturnOrCreateSource(stingers);
-                stingerSource.Clip = stinger.clip;
+                stingerSource.Clip = stinger.Clip;
                 stingerSource.Volume = 1f;
                 stingerSource.Priority = 0;
                 stingerSource.OutputAudioMixerGroup = stinger.Group;

@@ -17,6 +17,9 @@ public sealed class SonquarBridge
     public SonquarSongPart? fromPart;
     public SonquarSongPart? toPart;
     public AudioClip[] bridgeClips = [];
+
+    /// <summary>The music library's clips for data files ("Music/Bridges/Explore 1 to Action 1"), rendered on first use.</summary>
+    public string[] bridgeClipNames = [];
     public AudioMixerGroup? targetMixerGroup;
 
     /// <summary>Name of <see cref="targetMixerGroup"/> in the game's mixer, for data files.</summary>
@@ -36,7 +39,12 @@ public sealed class SonquarBridge
     public double GetPrecountInSeconds() => 60 / bpm * beatsPrecount;
 
     /// <summary>One of the bridge's clips, uniformly at random.</summary>
-    public AudioClip? GetBridgeClip() => bridgeClips.Length == 0 ? null : bridgeClips[Random.Range(0, bridgeClips.Length)];
+    public AudioClip? GetBridgeClip()
+    {
+        if (bridgeClips.Length == 0 && bridgeClipNames.Length > 0)
+            bridgeClips = [.. bridgeClipNames.Select(MusicLibrary.Clip).OfType<AudioClip>()];
+        return bridgeClips.Length == 0 ? null : bridgeClips[Random.Range(0, bridgeClips.Length)];
+    }
 
-    public AudioMixerGroup? Group => targetMixerGroup ??= SonquarMixer.FindGroup(targetMixerGroupName);
+    public AudioMixerGroup? Group => targetMixerGroup ?? SonquarMixer.FindGroup(targetMixerGroupName);
 }

@@ -31,7 +31,7 @@ public sealed class SonquarBridges : ScriptableAsset
         for (int i = bridges.Count - 1; i >= 0; i--)
         {
             var b = bridges[i];
-            if (b is not null && b.bpm > 0 && double.IsFinite(b.bpm) && b.bridgeClips.Length > 0 && b.beatsLength >= 0 && b.beatsPrecount >= 0) continue;
+            if (b is not null && b.bpm > 0 && double.IsFinite(b.bpm) && (b.bridgeClips.Length > 0 || (b.bridgeClipNames.Length > 0 && b.bridgeClipNames.All(MusicLibrary.Exists))) && b.beatsLength >= 0 && b.beatsPrecount >= 0) continue;
             Debug.LogError($"Sonquar bridge list {Name}: bridge \"{b?.name}\" needs a tempo above 0, whole beats and a clip; it is left out");
             bridges.RemoveAt(i);
         }

@@ -26,7 +26,7 @@ public sealed class SonquarSongPart : ScriptableAsset
     /// <summary>Stingers that play only when entering the parts they list.</summary>
     public List<SonquarStinger> ConditionalStingers => conditionalStingers;
 
-    public AudioMixerGroup? Group => mixerGroup ??= SonquarMixer.FindGroup(mixerGroupName);
+    public AudioMixerGroup? Group => mixerGroup ?? SonquarMixer.FindGroup(mixerGroupName);
 
     /// <summary>The distinct markers of the variations, in order of first appearance.</summary>
     public List<SonquarTrackMarker> GetPossibleTrackMarkers()
@@ -56,7 +56,7 @@ public sealed class SonquarSongPart : ScriptableAsset
             if (v is null || (!all && v.marker != marker)) continue;
             if (pick-- > 0) continue;
             lastMarker = v.marker;
-            return v.clip;
+            return v.Clip;
         }
         return null;
     }
@@ -86,6 +86,9 @@ public sealed class SonquarSongPart : ScriptableAsset
             barsLength = 1;
         }
         if (variations.Count == 0) Debug.LogError($"Sonquar part {Name} has no variation; it plays silent");
+        foreach (var v in variations)
+            if (v is not null && v.clip is null && !MusicLibrary.Exists(v.clipName))
+                Debug.LogError($"Sonquar part {Name}: no music clip \"{v.clipName}\"; that variation plays silent");
         stingers.RemoveAll(static s => s is null);
         conditionalStingers.RemoveAll(static s => s is null);
     }

@@ -8,4 +8,10 @@ public sealed class SonquarSongPartVariation
 {
     public AudioClip? clip;
     public SonquarTrackMarker marker;
+
+    /// <summary>The music library's clip for data files ("Music/Explore 1/Explore 1 Part 2 low"), rendered on first use.</summary>
+    public string clipName = "";
+
+    /// <summary>The clip, made from <see cref="clipName"/> the first time it is needed.</summary>
+    public AudioClip? Clip => clip ??= MusicLibrary.Clip(clipName);
 }
