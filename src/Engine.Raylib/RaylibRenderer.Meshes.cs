@@ -191,6 +191,10 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetFloat(p.Loc("_Anim2"), 0f);
         p.SetFloat(p.Loc("_CausticStrength"), 1f);
         p.SetInt(p.Loc("unlit"), m.Shader.Name.Contains("Unlit", StringComparison.Ordinal) ? 1 : 0);
+        p.SetInt(p.Loc("hueOffsets"), m.Shader.Name.Contains("FishHueShiftShader", StringComparison.Ordinal) ? 1 : 0);
+        p.SetFloat(p.Loc("_EyeIris"), 0f);
+        p.SetFloat(p.Loc("_vieckoSlide"), 0f);
+        p.SetVec4(p.Loc("_duhovkaOffset"), Vector4.Zero);
         p.SetInt(p.Loc("hasTexture"), 0);
         Apply(p, m.Properties);
         if (overrides is not null) Apply(p, overrides);

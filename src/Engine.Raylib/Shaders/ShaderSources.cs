@@ -144,7 +144,12 @@ internal static class ShaderSources
         uniform float _EmissionBoost;
         uniform float _Fade;        // 0 solid; rising to 0.5 fades the body out (camouflage)
         uniform vec4 _HSV;          // hue shift, saturation and value factors
+        uniform int hueOffsets;     // 1: _HSV holds -1..1 offsets (the creature hue-shift shader), scaled to a gentle tint
         uniform int unlit;
+        uniform float _EyeIris;     // 1: an eyeball, its iris and lid drawn from the texture coordinates
+        uniform vec4 _IrisColor;
+        uniform float _vieckoSlide; // eyelid: 0 open, 1 half shut, 2 shut
+        uniform vec4 _duhovkaOffset;
         out vec4 finalColor;
         """ + Common + """
 
@@ -164,7 +169,17 @@ internal static class ShaderSources
             // Copies drawn in one instanced call carry their own tint; single draws take it as a uniform.
             vec4 base = _Color * _InstancedColor * fragTint * fragColor;
             if (hasTexture == 1) base *= texture(_MainTex, fragUv);
-            if (_HSV.x != 0.0 || _HSV.y != 1.0 || _HSV.z != 1.0) base.rgb = hueShift(base.rgb, _HSV);
+            vec4 hsv = hueOffsets == 1 ? vec4(_HSV.x * 0.06, 1.0 + _HSV.y * 0.2, 1.0 + _HSV.z * 0.12, 0.0) : _HSV;
+            if (hsv.x != 0.0 || hsv.y != 1.0 || hsv.z != 1.0) base.rgb = hueShift(base.rgb, hsv);
+            if (_EyeIris > 0.5)
+            {
+                // Iris and pupil around the front pole, moved by the offset; the lid comes down from the top.
+                vec2 d = fragUv - vec2(0.5) - _duhovkaOffset.xy;
+                float r = length(d);
+                if (r < 0.22) base.rgb = _IrisColor.rgb * (0.75 + 0.25 * smoothstep(0.1, 0.22, r));
+                if (r < 0.11) base.rgb = vec3(0.02);
+                if (fragUv.y > 1.0 - clamp(_vieckoSlide, 0.0, 2.0) * 0.35) base.rgb = vec3(0.24, 0.21, 0.18);
+            }
             // Engine fronts wind clockwise on screen, which GL calls back faces: a face GL calls front is our back.
             vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? -fragNormal : fragNormal, fragWorld);
             rgb += _EmissionColor.rgb * (1.0 + max(_EmissionBoost, 0.0)) + base.rgb * max(_EmissionBoost, 0.0) * 0.6;

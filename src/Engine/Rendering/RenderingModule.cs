@@ -21,6 +21,8 @@ public sealed class RenderingModule : EngineModule
     public List<Light> Lights { get; } = new();
     public RegisteredSet<ParticleSystem> ParticleSystems { get; } = new();
     public RegisteredSet<TrailRenderer> Trails { get; } = new();
+    /// <summary>Projectors painting their material onto the meshes they cover.</summary>
+    public RegisteredSet<Projector> Projectors { get; } = new();
 
     /// <summary>Debug lines queued for the overlay; expired ones are dropped at the end of each frame.</summary>
     public List<DebugDraw.Line> DebugLines { get; } = new();

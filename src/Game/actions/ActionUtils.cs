@@ -147,7 +147,7 @@ public static partial class ActionUtils
         {
             var mouth = _eater.Transform.Position;
             var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
-            wounded.WoundDecals.AddProjector(-1, Vec3.Normalized(prey.Position - mouth), mouth, size, bitter.Transform.Up);
+            wounded.WoundDecals.AddProjector(Vec3.Normalized(prey.Position - mouth), mouth, size, bitter.Transform.Up, -1);
         }
 
         bitter.OpenMouthAnim = 0f;
@@ -291,7 +291,7 @@ public static partial class ActionUtils
         {
             var mouth = _eater.Transform.Position;
             var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
-            wounded.WoundDecals.AddProjector(-1, Vec3.Normalized(bittenThing.Position - mouth), mouth, size, bitter.Transform.Up);
+            wounded.WoundDecals.AddProjector(Vec3.Normalized(bittenThing.Position - mouth), mouth, size, bitter.Transform.Up, -1);
         }
         bitter.OpenMouthAnim = 0f;
     }

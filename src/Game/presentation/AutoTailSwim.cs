@@ -1,10 +1,205 @@
+using Assets.Code.Presentation;
+
 namespace Assets.Code.GameLogic.Things.Extensions;
 
-/// <summary>The procedural tail of a swimming creature.</summary>
+/// <summary>
+/// The procedural tail of a swimming creature: after all frame updates it lays a travelling sine wave along a curve
+/// trailing behind the creature and turns each bone of its chain towards its point on that curve. The wave's phase
+/// runs with the creature's speed, its amplitude grows towards the tail, the curve bends towards the creature's
+/// recent heading, and a tail slap swings the whole curve through a damped spring.
+/// </summary>
 public class AutoTailSwim : Behaviour
 {
-    // Stand-in: the tail's spring and its registration with the creature come with the presentation subsystem.
-
+    public float Slap;
     /// <summary>Written with 1 or −1 by a tail slap; eases back to 0.</summary>
     public float SlapTarget;
+    public float _slapVelocity;
+    /// <summary>Waves in the creature's vertical plane (flukes) instead of its horizontal one.</summary>
+    public bool FlipToHorizontal;
+    public bool TrackMovement;
+    public Vector3 TrackedPositionTail;
+    public Vector3 TrackedPositionCenter;
+    [NonSerialized] public IBodyOwner? e;
+    public float Speed = 4f;
+    public float Stretch = 3f;
+    public float Width = 0.4f;
+    public float Lenght = 3f;
+    public float DistanceOffset = 0.3f;
+    public float LastTailDistance = 0.4f;
+    public float progress;
+    public float AutoSmooth = 0.01f;
+    public float ExtraTurn;
+    public bool BendAnimation = true;
+    public bool Eel;
+    [SerializeField] internal bool _animateOnlyOnSwim = true;
+    [SerializeField] internal float _swimmingStrenght;
+    public Vector3 Offset;
+    /// <summary>A constant bend of the curve, Euler degrees.</summary>
+    public Vector3 Bend;
+    [SerializeField] private TailAnimator? _tailAnimator;
+    [SerializeField] private List<Transform> _children = new();
+    [SerializeField] private List<float> _distances = new();
+    [NonSerialized] private Quaternion _lastingRotation = Quaternion.Identity;
+    [NonSerialized] internal SpringParams slapMotionParams = SpringParams.Identity;
+    /// <summary>Turn applied after aiming each bone, matching the bones' modelling axes.</summary>
+    public Vector3 DefaultRotationOffset = new(-90, 90, 0);
+    public float bonusProgrss;
+    [NonSerialized] private Action? _onScale;
+
+    /// <summary>The chain, head to tail, and each bone's rest distance from the previous target point.</summary>
+    public IReadOnlyList<Transform> Chain => _children;
+    public IReadOnlyList<float> Distances => _distances;
+    public TailAnimator? TailAnimation => _tailAnimator;
+    public Quaternion LastingRotation => _lastingRotation;
+    public float SwimmingStrength => _swimmingStrenght;
+
+    public void SetChain(IReadOnlyList<Transform> bones, IReadOnlyList<float> distances)
+    {
+        _children.Clear();
+        _children.AddRange(bones);
+        _distances.Clear();
+        _distances.AddRange(distances);
+        while (_distances.Count < _children.Count) _distances.Add(0f);
+    }
+
+    protected override void Start()
+    {
+        e = BodyOwner.Of(this);
+        var owner = e;
+        if (owner is null) return;
+        if (owner.IsFish)
+        {
+            owner.SetTail(this);
+            ComputeSpring();
+            _onScale = ComputeSpring;
+            owner.OnScale += _onScale;
+        }
+        if (owner.WavesWhenStill || !BendAnimation)
+        {
+            _animateOnlyOnSwim = false;
+            _swimmingStrenght = 1f;
+        }
+        owner.AddTail(this);
+        if (!_tailAnimator.IsAlive()) _tailAnimator = GetComponentInChildren<TailAnimator>(true);
+        if (!_tailAnimator.IsAlive() && owner.MinSize > 0.6f && Transform.ChildCount > 0)
+        {
+            var added = Transform.GetChild(0).GameObject.AddComponent<TailAnimator>();
+            added.Waving = false;
+            added.MaxStretching = 0f;
+            added.LimitDistance = true;
+            _tailAnimator = added;
+        }
+        OnEnable();
+    }
+
+    /// <summary>Slap spring: damping ratio scale / 10 + 0.3, angular frequency 10 / scale + 5.</summary>
+    internal void ComputeSpring()
+    {
+        if (e is null) return;
+        float scale = MathF.Max(0.01f, e.Scale);
+        slapMotionParams = SpringParams.For(scale / 10f + 0.3f, 10f / scale + 5f);
+    }
+
+    protected override void OnEnable()
+    {
+        var owner = e;
+        if (owner is null) return;
+        _lastingRotation = owner.TargetRotation;
+        if (TrackMovement)
+        {
+            TrackedPositionCenter = Transform.Position - Vector3.Transform(Vector3.UnitZ, owner.TargetRotation) * owner.Scale * 0.5f;
+            if (_children.Count > 0) TrackedPositionTail = _children[^1].Position;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (e is not null && _onScale is not null) e.OnScale -= _onScale;
+    }
+
+    /// <summary>The point of the curve at <paramref name="distance"/> (in the owner's scale) behind the curve's start.</summary>
+    public Vector3 GetSinPos(float distance)
+    {
+        var owner = e;
+        if (owner is null) return Vector3.Zero;
+        float scale = owner.Scale;
+        float d = scale * distance;
+        var bend = Bend + new Vector3(0, 45, 0) * Slap;
+        var t = owner.Transform;
+        var ownerRot = t.Rotation;
+        var start = t.Position + Vector3.Transform(Offset * scale, ownerRot);
+        float length = MathF.Max(1e-4f, Lenght * scale);
+        var curve = Quat.Lerp(ownerRot, _lastingRotation * Quat.Euler(bend), (d + ExtraTurn) / length);
+        float w = MathF.Sin(d * Stretch / MathF.Max(1e-4f, scale) - progress - bonusProgrss) * Width * _swimmingStrenght * scale * d / length;
+        var local = FlipToHorizontal ? new Vector3(0, w, -d) : new Vector3(w, 0, -d);
+        return start + Vector3.Transform(local, curve);
+    }
+
+    protected override void LateUpdate()
+    {
+        var owner = e;
+        if (owner is null || !owner.MediumDetail) return;
+        float dt = Time.DeltaTime;
+        float scale = owner.Scale;
+        if (_tailAnimator.IsAlive())
+            _tailAnimator!.BlendAmount = Mathf.MoveTowards(_tailAnimator.BlendAmount, owner.IsSprinting ? 0f : 1f, 2f * dt);
+        if (MathF.Abs(Slap) > 0.9f) bonusProgrss += 25f * dt * scale;
+        bool swimming = owner.IsSwimming;
+        if (_animateOnlyOnSwim)
+        {
+            float k = swimming || MathF.Abs(Slap) > 0.5f ? 25f : -25f;
+            float target = Mathf.Clamp01(_swimmingStrenght + dt * (k - ExtraTurn));
+            _swimmingStrenght = Mathf.Lerp(_swimmingStrenght, target, dt * (swimming ? 30f : 4f));
+        }
+        if (MathF.Abs(Slap) > 0.5f) _swimmingStrenght = Mathf.MoveTowards(_swimmingStrenght, 1f, 300f * dt);
+
+        float sizeRate = Speed / Math.Clamp(scale, 0.8f, 4f);
+        if (!owner.Dead && !owner.InNerfPulse)
+        {
+            float m = Math.Clamp(MathF.Max(owner.Magnitude, 0f), 0f, scale * 0.5f + 3f + (owner.IsSprinting ? 5f : 1f));
+            float b = dt * m * sizeRate;
+            float a = MathF.Abs(40f * dt * Slap);
+            progress += b < a ? a : b * owner.GoVector.Z;
+        }
+
+        float r = dt / 6f * sizeRate;
+        float follow;
+        if (Eel) follow = AutoSmooth + r * (owner.Magnitude + 3f * Slap) * (1f - ExtraTurn);
+        else
+        {
+            bool free = swimming && !owner.RigidControll;
+            follow = AutoSmooth + (free ? 0.03f : 0f) + r * (owner.Magnitude + (free ? 5f : 0f)) * (1f - ExtraTurn);
+        }
+        var ownerRot = owner.Transform.Rotation;
+        _lastingRotation = Quat.Lerp(_lastingRotation, ownerRot, follow);
+        float lag = Quat.Angle(_lastingRotation, ownerRot);
+        if (lag > 120f) _lastingRotation = Quat.RotateTowards(_lastingRotation, ownerRot, lag - 120f);
+
+        var up = owner.Transform.Up;
+        var offset = Quat.Euler(DefaultRotationOffset);
+        float distance = DistanceOffset;
+        int n = _children.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var bone = _children[i];
+            if (!bone.IsAlive()) continue;
+            distance += i < _distances.Count ? _distances[i] : 0f;
+            if (i == n - 1) distance += LastTailDistance;
+            var dir = GetSinPos(distance) - bone.Position;
+            if (dir.LengthSquared() < 1e-12f) continue;
+            bone.Rotation = Quat.LookRotation(dir, up) * offset;
+        }
+
+        if (TrackMovement)
+        {
+            float f = dt * owner.Magnitude / 3f;
+            var centre = Transform.Position - Vector3.Transform(Vector3.UnitZ, owner.TargetRotation) * scale * 0.5f;
+            TrackedPositionCenter = Vector3.Lerp(TrackedPositionCenter, centre, Mathf.Clamp01(f));
+            if (n > 0) TrackedPositionTail = Vector3.Lerp(TrackedPositionTail, _children[^1].Position, Mathf.Clamp01(f));
+        }
+
+        DampedSpring.Step(ref Slap, ref _slapVelocity, SlapTarget, slapMotionParams);
+        SlapTarget = Mathf.Lerp(SlapTarget, 0f, dt);
+        SlapTarget = Mathf.MoveTowards(SlapTarget, 0f, 9f * dt);
+    }
 }

@@ -1,14 +1,95 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic;
 
-/// <summary>A creature's wound decals.</summary>
-public class DecalRenderer : Behaviour
+/// <summary>
+/// A creature's wounds: up to 10 decals projected onto its skinned mesh where it was bitten, oldest first. The
+/// drawn set is rebuilt only when the number of wounds changed since the last rebuild.
+/// </summary>
+public class DecalRenderer : DetailRenderer
 {
-    // Stand-in: projecting wounds onto the skinned mesh comes with the presentation subsystem.
+    [NonSerialized] internal SkinnedDecals? _decalsInstance;
+    [NonSerialized] internal readonly List<Projector> m_DecalProjectors = new();
+    public int m_MaximumNumberOfProjectors = 10;
+    [NonSerialized] internal int m_DecalProjectorCount;
+    public float m_DecalProjectorOffset = 1f;
+    public Vector3 m_DecalProjectorScale = new(1, 1, 3);
+    public float m_CullingAngle = 100f;
+    public float m_MeshOffset = 0.01f;
+    [NonSerialized] public SkinnedMeshRenderer? l_SkinnedMeshRenderer;
 
-    /// <summary>Adds a wound at <paramref name="point"/> (atlas cell −1 for a random one); the oldest goes past ten.</summary>
-    public void AddProjector(int cell, Vector3 direction, Vector3 point, Vector3 size, Vector3 up) { }
+    public int Count => m_DecalProjectors.Count;
+    public IReadOnlyList<Projector> Projectors => m_DecalProjectors;
+    public SkinnedDecals? Decals => _decalsInstance;
 
-    public void RemoveOldest() { }
+    protected override void Start() => EnsureDecals();
 
-    public void UpdateDecals() { }
+    /// <summary>Copies the first wound template under this object; without its decals component the layer stays empty.</summary>
+    internal void EnsureDecals()
+    {
+        if (_decalsInstance.IsAlive()) return;
+        var templates = MaterialManager.Asset?.WoundPrefabs;
+        var template = templates is { Count: > 0 } ? templates[0] : null;
+        if (!template.IsAlive())
+        {
+            Debug.LogError("No wound decal template in MaterialManager.WoundPrefabs", this);
+            return;
+        }
+        var copy = Instantiate(template!, Transform);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        var decals = copy.GetComponent<SkinnedDecals>();
+        if (!decals.IsAlive())
+        {
+            Debug.LogError("The wound decal template holds no skinned decals component", this);
+            return;
+        }
+        decals!.UseVertexColors = false;
+        _decalsInstance = decals;
+    }
+
+    /// <summary>Adds a wound at <paramref name="point"/> projected along <paramref name="direction"/>; uvID −1 picks a random atlas cell.</summary>
+    public void AddProjector(Vector3 direction, Vector3 point, Vector3 scale, Vector3 up, int uvID)
+    {
+        if (m_DecalProjectors.Count >= m_MaximumNumberOfProjectors) RemoveOldest();
+        var rotation = SkinnedDecals.ProjectorRotation(direction, up);
+        EnsureDecals();
+        var decals = _decalsInstance;
+        if (!decals.IsAlive() || decals!.AtlasSize == 0 || !l_SkinnedMeshRenderer.IsAlive()) return;
+        if (uvID == -1) uvID = Random.Range(0, decals.AtlasSize);
+        var size = new Vector3(scale.X, scale.Y + 20f, scale.Z);
+        var projector = decals.Add(l_SkinnedMeshRenderer!, point, rotation, size, m_CullingAngle, m_MeshOffset, uvID);
+        m_DecalProjectors.Add(projector);
+        UpdateDecals();
+    }
+
+    /// <summary>Rebuilds the drawn wounds when their number changed since the last rebuild.</summary>
+    public void UpdateDecals()
+    {
+        var decals = _decalsInstance;
+        if (!decals.IsAlive() || decals!.AtlasSize == 0) return;
+        if (m_DecalProjectors.Count == m_DecalProjectorCount) return;
+        decals.Rebuild();
+        m_DecalProjectorCount = m_DecalProjectors.Count;
+    }
+
+    /// <summary>Takes the oldest wound off; the drawn set changes at the next <see cref="UpdateDecals"/>.</summary>
+    public void RemoveOldest()
+    {
+        if (m_DecalProjectors.Count == 0) return;
+        var oldest = m_DecalProjectors[0];
+        m_DecalProjectors.RemoveAt(0);
+        if (_decalsInstance.IsAlive()) _decalsInstance!.Remove(oldest);
+    }
+
+    /// <summary>Removes every wound and rebuilds.</summary>
+    public void Clear()
+    {
+        if (m_DecalProjectors.Count == 0) return;
+        m_DecalProjectors.Clear();
+        m_DecalProjectorCount = 0;
+        if (!_decalsInstance.IsAlive()) return;
+        _decalsInstance!.Clear();
+        _decalsInstance.Rebuild();
+    }
 }

@@ -1,24 +1,132 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.Presentation;
 using Tidewater.Engine.Animation;
 
 namespace Assets.Code.GameLogic;
 
-/// <summary>One renderer of a creature's model at one detail level.</summary>
-[Serializable]
-public class DetailRenderer
+/// <summary>
+/// One renderer of a creature's detail set. A creature shows a renderer exactly when <see cref="HD"/> equals its
+/// current detail flag: the near skinned mesh, its far low-polygon copy, the wound layer and the sprint bubbles.
+/// </summary>
+public class DetailRenderer : Behaviour
 {
-    // Stand-in: setting up a creature's detail renderers comes with the presentation subsystem.
-
-    /// <summary>The full-detail renderer; a creature shows a renderer when this equals its detail flag.</summary>
+    /// <summary>Shown while the creature is near (medium detail); false for the far copy.</summary>
     public bool HD;
-    public Renderer? Renderer;
+    [NonSerialized] public Renderer? Renderer;
     /// <summary>The renderer's own material; none for renderers that are not faded.</summary>
-    public Material? BaseMaterial;
+    [NonSerialized] public Material? BaseMaterial;
 
-    /// <summary>The creature's detail renderers: full detail under the animation object, low detail beside it.</summary>
+    public const string HueShiftShader = "FishHueShiftShader";
+    public const string SprintBoostPath = "RandomPrefabs/Blue Bubble Burst";
+
+    private static GameObject? s_sprintBoostPrefab;
+
+    static DetailRenderer() => StaticReset.Register(static () => s_sprintBoostPrefab = null);
+
+    /// <summary>The sprint-bubble template, loaded once for every creature.</summary>
+    public static GameObject? SprintBoostPrefab => s_sprintBoostPrefab.IsAlive() ? s_sprintBoostPrefab : s_sprintBoostPrefab = Resources.Load<GameObject>(SprintBoostPath);
+
+    protected override void Awake()
+    {
+        Renderer = GetComponent<Renderer>();
+        if (Renderer.IsAlive()) BaseMaterial = Renderer!.SharedMaterial;
+    }
+
+    /// <summary>
+    /// Makes a creature's four detail renderers: [0] the near skinned mesh, [1] the far "LowDetail" copy, [2] the
+    /// "Wounds" layer, [3] the sprint bubbles. Throws when no skinned mesh is found where the body keeps it.
+    /// </summary>
     public static List<DetailRenderer> SetupDetailRenderers(LivingEntity e, Animation? a)
     {
-        // The stand-in builds no renderers; a creature then only switches its animation, tails and eyes.
-        return new List<DetailRenderer>();
+        // A creature with no display model at all (made in code for the rules alone) has nothing to set up.
+        if (!a.IsAlive()) return [];
+        var set = SetupDetailRenderers(BodyOwner.Of(e), a!);
+        e.WoundDecals = (DecalRenderer)set[2];
+        e.SprintRender = (SprintBoostRenderer)set[3];
+        return [.. set];
+    }
+
+    /// <summary>The same for any body owner (the gallery's swimmers).</summary>
+    public static DetailRenderer[] SetupDetailRenderers(IBodyOwner? e, Animation a)
+    {
+        var model = a.GameObject;
+        var skinned = FindSkin(model);
+        if (!skinned.IsAlive()) throw new InvalidOperationException("Unable to find skinned mesh renderer");
+
+        var near = skinned.GameObject.AddComponent<DetailRenderer>();
+        near.HD = true;
+
+        // Every creature gets its own tint when its material shifts hue.
+        var hsv = new Vector4(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f), 0f);
+        MaterialPropertyBlock? block = null;
+        var shared = skinned.SharedMaterial;
+        if (shared is not null && shared.Shader.Name.Contains(HueShiftShader, StringComparison.Ordinal))
+        {
+            block = new MaterialPropertyBlock();
+            block.SetVector("_HSV", hsv);
+            skinned.SetPropertyBlock(block);
+        }
+
+        var lowGo = new GameObject("LowDetail") { Layer = skinned.GameObject.Layer };
+        var low = MaterialManager.GetLowPolyMesh(skinned.SharedMesh!, out bool prebaked, skinned);
+        if (!prebaked) low = LowPolyMesh.For(skinned.SharedMesh!);
+        lowGo.AddComponent<MeshFilter>().SharedMesh = low;
+        var lowRenderer = lowGo.AddComponent<MeshRenderer>();
+        lowRenderer.SharedMaterial = shared;
+        lowRenderer.ShadowCastingMode = ShadowCastingMode.Off;
+        var parent = skinned.Transform.Parent;
+        lowGo.Transform.SetParent(model.Transform, false);
+        lowGo.Transform.LocalPosition = skinned.Transform.LocalPosition;
+        lowGo.Transform.LocalScale = skinned.Transform.LocalScale;
+        lowGo.Transform.LocalRotation = parent.IsAlive() && parent!.ChildCount > 0 ? parent.GetChild(0).LocalRotation : Quaternion.Identity;
+        var far = lowGo.AddComponent<DetailRenderer>();
+        far.HD = false;
+        if (block is not null) lowRenderer.SetPropertyBlock(block);
+
+        var woundsGo = new GameObject("Wounds") { Layer = model.Layer };
+        woundsGo.Transform.SetParent(model.Transform, false);
+        var wounds = woundsGo.AddComponent<DecalRenderer>();
+        wounds.l_SkinnedMeshRenderer = skinned;
+        wounds.HD = true;
+
+        SprintBoostRenderer? sprint = null;
+        var prefab = SprintBoostPrefab;
+        var holder = model.Transform.Parent.IsAlive() ? model.Transform.Parent! : model.Transform;
+        if (prefab.IsAlive())
+        {
+            var copy = EngineObject.Instantiate(prefab!, holder);
+            copy.Transform.LocalScale = Vector3.One;
+            copy.Transform.LocalRotation = Quat.Euler(0, -90, 0);
+            copy.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+            sprint = copy.GetComponent<SprintBoostRenderer>();
+            if (!sprint.IsAlive()) sprint = copy.AddComponent<SprintBoostRenderer>();
+        }
+        else
+        {
+            Debug.LogError($"No sprint bubbles template at {SprintBoostPath}");
+            var go = new GameObject("Sprint Bubbles");
+            go.Transform.SetParent(holder, false);
+            sprint = go.AddComponent<SprintBoostRenderer>();
+        }
+        sprint.HD = true;
+        _ = e;
+        return [near, far, wounds, sprint];
+    }
+
+    /// <summary>With fewer than 6 children only the direct children are searched, in order; otherwise the whole tree.</summary>
+    internal static SkinnedMeshRenderer? FindSkin(GameObject model)
+    {
+        var t = model.Transform;
+        if (t.ChildCount < 6)
+        {
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var s = t.GetChild(i).GetComponent<SkinnedMeshRenderer>();
+                if (s.IsAlive()) return s;
+            }
+            return null;
+        }
+        return model.GetComponentInChildren<SkinnedMeshRenderer>(true);
     }
 }

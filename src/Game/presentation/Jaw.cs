@@ -1,3 +1,5 @@
+using Tidewater.Engine.Physics;
+
 namespace Assets.Code.GameLogic;
 
 /// <summary>The jaw bone's open pose, which a fish gapes towards while it holds prey.</summary>
@@ -12,5 +14,11 @@ public class Jaw : Behaviour
     protected override void Start()
     {
         if (OpenLocalposition == Vector3.Zero) OpenLocalposition = Transform.LocalPosition;
+    }
+
+    /// <summary>Contacts on the jaw are drawn as white rays where they touch (a debugging aid).</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        foreach (var contact in collision.Contacts) DebugDraw.DrawRay(contact.Point, contact.Normal, Color.White);
     }
 }

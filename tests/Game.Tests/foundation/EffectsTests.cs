@@ -97,11 +97,12 @@ public class EffectsTests
         var texture = new Texture2D(2, 2);
         var skin = new Material(Shader.Lit);
         skin.SetTexture("_MainTex", texture);
-        var renderer = new DetailRenderer { BaseMaterial = skin };
+        var renderer = TestGame.Spawn<DetailRenderer>();
+        renderer.BaseMaterial = skin;
         string key = "Piranha" + Guid.NewGuid();
 
         var first = MaterialManager.GetScalesMat(key, renderer, new Material(Shader.Particles));
-        var second = MaterialManager.GetScalesMat(key, new DetailRenderer(), new Material(Shader.Unlit));
+        var second = MaterialManager.GetScalesMat(key, TestGame.Spawn<DetailRenderer>(), new Material(Shader.Unlit));
 
         Assert.Same(first, second);
         Assert.Same(texture, first.GetTexture("_MainTex"));

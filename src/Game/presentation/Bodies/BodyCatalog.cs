@@ -1,0 +1,82 @@
+namespace Assets.Code.Presentation;
+
+/// <summary>
+/// Builds rigs by family and keeps one per distinct shape, so every creature of a species shares its mesh and
+/// clips; each copy only makes its own bones.
+/// </summary>
+internal static class BodyCatalog
+{
+    private static readonly Dictionary<string, BodyRig> s_rigs = new(StringComparer.Ordinal);
+    private static Mesh? s_eyeMesh;
+
+    static BodyCatalog() => StaticReset.Register(static () =>
+    {
+        lock (s_rigs) s_rigs.Clear();
+        s_eyeMesh = null;
+    });
+
+    public static BodyRig Rig(BodyShape shape)
+    {
+        string key = shape.Key();
+        lock (s_rigs)
+        {
+            if (s_rigs.TryGetValue(key, out var rig)) return rig;
+            rig = Build(shape);
+            s_rigs[key] = rig;
+            return rig;
+        }
+    }
+
+    /// <summary>Builds without the cache (tests and the benchmark's first frame).</summary>
+    public static BodyRig Build(BodyShape shape)
+    {
+        var b = new BodyBuilder(shape);
+        switch (shape.Family)
+        {
+            case BodyFamily.Slim: case BodyFamily.Deep: case BodyFamily.Flat: case BodyFamily.Eel:
+            case BodyFamily.Puffer: case BodyFamily.Shark: case BodyFamily.Swordfish: case BodyFamily.Placoderm:
+                FishBodies.Build(b);
+                break;
+            default:
+                FishBodies.Build(b);
+                break;
+        }
+        var rig = b.Finish(shape.Family + " Body");
+        FishBodies.Clips(rig, shape);
+        return rig;
+    }
+
+    /// <summary>A unit eyeball: its front (+z) is the iris, whose texture coordinates run from the pupil (0.5, 0.5) outwards.</summary>
+    public static Mesh EyeMesh()
+    {
+        if (s_eyeMesh is not null) return s_eyeMesh;
+        const int rings = 8, sides = 12;
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = r / (float)rings * MathF.PI; // 0 at the front pole
+            for (int k = 0; k <= sides; k++)
+            {
+                float a = k / (float)sides * MathF.Tau;
+                var p = new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Sin(polar) * MathF.Sin(a), MathF.Cos(polar));
+                v.Add(p * 0.5f);
+                // Front hemisphere: the disc seen from the front; the back wraps to the rim.
+                float rad = MathF.Min(1f, polar / (MathF.PI * 0.5f)) * 0.5f;
+                uv.Add(new Vector2(0.5f + MathF.Cos(a) * rad, 0.5f + MathF.Sin(a) * rad));
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < sides; k++)
+            {
+                int a = r * (sides + 1) + k, b = a + 1, c = a + sides + 1, d = c + 1;
+                tris.AddRange([a, d, b, a, c, d]); // clockwise seen from outside
+            }
+        var mesh = new Mesh("Eye") { Vertices = [.. v], Uv = [.. uv] };
+        mesh.Triangles = [.. tris];
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return s_eyeMesh = mesh;
+    }
+}

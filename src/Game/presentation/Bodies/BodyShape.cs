@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace Assets.Code.Presentation;
+
+/// <summary>
+/// The shape parameters of one body as a generator reads them, taken from a <see cref="CreatureBody"/>'s template
+/// fields. Lengths are in body units (the creature's scale 1); t runs from the tail (0) to the snout (1).
+/// </summary>
+internal sealed class BodyShape
+{
+    public BodyFamily Family;
+    public float Length = 1f;
+    public float Height = 0.14f;
+    public float Width = 0.55f;
+    public float ThickestAt = 0.62f;
+    public float[] HeightProfile = [];
+    public float[] WidthProfile = [];
+    public float TailFinSize = 0.28f;
+    public float DorsalFinSize = 0.12f;
+    public float SideFinSize = 0.12f;
+    public float LimbSize = 1f;
+    public Color Back = new(0.25f, 0.35f, 0.45f);
+    public Color Belly = new(0.85f, 0.85f, 0.8f);
+    public Color Fin = new(0.6f, 0.45f, 0.3f);
+    public Color PatternColor = new(0.1f, 0.1f, 0.12f);
+    public Color EyeColor = new(0.9f, 0.75f, 0.2f);
+    public BodyPattern Pattern;
+    public int PatternCount = 4;
+    public int Rings = 16;
+    public int Sides = 12;
+    public int TailBones = 4;
+
+    /// <summary>Body half-height at <paramref name="t"/>: a rounded snout, thickest at <see cref="ThickestAt"/>, thin at the tail.</summary>
+    public float HalfHeight(float t) => Profile(t, ThickestAt) * Height * Length * Sample(HeightProfile, t);
+
+    /// <summary>Body half-width at <paramref name="t"/>.</summary>
+    public float HalfWidth(float t) => HalfHeight(t) * Width * Sample(WidthProfile, t);
+
+    public static float Profile(float t, float peak)
+    {
+        peak = Math.Clamp(peak, 0.05f, 0.95f);
+        if (t >= peak) return MathF.Sqrt(MathF.Max(0f, 1f - MathF.Pow((t - peak) / (1f - peak), 2f))) * 0.96f + 0.04f;
+        float u = t / peak;
+        return 0.1f + 0.9f * MathF.Sin(u * MathF.PI * 0.5f);
+    }
+
+    /// <summary>A profile given as samples from tail to snout, read with straight lines between them; empty reads 1.</summary>
+    public static float Sample(float[] samples, float t)
+    {
+        if (samples is not { Length: > 0 }) return 1f;
+        if (samples.Length == 1) return samples[0];
+        float x = Mathf.Clamp01(t) * (samples.Length - 1);
+        int i = Math.Min((int)x, samples.Length - 2);
+        return samples[i] + (samples[i + 1] - samples[i]) * (x - i);
+    }
+
+    /// <summary>Skin colour at <paramref name="t"/> along the body and <paramref name="angle"/> round it (0 the top of the back).</summary>
+    public Color Skin(float t, float angle)
+    {
+        float y = MathF.Cos(angle);
+        var c = Color.Lerp(Back, Belly, Mathf.Clamp01(0.5f - y * 0.8f));
+        if (PatternCount > 0 && y > -0.35f)
+        {
+            bool mark = Pattern switch
+            {
+                BodyPattern.Stripes => MathF.Sin(t * PatternCount * MathF.Tau) > 0.55f,
+                BodyPattern.Bands => MathF.Sin(angle * PatternCount * 2f) > 0.6f && y > 0f,
+                BodyPattern.Spots => Spot(t, angle),
+                _ => false,
+            };
+            if (mark) c = Color.Lerp(c, PatternColor, 0.8f);
+        }
+        c.A = 1f;
+        return c;
+    }
+
+    private bool Spot(float t, float angle)
+    {
+        // A grid of cells along and round the body, each with one blotch at a fixed pseudo-random spot.
+        float cellsAlong = PatternCount * 2f, cellsRound = 6f;
+        float u = t * cellsAlong, v = angle / MathF.Tau * cellsRound;
+        int cu = (int)MathF.Floor(u), cv = (int)MathF.Floor(v);
+        uint h = (uint)(cu * 73856093) ^ (uint)(cv * 19349663);
+        h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+        float ox = (h & 0xff) / 255f * 0.5f + 0.25f, oy = ((h >> 8) & 0xff) / 255f * 0.5f + 0.25f;
+        float dx = u - cu - ox, dy = v - cv - oy;
+        return dx * dx + dy * dy < 0.09f;
+    }
+
+    /// <summary>A text naming every value, so equal shapes share one mesh.</summary>
+    public string Key()
+    {
+        var sb = new StringBuilder(256);
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append(Family).Append('|');
+        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize])
+            sb.Append(f.ToString("R", ci)).Append(',');
+        foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
+            sb.Append(c.R.ToString("R", ci)).Append(' ').Append(c.G.ToString("R", ci)).Append(' ').Append(c.B.ToString("R", ci)).Append(',');
+        sb.Append(Pattern).Append(PatternCount).Append('|').Append(Rings).Append('|').Append(Sides).Append('|').Append(TailBones).Append('|');
+        foreach (float f in HeightProfile) sb.Append(f.ToString("R", ci)).Append(' ');
+        sb.Append('|');
+        foreach (float f in WidthProfile) sb.Append(f.ToString("R", ci)).Append(' ');
+        return sb.ToString();
+    }
+}

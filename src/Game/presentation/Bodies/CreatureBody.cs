@@ -1,0 +1,300 @@
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things.Extensions;
+using Assets.Code.Things.Extensions;
+using Tidewater.Engine.Animation;
+
+namespace Assets.Code.Presentation;
+
+/// <summary>
+/// A creature's body made in code from its template's shape fields: when it starts it builds (or, in a copy, finds)
+/// the display model below its object: "Model" with the <see cref="Animation"/> and the family's clips, the skinned
+/// "Body" mesh first among its children, then the bone tree, the eyes on the head, the jaw's open pose and the
+/// procedural tail. Equal shapes share one mesh and one clip set.
+/// </summary>
+public sealed class CreatureBody : Behaviour
+{
+    public BodyFamily Family;
+    /// <summary>Snout to tail in body units (scale 1).</summary>
+    public float Length = 1f;
+    /// <summary>Half-height at the thickest point, relative to the length.</summary>
+    public float Height = 0.14f;
+    /// <summary>Half-width relative to the half-height.</summary>
+    public float Width = 0.55f;
+    /// <summary>Where along the body (0 tail, 1 snout) it is thickest.</summary>
+    public float ThickestAt = 0.62f;
+    /// <summary>Height factors from tail to snout (empty: the family's own curve).</summary>
+    public float[] HeightProfile = [];
+    /// <summary>Width factors from tail to snout.</summary>
+    public float[] WidthProfile = [];
+    public float TailFinSize = 0.28f;
+    public float DorsalFinSize = 0.12f;
+    public float SideFinSize = 0.12f;
+    /// <summary>Legs, flippers, tentacles and claws, relative to the family's own.</summary>
+    public float LimbSize = 1f;
+    public Color Back = new(0.25f, 0.35f, 0.45f);
+    public Color Belly = new(0.85f, 0.85f, 0.8f);
+    public Color Fin = new(0.6f, 0.45f, 0.3f);
+    public Color PatternColor = new(0.1f, 0.1f, 0.12f);
+    public Color EyeColor = new(0.9f, 0.75f, 0.2f);
+    public BodyPattern Pattern;
+    public int PatternCount = 4;
+    public int Rings = 16;
+    public int Sides = 12;
+    public int TailBones = 4;
+    /// <summary>Shader of the body material; the hue-shift shader gives each creature its own tint.</summary>
+    public string BodyShader = "FishHueShiftShader";
+
+    [NonSerialized] private BodyRig? _rig;
+    [NonSerialized] private Transform[] _bones = [];
+    [NonSerialized] private readonly List<Eye> _eyes = new();
+    [NonSerialized] private readonly List<IKChain> _iks = new();
+    private static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+
+    static CreatureBody() => StaticReset.Register(static () => { lock (s_materials) s_materials.Clear(); });
+
+    /// <summary>The display model: the object of the animation component.</summary>
+    public Transform? Model { get; private set; }
+    public Animation? Animation { get; private set; }
+    public SkinnedMeshRenderer? Skin { get; private set; }
+    public IReadOnlyList<Transform> Bones => _bones;
+    public IReadOnlyList<Eye> Eyes => _eyes;
+    public Jaw? Jaw { get; private set; }
+    public AutoTailSwim? Tail { get; private set; }
+    /// <summary>One chain per tentacle, for the grab's inverse kinematics (at most 7).</summary>
+    public IReadOnlyList<IKChain> IKs => _iks;
+
+    /// <summary>The mouth sensor's place (in this object's frame) and radius, from the head's size.</summary>
+    public Vector3 MouthPosition => _rig?.Mouth ?? Vector3.Zero;
+    public float MouthRadius => _rig?.MouthRadius ?? 0.1f;
+    public Vector3 ColliderCenter => _rig?.ColliderCenter ?? Vector3.Zero;
+    public float ColliderRadius => _rig?.ColliderRadius ?? 0.1f;
+    public float ColliderHeight => _rig?.ColliderHeight ?? 1f;
+    /// <summary>0 x, 1 y, 2 z.</summary>
+    public int ColliderDirection => _rig?.ColliderAxis ?? 2;
+
+    // Built when it wakes, so the creature finds its model at start; a body made in code and reshaped before its
+    // start is built again then.
+    protected override void Awake() => Build();
+
+    protected override void Start() => Build();
+
+    [NonSerialized] private string? _builtKey;
+
+    /// <summary>The bone of that name, or null.</summary>
+    public Transform? Bone(string name)
+    {
+        if (_rig is null) return null;
+        int i = _rig.BoneIndex(name);
+        return i >= 0 && i < _bones.Length ? _bones[i] : null;
+    }
+
+    /// <summary>A named group of bones (side fins, flippers, heads) as the species read them; empty when the body has none.</summary>
+    public Transform[] Group(string name)
+    {
+        if (_rig is null || !_rig.Groups.TryGetValue(name, out var ids)) return [];
+        var list = new Transform[ids.Length];
+        for (int i = 0; i < ids.Length; i++) list[i] = _bones[ids[i]];
+        return list;
+    }
+
+    internal BodyShape Shape() => new()
+    {
+        Family = Family, Length = Length, Height = Height, Width = Width, ThickestAt = ThickestAt,
+        HeightProfile = HeightProfile ?? [], WidthProfile = WidthProfile ?? [],
+        TailFinSize = TailFinSize, DorsalFinSize = DorsalFinSize, SideFinSize = SideFinSize, LimbSize = LimbSize,
+        Back = Back, Belly = Belly, Fin = Fin, PatternColor = PatternColor, EyeColor = EyeColor,
+        Pattern = Pattern, PatternCount = PatternCount, Rings = Math.Clamp(Rings, 4, 64), Sides = Math.Clamp(Sides, 4, 32),
+        TailBones = Math.Clamp(TailBones, 2, 12),
+    };
+
+    /// <summary>Builds the model once; a copy of a built body finds its parts instead.</summary>
+    public void Build()
+    {
+        if (!(Length > 0f) || !float.IsFinite(Length))
+        {
+            Debug.LogError($"{Name}: body length {Length} is not positive; using 1", this);
+            Length = 1f;
+        }
+        var shape = Shape();
+        string key = shape.Key();
+        if (Model.IsAlive())
+        {
+            if (key == _builtKey) return;
+            // Reshaped after it was built: start again from the new shape.
+            Model!.GameObject.Name = "Model (old)";
+            Destroy(Model.GameObject);
+            Model = null;
+            _eyes.Clear();
+            _iks.Clear();
+        }
+        var rig = _rig = BodyCatalog.Rig(shape);
+        _builtKey = key;
+        var existing = Transform.Find("Model");
+        if (existing.IsAlive()) Adopt(existing!, rig);
+        else Create(rig);
+    }
+
+    private void Create(BodyRig rig)
+    {
+        var model = new GameObject("Model");
+        model.Layer = GameObject.Layer;
+        model.Transform.SetParent(Transform, false);
+        Model = model.Transform;
+
+        var body = new GameObject("Body") { Layer = GameObject.Layer };
+        body.Transform.SetParent(model.Transform, false);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = rig.Mesh;
+        skin.SharedMaterial = BodyMaterial(BodyShader);
+        Skin = skin;
+
+        _bones = new Transform[rig.Bones.Length];
+        for (int i = 0; i < rig.Bones.Length; i++)
+        {
+            var def = rig.Bones[i];
+            var go = new GameObject(def.Name) { Layer = GameObject.Layer };
+            var parent = def.Parent >= 0 ? _bones[def.Parent] : model.Transform;
+            go.Transform.SetParent(parent, false);
+            var parentPos = def.Parent >= 0 ? rig.Bones[def.Parent].Position : Vector3.Zero;
+            go.Transform.LocalPosition = def.Position - parentPos;
+            _bones[i] = go.Transform;
+        }
+        skin.Bones = _bones;
+        skin.RootBone = _bones.Length > 0 ? _bones[0] : null;
+        // Bent bones sweep past the rest bounds; leave room for a full tail beat.
+        var rest = rig.Mesh.Bounds;
+        skin.LocalBoundsOverride = new Bounds(rest.Center, rest.Size * 1.4f + new Vector3(Length * 0.3f));
+
+        var anim = model.AddComponent<Animation>();
+        foreach (var clip in rig.Clips) anim.AddClip(clip);
+        var idle = anim.GetClip("Idle");
+        if (idle is not null) anim.Clip = idle;
+        Animation = anim;
+
+        foreach (var e in rig.Eyes) MakeEye(rig, e);
+        var jawBone = Bone("Jaw");
+        if (jawBone.IsAlive())
+        {
+            var jaw = jawBone!.GameObject.AddComponent<Jaw>();
+            var open = rig.Clips.Find(c => c.Name == "OpenMouth");
+            jaw.OpenRotation = new Vector3(OpenAngle(open, rig.PathOf(rig.BoneIndex("Jaw"))), 0, 0);
+            Jaw = jaw;
+        }
+        MakeTail(rig);
+        foreach (int root in rig.IKRoots)
+        {
+            var ik = _bones[root].GameObject.AddComponent<IKChain>();
+            ik.Root = _bones[root];
+            ik.IKPositionWeight = 0f;
+            ik.MaxBones = 7;
+            _iks.Add(ik);
+        }
+    }
+
+    private void Adopt(Transform model, BodyRig rig)
+    {
+        Model = model;
+        Animation = model.GetComponent<Animation>();
+        Skin = model.GetComponentInChildren<SkinnedMeshRenderer>(true);
+        _bones = Skin.IsAlive() ? [.. Skin!.Bones.Where(b => b.IsAlive()).Select(b => b!)] : [];
+        _eyes.AddRange(model.GetComponentsInChildren<Eye>(true));
+        Jaw = model.GetComponentInChildren<Jaw>(true);
+        Tail = model.GetComponentInChildren<AutoTailSwim>(true);
+        _iks.AddRange(model.GetComponentsInChildren<IKChain>(true));
+        _ = rig;
+    }
+
+    private static float OpenAngle(AnimationClip? open, string jawPath)
+    {
+        if (open is null) return 30f;
+        foreach (var track in open.Tracks)
+            if (track.Path == jawPath && track.Get(BoneChannel.RotationX) is { } curve) return curve.Evaluate(open.Length, open.Length);
+        return 30f;
+    }
+
+    private void MakeEye(BodyRig rig, EyeDef def)
+    {
+        int boneIndex = rig.BoneIndex(def.Bone);
+        var bone = boneIndex >= 0 ? _bones[boneIndex] : Model!;
+        var bonePos = boneIndex >= 0 ? rig.Bones[boneIndex].Position : Vector3.Zero;
+        bool left = def.Position.X < 0f;
+        var go = new GameObject(left ? "EyeL" : "EyeR") { Layer = GameObject.Layer };
+        go.Transform.SetParent(bone, false);
+        go.Transform.LocalPosition = def.Position - bonePos;
+        go.Transform.LocalRotation = Quat.LookRotation(def.Outward, Vector3.UnitY);
+        go.Transform.LocalScale = new Vector3(def.Radius * 2f);
+        var ball = new GameObject("Eyeball") { Layer = GameObject.Layer };
+        ball.Transform.SetParent(go.Transform, false);
+        var mf = ball.AddComponent<MeshFilter>();
+        mf.SharedMesh = BodyCatalog.EyeMesh();
+        var mr = ball.AddComponent<MeshRenderer>();
+        mr.SharedMaterial = EyeMaterial(EyeColor);
+        var eye = go.AddComponent<Eye>();
+        eye.Type = left ? Eye.EyeType.Left : Eye.EyeType.Right;
+        eye.skinColor = new Vector3(Back.R, Back.G, Back.B);
+        _eyes.Add(eye);
+    }
+
+    private void MakeTail(BodyRig rig)
+    {
+        if (rig.TailChain.Length < 2) return;
+        var first = _bones[rig.TailChain[0]];
+        var host = first.Parent.IsAlive() ? first.Parent! : Model!;
+        bool eel = Family == BodyFamily.Eel;
+        var tail = eel ? host.GameObject.AddComponent<AutoTailSwimEel>() : host.GameObject.AddComponent<AutoTailSwim>();
+        tail.Eel = eel;
+        var chain = new Transform[rig.TailChain.Length];
+        var distances = new float[chain.Length];
+        var start = rig.Bones[rig.TailChain[0]].Position;
+        for (int i = 0; i < chain.Length; i++)
+        {
+            chain[i] = _bones[rig.TailChain[i]];
+            // Each bone aims at the curve point where the next one rests.
+            var here = rig.Bones[rig.TailChain[i]].Position;
+            var next = i + 1 < chain.Length ? rig.Bones[rig.TailChain[i + 1]].Position : here;
+            distances[i] = Vector3.Distance(here, next);
+        }
+        float total = Vector3.Distance(start, rig.Bones[rig.TailChain[^1]].Position);
+        tail.SetChain(chain, distances);
+        tail.Offset = start;
+        tail.DistanceOffset = 0f;
+        tail.LastTailDistance = Length * 0.08f;
+        tail.Lenght = MathF.Max(0.05f, total);
+        tail.Stretch = 3f / MathF.Max(0.2f, total);
+        tail.Width = total * 0.22f;
+        // Our bones point forward along z; the curve is aimed backwards, so the aim is turned half round.
+        tail.DefaultRotationOffset = new Vector3(0, 180, 0);
+        tail.FlipToHorizontal = Family is BodyFamily.Dolphin or BodyFamily.Whale or BodyFamily.Seal or BodyFamily.Ichthyosaur;
+        Tail = tail;
+    }
+
+    private Material BodyMaterial(string shader)
+    {
+        string key = "body|" + shader;
+        lock (s_materials)
+        {
+            if (s_materials.TryGetValue(key, out var m)) return m;
+            m = new Material(Tidewater.Engine.Shader.Find(shader)) { Name = "Creature Body" };
+            m.SetFloat("_Glossiness", 0.4f);
+            s_materials[key] = m;
+            return m;
+        }
+    }
+
+    private static Material EyeMaterial(Color iris)
+    {
+        string key = $"eye|{iris.R:R} {iris.G:R} {iris.B:R}";
+        lock (s_materials)
+        {
+            if (s_materials.TryGetValue(key, out var m)) return m;
+            m = new Material(Tidewater.Engine.Shader.Lit) { Name = "Creature Eye" };
+            m.Color = new Color(0.95f, 0.95f, 0.92f);
+            m.SetColor("_IrisColor", iris);
+            m.SetFloat("_EyeIris", 1f);
+            m.SetFloat("_vieckoSlide", 0f);
+            m.SetVector("_duhovkaOffset", Vector4.Zero);
+            s_materials[key] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using Assets.Code.GameLogic.Things.Extensions;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Presentation;
+
+public class AutoTailSwimTests
+{
+    /// <summary>An owner with a five-bone chain straight behind it, one unit apart, and the tail on the owner.</summary>
+    private static (TestBodyOwner Owner, AutoTailSwim Tail, Transform[] Bones) Make(TestGame game, float scale = 1f, float minSize = 0.5f, bool fish = true, bool waves = false)
+    {
+        var owner = TestGame.Spawn<TestBodyOwner>("Owner");
+        owner.ScaleValue = scale;
+        owner.MinSizeValue = minSize;
+        owner.Fishy = fish;
+        owner.Waves = waves;
+        var holder = new GameObject("Tail");
+        holder.Transform.SetParent(owner.Transform, false);
+        var bones = new Transform[5];
+        var parent = holder.Transform;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i] = new GameObject("Bone" + i).Transform;
+            bones[i].SetParent(parent, false);
+            bones[i].LocalPosition = new Vector3(0, 0, i == 0 ? 0f : -1f);
+            parent = bones[i];
+        }
+        var tail = holder.AddComponent<AutoTailSwim>();
+        tail.SetChain(bones, [1f, 1f, 1f, 1f, 1f]);
+        tail.DistanceOffset = 0f;
+        tail.LastTailDistance = 0f;
+        tail.Lenght = 5f;
+        tail.DefaultRotationOffset = new Vector3(0, 180, 0);
+        game.Frame();
+        return (owner, tail, bones);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void The_slap_spring_follows_the_owners_scale_and_is_redone_when_it_grows(float scale)
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game, scale);
+        Assert.Equal(SpringParams.For(scale / 10f + 0.3f, 10f / scale + 5f), tail.slapMotionParams);
+        owner.Grow(scale * 2f);
+        Assert.Equal(SpringParams.For(scale * 2f / 10f + 0.3f, 10f / (scale * 2f) + 5f), tail.slapMotionParams);
+        Assert.Same(tail, owner.TailSet);
+        Assert.Contains(tail, owner.TailsAdded);
+    }
+
+    [Fact]
+    public void An_owner_that_is_not_a_fish_gets_no_slap_spring_and_its_slap_stays_zero()
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game, fish: false);
+        tail.SlapTarget = 1f;
+        game.Frames(10);
+        Assert.Null(owner.TailSet);
+        Assert.Equal(0f, tail.Slap);
+        Assert.Contains(tail, owner.TailsAdded);
+    }
+
+    [Fact]
+    public void The_wave_is_zero_at_the_head_and_swings_Width_times_scale_at_the_curves_end()
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game, scale: 2f, waves: true);
+        tail.Width = 0.4f;
+        tail.Stretch = 3f;
+        // Phase chosen so the sine is 1 at the curve's end: d·Stretch/scale − progress = π/2.
+        float d = tail.Lenght * 2f;
+        tail.progress = d * tail.Stretch / 2f - MathF.PI / 2f;
+        var head = tail.GetSinPos(0f);
+        var end = tail.GetSinPos(tail.Lenght);
+        Assert.Equal(owner.Transform.Position.X, head.X, 4);
+        Assert.Equal(0.4f * 1f * 2f, end.X - owner.Transform.Position.X, 3);
+        Assert.Equal(-d, end.Z - owner.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_still_creature_keeps_its_phase_and_a_swimming_one_advances_it()
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game);
+        float before = tail.progress;
+        game.Frames(30);
+        Assert.Equal(before, tail.progress);
+        owner.MagnitudeValue = 2f;
+        owner.Swimming = true;
+        game.Frames(30);
+        // Half a second at speed 2, Speed 4, scale 1: 0.5 × 2 × 4.
+        Assert.Equal(4f, tail.progress - before, 1);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_dead_creature_or_one_in_a_limp_pulse_holds_its_phase(bool dead, bool limp)
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game);
+        owner.MagnitudeValue = 3f;
+        owner.Swimming = true;
+        owner.IsDead = dead;
+        owner.Nerf = limp;
+        float before = tail.progress;
+        game.Frames(20);
+        Assert.Equal(before, tail.progress);
+    }
+
+    [Fact]
+    public void The_trailing_heading_never_lags_more_than_120_degrees()
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game);
+        owner.Transform.Rotation = Quat.Euler(0, 170, 0);
+        game.Frame();
+        Assert.InRange(Quat.Angle(tail.LastingRotation, owner.Transform.Rotation), 100f, 120.01f);
+    }
+
+    [Fact]
+    public void A_slap_bends_the_curve_fills_the_strength_and_speeds_the_phase()
+    {
+        using var game = new TestGame();
+        var (owner, tail, bones) = Make(game);
+        var restTip = bones[^1].Position;
+        tail.SlapTarget = 1f;
+        float peak = 0f, swing = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frame();
+            peak = MathF.Max(peak, tail.Slap);
+            swing = MathF.Max(swing, MathF.Abs(bones[^1].Position.X - restTip.X));
+        }
+        Assert.InRange(peak, 0.2f, 1f);
+        Assert.True(swing > 0.3f, $"the tail swung aside by {swing}");
+        // A strong slap (above 0.9) speeds the phase by 25 × scale per second.
+        tail.Slap = 0.95f;
+        tail.SlapTarget = 1f;
+        float bonus = tail.bonusProgrss;
+        game.Frame();
+        Assert.Equal(25f / 60f, tail.bonusProgrss - bonus, 3);
+        Assert.Equal(1f, tail.SwimmingStrength, 3);
+        // The target eases back to zero.
+        game.Frames(60);
+        Assert.Equal(0f, tail.SlapTarget);
+    }
+
+    [Fact]
+    public void Below_medium_detail_the_tail_leaves_its_bones_and_phase_alone()
+    {
+        using var game = new TestGame();
+        var (owner, tail, bones) = Make(game);
+        owner.Medium = false;
+        owner.MagnitudeValue = 3f;
+        owner.Swimming = true;
+        bones[2].LocalRotation = Quat.Euler(0, 30, 0);
+        var before = bones[2].LocalRotation;
+        float phase = tail.progress;
+        game.Frames(10);
+        Assert.Equal(before, bones[2].LocalRotation);
+        Assert.Equal(phase, tail.progress);
+    }
+
+    [Theory]
+    [InlineData(0.6f, false)]
+    [InlineData(0.61f, true)]
+    public void Big_creatures_get_an_inertial_tail_chain(float minSize, bool expected)
+    {
+        using var game = new TestGame();
+        var (_, tail, bones) = Make(game, minSize: minSize);
+        Assert.Equal(expected, tail.TailAnimation is not null);
+        if (expected)
+        {
+            Assert.Same(bones[0], tail.TailAnimation!.Transform);
+            Assert.False(tail.TailAnimation.Waving);
+            Assert.Equal(0f, tail.TailAnimation.MaxStretching);
+            Assert.True(tail.TailAnimation.LimitDistance);
+        }
+    }
+
+    [Fact]
+    public void Sprinting_blends_the_inertial_chain_out_within_half_a_second()
+    {
+        using var game = new TestGame();
+        var (owner, tail, _) = Make(game, minSize: 1f);
+        owner.Sprinting = true;
+        game.Frames(31);
+        Assert.Equal(0f, tail.TailAnimation!.BlendAmount);
+    }
+
+    [Fact]
+    public void Full_strength_owners_wave_even_when_still()
+    {
+        using var game = new TestGame();
+        var (_, tail, _) = Make(game, waves: true);
+        Assert.Equal(1f, tail.SwimmingStrength);
+        var (_, other, _) = Make(game);
+        Assert.Equal(0f, other.SwimmingStrength);
+    }
+
+    [Fact]
+    public void Bones_keep_their_length_while_the_tail_bends()
+    {
+        using var game = new TestGame();
+        var (owner, _, bones) = Make(game, minSize: 1f);
+        owner.MagnitudeValue = 3f;
+        owner.Swimming = true;
+        for (int f = 0; f < 90; f++)
+        {
+            owner.Transform.Rotation = Quat.Euler(0, f * 2f, 0);
+            game.Frame();
+        }
+        for (int i = 1; i < bones.Length; i++) Assert.Equal(1f, Vector3.Distance(bones[i].Position, bones[i - 1].Position), 3);
+    }
+}

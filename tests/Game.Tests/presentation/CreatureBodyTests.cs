@@ -1,0 +1,133 @@
+using Assets.Code.Presentation;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Presentation;
+
+public class CreatureBodyTests
+{
+    private static readonly string[] FishBones = ["Root", "Chest", "Head", "Jaw", "LowChest", "ChestFin", "LeftFin", "RightFin", "Tail0", "TailFin"];
+    private static readonly string[] FishClips = ["Idle", "Idle-Angry", "Swim", "SwimForward", "SwimRight", "SwimLeft", "SwimSprint", "OpenMouth", "EatGround", "SteeringOn", "SteeringOff", "TurningRight", "TurningLeft"];
+
+    public static TheoryData<BodyFamily, string[], string[], string[]> Families => new()
+    {
+        // family, bones its species read, clips they play, blend shapes in order
+        { BodyFamily.Slim, FishBones, FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Deep, FishBones, FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Flat, [.. FishBones, "LeftWing0", "RightWing2"], ["Idle", "Swim", "SwimRight", "SwimLeft", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Eel, [.. FishBones, "Tail7"], FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Puffer, FishBones, FishClips, ["Inflate", "Breathe"] },
+        { BodyFamily.Shark, FishBones, FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Swordfish, [.. FishBones, "Bill"], FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Placoderm, FishBones, FishClips, ["Streamline", "Breathe"] },
+    };
+
+    [Theory, MemberData(nameof(Families))]
+    public void Each_family_has_the_bones_clips_and_blend_shapes_its_species_read(BodyFamily family, string[] bones, string[] clips, string[] shapes)
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>(family.ToString());
+        body.Family = family;
+        body.Build();
+
+        foreach (var bone in bones) Assert.True(body.Bone(bone) is not null, $"{family} lacks bone {bone}");
+        foreach (var clip in clips) Assert.True(body.Animation!.HasClip(clip), $"{family} lacks clip {clip}");
+        var mesh = body.Skin!.SharedMesh!;
+        Assert.Equal(shapes, mesh.BlendShapes.Select(s => s.Name));
+        Assert.Equal(body.Bones.Count, mesh.Bindposes.Length);
+        // Every clip curve reaches a bone of this rig.
+        foreach (var state in body.Animation!.AllStates)
+            foreach (var track in state.Clip.Tracks)
+                Assert.True(body.Model!.Find(track.Path) is not null, $"{family} clip {state.Name} drives missing {track.Path}");
+    }
+
+    [Fact]
+    public void The_skinned_body_is_the_models_first_child_and_rests_where_the_mesh_was_built()
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>();
+        body.Family = BodyFamily.Shark;
+        body.Length = 2f;
+        body.Build();
+
+        Assert.Same(body.Skin!.Transform, body.Model!.GetChild(0));
+        // At rest every skin matrix is the renderer's own placement: nothing moves before a clip plays.
+        Span<Matrix4x4> skin = new Matrix4x4[body.Bones.Count];
+        int n = body.Skin.ComputeSkinMatrices(skin);
+        var self = body.Skin.Transform.LocalToWorldMatrix;
+        for (int i = 0; i < n; i++)
+            Assert.True(Near(self, skin[i]), $"bone {body.Bones[i].Name} moves the rest pose");
+    }
+
+    [Fact]
+    public void Equal_shapes_share_one_mesh_and_different_ones_do_not()
+    {
+        using var game = new TestGame();
+        CreatureBody Make(float length)
+        {
+            var b = TestGame.Spawn<CreatureBody>();
+            b.Length = length;
+            b.Build();
+            return b;
+        }
+        var a = Make(1f);
+        var b = Make(1f);
+        var c = Make(1.5f);
+        Assert.Same(a.Skin!.SharedMesh, b.Skin!.SharedMesh);
+        Assert.NotSame(a.Skin.SharedMesh, c.Skin!.SharedMesh);
+        Assert.NotSame(a.Bones[0], b.Bones[0]);
+    }
+
+    [Fact]
+    public void Mouth_and_collider_grow_with_the_body()
+    {
+        using var game = new TestGame();
+        var small = TestGame.Spawn<CreatureBody>();
+        small.Length = 1f;
+        small.Build();
+        var big = TestGame.Spawn<CreatureBody>();
+        big.Length = 2f;
+        big.Build();
+
+        Assert.True(small.MouthPosition.Z > 0.4f, "the mouth sits at the snout");
+        Assert.Equal(small.MouthPosition.Z * 2f, big.MouthPosition.Z, 3);
+        Assert.Equal(small.MouthRadius * 2f, big.MouthRadius, 3);
+        Assert.Equal(small.ColliderHeight * 2f, big.ColliderHeight, 3);
+        Assert.InRange(small.ColliderRadius, 0.05f, 0.3f);
+    }
+
+    [Fact]
+    public void A_body_with_a_bad_length_logs_and_builds_at_length_one()
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>("Broken");
+        body.Length = float.NaN;
+        body.Build();
+        Assert.Contains(game.Log.Errors, e => e.Contains("body length"));
+        Assert.Equal(1f, body.Length);
+        Assert.NotNull(body.Skin);
+    }
+
+    [Fact]
+    public void Opening_the_mouth_drops_the_jaw_below_the_snout()
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>();
+        body.Family = BodyFamily.Shark;
+        body.Build();
+        var jaw = body.Bone("Jaw")!;
+        var tipBefore = jaw.TransformPoint(new Vector3(0, 0, 0.2f));
+        body.Animation!.Play("OpenMouth");
+        game.Frames(30);
+        var tipAfter = jaw.TransformPoint(new Vector3(0, 0, 0.2f));
+        Assert.True(tipAfter.Y < tipBefore.Y - 0.05f, $"jaw tip {tipBefore.Y} -> {tipAfter.Y}");
+        Assert.True(body.Jaw!.OpenRotation.X > 20f);
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f) return false;
+        return true;
+    }
+}

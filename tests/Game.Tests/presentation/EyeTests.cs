@@ -1,0 +1,141 @@
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Things.Extensions;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Presentation;
+
+public class EyeTests
+{
+    private static (TestBodyOwner Owner, Eye Eye, MeshRenderer Ball) Make(TestGame game, float scale = 1.2f, int quality = 4, bool withRenderer = true)
+    {
+        Graphics.Quality = quality;
+        var owner = TestGame.Spawn<TestBodyOwner>("Pike");
+        owner.ScaleValue = scale;
+        var eyeGo = new GameObject("EyeL");
+        eyeGo.Transform.SetParent(owner.Transform, false);
+        eyeGo.Transform.LocalScale = new Vector3(0.1f);
+        MeshRenderer ball = null!;
+        if (withRenderer)
+        {
+            var ballGo = new GameObject("Ball");
+            ballGo.Transform.SetParent(eyeGo.Transform, false);
+            ballGo.AddComponent<MeshFilter>().SharedMesh = new Mesh("ball");
+            ball = ballGo.AddComponent<MeshRenderer>();
+        }
+        var eye = eyeGo.AddComponent<Eye>();
+        game.Frame();
+        return (owner, eye, ball);
+    }
+
+    [Theory]
+    [InlineData(0.36f, 1.7f)]
+    [InlineData(0.3f, 1.75f)]
+    [InlineData(1.2f, 1f)]
+    [InlineData(3f, 1f)]
+    public void Small_creatures_have_larger_eyes(float scale, float factor)
+    {
+        using var game = new TestGame();
+        var (_, eye, _) = Make(game, scale);
+        Assert.Equal(0.1f * factor, eye.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void Growing_sets_the_eyes_to_the_new_size_at_once()
+    {
+        using var game = new TestGame();
+        var (owner, eye, _) = Make(game, 0.3f);
+        owner.Grow(1.2f);
+        Assert.Equal(0.1f, eye.Transform.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 45f)]
+    [InlineData(-1f, -45f)]
+    public void Anger_tilts_the_eye_up_to_45_degrees_about_its_forward_axis(float anger, float degrees)
+    {
+        using var game = new TestGame();
+        var (owner, eye, _) = Make(game);
+        owner.AngerValue = anger;
+        game.Frames(180);
+        var tilt = Quat.Signed(eye.Transform.LocalEulerAngles.Z);
+        Assert.InRange(MathF.Abs(tilt - degrees), 0f, 1.01f);
+        owner.AngerValue = 0f;
+        game.Frames(180);
+        Assert.InRange(Quat.Signed(eye.Transform.LocalEulerAngles.Z), -1.01f, 1.01f);
+    }
+
+    [Fact]
+    public void The_lid_and_iris_follow_the_creatures_eye_state()
+    {
+        using var game = new TestGame();
+        var (owner, eye, ball) = Make(game);
+        owner.EyeSlideValue = 0.25f;
+        owner.FocusValue = 3f; // clamped to 1
+        game.Frame();
+        var block = new MaterialPropertyBlock();
+        ball.GetPropertyBlock(block);
+        Assert.Equal(0.5f, block.GetFloat("_vieckoSlide"), 4);
+        Assert.Equal(new Vector4(0.075f, 0, 0, 0), block.GetVector("_duhovkaOffset"));
+        Assert.Equal(ShadowCastingMode.Off, ball.ShadowCastingMode);
+    }
+
+    [Fact]
+    public void Leaving_high_detail_switches_the_eye_off()
+    {
+        using var game = new TestGame();
+        var (owner, eye, _) = Make(game);
+        owner.High = false;
+        game.Frame();
+        Assert.False(eye.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void At_start_the_eye_runs_above_quality_1(int quality, bool enabled)
+    {
+        using var game = new TestGame();
+        var (_, eye, _) = Make(game, quality: quality);
+        Assert.Equal(enabled, eye.Enabled);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void A_quality_change_keeps_the_eyes_only_above_3_until_the_next_detail_change(int quality, bool enabled)
+    {
+        using var game = new TestGame();
+        var (owner, eye, _) = Make(game, quality: 4);
+        Graphics.Quality = quality;
+        game.Frames(5);
+        Assert.Equal(enabled, eye.Enabled);
+        // The creature's detail switch turns eyes on again above quality 1.
+        eye.Enabled = owner.HighDetail && Graphics.Quality > 1;
+        game.Frame();
+        Assert.True(eye.Enabled);
+    }
+
+    [Fact]
+    public void An_eye_without_a_renderer_logs_and_keeps_turning()
+    {
+        using var game = new TestGame();
+        var (owner, eye, _) = Make(game, withRenderer: false);
+        Assert.Contains("Null renderer: Pike", game.Log.Errors);
+        owner.AngerValue = 1f;
+        game.Frames(60);
+        Assert.True(Quat.Signed(eye.Transform.LocalEulerAngles.Z) > 30f);
+    }
+
+    [Fact]
+    public void A_mirrored_eye_is_turned_round_instead()
+    {
+        using var game = new TestGame();
+        var go = new GameObject("EyeR");
+        go.Transform.LocalScale = new Vector3(1, 1, -1);
+        go.AddComponent<Eye>();
+        Assert.Equal(1f, go.Transform.LocalScale.Z);
+        Assert.True(Quat.Angle(go.Transform.LocalRotation, Quat.Euler(180, 0, 0)) < 0.1f);
+    }
+}
