@@ -16,7 +16,11 @@ public sealed partial class UIRenderer
         public int Ascent;
         public Dictionary<int, int> Index = new();
         public bool Valid;
+        public bool BuiltIn; // the window library's own font: never unloaded here
     }
+
+    // Font files checked this run, with what is wrong (null: fine); each damaged file is reported once.
+    private static readonly Dictionary<string, string?> s_checkedFiles = new(StringComparer.Ordinal);
 
     private static int Bucket(float height)
     {
@@ -40,6 +44,13 @@ public sealed partial class UIRenderer
             Debug.LogError($"UI font file for {font.Name} is missing; its text draws as boxes");
             return null;
         }
+        if (!s_checkedFiles.TryGetValue(font.FontFile, out string? problem))
+        {
+            problem = FontFileCheck.Problem(font.FontFile);
+            s_checkedFiles[font.FontFile] = problem;
+            if (problem is not null) Debug.LogError($"UI font file {font.FontFile} is damaged ({problem}); text uses the built-in font");
+        }
+        if (problem is not null) return BuiltInFont(loaded).Valid ? loaded : null;
         int[] codepoints = [.. font.Codepoints];
         loaded.Font = Raylib_cs.Raylib.LoadFontEx(font.FontFile, height, codepoints, codepoints.Length);
         if (!Raylib_cs.Raylib.IsFontValid(loaded.Font) || loaded.Font.GlyphCount == 0)
@@ -55,6 +66,18 @@ public sealed partial class UIRenderer
         // The rasteriser puts the baseline this far below the top of a line (same truncation as it uses).
         loaded.Ascent = (int)(font.Ascender * (height / units));
         loaded.Valid = true;
+        return loaded;
+    }
+
+    // The built-in font has Latin letters only, at one small size; readable beats boxes.
+    private static unsafe LoadedFont BuiltInFont(LoadedFont loaded)
+    {
+        loaded.Font = Raylib_cs.Raylib.GetFontDefault();
+        loaded.BuiltIn = true;
+        loaded.Height = Math.Max(1, loaded.Font.BaseSize);
+        loaded.Ascent = (int)(loaded.Height * 0.8f);
+        for (int i = 0; i < loaded.Font.GlyphCount; i++) loaded.Index[loaded.Font.Glyphs[i].Value] = i;
+        loaded.Valid = loaded.Font.GlyphCount > 0;
         return loaded;
     }
 
@@ -104,7 +127,7 @@ public sealed partial class UIRenderer
     private void DisposeFonts()
     {
         foreach (var f in _fonts.Values)
-            if (f.Valid) Raylib_cs.Raylib.UnloadFont(f.Font);
+            if (f.Valid && !f.BuiltIn) Raylib_cs.Raylib.UnloadFont(f.Font);
         _fonts.Clear();
     }
 }
