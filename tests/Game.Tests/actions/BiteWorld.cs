@@ -19,7 +19,6 @@ internal sealed class BiteWorld : IDisposable
     public BiteWorld(int seed = 1, Gameplay.Mode mode = Gameplay.Mode.Deathmatch)
     {
         Game = new TestGame(seed);
-        Time.FixedDeltaTime = 0.02f;
         Map = new GameObject("Map").AddComponent<Map>();
         Gameplay.Instance.GameMode = mode;
         Gameplay.GM = mode;
