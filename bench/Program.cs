@@ -7,6 +7,19 @@ public static class Program
     {
         string which = args.Length > 0 ? args[0] : "core";
         Debug.ConsoleEnabled = false;
+        // The console is quiet so the figures stand alone, but an error logged during a benchmark means it measured
+        // something other than it says (a missing clip, scene or font): report it and fail.
+        using var log = new CapturingLogSink();
+        int code = Run(which, args);
+        var errors = log.Errors.ToList();
+        if (errors.Count == 0) return code;
+        Console.Error.WriteLine($"{which}: {errors.Count} error(s) were logged during the run, so its figures do not count:");
+        foreach (var e in errors.Take(10)) Console.Error.WriteLine("  " + e);
+        return code == 0 ? 1 : code;
+    }
+
+    private static int Run(string which, string[] args)
+    {
         switch (which)
         {
             case "core":
@@ -17,7 +30,7 @@ public static class Program
                 return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
             case "toggle": ToggleBench.Run(); return 0;
-            case "audio": AudioBench.Run(); return 0;
+            case "audio": return AudioBench.Run();
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
             case "ui": UIBench.Run(); return 0;
