@@ -8,7 +8,6 @@ internal static class GameHost
 {
     public static int Run(EngineRuntime runtime, HostOptions options)
     {
-        // Scene loading and the window backend join here as they land.
         string sceneName = options.Scene ?? "Launch";
         if (Application.ContentRootProblem() is { } problem)
         {

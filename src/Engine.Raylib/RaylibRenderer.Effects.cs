@@ -7,24 +7,10 @@ internal sealed partial class RaylibRenderer
     /// <summary>The sky: a fullscreen quad whose colour follows the view ray (brighter towards the surface).</summary>
     private void DrawSky()
     {
-        Rlgl.DrawRenderBatchActive();
         Matrix4x4.Invert(_viewProj, out var inv);
-        Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
-        // The batch binds its program only when it flushes; bind it now so the uniforms land in it.
-        Rlgl.EnableShader(_sky.Id);
+        SkyPass.Begin(_sky, inv);
         SetSceneGlobals(_sky);
-        _sky.SetMatrix(_sky.Loc("invViewProj"), inv);
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.EndShaderMode();
+        SkyPass.DrawQuad();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();

@@ -174,22 +174,11 @@ public static class RenderBenchmark
             Rlgl.EnableBackfaceCulling();
             Rlgl.DrawRenderBatchActive();
 
-            Raylib_cs.Raylib.BeginShaderMode(sky.Shader);
-            Rlgl.EnableShader(sky.Id);
-            sky.SetMatrix(sky.Loc("invViewProj"), invViewProj);
+            SkyPass.Begin(sky, invViewProj);
             sky.SetVec3(sky.Loc("cameraPos"), snap.CameraPos);
             sky.SetVec4(sky.Loc("fogColor"), RenderSettings.FogColor.ToVector4());
             sky.SetFloat(sky.Loc("waterLevel"), RenderSettings.WaterLevel);
-            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndShaderMode();
+            SkyPass.DrawQuad();
 
             Raylib_cs.Raylib.BeginShaderMode(dots.Shader);
             Rlgl.EnableShader(dots.Id);

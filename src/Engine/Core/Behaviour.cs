@@ -88,21 +88,37 @@ public abstract class Behaviour : Component
     }
 
     // Hooks. Subclasses override only what they need.
+    /// <summary>Once, when the object first becomes active: inside Instantiate, AddComponent or its activation, before any Start of its batch.</summary>
     protected virtual void Awake() { }
+    /// <summary>Each time the behaviour becomes enabled on an active object, right after Awake the first time.</summary>
     protected virtual void OnEnable() { }
+    /// <summary>Once, before the first FixedUpdate or Update, at the frame's next start point while active and enabled.</summary>
     protected virtual void Start() { }
+    /// <summary>Each fixed step, before the physics step; none at time scale 0, several in a long frame.</summary>
     protected virtual void FixedUpdate() { }
+    /// <summary>Once a frame, after the fixed steps and before routine resumptions and animation.</summary>
     protected virtual void Update() { }
+    /// <summary>Once a frame, after animation has posed the bones and before rendering.</summary>
     protected virtual void LateUpdate() { }
+    /// <summary>When the behaviour is disabled, its object deactivated, or before OnDestroy.</summary>
     protected virtual void OnDisable() { }
+    /// <summary>At the end of the frame in which the behaviour or its object was destroyed, or at quit.</summary>
     protected virtual void OnDestroy() { }
+    /// <summary>After the physics step in which a contact with another collider began.</summary>
     protected virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>After each physics step in which a contact goes on.</summary>
     protected virtual void OnCollisionStay(Collision collision) { }
+    /// <summary>After the physics step in which a contact ended.</summary>
     protected virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>After the physics step in which a collider began to overlap a trigger; no exit follows switching one off.</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>After each physics step in which the overlap goes on.</summary>
     protected virtual void OnTriggerStay(Collider other) { }
+    /// <summary>After the physics step in which the overlap ended.</summary>
     protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>After the physics step whose impulse broke a joint on this object, before the joint is removed.</summary>
     protected virtual void OnJointBreak(float breakForce) { }
+    /// <summary>When the application quits, before every object is destroyed.</summary>
     protected virtual void OnApplicationQuit() { }
 
     internal void CallAwake() => Awake();

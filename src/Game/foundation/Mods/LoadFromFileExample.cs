@@ -58,5 +58,7 @@ public static class LoadFromFileExample
             settings.Entities[i].PrefabReference = bundle.Find(settings.Entities[i].fishName ?? "") as GameObject;
     }
 
+    /// <summary>The error hook mods may call. It reports nothing on purpose: <see cref="TestRun()"/> logs each of its
+    /// own failures where it meets them, and nothing else reaches the reader.</summary>
     public static void Error(string message) { }
 }

@@ -21,8 +21,6 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
 {
     public const string sPath = "Settings/";
 
-    private static T? _instance;
-
     protected JsonItem _J = JsonItem.NewObject();
     protected readonly Dictionary<B, bool> _bools = new();
     protected readonly Dictionary<S, string> _strings = new();
@@ -36,7 +34,6 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
 
     static JsonMonoSingleton() => StaticReset.Register(static () =>
     {
-        _instance = null;
         OnChangeB = null;
         OnChangeS = null;
         OnChangeI = null;
@@ -55,23 +52,11 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     /// <summary>True when the shipped file could not be read (its error was logged then).</summary>
     public bool ReadFailed { get; private set; }
 
-    public static T Instance
-    {
-        get
-        {
-            if (!Exists) Create();
-            return _instance!;
-        }
-    }
+    public static T Instance => SingletonSlot<T>.Instance;
 
-    public static bool Exists => _instance.IsAlive();
+    public static bool Exists => SingletonSlot<T>.Exists;
 
-    public static T Create()
-    {
-        if (!Exists) _instance = SingletonTemplates.Create<T>();
-        SingletonTemplates.StripClone(_instance);
-        return _instance!;
-    }
+    public static T Create() => SingletonSlot<T>.Create();
 
     public bool this[B key]
     {
@@ -117,8 +102,7 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
 
     protected override void Awake()
     {
-        if (_instance.IsAlive() && !ReferenceEquals(_instance, this)) Destroy(_instance!.GameObject);
-        _instance = (T)this;
+        SingletonSlot<T>.Claim((T)this);
         DontDestroyOnLoad(GameObject);
         LoadFromFile();
     }
@@ -130,8 +114,7 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(_instance, this)) return;
-        _instance = null;
+        if (!SingletonSlot<T>.Release((T)this)) return;
         SaveToFile();
     }
 

@@ -8,37 +8,17 @@ namespace Assets.Code.Foundation;
 /// <remarks>Subclasses that override <see cref="Awake"/> or <see cref="OnDestroy"/> call the base first.</remarks>
 public abstract class Monosingleton<T> : Singleton where T : Monosingleton<T>
 {
-    private static T? _instance;
+    public static T Instance => SingletonSlot<T>.Instance;
 
-    static Monosingleton() => StaticReset.Register(static () => _instance = null);
+    public static bool Exists => SingletonSlot<T>.Exists;
 
-    public static T Instance
-    {
-        get
-        {
-            if (!Exists) Create();
-            return _instance!;
-        }
-    }
-
-    public static bool Exists => _instance.IsAlive();
-
-    public static T Create()
-    {
-        if (!Exists) _instance = SingletonTemplates.Create<T>();
-        SingletonTemplates.StripClone(_instance);
-        return _instance!;
-    }
+    public static T Create() => SingletonSlot<T>.Create();
 
     protected override void Awake()
     {
-        if (_instance.IsAlive() && !ReferenceEquals(_instance, this)) Destroy(_instance!.GameObject);
-        _instance = (T)this;
+        SingletonSlot<T>.Claim((T)this);
         DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this)) _instance = null;
-    }
+    protected override void OnDestroy() => SingletonSlot<T>.Release((T)this);
 }

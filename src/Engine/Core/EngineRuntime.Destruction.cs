@@ -1,0 +1,140 @@
+namespace Tidewater.Engine;
+
+// Marking objects dead at once, delayed destruction and the end-of-frame teardown.
+public sealed partial class EngineRuntime
+{
+    internal void Destroy(EngineObject? obj, float delaySeconds)
+    {
+        if (obj is null || obj._destroyed) return;
+        if (obj is Transform)
+        {
+            Debug.LogError("Destroying a transform is not allowed; destroy its game object", obj);
+            return;
+        }
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroy.Add((obj, TimeState.GameTime + delaySeconds));
+            return;
+        }
+        Mark(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    internal void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj._destroyed && !_destroyQueue.Contains(obj)) return;
+        if (!obj._destroyed) Mark(obj);
+        _destroyQueue.Remove(obj);
+        Teardown(obj);
+    }
+
+    private void Mark(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go: MarkSubtree(go.Transform); break;
+            case Component c: MarkComponent(c); break;
+            default: obj._destroyed = true; break; // assets: dead at once, so caches reload them
+        }
+    }
+
+    private void MarkSubtree(Transform t)
+    {
+        var go = t.GameObject;
+        if (go._destroyed) return;
+        go._destroyed = true;
+        foreach (var c in go._components) MarkComponent(c);
+        foreach (var ch in t._children) MarkSubtree(ch);
+    }
+
+    private void MarkComponent(Component c)
+    {
+        c._destroyed = true;
+        c.OnEngineMarkedDestroyed();
+        if (c is Behaviour b)
+        {
+            UnregisterFrameHooks(b);
+            b.StopAllCoroutines();
+        }
+    }
+
+    private void ProcessDelayedDestroys()
+    {
+        if (_delayedDestroy.Count == 0) return;
+        double now = TimeState.GameTime;
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _delayedDestroy[i];
+            if (due > now + 1e-9) continue;
+            _delayedDestroy.RemoveAt(i);
+            Destroy(obj, 0f);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroy hooks may destroy more; keep going until the queue is empty.
+        for (int i = 0; i < _destroyQueue.Count; i++) Teardown(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void Teardown(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                if (go._runtime is null) return;
+                TeardownSubtree(go.Transform);
+                var parent = go.Transform.Parent;
+                if (parent is not null) parent._children.Remove(go.Transform);
+                else _roots.Remove(go);
+                ClearRuntime(go.Transform);
+                break;
+            case Component c:
+                TeardownComponent(c);
+                c._gameObject?.RemoveComponentNow(c);
+                break;
+        }
+    }
+
+    private void TeardownSubtree(Transform t)
+    {
+        var comps = t.GameObject._components;
+        for (int i = 0; i < comps.Count; i++) TeardownComponent(comps[i]);
+        for (int i = 0; i < t._children.Count; i++) TeardownSubtree(t._children[i]);
+    }
+
+    private static void ClearRuntime(Transform t)
+    {
+        t.GameObject._runtime = null;
+        t.GameObject._activeInHierarchy = false;
+        foreach (var ch in t._children) ClearRuntime(ch);
+    }
+
+    private void TeardownComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b._startQueued = false;
+            if (b._enableCalled)
+            {
+                b._enableCalled = false;
+                if (b._hooks.Has(HookMask.OnDisable))
+                {
+                    try { b.CallOnDisable(); } catch (Exception e) { Debug.LogException(e, b); }
+                }
+            }
+            if (b._awoken && b._hooks.Has(HookMask.OnDestroy))
+            {
+                b._awoken = false;
+                try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e, b); }
+            }
+        }
+        try
+        {
+            c.OnEngineActiveChanged(false);
+            c.OnEngineDestroyed();
+        }
+        catch (Exception e) { Debug.LogException(e, c); }
+    }
+}
