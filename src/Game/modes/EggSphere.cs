@@ -1,4 +1,5 @@
 using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.UI;
 
@@ -9,4 +10,17 @@ public class EggSphere : ActiveThing
 
     /// <summary>The class of the adult that hatches from the egg, or none.</summary>
     public Type? ToHatchAdultType;
+
+    /// <summary>The creature waiting inside, switched off until the hatch.</summary>
+    public LivingEntity? ToHatch;
+
+    /// <summary>Run when the egg hatches.</summary>
+    public Action? OnHatch;
+
+    /// <summary>The egg's look for a creature; until eggs are built, the egg's own material.</summary>
+    public Material? GetMaterial(LivingEntity creature)
+    {
+        var renderer = GetComponent<Renderer>();
+        return renderer.IsAlive() ? renderer!.SharedMaterial : null;
+    }
 }

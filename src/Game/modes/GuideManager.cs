@@ -31,4 +31,7 @@ public class GuideManager : Behaviour
 
     /// <summary>Ends the tutorial.</summary>
     public void OverGuide() { }
+
+    /// <summary>Places the tutorial's own creatures; the map's population does not run in the tutorial.</summary>
+    public void GenerateCrayfish() { }
 }

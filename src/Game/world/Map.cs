@@ -2,44 +2,71 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.Maps;
 
-/// <summary>The current map's scene-wide component on the map's root object.</summary>
+/// <summary>
+/// The map of a scene, on its root object. When it wakes it becomes the current map, makes sure the scene-wide
+/// services exist, groups the spawn markers by species for the current mode and walls the floor in. It hands
+/// out the ids of placed and live things and keeps the list of live ones.
+/// </summary>
 public class Map : Behaviour
 {
-    // Stand-in: registration of things, the partition and the boundaries come with the world subsystem.
-
     public static Map? Instance;
 
-    /// <summary>Population scale that a species' cap multiplies; set per map.</summary>
+    /// <summary>The root cell of the partition; live things are parented under it, the walls sit on it.</summary>
+    public MapQuadTree? Root;
+    public Light? Sun;
+    /// <summary>Every spawn marker of the scene; markers below the map's object that are missing are added when it wakes.</summary>
+    public List<NPCSpawn> NpcSpawns = new();
+    public Color FogColor = new(0.05f, 0.30f, 0.40f);
+    public Color WaterColor = new(0.05f, 0.25f, 0.33f);
+    /// <summary>Population scale that a species' cap multiplies.</summary>
     public float FishAmount = 1f;
-
+    public float FogDensity = 1f;
+    public float MaxDepth = 40f;
+    public float Lightness = 1f;
     /// <summary>On a corridor map a fish never looks for a school across its cell.</summary>
     public bool IsKoridor;
-
-    /// <summary>The registered things in registration order.</summary>
+    public GameObject? StartCameraRoot;
+    /// <summary>The registered live things in registration order.</summary>
     public readonly List<ActiveThing> ActiveThings = new();
+    public float AdditionalAperture;
+    private int _nextFreeId;
 
-    /// <summary>The root cell of the partition; things are parented under it at start.</summary>
-    public MapQuadTree? Root;
+    private Dictionary<LivingEntity, List<NPCSpawn>>? _activeSpawns;
+    private readonly List<LivingEntity> _spawnOrder = new();
 
-    private int _nextId;
+    /// <summary>Size of the map without a partition of its own: one leaf this wide, centred on the map.</summary>
+    public const float FallbackSize = 20000f;
+
+    public const float WallHeight = 200f;
 
     static Map() => StaticReset.Register(static () => Instance = null);
+
+    /// <summary>Species template → its usable markers for the current mode, in the order of their first marker.</summary>
+    public Dictionary<LivingEntity, List<NPCSpawn>>? ActiveSpawns => _activeSpawns;
+
+    /// <summary>The keys of <see cref="ActiveSpawns"/> in visiting order.</summary>
+    public IReadOnlyList<LivingEntity> SpawnOrder => _spawnOrder;
+
+    /// <summary>The sun's colour when the map woke.</summary>
+    public Color SunColor { get; private set; } = Color.White;
 
     protected override void Awake()
     {
         Instance = this;
-        // One cell holds everything until the partition arrives.
+        Nest.ResetRegistries();
         if (!Root.IsAlive())
         {
+            // A map without a partition of its own still buckets its things: one wide leaf.
             var cell = new GameObject("Root");
             cell.Transform.SetParent(Transform, false);
+            cell.Transform.Position = new Vector3(-FallbackSize / 2f, 0f, -FallbackSize / 2f);
             Root = cell.AddComponent<MapQuadTree>();
-            Root.Map = this;
+            Root.Configure(new Vector2(-FallbackSize / 2f, -FallbackSize / 2f), new Vector2(FallbackSize, FallbackSize), 0);
         }
-        // A map started straight from its scene still finds its services.
         if (!InGameCamera.Exists) InGameCamera.Create();
         if (!UICamera.Exists) UICamera.Create();
         if (!Controls.Exists) Controls.Create();
@@ -47,21 +74,78 @@ public class Map : Behaviour
         if (!Gameplay.Exists) Gameplay.Create();
         if (!ServerSettings.Exists) ServerSettings.Create();
         if (!Audiomanager.Exists) Audiomanager.Create();
+        CollectMarkers();
+        BuildSpawnTable(Gameplay.Exists ? Gameplay.Instance.GameMode : Gameplay.GM);
+        AddWalls();
+        if (Sun.IsAlive()) SunColor = Sun!.Color;
+    }
+
+    /// <summary>Markers placed below the map register with it, as the level editor does for its markers.</summary>
+    private void CollectMarkers()
+    {
+        foreach (var marker in GetComponentsInChildren<NPCSpawn>(true))
+            if (!NpcSpawns.Contains(marker)) NpcSpawns.Add(marker);
+    }
+
+    /// <summary>Groups the usable markers by species: those of <paramref name="mode"/> and of every mode.</summary>
+    public void BuildSpawnTable(Gameplay.Mode mode)
+    {
+        _activeSpawns = new Dictionary<LivingEntity, List<NPCSpawn>>();
+        _spawnOrder.Clear();
+        foreach (var marker in NpcSpawns)
+        {
+            if (!marker.IsAlive() || !marker.fish.IsAlive()) continue;
+            if (marker.Mode != Gameplay.Mode.ALL && marker.Mode != mode) continue;
+            if (!_activeSpawns.TryGetValue(marker.fish!, out var list))
+            {
+                list = new List<NPCSpawn>();
+                _activeSpawns.Add(marker.fish!, list);
+                _spawnOrder.Add(marker.fish!);
+            }
+            list.Add(marker);
+        }
+    }
+
+    /// <summary>The four boundary walls, in the root cell's frame (its corner at the origin): south, west, east, north.</summary>
+    public static (Vector3 Size, Vector3 Centre)[] WallTable(Vector2 size)
+    {
+        float sx = size.X, sz = size.Y;
+        return
+        [
+            (new Vector3(2f * sx, WallHeight, sz), new Vector3(0f, 0f, -sz / 2f)),
+            (new Vector3(sx, WallHeight, 2f * sz), new Vector3(-sx / 2f, 0f, 0f)),
+            (new Vector3(sx, WallHeight, 2f * sz), new Vector3(1.5f * sx, 0f, 0f)),
+            (new Vector3(2f * sx, WallHeight, sz), new Vector3(0f, 0f, 1.5f * sz)),
+        ];
+    }
+
+    private void AddWalls()
+    {
+        if (!Root.IsAlive()) return;
+        foreach (var (size, centre) in WallTable(Root!.Size))
+        {
+            var wall = Root.GameObject.AddComponent<BoxCollider>();
+            wall.Size = size;
+            wall.Center = centre;
+        }
     }
 
     /// <summary>Gives the thing the next id and lists it.</summary>
     public void Add(ActiveThing thing)
     {
-        thing.ID = _nextId++;
+        thing.ID = _nextFreeId++;
         ActiveThings.Add(thing);
-        if (Root.IsAlive()) thing.Branch = Root;
     }
 
     /// <summary>Gives a placed thing the next id of the same counter; placed things are not listed.</summary>
-    public void Add(Thing thing) => thing.ID = _nextId++;
+    public void Add(Thing thing) => thing.ID = _nextFreeId++;
 
-    public void Remove(ActiveThing thing) => ActiveThings.Remove(thing);
+    public void Remove(ActiveThing thing)
+    {
+        if (ActiveThings.Remove(thing) && thing is Food && thing.Dead is false) GameCounters.Add(WorldCounters.Eaten);
+    }
 
+    /// <summary>Placed things keep nothing in the map.</summary>
     public void Remove(Thing thing) { }
 
     protected override void OnDestroy()

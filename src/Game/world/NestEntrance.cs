@@ -1,0 +1,6 @@
+namespace Assets.Code.Maps;
+
+/// <summary>Marks the entrance of a nest.</summary>
+public class NestEntrance : Behaviour
+{
+}

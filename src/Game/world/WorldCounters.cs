@@ -1,0 +1,14 @@
+namespace Assets.Code.Maps;
+
+/// <summary>Names of the world's game counters on the headless counters line.</summary>
+public static class WorldCounters
+{
+    /// <summary>Creatures the population made.</summary>
+    public const string Spawned = "spawned";
+    /// <summary>Food pieces taken off the map alive (eaten, not broken up).</summary>
+    public const string Eaten = "eaten";
+    /// <summary>Cells switched on or off by the partition.</summary>
+    public const string CellsSwitched = "cells_switched";
+    /// <summary>Species of the map's spawn table more than two under their cap, read at print time.</summary>
+    public const string BelowCap = "below_cap";
+}
