@@ -3,16 +3,11 @@ using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
 
-/// <summary>The main menu screen.</summary>
+/// <summary>The main menu screen: its version label, and the flags the music director reads.</summary>
 public class MainMenu : Behaviour
 {
-    // Stand-in: the menu's buttons and screens come with the menus; it only shows the version so far.
-
     /// <summary>The label that shows the version.</summary>
     public UILabel? VersionLabel;
-
-    /// <summary>What the version label shows.</summary>
-    public string VersionText = "";
 
     /// <summary>True while the main menu is shown; the music director plays the menu song then.</summary>
     public static bool isVisible;
@@ -22,13 +17,18 @@ public class MainMenu : Behaviour
 
     static MainMenu() => StaticReset.Register(static () => { isVisible = false; firstTimeInMenu = true; });
 
-    protected override void OnEnable() => isVisible = true;
-
-    protected override void OnDisable() => isVisible = false;
-
     protected override void Start()
     {
-        VersionText = "early access - v. " + (GameConfig.Asset?.Version ?? "");
-        if (VersionLabel.IsAlive()) VersionLabel!.Text = VersionText;
+        if (VersionLabel.IsAlive()) VersionLabel!.Text = "early access - v. " + (GameConfig.Asset?.Version ?? "");
+        isVisible = true;
+    }
+
+    protected override void OnDestroy() => isVisible = false;
+
+    // A map may have locked and hidden the cursor for steering.
+    protected override void Update()
+    {
+        Cursor.LockState = CursorLockMode.None;
+        Cursor.Visible = true;
     }
 }

@@ -11,6 +11,14 @@ namespace Tidewater.Game.Tests.Menus;
 
 public class GameStartTests
 {
+    /// <summary>The shipped content with bare scenes for the named maps, which are not built yet.</summary>
+    private static ContentCopy WithMaps(params string[] maps)
+    {
+        var content = new ContentCopy();
+        foreach (var m in maps) content.EnsureScene(m);
+        return content;
+    }
+
     [Theory]
     [InlineData(Gameplay.Mode.Halloween, "River map", "Beta map-halloween")]
     [InlineData(Gameplay.Mode.Halloween, "Beta map-halloween", "Beta map-halloween")]
@@ -19,7 +27,7 @@ public class GameStartTests
     [InlineData(Gameplay.Mode.Survival, "Alpha map", "Alpha map")]
     public void The_start_loads_the_chosen_map_with_the_halloween_substitution(Gameplay.Mode mode, string chosen, string loaded)
     {
-        using var maps = new TestMaps("River map", "Beta map", "Beta map-halloween", "Alpha map");
+        using var maps = WithMaps("River map", "Beta map", "Beta map-halloween", "Alpha map");
         using var game = new TestGame();
         Gameplay.Instance.GameMode = mode;
         NewGameClick.SinglePlayerScenename = chosen;
@@ -33,7 +41,7 @@ public class GameStartTests
     [Fact]
     public void Once_the_map_has_loaded_the_start_resets_the_tutorial_moves_the_listener_and_writes_the_line()
     {
-        using var maps = new TestMaps("River map");
+        using var maps = WithMaps("River map");
         using var game = new TestGame();
         new GameObject("platform").AddComponent<DestroyManager>();
         UICamera.Instance.GameObject.AddComponent<AudioListener>();
@@ -90,7 +98,7 @@ public class GameStartTests
     [Fact]
     public void Map_tiles_offer_only_maps_that_exist_and_show_the_chosen_one_at_full_size()
     {
-        using var maps = new TestMaps("River map", "Alpha map");
+        using var maps = WithMaps("River map", "Alpha map");
         using var m = new MenuFixture();
         var river = Tile(m, "River map", -300);
         var alpha = Tile(m, "Alpha map", 0, isDefault: true);
@@ -115,7 +123,7 @@ public class GameStartTests
     [Fact]
     public void A_shared_background_tile_fades_through_black_to_its_picture_and_counts_the_halloween_map_as_its_own()
     {
-        using var maps = new TestMaps("Beta map", "River map");
+        using var maps = WithMaps("Beta map", "River map");
         using var m = new MenuFixture();
         var background = new GameObject("background").AddComponent<UISprite>();
         background.Color = Color.White;

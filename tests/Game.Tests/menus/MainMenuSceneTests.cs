@@ -1,0 +1,185 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.UI;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Menus;
+
+/// <summary>The shipped "MainMenu" scene, driven by simulated clicks.</summary>
+public class MainMenuSceneTests
+{
+    private sealed class Menu : IDisposable
+    {
+        public readonly ContentCopy Content = new();
+        public readonly TestGame Game;
+        public readonly ScriptedUIInput Pointer = new();
+        public UIRoot Root = null!;
+
+        public Menu(bool agreed, params string[] maps)
+        {
+            foreach (var m in maps) Content.EnsureScene(m);
+            Game = new TestGame();
+            Screen.SetResolution(1280, 720, false);
+            Game.Runtime.UI.InputSource = Pointer;
+            if (agreed) Preferences.SetInt("YISIKEY", 1);
+        }
+
+        public void Open()
+        {
+            Assert.True(SceneManager.LoadSceneImmediate("MainMenu"));
+            Game.Frame();
+            Root = EngineObject.FindObjectOfType<MainMenu>()!.GetComponent<UIRoot>()!;
+        }
+
+        public Transform Find(string path) => Root.Transform.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+        public void Click(string path)
+        {
+            var t = Find(path);
+            Assert.True(t.GameObject.ActiveInHierarchy, path + " is not shown");
+            Pointer.MousePosition = Root.WorldToScreenPoint(t.Position);
+            Pointer.SetMouseButton(-1, true);
+            Game.Frame();
+            Pointer.SetMouseButton(-1, false);
+            Game.Frame();
+            Game.Seconds(0.6); // panels ease open
+        }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            Content.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Clicking_from_the_main_menu_through_mode_difficulty_and_map_starts_the_map_through_the_loading_screen()
+    {
+        using var menu = new Menu(agreed: true, "River map");
+        new GameObject("platform").AddComponent<DestroyManager>();
+        menu.Open();
+        menu.Click("Column/Single Player");
+        menu.Click("Modes/Mode Group/Survival");
+        menu.Click("Modes/Difficulty Group/Hard");
+        menu.Click("Modes/Choose Map");
+        Assert.False(menu.Find("Maps/Coralreef map").GameObject.ActiveSelf); // not built: not offered
+        menu.Click("Maps/River map");
+        Assert.Equal("River map", NewGameClick.SinglePlayerScenename);
+        menu.Click("Maps/Start");
+        menu.Game.Seconds(17, 0.05);
+
+        Assert.Equal("River map", SceneManager.ActiveScene.Name);
+        Assert.Equal(Gameplay.Mode.Survival, Gameplay.GM);
+        Assert.Equal(Gameplay.Difficult.Hard, Gameplay.Diff);
+        Assert.Equal(1, menu.Game.Log.Count("msgStr::map=River map;mod=Survival;degree=Hard"));
+        Assert.False(MainMenu.isVisible);
+        Assert.Equal(["Start"], menu.Game.Log.Errors); // the consent's start line is an error line
+    }
+
+    [Fact]
+    public void The_menu_shows_its_version_and_opens_one_middle_panel_at_a_time()
+    {
+        using var menu = new Menu(agreed: true);
+        menu.Open();
+        Assert.True(MainMenu.isVisible);
+        Assert.StartsWith("early access - v. ", menu.Find("Version").GetComponent<UILabel>()!.Text);
+        menu.Click("Column/Single Player");
+        Assert.True(menu.Find("Modes").GameObject.ActiveSelf);
+        menu.Click("Column/Online");
+        Assert.False(menu.Find("Modes").GameObject.ActiveSelf);
+        Assert.True(menu.Find("Online").GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, menu.Find("Early Access").LocalScale); // it gives way to the open panel
+        Assert.Equal(["Start"], menu.Game.Log.Errors); // the consent's start line is an error line
+    }
+
+    [Fact]
+    public void The_online_buttons_open_the_server_windows_one_at_a_time()
+    {
+        using var menu = new Menu(agreed: true);
+        menu.Open();
+        menu.Click("Column/Online");
+        menu.Click("Online/Server List");
+        var list = Dialogue.Open.Single(d => d.IsAlive());
+        Assert.StartsWith("ServerlistDialogue", list.GameObject.Name);
+        var close = list.Transform.Find("Window/Close")!;
+        menu.Pointer.MousePosition = close.GetComponentInParent<UIRoot>()!.WorldToScreenPoint(close.Position);
+        menu.Pointer.SetMouseButton(-1, true);
+        menu.Game.Frame();
+        menu.Pointer.SetMouseButton(-1, false);
+        menu.Game.Frame();
+        Assert.False(list.IsAlive());
+        menu.Click("Online/Create Server");
+        Assert.Single(Dialogue.Open, d => d.IsAlive() && d.GameObject.Name.StartsWith("ServerCreateDialogue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_the_buttons_and_return_opens_a_panel()
+    {
+        using var menu = new Menu(agreed: true);
+        menu.Open();
+        menu.Pointer.Navigate(UINavigation.Down); // nothing focused: the top-left item takes the focus
+        menu.Game.Frame();
+        Assert.Equal("Single Player", menu.Game.Runtime.UI.Selected!.Name);
+        menu.Pointer.Navigate(UINavigation.Down);
+        menu.Game.Frame();
+        Assert.Equal("Online", menu.Game.Runtime.UI.Selected!.Name);
+        menu.Pointer.Navigate(UINavigation.Submit);
+        menu.Game.Seconds(0.6);
+        Assert.True(menu.Find("Online").GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]  // first start: the panel waits for a choice
+    [InlineData(true, 1, false)]
+    [InlineData(true, 2, true)]   // any value but 1 is not agreed
+    public void The_consent_panel_shows_until_agreed_and_the_ad_service_starts_only_after(bool stored, int value, bool shown)
+    {
+        using var menu = new Menu(agreed: false);
+        if (stored) Preferences.SetInt("YISIKEY", value);
+        menu.Open();
+        Assert.Equal(shown, menu.Find("Consent/Panel").GameObject.ActiveSelf);
+        Assert.Equal(!shown, PlatformServices.Ads.IsInitialized);
+        Assert.Equal(shown ? 0 : 1, menu.Game.Log.Count("初始化"));
+    }
+
+    [Fact]
+    public void Agreeing_stores_exactly_one_hides_the_panel_and_starts_the_ad_service_with_its_log_lines()
+    {
+        using var menu = new Menu(agreed: false);
+        menu.Open();
+        menu.Click("Consent/Panel/Window/Agree");
+        Assert.Equal(1, Preferences.GetInt("YISIKEY"));
+        Assert.False(menu.Find("Consent/Panel").GameObject.ActiveSelf);
+        Assert.Equal(["Start"], menu.Game.Log.Errors);
+        Assert.Equal(1, menu.Game.Log.Count(new string('`', 17) + "初始化" + new string('`', 6) + "True-----"));
+        Assert.True(PlatformServices.Ads.IsInitialized);
+    }
+
+    [Fact]
+    public void Refusing_quits_without_storing_anything()
+    {
+        using var menu = new Menu(agreed: false);
+        int quits = 0;
+        var previous = Application.QuitRequested;
+        Application.QuitRequested = () => quits++;
+        try
+        {
+            menu.Open();
+            menu.Click("Consent/Panel/Window/Refuse");
+            Assert.Equal(1, quits);
+            Assert.False(Preferences.HasKey("YISIKEY"));
+            Assert.False(PlatformServices.Ads.IsInitialized);
+        }
+        finally { Application.QuitRequested = previous; }
+    }
+
+    [Fact]
+    public void The_consent_panel_blocks_the_menu_behind_it()
+    {
+        using var menu = new Menu(agreed: false);
+        menu.Open();
+        menu.Click("Column/Single Player");
+        Assert.False(menu.Find("Modes").GameObject.ActiveSelf);
+    }
+}
