@@ -14,6 +14,7 @@ public class GameConfig : AutoSerializedAsset<GameConfig>
     /// <summary>A waiting egg hatches a tick when a 0..100 roll exceeds 95 + 5 × this.</summary>
     public float HatchSpeed;
     public float HatchDelay = 15f;
+    // Buffs belong to the creatures; the configuration names the shared ones every creature's rules apply.
     public ABuff? WoundedBuff;
     public ABuff? BleedBuff;
     public ABuff? CollisionStunBuff;
