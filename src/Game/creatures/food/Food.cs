@@ -55,7 +55,8 @@ public class Food : ActiveThing
     protected override void FixedUpdate()
     {
         _lastTimeUpdated -= Time.FixedDeltaTime;
-        if (_lastTimeUpdated > 0f) return;
+        // A hair of slack, so rounding in the sum of steps does not push the base step one step late.
+        if (_lastTimeUpdated > 1e-5f) return;
         _lastTimeUpdated = BaseStepInterval;
         base.FixedUpdate();
     }
