@@ -9,16 +9,27 @@ public sealed class FileReadOperation : AsyncOperation
 {
     private readonly Task<string>? _read;
 
-    internal FileReadOperation(string relativePath, string? fullPath, string? error)
+    internal FileReadOperation(string relativePath, string? fullPath, string? error, long maxBytes)
     {
         RelativePath = relativePath;
         RequestFrame = Time.FrameCount;
         Error = error;
         // The disk read overlaps the frames in between; only its hand-over waits for the frame end.
-        if (fullPath is not null) _read = Task.Run(() => File.ReadAllText(fullPath, AtomicFile.Utf8NoBom));
+        if (fullPath is not null) _read = Task.Run(() => ReadAtMost(fullPath, maxBytes));
     }
 
     public string RelativePath { get; }
+
+    // Checked before reading: a huge file would take the memory and the start-up time with it.
+    private static string ReadAtMost(string fullPath, long maxBytes)
+    {
+        long length = new FileInfo(fullPath).Length;
+        if (length > maxBytes) throw new TooLargeException(length, maxBytes);
+        return File.ReadAllText(fullPath, AtomicFile.Utf8NoBom);
+    }
+
+    private sealed class TooLargeException(long length, long maxBytes)
+        : IOException($"{length} bytes, more than the {maxBytes} a file of this kind may have; treated as corrupt and not read");
 
     /// <summary>The file's text once done without error; null otherwise.</summary>
     public string? Text { get; private set; }

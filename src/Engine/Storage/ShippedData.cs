@@ -8,18 +8,25 @@ public static class ShippedData
 {
     /// <summary>Starts reading a text file, e.g. "Settings/Gameplay.json". A bad path or a missing runtime gives
     /// an operation that still completes on a later frame, with <see cref="FileReadOperation.Error"/> set.</summary>
-    public static FileReadOperation ReadTextAsync(string relativePath)
+    public static FileReadOperation ReadTextAsync(string relativePath) => ReadTextAsync(relativePath, DefaultMaxBytes);
+
+    /// <summary>Largest shipped text file read by default (settings files are a few hundred bytes).</summary>
+    public const long DefaultMaxBytes = 1L << 20;
+
+    /// <summary>As <see cref="ReadTextAsync(string)"/>; a file larger than <paramref name="maxBytes"/> is
+    /// refused unread, with the error saying so.</summary>
+    public static FileReadOperation ReadTextAsync(string relativePath, long maxBytes)
     {
         var runtime = EngineRuntime.Current;
         string? full = TryResolve(relativePath, out string? error);
         if (runtime is null)
         {
             // Nothing would ever finish it: complete at once rather than leave a waiter hanging.
-            var orphan = new FileReadOperation(relativePath ?? "", null, "No engine running to complete the read of \"" + relativePath + "\"");
+            var orphan = new FileReadOperation(relativePath ?? "", null, "No engine running to complete the read of \"" + relativePath + "\"", maxBytes);
             orphan.Finish();
             return orphan;
         }
-        var op = new FileReadOperation(relativePath ?? "", full, error);
+        var op = new FileReadOperation(relativePath ?? "", full, error, maxBytes);
         runtime.Storage.Track(op);
         return op;
     }

@@ -241,8 +241,6 @@ public class PreferencesTests : IDisposable
         "this is not json",
         "{\"int\":{\"Level\":3}", // cut off mid-write by something else
         "[1, 2, 3]",
-        "{\"int\":{\"Level\":\"three\"}}",
-        "{\"int\":{\"Level\":3.5}}",
         "{\"float\":7}",
         "",
     };
@@ -287,5 +285,49 @@ public class PreferencesTests : IDisposable
 
         var texts = Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["first", "second"], texts);
+    }
+
+    // A file whose structure is sound but with one entry of an odd kind keeps every other value: the entry is
+    // kept under the kind it has (read across kinds later) or, when no preference can hold it, dropped alone
+    // with the original file copied aside.
+    [Theory]
+    [InlineData("{\"int\":{\"Level\":\"three\",\"Coins\":40}}", "three", false)]
+    [InlineData("{\"int\":{\"Level\":3.5,\"Coins\":40}}", "3.5", false)]
+    [InlineData("{\"float\":{\"Level\":\"loud\",\"Coins\":40}}", "loud", false)]
+    [InlineData("{\"int\":{\"Level\":true,\"Coins\":40}}", null, true)]
+    [InlineData("{\"string\":{\"Level\":{\"a\":1}},\"int\":{\"Coins\":40}}", null, true)]
+    public void An_odd_entry_costs_no_other_value(string content, string? level, bool copiedAside)
+    {
+        _rt.Dispose();
+        File.WriteAllText(PrefsFile, content);
+        Reopen(_dir.Path);
+
+        Assert.Equal(40, Preferences.GetInt("Coins"));
+        Assert.Equal(level, Read("Level"));
+        Assert.True(File.Exists(PrefsFile));
+        Assert.Equal(copiedAside, Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*").Length == 1);
+        Assert.Contains(_log.Lines, l => l.Message.Contains("\"Level\"", StringComparison.Ordinal));
+    }
+
+    // The value as text whatever its kind; null when absent.
+    private static string? Read(string key)
+    {
+        if (!Preferences.HasKey(key)) return null;
+        float f = Preferences.GetFloat(key, float.NaN);
+        return float.IsNaN(f) ? Preferences.GetString(key) : f.ToString(NumberText.Invariant);
+    }
+
+    [Fact]
+    public void An_oversized_file_is_treated_as_corrupt_without_being_read()
+    {
+        _rt.Dispose();
+        using (var f = File.Create(PrefsFile)) f.SetLength(PreferenceStore.MaxFileBytes + 1);
+
+        Reopen(_dir.Path);
+
+        Assert.False(Preferences.HasKey("Level"));
+        Assert.False(File.Exists(PrefsFile));
+        Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Single(_log.Errors, e => e.Contains("more than the 4 MB", StringComparison.Ordinal));
     }
 }

@@ -232,4 +232,21 @@ public class SettingsStoreTests
         Assert.Single(game.Log.Errors);
         Assert.Contains("Settings/ServerSettings.json", game.Log.Errors.Single());
     }
+
+    [Fact]
+    public void An_oversized_shipped_file_is_refused_unread_with_one_error()
+    {
+        using var content = new ContentCopy();
+        using (var f = File.Create(content.PathOf("StreamingAssets/Settings/ServerSettings.json"))) f.SetLength(ShippedData.DefaultMaxBytes + 1);
+        using var game = new TestGame();
+
+        var store = ServerSettings.Instance;
+        game.Frames(3);
+
+        Assert.True(store.ReadFailed);
+        Assert.Equal("", store[ServerSettings.S.Map]);
+        var error = Assert.Single(game.Log.Errors);
+        Assert.Contains("Settings/ServerSettings.json", error);
+        Assert.Contains("not read", error);
+    }
 }
