@@ -14,7 +14,22 @@ public partial class PlayerController : Behaviour
 
     static PlayerController() => StaticReset.Register(static () => Instance = null);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        TakeDangerConfig();
+    }
+
+    protected override void Update()
+    {
+        danger = Math.Clamp(danger, 0f, 1000f);
+        // The controller's other frame steps come with the player subsystem; the danger estimate is its fourth.
+        if (CurrentLivingEntity.IsAlive())
+        {
+            ProcessDanger();
+            ProcessMusic();
+        }
+    }
 
     protected override void OnDestroy()
     {
