@@ -30,11 +30,7 @@ public class GuideManager : Behaviour
     }
 
     /// <summary>Ends the tutorial.</summary>
-    public void OverGuide()
-    {
-        // The tutorial's closing tip and back button come with the tutorial; it always ends on a frozen game.
-        Time.TimeScale = 0f;
-    }
+    public void OverGuide() { }
 
     /// <summary>Places the tutorial's own creatures; the map's population does not run in the tutorial.</summary>
     public void GenerateCrayfish() { }

@@ -164,9 +164,14 @@ public partial class PlayerController
         return guide.IsAlive() && guide!.bStartGuid;
     }
 
+    /// <summary>How many times the tiger fish's strike has ended the tutorial (read by the tests).</summary>
+    internal int GuideEndings { get; private set; }
+
     private void CheckGuide()
     {
         var guide = GuideManager.Instance;
-        if (guide.IsAlive()) guide!.OverGuide();
+        if (!guide.IsAlive()) return;
+        GuideEndings++;
+        guide!.OverGuide();
     }
 }

@@ -46,6 +46,7 @@ internal sealed class DangerSea : IDisposable
         c.Scale = scale;
         c.IsContolledExternaly = true;
         if (!facing) c.Transform.Rotation = Quat.Euler(0, 180, 0);
+        World.Map.Root!.ForceRefresh(); // sorted into the player's cell at once, as the controller's start does
         return c;
     }
 
@@ -272,8 +273,8 @@ public class DangerTests
         ImminentHunter(sea, name);
         sea.World.Frames(1);
         sea.World.Seconds(2.9);
-        Assert.Equal(1f, Time.TimeScale);
-        sea.World.Seconds(0.2);
-        Assert.Equal(ends ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(0, sea.Controller.GuideEndings);
+        sea.World.Seconds(0.2); // 3 s of game time after the strike was seen
+        Assert.Equal(ends ? 1 : 0, sea.Controller.GuideEndings);
     }
 }
