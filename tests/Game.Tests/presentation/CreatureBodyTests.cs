@@ -19,7 +19,58 @@ public class CreatureBodyTests
         { BodyFamily.Shark, FishBones, FishClips, ["Streamline", "Breathe"] },
         { BodyFamily.Swordfish, [.. FishBones, "Bill"], FishClips, ["Streamline", "Breathe"] },
         { BodyFamily.Placoderm, FishBones, FishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Lizard, ["Head", "Jaw", "Tail0", "LegFL0", "LegFR1", "LegBL0", "LegBR1"], WalkerClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Caiman, ["Head", "Jaw", "Tail0", "LegFL0", "LegBR1"], WalkerClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Mosasaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipper1", "LeftFlipperBack0"], ["Swim", "SwimSprint", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Pliosaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipperBack1"], ["Idle", "SwimRight", "SwimLeft", "Swim", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Ichthyosaur, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Dolphin, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth", "SwimSprint"], ["Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
+        { BodyFamily.Whale, ["Head", "Jaw", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
+        { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Turtle, ["Head", "NeckLow", "NeckHigh", "LeftFlipper0", "RightFlipperBack0"], ["Swim", "Walk", "Idle", "Hide", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Penguin, ["Head", "Jaw", "LeftFlipper0", "FootL", "FootR"], ["Swim", "Walk", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Octopus, ["Head", "Mantle", "Arm0_0", "Arm7_4"], TentacleClips, [] },
+        { BodyFamily.Squid, ["Head", "Mantle", "Arm0_0", "Tentacle0_0", "Tentacle1_6"], TentacleClips, [] },
+        { BodyFamily.Cuttlefish, ["Head", "Mantle", "Arm0_0"], TentacleClips, [] },
+        { BodyFamily.Nautilus, ["Head", "Mantle", "Arm9_0"], ["Idle", "Swim", "OpenMouth"], [] },
+        { BodyFamily.Jellyfish, ["Bell", "Arm0_0"], ["Idle", "Swim"], [] },
+        { BodyFamily.Crab, ["Head", "Jaw", "ClawL", "ClawR", "LegL0", "LegR3_1"], CrabClips, [] },
+        { BodyFamily.Lobster, ["Head", "ClawL", "ClawR", "Tail0", "AntennaL0"], [.. CrabClips, "Swim", "Hide"], [] },
+        { BodyFamily.Crayfish, ["Head", "ClawL", "Tail4"], [.. CrabClips, "Swim", "Hide"], [] },
+        { BodyFamily.Shrimp, ["Head", "Tail0", "AntennaR2"], [.. CrabClips, "Swim"], [] },
+        { BodyFamily.MantisShrimp, ["Head", "LeftHand", "RightHand", "Flipper0", "Flipper5", "leg0", "leg5"], ["Punch", "Flipping", "Walk2", "Idle0", "Idle1", "Idle2", "Idle3", "Hide", "OpenMouth"], [] },
     };
+
+    private static readonly string[] WalkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink"];
+    private static readonly string[] TentacleClips = ["Idle", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
+    private static readonly string[] CrabClips = ["Idle", "Idle0", "Walk", "WalkLeft", "WalkRight", "OpenMouth"];
+
+    [Theory]
+    [InlineData(BodyFamily.Squid, 7)]
+    [InlineData(BodyFamily.Octopus, 7)]
+    [InlineData(BodyFamily.Shark, 0)]
+    public void Tentacles_carry_at_most_seven_grab_chains_of_at_most_seven_bones(BodyFamily family, int chains)
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>();
+        body.Family = family;
+        body.Build();
+        Assert.Equal(chains, body.IKs.Count);
+        Assert.All(body.IKs, ik => Assert.InRange(ik.Bones.Count, 2, 7));
+    }
+
+    [Fact]
+    public void Every_family_stays_within_the_bones_one_mesh_can_bend()
+    {
+        using var game = new TestGame();
+        foreach (var family in Enum.GetValues<BodyFamily>())
+        {
+            var body = TestGame.Spawn<CreatureBody>();
+            body.Family = family;
+            body.Build();
+            Assert.InRange(body.Bones.Count, 2, 48);
+        }
+    }
 
     [Theory, MemberData(nameof(Families))]
     public void Each_family_has_the_bones_clips_and_blend_shapes_its_species_read(BodyFamily family, string[] bones, string[] clips, string[] shapes)

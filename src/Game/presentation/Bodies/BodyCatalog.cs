@@ -31,20 +31,28 @@ internal static class BodyCatalog
     public static BodyRig Build(BodyShape shape)
     {
         var b = new BodyBuilder(shape);
-        switch (shape.Family)
+        var kind = KindOf(shape.Family);
+        switch (kind)
         {
-            case BodyFamily.Slim: case BodyFamily.Deep: case BodyFamily.Flat: case BodyFamily.Eel:
-            case BodyFamily.Puffer: case BodyFamily.Shark: case BodyFamily.Swordfish: case BodyFamily.Placoderm:
-                FishBodies.Build(b);
-                break;
-            default:
-                FishBodies.Build(b);
-                break;
+            case 0: FishBodies.Build(b); break;
+            case 1: LimbedBodies.Reptile(b); break;
+            case 2: LimbedBodies.Cephalopod(b); break;
+            default: LimbedBodies.Crustacean(b); break;
         }
         var rig = b.Finish(shape.Family + " Body");
-        FishBodies.Clips(rig, shape);
+        if (kind <= 1) FishBodies.Clips(rig, shape);
+        if (kind >= 1) LimbedBodies.Clips(rig, shape);
         return rig;
     }
+
+    /// <summary>0 fish, 1 marine reptiles and mammals, 2 cephalopods and jellyfish, 3 crustaceans.</summary>
+    public static int KindOf(BodyFamily family) => family switch
+    {
+        <= BodyFamily.Placoderm => 0,
+        <= BodyFamily.Penguin => 1,
+        <= BodyFamily.Jellyfish => 2,
+        _ => 3,
+    };
 
     /// <summary>A unit eyeball: its front (+z) is the iris, whose texture coordinates run from the pupil (0.5, 0.5) outwards.</summary>
     public static Mesh EyeMesh()

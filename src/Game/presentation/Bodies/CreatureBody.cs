@@ -237,7 +237,8 @@ public sealed class CreatureBody : Behaviour
 
     private void MakeTail(BodyRig rig)
     {
-        if (rig.TailChain.Length < 2) return;
+        // Only swimmers with a trunk wave a procedural tail; crustaceans flip theirs by clip.
+        if (rig.TailChain.Length < 2 || BodyCatalog.KindOf(Family) > 1) return;
         var first = _bones[rig.TailChain[0]];
         var host = first.Parent.IsAlive() ? first.Parent! : Model!;
         bool eel = Family == BodyFamily.Eel;

@@ -16,7 +16,7 @@ internal static class FishBodies
         "SteeringOff", "SteeringOn", "TurningRight", "TurningLeft", "OpenMouth", "EatGround",
     ];
 
-    public static void Build(BodyBuilder b)
+    public static void Build(BodyBuilder b, bool caudal = true, bool sideFins = true)
     {
         var s = b.Shape;
         float L = s.Length;
@@ -82,8 +82,11 @@ internal static class FishBodies
         var tfRoot = BoneWeight.Single(tail[tailCount - 1]);
         float upper = family == BodyFamily.Shark ? 1.35f : 1f, lower = family == BodyFamily.Shark ? 0.6f : 0.9f;
         var c0 = new Vector3(0, 0, -half + L * 0.04f);
+        if (caudal)
+        {
         b.Fin(c0, new Vector3(0, tf * upper, -half - tf * 0.9f), new Vector3(0, 0, -half - tf * 0.45f), null, s.Fin, tfRoot, tfw, tfw);
         b.Fin(c0, new Vector3(0, 0, -half - tf * 0.45f), new Vector3(0, -tf * lower, -half - tf * 0.8f), null, s.Fin, tfRoot, tfw, tfw);
+        }
 
         // Dorsal fin (a tall sail on the swordfish, a ribbon along the eel).
         float top = s.HalfHeight(0.55f);
@@ -121,7 +124,7 @@ internal static class FishBodies
         int rightFin = b.Bone("RightFin", chest, new Vector3(fx, fy, finZ));
         b.Group("SideFins", leftFin);
         b.Group("SideFins", rightFin);
-        if (family != BodyFamily.Flat)
+        if (family != BodyFamily.Flat && sideFins)
         {
             b.Fin(new Vector3(-fx, fy, finZ), new Vector3(-fx - sf * 0.9f, fy - sf * 0.3f, finZ - sf * 0.7f), new Vector3(-fx - sf * 0.2f, fy - sf * 0.15f, finZ - sf * 1.1f), s.Fin, leftFin);
             b.Fin(new Vector3(fx, fy, finZ), new Vector3(fx + sf * 0.2f, fy - sf * 0.15f, finZ - sf * 1.1f), new Vector3(fx + sf * 0.9f, fy - sf * 0.3f, finZ - sf * 0.7f), s.Fin, rightFin);
@@ -129,7 +132,7 @@ internal static class FishBodies
         int bellyPart = b.NextPart();
         float belly = s.HalfHeight(0.55f);
         int chestFin = b.Bone("ChestFin", lowChest, new Vector3(0, -belly * 0.85f, L * 0.02f));
-        if (family != BodyFamily.Flat && family != BodyFamily.Eel)
+        if (family != BodyFamily.Flat && family != BodyFamily.Eel && sideFins)
         {
             float pf = sf * 0.6f;
             b.Fin(new Vector3(-pf * 0.15f, -belly * 0.85f, L * 0.02f), new Vector3(-pf * 0.6f, -belly - pf * 0.7f, -pf * 0.6f), new Vector3(0, -belly * 0.8f, -pf), s.Fin, chestFin);

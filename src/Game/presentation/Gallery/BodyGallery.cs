@@ -1,20 +1,19 @@
 namespace Assets.Code.Presentation;
 
 /// <summary>
-/// The body showcase: one body of every family in rows on the sea floor (fish, reptiles and mammals, cephalopods
-/// and jellyfish, crustaceans), swimming in place side-on to the camera; one gapes, one is wounded and one far
+/// The body showcase: one body of every family on a grid over the sea floor (fish, reptiles and mammals,
+/// cephalopods and jellyfish, crustaceans, in reading order), swimming in place side-on to the camera; one gapes, one is wounded and one far
 /// copy shows its low-detail mesh.
 /// </summary>
 public sealed class BodyGallery : Behaviour
 {
-    public float RowSpacing = 2.4f;
     public BodyFamily OpenMouthFamily = BodyFamily.Shark;
     public BodyFamily WoundedFamily = BodyFamily.Deep;
     public int WoundCount = 6;
     public BodyFamily FarFamily = BodyFamily.Slim;
-    public Vector3 FarOffset = new(6f, 1.5f, 16f);
+    public Vector3 FarOffset = new(4f, 0.5f, 11f);
 
-    /// <summary>The gallery's rows, front to back.</summary>
+    /// <summary>The families by group.</summary>
     public static readonly BodyFamily[][] Rows =
     [
         [BodyFamily.Slim, BodyFamily.Deep, BodyFamily.Flat, BodyFamily.Eel, BodyFamily.Puffer, BodyFamily.Shark, BodyFamily.Swordfish, BodyFamily.Placoderm],
@@ -28,23 +27,19 @@ public sealed class BodyGallery : Behaviour
 
     protected override void Start()
     {
-        for (int row = 0; row < Rows.Length; row++)
+        // Families in reading order on a grid: fish first, then reptiles and mammals, cephalopods, crustaceans.
+        var all = Rows.SelectMany(r => r).ToArray();
+        int rows = (all.Length + Columns - 1) / Columns;
+        for (int i = 0; i < all.Length; i++)
         {
-            var families = Rows[row];
-            // Packed by length so long and short bodies share a row without overlapping.
-            float width = 0f;
-            foreach (var f in families) width += Shown(f) + Gap;
-            float x = -width * 0.5f;
-            foreach (var family in families)
-            {
-                float shown = Shown(family);
-                var swimmer = Spawn(family, new Vector3(x + shown * 0.5f, 0, row * RowSpacing));
-                x += shown + Gap;
-                if (!swimmer.IsAlive()) continue;
-                swimmer!.Size = shown / LengthOf(family);
-                swimmer.MouthOpen = family == OpenMouthFamily;
-                if (family == WoundedFamily) swimmer.Wounds = WoundCount;
-            }
+            var family = all[i];
+            int row = i / Columns, col = i % Columns;
+            var local = new Vector3((col - (Columns - 1) * 0.5f) * CellWidth, 0, row * CellDepth);
+            var swimmer = Spawn(family, local);
+            if (!swimmer.IsAlive()) continue;
+            swimmer!.Size = MathF.Min(MaxShownLength, LengthOf(family)) / LengthOf(family);
+            swimmer.MouthOpen = family == OpenMouthFamily;
+            if (family == WoundedFamily) swimmer.Wounds = WoundCount;
         }
         var far = Spawn(FarFamily, FarOffset);
         if (far.IsAlive())
@@ -54,12 +49,11 @@ public sealed class BodyGallery : Behaviour
         }
     }
 
-    /// <summary>Space between bodies in a row.</summary>
-    public float Gap = 0.35f;
+    public int Columns = 7;
+    public float CellWidth = 1.9f;
+    public float CellDepth = 2.0f;
     /// <summary>Longest a body is shown; longer ones are scaled down.</summary>
-    public float MaxShownLength = 1.3f;
-
-    private float Shown(BodyFamily family) => MathF.Min(MaxShownLength, LengthOf(family));
+    public float MaxShownLength = 1.6f;
 
     private static float LengthOf(BodyFamily family)
     {
@@ -82,7 +76,9 @@ public sealed class BodyGallery : Behaviour
         go.Name = family.ToString();
         // Side-on to a camera looking along +z: heads point to +x; floor walkers and rays sit lower.
         go.Transform.LocalPosition = local;
-        go.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+        // The jellyfish hangs bell up, its tentacles trailing down.
+        go.Transform.LocalRotation = family == BodyFamily.Jellyfish ? Quat.Euler(0, 90, 0) * Quat.Euler(90, 0, 0) : Quat.Euler(0, 90, 0);
+        if (family == BodyFamily.Jellyfish) go.Transform.LocalPosition += new Vector3(0, 0.8f, 0);
         var swimmer = go.GetComponent<BodySwimmer>();
         if (!swimmer.IsAlive()) swimmer = go.AddComponent<BodySwimmer>();
         return swimmer;
