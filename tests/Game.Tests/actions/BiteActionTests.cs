@@ -14,8 +14,8 @@ public class BiteActionTests
     public void A_tap_hits_at_the_first_step_after_0_375_over_attack_speed(float attackSpeed, float multiplier)
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
         biter.AttackSpeed = attackSpeed;
         biter.OnUpdate += (_, e) => e.AttackSpeedMultiplier = multiplier;
         BiteWorld.Feed(biter, prey);
@@ -35,10 +35,10 @@ public class BiteActionTests
     public void Holding_the_input_keeps_the_mouth_open_slows_the_creature_and_bites_nothing()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Prey>(new Vector3(3f, 0f, 0f), 0.5f, name: "prey"); // fed to the mouth, out of the way
         BiteWorld.Feed(biter, prey);
-        var idle = w.Creature<Carp>(new Vector3(10f, 0f, 0f), name: "idle");
+        var idle = w.Creature<Prey>(new Vector3(10f, 0f, 0f), name: "idle");
         biter.Cast(ThingAction.Type.Bite, true);
         w.Frames(1);
         biter.rigidbody!.Velocity = new Vector3(0f, 0f, 1f);
@@ -66,10 +66,10 @@ public class BiteActionTests
     public void Every_thing_in_the_mouth_at_the_hit_step_is_bitten_once_and_a_latecomer_not_at_all()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero, 2f);
-        var a = w.Creature<Carp>(new Vector3(-0.5f, 0f, 2f), 0.5f, name: "a");
-        var b = w.Creature<Carp>(new Vector3(0.5f, 0f, 2f), 0.5f, name: "b");
-        var late = w.Creature<Carp>(new Vector3(0f, 0.6f, 2f), 0.5f, name: "late");
+        var biter = w.Creature<Critter>(Vector3.Zero, 2f);
+        var a = w.Creature<Prey>(new Vector3(-0.5f, 0f, 2f), 0.5f, name: "a");
+        var b = w.Creature<Prey>(new Vector3(0.5f, 0f, 2f), 0.5f, name: "b");
+        var late = w.Creature<Prey>(new Vector3(0f, 0.6f, 2f), 0.5f, name: "late");
         var hits = new List<string>();
         foreach (var t in new[] { a, b, late }) t.OnTakeDamage += (_, _, _) => hits.Add(t.Name);
         BiteWorld.Feed(biter, a, a, b); // a through two colliders: listed twice, bitten once
@@ -95,9 +95,9 @@ public class BiteActionTests
     public void A_hit_that_fails_is_logged_and_counted_and_the_others_are_still_bitten()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero, 2f);
+        var biter = w.Creature<Critter>(Vector3.Zero, 2f);
         var bad = w.Thing<FaultyThing>(new Vector3(-0.5f, 0f, 2f), 0.5f);
-        var good = w.Creature<Carp>(new Vector3(0.5f, 0f, 2f), 0.5f, name: "good");
+        var good = w.Creature<Prey>(new Vector3(0.5f, 0f, 2f), 0.5f, name: "good");
         BiteWorld.Feed(biter, bad, good);
 
         w.TapBite(biter);
@@ -166,7 +166,7 @@ public class BiteActionTests
     public void Progress_of_exactly_one_keeps_the_action_and_just_above_ends_it()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.Cast(ThingAction.Type.Bite, true);
         var a = e.Action!;
         a.Progress = 1f;
@@ -185,7 +185,7 @@ public class BiteActionTests
     public void A_bite_released_early_opens_fully_then_closes_and_ends_after_about_one_over_speed()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.AttackSpeed = 2f;
         w.TapBite(e);
         float peak = 0f;
@@ -204,7 +204,7 @@ public class BiteActionTests
     public void The_players_teeth_fade_in_while_charging_and_turn_yellow_with_something_in_reach()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.IsMyPlayer = true;
         e.Cast(ThingAction.Type.Bite, true);
         var bite = Assert.IsType<Bite>(e.Action);
@@ -213,13 +213,13 @@ public class BiteActionTests
         Assert.Equal(1f, charged.B);
         Assert.InRange(charged.A, 0.2f, 0.5f);
 
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
         BiteWorld.Feed(e, prey);
         w.Frames(2);
         Assert.Equal(0f, bite.TopTeeth.Color.B);
         Assert.Equal(0.5f, bite.BottomTeeth!.Color.A);
 
-        var other = w.Creature<Fish>(new Vector3(5f, 0f, 0f), name: "npc");
+        var other = w.Creature<Critter>(new Vector3(5f, 0f, 0f), name: "npc");
         other.Cast(ThingAction.Type.Bite, true);
         w.Seconds(1);
         Assert.Equal(0f, ((Bite)other.Action!).TopTeeth!.Color.A); // not the player's: the reset colour stays

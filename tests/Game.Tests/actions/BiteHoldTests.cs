@@ -45,7 +45,7 @@ public class BiteHoldTests
             "pirate" => w.Creature<PirateCrab>(Vector3.Zero, biterScale, mouth),
             "scorpion" => w.Creature<Megalograptus>(Vector3.Zero, biterScale, mouth),
             "cuttlefish" => w.Creature<CuttleFish>(Vector3.Zero, biterScale, mouth),
-            _ => w.Creature<Fish>(Vector3.Zero, biterScale, mouth),
+            _ => w.Creature<Critter>(Vector3.Zero, biterScale, mouth),
         };
         var at = new Vector3(0f, 0f, 3f);
         ActiveThing prey = preyKind switch
@@ -53,7 +53,7 @@ public class BiteHoldTests
             "coin" => w.Thing<PirateCoin>(at, preyScale, skin),
             "rum" => w.Thing<Rum>(at, preyScale, skin),
             "egg" => w.Thing<EggSphere>(at, preyScale, skin),
-            _ => w.Creature<Fish>(at, preyScale, skin: skin, name: "prey"),
+            _ => w.Creature<Critter>(at, preyScale, skin: skin, name: "prey"),
         };
         Random.Script(roll);
         Assert.Equal(seconds, ActionUtils.HoldTime(biter, prey, mediumDetail: false), 4);
@@ -63,8 +63,8 @@ public class BiteHoldTests
     public void A_bite_ties_mouth_to_prey_with_a_sprung_limited_hinge_that_lets_go_after_the_hold()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero, 1.2f);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 1.3f), 0.5f, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero, 1.2f);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.3f), 0.5f, name: "prey");
         var biterCollider = biter.GetComponent<Collider>()!;
         var preyCollider = prey.GetComponent<Collider>()!;
 
@@ -102,9 +102,9 @@ public class BiteHoldTests
     public void The_player_holds_dead_prey_a_minute_while_the_joint_keeps_the_normal_break_force()
     {
         using var w = new BiteWorld();
-        var player = w.Creature<Fish>(Vector3.Zero);
+        var player = w.Creature<Critter>(Vector3.Zero);
         player.IsContolledExternaly = true;
-        var corpse = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "corpse");
+        var corpse = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "corpse");
         corpse.Dead = true;
 
         player.AttemptToBite(corpse, Vector3.Zero);
@@ -119,9 +119,9 @@ public class BiteHoldTests
     public void A_pull_above_the_break_force_tears_the_hold_and_reports_the_force()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
+        var biter = w.Creature<Critter>(Vector3.Zero);
         biter.GameObject.AddComponent<Assets.Code.GameLogic.PlayerController>();
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
         biter.AttemptToBite(prey, Vector3.Zero);
         var hinge = biter._joint!;
         int broke = 0;
@@ -156,7 +156,7 @@ public class BiteHoldTests
     public void A_simple_food_piece_hangs_on_a_kinematic_carrier_whose_break_reaches_the_creature()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero, 2f);
+        var biter = w.Creature<Critter>(Vector3.Zero, 2f);
         var piece = new GameObject("piece");
         piece.Transform.Position = new Vector3(0f, 0f, 1.6f);
         piece.AddComponent<Rigidbody>().UseGravity = false;
@@ -192,9 +192,9 @@ public class BiteHoldTests
     public void Only_the_joint_that_breaks_runs_its_handlers_a_timed_out_one_has_left()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var a = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "A");
-        var b = w.Creature<Fish>(new Vector3(3f, 0f, 1.2f), 0.5f, name: "B");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var a = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "A");
+        var b = w.Creature<Critter>(new Vector3(3f, 0f, 1.2f), 0.5f, name: "B");
         var biterCollider = biter.GetComponent<Collider>()!;
         var aCollider = a.GetComponent<Collider>()!;
 
@@ -222,8 +222,8 @@ public class BiteHoldTests
     public void A_hold_released_while_the_preys_cell_is_off_leaves_the_pair_ignored()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
         biter.AttemptToBite(prey, Vector3.Zero);
         prey.GameObject.SetActive(false);
         w.Seconds(3.2);
@@ -235,13 +235,13 @@ public class BiteHoldTests
     public void A_prey_overlapping_the_mouth_is_still_found_by_the_ray()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 0.7f), 0.5f, name: "prey"); // its centre past the mouth
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 0.7f), 0.5f, name: "prey"); // its centre past the mouth
         var hit = ActionUtils.GetHitResult(biter, prey, biter._eater!);
         Assert.True(hit.niceHit);
         Assert.Same(prey.rigidbody, hit.rigidbody);
 
-        var far = w.Creature<Fish>(new Vector3(40f, 0f, 0f), 0.5f, name: "far");
+        var far = w.Creature<Critter>(new Vector3(40f, 0f, 0f), 0.5f, name: "far");
         far.GetComponent<Collider>()!.Enabled = false; // nothing for the ray to meet: the midpoint rule
         var miss = ActionUtils.GetHitResult(biter, far, biter._eater!);
         Assert.False(miss.niceHit);

@@ -19,6 +19,7 @@ internal sealed class BiteWorld : IDisposable
     public BiteWorld(int seed = 1, Gameplay.Mode mode = Gameplay.Mode.Deathmatch)
     {
         Game = new TestGame(seed);
+        ActiveThing.WaterLevel = 1000f; // everything swims deep under the surface
         Map = new GameObject("Map").AddComponent<Map>();
         Gameplay.Instance.GameMode = mode;
         Gameplay.GM = mode;
@@ -104,4 +105,14 @@ internal sealed class BiteWorld : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>A creature with no locomotion of its own, so a test's bodies move only by what the test and the actions do.</summary>
+internal class Critter : LivingEntity
+{
+}
+
+/// <summary>A second plain kind: a critter bites it (a creature never bites its own exact class).</summary>
+internal class Prey : LivingEntity
+{
 }

@@ -18,7 +18,7 @@ public class CastTests
     public void A_bite_runs_the_action_of_the_creatures_mouth_and_reports_that_type(MouthType mouth, ThingAction.Type cast, ThingAction.Type runs)
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero, mouth: mouth);
+        var e = w.Creature<Critter>(Vector3.Zero, mouth: mouth);
         var reported = new List<(ThingAction.Type, bool)>();
         e.OnCast += (t, s) => reported.Add((t, s));
 
@@ -35,7 +35,7 @@ public class CastTests
     public void A_start_is_refused_silently_during_the_eat_delay_while_acting_or_stunned(string why)
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         switch (why)
         {
             case "eat delay": e.EatDelay = 0.5f; break;
@@ -56,7 +56,7 @@ public class CastTests
     public void A_stunned_creature_still_continues_the_action_it_runs_but_not_another_type()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.Cast(ThingAction.Type.Bite, true);
         e.Stunned = true;
         var reported = new List<ThingAction.Type>();
@@ -73,7 +73,7 @@ public class CastTests
     public void The_second_cast_reuses_the_action_made_by_the_first_and_places_it_under_the_creature()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         w.TapBite(e);
         var first = e.Action!;
         Assert.Same(e._eater!.Transform, first.Transform.Parent); // the first start hangs it under the mouth
@@ -103,7 +103,7 @@ public class CastTests
     public void The_players_action_shows_its_indicator_at_the_mouth_when_the_setting_is_off()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero, 2f);
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
         e.IsMyPlayer = true;
         Graphics.Set(Graphics.Setting.ATTACK_INDICATOR, 0f);
         e.Cast(ThingAction.Type.Bite, true);
@@ -117,7 +117,7 @@ public class CastTests
     public void A_start_of_a_type_without_a_template_changes_nothing_and_logs_once()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         ThingActions.dic.Remove(ThingAction.Type.Eat);
         int casts = 0;
         e.OnCast += (_, _) => casts++;
@@ -165,7 +165,7 @@ public class CastTests
     public void A_creature_without_a_mouth_sensor_cannot_act()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         EngineObject.DestroyImmediate(e._eater!.GameObject);
         var ex = Assert.Throws<InvalidOperationException>(() => e.Cast(ThingAction.Type.Bite, true));
         Assert.StartsWith("Null Eater ", ex.Message);
@@ -175,8 +175,8 @@ public class CastTests
     public void Starting_any_action_lets_go_of_held_prey_and_restores_collisions()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        var e = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
         e.AttemptToBite(prey, Vector3.Zero);
         var joint = e._joint;
         var routine = e.bittenCoroutine;

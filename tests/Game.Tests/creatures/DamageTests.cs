@@ -48,7 +48,7 @@ public class DamageTests
         {
             "placoderm" => w.Creature<Placoderm>(Vector3.Zero, skin: SkinType.Scale),
             "crab" => w.Creature<Crab>(Vector3.Zero, skin: SkinType.Scale),
-            _ => w.Creature<Fish>(Vector3.Zero, skin: SkinType.Scale),
+            _ => w.Creature<Critter>(Vector3.Zero, skin: SkinType.Scale),
         };
         defender.Transform.Rotation = Quat.Euler(0f, 90f, 0f); // the rule follows the defender's own axes
         var direction = Vector3.Transform(new Vector3(x, y, z), defender.Transform.Rotation);
@@ -62,8 +62,8 @@ public class DamageTests
     public void A_bite_deals_damage_stat_times_base_times_defence(SkinType skin, float dealt)
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), skin: skin, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), skin: skin, name: "prey");
         float taken = -1f;
         prey.OnTakeDamage += (d, _, _) => taken = d;
         biter.AttemptToBite(prey, Vector3.Zero);
@@ -74,8 +74,8 @@ public class DamageTests
     public void A_killing_bite_raises_its_events_in_order_and_reads_the_damage_stat_late()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero, scale: 3f);
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 2.5f), scale: 0.5f, name: "prey");
+        var biter = w.Creature<Critter>(Vector3.Zero, scale: 3f);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 2.5f), scale: 0.5f, name: "prey");
         var order = new List<string>();
         biter.BeforeDealDamage += (_, d, _) => { order.Add($"before {d:0.###}"); biter.DamageStat = 1f; };
         prey.OnDeath += () => order.Add("death");
@@ -85,7 +85,7 @@ public class DamageTests
         biter.AttemptToBite(prey, Vector3.Zero);
 
         // 0.902 × 1.4 = 1.2628 dealt at the stat set inside BeforeDealDamage; the taker clamps to 2 × its 0.245.
-        Assert.Equal(["before 1.263", "death", "take 0.49 by Fish", "deal 1.263"], order);
+        Assert.Equal(["before 1.263", "death", "take 0.49 by Critter", "deal 1.263"], order);
         Assert.True(prey.Dead);
     }
 
@@ -93,9 +93,9 @@ public class DamageTests
     public void A_negative_blow_is_clamped_by_the_taker_but_still_raises_every_damage_event()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
+        var biter = w.Creature<Critter>(Vector3.Zero);
         var egg = w.Thing<EggSphere>(new Vector3(0f, 0f, 1.2f), 0.4f);
-        egg.ToHatchAdultType = typeof(Fish); // the biter's own brood: −0.1
+        egg.ToHatchAdultType = typeof(Critter); // the biter's own brood: −0.1
         var seen = new List<float>();
         biter.BeforeDealDamage += (_, d, _) => seen.Add(d);
         egg.OnTakeDamage += (d, _, _) => seen.Add(d);
@@ -111,9 +111,9 @@ public class DamageTests
     public void A_biter_that_already_holds_deals_damage_but_makes_no_second_grip()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
-        var first = w.Creature<Fish>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "first");
-        var second = w.Creature<Fish>(new Vector3(0.4f, 0f, 1.2f), 0.5f, name: "second");
+        var biter = w.Creature<Critter>(Vector3.Zero);
+        var first = w.Creature<Critter>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "first");
+        var second = w.Creature<Critter>(new Vector3(0.4f, 0f, 1.2f), 0.5f, name: "second");
 
         biter.AttemptToBite(first, Vector3.Zero);
         var joint = biter._joint;
@@ -130,10 +130,8 @@ public class DamageTests
     public void A_blow_above_a_third_of_the_maximum_health_wounds_once_while_the_wound_lasts()
     {
         using var w = new BiteWorld();
-        var wounded = new GameObject("Wounded").AddComponent<Wounded>();
-        wounded.Duration = 5f;
-        GameConfig.Instance!.WoundedBuff = wounded;
-        var prey = w.Creature<Fish>(Vector3.Zero);
+        Assert.True(GameConfig.Instance!.WoundedBuff.IsAlive()); // the shipped buff
+        var prey = w.Creature<Critter>(Vector3.Zero);
         int added = 0;
         prey.OnBuffAdded += b => { if (b is Wounded) added++; };
 
@@ -149,10 +147,9 @@ public class DamageTests
     public void The_player_wounding_a_creature_hears_the_wound_sound_of_its_mouth_and_the_victims_skin()
     {
         using var w = new BiteWorld();
-        GameConfig.Instance!.WoundedBuff = new GameObject("Wounded").AddComponent<Wounded>();
-        var player = w.Creature<Fish>(Vector3.Zero, 3f);
+        var player = w.Creature<Critter>(Vector3.Zero, 3f);
         player.IsMyPlayer = true;
-        var prey = w.Creature<Fish>(new Vector3(0f, 0f, 2.5f), 0.5f, skin: SkinType.Scale, name: "prey");
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 2.5f), 0.5f, skin: SkinType.Scale, name: "prey");
         var before = SoundsOn(prey);
 
         prey.TakeDamage(prey.MaxHealth, player, LivingEntity.DamageType.Normal);
@@ -169,9 +166,9 @@ public class DamageTests
     public void A_bitten_egg_of_the_biters_own_kind_takes_no_damage_but_is_held()
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Fish>(Vector3.Zero);
+        var biter = w.Creature<Critter>(Vector3.Zero);
         var egg = w.Thing<EggSphere>(new Vector3(0f, 0f, 1.2f), 0.4f);
-        egg.ToHatchAdultType = typeof(Fish);
+        egg.ToHatchAdultType = typeof(Critter);
         float taken = -1f;
         egg.OnTakeDamage += (d, _, _) => taken = d;
 
@@ -186,9 +183,9 @@ public class DamageTests
     public void A_dead_biter_bites_nothing_unless_it_is_a_zombie()
     {
         using var w = new BiteWorld();
-        var dead = w.Creature<Fish>(Vector3.Zero);
+        var dead = w.Creature<Critter>(Vector3.Zero);
         var zombie = w.Creature<Zombie>(new Vector3(5f, 0f, 0f));
-        var prey = w.Creature<Fish>(new Vector3(2.5f, 0f, 1.2f), name: "prey");
+        var prey = w.Creature<Critter>(new Vector3(2.5f, 0f, 1.2f), name: "prey");
         dead.Dead = true;
         zombie.Dead = true;
         float before = prey.Health;

@@ -28,10 +28,10 @@ public class EatingTests
     {
         using var w = new BiteWorld(mode: mode);
         var e = eater == "empty"
-            ? w.Creature<Fish>(Vector3.Zero, mouth: ActiveThing.MouthType.Empty)
-            : w.Creature<Fish>(Vector3.Zero);
+            ? w.Creature<Critter>(Vector3.Zero, mouth: ActiveThing.MouthType.Empty)
+            : w.Creature<Critter>(Vector3.Zero);
         e.IsMyPlayer = player;
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 2f), preyScale, name: "prey");
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), preyScale, name: "prey");
         Assert.Equal(whole, e.CanBeSwallowedWhole(prey));
     }
 
@@ -43,7 +43,7 @@ public class EatingTests
     public void Suckable_food_is_swallowed_whatever_its_size_by_the_flag_of_the_mode(Gameplay.Mode mode, bool suckedIn, bool suckedInSurvival, bool whole)
     {
         using var w = new BiteWorld(mode: mode);
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         var food = w.Thing<Food>(new Vector3(0f, 0f, 3f), 5f);
         food.CanBeSuckedIn = suckedIn;
         food.CanBeSuckedInSurvival = suckedInSurvival;
@@ -54,13 +54,13 @@ public class EatingTests
     public void Eggs_of_other_kinds_go_down_whole_except_for_crabs()
     {
         using var w = new BiteWorld();
-        var fish = w.Creature<Fish>(Vector3.Zero);
+        var fish = w.Creature<Critter>(Vector3.Zero);
         var crab = w.Creature<Crab>(new Vector3(5f, 0f, 0f));
         var egg = w.Thing<EggSphere>(new Vector3(0f, 0f, 3f), 2f);
-        egg.ToHatchAdultType = typeof(Carp);
+        egg.ToHatchAdultType = typeof(Prey);
         Assert.True(fish.CanBeSwallowedWhole(egg));
         Assert.False(crab.CanBeSwallowedWhole(egg)); // a crab goes by size
-        egg.ToHatchAdultType = typeof(Fish);
+        egg.ToHatchAdultType = typeof(Critter);
         Assert.False(fish.CanBeSwallowedWhole(egg)); // its own kind's egg goes by size too
         egg.Scale = 0.2f;
         Assert.True(fish.CanBeSwallowedWhole(egg));
@@ -73,11 +73,11 @@ public class EatingTests
     {
         using var w = new BiteWorld();
         Gameplay.Instance[Gameplay.I.MaxLevel] = 1; // keep the experience as it comes
-        var e = w.Creature<Fish>(Vector3.Zero, 2f);
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
         e.IsMyPlayer = player;
         e.IsContolledExternaly = player;
         e.GrowthBonus = 0.5f;
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
         e.Health = 0.1f;
         e.Energy = 0f;
         PlayerCurrency.Amount = 0f;
@@ -105,10 +105,10 @@ public class EatingTests
     {
         using var w = new BiteWorld(mode: Gameplay.Mode.Survival);
         Gameplay.Instance[Gameplay.I.MaxLevel] = 1;
-        var e = w.Creature<Fish>(Vector3.Zero, 2f);
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
         e.IsMyPlayer = true;
         e.IsContolledExternaly = true;
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
         e.Stomach = 0.1f;
         e.Health = 0.1f;
         e.Energy = 0f;
@@ -130,9 +130,9 @@ public class EatingTests
     public void A_full_stomach_grips_a_prey_it_cannot_fit_instead_of_swallowing_it(float stomach, bool grips)
     {
         using var w = new BiteWorld(mode: Gameplay.Mode.Survival);
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.EatModifier = 4f; // a mouth wide enough for a prey worth half a stomach
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 1.2f), 0.8f, name: "prey");
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 1.2f), 0.8f, name: "prey");
         e.Stomach = stomach;
         Assert.True(stomach + prey.GetExpValue() * 0.005f / e.GetRequiredExp() > 1f, "the prey would overfill");
 
@@ -163,7 +163,7 @@ public class EatingTests
     public void A_suckable_bite_sets_a_short_delay_from_its_value_plus_its_penalty(float bonus, float penalty, float delay)
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         var food = w.Thing<Food>(new Vector3(0f, 0f, 3f), 0.3f);
         food.CanBeSuckedIn = true;
         food.BonusValue = bonus;
@@ -178,9 +178,9 @@ public class EatingTests
     public void Nothing_is_eaten_during_the_eat_delay_and_a_refusal_only_stamps_the_time()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
-        var small = w.Creature<Carp>(new Vector3(0f, 0f, 2f), 0.2f, name: "small");
-        var big = w.Creature<Carp>(new Vector3(3f, 0f, 2f), 1f, name: "big");
+        var e = w.Creature<Critter>(Vector3.Zero);
+        var small = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.2f, name: "small");
+        var big = w.Creature<Prey>(new Vector3(3f, 0f, 2f), 1f, name: "big");
         e.EatDelay = 0.1f;
         e.AttemptToEat(small);
         Assert.True(small.canBeEaten);
@@ -200,10 +200,10 @@ public class EatingTests
     {
         using var w = new BiteWorld();
         new GameObject("Guide").AddComponent<GuideManager>().bStartGuid = true;
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.IsMyPlayer = true;
         new GameObject("Player").AddComponent<PlayerController>().CurrentLivingEntity = e;
-        var big = w.Creature<Carp>(new Vector3(0f, 0f, 2f), 1f, name: "big");
+        var big = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 1f, name: "big");
 
         e.AttemptToEat(big);
 
@@ -214,8 +214,8 @@ public class EatingTests
     public void A_swallowed_creature_is_pulled_into_the_mouth_digested_while_the_delay_lasts_and_removed()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero, 2f);
-        var prey = w.Creature<Carp>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
         var eaterCollider = e.GetComponent<Collider>()!;
         var preyCollider = prey.GetComponent<Collider>()!;
         int deaths = 0;
@@ -246,7 +246,7 @@ public class EatingTests
     public void A_simple_piece_is_pulled_in_for_ten_frames_then_destroyed()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero, 2f);
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
         var go = new GameObject("piece");
         go.Transform.Position = new Vector3(0f, 0f, 1.8f);
         go.AddComponent<Rigidbody>().UseGravity = false;
@@ -268,8 +268,8 @@ public class EatingTests
     public void A_swallowed_player_offered_the_revive_comes_out_whole_under_the_map()
     {
         using var w = new BiteWorld();
-        var eater = w.Creature<Fish>(Vector3.Zero, 3f);
-        var player = w.Creature<Carp>(new Vector3(0f, 0f, 2.4f), 0.5f, name: "player");
+        var eater = w.Creature<Critter>(Vector3.Zero, 3f);
+        var player = w.Creature<Prey>(new Vector3(0f, 0f, 2.4f), 0.5f, name: "player");
         player.IsMyPlayer = true;
         player.IsContolledExternaly = true;
         new GameObject("Controller").AddComponent<PlayerController>().CurrentLivingEntity = player;
@@ -295,8 +295,8 @@ public class EatingTests
     public void A_devour_grips_larger_prey_unless_it_lies_along_the_devourer()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
-        var along = w.Creature<Carp>(new Vector3(0f, 0f, 1.5f), 1f, name: "along");
+        var e = w.Creature<Critter>(Vector3.Zero);
+        var along = w.Creature<Prey>(new Vector3(0f, 0f, 1.5f), 1f, name: "along");
         e.AttemptToDevour(along);
         Assert.False(e._joint.IsAlive());
 
@@ -310,7 +310,7 @@ public class EatingTests
         Assert.False(e._joint.IsAlive());
         Assert.Equal(0, along.Transform.Children.Count(c => c.GameObject.Name.StartsWith("BloodOP", StringComparison.Ordinal))); // no wounds
 
-        var small = w.Creature<Carp>(new Vector3(3f, 0f, 1.5f), 0.2f, name: "small");
+        var small = w.Creature<Prey>(new Vector3(3f, 0f, 1.5f), 0.2f, name: "small");
         e.AttemptToDevour(small);
         Assert.False(small.canBeEaten); // what fits is simply eaten
     }

@@ -18,7 +18,7 @@ public class ExperienceTests
     public void The_level_requirement_follows_mode_player_and_scale(Gameplay.Mode mode, bool player, float scale, float minSize, float expected)
     {
         using var w = new BiteWorld(mode: mode);
-        var e = w.Creature<Fish>(Vector3.Zero, scale);
+        var e = w.Creature<Critter>(Vector3.Zero, scale);
         e.IsMyPlayer = player;
         e.MinSize = minSize;
         Assert.Equal(expected, e.GetRequiredExp(), 5);
@@ -28,7 +28,7 @@ public class ExperienceTests
     public void A_gain_worth_seven_levels_takes_five_now_and_the_rest_at_the_next_write()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         var levels = new List<int>();
         e.OnLevel += levels.Add;
 
@@ -47,7 +47,7 @@ public class ExperienceTests
     public void Experience_piles_up_at_the_level_cap()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         Gameplay.Instance[Gameplay.I.MaxLevel] = 2;
         e.Experience = 100f;
         Assert.Equal(2, e.Level);
@@ -60,7 +60,7 @@ public class ExperienceTests
     public void Losing_experience_drops_a_level_down_to_one_but_no_further()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.Level = 3;
         e.Experience = -0.01f;
         Assert.Equal(2, e.Level);
@@ -76,7 +76,7 @@ public class ExperienceTests
     public void Without_gaining_experience_a_write_only_announces_the_change()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         float announced = 0f;
         e.OnExperience += d => announced += d;
         e.CanGainExperience = false;
@@ -99,7 +99,7 @@ public class ExperienceTests
     public void Setting_the_level_grows_step_by_step_and_keeps_the_missing_health()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.Health = e.MaxHealth - 0.1f;
         var levels = new List<int>();
         e.OnLevel += levels.Add;
@@ -122,7 +122,7 @@ public class ExperienceTests
     public void In_survival_growth_scales_with_the_smallest_size()
     {
         using var w = new BiteWorld(mode: Gameplay.Mode.Survival);
-        var e = w.Creature<Fish>(Vector3.Zero);
+        var e = w.Creature<Critter>(Vector3.Zero);
         e.MinSize = 0.5f;
         e.Level = 2;
         Assert.Equal(1f + 0.08f * 0.525f, e.Scale, 4);
