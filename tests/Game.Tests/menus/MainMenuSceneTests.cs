@@ -63,8 +63,8 @@ public class MainMenuSceneTests
         menu.Click("Modes/Mode Group/Survival");
         menu.Click("Modes/Difficulty Group/Hard");
         menu.Click("Modes/Choose Map");
-        Assert.False(menu.Find("Maps/Coralreef map").GameObject.ActiveSelf); // not built: not offered
-        menu.Click("Maps/River map");
+        Assert.False(menu.Find("Maps/List/Content/Coralreef map").GameObject.ActiveSelf); // not built: not offered
+        menu.Click("Maps/List/Content/River map");
         Assert.Equal("River map", NewGameClick.SinglePlayerScenename);
         menu.Click("Maps/Start");
         menu.Game.Seconds(17, 0.05);
