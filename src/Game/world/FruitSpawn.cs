@@ -25,7 +25,10 @@ public class FruitSpawn : Behaviour
 
     public SpringJoint? Joint => _joint.IsAlive() ? _joint : null;
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Step();
+
+    /// <summary>One physics step of the plant: grow the hanging fruit, or count down to the next.</summary>
+    public void Step()
     {
         // A fruit eaten or destroyed while hanging is forgotten; so is one whose spring broke.
         if (_hanging && (!_current.IsAlive() || !_joint.IsAlive()))
@@ -35,7 +38,8 @@ public class FruitSpawn : Behaviour
         }
         if (_hanging)
         {
-            if (_current!.Scale < _current.MaxSize) _current.Scale += GrowRate * GrowthPerStep;
+            // Growth stops at full size (summed steps would otherwise overshoot it by one).
+            if (_current!.Scale < _current.MaxSize) _current.Scale = MathF.Min(_current.MaxSize, _current.Scale + GrowRate * GrowthPerStep);
             return;
         }
         if (!_counting)
@@ -71,7 +75,11 @@ public class FruitSpawn : Behaviour
         _current = made;
         _hanging = true;
         var body = made.GetComponent<Rigidbody>();
-        if (body.IsAlive()) _joint.ConnectedBody = body;
+        if (!body.IsAlive()) return;
+        // The fruit grows at the anchor, so its own centre is the other end of the spring.
+        _joint.AutoConfigureConnectedAnchor = false;
+        _joint.ConnectedAnchor = Vector3.Zero;
+        _joint.ConnectedBody = body;
     }
 
     protected override void OnJointBreak(float breakForce)
