@@ -17,7 +17,11 @@ public class BuffTests
         Type[] kinds = [typeof(Wounded), typeof(Bleeding), typeof(CollisionStun), typeof(Healing), typeof(Digest), typeof(NutrientGatheringDebuff)];
 
         Assert.Equal(kinds, buffs.Select(b => b!.GetType()));
-        Assert.All(buffs, b =>
+        // The templates themselves: other tests may put stand-ins into the shared configuration.
+        string[] paths = ["Buffs/Wounded", "Buffs/Bleed", "Buffs/CollisionStun", "Buffs/Healing", "Buffs/Digest", "Buffs/NutritionGathering"];
+        var templates = paths.Select(p => Resources.Load<GameObject>(p)!.GetComponent<ABuff>()).ToList();
+        Assert.Equal(kinds, templates.Select(b => b!.GetType()));
+        Assert.All(templates, b =>
         {
             Assert.True(b!.Duration > 0f);
             Assert.StartsWith("buff_", b.Icon);

@@ -24,6 +24,8 @@ internal sealed class CreatureWorld : IDisposable
         Map = new GameObject("Map").AddComponent<Map>();
         // The gameplay store the map makes reads the stored mode when it starts; the test's choice comes after.
         Game.Frame(Time.FixedDeltaTime);
+        // Loading the graphics store applies its physics step; load it now so a test may choose another.
+        _ = Graphics.Quality;
         Gameplay.GM = mode;
         Gameplay.Diff = difficulty;
         ActiveThing.WaterLevel = WaterY;

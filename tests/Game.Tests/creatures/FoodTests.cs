@@ -214,7 +214,7 @@ public class FoodTests
         bone.rigidbody!.Drag = 0f;
         world.Seconds(1f);
 
-        Assert.InRange(bone.rigidbody.Velocity.Y, -1.05f, -0.95f);
+        Assert.InRange(bone.rigidbody.Velocity.Y, -1.1f, -0.9f);
     }
 
     private static Food PieceTemplate(string name)

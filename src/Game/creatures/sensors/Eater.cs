@@ -1,22 +1,81 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
 
-/// <summary>The mouth sensor: while an action runs, the eatable things in a sphere sweep ahead of the mouth.</summary>
+/// <summary>
+/// The mouth sensor: while an action runs, the eatable things in a sphere sweep ahead of the mouth, rebuilt every
+/// physics step into one reused list.
+/// </summary>
 public class Eater : Behaviour
 {
-    // Filled by the sensors work: the sweep and its filters.
     public LivingEntity? Main;
     private readonly RaycastHit[] hits = new RaycastHit[10];
     public List<IEatable> thingsIn = new(10);
     private float radius = 0f;
     private float scale = 0f;
+    private Action<float>? _onScale;
+
+    /// <summary>A slot not filled by this step's sweep.</summary>
+    private const float Unfilled = 99999f;
 
     public float Radius => radius;
 
-    public float SweepScale => scale;
+    protected override void Start()
+    {
+        if (!Application.IsPlaying) return;
+        if (!Main.IsAlive())
+        {
+            Main = GetComponentInParent<LivingEntity>(true);
+            Debug.Log("NULL MAIN  " + Main);
+        }
+        // The creature raises its scale event before its object takes the new scale, so this reads the old one.
+        scale = Transform.LossyScale.X;
+        _onScale = _ => scale = Transform.LossyScale.X;
+        if (Main.IsAlive()) Main!.OnScale += _onScale;
+        var sphere = GetComponent<SphereCollider>();
+        if (sphere.IsAlive())
+        {
+            radius = sphere!.Radius * 1.2f;
+            sphere.Enabled = false;
+        }
+    }
 
-    public RaycastHit[] Hits => hits;
+    protected override void FixedUpdate()
+    {
+        for (int i = 0; i < hits.Length; i++) hits[i].Distance = Unfilled;
+        thingsIn.Clear();
+        if (!Main.IsAlive()) return;
+        float reach = radius * scale;
+        float width = reach * (Main!.IsMyPlayer ? 1.5f : 1f);
+        var direction = Vector3.Transform(Vector3.UnitZ, Main.Transform.LocalRotation);
+        Physics.SphereCastNonAlloc(Transform.Position, width, direction, hits, reach * 1.5f, GameLayers.ThingsMask, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < hits.Length; i++)
+        {
+            ref var hit = ref hits[i];
+            if (hit.Distance > 1000f) continue;
+            var body = hit.Rigidbody;
+            if (!body.IsAlive()) continue;
+            var eatable = body!.GameObject.GetComponent<IEatable>();
+            if (eatable is null || ReferenceEquals(eatable, Main)) continue;
+            if (hit.Collider.IsAlive() && hit.Collider!.IsTrigger && eatable is not PassiveFloater) continue;
+            // A creature's mouth takes the player in only once the player was the last to hurt it.
+            if (eatable is LivingEntity { IsMyPlayer: true } && !LastHurtByThePlayer()) continue;
+            thingsIn.Add(eatable);
+        }
+    }
+
+    private bool LastHurtByThePlayer()
+    {
+        var player = PlayerController.Instance;
+        return player.IsAlive() && player!.CurrentLivingEntity.IsAlive() && ReferenceEquals(Main!.LastDamage, player.CurrentLivingEntity);
+    }
 
     protected override void OnDisable() => thingsIn.Clear();
+
+    protected override void OnDestroy()
+    {
+        if (Main.IsAlive() && _onScale is not null) Main!.OnScale -= _onScale;
+    }
 }

@@ -1,23 +1,93 @@
+using Assets.Code.GameLogic.Actions;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
 namespace Assets.Code.GameLogic.Things;
 
-/// <summary>The vision sensor: the things within the creature's group range, nearest first.</summary>
+/// <summary>
+/// The vision sensor: at most seven times a second, the things within the creature's group range, nearest first.
+/// Newcomers are confronted; at most one lost thing is missed per refresh.
+/// </summary>
 public class ViewRadius : Behaviour
 {
-    // Filled by the sensors work: the throttled refresh, newcomers and misses.
     public const int UpdatePerSec = 7;
     private float _updateTime = 0f;
     public LivingEntity? Main;
     public List<ActiveThing> thingsIn = new();
     private bool CanSeeInvisible = false;
 
-    public bool SeesInvisible => CanSeeInvisible;
+    private readonly ByDistance _byDistance = new();
 
-    public float UpdateTime => _updateTime;
+    public bool SeesInvisible => CanSeeInvisible;
 
     protected override void Awake()
     {
         Main = GetComponentInParent<LivingEntity>(true);
         if (Main.IsAlive()) Main!.View = this;
         thingsIn = new List<ActiveThing>();
+    }
+
+    protected override void Start()
+    {
+        if (!Main.IsAlive()) return;
+        CanSeeInvisible = Main is Carp || Main!.Passive is BottomFeederSensitivity || Main is HammerheadShark;
+    }
+
+    protected override void Update()
+    {
+        _updateTime += Math.Clamp(Time.DeltaTime, 0f, 0.05f);
+        if (_updateTime <= 1f / UpdatePerSec) return;
+        _updateTime = 0f;
+        Refresh();
+    }
+
+    /// <summary>One refresh: forget at most one thing, take in newcomers, sort nearest first.</summary>
+    internal void Refresh()
+    {
+        if (!Main.IsAlive()) return;
+        var cell = Main!.Branch;
+        if (!cell.IsAlive()) return;
+        var centre = Main.Position;
+        float range = Main.GroupRange;
+        float rangeSq = range * range;
+        for (int i = 0; i < thingsIn.Count; i++)
+        {
+            var t = thingsIn[i];
+            if (!t.IsAlive())
+            {
+                thingsIn.RemoveAt(i);
+                break;
+            }
+            if ((t.Invisible && !CanSeeInvisible) || Vector3.DistanceSquared(t.Position, centre) > rangeSq)
+            {
+                Main.Miss(t);
+                thingsIn.Remove(t);
+                break;
+            }
+        }
+        var seen = cell!.ObjectsVisible;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var t = seen[i];
+            if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
+            if (t.Invisible && !CanSeeInvisible) continue;
+            if (Vector3.DistanceSquared(t.Position, centre) >= rangeSq || thingsIn.Contains(t)) continue;
+            thingsIn.Add(t);
+            Main.Confront(t);
+            if (!Main.IsAlive()) return;
+        }
+        _byDistance.Origin = Transform.Position;
+        thingsIn.Sort(_byDistance);
+    }
+
+    private sealed class ByDistance : IComparer<ActiveThing>
+    {
+        public Vector3 Origin;
+
+        public int Compare(ActiveThing? a, ActiveThing? b)
+        {
+            float da = a.IsAlive() ? Vector3.DistanceSquared(Origin, a!.Position) : float.MaxValue;
+            float db = b.IsAlive() ? Vector3.DistanceSquared(Origin, b!.Position) : float.MaxValue;
+            return da.CompareTo(db);
+        }
     }
 }

@@ -1,0 +1,286 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Game.Tests.Creatures;
+
+public class SensorTests
+{
+    /// <summary>A creature whose mouth sensor runs, facing +z at the origin.</summary>
+    private static Fish Biter(CreatureWorld world, float scale = 1f, Action<Fish>? setUp = null)
+    {
+        var fish = world.Creature(Vector3.Zero, scale, setUp: setUp);
+        fish.Eater!.GameObject.SetActive(true);
+        world.Step();
+        return fish;
+    }
+
+    [Fact]
+    public void The_mouth_lists_eatables_ahead_and_skips_the_creature_itself()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var food = world.Food<Food>(new Vector3(0, 0, 1.2f), scale: 0.4f);
+        var behind = world.Food<Food>(new Vector3(0, 0, -3f), scale: 0.4f);
+
+        world.Step();
+
+        Assert.Equal([food], fish.Eater!.thingsIn);
+        Assert.DoesNotContain(behind, fish.Eater.thingsIn);
+        Assert.False(fish.Eater.GetComponent<SphereCollider>()!.Enabled); // it sweeps, it does not collide
+        Assert.Equal(0.36f, fish.Eater.Radius, 4);
+    }
+
+    [Fact]
+    public void Switching_the_mouth_off_empties_its_list()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        world.Food<Food>(new Vector3(0, 0, 1.2f), scale: 0.4f);
+        world.Step();
+        Assert.NotEmpty(fish.Eater!.thingsIn);
+
+        fish.Eater.GameObject.SetActive(false);
+
+        Assert.Empty(fish.Eater.thingsIn);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Of_trigger_zones_only_a_floating_cloud_is_listed(bool floater, bool listed)
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        Food zone = floater
+            ? world.Food<PassiveFloater>(new Vector3(0, 0, 1.2f), scale: 0.4f)
+            : world.Food<Food>(new Vector3(0, 0, 1.2f), scale: 0.4f);
+        zone.GetComponent<SphereCollider>()!.IsTrigger = true;
+
+        world.Step(2);
+
+        Assert.Equal(listed, fish.Eater!.thingsIn.Contains(zone));
+    }
+
+    [Fact]
+    public void A_creatures_mouth_takes_the_player_in_only_after_the_player_hurt_it()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var player = world.Creature<Fish>(new Vector3(0, 0, 1.3f), scale: 0.5f);
+        world.Player(player);
+        world.Step();
+        Assert.DoesNotContain(player, fish.Eater!.thingsIn);
+
+        player.DealDamage(fish, 0.01f, LivingEntity.DamageType.Normal);
+        world.Step();
+
+        Assert.Contains(player, fish.Eater.thingsIn);
+    }
+
+    [Fact]
+    public void The_players_mouth_reaches_half_as_wide_again()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var aside = world.Food<Food>(new Vector3(0.55f, 0, 0.9f), scale: 0.2f);
+        world.Step();
+        Assert.DoesNotContain(aside, fish.Eater!.thingsIn);
+
+        world.Player(fish);
+        world.Step();
+
+        Assert.Contains(aside, fish.Eater.thingsIn);
+    }
+
+    [Fact]
+    public void The_mouth_follows_the_creatures_size_one_change_late()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var far = world.Food<Food>(new Vector3(0, 0, 1.9f), scale: 0.2f);
+        world.Step();
+        Assert.DoesNotContain(far, fish.Eater!.thingsIn);
+
+        fish.Scale = 1.5f; // the sensor still reads scale 1
+        world.Step();
+        Assert.DoesNotContain(far, fish.Eater.thingsIn);
+        fish.Scale = 2f;   // now it reads 1.5
+        world.Step();
+
+        Assert.Contains(far, fish.Eater.thingsIn);
+    }
+
+    [Fact]
+    public void A_thing_with_two_colliders_on_its_body_is_listed_twice()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var food = world.Food<Food>(new Vector3(0, 0, 1.2f), scale: 0.4f, setUp: f =>
+        {
+            var second = new GameObject("second");
+            second.Transform.SetParent(f.Transform, false);
+            second.Transform.LocalPosition = new Vector3(0, 0, 0.2f);
+            second.Layer = 10;
+            second.AddComponent<SphereCollider>();
+        });
+        food.Transform.Find("second")!.GameObject.Layer = 10;
+        world.Step(2);
+
+        Assert.Equal(2, fish.Eater!.thingsIn.Count(t => ReferenceEquals(t, food)));
+    }
+
+    /// <summary>Sorts the things into their map cells, as the partition does a few times a second, then refreshes.</summary>
+    private static void Refresh(CreatureWorld world, ViewRadius view)
+    {
+        world.Map.Root!.ForceRefresh();
+        view.Refresh();
+    }
+
+    private static ViewRadius Viewer(CreatureWorld world, LivingEntity e)
+    {
+        var view = new GameObject("View");
+        view.Transform.SetParent(e.Transform, false);
+        return view.AddComponent<ViewRadius>();
+    }
+
+    [Fact]
+    public void Vision_confronts_newcomers_in_range_nearest_first_and_never_itself()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var far = world.Food<Food>(new Vector3(0, 0, 6f));
+        var near = world.Food<Food>(new Vector3(0, 0, 2f));
+        var outside = world.Food<Food>(new Vector3(0, 0, 7f)); // exactly at the range: not added
+
+        Refresh(world, view);
+
+        Assert.Same(view, fish.View);
+        Assert.Equal([far, near], fish.Confronted);
+        Assert.Equal([near, far], view.thingsIn);
+        Assert.DoesNotContain(outside, view.thingsIn);
+        Refresh(world, view);
+        Assert.Equal(2, fish.Confronted.Count); // known things are not confronted again
+    }
+
+    [Fact]
+    public void Vision_misses_at_most_one_thing_per_refresh_and_keeps_a_thing_exactly_at_its_range()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var a = world.Food<Food>(new Vector3(0, 0, 2f));
+        var b = world.Food<Food>(new Vector3(0, 0, 3f));
+        var c = world.Food<Food>(new Vector3(0, 0, 4f));
+        Refresh(world, view);
+
+        a.Position = b.Position = new Vector3(0, 0, 20f);
+        c.Position = new Vector3(0, 0, 7f);
+        Refresh(world, view);
+        Assert.Single(fish.Missed);
+        Refresh(world, view);
+
+        Assert.Equal(2, fish.Missed.Count);
+        Assert.Equal([c], view.thingsIn);
+    }
+
+    [Fact]
+    public void A_destroyed_thing_leaves_the_view_without_a_miss()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var a = world.Food<Food>(new Vector3(0, 0, 2f));
+        Refresh(world, view);
+
+        EngineObject.Destroy(a.GameObject);
+        Refresh(world, view);
+
+        Assert.Empty(view.thingsIn);
+        Assert.Empty(fish.Missed);
+    }
+
+    [Theory]
+    [InlineData(typeof(ConfrontLog), false)]
+    [InlineData(typeof(CarpLog), true)]
+    public void A_hidden_thing_is_missed_unless_the_viewer_sees_hidden_things(Type kind, bool kept)
+    {
+        using var world = new CreatureWorld();
+        var go = new GameObject("viewer");
+        go.AddComponent<Rigidbody>().UseGravity = false;
+        var fish = (LivingEntity)go.AddComponent(kind);
+        var view = Viewer(world, fish);
+        world.Step();
+        var a = world.Food<Food>(new Vector3(0, 0, 2f));
+        Refresh(world, view);
+
+        a.Invisible = true;
+        Refresh(world, view);
+
+        Assert.Equal(kept, view.thingsIn.Contains(a));
+    }
+
+    [Fact]
+    public void Vision_refreshes_once_more_than_a_seventh_of_a_second_has_passed()
+    {
+        using var world = new CreatureWorld();
+        Time.FixedDeltaTime = 0.02f;
+        var fish = world.Creature<ConfrontLog>();
+        world.Food<Food>(new Vector3(0, 0, 2f));
+        world.Map.Root!.ForceRefresh();
+        Viewer(world, fish);
+
+        // Frames of 0.02 s: the eighth one passes 1/7 s.
+        var firstAt = StepsUntil(world, () => fish.Confronted.Count == 1);
+        world.Food<Food>(new Vector3(0, 0, 3f)); // one frame
+        world.Map.Root.ForceRefresh();
+        var secondAt = StepsUntil(world, () => fish.Confronted.Count == 2);
+
+        Assert.Equal(8, firstAt);
+        Assert.Equal(7, secondAt);
+    }
+
+    [Fact]
+    public void A_viewer_outside_every_cell_keeps_its_list_unchanged()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var a = world.Food<Food>(new Vector3(0, 0, 2f));
+        Refresh(world, view);
+        world.Food<Food>(new Vector3(0, 0, 3f));
+        a.Position = new Vector3(0, 0, 50f);
+
+        fish.Branch = null;
+        view.Refresh();
+
+        Assert.Equal([a], view.thingsIn);
+        Assert.Single(fish.Confronted);
+        Assert.Empty(fish.Missed);
+    }
+
+    private static int StepsUntil(CreatureWorld world, Func<bool> done)
+    {
+        for (int i = 1; i <= 100; i++)
+        {
+            world.Step();
+            if (done()) return i;
+        }
+        return -1;
+    }
+}
+
+public class ConfrontLog : Fish
+{
+    public readonly List<ActiveThing> Confronted = new();
+    public readonly List<ActiveThing> Missed = new();
+
+    public override void Confront(ActiveThing other) => Confronted.Add(other);
+
+    public override void Miss(ActiveThing other) => Missed.Add(other);
+}
+
+public class CarpLog : Carp
+{
+}
