@@ -307,4 +307,16 @@ public class MainMenuPartsTests
         link.OnClick();
         Assert.Equal(["https://tidewater.example/news"], opener.Opened);
     }
+
+    [Fact]
+    public void The_platform_object_of_the_first_scene_survives_into_the_menu_for_the_analytics_lines()
+    {
+        using var game = new TestGame();
+        Application.CommandLineArgs = [];
+        Assert.True(SceneManager.LoadSceneImmediate("Launch"));
+        game.Frames(6);
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+        Assert.True(DestroyManager.Instance.IsAlive());
+        Assert.DoesNotContain("DestroyManageris nothing", game.Log.Errors);
+    }
 }
