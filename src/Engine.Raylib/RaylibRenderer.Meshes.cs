@@ -122,13 +122,15 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawItemNow(in DrawItem item)
+    private void DrawItemNow(in DrawItem item) => DrawItemWith(item, item.Program, item.Material, item.Renderer.PropertyOverrides);
+
+    private void DrawItemWith(in DrawItem item, ShaderProgram p, Material material, ShaderProperties? overrides, Projector? projector = null)
     {
         var gpu = MeshFor(item.Mesh!, item.Renderer as SkinnedMeshRenderer);
         if (!gpu.Valid) return;
-        var p = item.Program;
         PrepareProgram(p, SlotOf(p, _meshPrograms));
-        SetMaterial(p, item.Material, item.Renderer.PropertyOverrides);
+        SetMaterial(p, material, overrides);
+        if (projector is not null) SetProjector(p, projector);
         p.SetInt(p.Loc("instanced"), 0);
         if (item.Renderer is SkinnedMeshRenderer overfull && gpu.Skinned && overfull.Bones.Length > MaxBones)
         {

@@ -22,6 +22,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly ShaderProgram _water;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
+    private readonly ShaderProgram _projector;
     private readonly ShaderProgram[] _meshPrograms;
     private readonly int[] _programStamp;
     private int _passStamp;
@@ -48,7 +49,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _water = new ShaderProgram(Shader.WaterSurface, ShaderSources.MeshVertex, ShaderSources.WaterFragment);
         _sky = new ShaderProgram(Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = new ShaderProgram(Shader.Particles, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
-        _meshPrograms = [_lit, _terrain, _water];
+        _projector = new ShaderProgram("Projector", ShaderSources.MeshVertex, ShaderSources.ProjectorFragment);
+        _meshPrograms = [_lit, _terrain, _water, _projector];
         _programStamp = new int[_meshPrograms.Length];
     }
 
@@ -124,6 +126,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         // The sky goes in after opaque meshes, at the far plane and depth-tested, so only pixels still showing
         // the clear colour are shaded.
         if (_skyPending) { DrawSky(); _skyPending = false; }
+        DrawProjectors(scene);
         DrawBlended();
         DrawParticlesAndRibbons(scene, camera);
         DrawDebugLines(scene);

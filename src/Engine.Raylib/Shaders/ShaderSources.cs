@@ -29,6 +29,9 @@ internal static class ShaderSources
         uniform float _Speed;
         uniform float _Anim;
         uniform float _Anim2;
+        // Projector passes pull the painted surface towards the eye, so it wins the depth test against itself.
+        uniform float projectorPush;
+        uniform vec3 cameraPos;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
@@ -64,6 +67,7 @@ internal static class ShaderSources
                 world = model * vec4(p, 1.0);
                 normal = mat3(model) * vertexNormal;
             }
+            if (projectorPush != 0.0) world.xyz += normalize(cameraPos - world.xyz) * projectorPush;
             fragWorld = world.xyz;
             fragNormal = normal;
             fragUv = vertexTexCoord;
@@ -185,6 +189,40 @@ internal static class ShaderSources
             rgb += _EmissionColor.rgb * (1.0 + max(_EmissionBoost, 0.0)) + base.rgb * max(_EmissionBoost, 0.0) * 0.6;
             float visible = 1.0 - smoothstep(0.0, 0.5, _Fade);
             finalColor = vec4(applyFog(rgb, fragWorld), base.a * visible);
+        }
+        """;
+
+    /// <summary>A projector's material painted over a mesh: clipped to the projector's volume, lit like the surface.</summary>
+    public const string ProjectorFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragTint;
+        uniform sampler2D _MainTex;
+        uniform int hasTexture;
+        uniform vec4 _Color;
+        uniform mat4 projectorMatrix;
+        uniform vec3 projectorForward;
+        uniform float projectorCullCos;
+        uniform vec4 projectorUv;
+        out vec4 finalColor;
+        """ + Common + """
+
+        void main()
+        {
+            vec4 p = projectorMatrix * vec4(fragWorld, 1.0);
+            if (p.w <= 0.0) discard;
+            p.xyz /= p.w;
+            if (abs(p.x) > 1.0 || abs(p.y) > 1.0 || p.z < 0.0 || p.z > 1.0) discard;
+            vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+            if (dot(n, -projectorForward) < projectorCullCos) discard;
+            vec2 uv = projectorUv.xy + (p.xy * 0.5 + 0.5) * projectorUv.zw;
+            vec4 c = _Color;
+            if (hasTexture == 1) c *= texture(_MainTex, uv);
+            if (c.a < 0.01) discard;
+            finalColor = vec4(applyFog(lit(c.rgb, n, fragWorld), fragWorld), c.a);
         }
         """;
 

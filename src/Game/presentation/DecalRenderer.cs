@@ -22,6 +22,8 @@ public class DecalRenderer : DetailRenderer
     public IReadOnlyList<Projector> Projectors => m_DecalProjectors;
     public SkinnedDecals? Decals => _decalsInstance;
 
+    static DecalRenderer() => StaticReset.Register(static () => s_woundMaterial = null);
+
     protected override void Start() => EnsureDecals();
 
     /// <summary>Copies the first wound template under this object; without its decals component the layer stays empty.</summary>
@@ -45,7 +47,37 @@ public class DecalRenderer : DetailRenderer
             return;
         }
         decals!.UseVertexColors = false;
+        decals.Material ??= WoundMaterial();
         _decalsInstance = decals;
+    }
+
+    private static Material? s_woundMaterial;
+
+    /// <summary>The wounds' look, painted in code: a 2 × 2 atlas of torn red blotches fading at their edges.</summary>
+    public static Material WoundMaterial()
+    {
+        if (s_woundMaterial is not null) return s_woundMaterial;
+        const int size = 64, cell = size / 2;
+        var tex = new Texture2D(size, size) { Name = "Wounds" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int cx = x / cell, cy = y / cell;
+                float u = (x % cell + 0.5f) / cell * 2f - 1f, v = (y % cell + 0.5f) / cell * 2f - 1f;
+                float angle = MathF.Atan2(v, u);
+                // Each cell a different ragged outline: a few lobes of its own phase.
+                float edge = 0.62f + 0.14f * MathF.Sin(angle * (3 + cx + cy * 2) + cx * 1.7f + cy * 0.9f) + 0.06f * MathF.Sin(angle * 7 + cy);
+                float r = MathF.Sqrt(u * u + v * v) / edge;
+                float a = Mathf.Clamp01((1f - r) * 4f);
+                var c = Color.Lerp(new Color(0.75f, 0.12f, 0.1f), new Color(0.35f, 0.02f, 0.03f), Mathf.Clamp01(1f - r * 1.3f));
+                c.A = a * 0.9f;
+                tex.SetPixel(x, y, c);
+            }
+        tex.Apply();
+        var m = new Material(Shader.Transparent) { Name = "Wounds" };
+        m.Color = Color.White;
+        m.MainTexture = tex;
+        return s_woundMaterial = m;
     }
 
     /// <summary>Adds a wound at <paramref name="point"/> projected along <paramref name="direction"/>; uvID −1 picks a random atlas cell.</summary>
