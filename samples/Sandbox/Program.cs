@@ -48,6 +48,7 @@ public static class Program
         {
             if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
+            Console.WriteLine(Assets.Code.Foundation.GameCounters.Line());
             return 0;
         }
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
@@ -56,6 +57,6 @@ public static class Program
     }
 
     public const string Usage =
-        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox] [--headless] [--seconds N] [--seed S]\n" +
+        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox|MusicDanger] [--headless] [--seconds N] [--seed S]\n" +
         "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]";
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Code.Foundation;
 using Tidewater.Engine.Audio;
 
 namespace VESK.Sonquar;
@@ -133,6 +134,8 @@ public partial class Sonquar
         }
 
         double partStart = switchTime + delay + bridgeLength;
+        if (song != _lastHeardSong) ReportSongChange(song, next, switchTime + delay, partStart);
+        _leftPartStart = partStart;
         current.OutputAudioMixerGroup = next.Group;
         current.PlayScheduled(startMusicTime + partStart);
         ApplyReverb(current, s_dry);
@@ -146,6 +149,21 @@ public partial class Sonquar
         while (DspTime < startMusicTime + switchTime) yield return null;
         activeSwitching = null;
         switchSongOccupied = false;
+    }
+
+    /// <summary>
+    /// Counts a change of the song heard (after a stop too, so action fading into exploration counts) and logs where
+    /// it lands: on which beat of the part it leaves, so a run's log shows the cut is on the beat.
+    /// </summary>
+    private void ReportSongChange(SonquarSong song, SonquarSongPart part, double cutAt, double partStart)
+    {
+        GameCounters.Add(SongSwitchesCounter);
+        string from = _lastHeardSong is null ? "silence" : _lastHeardSong.Name;
+        string beat = "";
+        if (lastSong is not null && lastPlayingPart is not null && _leftPartStart is { } leftStart)
+            beat = $", beat {NumberText.Format((cutAt - leftStart) / lastSong.beatDuration, "0.###")} of {lastPlayingPart.Name}";
+        Debug.Log($"Sonquar: {from} to {song.Name} ({part.Name}) at audio clock {NumberText.Format(startMusicTime + partStart, "0.00000")} s{beat}", this);
+        _lastHeardSong = song;
     }
 
     /// <summary>
@@ -198,6 +216,7 @@ public partial class Sonquar
         currentMusicTime = 0;
         endTimes = [];
         nextEndTime = nextTimeDelay;
+        _leftPartStart = null;
         if (continueWithNewSong) ChooseMusic();
     }
 }

@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Tidewater.Engine.Audio;
 
 namespace VESK.Sonquar;
@@ -58,6 +59,13 @@ public partial class Sonquar : Behaviour
     public List<DangerThreshold> dangerUpThresholds = new();
 
     private bool _duplicate;
+
+    /// <summary>The headless counter of changes of the song heard.</summary>
+    public const string SongSwitchesCounter = "song_switches";
+
+    // The song last heard (kept over stops) and where the part scheduled last starts, in music time.
+    private SonquarSong? _lastHeardSong;
+    private double? _leftPartStart;
 
     static Sonquar() => StaticReset.Register(static () => Instance = null);
 

@@ -281,6 +281,26 @@ public class SwitchTimingTests
     }
 
     [Fact]
+    public void Changes_of_the_song_heard_are_counted_and_logged_with_their_beat()
+    {
+        var b = Song("B", parts: [Part("b0")]);
+        using var rig = PlayingA(out _, b);
+        long Switches() => Assets.Code.Foundation.GameCounters.Get(Sonquar.SongSwitchesCounter);
+        Assert.Equal(1, Switches()); // silence to A
+        rig.RunToMusicTime(9); // A's next part is queued: the same song
+        Assert.Equal(1, Switches());
+        rig.RunToMusicTime(13);
+        rig.Director.PlaySong("B", false);
+        Assert.Equal(2, Switches());
+        // a1 started at 10; the cut at its cue point 16 is its 12th beat.
+        Assert.Equal(1, rig.Game.Log.Count("Sonquar: A to B (b0) at audio clock"));
+        Assert.Equal(1, rig.Game.Log.Count(", beat 12 of a1"));
+        rig.Director.StopPlayingSong(false, 1, 0);
+        rig.Director.PlaySong("B", false); // the same song again after a stop
+        Assert.Equal(2, Switches());
+    }
+
+    [Fact]
     public void A_stop_waits_the_frames_it_is_told_to_skip()
     {
         using var rig = PlayingA(out _);
