@@ -43,7 +43,31 @@ public class Map : Behaviour
 
     public const float WallHeight = 200f;
 
-    static Map() => StaticReset.Register(static () => Instance = null);
+    static Map()
+    {
+        StaticReset.Register(static () => Instance = null);
+        // Named from the start so every map run's counters line shows them.
+        GameCounters.Add(WorldCounters.Spawned, 0);
+        GameCounters.Add(WorldCounters.Eaten, 0);
+        GameCounters.Add(WorldCounters.CellsSwitched, 0);
+        GameCounters.RegisterGauge(WorldCounters.BelowCap, CountBelowCap);
+    }
+
+    /// <summary>Species of the current map's table more than two under their cap.</summary>
+    public static long CountBelowCap()
+    {
+        var map = Instance;
+        var generator = NpcGenerator.Instance;
+        if (!map.IsAlive() || !generator.IsAlive()) return 0;
+        long n = 0;
+        foreach (var species in map!.SpawnOrder)
+        {
+            if (!species.IsAlive()) continue;
+            LivingEntity.FishAmountList.TryGetValue(species.GameObject.Name, out int live);
+            if (live < generator!.ApplyPlayerSize(species) - 2) n++;
+        }
+        return n;
+    }
 
     /// <summary>Species template → its usable markers for the current mode, in the order of their first marker.</summary>
     public Dictionary<LivingEntity, List<NPCSpawn>>? ActiveSpawns => _activeSpawns;
