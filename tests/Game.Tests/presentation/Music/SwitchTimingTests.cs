@@ -44,6 +44,18 @@ public class SwitchTimingTests
         Assert.InRange(rig.Director.AllSources.Count, 2, 3);
     }
 
+    [Fact]
+    public void The_pause_menu_s_time_scale_does_not_stop_the_music_s_clock()
+    {
+        using var rig = PlayingA(out _);
+        Time.TimeScale = 0f; // the pause menu
+        float gameTime = Time.GameTime;
+        rig.RunToMusicTime(26.5);
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.Equal(26, rig.StartOf(rig.Queued), 9); // parts at 2, 10, 18, 26: still a bar ahead, on the bar lines
+        Assert.Equal("a1", rig.Director.playingSongPart!.Name);
+    }
+
     public static TheoryData<EnterZone, bool, string, int, double, double> Switches => new()
     {
         // entered part's zone, left song overrides, names (A→B unless "explore"), skip bars, request at, switch at
