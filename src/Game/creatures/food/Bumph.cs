@@ -1,21 +1,79 @@
+using Assets.Code.Foundation;
 using Tidewater.Engine.Physics;
+using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.Things;
 
-/// <summary>A shell held to the sea floor by a spring joint; breaks with a sound.</summary>
+/// <summary>A shell held to its spot on the sea floor by a spring joint; it breaks with a sound.</summary>
 public class Bumph : Food
 {
-    // Filled by the food-kinds work: the spring joint, camouflage and the break sound.
+    /// <summary>Live shells, sea urchins and swamp food together; the food generator tops them up from it.</summary>
     public static int Amount;
     private SpringJoint? joint = null;
     public bool CreateJoint;
 
+    private static readonly Vector3 AnchorAtScaleOne = new(0f, 0f, -0.15f);
+
     static Bumph() => StaticReset.Register(static () => Amount = 0);
+
+    public SpringJoint? Joint => joint;
+
+    /// <summary>A plain scale: no health, mass or event; the joint's anchor follows it.</summary>
+    public override float Scale
+    {
+        get => _scale;
+        set
+        {
+            _scale = value;
+            Transform.LocalScale = new Vector3(value);
+            if (joint.IsAlive() && CreateJoint) joint!.Anchor = AnchorAtScaleOne * value;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!CreateJoint) return;
+        // Torn off its spot only by a pull of more than 12.
+        joint = GameObject.AddComponent<SpringJoint>();
+        joint.Spring = 200f;
+        joint.Damper = 1f;
+        joint.MinDistance = 0.01f;
+        joint.MaxDistance = 0.05f;
+        joint.BreakForce = 12f;
+        joint.BreakTorque = 12f;
+        joint.AutoConfigureConnectedAnchor = true;
+        joint.Anchor = AnchorAtScaleOne;
+    }
 
     protected override void Start()
     {
         base.Start();
         Amount++;
+        if (Invisible)
+        {
+            var renderer = GetComponentInChildren<Renderer>(true);
+            if (renderer.IsAlive())
+            {
+                var camo = MaterialManager.GetCamoMat(renderer!.SharedMaterial);
+                if (camo is not null) renderer.SharedMaterial = camo;
+                renderer.ShadowCastingMode = ShadowCastingMode.Off;
+            }
+        }
+        OnDeath += PlayBreakSound;
+    }
+
+    private void PlayBreakSound()
+    {
+        // The object may already be gone: a shell that broke into pieces still sounds where it lay.
+        PlayShellSound(Transform.Position);
+    }
+
+    protected void PlayShellSound(Vector3 at)
+    {
+        if (!Audiomanager.Exists) return;
+        var sound = Audiomanager.Instance.PlaySoundEffectMixer("mussel_on_break_0" + Random.Range(1, 4), at, 1f, false, "fish_attack", 0f);
+        if (sound.IsAlive() && sound.s.IsAlive()) sound.maxDistance = Scale * 14f + 1f;
     }
 
     protected override void OnDestroy()
@@ -23,6 +81,4 @@ public class Bumph : Food
         base.OnDestroy();
         Amount--;
     }
-
-    public SpringJoint? Joint => joint;
 }

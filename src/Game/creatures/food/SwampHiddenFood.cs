@@ -1,7 +1,14 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.Things;
 
-/// <summary>Food hidden in swamp sand.</summary>
+/// <summary>Food hidden in swamp sand: it scatters its pieces with a puff of sand.</summary>
 public class SwampHiddenFood : Bumph
 {
-    // Filled by the food-kinds work: scattering simple pieces with sand.
+    public override void BreakIntoMeat()
+    {
+        ScatteringFood.Scatter(this);
+        if (GFX.Exists) GFX.Instance.Spawn("SandExplosion", Position, Transform.Rotation);
+        base.BreakIntoMeat();
+    }
 }
