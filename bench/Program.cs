@@ -34,8 +34,9 @@ public static class Program
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
             case "ui": UIBench.Run(); return 0;
+            case "bodies": BodiesBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, audio, render, animation, ui");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, audio, render, animation, ui, bodies");
                 return 2;
         }
     }
