@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
 
@@ -109,6 +110,8 @@ public partial class Button
     {
         if (!contollerOn) return;
         Stamp();
+        // The controller's hover is now the focus: a toolkit focus left by the mouse would also take its confirm.
+        UIModule.Active?.Select(null);
         if (Pos == Position.Left && !Usable(UpButton) && GameObject.ActiveInHierarchy) _hover = true;
     }
 }

@@ -143,8 +143,10 @@ public class ControllerNavigationTests
     {
         using var c = new Column();
         foreach (var b in c.B.Append(c.Side)) b.OnHoverOff();
+        c.M.Game.Runtime.UI.Select(c.B[3].Item);
         Gameplay.Instance.RaiseControllerChange(true);
         Assert.Equal("B0", c.Hovered());
+        Assert.Null(c.M.Game.Runtime.UI.Selected); // the confirm button must not also submit a mouse-focused item
         Assert.Equal((float)Time.RealtimeSinceStartup, Button.LastTimeControllerMoved);
     }
 }
