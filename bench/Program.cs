@@ -35,8 +35,9 @@ public static class Program
             case "animation": AnimationBench.Run(); return 0;
             case "ui": UIBench.Run(); return 0;
             case "bodies": BodiesBench.Run(); return 0;
+            case "world": return WorldBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, audio, render, animation, ui, bodies");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world");
                 return 2;
         }
     }

@@ -49,7 +49,15 @@ public class MapQuadTree : Behaviour
     {
         positions.Clear();
         s_scratch.Clear();
+        SwitchTicks = ResortTicks = PassBytes = 0;
+        MeasureTimings = false;
     });
+
+    /// <summary>For the benchmark: while set, the periodic passes add their elapsed ticks (Stopwatch units) here.</summary>
+    public static bool MeasureTimings;
+    public static long SwitchTicks;
+    public static long ResortTicks;
+    public static long PassBytes;
 
     public int Divisions => _divisions;
 
@@ -250,13 +258,27 @@ public class MapQuadTree : Behaviour
         if (now >= _nextSwitchAt)
         {
             _nextSwitchAt = now + SwitchPeriodSeconds;
+            long t0 = MeasureTimings ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long a0 = MeasureTimings ? GC.GetAllocatedBytesForCurrentThread() : 0;
             positions.Clear();
             RefreshChildren();
+            if (MeasureTimings)
+            {
+                SwitchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                PassBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
         }
         if (now >= _nextObjectsAt)
         {
             _nextObjectsAt = now + ObjectPeriodSeconds + Random.Range(0f, ObjectPeriodJitterSeconds);
+            long t0 = MeasureTimings ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long a0 = MeasureTimings ? GC.GetAllocatedBytesForCurrentThread() : 0;
             RefreshObjects();
+            if (MeasureTimings)
+            {
+                ResortTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                PassBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
         }
     }
 
