@@ -1,3 +1,4 @@
+using Tidewater.Engine.Audio.Library;
 using VESK.Sonquar;
 
 namespace Tidewater.Game.Tests.Presentation;
@@ -47,5 +48,65 @@ public class MusicLibraryTests
         Assert.Null(MusicLibrary.PartClip("Explore 4", 0));
         Assert.Null(MusicLibrary.PartClip("Explore 1", 3));
         Assert.Null(MusicLibrary.PartClip("Explore 1", -1)); // no intro
+    }
+
+    public static TheoryData<string, string> Paths => new()
+    {
+        // a clip path as song data names it → the part recipe it is made from ("" for a path that names nothing)
+        { "Music/Explore 2/Explore 2 Part 3 low", "Explore 2|2|1" },
+        { "Music/Action 1/Action 1 Intro", "Action 1|-1|0" },
+        { "Music/Explore 1/Explore 1 Intro", "" },       // no intro in that song
+        { "Music/Explore 1/Explore 1 Part 4", "" },      // three parts only
+        { "Music/Explore 1/Explore 2 Part 1", "" },      // the folder is the song
+        { "Music/Explore 1/Explore 1 Part 1 loud", "" },
+        { "Music/Bridges/Explore 1 to Nowhere", "" },
+        { "", "" },
+    };
+
+    [Theory, MemberData(nameof(Paths))]
+    public void Clip_paths_name_a_part_and_its_intensity(string path, string expected)
+    {
+        Assert.Equal(expected != "", MusicLibrary.Exists(path));
+        var clip = MusicLibrary.Clip(path);
+        if (expected == "")
+        {
+            Assert.Null(clip);
+            return;
+        }
+        var w = expected.Split('|');
+        Assert.Same(MusicLibrary.PartClip(w[0], int.Parse(w[1]), int.Parse(w[2])), clip);
+        Assert.Equal(path, clip!.Path);
+    }
+
+    [Fact]
+    public void Clips_rendered_ahead_on_workers_equal_clips_rendered_in_place()
+    {
+        const string path = "Music/Action 2/Action 2 Part 2 high";
+        MusicLibrary.Prefetch([path, path, "no such clip", null]);
+        var clip = MusicLibrary.Clip(path)!;
+        var direct = Synthesizer.Render(SongComposer.Compose(MusicLibrary.Find("Action 2")!, 1, 3), "direct");
+        Assert.Equal(direct.Frequency, clip.Frequency);
+        Assert.True(direct.Data.SequenceEqual(clip.Data));
+        Assert.Same(clip, MusicLibrary.Clip(path));
+    }
+
+    [Fact]
+    public void Stingers_and_bridges_are_made_at_the_entered_song_s_tempo()
+    {
+        var action = MusicLibrary.Find("Action 3")!;
+        var stinger = MusicLibrary.Clip("Music/Action 3/Action 3 Stinger")!;
+        Assert.Equal(4 * action.BeatSeconds, stinger.Length, 2);
+        var bridge = MusicLibrary.Clip("Music/Bridges/Explore 3 to Action 3")!;
+        Assert.Equal((MusicLibrary.BridgePrecountBeats + 0.5) * action.BeatSeconds, bridge.Length, 2);
+        // The fill rises to the downbeat: its last beat is louder than its first.
+        var d = bridge.Data;
+        int beat = (int)(action.BeatSeconds * bridge.Frequency);
+        double first = 0, last = 0;
+        for (int i = 0; i < beat; i++)
+        {
+            first += d[i] * d[i];
+            last += d[3 * beat + i] * d[3 * beat + i];
+        }
+        Assert.True(last > 2 * first, $"first beat {first:0.0}, last {last:0.0}");
     }
 }

@@ -5,7 +5,19 @@ public static class Synthesizer
 {
     public static AudioClip Render(SynthRecipe recipe, string name)
     {
-        int rate = Math.Clamp(recipe.SampleRate, 8000, 96000);
+        var samples = RenderSamples(recipe, out int rate);
+        var clip = AudioClip.Create(name, samples.Length, 1, rate);
+        clip.SetData(samples, 0);
+        return clip;
+    }
+
+    /// <summary>
+    /// The mono samples of <paramref name="recipe"/> at <paramref name="rate"/> frames a second. Touches no engine
+    /// object, so it may run on a worker thread; the clip is made from it where it is needed.
+    /// </summary>
+    public static float[] RenderSamples(SynthRecipe recipe, out int rate)
+    {
+        rate = Math.Clamp(recipe.SampleRate, 8000, 96000);
         float duration = float.IsFinite(recipe.DurationSeconds) ? Math.Clamp(recipe.DurationSeconds, 0.01f, 120f) : 0.5f;
         int frames = Math.Max(1, (int)(duration * rate));
         var buffer = new float[frames];
@@ -22,9 +34,7 @@ public static class Synthesizer
         }
         int length = recipe.Loop ? MakeSeamless(buffer, rate) : frames;
         Normalise(buffer, recipe.Gain);
-        var clip = AudioClip.Create(name, length, 1, rate);
-        clip.SetData(buffer.AsSpan(0, length), 0);
-        return clip;
+        return length == buffer.Length ? buffer : buffer[..length];
     }
 
     private static void RenderLayer(SynthLayer l, float[] buffer, int rate, float startSeconds, float pitchScale, System.Random rng)

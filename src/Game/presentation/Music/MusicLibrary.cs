@@ -23,7 +23,15 @@ public static class MusicLibrary
         new() { Name = "Halloween", Bpm = 100, BeatsPerBar = 6, NoteValue = 8, BarsPerPart = 2, Parts = 2, Intensity = 0.6f, RootNote = 50, Seed = 9 },
     ];
 
-    private static readonly Dictionary<(string, int, int), AudioClip> s_clips = new();
+    /// <summary>Beats a bridge counts in before the song it leads into; the song starts on its downbeat.</summary>
+    public const int BridgePrecountBeats = 4;
+
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<string, AudioClip> s_made = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<float[]>> s_pending = new(StringComparer.Ordinal);
+
+    // What a clip path names: where the clip is kept, its name, and the recipe that makes it.
+    private readonly record struct Entry(string Path, string Name, Func<SynthRecipe> Recipe);
 
     public static IReadOnlyList<SongRecipe> Songs => s_songs;
 
@@ -34,38 +42,70 @@ public static class MusicLibrary
     /// 0 any, 1 low, 2 medium, 3 high. Null (and nothing logged) for a song or part that does not exist.
     /// </summary>
     public static AudioClip? PartClip(string song, int part, int marker = 0)
-    {
-        var recipe = Find(song);
-        if (recipe is null || part >= recipe.Parts || part < -1 || (part == -1 && !recipe.HasIntro) || marker is < 0 or > 3) return null;
-        lock (s_clips)
-        {
-            if (s_clips.TryGetValue((song, part, marker), out var clip)) return clip;
-            string name = $"{song} {(part < 0 ? "Intro" : "Part " + (part + 1))}{(marker > 0 ? " " + MarkerWord(marker) : "")}";
-            clip = Synthesizer.Render(SongComposer.Compose(recipe, part, marker), name);
-            clip.Path = "Music/" + song + "/" + name;
-            s_clips[(song, part, marker)] = clip;
-            return clip;
-        }
-    }
-
-    private static string MarkerWord(int marker) => marker switch { 1 => "low", 2 => "medium", _ => "high" };
-
-    /// <summary>Beats a bridge counts in before the song it leads into; the song starts on its downbeat.</summary>
-    public const int BridgePrecountBeats = 4;
-
-    private static readonly Dictionary<string, AudioClip> s_extras = new(StringComparer.Ordinal);
+        => PartEntry(song, part, marker) is { } e ? Make(e) : null;
 
     /// <summary>
     /// A music clip by its path, as song data names it: "Music/Explore 1/Explore 1 Part 2 low" (a part, "Intro" for
     /// the intro, an optional marker word), "Music/Action 1/Action 1 Stinger", "Music/Bridges/Explore 1 to Action 1".
-    /// Rendered on first use and kept; null for a path that names nothing.
+    /// Made on first use (from a worker's rendering when <see cref="Prefetch"/> asked for it) and kept; null for a path
+    /// that names nothing.
     /// </summary>
-    public static AudioClip? Clip(string? path) => Maker(path)?.Invoke();
+    public static AudioClip? Clip(string? path) => Resolve(path) is { } e ? Make(e) : null;
 
     /// <summary>True when <see cref="Clip"/> would find something at <paramref name="path"/>; nothing is rendered.</summary>
-    public static bool Exists(string? path) => Maker(path) is not null;
+    public static bool Exists(string? path) => Resolve(path) is not null;
 
-    private static Func<AudioClip?>? Maker(string? path)
+    /// <summary>
+    /// Starts rendering these clips on worker threads, so their first use does not stall a frame. Only samples are
+    /// made there; the clip objects are made on the caller's thread when first asked for, in the order asked.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string?> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (Resolve(path) is not { } e) continue;
+            lock (s_lock)
+            {
+                if (s_made.ContainsKey(e.Path) || s_pending.ContainsKey(e.Path)) continue;
+                var recipe = e.Recipe;
+                s_pending[e.Path] = Task.Run(() => Synthesizer.RenderSamples(recipe(), out _));
+            }
+        }
+    }
+
+    private static AudioClip Make(Entry e)
+    {
+        Task<float[]>? pending;
+        lock (s_lock)
+        {
+            if (s_made.TryGetValue(e.Path, out var made)) return made;
+            s_pending.Remove(e.Path, out pending);
+        }
+        var recipe = e.Recipe();
+        int rate = Math.Clamp(recipe.SampleRate, 8000, 96000);
+        var samples = pending is not null ? pending.GetAwaiter().GetResult() : Synthesizer.RenderSamples(recipe, out rate);
+        var clip = AudioClip.Create(e.Name, samples.Length, 1, rate);
+        clip.SetData(samples, 0);
+        clip.Path = e.Path;
+        lock (s_lock)
+        {
+            if (s_made.TryGetValue(e.Path, out var other)) return other;
+            s_made[e.Path] = clip;
+        }
+        return clip;
+    }
+
+    private static Entry? PartEntry(string song, int part, int marker)
+    {
+        var recipe = Find(song);
+        if (recipe is null || part >= recipe.Parts || part < -1 || (part == -1 && !recipe.HasIntro) || marker is < 0 or > 3) return null;
+        string name = $"{song} {(part < 0 ? "Intro" : "Part " + (part + 1))}{(marker > 0 ? " " + MarkerWord(marker) : "")}";
+        return new Entry("Music/" + song + "/" + name, name, () => SongComposer.Compose(recipe, part, marker));
+    }
+
+    private static string MarkerWord(int marker) => marker switch { 1 => "low", 2 => "medium", _ => "high" };
+
+    private static Entry? Resolve(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         var p = path.StartsWith("Music/", StringComparison.Ordinal) ? path[6..] : path;
@@ -76,12 +116,12 @@ public static class MusicLibrary
         {
             int to = name.IndexOf(" to ", StringComparison.Ordinal);
             if (to <= 0 || Find(name[..to]) is null || Find(name[(to + 4)..]) is not { } target) return null;
-            return () => Extra("Music/" + p, () => SongComposer.ComposeBridge(target, BridgePrecountBeats, 0));
+            return new Entry("Music/" + p, name, () => SongComposer.ComposeBridge(target, BridgePrecountBeats, 0));
         }
         var recipe = Find(folder);
         if (recipe is null || !name.StartsWith(folder + " ", StringComparison.Ordinal)) return null;
         var words = name[(folder.Length + 1)..].Split(' ');
-        if (words is ["Stinger"]) return () => Extra("Music/" + p, () => SongComposer.ComposeStinger(recipe));
+        if (words is ["Stinger"]) return new Entry("Music/" + p, name, () => SongComposer.ComposeStinger(recipe));
         int marker = words[^1] switch { "low" => 1, "medium" => 2, "high" => 3, _ => 0 };
         int count = words.Length - (marker > 0 ? 1 : 0);
         int part = (count, words[0]) switch
@@ -90,19 +130,6 @@ public static class MusicLibrary
             (2, "Part") when int.TryParse(words[1], out int n) && n >= 1 => n - 1,
             _ => int.MinValue,
         };
-        if (part == int.MinValue || part >= recipe.Parts || (part == -1 && !recipe.HasIntro)) return null;
-        return () => PartClip(folder, part, marker);
-    }
-
-    private static AudioClip Extra(string path, Func<SynthRecipe> recipe)
-    {
-        lock (s_extras)
-        {
-            if (s_extras.TryGetValue(path, out var clip)) return clip;
-            clip = Synthesizer.Render(recipe(), path[(path.LastIndexOf('/') + 1)..]);
-            clip.Path = path;
-            s_extras[path] = clip;
-            return clip;
-        }
+        return part == int.MinValue ? null : PartEntry(folder, part, marker);
     }
 }

@@ -88,6 +88,7 @@ public partial class Sonquar : Behaviour
         DontDestroyOnLoad(GameObject);
         songs = LoadSongs();
         foreach (var s in songs) s.Refresh();
+        PrefetchClips();
         startMusicTime = DspTime;
         currentMusicTime = 0;
         nextEndTime = 2;
@@ -142,6 +143,24 @@ public partial class Sonquar : Behaviour
             else result.Add(song);
         }
         return result;
+    }
+
+    /// <summary>Has every clip the songs, stingers and bridges name rendered ahead on worker threads.</summary>
+    private void PrefetchClips()
+    {
+        var names = new List<string>();
+        foreach (var song in songs)
+        {
+            foreach (var part in song.songParts.Prepend(song.intro))
+            {
+                if (part is null) continue;
+                foreach (var v in part.variations) if (v is not null) names.Add(v.clipName);
+                foreach (var s in part.Stingers.Concat(part.ConditionalStingers)) names.Add(s.clipName);
+            }
+        }
+        if (bridges is not null)
+            foreach (var b in bridges.bridges) names.AddRange(b.bridgeClipNames);
+        MusicLibrary.Prefetch(names);
     }
 
     /// <summary>The loaded song whose asset name is <paramref name="songName"/>, or none.</summary>
