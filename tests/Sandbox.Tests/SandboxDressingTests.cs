@@ -49,7 +49,8 @@ public class SandboxDressingTests : IDisposable
         for (int i = 0; i < 30; i++)
         {
             _rt.Frame(1 / 60.0);
-            bend = MathF.Max(bend, Quat.Angle(Quaternion.Identity, first.Bones[^1]!.LocalRotation));
+            var tail = first.Bones.First(b => b!.Name == "TailFin")!;
+            bend = MathF.Max(bend, Quat.Angle(Quaternion.Identity, tail.LocalRotation));
         }
         Assert.True(Vector3.Distance(before, first.Transform.Position) > 0.2f, "the fish moved");
         Assert.True(bend > 2f, $"the tail bone turned at most {bend} degrees");

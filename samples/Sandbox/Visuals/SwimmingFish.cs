@@ -1,21 +1,20 @@
+using Assets.Code.GameLogic.Things.Extensions;
 using Assets.Code.Maps;
+using Assets.Code.Presentation;
 
 namespace Tidewater.Sandbox.Visuals;
 
 /// <summary>
-/// A fish wandering inside its school's box: it steers smoothly towards a drifting goal, keeps off the floor
-/// and the surface, and bends its spine in a travelling wave that quickens with its speed.
+/// A fish wandering inside its school's box: it steers smoothly towards a drifting goal and keeps off the floor
+/// and the surface. Its body's procedural tail reads its speed and heading through <see cref="IBodyOwner"/>.
 /// </summary>
-public sealed class SwimmingFish : Behaviour
+public sealed class SwimmingFish : Behaviour, IBodyOwner
 {
-    public Transform[] Spine = [];
+    public float Size = 1f;
     public Vector3 AreaCentre;
     public Vector3 AreaHalfSize = new(40f, 5f, 40f);
     public float Speed = 2f;
     public float TurnDegreesPerSecond = 45f;
-    public float WagHz = 2.2f;
-    public float WagDegrees = 14f;
-    public float Phase;
     public int Seed;
     /// <summary>The floor to keep clear of (optional).</summary>
     public SeaFloor? Floor;
@@ -66,15 +65,28 @@ public sealed class SwimmingFish : Behaviour
         }
         if (next.Y > ceiling) next.Y = ceiling;
         t.Position = next;
-
-        float phase = Time.GameTime * WagHz * MathF.Tau + Phase;
-        float turn = Vec3.SignedAngle(t.Forward, Vec3.Normalized(_goal - pos), Vector3.UnitY);
-        for (int i = 1; i < Spine.Length; i++)
-        {
-            // The wave runs from head to tail and grows towards the tail; a turn curls the body into it.
-            float weight = i / (float)(Spine.Length - 1);
-            float yaw = MathF.Sin(phase - i * 1.1f) * WagDegrees * weight + Math.Clamp(turn, -40f, 40f) * 0.08f;
-            Spine[i].LocalRotation = Quat.Euler(0f, yaw, 0f);
-        }
     }
+
+    float IBodyOwner.Scale => Size;
+    public float MinSize => Size;
+    public float Magnitude => Speed;
+    public Vector3 GoVector => Vector3.UnitZ;
+    public Quaternion TargetRotation => Transform.Rotation;
+    public bool IsSwimming => true;
+    public bool IsSprinting => false;
+    public bool RigidControll => false;
+    public bool Dead => false;
+    public bool Stunned => false;
+    public bool InNerfPulse => false;
+    public bool MediumDetail => true;
+    public bool HighDetail => true;
+    public float Anger => 0f;
+    public float EyeSlide => 0f;
+    public float Focus => 0f;
+    public bool WavesWhenStill => false;
+    public bool IsFish => true;
+    public event Action? OnScale { add { } remove { } }
+    public void SetTail(AutoTailSwim tail) { }
+    public void AddTail(Behaviour tail) { }
+    public void AddEye(Behaviour eye) { }
 }
