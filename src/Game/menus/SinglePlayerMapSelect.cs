@@ -24,7 +24,7 @@ public class SinglePlayerMapSelect : Behaviour
         }
         if (IsDefault) NewGameClick.SinglePlayerScenename = SceneName;
         _item = GetComponent<UIButton>();
-        if (Lock.IsAlive()) Lock!.SetActive(!_item.IsAlive() || !_item!.Interactable);
+        if (Lock.IsAlive()) Lock!.SetActive(!_item.IsAlive() || !_item!.Enabled || !_item.Interactable);
         if (_item.IsAlive()) _item!.Clicked += Choose;
     }
 
