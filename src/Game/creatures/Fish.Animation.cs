@@ -23,6 +23,12 @@ public partial class Fish
         // Filled by the motion work: the wiggle.
     }
 
+    /// <summary>Slaps the tail at what is behind (a held fish fighting its biter).</summary>
+    public virtual void SlapTail()
+    {
+        // Filled by the motion work.
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         base.OnCollisionEnter(collision);

@@ -99,31 +99,7 @@ public partial class Fish : LivingEntity
         max = MaxTurnSpeed;
     }
 
-    /// <summary>Joins a school of its own species seen far away.</summary>
-    public virtual void FindGroupBigDistance()
-    {
-        // Filled by the decisions work.
-    }
-
     public override float FixedRoatationSpeed() => FixedDeltaTime() * RotationSpeed / (Scale / MathF.Max(0.01f, MinSize));
-
-    protected override void SeekFood()
-    {
-        // Filled by the decisions work.
-        base.SeekFood();
-    }
-
-    protected override void Escape()
-    {
-        // Filled by the decisions work.
-        base.Escape();
-    }
-
-    public override void Confront(ActiveThing other)
-    {
-        // Filled by the decisions work: schooling with its own species.
-        base.Confront(other);
-    }
 
     public void SetSail(Sail sail)
     {

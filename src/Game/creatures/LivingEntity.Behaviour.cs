@@ -1,19 +1,109 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
 namespace Assets.Code.GameLogic.Things;
 
 // The behaviour tree of a non-player creature and its tick rate.
 public partial class LivingEntity
 {
+    /// <summary>Courting reaches a partner only this close; farther partners are looked for again.</summary>
+    public const float MateReach = 10f;
+
     /// <summary>One behaviour step; true only in the tick in which a hunted target turned out destroyed.</summary>
     private bool BehaviourTree()
     {
-        // Filled by the decisions work: dispatch by state.
+        switch (state)
+        {
+            case State.Escaping:
+            {
+                var threat = TargetToEscape;
+                if (!threat.IsAlive() || Vector3.Distance(threat.Position, Position) > GroupRange) state = State.Idle;
+                else Escape();
+                return false;
+            }
+            case State.SeekingFood:
+                if (Energy > 0.5f) SeekFood();
+                else state = State.Idle;
+                return false;
+            case State.Killing:
+                return KillingStep();
+            case State.Idle:
+                if (Gameplay.GM != Gameplay.Mode.Halloween) DoIdle();
+                return false;
+            case State.Mating:
+                MatingStep();
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private bool KillingStep()
+    {
+        if (Gameplay.GM == Gameplay.Mode.Crab_madness && TargetToEat is EvilKingCrab && this is Fish) TargetToEat = null;
+        // Ordinary creatures do not hunt bosses.
+        if (TargetToEat is LivingEntity prey && !IsBoss && prey.IsBoss) StopHunting(TargetToEat);
+        var target = TargetToEat;
+        if (target is not null)
+        {
+            if (IsGone(target))
+            {
+                TargetToEat = null;
+                return true;
+            }
+            EatTarget();
+            return false;
+        }
+        Cast(DamageAction, false);
+        RandomMovement(1f);
+        state = State.Idle;
         return false;
     }
+
+    private void MatingStep()
+    {
+        if (!_currentMate.IsAlive() || _currentMate.Dead) FindMate();
+        var mate = _currentMate;
+        if (mate.IsAlive() && Vector3.Distance(mate.Position, Position) <= MateReach)
+        {
+            AttemptToMate(mate);
+            if (Energy > 0.5f && Chance(5f)) IsSprinting = true;
+            if (Chance(10f)) _currentMate = null;
+            return;
+        }
+        if (Chance(30f)) _currentMate = null;
+        if (Chance(10f)) state = State.Idle;
+    }
+
+    /// <summary>The first free creature in view from a random start to the end of the list; any species will do.</summary>
+    private void FindMate()
+    {
+        if (!View.IsAlive()) return;
+        var seen = View.thingsIn;
+        int n = seen.Count;
+        if (n == 0) return;
+        for (int i = Random.Range(0, n); i < n; i++)
+        {
+            if (seen[i] is LivingEntity candidate && candidate.IsAlive() && candidate._mateDelay < 0f)
+            {
+                _currentMate = candidate;
+                return;
+            }
+        }
+    }
+
+    /// <summary>True once the eatable's component has been destroyed.</summary>
+    protected static bool IsGone(IEatable thing) => thing is not EngineObject o || !o.IsAlive();
 
     /// <summary>One idle step.</summary>
     protected virtual void DoIdle()
     {
-        // Filled by the decisions work.
+        ForceSprint(false);
+        if ((Stomach < 0.75f || Gameplay.GM != Gameplay.Mode.Survival) && Energy > 0.5f) state = State.SeekingFood;
+        RandomMovement(1f);
+        if (Energy < 0.1f) IsSwimming = false;
+        if (Chance((Energy + 2f) * Activity)) IsSwimming = true;
+        if (Chance(5f)) IsSwimming = false;
     }
 
     /// <summary>1 at medium detail or while a network server runs, else 2: a far creature ticks at half rate.</summary>
@@ -31,4 +121,13 @@ public partial class LivingEntity
         float max = MaxHealth > 0f ? MaxHealth : 1f;
         return MathF.Cos(7f * Time.GameTime) > 0.5f * Health / max;
     }
+
+    /// <summary>
+    /// A creature a test harness moves by hand: it keeps every non-player rule but runs no behaviour step or
+    /// wandering of its own in the frame hook.
+    /// </summary>
+    internal bool HandDriven { get; set; }
+
+    /// <summary>Runs one behaviour step now, as the frame hook does; for tests and tools.</summary>
+    internal bool StepBehaviour() => BehaviourTree();
 }

@@ -1,3 +1,7 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
@@ -5,31 +9,111 @@ namespace Assets.Code.GameLogic.Things;
 // Meeting things, groups, nests and mating.
 public partial class LivingEntity
 {
-    /// <summary>The reaction when the vision sensor first sees a thing.</summary>
+    /// <summary>The love effect's first child is scaled to this share of the courter's scale.</summary>
+    public const float LoveEffectScale = 0.33f;
+
+    /// <summary>Seconds between two love effects of one courter; the courter is not free as a partner meanwhile.</summary>
+    public const float CourtingDelay = 0.5f;
+
+    /// <summary>
+    /// The reaction when the vision sensor first sees a thing: a seeking creature takes a corpse, a nest finder
+    /// adopts a nest, a hunter flees a predator it fears; then <see cref="OnConfront"/> is raised unless a hunt
+    /// began or a nest was met.
+    /// </summary>
     public virtual void Confront(ActiveThing other)
     {
-        // Filled by the decisions work: fear, hunting, nests, then the event.
+        if (!other.IsAlive()) return;
+        if (other.Dead && state == State.SeekingFood && (other.GetType() != GetType() || Canibalistic))
+        {
+            StartHunting(other);
+            return;
+        }
+        if (other is Nest nest && FindNests)
+        {
+            // The first nest met is kept, owned only when it is free or already this species'.
+            if (!Nest.IsAlive())
+            {
+                Nest = nest;
+                if (nest.OwnerType is null || nest.OwnerType == GetType())
+                {
+                    nest.Adopt(this);
+                    Home = nest.Position;
+                }
+            }
+            return;
+        }
+        if (other is Predator predator && TargetToEat is ActiveThing target && !ReferenceEquals(target, predator)
+            && ShouldGetScared(predator))
+        {
+            if (state != State.Escaping || !ReferenceEquals(TargetToEscape, predator)) GameCounters.Add(DecisionCounters.Flights);
+            state = State.Escaping;
+            TargetToEscape = predator;
+            OnGotScared();
+        }
         RaiseOnConfront(other);
     }
 
     /// <summary><see cref="Home"/> while staying at home, else the school's centre.</summary>
     protected Vector3 Center() => StayAtHome || !Group.IsAlive() ? Home : Group!.Center;
 
-    /// <summary>One frame of courting.</summary>
+    /// <summary>One frame of courting: face the partner's front, show love now and then, and maybe get an answer.</summary>
     public virtual void AttemptToMate(LivingEntity other)
     {
-        // Filled by the decisions work.
-        currentMate = other;
+        _currentMate = other;
+        if (!other.IsAlive() || other.Dead) return;
+        var aim = other.Position + other.Forward - Position;
+        if (aim.LengthSquared() > 1e-10f) TargetRotation = Quat.LookRotation(aim, Upward);
+        if (Chance(20f)) IsSwimming = !IsSwimming;
+        if (_mediumDetail && _mateDelay < 0f)
+        {
+            _mateDelay = CourtingDelay;
+            ShowLove();
+        }
+        if (Chance(5f)) state = State.Idle;
+        if (Chance(5f))
+        {
+            other._currentMate = this;
+            other.state = State.Mating;
+        }
     }
 
+    /// <summary>The love effect above the courter; its copy is scaled, never the shared template.</summary>
+    private void ShowLove()
+    {
+        var template = MaterialManager.Instance?.LoveParticle;
+        if (!template.IsAlive()) return;
+        var copy = Instantiate(template!, Position + Upward * Scale, Quaternion.Identity);
+        if (copy.Transform.ChildCount > 0) copy.Transform.GetChild(0).LocalScale = Vector3.One * (Scale * LoveEffectScale);
+    }
+
+    /// <summary>A hard impact stuns; a contact may be a mating contact.</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        // Filled by the decisions work: stun and mating contacts.
+        float s = Scale;
+        if (collision.RelativeVelocity.Length() / ((s * s + 2.5f) * 2f) > 2.5f)
+        {
+            var buff = GameConfig.Instance?.CollisionStunBuff;
+            if (buff.IsAlive() && BuffStack is not null) BuffStack.Add(buff!, -1f);
+        }
+        if (Random.Range(0, 100) >= 21) OnMateCollision(collision);
     }
 
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (Random.Range(0, 100) >= 71) OnMateCollision(collision);
+    }
+
+    /// <summary>Two creatures courting each other touch: an egg for the player's side, and the egg event.</summary>
     private void OnMateCollision(Collision collision)
     {
-        // Filled by the decisions work.
+        if (state != State.Mating) return;
+        var body = collision.Collider.IsAlive() ? collision.Collider!.AttachedRigidbody : null;
+        var mate = body.IsAlive() ? body!.GetComponent<LivingEntity>() : null;
+        if (!mate.IsAlive() || !ReferenceEquals(mate, _currentMate)) return;
+        if (mate.state != State.Mating || !ReferenceEquals(mate._currentMate, this)) return;
+        if (IsMyPlayer) MyQuest.EggsInside++;
+        GameCounters.Add(DecisionCounters.Matings);
+        RaiseOnGainEgg();
     }
 
     public float GetMateDelay() => _mateDelay;

@@ -1,12 +1,35 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Physics;
+
 namespace Assets.Code.GameLogic.Things;
 
 // Food search, the prey rules and the hunt's bookkeeping.
 public partial class LivingEntity
 {
+    /// <summary>The far search looks at things closer than this (squared distance, about 316 units).</summary>
+    public const float FarSearchSqrDistance = 99999f;
+
     /// <summary>One step of the food search.</summary>
     protected virtual void SeekFood()
     {
-        // Filled by the decisions work.
+        if (Chance(1f))
+        {
+            Cast(DamageAction, false);
+            Cast(ConsumeAction, false);
+        }
+        if (TargetToEat is null)
+        {
+            FindTargetToEat();
+            if (TargetToEat is null)
+            {
+                SeekFoodLongDistance();
+                return;
+            }
+        }
+        StartHunting(TargetToEat);
+        if (TargetToEat is null) SeekFoodLongDistance();
     }
 
     /// <summary>Chooses a target when none is set.</summary>
@@ -15,42 +38,111 @@ public partial class LivingEntity
         if (TargetToEat is null) FindFoodDM();
     }
 
-    /// <summary>The near search among what the creature sees.</summary>
+    /// <summary>
+    /// The near search: seen food from the nearest outward. The first food that passes the cheap tests decides:
+    /// hunted when the prey rules accept it, otherwise the search ends empty.
+    /// </summary>
     protected virtual void FindFoodDM()
     {
-        // Filled by the decisions work.
+        if (!View.IsAlive()) return;
+        var seen = View.thingsIn;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (seen[i] is not Food food || !food.IsAlive()) continue;
+            if (food.BonusValue < Scale) continue;
+            if (PrefFoodType is not null && food.GetType() == PrefFoodType)
+            {
+                StartHunting(food);
+                return;
+            }
+            if (food is Sardine && !food.Dead) continue;
+            if (food.GetExpValue() < 0.5f * Scale && Stomach > 0.3f) continue;
+            if (food.Skin == SkinType.Plate && Mouth != MouthType.Beak) continue;
+            if (SceneryHides(food.Position, QueryTriggerInteraction.UseGlobal)) continue;
+            if (CanEatThisTing(food)) StartHunting(food);
+            return;
+        }
     }
 
-    /// <summary>The far search in the creature's map cell.</summary>
+    /// <summary>The far search: a few random things of the creature's map cell, at most once a second.</summary>
     protected virtual void SeekFoodLongDistance()
     {
-        // Filled by the decisions work.
+        if (!_mediumDetail || TargetToEat is not null || !Branch.IsAlive()) return;
+        float now = Time.GameTime;
+        if (now - timeLastFarsearched <= 1f) return;
+        timeLastFarsearched = now;
+        var things = Branch.ObjectsVisible;
+        int n = things.Count;
+        if (n > 0)
+        {
+            float samples = 5f * Scale + 3f;
+            for (int k = 0; samples > k; k++)
+            {
+                var thing = things[Random.Range(0, n)];
+                if (!thing.IsAlive() || ReferenceEquals(thing, this) || thing.Invisible) continue;
+                // The distance is cheaper than the prey rules' ray and decides the same way.
+                if ((thing.Position - Position).LengthSquared() >= FarSearchSqrDistance) continue;
+                if (CanEatThisTing(thing)) TargetToEat = thing;
+            }
+        }
+        if (TargetToEat is not null) StartHunting(TargetToEat);
     }
 
-    /// <summary>The prey rules: may the behaviour target this thing.</summary>
+    /// <summary>The prey rules: may the behaviour target this thing. The first rule that decides gives the answer.</summary>
     public virtual bool CanEatThisTing(ActiveThing? thing)
     {
-        // Filled by the decisions work.
-        return thing.IsAlive() && !ReferenceEquals(thing, this) && !thing!.IsPoisonous;
+        if (!thing.IsAlive()) return false;
+        var mine = GetType();
+        if (thing.GetType() == mine && !Canibalistic) return false;
+        if (thing is Food food)
+        {
+            var guards = food.PredatorsAround;
+            for (int i = 0; i < guards.Count; i++)
+                if (ShouldGetScared(guards[i])) return false;
+        }
+        if (thing.IsPoisonous) return false;
+        if (thing is EggSphere egg && egg.ToHatchAdultType == mine) return false;
+        if (thing is LivingEntity creature && (creature.Scale > Scale || ShouldGetScared(creature))) return false;
+        if (thing is Baby { AdultFish: { } adult } && adult.GetType() == mine) return false;
+        if (PrefFoodType is not null && thing.GetType() == PrefFoodType) return true;
+        if (thing is Sardine) return false;
+        return CheckVisibilityRaycast(thing);
     }
 
-    /// <summary>True when the line of sight to the thing is free.</summary>
-    protected bool CheckVisibilityRaycast(IEatable thing)
+    /// <summary>True when the line of sight to the thing is free (trigger volumes block it too).</summary>
+    protected bool CheckVisibilityRaycast(IEatable thing) => !SceneryHides(thing.Position, QueryTriggerInteraction.Collide);
+
+    /// <summary>A ray from the creature to <paramref name="point"/> hits the vision-blocking scenery.</summary>
+    private bool SceneryHides(Vector3 point, QueryTriggerInteraction triggers)
     {
-        // Filled by the decisions work.
-        return true;
+        var d = point - Position;
+        float dist = d.Length();
+        if (dist < 1e-5f) return false;
+        return Physics.Raycast(Position, d / dist, dist, BlockVisionMask, triggers);
     }
 
-    /// <summary>Begins a hunt of <paramref name="t"/>.</summary>
+    /// <summary>The layers that hide food and prey from a creature.</summary>
+    protected static int BlockVisionMask => GameConfig.Instance?.BlockVisionLayerMask ?? GameLayers.ObstaclesMask;
+
+    /// <summary>Begins a hunt of <paramref name="t"/>; a fish that fears the hunter starts fleeing at once.</summary>
     public virtual void StartHunting(IEatable t)
     {
-        // Filled by the decisions work: the hunt's side effects on the prey.
         if (_hunt is not null && !ReferenceEquals(_hunt, t)) StopHunting(_hunt);
+        // A zombie in its safe house cannot be hunted.
+        if (Gameplay.GM == Gameplay.Mode.Halloween && t is Zombie { CikCikDomcek: true }) return;
         state = State.Killing;
         TargetToEat = t;
+        if (t is Fish prey && !prey.IsContolledExternaly && prey.ShouldGetScared(this))
+        {
+            if (prey.state != State.Escaping || !ReferenceEquals(prey.TargetToEscape, this)) GameCounters.Add(DecisionCounters.Flights);
+            prey.state = State.Escaping;
+            prey.TargetToEscape = this;
+            prey.Escape();
+        }
         if (ReferenceEquals(_hunt, t)) return;
         _hunt = t;
         t.onDestroyToFood += _eatMeatAfterDestroy;
+        GameCounters.Add(DecisionCounters.Hunts);
     }
 
     /// <summary>Ends the hunt of <paramref name="t"/>; always clears the target.</summary>
@@ -64,10 +156,22 @@ public partial class LivingEntity
         TargetToEat = null;
     }
 
-    /// <summary>Makes hungry predators nearby hunt this creature.</summary>
+    /// <summary>Makes hungry predators nearby hunt this creature (a dying or badly wounded one lures them).</summary>
     public void BaitNearbyPredators()
     {
-        // Filled by the decisions work.
+        var cell = Branch;
+        if (!cell.IsAlive()) return;
+        float range = (Gameplay.Diff == Gameplay.Difficult.Hard ? 13f : 8f) * Scale;
+        var mine = GetType();
+        var things = cell.ObjectsVisible;
+        for (int i = 0; i < things.Count; i++)
+        {
+            if (things[i] is not Predator predator || !predator.IsAlive() || ReferenceEquals(predator, this)) continue;
+            if (predator.GetType() == mine && !Canibalistic) continue;
+            if (Vector3.Distance(predator.Position, Position) >= range) continue;
+            if (predator.state != State.SeekingFood || !predator.CanEatThisTing(this)) continue;
+            predator.StartHunting(this);
+        }
     }
 
     /// <summary>When the hunted thing breaks, one of its pieces becomes the next target.</summary>

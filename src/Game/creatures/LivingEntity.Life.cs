@@ -144,7 +144,7 @@ public partial class LivingEntity
         Stomach = Math.Clamp(Stomach, 0f, 1f);
         ExpensiveOperationDelay -= dt;
         if (!Dead) LiveUpkeep(dt);
-        if (!IsContolledExternaly)
+        if (!IsContolledExternaly && !HandDriven)
         {
             BehaviourTree();
             RandomMovement(1f);

@@ -1,23 +1,129 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Physics;
+
 namespace Assets.Code.GameLogic.Things;
 
 // Pursuit and attack decisions.
 public partial class LivingEntity
 {
-    /// <summary>One pursuit step of <see cref="TargetToEat"/>.</summary>
+    /// <summary>The attack angle every pursuit step passes on: the target must lie within it to swim at it.</summary>
+    public const float AttackAngle = 35f;
+
+    /// <summary>
+    /// One pursuit step of <see cref="TargetToEat"/>: sprint, give up (full, too far, hidden, or the player spared),
+    /// then steer and decide the strike. A hunt stopped here ends the step.
+    /// </summary>
     protected virtual void EatTarget()
     {
-        // Filled by the decisions work.
+        var target = TargetToEat;
+        if (target is null) return;
+        if (Stomach > 0.75f)
+        {
+            StopHunting(target);
+            return;
+        }
+        if (Chance(2f * Skill)) IsSprinting = !_isSprinting;
+        // Holding its prey, it keeps chewing.
+        if (ReferenceEquals(BittenInto, target) && Chance(30f)) return;
+        if (Chance(5f)) IsSprinting = false;
+        var d = target.Position - Position;
+        float dist = d.Length();
+        if (GivesUp(target, dist))
+        {
+            StopHunting(target);
+            return;
+        }
+        float currentAngle = Vec3.Angle(Forward, d);
+        if (Gameplay.GM == Gameplay.Mode.Halloween)
+        {
+            // The aim wobbles less the more candy the player carries.
+            d += randomAttackVector / (PlayerCurrency.CandyAmount / 75f + 1f);
+            if (Chance(5f)) randomAttackVector = Random.InsideUnitSphere * MathF.Min(dist, 1f);
+            TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(d), RoatationSpeed());
+        }
+        DecisionEatingBehaviour(currentAngle, AttackAngle, dist, d);
+        FinalEatingBehaviour(target as Food, dist, currentAngle, AttackAngle);
     }
 
-    /// <summary>Steering toward prey.</summary>
+    private bool GivesUp(IEatable target, float dist)
+    {
+        bool halloween = Gameplay.GM == Gameplay.Mode.Halloween;
+        if (target is ActiveThing thing && IsPlayersCreature(thing))
+        {
+            // The more candy the player carries, the farther the hunters follow.
+            if (halloween && (target is Zombie { CikCikDomcek: true } || dist > PlayerCurrency.CandyAmount / 30f + 10f)) return true;
+            if (Chance(Gameplay.Diff == Gameplay.Difficult.Hard ? 3f : 5f)) return true;
+        }
+        else if (halloween) return true; // in that mode creatures hunt only the player
+        if (dist > 3f * GroupRange && Chance(0.5f)) return true;
+        if (!Chance(5f) || dist < 1e-5f) return false;
+        return Physics.Raycast(Position, (target.Position - Position) / dist, dist, BlockVisionMask);
+    }
+
+    /// <summary>Steering toward prey: turn at it, and swim only while roughly facing it.</summary>
     protected virtual void DecisionEatingBehaviour(float currentAngle, float attackAngle, float distance, Vector3 difference)
     {
-        // Filled by the decisions work.
+        GoVector = Vector3.UnitZ;
+        if (MathF.Abs(distance) < 0.001f) return;
+        TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(difference), RoatationSpeed());
+        if (!Chance(30f)) return;
+        if (currentAngle > attackAngle && IsSwimming) IsSwimming = false;
+        if (currentAngle < attackAngle && !IsSwimming) IsSwimming = true;
     }
 
-    /// <summary>The close-range attack choice.</summary>
+    /// <summary>
+    /// The close-range attack choice, made like a player pressing and releasing the attack button: swallow what
+    /// fits, bite the rest, and let go once the mouth holds the target.
+    /// </summary>
     protected virtual void FinalEatingBehaviour(Food? food, float distance, float currentAngle, float attackAngle)
     {
-        // Filled by the decisions work.
+        bool active = IsActing;
+        var target = TargetToEat;
+        bool swallow = (target is ActiveThing whole && CanBeSwallowedWhole(whole)) || target is SimpleFood
+            || target is PassiveFloater || (food.IsAlive() && food!.IsSuckable);
+        // The player's mother bites now and then where she could swallow.
+        if (IsMotherOfPlayer && Random.Range(0, 100) > 90) swallow = false;
+        int gate = Random.Range(0, 100);
+        int pass = Gameplay.Diff switch
+        {
+            Gameplay.Difficult.Easy => 50,
+            Gameplay.Difficult.Normal => 66,
+            _ => 100,
+        };
+        if (gate >= pass) return;
+        if (distance < 3f * Scale)
+        {
+            IsSprinting = false;
+            if (distance < Scale && IsSwimming) IsSwimming = false;
+            if (distance < 2.3f * Scale && (currentAngle < 2f * attackAngle || Chance(10f)))
+            {
+                if (!active && Chance(AttackSpeed * 60f * Skill))
+                {
+                    if (swallow)
+                    {
+                        Cast(DamageAction, false);
+                        Cast(ConsumeAction, true);
+                    }
+                    else
+                    {
+                        Cast(DamageAction, true);
+                        Cast(ConsumeAction, false);
+                    }
+                    return;
+                }
+                if (MouthHolds(target) || Chance(40f)) ReleaseBoth();
+            }
+        }
+        if (active && MouthHolds(target)) ReleaseBoth();
+    }
+
+    private bool MouthHolds(IEatable? target) => target is not null && _eater.IsAlive() && _eater!.thingsIn.Contains(target);
+
+    private void ReleaseBoth()
+    {
+        Cast(DamageAction, false);
+        Cast(ConsumeAction, false);
     }
 }

@@ -55,6 +55,7 @@ internal sealed class BiteWorld : IDisposable
         var e = go.AddComponent<T>();
         e.Mouth = mouth;
         e.Skin = skin;
+        e.HandDriven = true; // the test presses and releases the actions; the creature's own decisions would too
         e._eater = mouthObject.GetComponent<Eater>();
         e._eater!.Main = e;
         go.SetActive(true);

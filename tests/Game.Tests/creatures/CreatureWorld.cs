@@ -60,6 +60,7 @@ internal sealed class CreatureWorld : IDisposable
         mouth.AddComponent<SphereCollider>().Radius = 0.3f;
         mouth.AddComponent<Eater>();
         var creature = go.AddComponent<T>();
+        creature.HandDriven = true; // the tests set the swim and sprint wishes; the creature's own decisions would change them
         setUp?.Invoke(creature);
         go.SetActive(true);
         Step();

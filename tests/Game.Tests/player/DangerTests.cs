@@ -39,7 +39,10 @@ internal sealed class DangerSea : IDisposable
 
     public Sonquar MakeDirector() => EngineObject.Instantiate(Resources.Load<GameObject>("Music/Sonquar")!).GetComponent<Sonquar>()!;
 
-    /// <summary>A creature <paramref name="distance"/> m behind the player, facing it or away.</summary>
+    /// <summary>
+    /// A creature <paramref name="distance"/> m behind the player, facing it or away. The tests' threats are another
+    /// species than the player's fish: the prey rules never let a creature eat its own.
+    /// </summary>
     public T Threat<T>(float distance, bool facing = true, float scale = 1f, string? name = null) where T : LivingEntity
     {
         var c = World.Creature<T>(new Vector3(0, 0, -distance), name: name);
@@ -95,7 +98,7 @@ public class DangerTests
     public void Visible_creatures_add_danger_by_distance_size_aim_and_hunt(string kind, float distance, bool facing, string state, float scale, float sum)
     {
         using var sea = new DangerSea();
-        LivingEntity c = kind == "grazer" ? sea.Threat<Grazer>(distance, facing, scale) : sea.Threat<Fish>(distance, facing, scale);
+        LivingEntity c = kind == "grazer" ? sea.Threat<Grazer>(distance, facing, scale) : sea.Threat<Carp>(distance, facing, scale);
         if (kind == "dead fish") c.Dead = true;
         if (kind == "picky fish") c.PrefFoodType = typeof(Fish);
         c.state = Enum.Parse<LivingEntity.State>(state.Split(' ')[0]);
@@ -107,8 +110,8 @@ public class DangerTests
     public void Threats_add_up_and_the_sum_is_smoothed_on_real_time()
     {
         using var sea = new DangerSea();
-        DangerSea.Hunt(sea.Threat<Fish>(3), sea.Me);
-        sea.Threat<Fish>(3, facing: false);
+        DangerSea.Hunt(sea.Threat<Carp>(3), sea.Me);
+        sea.Threat<Carp>(3, facing: false);
         Assert.Equal(32.6667f + 4.6667f, sea.Sum(), 3);
 
         // One 1/60 s frame moves danger by 0.35 / 60 of the way; the sum starts afresh each frame.
@@ -149,7 +152,7 @@ public class DangerTests
     public void The_strike_time_comes_from_distance_aim_and_closing_speed(float behind, float side, float speed, float mySpeed, float seconds)
     {
         using var sea = new DangerSea();
-        var a = sea.Threat<Fish>(behind);
+        var a = sea.Threat<Carp>(behind);
         a.Transform.Position = new Vector3(side, 0, -behind);
         a.Magnitude = speed;
         sea.Me.Magnitude = mySpeed;
@@ -160,7 +163,7 @@ public class DangerTests
     /// <summary>A hunter 4 m behind and 3 m aside, aimed past the player: 5 m off, 4 m of it ahead, predicted 1/3 s.</summary>
     private static Fish ImminentHunter(DangerSea sea, string? name = null)
     {
-        var a = sea.Threat<Fish>(4, name: name);
+        var a = sea.Threat<Carp>(4, name: name);
         a.Transform.Position = new Vector3(3, 0, -4);
         DangerSea.Hunt(a, sea.Me);
         return a;
@@ -202,7 +205,7 @@ public class DangerTests
         sea.World.Seconds(12);
         for (int i = 0; i < 5; i++)
         {
-            var c = sea.Threat<Fish>(4);
+            var c = sea.Threat<Carp>(4);
             c.Transform.Position = new Vector3(3 * (i - 2), 0, -4); // aimed past the player, as an imminent hunter would be
             c.state = LivingEntity.State.Killing; // hunting, but something else
         }
