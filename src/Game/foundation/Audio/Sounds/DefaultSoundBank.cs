@@ -44,7 +44,7 @@ internal static class DefaultSoundBank
         for (int s = 0; s < 3; s++) Family($"water_in_{s_sizes[s]}_0", 4, i => Splash(s, 200 + 10 * s + i));
         Family("water_out_big_0", 4, i => Splash(2, 240 + i));
         Family("my_fish_exit_water_small_0", 4, i => Splash(0, 250 + i));
-        for (int s = 0; s < 3; s++) Family($"sprint_{s_sizes[s]}_0", 3, i => Whoosh(s, 260 + 10 * s + i));
+        for (int s = 0; s < 3; s++) Family($"sprint_{s_sizes[s]}_0", 4, i => Whoosh(s, 260 + 10 * s + i)); // the sprint start draws 1..4
         Family("breath_out_0", 2, i => Breath(290 + i));
 
         // Player state.
