@@ -276,3 +276,26 @@ public class MapQuadTreeTests
         Assert.Contains(game.Log.Errors, e => e.Contains(MapQuadTree.RebuildWhilePlayingError));
     }
 }
+
+public class MapQuadTreeRefreshTests
+{
+    [Fact]
+    public void ForceRefresh_switches_and_sorts_the_whole_tree_at_once()
+    {
+        using var game = new TestGame();
+        var camera = MainCamera(new Vector3(25f, 10f, 25f));
+        var map = Map(new Vector2(800f, 800f), 4, farSeeing: 0);
+        var thing = Thing(610f, 620f);
+        game.Frame();
+
+        camera.Transform.Position = new Vector3(615f, 10f, 615f);
+        MapQuadTree.positions.Clear();
+        map.Root!.ForceRefresh();
+
+        var on = Leaves(map.Root).Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        Assert.Single(on);
+        Assert.True(on[0].ContainsPoint(new Vector2(615f, 615f)));
+        Assert.Same(on[0], thing.Branch);
+        Assert.True(thing.GameObject.ActiveInHierarchy);
+    }
+}

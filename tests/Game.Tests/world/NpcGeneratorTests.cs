@@ -241,3 +241,68 @@ public class NpcGeneratorTests
 
     private static T Spawn<T>() where T : Component => TestGame.Spawn<T>();
 }
+
+/// <summary>A species that asks for its far idle members to be brought home.</summary>
+public class HomingFish : Fish
+{
+    public override bool Reteleport => true;
+}
+
+public class NpcGeneratorRulesTests
+{
+    [Fact]
+    public void A_switched_off_member_of_a_homing_species_is_brought_back_to_a_marker()
+    {
+        using var game = new TestGame();
+        var camera = WorldFixture.MainCamera(new Vector3(50f, 5f, 50f));
+        var species = SpeciesFixture.Species<HomingFish>("homer", rarity: 1);
+        NpcGenerator? generator = null;
+        var map = WorldFixture.Map(new Vector2(800f, 800f), 4, farSeeing: 0, before: m =>
+        {
+            generator = m.GameObject.AddComponent<NpcGenerator>();
+            SpeciesFixture.Marker(m.Transform, species, Gameplay.Mode.ALL, new Vector3(40f, 5f, 40f), 0f);
+        });
+        var markers = map.ActiveSpawns![species];
+        var homer = (LivingEntity)generator!.Visit(species, markers)!;
+        homer.Transform.Position = new Vector3(700f, 5f, 700f);
+        game.Seconds(0.6);
+        Assert.False(homer.GameObject.ActiveInHierarchy);
+
+        // Draws: the re-teleport roll (above 50 moves), the member's index, then the marker's index.
+        Random.Script(51f, 0f, 0f);
+        Assert.Null(generator.Visit(species, markers)); // at its cap of one: nothing new
+        Assert.Equal(new Vector3(40f, 5f, 40f), homer.Transform.Position);
+        Assert.Same(map.Root!.Transform, homer.Transform.Parent);
+        Assert.True(homer.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_switched_on_member_of_a_homing_species_stays_where_it_is()
+    {
+        using var game = new TestGame();
+        var species = SpeciesFixture.Species<HomingFish>("homer", rarity: 1);
+        NpcGenerator? generator = null;
+        var map = WorldFixture.Map(new Vector2(800f, 800f), 4, before: m =>
+        {
+            generator = m.GameObject.AddComponent<NpcGenerator>();
+            SpeciesFixture.Marker(m.Transform, species, Gameplay.Mode.ALL, new Vector3(40f, 5f, 40f), 0f);
+        });
+        var markers = map.ActiveSpawns![species];
+        var homer = (LivingEntity)generator!.Visit(species, markers)!;
+        homer.Transform.Position = new Vector3(300f, 5f, 300f);
+
+        Random.Script(90f, 0f, 0f);
+        generator.Visit(species, markers);
+        Assert.Equal(new Vector3(300f, 5f, 300f), homer.Transform.Position);
+    }
+
+    [Fact]
+    public void A_template_that_makes_no_creature_raises_bad_spawn_final_with_its_name()
+    {
+        using var game = new TestGame();
+        var sprat = SpeciesFixture.Species<Fish>("sprat");
+        EngineObject.DestroyImmediate(sprat);
+        var e = Assert.Throws<InvalidOperationException>(() => NpcGenerator.SpawnFinal(sprat, Vector3.Zero, false, 1f));
+        Assert.StartsWith(NpcGenerator.BadSpawnFinal, e.Message);
+    }
+}
