@@ -10,6 +10,15 @@ public partial class Sonquar
 {
     private const float FadeSeconds = 5f;
 
+    // Song names by size class (1..3), so the per-frame choice builds no strings.
+    private static readonly string[] s_action = ["Action 1", "Action 2", "Action 3"];
+    private static readonly string[] s_explore = ["Explore 1", "Explore 2", "Explore 3"];
+
+    private static string ByClass(string[] names, int sizeClass) => names[Math.Clamp(sizeClass, 1, 3) - 1];
+
+    // Set once the loading scenes or the Halloween mode have silenced the music; any request or other stop clears it.
+    private bool _silenced;
+
     /// <summary>
     /// Picks the song the moment calls for and asks for it: silence in the loading scenes and the Halloween mode,
     /// the intro once and then the menu song in the main menu, action or exploration by the player's danger, and
@@ -35,7 +44,12 @@ public partial class Sonquar
         string scene = SceneManager.ActiveScene.Name;
         if (scene is GameScenes.Launch or GameScenes.LoadingGame || Gameplay.GM == Gameplay.Mode.Halloween)
         {
-            StopPlayingSong(false, 1, 0);
+            // Stopping again each frame would change nothing once silent.
+            if (!_silenced)
+            {
+                StopPlayingSong(false, 1, 0);
+                _silenced = true;
+            }
             return;
         }
 
@@ -48,13 +62,13 @@ public partial class Sonquar
         else if (hasPlayer && player!.CurrentLivingEntity.IsAlive())
         {
             int size = player.CurrentLivingEntity!.GetClassInt();
-            if (fired) chosen = "Action " + size;
-            else if (danger < 20f && Time.GameTime > lastTimeDanger + 5f) chosen = "Explore " + size;
+            if (fired) chosen = ByClass(s_action, size);
+            else if (danger < 20f && Time.GameTime > lastTimeDanger + 5f) chosen = ByClass(s_explore, size);
         }
         else if (SpectateButton.IsSpectating)
         {
             var spectated = SpectateController.Instance.IsAlive() ? SpectateController.Instance!.SpectatingEntity : null;
-            chosen = spectated.IsAlive() ? "Explore " + spectated!.GetClassInt() : "Explore 1";
+            chosen = spectated.IsAlive() ? ByClass(s_explore, spectated!.GetClassInt()) : "Explore 1";
         }
         ApplyChoice(chosen);
     }

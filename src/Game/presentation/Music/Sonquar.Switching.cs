@@ -29,6 +29,7 @@ public partial class Sonquar
             return;
         }
         switchSongOccupied = true;
+        _silenced = false;
         lastSong = playingSong;
         if (playingSong is not null)
         {
@@ -192,6 +193,7 @@ public partial class Sonquar
     /// </summary>
     public void StopPlayingSong(bool continueWithNewSong, float nextTimeDelay, int skipFrames)
     {
+        _silenced = false;
         if (activeSwitching is not null)
         {
             StopCoroutine(activeSwitching);
