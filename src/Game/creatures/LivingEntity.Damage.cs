@@ -103,7 +103,9 @@ public partial class LivingEntity
         PlayPirateCrabSounds(thing);
         BeforeDealDamage?.Invoke(thing, damage, type);
         float dealt = DamageStat * damage; // read late, so a handler above may change it for this hit
+        bool wasAlive = !thing.Dead;
         thing.TakeDamage(dealt, this, type);
+        if (wasAlive && thing.Dead && thing is LivingEntity) GameCounters.Add(GameCounters.Kills);
         OnDealDamage?.Invoke(thing, dealt, type);
     }
 

@@ -42,7 +42,8 @@ public partial class LivingEntity
             || thing is Food { IsSuckable: true } || thing is SimpleFood;
         if (!accepted)
         {
-            if (active.IsAlive() && TutorialRuns(out _) && IsPlayersCurrentCreature())
+            // The player's creature is asked first: looking for the tutorial logs when a map has none.
+            if (active.IsAlive() && IsPlayersCurrentCreature() && TutorialRuns(out _))
             {
                 JoyStickPanel.Instance.SetStepTipsInfo(TooBigToEatTip);
                 Debug.LogError(TooBigToEatTip);
