@@ -90,8 +90,7 @@ internal sealed partial class PhysicsWorld
     private void ForgetArbiters(RigidBody body, Collider? only, bool remove = false, bool keepFrozen = false)
     {
         if (body.Contacts.Count == 0) return;
-        _scratchArbiters.Clear();
-        foreach (var a in body.Contacts) _scratchArbiters.Add(a);
+        CollectContacts(body);
         foreach (var a in _scratchArbiters)
         {
             ref var cd = ref a.Handle.Data;
@@ -110,6 +109,25 @@ internal sealed partial class PhysicsWorld
             if (remove) World.Remove(a);
         }
     }
+
+    /// <summary>
+    /// The body's contacts in the order of their shape pair. The body keeps them in a set ordered by object identity,
+    /// which differs from run to run; removing them in that order would reorder the solver and break seeded replays.
+    /// </summary>
+    private void CollectContacts(RigidBody body)
+    {
+        _scratchArbiters.Clear();
+        foreach (var a in body.Contacts) _scratchArbiters.Add(a);
+        if (_scratchArbiters.Count > 1) _scratchArbiters.Sort(s_byShapePair);
+    }
+
+    private static readonly Comparison<Arbiter> s_byShapePair = static (x, y) =>
+    {
+        var kx = x.Handle.Data.Key;
+        var ky = y.Handle.Data.Key;
+        int c = kx.Key1.CompareTo(ky.Key1);
+        return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+    };
 
     /// <summary>A body resting on something that went away must fall: wake the other side of a dropped contact.</summary>
     private static void WakeResting(Arbiter a, RigidBody? except)

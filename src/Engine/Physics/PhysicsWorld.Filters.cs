@@ -103,8 +103,7 @@ internal sealed partial class PhysicsWorld
     {
         var body = c._body;
         if (body is null || body.Contacts.Count == 0) return;
-        _scratchArbiters.Clear();
-        foreach (var a in body.Contacts) _scratchArbiters.Add(a);
+        CollectContacts(body);
         foreach (var a in _scratchArbiters)
         {
             ref var cd = ref a.Handle.Data;

@@ -105,7 +105,8 @@ internal sealed partial class PhysicsWorld : EngineModule
         if (rb._world != this || rb._body is null) return;
         var b = rb._body;
         RemoveJointsOf(rb);
-        ForgetArbiters(b, null);
+        // Its contacts go first, in a fixed order: left to the solver they would go in an order that changes per run.
+        ForgetArbiters(b, null, remove: true);
         foreach (var c in rb._colliders)
         {
             foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);

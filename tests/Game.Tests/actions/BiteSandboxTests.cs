@@ -1,0 +1,23 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Actions;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Actions;
+
+public class BiteSandboxTests
+{
+    [Fact]
+    public void In_the_sandbox_the_biter_bites_holds_kills_eats_the_meat_and_levels_up_without_an_error()
+    {
+        using var game = new TestGame(seed: 7);
+        Assert.True(SceneManager.LoadSceneImmediate("BiteSandbox"));
+        game.Seconds(60);
+
+        var harness = EngineObject.FindObjectOfType<BiteSandboxHarness>();
+        Assert.True(harness.IsAlive());
+        foreach (var counter in new[] { GameCounters.Bites, GameCounters.Holds, GameCounters.Kills, GameCounters.Meals, GameCounters.LevelUps, GameCounters.Meat })
+            Assert.True(GameCounters.Get(counter) > 0, counter + " stayed 0: " + GameCounters.Line());
+        Assert.True(harness!.Biter!.Level > 1);
+        Assert.Empty(game.Log.Errors);
+    }
+}
