@@ -256,4 +256,16 @@ public class DialogueTests
         var fatal = Assert.Single(Live());
         Assert.Equal("存档损坏", fatal.label!.Text);
     }
+
+    [Fact]
+    public void A_dialog_cloned_by_hand_joins_the_dialog_canvas_and_is_drawn()
+    {
+        using var game = new TestGame();
+        var copy = EngineObject.Instantiate(Resources.Load<GameObject>("UI/Dialogues/OkDialogue")!);
+        var d = copy.GetComponent<Dialogue>()!;
+        Assert.Same(Dialogue.Canvas.Transform, d.Transform.Parent);
+        Assert.Contains(d, Dialogue.Open);
+        game.Runtime.UI.Layout();
+        Assert.Contains(Enumerable.Range(0, game.Runtime.UI.WidgetCount), i => ReferenceEquals(game.Runtime.UI.GetWidget(i), d.label));
+    }
 }

@@ -61,6 +61,8 @@ public class Dialogue : Behaviour
     protected override void Awake()
     {
         _dialogues.Add(this);
+        // A dialog cloned by hand, outside any canvas, would not be drawn: it joins the dialog canvas.
+        if (!GetComponentInParent<UIRoot>().IsAlive()) Transform.SetParent(Canvas.Transform, false);
         DontDestroyOnLoad(GameObject);
     }
 
