@@ -299,3 +299,27 @@ public class MapQuadTreeRefreshTests
         Assert.True(thing.GameObject.ActiveInHierarchy);
     }
 }
+
+public class MapQuadTreeCountTests
+{
+    [Fact]
+    public void A_vanished_thing_leaves_its_leafs_list_on_the_next_pass_but_not_its_count()
+    {
+        using var game = new TestGame();
+        MainCamera(new Vector3(25f, 10f, 25f));
+        var map = Map(new Vector2(800f, 800f), 4);
+        var gone = Thing(10f, 10f, "gone");
+        var kept = Thing(20f, 20f, "kept");
+        game.Frame();
+        map.Root!.RefreshObjects();
+        var leaf = kept.Branch!;
+
+        EngineObject.Destroy(gone.GameObject);
+        game.Frame();
+        leaf.RefreshObjects();
+
+        Assert.Equal(new ActiveThing[] { kept }, leaf.Objects);
+        Assert.Equal(2, leaf.AmountOfObjects);
+        Assert.Equal(new ActiveThing[] { kept }, leaf.ObjectsVisible);
+    }
+}
