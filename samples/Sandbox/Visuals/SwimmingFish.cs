@@ -77,6 +77,7 @@ public sealed class SwimmingFish : Behaviour, IBodyOwner
     public bool RigidControll => false;
     public bool Dead => false;
     public bool Stunned => false;
+    public bool HoldsBite => false;
     public bool InNerfPulse => false;
     public bool MediumDetail => true;
     public bool HighDetail => true;

@@ -23,6 +23,8 @@ public interface IBodyOwner
     bool RigidControll { get; }
     bool Dead { get; }
     bool Stunned { get; }
+    /// <summary>Holds prey with a bite joint.</summary>
+    bool HoldsBite { get; }
     /// <summary>Inside a wounded creature's limp pulse.</summary>
     bool InNerfPulse { get; }
     bool MediumDetail { get; }

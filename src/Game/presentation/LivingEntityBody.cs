@@ -27,6 +27,7 @@ internal sealed class LivingEntityBody(LivingEntity e) : IBodyOwner
     public bool RigidControll => e.RigidControll;
     public bool Dead => e.Dead;
     public bool Stunned => e.Stunned;
+    public bool HoldsBite => e._joint.IsAlive();
     public bool InNerfPulse => e.IsWounded && e.NerfTime();
     public bool MediumDetail => e.MediumDetail;
     public bool HighDetail => e.HighDetail;

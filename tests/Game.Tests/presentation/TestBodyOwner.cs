@@ -24,6 +24,8 @@ internal sealed class TestBodyOwner : Behaviour, IBodyOwner
     public bool RigidControll => Rigid;
     public bool Dead => IsDead;
     public bool Stunned => IsStunned;
+    public bool Biting { get; set; }
+    public bool HoldsBite => Biting;
     public bool InNerfPulse => Nerf;
     public bool MediumDetail => Medium;
     public bool HighDetail => High;

@@ -46,6 +46,7 @@ public sealed class BodySwimmer : Behaviour, IBodyOwner
     public bool RigidControll => false;
     public bool Dead => false;
     public bool Stunned => false;
+    public bool HoldsBite => false;
     public bool InNerfPulse => false;
     public bool MediumDetail => Near;
     public bool HighDetail => Near && CloseUp;

@@ -1,0 +1,6 @@
+namespace Assets.Game.Code.Entities.Display;
+
+/// <summary>A bone following its creature's heading (one of three identical rigs the templates use).</summary>
+public class FollowTargetRotation : FollowTargetRotationBase
+{
+}
