@@ -1,3 +1,7 @@
+using System.Collections;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Actions;
+using Tidewater.Engine.Animation;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
@@ -5,33 +9,196 @@ namespace Assets.Code.GameLogic.Things;
 // Swim animation, tail slap, wiggle and the reaction to hitting things.
 public partial class Fish
 {
+    private readonly List<ActiveThing> _slapBitten = new();
+
     protected override void Update()
     {
         base.Update();
-        // Filled by the motion work: the swim animation and turning the body towards the target rotation.
+        float dt = Time.DeltaTime;
+        _slapTailCooldown -= dt;
+        updateTime += dt;
+        if (Dead || Stunned)
+        {
+            if (Animation.IsAlive()) Animation!.Stop();
+            return;
+        }
+        if (HighDetail) UpdateSwimAnim();
+        if (updateTime > 0.03f)
+        {
+            if (MediumDetail && !HighDetail) UpdateSwimAnim();
+            updateTime = 0f;
+        }
+        if (MediumDetail && HasOpenMouthAnimation && EatDelay > 0f && Animation.IsAlive())
+            Animation!.Blend(OpenMouthState, 1f, 1f); // chewing after a meal
+        bool held = _joint.IsAlive() || Bitten.Count > 0 || RigidControll;
+        // A wounded fish stops turning for a third of every limp.
+        bool limping = IsWounded && MathF.Cos(7f * Time.GameTime) <= -0.5f;
+        if (!held && rigidbody.IsAlive() && !limping) RotateToTargetFree();
     }
 
-    /// <summary>Drives the swim animation.</summary>
+    /// <summary>Drives the swim animation: the idle and swim clips blend by the eased swim weight.</summary>
     public virtual void UpdateSwimAnim()
     {
-        // Filled by the motion work.
+        if (IsWounded && NerfTime()) IsSwimming = false;
+        SwimSpeed += ((IsSwimming ? 0.75f : 0f) - SwimSpeed) * Time.DeltaTime * 5f;
+        if (!Animation.IsAlive()) Animation = GetComponentInChildren<Animation>(true);
+        if (!Animation.IsAlive()) return;
+        var anim = Animation!;
+        anim.Blend(IdleClip, 1f - SwimSpeed);
+        if (!hasSwimAnim) return;
+        anim.Blend(SwimClip, IsMyPlayer ? SwimSpeed : SwimSpeed / 2f);
+        var swim = anim[SwimClip];
+        if (swim is null) return;
+        float speed = SwimAnimSpeedModifier * (SwimSpeed + 1f + (IsSprinting ? 2f : 0f)) / (Scale / 3f + 1f);
+        swim.Speed = IsMyPlayer ? speed : speed / 2f;
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (!_jaw.IsAlive()) return;
+        var jaw = _jaw!.Transform;
+        if (!Dead && !_joint.IsAlive() && HighDetail && !HasOpenMouthAnimation)
+        {
+            // No mouth clip: open the jaw and tip the head by hand.
+            jaw.LocalRotation = Quat.Lerp(jaw.LocalRotation, Quat.Euler(0f, 250f, 0f), OpenMouthAnim * 0.5f);
+            if (_head.IsAlive())
+                _head!.Transform.LocalRotation = Quat.Lerp(_head.Transform.LocalRotation, Quat.Euler(0f, -60f, -180f), OpenMouthAnim * 0.25f);
+        }
+        if (_joint.IsAlive() && _joint!.ConnectedBody.IsAlive())
+        {
+            // Bigger prey holds the mouth wider open.
+            float f = Mathf.Clamp01(_joint.ConnectedBody!.Transform.LocalScale.X - _scale) * 0.5f + 0.3f;
+            jaw.LocalRotation = Quat.Lerp(jaw.LocalRotation, Quat.Euler(_jaw.OpenRotation), f);
+            jaw.LocalPosition = Vector3.Lerp(jaw.LocalPosition, _jaw.OpenLocalposition, f);
+        }
+    }
+
+    /// <summary>Swings the tail: knocks away the creatures behind and shakes off a biter in front.</summary>
+    public virtual void SlapTail()
+    {
+        if (!CanSlap || !_tailSwim.IsAlive() || _slapTailCooldown > 0f || Energy < 0.2f || Stunned || Dead) return;
+        _slapTailCooldown = 0.3f;
+        _tailSwim!.SlapTarget = _slapSwitch ? 1f : -1f;
+        if (rigidbody.IsAlive()) rigidbody!.Velocity *= 0.6f;
+        var origin = rigidbody.IsAlive() ? rigidbody!.Position : Transform.Position;
+        var centre = origin - Forward * (Scale * SlapDistance / 2f);
+        _slapColliders = Physics.OverlapSphere(centre, 0.5f * Scale, GameLayers.ThingsMask);
+        foreach (var c in _slapColliders)
+        {
+            var body = c.IsAlive() ? c.AttachedRigidbody : null;
+            if (!body.IsAlive()) continue;
+            var le = body!.GetComponent<LivingEntity>();
+            if (le.IsAlive() && !ReferenceEquals(le, this)) Slap(le!, 0f);
+        }
+        // Slaps and shake-offs change the bitten lists; walk a copy.
+        _slapBitten.Clear();
+        _slapBitten.AddRange(Bitten);
+        foreach (var thing in _slapBitten)
+        {
+            if (!thing.IsAlive()) continue;
+            float d = Vector3.Dot(Forward, thing.Position - Position);
+            if (d < -0.3f)
+            {
+                if (thing is LivingEntity behind) Slap(behind, 0f);
+            }
+            else if (thing is LivingEntity biter && ReferenceEquals(biter.BittenInto, this))
+            {
+                float k = Scale - biter.Scale;
+                if (Random.Range(0f, 0.4f) < MathF.Abs(d) / 3f + k)
+                {
+                    biter.DestroyBite();
+                    if (k > 0f) biter.Stun(k);
+                }
+                break;
+            }
+        }
+        _slapBitten.Clear();
+        if (rigidbody.IsAlive()) TargetRotation = rigidbody!.Rotation * Quat.Euler(0f, _slapSwitch ? 30f : -30f, 0f);
+        _slapSwitch = !_slapSwitch;
+    }
+
+    /// <summary>One creature hit by the tail; the bigger the slapper, the surer the hit.</summary>
+    private void Slap(LivingEntity le, float bonus)
+    {
+        float k = Scale - le.Scale;
+        if (!(k > Random.Range(-0.3f, 0.3f))) return;
+        le.DestroyBite();
+        if (k > 0f) le.Stun(1f);
+        DealDamage(le, DamageMultiplier * CalculateDamage(Scale * HealthStat) / 3f, DamageType.Normal);
+        if (!le.IsAlive() || !le.rigidbody.IsAlive()) return;
+        var push = Transform.Right * (_slapSwitch ? 3f : -3f) + Vec3.Normalized(le.Position - Position) * 2f;
+        le.rigidbody!.AddForce(push, ForceMode.VelocityChange);
     }
 
     /// <summary>Wiggles the body for <paramref name="time"/> seconds (after a bite).</summary>
     public virtual void Wiggle(float time)
     {
-        // Filled by the motion work: the wiggle.
+        if (wiggleCoroutine is not null) StopCoroutine(wiggleCoroutine);
+        wiggleCoroutine = StartCoroutine(WiggleSteps(0.1f, BonusWiggle + time, 1f, 0.01f));
     }
 
-    /// <summary>Slaps the tail at what is behind (a held fish fighting its biter).</summary>
-    public virtual void SlapTail()
+    /// <summary>Thrashes side to side each interval while the bite holds, then calms the spin.</summary>
+    private IEnumerator WiggleSteps(float interval, float time, float intesity, float largeInterval)
     {
-        // Filled by the motion work.
+        int way = (int)Random.Range(0f, 1.99f) == 0 ? -1 : 1;
+        float currentInterval = interval;
+        float remainingTime = time;
+        if (rigidbody.IsAlive())
+        {
+            float size = Math.Clamp(Scale * Scale * Scale, 1f, 20f);
+            rigidbody!.AddTorque(Transform.Up * (intesity * way * 500f * DragBoost / size), ForceMode.VelocityChange);
+        }
+        yield return new WaitForFixedUpdate();
+        while (this.IsAlive() && remainingTime > 0f && RigidControll)
+        {
+            float step = Time.FixedDeltaTime;
+            remainingTime -= step;
+            currentInterval -= step;
+            // The side test reads the whole duration: a wiggle of a whole number of half seconds never flips.
+            if (MathF.Abs(MathF.Sin(6.28f * time)) > largeInterval && currentInterval < 0f)
+            {
+                way = -way;
+                if (rigidbody.IsAlive()) rigidbody!.AddTorque(Transform.Up * (intesity * way * 500000f), ForceMode.VelocityChange);
+                currentInterval = interval;
+                HoldTear();
+            }
+            yield return new WaitForFixedUpdate();
+        }
+        if (this.IsAlive() && rigidbody.IsAlive()) rigidbody!.AngularVelocity *= 0.2f;
+        wiggleCoroutine = null;
+    }
+
+    /// <summary>With the hold passive each side change tears at the bitten thing.</summary>
+    private void HoldTear()
+    {
+        if (Passive is not Hold || !Passive.IsAlive() || !BittenInto.IsAlive()) return;
+        var bitten = BittenInto!;
+        var from = _eater.IsAlive() ? _eater!.Transform.Position : Position;
+        var direction = Vec3.Normalized(bitten.Position - from);
+        float damage = DamageMultiplier * CalculateDamage(Scale) * 0.3f * CalculateDefence(bitten.Skin, Mouth, this, bitten, direction);
+        DealDamage(bitten, damage, DamageType.Normal);
+        if (!HighDetail || !bitten.IsAlive() || bitten is not LivingEntity || Random.Range(0, 100) <= 70 || !GFX.Exists) return;
+        var blood = GFX.Instance.Spawn("BloodOP2", bitten.Position, Quaternion.Identity);
+        if (blood.IsAlive()) blood!.Transform.SetParent(bitten.Transform, true);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        var other = collision.GameObject;
+        if (IsMyPlayer && other.IsAlive() && other!.Layer == GameLayers.Plants) Debug.Log("collision plants");
         base.OnCollisionEnter(collision);
-        // Filled by the motion work: the obstacle reaction.
+        float impact = collision.RelativeVelocity.Length();
+        if (MediumDetail && impact / ((_scale * _scale + 2.5f) * 2f) > 1.5f && Audiomanager.Exists)
+            Audiomanager.Instance.PlaySoundEffectMixer("egg_hatch_tick_0" + Random.Range(1, 4), Position, (impact - 3f) * 0.5f, false, "fish_egg", 0f);
+        if (IsAboveWaterLevel)
+        {
+            if (rigidbody.IsAlive()) rigidbody!.Velocity *= 0.3f;
+            return;
+        }
+        if (IsContolledExternaly || !other.IsAlive() || other!.Layer != GameLayers.Obstacles) return;
+        if (Time.GameTime - _timeReactedToCollision <= 1f) return;
+        _timeReactedToCollision = Time.GameTime;
+        ForceDodgeObstacle();
     }
 }

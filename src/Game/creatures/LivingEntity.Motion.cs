@@ -6,18 +6,13 @@ public partial class LivingEntity
     /// <summary>One movement step: the slow-down eases off and an empty creature stops sprinting.</summary>
     protected virtual void Movement()
     {
-        // Filled by the motion work.
-        Slow = Mathf.Lerp(Slow, 0f, 2f * FixedDeltaTime());
-        if (Energy < 0.01f) ForceSprint(false);
+        Slow = Mathf.Lerp(Math.Clamp(Slow, 0f, 1f), 0f, 2f * Time.FixedDeltaTime);
+        if (Energy < 0.01f) IsSprinting = false;
     }
 
-    /// <summary>Turn limit per physics step.</summary>
-    public virtual float FixedRoatationSpeed()
-    {
-        // Filled by the motion work.
-        return FixedDeltaTime() * 45f;
-    }
+    /// <summary>Degrees by which decision code may turn the wished heading in one physics step.</summary>
+    public virtual float FixedRoatationSpeed() => 360f / MathF.Max(0.01f, Scale) * FixedDeltaTime();
 
-    /// <summary>Turn limit per frame for decision turning.</summary>
-    public virtual float RoatationSpeed() => 360f / Scale * Time.DeltaTime;
+    /// <summary>Degrees by which decision code may turn the wished heading in one frame.</summary>
+    public virtual float RoatationSpeed() => 360f / MathF.Max(0.01f, Scale) * Time.DeltaTime;
 }
