@@ -67,6 +67,7 @@ public class BiteSandboxHarness : Behaviour
             var look = Quat.LookRotation(toTarget / distance, Vector3.UnitY);
             var turned = Quat.RotateTowards(body.Rotation, look, TurnSpeed * dt);
             body.Rotation = turned;
+            body.MoveRotation(turned); // wins over the fish's own turn queued in the last frame
             biter.TargetRotation = turned;
         }
         float reach = Reach(biter) + target.Scale * 0.5f;
