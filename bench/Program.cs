@@ -36,8 +36,9 @@ public static class Program
             case "ui": UIBench.Run(); return 0;
             case "bodies": BodiesBench.Run(); return 0;
             case "world": return WorldBench.Run();
+            case "creatures": CreaturesBench.Run(); return 0;
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures");
                 return 2;
         }
     }

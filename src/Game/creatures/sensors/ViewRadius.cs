@@ -15,8 +15,6 @@ public class ViewRadius : Behaviour
     public List<ActiveThing> thingsIn = new();
     private bool CanSeeInvisible = false;
 
-    private readonly ByDistance _byDistance = new();
-
     public bool SeesInvisible => CanSeeInvisible;
 
     protected override void Awake()
@@ -75,19 +73,22 @@ public class ViewRadius : Behaviour
             Main.Confront(t);
             if (!Main.IsAlive()) return;
         }
-        _byDistance.Origin = Transform.Position;
-        thingsIn.Sort(_byDistance);
+        SortByDistance(Transform.Position);
     }
 
-    private sealed class ByDistance : IComparer<ActiveThing>
+    // One cached comparison over a shared origin: sorting with a comparer object would allocate on every call.
+    // Only the main thread refreshes sensors.
+    private static Vector3 s_origin;
+    private static readonly Comparison<ActiveThing> s_byDistance = static (a, b) =>
     {
-        public Vector3 Origin;
+        float da = a.IsAlive() ? Vector3.DistanceSquared(s_origin, a.Position) : float.MaxValue;
+        float db = b.IsAlive() ? Vector3.DistanceSquared(s_origin, b.Position) : float.MaxValue;
+        return da.CompareTo(db);
+    };
 
-        public int Compare(ActiveThing? a, ActiveThing? b)
-        {
-            float da = a.IsAlive() ? Vector3.DistanceSquared(Origin, a!.Position) : float.MaxValue;
-            float db = b.IsAlive() ? Vector3.DistanceSquared(Origin, b!.Position) : float.MaxValue;
-            return da.CompareTo(db);
-        }
+    private void SortByDistance(Vector3 origin)
+    {
+        s_origin = origin;
+        thingsIn.Sort(s_byDistance);
     }
 }
