@@ -1,3 +1,5 @@
+using Assets.Code.GameLogic.Things;
+
 namespace Assets.Code.GameLogic.Actions;
 
 /// <summary>
@@ -53,5 +55,21 @@ public static class ThingActions
         var copy = EngineObject.Instantiate(template.GameObject);
         copy.Name = template.GameObject.Name;
         return copy.GetComponent<ThingAction>();
+    }
+
+    /// <summary>
+    /// Content check: every type a creature casts (its damage action after the mouth's remapping, and its consume
+    /// action) has a template, so no cast of it is refused at play time.
+    /// </summary>
+    [TemplateCheck]
+    public static string? EveryCastTypeHasATemplate(LivingEntity creature)
+    {
+        List<string>? missing = null;
+        foreach (var t in new[] { creature.DamageAction, creature.ConsumeAction })
+        {
+            var cast = LivingEntity.BiteTypeFor(t, creature.Mouth);
+            if (!Has(cast) && !(missing ??= new()).Contains(cast.ToString())) missing.Add(cast.ToString());
+        }
+        return missing is null ? null : "no action template for " + string.Join(", ", missing);
     }
 }

@@ -191,3 +191,37 @@ public class CastTests
             prey.GetComponent<Tidewater.Engine.Physics.Collider>()!));
     }
 }
+
+public class CastContentTests
+{
+    [Fact]
+    public void The_content_check_names_each_cast_type_without_a_template()
+    {
+        using var w = new BiteWorld();
+        var beak = w.Creature<Critter>(Vector3.Zero, mouth: ActiveThing.MouthType.Beak);
+        Assert.Null(ThingActions.EveryCastTypeHasATemplate(beak));
+
+        ThingActions.dic.Remove(ThingAction.Type.Beak);
+        ThingActions.dic.Remove(ThingAction.Type.Eat);
+        Assert.Equal("no action template for Beak, Eat", ThingActions.EveryCastTypeHasATemplate(beak));
+        var teeth = w.Creature<Critter>(new Vector3(4f, 0f, 0f));
+        Assert.Equal("no action template for Eat", ThingActions.EveryCastTypeHasATemplate(teeth));
+    }
+
+    [Fact]
+    public void A_random_call_starts_the_consume_action_and_so_lets_go_of_held_prey()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        e.RandomSound.Add(Tidewater.Engine.Audio.Library.AudioClipLibrary.TryGet("eat1")!);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 1.2f), 0.5f, name: "prey");
+        e.AttemptToBite(prey, Vector3.Zero);
+        Assert.True(e._joint.IsAlive());
+
+        e.DoRandomSound();
+
+        Assert.False(e._joint.IsAlive());
+        Assert.Equal(e.ConsumeAction, e.Action!._Type);
+        Assert.Empty(prey.Bitten);
+    }
+}
