@@ -11,7 +11,7 @@ public class BiteSandboxTests
     {
         using var game = new TestGame(seed: 7);
         Assert.True(SceneManager.LoadSceneImmediate("BiteSandbox"));
-        game.Seconds(60);
+        game.Seconds(120);
 
         var harness = EngineObject.FindObjectOfType<BiteSandboxHarness>();
         Assert.True(harness.IsAlive());
