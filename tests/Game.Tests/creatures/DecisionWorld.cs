@@ -44,8 +44,8 @@ internal class Leviathan : Walker
 /// <summary>
 /// The bite tests' sea (hand-driven creatures with a mouth and a vision sensor, near the camera) with a mode, a
 /// difficulty and a water surface high above, plus the calls the decision tests make: the protected state steps by
-/// name, what a creature sees, obstacles, and collisions made by hand. The clock is past the half second in which a
-/// creature may not switch its sprint.
+/// name, what a creature sees, obstacles, and collisions made by hand. The clock is past the first second: no sprint switch is
+/// too early and the far food search is due.
 /// </summary>
 internal sealed class DecisionWorld : IDisposable
 {
@@ -54,9 +54,11 @@ internal sealed class DecisionWorld : IDisposable
     public DecisionWorld(Gameplay.Mode mode = Gameplay.Mode.Deathmatch, Gameplay.Difficult difficulty = Gameplay.Difficult.Harmonic, int seed = 1)
     {
         Sea = new BiteWorld(seed, mode);
-        Gameplay.Diff = difficulty;
         ActiveThing.WaterLevel = 100f;
-        Sea.Seconds(0.6);
+        Sea.Seconds(1.1);
+        // The gameplay store reads the stored choice when it starts; the test's comes after.
+        Gameplay.GM = mode;
+        Gameplay.Diff = difficulty;
     }
 
     public T Creature<T>(Vector3 position, float scale = 1f, string? name = null, ActiveThing.MouthType mouth = ActiveThing.MouthType.Teeth) where T : LivingEntity
