@@ -32,7 +32,11 @@ internal class Pike : Predator
 /// <summary>A creature that is no fish, so only the base pursuit and flight run.</summary>
 internal class Walker : LivingEntity
 {
+    public int Dodges;
+
     protected override void RandomMovement(float ACTION) { }
+
+    protected override void DodgeObtacle() => Dodges++;
 }
 
 /// <summary>A boss: ordinary creatures do not hunt it.</summary>

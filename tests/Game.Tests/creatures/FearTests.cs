@@ -175,16 +175,17 @@ public class FearTests
         var (prey, _) = Flight(w, 2f);
         Rock(new Vector3(0f, 0f, 2f), 1f);
         prey.HighDetail = true;
-        var before = prey.TargetRotation;
+        prey.Dodges = 0;
         Rolls(0f, 0f, 0f);
 
         Run(prey, "Escape");
 
+        Assert.Equal(1, prey.Dodges);
         Assert.Equal(3, Random.ScriptedLeft); // no roll drawn after the ray
-        Assert.Equal(before, prey.TargetRotation);
 
         prey.HighDetail = false; // without high detail the ray is not cast
         Run(prey, "Escape");
+        Assert.Equal(1, prey.Dodges);
         Assert.Equal(0, Random.ScriptedLeft);
     }
 
