@@ -12,6 +12,7 @@ public sealed class UIInput : UISelectable
     [SerializeField] private string _placeholder = "";
     [SerializeField] private int _characterLimit;
     [SerializeField] private Color _placeholderColor = new(1f, 1f, 1f, 0.45f);
+    [SerializeField] private bool _masked;
 
     [NonSerialized] private Color _textColor = Color.White;
     [NonSerialized] private bool _colorTaken;
@@ -36,6 +37,9 @@ public sealed class UIInput : UISelectable
     }
 
     public string Placeholder { get => _placeholder; set { _placeholder = value ?? ""; Refresh(); } }
+
+    /// <summary>Shows one '*' per character (a password); <see cref="Value"/> keeps the typed text.</summary>
+    public bool Masked { get => _masked; set { if (_masked != value) { _masked = value; Refresh(); } } }
 
     /// <summary>Most characters the value may hold; 0 for no limit.</summary>
     public int CharacterLimit { get => _characterLimit; set { _characterLimit = Math.Max(0, value); Value = _value; } }
@@ -70,6 +74,7 @@ public sealed class UIInput : UISelectable
         label.ColorCodes = false;
         bool empty = _value.Length == 0;
         label.Color = empty && !IsSelected ? _placeholderColor : _textColor;
-        label.Text = empty && !IsSelected ? _placeholder : IsSelected ? _value + "|" : _value;
+        string shown = _masked ? new string('*', _value.EnumerateRunes().Count()) : _value;
+        label.Text = empty && !IsSelected ? _placeholder : IsSelected ? shown + "|" : shown;
     }
 }

@@ -248,6 +248,30 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_masked_input_shows_one_star_per_character_and_keeps_the_typed_text()
+    {
+        using var s = new UITestScene();
+        var box = s.Sprite("box", 0, 0, 300, 50);
+        var labelGo = new GameObject("text");
+        labelGo.Transform.SetParent(box.Transform, false);
+        var label = labelGo.AddComponent<UILabel>();
+        label.RaycastTarget = false;
+        var input = On<UIInput>(box);
+        input.Masked = true;
+        s.Frame();
+
+        s.Click(s.ScreenOf(0, 0));
+        s.Input.Type("ab🐟");
+        s.Frame();
+        Assert.Equal("ab🐟", input.Value);
+        Assert.Equal("***|", label.Text);
+        s.Click(s.ScreenOf(500, 300));
+        Assert.Equal("***", label.Text);
+        input.Masked = false;
+        Assert.Equal("ab🐟", label.Text);
+    }
+
+    [Fact]
     public void Focus_given_to_a_new_field_survives_the_teardown_of_the_destroyed_one_that_had_it()
     {
         using var s = new UITestScene();

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Assets.Code.Foundation;
+using Tidewater.Engine.UI;
+
+namespace Assets.Code.Multiplayer;
+
+/// <summary>A port field: the text input on the parent object edits an int server setting.</summary>
+public class ServerPortUpdator : Behaviour
+{
+    public ServerSettings.I PORT;
+
+    private UIInput? Field => Transform.Parent.IsAlive() ? Transform.Parent!.GetComponent<UIInput>() : null;
+
+    protected override void Start()
+    {
+        var field = Field;
+        if (field.IsAlive()) field!.Value = ServerSettings.Instance[PORT].ToString(NumberText.Invariant);
+    }
+
+    protected override void Update()
+    {
+        var field = Field;
+        if (!field.IsAlive()) return;
+        if (TryParse(field!.Value, out int port)) ServerSettings.Instance[PORT] = port;
+    }
+
+    /// <summary>A whole number with an optional sign and blanks around it; an empty text is 0. Anything else
+    /// leaves the setting as it was.</summary>
+    public static bool TryParse(string text, out int port)
+    {
+        if (text.Length == 0) text = "0";
+        return int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out port);
+    }
+}
