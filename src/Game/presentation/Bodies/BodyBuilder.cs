@@ -78,7 +78,7 @@ internal sealed class BodyBuilder
     /// (ring index, ring parameter 0..1) and coloured by <paramref name="color"/> (ring parameter, angle from the top, in radians).
     /// </summary>
     public void Tube(ReadOnlySpan<Vector3> centres, ReadOnlySpan<Vector2> radii, Vector3 up, int sides,
-        Func<int, float, float, BoneWeight> weight, Func<float, float, Color> color, bool capStart = true, bool capEnd = true)
+        Func<int, float, float, BoneWeight> weight, Func<float, float, Color> color, bool capStart = true, bool capEnd = true, bool ringsAcrossZ = false)
     {
         int rings = centres.Length;
         if (rings < 2) return;
@@ -88,7 +88,8 @@ internal sealed class BodyBuilder
         {
             var dir = r + 1 < rings ? centres[r + 1] - centres[r] : centres[r] - centres[r - 1];
             if (r > 0 && r + 1 < rings) dir = centres[r + 1] - centres[r - 1];
-            dir = SafeNormal(dir, Vector3.UnitZ);
+            // A trunk keeps its rings square to z, so strips continuing it (the snout) meet it exactly.
+            dir = ringsAcrossZ ? Vector3.UnitZ : SafeNormal(dir, Vector3.UnitZ);
             var ringUp = SafeNormal(up - dir * Vector3.Dot(up, dir), MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ);
             var right = Vector3.Cross(ringUp, dir);
             float t = r / (float)(rings - 1);
@@ -109,6 +110,40 @@ internal sealed class BodyBuilder
             }
         if (capStart) Cap(first, sides, centres[0], weight(0, 0f, 0f), color(0f, 0f), reverse: true);
         if (capEnd) Cap(first + (rings - 1) * sides, sides, centres[rings - 1], weight(rings - 1, 1f, 0f), color(1f, 0f), reverse: false);
+    }
+
+    /// <summary>
+    /// An open strip along z: ring r spans the angles <paramref name="angles"/>[r] (from the top, over the right-hand
+    /// side) in <paramref name="steps"/> steps, and the last ring closes in a fan to <paramref name="tip"/>.
+    /// Two strips sharing their edge angles make a tube that can open along that edge (a mouth).
+    /// </summary>
+    public void Arc(ReadOnlySpan<Vector3> centres, ReadOnlySpan<Vector2> radii, ReadOnlySpan<Vector2> angles, int steps,
+        Func<int, float, float, BoneWeight> weight, Func<float, float, Color> color, Vector3 tip, BoneWeight tipWeight)
+    {
+        int rings = centres.Length;
+        if (rings < 2 || steps < 1) return;
+        int first = _verts.Count;
+        for (int r = 0; r < rings; r++)
+        {
+            float t = r / (float)(rings - 1);
+            for (int k = 0; k <= steps; k++)
+            {
+                float a = angles[r].X + (angles[r].Y - angles[r].X) * k / steps;
+                var p = centres[r] + new Vector3(MathF.Sin(a) * radii[r].X, MathF.Cos(a) * radii[r].Y, 0);
+                Add(p, color(t, a), weight(r, t, a), new Vector2(k / (float)steps, t));
+            }
+        }
+        int row = steps + 1;
+        for (int r = 0; r + 1 < rings; r++)
+            for (int k = 0; k < steps; k++)
+            {
+                int a = first + r * row + k, b = a + 1, c = a + row, d = c + 1;
+                _tris.AddRange([a, c, d, a, d, b]);
+            }
+        int centreIndex = _verts.Count;
+        Add(tip, color(1f, 0f), tipWeight, new Vector2(0.5f, 1f));
+        int last = first + (rings - 1) * row;
+        for (int k = 0; k < steps; k++) _tris.AddRange([centreIndex, last + k + 1, last + k]);
     }
 
     private void Cap(int ringStart, int sides, Vector3 centre, BoneWeight w, Color c, bool reverse)
@@ -209,6 +244,7 @@ internal sealed class BodyBuilder
         };
         mesh.Triangles = [.. _tris];
         mesh.RecalculateNormals();
+        WeldNormals(mesh);
         mesh.RecalculateBounds();
         var bind = new Matrix4x4[_bones.Count];
         for (int i = 0; i < _bones.Count; i++)
@@ -227,6 +263,19 @@ internal sealed class BodyBuilder
         foreach (var (k, v) in Groups) groups[k] = [.. v];
         return new BodyRig(mesh, [.. _bones], [.. Eyes], Mouth, MouthRadius, MouthBone, ColliderCenter, ColliderRadius, ColliderHeight, ColliderAxis,
             [.. TailChain], [.. IKRoots], groups);
+    }
+
+    /// <summary>Vertices at the same place (where the snout strips meet the body and each other) share one normal, so no seam shows.</summary>
+    private static void WeldNormals(Mesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        if (normals.Length != verts.Length) return;
+        var groups = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < verts.Length; i++)
+            groups[verts[i]] = groups.TryGetValue(verts[i], out var sum) ? sum + normals[i] : normals[i];
+        for (int i = 0; i < verts.Length; i++) normals[i] = SafeNormal(groups[verts[i]], normals[i]);
+        mesh.Normals = normals;
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback)

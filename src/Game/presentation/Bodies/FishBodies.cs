@@ -46,35 +46,51 @@ internal static class FishBodies
         tail.CopyTo(spine[2..]);
         var spineArr = spine.ToArray();
 
-        // Body: a loft from tail to snout; below the lip line in front of the hinge, vertices follow the jaw.
+        // Body: a loft from the tail to the jaw hinge, then the snout as an upper and a lower strip that part along
+        // the lip line, so the mouth opens with a dark inside between them.
         int rings = Math.Max(6, s.Rings + (family == BodyFamily.Eel ? 10 : 0));
-        var centres = new Vector3[rings];
-        var radii = new Vector2[rings];
-        for (int r = 0; r < rings; r++)
+        float tHinge = (hingeZ + half) / L;
+        (Vector3 Centre, Vector2 Radii) Ring(float t)
         {
-            float t = r / (float)(rings - 1);
-            float z = -half + t * L;
             float h = s.HalfHeight(t), w = s.HalfWidth(t);
             if (family == BodyFamily.Shark || family == BodyFamily.Swordfish) h *= 1f - 0.35f * MathF.Max(0f, (t - 0.85f) / 0.15f);
-            centres[r] = new Vector3(0, family == BodyFamily.Shark ? h * 0.15f * t : 0f, z);
-            radii[r] = new Vector2(MathF.Max(w, L * 0.004f), MathF.Max(h, L * 0.004f));
+            return (new Vector3(0, family == BodyFamily.Shark ? h * 0.15f * t : 0f, -half + t * L), new Vector2(MathF.Max(w, L * 0.004f), MathF.Max(h, L * 0.004f)));
         }
+        int bodyRings = Math.Max(4, (int)MathF.Round(rings * tHinge));
+        var centres = new Vector3[bodyRings];
+        var radii = new Vector2[bodyRings];
+        for (int r = 0; r < bodyRings; r++) (centres[r], radii[r]) = Ring(tHinge * r / (bodyRings - 1));
+        b.Tube(centres, radii, Vector3.UnitY, s.Sides, (ring, _, _) => b.SpineWeight(centres[ring].Z, spineArr), (t, a) => s.Skin(t * tHinge, a), capEnd: false, ringsAcrossZ: true);
+
         float lip = mouthY;
-        b.Tube(centres, radii, Vector3.UnitY, s.Sides,
-            (ring, t, a) =>
-            {
-                float z = centres[ring].Z;
-                var w = b.SpineWeight(z, spineArr);
-                float y = MathF.Cos(a) * radii[ring].Y + centres[ring].Y;
-                if (z > hingeZ && y < lip) return BoneWeight.Blend(head, jaw, Mathf.Clamp01((z - hingeZ) / (L * 0.05f)));
-                return w;
-            },
-            s.Skin);
-        // The mouth's dark inside shows between the lips when the jaw drops.
-        var inside = new Color(0.25f, 0.08f, 0.08f);
-        float mw = s.HalfWidth(0.95f) * 0.8f;
-        b.Fin(new Vector3(-mw, lip, hingeZ), new Vector3(mw, lip, hingeZ), new Vector3(mw * 0.3f, lip, half * 0.99f), new Vector3(-mw * 0.3f, lip, half * 0.99f),
-            inside, BoneWeight.Single(head), BoneWeight.Single(head), BoneWeight.Blend(head, jaw, 0.5f), BoneWeight.Blend(head, jaw, 0.5f));
+        int snoutRings = Math.Max(3, rings - bodyRings + 2);
+        var sc = new Vector3[snoutRings];
+        var sr = new Vector2[snoutRings];
+        var upperAngles = new Vector2[snoutRings];
+        var lowerAngles = new Vector2[snoutRings];
+        for (int r = 0; r < snoutRings; r++)
+        {
+            float t = tHinge + (0.995f - tHinge) * r / (snoutRings - 1);
+            (sc[r], sr[r]) = Ring(t);
+            float lipAngle = MathF.Acos(Math.Clamp((lip - sc[r].Y) / sr[r].Y, -0.95f, 0.95f));
+            upperAngles[r] = new Vector2(-lipAngle, lipAngle);
+            lowerAngles[r] = new Vector2(lipAngle, MathF.Tau - lipAngle);
+        }
+        float SnoutT(float tl) => tHinge + (0.995f - tHinge) * tl;
+        BoneWeight JawWeight(float z) => z <= hingeZ + 1e-5f ? b.SpineWeight(z, spineArr) : BoneWeight.Blend(head, jaw, Mathf.Clamp01((z - hingeZ) / (L * 0.05f)));
+        int steps = Math.Max(2, s.Sides / 2);
+        var snoutTip = new Vector3(0, (lip + sc[^1].Y) * 0.5f, half);
+        b.Arc(sc, sr, upperAngles, steps, (ring, _, _) => b.SpineWeight(sc[ring].Z, spineArr), (tl, a) => s.Skin(SnoutT(tl), a), snoutTip, BoneWeight.Single(head));
+        b.Arc(sc, sr, lowerAngles, steps, (ring, _, _) => JawWeight(sc[ring].Z), (tl, a) => s.Skin(SnoutT(tl), a), snoutTip, BoneWeight.Single(jaw));
+        // The inside: a palate on the head, a floor on the jaw and a wedge down the middle that opens with the jaw.
+        var inside = new Color(0.3f, 0.07f, 0.08f);
+        float mw = MathF.Sin(upperAngles[0].Y) * sr[0].X * 0.95f;
+        var hingeL = new Vector3(-mw, lip, hingeZ); var hingeR = new Vector3(mw, lip, hingeZ);
+        var front = new Vector3(0, lip, half * 0.99f);
+        var hw = b.SpineWeight(hingeZ, spineArr);
+        b.Fin(hingeL, hingeR, front, null, inside, hw, hw, BoneWeight.Single(head));
+        b.Fin(hingeL - new Vector3(0, 1e-4f, 0), hingeR - new Vector3(0, 1e-4f, 0), front, null, inside, hw, hw, BoneWeight.Single(jaw));
+        b.Fin(new Vector3(0, lip, hingeZ), front, front, new Vector3(0, lip, hingeZ), inside, hw, BoneWeight.Single(head), BoneWeight.Single(jaw), hw);
 
         // Caudal fin, forked; sharks carry a taller upper lobe, eels a thin ribbon.
         float tf = s.TailFinSize * L * (family == BodyFamily.Eel ? 0.35f : 1f);
@@ -169,7 +185,7 @@ internal static class FishBodies
         b.MouthBone = "Head";
         b.MouthRadius = MathF.Max(s.HalfWidth(0.9f), s.HalfHeight(0.9f)) * 1.3f + L * 0.05f;
         float thick = 0f;
-        for (int r = 0; r < rings; r++) thick = MathF.Max(thick, MathF.Max(radii[r].X, radii[r].Y));
+        for (int r = 0; r < radii.Length; r++) thick = MathF.Max(thick, MathF.Max(radii[r].X, radii[r].Y));
         b.ColliderRadius = family == BodyFamily.Flat ? s.HalfHeight(0.6f) * 1.5f : thick * 0.9f;
         b.ColliderHeight = MathF.Max(L * 0.9f, b.ColliderRadius * 2f);
         b.ColliderAxis = 2;
