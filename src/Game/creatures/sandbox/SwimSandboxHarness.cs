@@ -1,0 +1,117 @@
+using Assets.Code.Foundation;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>
+/// Drives the swimming sandbox: spawns a seeded school of fish of one kind and several sizes over a rocky sea
+/// floor, lets them roam and dodge on their own, and now and then startles one into a short sprint. The counters
+/// line carries the dodges and <c>stuck</c>, the fish that ended up inside a rock or below the floor.
+/// </summary>
+public class SwimSandboxHarness : Behaviour
+{
+    public const string StuckGauge = "stuck";
+    public const string SprintsCounter = "sprints";
+
+    public LivingEntity? Template;
+    public int Count = 60;
+    public Vector3 AreaHalfSize = new(22f, 0f, 22f);
+    /// <summary>Clear water kept above the floor and below the surface when a fish is placed.</summary>
+    public float FloorClearance = 2f;
+    public float SurfaceClearance = 3f;
+    public float MinScale = 0.6f;
+    public float MaxScale = 1.6f;
+    /// <summary>Seconds of game time between startles.</summary>
+    public float StartleInterval = 0.5f;
+    public float SprintSeconds = 2f;
+
+    private readonly List<LivingEntity> _fish = new();
+    private readonly List<(LivingEntity Fish, float Until)> _sprinting = new();
+    private readonly List<Transform> _rocks = new();
+    private SeaFloor? _floor;
+    private float _untilStartle;
+
+    public IReadOnlyList<LivingEntity> Fish => _fish;
+
+    protected override void Start()
+    {
+        _floor = FindObjectOfType<SeaFloor>();
+        if (_floor.IsAlive())
+        {
+            var rocks = _floor!.Transform.Find("Rocks");
+            if (rocks.IsAlive())
+                for (int i = 0; i < rocks!.ChildCount; i++) _rocks.Add(rocks.GetChild(i));
+        }
+        GameCounters.Add(LivingEntity.DodgesCounter, 0);
+        GameCounters.Add(SprintsCounter, 0);
+        GameCounters.RegisterGauge(StuckGauge, CountStuck);
+        for (int i = 0; i < Count; i++) SpawnOne();
+        _untilStartle = StartleInterval;
+    }
+
+    protected override void OnDestroy() => GameCounters.RegisterGauge(StuckGauge, static () => 0);
+
+    protected override void Update()
+    {
+        float now = Time.GameTime;
+        for (int i = _sprinting.Count - 1; i >= 0; i--)
+        {
+            var (fish, until) = _sprinting[i];
+            if (!fish.IsAlive() || now < until) continue;
+            fish.ForceSprint(false);
+            _sprinting.RemoveAt(i);
+        }
+        _untilStartle -= Time.DeltaTime;
+        if (_untilStartle > 0f || _fish.Count == 0) return;
+        _untilStartle += StartleInterval;
+        var startled = _fish[Random.Range(0, _fish.Count)];
+        if (!startled.IsAlive() || startled.IsSprinting || startled.Energy < 0.5f) return;
+        startled.IsSwimming = true;
+        startled.ForceSprint(true);
+        _sprinting.Add((startled, now + SprintSeconds));
+        GameCounters.Add(SprintsCounter);
+    }
+
+    private void SpawnOne()
+    {
+        if (!Template.IsAlive()) return;
+        float scale = Random.Range(MinScale, MaxScale);
+        var centre = Transform.Position;
+        var position = centre;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            float x = centre.X + Random.Range(-AreaHalfSize.X, AreaHalfSize.X);
+            float z = centre.Z + Random.Range(-AreaHalfSize.Z, AreaHalfSize.Z);
+            float floor = _floor.IsAlive() ? _floor!.HeightAt(x, z) : centre.Y - 10f;
+            float top = ActiveThing.WaterLevel - SurfaceClearance;
+            position = new Vector3(x, Random.Range(MathF.Min(floor + FloorClearance, top), top), z);
+            if (!Physics.CheckSphere(position, 1.5f * scale, GameLayers.ObstaclesMask)) break;
+        }
+        var copy = Instantiate(Template!.GameObject, position, Quat.Euler(0f, Random.Range(0f, 360f), 0f));
+        copy.Transform.LocalScale = new Vector3(scale);
+        var fish = copy.GetComponent<LivingEntity>();
+        if (!fish.IsAlive()) return;
+        fish!.IsSwimming = true;
+        fish.TargetRotation = copy.Transform.Rotation;
+        _fish.Add(fish);
+    }
+
+    /// <summary>Fish whose centre is deep inside a rock or below the floor.</summary>
+    public long CountStuck()
+    {
+        long n = 0;
+        foreach (var fish in _fish)
+            if (fish.IsAlive() && IsStuck(fish.Transform.Position)) n++;
+        return n;
+    }
+
+    public bool IsStuck(Vector3 p)
+    {
+        if (_floor.IsAlive() && p.Y < _floor!.HeightAt(p.X, p.Z) - 0.05f) return true;
+        // A rock is a bumped sphere of radius 0.375 to 0.65 in its own frame; inside the smallest radius is inside it.
+        foreach (var rock in _rocks)
+            if (rock.IsAlive() && rock.InverseTransformPoint(p).Length() < 0.37f) return true;
+        return false;
+    }
+}

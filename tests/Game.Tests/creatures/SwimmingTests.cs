@@ -1,0 +1,233 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Game.Tests.Creatures;
+
+public class SwimmingTests
+{
+    /// <summary>A fish near the camera (full detail, so its step is the engine's), still, with no drag.</summary>
+    internal static Fish StillFish(CreatureWorld world, Vector3 position = default, Action<Fish>? setUp = null)
+    {
+        var fish = world.Creature<Fish>(position, setUp: setUp);
+        fish.ProcessLOD(true);
+        var body = fish.rigidbody!;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        return fish;
+    }
+
+    // Forward acceleration per unit of the creature's speed, on Easy (speed factor 0.8) at full energy:
+    // 0.75 cruising, 5.75 sprinting, 0.45 cruising in survival. Backwards drops the sprint; a slow-down of 0.5
+    // has eased to 0.45 by the step's thrust, leaving 55 % of it; a full one to 0.9, leaving a tenth.
+    [Theory]
+    [InlineData(false, false, 1f, 0f, 0.75f)]
+    [InlineData(true, false, 1f, 0f, 5.75f)]
+    [InlineData(false, true, 1f, 0f, 0.45f)]
+    [InlineData(true, false, -1f, 0f, -0.75f)]
+    [InlineData(false, false, 1f, 0.5f, 0.4125f)]
+    [InlineData(true, false, 1f, 1f, 0.575f)]
+    public void Thrust_per_step_follows_cruise_sprint_survival_backwards_and_slow(bool sprint, bool survival, float goZ, float slow, float perSecond)
+    {
+        using var world = new CreatureWorld(mode: survival ? Gameplay.Mode.Survival : Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Easy);
+        var fish = StillFish(world);
+        fish.Energy = 1f;
+        fish.IsSwimming = true;
+        fish.ForceSprint(sprint);
+        fish.GoVector = new Vector3(0f, 0f, goZ);
+        fish.Slow = slow;
+        float speed = fish.CurrentSpeed;
+
+        world.Step();
+
+        float forward = Vector3.Dot(fish.rigidbody!.Velocity, Vector3.UnitZ);
+        Assert.Equal(perSecond * speed, forward / Time.FixedDeltaTime, 0.001f);
+        if (goZ < 0f) Assert.False(fish.IsSprinting);
+    }
+
+    [Fact]
+    public void A_sprint_costs_a_tenth_of_the_speed_in_energy_per_second()
+    {
+        using var world = new CreatureWorld(difficulty: Gameplay.Difficult.Easy);
+        var fish = StillFish(world);
+        fish.Energy = 1f;
+        fish.IsSwimming = true;
+        fish.ForceSprint(true);
+        float speed = fish.CurrentSpeed;
+
+        world.Seconds(1f);
+
+        // Sprinting regains nothing, so the loss is the whole change.
+        Assert.Equal(1f - 0.1f * speed, fish.Energy, 3);
+    }
+
+    // A sail stops the thrust at its top speed times the speed factor (4 × 0.8 here); the player's fish then
+    // stops swimming, a non-player one keeps the wish.
+    [Theory]
+    [InlineData(3.3f, false, false, true)]
+    [InlineData(3.3f, true, false, false)]
+    [InlineData(3.0f, true, true, true)]
+    public void A_sail_at_its_top_speed_gives_no_thrust(float speed, bool player, bool thrust, bool swimmingAfter)
+    {
+        using var world = new CreatureWorld(difficulty: Gameplay.Difficult.Easy);
+        var fish = StillFish(world, setUp: f => f.GameObject.AddComponent<Sail>().MaxSpeed = 4f);
+        Assert.Same(fish.GetComponent<Sail>(), fish.Sail);
+        if (player) world.Player(fish);
+        fish.rigidbody!.Drag = 0f;
+        fish.rigidbody.AngularDrag = 0f;
+        fish.IsSwimming = true;
+        fish.rigidbody.Velocity = new Vector3(0f, 0f, speed);
+
+        world.Step();
+
+        float after = fish.rigidbody.Velocity.Z;
+        if (thrust) Assert.True(after > speed + 0.001f, $"no thrust: {after}");
+        else Assert.Equal(speed, after, 4);
+        Assert.Equal(swimmingAfter, fish.IsSwimming);
+    }
+
+    // The redirect turns a share of the speed onto the heading while the velocity is within 120° of it, and
+    // leaves it alone beyond.
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(30f, true)]
+    [InlineData(90f, true)]
+    [InlineData(115f, true)]
+    [InlineData(125f, false)]
+    [InlineData(180f, false)]
+    public void The_velocity_bends_towards_the_heading_only_within_120_degrees(float degrees, bool bends)
+    {
+        using var world = new CreatureWorld();
+        var fish = StillFish(world);
+        var v = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, degrees, 0f)) * 2f;
+        fish.rigidbody!.Velocity = v;
+
+        world.Step();
+
+        var after = fish.rigidbody.Velocity;
+        float angleAfter = Vec3.Angle(after, Vector3.UnitZ);
+        if (bends) Assert.True(angleAfter < degrees - 0.3f, $"{degrees}° became {angleAfter}°");
+        else Assert.Equal(degrees, angleAfter, 1);
+        Assert.True(after.Length() <= 2.0001f && after.Length() > 1.8f, $"speed {after.Length()}");
+    }
+
+    // Drags by water state, sail (drag 0.4) and bite hold: under water 0.9375 / 0.09375, above it 0.4 of that;
+    // a sail 0.05 for both; a hold adds 3.
+    [Theory]
+    [InlineData(false, false, false, 0.9375f, 0.09375f)]
+    [InlineData(true, false, false, 0.375f, 0.0375f)]
+    [InlineData(false, true, false, 0.05f, 0.05f)]
+    [InlineData(true, true, false, 0.02f, 0.02f)]
+    [InlineData(false, false, true, 3.9375f, 3.09375f)]
+    [InlineData(true, true, true, 3.02f, 3.02f)]
+    public void Drag_follows_water_state_sail_and_hold(bool above, bool sail, bool held, float drag, float angular)
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>(setUp: f =>
+        {
+            if (sail) f.GameObject.AddComponent<Sail>().Drag = 0.4f;
+        });
+        if (above)
+        {
+            fish.rigidbody!.Position = new Vector3(0f, CreatureWorld.WaterY + 3f, 0f);
+            fish.Transform.Position = fish.rigidbody.Position;
+            world.Step(); // the crossing sets the drags
+            Assert.True(fish.IsAboveWaterLevel);
+        }
+        if (held)
+        {
+            fish.RigidControll = true;
+            fish.SetupDrag();
+        }
+
+        Assert.Equal(drag, fish.rigidbody!.Drag, 4);
+        Assert.Equal(angular, fish.rigidbody.AngularDrag, 4);
+    }
+
+    [Theory]
+    [InlineData(Gameplay.Difficult.Easy, 0.1f, 1f, 0.8f)]
+    [InlineData((Gameplay.Difficult)3, 0.1f, 1f, 0.8f)]
+    [InlineData(Gameplay.Difficult.Harmonic, 0.1f, 0.7f, 0.5f)]
+    [InlineData(Gameplay.Difficult.Normal, 0.2f, 1f, 1f)]
+    [InlineData(Gameplay.Difficult.Hard, 0.4f, 1.5f, 1.2f)]
+    [InlineData((Gameplay.Difficult)9, 0.4f, 1.5f, 1.2f)]
+    public void Turn_speeds_and_the_speed_factor_follow_the_difficulty(Gameplay.Difficult difficulty, float min, float max, float factor)
+    {
+        using var world = new CreatureWorld(difficulty: difficulty);
+        var fish = world.Creature<Fish>();
+
+        Assert.Equal(min, fish.MinTurnSpeed);
+        Assert.Equal(max, fish.MaxTurnSpeed);
+        Assert.Equal(factor, fish.TotalSpeedModfier);
+    }
+
+    [Fact]
+    public void A_survival_fish_slows_cruising_only_while_survival_lasts()
+    {
+        using var world = new CreatureWorld(mode: Gameplay.Mode.Survival);
+        world.Creature<Fish>();
+        Assert.Equal(0.003f, Fish.GlobalFishSlowSpeed);
+
+        Gameplay.GM = Gameplay.Mode.ALL;
+        world.Creature<Fish>(new Vector3(5f, 0f, 0f));
+
+        Assert.Equal(0.005f, Fish.GlobalFishSlowSpeed);
+    }
+
+    [Fact]
+    public void Stranded_above_the_water_a_fish_hops_once_and_waits_for_its_energy()
+    {
+        using var world = new CreatureWorld(difficulty: Gameplay.Difficult.Easy);
+        float ledge = CreatureWorld.WaterY + 1f;
+        var rock = new GameObject("Ledge") { Layer = GameLayers.Obstacles };
+        rock.Transform.Position = new Vector3(0f, ledge - 0.5f, 0f);
+        rock.Transform.LocalScale = new Vector3(20f, 1f, 20f);
+        rock.AddComponent<BoxCollider>();
+        var fish = world.Creature<Fish>(new Vector3(0f, ledge + 0.5f, 0f));
+        fish.rigidbody!.UseGravity = false;
+        fish.IsSwimming = true;
+        fish.Energy = 0.8f;
+
+        // A hop is the one thing that spends 0.7 energy at once, with an upward kick.
+        var hops = new List<(float Time, float EnergyBefore, float EnergyAfter, float Kick)>();
+        float start = Time.GameTime;
+        while (Time.GameTime - start < 8f)
+        {
+            float before = fish.Energy;
+            float vy = fish.rigidbody.Velocity.Y;
+            world.Step();
+            if (before - fish.Energy > 0.5f) hops.Add((Time.GameTime - start, before, fish.Energy, fish.rigidbody.Velocity.Y - vy));
+        }
+
+        var hop = Assert.Single(hops);
+        Assert.InRange(hop.Time, 3f, 3.5f);
+        Assert.Equal(hop.EnergyBefore - 0.7f, hop.EnergyAfter, 1);
+        Assert.True(hop.Kick > 4f, $"kick {hop.Kick}");
+        Assert.True(fish.Energy < 0.7f);
+    }
+
+    [Fact]
+    public void A_held_fish_does_not_turn_itself_and_its_wish_relaxes_towards_its_body()
+    {
+        using var world = new CreatureWorld();
+        var fish = StillFish(world);
+        var anchor = world.Creature<Fish>(new Vector3(3f, 0f, 0f));
+        fish.Bitten.Add(anchor); // joined to something: the hold rules apply
+        fish.TargetRotation = Quat.Euler(0f, 90f, 0f);
+
+        world.Step();
+        Assert.True(fish.RigidControll);
+        float wish = Quat.Angle(fish.TargetRotation, Quaternion.Identity);
+        Assert.InRange(wish, 75f, 88f); // a tenth of the way back per step at 0.05 s
+
+        fish.rigidbody!.AngularVelocity = Vector3.Zero;
+        var before = fish.rigidbody.Rotation;
+        fish.Bitten.Clear();
+        fish.Bitten.Add(anchor);
+        world.Step();
+        // The steering torque turns it towards the wish, never past it, and the per-frame turn does not run.
+        Assert.InRange(Quat.Angle(fish.rigidbody.Rotation, before), 0.5f, 10f);
+    }
+}
