@@ -209,7 +209,7 @@ public class SwimmingTests
     }
 
     [Fact]
-    public void A_held_fish_does_not_turn_itself_and_its_wish_relaxes_towards_its_body()
+    public void A_held_fish_does_not_turn_itself_its_wish_relaxes_and_torque_steers_it_within_reach()
     {
         using var world = new CreatureWorld();
         var fish = StillFish(world);
@@ -218,16 +218,15 @@ public class SwimmingTests
         fish.TargetRotation = Quat.Euler(0f, 90f, 0f);
 
         world.Step();
-        Assert.True(fish.RigidControll);
-        float wish = Quat.Angle(fish.TargetRotation, Quaternion.Identity);
-        Assert.InRange(wish, 75f, 88f); // a tenth of the way back per step at 0.05 s
 
-        fish.rigidbody!.AngularVelocity = Vector3.Zero;
-        var before = fish.rigidbody.Rotation;
-        fish.Bitten.Clear();
-        fish.Bitten.Add(anchor);
+        // At 90° neither torque applies, and the free turn (a quarter of the way a frame) must not run.
+        Assert.True(fish.RigidControll);
+        Assert.Equal(0f, Quat.Angle(fish.rigidbody!.Rotation, Quaternion.Identity), 2);
+        Assert.InRange(Quat.Angle(fish.TargetRotation, Quaternion.Identity), 78f, 88f); // a tenth of the way back per step
+
+        fish.TargetRotation = Quat.Euler(0f, 45f, 0f);
         world.Step();
-        // The steering torque turns it towards the wish, never past it, and the per-frame turn does not run.
-        Assert.InRange(Quat.Angle(fish.rigidbody.Rotation, before), 0.5f, 10f);
+
+        Assert.InRange(Quat.Angle(fish.rigidbody.Rotation, Quaternion.Identity), 0.5f, 10f);
     }
 }
