@@ -92,7 +92,7 @@ public partial class LivingEntity
             var towards = Vec3.Normalized(end - p);
             dir = Vec3.Normalized(Vec3.MoveTowards(Vec3.Normalized(dir), towards, turn));
             for (int slide = 0; slide < 10 && Physics.Raycast(p, dir, out var hit, 2f * step, mask); slide++)
-                dir = Vec3.Normalized(dir + Vec3.Reflect(dir, hit.Normal));
+                dir = Slide(dir, hit.Normal);
             var next = p + dir * step;
             bool reached = Vector3.Distance(next, end) <= step;
             p = reached ? end : next;
@@ -110,6 +110,19 @@ public partial class LivingEntity
         path.Add(end);
         _currentPathNextID = 0;
         _currentPath = path;
+    }
+
+    /// <summary>
+    /// The heading plus its reflection: the part along the surface. Head-on that part vanishes and the march would
+    /// stop at the wall, so it turns along the surface sideways instead.
+    /// </summary>
+    private Vector3 Slide(Vector3 dir, Vector3 normal)
+    {
+        var along = dir + Vec3.Reflect(dir, normal);
+        if (along.LengthSquared() > 1e-6f) return Vec3.Normalized(along);
+        var side = Vector3.Cross(normal, Upward);
+        if (side.LengthSquared() < 1e-6f) side = Vector3.Cross(normal, Vector3.UnitX);
+        return Vec3.Normalized(side);
     }
 
     /// <summary>The last planned path (empty before the first plan).</summary>
