@@ -219,3 +219,26 @@ public class DamageTests
         => Audiomanager.Instance.GetComponentsInChildren<AudioSoundEffect>(true)
             .Count(s => s.GameObject.ActiveSelf && s.clip?.Name.StartsWith("Shark_attack_ondrunk_crab_0", StringComparison.Ordinal) == true && s.AudioSource.IsPlaying);
 }
+
+public class StunTests
+{
+    [Fact]
+    public void A_stun_holds_the_creature_for_its_seconds_with_the_bite_hold_physics()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        float drag = e.rigidbody!.Drag;
+
+        e.Stun(1f);
+        w.Frames(1);
+        Assert.True(e.Stunned);
+        Assert.True(e.RigidControll);
+        Assert.Equal(drag + 3f, e.rigidbody.Drag, 4);
+        e.Cast(Assets.Code.GameLogic.Actions.ThingAction.Type.Bite, true);
+        Assert.Null(e.Action);
+
+        w.Seconds(1.2);
+        Assert.False(e.Stunned);
+        Assert.Equal(drag, e.rigidbody.Drag, 4);
+    }
+}
