@@ -69,6 +69,7 @@ internal sealed class DecisionWorld : IDisposable
     {
         var e = Sea.Creature<T>(position, scale, mouth, name: name);
         e.Energy = 1f;
+        e.RecalculatePositionUpdate(); // the cached heading, before its first physics step
         return e;
     }
 
