@@ -182,3 +182,28 @@ public class CreatureBodyTests
         return true;
     }
 }
+
+public class CreatureBodyFitTests
+{
+    [Fact]
+    public void The_body_collider_and_the_mouth_sensor_take_their_size_and_place_from_the_shape()
+    {
+        using var game = new TestGame();
+        var go = new GameObject("Fish");
+        var capsule = go.AddComponent<Tidewater.Engine.Physics.CapsuleCollider>();
+        var mouth = new GameObject("Mouth");
+        mouth.Transform.SetParent(go.Transform, false);
+        var sensor = mouth.AddComponent<Tidewater.Engine.Physics.SphereCollider>();
+        sensor.IsTrigger = true;
+        var body = go.AddComponent<CreatureBody>();
+        body.Length = 2f;
+        body.Build();
+
+        Assert.Equal(body.ColliderRadius, capsule.Radius, 4);
+        Assert.Equal(body.ColliderHeight, capsule.Height, 4);
+        Assert.Equal(2, capsule.Direction);
+        Assert.Equal(body.MouthPosition, mouth.Transform.LocalPosition);
+        Assert.Equal(body.MouthRadius, sensor.Radius, 4);
+        Assert.InRange(body.MouthPosition.Z, 0.9f, 1.1f); // the snout of a body 2 long
+    }
+}

@@ -43,6 +43,8 @@ public sealed class CreatureBody : Behaviour
     public int TailBones = 4;
     /// <summary>Shader of the body material; the hue-shift shader gives each creature its own tint.</summary>
     public string BodyShader = "FishHueShiftShader";
+    /// <summary>Sizes the creature's own body collider and places its "Mouth" sensor from the shape when built.</summary>
+    public bool FitColliders = true;
 
     [NonSerialized] private BodyRig? _rig;
     [NonSerialized] private Transform[] _bones = [];
@@ -132,6 +134,33 @@ public sealed class CreatureBody : Behaviour
         var existing = Transform.Find("Model");
         if (existing.IsAlive()) Adopt(existing!, rig);
         else Create(rig);
+        if (FitColliders) Fit();
+    }
+
+    /// <summary>The body's own solid collider takes the shape's size; the "Mouth" sensor sits at the snout with the head's reach.</summary>
+    public void Fit()
+    {
+        foreach (var c in GetComponents<Tidewater.Engine.Physics.Collider>())
+        {
+            if (c.IsTrigger) continue;
+            c.Center = ColliderCenter;
+            switch (c)
+            {
+                case Tidewater.Engine.Physics.CapsuleCollider capsule:
+                    capsule.Radius = ColliderRadius;
+                    capsule.Height = ColliderHeight;
+                    capsule.Direction = ColliderDirection;
+                    break;
+                case Tidewater.Engine.Physics.SphereCollider sphere:
+                    sphere.Radius = MathF.Max(ColliderRadius, ColliderHeight * 0.35f);
+                    break;
+            }
+        }
+        var mouth = Transform.Find("Mouth");
+        if (!mouth.IsAlive()) return;
+        mouth!.LocalPosition = MouthPosition;
+        var sensor = mouth.GetComponent<Tidewater.Engine.Physics.SphereCollider>();
+        if (sensor.IsAlive()) sensor!.Radius = MouthRadius;
     }
 
     private void Create(BodyRig rig)
