@@ -59,6 +59,49 @@ public class BiteHoldTests
         Assert.Equal(seconds, ActionUtils.HoldTime(biter, prey, mediumDetail: false), 4);
     }
 
+    [Theory]
+    [InlineData(MouthType.Teeth, SkinType.Leather, "^bite_teeth_vs_leather_0[1-6]$", 0.8f)]
+    [InlineData(MouthType.Teeth, SkinType.Scale, "^bite_teeth_vs_scale_0[1-6]$", 0.5f)]
+    [InlineData(MouthType.Teeth, SkinType.Plate, "^bite_teeth_vs_plate_armor_0[1-6]$", 0.5f)]
+    [InlineData(MouthType.Beak, SkinType.Plate, "^bite_beak_vs_plate_armor_0[1-6]$", 0.8f)]
+    [InlineData(MouthType.Beak, SkinType.Leather, "^bite_beak_vs__0[1-6]$", 0.5f)]
+    [InlineData(MouthType.Empty, SkinType.Plate, "^on_player_criticaly_wounded_0[1-3]$", 0.5f)]
+    public void The_bite_sound_follows_mouth_and_skin_and_plays_on_the_biter(MouthType mouth, SkinType skin, string name, float volume)
+    {
+        using var w = new BiteWorld();
+        var (sound, loudness) = ActionUtils.BiteSound(mouth, skin);
+        Assert.Matches(name, sound);
+        Assert.Equal(volume, loudness);
+        Assert.True(Audiomanager.Instance.ContainsClip(sound)); // every name the rule builds is in the sound bank
+
+        var biter = w.Creature<Critter>(Vector3.Zero, 2f, mouth);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.5f, skin: skin, name: "prey");
+        biter.AttemptToBite(prey, Vector3.Zero);
+        var played = biter.GetComponentsInChildren<AudioSoundEffect>(true).Select(e => e.clip?.Name ?? "").ToList();
+        Assert.Contains(played, n => System.Text.RegularExpressions.Regex.IsMatch(n, name));
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("shark", "^bite_shark_0[1-4]$", "bite_shark")]
+    [InlineData("squid", "^bite_tentacles_0[1-5]$", "bite_tentacles")]
+    [InlineData("octopus", "^bite_tentacles_0[1-5]$", "bite_tentacles")]
+    public void Sharks_and_tentacled_biters_add_their_own_bite_sound(string kind, string name, string group)
+    {
+        using var w = new BiteWorld();
+        LivingEntity biter = kind switch
+        {
+            "shark" => w.Creature<Shark>(Vector3.Zero, 2f),
+            "squid" => w.Creature<Squid>(Vector3.Zero, 2f),
+            _ => w.Creature<Octopus>(Vector3.Zero, 2f),
+        };
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.5f, name: "prey");
+        biter.AttemptToBite(prey, Vector3.Zero);
+        var fx = Audiomanager.Instance.GetComponentsInChildren<AudioSoundEffect>(true)
+            .Single(e => e.clip is { } c && System.Text.RegularExpressions.Regex.IsMatch(c.Name, name));
+        Assert.Equal(group, fx.AudioSource.OutputAudioMixerGroup?.Name);
+    }
+
     [Fact]
     public void A_bite_ties_mouth_to_prey_with_a_sprung_limited_hinge_that_lets_go_after_the_hold()
     {
