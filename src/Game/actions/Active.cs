@@ -9,4 +9,7 @@ public abstract class Active : Behaviour
 
     /// <summary>Hooks the ability to its creature when the creature starts.</summary>
     public virtual void Apply(LivingEntity e) { }
+
+    /// <summary>Fires the ability for <paramref name="e"/>.</summary>
+    public virtual void Activate(LivingEntity e) { }
 }

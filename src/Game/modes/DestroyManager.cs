@@ -11,13 +11,20 @@ public class DestroyManager : Behaviour
 
     private static DestroyManager? instance;
 
+    /// <summary>A respawn was asked for after the player gave up a revive; the spawn widget reads and clears it.</summary>
+    public static bool bBirth;
+
     /// <summary>Real seconds since start-up when the current map was entered.</summary>
     public float m_fStartGameTime;
 
     /// <summary>Play time of the last map, set on the way back to the menu.</summary>
     public float m_fTotalGameTime;
 
-    static DestroyManager() => StaticReset.Register(static () => instance = null);
+    static DestroyManager() => StaticReset.Register(static () =>
+    {
+        instance = null;
+        bBirth = false;
+    });
 
     /// <summary>The surviving instance, searched on first use; none (with an error line) when no scene has one.</summary>
     public static DestroyManager? Instance

@@ -14,6 +14,18 @@ public class EggSphere : ActiveThing
     /// <summary>The creature waiting inside, switched off until the hatch.</summary>
     public LivingEntity? ToHatch;
 
+    /// <summary>The player's own egg.</summary>
+    public bool IsPlayer;
+
+    /// <summary>Seconds before the egg may hatch.</summary>
+    public float HatchDelay;
+
+    /// <summary>Hatch ticks taken so far.</summary>
+    public int HatchTicks { get; private set; }
+
+    /// <summary>One hatch tick, counted when the tick delay allows.</summary>
+    public void DoHatchTick() => HatchTicks++;
+
     /// <summary>Run when the egg hatches.</summary>
     public Action? OnHatch;
 

@@ -15,6 +15,9 @@ public class GuideManager : Behaviour
     /// <summary>True while the tutorial runs.</summary>
     public bool bStartGuid;
 
+    /// <summary>The tutorial waits for the first joystick drag.</summary>
+    public bool JoystickNext;
+
     static GuideManager() => StaticReset.Register(static () => _instance = null);
 
     /// <summary>The scene's tutorial manager, searched on first use; none (with an error line) when the scene has none.</summary>
@@ -31,6 +34,9 @@ public class GuideManager : Behaviour
 
     /// <summary>Ends the tutorial.</summary>
     public void OverGuide() { }
+
+    /// <summary>Spawns the tutorial's boss creature.</summary>
+    public void GenerateNpc() { }
 
     /// <summary>Places the tutorial's own creatures; the map's population does not run in the tutorial.</summary>
     public void GenerateCrayfish() { }

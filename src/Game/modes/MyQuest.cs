@@ -33,6 +33,15 @@ public class MyQuest : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Back to no quest step, no eggs carried, no nutrients gathered.</summary>
+    public static void Reset()
+    {
+        _eggsInside = 0;
+        GatheredNutrients = false;
+    }
+
+    public void SetState(SurvivalQuestState state) => _currentState = state;
+
     /// <summary>The eggs the player's creature carries after mating.</summary>
     public static int EggsInside
     {

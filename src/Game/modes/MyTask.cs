@@ -5,6 +5,9 @@ public class MyTask : Behaviour
 {
     // Stand-in: the task cards and their queue come with the game modes.
 
+    /// <summary>Removes every task card from the HUD.</summary>
+    public static void ClearAllTasks() { }
+
     /// <summary>Base of every survival task kind.</summary>
     public abstract class GameTask : Behaviour
     {

@@ -9,10 +9,13 @@ public class PlayerCurrency : Behaviour
 
     private static float _amount;
 
+    /// <summary>Set by the developer keys; achievements refuse while it is set.</summary>
+    public static bool UsedCheat;
+
     /// <summary>The Halloween candy count.</summary>
     public static float CandyAmount;
 
-    static PlayerCurrency() => StaticReset.Register(static () => { _amount = 0f; CandyAmount = 0f; });
+    static PlayerCurrency() => StaticReset.Register(static () => { _amount = 0f; CandyAmount = 0f; UsedCheat = false; });
 
     /// <summary>Coins: always 0 in the tutorial and in survival, else within 0..1000.</summary>
     public static float Amount

@@ -7,7 +7,14 @@ public class ChatInterfaces : Behaviour
 
     public static ChatInterfaces? Instance;
 
-    static ChatInterfaces() => StaticReset.Register(static () => Instance = null);
+    /// <summary>True while the window is open; the player's input waits meanwhile.</summary>
+    public static bool Active;
+
+    static ChatInterfaces() => StaticReset.Register(static () =>
+    {
+        Instance = null;
+        Active = false;
+    });
 
     protected override void Awake() => Instance = this;
 

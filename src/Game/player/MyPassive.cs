@@ -4,4 +4,10 @@ namespace Assets.Code.GameLogic.UI;
 public class MyPassive : Behaviour
 {
     // Stand-in: the passive widget comes with the player subsystem.
+
+    public static MyPassive? Instance;
+
+    static MyPassive() => StaticReset.Register(static () => Instance = null);
+
+    protected override void Awake() => Instance = this;
 }

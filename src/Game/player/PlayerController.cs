@@ -1,38 +1,105 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Physics;
+using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic;
 
-/// <summary>Turns the player's input into the controlled creature's steering.</summary>
+/// <summary>
+/// Makes one creature (or the egg that holds it) the player's: turns drags, keys and a game controller into its
+/// steering, fires its active, drives the follow camera, estimates danger for the music and gives the player's
+/// feedback. Only one lives at a time, reached through <see cref="Instance"/>.
+/// </summary>
 public partial class PlayerController : Behaviour
 {
-    // Stand-in: the controller comes with the player subsystem; the menus and the creature only need to find it, the music its danger.
+    /// <summary>The scene's main camera, taken at start; the follow camera moves it.</summary>
+    public Camera? Camera;
+    public Vector3 CameraLookAtPoint;
+
+    /// <summary>The creature the player controls now; none while the player is an egg.</summary>
+    public LivingEntity? CurrentLivingEntity;
+
+    /// <summary>The egg the player is, or none.</summary>
+    public EggSphere? CurrentEgg;
+
+    private float _scroll = 1f;
+    public Vector3 defaultBackCamera;
+    public Vector3 defaultFrontCamera;
+    public Vector3 upVector = Vector3.UnitY;
+    public Quaternion customLookAroundRotation = Quaternion.Identity;
+    private bool hasMateAround;
+    public float lshiftTimePressed;
+    public RaycastHit hit;
+    public float mJoyStickPosx;
+    private Vector2 mJoyStickPos;
 
     public static PlayerController? Instance;
 
-    /// <summary>The creature the player controls now.</summary>
-    public LivingEntity? CurrentLivingEntity;
+    /// <summary>Directions the camera tries when a rock is close behind the creature: 45 rings of 4 at 5° steps, each turned 30°.</summary>
+    public static readonly List<Vector3> ConeRaycastVectors = CameraRayCastHelper.GenerateConeVectors(5f, 45, 30f);
 
-    static PlayerController() => StaticReset.Register(static () => Instance = null);
+    /// <summary>How far below the surface the camera stays while the creature swims.</summary>
+    public static float waterLevelOffset = 0.2f;
 
-    protected override void Awake()
+    static PlayerController() => StaticReset.Register(static () =>
     {
-        Instance = this;
-        TakeDangerConfig();
-    }
+        Instance = null;
+        waterLevelOffset = 0.2f;
+    });
+
+    /// <summary>Camera zoom.</summary>
+    public float Scroll { get => _scroll; set => _scroll = value; }
+
+    /// <summary>The on-screen joystick's knob offset; only the joystick writes it.</summary>
+    public Vector2 JoyStickPos { get => mJoyStickPos; set => mJoyStickPos = value; }
+
+    /// <summary>A mate was found near the player's creature.</summary>
+    public bool HasMateAround { get => hasMateAround; internal set => hasMateAround = value; }
 
     protected override void Update()
     {
         danger = Math.Clamp(danger, 0f, 1000f);
-        // The controller's other frame steps come with the player subsystem; the danger estimate is its fourth.
-        if (CurrentLivingEntity.IsAlive())
+        if (!PlaytimeMenu.STATE || ChatInterfaces.Active) return;
+        var e = CurrentLivingEntity.IsAlive() ? CurrentLivingEntity : null;
+        bool middle = Input.GetMouseButton(2);
+        if (e.IsAlive())
+            _scroll = Math.Clamp(_scroll, e!.Scale + 0.2f, middle ? MathF.Max(e.Scale + 0.2f, 15f) : e.Scale * 4f + 0.2f);
+        else
+            _scroll = Math.Clamp(_scroll, 0.3f, 0.5f);
+        if (e.IsAlive())
         {
             ProcessDanger();
             ProcessMusic();
+            ExperienceKey(e!);
+            TailSlapKey(e!);
         }
+        HatchInput();
+        PlaceCamera();
+        ZoomInput();
+        var look = LookInput(e);
+        LookAround(look);
+        if (!e.IsAlive()) return;
+        if (!middle) Steer(e!, look);
+        FieldOfViewAndUp(e!);
     }
 
-    protected override void OnDestroy()
+    protected override void FixedUpdate()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!PlaytimeMenu.STATE || ChatInterfaces.Active) return;
+        RaiseDynamicDifficulty(Time.DeltaTime);
+        if (ControllerRoute) ControllerThrust();
+        else TouchThrust();
+        var e = CurrentLivingEntity;
+        if (!e.IsAlive()) return;
+        bool multi = JoyStickPanel.Exists && JoyStickPanel.Instance.bMutilBtnDown;
+        if (e!.state == LivingEntity.State.Mating && (multi || Input.GetKey(KeyCode.Q))) e.IsSwimming = true;
+    }
+
+    /// <summary>The game gets harder the longer the player lives: 0.3 per second of physics time.</summary>
+    private static void RaiseDynamicDifficulty(float dt)
+    {
+        if (Gameplay.Exists) Gameplay.Instance.DynamicDifficulty += 0.3f * dt;
     }
 }

@@ -7,4 +7,7 @@ public class PopupAnimation : Behaviour
 
     /// <summary>Shows the digest-to-experience popup after <paramref name="delay"/> seconds of game time.</summary>
     public static void ShowDigest(float delay) { }
+
+    /// <summary>Starts the level-up animation after <paramref name="delay"/> seconds.</summary>
+    public static void ShowLevelUp(float delay) { }
 }

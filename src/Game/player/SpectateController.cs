@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic;
 /// <summary>The spectator camera on the in-game camera's object.</summary>
 public class SpectateController : Behaviour
 {
-    // Stand-in: following the killer after a death comes with the player subsystem; the music reads only whom it follows.
+    // Stand-in: the free flight and the target choice come with the spectator camera; it only keeps whom to follow.
 
     public static SpectateController? Instance;
 
@@ -15,4 +15,21 @@ public class SpectateController : Behaviour
     static SpectateController() => StaticReset.Register(static () => Instance = null);
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>Points the spectator camera at <paramref name="target"/>, adding it to the in-game camera when missing.</summary>
+    public static void Follow(LivingEntity target)
+    {
+        var spectate = Instance;
+        if (!spectate.IsAlive() && InGameCamera.Exists)
+        {
+            spectate = InGameCamera.Instance.GetComponent<SpectateController>();
+            if (!spectate.IsAlive()) spectate = InGameCamera.Instance.GameObject.AddComponent<SpectateController>();
+        }
+        if (spectate.IsAlive()) spectate!.SpectatingEntity = target;
+    }
 }

@@ -1,12 +1,22 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic;
 
-/// <summary>The camera of the 2D interface, made from #UICamera.</summary>
+/// <summary>The camera of the 2D interface, made from #UICamera; it saves the graphics settings when it goes.</summary>
 public class UICamera : Monosingleton<UICamera>
 {
-    // Stand-in: the interface camera comes with the player subsystem.
+    private Camera? _camera;
+
+    /// <summary>The HUD camera: the camera component of this object.</summary>
+    public Camera? Camera => _camera;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _camera = GetComponent<Camera>();
+    }
 
     protected override void OnDestroy()
     {

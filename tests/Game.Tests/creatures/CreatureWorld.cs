@@ -89,6 +89,8 @@ internal sealed class CreatureWorld : IDisposable
     public PlayerController Player(LivingEntity creature)
     {
         var controller = new GameObject("Player").AddComponent<PlayerController>();
+        // The controller's start puts the creature's cached position at its own.
+        controller.Transform.Position = creature.Transform.Position;
         controller.CurrentLivingEntity = creature;
         creature.IsMyPlayer = true;
         creature.IsContolledExternaly = true;

@@ -75,6 +75,7 @@ public class PlayerReviveTests
         using var world = new CreatureWorld();
         var fish = world.Creature<Fish>();
         world.Player(fish);
+        world.Step(); // the controller has started, and with it play
         fish.Health = fish.MaxHealth * 0.5f;
         Assert.Contains(fish, world.Map.ActiveThings);
 

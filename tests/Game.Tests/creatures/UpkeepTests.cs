@@ -20,9 +20,10 @@ public class UpkeepTests
     {
         using var world = new CreatureWorld(difficulty: difficulty);
         var fish = world.Creature<Crab>();
-        if (player) world.Player(fish);
-        fish.Energy = 0f;
         fish.IsSwimming = swimming;
+        // The player's thrust comes from the stick: a crab swims only with the knob off the vertical axis.
+        if (player) world.Player(fish).JoyStickPos = swimming ? new Vector2(1f, 1f) : Vector2.Zero;
+        fish.Energy = 0f;
 
         world.Seconds(1f);
 

@@ -227,10 +227,11 @@ public class AudiomanagerTests
         using var game = new TestGame();
         var m = Audiomanager.Instance;
         var camera = InGameCamera.Instance;
+        game.Frame(); // the camera's crossing reactions are hung when it starts
 
-        camera.IsAbove = false;
-        Assert.Equal("VeskBelow", m.veskMixer!.CurrentSnapshot?.Name);
         camera.IsAbove = true;
-        Assert.Equal("VeskAbove", m.veskMixer.CurrentSnapshot?.Name);
+        Assert.Equal("VeskAbove", m.veskMixer!.CurrentSnapshot?.Name);
+        camera.IsAbove = false;
+        Assert.Equal("VeskBelow", m.veskMixer.CurrentSnapshot?.Name);
     }
 }

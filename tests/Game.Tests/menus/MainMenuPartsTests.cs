@@ -212,10 +212,10 @@ public class MainMenuPartsTests
         new GameObject("player").AddComponent<PlayerController>();
         Gameplay.Instance.GameMode = Gameplay.Mode.Deathmatch;
         Gameplay.Instance.Difficulty = Gameplay.Difficult.Hard;
-        FishSelectButton.CurrentlySelectedLivingEntity = platform;
+        FishSelectButton.CurrentlySelectedLivingEntity = TestGame.Spawn<Tidewater.Game.Tests.Actions.Critter>("chosen");
         JoyStickPanel.Instance.m_IsResume = true;
+        game.Frame(); // the controller starts play, which takes a spectator off the camera
         var spectate = InGameCamera.Instance.GameObject.AddComponent<SpectateController>();
-        game.Frame();
         platform.m_fStartGameTime = (float)Time.RealtimeSinceStartup;
         game.Seconds(42.6, 0.1);
         Time.TimeScale = 0.01f;

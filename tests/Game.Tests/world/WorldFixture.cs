@@ -22,6 +22,8 @@ internal static class WorldFixture
         map.Root = root;
         before?.Invoke(map);
         go.SetActive(true);
+        // These tests bring their own main camera when they want one: the map's camera stays off.
+        Assets.Code.GameLogic.InGameCamera.Enabled = false;
         return map;
     }
 
