@@ -22,6 +22,8 @@ internal sealed class CreatureWorld : IDisposable
     {
         Game = new TestGame(seed);
         Map = new GameObject("Map").AddComponent<Map>();
+        // The tests place the camera by hand (or bring their own main camera): the map's camera stays off.
+        InGameCamera.Enabled = false;
         // The gameplay store the map makes reads the stored mode when it starts; the test's choice comes after.
         Game.Frame(Time.FixedDeltaTime);
         // Loading the graphics store applies its physics step; load it now so a test may choose another.
@@ -92,6 +94,8 @@ internal sealed class CreatureWorld : IDisposable
         // The controller's start puts the creature's cached position at its own.
         controller.Transform.Position = creature.Transform.Position;
         controller.CurrentLivingEntity = creature;
+        // The tests set the creature's wishes themselves: the controller's input waits, as while the chat is open.
+        ChatInterfaces.Active = true;
         creature.IsMyPlayer = true;
         creature.IsContolledExternaly = true;
         return controller;
