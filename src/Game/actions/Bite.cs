@@ -20,6 +20,9 @@ public class Bite : ThingAction
 
     private bool _somethingIn;
 
+    private static readonly Func<LivingEntity, ActiveThing, bool> s_skips = StrikeRules.BiteSkips;
+    private static readonly Action<LivingEntity, ActiveThing, Vector3> s_bite = static (owner, thing, v) => owner.AttemptToBite(thing, v);
+
     private bool SomethingIn
     {
         get => _somethingIn;
@@ -40,33 +43,8 @@ public class Bite : ThingAction
             body.Velocity *= 0.985f; // holding the bite glides the creature to a stop
             return;
         }
-        if (Damaged || _lenght < _minimalLenght * 0.5f / owner.AttackSpeed) return;
-        if (list is null || list.Count == 0) return;
-
-        bool marked = false;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var entry = list[i];
-            if (StrikeRules.IsEmpty(entry))
-            {
-                marked = true;
-                continue;
-            }
-            if (entry is not ActiveThing thing) continue;
-            if (StrikeRules.BiteSkips(owner, thing) || damagedThings.Contains(thing) || !thing.rigidbody.IsAlive()) continue;
-            try
-            {
-                owner.AttemptToBite(thing, body.Velocity);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, this);
-            }
-            Damaged = true; // a failed hit still counts
-            damagedThings.Add(thing);
-        }
-        if (marked) StrikeRules.RemoveEmpty(list);
-        if (Damaged) _lenght = _minimalLenght * 0.5f;
+        if (Damaged || !MayStrike(owner)) return;
+        if (StrikeHitStep(damagedThings, s_skips, s_bite)) Damaged = true;
     }
 
     protected override void LateUpdate()

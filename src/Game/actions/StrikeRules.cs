@@ -31,6 +31,15 @@ internal static class StrikeRules
         => KinPair(owner, thing) || (owner is ElectricEel && thing is ElectricEel) || OwnBrood(owner, thing)
         || (thing.GetType() == owner.GetType() && !owner.Canibalistic);
 
+    /// <summary>
+    /// The punch's and swing's skips: the crab pairs, an egg of the owner's kind (or its adult's, for a baby), a baby of
+    /// the owner's exact class, and the owner's own exact class always.
+    /// </summary>
+    public static bool LimbSkips(LivingEntity owner, ActiveThing thing)
+        => KinPair(owner, thing) || OwnEgg(owner, thing)
+        || (thing is Baby { AdultFish: { } adult } && adult.GetType() == owner.GetType())
+        || thing.GetType() == owner.GetType();
+
     /// <summary>An egg that hatches into the owner's exact class, or into its adult's for a baby owner.</summary>
     public static bool OwnEgg(LivingEntity owner, IEatable thing)
     {

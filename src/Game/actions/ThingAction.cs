@@ -130,6 +130,51 @@ public class ThingAction : Behaviour
     }
 
     /// <summary>
+    /// The strike hit step of the bite, punch, swing and tentacle grab, from the point where the release and the
+    /// earliest hit time have been checked: every thing in the mouth that <paramref name="skips"/> spares, that was
+    /// not hit yet in this run and that has a body is handed to <paramref name="hit"/> once (a failure is logged and
+    /// still counts as a hit), empty entries are cleaned from the sensor's list afterwards, and when anything was hit
+    /// the time is set back to half the minimal length. Returns whether this step hit.
+    /// </summary>
+    protected bool StrikeHitStep(List<ActiveThing> damagedThings, Func<LivingEntity, ActiveThing, bool> skips,
+        Action<LivingEntity, ActiveThing, Vector3> hit)
+    {
+        var owner = _thing;
+        if (!owner.IsAlive() || !owner._eater.IsAlive()) return false;
+        var list = owner._eater.thingsIn;
+        if (list.Count == 0) return false;
+        var velocity = owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero;
+        bool marked = false, any = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (StrikeRules.IsEmpty(entry))
+            {
+                marked = true;
+                continue;
+            }
+            if (entry is not ActiveThing thing) continue;
+            if (skips(owner, thing) || damagedThings.Contains(thing) || !thing.rigidbody.IsAlive()) continue;
+            try
+            {
+                hit(owner, thing, velocity);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, this);
+            }
+            any = true; // a failed hit still counts
+            damagedThings.Add(thing);
+        }
+        if (marked) StrikeRules.RemoveEmpty(list);
+        if (any) _lenght = _minimalLenght * 0.5f;
+        return any;
+    }
+
+    /// <summary>Whether a released striking action may hit now: at least half its minimal length over the attack speed.</summary>
+    protected bool MayStrike(LivingEntity owner) => _continue && _lenght >= _minimalLenght * 0.5f / owner.AttackSpeed;
+
+    /// <summary>
     /// The lunge mouth cycle of the punch, swing and tentacle strike: the mouth opens at the attack speed, then after
     /// the release closes at <paramref name="closingRate"/> per second, unscaled; progress past 1 ends the action.
     /// </summary>

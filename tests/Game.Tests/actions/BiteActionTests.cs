@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
 
 namespace Tidewater.Game.Tests.Actions;
 
@@ -244,4 +245,28 @@ internal sealed class FaultyThing : ActiveThing
 {
     public override void TakeDamage(float damage, LivingEntity? attacker, LivingEntity.DamageType type)
         => throw new InvalidOperationException("a faulty thing");
+}
+
+public class LimbSkipTests
+{
+    [Fact]
+    public void Punches_and_swings_spare_kin_pairs_own_eggs_own_babies_and_the_own_kind_even_for_cannibals()
+    {
+        using var w = new BiteWorld();
+        var crab = w.Creature<RedKingCrab>(Vector3.Zero);
+        crab.Canibalistic = true;
+        var redCrab = w.Creature<RedCrab>(new Vector3(3f, 0f, 0f), name: "red");
+        var sameKind = w.Creature<RedKingCrab>(new Vector3(6f, 0f, 0f), name: "same");
+        var green = w.Creature<GreenCrab>(new Vector3(9f, 0f, 0f), name: "green");
+        var egg = w.Thing<EggSphere>(new Vector3(12f, 0f, 0f), 0.3f);
+        egg.ToHatchAdultType = typeof(RedKingCrab);
+        var otherEgg = w.Thing<EggSphere>(new Vector3(15f, 0f, 0f), 0.3f);
+        otherEgg.ToHatchAdultType = typeof(GreenCrab);
+
+        Assert.True(StrikeRules.LimbSkips(crab, redCrab));
+        Assert.True(StrikeRules.LimbSkips(crab, sameKind)); // cannibalism does not matter for limbs
+        Assert.False(StrikeRules.LimbSkips(crab, green));
+        Assert.True(StrikeRules.LimbSkips(crab, egg));
+        Assert.False(StrikeRules.LimbSkips(crab, otherEgg));
+    }
 }
