@@ -6,8 +6,9 @@ namespace Assets.Code.GameLogic.Things;
 
 /// <summary>
 /// Drives the swimming sandbox: spawns a seeded school of fish of one kind and several sizes over a rocky sea
-/// floor, lets them roam and dodge on their own, and now and then startles one into a short sprint. The counters
-/// line carries the dodges and <c>stuck</c>, the fish that ended up inside a rock or below the floor.
+/// floor and lets them roam and dodge on their own. Every so often it moves a fish's home to another spot near the
+/// floor, so the roaming pull carries it across the rocks, and now and then it startles one into a short sprint.
+/// The counters line carries the dodges and <c>stuck</c>, the fish that ended up inside a rock or below the floor.
 /// </summary>
 public class SwimSandboxHarness : Behaviour
 {
@@ -25,12 +26,19 @@ public class SwimSandboxHarness : Behaviour
     /// <summary>Seconds of game time between startles.</summary>
     public float StartleInterval = 0.5f;
     public float SprintSeconds = 2f;
+    /// <summary>Seconds of game time between moves of one fish's home.</summary>
+    public float HomeInterval = 10f;
+    /// <summary>Homes lie this high above the floor, so the way there runs among the rocks.</summary>
+    public float HomeHeightMin = 1f;
+    public float HomeHeightMax = 5f;
 
     private readonly List<LivingEntity> _fish = new();
     private readonly List<(LivingEntity Fish, float Until)> _sprinting = new();
     private readonly List<Transform> _rocks = new();
     private SeaFloor? _floor;
     private float _untilStartle;
+    private float _untilHome;
+    private int _nextHome;
 
     public IReadOnlyList<LivingEntity> Fish => _fish;
 
@@ -48,6 +56,7 @@ public class SwimSandboxHarness : Behaviour
         GameCounters.RegisterGauge(StuckGauge, CountStuck);
         for (int i = 0; i < Count; i++) SpawnOne();
         _untilStartle = StartleInterval;
+        _untilHome = HomeInterval / MathF.Max(1, Count);
     }
 
     protected override void OnDestroy() => GameCounters.RegisterGauge(StuckGauge, static () => 0);
@@ -61,6 +70,14 @@ public class SwimSandboxHarness : Behaviour
             if (!fish.IsAlive() || now < until) continue;
             fish.ForceSprint(false);
             _sprinting.RemoveAt(i);
+        }
+        // One fish a turn, so every home moves once per interval.
+        _untilHome -= Time.DeltaTime;
+        while (_untilHome <= 0f && _fish.Count > 0)
+        {
+            _untilHome += HomeInterval / _fish.Count;
+            var mover = _fish[_nextHome++ % _fish.Count];
+            if (mover.IsAlive()) mover.Home = FreePlace(HomeHeightMin, HomeHeightMax, 1.5f);
         }
         _untilStartle -= Time.DeltaTime;
         if (_untilStartle > 0f || _fish.Count == 0) return;
@@ -77,17 +94,7 @@ public class SwimSandboxHarness : Behaviour
     {
         if (!Template.IsAlive()) return;
         float scale = Random.Range(MinScale, MaxScale);
-        var centre = Transform.Position;
-        var position = centre;
-        for (int attempt = 0; attempt < 20; attempt++)
-        {
-            float x = centre.X + Random.Range(-AreaHalfSize.X, AreaHalfSize.X);
-            float z = centre.Z + Random.Range(-AreaHalfSize.Z, AreaHalfSize.Z);
-            float floor = _floor.IsAlive() ? _floor!.HeightAt(x, z) : centre.Y - 10f;
-            float top = ActiveThing.WaterLevel - SurfaceClearance;
-            position = new Vector3(x, Random.Range(MathF.Min(floor + FloorClearance, top), top), z);
-            if (!Physics.CheckSphere(position, 1.5f * scale, GameLayers.ObstaclesMask)) break;
-        }
+        var position = FreePlace(FloorClearance, float.MaxValue, 1.5f * scale);
         var copy = Instantiate(Template!.GameObject, position, Quat.Euler(0f, Random.Range(0f, 360f), 0f));
         copy.Transform.LocalScale = new Vector3(scale);
         var fish = copy.GetComponent<LivingEntity>();
@@ -95,6 +102,24 @@ public class SwimSandboxHarness : Behaviour
         fish!.IsSwimming = true;
         fish.TargetRotation = copy.Transform.Rotation;
         _fish.Add(fish);
+    }
+
+    /// <summary>A seeded spot in the area between those heights above the floor and clear of rocks by that radius.</summary>
+    private Vector3 FreePlace(float above, float upTo, float clear)
+    {
+        var centre = Transform.Position;
+        var position = centre;
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            float x = centre.X + Random.Range(-AreaHalfSize.X, AreaHalfSize.X);
+            float z = centre.Z + Random.Range(-AreaHalfSize.Z, AreaHalfSize.Z);
+            float floor = _floor.IsAlive() ? _floor!.HeightAt(x, z) : centre.Y - 10f;
+            float top = MathF.Min(ActiveThing.WaterLevel - SurfaceClearance, floor + upTo);
+            position = new Vector3(x, Random.Range(MathF.Min(floor + above, top), top), z);
+            // A sphere wholly inside a rock's hollow mesh touches none of it; the rock test sees that too.
+            if (!Physics.CheckSphere(position, clear, GameLayers.ObstaclesMask) && !NearRock(position, 0.8f)) break;
+        }
+        return position;
     }
 
     /// <summary>Fish whose centre is deep inside a rock or below the floor.</summary>
@@ -110,8 +135,13 @@ public class SwimSandboxHarness : Behaviour
     {
         if (_floor.IsAlive() && p.Y < _floor!.HeightAt(p.X, p.Z) - 0.05f) return true;
         // A rock is a bumped sphere of radius 0.375 to 0.65 in its own frame; inside the smallest radius is inside it.
+        return NearRock(p, 0.37f);
+    }
+
+    private bool NearRock(Vector3 p, float radius)
+    {
         foreach (var rock in _rocks)
-            if (rock.IsAlive() && rock.InverseTransformPoint(p).Length() < 0.37f) return true;
+            if (rock.IsAlive() && rock.InverseTransformPoint(p).Length() < radius) return true;
         return false;
     }
 }

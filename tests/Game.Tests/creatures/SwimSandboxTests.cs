@@ -1,0 +1,48 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+
+namespace Tidewater.Game.Tests.Creatures;
+
+public class SwimSandboxTests
+{
+    [Fact]
+    public void In_the_swim_sandbox_sixty_fish_roam_sprint_and_dodge_rocks_without_ending_inside_one()
+    {
+        using var game = new TestGame(seed: 3);
+        Assert.True(SceneManager.LoadSceneImmediate("SwimSandbox"));
+        game.Frame(0.05); // the harness spawns when it starts
+        var harness = EngineObject.FindObjectOfType<SwimSandboxHarness>();
+        Assert.True(harness.IsAlive());
+        Assert.Equal(60, harness!.Fish.Count);
+        var start = harness.Fish.Select(f => f.Position).ToList();
+
+        for (int i = 0; i < 12; i++)
+        {
+            game.Seconds(5, 0.05);
+            Assert.Equal(0, harness.CountStuck());
+        }
+
+        Assert.True(GameCounters.Get(LivingEntity.DodgesCounter) > 20, GameCounters.Line());
+        Assert.True(GameCounters.Get(SwimSandboxHarness.SprintsCounter) > 20, GameCounters.Line());
+        // They travel: most of the school is well away from where it started.
+        int moved = harness.Fish.Where((f, i) => Vector3.Distance(f.Position, start[i]) > 5f).Count();
+        Assert.True(moved > 40, $"only {moved} moved");
+        Assert.All(harness.Fish, f => Assert.True(f.IsAlive() && !f.Dead && !f.IsAboveWaterLevel));
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_stuck_test_sees_a_fish_inside_a_rock_or_under_the_floor()
+    {
+        using var game = new TestGame(seed: 3);
+        Assert.True(SceneManager.LoadSceneImmediate("SwimSandbox"));
+        game.Frame(0.05);
+        var harness = EngineObject.FindObjectOfType<SwimSandboxHarness>()!;
+        var floor = EngineObject.FindObjectOfType<Assets.Code.Maps.SeaFloor>()!;
+        var rock = floor.Transform.Find("Rocks")!.GetChild(0);
+
+        Assert.True(harness.IsStuck(rock.Position));
+        Assert.True(harness.IsStuck(new Vector3(3f, floor.HeightAt(3f, 4f) - 0.5f, 4f)));
+        Assert.False(harness.IsStuck(new Vector3(3f, 12f, 4f))); // open water, high above the rocks
+    }
+}
