@@ -39,6 +39,8 @@ public sealed class BodyGallery : Behaviour
             if (!swimmer.IsAlive()) continue;
             swimmer!.Size = MathF.Min(MaxShownLength, LengthOf(family)) / LengthOf(family);
             swimmer.MouthOpen = family == OpenMouthFamily;
+            // The gaping one turns its head towards the camera, so the open mouth shows from above.
+            if (swimmer.MouthOpen) swimmer.Transform.LocalRotation = Quat.Euler(-25, 145, 0);
             if (family == WoundedFamily) swimmer.Wounds = WoundCount;
         }
         var far = Spawn(FarFamily, FarOffset);
