@@ -41,8 +41,9 @@ public class CreatureBodyTests
         { BodyFamily.MantisShrimp, ["Head", "LeftHand", "RightHand", "Flipper0", "Flipper5", "leg0", "leg5"], ["Punch", "Flipping", "Walk2", "Idle0", "Idle1", "Idle2", "Idle3", "Hide", "OpenMouth"], [] },
     };
 
-    private static readonly string[] WalkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink"];
-    private static readonly string[] TentacleClips = ["Idle", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
+    private static readonly string[] WalkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink",
+        "Walk-SwimSprint", "Stand-Walk", "Stand-Idle", "Stand-IdleHeated", "Stand-R0", "Stand-R1", "Stand-R2", "Swim-Walk", "Swim-WalkWalk", "Swim-Idle"];
+    private static readonly string[] TentacleClips = ["Idle", "IdleWater", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
     private static readonly string[] CrabClips = ["Idle", "Idle0", "Walk", "WalkLeft", "WalkRight", "OpenMouth"];
 
     [Theory]

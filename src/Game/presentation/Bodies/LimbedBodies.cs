@@ -371,13 +371,17 @@ internal static class LimbedBodies
                 for (int i = 0; i < legs.Count; i++) m.Sine(legs[i], BoneChannel.RotationY, 30f, 1f, i % 2 == (i / 2) % 2 ? 0f : 0.5f);
                 m.Clip("Swim", 1f).Wave(tail, BoneChannel.RotationY, 16f, 1f, 0.1f);
                 foreach (var l in legs) m.Keys(l, BoneChannel.RotationY, (0f, l.Contains("L") ? 60f : -60f), (1f, l.Contains("L") ? 60f : -60f));
-                string[] extra = ["Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Stand-Idle", "Stand-Walk", "Swim-Walk", "Swim-Idle", "Walk-SwimSprint", "Drink"];
+                string[] extra = ["Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Stand-Idle", "Stand-IdleHeated", "Stand-R0", "Stand-R1", "Stand-R2",
+                    "Stand-Walk", "Swim-Walk", "Swim-WalkWalk", "Swim-Idle", "Walk-SwimSprint", "Drink"];
                 foreach (var name in extra)
                 {
                     bool walking = name.Contains("Walk") || name.Contains("Run");
                     m.Clip(name, name.StartsWith("Run") ? 0.5f : 1f).Wave(tail, BoneChannel.RotationY, walking ? 10f : 4f, 1f, 0.1f);
                     for (int i = 0; walking && i < legs.Count; i++) m.Sine(legs[i], BoneChannel.RotationY, 30f, 1f, i % 2 == (i / 2) % 2 ? 0f : 0.5f);
                     if (name == "Drink") m.Keys("Head", BoneChannel.RotationX, (0f, 0f), (0.5f, 20f), (1f, 0f));
+                    // The idle variants on land look about: left, right, up.
+                    if (name.StartsWith("Stand-R", StringComparison.Ordinal)) m.Sine("Head", name.EndsWith('2') ? BoneChannel.RotationX : BoneChannel.RotationY, name.EndsWith('0') ? 20f : -20f, 1f);
+                    if (name == "Stand-IdleHeated") m.Keys("Jaw", BoneChannel.RotationX, (0f, 0f), (0.3f, 25f), (1f, 25f));
                 }
                 break;
             }
@@ -401,8 +405,11 @@ internal static class LimbedBodies
                 m.Clip("Swim", jelly ? 1.6f : 1.2f);
                 foreach (var a in arms) m.Sine(a, BoneChannel.RotationX, jelly ? 8f : 18f, 1f, 0.1f);
                 m.Sine(jelly ? "Bell" : "Mantle", BoneChannel.ScaleX, jelly ? 0.15f : 0.06f, 1f).Sine(jelly ? "Bell" : "Mantle", BoneChannel.ScaleY, jelly ? 0.15f : 0.06f, 1f);
-                m.Clip("Idle", 3f);
-                foreach (var a in arms) m.Sine(a, BoneChannel.RotationY, 10f, 1f, a.Length * 0.13f);
+                foreach (var idle in (ReadOnlySpan<string>)["Idle", "IdleWater"])
+                {
+                    m.Clip(idle, 3f);
+                    foreach (var a in arms) m.Sine(a, BoneChannel.RotationY, 10f, 1f, a.Length * 0.13f);
+                }
                 if (jelly) m.Sine("Bell", BoneChannel.ScaleX, 0.05f, 1f).Sine("Bell", BoneChannel.ScaleY, 0.05f, 1f);
                 m.Clip("OpenMouth", 0.4f, WrapMode.ClampForever);
                 foreach (var a in arms) m.Keys(a, BoneChannel.RotationX, (0f, 0f), (0.4f, -25f));
