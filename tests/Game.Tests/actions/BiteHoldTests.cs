@@ -82,6 +82,21 @@ public class BiteHoldTests
         Assert.Empty(w.Log.Errors);
     }
 
+    [Fact]
+    public void A_beak_near_the_camera_clacks_like_a_crab_on_the_prey()
+    {
+        using var w = new BiteWorld();
+        var biter = w.Creature<Critter>(Vector3.Zero, 2f, MouthType.Beak);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.5f, skin: SkinType.Plate, name: "prey");
+        Assert.True(biter.MediumDetail);
+        biter.AttemptToBite(prey, Vector3.Zero);
+        var clack = prey.GetComponentsInChildren<AudioSoundEffect>(true).Single(e => e.clip?.Name.StartsWith("crab_attack_0", StringComparison.Ordinal) == true);
+        Assert.Equal("crab_attack", clack.AudioSource.OutputAudioMixerGroup?.Name);
+        Assert.Equal(0.5f, clack.volume);
+        Assert.Equal(2f * 5f + 4f, clack.maxDistance);
+        Assert.Equal(3f * 0.33f * 0.15f * 2f * 125f, biter._joint!.BreakForce, 3);
+    }
+
     [Theory]
     [InlineData("shark", "^bite_shark_0[1-4]$", "bite_shark")]
     [InlineData("squid", "^bite_tentacles_0[1-5]$", "bite_tentacles")]
