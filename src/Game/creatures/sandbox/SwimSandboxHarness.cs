@@ -31,6 +31,8 @@ public class SwimSandboxHarness : Behaviour
     /// <summary>Homes lie this high above the floor, so the way there runs among the rocks.</summary>
     public float HomeHeightMin = 1f;
     public float HomeHeightMax = 5f;
+    /// <summary>Keeps the main camera a few lengths behind the first fish, to watch one swim up close.</summary>
+    public bool FollowFirstFish;
 
     private readonly List<LivingEntity> _fish = new();
     private readonly List<(LivingEntity Fish, float Until)> _sprinting = new();
@@ -88,6 +90,19 @@ public class SwimSandboxHarness : Behaviour
         startled.ForceSprint(true);
         _sprinting.Add((startled, now + SprintSeconds));
         GameCounters.Add(SprintsCounter);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!FollowFirstFish || _fish.Count == 0 || !_fish[0].IsAlive()) return;
+        var camera = Camera.Main;
+        if (!camera.IsAlive()) return;
+        var fish = _fish[0].Transform;
+        float back = 2.5f * MathF.Max(0.5f, _fish[0].Scale);
+        var wanted = fish.Position - fish.Forward * back + Vector3.UnitY * (back * 0.4f) + fish.Right * (back * 0.6f);
+        var t = camera!.Transform;
+        t.Position = Vector3.Lerp(t.Position, wanted, Mathf.Clamp01(3f * Time.DeltaTime));
+        t.LookAt(fish.Position);
     }
 
     private void SpawnOne()
