@@ -262,21 +262,17 @@ public partial class LivingEntity
         thing.Health = newHealth;
     }
 
-    private const string ChatSeparator = ":^c9999 ";
-
     [ClientRpc]
     public void RpcSayMessage(string text)
     {
         if (ChatInterfaces.Instance.IsAlive()) ChatInterfaces.Instance!.AddMessage(text);
-        var template = Resources.Load<GameObject>("Chat/Bubble");
+        var template = Resources.Load<GameObject>(Bubble.TemplatePath);
         if (!template.IsAlive()) return;
         var bubbleObject = Instantiate(template!);
         var bubble = bubbleObject.GetComponent<Bubble>();
-        var parts = text.Split(ChatSeparator);
-        // A line without the separator has no bubble text of its own; it shows empty.
         if (bubble.IsAlive())
         {
-            bubble!.Text = parts.Length > 1 ? parts[1] : "";
+            bubble!.Text = Bubble.SaidText(text);
             bubble.velocity = Forward * 5f;
         }
         bubbleObject.Transform.LocalScale = Vector3.Zero;
