@@ -37,8 +37,9 @@ public static class Program
             case "bodies": BodiesBench.Run(); return 0;
             case "world": return WorldBench.Run();
             case "creatures": CreaturesBench.Run(); return 0;
+            case "decisions": return DecisionsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions");
                 return 2;
         }
     }

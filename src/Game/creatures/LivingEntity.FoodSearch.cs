@@ -141,7 +141,7 @@ public partial class LivingEntity
         }
         if (ReferenceEquals(_hunt, t)) return;
         _hunt = t;
-        t.onDestroyToFood += _eatMeatAfterDestroy;
+        t.onDestroyToFood += EatMeatHandler;
         GameCounters.Add(DecisionCounters.Hunts);
     }
 
@@ -174,6 +174,11 @@ public partial class LivingEntity
         }
     }
 
+    // One handler object per creature: a method group converted at each subscription would allocate every hunt.
+    private Action<List<Food>>? _eatMeatHandler;
+
+    private Action<List<Food>> EatMeatHandler => _eatMeatHandler ??= _eatMeatAfterDestroy;
+
     /// <summary>When the hunted thing breaks, one of its pieces becomes the next target.</summary>
     private void _eatMeatAfterDestroy(List<Food> pieces)
     {
@@ -193,7 +198,7 @@ public partial class LivingEntity
     /// <summary>Drops the hunt's subscription; the destroy hook calls it too, so a gone hunter is never called back.</summary>
     private void UnsubscribeHunt()
     {
-        if (_hunt is not null) _hunt.onDestroyToFood -= _eatMeatAfterDestroy;
+        if (_hunt is not null) _hunt.onDestroyToFood -= EatMeatHandler;
         _hunt = null;
     }
 }
