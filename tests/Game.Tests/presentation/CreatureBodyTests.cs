@@ -13,7 +13,7 @@ public class CreatureBodyTests
         // family, bones its species read, clips they play, blend shapes in order
         { BodyFamily.Slim, FishBones, FishClips, ["Streamline", "Breathe"] },
         { BodyFamily.Deep, FishBones, FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Flat, [.. FishBones, "LeftWing0", "RightWing2"], ["Idle", "Swim", "SwimRight", "SwimLeft", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Flat, [.. FishBones, "LeftWing0", "RightWing2"], ["Idle", "Swim", "SwimRight", "SwimLeft", "OpenMouth"], ["Breathe", "Streamline"] },
         { BodyFamily.Eel, [.. FishBones, "Tail7"], FishClips, ["Streamline", "Breathe"] },
         { BodyFamily.Puffer, FishBones, FishClips, ["Inflate", "Breathe"] },
         { BodyFamily.Shark, FishBones, FishClips, ["Streamline", "Breathe"] },

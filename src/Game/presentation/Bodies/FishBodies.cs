@@ -172,13 +172,17 @@ internal static class FishBodies
         b.Eyes.Add(new EyeDef("Head", new Vector3(ex, ey, ez), er, Vec3.Normalized(outward)));
 
         // Blend shapes: 0 lays the side fins back for a streamlined dash (the puffer's 0 inflates it), 1 breathes at the gills.
+        // The ray breathes on its shape 0: its disc rises and falls.
+        float gillZ = hingeZ - L * 0.04f;
+        if (family == BodyFamily.Flat)
+            b.BlendShape("Breathe", (p, part) => part == 0 ? new Vector3(0, p.Y * 0.25f, 0) : Vector3.Zero);
         if (family == BodyFamily.Puffer)
             b.BlendShape("Inflate", (p, part) => new Vector3(p.X * 0.9f, p.Y * 0.9f, p.Z * 0.25f));
         else
             b.BlendShape("Streamline", (p, part) => part == sideFinPart ? new Vector3(-p.X * 0.45f, -p.Y * 0.2f, -MathF.Abs(p.X) * 0.3f) : Vector3.Zero);
-        float gillZ = hingeZ - L * 0.04f;
-        b.BlendShape("Breathe", (p, part) => part == 0 && MathF.Abs(p.Z - gillZ) < L * 0.06f
-            ? new Vector3(p.X * 0.12f * (1f - MathF.Abs(p.Z - gillZ) / (L * 0.06f)), 0, 0) : Vector3.Zero);
+        if (family != BodyFamily.Flat)
+            b.BlendShape("Breathe", (p, part) => part == 0 && MathF.Abs(p.Z - gillZ) < L * 0.06f
+                ? new Vector3(p.X * 0.12f * (1f - MathF.Abs(p.Z - gillZ) / (L * 0.06f)), 0, 0) : Vector3.Zero);
         _ = bellyPart;
 
         b.Mouth = new Vector3(0, lip, half);
