@@ -229,4 +229,62 @@ public class SwimmingTests
 
         Assert.InRange(Quat.Angle(fish.rigidbody.Rotation, Quaternion.Identity), 0.5f, 10f);
     }
+
+    // Once the free-turn factor has eased up (half a second), the body turns at the rotation speed (45 °/s) over
+    // the clamped scale for the player's fish, hunters and fleers; others ease in when far off and turn at a
+    // third of it within 45°.
+    [Theory]
+    [InlineData(LivingEntity.State.Killing, false, 1f, 179f, 45f)]
+    [InlineData(LivingEntity.State.Escaping, false, 2f, 179f, 22.5f)]
+    [InlineData(LivingEntity.State.SeekingFood, true, 1f, 179f, 45f)]
+    [InlineData(LivingEntity.State.SeekingFood, false, 1f, 40f, 15f)]
+    [InlineData(LivingEntity.State.Idle, false, 3f, 40f, 5f)]
+    public void The_body_turns_towards_its_wish_at_the_rate_of_its_state_and_size(LivingEntity.State state, bool player, float scale, float yaw, float perSecond)
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>(scale: scale);
+        fish.ProcessLOD(true);
+        if (player) world.Player(fish);
+        fish.state = state;
+        fish.TargetRotation = Quat.Euler(0f, yaw, 0f);
+
+        world.Seconds(0.6f);
+        var before = fish.rigidbody!.Rotation;
+        world.Seconds(1f);
+
+        Assert.Equal(perSecond, Quat.Angle(before, fish.rigidbody.Rotation), 0.1f * perSecond);
+    }
+
+    [Fact]
+    public void A_far_off_wish_is_eased_into_quickly_by_a_calm_fish()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        fish.state = LivingEntity.State.SeekingFood;
+        fish.TargetRotation = Quat.Euler(0f, 150f, 0f);
+
+        world.Seconds(1.5f);
+
+        // A quarter of the way a frame once eased up: far faster than the 45 °/s cap of a hunter.
+        Assert.True(Quat.Angle(fish.rigidbody!.Rotation, fish.TargetRotation) < 45f);
+    }
+
+    [Fact]
+    public void The_wished_roll_levels_at_90_degrees_a_second_and_a_wounded_fish_rolls_belly_up()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        fish.TargetRotation = Quat.Euler(0f, 0f, 60f);
+
+        world.Seconds(0.4f);
+        Assert.InRange(Quat.Signed(Quat.EulerAngles(fish.TargetRotation).Z), 20f, 28f);
+        world.Seconds(0.4f);
+        Assert.Equal(0f, Quat.Signed(Quat.EulerAngles(fish.TargetRotation).Z), 1f);
+
+        var wounded = GameConfig.Instance!.WoundedBuff!;
+        fish.BuffStack!.Add(wounded, 30f);
+        world.Seconds(6f);
+        Assert.True(fish.IsWounded);
+        Assert.True(MathF.Abs(Quat.Signed(Quat.EulerAngles(fish.TargetRotation).Z)) > 10f, $"roll {Quat.EulerAngles(fish.TargetRotation).Z}");
+    }
 }
