@@ -38,6 +38,9 @@ public class BonusROOT : Monosingleton<BonusROOT>
     /// <summary>Labels on screen now, oldest first.</summary>
     public IReadOnlyList<Popup> Popups => _popups;
 
+    /// <summary>Labels shown so far.</summary>
+    public int ShownCount { get; private set; }
+
     /// <summary>Flashes shown so far, by kind: blood and electricity.</summary>
     public int BloodFlashes { get; private set; }
     public int ElectricityFlashes { get; private set; }
@@ -141,6 +144,7 @@ public class BonusROOT : Monosingleton<BonusROOT>
         label.RaycastTarget = false;
         var p = new Popup { Text = text, Color = color, Scale = scale, Seconds = seconds, Label = label };
         _popups.Add(p);
+        ShownCount++;
         return p;
     }
 

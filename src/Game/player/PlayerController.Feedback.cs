@@ -141,7 +141,7 @@ public partial class PlayerController
         {
             Popups.Show(LevelBannerColor, LevelUpText, at, 1.5f, 2f);
             PopupAnimation.ShowLevelUp(0f);
-            if (TutorialRuns())
+            if (FindObjectOfType<GuideManager>() is { bStartGuid: true })
             {
                 if (JoyStickPanel.Exists) JoyStickPanel.Instance.SetStepTipsInfo(TutorialLevelUpTip);
                 Debug.LogError(TutorialLevelUpTip, this);

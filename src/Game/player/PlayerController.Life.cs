@@ -24,7 +24,12 @@ public partial class PlayerController
     protected override void Awake()
     {
         var old = Instance;
-        if (old.IsAlive() && !ReferenceEquals(old, this)) Destroy(old);
+        if (old.IsAlive() && !ReferenceEquals(old, this))
+        {
+            // Off the old body at once: it may die before the old controller is gone at the end of the frame.
+            old!.Unhook();
+            Destroy(old);
+        }
         if (JoyStickPanel.Exists) JoyStickPanel.Instance.SetShow(true, false);
         Instance = this;
         TakeDangerConfig();

@@ -16,7 +16,7 @@ public static class GameScenes
         ["River map", "Beta map", "Coralreef map", "Great map", "Guide map", "Beta map-halloween", "Alpha map"];
 
     /// <summary>Maps for checking the world by hand and in headless runs; no menu offers them.</summary>
-    public static readonly IReadOnlyList<string> TestMaps = ["WorldSandbox"];
+    public static readonly IReadOnlyList<string> TestMaps = ["WorldSandbox", "PlayerSandbox"];
 
     private static readonly HashSet<string> s_all = new(StringComparer.Ordinal) { Launch, LoadingGame, MainMenu, "Empty" };
 

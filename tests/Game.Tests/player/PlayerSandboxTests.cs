@@ -1,0 +1,31 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
+
+namespace Tidewater.Game.Tests.Player;
+
+public class PlayerSandboxTests
+{
+    [Fact]
+    public void In_the_sandbox_the_scripted_player_swims_bites_eats_dies_respawns_and_changes_creature()
+    {
+        using var game = new TestGame(seed: 5);
+        Assert.True(SceneManager.LoadSceneImmediate("PlayerSandbox"));
+        game.Seconds(90, 1.0 / 50.0);
+
+        var harness = EngineObject.FindObjectOfType<PlayerSandboxHarness>();
+        Assert.True(harness.IsAlive());
+        Assert.Equal((1, 1), (harness!.ScriptedDeaths, harness.ScriptedChanges));
+        // The first spawn, the respawn after the revive was given up, the spawn after the creature change.
+        Assert.Equal(3, GameCounters.Get(MyFishState.PlayerSpawnsCounter));
+        Assert.True(GameCounters.Get(GameCounters.Meals) > 0, GameCounters.Line());
+        // The blow's number at least; what else is shown depends on what the chase meets.
+        Assert.True(BonusROOT.Instance.ShownCount >= 1);
+        var player = PlayerController.Instance;
+        Assert.True(player.IsAlive() && player!.CurrentLivingEntity.IsAlive());
+        Assert.True(player.CurrentLivingEntity!.IsMyPlayer && player.CurrentLivingEntity.IsContolledExternaly);
+        // The respawn button's line is kept on purpose, and a health rule asks for a tutorial the map does not have.
+        Assert.DoesNotContain(game.Log.Errors, e => !e.Contains("直接重生", StringComparison.Ordinal)
+                                                    && !e.Contains("GuideManageris nothing", StringComparison.Ordinal));
+    }
+}
