@@ -287,4 +287,46 @@ public class FoodSearchTests
         Assert.Equal(lured ? victim : null, hungry.TargetToEat);
         Assert.Null(resting.TargetToEat);
     }
+
+    [Theory]
+    // energy, stomach, sprints after the search: a fish sprints for food only when rested and hungry
+    [InlineData(0.95f, 0.4f, true)]
+    [InlineData(0.9f, 0.4f, false)]
+    [InlineData(0.95f, 0.5f, false)]
+    public void A_seeking_fish_swims_and_sprints_when_rested_and_hungry(float energy, float stomach, bool sprints)
+    {
+        using var w = new DecisionWorld();
+        var fish = w.Creature<Minnow>(Vector3.Zero, 1f, "fish");
+        fish.MediumDetail = false; // no far search: its samples would take the scripted rolls
+        fish.Energy = energy;
+        fish.Stomach = stomach;
+        fish.state = State.SeekingFood;
+        Sees(fish);
+        Rolls(99f);
+
+        Run(fish, "SeekFood");
+
+        Assert.True(fish.IsSwimming);
+        Assert.Equal(sprints, fish.IsSprinting);
+    }
+
+    [Theory]
+    // the roll of a far creature (its 1 % counts twice), the running bite is let go
+    [InlineData(1.9f, true)]
+    [InlineData(2f, false)]
+    public void A_seeking_creature_now_and_then_lets_go_of_its_actions(float roll, bool released)
+    {
+        using var w = new DecisionWorld();
+        var me = w.Creature<Walker>(Vector3.Zero, 1f, "me");
+        me.MediumDetail = false;
+        me.Cast(me.DamageAction, true);
+        var casts = new List<ThingActionType>();
+        me.OnCast += (type, start) => casts.Add(new(type, start));
+        Sees(me);
+        Rolls(roll);
+
+        Run(me, "SeekFood");
+
+        Assert.Equal(released, casts.Contains(new ThingActionType(me.DamageAction, false)));
+    }
 }
