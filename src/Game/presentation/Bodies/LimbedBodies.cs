@@ -301,10 +301,11 @@ internal static class LimbedBodies
             {
                 float z = bodyLen * (0.25f - 0.5f * i / Math.Max(1, pairs - 1));
                 float leg = L * (crab ? 0.35f : 0.2f) * s.LimbSize;
-                var step = new Vector3(side * leg * 0.45f, -leg * 0.3f, 0);
+                // Legs reach out sideways, then bend down to the ground.
+                var step = new Vector3(side * leg * 0.55f, -leg * 0.12f, (z > 0 ? 1f : -1f) * leg * 0.08f);
                 string name = f == BodyFamily.MantisShrimp ? "leg" + (i * 2 + (side < 0 ? 0 : 1)) : (side < 0 ? "LegL" : "LegR") + i;
                 var chain = Chain(b, name + "_", chest, new Vector3(side * s.HalfWidth(0.6f) * 0.8f, -s.HalfHeight(0.6f) * 0.2f, z), step, 2, firstName: name);
-                Limb(b, chain, new Vector3(side * leg * 0.1f, -leg * 0.45f, 0), leg * 0.06f, leg * 0.03f, s.Fin, s.Belly, 5);
+                Limb(b, chain, new Vector3(side * leg * 0.15f, -leg * 0.5f, 0), leg * 0.07f, leg * 0.03f, s.Fin, s.Belly, 5);
                 b.Group("Legs", chain[0]);
             }
         // Claws (the mantis shrimp's are folded hammers).
