@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
@@ -17,7 +18,8 @@ namespace Tidewater.Bench;
 public static class CreaturesBench
 {
     private const int Creatures = 400, FoodThings = 1500, Frames = 600, Warmup = 120;
-    private static readonly string[] Kinds = ["Creatures/Test/SmallFish", "Creatures/Test/BigFish", "Creatures/Test/Crab", "Creatures/Test/Schooler"];
+    // The test creatures' kinds, built bare: their shared bodies are the presentation's cost, not the model's.
+    private static readonly Type[] Kinds = [typeof(Fish), typeof(Carp), typeof(Crab), typeof(Blue)];
 
     public static void Run()
     {
@@ -74,9 +76,20 @@ public static class CreaturesBench
             var pos = new Vector3(i % 20 * 6f - 57f, i % 3 * 2f, i / 20 * 6f - 57f);
             if (withCreatures)
             {
-                var template = Resources.Load<GameObject>(Kinds[i % Kinds.Length])!;
-                var creature = EngineObject.Instantiate(template, pos, Quaternion.Identity).GetComponent<LivingEntity>()!;
+                var go = Body("creature", pos, 0.5f);
+                go.SetActive(false);
+                go.Transform.LocalScale = new Vector3(0.5f + i % 4 * 0.3f);
+                var mouth = new GameObject("Mouth");
+                mouth.Transform.SetParent(go.Transform, false);
+                mouth.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+                mouth.AddComponent<SphereCollider>().Radius = 0.3f;
+                mouth.AddComponent<Eater>();
+                var view = new GameObject("View");
+                view.Transform.SetParent(go.Transform, false);
+                var creature = (LivingEntity)go.AddComponent(Kinds[i % Kinds.Length]);
+                view.AddComponent<ViewRadius>();
                 creature.IsContolledExternaly = true;
+                go.SetActive(true);
                 creatures.Add(creature);
             }
             else Body("body", pos, 0.5f);
