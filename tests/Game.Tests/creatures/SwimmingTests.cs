@@ -287,4 +287,26 @@ public class SwimmingTests
         Assert.True(fish.IsWounded);
         Assert.True(MathF.Abs(Quat.Signed(Quat.EulerAngles(fish.TargetRotation).Z)) > 10f, $"roll {Quat.EulerAngles(fish.TargetRotation).Z}");
     }
+
+    // On Halloween nights a sail is weaker (drag × 1.1, top speed × 0.85) and a non-player sailor slower; the
+    // player's fish keeps its speed.
+    [Theory]
+    [InlineData(Gameplay.Mode.Halloween, false, 0.8f, 1.1f, 0.85f)]
+    [InlineData(Gameplay.Mode.Halloween, true, 1f, 1.1f, 0.85f)]
+    [InlineData(Gameplay.Mode.Deathmatch, false, 1f, 1f, 1f)]
+    public void A_sail_on_halloween_is_weaker_and_slows_only_non_players(Gameplay.Mode mode, bool player, float speedFactor, float dragFactor, float topFactor)
+    {
+        using var world = new CreatureWorld(mode: mode);
+        var fish = world.Creature<Fish>();
+        if (player) world.Player(fish);
+        float speed = fish.MovemSpeed;
+        var sail = fish.GameObject.AddComponent<Sail>();
+        float drag = sail.Drag, top = sail.MaxSpeed;
+
+        fish.SetSail(sail);
+
+        Assert.Equal(speed * speedFactor, fish.MovemSpeed, 4);
+        Assert.Equal(drag * dragFactor, sail.Drag, 4);
+        Assert.Equal(top * topFactor, sail.MaxSpeed, 4);
+    }
 }
