@@ -57,6 +57,6 @@ public static class Program
     }
 
     public const string Usage =
-        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox|MusicDanger] [--headless] [--seconds N] [--seed S]\n" +
+        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox|MusicDanger|ServerScreens] [--headless] [--seconds N] [--seed S]\n" +
         "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]";
 }

@@ -38,13 +38,18 @@ public class ChatInterfaces : Behaviour
 
     public float Scroll => _scroll;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // Taken at the wake rather than the first start: the first enable comes before the start and would
+        // otherwise move the lines to a default not yet taken.
+        if (container.IsAlive()) _defaultPosition = container!.LocalPosition;
+    }
 
     protected override void Start()
     {
         GameObject.SetActive(false);
         if (Example.IsAlive()) Example!.GameObject.SetActive(false);
-        if (container.IsAlive()) _defaultPosition = container!.LocalPosition;
     }
 
     protected override void OnEnable()

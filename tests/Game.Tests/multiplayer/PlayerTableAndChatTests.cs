@@ -180,6 +180,30 @@ public class PlayerTableAndChatTests
     }
 
     [Fact]
+    public void The_lines_keep_their_place_and_the_wheel_scrolls_them_between_0_and_100()
+    {
+        using var game = new TestGame();
+        var wheel = new ScriptedInput();
+        game.Runtime.Input.Provider = wheel;
+        var chat = ChatWindow(game);
+        var authored = Resources.Load<GameObject>("Chat/ChatWindow")!.Transform.Find("Lines")!.LocalPosition;
+        Assert.NotEqual(Vector3.Zero, authored);
+        Assert.Equal(authored, chat.container!.LocalPosition);
+
+        chat.GameObject.SetActive(true);
+        wheel.Scroll(60f);
+        game.Frame();
+        Assert.Equal(100f, chat.Scroll);
+        Assert.True(chat.container.LocalPosition.Y < authored.Y - 1f, "moved towards 100 below: " + chat.container.LocalPosition);
+
+        chat.GameObject.SetActive(true);
+        Assert.Equal((0f, authored), (chat.Scroll, chat.container.LocalPosition));
+        wheel.Scroll(-70f);
+        game.Frame();
+        Assert.Equal(0f, chat.Scroll);
+    }
+
+    [Fact]
     public void Enter_in_the_chat_window_clears_the_typed_line_and_takes_the_focus_away()
     {
         using var game = new TestGame();

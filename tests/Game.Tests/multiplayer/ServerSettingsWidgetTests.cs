@@ -83,6 +83,34 @@ public class ServerSettingsWidgetTests
         Assert.Equal("", text.Input!.Value);
     }
 
+    [Theory]
+    [InlineData("create")]
+    [InlineData("settings")]
+    public void A_server_window_opened_before_the_settings_file_arrives_shows_and_keeps_the_shipped_values(string which)
+    {
+        using var game = new TestGame();
+        Assert.False(ServerSettings.Exists);
+
+        var dialog = which == "create" ? Dialogue.ShowCreateDialogue() : Dialogue.ShowServerSettings();
+        game.Seconds(1);
+
+        var store = ServerSettings.Instance;
+        Assert.True(store.ReadFinished);
+        Assert.Equal((19132, 19133), (store[ServerSettings.I.TCP_PORT], store[ServerSettings.I.UDP_PORT]));
+        Assert.Equal("undefined_server_name", store[ServerSettings.S.ServerName]);
+        Assert.Equal("River map", store[ServerSettings.S.Map]);
+        Assert.Equal(0.1f, store[ServerSettings.F.MaxPlayers], 4);
+        Assert.True(store[ServerSettings.B.AllowMisc]);
+        var window = dialog!.Transform.Find("Window")!;
+        Assert.True(window.Find("AllowMisc/Box/On")!.GameObject.ActiveSelf);
+        Assert.False(window.Find("PowerHosting/Box/On")!.GameObject.ActiveSelf);
+        Assert.Equal("10", window.Find("MaxPlayers/Slider/Value")!.GetComponent<UILabel>()!.Text);
+        Assert.Equal("19132", window.Find("TCP_PORT/Field")!.GetComponent<UIInput>()!.Value);
+        Assert.Equal("undefined_server_name", window.Find("ServerName/Field")!.GetComponent<UIInput>()!.Value);
+        Assert.Equal("River map", window.Find("Map/Button/Label")!.GetComponent<UILabel>()!.Text);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     // ---- Toggle -----------------------------------------------------------------------------------------
 
     private static ToggleButton Toggle(ServerSettings.B key, out GameObject mark)

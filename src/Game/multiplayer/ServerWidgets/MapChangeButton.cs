@@ -26,8 +26,20 @@ public class MapChangeButton : Behaviour
         if (SceneNames.Length == 0)
         {
             Debug.LogError($"{GameObject.Name}: the map button has no scene names; the server map stays as it is", this);
+            _started = true;
             return;
         }
+        TakeStoredMap();
+    }
+
+    private bool _started;
+
+    protected override void Update() => TakeStoredMap();
+
+    private void TakeStoredMap()
+    {
+        if (_started || !ServerSettingsReady.Check()) return;
+        _started = true;
         _current = Math.Max(0, Array.IndexOf(SceneNames, ServerSettings.Instance[ServerSettings.S.Map]));
         Apply();
     }
@@ -39,7 +51,7 @@ public class MapChangeButton : Behaviour
 
     public void Click()
     {
-        if (SceneNames.Length == 0) return;
+        if (SceneNames.Length == 0 || !_started) return;
         _current = (_current + 1) % SceneNames.Length;
         Apply();
     }

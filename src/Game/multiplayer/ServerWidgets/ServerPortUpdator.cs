@@ -11,16 +11,24 @@ public class ServerPortUpdator : Behaviour
 
     private UIInput? Field => Transform.Parent.IsAlive() ? Transform.Parent!.GetComponent<UIInput>() : null;
 
-    protected override void Start()
+    private bool _shown;
+
+    protected override void Start() => Show();
+
+    private bool Show()
     {
+        if (_shown) return true;
+        if (!ServerSettingsReady.Check()) return false;
+        _shown = true;
         var field = Field;
         if (field.IsAlive()) field!.Value = ServerSettings.Instance[PORT].ToString(NumberText.Invariant);
+        return true;
     }
 
     protected override void Update()
     {
         var field = Field;
-        if (!field.IsAlive()) return;
+        if (!field.IsAlive() || !Show()) return;
         if (TryParse(field!.Value, out int port)) ServerSettings.Instance[PORT] = port;
     }
 

@@ -27,14 +27,22 @@ public class ServerSettingSlider : Behaviour
         ? background!.Width * background.Transform.LocalScale.X / UIRoot.PixelsPerUnit
         : 0f;
 
-    protected override void Start()
+    private bool _placed;
+
+    protected override void Start() => Place();
+
+    private bool Place()
     {
+        if (_placed) return true;
+        if (!ServerSettingsReady.Check()) return false;
+        _placed = true;
         if (Slider.IsAlive()) Slider!.LocalPosition = new Vector3(TrackUnits * ServerSettings.Instance[Setting], 0f, 0f);
+        return true;
     }
 
     protected override void LateUpdate()
     {
-        if (!Slider.IsAlive()) return;
+        if (!Slider.IsAlive() || !Place()) return;
         float w = TrackUnits;
         // A track of no length has no place to read: the stored value stays as it is.
         float value = w > 0f ? Mathf.Clamp01(Slider!.LocalPosition.X / w) : ServerSettings.Instance[Setting];

@@ -10,16 +10,26 @@ public class ServerStringUpdator : Behaviour
 
     public ServerSettings.S String;
 
+    private bool _shown;
+
     protected override void Start()
     {
-        if (!Input.IsAlive()) return;
         // The join password is shown as one mask character per character.
-        if (String == ServerSettings.S.Password) Input!.Masked = true;
-        if (ServerSettings.Exists) Input!.Value = ServerSettings.Instance[String];
+        if (Input.IsAlive() && String == ServerSettings.S.Password) Input!.Masked = true;
+        Show();
+    }
+
+    private bool Show()
+    {
+        if (_shown) return true;
+        if (!ServerSettingsReady.Check(create: false)) return false;
+        _shown = true;
+        if (Input.IsAlive()) Input!.Value = ServerSettings.Instance[String];
+        return true;
     }
 
     protected override void Update()
     {
-        if (Input.IsAlive() && ServerSettings.Exists) ServerSettings.Instance[String] = Input!.Value;
+        if (Input.IsAlive() && Show()) ServerSettings.Instance[String] = Input!.Value;
     }
 }

@@ -17,6 +17,8 @@ public class ToggleButton : Behaviour
 
     private Coroutine? _current;
 
+    private bool _shown;
+
     public bool Value
     {
         get => ServerSettings.Instance[Setting];
@@ -27,9 +29,20 @@ public class ToggleButton : Behaviour
 
     protected override void OnEnable()
     {
-        ChangeSprite(Setting);
         ServerSettings.OnChangeB += OnSettingChanged;
         if (Clickable.IsAlive()) Clickable!.Clicked += Click;
+        _shown = false;
+        ShowStored();
+    }
+
+    protected override void Update() => ShowStored();
+
+    // The mark shows the stored value once the store has its file; the file's arrival raises no change event.
+    private void ShowStored()
+    {
+        if (_shown || !ServerSettingsReady.Check()) return;
+        _shown = true;
+        ChangeSprite(Setting);
         if (OnSprite.IsAlive()) OnSprite!.SetActive(Value);
     }
 
@@ -39,7 +52,11 @@ public class ToggleButton : Behaviour
         if (Clickable.IsAlive()) Clickable!.Clicked -= Click;
     }
 
-    public void Click() => Value = !Value;
+    /// <summary>Flips the setting; a click before the store has its file is ignored.</summary>
+    public void Click()
+    {
+        if (_shown) Value = !Value;
+    }
 
     private void OnSettingChanged(ServerSettings.B key, bool value) => ChangeSprite(key);
 
