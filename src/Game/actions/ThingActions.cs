@@ -72,4 +72,9 @@ public static class ThingActions
         }
         return missing is null ? null : "no action template for " + string.Join(", ", missing);
     }
+
+    /// <summary>Content check: a creature without a mouth sensor could never bite or eat (its first cast fails).</summary>
+    [TemplateCheck]
+    public static string? EveryCreatureHasAMouth(LivingEntity creature)
+        => creature.GetComponentInChildren<Eater>(true).IsAlive() ? null : "no mouth sensor (an Eater below the creature): it can neither bite nor eat";
 }

@@ -209,6 +209,16 @@ public class CastContentTests
     }
 
     [Fact]
+    public void The_content_check_names_a_creature_without_a_mouth()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        Assert.Null(ThingActions.EveryCreatureHasAMouth(e));
+        EngineObject.DestroyImmediate(e._eater!.GameObject);
+        Assert.StartsWith("no mouth sensor", ThingActions.EveryCreatureHasAMouth(e));
+    }
+
+    [Fact]
     public void A_random_call_starts_the_consume_action_and_so_lets_go_of_held_prey()
     {
         using var w = new BiteWorld();
