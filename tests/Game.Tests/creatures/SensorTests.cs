@@ -32,6 +32,18 @@ public class SensorTests
     }
 
     [Fact]
+    public void A_thing_already_inside_the_mouth_when_the_sweep_starts_is_listed()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var inside = world.Food<Food>(new Vector3(0, 0, 0.55f), scale: 0.3f); // overlaps the mouth sphere at its start
+
+        world.Step();
+
+        Assert.Contains(inside, fish.Eater!.thingsIn);
+    }
+
+    [Fact]
     public void Switching_the_mouth_off_empties_its_list()
     {
         using var world = new CreatureWorld();
