@@ -42,6 +42,25 @@ public class ServerBrowserTests
     }
 
     [Theory]
+    [InlineData("OpenOnlineServerList", "ServerlistDialogue")]
+    [InlineData("OpenServerCreator", "ServerCreateDialogue")]
+    public void The_main_menus_online_buttons_open_the_server_windows(string method, string window)
+    {
+        using var game = new TestGame();
+        Assert.True(SceneManager.LoadSceneImmediate("MainMenu"));
+        game.Frames(3);
+        var button = EngineObject.FindObjectsOfType<UIButton>(true).Single(b => b.ClickMethod == method);
+
+        button.SimulateClick();
+        game.Seconds(1);
+
+        var open = Assert.Single(Live());
+        Assert.Equal(window, open.GameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        if (open.GetComponent<ServerList>() is { } list) Assert.Equal(ServerList.NoServers, list.StatusLabel!.Text);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
     [InlineData("Big[_]Reef#river map#extra", "Big Reef", "river map")]
     [InlineData("[_]Two[_][_]Gaps[_]#Beta map", " Two  Gaps ", "Beta map")]
     [InlineData("OnlyName", "OnlyName", "")]
