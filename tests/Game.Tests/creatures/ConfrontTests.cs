@@ -115,6 +115,7 @@ public class ConfrontTests
     [InlineData("hunting food", 0.5f, false)] // 0.5 < 0.54: not feared
     [InlineData("idle", 2f, false)]
     [InlineData("hunting the predator", 2f, false)]
+    [InlineData("hunting simple food", 2f, false)] // a crumb is no thing worth fleeing over
     public void A_hunter_flees_a_predator_it_fears_and_an_idle_creature_does_not(string doing, float scale, bool flees)
     {
         using var w = new DecisionWorld();
@@ -123,6 +124,12 @@ public class ConfrontTests
         me.state = State.Idle;
         if (doing == "hunting food") me.StartHunting(w.Food<Food>(new Vector3(0f, 0f, 3f)));
         if (doing == "hunting the predator") me.StartHunting(predator);
+        if (doing == "hunting simple food")
+        {
+            var crumb = new GameObject("Crumb").AddComponent<SimpleFood>();
+            w.Sea.Frames(1);
+            me.StartHunting(crumb);
+        }
         int confronted = 0;
         me.OnConfront += _ => confronted++;
 

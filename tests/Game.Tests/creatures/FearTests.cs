@@ -257,4 +257,22 @@ public class FearTests
 
         Assert.Equal(slaps, fish.Slaps);
     }
+
+    [Fact]
+    public void A_newly_scared_creature_turns_away_from_where_the_threat_is_heading()
+    {
+        using var w = new DecisionWorld();
+        var (prey, threat) = Flight(w, 6f);
+        // the threat heads along +z toward the creature, which turns from the point 3 × the threat's scale ahead of it
+        var ahead = threat.Position + threat.Forward * (3f * threat.Scale);
+        var goal = Quat.LookRotation(prey.Position - ahead);
+        prey.TargetRotation = Quat.Euler(0f, 90f, 0f);
+        float before = Quat.Angle(prey.TargetRotation, goal);
+
+        prey.OnGotScared();
+
+        float after = Quat.Angle(prey.TargetRotation, goal);
+        Assert.True(after < before - 1f, $"{before} -> {after}");
+        Assert.Equal(before * (1f - Time.DeltaTime * 5f * prey.Skill), after, 0);
+    }
 }
