@@ -116,7 +116,7 @@ public partial class LivingEntity
     public virtual void SetupSwimSound()
     {
         Swim = GameObject.AddComponent<AudioSource>();
-        Swim.Clip = Resources.Load<AudioClip>("Audio/Fish_movement/swim_small");
+        Swim.Clip = Resources.Load<AudioClip>("Fish_movement/swim_small");
         Swim.Loop = true;
         Swim.SpatialBlend = 1f;
         Swim.DopplerLevel = 500f;

@@ -117,6 +117,23 @@ public class DetailTests
         Assert.Equal(shown, eye.Enabled);
     }
 
+    [Fact]
+    public void A_creature_wakes_with_a_silent_looping_swim_sound_whose_reach_follows_its_scale()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>(new Vector3(0, 0, 500), scale: 1.5f);
+        var swim = fish.Swim!;
+
+        Assert.Equal("swim_small", swim.Clip!.Name);
+        Assert.True(swim.Loop);
+        Assert.Equal((0f, 3f, 1f, 0), (swim.Volume, swim.MinDistance, swim.SpatialBlend, swim.Priority));
+        Assert.Equal(AudioRolloffMode.Linear, swim.RolloffMode);
+        Assert.Equal("fish_swimming", swim.OutputAudioMixerGroup!.Name);
+        fish.Scale = 2f;
+        Assert.Equal(20f, swim.MaxDistance);
+        Assert.Empty(world.Log.Errors);
+    }
+
     [Theory]
     [InlineData(1.49f, "swim_small")]
     [InlineData(1.5f, "swim_medium")]
