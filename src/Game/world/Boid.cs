@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things.Actions;
@@ -99,7 +100,23 @@ public class Boid : Behaviour
 
     private void StopOnDamage(float damage, ActiveThing? attacker, LivingEntity.DamageType type) => Enabled = false;
 
-    protected override void Update() => FrameStep(Time.DeltaTime);
+    /// <summary>For the benchmark: while set, the boids add the Stopwatch ticks of their own frame and physics work here.</summary>
+    public static bool MeasureTimings;
+    public static long Ticks, Bytes;
+
+    protected override void Update()
+    {
+        if (!MeasureTimings)
+        {
+            FrameStep(Time.DeltaTime);
+            return;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        FrameStep(Time.DeltaTime);
+        Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
 
     internal void FrameStep(float dt)
     {
@@ -173,7 +190,19 @@ public class Boid : Behaviour
         if (seen && total > SpreadSquared) SpeedUp = true;
     }
 
-    protected override void FixedUpdate() => PhysicsStep(Time.FixedDeltaTime);
+    protected override void FixedUpdate()
+    {
+        if (!MeasureTimings)
+        {
+            PhysicsStep(Time.FixedDeltaTime);
+            return;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        PhysicsStep(Time.FixedDeltaTime);
+        Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
 
     internal void PhysicsStep(float h)
     {
@@ -238,7 +267,10 @@ public class Boid : Behaviour
             }
         }
         if (go.Layer == GameLayers.Things && !_escape.IsAlive() && go.GetComponent<LivingEntity>() is { } creature && creature.IsAlive())
+        {
             _escape = creature;
+            GameCounters.Add(WorldCounters.SchoolFlights);
+        }
     }
 
     protected override void OnTriggerExit(Collider other) => TriggerExit(other.GameObject);

@@ -98,7 +98,10 @@ public class FloatingFoodManager : Behaviour
         if (_spawned.Count == 0) return;
         var drawn = _spawned[Random.Range(0, _spawned.Count)];
         if (drawn.IsAlive() && Vector3.Distance(drawn!.Transform.Position, cam) > MaxDespawnRange)
+        {
             drawn.Position = RingPosition(cam, water);
+            GameCounters.Add(WorldCounters.FloatingRecycled);
+        }
     }
 
     private void SpawnOne(Vector3 cam, float water)

@@ -59,15 +59,16 @@ public class Flow : Behaviour
         SetUpStream(p3, 5f * intensity, coll.Height / 5f);
     }
 
-    // Emits from the upstream end across the capsule's cross-section.
+    // Emits from the upstream end across the capsule's cross-section. The engine's particles take their
+    // transform's scale, speeds included, so the emitter's box is sized to the section instead of the transform.
     private void SetUpStream(ParticleSystem? system, float speed, float lifetime)
     {
         if (!system.IsAlive()) return;
         system!.StartSpeedMin = system.StartSpeedMax = speed;
         system.StartLifetimeMin = system.StartLifetimeMax = lifetime;
-        var t = system.Transform;
-        t.LocalScale = new Vector3(coll!.Radius, coll.Radius, coll.Height);
-        t.LocalPosition = new Vector3(0f, 0f, -coll.Height / 2f);
+        system.Shape = ParticleShape.Box;
+        system.BoxSize = new Vector3(coll!.Radius, coll.Radius, 0f);
+        system.Transform.LocalPosition = new Vector3(0f, 0f, -coll.Height / 2f);
     }
 
     protected override void OnTriggerEnter(Collider other)

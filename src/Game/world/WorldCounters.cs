@@ -11,4 +11,8 @@ public static class WorldCounters
     public const string CellsSwitched = "cells_switched";
     /// <summary>Species of the map's spawn table more than two under their cap, read at print time.</summary>
     public const string BelowCap = "below_cap";
+    /// <summary>Schooling boids that took a creature in their volume as the threat to flee.</summary>
+    public const string SchoolFlights = "school_flights";
+    /// <summary>Floating food pieces moved back into the ring round the camera.</summary>
+    public const string FloatingRecycled = "floating_recycled";
 }

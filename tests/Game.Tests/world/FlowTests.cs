@@ -78,7 +78,8 @@ public class FlowTests
         Assert.Equal((1.2f, 10f), (flow.p2!.StartSpeedMin, flow.p2.StartLifetimeMax));
         Assert.Equal((3f, 4f), (flow.p!.StartSpeedMax, flow.p.StartLifetimeMin));
         Assert.Equal((3f, 4f), (flow.p3!.StartSpeedMax, flow.p3.StartLifetimeMin));
-        Assert.Equal(new Vector3(2f, 2f, 20f), flow.p3.Transform.LocalScale);
+        Assert.Equal(new Vector3(2f, 2f, 0f), flow.p3.BoxSize); // the capsule's section
+        Assert.Equal(ParticleShape.Box, flow.p2.Shape);
         Assert.Equal(new Vector3(0f, 0f, -10f), flow.p.Transform.LocalPosition);
     }
 
