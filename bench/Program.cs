@@ -40,7 +40,7 @@ public static class Program
             case "creatures": CreaturesBench.Run(); return 0;
             case "decisions": return DecisionsBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions, schools");
                 return 2;
         }
     }

@@ -185,4 +185,28 @@ public class MigrationTests
         marker.Turn(0.25f);
         Assert.Empty(marker.set);
     }
+
+    [Fact]
+    public void Hidden_members_come_back_just_ahead_of_the_moving_migration_point()
+    {
+        using var world = new CreatureWorld();
+        var go = new GameObject("Migration");
+        go.SetActive(false);
+        var m = go.AddComponent<NPCMigration>();
+        m.Bezier = new BezierLoop(
+            new Vector3(0, Deep, 0), new Vector3(20, Deep, 0), new Vector3(40, Deep, 0),
+            new Vector3(60, Deep, 0), new Vector3(40, Deep, 20), new Vector3(20, Deep, 20));
+        go.SetActive(true);
+        var hidden = world.Creature<Salmon>(new Vector3(80f, Deep, 80f));
+        world.Seconds(1.5f);
+        m.Enabled = false;
+        hidden.GameObject.SetActive(false);
+
+        m.IsMigrationVisible = false;
+        m.IsMigrationVisible = true;
+
+        var expected = m.Bezier.GetPoint(m.TimeT() + NPCMigration.TeleportLead);
+        Assert.True(Vector3.Distance(expected, hidden.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(m.MigrationPoint, hidden.Transform.Position) > 0.5f); // ahead, not on it
+    }
 }
