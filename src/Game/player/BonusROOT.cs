@@ -23,7 +23,7 @@ public class BonusROOT : Monosingleton<BonusROOT>
         public GameObject? Anchor;
     }
 
-    public const float DefaultSeconds = 1f;
+    public const float DefaultSeconds = 1.5f;
     private const float RisePixelsPerSecond = 60f;
     private const float BaseFontSize = 22f;
     private const float FlashSeconds = 0.35f;

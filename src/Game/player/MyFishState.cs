@@ -30,12 +30,15 @@ public class MyFishState : Behaviour
 
     public static MyFishState? Instance;
 
+    private static LivingEntity? s_unspawnable;
+
     static MyFishState()
     {
         StaticReset.Register(static () =>
         {
             RespawnTimer = 5f;
             Instance = null;
+            s_unspawnable = null;
         });
         GameCounters.Add(PlayerSpawnsCounter, 0);
     }
@@ -53,11 +56,12 @@ public class MyFishState : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>A controller exists and has a creature or an egg.</summary>
+    /// <summary>A controller exists (or goes at the end of this frame) and has a creature or an egg.</summary>
     public static bool PlayerExists()
     {
-        var p = PlayerController.Instance;
-        return p.IsAlive() && (p!.CurrentLivingEntity.IsAlive() || p.CurrentEgg.IsAlive());
+        if (!PlayerController.Registered) return false;
+        var p = PlayerController.Instance!;
+        return p.CurrentLivingEntity.IsAlive() || p.CurrentEgg.IsAlive();
     }
 
     private static JoyStickPanel? Panel => JoyStickPanel.Exists ? JoyStickPanel.Instance : null;
@@ -138,10 +142,14 @@ public class MyFishState : Behaviour
         if (chosen.IsAlive() && generator.IsAlive()) made = generator!.Spawn(chosen!, adult, FishSelectButton.SkinId);
         if (!made.IsAlive())
         {
+            // The widget asks again every frame: one line per creature that cannot be made.
+            if (ReferenceEquals(s_unspawnable, chosen)) return null;
+            s_unspawnable = chosen;
             Debug.LogError("The player's creature " + (chosen.IsAlive() ? chosen!.GameObject.Name : "none")
                            + " cannot be spawned on this map; nothing is charged", null);
             return null;
         }
+        s_unspawnable = null;
         GameCounters.Add(PlayerSpawnsCounter);
         return made;
     }

@@ -32,6 +32,7 @@ public partial class PlayerController
         }
         if (JoyStickPanel.Exists) JoyStickPanel.Instance.SetShow(true, false);
         Instance = this;
+        s_registered = true;
         TakeDangerConfig();
         CurrentEgg = GetComponent<EggSphere>();
         CurrentLivingEntity = GetComponent<LivingEntity>();
@@ -128,7 +129,11 @@ public partial class PlayerController
         MyFishState.RespawnTimer = MyFishState.RespawnSeconds;
         if (Camera.IsAlive()) Camera!.Transform.SetParent(null, true);
         Unhook();
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+            s_registered = false;
+        }
     }
 
     /// <summary>The controlled creature died: report it, watch the killer, sound and animate the death.</summary>

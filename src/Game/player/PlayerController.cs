@@ -37,6 +37,13 @@ public partial class PlayerController : Behaviour
 
     public static PlayerController? Instance;
 
+    // A destroyed controller is dead at once but goes only at the end of its frame, when its destroy restarts the
+    // respawn countdown; until then it still counts as the player's.
+    private static bool s_registered;
+
+    /// <summary>A controller is the current one, even one destroyed this frame.</summary>
+    public static bool Registered => s_registered;
+
     /// <summary>Directions the camera tries when a rock is close behind the creature: 45 rings of 4 at 5° steps, each turned 30°.</summary>
     public static readonly List<Vector3> ConeRaycastVectors = CameraRayCastHelper.GenerateConeVectors(5f, 45, 30f);
 
@@ -46,6 +53,7 @@ public partial class PlayerController : Behaviour
     static PlayerController() => StaticReset.Register(static () =>
     {
         Instance = null;
+        s_registered = false;
         waterLevelOffset = 0.2f;
     });
 

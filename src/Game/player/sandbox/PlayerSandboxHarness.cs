@@ -20,8 +20,8 @@ public class PlayerSandboxHarness : Behaviour
     /// <summary>Scripted play runs until the first key or button a person presses.</summary>
     public bool Autopilot = true;
     /// <summary>Real seconds of the scripted events.</summary>
-    public float SurfaceFrom = 10f;
-    public float SurfaceTo = 15f;
+    public float SurfaceFrom = 1f;
+    public float SurfaceTo = 9f;
     public float DeathAt = 30f;
     public float RespawnButtonAfter = 1f;
     public float ChangeAt = 75f;
@@ -100,8 +100,17 @@ public class PlayerSandboxHarness : Behaviour
         bool surfacing = _clock >= SurfaceFrom && _clock < SurfaceTo;
         Vector3 mouth = e._eater.IsAlive() ? e._eater!.Transform.Position : e.Position;
         ActiveThing? target = surfacing ? null : Nearest(e, mouth);
+        if (surfacing && e.Position.Y > ActiveThing.WaterLevel - 3f)
+        {
+            // At the surface: the middle button held, the drag lifts the orbiting camera above the water to look back.
+            script.Release(KeyCode.W);
+            script.Press(KeyCode.Mouse2);
+            Orbit(script, player!, -35f);
+            return;
+        }
+        script.Release(KeyCode.Mouse2);
         Vector3 aim = surfacing
-            ? new Vector3(e.Position.X, ActiveThing.WaterLevel + 0.6f, e.Position.Z) + e.Transform.Forward * 6f
+            ? new Vector3(e.Position.X, ActiveThing.WaterLevel - 1f, e.Position.Z) + e.Transform.Forward * 6f
             : target.IsAlive() ? target!.Position : e.Position + e.Transform.Forward * 5f;
         Steer(script, e, aim);
 
@@ -168,7 +177,12 @@ public class PlayerSandboxHarness : Behaviour
         float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
         float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
         float yaw = Math.Clamp(yawError * 0.2f, -3f, 3f), pitch = Math.Clamp(pitchError * 0.2f, -3f, 3f);
-        var drag = new Vector2(yaw * 5f / factor, -pitch * 5f / factor);
+        Drag(script, new Vector2(yaw * 5f / factor, -pitch * 5f / factor));
+    }
+
+    /// <summary>Moves the held left button by <paramref name="drag"/>; a long drag lets go and presses anew.</summary>
+    private void Drag(ScriptedInput script, Vector2 drag)
+    {
         var origin = new Vector2(Screen.Width * 0.75f, Screen.Height * 0.5f);
         if (!_mouseDown || _mouseOffset.Length() > 200f)
         {
@@ -182,6 +196,15 @@ public class PlayerSandboxHarness : Behaviour
         }
         _mouseOffset += drag;
         script.MoveMouse(origin + _mouseOffset);
+    }
+
+    /// <summary>Drags the orbit towards <paramref name="pitch"/> degrees.</summary>
+    private void Orbit(ScriptedInput script, PlayerController player, float pitch)
+    {
+        float now = Quat.Signed(Quat.EulerAngles(player.customLookAroundRotation).X);
+        float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
+        float step = Math.Clamp((pitch - now) * 0.2f, -3f, 3f);
+        Drag(script, new Vector2(0f, -step * 5f / factor));
     }
 
     /// <summary>The nearest switched-on eatable other than the player's creature, by id on ties.</summary>

@@ -1,0 +1,243 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+using Tidewater.Game.Tests.Actions;
+
+namespace Tidewater.Game.Tests.Player;
+
+/// <summary>
+/// A map whose spawn table holds one species (price 10) at a marker, its population, and the respawn widget;
+/// the species is chosen on the selection screen. The population itself makes none of it (rarity 0).
+/// </summary>
+internal sealed class SpawnSea : IDisposable
+{
+    public readonly BiteWorld World;
+    public readonly LivingEntity Template;
+    public readonly LivingEntity Missing;
+    public MyFishState Widget = null!;
+
+    public SpawnSea(Gameplay.Mode mode = Gameplay.Mode.Deathmatch, bool widget = true)
+    {
+        World = new BiteWorld(mode: mode);
+        Template = MakeTemplate("Chosen");
+        Missing = MakeTemplate("Elsewhere");
+        var marker = new GameObject("[ALL] Chosen Spawn").AddComponent<NPCSpawn>();
+        marker.Transform.Position = new Vector3(3f, 0f, 3f);
+        marker.fish = Template;
+        marker.range = 0f;
+        World.Map.NpcSpawns.Add(marker);
+        World.Map.BuildSpawnTable(mode);
+        World.Map.GameObject.AddComponent<NpcGenerator>();
+        FishSelectButton.CurrentlySelectedLivingEntity = Template;
+        if (widget) Widget = TestGame.Spawn<MyFishState>("respawn widget");
+        World.Frames(1);
+    }
+
+    private static LivingEntity MakeTemplate(string name)
+    {
+        var go = GameObject.CreateDormant(name);
+        go.AddComponent<Rigidbody>().UseGravity = false;
+        go.AddComponent<SphereCollider>();
+        var e = go.AddComponent<Critter>();
+        e.Cost = 10;
+        e.rarity = 0;
+        e.MinSize = 0.7f;
+        return e;
+    }
+
+    public int Spawns => (int)GameCounters.Get(MyFishState.PlayerSpawnsCounter);
+
+    public void Dispose() => World.Dispose();
+}
+
+public class PlayerSpawnTests
+{
+    [Fact]
+    public void The_chosen_creature_is_spawned_at_its_marker_paid_for_and_taken_over()
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 25f;
+        MyFishState.SpawnAsSelectedFish();
+        sea.World.Frames(1);
+
+        var player = PlayerController.Instance;
+        Assert.True(player.IsAlive());
+        var e = player!.CurrentLivingEntity!;
+        Assert.Equal("Chosen", e.GameObject.Name.Replace("(Clone)", ""));
+        Assert.Equal((15f, 1, 0.7f), (PlayerCurrency.Amount, sea.Spawns, e.Scale));
+        Assert.True(e.IsMyPlayer && e.IsContolledExternaly);
+        Assert.Equal(new Vector3(3f, 0f, 3f), e.Transform.Position);
+    }
+
+    // Spawn first, pay after: a species the map cannot make costs nothing and gets no controller.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_species_missing_from_the_spawn_table_is_not_charged_and_gets_no_controller(bool panel)
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 25f;
+        if (panel) JoyStickPanel.Instance.m_IsRebirth = true;
+        FishSelectButton.CurrentlySelectedLivingEntity = sea.Missing;
+        MyFishState.SpawnAsSelectedFish();
+        sea.World.Frames(1);
+
+        Assert.False(PlayerController.Instance.IsAlive());
+        Assert.Equal((25f, 0), (PlayerCurrency.Amount, sea.Spawns));
+        if (panel) Assert.True(JoyStickPanel.Instance.m_IsRebirth); // the free respawn is kept for a spawn that works
+        Assert.Single(sea.World.Log.Errors);
+    }
+
+    [Fact]
+    public void A_free_respawn_charges_nothing_and_the_next_one_is_charged_again()
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 25f;
+        JoyStickPanel.Instance.m_IsRebirth = true;
+        MyFishState.SpawnAsSelectedFish();
+        Assert.Equal(25f, PlayerCurrency.Amount);
+        Assert.False(JoyStickPanel.Instance.m_IsRebirth);
+        MyFishState.SpawnAsSelectedFish();
+        Assert.Equal(15f, PlayerCurrency.Amount);
+    }
+
+    [Fact]
+    public void While_the_death_notice_shows_nothing_spawns()
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 25f;
+        JoyStickPanel.Instance.m_IsShowDeath = true;
+        MyFishState.SpawnAsSelectedFish();
+        Assert.Equal((25f, 0), (PlayerCurrency.Amount, sea.Spawns));
+    }
+
+    // The widget wakes with the countdown at 0, so the first spawn comes at once; a destroyed controller restarts
+    // it at 3 s; the label is written only once the countdown is due.
+    [Fact]
+    public void The_respawn_comes_three_seconds_after_the_controller_is_destroyed()
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 100f;
+        sea.World.Frames(2);
+        Assert.Equal(1, sea.Spawns);
+        var first = PlayerController.Instance!;
+        EngineObject.Destroy(first);
+        sea.World.Frames(1);
+        Assert.Equal(MyFishState.RespawnSeconds, MyFishState.RespawnTimer, 1);
+
+        sea.World.Seconds(2.8);
+        Assert.Equal(1, sea.Spawns);
+        sea.World.Seconds(0.3);
+        Assert.Equal(2, sea.Spawns);
+        Assert.Equal(80f, PlayerCurrency.Amount);
+    }
+
+    [Theory]
+    [InlineData("none chosen")]
+    [InlineData("darkened")]
+    [InlineData("too few coins")]
+    public void Without_a_choice_in_the_dark_or_short_of_coins_nothing_spawns_and_the_timer_runs_on(string why)
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = why == "too few coins" ? 5f : 100f;
+        if (why == "none chosen") FishSelectButton.CurrentlySelectedLivingEntity = null;
+        if (why == "darkened") BonusROOT.Instance.Darken(0.3f);
+        MyFishState.RespawnTimer = 1f;
+        sea.World.Seconds(2);
+        Assert.Equal(0, sea.Spawns);
+        Assert.True(MyFishState.RespawnTimer < 0f, why);
+    }
+
+    [Fact]
+    public void The_label_stays_empty_while_the_countdown_runs()
+    {
+        using var sea = new SpawnSea();
+        var label = sea.Widget.GameObject.AddComponent<Tidewater.Engine.UI.UILabel>();
+        sea.Widget.RespawnLabel = label;
+        PlayerCurrency.Amount = 0f; // the spawn cannot be paid, so the label stays once written
+        MyFishState.RespawnTimer = 1f;
+        sea.World.Frames(1);
+        Assert.Equal("", label.Text);
+        sea.World.Seconds(1.5);
+        Assert.Equal("", label.Text);
+        PlayerCurrency.Amount = 50f;
+        FishSelectButton.CurrentlySelectedLivingEntity = sea.Missing; // affordable, but the map cannot make it
+        sea.World.Frames(1);
+        Assert.Equal("重生倒计时剩余 0 秒...\n", label.Text);
+    }
+
+    // Giving up the revive for the menu asks for a respawn; the next map's widget must not spawn and charge twice.
+    [Fact]
+    public void Giving_up_the_revive_for_the_menu_then_a_new_map_spawns_and_charges_once()
+    {
+        using var sea = new SpawnSea(widget: false);
+        PlayerCurrency.Amount = 100f;
+        MyFishState.SpawnAsSelectedFish();
+        var held = PlayerController.Instance!.CurrentLivingEntity!;
+        held.bNeedRelive = true;
+        JoyStickPanel.Instance.ReliveBack();
+        Assert.True(DestroyManager.bBirth);
+        EngineObject.Destroy(JoyStickPanel.Instance.GameObject); // the panel leaves with the old map
+        sea.World.Frames(1);
+
+        PlayerCurrency.Amount = 10f; // coins for one creature
+        int before = sea.Spawns;
+        TestGame.Spawn<MyFishState>("next map's widget");
+        sea.World.Seconds(1);
+        Assert.False(DestroyManager.bBirth);
+        Assert.False(held.IsAlive()); // it left with its map
+        Assert.Equal((1, 0f), (sea.Spawns - before, PlayerCurrency.Amount));
+    }
+
+    // A body left after a revive given up stops being the player's at the next spawn and dies by its health rule.
+    [Fact]
+    public void The_body_left_behind_by_a_given_up_revive_dies_when_the_next_creature_is_spawned()
+    {
+        using var sea = new SpawnSea();
+        PlayerCurrency.Amount = 100f;
+        sea.World.Frames(2);
+        var old = PlayerController.Instance!.CurrentLivingEntity!;
+        old.TakeDamage(old.MaxHealth * 2f, null, LivingEntity.DamageType.Normal);
+        Assert.True(old.bNeedRelive && !old.Dead);
+        JoyStickPanel.Instance.NoReliveClick();
+        sea.World.Frames(2);
+
+        Assert.Equal(2, sea.Spawns);
+        Assert.NotSame(old, PlayerController.Instance!.CurrentLivingEntity);
+        Assert.True(old.Dead);
+        Assert.False(old.IsMyPlayer || old.IsContolledExternaly);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Giving_up_the_revive_for_a_respawn_logs_its_line_and_loses_half_the_coins()
+    {
+        using var sea = new SpawnSea(widget: false);
+        PlayerCurrency.Amount = 41.7f;
+        JoyStickPanel.Instance.NoReliveClick();
+        Assert.Equal((21f, 20), (PlayerCurrency.Amount, JoyStickPanel.Instance.Lostcount));
+        Assert.Contains(sea.World.Log.Errors, l => l.StartsWith("直接重生", StringComparison.Ordinal));
+        Assert.True(JoyStickPanel.Instance.m_IsRebirth && DestroyManager.bBirth);
+    }
+
+    [Fact]
+    public void Survival_spawns_through_the_black_cover_half_a_second_later_and_charges_nothing()
+    {
+        using var sea = new SpawnSea(Gameplay.Mode.Survival, widget: false);
+        MyEnergy.HealthCondition = 0.2f;
+        MyFishState.SpawnAsSelectedFish();
+        Assert.True(BonusROOT.Instance.IsDarken);
+        Assert.Equal(1f, MyEnergy.HealthCondition);
+        sea.World.Seconds(0.3);
+        Assert.Equal(0, sea.Spawns);
+        sea.World.Seconds(0.4);
+        Assert.True(sea.Spawns >= 1);
+        Assert.True(PlayerController.Instance.IsAlive());
+        Assert.True(PlayerController.Instance!.CurrentLivingEntity!.IsMyPlayer);
+        sea.World.Seconds(3.2);
+        Assert.False(BonusROOT.Instance.IsDarken);
+    }
+}
