@@ -230,10 +230,6 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
         if (Health < -0.7f * MaxHealth || IsAboveWaterLevel) BreakIntoMeat();
     }
 
-    protected override void Update() { }
-
-    protected override void LateUpdate() { }
-
     protected override void OnDestroy()
     {
         if (Application.IsPlaying) Remove(true);

@@ -35,8 +35,4 @@ public class PassiveFloater : Food
     {
         if (Scale < 2f && Random.Range(0f, 100f) > 99.4f) Scale += 0.05f;
     }
-
-    protected override void Update() { }
-
-    protected override void LateUpdate() { }
 }
