@@ -7,7 +7,7 @@ namespace Tidewater.Sandbox;
 /// <summary>
 /// Shows the server screens one after another, as no listing or chat ever reaches them in the game: the server list
 /// handed a made-up listing with one row selected (frames 0-149), the server-creation window (150-299), then a
-/// chat window with a few lines, its self-hiding switched off so they stay on screen.
+/// chat window with a few lines, its self-hiding switched off so they stay on screen, and a speech bubble.
 /// </summary>
 public sealed class ServerScreensTour : Behaviour
 {
@@ -53,5 +53,12 @@ public sealed class ServerScreensTour : Behaviour
         window.Example!.GameObject.SetActive(false);
         foreach (var line in new[] { "Ann:^c9999 anyone near the reef?", "Bo:^c9999 two sharks by the wreck", "Cy:^c9999 on my way", "Ann:^c9999 thanks!" })
             window.AddMessage(line);
+        // A line said by a creature also floats over it; here over an empty spot in front of the camera.
+        var bubbleTemplate = Resources.Load<GameObject>(Bubble.TemplatePath);
+        if (!bubbleTemplate.IsAlive()) return;
+        var bubble = Instantiate(bubbleTemplate!, new Vector3(4f, 0.5f, 0f), Quaternion.Identity).GetComponent<Bubble>()!;
+        bubble.Text = Bubble.SaidText("Bo:^c9999 two sharks by the wreck");
+        bubble.velocity = Vector3.UnitX * -5f;
+        bubble.Transform.LocalScale = Vector3.Zero;
     }
 }

@@ -4,7 +4,8 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>
 /// A speech bubble made from "Chat/Bubble": it drifts off along its velocity, turns to the camera, grows in and
-/// goes after 5 s of real time, also while the game is paused.
+/// goes after 5 s of real time, also while the game is paused. The toolkit draws text only on a canvas, so its
+/// text and background move at start onto an overlay of the bubbles' canvas that follows the bubble on screen.
 /// </summary>
 public class Bubble : Behaviour
 {
@@ -21,6 +22,28 @@ public class Bubble : Behaviour
     public float TimeLeft = 5f;
 
     private string _shown = "";
+
+    private GameObject? _overlay;
+
+    private static GameObject? s_canvas;
+
+    static Bubble() => StaticReset.Register(static () => s_canvas = null);
+
+    /// <summary>The overlay the text and background are drawn on, once the bubble has started.</summary>
+    public GameObject? Overlay => _overlay.IsAlive() ? _overlay : null;
+
+    private static Transform Canvas
+    {
+        get
+        {
+            if (!s_canvas.IsAlive())
+            {
+                s_canvas = new GameObject("Speech bubbles");
+                s_canvas.AddComponent<UIRoot>().Depth = 30;
+            }
+            return s_canvas!.Transform;
+        }
+    }
 
     public string Text
     {
@@ -51,6 +74,25 @@ public class Bubble : Behaviour
     /// <summary>The size the bubble grows to with the camera at <paramref name="distance"/>: smaller up close.</summary>
     public static float TargetScale(float distance) => Mathf.Clamp(distance + 0.5f, 0.5f, 1f) * 0.5f;
 
+    protected override void Start()
+    {
+        _overlay = new GameObject("Bubble overlay");
+        _overlay.Transform.SetParent(Canvas, false);
+        _overlay.AddComponent<UIFollowWorld>().Target = Transform;
+        _overlay.Transform.LocalScale = Transform.LocalScale * 2f;
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i);
+            child.SetParent(_overlay.Transform, false);
+            child.SetAsFirstSibling();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_overlay.IsAlive()) Destroy(_overlay!);
+    }
+
     protected override void LateUpdate()
     {
         TimeLeft -= Time.UnscaledDeltaTime;
@@ -68,5 +110,7 @@ public class Bubble : Behaviour
         Transform.LookAt(eye, Vector3.UnitY);
         float target = TargetScale(Vector3.Distance(Transform.Position, eye));
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, Vector3.One * target, Mathf.Clamp01(dt * 4f));
+        // Grown to its 0.5 at a distance, the bubble shows at its template's size.
+        if (_overlay.IsAlive()) _overlay!.Transform.LocalScale = Transform.LocalScale * 2f;
     }
 }

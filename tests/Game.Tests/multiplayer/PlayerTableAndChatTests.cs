@@ -300,6 +300,31 @@ public class PlayerTableAndChatTests
     }
 
     [Fact]
+    public void A_bubble_is_drawn_on_an_overlay_that_follows_it_grows_with_it_and_goes_with_it()
+    {
+        using var game = new TestGame();
+        var cam = new GameObject("camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        var bubble = NewBubble();
+        bubble.Transform.LocalScale = Vector3.Zero;
+        bubble.Text = "hello";
+        game.Frames(20);
+
+        var overlay = bubble.Overlay!;
+        Assert.NotNull(overlay.GetComponentInParent<UIRoot>());
+        Assert.Same(overlay.Transform, bubble.TextMesh!.Transform.Parent);
+        Assert.Same(overlay.Transform, bubble.Background!.Transform.Parent);
+        Assert.Equal(bubble.Transform, overlay.GetComponent<UIFollowWorld>()!.Target);
+        Assert.Equal(bubble.Transform.LocalScale.X * 2f, overlay.Transform.LocalScale.X, 5);
+        Assert.Equal("hello", bubble.TextMesh.Text);
+
+        game.Seconds(5);
+        Assert.False(bubble.IsAlive());
+        Assert.False(overlay.IsAlive());
+    }
+
+    [Fact]
     public void A_bubble_without_a_camera_only_counts_down()
     {
         using var game = new TestGame();
