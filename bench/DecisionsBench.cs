@@ -19,7 +19,7 @@ namespace Tidewater.Bench;
 public static class DecisionsBench
 {
     private const float Size = 500f;
-    private const int CreatureCount = 400, FoodCount = 1500, Warmup = 600, Frames = 2400;
+    private const int CreatureCount = 400, FoodCount = 1500, Warmup = 3000, Frames = 2400;
     private static readonly string[] s_species = ["Creatures/Test/SmallFish", "Creatures/Test/BigFish", "Creatures/Test/Schooler", "Creatures/Test/Pike"];
 
     public static int Run()

@@ -52,7 +52,23 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     public event Action<float>? OnGrow;
     public event Action<float>? OnScale;
     public event Action<float, ActiveThing?, LivingEntity.DamageType>? OnTakeDamage;
-    public event Action<List<Food>>? onDestroyToFood;
+    // Hunters subscribe and leave every few frames, often several on one piece of food; a list keeps that from
+    // building a new invocation list each time. A copy of the thing starts without subscribers.
+    [NonSerialized] private List<Action<List<Food>>>? _destroyToFoodHandlers;
+
+    public event Action<List<Food>>? onDestroyToFood
+    {
+        add
+        {
+            if (value is not null) (_destroyToFoodHandlers ??= new List<Action<List<Food>>>(2)).Add(value);
+        }
+        remove
+        {
+            if (value is null || _destroyToFoodHandlers is null) return;
+            int at = _destroyToFoodHandlers.LastIndexOf(value);
+            if (at >= 0) _destroyToFoodHandlers.RemoveAt(at);
+        }
+    }
 
     static ActiveThing() => StaticReset.Register(static () => WaterLevel = 0f);
 
@@ -338,7 +354,13 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     }
 
     /// <summary>Raises <see cref="onDestroyToFood"/> with the pieces.</summary>
-    protected void OnDestroyToFood(List<Food> pieces) => onDestroyToFood?.Invoke(pieces);
+    protected void OnDestroyToFood(List<Food> pieces)
+    {
+        var handlers = _destroyToFoodHandlers;
+        if (handlers is null || handlers.Count == 0) return;
+        // Handlers unsubscribe while they run (a hunter moves on to a piece); a thing breaks only once.
+        foreach (var handler in handlers.ToArray()) handler(pieces);
+    }
 
     /// <summary>Removes the thing after <paramref name="seconds"/> of game time; runs on the map so it outlives the thing.</summary>
     public void DestroySelf(float seconds)

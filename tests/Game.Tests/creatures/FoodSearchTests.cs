@@ -329,4 +329,25 @@ public class FoodSearchTests
 
         Assert.Equal(released, casts.Contains(new ThingActionType(me.DamageAction, false)));
     }
+
+    [Fact]
+    public void Every_hunter_still_listening_takes_a_piece_of_the_broken_prey()
+    {
+        using var w = new DecisionWorld();
+        var a = w.Creature<Walker>(new Vector3(-4f, 0f, 0f), 1.5f, "a");
+        var b = w.Creature<Pike>(new Vector3(4f, 0f, 0f), 1.5f, "b");
+        var gone = w.Creature<Pike>(new Vector3(0f, 0f, 4f), 1.5f, "switched");
+        var prey = w.Creature<Roach>(Vector3.Zero, 1f, "prey");
+        var elsewhere = w.Food<Food>(new Vector3(0f, 0f, 9f));
+        a.StartHunting(prey);
+        b.StartHunting(prey);
+        gone.StartHunting(prey);
+        gone.StartHunting(elsewhere);
+
+        prey.BreakIntoMeat();
+
+        Assert.IsAssignableFrom<Meat>(a.TargetToEat);
+        Assert.IsAssignableFrom<Meat>(b.TargetToEat);
+        Assert.Same(elsewhere, gone.TargetToEat);
+    }
 }
