@@ -39,7 +39,15 @@ public class SwimSandboxTests
         game.Frame(0.05);
         var harness = EngineObject.FindObjectOfType<SwimSandboxHarness>()!;
         var floor = EngineObject.FindObjectOfType<Assets.Code.Maps.SeaFloor>()!;
-        var rock = floor.Transform.Find("Rocks")!.GetChild(0);
+        var rocks = floor.Transform.Find("Rocks")!;
+        var rock = rocks.GetChild(0);
+        for (int i = 1; i < rocks.ChildCount; i++)
+            if (rocks.GetChild(i).LocalScale.Y > rock.LocalScale.Y) rock = rocks.GetChild(i);
+        // Its top, found from above: just over it is water, just under it is rock.
+        var above = rock.Position + Vector3.UnitY * 20f;
+        Assert.True(rock.GetComponent<Tidewater.Engine.Physics.MeshCollider>()!.Raycast(new Ray(above, -Vector3.UnitY), out var top, 40f));
+        Assert.False(harness.IsStuck(top.Point + Vector3.UnitY * 0.2f));
+        Assert.True(harness.IsStuck(top.Point - Vector3.UnitY * 0.2f));
 
         Assert.True(harness.IsStuck(rock.Position));
         Assert.True(harness.IsStuck(new Vector3(3f, floor.HeightAt(3f, 4f) - 0.5f, 4f)));

@@ -21,7 +21,7 @@ public class SwimSandboxHarness : Behaviour
     /// <summary>Clear water kept above the floor and below the surface when a fish is placed.</summary>
     public float FloorClearance = 2f;
     public float SurfaceClearance = 3f;
-    public float MinScale = 0.6f;
+    public float MinScale = 0.8f;
     public float MaxScale = 1.6f;
     /// <summary>Seconds of game time between startles.</summary>
     public float StartleInterval = 0.5f;
@@ -149,8 +149,29 @@ public class SwimSandboxHarness : Behaviour
     public bool IsStuck(Vector3 p)
     {
         if (_floor.IsAlive() && p.Y < _floor!.HeightAt(p.X, p.Z) - 0.05f) return true;
-        // A rock is a bumped sphere of radius 0.375 to 0.65 in its own frame; inside the smallest radius is inside it.
-        return NearRock(p, 0.37f);
+        foreach (var rock in _rocks)
+            if (rock.IsAlive() && InsideRock(rock, p)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the point lies more than a few centimetres inside the rock's surface, looking along the line from
+    /// the rock's centre: a ray from well outside finds the surface, and the point is beyond it.
+    /// </summary>
+    private static bool InsideRock(Transform rock, Vector3 p)
+    {
+        // A rock is a bumped sphere of radius 0.375 to 0.65 in its own frame; beyond 0.7 is outside.
+        var local = rock.InverseTransformPoint(p);
+        if (local.Length() >= 0.7f) return false;
+        var collider = rock.GetComponent<MeshCollider>();
+        var centre = rock.Position;
+        var outward = p - centre;
+        if (outward.LengthSquared() < 1e-8f) return true;
+        outward = Vec3.Normalized(outward);
+        float reach = rock.LossyScale.Length() + 1f;
+        var from = centre + outward * reach;
+        if (!collider.IsAlive() || !collider!.Raycast(new Ray(from, -outward), out var hit, reach)) return local.Length() < 0.37f;
+        return Vector3.Distance(from, p) > hit.Distance + 0.05f;
     }
 
     private bool NearRock(Vector3 p, float radius)
