@@ -13,7 +13,7 @@ namespace Tidewater.Bench;
 /// `creatures`: 400 test creatures with running mouth and vision sensors, their upkeep, two buffs each and detail
 /// levels, among 1,500 food things, 600 frames at 60 Hz. The creatures are steered from outside, so their decisions
 /// do not run. The same bodies without the creature components give the physics baseline; the difference is the
-/// creature model's own share.
+/// creature model's own share. Times are the main thread's processor time where the system reports it.
 /// </summary>
 public static class CreaturesBench
 {
@@ -118,19 +118,51 @@ public static class CreaturesBench
         root.ForceRefresh();
 
         long ticks = 0, alloc = 0;
+        double cpu = 0;
         for (int f = 0; f < Frames; f++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadCpuSeconds();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(1 / 60.0);
             long t1 = Stopwatch.GetTimestamp();
+            double c1 = ThreadCpuSeconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (f < Warmup) continue;
             ticks += t1 - t0;
+            cpu += c1 - c0;
             alloc += a1 - a0;
         }
         int steady = Frames - Warmup;
-        return (ticks * 1000.0 / Stopwatch.Frequency / steady, (double)alloc / steady);
+        // The thread's own processor time where the system gives it: other work on a busy machine stays out of it.
+        double ms = cpu > 0 ? cpu * 1000.0 / steady : ticks * 1000.0 / Stopwatch.Frequency / steady;
+        return (ms, (double)alloc / steady);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>This thread's processor time in seconds, or 0 where the system does not tell.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+        }
+        catch (DllNotFoundException)
+        {
+            return 0;
+        }
     }
 
     private static (double Ms, double Alloc) Best((double Ms, double Alloc) a, (double Ms, double Alloc) b) => a.Ms <= b.Ms ? a : b;
