@@ -248,6 +248,39 @@ public class BoidTests
         Assert.Equal(degreesPerSecondTowardsX * Dt, turned, 2);
     }
 
+    /// <summary>An offset in the x–z plane whose squared length is exactly <paramref name="squared"/> in float, so a
+    /// boundary is met exactly: x walks from half the root up, z is searched round the rest.</summary>
+    private static Vector3 ExactOffset(float squared)
+    {
+        for (float x = MathF.Sqrt(squared) * 0.5f; x < MathF.Sqrt(squared); x = MathF.BitIncrement(x))
+        {
+            float z = MathF.Sqrt(squared - x * x), up = z, down = z;
+            for (int i = 0; i < 4; i++, up = MathF.BitIncrement(up), down = MathF.BitDecrement(down))
+            {
+                if (new Vector3(x, 0f, up).LengthSquared() == squared) return new Vector3(x, 0f, up);
+                if (new Vector3(x, 0f, down).LengthSquared() == squared) return new Vector3(x, 0f, down);
+            }
+        }
+        throw new InvalidOperationException($"no float offset squares to {squared}");
+    }
+
+    [Theory]
+    [InlineData(Boid.TooCloseSquared)]
+    [InlineData(Boid.TooFarSquared)]
+    public void A_neighbour_exactly_at_either_spacing_limit_turns_nothing(float squared)
+    {
+        using var world = new CreatureWorld();
+        var boid = HandBoid(world, new Vector3(0, Deep, 0));
+        Join(boid, Neighbour(world, new Vector3(0, Deep, 0) + ExactOffset(squared)));
+        boid.RotateStrenght = 1f;
+        Assert.Equal(squared, Vector3.DistanceSquared(boid.Neightbour(0)!.Position, boid.Position));
+
+        Random.Script(0f, 0f);
+        boid.FrameStep(Dt);
+
+        Assert.Equal(0f, TurnedDegrees(boid.TargetRotation), 3);
+    }
+
     [Theory]
     [InlineData(new[] { 0.2f, 0.2f, 0.2f }, false)]
     [InlineData(new[] { 0.3f, 0.4f }, true)]
