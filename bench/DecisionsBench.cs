@@ -13,13 +13,13 @@ namespace Tidewater.Bench;
 /// decisions and their vision sensors are paused; the benchmark runs both itself, timed: each frame every creature's
 /// behaviour step (food search, pursuit, flight, idling, mating) and the sensor refresh of a ninth of them (the
 /// sensor's seven refreshes a second, with the confrontations it raises). Prints the time per creature and frame
-/// and the bytes allocated in the timed part per steady frame, then the microseconds per frame of the sensor
+/// and the bytes allocated in the timed part per steady frame (after every creature has made its action copies), then the microseconds per frame of the sensor
 /// refreshes and of the steps by state (escaping, seeking food, killing, idle, mating) with how many ran.
 /// </summary>
 public static class DecisionsBench
 {
     private const float Size = 500f;
-    private const int CreatureCount = 400, FoodCount = 1500, Warmup = 3000, Frames = 2400;
+    private const int CreatureCount = 400, FoodCount = 1500, Warmup = 600, Frames = 2400;
     private static readonly string[] s_species = ["Creatures/Test/SmallFish", "Creatures/Test/BigFish", "Creatures/Test/Schooler", "Creatures/Test/Pike"];
 
     public static int Run()
@@ -71,6 +71,19 @@ public static class DecisionsBench
         {
             views[i] = creatures[i].View;
             if (views[i].IsAlive()) views[i]!.Enabled = false;
+        }
+
+        // Each creature makes its action copies on first use; press and release both once so a steady frame has none.
+        foreach (var type in new[] { 0, 1 })
+        {
+            foreach (var e in creatures)
+            {
+                if (!e.IsAlive()) continue;
+                var action = type == 0 ? e.DamageAction : e.ConsumeAction;
+                e.Cast(action, true);
+                e.Cast(action, false);
+            }
+            for (int f = 0; f < 180; f++) rt.Frame(1.0 / 60.0);
         }
 
         long ticks = 0, bytes = 0, steps = 0, refreshTicks = 0;
