@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Extensions;
@@ -261,5 +262,32 @@ public class SwimAnimationTests
 
         Assert.Equal(0, flips);
         Assert.False(fish.RigidControll);
+    }
+
+    // A hit sounds when the impact speed exceeds 1.5 × (scale² + 2.5) × 2 (10.5 at scale 1); its volume
+    // (speed − 3) × 0.5 is then above 2.25, so the source plays at full volume.
+    [Theory]
+    [InlineData(14f, true)]
+    [InlineData(8f, false)]
+    public void A_hard_hit_on_a_rock_clicks_at_full_volume_and_a_soft_one_is_silent(float speed, bool sounds)
+    {
+        using var world = new CreatureWorld();
+        _ = Audiomanager.Instance;
+        AvoidanceTests.Wall(new Vector3(0f, 0f, 3f), new Vector3(10f, 10f, 1f));
+        var fish = world.Creature<Fish>();
+        fish.ProcessLOD(true);
+        fish.state = LivingEntity.State.Killing;
+        fish.rigidbody!.Drag = 0f;
+        fish.rigidbody.Position = new Vector3(0f, 0f, 1.9f);
+        fish.rigidbody.Velocity = new Vector3(0f, 0f, speed);
+
+        world.Step(3);
+
+        var clicks = Audiomanager.Instance.GetComponentsInChildren<AudioSoundEffect>(true)
+            .Where(e => e.GameObject.ActiveSelf && e.clip?.Name.StartsWith("egg_hatch_tick_0", StringComparison.Ordinal) == true && e.AudioSource.IsPlaying)
+            .ToList();
+        Assert.Equal(sounds, clicks.Count > 0);
+        if (sounds) Assert.All(clicks, c => Assert.Equal(1f, c.volume));
+        Assert.Empty(world.Log.Errors);
     }
 }
