@@ -21,13 +21,16 @@ public class PlayerSandboxHarness : Behaviour
     public bool Autopilot = true;
     /// <summary>Real seconds of the scripted events.</summary>
     public float SurfaceFrom = 1f;
-    public float SurfaceTo = 9f;
+    public float SurfaceTo = 16f;
     public float DeathAt = 30f;
     public float RespawnButtonAfter = 1f;
     public float ChangeAt = 75f;
     /// <summary>How long a scripted bite or eat press is held, and the pause after it.</summary>
     public float PressSeconds = 0.3f;
     public float PauseSeconds = 0.4f;
+
+    /// <summary>How fast the scripted drags turn the creature or the orbit.</summary>
+    public float TurnDegreesPerSecond = 150f;
 
     private SandboxInput? _input;
     private float _clock;
@@ -105,14 +108,14 @@ public class PlayerSandboxHarness : Behaviour
             // At the surface: the middle button held, the drag lifts the orbiting camera above the water to look back.
             script.Release(KeyCode.W);
             script.Press(KeyCode.Mouse2);
-            Orbit(script, player!, -35f);
+            Orbit(script, player!, -35f, dt);
             return;
         }
         script.Release(KeyCode.Mouse2);
         Vector3 aim = surfacing
             ? new Vector3(e.Position.X, ActiveThing.WaterLevel - 1f, e.Position.Z) + e.Transform.Forward * 6f
             : target.IsAlive() ? target!.Position : e.Position + e.Transform.Forward * 5f;
-        Steer(script, e, aim);
+        Steer(script, e, aim, dt);
 
         float reach = e._eater.IsAlive() ? MathF.Max(0.3f, e._eater!.Radius * e.Scale * 1.5f) : 0.6f;
         bool inReach = target.IsAlive() && Vector3.Distance(target!.Position, mouth) < reach + target.Scale * 0.5f;
@@ -170,13 +173,15 @@ public class PlayerSandboxHarness : Behaviour
     /// Turns towards <paramref name="aim"/> by dragging the mouse on the right half of the screen, a few degrees a
     /// frame, as a person would.
     /// </summary>
-    private void Steer(ScriptedInput script, LivingEntity e, Vector3 aim)
+    private void Steer(ScriptedInput script, LivingEntity e, Vector3 aim, float dt)
     {
         var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
         float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
         float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
-        float yaw = Math.Clamp(yawError * 0.2f, -3f, 3f), pitch = Math.Clamp(pitchError * 0.2f, -3f, 3f);
+        // Turned by the second, not the frame, so a window and a headless run play alike.
+        float most = TurnDegreesPerSecond * dt, share = Math.Clamp(10f * dt, 0f, 1f);
+        float yaw = Math.Clamp(yawError * share, -most, most), pitch = Math.Clamp(pitchError * share, -most, most);
         Drag(script, new Vector2(yaw * 5f / factor, -pitch * 5f / factor));
     }
 
@@ -199,11 +204,12 @@ public class PlayerSandboxHarness : Behaviour
     }
 
     /// <summary>Drags the orbit towards <paramref name="pitch"/> degrees.</summary>
-    private void Orbit(ScriptedInput script, PlayerController player, float pitch)
+    private void Orbit(ScriptedInput script, PlayerController player, float pitch, float dt)
     {
         float now = Quat.Signed(Quat.EulerAngles(player.customLookAroundRotation).X);
         float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
-        float step = Math.Clamp((pitch - now) * 0.2f, -3f, 3f);
+        float most = TurnDegreesPerSecond * dt;
+        float step = Math.Clamp((pitch - now) * Math.Clamp(10f * dt, 0f, 1f), -most, most);
         Drag(script, new Vector2(0f, -step * 5f / factor));
     }
 

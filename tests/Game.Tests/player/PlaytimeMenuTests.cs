@@ -1,0 +1,90 @@
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Game.Tests.Actions;
+
+namespace Tidewater.Game.Tests.Player;
+
+public class PlaytimeMenuTests
+{
+    private static PlaytimeMenu Menu(out GameObject content)
+    {
+        var menu = TestGame.Spawn<PlaytimeMenu>("menu");
+        content = new GameObject("content");
+        content.Transform.SetParent(menu.Transform, false);
+        return menu;
+    }
+
+    // The menu runs the game at 1 %, not 0: physics and game-time waits creep on.
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0.01f)]
+    public void Turning_sets_the_time_scale_and_shows_the_menu_or_the_top_bar(bool play, float scale)
+    {
+        using var game = new TestGame();
+        Menu(out var content);
+        var bar = TestGame.Spawn<PlaytimeBar>("bar");
+        PlaytimeMenu.Turn(play);
+        Assert.Equal((play, scale), (PlaytimeMenu.STATE, Time.TimeScale));
+        Assert.Equal(!play, content.ActiveSelf);
+        Assert.Equal(play, bar.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void While_spectating_the_status_widgets_stay_hidden_even_in_play(bool spectating, bool shown)
+    {
+        using var game = new TestGame();
+        var energy = TestGame.Spawn<MyEnergy>("energy");
+        var experience = TestGame.Spawn<MyExperience>("experience");
+        SpectateButton.IsSpectating = spectating;
+        PlaytimeMenu.Turn(true);
+        Assert.Equal((shown, shown), (energy.GameObject.ActiveSelf, experience.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Spectating_puts_the_spectator_on_the_map_camera_and_play_takes_it_off()
+    {
+        using var game = new TestGame();
+        var camera = InGameCamera.Instance;
+        SpectateButton.IsSpectating = true;
+        PlaytimeMenu.Turn(true);
+        Assert.True(camera.GetComponent<SpectateController>().IsAlive());
+        SpectateButton.IsSpectating = false;
+        PlaytimeMenu.Turn(true);
+        game.Frame();
+        Assert.False(camera.GetComponent<SpectateController>().IsAlive());
+    }
+
+    [Fact]
+    public void The_resume_button_is_hidden_while_no_controller_exists()
+    {
+        using var world = new BiteWorld();
+        var menu = Menu(out _);
+        var resume = TestGame.Spawn<ResumeButton>("resume");
+        menu.ResumeButton = resume;
+        world.Frames(1);
+        Assert.False(resume.GameObject.ActiveSelf);
+        world.Creature<Critter>(Vector3.Zero).GameObject.AddComponent<PlayerController>();
+        world.Frames(1);
+        Assert.True(resume.GameObject.ActiveSelf);
+    }
+
+    // The panel's back button toggles: play opens the menu; it does nothing while the panel is hidden.
+    [Theory]
+    [InlineData(true, false, 0.01f)]
+    [InlineData(false, true, 1f)]
+    public void The_back_button_opens_the_menu_only_while_the_panel_is_shown(bool panelShown, bool stillPlaying, float scale)
+    {
+        using var game = new TestGame();
+        Menu(out var content);
+        PlaytimeMenu.Turn(true);
+        var panel = JoyStickPanel.Instance;
+        panel.SetShow(panelShown, false);
+        panel.m_IsBack = true;
+        game.Frame();
+        Assert.Equal((stillPlaying, scale), (PlaytimeMenu.STATE, Time.TimeScale));
+        Assert.Equal(!panelShown, panel.m_IsBack);
+        if (panelShown) Assert.True(content.ActiveSelf && panel.m_IsResume && !panel.Shown);
+    }
+}
