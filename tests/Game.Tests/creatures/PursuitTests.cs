@@ -271,4 +271,26 @@ public class PursuitTests
 
         Assert.Equal(slaps, fish.Slaps);
     }
+
+    [Theory]
+    // the aim roll, the aim offset changes
+    [InlineData(4.9f, true)]
+    [InlineData(5f, false)]
+    public void In_halloween_hunters_aim_at_the_player_with_a_wobble_that_changes_now_and_then(float roll, bool changes)
+    {
+        using var w = new DecisionWorld(Gameplay.Mode.Halloween);
+        var hunter = w.Creature<Walker>(Vector3.Zero, 1.5f, "hunter");
+        var player = w.Creature<Zombie>(new Vector3(0f, 0f, 3f), 1f, "player");
+        player.IsContolledExternaly = true;
+        player.GameObject.AddComponent<PlayerController>().CurrentLivingEntity = player;
+        hunter.StartHunting(player);
+        // no sprint toggle, no sprint stop, not spared, no ray; then the aim roll
+        Rolls(99f, 99f, 99f, 99f, roll, 99f, 99f);
+
+        Run(hunter, "EatTarget");
+
+        Assert.Same(player, hunter.TargetToEat);
+        Assert.Equal(changes, hunter.randomAttackVector != Vector3.Zero);
+        Assert.True(hunter.randomAttackVector.Length() <= 1f + 1e-4f); // a point in the unit sphere times min(distance, 1)
+    }
 }
