@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Extensions;
@@ -289,5 +290,33 @@ public class SwimAnimationTests
         Assert.Equal(sounds, clicks.Count > 0);
         if (sounds) Assert.All(clicks, c => Assert.Equal(1f, c.volume));
         Assert.Empty(world.Log.Errors);
+    }
+
+    // While it holds prey the jaw gapes towards its open pose by Clamp01(prey scale − own scale) × 0.5 + 0.3 of
+    // the way each frame: 0.8 for prey a size bigger, 0.3 for smaller prey.
+    [Fact]
+    public void A_biting_fish_holds_its_mouth_wider_for_bigger_prey()
+    {
+        float Gape(float preyScale)
+        {
+            using var world = new CreatureWorld();
+            var fish = BodiedFish(world);
+            var jaw = fish.GetComponentInChildren<Jaw>(true)!;
+            var prey = world.Creature<Fish>(new Vector3(0f, 0f, 0.5f + preyScale * 0.5f), preyScale);
+            float rest = Quat.Angle(jaw.Transform.LocalRotation, Quat.Euler(jaw.OpenRotation));
+
+            fish.AttemptToBite(prey, Vector3.Zero);
+            Assert.True(fish.joint.IsAlive());
+            world.Step();
+
+            float left = Quat.Angle(jaw.Transform.LocalRotation, Quat.Euler(jaw.OpenRotation));
+            Assert.True(rest > 5f, $"closed jaw only {rest}° from open");
+            return left / rest;
+        }
+
+        float big = Gape(2f), small = Gape(0.5f);
+
+        Assert.True(big < 0.35f, $"big prey left {big} of the gape");
+        Assert.True(small > 0.5f && small < 0.8f, $"small prey left {small} of the gape");
     }
 }
