@@ -39,6 +39,7 @@ public static class Program
             case "schools": return SchoolsBench.Run(args.Skip(1).ToArray());
             case "creatures": CreaturesBench.Run(); return 0;
             case "decisions": return DecisionsBench.Run();
+            case "swim": return SwimBench.Run();
             default:
                 Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions, schools");
                 return 2;
