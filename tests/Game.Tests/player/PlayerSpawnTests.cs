@@ -180,16 +180,16 @@ public class PlayerSpawnTests
         held.bNeedRelive = true;
         JoyStickPanel.Instance.ReliveBack();
         Assert.True(DestroyManager.bBirth);
-        EngineObject.Destroy(JoyStickPanel.Instance.GameObject); // the panel leaves with the old map
-        sea.World.Frames(1);
+        sea.World.Seconds(2); // the main menu loads, and the old map goes
+        Assert.False(held.IsAlive());
 
-        PlayerCurrency.Amount = 10f; // coins for one creature
         int before = sea.Spawns;
-        TestGame.Spawn<MyFishState>("next map's widget");
+        Assert.True(SceneManager.LoadSceneImmediate("PlayerSandbox")); // a map whose harness gives 100 coins
         sea.World.Seconds(1);
         Assert.False(DestroyManager.bBirth);
-        Assert.False(held.IsAlive()); // it left with its map
-        Assert.Equal((1, 0f), (sea.Spawns - before, PlayerCurrency.Amount));
+        Assert.Equal(1, sea.Spawns - before);
+        var spawned = PlayerController.Instance!.CurrentLivingEntity!;
+        Assert.Equal(100f - spawned.Cost, PlayerCurrency.Amount);
     }
 
     // A body left after a revive given up stops being the player's at the next spawn and dies by its health rule.

@@ -1,0 +1,75 @@
+using Tidewater.Engine.UI;
+
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>Builds the small pieces the HUD widgets are made of when their scene gives them no art.</summary>
+internal static class HudParts
+{
+    public static readonly Color Panel = new(0.04f, 0.1f, 0.16f, 0.72f);
+
+    public static GameObject Child(Transform parent, string name, Vector2 pixels)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(pixels / UIRoot.PixelsPerUnit, 0f);
+        return go;
+    }
+
+    public static UISprite Sprite(Transform parent, string name, Vector2 pixels, Vector2 size, Color color,
+                                  string sprite = "white", Vector2? pivot = null, int depth = 0)
+    {
+        var s = Child(parent, name, pixels).AddComponent<UISprite>();
+        s.SpriteName = sprite;
+        if (sprite != "white") s.Type = UISpriteType.Sliced;
+        s.Size = size;
+        s.Color = color;
+        s.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        s.Depth = depth;
+        s.RaycastTarget = false;
+        return s;
+    }
+
+    public static UILabel Label(Transform parent, string name, Vector2 pixels, Vector2 size, float fontSize, string text,
+                                UITextAlignment alignment = UITextAlignment.MiddleCenter, int depth = 2)
+    {
+        var l = Child(parent, name, pixels).AddComponent<UILabel>();
+        l.Size = size;
+        l.FontSize = fontSize;
+        l.Text = text;
+        l.Color = Color.White;
+        l.Alignment = alignment;
+        l.Effect = UILabelEffect.Outline;
+        l.Depth = depth;
+        l.RaycastTarget = false;
+        return l;
+    }
+
+    /// <summary>A rounded button with a text; <paramref name="onClick"/> runs on a click, a tap or the submit key.</summary>
+    public static UIButton Button(Transform parent, string name, Vector2 pixels, Vector2 size, string text, Color color,
+                                  Action onClick, float fontSize = 24f)
+    {
+        var back = Sprite(parent, name, pixels, size, color, "rounded", depth: 1);
+        back.RaycastTarget = true;
+        Label(back.Transform, "Label", Vector2.Zero, size, fontSize, text);
+        var button = back.GameObject.AddComponent<UIButton>();
+        button.Clicked += onClick;
+        return button;
+    }
+
+    public static UIAnchor Anchor(GameObject go, Vector2 point, Vector2 pixelOffset)
+    {
+        var a = go.GetComponent<UIAnchor>();
+        if (!a.IsAlive()) a = go.AddComponent<UIAnchor>();
+        a.Point = point;
+        a.PixelOffset = pixelOffset;
+        return a;
+    }
+
+    /// <summary>The text of a whole number, remade only when the number changes.</summary>
+    public static void SetNumber(UILabel? label, int value, ref int shown)
+    {
+        if (!label.IsAlive() || value == shown) return;
+        shown = value;
+        label!.Text = NumberText.Format(value, "0");
+    }
+}

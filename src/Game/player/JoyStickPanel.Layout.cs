@@ -1,0 +1,136 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.UI;
+
+namespace Assets.Code.GameLogic;
+
+// The panel's own layout on the 1280×720 canvas when its template brings none: the action buttons at the lower
+// right within a thumb's reach, back and help at the upper right, tips at the top, the revive offer as a modal box.
+public partial class JoyStickPanel
+{
+    public const string BiteText = "咬";
+    public const string EatText = "吃";
+    public const string SkillText = "技能";
+    public const string HatchText = "孵化";
+    public const string BackText = "菜单";
+    public const string ReliveTitle = "你的鱼快要死了";
+    public const string ReliveText = "复活";
+    public const string RebirthText = "重生（损失一半金币）";
+    public const string ReliveBackText = "返回主菜单";
+    public const string FreeCoinsButtonText = "免费金币";
+
+    private static readonly Color BiteColor = new(0.85f, 0.25f, 0.2f, 0.9f);
+    private static readonly Color EatColor = new(0.25f, 0.7f, 0.35f, 0.9f);
+    private static readonly Color SkillColor = new(0.3f, 0.5f, 0.95f, 0.9f);
+    private static readonly Color PlainColor = new(0.12f, 0.25f, 0.38f, 0.9f);
+
+    private void Build()
+    {
+        GameIcons.Register();
+        var canvas = new GameObject("Control Canvas");
+        canvas.Transform.SetParent(Transform, false);
+        canvas.AddComponent<UIRoot>().Depth = 30;
+        var c = canvas.Transform;
+
+        m_pJoyStickObj = Corner(c, "Joystick Area", new Vector2(0f, 0f), new Vector2(0f, 0f));
+        m_BtnObj = Corner(c, "Buttons", new Vector2(1f, 0f), Vector2.Zero);
+        var b = m_BtnObj.Transform;
+        m_BiteBtn = HudParts.Button(b, "Bite", new Vector2(-110f, 110f), new Vector2(150f, 150f), BiteText, BiteColor, ClickBiteBtn, 56f);
+        HudParts.Label(m_BiteBtn.Transform, "Key", new Vector2(0f, -56f), new Vector2(150f, 30f), 18f, "C");
+        m_EatBtn = HudParts.Button(b, "Eat", new Vector2(-270f, 80f), new Vector2(110f, 110f), EatText, EatColor, ClickEatBtn, 44f);
+        HudParts.Label(m_EatBtn.Transform, "Key", new Vector2(0f, -40f), new Vector2(110f, 26f), 16f, "V");
+        var skill = HudParts.Button(b, "Skill", new Vector2(-110f, 280f), new Vector2(110f, 110f), SkillText, SkillColor, ClickSkillBtn, 30f);
+        m_skillBtn = skill.GameObject.AddComponent<OnButtonPressed>();
+        var multi = HudParts.Sprite(b, "Multi", new Vector2(-270f, 230f), new Vector2(100f, 100f), PlainColor, "rounded", depth: 1);
+        multi.RaycastTarget = true;
+        m_multifunctionBtn = multi.GameObject.AddComponent<OnButtonPressed>();
+        m_pJiaoPei = HudParts.Label(multi.Transform, "Mate", Vector2.Zero, multi.Size, 28f, "交配").GameObject;
+        m_pXiaDan = HudParts.Label(multi.Transform, "Lay", Vector2.Zero, multi.Size, 28f, "下蛋").GameObject;
+        m_pGenSui = HudParts.Label(multi.Transform, "Follow", Vector2.Zero, multi.Size, 28f, "跟随").GameObject;
+        m_pBuGenSui = HudParts.Label(multi.Transform, "Unfollow", Vector2.Zero, multi.Size, 24f, "不跟随").GameObject;
+        SetMultiFunctionText(0);
+        multi.GameObject.SetActive(false);
+        m_HatchBtn = HudParts.Button(b, "Hatch", new Vector2(-270f, 230f), new Vector2(100f, 100f), HatchText, EatColor, HatchBtnClick, 30f).GameObject;
+        m_HatchBtn.SetActive(false);
+        m_BiteBtn.Up = skill;
+        skill.Down = m_BiteBtn;
+        m_BiteBtn.Left = m_EatBtn;
+        m_EatBtn.Right = m_BiteBtn;
+
+        var top = Corner(c, "Top Right", new Vector2(1f, 1f), Vector2.Zero).Transform;
+        m_BackBtn = HudParts.Button(top, "Back", new Vector2(-80f, -40f), new Vector2(120f, 52f), BackText, PlainColor, ClickBackBtn, 24f);
+        m_OperatingBtn = HudParts.Button(top, "Help", new Vector2(-180f, -40f), new Vector2(52f, 52f), "?", PlainColor, ClickOperatingBtn, 28f);
+        m_RedPoint = HudParts.Sprite(m_OperatingBtn.Transform, "Red Dot", new Vector2(22f, 22f), new Vector2(14f, 14f), new Color(1f, 0.15f, 0.15f, 1f), "rounded", depth: 3);
+        m_OperatingPanel = BuildHelp(c);
+        m_OperatingPanel.SetActive(false);
+
+        var tips = Corner(c, "Tips", new Vector2(0.5f, 1f), new Vector2(0f, -110f));
+        m_StepTipsObj = HudParts.Sprite(tips.Transform, "Step Tips", Vector2.Zero, new Vector2(620f, 56f), HudParts.Panel, "rounded").GameObject;
+        m_StepTips = HudParts.Label(m_StepTipsObj.Transform, "Text", Vector2.Zero, new Vector2(600f, 56f), 22f, "");
+        m_StepTipsObj.SetActive(false);
+        m_Arrow = HudParts.Sprite(tips.Transform, "Arrow", new Vector2(0f, -60f), new Vector2(36f, 36f), new Color(1f, 0.9f, 0.3f, 1f), "bolt", depth: 4).GameObject;
+        m_Arrow.SetActive(false);
+        m_ArrowPos = [skill.GameObject];
+
+        m_GetFreeCoinsBtn = HudParts.Button(Corner(c, "Free Coins", new Vector2(0f, 1f), Vector2.Zero).Transform, "Free Coins",
+                                            new Vector2(110f, -150f), new Vector2(170f, 52f), FreeCoinsButtonText, new Color(0.85f, 0.65f, 0.15f, 0.95f), GetFreeCoinsBtnClick, 22f);
+        m_GetFreeCoinsBtn.GameObject.SetActive(false);
+
+        BuildRelive(c);
+        BuildDeathAd(c);
+        SetShow(false, false);
+        ShowSkillBtn(false);
+    }
+
+    private static GameObject Corner(Transform canvas, string name, Vector2 point, Vector2 offset)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(canvas, false);
+        HudParts.Anchor(go, point, offset);
+        return go;
+    }
+
+    // The revive offer blocks the play controls: its shade takes every click outside its box.
+    private void BuildRelive(Transform canvas)
+    {
+        var root = Corner(canvas, "Relive Panel", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var panel = root.AddComponent<UIPanel>();
+        panel.Depth = 20;
+        var shade = HudParts.Sprite(root.Transform, "Shade", Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.55f));
+        shade.RaycastTarget = true;
+        HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(520f, 360f), new Color(0.05f, 0.14f, 0.22f, 0.96f), "rounded", depth: 1);
+        HudParts.Label(root.Transform, "Title", new Vector2(0f, 130f), new Vector2(500f, 50f), 32f, ReliveTitle);
+        m_ReliveBtn = HudParts.Button(root.Transform, "Relive", new Vector2(0f, 50f), new Vector2(380f, 64f), ReliveText, EatColor, AdReliveClick, 30f);
+        m_NoRelivelBtn = HudParts.Button(root.Transform, "Rebirth", new Vector2(0f, -30f), new Vector2(380f, 64f), RebirthText, SkillColor, NoReliveClick, 24f);
+        m_ReliveBack = HudParts.Button(root.Transform, "Back", new Vector2(0f, -110f), new Vector2(380f, 64f), ReliveBackText, PlainColor, ReliveBack, 24f);
+        m_ReliveBtn.Down = m_NoRelivelBtn;
+        m_NoRelivelBtn.Up = m_ReliveBtn;
+        m_NoRelivelBtn.Down = m_ReliveBack;
+        m_ReliveBack.Up = m_NoRelivelBtn;
+        m_RelivePanel = root;
+        root.SetActive(false);
+    }
+
+    private void BuildDeathAd(Transform canvas)
+    {
+        var root = Corner(canvas, "Coin Loss", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        root.AddComponent<UIPanel>().Depth = 21;
+        HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(560f, 240f), new Color(0.05f, 0.14f, 0.22f, 0.96f), "rounded");
+        m_LostCoins = HudParts.Label(root.Transform, "Text", new Vector2(0f, 50f), new Vector2(520f, 80f), 22f, "");
+        m_AdCoins = HudParts.Button(root.Transform, "Watch", new Vector2(-120f, -60f), new Vector2(200f, 60f), "观看广告", EatColor, AdCoinsBtnClick, 24f);
+        m_NoBtn = HudParts.Button(root.Transform, "No", new Vector2(120f, -60f), new Vector2(200f, 60f), "不用了", PlainColor, CloseBtnClick, 24f);
+        m_DeathAdObj = root;
+        root.SetActive(false);
+    }
+
+    private GameObject BuildHelp(Transform canvas)
+    {
+        var root = Corner(canvas, "Help Panel", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        root.AddComponent<UIPanel>().Depth = 15;
+        HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(560f, 300f), new Color(0.05f, 0.14f, 0.22f, 0.94f), "rounded");
+        HudParts.Label(root.Transform, "Text", new Vector2(0f, 40f), new Vector2(520f, 180f), 22f,
+                       "W 前进  S 后退  Shift 加速\nC 咬  V 吃  " + SkillText + " E", UITextAlignment.MiddleCenter);
+        m_OperatingCloseBtn = HudParts.Button(root.Transform, "Close", new Vector2(0f, -100f), new Vector2(160f, 56f), "关闭", PlainColor, ClickOperatingCloseBtn, 24f);
+        return root;
+    }
+}
