@@ -21,3 +21,23 @@ public class BiteSandboxTests
         Assert.Empty(game.Log.Errors);
     }
 }
+
+public class BiteSandboxRepeatTests
+{
+    private static string Run(int seed)
+    {
+        using var game = new TestGame(seed);
+        Assert.True(SceneManager.LoadSceneImmediate("BiteSandbox"));
+        game.Seconds(30);
+        Assert.Empty(game.Log.Errors);
+        return GameCounters.Line();
+    }
+
+    [Fact]
+    public void A_seed_repeats_the_sandbox_run()
+    {
+        string first = Run(11);
+        Assert.Equal(first, Run(11));
+        Assert.NotEqual(first, Run(12)); // and the seed is what decides it
+    }
+}
