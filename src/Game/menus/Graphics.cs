@@ -68,7 +68,7 @@ public static class Graphics
         remove { EnsureLoaded(); s_onQualityChange -= value; }
     }
 
-    /// <summary>Index into the platform's quality levels. A set applies it, switches vsync on, announces it and
+    /// <summary>Index into the platform's quality levels. A set applies it, switches vsync on (then the VSYNC setting, announced again, decides), announces it and
     /// stores it with a flush.</summary>
     public static int Quality
     {
@@ -166,6 +166,8 @@ public static class Graphics
         s_known.Add(setting);
         s_onChange?.Invoke(setting, value);
         if (setting == Setting.RAGDOLLS) Time.FixedDeltaTime = value > 0.5f ? 0.02f : 0.05f;
+        // The window follows the vsync toggle at once.
+        else if (setting == Setting.VSYNC) QualitySettings.VSyncCount = value > 0.5f ? 1 : 0;
     }
 
     /// <summary>Reads the stored settings now if nothing has yet (the start-up does, so the physics step follows

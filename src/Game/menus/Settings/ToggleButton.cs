@@ -1,0 +1,63 @@
+using Assets.Code.Foundation;
+using Tidewater.Engine.UI;
+
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>An on/off graphics setting: a click flips it, and the on-mark grows or shrinks to match the store.</summary>
+public class ToggleButton : Behaviour
+{
+    private const float EaseSeconds = 0.5f;
+
+    public Graphics.Setting Setting;
+
+    /// <summary>The "on" mark.</summary>
+    public GameObject? OnSprite;
+
+    /// <summary>Not used; kept for the layouts that name it.</summary>
+    public UIButton? Item;
+
+    [NonSerialized] private Coroutine? _current;
+    [NonSerialized] private UIButton? _clickable;
+
+    /// <summary>On at 0.5 and above, though the readers of the store need more than 0.5: a stored 0.5 shows on
+    /// and acts off.</summary>
+    public bool Value
+    {
+        get => Graphics.Get(Setting) >= 0.5f;
+        set => Graphics.Set(Setting, value ? 1f : 0f);
+    }
+
+    protected override void OnEnable()
+    {
+        OnSettingChanged(Setting, Graphics.Get(Setting));
+        Graphics.OnChange += OnSettingChanged;
+        _clickable = GetComponent<UIButton>();
+        if (_clickable.IsAlive()) _clickable!.Clicked += Click;
+    }
+
+    protected override void OnDisable()
+    {
+        Graphics.OnChange -= OnSettingChanged;
+        if (_clickable.IsAlive()) _clickable!.Clicked -= Click;
+    }
+
+    public void Click() => Value = !Value;
+
+    private void OnSettingChanged(Graphics.Setting setting, float value)
+    {
+        if (setting != Setting || !OnSprite.IsAlive()) return;
+        StopCoroutine(_current);
+        var mark = OnSprite!;
+        var from = mark.Transform.LocalScale;
+        if (Value)
+        {
+            mark.SetActive(true);
+            _current = StartCoroutine(Ease._Vector3(from, Vector3.One, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v, null));
+        }
+        else
+        {
+            _current = StartCoroutine(Ease._Vector3(from, Vector3.Zero, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v,
+                () => { if (mark.IsAlive()) mark.SetActive(false); }));
+        }
+    }
+}
