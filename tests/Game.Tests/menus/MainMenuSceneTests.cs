@@ -94,6 +94,30 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void The_settings_panel_opens_from_the_menu_and_its_widgets_change_the_stores()
+    {
+        using var menu = new Menu(agreed: true);
+        Graphics.Set(Graphics.Setting.BLOOM, 0f);
+        Graphics.Quality = 0;
+        menu.Open();
+        menu.Click("Column/Settings");
+        Assert.True(menu.Find("Settings").GameObject.ActiveSelf);
+        Assert.False(menu.Find("Online").GameObject.ActiveSelf);
+        Assert.Equal("Fastest", menu.Find("Settings/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal("Middle Mouse Button", menu.Find("Settings/Keys/Action2/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal("80%", menu.Find("Settings/Video/Music/Slider/Value").GetComponent<UILabel>()!.Text);
+
+        menu.Click("Settings/Toggles/BLOOM/Box");
+        menu.Click("Settings/Video/Quality/Button");
+
+        Assert.Equal(1f, Graphics.Get(Graphics.Setting.BLOOM));
+        Assert.True(menu.Find("Settings/Toggles/BLOOM/Box/On").GameObject.ActiveSelf);
+        Assert.Equal(1, Graphics.Quality);
+        Assert.Equal("Fast", menu.Find("Settings/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal(0.8f, Audiomanager.MusicVolume, 4); // opening the screen moved no slider
+    }
+
+    [Fact]
     public void The_online_buttons_open_the_server_windows_one_at_a_time()
     {
         using var menu = new Menu(agreed: true);

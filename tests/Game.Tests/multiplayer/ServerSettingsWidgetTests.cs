@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Multiplayer;
 using Tidewater.Engine.UI;
+using ToggleButton = Assets.Code.Multiplayer.ToggleButton;
 
 namespace Tidewater.Game.Tests.Multiplayer;
 

@@ -52,7 +52,7 @@ public class ToggleButton : Behaviour
         if (Value)
         {
             mark.SetActive(true);
-            _current = StartCoroutine(Ease._Vector3(from, Vector3.One, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v, null));
+            _current = StartCoroutine(Ease._Vector3(from, Vector3.One, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v, static () => { }));
         }
         else
         {

@@ -1,0 +1,471 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.UI;
+
+namespace Tidewater.Game.Tests.Menus;
+
+public class SettingsWidgetTests
+{
+    private static T Widget<T>(out UILabel label, Action<T>? setUp = null) where T : Behaviour
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        go.AddComponent<UIButton>();
+        label = new GameObject("label").AddComponent<UILabel>();
+        label.Transform.SetParent(go.Transform, false);
+        var w = go.AddComponent<T>();
+        switch (w)
+        {
+            case QualityButton q: q.Label = label; break;
+            case ResolutionButton r: r.Label = label; break;
+            case ControlKeySelectButton k: k.Label = label; break;
+        }
+        setUp?.Invoke(w);
+        go.SetActive(true);
+        return w;
+    }
+
+    private static void Click(Component widget) => widget.GetComponent<UIButton>()!.SimulateClick();
+
+    // ---- Toggles ----------------------------------------------------------------------------------------
+
+    private static ToggleButton Toggle(Graphics.Setting setting, out GameObject mark)
+    {
+        var go = new GameObject("toggle");
+        go.SetActive(false);
+        go.AddComponent<UIButton>();
+        mark = new GameObject("on");
+        mark.Transform.SetParent(go.Transform, false);
+        var t = go.AddComponent<ToggleButton>();
+        t.Setting = setting;
+        t.OnSprite = mark;
+        go.SetActive(true);
+        return t;
+    }
+
+    [Fact]
+    public void A_toggle_click_flips_its_setting_and_the_mark_eases_in_and_out()
+    {
+        using var game = new TestGame();
+        Graphics.Set(Graphics.Setting.BLOOM, 0f);
+        var toggle = Toggle(Graphics.Setting.BLOOM, out var mark);
+        game.Seconds(0.6);
+        Assert.False(mark.ActiveSelf);
+
+        Click(toggle);
+        Assert.Equal(1f, Graphics.Get(Graphics.Setting.BLOOM));
+        Assert.True(mark.ActiveSelf);
+        game.Seconds(0.6);
+        Assert.Equal(Vector3.One, mark.Transform.LocalScale);
+
+        Click(toggle);
+        Assert.Equal(0f, Graphics.Get(Graphics.Setting.BLOOM));
+        game.Seconds(0.6);
+        Assert.Equal(Vector3.Zero, mark.Transform.LocalScale);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_click_within_the_ease_turns_back_from_the_scale_reached()
+    {
+        using var game = new TestGame();
+        Graphics.Set(Graphics.Setting.SUNSHAFTS, 0f);
+        var toggle = Toggle(Graphics.Setting.SUNSHAFTS, out var mark);
+        game.Seconds(0.6);
+
+        Click(toggle);
+        game.Seconds(0.25);
+        float reached = mark.Transform.LocalScale.X;
+        Assert.InRange(reached, 0.2f, 0.8f);
+        Click(toggle);
+        game.Frame();
+        Assert.InRange(mark.Transform.LocalScale.X, reached - 0.1f, reached + 0.01f);
+        game.Seconds(0.6);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.49f, false)]
+    [InlineData(0.5f, true)] // shows on, though the readers of the store take 0.5 as off
+    [InlineData(1f, true)]
+    public void A_toggle_shows_on_from_one_half(float stored, bool shown)
+    {
+        using var game = new TestGame();
+        Graphics.Set(Graphics.Setting.ATTACK_INDICATOR, stored);
+        var toggle = Toggle(Graphics.Setting.ATTACK_INDICATOR, out var mark);
+        game.Seconds(0.6);
+
+        Assert.Equal(shown, toggle.Value);
+        Assert.Equal(shown, mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_disabled_toggle_neither_follows_the_store_nor_answers_clicks()
+    {
+        using var game = new TestGame();
+        Graphics.Set(Graphics.Setting.DEPTH_BLUR, 1f);
+        var toggle = Toggle(Graphics.Setting.DEPTH_BLUR, out var mark);
+        game.Seconds(0.6);
+        Graphics.Set(Graphics.Setting.BLOOM, 0f); // another setting: the mark stays
+        game.Seconds(0.6);
+        Assert.True(mark.ActiveSelf);
+
+        toggle.GameObject.SetActive(false);
+        Click(toggle);
+        Assert.Equal(1f, Graphics.Get(Graphics.Setting.DEPTH_BLUR));
+    }
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0f, 0)]
+    public void The_vsync_toggle_reaches_the_window_at_once(float value, int count)
+    {
+        using var game = new TestGame();
+        Graphics.Set(Graphics.Setting.VSYNC, 1f - value);
+        var toggle = Toggle(Graphics.Setting.VSYNC, out _);
+
+        Click(toggle);
+
+        Assert.Equal(count, QualitySettings.VSyncCount);
+    }
+
+    // ---- Quality, resolution, video -------------------------------------------------------------------
+
+    [Fact]
+    public void The_quality_button_cycles_the_levels_and_switches_effects_at_the_lowest_and_at_level_3()
+    {
+        using var game = new TestGame();
+        Graphics.Quality = 0;
+        var button = Widget<QualityButton>(out var label);
+        Assert.Equal(QualitySettings.Names[0], label.Text);
+        int levels = QualitySettings.Names.Count;
+
+        var seen = new List<int>();
+        for (int i = 0; i < levels; i++)
+        {
+            Click(button);
+            seen.Add(Graphics.Quality);
+            if (Graphics.Quality == 3)
+            {
+                Assert.Equal((1f, 1f, 1f), (Graphics.Get(Graphics.Setting.OCCULUSION), Graphics.Get(Graphics.Setting.BLOOM), Graphics.Get(Graphics.Setting.DEPTH_BLUR)));
+                Graphics.Set(Graphics.Setting.GLOBAL_ILLUMINATION, 1f);
+                Graphics.Set(Graphics.Setting.RAGDOLLS, 1f);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, levels - 1).Append(0), seen);
+        Assert.Equal(QualitySettings.Names[0], label.Text);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        foreach (var off in new[] { Graphics.Setting.OCCULUSION, Graphics.Setting.GLOBAL_ILLUMINATION, Graphics.Setting.BLOOM, Graphics.Setting.DEPTH_BLUR, Graphics.Setting.RAGDOLLS })
+            Assert.Equal(0f, Graphics.Get(off));
+        Assert.Equal(0.05f, Time.FixedDeltaTime); // ragdolls off picks the coarse physics step
+        Assert.Equal(0, Preferences.GetInt("Graphics/QualityLevel", -1));
+    }
+
+    [Fact]
+    public void The_resolution_button_cycles_the_list_and_only_the_apply_button_changes_the_window()
+    {
+        using var game = new TestGame();
+        Screen.SetSupportedResolutions([new Resolution(800, 600, 60), new Resolution(1280, 720, 60)]);
+        Screen.ApplyReported(640, 480, false);
+        var button = Widget<ResolutionButton>(out var label);
+        Assert.Equal("800 x 600 @ 60Hz", label.Text);
+
+        Click(button);
+        Assert.Equal((1, "1280 x 720 @ 60Hz"), (Graphics.Resolution, label.Text));
+        Assert.Contains(game.Log.Errors, l => l == "res: 1");
+        Assert.Equal((640, 480, false), (Screen.Width, Screen.Height, Screen.FullScreen));
+
+        Graphics.Set(Graphics.Setting.FULLSCREEN, 1f);
+        var apply = Widget<ApplyVideoSettingsButton>(out _);
+        Click(apply);
+        Assert.Equal((1280, 720, true), (Screen.Width, Screen.Height, Screen.FullScreen));
+
+        Click(button);
+        Assert.Equal((0, "800 x 600 @ 60Hz"), (Graphics.Resolution, label.Text));
+    }
+
+    [Fact]
+    public void With_no_resolutions_a_click_stays_at_0_and_the_label_keeps_its_text()
+    {
+        using var game = new TestGame();
+        Screen.SetSupportedResolutions([]);
+        var button = Widget<ResolutionButton>(out var label);
+        label.Text = "as it was";
+
+        Click(button);
+
+        Assert.Equal((0, "as it was"), (Graphics.Resolution, label.Text));
+    }
+
+    // ---- Key bindings ---------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(323, "Left Mouse Button")]
+    [InlineData(324, "Right Mouse Button")]
+    [InlineData(325, "Middle Mouse Button")]
+    [InlineData(304, "Left Shift")]
+    [InlineData(303, "Right Shift")]
+    [InlineData(27, "Esc")]
+    [InlineData(119, "W")]
+    [InlineData(9, "Tab")]
+    public void A_bound_key_is_labelled(int keyCode, string text) => Assert.Equal(text, ControlKeySelectButton.KeyLabel(keyCode));
+
+    private static ControlKeySelectButton Key(Controls.Setting setting, out UILabel label)
+        => Widget<ControlKeySelectButton>(out label, k => k.Setting = setting);
+
+    [Fact]
+    public void Clicking_a_second_binding_restores_the_first_and_the_next_key_binds_the_second_only()
+    {
+        using var game = new TestGame();
+        var devices = new ScriptedInput();
+        game.Runtime.Input.Provider = devices;
+        var sprint = Key(Controls.Setting.Sprint, out var sprintLabel);
+        var action2 = Key(Controls.Setting.Action2, out var action2Label);
+        game.Frame();
+        Assert.Equal(("Left Shift", "Middle Mouse Button"), (sprintLabel.Text, action2Label.Text));
+
+        Click(sprint);
+        Assert.Equal(ControlKeySelectButton.WaitingText, sprintLabel.Text);
+        Click(action2);
+        Assert.Equal(("Left Shift", ControlKeySelectButton.WaitingText), (sprintLabel.Text, action2Label.Text));
+        game.Frames(3); // nothing pressed: still waiting
+        Assert.True(ControlKeySelectButton.IsWaiting(action2));
+
+        devices.Press(KeyCode.W);
+        game.Frame();
+
+        Assert.Equal(119, Controls.Instance.Get(Controls.Setting.Action2));
+        Assert.Equal((int)KeyCode.LeftShift, Controls.Instance.Get(Controls.Setting.Sprint));
+        Assert.Equal(("Left Shift", "W"), (sprintLabel.Text, action2Label.Text));
+        Assert.False(ControlKeySelectButton.IsWaiting(action2));
+        Assert.Equal(119, Preferences.GetInt("Controls/Action2"));
+
+        devices.Release(KeyCode.W);
+        devices.Press(KeyCode.E);
+        game.Frame();
+        Assert.Equal(119, Controls.Instance.Get(Controls.Setting.Action2)); // no longer waiting
+    }
+
+    [Fact]
+    public void Of_keys_going_down_together_the_lowest_code_is_bound()
+    {
+        using var game = new TestGame();
+        var devices = new ScriptedInput();
+        game.Runtime.Input.Provider = devices;
+        var forward = Key(Controls.Setting.Forward, out var label);
+        Click(forward);
+
+        devices.Press(KeyCode.LeftShift);
+        devices.Press(KeyCode.W);
+        game.Frame();
+
+        Assert.Equal((119, "W"), (Controls.Instance.Get(Controls.Setting.Forward), label.Text));
+    }
+
+    [Fact]
+    public void A_waiting_binding_keeps_waiting_while_its_screen_is_closed()
+    {
+        using var game = new TestGame();
+        var devices = new ScriptedInput();
+        game.Runtime.Input.Provider = devices;
+        var menu = Key(Controls.Setting.Menu, out var label);
+        Click(menu);
+        menu.GameObject.SetActive(false);
+        devices.Press(KeyCode.Escape);
+        game.Frame();
+        devices.Release(KeyCode.Escape);
+        game.Frame();
+
+        menu.GameObject.SetActive(true);
+        Assert.True(ControlKeySelectButton.IsWaiting(menu));
+        devices.Press(KeyCode.Escape);
+        game.Frame();
+        Assert.Equal((27, "Esc"), (Controls.Instance.Get(Controls.Setting.Menu), label.Text));
+    }
+
+    // ---- Value sliders --------------------------------------------------------------------------------
+
+    private static T ValueSlider<T>(out UISprite knob, out UILabel label, Action<T>? setUp = null) where T : SettingSlider
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        var track = new GameObject("track").AddComponent<UISprite>();
+        track.Transform.SetParent(go.Transform, false);
+        track.Width = 100;
+        track.Transform.LocalScale = new Vector3(2f, 1f, 1f); // 10 canvas units of travel
+        knob = new GameObject("knob").AddComponent<UISprite>();
+        knob.Transform.SetParent(go.Transform, false);
+        label = new GameObject("label").AddComponent<UILabel>();
+        var s = go.AddComponent<T>();
+        s.background = track;
+        s.Slider = knob;
+        s.TextMesh = label;
+        setUp?.Invoke(s);
+        go.SetActive(true);
+        return s;
+    }
+
+    public static TheoryData<string, float, string, float> Sliders => new()
+    {
+        // slider, knob dragged to (canvas units of 10), label, stored value
+        { "fog", 3f, "65%", 0.3f },
+        { "fog", 14f, "100%", 1f },
+        { "detail", -2f, "50%", 0f },
+        { "music", 14f, "100%", 1f },
+        { "sound", 2.5f, "25%", 0.25f },
+        { "mouse", 7f, "70%", 0.7f },
+        { "camera", 14f, "75%", 1f },
+        { "camera", 0f, "25%", 0f },
+    };
+
+    private static SettingSlider Make(string which, out UISprite knob, out UILabel label) => which switch
+    {
+        "fog" => ValueSlider<FogDistanceSlider>(out knob, out label),
+        "detail" => ValueSlider<LevelOfDetailSlider>(out knob, out label),
+        "music" => ValueSlider<MusicSlider>(out knob, out label),
+        "sound" => ValueSlider<SoundSlider>(out knob, out label),
+        "mouse" => ValueSlider<ControlsSlider>(out knob, out label, c => c.setting = ControlsSlider.Setting.MouseIntensity),
+        _ => ValueSlider<ControlsSlider>(out knob, out label, c => c.setting = ControlsSlider.Setting.CameraDynamics),
+    };
+
+    private static float Stored(string which) => which switch
+    {
+        "fog" => Graphics.FogDistance,
+        "detail" => Graphics.LODDistance,
+        "music" => Audiomanager.MusicVolume,
+        "sound" => Audiomanager.SoundVolume,
+        "mouse" => Controls.Instance.MouseIntensity,
+        _ => Controls.Instance.CameraDynamics,
+    };
+
+    [Theory]
+    [MemberData(nameof(Sliders))]
+    public void A_dragged_knob_writes_its_value_clamped_puts_the_knob_back_on_the_track_and_shows_the_percentage(
+        string which, float dragTo, string text, float stored)
+    {
+        using var game = new TestGame();
+        _ = Audiomanager.Instance;
+        var slider = Make(which, out var knob, out var label);
+        game.Frame();
+
+        knob.Transform.LocalPosition = new Vector3(dragTo, 0f, 0f);
+        game.Frame();
+
+        Assert.Equal(stored, Stored(which), 4);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(10f * stored, knob.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Opening_the_sliders_leaves_every_stored_value_as_it_was()
+    {
+        using var game = new TestGame();
+        _ = Audiomanager.Instance;
+        Graphics.FogDistance = 0.2f;
+        Graphics.LODDistance = 0.9f;
+        Audiomanager.MusicVolume = 0.35f;
+        Audiomanager.SoundVolume = 0.6f;
+        Controls.Instance.MouseIntensity = 0.45f;
+        Controls.Instance.CameraDynamics = 0.8f;
+        string[] all = ["fog", "detail", "music", "sound", "mouse", "camera"];
+        var before = all.Select(Stored).ToArray();
+        var knobs = all.Select(w => { Make(w, out var k, out _); return k; }).ToArray();
+
+        game.Frames(3);
+
+        Assert.Equal(before, all.Select(Stored).ToArray());
+        for (int i = 0; i < all.Length; i++) Assert.Equal(10f * before[i], knobs[i].Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void The_music_slider_reaches_the_mixer()
+    {
+        using var game = new TestGame();
+        var manager = Audiomanager.Instance;
+        Make("music", out var knob, out _);
+        game.Frame();
+
+        knob.Transform.LocalPosition = Vector3.Zero;
+        game.Frame();
+
+        Assert.True(manager.veskMusicAudioMixerGroup!.Mixer.GetFloat("MusicVolume", out float db));
+        Assert.True(db <= -79f, "silence at the left end, got " + db);
+    }
+
+    [Fact]
+    public void A_slider_writes_its_knob_every_frame_so_a_change_made_elsewhere_is_undone()
+    {
+        using var game = new TestGame();
+        Make("mouse", out var knob, out _);
+        game.Frame();
+        knob.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
+        game.Frame();
+
+        Controls.Instance.MouseIntensity = 0.9f;
+        Preferences.DeleteKey("Controls/MouseIntensity");
+        game.Frame();
+
+        Assert.Equal(0.4f, Controls.Instance.MouseIntensity, 4);
+        Assert.Equal(0.4f, Preferences.GetFloat("Controls/MouseIntensity", -1f), 4);
+    }
+
+    [Fact]
+    public void A_controls_slider_of_no_known_setting_does_nothing()
+    {
+        using var game = new TestGame();
+        Controls.Instance.MouseIntensity = 0.3f;
+        Controls.Instance.CameraDynamics = 0.6f;
+        var s = ValueSlider<ControlsSlider>(out var knob, out var label, c => c.setting = (ControlsSlider.Setting)7);
+        label.Text = "as it was";
+        knob.Transform.LocalPosition = new Vector3(9f, 0f, 0f);
+
+        game.Frames(2);
+
+        Assert.Equal((0.3f, 0.6f, "as it was"), (Controls.Instance.MouseIntensity, Controls.Instance.CameraDynamics, label.Text));
+        Assert.Equal(9f, knob.Transform.LocalPosition.X);
+    }
+
+    // ---- Persistence ----------------------------------------------------------------------------------
+
+    [Fact]
+    public void What_the_widgets_set_is_read_back_the_same_at_the_next_start()
+    {
+        using var game = new TestGame();
+        _ = Audiomanager.Instance;
+        var devices = new ScriptedInput();
+        game.Runtime.Input.Provider = devices;
+        Graphics.Set(Graphics.Setting.INVERT_Y, 0f);
+        Graphics.Quality = 0;
+        Click(Toggle(Graphics.Setting.INVERT_Y, out _));
+        Click(Widget<QualityButton>(out _));
+        var key = Key(Controls.Setting.Action2, out _);
+        Click(key);
+        devices.Press(KeyCode.Q);
+        game.Frame();
+        string[] all = ["fog", "detail", "music", "sound", "mouse", "camera"];
+        float[] values = [0.3f, 0.7f, 0.4f, 0.55f, 0.25f, 0.9f];
+        for (int i = 0; i < all.Length; i++)
+        {
+            Make(all[i], out var knob, out _);
+            game.Frame();
+            knob.Transform.LocalPosition = new Vector3(10f * values[i], 0f, 0f);
+        }
+        game.Frame();
+        Graphics.SaveSettings(); // the interface camera does this when it ends
+
+        game.Restart();
+
+        Assert.Equal(1f, Graphics.Get(Graphics.Setting.INVERT_Y));
+        Assert.Equal(1, Graphics.Quality);
+        Assert.Equal((int)KeyCode.Q, Controls.Instance.Get(Controls.Setting.Action2));
+        _ = Audiomanager.Instance;
+        Assert.Equal(values, all.Select(Stored).ToArray(), new FloatNear(1e-4f));
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
+    }
+}
