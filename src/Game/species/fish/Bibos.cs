@@ -1,9 +1,52 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.Presentation;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>A group-keeping predator with a robot variant.</summary>
+/// <summary>A group-keeping predator whose eyes redden with its rage; its robot variant drops machine parts.</summary>
 public class Bibos : Predator
 {
-    // Stand-in: the species' own rules come with its species work.
+    public override string GetMeatName(float value, string fallback)
+    {
+        if (GameObject.Name.StartsWith("Bibos-Robot", StringComparison.Ordinal)) return "MechanicMeat" + Random.Range(3, 5);
+        return base.GetMeatName(value, fallback);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var eyes = GetEyes;
+        var white = Color.Lerp(Color.White, Color.Red, PassiveValue);
+        for (int i = 0; i < eyes.Count; i++)
+        {
+            var eye = eyes[i];
+            if (!eye.IsAlive() || eye._currentBlock is null) continue;
+            eye._currentBlock.SetColor("_bielkoColor", white);
+            var renderers = eye.Renderers;
+            for (int r = 0; r < renderers.Count; r++) renderers[r].SetPropertyBlock(eye._currentBlock);
+        }
+    }
+
+    public override void StayWithGroup()
+    {
+        var group = Group;
+        if (!group.IsAlive()) return;
+        var leader = group!.Leader;
+        if (!leader.IsAlive() || ReferenceEquals(leader, this)) return;
+        var centre = Center();
+        float distance = Vector3.Distance(Position, centre);
+        if (distance > 2f)
+        {
+            IsSwimming = true;
+            if (distance > 5f) IsSprinting = true;
+        }
+        else
+        {
+            var behind = leader!.Position - leader.Transform.Forward;
+            var ahead = leader.Position + leader.Transform.Forward;
+            if (!(Vector3.Distance(Position, behind) < Vector3.Distance(Position, ahead))) return;
+        }
+        var to = centre + group.Direction - Position;
+        if (to.LengthSquared() > 1e-10f) TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(to), 30f);
+    }
 }

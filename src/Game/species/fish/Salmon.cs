@@ -1,9 +1,16 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>The salmon: a migrating predator; currents carry it less and direction markers turn it.</summary>
+/// <summary>The salmon: a migrating predator; in survival one lost from its migration leaves its group for good.</summary>
 public class Salmon : Predator
 {
-    // Stand-in: the species' own rules come with its species work.
+    protected override void SeekFood()
+    {
+        base.SeekFood();
+        if (Gameplay.GM != Gameplay.Mode.Survival || !IsLostFromMigration || !Group.IsAlive()) return;
+        MakeGroups = false;
+        Group!.RemoveLivingEntity(this);
+    }
 }

@@ -1,0 +1,31 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>A group predator that takes only babies and what it can swallow whole.</summary>
+public class Diava : Predator
+{
+    public override bool CanEatThisTing(ActiveThing? thing)
+    {
+        if (!base.CanEatThisTing(thing)) return false;
+        return thing is Baby || CanBeSwallowedWhole(thing);
+    }
+
+    public override void StayWithGroup()
+    {
+        var group = Group;
+        if (!group.IsAlive()) return;
+        var leader = group!.Leader;
+        if (!leader.IsAlive() || ReferenceEquals(leader, this)) return;
+        var centre = Center();
+        float distance = Vector3.Distance(Position, group.Center);
+        if (distance > 1f)
+        {
+            IsSwimming = true;
+            if (distance > 2f) IsSprinting = true;
+        }
+        else if (!(Vector3.Distance(Position, centre - group.Direction) < Vector3.Distance(Position, centre + group.Direction))) return;
+        var to = centre + group.Direction - Position;
+        if (to.LengthSquared() > 1e-10f) TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(to), 15f);
+    }
+}

@@ -1,0 +1,103 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The charge approach the charging species share: line up from a distance, then dash in biting.</summary>
+public abstract partial class Predator
+{
+    /// <summary>Seconds of real time a charge lasts before the hunt is given up, unless the prey is held.</summary>
+    public const float ChargeGiveUpSeconds = 1f;
+
+    /// <summary>How a species bends the charge approach.</summary>
+    protected readonly struct ChargeRules
+    {
+        /// <summary>A hunt beyond this distance is given up now and then (0: never).</summary>
+        public float GiveUpBeyond { get; init; }
+        /// <summary>A survival mother charges the food she hunts most of the time.</summary>
+        public bool MotherChargesFood { get; init; }
+    }
+
+    /// <summary>
+    /// One step of the charge approach. <paramref name="goingIn"/> is the species' charge flag and
+    /// <paramref name="timer"/> its pending give-up timer.
+    /// </summary>
+    protected void ChargeStep(ref bool goingIn, Func<Coroutine?> getTimer, Action<Coroutine?> setTimer, ChargeRules rules)
+    {
+        var target = TargetToEat;
+        if (target is null) return;
+        var targetBody = target.GetRigidbody;
+        if (!targetBody.IsAlive()) return;
+        var aim = target.Position + targetBody!.Velocity * 0.5f - Position;
+        float d = aim.Length();
+        if (Chance(3f) && !CheckVisibilityRaycast(target))
+        {
+            StopHunting(target);
+            return;
+        }
+        if (rules.GiveUpBeyond > 0f && d > rules.GiveUpBeyond && Chance(1f))
+        {
+            StopHunting(target);
+            return;
+        }
+        if (target is ActiveThing thing)
+        {
+            bool close = thing is Food || ReferenceEquals(thing, BittenInto) || d < 2f * Scale;
+            bool motherCharges = rules.MotherChargesFood && IsMotherOfPlayer && thing is Food && Chance(95f);
+            if (close && !motherCharges)
+            {
+                PredatorHuntStep();
+                return;
+            }
+        }
+        float a = AngleDegrees(Transform.Forward, aim);
+        float reach = 3f * Scale + 5f;
+        if (a > 5f || d > reach)
+        {
+            IsSprinting = false;
+            if (Chance(50f)) IsSwimming = a < 30f && d > 5f;
+            else if (a > 30f) IsSwimming = false;
+            if ((a > 5f || Chance(50f)) && aim.LengthSquared() > 1e-10f)
+                TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(aim), FixedRoatationSpeed() / 3f);
+        }
+        if (d < reach && Energy > 0.9f && a < 5f && !goingIn)
+        {
+            goingIn = true;
+            if (aim.LengthSquared() > 1e-10f) TargetRotation = Quat.LookRotation(aim);
+            if (getTimer() is null)
+                setTimer(RunOnOstra.RunDelayed(ChargeGiveUpSeconds, () =>
+                {
+                    if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
+                    setTimer(null);
+                }));
+        }
+        if (goingIn)
+        {
+            var charge = target.Position + targetBody.Velocity / 10f * d - Position;
+            if (NoActionRuns())
+            {
+                Cast(DamageAction, true);
+                Cast(DamageAction, false);
+            }
+            if (charge.LengthSquared() > 1e-10f)
+                TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(charge, Upward), FixedRoatationSpeed() * 3f);
+            IsSprinting = true;
+            IsSwimming = true;
+        }
+        if (MouthHolds(target) && Action.IsAlive()) Cast(DamageAction, false);
+    }
+
+    /// <summary>No action, or an idle one while nothing is held.</summary>
+    protected bool NoActionRuns() => !Action.IsAlive() || (!IsActing && !BittenInto.IsAlive());
+
+    /// <summary>The mouth sensor has <paramref name="target"/> in reach.</summary>
+    protected bool MouthHolds(IEatable target) => _eater.IsAlive() && _eater!.thingsIn.Contains(target);
+
+    /// <summary>Angle in degrees between two directions; 0 when either is zero.</summary>
+    protected static float AngleDegrees(Vector3 a, Vector3 b)
+    {
+        float l = a.Length() * b.Length();
+        if (l < 1e-12f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / l, -1f, 1f)) * Mathf.Rad2Deg;
+    }
+}
