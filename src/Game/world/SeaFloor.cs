@@ -136,7 +136,7 @@ public sealed class SeaFloor : Behaviour
         }
     }
 
-    private static Mesh RockMesh(int variant)
+    internal static Mesh RockMesh(int variant)
     {
         var mesh = MeshBuilder.Sphere(0.5f, 12, 8);
         var noise = new ValueNoise(variant * 31 + 5);
@@ -193,7 +193,7 @@ public sealed class SeaFloor : Behaviour
     }
 
     /// <summary>A kelp strand: a ribbon of blades up +y, skinned to a vertical chain of bones.</summary>
-    private static Mesh KelpMesh(float height, out float[] boneZ)
+    internal static Mesh KelpMesh(float height, out float[] boneZ)
     {
         const int segments = 12, bones = 4;
         boneZ = new float[bones];

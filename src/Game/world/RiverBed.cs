@@ -1,0 +1,233 @@
+using Assets.Code.Foundation;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.Maps;
+
+/// <summary>
+/// A seeded river valley: a channel winding north along z between banks that rise above the water, with rocks in
+/// the stream and on the banks, kelp and water plants on the bed and shells on the sand. Everything comes from the
+/// seed. The drawn ground is cut into chunks, each well under the renderer's vertex limit, over one height-field
+/// collider; the ground and rocks are solid scenery on the obstacle layer.
+/// </summary>
+public sealed class RiverBed : Behaviour
+{
+    public int Seed = 21;
+    /// <summary>Side of the square valley.</summary>
+    public float Size = 240f;
+    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
+    public int Cells = 192;
+    /// <summary>Drawn chunks along a side.</summary>
+    public int Chunks = 4;
+    /// <summary>Depth of the channel's middle and height of the banks, from the object's height (the water line).</summary>
+    public float Depth = 16f;
+    public float BankHeight = 4f;
+    /// <summary>Half-widths of the flat bed and of the whole channel at its widest.</summary>
+    public float BedHalfWidth = 26f;
+    public float ChannelHalfWidth = 48f;
+    /// <summary>How far the channel swings east and west, and over how long a stretch.</summary>
+    public float Meander = 22f;
+    public float MeanderLength = 170f;
+    /// <summary>Where the channel is narrowest (a current runs there), as a share of its widest.</summary>
+    public float NarrowZ = 40f;
+    public float NarrowShare = 0.6f;
+    public int RockCount = 70;
+    public int KelpCount = 120;
+    public int ShellCount = 300;
+    public Color Sand = new(0.72f, 0.66f, 0.48f);
+    public Color Mud = new(0.42f, 0.38f, 0.28f);
+    public Color Grass = new(0.30f, 0.48f, 0.20f);
+
+    private ValueNoise _noise = null!;
+
+    /// <summary>The middle of the channel at a z (world).</summary>
+    public float CenterX(float z) => Transform.Position.X + MathF.Sin(z / MeanderLength * MathF.Tau) * Meander;
+
+    /// <summary>How wide the channel is at a z, as a share of its widest: narrowest around <see cref="NarrowZ"/>.</summary>
+    public float WidthShare(float z)
+    {
+        float d = (z - NarrowZ) / 30f;
+        return 1f - (1f - NarrowShare) * MathF.Exp(-d * d);
+    }
+
+    /// <summary>Ground height at a world x, z.</summary>
+    public float HeightAt(float x, float z)
+    {
+        float share = WidthShare(z);
+        float across = MathF.Abs(x - CenterX(z));
+        float bed = BedHalfWidth * share, bank = ChannelHalfWidth * share;
+        float t = Mathf.Clamp01((across - bed) / MathF.Max(1f, bank - bed));
+        t = t * t * (3f - 2f * t);
+        float n = _noise.Fractal(x * 0.03f + 7.1f, z * 0.03f - 2.3f, 4) - 0.5f;
+        float ripple = MathF.Sin(z * 0.7f + _noise.Sample(x * 0.1f, z * 0.1f) * 3f) * 0.1f * (1f - t);
+        float y = -Depth + t * (Depth + BankHeight) + n * (2.5f + 2f * t) + ripple;
+        return Transform.Position.Y + y;
+    }
+
+    /// <summary>Whether a world point lies in the channel, under water.</summary>
+    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
+
+    protected override void Awake()
+    {
+        _noise = new ValueNoise(Seed);
+        var origin = Transform.Position;
+        GameObject.Layer = GameLayers.Obstacles;
+        BuildChunks(origin);
+        AddGroundCollider(origin);
+
+        // The scatter draws from the engine's generator under the valley's own seed, then gives the stream back,
+        // so one seed always lays one valley and the rest of the run sees no difference.
+        var saved = Random.State;
+        Random.InitState(Seed);
+        try
+        {
+            ScatterRocks();
+            ScatterPlants();
+            ScatterShells();
+        }
+        finally
+        {
+            Random.State = saved;
+        }
+    }
+
+    private void BuildChunks(Vector3 origin)
+    {
+        int chunks = Math.Max(1, Chunks);
+        int cells = Math.Max(1, Cells / chunks);
+        float chunkSize = Size / chunks;
+        var material = new Material(Shader.Terrain) { Name = "River Bed" };
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var centre = new Vector3(origin.X + (cx + 0.5f) * chunkSize - Size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - Size * 0.5f);
+                var mesh = MeshBuilder.HeightField(cells, cells, chunkSize, chunkSize,
+                    (x, z) => HeightAt(x + centre.X, z + centre.Z) - origin.Y,
+                    (x, y, z) => GroundColor(x + centre.X, y + origin.Y, z + centre.Z));
+                mesh.Name = $"River Bed {cx},{cz}";
+                var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
+                chunk.Transform.SetParent(Transform, false);
+                chunk.Transform.Position = centre;
+                chunk.AddComponent<MeshFilter>().SharedMesh = mesh;
+                chunk.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+    }
+
+    private Color GroundColor(float x, float y, float z)
+    {
+        float water = Transform.Position.Y;
+        float shade = 0.9f + _noise.Sample(x * 0.3f, z * 0.3f) * 0.2f;
+        Color c;
+        if (y > water + 0.6f) c = Color.Lerp(Sand, Grass, Mathf.Clamp01((y - water - 0.6f) / 1.5f));
+        else c = Color.Lerp(Mud, Sand, Mathf.Clamp01((y - (water - Depth)) / (Depth * 0.8f)));
+        c *= shade;
+        c.A = 1f;
+        return c;
+    }
+
+    private void AddGroundCollider(Vector3 origin)
+    {
+        int count = Cells + 1;
+        var heights = new float[count * count];
+        for (int z = 0; z < count; z++)
+            for (int x = 0; x < count; x++)
+            {
+                float px = (x / (float)Cells - 0.5f) * Size, pz = (z / (float)Cells - 0.5f) * Size;
+                heights[z * count + x] = HeightAt(px + origin.X, pz + origin.Z) - origin.Y;
+            }
+        var ground = GameObject.AddComponent<TerrainCollider>();
+        ground.Center = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
+        ground.SetHeights(heights, count, count, Size, Size);
+    }
+
+    private Vector2 RandomPoint(float spread)
+    {
+        var o = Transform.Position;
+        return new Vector2(o.X + (Random.Value - 0.5f) * Size * spread, o.Z + (Random.Value - 0.5f) * Size * spread);
+    }
+
+    private void ScatterRocks()
+    {
+        var rockMaterial = new Material(Shader.Lit) { Name = "Rock" };
+        rockMaterial.SetColor("_Color", new Color(0.5f, 0.48f, 0.44f));
+        var shapes = new Mesh[4];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = SeaFloor.RockMesh(i + 4);
+        var parent = new GameObject("Rocks").Transform;
+        parent.SetParent(Transform, false);
+        for (int i = 0; i < RockCount; i++)
+        {
+            var p = RandomPoint(0.9f);
+            var rock = new GameObject("Rock") { Layer = GameLayers.Obstacles };
+            rock.Transform.SetParent(parent, false);
+            float s = 0.8f + MathF.Pow(Random.Value, 2.2f) * 5f;
+            rock.Transform.Position = new Vector3(p.X, HeightAt(p.X, p.Y) + s * 0.1f, p.Y);
+            rock.Transform.Rotation = Quat.Euler(Random.Value * 30f, Random.Value * 360f, Random.Value * 30f);
+            rock.Transform.LocalScale = new Vector3(s, s * (0.5f + Random.Value * 0.4f), s * (0.8f + Random.Value * 0.5f));
+            var shape = shapes[i % shapes.Length];
+            rock.AddComponent<MeshFilter>().SharedMesh = shape;
+            rock.AddComponent<MeshRenderer>().SharedMaterial = rockMaterial;
+            rock.AddComponent<MeshCollider>().SetMesh(shape.Vertices, shape.Triangles);
+        }
+    }
+
+    /// <summary>Kelp in patches on the deep bed, shorter water plants along the shallows; nothing grows on dry land.</summary>
+    private void ScatterPlants()
+    {
+        var material = new Material(Shader.Lit) { Name = "River Plants" };
+        var parent = new GameObject("Plants").Transform;
+        parent.SetParent(Transform, false);
+        var meshes = new (Mesh Mesh, float[] BoneZ)[4];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = (SeaFloor.KelpMesh(i < 2 ? 6f + i * 3f : 1.8f + i * 0.6f, out var bz), bz);
+        var patch = Vector2.Zero;
+        int placed = 0;
+        for (int tries = 0; placed < KelpCount && tries < KelpCount * 6; tries++)
+        {
+            if (placed % 12 == 0) patch = RandomPoint(0.85f);
+            float x = patch.X + (Random.Value - 0.5f) * 14f, z = patch.Y + (Random.Value - 0.5f) * 14f;
+            float ground = HeightAt(x, z);
+            float depth = Transform.Position.Y - ground;
+            if (depth < 1.5f) continue;
+            int kind = depth > 9f ? placed % 2 : 2 + placed % 2;
+            var (mesh, boneZ) = meshes[kind];
+            var plant = new GameObject(kind < 2 ? "Kelp Strand" : "Water Plant") { Layer = GameLayers.Plants };
+            plant.Transform.SetParent(parent, false);
+            plant.Transform.Position = new Vector3(x, ground - 0.2f, z);
+            plant.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
+            var bones = LoftedBody.CreateBones(plant.Transform, boneZ, Vector3.UnitY);
+            var skin = plant.AddComponent<SkinnedMeshRenderer>();
+            skin.SharedMesh = mesh;
+            skin.Bones = bones;
+            skin.SharedMaterial = material;
+            skin.LocalBoundsOverride = new Bounds(new Vector3(0, mesh.Bounds.Center.Y, 0), mesh.Bounds.Size + new Vector3(4f, 0f, 4f));
+            var sway = plant.AddComponent<KelpSway>();
+            sway.Bones = bones;
+            sway.Phase = Random.Value * 6.28f;
+            placed++;
+        }
+    }
+
+    private void ScatterShells()
+    {
+        var mesh = MeshBuilder.Sphere(0.5f, 8, 5);
+        mesh.Name = "Shell";
+        var material = new Material(Shader.Lit) { Name = "Shell" };
+        var parent = new GameObject("Shells").Transform;
+        parent.SetParent(Transform, false);
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < ShellCount; i++)
+        {
+            var p = RandomPoint(0.8f);
+            if (!UnderWater(p.X, p.Y)) continue;
+            var shell = new GameObject("Shell");
+            shell.Transform.SetParent(parent, false);
+            float s = 0.25f + Random.Value * 0.4f;
+            shell.Transform.Position = new Vector3(p.X, HeightAt(p.X, p.Y) + s * 0.15f, p.Y);
+            shell.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
+            shell.Transform.LocalScale = new Vector3(s, s * 0.45f, s * 1.3f);
+            shell.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var r = shell.AddComponent<MeshRenderer>();
+            r.SharedMaterial = material;
+            block.SetColor("_InstancedColor", Color.HSVToRGB(0.05f + Random.Value * 0.1f, 0.2f + Random.Value * 0.4f, 0.7f + Random.Value * 0.3f));
+            r.SetPropertyBlock(block);
+        }
+    }
+}

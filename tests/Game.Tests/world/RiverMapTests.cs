@@ -1,0 +1,61 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.Maps;
+using Assets.Code.Startup;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.World;
+
+public class RiverMapTests
+{
+    [Fact]
+    public void The_river_map_fills_its_river_with_every_species_and_puts_the_player_in_the_water()
+    {
+        using var game = new TestGame(seed: 3);
+        Assert.True(GameScenes.IsMap("River map"));
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+
+        game.Seconds(12, 0.05);
+
+        var map = Map.Instance!;
+        string[] species = ["Alburnus", "Goldfish", "Osvietenka", "Porch", "Pike", "Piranha", "Tigerfish", "Trout", "Raptor", "Diava", "Salmon", "Payara"];
+        Assert.Equal(species.Order(), map.SpawnOrder.Select(s => s.GameObject.Name).Order());
+        var alive = map.ActiveThings.OfType<LivingEntity>().Where(e => e.IsAlive()).ToList();
+        Assert.True(alive.Count > 100, $"only {alive.Count} creatures");
+        Assert.Contains(alive, e => e is Pike);
+        Assert.Contains(alive, e => e is Alburnus);
+        Assert.True(GameCounters.Get(WorldCounters.Spawned) > 100);
+
+        var player = PlayerController.Instance!;
+        Assert.IsType<Piranha>(player.CurrentLivingEntity);
+        Assert.True(player.CurrentLivingEntity!.Position.Y < ActiveThing.WaterLevel);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_river_bed_is_a_channel_under_water_between_dry_banks_drawn_in_chunks_under_the_vertex_limit()
+    {
+        using var game = new TestGame(seed: 3);
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        game.Frames(2);
+        var bed = EngineObject.FindObjectsOfType<RiverBed>().Single();
+        float water = ActiveThing.WaterLevel;
+        Assert.Equal(bed.Transform.Position.Y, water, 3);
+        for (float z = -100f; z <= 100f; z += 25f)
+        {
+            float mid = bed.CenterX(z);
+            Assert.True(bed.HeightAt(mid, z) < water - 8f, $"the channel is shallow at z={z}");
+            Assert.True(bed.HeightAt(mid + 100f, z) > water, $"the east bank is flooded at z={z}");
+            Assert.True(bed.HeightAt(mid - 100f, z) > water, $"the west bank is flooded at z={z}");
+        }
+        // The narrows are narrower than the rest of the river.
+        Assert.True(bed.WidthShare(bed.NarrowZ) < bed.WidthShare(bed.NarrowZ + 90f));
+
+        var chunks = bed.GetComponentsInChildren<MeshFilter>().Where(f => f.GameObject.Name.StartsWith("River Bed", StringComparison.Ordinal)).ToList();
+        Assert.True(chunks.Count > 1);
+        Assert.All(chunks, c => Assert.True(c.SharedMesh!.VertexCount <= 65535));
+        Assert.Empty(game.Log.Errors);
+    }
+}
