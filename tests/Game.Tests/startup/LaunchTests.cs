@@ -191,6 +191,7 @@ public class LaunchTests
     {
         using var content = new ContentCopy();
         if (mapFileExists) content.EnsureScene("River map");
+        else content.Delete(Path.Combine("Scenes", "River map.json"));
         using var game = new TestGame();
         Application.CommandLineArgs = ["-server"];
         try
