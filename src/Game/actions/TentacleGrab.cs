@@ -1,9 +1,104 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Physics;
+
 namespace Assets.Code.GameLogic.Actions;
 
-/// <summary>A striking action that lunges with the mouth open and closes after the release.</summary>
+/// <summary>
+/// The giant squid's strike: it coils its tentacles while the input is held; the release jolts it backwards and
+/// fires the strike, and what is in reach at the hit is seized by the squid.
+/// </summary>
 public class TentacleGrab : ThingAction
 {
-    // Stand-in: the tentacle strike and its grab come with the tentacle grab action.
+    public const string PrepareClip = "TentacleAttack-Prepare";
+    public const string AttackClip = "TentacleAttack";
 
-    protected override void LateUpdate() => LungeMouthCycle(2f);
+    public bool Damaged;
+
+    [NonSerialized] public List<ActiveThing> damagedThings = new();
+
+    private bool _somethingIn;
+
+    private static readonly Func<LivingEntity, ActiveThing, bool> s_noSkips = static (_, _) => false;
+    private static readonly Action<LivingEntity, ActiveThing, Vector3> s_seize = static (owner, thing, v) =>
+    {
+        if (owner is Squid sq) sq.AttemptToTentacleGrab(thing, v);
+    };
+
+    public TentacleGrab() => _minimalLenght = 0.75f;
+
+    private Squid? squid => _thing as Squid;
+
+    protected override void Setup() => Transform.SetParent(_thing!._eater!.Transform, true);
+
+    public override void Continue()
+    {
+        if (!_continue && squid is { } s)
+        {
+            var anim = s.Animation;
+            if (anim.IsAlive() && anim![AttackClip] is { } state) state.Time = 0f;
+            if (s.rigidbody.IsAlive()) s.rigidbody!.AddForce(-s.Transform.Forward * (s.Scale * 3f), ForceMode.VelocityChange);
+        }
+        _continue = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var owner = _thing;
+        if (!owner.IsAlive()) return;
+        _somethingIn = owner._eater.IsAlive() && owner._eater!.thingsIn.Count > 0;
+        if (Damaged || !MayStrike(owner)) return;
+        if (!StrikeHitStep(damagedThings, s_noSkips, s_seize)) return;
+        Damaged = true;
+        owner.OpenMouth = false;
+        owner.OpenMouthAnim = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var owner = _thing;
+        float dt = Time.DeltaTime;
+        _lenght += dt;
+        if (!owner.IsAlive()) return;
+        float s = owner.AttackSpeed;
+        owner.OpenMouth = owner.OpenMouthAnim < 0.5f;
+        var anim = owner is Squid sq ? sq.Animation : null;
+        if (anim.IsAlive())
+        {
+            if (!_continue)
+            {
+                if (anim![PrepareClip] is { } prepare) prepare.Speed = s / 3f;
+                anim.Blend(PrepareClip, 1f, 1.7f);
+                anim.Blend(AttackClip, 0f, 0.5f);
+            }
+            else if (_lenght >= _minimalLenght * 0.5f / s)
+            {
+                if (anim![AttackClip] is { } attack) attack.Speed = s;
+                anim.Blend(PrepareClip, 0f, 0.3f);
+                anim.Blend(AttackClip, 1f, 0.1f);
+            }
+        }
+        // The mouth steps of the lunge cycle, with the strike's closing rate.
+        if (owner.OpenMouth)
+        {
+            Progress += dt * s;
+            owner.OpenMouthAnim += dt * s;
+            owner.Anger = Mathf.Clamp01(owner.Anger + 0.5f);
+            owner.Focus -= 10f * dt;
+        }
+        else if (_continue)
+        {
+            Progress += 2f * dt;
+            owner.OpenMouthAnim += 2f * dt;
+        }
+        owner.OpenMouthAnim = Mathf.Clamp01(owner.OpenMouthAnim);
+    }
+
+    public override void reset()
+    {
+        base.reset();
+        Damaged = false;
+        damagedThings.Clear();
+        _somethingIn = false;
+    }
 }

@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using System.Collections;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;

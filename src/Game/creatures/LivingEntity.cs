@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.Extensions;

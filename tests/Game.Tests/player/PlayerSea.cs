@@ -14,9 +14,11 @@ internal sealed class SlapCounter : Fish
 }
 
 /// <summary>An active ability that counts its firings.</summary>
-internal sealed class CountingActive : Assets.Code.GameLogic.Actions.Active
+internal sealed class CountingActive : Assets.Code.GameLogic.Things.Abilities.Active
 {
     public int Fired;
+
+    public override float Cooldown => 1f;
 
     public override void Activate(LivingEntity e) => Fired++;
 }

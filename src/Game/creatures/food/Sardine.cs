@@ -13,7 +13,7 @@ public class Sardine : Meat
     public bool IsDead
     {
         get => _isDead;
-        private set
+        set
         {
             if (_isDead == value) return;
             _isDead = value;

@@ -6,4 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Crab : LivingEntity
 {
     // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>Result of the last ground probe.</summary>
+    public bool Grounded;
 }

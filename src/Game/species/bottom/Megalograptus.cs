@@ -6,4 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Megalograptus : LivingEntity
 {
     // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>The sting the active fires.</summary>
+    public virtual void OnActiveCast() { }
 }

@@ -15,4 +15,7 @@ public class PirateCrab : Crab
 
     /// <summary>Takes a rum bottle from the mouth to drink.</summary>
     public virtual void AttepmtToDrink(Rum bottle, Vector3 velocity) { }
+
+    /// <summary>The sabre stroke on a thing in reach.</summary>
+    public virtual void AttemptToSwing(ActiveThing thing, Vector3 velocity) { }
 }

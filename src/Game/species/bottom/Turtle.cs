@@ -6,4 +6,10 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Turtle : LivingEntity
 {
     // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>The turtle is inside its shell.</summary>
+    public bool isHidden;
+
+    /// <summary>The upper neck bone; its height above the water refills the breath.</summary>
+    public Transform? NeckHigh;
 }

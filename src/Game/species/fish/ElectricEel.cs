@@ -6,4 +6,14 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class ElectricEel : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>The discharge effect object, with its sound source.</summary>
+    public GameObject? ElectirictyParticleSystem;
+
+    // A cell switching off mid-discharge stops the discharge routine; the effect must not stay lit.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (ElectirictyParticleSystem.IsAlive()) ElectirictyParticleSystem!.SetActive(false);
+    }
 }

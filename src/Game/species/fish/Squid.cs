@@ -6,4 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Squid : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>Seizes a thing the tentacle strike caught.</summary>
+    public virtual void AttemptToTentacleGrab(ActiveThing thing, Vector3 velocity) { }
 }

@@ -1,0 +1,18 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
+
+/// <summary>The pufferfish's spike burst, then full inflation (the inflated passive lets it down).</summary>
+public class Inflate : Active
+{
+    public override float Cooldown => 10f;
+
+    public override void Activate(LivingEntity e)
+    {
+        base.Activate(e);
+        if (e is not Fugu fugu) return;
+        fugu.OnActiveCast();
+        e.PassiveValue += 1f;
+    }
+}

@@ -1,0 +1,16 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
+
+/// <summary>The sea scorpion's sting.</summary>
+public class Sting : Active
+{
+    public override float Cooldown => 10f;
+
+    public override void Activate(LivingEntity e)
+    {
+        base.Activate(e);
+        if (e is Megalograptus scorpion) scorpion.OnActiveCast();
+    }
+}

@@ -1,0 +1,29 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
+
+/// <summary>Toggles the turtle's shell.</summary>
+public class TurtleHide : Active
+{
+    public override float Cooldown => 10f;
+
+    private static readonly string[] s_outOfShell = ["Swim", "Walk", "Idle", "OpenMouth"];
+
+    public override void Activate(LivingEntity e)
+    {
+        base.Activate(e);
+        if (e is not Turtle turtle) return;
+        var anim = e.Animation;
+        if (turtle.isHidden)
+        {
+            turtle.isHidden = false;
+            if (anim.IsAlive()) anim!.Blend("Hide", 0f);
+            return;
+        }
+        turtle.isHidden = true;
+        if (!anim.IsAlive()) return;
+        anim!.Blend("Hide", 1f);
+        foreach (var clip in s_outOfShell) anim.Blend(clip, 0f);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Ultimates;
+
+/// <summary>The one ultimate kind; it has nothing of its own beyond the widget.</summary>
+public class Flip : Ultimate { }

@@ -1,0 +1,15 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The anglerfish with its lure.</summary>
+public class AnglerFish : Predator
+{
+    // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>How far the body has faded into camouflage, 0..1.</summary>
+    public float Fade;
+
+    /// <summary>Seconds before the fading may start again.</summary>
+    public float FadeDelay;
+}

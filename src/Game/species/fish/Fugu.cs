@@ -1,0 +1,12 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The pufferfish.</summary>
+public class Fugu : Parrotfish
+{
+    // Stand-in: the species' own rules come with its species work.
+
+    /// <summary>The spike burst against what it holds, fired by its active.</summary>
+    public virtual void OnActiveCast() { }
+}
