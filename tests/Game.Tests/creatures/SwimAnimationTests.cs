@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Extensions;
