@@ -194,10 +194,10 @@ public class SwimAnimationTests
 
     private static (Fish Fish, Fish Prey) Holding(CreatureWorld world, bool hold)
     {
-        var fish = world.Creature<Fish>(setUp: f =>
-        {
-            if (hold) f.Passive = f.GameObject.AddComponent<Hold>();
-        });
+        var fish = world.Creature<Fish>();
+        // Given after the start, so the passive's growing meter (which lengthens the wiggle) stays out of the timing;
+        // the tear rule only asks which passive the fish carries.
+        if (hold) fish.Passive = fish.GameObject.AddComponent<Hold>();
         fish.ProcessLOD(true);
         var prey = world.Creature<Fish>(new Vector3(0f, 0f, 3f), 0.5f);
         fish.BittenInto = prey;
