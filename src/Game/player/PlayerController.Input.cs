@@ -21,6 +21,7 @@ public partial class PlayerController
     public const float KeyStickRadius = 100f;
 
     private bool _keysOnStick;
+    private Sail? _sail;
 
     private static float LookFactor => (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
 
@@ -195,7 +196,7 @@ public partial class PlayerController
             }
             else e.IsSwimming = false;
         }
-        var sail = GetComponent<Sail>();
+        var sail = _sail;
         if (sail.IsAlive() && sail!.RotateOnMove && e.rigidbody.IsAlive()
             && Quat.Angle(e.rigidbody!.Rotation, e.TargetRotation) > 1f)
             e.IsSwimming = true;

@@ -36,6 +36,7 @@ public partial class PlayerController
         TakeDangerConfig();
         CurrentEgg = GetComponent<EggSphere>();
         CurrentLivingEntity = GetComponent<LivingEntity>();
+        _sail = GetComponent<Sail>();
         var e = CurrentLivingEntity;
         if (e.IsAlive())
         {
