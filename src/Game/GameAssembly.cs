@@ -17,5 +17,6 @@ public static class GameAssembly
         GameLayers.Register();
         GameIcons.Register();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
+        Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
     }
 }

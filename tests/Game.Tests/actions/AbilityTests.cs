@@ -97,6 +97,27 @@ public class AbilityTests
     }
 
     [Fact]
+    public void Every_ability_kind_names_an_icon_the_atlas_draws()
+    {
+        using var w = new BiteWorld();
+        var kinds = typeof(Active).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && (t.IsSubclassOf(typeof(Active)) || t.IsSubclassOf(typeof(Passive)) || t.IsSubclassOf(typeof(Ultimate))))
+            .ToList();
+        Assert.True(kinds.Count >= 33, string.Join(", ", kinds.Select(k => k.Name)));
+        foreach (var kind in kinds)
+        {
+            string icon = new GameObject(kind.Name).AddComponent(kind) switch
+            {
+                Active a => a.Icon,
+                Passive p => p.Icon,
+                Ultimate u => u.Icon,
+                _ => "",
+            };
+            Assert.True(Tidewater.Engine.UI.UIAtlas.Default.TryGet(icon, out _), $"{kind.Name}: '{icon}'");
+        }
+    }
+
+    [Fact]
     public void Ultimate_kind_has_nothing_of_its_own_and_the_default_description_is_the_actives()
         => Assert.Equal("missing active description", Ability<Flip>().Description);
 

@@ -7,6 +7,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>The creature takes the lead of its group, or hands it on, with a notice for the player.</summary>
 public class CallOfBrotherhood : Active
 {
+    public CallOfBrotherhood() => Icon = AbilityIcons.Heart;
+
     /// <summary>Speech-bubble templates of the gang call; no activation launches them.</summary>
     public GameObject? GoAway;
     public GameObject? Come;

@@ -8,6 +8,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 /// <summary>The eel's discharge: pulses that hurt and stun what is close, each striking pulse draining the charge.</summary>
 public class ElectricShock : Active
 {
+    public ElectricShock() => Icon = AbilityIcons.Shock;
+
     public override float Cooldown => 2f;
 
     public override void Activate(LivingEntity e)

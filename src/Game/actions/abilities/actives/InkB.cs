@@ -5,6 +5,8 @@ using Assets.Code.GameLogic.Things.Abilities;
 /// <summary>An ink cloud: the creature is invisible for 5 s of real time.</summary>
 public class InkB : Active
 {
+    public InkB() => Icon = AbilityIcons.Cloud;
+
     public override float Cooldown => 20f;
 
     public override void Activate(LivingEntity e)

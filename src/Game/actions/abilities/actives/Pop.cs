@@ -8,6 +8,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 /// <summary>Pays a little experience and spawns a follower inside an egg, in the creature's group.</summary>
 public class Pop : Active
 {
+    public Pop() => Icon = AbilityIcons.Heart;
+
     /// <summary>The follower's template.</summary>
     public LivingEntity? PrefabToSpawn;
 

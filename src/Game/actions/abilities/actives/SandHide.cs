@@ -11,6 +11,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 /// </summary>
 public class SandHide : Active
 {
+    public SandHide() => Icon = AbilityIcons.Cloud;
+
     public override float Cooldown => 3f;
 
     // One delegate for every creature: the frame event hands over the creature, so nothing per creature is kept here.

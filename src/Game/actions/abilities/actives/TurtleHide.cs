@@ -6,6 +6,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 /// <summary>Toggles the turtle's shell.</summary>
 public class TurtleHide : Active
 {
+    public TurtleHide() => Icon = AbilityIcons.Shell;
+
     public override float Cooldown => 10f;
 
     private static readonly string[] s_outOfShell = ["Swim", "Walk", "Idle", "OpenMouth"];

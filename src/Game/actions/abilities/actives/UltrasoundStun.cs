@@ -8,6 +8,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 /// <summary>A sonar blast: 2.8 s later everything small in a swept volume ahead is stunned. Dolphins are immune.</summary>
 public class UltrasoundStun : Active
 {
+    public UltrasoundStun() => Icon = AbilityIcons.Wave;
+
     /// <summary>Sweep length, in creature scales.</summary>
     public float len = 3f;
 

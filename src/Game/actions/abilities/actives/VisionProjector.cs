@@ -10,6 +10,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// </summary>
 public class VisionProjector : Active
 {
+    public VisionProjector() => Icon = AbilityIcons.Eye;
+
     public GameObject? InvisibleRadarProjector;
 
     public override float Cooldown => 1.5f;

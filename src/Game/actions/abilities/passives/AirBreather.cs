@@ -10,6 +10,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// </summary>
 public class AirBreather : Passive
 {
+    public AirBreather() => Icon = AbilityIcons.Cloud;
+
     /// <summary>Kept for the templates; the breath does not read it.</summary>
     public float delay = 5f;
 

@@ -7,6 +7,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>A crab's drink: it sobers over two minutes, sways while drunk and hits harder the more it drank.</summary>
 public class Alcoholism : Passive
 {
+    public Alcoholism() => Icon = AbilityIcons.Burst;
+
     public override void Apply(LivingEntity e)
     {
         if (e is not Crab crab) return;

@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>The faster the creature goes, the harder its next hit: up to three times its base damage.</summary>
 public class Ambush : Passive
 {
+    public Ambush() => Icon = AbilityIcons.Fang;
+
     public override void Apply(LivingEntity e)
     {
         float baseDamage = e.DamageStat;

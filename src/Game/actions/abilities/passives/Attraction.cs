@@ -10,6 +10,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// </summary>
 public class Attraction : Passive
 {
+    public Attraction() => Icon = AbilityIcons.Eye;
+
     public override void Apply(LivingEntity e)
     {
         if (e is not AnglerFish a) return;

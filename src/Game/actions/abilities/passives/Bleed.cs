@@ -7,6 +7,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Fills in 5 s; a bite with a full meter poisons the target in five ticks.</summary>
 public class Bleed : Passive
 {
+    public Bleed() => Icon = AbilityIcons.Fang;
+
     public const float Duration = 3f;
     public const int Ticks = 5;
 

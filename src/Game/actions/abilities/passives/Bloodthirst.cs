@@ -7,6 +7,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Hunts the wounded and meat, hits them three times as hard, and at a full meter tears off a mouthful.</summary>
 public class Bloodthirst : Passive
 {
+    public Bloodthirst() => Icon = AbilityIcons.Fang;
+
     public override void Apply(LivingEntity e)
     {
         float baseDamage = e.DamageStat;

@@ -8,6 +8,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Resting against a surface fades the body (its own materials carry the fade); swimming or a fight shows it.</summary>
 public class Camouflage : Passive
 {
+    public Camouflage() => Icon = AbilityIcons.Cloud;
+
     public override void Apply(LivingEntity e)
     {
         var renderers = e.GetDetailRenderers;

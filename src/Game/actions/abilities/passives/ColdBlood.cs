@@ -6,6 +6,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>A basking lizard warms on land above the water and cools under it; its speed follows its warmth.</summary>
 public class ColdBlood : Passive
 {
+    public ColdBlood() => Icon = AbilityIcons.Heart;
+
     public override void Apply(LivingEntity e)
     {
         if (e is not MarineLizardWalkable lizard) return;

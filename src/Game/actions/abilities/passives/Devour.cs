@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Hunger for bigger mouthfuls: the eating bonus grows while the creature neither eats nor fights.</summary>
 public class Devour : Passive
 {
+    public Devour() => Icon = AbilityIcons.Fang;
+
     public override void Apply(LivingEntity e)
     {
         float baseEat = e.EatModifier;

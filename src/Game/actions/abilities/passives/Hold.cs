@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>The longer since the last hit, the longer the next bite holds (and a fish's wiggle tears).</summary>
 public class Hold : Passive
 {
+    public Hold() => Icon = AbilityIcons.Fang;
+
     public override void Apply(LivingEntity e)
     {
         var fish = e as Fish;

@@ -7,6 +7,8 @@ using Tidewater.Engine.Physics;
 /// <summary>While the creature acts, creatures in a sweep ahead stop swimming and turn to face it.</summary>
 public class Hypnose : Passive
 {
+    public Hypnose() => Icon = AbilityIcons.Eye;
+
     private const int MaxHits = 10;
 
     public override void Apply(LivingEntity e)

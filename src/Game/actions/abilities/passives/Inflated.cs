@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>A hit fires the creature's ready active (the pufferfish inflates); the fish stays up 6 s, then deflates.</summary>
 public class Inflated : Passive
 {
+    public Inflated() => Icon = AbilityIcons.Burst;
+
     public override void Apply(LivingEntity e)
     {
         e.OnTakeDamage += (_, _, _) =>

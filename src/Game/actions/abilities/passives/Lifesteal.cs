@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>While the creature holds living prey it fills its meter and now and then drains a little life.</summary>
 public class Lifesteal : Passive
 {
+    public Lifesteal() => Icon = AbilityIcons.Heart;
+
     public override void Apply(LivingEntity e)
     {
         e.OnFixedUpdate += _ =>

@@ -6,6 +6,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>The player's air breather is strong with full lungs and weak when out of breath.</summary>
 public class OxygenBuff : Passive
 {
+    public OxygenBuff() => Icon = AbilityIcons.Cloud;
+
     public override void Apply(LivingEntity e)
     {
         var breath = e.GetComponent<AirBreathing>();

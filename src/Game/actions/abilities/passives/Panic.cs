@@ -8,6 +8,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Fear of hunters of another kind; the player's camera shakes with it. It fades in 15 s.</summary>
 public class Panic : Passive
 {
+    public Panic() => Icon = AbilityIcons.Eye;
+
     public override void Apply(LivingEntity e)
     {
         var baby = e as Baby;

@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Every blow dealt or taken fuels the rage, which raises damage and attack speed and cools by 0.1 a second.</summary>
 public class Rage : Passive
 {
+    public Rage() => Icon = AbilityIcons.Burst;
+
     public override void Apply(LivingEntity e)
     {
         float baseDamage = e.DamageStat, baseAttack = e.AttackSpeed;

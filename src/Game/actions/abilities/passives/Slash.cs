@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Charges the creature's sword: the meter follows its speed with a lag.</summary>
 public class Slash : Passive
 {
+    public Slash() => Icon = AbilityIcons.Fang;
+
     /// <summary>Speed at which the meter is full.</summary>
     public float maxSpeed = 2f;
 

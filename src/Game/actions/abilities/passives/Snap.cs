@@ -5,6 +5,8 @@ namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 /// <summary>Builds up over 10 s without a hit; the next hit is stronger and empties it.</summary>
 public class Snap : Passive
 {
+    public Snap() => Icon = AbilityIcons.Fang;
+
     /// <summary>Damage bonus at a full meter, as a fraction of the base.</summary>
     public float MaxBonusDamage = 1f;
 

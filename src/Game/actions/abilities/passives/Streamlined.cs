@@ -8,6 +8,8 @@ using Tidewater.Engine.Rendering;
 /// </summary>
 public class Streamlined : Passive
 {
+    public Streamlined() => Icon = AbilityIcons.Wave;
+
     public ParticleSystem? EffetPrefab;
     private float Boost = 2f;
     private float Nerf = 0.8f;
