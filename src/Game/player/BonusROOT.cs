@@ -4,185 +4,213 @@ using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
 
-/// <summary>The HUD's effects layer, made from #BonusROOT: floating labels, screen flashes and the black cover.</summary>
+/// <summary>
+/// The HUD's effects layer, made from #BonusROOT: floating labels, one-shot screen flashes and the black cover
+/// around spawns and teleports. Labels and flashes are clones of the templates held here and remove themselves
+/// when their fade ends. Everything eases on real time, so it keeps moving while the game is paused.
+/// </summary>
 public class BonusROOT : Monosingleton<BonusROOT>
 {
-    // Stand-in: the pooled popups, their curves and the flash art come with the HUD; these labels rise and fade on real time.
+    /// <summary>Draw order of the layer: over the status bars and the control panel, under the modal boxes.</summary>
+    public const int LayerDepth = 50;
 
-    /// <summary>One label on screen.</summary>
-    public sealed class Popup
-    {
-        public string Text = "";
-        public Color Color;
-        public float Scale = 1f;
-        /// <summary>Real seconds it stays.</summary>
-        public float Seconds;
-        public float Age;
-        public UILabel? Label;
-        public UIFollowWorld? Follow;
-        public GameObject? Anchor;
-    }
+    /// <summary>Where plain labels start: above the creature, which the camera keeps at the centre.</summary>
+    public static readonly Vector2 LabelPixels = new(0f, 160f);
 
-    public const float DefaultSeconds = 1.5f;
-    private const float RisePixelsPerSecond = 60f;
-    private const float BaseFontSize = 22f;
-    private const float FlashSeconds = 0.35f;
+    public static readonly Color BloodColor = new(0.8f, 0f, 0f, 0.45f);
+    public static readonly Color ElectricityColor = new(0.55f, 0.75f, 1f, 0.45f);
 
-    private readonly List<Popup> _popups = new();
+    public UISprite? _darken;
+    public BonusLabel? Label;
+    public BonusScreenEffect? Blood, Danger, Electricity;
+
+    private Coroutine? _fade;
     private GameObject? _canvas;
-    private UISprite? _flash;
-    private UISprite? _cover;
-    private float _flashAge = float.MaxValue;
-    private float _coverFrom, _coverTo, _coverSeconds, _coverAge;
+    private readonly List<BonusLabel> _labels = new();
 
     /// <summary>Labels on screen now, oldest first.</summary>
-    public IReadOnlyList<Popup> Popups => _popups;
+    public IReadOnlyList<BonusLabel> Popups => _labels;
 
     /// <summary>Labels shown so far.</summary>
     public int ShownCount { get; private set; }
 
-    /// <summary>Flashes shown so far, by kind: blood and electricity.</summary>
+    /// <summary>Flashes shown so far, by kind.</summary>
     public int BloodFlashes { get; private set; }
     public int ElectricityFlashes { get; private set; }
+    public int DangerFlashes { get; private set; }
 
-    /// <summary>True from a darken until the next lighten.</summary>
-    public bool IsDarken { get; private set; }
+    /// <summary>The cover is shown: from a darken until the end of the next lighten.</summary>
+    public bool IsDarken => _darken.IsAlive() && _darken!.GameObject.ActiveSelf;
 
-    private GameObject Canvas
+    protected override void Awake()
     {
-        get
-        {
-            if (_canvas.IsAlive()) return _canvas!;
-            _canvas = new GameObject("Bonus Canvas");
-            _canvas.Transform.SetParent(Transform, false);
-            _canvas.AddComponent<UIRoot>().Depth = 50;
-            _flash = FullScreen("Flash");
-            _cover = FullScreen("Cover");
-            _cover.Color = Color.Black;
-            return _canvas;
-        }
+        base.Awake();
+        if (!Label.IsAlive()) Build();
+        if (_darken.IsAlive()) _darken!.GameObject.SetActive(false);
     }
 
-    private UISprite FullScreen(string name)
+    // The layer's own art when its template brings none: a white label, red, blue and white flashes, a black cover.
+    private void Build()
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(_canvas!.Transform, false);
-        var sprite = go.AddComponent<UISprite>();
-        sprite.Size = new Vector2(4000f, 4000f);
-        sprite.RaycastTarget = false;
-        sprite.Alpha = 0f;
-        return sprite;
+        GameIcons.Register();
+        _canvas = new GameObject("Bonus Canvas");
+        _canvas.Transform.SetParent(Transform, false);
+        _canvas.AddComponent<UIRoot>().Depth = LayerDepth;
+        var c = _canvas.Transform;
+
+        var label = HudParts.Label(c, "Label", LabelPixels, new Vector2(400f, 60f), 22f, "");
+        Label = label.GameObject.AddComponent<BonusLabel>();
+        Label.Mesh = label;
+        label.GameObject.SetActive(false);
+
+        Blood = Flash(c, "Blood", BloodColor);
+        Electricity = Flash(c, "Electricity", ElectricityColor);
+        Danger = Flash(c, "Danger", Color.White);
+
+        _darken = HudParts.Sprite(c, "Darken", Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0f), depth: 10);
     }
 
-    /// <summary>A label at the layer's default place, under the top edge.</summary>
-    public Popup Show(Color color, string text)
+    private static BonusScreenEffect Flash(Transform canvas, string name, Color color)
     {
-        var p = Make(color, text, 1f, DefaultSeconds);
-        var anchor = p.Label!.GameObject.AddComponent<UIAnchor>();
-        anchor.Point = new Vector2(0.5f, 0.75f);
-        return p;
+        var s = HudParts.Sprite(canvas, name, Vector2.Zero, new Vector2(4000f, 4000f), color, depth: 5);
+        var effect = s.GameObject.AddComponent<BonusScreenEffect>();
+        s.GameObject.SetActive(false);
+        return effect;
     }
 
-    /// <summary>A label floating at a thing; outwards ones drift a little sideways.</summary>
-    public Popup Show(Color color, string text, ActiveThing? thing, bool outwards, float scale)
+    /// <summary>A label from the template's place to the screen's centre.</summary>
+    public BonusLabel Show(Color color, string Text)
     {
-        var p = Make(color, text, scale, DefaultSeconds);
-        if (thing.IsAlive()) Follow(p, thing!.Transform, new Vector3(0f, 0.5f * thing.Scale + 0.3f, 0f));
-        if (outwards && p.Follow.IsAlive()) p.Follow!.PixelOffset = new Vector2(Random.Range(-30f, 30f), 0f);
-        return p;
+        var l = Make();
+        l.Color = color;
+        l.Text = Text;
+        return Activate(l);
     }
 
-    /// <summary>A label at a world position for <paramref name="time"/> real seconds.</summary>
-    public Popup Show(Color color, string text, Vector3 position, float time, float scale)
+    /// <summary>A label from the template's place to <paramref name="pos"/> (a HUD point), flying <paramref name="time"/> extra seconds.</summary>
+    public BonusLabel Show(string Text, Color color, Vector3 pos, float time, float scale)
     {
-        var p = Make(color, text, scale, time);
-        p.Anchor = new GameObject("Popup Point");
-        p.Anchor.Transform.Position = position;
-        Follow(p, p.Anchor.Transform, Vector3.Zero);
-        return p;
+        var l = Make();
+        l.Color = color;
+        l.Time = time;
+        l.Text = Text;
+        l.Scale = scale;
+        var parent = l.Transform.Parent;
+        l.Target = parent.IsAlive() ? parent!.InverseTransformPoint(pos) : pos;
+        return Activate(l);
     }
 
-    public void ShowBlood() => Flash(new Color(0.8f, 0f, 0f, 1f), ref _flashAge, () => BloodFlashes++);
+    /// <inheritdoc cref="Show(string, Color, Vector3, float, float)"/>
+    public BonusLabel Show(Color color, string text, Vector3 position, float time, float scale)
+        => Show(text, color, position, time, scale);
 
-    public void ShowElectricity() => Flash(new Color(0.3f, 0.5f, 1f, 1f), ref _flashAge, () => ElectricityFlashes++);
-
-    /// <summary>Covers the screen in black over <paramref name="seconds"/> of real time.</summary>
-    public void Darken(float seconds) => Cover(1f, seconds, true);
-
-    /// <summary>Takes the black cover away over <paramref name="seconds"/> of real time.</summary>
-    public void Lighten(float seconds) => Cover(0f, seconds, false);
-
-    private void Cover(float to, float seconds, bool dark)
+    /// <summary>
+    /// A label tied to a thing: <paramref name="outwards"/> ones fly from the screen's centre out to the thing (damage
+    /// dealt), the others from the thing in to the centre (damage taken). Without a camera or a thing it is a plain label.
+    /// </summary>
+    public BonusLabel Show(Color color, string text, ActiveThing? mb, bool outwards, float scale)
     {
-        _ = Canvas;
-        IsDarken = dark;
-        _coverFrom = _cover.IsAlive() ? _cover!.Alpha : 0f;
-        _coverTo = to;
-        _coverSeconds = MathF.Max(1e-4f, seconds);
-        _coverAge = 0f;
+        var cam = Camera.Main;
+        var root = Label.IsAlive() ? Label!.GetComponentInParent<UIRoot>() : null;
+        if (!cam.IsAlive() || !root.IsAlive() || !mb.IsAlive()) return Show(color, text);
+        var screen = cam!.WorldToScreenPoint(mb!.Transform.Position);
+        var world = root!.ScreenToWorldPoint(new Vector2(screen.X, screen.Y));
+        var l = Make();
+        var parent = l.Transform.Parent;
+        var local = parent.IsAlive() ? parent!.InverseTransformPoint(world) : world;
+        var p = new Vector2(local.X, local.Y);
+        l.Transform.LocalPosition = outwards ? Vector3.Zero : new Vector3(p, Label!.Transform.LocalPosition.Z);
+        l.Transform.LocalRotation = Quaternion.Identity;
+        l.Scale = scale;
+        l.Color = color;
+        l.Text = text;
+        if (outwards) l.Target = new Vector3(p, 0f);
+        return Activate(l);
     }
 
-    private void Flash(Color color, ref float age, Action count)
+    public void ShowBlood()
     {
-        _ = Canvas;
-        if (_flash.IsAlive()) _flash!.Color = color;
-        age = 0f;
-        count();
+        Clone(Blood);
+        BloodFlashes++;
     }
 
-    private Popup Make(Color color, string text, float scale, float seconds)
+    public void ShowElectricity()
     {
-        var go = new GameObject("Popup");
-        go.Transform.SetParent(Canvas.Transform, false);
-        var label = go.AddComponent<UILabel>();
-        label.Text = text;
-        label.Color = color;
-        label.FontSize = BaseFontSize * scale;
-        label.Size = new Vector2(400f, 60f);
-        label.Alignment = UITextAlignment.MiddleCenter;
-        label.Effect = UILabelEffect.Outline;
-        label.RaycastTarget = false;
-        var p = new Popup { Text = text, Color = color, Scale = scale, Seconds = seconds, Label = label };
-        _popups.Add(p);
+        Clone(Electricity);
+        ElectricityFlashes++;
+    }
+
+    /// <summary>A white flash of the danger template at <paramref name="alpha"/>.</summary>
+    public void ShowDanger(float alpha)
+    {
+        var flash = Clone(Danger, activate: false);
+        var s = flash.IsAlive() ? flash!.GetComponent<UISprite>() : null;
+        if (s.IsAlive()) s!.Color = new Color(1f, 1f, 1f, alpha);
+        if (flash.IsAlive()) flash!.GameObject.SetActive(true);
+        DangerFlashes++;
+    }
+
+    /// <summary>Shows the cover and fades it in to opaque black over <paramref name="time"/> real seconds.</summary>
+    public void Darken(float time)
+    {
+        if (!_darken.IsAlive()) return;
+        StopFade();
+        _darken!.GameObject.SetActive(true);
+        _fade = StartCoroutine(Ease._Colors(new Color(0f, 0f, 0f, 0f), Color.Black, time, EaseType.InOut, SetCover, null));
+    }
+
+    /// <summary>Fades the cover out from full black over <paramref name="time"/> real seconds, then hides it.</summary>
+    public void Lighten(float time)
+    {
+        if (!_darken.IsAlive()) return;
+        StopFade();
+        _fade = StartCoroutine(Ease._Colors(Color.Black, new Color(0f, 0f, 0f, 0f), time, EaseType.InOut, SetCover, HideCover));
+    }
+
+    private void SetCover(Color c)
+    {
+        if (_darken.IsAlive()) _darken!.Color = c;
+    }
+
+    private void HideCover()
+    {
+        if (_darken.IsAlive()) _darken!.GameObject.SetActive(false);
+    }
+
+    private void StopFade()
+    {
+        if (_fade is not null) StopCoroutine(_fade);
+        _fade = null;
+    }
+
+    private BonusLabel Make()
+    {
+        var template = Label!;
+        var go = Instantiate(template.GameObject, template.Transform.Parent, false);
+        var l = go.GetComponent<BonusLabel>()!;
+        l.Mesh = go.GetComponent<UILabel>();
+        l.Time = 0f;
+        l.Target = Vector3.Zero;
+        return l;
+    }
+
+    private BonusLabel Activate(BonusLabel l)
+    {
+        l.GameObject.SetActive(true);
+        _labels.Add(l);
         ShownCount++;
-        return p;
+        return l;
     }
 
-    private static void Follow(Popup p, Transform target, Vector3 offset)
+    // Every flash takes the blood flash's parent and place.
+    private BonusScreenEffect? Clone(BonusScreenEffect? template, bool activate = true)
     {
-        var follow = p.Label!.GameObject.AddComponent<UIFollowWorld>();
-        follow.Target = target;
-        follow.WorldOffset = offset;
-        p.Follow = follow;
+        if (!template.IsAlive() || !Blood.IsAlive()) return null;
+        var go = Instantiate(template!.GameObject, Blood!.Transform.Parent, false);
+        go.Transform.LocalPosition = Blood.Transform.LocalPosition;
+        if (activate) go.SetActive(true);
+        return go.GetComponent<BonusScreenEffect>();
     }
 
-    protected override void Update()
-    {
-        float dt = Time.UnscaledDeltaTime;
-        for (int i = _popups.Count - 1; i >= 0; i--)
-        {
-            var p = _popups[i];
-            p.Age += dt;
-            if (p.Age >= p.Seconds || !p.Label.IsAlive())
-            {
-                if (p.Label.IsAlive()) Destroy(p.Label!.GameObject);
-                if (p.Anchor.IsAlive()) Destroy(p.Anchor!);
-                _popups.RemoveAt(i);
-                continue;
-            }
-            float t = p.Age / p.Seconds;
-            p.Label!.Alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
-            if (p.Follow.IsAlive()) p.Follow!.PixelOffset = new Vector2(p.Follow.PixelOffset.X, p.Age * RisePixelsPerSecond);
-        }
-        if (_flash.IsAlive())
-        {
-            _flashAge += dt;
-            _flash!.Alpha = _flashAge < FlashSeconds ? 0.45f * (1f - _flashAge / FlashSeconds) : 0f;
-        }
-        if (_cover.IsAlive() && _coverAge < _coverSeconds)
-        {
-            _coverAge += dt;
-            _cover!.Alpha = Mathf.Lerp(_coverFrom, _coverTo, _coverAge / _coverSeconds);
-        }
-    }
+    internal void Forget(BonusLabel label) => _labels.Remove(label);
 }

@@ -5,5 +5,5 @@ namespace Assets.Code.GameLogic;
 /// <summary>The tooltip, made from #Description.</summary>
 public class Description : Monosingleton<Description>
 {
-    // Stand-in: the tooltip comes with the player subsystem.
+    // Stand-in: the press-and-hold tooltip panel comes with the tooltips.
 }

@@ -19,6 +19,9 @@ public partial class JoyStickPanel
     public const string ReliveBackText = "返回主菜单";
     public const string FreeCoinsButtonText = "免费金币";
 
+    /// <summary>Draw order of the revive and coin-loss boxes: over the effects layer.</summary>
+    public const int ModalDepth = BonusROOT.LayerDepth + 10;
+
     private static readonly Color BiteColor = new(0.85f, 0.25f, 0.2f, 0.9f);
     private static readonly Color EatColor = new(0.25f, 0.7f, 0.35f, 0.9f);
     private static readonly Color SkillColor = new(0.3f, 0.5f, 0.95f, 0.9f);
@@ -76,8 +79,12 @@ public partial class JoyStickPanel
                                             new Vector2(110f, -150f), new Vector2(170f, 52f), FreeCoinsButtonText, new Color(0.85f, 0.65f, 0.15f, 0.95f), GetFreeCoinsBtnClick, 22f);
         m_GetFreeCoinsBtn.GameObject.SetActive(false);
 
-        BuildRelive(c);
-        BuildDeathAd(c);
+        // The modal boxes get a canvas of their own drawn over the effects layer, so no floating number covers them.
+        var modal = new GameObject("Modal Canvas");
+        modal.Transform.SetParent(c, false);
+        modal.AddComponent<UIRoot>().Depth = ModalDepth;
+        BuildRelive(modal.Transform);
+        BuildDeathAd(modal.Transform);
         SetShow(false, false);
         ShowSkillBtn(false);
     }

@@ -6,6 +6,9 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The HUD widget of the creature's active ability: its icon, its key and the cooldown bar.</summary>
 public class MyActive : Behaviour
 {
+    /// <summary>The icon shown while the ability names none the atlas knows.</summary>
+    public const string Placeholder = "bolt";
+
     public static MyActive? Instance;
 
     /// <summary>The cooldown bar: empty right after use, full when ready.</summary>
@@ -13,9 +16,6 @@ public class MyActive : Behaviour
     public Vector2 maxTile;
     public UISprite? icon;
     public UILabel? HotKey;
-
-    // The longest cooldown seen since the ability was last ready stands for the ability's own cooldown.
-    private float _cooldown;
 
     static MyActive() => StaticReset.Register(static () => Instance = null);
 
@@ -29,7 +29,7 @@ public class MyActive : Behaviour
         if (slided.IsAlive()) return;
         GameIcons.Register();
         HudParts.Sprite(Transform, "Back", Vector2.Zero, new Vector2(72f, 72f), HudParts.Panel, "rounded");
-        icon = HudParts.Sprite(Transform, "Icon", new Vector2(0f, 6f), new Vector2(48f, 48f), new Color(0.6f, 0.8f, 1f, 1f), "bolt", depth: 1);
+        icon = HudParts.Sprite(Transform, "Icon", new Vector2(0f, 6f), new Vector2(48f, 48f), new Color(0.6f, 0.8f, 1f, 1f), Placeholder, depth: 1);
         slided = HudParts.Sprite(Transform, "Cooldown", new Vector2(-32f, -30f), new Vector2(64f, 6f), new Color(0.4f, 0.8f, 1f, 1f),
                                  pivot: new Vector2(0f, 0.5f), depth: 2);
         HotKey = HudParts.Label(Transform, "Key", new Vector2(0f, 50f), new Vector2(72f, 24f), 18f, "");
@@ -39,8 +39,11 @@ public class MyActive : Behaviour
 
     protected override void OnEnable()
     {
-        if (!PlayerController.Instance.IsAlive() || !HotKey.IsAlive() || !Controls.Exists) return;
-        HotKey!.Text = ((KeyCode)Controls.Instance.Get(Controls.Setting.Action2)).ToString();
+        var player = PlayerController.Instance;
+        if (!player.IsAlive()) return;
+        if (HotKey.IsAlive() && Controls.Exists) HotKey!.Text = ((KeyCode)Controls.Instance.Get(Controls.Setting.Action2)).ToString();
+        var e = player!.CurrentLivingEntity;
+        if (e.IsAlive() && e!.Active.IsAlive()) AbilityIcon.Apply(icon, e.Active!.Icon, Placeholder);
     }
 
     protected override void Update()
@@ -48,10 +51,8 @@ public class MyActive : Behaviour
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         if (!e.IsAlive() || !slided.IsAlive()) return;
-        float remaining = e!.ActiveCooldown;
-        if (remaining <= 0f) _cooldown = 0f;
-        else if (remaining > _cooldown) _cooldown = remaining;
-        slided!.Size = new Vector2(CooldownFill(_cooldown, remaining) * maxTile.X, maxTile.Y);
+        float cooldown = e!.Active.IsAlive() ? e.Active!.Cooldown : 0f;
+        slided!.Size = new Vector2(CooldownFill(cooldown, e.ActiveCooldown) * maxTile.X, maxTile.Y);
     }
 
     /// <summary>Kept for bindings; it does nothing.</summary>

@@ -8,6 +8,9 @@ public class MyPassive : Behaviour
 {
     public const float DialShownAbove = 0.03f;
 
+    /// <summary>The icon shown while the ability names none the atlas knows.</summary>
+    public const string Placeholder = "shield";
+
     public static MyPassive? Instance;
 
     public UISprite? slided;
@@ -26,10 +29,17 @@ public class MyPassive : Behaviour
         if (slided.IsAlive()) return;
         GameIcons.Register();
         HudParts.Sprite(Transform, "Back", Vector2.Zero, new Vector2(72f, 72f), HudParts.Panel, "rounded");
-        icon = HudParts.Sprite(Transform, "Icon", Vector2.Zero, new Vector2(44f, 44f), new Color(0.7f, 1f, 0.7f, 1f), "shield", depth: 1);
+        icon = HudParts.Sprite(Transform, "Icon", Vector2.Zero, new Vector2(44f, 44f), new Color(0.7f, 1f, 0.7f, 1f), Placeholder, depth: 1);
         slided = HudParts.Sprite(Transform, "Dial", Vector2.Zero, new Vector2(68f, 68f), new Color(0.5f, 1f, 0.5f, 0.6f), depth: 2);
         slided.Type = UISpriteType.Filled;
         slided.FillDirection = UIFillDirection.Radial360;
+    }
+
+    protected override void OnEnable()
+    {
+        var player = PlayerController.Instance;
+        var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
+        if (e.IsAlive() && e!.Passive.IsAlive()) AbilityIcon.Apply(icon, e.Passive!.Icon, Placeholder);
     }
 
     protected override void Update()

@@ -1,13 +1,37 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
-/// <summary>The HUD's bonus popups.</summary>
+/// <summary>Plays the HUD's two ready-made animations, digestion into experience and level up, after a delay of game time.</summary>
 public class PopupAnimation : Behaviour
 {
-    // Stand-in: the popups come with the player subsystem.
+    public const string DigestPath = "UI/Animations/DigestToExpAnim";
+    public const string LevelUpPath = "UI/Animations/LevelUpAnim";
 
-    /// <summary>Shows the digest-to-experience popup after <paramref name="delay"/> seconds of game time.</summary>
-    public static void ShowDigest(float delay) { }
+    private static Action? s_digest, s_levelUp;
 
-    /// <summary>Starts the level-up animation after <paramref name="delay"/> seconds.</summary>
-    public static void ShowLevelUp(float delay) { }
+    /// <summary>Animations started so far, by kind.</summary>
+    public static int DigestsShown { get; private set; }
+    public static int LevelUpsShown { get; private set; }
+
+    static PopupAnimation() => StaticReset.Register(static () => DigestsShown = LevelUpsShown = 0);
+
+    public static void ShowDigest() => Play(DigestPath, digest: true);
+
+    public static void ShowLevelUp() => Play(LevelUpPath, digest: false);
+
+    /// <summary>Shows the digest-to-experience animation after <paramref name="delay"/> seconds of game time.</summary>
+    public static void ShowDigest(float delay) => RunOnOstra.RunDelayedScaled(delay, s_digest ??= ShowDigest);
+
+    /// <summary>Starts the level-up animation after <paramref name="delay"/> seconds of game time.</summary>
+    public static void ShowLevelUp(float delay) => RunOnOstra.RunDelayedScaled(delay, s_levelUp ??= ShowLevelUp);
+
+    private static void Play(string path, bool digest)
+    {
+        var template = Resources.Load<GameObject>(path);
+        if (!template.IsAlive()) return;
+        Instantiate(template!);
+        if (digest) DigestsShown++;
+        else LevelUpsShown++;
+    }
 }

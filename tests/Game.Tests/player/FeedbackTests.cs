@@ -144,7 +144,7 @@ public class FeedbackTests
             float before = Gameplay.Instance.DynamicDifficulty;
             sea.Me.Level = level;
             var p = Assert.Single(popups.Popups, p => p.Text is "升级了！" or "降级了！");
-            Assert.Equal((banner, PlayerController.LevelBannerColor, 2f, 1.5f), (p.Text, p.Color, p.Scale, p.Seconds));
+            Assert.Equal((banner, PlayerController.LevelBannerColor, 2f, 1.5f), (p.Text, p.Color, p.Mesh!.Transform.LocalScale.X, p.Time));
             Assert.Equal(before + 10f, Gameplay.Instance.DynamicDifficulty, 2);
         }
     }
@@ -169,7 +169,7 @@ public class FeedbackTests
         using (sea)
         {
             sea.Me.Experience += 0.01f;
-            Assert.Equal(("+20 xp.", Color.White, 0.5f), (popups.Popups[^1].Text, popups.Popups[^1].Color, popups.Popups[^1].Seconds));
+            Assert.Equal(("+20 xp.", Color.White, 0.5f), (popups.Popups[^1].Text, popups.Popups[^1].Color, popups.Popups[^1].Time));
             sea.Me.Grow(0.05f);
             Assert.Equal(("+5", Color.Green), (popups.Popups[^1].Text, popups.Popups[^1].Color));
         }

@@ -237,7 +237,10 @@ public class PlayerSpawnTests
         Assert.True(sea.Spawns >= 1);
         Assert.True(PlayerController.Instance.IsAlive());
         Assert.True(PlayerController.Instance!.CurrentLivingEntity!.IsMyPlayer);
+        // The cover lifts three seconds after the spawn and takes two more to fade out.
         sea.World.Seconds(3.2);
+        Assert.True(BonusROOT.Instance.IsDarken);
+        sea.World.Seconds(2.2);
         Assert.False(BonusROOT.Instance.IsDarken);
     }
 }
