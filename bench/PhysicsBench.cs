@@ -168,7 +168,7 @@ public static class PhysicsBench
     /// <summary>The same world straight on the library: drag, spin cap, split steps and parking done by hand.</summary>
     private static double RunRaw(Spawn[] cs, Spawn[] fs, int steps, bool threads)
     {
-        var world = new World();
+        var world = new World { SolveMode = SolveMode.Deterministic }; // as the layer solves
         world.Gravity = JVector.Zero;
         var floor = world.CreateRigidBody();
         floor.MotionType = MotionType.Static;

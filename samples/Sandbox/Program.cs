@@ -13,9 +13,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // As the game's own start does: a headless run of one seed repeats in every process.
-        if (Array.IndexOf(args, "--headless") >= 0 && System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly)
-            RepeatableHashing.Pin();
         var options = HostOptions.Parse(args);
         if (options.Errors.Count > 0)
         {

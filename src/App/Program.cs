@@ -7,11 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Only the process's own start may pin it: inside a test host, sets made earlier would lose their entries. A
-        // server keeps the random seed: it is the one start that may one day read keys from outside.
-        if (Array.IndexOf(args, "--headless") >= 0 && !Array.Exists(args, a => a.StartsWith("-server", StringComparison.Ordinal))
-            && System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly && !RepeatableHashing.Pin())
-            Console.Error.WriteLine("Struct hashes could not be pinned: two runs of one seed may differ");
         var options = HostOptions.Parse(args);
         if (options.Errors.Count > 0 && !options.GameArgs.Contains("--help"))
         {

@@ -33,7 +33,9 @@ internal sealed partial class PhysicsWorld : EngineModule
     public PhysicsWorld()
     {
         NonFiniteGuard.Reset();
-        World = new World();
+        // The regular solver walks contacts in an order that follows the runtime's per-process hash seed, so one
+        // seed replayed in two processes drifts apart as soon as bodies touch; this mode fixes the order.
+        World = new World { SolveMode = SolveMode.Deterministic };
         _edgeFilter = World.NarrowPhaseFilter;
         World.BroadPhaseFilter = new BroadFilter(this);
         World.NarrowPhaseFilter = new NarrowFilter(this);
