@@ -130,6 +130,17 @@ internal sealed partial class PhysicsWorld
         {
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             if (!w.PairAllowed(a.Owner, b.Owner)) return false;
+            if ((a.Owner._triggerBuilt || b.Owner._triggerBuilt) && proxyA is not ColliderTriangle && proxyB is not ColliderTriangle)
+            {
+                // A trigger only needs to know whether the two overlap. Left to the solver's narrow phase, a body
+                // deep inside a large volume (a current) costs a full penetration search every step.
+                var sa = (RigidBodyShape)proxyA;
+                var sb = (RigidBodyShape)proxyB;
+                if (sa.RigidBody is { } ba && sb.RigidBody is { } bb
+                    && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+                    w.RecordTriggerOverlap(a.Owner, b.Owner);
+                return false;
+            }
             if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);
             if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
             return true;

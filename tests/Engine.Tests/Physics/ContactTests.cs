@@ -87,6 +87,33 @@ public class ContactTests : IDisposable
         Assert.Equal(log.Count(l => l.StartsWith("zone:TriggerStay")), log.Count(l => l.StartsWith("fish:TriggerStay")));
     }
 
+    /// <summary>A long capsule volume along z (a current) and a small ball placed against it.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, false, true)]      // on the axis, deep inside
+    [InlineData(7.5f, 0f, 40f, false, true)]   // just inside the rim, far along the axis
+    [InlineData(0f, 0f, 99.8f, false, true)]   // just inside the rounded end
+    [InlineData(8.3f, 0f, 0f, false, false)]   // a little outside the rim: near enough for a speculative contact, no overlap
+    [InlineData(0f, 0f, 100.5f, false, false)] // a little past the end
+    [InlineData(0f, 0f, 0f, true, true)]       // the ball is the trigger and the volume solid
+    public void A_long_capsule_volume_reports_what_overlaps_it_whether_deep_inside_or_at_the_rim(float x, float y, float z, bool ballIsTrigger, bool inside)
+    {
+        var current = new GameObject("current");
+        current.AddComponent<ContactLog>();
+        var capsule = current.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = !ballIsTrigger;
+        capsule.Direction = 2;
+        capsule.Radius = 8f;
+        capsule.Height = 200f;
+        var fish = PhysicsScene.Ball(new Vector3(x, y, z), radius: 0.25f, name: "fish");
+        fish.GetComponent<SphereCollider>()!.IsTrigger = ballIsTrigger;
+
+        _rt.Steps(3);
+        var log = Take("current:");
+        if (inside) Assert.Equal(["current:TriggerEnter:fish", "current:TriggerStay:fish", "current:TriggerStay:fish"], log);
+        else Assert.Empty(log);
+        Assert.Equal(Vector3.Zero, fish.Velocity); // nothing pushed
+    }
+
     [Theory]
     [InlineData("destroy")]
     [InlineData("deactivate")]
