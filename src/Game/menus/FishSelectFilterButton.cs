@@ -255,6 +255,8 @@ public partial class FishSelectFilterButton : Behaviour
         Selected = Buttons.IndexOf(b);
         if (Audiomanager.Exists) Audiomanager.Instance.PlaySoundEffect("SelectFish", 1f);
         RefreshDetails();
+        var turner = ModelRoot.IsAlive() ? ModelRoot!.GetComponent<RotateAndZoomUI>() : null;
+        if (turner.IsAlive()) turner!.Reset();
     }
 
     /// <summary>The template of the selected tile; none before the first build.</summary>

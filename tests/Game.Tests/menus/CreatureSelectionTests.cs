@@ -30,7 +30,7 @@ internal sealed class SelectionSea : IDisposable
     public readonly FishSelectFilterButton Screen;
     public readonly List<LivingEntity> Templates = new();
 
-    public SelectionSea(Gameplay.Mode mode = Gameplay.Mode.Deathmatch)
+    public SelectionSea(Gameplay.Mode mode = Gameplay.Mode.Deathmatch, Action<FishSelectFilterButton>? setUp = null)
     {
         World = new BiteWorld(mode: mode);
         Gameplay.Instance.GameMode = mode;
@@ -62,6 +62,7 @@ internal sealed class SelectionSea : IDisposable
         Screen.exampleButton = tile;
         Screen.parentSlider = slider.Transform;
         FishSelectFilterButton.TemplateSource = () => Templates;
+        setUp?.Invoke(Screen);
         World.Frames(1);
     }
 
