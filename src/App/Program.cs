@@ -36,5 +36,5 @@ public static class Program
 
     public const string Usage =
         "Usage: Tidewater [--headless] [--scene NAME] [--seconds N] [--seed S] [--screenshot FILE] [--frames N]\n" +
-        "                 [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev] [-server]";
+        "                 [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev] [--autoplay] [-server]";
 }

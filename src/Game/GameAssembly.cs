@@ -18,5 +18,6 @@ public static class GameAssembly
         GameIcons.Register();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
+        Assets.Code.GameLogic.Autoplay.Install();
     }
 }

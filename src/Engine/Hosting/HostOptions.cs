@@ -68,7 +68,7 @@ public sealed class HostOptions
                     else o.Errors.Add("--size needs WIDTHxHEIGHT");
                     break;
                 default:
-                    if (a == "--help" || a.StartsWith("-server", StringComparison.Ordinal)) o.GameArgs.Add(a);
+                    if (a == "--help" || a == "--autoplay" || a.StartsWith("-server", StringComparison.Ordinal)) o.GameArgs.Add(a);
                     else o.Errors.Add($"Unknown option \"{a}\"");
                     break;
             }

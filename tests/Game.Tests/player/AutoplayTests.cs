@@ -1,0 +1,76 @@
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
+using Tidewater.Game.Tests.Foundation;
+
+namespace Tidewater.Game.Tests.Player;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void Without_the_switch_a_map_gets_no_scripted_player()
+    {
+        using var game = new TestGame(seed: 2);
+        Autoplay.Install();
+        Application.CommandLineArgs = [];
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        Assert.Null(Autoplay.AddIfRequested());
+        game.Frames(3);
+        Assert.Null(EngineObject.FindObjectOfType<Autoplay>());
+    }
+
+    [Fact]
+    public void With_the_switch_the_scripted_player_takes_the_first_species_and_swims_it_through_the_input()
+    {
+        using var game = new TestGame(seed: 2);
+        Autoplay.Install();
+        Application.CommandLineArgs = [Autoplay.Switch];
+        try
+        {
+            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+            Assert.NotNull(Autoplay.AddIfRequested());
+            Assert.Null(Autoplay.AddIfRequested()); // one per scene
+            game.Frames(3);
+            Assert.Equal("Piranha", FishSelectButton.CurrentlySelectedLivingEntity!.GameObject.Name);
+
+            game.Seconds(4, 0.05);
+            var e = PlayerController.Instance!.CurrentLivingEntity!;
+            var start = e.Position;
+            game.Seconds(6, 0.05);
+            // The scripted keys move the creature: it is not left drifting where it spawned.
+            Assert.True(Vector3.Distance(start, e.Position) > 2f, $"moved only {Vector3.Distance(start, e.Position)}");
+            Assert.Empty(game.Log.Errors);
+        }
+        finally
+        {
+            Application.CommandLineArgs = [];
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, "Free")]
+    [InlineData(9.9f, "Free")]
+    [InlineData(10f, "Cheap")]
+    [InlineData(50f, "Pricey")]
+    public void The_map_offers_the_first_species_of_its_roster_that_the_balance_covers(float coins, string expected)
+    {
+        using var game = new TestGame();
+        var roster = new List<LivingEntity> { Make("Pricey", 50), Make("Cheap", 10), Make("Free", 0) };
+        Assert.Equal(expected, RiverMap.FirstAffordable(roster, coins)!.GameObject.Name);
+    }
+
+    [Fact]
+    public void When_no_species_is_affordable_the_map_offers_the_first()
+    {
+        using var game = new TestGame();
+        Assert.Equal("Pricey", RiverMap.FirstAffordable([Make("Pricey", 50), Make("Dear", 80)], 0f)!.GameObject.Name);
+    }
+
+    private static LivingEntity Make(string name, int cost)
+    {
+        var fish = new GameObject(name).AddComponent<Fish>();
+        fish.Cost = cost;
+        return fish;
+    }
+}
