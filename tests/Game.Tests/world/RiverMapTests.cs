@@ -58,4 +58,17 @@ public class RiverMapTests
         Assert.All(chunks, c => Assert.True(c.SharedMesh!.VertexCount <= 65535));
         Assert.Empty(game.Log.Errors);
     }
+
+    [Fact]
+    public void Every_species_the_river_map_offers_has_a_chinese_name()
+    {
+        using var game = new TestGame(seed: 3);
+        var table = Resources.Load<FishNameDataCenter>("Data/FishNameDataCenter")!;
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        var roster = EngineObject.FindObjectOfType<RiverMap>()!.Roster;
+        Assert.Equal(12, roster.Count);
+        foreach (var species in roster)
+            Assert.Contains(table.array!, row => row.Englishname == species.GameObject.Name && !string.IsNullOrEmpty(row.Chinesename));
+        Assert.Contains(table.array!, row => row.Englishname == "River piranha");
+    }
 }
