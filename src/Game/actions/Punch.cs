@@ -7,29 +7,17 @@ namespace Assets.Code.GameLogic.Actions;
 /// A lunge that throws the creature forward and knocks back what it strikes: bite damage without a grip, then a
 /// push. The teeth sprites fade for every creature, not only the player's.
 /// </summary>
-public class Punch : ThingAction
+public class Punch : StrikeAction
 {
     public TeethSprite? TopTeeth;
     public TeethSprite? BottomTeeth;
 
-    public bool Damaged;
-
-    [NonSerialized] public List<ActiveThing> damagedThings = new();
-
-    private bool _somethingIn;
-
     private static readonly Func<LivingEntity, ActiveThing, bool> s_skips = StrikeRules.LimbSkips;
     private static readonly Action<LivingEntity, ActiveThing, Vector3> s_punch = Hit;
 
-    public Punch() => _minimalLenght = 0.75f;
-
-    public bool SomethingIn => _somethingIn;
-
     protected override void FixedUpdate()
     {
-        var owner = _thing;
-        if (!owner.IsAlive()) return;
-        _somethingIn = owner._eater.IsAlive() && owner._eater!.thingsIn.Count > 0;
+        if (!SenseMouth(out var owner)) return;
         float p = Progress;
         if (p > 0.55f && p < 0.65f && owner.rigidbody.IsAlive())
             owner.rigidbody!.AddForce(owner.Transform.Forward * (3f / p), ForceMode.VelocityChange);
@@ -59,22 +47,9 @@ public class Punch : ThingAction
         if (BottomTeeth.IsAlive()) BottomTeeth!.Color = c;
     }
 
-    public override void reset()
-    {
-        base.reset();
-        Damaged = false;
-        damagedThings.Clear();
-        _somethingIn = false;
-    }
-
     protected override void Setup()
     {
         base.Setup();
         ConfrontViewers();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_thing.IsAlive()) _thing!.OpenMouthAnim = 0f;
     }
 }

@@ -8,24 +8,16 @@ namespace Assets.Code.GameLogic.Actions;
 /// The giant squid's strike: it coils its tentacles while the input is held; the release jolts it backwards and
 /// fires the strike, and what is in reach at the hit is seized by the squid.
 /// </summary>
-public class TentacleGrab : ThingAction
+public class TentacleGrab : StrikeAction
 {
     public const string PrepareClip = "TentacleAttack-Prepare";
     public const string AttackClip = "TentacleAttack";
-
-    public bool Damaged;
-
-    [NonSerialized] public List<ActiveThing> damagedThings = new();
-
-    private bool _somethingIn;
 
     private static readonly Func<LivingEntity, ActiveThing, bool> s_noSkips = static (_, _) => false;
     private static readonly Action<LivingEntity, ActiveThing, Vector3> s_seize = static (owner, thing, v) =>
     {
         if (owner is Squid sq) sq.AttemptToTentacleGrab(thing, v);
     };
-
-    public TentacleGrab() => _minimalLenght = 0.75f;
 
     private Squid? squid => _thing as Squid;
 
@@ -44,9 +36,7 @@ public class TentacleGrab : ThingAction
 
     protected override void FixedUpdate()
     {
-        var owner = _thing;
-        if (!owner.IsAlive()) return;
-        _somethingIn = owner._eater.IsAlive() && owner._eater!.thingsIn.Count > 0;
+        if (!SenseMouth(out var owner)) return;
         if (Damaged || !MayStrike(owner)) return;
         if (!StrikeHitStep(damagedThings, s_noSkips, s_seize)) return;
         Damaged = true;
@@ -78,27 +68,9 @@ public class TentacleGrab : ThingAction
                 anim.Blend(AttackClip, 1f, 0.1f);
             }
         }
-        // The mouth steps of the lunge cycle, with the strike's closing rate.
-        if (owner.OpenMouth)
-        {
-            Progress += dt * s;
-            owner.OpenMouthAnim += dt * s;
-            owner.Anger = Mathf.Clamp01(owner.Anger + 0.5f);
-            owner.Focus -= 10f * dt;
-        }
-        else if (_continue)
-        {
-            Progress += 2f * dt;
-            owner.OpenMouthAnim += 2f * dt;
-        }
-        owner.OpenMouthAnim = Mathf.Clamp01(owner.OpenMouthAnim);
+        MouthSteps(owner, 2f);
     }
 
-    public override void reset()
-    {
-        base.reset();
-        Damaged = false;
-        damagedThings.Clear();
-        _somethingIn = false;
-    }
+    // The grab keeps the base disable hook: the mouth pose is left as it is.
+    protected override void OnDisable() { }
 }

@@ -180,12 +180,18 @@ public class ThingAction : Behaviour
     /// </summary>
     protected void LungeMouthCycle(float closingRate)
     {
-        float dt = Time.DeltaTime;
-        _lenght += dt;
+        _lenght += Time.DeltaTime;
         var owner = _thing;
         if (!owner.IsAlive()) return;
-        float s = owner.AttackSpeed;
         owner.OpenMouth = owner.OpenMouthAnim < 0.5f;
+        MouthSteps(owner, closingRate);
+    }
+
+    /// <summary>The mouth half of the lunge cycle, once <see cref="LivingEntity.OpenMouth"/> is set for the frame.</summary>
+    protected void MouthSteps(LivingEntity owner, float closingRate)
+    {
+        float dt = Time.DeltaTime;
+        float s = owner.AttackSpeed;
         if (owner.OpenMouth)
         {
             Progress += dt * s;

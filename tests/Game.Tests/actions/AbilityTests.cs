@@ -399,4 +399,42 @@ public class AbilityTests
         Assert.Equal(health, prey.Health);
         Assert.Contains(w.Log.Errors, l => l.Contains("not a pirate crab"));
     }
+
+    [Fact]
+    public void A_punch_throws_its_owner_forward_after_the_release()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        e.DamageAction = ThingAction.Type.Punch;
+        BiteWorld.Feed(e);
+        w.TapBite(e, ThingAction.Type.Punch);
+        float fastest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            w.Frames(1);
+            fastest = MathF.Max(fastest, Vector3.Dot(e.rigidbody!.Velocity, e.Transform.Forward));
+        }
+        Assert.True(fastest > 3f, $"fastest forward speed {fastest}");
+    }
+
+    [Fact]
+    public void A_second_release_of_the_tentacle_strike_does_not_jolt_the_squid_again()
+    {
+        using var w = new BiteWorld();
+        var squid = w.Creature<Squid>(Vector3.Zero, scale: 2f);
+        squid.DamageAction = ThingAction.Type.TentacleGrab;
+        BiteWorld.Feed(squid);
+        squid.Cast(ThingAction.Type.TentacleGrab, true);
+        w.Frames(1);
+        var grab = Assert.IsType<TentacleGrab>(squid.Action);
+        squid.rigidbody!.Velocity = Vector3.Zero;
+        grab.Continue();
+        w.Seconds(0.1);
+        float afterFirst = Vector3.Dot(squid.rigidbody.Velocity, squid.Transform.Forward);
+        Assert.True(afterFirst < -2f, $"jolt {afterFirst}"); // scale × 3 backwards, less the drag so far
+        grab.Continue();
+        w.Seconds(0.1);
+        float afterSecond = Vector3.Dot(squid.rigidbody.Velocity, squid.Transform.Forward);
+        Assert.True(afterSecond >= afterFirst, $"second release jolted again: {afterFirst} then {afterSecond}");
+    }
 }
