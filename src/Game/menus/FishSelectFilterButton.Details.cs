@@ -19,6 +19,9 @@ public partial class FishSelectFilterButton
     /// <summary>Why the creature is locked.</summary>
     public UILabel? LockedText;
 
+    /// <summary>Draws the large model into the details panel; without it the model stays under <see cref="ModelRoot"/>.</summary>
+    public CreaturePreview? LargePreview;
+
     public GameObject? LockedAnchor;
     public GameObject? UnlockedAnchor;
 
@@ -108,7 +111,9 @@ public partial class FishSelectFilterButton
             if (tile.LockedSprite.IsAlive()) tile.LockedSprite!.GameObject.SetActive(false);
             if (renderDic.TryGetValue(Selected, out var before))
             {
-                foreach (var r in tile.GetComponentsInChildren<Renderer>(true))
+                var preview = tile.GetComponent<CreaturePreview>();
+                var shown = preview.IsAlive() ? preview!.Stage : tile.Transform;
+                foreach (var r in shown.GetComponentsInChildren<Renderer>(true))
                     if (before.TryGetValue(r.GameObject.Name, out var m)) r.SharedMaterial = m;
                 var label = tile.GetComponent<UILabel>();
                 if (label.IsAlive()) label!.Text = GetFishName(t.GameObject.Name);
@@ -138,6 +143,7 @@ public partial class FishSelectFilterButton
             if (material.IsAlive())
                 foreach (var r in model.GetComponentsInChildren<Renderer>(true)) r.SharedMaterial = material;
         }
+        if (LargePreview.IsAlive()) LargePreview!.Show(body);
         return body;
     }
 

@@ -76,6 +76,8 @@ public partial class FishSelectFilterButton : Behaviour
     protected override void Start()
     {
         if (!Instance.IsAlive()) Instance = this;
+        // With a preview the large model stands on its stage, which the panel's own turn then turns.
+        if (LargePreview.IsAlive()) ModelRoot = LargePreview!.Stage;
         if (NextSkin.IsAlive()) NextSkin!.Clicked += OnNextSkin;
         if (PreviousSkin.IsAlive()) PreviousSkin!.Clicked += OnPreviousSkin;
         var own = GetComponent<UIButton>();
@@ -222,6 +224,8 @@ public partial class FishSelectFilterButton : Behaviour
             CreatureDisplayModel.PlayIdle(body.Animation, SafeTimeScale);
             foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = go.Layer;
             if (locked) CoverLocked(model, index);
+            var preview = go.GetComponent<CreaturePreview>();
+            if (preview.IsAlive()) preview!.Show(body);
         }
         return tile;
     }

@@ -25,6 +25,9 @@ public class PlayerSandboxHarness : Behaviour
     public float DeathAt = 30f;
     public float RespawnButtonAfter = 1f;
     public float ChangeAt = 75f;
+    /// <summary>Real second at which the pause menu opens on the creature selection; below 0 never (for shots).</summary>
+    public float OpenMenuAt = -1f;
+    private bool _menuOpened;
     /// <summary>How long a scripted bite or eat press is held, and the pause after it.</summary>
     public float PressSeconds = 0.3f;
     public float PauseSeconds = 0.4f;
@@ -50,6 +53,9 @@ public class PlayerSandboxHarness : Behaviour
         FishSelectButton.CurrentlySelectedLivingEntity = PlayerTemplate;
         FishSelectButton.SkinId = -1;
         PlayerCurrency.Amount = StartCoins;
+        // The pause menu's carousel offers the test map's own creatures, not the game's roster.
+        FishSelectFilterButton.TemplateSource = static () =>
+            Map.Instance.IsAlive() && Map.Instance!.ActiveSpawns is { } spawns ? spawns.Keys.ToList() : [];
         // Under water the map camera's fog effect fogs the view; above it the air is clear.
         RenderSettings.Fog = false;
         var module = EngineRuntime.Current?.Input;
@@ -71,6 +77,13 @@ public class PlayerSandboxHarness : Behaviour
     protected override void Update()
     {
         _clock += Time.UnscaledDeltaTime;
+        if (OpenMenuAt >= 0f && !_menuOpened && _clock >= OpenMenuAt)
+        {
+            _menuOpened = true;
+            if (JoyStickPanel.Exists) JoyStickPanel.Instance.ClickOperatingCloseBtn();
+            PlaytimeMenu.Turn(false);
+            if (FishSelectFilterButton.Instance.IsAlive()) FishSelectFilterButton.Instance!.OnSelectFishClick();
+        }
         DesktopActions();
         if (_input is null || _input.Human) return;
         Script(Time.UnscaledDeltaTime);

@@ -1,0 +1,123 @@
+using Assets.Code.Foundation;
+using Assets.Code.Presentation;
+using Tidewater.Engine.UI;
+
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>
+/// Shows a menu's display model in the interface: the model stands on a stage far below the map, on a layer only
+/// the stage's own camera draws, and that camera renders into a texture the widget on this object shows. The stage
+/// turns in real time, so the model keeps turning while the pause menu slows the game.
+/// </summary>
+public class CreaturePreview : Behaviour
+{
+    /// <summary>The layer the display models are drawn on; every other camera leaves it out.</summary>
+    public const int Layer = 18;
+
+    // Each stage gets its own spot, well out of every other camera's far plane and of the other stages' cameras.
+    private const float StageSpacing = 200f;
+    private static readonly Vector3 s_stagesOrigin = new(0f, -5000f, 0f);
+    private static int s_nextSlot;
+
+    static CreaturePreview() => StaticReset.Register(static () => s_nextSlot = 0);
+
+    public int Width = 128;
+    public int Height = 128;
+    /// <summary>Turning speed in degrees per real second; 0 stands still.</summary>
+    public float DegreesPerSecond = 30f;
+    /// <summary>Camera distance in model lengths.</summary>
+    public float Distance = 1.4f;
+    public Color Background = new(0.05f, 0.12f, 0.2f, 1f);
+
+    private GameObject? _stage;
+    private Transform? _pivot;
+    private Camera? _camera;
+    private RenderTexture? _target;
+
+    /// <summary>Where display models go; made on first use.</summary>
+    public Transform Stage
+    {
+        get
+        {
+            if (!_pivot.IsAlive()) Build();
+            return _pivot!;
+        }
+    }
+
+    public Camera? PreviewCamera => _camera;
+
+    private void Build()
+    {
+        _stage = new GameObject(GameObject.Name + " (preview stage)");
+        _stage.Transform.Position = s_stagesOrigin + new Vector3(StageSpacing * s_nextSlot++, 0f, 0f);
+        var pivot = new GameObject("Pivot");
+        pivot.Transform.SetParent(_stage.Transform, false);
+        _pivot = pivot.Transform;
+        var eye = new GameObject("Preview Camera");
+        eye.Transform.SetParent(_stage.Transform, false);
+        _camera = eye.AddComponent<Camera>();
+        _camera.CullingMask = 1 << Layer;
+        _camera.ClearFlags = CameraClearFlags.SolidColor;
+        _camera.BackgroundColor = Background;
+        _camera.FieldOfView = 35f;
+        _camera.NearClipPlane = 0.05f;
+        _camera.FarClipPlane = StageSpacing / 2f;
+        _camera.Depth = -10f;
+        _target = new RenderTexture(Math.Max(Width, 8), Math.Max(Height, 8)) { Name = GameObject.Name + " preview" };
+        _camera.TargetTexture = _target;
+        var view = GetComponent<UITexture>();
+        if (view.IsAlive()) view!.Texture = _target;
+        Frame(1f);
+    }
+
+    /// <summary>Puts <paramref name="body"/> on the stage in place of what stood there, centred and framed by
+    /// its length, keeping its scale and turn.</summary>
+    public void Show(CreatureBody body)
+    {
+        var stage = Stage;
+        for (int i = stage.ChildCount - 1; i >= 0; i--)
+        {
+            var old = stage.GetChild(i).GameObject;
+            if (old != body.GameObject) Destroy(old);
+        }
+        var model = body.Transform;
+        model.SetParent(stage, false);
+        model.LocalPosition = Vector3.Zero;
+        foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = Layer;
+        Frame(body.Length * model.LocalScale.X);
+    }
+
+    private void Frame(float size)
+    {
+        if (!_camera.IsAlive() || !_pivot.IsAlive()) return;
+        float d = MathF.Max(size, 0.1f) * Distance + 0.5f;
+        _camera!.Transform.LocalPosition = new Vector3(0f, d * 0.25f, -d);
+        _camera.Transform.LookAt(_pivot!.Position);
+    }
+
+    protected override void Update()
+    {
+        if (_pivot.IsAlive() && DegreesPerSecond != 0f)
+            _pivot!.Rotate(new Vector3(0f, DegreesPerSecond * Time.UnscaledDeltaTime, 0f));
+        // Cameras made after this one (the map camera comes with the player) must not draw the stage either.
+        foreach (var c in Camera.AllCameras)
+            if (c.CullingMask != 1 << Layer && c.SeesLayer(Layer)) c.CullingMask &= ~(1 << Layer);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_camera.IsAlive()) _camera!.Enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_camera.IsAlive()) _camera!.Enabled = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_camera.IsAlive()) _camera!.TargetTexture = null;
+        _target?.Release();
+        if (_stage.IsAlive()) Destroy(_stage!);
+    }
+}
