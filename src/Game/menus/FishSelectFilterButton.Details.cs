@@ -100,6 +100,8 @@ public partial class FishSelectFilterButton
 
         WriteFigures(look);
 
+        // With a preview the large model stands on its stage, which the screen's own turn then turns.
+        if (!ModelRoot.IsAlive() && LargePreview.IsAlive()) ModelRoot = LargePreview!.Stage;
         if (ModelRoot.IsAlive())
         {
             for (int i = ModelRoot!.ChildCount - 1; i >= 0; i--) Destroy(ModelRoot.GetChild(i).GameObject);

@@ -76,8 +76,6 @@ public partial class FishSelectFilterButton : Behaviour
     protected override void Start()
     {
         if (!Instance.IsAlive()) Instance = this;
-        // With a preview the large model stands on its stage, which the panel's own turn then turns.
-        if (LargePreview.IsAlive()) ModelRoot = LargePreview!.Stage;
         if (NextSkin.IsAlive()) NextSkin!.Clicked += OnNextSkin;
         if (PreviousSkin.IsAlive()) PreviousSkin!.Clicked += OnPreviousSkin;
         var own = GetComponent<UIButton>();
