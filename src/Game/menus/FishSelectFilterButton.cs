@@ -82,6 +82,12 @@ public partial class FishSelectFilterButton : Behaviour
         if (own.IsAlive()) own!.Clicked += OnSelectFishClick;
     }
 
+    // Opening the pause menu shows the carousel at once; later openings keep the tiles and the selection.
+    protected override void OnEnable()
+    {
+        if (Buttons is null || Buttons.Count == 0) OnSelectFishClick();
+    }
+
     private void OnNextSkin()
     {
         SelectedSkin++;
