@@ -29,6 +29,20 @@ internal static class HudParts
         return s;
     }
 
+    /// <summary>
+    /// An icon, a rounded back and a fill bar <paramref name="width"/> × <paramref name="height"/> pixels with its
+    /// number over it: the health and energy bars' shared look. Returns the fill sprite.
+    /// </summary>
+    public static UISprite Bar(Transform parent, string icon, Color iconColor, float width, float height, Color fill,
+                               float fontSize, out UILabel number)
+    {
+        Sprite(parent, "Icon", new Vector2(14f, 0f), new Vector2(28f, 28f), iconColor, icon);
+        Sprite(parent, "Back", new Vector2(32f, 0f), new Vector2(width + 4f, height + 6f), Panel, "rounded", new Vector2(0f, 0.5f));
+        var bar = Sprite(parent, "Bar", new Vector2(34f, 0f), new Vector2(width, height), fill, pivot: new Vector2(0f, 0.5f), depth: 1);
+        number = Label(parent, "Number", new Vector2(34f + width / 2f, 0f), new Vector2(width, height + 6f), fontSize, "");
+        return bar;
+    }
+
     public static UILabel Label(Transform parent, string name, Vector2 pixels, Vector2 size, float fontSize, string text,
                                 UITextAlignment alignment = UITextAlignment.MiddleCenter, int depth = 2)
     {

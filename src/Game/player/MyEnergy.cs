@@ -62,11 +62,8 @@ public class MyEnergy : Behaviour
     private void Build()
     {
         GameIcons.Register();
-        HudParts.Sprite(Transform, "Icon", new Vector2(14f, 0f), new Vector2(28f, 28f), new Color(1f, 0.85f, 0.25f, 1f), "bolt");
-        HudParts.Sprite(Transform, "Back", new Vector2(32f, 0f), new Vector2(244f, 24f), HudParts.Panel, "rounded", new Vector2(0f, 0.5f));
-        tiled = HudParts.Sprite(Transform, "Bar", new Vector2(34f, 0f), new Vector2(240f, 18f), new Color(1f, 0.78f, 0.2f, 1f),
-                                pivot: new Vector2(0f, 0.5f), depth: 1);
-        label = HudParts.Label(Transform, "Number", new Vector2(154f, 0f), new Vector2(240f, 24f), 18f, "");
+        tiled = HudParts.Bar(Transform, "bolt", new Color(1f, 0.85f, 0.25f, 1f), 240f, 18f, new Color(1f, 0.78f, 0.2f, 1f), 18f, out var number);
+        label = number;
         var group = HudParts.Child(Transform, "Survival Dials", new Vector2(320f, 14f)).Transform;
         HungerBar = Dial(group, "Hunger", new Vector2(0f, 0f));
         ConditionBar = Dial(group, "Condition", new Vector2(56f, 0f));

@@ -30,11 +30,8 @@ public class MyHealth : Behaviour
     private void Build()
     {
         GameIcons.Register();
-        HudParts.Sprite(Transform, "Icon", new Vector2(14f, 0f), new Vector2(28f, 28f), new Color(0.95f, 0.3f, 0.3f, 1f), "drop");
-        HudParts.Sprite(Transform, "Back", new Vector2(32f, 0f), new Vector2(304f, 28f), HudParts.Panel, "rounded", new Vector2(0f, 0.5f));
-        tiled = HudParts.Sprite(Transform, "Bar", new Vector2(34f, 0f), new Vector2(300f, 22f), new Color(0.86f, 0.18f, 0.2f, 1f),
-                                pivot: new Vector2(0f, 0.5f), depth: 1);
-        label = HudParts.Label(Transform, "Number", new Vector2(184f, 0f), new Vector2(300f, 28f), 20f, "");
+        tiled = HudParts.Bar(Transform, "drop", new Color(0.95f, 0.3f, 0.3f, 1f), 300f, 22f, new Color(0.86f, 0.18f, 0.2f, 1f), 20f, out var number);
+        label = number;
     }
 
     protected override void Update()
