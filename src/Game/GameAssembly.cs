@@ -19,5 +19,6 @@ public static class GameAssembly
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.Autoplay.Install();
+        Assets.Code.GameLogic.UI.PauseMenuShot.Install();
     }
 }

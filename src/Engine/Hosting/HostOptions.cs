@@ -67,6 +67,12 @@ public sealed class HostOptions
                     }
                     else o.Errors.Add("--size needs WIDTHxHEIGHT");
                     break;
+                case "--menu-at":
+                case "--menu-tile":
+                    // Test tools of the game (screenshots of its pause menu): passed on with their value.
+                    o.GameArgs.Add(a);
+                    if (Next() is { } value) o.GameArgs.Add(value);
+                    break;
                 default:
                     if (a == "--help" || a == "--autoplay" || a.StartsWith("-server", StringComparison.Ordinal)) o.GameArgs.Add(a);
                     else o.Errors.Add($"Unknown option \"{a}\"");

@@ -1,0 +1,68 @@
+using Assets.Code.Foundation;
+using Assets.Code.Maps;
+
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>
+/// A test tool for pictures of the pause menu: with <c>--menu-at SECONDS</c> on the command line, the map's menu
+/// button is pressed once that many real seconds after a map scene loads, and with <c>--menu-tile N</c> the
+/// selection screen then clicks its tile N. Without the switch nothing is added.
+/// </summary>
+public class PauseMenuShot : Behaviour
+{
+    public const string AtSwitch = "--menu-at";
+    public const string TileSwitch = "--menu-tile";
+
+    public float OpenAfterSeconds;
+    public int Tile = -1;
+
+    private float _clock;
+    private int _step;
+
+    private static bool s_installed;
+
+    /// <summary>Adds the tool to every map scene that loads while the switch is on.</summary>
+    public static void Install()
+    {
+        if (s_installed) return;
+        s_installed = true;
+        SceneManager.SceneLoaded += static _ => AddIfRequested(Application.CommandLineArgs);
+    }
+
+    /// <summary>The tool for these arguments, added to the scene; none without the switch or with a bad value.</summary>
+    public static PauseMenuShot? AddIfRequested(string[] args)
+    {
+        if (!TryValue(args, AtSwitch, out var at) || !float.TryParse(at, System.Globalization.NumberStyles.Float, NumberText.Invariant, out var seconds) || seconds < 0f)
+            return null;
+        if (EngineObject.FindObjectOfType<PauseMenuShot>().IsAlive()) return null;
+        var shot = new GameObject("Pause Menu Shot").AddComponent<PauseMenuShot>();
+        shot.OpenAfterSeconds = seconds;
+        if (TryValue(args, TileSwitch, out var tile) && int.TryParse(tile, out var n) && n >= 0) shot.Tile = n;
+        return shot;
+    }
+
+    private static bool TryValue(string[] args, string name, out string value)
+    {
+        int i = Array.IndexOf(args, name);
+        value = i >= 0 && i + 1 < args.Length ? args[i + 1] : "";
+        return value.Length > 0;
+    }
+
+    protected override void Update()
+    {
+        if (!Map.Instance.IsAlive()) return;
+        _clock += Time.UnscaledDeltaTime;
+        if (_step == 0 && _clock >= OpenAfterSeconds && JoyStickPanel.Exists && JoyStickPanel.Instance.Shown)
+        {
+            // The same route as the menu button of the control panel.
+            JoyStickPanel.Instance.ClickBackBtn();
+            _step = 1;
+        }
+        else if (_step == 1 && PlaytimeMenu.Instance.IsAlive() && !PlaytimeMenu.STATE)
+        {
+            var screen = FishSelectFilterButton.Instance;
+            if (Tile >= 0 && screen.IsAlive() && screen!.Buttons is { } tiles && Tile < tiles.Count) screen.OnClicked(tiles[Tile]);
+            _step = 2;
+        }
+    }
+}
