@@ -64,12 +64,7 @@ public abstract partial class Predator
         {
             goingIn = true;
             if (aim.LengthSquared() > 1e-10f) TargetRotation = Quat.LookRotation(aim);
-            if (getTimer() is null)
-                setTimer(RunOnOstra.RunDelayed(ChargeGiveUpSeconds, () =>
-                {
-                    if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
-                    setTimer(null);
-                }));
+            ScheduleChargeGiveUp(ChargeGiveUpSeconds, getTimer, setTimer);
         }
         if (goingIn)
         {
@@ -85,6 +80,20 @@ public abstract partial class Predator
             IsSwimming = true;
         }
         if (MouthHolds(target) && Action.IsAlive()) Cast(DamageAction, false);
+    }
+
+    /// <summary>
+    /// Gives the hunt up after <paramref name="seconds"/> of real time (a pause does not hold it back) unless the prey
+    /// is held by then; one timer at a time per creature.
+    /// </summary>
+    protected void ScheduleChargeGiveUp(float seconds, Func<Coroutine?> getTimer, Action<Coroutine?> setTimer)
+    {
+        if (getTimer() is not null) return;
+        setTimer(RunOnOstra.RunDelayed(seconds, () =>
+        {
+            if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
+            setTimer(null);
+        }));
     }
 
     /// <summary>No action, or an idle one while nothing is held.</summary>

@@ -43,11 +43,7 @@ public class Tigerfish : Predator
         if (d < 9f && Energy > 0.9f && !goingIn)
         {
             goingIn = true;
-            c ??= RunOnOstra.RunDelayed(2f, () =>
-            {
-                if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
-                c = null;
-            });
+            ScheduleChargeGiveUp(2f, () => c, t => c = t);
         }
         if (goingIn)
         {
