@@ -1,6 +1,8 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.Multiplayer;
 using Assets.Code.Things.Extensions;
+using Tidewater.Engine.Animation;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
@@ -16,6 +18,16 @@ public partial class FishSelectFilterButton
     /// <summary>The coin mark, or the lock.</summary>
     public UISprite? CurrencySprite;
 
+    /// <summary>Press-and-hold explanations of the abilities, the mouth (<see cref="Damage"/>) and the armour
+    /// (<see cref="Defence"/>).</summary>
+    public Questionmark? Passive, Active, Ultimate, Damage, Defence;
+
+    /// <summary>The ability icons.</summary>
+    public Icon? PassiveI, ActiveI, UltimateI;
+
+    /// <summary>Not written.</summary>
+    public Icon? DamageI, DefenceI;
+
     /// <summary>Why the creature is locked.</summary>
     public UILabel? LockedText;
 
@@ -24,6 +36,12 @@ public partial class FishSelectFilterButton
 
     public GameObject? LockedAnchor;
     public GameObject? UnlockedAnchor;
+
+    /// <summary>The server's per-creature spawn switches, told the shown creature.</summary>
+    public AllowedToSpawnToggleButton? AllowBotSpawn, AllowPlayerSpawn;
+
+    /// <summary>The tooltip prefixes of the passive, active and ultimate ability.</summary>
+    public static readonly string[] AbilityPrefixes = ["被动的: ", "主动的: ", "终极技能: "];
 
     /// <summary>The look shown in the panel after the last refresh: the template or one of its skins.</summary>
     public LivingEntity? ShownLook { get; private set; }
@@ -91,14 +109,13 @@ public partial class FishSelectFilterButton
                 CurrencySprite!.GameObject.SetActive(true);
                 CurrencySprite.SpriteName = locked ? "locked" : "currency";
             }
-            // The achievement table with names and descriptions comes with the achievements; until then the
-            // requirement names its achievement.
-            if (locked && LockedText.IsAlive()) LockedText!.Text = "需要成就:\n" + unmet!.Achievement + ": ";
+            if (locked && LockedText.IsAlive()) LockedText!.Text = LockedReason(unmet!.Achievement);
         }
         if (LockedAnchor.IsAlive()) LockedAnchor!.SetActive(locked);
         if (UnlockedAnchor.IsAlive()) UnlockedAnchor!.SetActive(!locked);
 
         WriteFigures(look);
+        WriteTooltips(look);
 
         // With a preview the large model stands on its stage, which the screen's own turn then turns.
         if (!ModelRoot.IsAlive() && LargePreview.IsAlive()) ModelRoot = LargePreview!.Stage;
@@ -121,6 +138,40 @@ public partial class FishSelectFilterButton
                 if (label.IsAlive()) label!.Text = GetFishName(t.GameObject.Name);
             }
         }
+
+        string name = look.GameObject.Name;
+        if (AllowBotSpawn.IsAlive()) AllowBotSpawn!.ChangeSprite(name);
+        if (AllowPlayerSpawn.IsAlive()) AllowPlayerSpawn!.ChangeSprite(name);
+    }
+
+    /// <summary>The lock text: the achievement's name and description from the achievement table (empty
+    /// when the table has no row for it).</summary>
+    public static string LockedReason(SteamStatsAndAchievements.AchievementEnum a)
+        => "需要成就:\n" + SteamStatsAndAchievements.GetName(a) + ": " + SteamStatsAndAchievements.GetDescription(a);
+
+    private void WriteTooltips(LivingEntity look)
+    {
+        var abilities = AbilityFacts.Of(look);
+        Questionmark?[] marks = [Passive, Active, Ultimate];
+        Icon?[] icons = [PassiveI, ActiveI, UltimateI];
+        for (int i = 0; i < 3; i++)
+        {
+            var ability = abilities[i];
+            if (marks[i].IsAlive())
+            {
+                var mark = marks[i]!;
+                mark.Enabled = ability is not null;
+                if (ability is { } a)
+                {
+                    mark.title = AbilityPrefixes[i] + a.ChineseName;
+                    mark.text = a.Description;
+                    mark.icon = a.Icon;
+                }
+            }
+            if (icons[i].IsAlive()) icons[i]!.Texture = ability?.Icon ?? "";
+        }
+        if (Defence.IsAlive()) (Defence!.title, Defence.text) = DefenceTooltip(look.Skin);
+        if (Damage.IsAlive()) (Damage!.title, Damage.text) = DamageTooltip(look.Mouth);
     }
 
     private Presentation.CreatureBody? BuildLargeModel(LivingEntity look, Transform root, bool locked)
@@ -128,16 +179,36 @@ public partial class FishSelectFilterButton
         var body = CreatureDisplayModel.Make(look, root);
         if (!body.IsAlive()) return null;
         var model = body!.Transform;
-        model.LocalScale = new Vector3(8f, 8f, 8f);
-        model.LocalPosition = look.Transform.ChildCount > 0 ? look.Transform.GetChild(0).LocalPosition : Vector3.Zero;
-        model.LocalEulerAngles = new Vector3(0f, 40f, 0f);
+        var start = look.Transform.ChildCount > 0 ? look.Transform.GetChild(0).LocalPosition : Vector3.Zero;
+        var pose = LargeModelPose(look, start);
+        model.LocalScale = pose.Scale;
+        model.LocalPosition = pose.Position;
+        model.LocalEulerAngles = pose.Euler;
+
+        float speed = 1f / SafeTimeScale;
         var anim = body.Animation;
+        if (IsA(look, "Crab"))
+        {
+            SetSpeed(anim, "Idle", speed);
+            SetSpeed(anim, "Drink", speed);
+            foreach (var mesh in model.GetComponentsInChildren<MeshFilter>(true))
+                if (mesh.SharedMesh is { Name: "christmas_things" }) mesh.GameObject.SetActive(false);
+        }
+        if (IsA(look, "Squid")) Play(anim, "SwimBackward", speed);
+        if (IsA(look, "Pliosaurus") || IsA(look, "Mosasaurus")) Play(anim, "Idle", null);
+        else if (IsA(look, "MarineLizardWalkable")) Play(anim, "Swim-Idle", speed);
+        else if (look is Fish)
+        {
+            if (anim.IsAlive() && anim!.HasClip("Idle")) Play(anim, "Idle", speed);
+            else if (body.Tail.IsAlive()) tail = body.Tail;
+        }
         if (anim.IsAlive() && anim!["Idle-Happy"] is { } happy)
         {
             anim.Play("Idle-Happy");
-            happy.Speed = 1f / SafeTimeScale;
+            happy.Speed = speed;
         }
-        if (body.Tail.IsAlive()) tail = body.Tail;
+        var adjust = look.GetComponentInChildren<FishSelectModelAdjustments>(true);
+        if (adjust.IsAlive()) adjust!.ApplyTo(model);
         foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = GameObject.Layer;
         if (locked)
         {
@@ -145,8 +216,49 @@ public partial class FishSelectFilterButton
             if (material.IsAlive())
                 foreach (var r in model.GetComponentsInChildren<Renderer>(true)) r.SharedMaterial = material;
         }
-        if (LargePreview.IsAlive()) LargePreview!.Show(body);
+        if (LargePreview.IsAlive())
+        {
+            // The preview centres the model on its stage; the class and template offsets stay as offsets from there.
+            var offset = model.LocalPosition - start;
+            LargePreview!.Show(body);
+            model.LocalPosition = offset;
+        }
         return body;
+    }
+
+    /// <summary>
+    /// Scale, position and turn of the large model: scale 8, the template model's own position and a 40 degree
+    /// turn, then the rows for the kinds of creature whose models stand or face differently, in order (a creature
+    /// of a derived kind gets every matching row; later rows win).
+    /// </summary>
+    public static (Vector3 Scale, Vector3 Position, Vector3 Euler) LargeModelPose(LivingEntity look, Vector3 start)
+    {
+        var scale = new Vector3(8f);
+        var position = start;
+        var euler = new Vector3(0f, 40f, 0f);
+        if (IsA(look, "Placoderm")) position += new Vector3(4f, 0f, 0f);
+        if (IsA(look, "Titanichtys")) euler = new Vector3(0f, 121f, 0f);
+        if (IsA(look, "MantisShrimp")) { position += new Vector3(0f, 2f, 0f); euler = new Vector3(0f, 180f, 0f); }
+        if (IsA(look, "CuttleFish")) { position += new Vector3(0f, 2f, 0f); euler = new Vector3(0f, 221f, 0f); }
+        if (IsA(look, "Crab")) { scale = new Vector3(3f); position += new Vector3(0f, 2f, 0f); euler = new Vector3(0f, 180f, 0f); }
+        if (IsA(look, "ColosalCrab")) { scale = new Vector3(3.3f); position = new Vector3(0f, -1f, 0f); euler = new Vector3(0f, 151.06f, 0f); }
+        if (IsA(look, "Megalograptus")) { scale = new Vector3(8.5f); euler = new Vector3(0f, 151.06f, 0f); }
+        if (IsA(look, "Squid")) scale = new Vector3(3.3f);
+        if (IsA(look, "Pliosaurus") || IsA(look, "Mosasaurus")) { position = new Vector3(0f, 1f, 0f); euler = new Vector3(9f, 148f, 0f); }
+        else if (IsA(look, "MarineLizardWalkable")) { scale = new Vector3(12f); position = new Vector3(4.8f, 0f, 0f); euler = new Vector3(15f, 140.06f, 0f); }
+        return (scale, position, euler);
+    }
+
+    private static void SetSpeed(Animation? anim, string state, float speed)
+    {
+        if (anim.IsAlive() && anim![state] is { } s) s.Speed = speed;
+    }
+
+    private static void Play(Animation? anim, string clip, float? speed)
+    {
+        if (!anim.IsAlive() || !anim!.HasClip(clip)) return;
+        anim.Play(clip);
+        if (speed is { } v) SetSpeed(anim, clip, v);
     }
 
     private void WriteFigures(LivingEntity look)

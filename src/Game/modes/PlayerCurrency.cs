@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The coin balance of the current map and the Halloween candy count.</summary>
 public class PlayerCurrency : Behaviour
 {
-    // Stand-in: saving per map and the gain and loss popups come with the game modes.
+    // Stand-in: loading the map's store on entry, saving and the gain and loss popups come with the game modes.
 
     private static float _amount;
 
@@ -26,6 +26,26 @@ public class PlayerCurrency : Behaviour
             bool tutorial = GuideManagerRunning();
             _amount = tutorial || Gameplay.GM == Gameplay.Mode.Survival ? 0f : Mathf.Clamp(value, 0f, 1000f);
         }
+    }
+
+    /// <summary>The coins saved for the river map.</summary>
+    public static float RiverCoins { get => Preferences.GetFloat("_riverCoins", 0f); set => Store("_riverCoins", value); }
+
+    /// <summary>The coins saved for the swamp map.</summary>
+    public static float SwampCoins { get => Preferences.GetFloat("_swampCoins", 0f); set => Store("_swampCoins", value); }
+
+    /// <summary>The coins saved for the coral reef map.</summary>
+    public static float CoralReefCoins { get => Preferences.GetFloat("_coralReefCoins", 0f); set => Store("_coralReefCoins", value); }
+
+    /// <summary>The coins saved for the prehistoric map.</summary>
+    public static float PrehistoricCoins { get => Preferences.GetFloat("_prehistoricCoins", 0f); set => Store("_prehistoricCoins", value); }
+
+    // Once the cheat keys were used no store changes any more.
+    private static void Store(string key, float value)
+    {
+        if (UsedCheat) return;
+        Preferences.SetFloat(key, Mathf.Clamp(value, 0f, 1000f));
+        Preferences.Save();
     }
 
     private static bool GuideManagerRunning() => FindObjectOfType<GuideManager>() is { bStartGuid: true };

@@ -5,8 +5,8 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The achievements store.</summary>
 public class SteamStatsAndAchievements : Behaviour
 {
-    // Stand-in: the awards, the table and the toast come with the game modes; creature selection reads the
-    // stored flags.
+    // Stand-in: the awards, the records and the toast come with the game modes; creature selection reads the
+    // stored flags and the table's names and descriptions.
 
     public enum AchievementEnum
     {
@@ -19,4 +19,10 @@ public class SteamStatsAndAchievements : Behaviour
 
     /// <summary>The stored unlocked flag: "true" under "Achievement_" and the name.</summary>
     public static bool IsAchieved(AchievementEnum a) => Preferences.GetString("Achievement_" + a, "false") == "true";
+
+    /// <summary>The achievement's name from the achievement table; none when the table has no row for it.</summary>
+    public static string? GetName(AchievementEnum a) => AchievementDataCenter.GetTemplateVO((int)a + 1, false)?.taskName;
+
+    /// <summary>The achievement's description from the achievement table; none when the table has no row for it.</summary>
+    public static string? GetDescription(AchievementEnum a) => AchievementDataCenter.GetTemplateVO((int)a + 1, false)?.taskDesc;
 }
