@@ -103,18 +103,60 @@ public class MainMenuSceneTests
         menu.Click("Column/Settings");
         Assert.True(menu.Find("Settings").GameObject.ActiveSelf);
         Assert.False(menu.Find("Online").GameObject.ActiveSelf);
-        Assert.Equal("Fastest", menu.Find("Settings/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
-        Assert.Equal("Middle Mouse Button", menu.Find("Settings/Keys/Action2/Button/Label").GetComponent<UILabel>()!.Text);
-        Assert.Equal("80%", menu.Find("Settings/Video/Music/Slider/Value").GetComponent<UILabel>()!.Text);
+        Assert.Equal("Fastest", menu.Find("Settings/List/Content/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal("Middle Mouse Button", menu.Find("Settings/List/Content/Keys/Action2/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal("80%", menu.Find("Settings/List/Content/Video/Music/Slider/Value").GetComponent<UILabel>()!.Text);
 
-        menu.Click("Settings/Toggles/BLOOM/Box");
-        menu.Click("Settings/Video/Quality/Button");
+        menu.Click("Settings/List/Content/Toggles/BLOOM/Box");
+        menu.Click("Settings/List/Content/Video/Quality/Button");
 
         Assert.Equal(1f, Graphics.Get(Graphics.Setting.BLOOM));
-        Assert.True(menu.Find("Settings/Toggles/BLOOM/Box/On").GameObject.ActiveSelf);
+        Assert.True(menu.Find("Settings/List/Content/Toggles/BLOOM/Box/On").GameObject.ActiveSelf);
         Assert.Equal(1, Graphics.Quality);
-        Assert.Equal("Fast", menu.Find("Settings/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
+        Assert.Equal("Fast", menu.Find("Settings/List/Content/Video/Quality/Button/Label").GetComponent<UILabel>()!.Text);
         Assert.Equal(0.8f, Audiomanager.MusicVolume, 4); // opening the screen moved no slider
+    }
+
+    [Fact]
+    public void The_settings_list_is_longer_than_its_view_and_dragging_the_bar_brings_the_last_rows_in()
+    {
+        using var menu = new Menu(agreed: true);
+        Graphics.Set(Graphics.Setting.VSYNC, 0f);
+        menu.Open();
+        menu.Click("Column/Settings");
+        const string quality = "Settings/List/Content/Video/Quality/Button";
+        const string vsync = "Settings/List/Content/Toggles/VSYNC/Box";
+        const string menuKey = "Settings/List/Content/Keys/Menu/Button";
+        bool Shown(string path)
+        {
+            var t = menu.Find(path);
+            return ReferenceEquals(menu.Game.Runtime.UI.Raycast(menu.Root.WorldToScreenPoint(t.Position))?.Transform, t);
+        }
+        void DragThumb(float screenDy)
+        {
+            var start = menu.Root.WorldToScreenPoint(menu.Find("Settings/List/Thumb").Position);
+            menu.Pointer.MousePosition = start;
+            menu.Pointer.SetMouseButton(-1, true);
+            menu.Game.Frame();
+            for (int i = 1; i <= 10; i++)
+            {
+                menu.Pointer.MousePosition = start + new Vector2(0f, screenDy * i / 10f);
+                menu.Game.Frame();
+            }
+            menu.Pointer.SetMouseButton(-1, false);
+            menu.Game.Frame();
+        }
+        Assert.Equal((true, false, false), (Shown(quality), Shown(vsync), Shown(menuKey)));
+
+        DragThumb(-600f); // far past the bar's lower end (screen y grows upward)
+
+        Assert.Equal((false, true, true), (Shown(quality), Shown(vsync), Shown(menuKey)));
+        menu.Click(vsync);
+        Assert.Equal((1f, 1), (Graphics.Get(Graphics.Setting.VSYNC), QualitySettings.VSyncCount));
+
+        DragThumb(600f);
+        Assert.Equal((true, false), (Shown(quality), Shown(vsync)));
+        Assert.Equal(0f, menu.Find("Settings/List/Content").LocalPosition.Y, 3);
     }
 
     [Fact]

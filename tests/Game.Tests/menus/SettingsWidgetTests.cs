@@ -426,6 +426,231 @@ public class SettingsWidgetTests
         Assert.Equal(9f, knob.Transform.LocalPosition.X);
     }
 
+    // ---- Scroll bar -----------------------------------------------------------------------------------
+
+    // A bar of `view` units over one block of content `contentUnits` tall whose top is at the bar's top; the
+    // thumb is drawn at half its sprite height, as the layouts do.
+    private static Slider ScrollBar(float view, float contentUnits, out UISprite thumb, out UISprite block)
+    {
+        var go = new GameObject("bar");
+        go.SetActive(false);
+        var content = new GameObject("content");
+        content.Transform.SetParent(go.Transform, false);
+        block = new GameObject("rows").AddComponent<UISprite>();
+        block.Transform.SetParent(content.Transform, false);
+        block.Pivot = new Vector2(0.5f, 1f);
+        block.Width = 100f;
+        block.Height = contentUnits * UIRoot.PixelsPerUnit;
+        thumb = new GameObject("thumb").AddComponent<UISprite>();
+        thumb.Transform.SetParent(go.Transform, false);
+        thumb.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        var bar = go.AddComponent<Slider>();
+        bar.TargetContainer = content;
+        bar.SlidingSprite = thumb;
+        bar.height = view;
+        go.SetActive(true);
+        return bar;
+    }
+
+    private static float ContentY(Slider bar) => bar.TargetContainer!.Transform.LocalPosition.Y;
+
+    [Theory]
+    [InlineData(8f, 4f, 160f)]    // the content fits: the thumb fills the bar
+    [InlineData(8f, 16f, 80f)]    // half of it in view: half the bar
+    [InlineData(8f, 400f, 40f)]   // a long list: never shorter than 40 px
+    [InlineData(20f, 40f, 200f)]
+    public void The_thumb_is_as_long_as_the_share_of_the_content_in_view(float view, float content, float drawnPixels)
+    {
+        using var game = new TestGame();
+        ScrollBar(view, content, out var thumb, out _);
+        game.Frame();
+
+        Assert.Equal(drawnPixels, thumb.Height * thumb.Transform.LocalScale.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)]       // above the bar: back at the top, nothing scrolled
+    [InlineData(-4f, 4f)]      // half way down the bar's travel: half the overflow
+    [InlineData(-100f, 8f)]    // past the end: the last of the content in view
+    public void The_content_moves_up_by_the_share_of_its_overflow_the_thumb_has_travelled(float dragTo, float contentY)
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 16f, out var thumb, out _); // 4-unit thumb, 4 units of travel, 8 of overflow
+        game.Frame();
+
+        thumb.Transform.LocalPosition = new Vector3(3f, dragTo, 0f);
+        game.Frame();
+
+        Assert.Equal(contentY, ContentY(bar), 3);
+        Assert.InRange(thumb.Transform.LocalPosition.Y, -6.001f, -1.999f);
+        Assert.Equal(4f, thumb.Transform.LocalPosition.X); // half the default width
+    }
+
+    [Fact]
+    public void Content_that_fits_never_scrolls()
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 6f, out var thumb, out _);
+        game.Frame();
+        Assert.Equal(0f, ContentY(bar), 4);
+
+        thumb.Transform.LocalPosition = new Vector3(0f, -100f, 0f);
+        game.Frames(2);
+
+        Assert.Equal(0f, ContentY(bar), 4);
+    }
+
+    [Fact]
+    public void A_long_list_opens_at_its_top_and_stays_there_after_the_next_measure()
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 16f, out var thumb, out _);
+
+        game.Seconds(0.6);
+
+        Assert.Equal(0f, ContentY(bar), 4);
+        Assert.Equal(-2f, thumb.Transform.LocalPosition.Y, 3); // a 4-unit thumb against the top
+    }
+
+    [Fact]
+    public void The_content_is_measured_when_the_bar_starts_and_then_every_half_second_of_game_time()
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 16f, out var thumb, out var block);
+        game.Frame();
+        Assert.Equal(16f, bar.Bounds.Size.Y, 3);
+
+        block.Height = 32f * UIRoot.PixelsPerUnit;
+        game.Seconds(0.4);
+        Assert.Equal(16f, bar.Bounds.Size.Y, 3);
+        Assert.Equal(80f, thumb.Height * 0.5f, 3);
+        game.Seconds(0.15);
+        Assert.Equal(32f, bar.Bounds.Size.Y, 3);
+        Assert.Equal(40f, thumb.Height * 0.5f, 3);
+    }
+
+    [Fact]
+    public void The_measure_adds_both_margins_and_keeps_the_old_bounds_when_nothing_is_shown()
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 10f, out _, out var block);
+        bar.AdditionUp = new Vector3(0f, 1f, 0f);
+        bar.AdditionDown = new Vector3(0f, 2f, 0f);
+        bar.RecalculateBounds();
+        Assert.Equal(13f, bar.Bounds.Size.Y, 3);
+
+        block.GameObject.SetActive(false);
+        bar.RecalculateBounds();
+        Assert.Equal(13f, bar.Bounds.Size.Y, 3);
+    }
+
+    [Fact]
+    public void A_bar_measured_while_its_panel_is_still_scaled_to_nothing_measures_the_content_s_own_size()
+    {
+        using var game = new TestGame();
+        var panel = new GameObject("panel");
+        panel.Transform.LocalScale = Vector3.Zero; // a panel easing open
+        var bar = ScrollBar(8f, 16f, out _, out _);
+        bar.Transform.SetParent(panel.Transform, false);
+
+        bar.RecalculateBounds();
+        game.Frame();
+
+        Assert.Equal(16f, bar.Bounds.Size.Y, 3);
+        Assert.True(float.IsFinite(ContentY(bar)));
+    }
+
+    [Fact]
+    public void A_bar_without_content_reports_it_every_half_second()
+    {
+        using var game = new TestGame();
+        var bar = ScrollBar(8f, 16f, out _, out _);
+        game.Frame();
+        bar.TargetContainer = null;
+
+        game.Seconds(1.05);
+
+        Assert.Equal(2, game.Log.Count("TargetContainer is null."));
+    }
+
+    // ---- Selection list -------------------------------------------------------------------------------
+
+    private static VerticalSlider List(int entries, out List<SliderItem> items)
+    {
+        var list = new GameObject("list").AddComponent<VerticalSlider>();
+        items = [];
+        for (int i = 0; i < entries; i++)
+        {
+            var entry = new GameObject("entry " + i);
+            entry.Transform.SetParent(list.Transform, false);
+            entry.AddComponent<UISprite>();
+            entry.AddComponent<UIButton>();
+            items.Add(entry.AddComponent<SliderItem>());
+        }
+        return list;
+    }
+
+    private static bool Highlighted(SliderItem item) => item.GetComponent<UISprite>()!.Enabled;
+
+    [Fact]
+    public void A_list_takes_its_entries_and_a_clicked_entry_is_selected_and_the_only_one_shown()
+    {
+        using var game = new TestGame();
+        var list = List(3, out var items);
+        var heard = new List<SliderItem?>();
+        list.OnChange += heard.Add;
+
+        list.Enable();
+        Click(items[1]);
+
+        Assert.Equal(items.Cast<SliderItem?>(), list.Items);
+        Assert.All(items, i => Assert.Same(list, i.MainSlider));
+        Assert.Same(items[1], list.Selected);
+        Assert.Equal([items[1]], heard);
+        Assert.Equal([false, true, false], items.Select(Highlighted));
+
+        Click(items[2]);
+        Assert.Equal([false, false, true], items.Select(Highlighted));
+    }
+
+    [Fact]
+    public void A_selection_past_the_end_falls_back_to_the_last_entry_and_says_so_once()
+    {
+        using var game = new TestGame();
+        var list = List(6, out var items);
+        list.Enable();
+        list.Selected = items[5];
+        for (int i = 3; i < 6; i++) items[i].GameObject.SetActive(false);
+        list.Enable();
+        var heard = new List<SliderItem?>();
+        list.OnChange += heard.Add;
+
+        Assert.Same(items[2], list.Selected);
+        Assert.Same(items[2], list.Selected);
+        Assert.Equal([items[2]], heard);
+    }
+
+    [Fact]
+    public void An_entry_the_list_does_not_hold_is_not_selected_and_an_empty_list_selects_an_empty_entry()
+    {
+        using var game = new TestGame();
+        var list = List(2, out var items);
+        var other = List(1, out var strangers);
+        list.Enable();
+        list.Selected = items[1];
+        int heard = 0;
+        list.OnChange += _ => heard++;
+
+        list.Selected = strangers[0];
+        Assert.Same(items[1], list.Selected);
+        Assert.Equal(0, heard);
+
+        var empty = List(0, out _);
+        empty.Enable();
+        Assert.Null(empty.Selected);
+        Assert.Single(empty.Items);
+    }
+
     // ---- Persistence ----------------------------------------------------------------------------------
 
     [Fact]
