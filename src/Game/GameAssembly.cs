@@ -20,5 +20,6 @@ public static class GameAssembly
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.Autoplay.Install();
         Assets.Code.GameLogic.UI.PauseMenuShot.Install();
+        Assets.Code.Startup.ScriptedClicks.Install();
     }
 }

@@ -326,6 +326,7 @@ public static class Resources
     private static object? Pick(EngineObject asset, Type type)
     {
         if (type.IsInstanceOfType(asset)) return asset;
+        if (asset is MaterialAsset material && type == typeof(Material)) return material.Material;
         if (asset is GameObject go && (typeof(Component).IsAssignableFrom(type) || type.IsInterface)) return go.GetComponent(type);
         return null;
     }

@@ -44,6 +44,10 @@ public sealed class HostOptions
                 case "--dev": o.DevBuild = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--scene": o.Scene = Next(); break;
+                case "--click":
+                    // The game's scripted clicks ("TEXT@SECONDS"), a test tool; passed on with their value.
+                    if (Next() is { } click) { o.GameArgs.Add(a); o.GameArgs.Add(click); }
+                    break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--audio-dump": o.AudioDumpPath = Next(); break;
                 case "--seconds":

@@ -28,11 +28,15 @@ public class CreaturePreview : Behaviour
     /// <summary>Camera distance in model lengths.</summary>
     public float Distance = 1.4f;
     public Color Background = new(0.05f, 0.12f, 0.2f, 1f);
+    /// <summary>A flat view: how near a model stands then changes nothing, only where it stands across the view.</summary>
+    public bool Orthographic;
 
     private GameObject? _stage;
     private Transform? _pivot;
     private Camera? _camera;
     private RenderTexture? _target;
+    private Vector3 _aim;
+    private const float FieldOfView = 35f;
 
     /// <summary>Where display models go; made on first use.</summary>
     public Transform Stage
@@ -59,7 +63,8 @@ public class CreaturePreview : Behaviour
         _camera.CullingMask = 1 << Layer;
         _camera.ClearFlags = CameraClearFlags.SolidColor;
         _camera.BackgroundColor = Background;
-        _camera.FieldOfView = 35f;
+        _camera.FieldOfView = FieldOfView;
+        _camera.Orthographic = Orthographic;
         _camera.NearClipPlane = 0.05f;
         _camera.FarClipPlane = StageSpacing / 2f;
         _camera.Depth = -10f;
@@ -83,16 +88,45 @@ public class CreaturePreview : Behaviour
         var model = body.Transform;
         model.SetParent(stage, false);
         model.LocalPosition = Vector3.Zero;
-        foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = Layer;
-        Frame(body.Length * model.LocalScale.X);
+        Place(body, Vector3.Zero);
     }
+
+    /// <summary>Puts <paramref name="body"/> on the stage where it was placed (its local position, turn and scale
+    /// kept, as on its tile) and aims the camera at <paramref name="aim"/>, the point the placement is about.</summary>
+    public void ShowPlaced(CreatureBody body, Vector3 aim)
+    {
+        var stage = Stage;
+        for (int i = stage.ChildCount - 1; i >= 0; i--)
+        {
+            var old = stage.GetChild(i).GameObject;
+            if (old != body.GameObject) Destroy(old);
+        }
+        body.Transform.SetParent(stage, false);
+        Place(body, aim);
+    }
+
+    private void Place(CreatureBody body, Vector3 aim)
+    {
+        var model = body.Transform;
+        foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = Layer;
+        _aim = aim;
+        Frame(body.Length * MathF.Abs(model.LocalScale.X));
+    }
+
+    /// <summary>Where the camera looks, on the stage.</summary>
+    public Vector3 Aim => _aim;
 
     private void Frame(float size)
     {
         if (!_camera.IsAlive() || !_pivot.IsAlive()) return;
         float d = MathF.Max(size, 0.1f) * Distance + 0.5f;
-        _camera!.Transform.LocalPosition = new Vector3(0f, d * 0.25f, -d);
-        _camera.Transform.LookAt(_pivot!.Position);
+        var aim = _pivot!.Parent!.InverseTransformPoint(_pivot.TransformPoint(_aim));
+        // A flat view shows what a perspective view at that distance shows of the aim's plane, from further back so
+        // nothing placed nearer is cut.
+        float back = Orthographic ? d + 20f : d;
+        _camera!.Transform.LocalPosition = aim + new Vector3(0f, back * 0.25f, -back);
+        _camera.Transform.LookAt(_pivot.TransformPoint(_aim));
+        _camera.OrthographicSize = d * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
     }
 
     protected override void Update()

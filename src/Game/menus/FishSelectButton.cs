@@ -16,7 +16,7 @@ public class FishSelectButton : Behaviour
     /// <summary>The creature the tile offers.</summary>
     public LivingEntity? ThisLivingEntity;
 
-    /// <summary>The tile's label.</summary>
+    /// <summary>The tile's name label, on a child of the tile, so the tile's own scale is the carousel's alone.</summary>
     public UILabel? Text;
 
     /// <summary>The lock mark, shown while the tile is locked.</summary>
@@ -29,6 +29,9 @@ public class FishSelectButton : Behaviour
     public FishSelectFilterButton? Filter;
 
     [NonSerialized] private UIButton? _item;
+
+    /// <summary>Where the creature's name goes: <see cref="Text"/>, or a label on the tile itself when it has none.</summary>
+    public UILabel? NameLabel => Text.IsAlive() ? Text : GetComponent<UILabel>();
 
     static FishSelectButton() => StaticReset.Register(static () =>
     {

@@ -23,6 +23,9 @@ public partial class FishSelectFilterButton : Behaviour
 
     private static Material? _lockedMaterial;
 
+    // The rest size of the tiles' name labels.
+    private Vector3 _textScale = Vector3.One;
+
     static FishSelectFilterButton() => StaticReset.Register(static () => { Instance = null; _lockedMaterial = null; TemplateSource = null; });
 
     /// <summary>The template tile; its parent is the carousel.</summary>
@@ -167,6 +170,7 @@ public partial class FishSelectFilterButton : Behaviour
             }
         }
         exampleButton.GameObject.SetActive(true);
+        if (exampleButton.Text.IsAlive()) _textScale = exampleButton.Text!.Transform.LocalScale;
         Buttons = new List<FishSelectButton>();
         var offset = Vector3.Zero;
         int index = 0;
@@ -213,23 +217,17 @@ public partial class FishSelectFilterButton : Behaviour
         tile.ThisLivingEntity = t;
         bool locked = IsLocked(t);
         if (tile.LockedSprite.IsAlive()) tile.LockedSprite!.GameObject.SetActive(locked);
-        var label = go.GetComponent<UILabel>();
+        var label = tile.NameLabel;
         if (label.IsAlive()) label!.Text = locked ? "" : GetFishName(t.GameObject.Name);
 
         var body = CreatureDisplayModel.Make(t, go.Transform);
         if (body.IsAlive())
         {
-            var model = body!.Transform;
-            var firstChild = t.Transform.ChildCount > 0 ? t.Transform.GetChild(0).LocalPosition : Vector3.Zero;
-            model.LocalScale = new Vector3(3f, 3f, 3f);
-            model.LocalPosition = new Vector3(0f, 1f, 3f) + 5f * firstChild;
-            model.LocalEulerAngles = new Vector3(0f, 46.2f, 0f);
-            tile.Animation = body.Animation;
-            CreatureDisplayModel.PlayIdle(body.Animation, SafeTimeScale);
-            foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = go.Layer;
-            if (locked) CoverLocked(model, index);
+            CreatureDisplayModel.PoseForTile(body!, t, go.Layer, SafeTimeScale);
+            tile.Animation = body!.Animation;
+            if (locked) CoverLocked(body.Transform, index);
             var preview = go.GetComponent<CreaturePreview>();
-            if (preview.IsAlive()) preview!.Show(body);
+            if (preview.IsAlive()) preview!.ShowPlaced(body, CreatureDisplayModel.TilePosition + 5f * CreatureDisplayModel.ModelOffset(t));
         }
         return tile;
     }
@@ -282,8 +280,9 @@ public partial class FishSelectFilterButton : Behaviour
             var tile = Buttons[i];
             if (!tile.IsAlive()) continue;
             var tr = tile.Transform;
+            // The name eases back to its rest size (the example tile's), whatever scaled it.
             if (tile.Text.IsAlive())
-                tile.Text!.Transform.LocalScale = Vector3.Lerp(tile.Text.Transform.LocalScale, new Vector3(15f, 15f, 15f), k);
+                tile.Text!.Transform.LocalScale = Vector3.Lerp(tile.Text.Transform.LocalScale, _textScale, k);
             int d = i - Selected;
             if (d == 0)
             {

@@ -1,23 +1,38 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.Maps;
 
 /// <summary>
-/// The river map's own start: until the creature selection screen offers a choice, the map picks the first
-/// species of its roster the player can afford, so arriving on the map always leads to a creature in the water.
-/// A choice made before the map loads is kept.
+/// The river map's own start. A creature chosen before the map loads is kept and comes in at once. Otherwise the
+/// player chooses on the pause menu's creature selection, which opens when the map starts; a run with no input at
+/// all (headless) cannot choose, so there the map takes the first species of its roster the player can afford.
 /// </summary>
 public class RiverMap : Behaviour
 {
     /// <summary>The species offered on this map, in the order they are offered.</summary>
     public List<LivingEntity> Roster = new();
 
+    /// <summary>Whether anything can press a button in this run: a window's devices or a script.</summary>
+    public static bool SomeoneCanChoose => EngineRuntime.Current?.Input.Provider is not null;
+
     protected override void Awake()
     {
-        if (FishSelectButton.CurrentlySelectedLivingEntity.IsAlive()) return;
+        // A player who never picked a mode on the main menu would find no playable creature (every species
+        // belongs to a mode); the first game is then played in the plain mode, which the menu shows from now on.
+        var gameplay = Gameplay.Instance;
+        if (gameplay.GameMode == Gameplay.Mode.ALL) gameplay.GameMode = Gameplay.Mode.Deathmatch;
+        if (FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() || SomeoneCanChoose) return;
         FishSelectButton.CurrentlySelectedLivingEntity = FirstAffordable(Roster, PlayerCurrency.Amount);
         FishSelectButton.SkinId = -1;
+    }
+
+    protected override void Start()
+    {
+        // Nothing chosen yet: the pause menu opens on the creature selection, and the spawn waits for the choice.
+        if (!FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(false);
     }
 
     /// <summary>The first species whose price the balance covers; the first of all when none is affordable.</summary>

@@ -229,7 +229,9 @@ public class CreatureSelectionTests
 
         var tile = sea.Screen.Buttons!.Single();
         Assert.Equal(firstUnmet, tile.LockedSprite!.GameObject.ActiveSelf);
-        Assert.Equal(label, tile.GetComponent<UILabel>()!.Text);
+        // The name goes on the tile's name label, a child, not on the tile that the carousel scales.
+        Assert.Equal(label, tile.Text!.Text);
+        Assert.Equal("", tile.GetComponent<UILabel>()!.Text);
     }
 
     private static void Require(LivingEntity t, SteamStatsAndAchievements.AchievementEnum a, bool unlocked)
