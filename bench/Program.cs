@@ -40,8 +40,9 @@ public static class Program
             case "creatures": CreaturesBench.Run(); return 0;
             case "decisions": return DecisionsBench.Run();
             case "swim": return SwimBench.Run();
+            case "map": return MapBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions, schools");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions, schools, swim, map");
                 return 2;
         }
     }

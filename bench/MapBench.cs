@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.Maps;
+using Assets.Code.Startup;
+
+namespace Tidewater.Bench;
+
+/// <summary>
+/// "River map" as the player meets it: asked for through the loading screen, played by the scripted player, every
+/// species filled to its cap at once, then 3,600 frames of 60 Hz after a warm-up past the loading overlay. Prints
+/// the frame time (median and p99, everything the headless runtime does: input, behaviour, physics, animation,
+/// audio mixing; no drawing), the creatures and physics bodies, the bytes allocated per frame (the mean, and the
+/// share of frames that allocated nothing), and the map load: the wall time from the loading screen's request to
+/// the first frame in which the player's creature is in the water, the overlay's fade aside.
+/// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed.
+/// </summary>
+public static class MapBench
+{
+    public const string Scene = "River map";
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    public static int Run(string[] args)
+    {
+        int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
+        Application.CommandLineArgs = [Autoplay.Switch];
+        // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
+        string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
+        Preferences.UseFolder(prefs);
+        try { return Measure(frames, warmup, seed); }
+        finally
+        {
+            Preferences.UseFolder(null);
+            try { Directory.Delete(prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Measure(int frames, int warmup, int seed)
+    {
+        Assets.Code.GameAssembly.Register();
+        using var rt = new EngineRuntime(seed);
+
+        var load = Stopwatch.StartNew();
+        LoadingScreen.Load(Scene, null);
+        int loadFrames = 0;
+        while (!Playable())
+        {
+            rt.Frame(FrameSeconds);
+            if (++loadFrames > 60 * 60)
+            {
+                Console.Error.WriteLine($"map: no playable frame within a minute of game time (scene {SceneManager.ActiveScene.Name})");
+                return 1;
+            }
+        }
+        load.Stop();
+
+        var map = Map.Instance!;
+        var generator = NpcGenerator.Instance!;
+        // Every species at its cap from the start, instead of one creature a frame.
+        foreach (var species in map.SpawnOrder)
+            while (generator.Visit(species, map.ActiveSpawns![species]) is not null) { }
+
+        for (int i = 0; i < warmup; i++) rt.Frame(FrameSeconds);
+
+        var times = new double[frames];
+        var stepped = new List<double>(frames);
+        double sum = 0;
+        long bytes = 0;
+        int quiet = 0;
+        long gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long steps = rt.TotalFixedSteps;
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(FrameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            sum += times[i];
+            if (rt.TotalFixedSteps != steps) stepped.Add(times[i]);
+            bytes += a;
+            if (a == 0) quiet++;
+        }
+        long gcs = GC.CollectionCount(0) - gc0;
+        Array.Sort(times);
+        stepped.Sort();
+        int creatures = 0;
+        foreach (var t in map.ActiveThings)
+            if (t is LivingEntity) creatures++;
+        var physics = rt.PhysicsModule!;
+        Console.WriteLine(FormattableString.Invariant(
+            $"ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} gen0_collections={gcs}"));
+        Console.WriteLine(GameCounters.Line());
+        return 0;
+    }
+
+    /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>
+    private static bool Playable()
+    {
+        if (SceneManager.ActiveScene.Name != Scene || !Map.Instance.IsAlive()) return false;
+        var player = PlayerController.Instance;
+        var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
+        return e.IsAlive() && e!.GameObject.ActiveInHierarchy;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        foreach (var a in args)
+            if (a.StartsWith(name + "=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(name.Length + 1), out int v) && v >= 0)
+                return v;
+        return fallback;
+    }
+}
