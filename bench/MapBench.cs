@@ -14,7 +14,8 @@ namespace Tidewater.Bench;
 /// audio mixing; no drawing), the creatures and physics bodies, the bytes allocated per frame (the mean, and the
 /// share of frames that allocated nothing), and the map load: the wall time from the loading screen's request to
 /// the first frame in which the player's creature is in the water, the overlay's fade aside.
-/// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed.
+/// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed,
+/// "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame).
 /// </summary>
 public static class MapBench
 {
@@ -24,11 +25,12 @@ public static class MapBench
     public static int Run(string[] args)
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
+        bool profile = args.Contains("profile");
         Application.CommandLineArgs = [Autoplay.Switch];
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
-        try { return Measure(frames, warmup, seed); }
+        try { return Measure(frames, warmup, seed, profile); }
         finally
         {
             Preferences.UseFolder(null);
@@ -36,7 +38,7 @@ public static class MapBench
         }
     }
 
-    private static int Measure(int frames, int warmup, int seed)
+    private static int Measure(int frames, int warmup, int seed, bool profile)
     {
         Assets.Code.GameAssembly.Register();
         using var rt = new EngineRuntime(seed);
@@ -69,6 +71,8 @@ public static class MapBench
         long bytes = 0;
         int quiet = 0;
         long gc0 = GC.CollectionCount(0);
+        FrameProfiler.Reset();
+        FrameProfiler.Enabled = profile;
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -84,6 +88,7 @@ public static class MapBench
             if (a == 0) quiet++;
         }
         long gcs = GC.CollectionCount(0) - gc0;
+        FrameProfiler.Enabled = false;
         Array.Sort(times);
         stepped.Sort();
         int creatures = 0;
@@ -95,7 +100,19 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} gen0_collections={gcs}"));
         Console.WriteLine(GameCounters.Line());
+        if (profile) PrintProfile(frames, sum);
         return 0;
+    }
+
+    private static void PrintProfile(int frames, double totalMs)
+    {
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+        var entries = FrameProfiler.Entries.OrderByDescending(e => e.Ticks).ToList();
+        Console.WriteLine(FormattableString.Invariant($"profile: {totalMs / frames:F3} ms per frame in all; per frame: ms, bytes, calls"));
+        foreach (var e in entries.Take(40))
+            Console.WriteLine(FormattableString.Invariant($"  {Ms(e.Ticks),7:F3} {(double)e.Bytes / frames,8:F0} {(double)e.Calls / frames,8:F1}  {e.Name}"));
+        foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(25))
+            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F0} B  {e.Name}"));
     }
 
     /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>

@@ -157,6 +157,18 @@ public sealed partial class EngineRuntime : IDisposable
 
     private static void SafeModule(EngineModule m, FramePhase phase, float dt)
     {
+        if (!FrameProfiler.Enabled)
+        {
+            RunModule(m, phase, dt);
+            return;
+        }
+        long t0 = FrameProfiler.Begin(out long a0);
+        RunModule(m, phase, dt);
+        FrameProfiler.End(FrameProfiler.ModuleKind + (int)phase, m.GetType(), t0, a0);
+    }
+
+    private static void RunModule(EngineModule m, FramePhase phase, float dt)
+    {
         try
         {
             switch (phase)

@@ -46,7 +46,8 @@ internal sealed class HookList(Hook hook)
         try
         {
             var items = _items;
-            switch (hook)
+            if (FrameProfiler.Enabled) RunProfiled(items);
+            else switch (hook)
             {
                 case Hook.Update:
                     for (int i = 0; i < _count; i++)
@@ -87,6 +88,28 @@ internal sealed class HookList(Hook hook)
                 Insert(b);
             }
             _pendingAdds.Clear();
+        }
+    }
+
+    private void RunProfiled(Behaviour?[] items)
+    {
+        int kind = (int)hook;
+        for (int i = 0; i < _count; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            long t0 = FrameProfiler.Begin(out long a0);
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Update: b.CallUpdate(); break;
+                    case Hook.FixedUpdate: b.CallFixedUpdate(); break;
+                    case Hook.LateUpdate: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e, b); }
+            FrameProfiler.End(kind, b.GetType(), t0, a0);
         }
     }
 

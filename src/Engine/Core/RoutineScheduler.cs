@@ -40,6 +40,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         if (co.IsDone) return;
         var routine = co._routine!;
         bool more;
+        long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
         try { more = routine.MoveNext(); }
         catch (Exception e)
         {
@@ -47,6 +48,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             co.Finish();
             return;
         }
+        if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.RoutineKind, co._host?.GetType() ?? typeof(Coroutine), t0, a0);
         if (!more || co.IsDone) { co.Finish(); return; }
         Schedule(co, routine.Current);
     }

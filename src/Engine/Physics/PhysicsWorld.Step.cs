@@ -25,11 +25,16 @@ internal sealed partial class PhysicsWorld
     protected internal override void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        bool profile = FrameProfiler.Enabled;
+        long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         CheckStaticPoses();
         CheckBodyScales();
         SyncShapes();
         ApplyJointForces(dt);
+        if (profile) FrameProfiler.End("physics: shapes and joints", t0, a0);
+        if (profile) t0 = FrameProfiler.Begin(out a0);
         BeforeStep(dt);
+        if (profile) FrameProfiler.End("physics: poses and forces in", t0, a0);
 
         int k = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
         LastSubsteps = k;
@@ -37,12 +42,19 @@ internal sealed partial class PhysicsWorld
         BeginTriggerStep();
         if (World.SubstepCount != k) World.SubstepCount = k;
         _substep = h;
+        if (profile) t0 = FrameProfiler.Begin(out a0);
         World.Step(dt, MultiThreaded);
+        _lastStepDt = dt;
+        if (profile) FrameProfiler.End("physics: library step", t0, a0);
+        if (profile) t0 = FrameProfiler.Begin(out a0);
         AfterStep(dt);
+        if (profile) FrameProfiler.End("physics: poses out", t0, a0);
 
+        if (profile) t0 = FrameProfiler.Begin(out a0);
         DispatchContacts();
         DispatchTriggers();
         BreakJoints();
+        if (profile) FrameProfiler.End("physics: contact and trigger hooks", t0, a0);
     }
 
     private void CheckStaticPoses()
@@ -220,8 +232,7 @@ internal sealed partial class PhysicsWorld
                     rb._hasMovePosition = rb._hasMoveRotation = false;
                     t.SetPositionAndRotation(p, q);
                 }
-                b.Position = (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ();
-                b.Orientation = q.ToJ();
+                Teleport(b, (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ(), q.ToJ());
                 rb._writtenPos = t.Position;
                 rb._writtenRot = t.Rotation;
                 continue;

@@ -29,6 +29,10 @@ internal sealed partial class PhysicsWorld : EngineModule
     private readonly List<Arbiter> _scratchArbiters = new();
     private readonly Action<GameObject> _onLayerChanged;
     private int _nextId;
+    /// <summary>Tests compare the short teleport with the library's own pose sets through this switch.</summary>
+    internal static bool LibraryTeleports;
+    // The step length the broad phase last saw (the library's own starting value until the first step).
+    private float _lastStepDt = 0.1f;
 
     public PhysicsWorld()
     {
@@ -462,7 +466,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         }
     }
 
-    private static void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
         var b = rb._body!;
         var t = rb.Transform;
@@ -475,8 +479,48 @@ internal sealed partial class PhysicsWorld : EngineModule
             NonFiniteGuard.Reject(position + new Vector3(q.X + q.Y + q.Z + q.W), "Rigidbody pose", rb, "transform", 0);
             return;
         }
-        b.Position = (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ();
-        b.Orientation = rotation.ToJ();
+        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ());
+    }
+
+    /// <summary>
+    /// Places a body at a new pose, as setting the library's position and orientation would (contacts forgotten,
+    /// the body woken), without its broad-phase refit on each set: the library takes every shape out of its tree and
+    /// puts it back twice per teleport, which with hundreds of creatures turning by script each step was the largest
+    /// single cost of a step. A shape still inside its tree box keeps its place; only one that left it is refitted.
+    /// </summary>
+    private void Teleport(RigidBody b, JVector position, JQuaternion orientation)
+    {
+        if (LibraryTeleports)
+        {
+            b.Position = position;
+            b.Orientation = orientation;
+            return;
+        }
+        bool dynamic = b.MotionType == MotionType.Dynamic;
+        if (b.MotionType == MotionType.Static || (dynamic && (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular))
+        {
+            // Statics wake what rests on them, and locked rotations need the library's own inertia masking.
+            b.Data.Position = position;
+            b.Orientation = orientation;
+            return;
+        }
+        ref var data = ref b.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        // The solver reads the world inertia before the step refreshes it.
+        if (dynamic) JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(orientation), out data.InverseInertiaWorld);
+        b.ClearContactCache();
+        var tree = World.DynamicTree;
+        var nodes = tree.Nodes;
+        foreach (var shape in b.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(_lastStepDt);
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            tree.Update(shape, _lastStepDt);
+            nodes = tree.Nodes;
+        }
+        b.SetActivationState(true);
     }
 
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>
