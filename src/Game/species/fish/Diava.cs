@@ -15,8 +15,8 @@ public class Diava : Predator
     {
         var group = Group;
         if (!group.IsAlive()) return;
-        var leader = group!.Leader;
-        if (!leader.IsAlive() || ReferenceEquals(leader, this)) return;
+        // Only the leader itself stays out; a school without a leader still keeps together.
+        if (ReferenceEquals(group!.Leader, this)) return;
         var centre = Center();
         float distance = Vector3.Distance(Position, group.Center);
         if (distance > 1f)

@@ -14,7 +14,10 @@ public abstract partial class Predator
     {
         /// <summary>A hunt beyond this distance is given up now and then (0: never).</summary>
         public float GiveUpBeyond { get; init; }
-        /// <summary>A survival mother charges the food she hunts most of the time.</summary>
+        /// <summary>
+        /// A survival mother charges the food she hunts most of the time, and an eatable that is no thing is always
+        /// charged, however close.
+        /// </summary>
         public bool MotherChargesFood { get; init; }
     }
 
@@ -49,6 +52,13 @@ public abstract partial class Predator
                 PredatorHuntStep();
                 return;
             }
+        }
+        else if (!rules.MotherChargesFood && d < 2f * Scale)
+        {
+            // Any other eatable is bitten at close range too, except by the species whose mothers charge food:
+            // they charge whatever is not a thing.
+            PredatorHuntStep();
+            return;
         }
         float a = AngleDegrees(Transform.Forward, aim);
         float reach = 3f * Scale + 5f;
