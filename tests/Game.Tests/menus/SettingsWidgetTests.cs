@@ -1,6 +1,9 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
+using Tidewater.Game.Tests.Actions;
+using Tidewater.Game.Tests.Player;
 
 namespace Tidewater.Game.Tests.Menus;
 
@@ -282,6 +285,33 @@ public class SettingsWidgetTests
         devices.Press(KeyCode.Escape);
         game.Frame();
         Assert.Equal((27, "Esc"), (Controls.Instance.Get(Controls.Setting.Menu), label.Text));
+    }
+
+    [Fact]
+    public void A_key_captured_for_the_third_action_fires_the_active_ability_and_names_it_on_the_ability_widget()
+    {
+        using var sea = PlayerSea.With<Critter>();
+        var active = sea.Me.GameObject.AddComponent<CountingActive>();
+        sea.Me.Active = active;
+        var key = Key(Controls.Setting.Action2, out var label);
+        Click(key);
+        sea.Keys.Press(KeyCode.Q);
+        sea.Frame();
+        sea.Keys.Release(KeyCode.Q);
+        sea.Frame();
+        var widget = TestGame.Spawn<MyActive>("active");
+        sea.Frame();
+        Assert.Equal(("Q", "Q"), (label.Text, widget.HotKey!.Text));
+
+        int before = active.Fired;
+        sea.Me.ActiveCooldown = 0f;
+        sea.Keys.Press(KeyCode.Mouse2); // the old binding no longer fires
+        sea.Frame(2);
+        Assert.Equal(before, active.Fired);
+        sea.Keys.Release(KeyCode.Mouse2);
+        sea.Keys.Press(KeyCode.Q);
+        sea.Frame(2);
+        Assert.True(active.Fired > before);
     }
 
     // ---- Value sliders --------------------------------------------------------------------------------
