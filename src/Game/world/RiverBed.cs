@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Tidewater.Engine.Physics;
 
 namespace Assets.Code.Maps;
 
@@ -37,6 +36,10 @@ public sealed class RiverBed : Behaviour
     public Color Mud = new(0.42f, 0.38f, 0.28f);
     public Color Grass = new(0.30f, 0.48f, 0.20f);
 
+    private static readonly SeabedBuilder.RockLook s_rocks = new(new Color(0.5f, 0.48f, 0.44f), FirstShape: 4,
+        MinSize: 0.8f, SizePower: 2.2f, SizeRange: 5f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.4f, DepthRange: 0.5f);
+    private static readonly SeabedBuilder.ShellTint s_shells = new(0.05f, 0.1f, 0.2f, 0.4f, 0.7f, 0.3f);
+
     private ValueNoise _noise = null!;
 
     /// <summary>The middle of the channel at a z (world).</summary>
@@ -72,22 +75,13 @@ public sealed class RiverBed : Behaviour
         var origin = Transform.Position;
         GameObject.Layer = GameLayers.Obstacles;
         BuildChunks(origin);
-        AddGroundCollider(origin);
-
-        // The scatter draws from the engine's generator under the valley's own seed, then gives the stream back,
-        // so one seed always lays one valley and the rest of the run sees no difference.
-        var saved = Random.State;
-        Random.InitState(Seed);
-        try
+        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        SeabedBuilder.Seeded(Seed, () =>
         {
-            ScatterRocks();
+            SeabedBuilder.Rocks(Transform, RockCount, s_rocks, () => RandomPoint(0.9f), HeightAt);
             ScatterPlants();
-            ScatterShells();
-        }
-        finally
-        {
-            Random.State = saved;
-        }
+            SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => RandomPoint(0.8f), HeightAt, (x, z) => UnderWater(x, z));
+        });
     }
 
     private void BuildChunks(Vector3 origin)
@@ -124,59 +118,19 @@ public sealed class RiverBed : Behaviour
         return c;
     }
 
-    private void AddGroundCollider(Vector3 origin)
-    {
-        int count = Cells + 1;
-        var heights = new float[count * count];
-        for (int z = 0; z < count; z++)
-            for (int x = 0; x < count; x++)
-            {
-                float px = (x / (float)Cells - 0.5f) * Size, pz = (z / (float)Cells - 0.5f) * Size;
-                heights[z * count + x] = HeightAt(px + origin.X, pz + origin.Z) - origin.Y;
-            }
-        var ground = GameObject.AddComponent<TerrainCollider>();
-        ground.Center = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
-        ground.SetHeights(heights, count, count, Size, Size);
-    }
-
     private Vector2 RandomPoint(float spread)
     {
         var o = Transform.Position;
         return new Vector2(o.X + (Random.Value - 0.5f) * Size * spread, o.Z + (Random.Value - 0.5f) * Size * spread);
     }
 
-    private void ScatterRocks()
-    {
-        var rockMaterial = new Material(Shader.Lit) { Name = "Rock" };
-        rockMaterial.SetColor("_Color", new Color(0.5f, 0.48f, 0.44f));
-        var shapes = new Mesh[4];
-        for (int i = 0; i < shapes.Length; i++) shapes[i] = SeaFloor.RockMesh(i + 4);
-        var parent = new GameObject("Rocks").Transform;
-        parent.SetParent(Transform, false);
-        for (int i = 0; i < RockCount; i++)
-        {
-            var p = RandomPoint(0.9f);
-            var rock = new GameObject("Rock") { Layer = GameLayers.Obstacles };
-            rock.Transform.SetParent(parent, false);
-            float s = 0.8f + MathF.Pow(Random.Value, 2.2f) * 5f;
-            rock.Transform.Position = new Vector3(p.X, HeightAt(p.X, p.Y) + s * 0.1f, p.Y);
-            rock.Transform.Rotation = Quat.Euler(Random.Value * 30f, Random.Value * 360f, Random.Value * 30f);
-            rock.Transform.LocalScale = new Vector3(s, s * (0.5f + Random.Value * 0.4f), s * (0.8f + Random.Value * 0.5f));
-            var shape = shapes[i % shapes.Length];
-            rock.AddComponent<MeshFilter>().SharedMesh = shape;
-            rock.AddComponent<MeshRenderer>().SharedMaterial = rockMaterial;
-            rock.AddComponent<MeshCollider>().SetMesh(shape.Vertices, shape.Triangles);
-        }
-    }
-
     /// <summary>Kelp in patches on the deep bed, shorter water plants along the shallows; nothing grows on dry land.</summary>
     private void ScatterPlants()
     {
         var material = new Material(Shader.Lit) { Name = "River Plants" };
-        var parent = new GameObject("Plants").Transform;
-        parent.SetParent(Transform, false);
-        var meshes = new (Mesh Mesh, float[] BoneZ)[4];
-        for (int i = 0; i < meshes.Length; i++) meshes[i] = (SeaFloor.KelpMesh(i < 2 ? 6f + i * 3f : 1.8f + i * 0.6f, out var bz), bz);
+        var parent = SeabedBuilder.Group(Transform, "Plants");
+        var shapes = new (Mesh Mesh, float[] BoneZ)[4];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = SeabedBuilder.StrandShape(i < 2 ? 6f + i * 3f : 1.8f + i * 0.6f);
         var patch = Vector2.Zero;
         int placed = 0;
         for (int tries = 0; placed < KelpCount && tries < KelpCount * 6; tries++)
@@ -187,47 +141,8 @@ public sealed class RiverBed : Behaviour
             float depth = Transform.Position.Y - ground;
             if (depth < 1.5f) continue;
             int kind = depth > 9f ? placed % 2 : 2 + placed % 2;
-            var (mesh, boneZ) = meshes[kind];
-            var plant = new GameObject(kind < 2 ? "Kelp Strand" : "Water Plant") { Layer = GameLayers.Plants };
-            plant.Transform.SetParent(parent, false);
-            plant.Transform.Position = new Vector3(x, ground - 0.2f, z);
-            plant.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
-            var bones = LoftedBody.CreateBones(plant.Transform, boneZ, Vector3.UnitY);
-            var skin = plant.AddComponent<SkinnedMeshRenderer>();
-            skin.SharedMesh = mesh;
-            skin.Bones = bones;
-            skin.SharedMaterial = material;
-            skin.LocalBoundsOverride = new Bounds(new Vector3(0, mesh.Bounds.Center.Y, 0), mesh.Bounds.Size + new Vector3(4f, 0f, 4f));
-            var sway = plant.AddComponent<KelpSway>();
-            sway.Bones = bones;
-            sway.Phase = Random.Value * 6.28f;
+            SeabedBuilder.Strand(parent, kind < 2 ? "Kelp Strand" : "Water Plant", new Vector3(x, ground - 0.2f, z), shapes[kind], material);
             placed++;
-        }
-    }
-
-    private void ScatterShells()
-    {
-        var mesh = MeshBuilder.Sphere(0.5f, 8, 5);
-        mesh.Name = "Shell";
-        var material = new Material(Shader.Lit) { Name = "Shell" };
-        var parent = new GameObject("Shells").Transform;
-        parent.SetParent(Transform, false);
-        var block = new MaterialPropertyBlock();
-        for (int i = 0; i < ShellCount; i++)
-        {
-            var p = RandomPoint(0.8f);
-            if (!UnderWater(p.X, p.Y)) continue;
-            var shell = new GameObject("Shell");
-            shell.Transform.SetParent(parent, false);
-            float s = 0.25f + Random.Value * 0.4f;
-            shell.Transform.Position = new Vector3(p.X, HeightAt(p.X, p.Y) + s * 0.15f, p.Y);
-            shell.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
-            shell.Transform.LocalScale = new Vector3(s, s * 0.45f, s * 1.3f);
-            shell.AddComponent<MeshFilter>().SharedMesh = mesh;
-            var r = shell.AddComponent<MeshRenderer>();
-            r.SharedMaterial = material;
-            block.SetColor("_InstancedColor", Color.HSVToRGB(0.05f + Random.Value * 0.1f, 0.2f + Random.Value * 0.4f, 0.7f + Random.Value * 0.3f));
-            r.SetPropertyBlock(block);
         }
     }
 }

@@ -1,0 +1,219 @@
+using Assets.Code.Foundation;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.Maps;
+
+/// <summary>
+/// What the seeded seabeds share: the height-field collider under their ground, the seeded draw of their scatter,
+/// and the rocks, shells and swaying plants laid over them. Each seabed picks where the pieces go and how they
+/// vary; the pieces are built alike.
+/// </summary>
+internal static class SeabedBuilder
+{
+    /// <summary>How a seabed's rocks vary: size = <see cref="MinSize"/> + random^<see cref="SizePower"/> x
+    /// <see cref="SizeRange"/>, raised <see cref="Lift"/> x size off the ground, the height and depth shares of the
+    /// size drawn from their ranges.</summary>
+    internal readonly record struct RockLook(
+        Color Color, int FirstShape, float MinSize, float SizePower, float SizeRange, float Lift,
+        float MinHeight, float HeightRange, float DepthRange);
+
+    /// <summary>The hue, saturation and brightness ranges shells are tinted from.</summary>
+    internal readonly record struct ShellTint(float Hue, float HueRange, float Saturation, float SaturationRange, float Value, float ValueRange);
+
+    /// <summary>Runs <paramref name="lay"/> on the engine's generator under <paramref name="seed"/>, then gives the
+    /// stream back, so one seed always lays one seabed and the rest of the run sees no difference.</summary>
+    internal static void Seeded(int seed, Action lay)
+    {
+        var saved = Random.State;
+        Random.InitState(seed);
+        try
+        {
+            lay();
+        }
+        finally
+        {
+            Random.State = saved;
+        }
+    }
+
+    /// <summary>One height-field collider on <paramref name="ground"/> with the drawn heights, one sample per mesh
+    /// vertex of a <paramref name="cells"/>-square grid over <paramref name="size"/>, from the seabed's corner.</summary>
+    internal static void GroundCollider(GameObject ground, int cells, float size, Vector3 origin, Func<float, float, float> heightAt)
+    {
+        int count = cells + 1;
+        var heights = new float[count * count];
+        for (int z = 0; z < count; z++)
+            for (int x = 0; x < count; x++)
+            {
+                float px = (x / (float)cells - 0.5f) * size, pz = (z / (float)cells - 0.5f) * size;
+                heights[z * count + x] = heightAt(px + origin.X, pz + origin.Z) - origin.Y;
+            }
+        var collider = ground.AddComponent<TerrainCollider>();
+        collider.Center = new Vector3(-size * 0.5f, 0f, -size * 0.5f);
+        collider.SetHeights(heights, count, count, size, size);
+    }
+
+    /// <summary>Solid rocks on the obstacle layer under a "Rocks" group, in four shapes taken in turn.</summary>
+    internal static void Rocks(Transform owner, int count, in RockLook look, Func<Vector2> point, Func<float, float, float> heightAt)
+    {
+        var rockMaterial = new Material(Shader.Lit) { Name = "Rock" };
+        rockMaterial.SetColor("_Color", look.Color);
+        var shapes = new Mesh[4];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = RockMesh(look.FirstShape + i);
+        var parent = Group(owner, "Rocks");
+        for (int i = 0; i < count; i++)
+        {
+            var p = point();
+            var rock = new GameObject("Rock") { Layer = GameLayers.Obstacles };
+            rock.Transform.SetParent(parent, false);
+            float s = look.MinSize + MathF.Pow(Random.Value, look.SizePower) * look.SizeRange;
+            rock.Transform.Position = new Vector3(p.X, heightAt(p.X, p.Y) + s * look.Lift, p.Y);
+            rock.Transform.Rotation = Quat.Euler(Random.Value * 30f, Random.Value * 360f, Random.Value * 30f);
+            rock.Transform.LocalScale = new Vector3(s, s * (look.MinHeight + Random.Value * look.HeightRange), s * (0.8f + Random.Value * look.DepthRange));
+            var shape = shapes[i % shapes.Length];
+            rock.AddComponent<MeshFilter>().SharedMesh = shape;
+            rock.AddComponent<MeshRenderer>().SharedMaterial = rockMaterial;
+            rock.AddComponent<MeshCollider>().SetMesh(shape.Vertices, shape.Triangles);
+        }
+    }
+
+    /// <summary>Shells and pebbles under a "Shells" group: one mesh and material, each copy tinted through its own
+    /// property block (drawn instanced). A point <paramref name="keep"/> refuses is skipped (its draw is spent).</summary>
+    internal static void Shells(Transform owner, int count, in ShellTint tint, Func<Vector2> point, Func<float, float, float> heightAt,
+                                Func<float, float, bool>? keep = null)
+    {
+        var mesh = MeshBuilder.Sphere(0.5f, 8, 5);
+        mesh.Name = "Shell";
+        var material = new Material(Shader.Lit) { Name = "Shell" };
+        var parent = Group(owner, "Shells");
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < count; i++)
+        {
+            var p = point();
+            if (keep is not null && !keep(p.X, p.Y)) continue;
+            var shell = new GameObject("Shell");
+            shell.Transform.SetParent(parent, false);
+            float s = 0.25f + Random.Value * 0.4f;
+            shell.Transform.Position = new Vector3(p.X, heightAt(p.X, p.Y) + s * 0.15f, p.Y);
+            shell.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
+            shell.Transform.LocalScale = new Vector3(s, s * 0.45f, s * 1.3f);
+            shell.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var r = shell.AddComponent<MeshRenderer>();
+            r.SharedMaterial = material;
+            block.SetColor("_InstancedColor", Color.HSVToRGB(tint.Hue + Random.Value * tint.HueRange,
+                tint.Saturation + Random.Value * tint.SaturationRange, tint.Value + Random.Value * tint.ValueRange));
+            r.SetPropertyBlock(block);
+        }
+    }
+
+    /// <summary>An empty group under the seabed for one kind of scatter.</summary>
+    internal static Transform Group(Transform owner, string name)
+    {
+        var parent = new GameObject(name).Transform;
+        parent.SetParent(owner, false);
+        return parent;
+    }
+
+    /// <summary>A swaying strand on the plant layer, its foot at <paramref name="foot"/>, turned at random.</summary>
+    internal static void Strand(Transform parent, string name, Vector3 foot, (Mesh Mesh, float[] BoneZ) shape, Material material)
+    {
+        var plant = new GameObject(name) { Layer = GameLayers.Plants };
+        plant.Transform.SetParent(parent, false);
+        plant.Transform.Position = foot;
+        plant.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
+        var (mesh, boneZ) = shape;
+        var bones = LoftedBody.CreateBones(plant.Transform, boneZ, Vector3.UnitY);
+        var skin = plant.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = bones;
+        skin.SharedMaterial = material;
+        skin.LocalBoundsOverride = new Bounds(new Vector3(0, mesh.Bounds.Center.Y, 0), mesh.Bounds.Size + new Vector3(4f, 0f, 4f));
+        var sway = plant.AddComponent<KelpSway>();
+        sway.Bones = bones;
+        sway.Phase = Random.Value * 6.28f;
+    }
+
+    /// <summary>A plant's mesh with its bone heights, for <see cref="Strand"/>.</summary>
+    internal static (Mesh Mesh, float[] BoneZ) StrandShape(float height) => (KelpMesh(height, out var boneZ), boneZ);
+
+    /// <summary>A lumpy rock, mossy on top; each variant has its own lumps.</summary>
+    private static Mesh RockMesh(int variant)
+    {
+        var mesh = MeshBuilder.Sphere(0.5f, 12, 8);
+        var noise = new ValueNoise(variant * 31 + 5);
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var d = Vec3.Normalized(v[i]);
+            float bump = 0.75f + noise.Fractal(d.X * 2.2f + 3f, d.Z * 2.2f + d.Y * 1.7f, 3) * 0.55f;
+            v[i] = d * 0.5f * bump;
+        }
+        // Seam vertices of the sphere must stay together after the bumps.
+        mesh.Vertices = v;
+        var colors = new Color32[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float moss = Mathf.Clamp01(v[i].Y * 3f);
+            colors[i] = Color.Lerp(new Color(0.9f, 0.9f, 0.9f), new Color(0.55f, 0.8f, 0.45f), moss * (0.4f + Random.Value * 0.3f));
+        }
+        mesh.Colors32 = colors;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        mesh.Name = $"Rock {variant}";
+        return mesh;
+    }
+
+    /// <summary>A kelp strand: a ribbon of blades up +y, skinned to a vertical chain of bones.</summary>
+    private static Mesh KelpMesh(float height, out float[] boneZ)
+    {
+        const int segments = 12, bones = 4;
+        boneZ = new float[bones];
+        for (int i = 0; i < bones; i++) boneZ[i] = height * i / (bones - 1);
+        var verts = new List<Vector3>();
+        var cols = new List<Color32>();
+        var weights = new List<BoneWeight>();
+        var tris = new List<int>();
+        for (int blade = 0; blade < 2; blade++)
+        {
+            var across = blade == 0 ? Vector3.UnitX : Vector3.UnitZ;
+            for (int face = 0; face < 2; face++)
+            {
+                int start = verts.Count;
+                for (int s = 0; s <= segments; s++)
+                {
+                    float t = s / (float)segments;
+                    float y = t * height;
+                    float w = 0.28f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.1f + 0.05f)) + 0.04f;
+                    float wave = MathF.Sin(t * 9f + blade) * 0.08f;
+                    verts.Add(across * (-w + wave) + new Vector3(0, y, 0));
+                    verts.Add(across * (w + wave) + new Vector3(0, y, 0));
+                    var c = Color.Lerp(new Color(0.25f, 0.42f, 0.12f), new Color(0.55f, 0.62f, 0.2f), t);
+                    cols.Add(c); cols.Add(c);
+                    var bw = Weight(y, boneZ);
+                    weights.Add(bw); weights.Add(bw);
+                }
+                for (int s = 0; s < segments; s++)
+                {
+                    int a = start + s * 2, b = a + 1, c = a + 2, d = a + 3;
+                    if (face == 0) tris.AddRange([a, c, d, a, d, b]);
+                    else tris.AddRange([a, d, c, a, b, d]);
+                }
+            }
+        }
+        // The chain runs along the strand's up, so bones sit on y; bind poses undo that height.
+        var mesh = new Mesh("Kelp") { Vertices = [.. verts], Colors32 = [.. cols], BoneWeights = [.. weights] };
+        mesh.Triangles = [.. tris];
+        mesh.RecalculateNormals();
+        var bind = new Matrix4x4[bones];
+        for (int i = 0; i < bones; i++) bind[i] = Matrix4x4.CreateTranslation(0, -boneZ[i], 0);
+        mesh.Bindposes = bind;
+        return mesh;
+    }
+
+    private static BoneWeight Weight(float y, float[] boneY)
+    {
+        for (int i = 0; i + 1 < boneY.Length; i++)
+            if (y <= boneY[i + 1]) return BoneWeight.Blend(i, i + 1, (y - boneY[i]) / (boneY[i + 1] - boneY[i]));
+        return BoneWeight.Single(boneY.Length - 1);
+    }
+}
