@@ -37,6 +37,6 @@ public static class Program
     public const string Usage =
         "Usage: Tidewater [--headless] [--scene NAME] [--seconds N] [--seed S] [--screenshot FILE] [--frames N]\n" +
         "                 [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev] [--autoplay] [-server]\n" +
-        "                 [--menu-at SECONDS] [--menu-tile N]\n" +
+        "                 [--menu-at SECONDS] [--menu-tile N] [--menu-tip NAME]\n" +
         "                 [--click TEXT@SECONDS ...]";
 }

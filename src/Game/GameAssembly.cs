@@ -21,5 +21,6 @@ public static class GameAssembly
         Assets.Code.GameLogic.Autoplay.Install();
         Assets.Code.GameLogic.UI.PauseMenuShot.Install();
         Assets.Code.Startup.ScriptedClicks.Install();
+        Assets.Code.GameLogic.UI.DetailsIcons.Register();
     }
 }

@@ -73,6 +73,7 @@ public sealed class HostOptions
                     break;
                 case "--menu-at":
                 case "--menu-tile":
+                case "--menu-tip":
                     // Test tools of the game (screenshots of its pause menu): passed on with their value.
                     o.GameArgs.Add(a);
                     if (Next() is { } value) o.GameArgs.Add(value);

@@ -6,15 +6,18 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>
 /// A test tool for pictures of the pause menu: with <c>--menu-at SECONDS</c> on the command line, the map's menu
 /// button is pressed once that many real seconds after a map scene loads, and with <c>--menu-tile N</c> the
-/// selection screen then clicks its tile N. Without the switch nothing is added.
+/// selection screen then clicks its tile N; <c>--menu-tip NAME</c> then opens one of the details panel's tooltips
+/// (Passive, Active, Ultimate, Damage or Defence) as holding it would. Without the switch nothing is added.
 /// </summary>
 public class PauseMenuShot : Behaviour
 {
     public const string AtSwitch = "--menu-at";
     public const string TileSwitch = "--menu-tile";
+    public const string TipSwitch = "--menu-tip";
 
     public float OpenAfterSeconds;
     public int Tile = -1;
+    public string Tip = "";
 
     private float _clock;
     private int _step;
@@ -38,6 +41,7 @@ public class PauseMenuShot : Behaviour
         var shot = new GameObject("Pause Menu Shot").AddComponent<PauseMenuShot>();
         shot.OpenAfterSeconds = seconds;
         if (TryValue(args, TileSwitch, out var tile) && int.TryParse(tile, out var n) && n >= 0) shot.Tile = n;
+        if (TryValue(args, TipSwitch, out var tip)) shot.Tip = tip;
         return shot;
     }
 
@@ -58,10 +62,20 @@ public class PauseMenuShot : Behaviour
             JoyStickPanel.Instance.ClickBackBtn();
             _step = 1;
         }
-        else if (_step == 1 && PlaytimeMenu.Instance.IsAlive() && !PlaytimeMenu.STATE)
+        else if (_step == 1 && PlaytimeMenu.Instance.IsAlive() && !PlaytimeMenu.STATE
+                 && FishSelectFilterButton.Instance is { } screen && screen.IsAlive() && screen.Buttons is { Count: > 0 })
         {
-            var screen = FishSelectFilterButton.Instance;
             if (Tile >= 0 && screen.IsAlive() && screen!.Buttons is { } tiles && Tile < tiles.Count) screen.OnClicked(tiles[Tile]);
+            var mark = !screen.IsAlive() ? null : Tip switch
+            {
+                "Passive" => screen!.Passive,
+                "Active" => screen!.Active,
+                "Ultimate" => screen!.Ultimate,
+                "Damage" => screen!.Damage,
+                "Defence" => screen!.Defence,
+                _ => null,
+            };
+            if (mark.IsAlive() && mark!.Enabled) mark.Show();
             _step = 2;
         }
     }
