@@ -179,7 +179,7 @@ public partial class FishSelectFilterButton
         var body = CreatureDisplayModel.Make(look, root);
         if (!body.IsAlive()) return null;
         var model = body!.Transform;
-        var start = look.Transform.ChildCount > 0 ? look.Transform.GetChild(0).LocalPosition : Vector3.Zero;
+        var start = CreatureDisplayModel.ModelOffset(look);
         var pose = LargeModelPose(look, start);
         model.LocalScale = pose.Scale;
         model.LocalPosition = pose.Position;
@@ -202,14 +202,13 @@ public partial class FishSelectFilterButton
             if (anim.IsAlive() && anim!.HasClip("Idle")) Play(anim, "Idle", speed);
             else if (body.Tail.IsAlive()) tail = body.Tail;
         }
+        // Colliders stay as they are on the large model; the rest of the stripping is the tiles'.
+        CreatureDisplayModel.Strip(model, look, GameObject.Layer, tile: false);
         if (anim.IsAlive() && anim!["Idle-Happy"] is { } happy)
         {
             anim.Play("Idle-Happy");
             happy.Speed = speed;
         }
-        var adjust = look.GetComponentInChildren<FishSelectModelAdjustments>(true);
-        if (adjust.IsAlive()) adjust!.ApplyTo(model);
-        foreach (var child in model.GetComponentsInChildren<Transform>(true)) child.GameObject.Layer = GameObject.Layer;
         if (locked)
         {
             var material = LockedMaterial();
@@ -227,7 +226,7 @@ public partial class FishSelectFilterButton
     }
 
     /// <summary>
-    /// Scale, position and turn of the large model: scale 8, the template model's own position and a 40 degree
+    /// Scale, position and turn of the large model: scale 8, the template's model position and a 40 degree
     /// turn, then the rows for the kinds of creature whose models stand or face differently, in order (a creature
     /// of a derived kind gets every matching row; later rows win).
     /// </summary>
@@ -329,10 +328,5 @@ public partial class FishSelectFilterButton
         _ => ("Attack bonus: None", "Without teeth inside mouth it's possible to swallow larger food at once, but gives no extra damage whatsoever.\n\nBites last 1.5sec."),
     };
 
-    private static bool IsA(object o, string className)
-    {
-        for (var type = o.GetType(); type is not null; type = type.BaseType)
-            if (type.Name == className) return true;
-        return false;
-    }
+    private static bool IsA(object o, string className) => CreatureDisplayModel.Is(o.GetType(), className);
 }

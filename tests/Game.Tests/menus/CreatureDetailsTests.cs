@@ -425,9 +425,8 @@ public class CreatureDetailsTests
             Kind.MarineLizardWalkable => sea.Template<MarineLizardWalkable>("a"),
             _ => sea.Template<Fish>("a"),
         };
-        var model = new GameObject("model");
+        var model = new GameObject("Model");
         model.Transform.SetParent(t.Transform, false);
-        model.Transform.SetAsFirstSibling();
         model.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         t.GameObject.AddComponent<CreatureBody>();
         sea.Carousel();
@@ -637,9 +636,19 @@ public class CreatureDetailsTests
         Assert.Equal(FishSelectFilterButton.DamageTooltip(look.Mouth).Title, s.Damage!.title);
         Assert.True(Description.Exists && Description.Instance.Shown && Description.Instance.Caller == s.Damage.GameObject);
         Assert.Equal((DetailsIcons.Currency, true, false), (s.CurrencySprite!.SpriteName, s.UnlockedAnchor!.ActiveSelf, s.LockedAnchor!.ActiveSelf));
-        // The river species have no abilities: their slots are off and show no icon.
-        Assert.All(new[] { s.Passive, s.Active, s.Ultimate }, m => Assert.False(m!.Enabled));
-        Assert.All(new[] { s.PassiveI, s.ActiveI, s.UltimateI }, i => Assert.False(i!.Shown));
+        // Each ability slot is on exactly when the species has that ability, and then shows its icon.
+        var slots = new (bool Has, Questionmark Mark, Icon Picture, string Prefix)[]
+        {
+            (look.Passive.IsAlive(), s.Passive!, s.PassiveI!, "被动的: "),
+            (look.Active.IsAlive(), s.Active!, s.ActiveI!, "主动的: "),
+            (look.Ultimate.IsAlive(), s.Ultimate!, s.UltimateI!, "终极技能: "),
+        };
+        Assert.Contains(slots, slot => slot.Has);
+        foreach (var (has, mark, picture, prefix) in slots)
+        {
+            Assert.Equal((has, has), (mark.Enabled, picture.Shown));
+            if (has) Assert.StartsWith(prefix, mark.title);
+        }
         Assert.True(s.DefenceI!.Shown && s.DamageI!.Shown);
         Assert.Single(s.ModelRoot!.GetComponentsInChildren<CreatureBody>(true));
     }
