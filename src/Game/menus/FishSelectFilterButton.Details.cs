@@ -215,13 +215,8 @@ public partial class FishSelectFilterButton
             if (material.IsAlive())
                 foreach (var r in model.GetComponentsInChildren<Renderer>(true)) r.SharedMaterial = material;
         }
-        if (LargePreview.IsAlive())
-        {
-            // The preview centres the model on its stage; the class and template offsets stay as offsets from there.
-            var offset = model.LocalPosition - start;
-            LargePreview!.Show(body);
-            model.LocalPosition = offset;
-        }
+        // The preview's camera looks at the model's own spot, so the kind's offsets show as offsets from there.
+        if (LargePreview.IsAlive()) LargePreview!.ShowPlaced(body, start);
         return body;
     }
 

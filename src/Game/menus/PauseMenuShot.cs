@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>
 /// A test tool for pictures of the pause menu: with <c>--menu-at SECONDS</c> on the command line, the map's menu
-/// button is pressed once that many real seconds after a map scene loads, and with <c>--menu-tile N</c> the
+/// button is pressed once that many real seconds after a map scene loads (unless the menu is open already), and with <c>--menu-tile N</c> the
 /// selection screen then clicks its tile N; <c>--menu-tip NAME</c> then opens one of the details panel's tooltips
 /// (Passive, Active, Ultimate, Damage or Defence) as holding it would. Without the switch nothing is added.
 /// </summary>
@@ -56,11 +56,16 @@ public class PauseMenuShot : Behaviour
     {
         if (!Map.Instance.IsAlive()) return;
         _clock += Time.UnscaledDeltaTime;
-        if (_step == 0 && _clock >= OpenAfterSeconds && JoyStickPanel.Exists && JoyStickPanel.Instance.Shown)
+        if (_step == 0 && _clock >= OpenAfterSeconds)
         {
-            // The same route as the menu button of the control panel.
-            JoyStickPanel.Instance.ClickBackBtn();
-            _step = 1;
+            var selection = FishSelectFilterButton.Instance;
+            if (selection.IsAlive() && selection!.GameObject.ActiveInHierarchy && !PlaytimeMenu.STATE) _step = 1; // open already
+            else if (JoyStickPanel.Exists && JoyStickPanel.Instance.Shown)
+            {
+                // The same route as the menu button of the control panel.
+                JoyStickPanel.Instance.ClickBackBtn();
+                _step = 1;
+            }
         }
         else if (_step == 1 && PlaytimeMenu.Instance.IsAlive() && !PlaytimeMenu.STATE
                  && FishSelectFilterButton.Instance is { } screen && screen.IsAlive() && screen.Buttons is { Count: > 0 })
