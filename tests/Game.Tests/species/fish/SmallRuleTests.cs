@@ -158,4 +158,24 @@ public class SmallRuleTests
         foreach (var eye in me.GetEyes)
             Assert.Equal(Color.Lerp(Color.White, Color.Red, rage), eye._currentBlock!.GetColor("_bielkoColor"));
     }
+
+    [Theory]
+    [InlineData(0.29f, true)]
+    [InlineData(0.3f, false)]
+    public void A_hungry_schooling_fish_leaves_its_school_for_good(float stomach, bool leaves)
+    {
+        using var w = new DecisionWorld();
+        var me = w.Creature<Alburnus>(Vector3.Zero, 0.3f);
+        var mate = w.Creature<Alburnus>(new Vector3(1, 0, 0), 0.3f);
+        me.MakeGroups = true;
+        LivingEntityGroup.CreateGroup(me, mate);
+        var school = me.Group!;
+        me.Stomach = stomach;
+        me.state = LivingEntity.State.SeekingFood;
+
+        Run(me, "SeekFood");
+
+        Assert.Equal(leaves, !school.LivingEntityes.Contains(me));
+        Assert.Equal(!leaves, me.MakeGroups);
+    }
 }
