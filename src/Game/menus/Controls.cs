@@ -23,24 +23,14 @@ public class Controls : Monosingleton<Controls>
     public float MouseIntensity
     {
         get => _mouseIntensity;
-        set
-        {
-            _mouseIntensity = value;
-            Preferences.SetFloat(MouseIntensityKey, value);
-            Preferences.Save();
-        }
+        set => _mouseIntensity = Store(MouseIntensityKey, value);
     }
 
     /// <summary>Camera lag, 0..1 (not clamped here).</summary>
     public float CameraDynamics
     {
         get => _cameraDynamics;
-        set
-        {
-            _cameraDynamics = value;
-            Preferences.SetFloat(CameraDynamicsKey, value);
-            Preferences.Save();
-        }
+        set => _cameraDynamics = Store(CameraDynamicsKey, value);
     }
 
     protected override void Awake()
@@ -67,6 +57,14 @@ public class Controls : Monosingleton<Controls>
         _data[setting] = keyCode;
         Preferences.SetInt(Prefix + setting, keyCode);
         Preferences.Save();
+    }
+
+    // A look setting is written and flushed at once.
+    private static float Store(string key, float value)
+    {
+        Preferences.SetFloat(key, value);
+        Preferences.Save();
+        return value;
     }
 
     private static int DefaultFor(Setting setting)

@@ -102,12 +102,7 @@ public static class Graphics
     public static float FogDistance
     {
         get { EnsureLoaded(); return _fogDistance; }
-        set
-        {
-            EnsureLoaded();
-            _fogDistance = Mathf.Clamp01(value);
-            Preferences.SetFloat(FogKey, value);
-        }
+        set => _fogDistance = StoreDistance(FogKey, value);
     }
 
     /// <summary>Level-of-detail distance factor, as <see cref="FogDistance"/>: clamped in memory, stored as given,
@@ -115,12 +110,15 @@ public static class Graphics
     public static float LODDistance
     {
         get { EnsureLoaded(); return _lodDistance; }
-        set
-        {
-            EnsureLoaded();
-            _lodDistance = Mathf.Clamp01(value);
-            Preferences.SetFloat(LodKey, value);
-        }
+        set => _lodDistance = StoreDistance(LodKey, value);
+    }
+
+    // A distance factor: stored as given, without a flush; kept clamped.
+    private static float StoreDistance(string key, float value)
+    {
+        EnsureLoaded();
+        Preferences.SetFloat(key, value);
+        return Mathf.Clamp01(value);
     }
 
     /// <summary>An on/off setting: on above 0.5.</summary>

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>A key binding: a click makes the button wait, and the next key that goes down is bound. At most one
 /// button waits at a time.</summary>
-public class ControlKeySelectButton : Behaviour
+public class ControlKeySelectButton : SettingButton
 {
     public const string WaitingText = "*press key*";
 
@@ -22,8 +22,6 @@ public class ControlKeySelectButton : Behaviour
 
     [SerializeField] private Controls.Setting _setting;
 
-    [NonSerialized] private UIButton? _clickable;
-
     static ControlKeySelectButton() => StaticReset.Register(static () => _inselect = null);
 
     public Controls.Setting Setting { get => _setting; set => _setting = value; }
@@ -36,19 +34,9 @@ public class ControlKeySelectButton : Behaviour
         set => Controls.Instance.Set(_setting, value);
     }
 
-    protected override void OnEnable()
-    {
-        ShowBoundKey();
-        _clickable = GetComponent<UIButton>();
-        if (_clickable.IsAlive()) _clickable!.Clicked += Click;
-    }
+    protected override void Show() => ShowBoundKey();
 
-    protected override void OnDisable()
-    {
-        if (_clickable.IsAlive()) _clickable!.Clicked -= Click;
-    }
-
-    public void Click()
+    public override void Click()
     {
         var waiting = _inselect;
         if (waiting.IsAlive()) waiting!.ShowBoundKey();

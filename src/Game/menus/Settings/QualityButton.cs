@@ -5,14 +5,12 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>Cycles the quality level through the platform's list; the lowest level also turns the costly effects
 /// off, the level 3 turns the main ones on.</summary>
-public class QualityButton : Behaviour
+public class QualityButton : SettingButton
 {
     public UILabel? Label;
 
     /// <summary>Not used; kept for the layouts that name it.</summary>
     public UIButton? Item;
-
-    [NonSerialized] private UIButton? _clickable;
 
     public int Value
     {
@@ -20,19 +18,9 @@ public class QualityButton : Behaviour
         set => Graphics.Quality = value;
     }
 
-    protected override void OnEnable()
-    {
-        UpdateLabel();
-        _clickable = GetComponent<UIButton>();
-        if (_clickable.IsAlive()) _clickable!.Clicked += Click;
-    }
+    protected override void Show() => UpdateLabel();
 
-    protected override void OnDisable()
-    {
-        if (_clickable.IsAlive()) _clickable!.Clicked -= Click;
-    }
-
-    public void Click()
+    public override void Click()
     {
         Debug.Log(QualitySettings.GetQualityLevel().ToString(NumberText.Invariant));
         int next = Value + 1 == QualitySettings.Names.Count ? 0 : Value + 1;

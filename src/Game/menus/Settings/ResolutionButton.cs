@@ -5,14 +5,12 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>Cycles the screen resolution through the platform's list; <see cref="ApplyVideoSettingsButton"/>
 /// applies it.</summary>
-public class ResolutionButton : Behaviour
+public class ResolutionButton : SettingButton
 {
     public UILabel? Label;
 
     /// <summary>Not used; kept for the layouts that name it.</summary>
     public UIButton? Item;
-
-    [NonSerialized] private UIButton? _clickable;
 
     public int Value
     {
@@ -20,19 +18,9 @@ public class ResolutionButton : Behaviour
         set => Graphics.Resolution = value;
     }
 
-    protected override void OnEnable()
-    {
-        UpdateLabel();
-        _clickable = GetComponent<UIButton>();
-        if (_clickable.IsAlive()) _clickable!.Clicked += Click;
-    }
+    protected override void Show() => UpdateLabel();
 
-    protected override void OnDisable()
-    {
-        if (_clickable.IsAlive()) _clickable!.Clicked -= Click;
-    }
-
-    public void Click()
+    public override void Click()
     {
         int next = Value + 1 == Screen.Resolutions.Length ? 0 : Value + 1;
         Value = next;

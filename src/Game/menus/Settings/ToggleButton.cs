@@ -4,7 +4,7 @@ using Tidewater.Engine.UI;
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>An on/off graphics setting: a click flips it, and the on-mark grows or shrinks to match the store.</summary>
-public class ToggleButton : Behaviour
+public class ToggleButton : SettingButton
 {
     private const float EaseSeconds = 0.5f;
 
@@ -17,7 +17,6 @@ public class ToggleButton : Behaviour
     public UIButton? Item;
 
     [NonSerialized] private Coroutine? _current;
-    [NonSerialized] private UIButton? _clickable;
 
     /// <summary>On at 0.5 and above, though the readers of the store need more than 0.5: a stored 0.5 shows on
     /// and acts off.</summary>
@@ -29,19 +28,19 @@ public class ToggleButton : Behaviour
 
     protected override void OnEnable()
     {
-        OnSettingChanged(Setting, Graphics.Get(Setting));
+        base.OnEnable();
         Graphics.OnChange += OnSettingChanged;
-        _clickable = GetComponent<UIButton>();
-        if (_clickable.IsAlive()) _clickable!.Clicked += Click;
     }
+
+    protected override void Show() => OnSettingChanged(Setting, Graphics.Get(Setting));
 
     protected override void OnDisable()
     {
         Graphics.OnChange -= OnSettingChanged;
-        if (_clickable.IsAlive()) _clickable!.Clicked -= Click;
+        base.OnDisable();
     }
 
-    public void Click() => Value = !Value;
+    public override void Click() => Value = !Value;
 
     private void OnSettingChanged(Graphics.Setting setting, float value)
     {

@@ -4,32 +4,33 @@ using System.Text;
 namespace Assets.Code.Presentation;
 
 /// <summary>
-/// The shape parameters of one body as a generator reads them, taken from a <see cref="CreatureBody"/>'s template
-/// fields. Lengths are in body units (the creature's scale 1); t runs from the tail (0) to the snout (1).
+/// The shape parameters of one body as a generator reads them: a frozen copy of a <see cref="CreatureBody"/>'s
+/// template fields, made by <see cref="CreatureBody.Shape"/> (the fields' meanings and defaults are there; every
+/// value must be given). Lengths are in body units (the creature's scale 1); t runs from the tail (0) to the snout (1).
 /// </summary>
 internal sealed class BodyShape
 {
-    public BodyFamily Family;
-    public float Length = 1f;
-    public float Height = 0.14f;
-    public float Width = 0.55f;
-    public float ThickestAt = 0.62f;
-    public float[] HeightProfile = [];
-    public float[] WidthProfile = [];
-    public float TailFinSize = 0.28f;
-    public float DorsalFinSize = 0.12f;
-    public float SideFinSize = 0.12f;
-    public float LimbSize = 1f;
-    public Color Back = new(0.25f, 0.35f, 0.45f);
-    public Color Belly = new(0.85f, 0.85f, 0.8f);
-    public Color Fin = new(0.6f, 0.45f, 0.3f);
-    public Color PatternColor = new(0.1f, 0.1f, 0.12f);
-    public Color EyeColor = new(0.9f, 0.75f, 0.2f);
-    public BodyPattern Pattern;
-    public int PatternCount = 4;
-    public int Rings = 16;
-    public int Sides = 12;
-    public int TailBones = 4;
+    public required BodyFamily Family { get; init; }
+    public required float Length { get; init; }
+    public required float Height { get; init; }
+    public required float Width { get; init; }
+    public required float ThickestAt { get; init; }
+    public required float[] HeightProfile { get; init; }
+    public required float[] WidthProfile { get; init; }
+    public required float TailFinSize { get; init; }
+    public required float DorsalFinSize { get; init; }
+    public required float SideFinSize { get; init; }
+    public required float LimbSize { get; init; }
+    public required Color Back { get; init; }
+    public required Color Belly { get; init; }
+    public required Color Fin { get; init; }
+    public required Color PatternColor { get; init; }
+    public required Color EyeColor { get; init; }
+    public required BodyPattern Pattern { get; init; }
+    public required int PatternCount { get; init; }
+    public required int Rings { get; init; }
+    public required int Sides { get; init; }
+    public required int TailBones { get; init; }
 
     /// <summary>Body half-height at <paramref name="t"/>: a rounded snout, thickest at <see cref="ThickestAt"/>, thin at the tail.</summary>
     public float HalfHeight(float t) => Profile(t, ThickestAt) * Height * Length * Sample(HeightProfile, t);
