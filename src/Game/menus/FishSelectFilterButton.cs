@@ -74,6 +74,17 @@ public partial class FishSelectFilterButton : Behaviour
     protected override void Awake()
     {
         if (!Instance.IsAlive()) Instance = this;
+        PlainModeWhenNoneChosen();
+    }
+
+    /// <summary>
+    /// A profile that never picked a mode on the main menu stands in no mode at all, where no creature is playable
+    /// (each belongs to a mode): the map is then played in the plain mode, which the menu shows from then on.
+    /// </summary>
+    public static void PlainModeWhenNoneChosen()
+    {
+        var gameplay = Gameplay.Instance;
+        if (gameplay.GameMode == Gameplay.Mode.ALL) gameplay.GameMode = Gameplay.Mode.Deathmatch;
     }
 
     protected override void Start()

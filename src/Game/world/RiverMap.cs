@@ -1,4 +1,3 @@
-using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
@@ -20,10 +19,7 @@ public class RiverMap : Behaviour
 
     protected override void Awake()
     {
-        // A player who never picked a mode on the main menu would find no playable creature (every species
-        // belongs to a mode); the first game is then played in the plain mode, which the menu shows from now on.
-        var gameplay = Gameplay.Instance;
-        if (gameplay.GameMode == Gameplay.Mode.ALL) gameplay.GameMode = Gameplay.Mode.Deathmatch;
+        FishSelectFilterButton.PlainModeWhenNoneChosen();
         if (FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() || SomeoneCanChoose) return;
         FishSelectButton.CurrentlySelectedLivingEntity = FirstAffordable(Roster, PlayerCurrency.Amount);
         FishSelectButton.SkinId = -1;

@@ -120,6 +120,7 @@ public class CreatureSelectionTests
 
     [Theory]
     [InlineData(Gameplay.Mode.Deathmatch, Kind.Fish, true, true, LivingEntity.SurvivalSpawnType.NONE, true)]
+    [InlineData(Gameplay.Mode.ALL, Kind.Fish, true, true, LivingEntity.SurvivalSpawnType.NONE, true)] // no mode chosen yet: the plain one is played
     [InlineData(Gameplay.Mode.Deathmatch, Kind.Fish, true, false, LivingEntity.SurvivalSpawnType.NONE, false)] // the map does not spawn it
     [InlineData(Gameplay.Mode.Deathmatch, Kind.Fish, false, true, LivingEntity.SurvivalSpawnType.Egg, false)]
     [InlineData(Gameplay.Mode.Crab_madness, Kind.RedKingCrab, false, true, LivingEntity.SurvivalSpawnType.NONE, true)] // derived from a red crab: playability is not asked
