@@ -7,8 +7,8 @@ public class Diava : Predator
 {
     public override bool CanEatThisTing(ActiveThing? thing)
     {
-        if (!base.CanEatThisTing(thing)) return false;
-        return thing is Baby || CanBeSwallowedWhole(thing);
+        // The size rule before the base rules, which end in a ray.
+        return (thing is Baby || CanBeSwallowedWhole(thing)) && base.CanEatThisTing(thing);
     }
 
     public override void StayWithGroup()

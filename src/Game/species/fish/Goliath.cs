@@ -7,7 +7,7 @@ public class Goliath : Predator
     public override bool CanEatThisTing(ActiveThing? thing)
     {
         if (thing is Sardine) return false;
-        return base.CanEatThisTing(thing) && CanBeSwallowedWhole(thing);
+        return CanBeSwallowedWhole(thing) && base.CanEatThisTing(thing);
     }
 
     public override bool ShouldGetScared(LivingEntity? other)

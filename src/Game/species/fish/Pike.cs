@@ -98,7 +98,7 @@ public class Pike : Predator
 
     public override bool CanEatThisTing(ActiveThing? thing)
     {
-        if (thing is Pike other) return CheckVisibilityRaycast(other) && other.Scale < Scale - CannibalMargin;
+        if (thing is Pike other) return other.Scale < Scale - CannibalMargin && CheckVisibilityRaycast(other);
         return base.CanEatThisTing(thing);
     }
 

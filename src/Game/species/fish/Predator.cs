@@ -164,9 +164,10 @@ public abstract partial class Predator : Fish
         float bestValue = 0f;
         for (int i = 0; i < seen.Count; i++)
         {
-            if (seen[i] is not LivingEntity living || !living.IsAlive() || !CanEatThisTing(living)) continue;
+            if (seen[i] is not LivingEntity living || !living.IsAlive()) continue;
+            // The value first: the prey rules end in a line-of-sight ray, asked only of a creature that would win.
             float v = living.GetExpValue();
-            if (v > bestValue)
+            if (v > bestValue && CanEatThisTing(living))
             {
                 bestValue = v;
                 best = living;
@@ -188,10 +189,11 @@ public abstract partial class Predator : Fish
         for (int k = 0; k < Scale * 5f + 3f; k++)
         {
             var thing = things[Random.Range(0, things.Count)];
-            if (!thing.IsAlive() || ReferenceEquals(thing, this) || thing.Invisible || !CanEatThisTing(thing)) continue;
+            if (!thing.IsAlive() || ReferenceEquals(thing, this) || thing.Invisible) continue;
             if (thing is not IEatable eatable) continue;
             float v = thing.GetExpValue();
-            if (v * 0.005f > needed && v > best && Vector3.DistanceSquared(thing.Position, Position) < 99999f)
+            // The prey rules (ending in a ray) only for a look that would be taken.
+            if (v * 0.005f > needed && v > best && Vector3.DistanceSquared(thing.Position, Position) < 99999f && CanEatThisTing(thing))
             {
                 TargetToEat = eatable;
                 best = v;

@@ -14,7 +14,7 @@ public class Trout : Predator
     public override bool Reteleport => true;
 
     public override bool CanEatThisTing(ActiveThing? thing)
-        => base.CanEatThisTing(thing) && thing!.Scale < 0.7f * Scale;
+        => thing.IsAlive() && thing!.Scale < 0.7f * Scale && base.CanEatThisTing(thing);
 
     public override void HelpFriendsPls(ActiveThing Attacker)
     {
