@@ -12,7 +12,7 @@ internal static class FrameProfiler
     public sealed class Entry(string name)
     {
         public readonly string Name = name;
-        public long Ticks, Bytes, Calls;
+        public long Ticks, Bytes, Calls, AllocatingCalls;
     }
 
     public static bool Enabled;
@@ -45,6 +45,7 @@ internal static class FrameProfiler
         e.Ticks += t1 - t0;
         e.Bytes += b1 - bytes0;
         e.Calls++;
+        if (b1 != bytes0) e.AllocatingCalls++;
     }
 
     public static long Begin(out long bytes)
@@ -65,5 +66,6 @@ internal static class FrameProfiler
         e.Ticks += t1 - t0;
         e.Bytes += b1 - bytes0;
         e.Calls++;
+        if (b1 != bytes0) e.AllocatingCalls++;
     }
 }

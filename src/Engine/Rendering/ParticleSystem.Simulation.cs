@@ -10,7 +10,6 @@ public sealed partial class ParticleSystem
         if (_paused || deltaSeconds <= 0f) return;
         float dt = deltaSeconds * SimulationSpeed;
         if (dt <= 0f) return;
-        EnsureCapacity();
         _totalTime += dt;
 
         if (_playing) Emission(dt);
@@ -118,6 +117,7 @@ public sealed partial class ParticleSystem
             pos = Vector3.Transform(pos, pose);
             dir = Vector3.Transform(dir, rot);
         }
+        if (_count == _particles.Length) Grow();
         _particles[_count++] = new Particle
         {
             Position = pos,

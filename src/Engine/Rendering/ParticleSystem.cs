@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tidewater.Engine.Rendering;
 
 namespace Tidewater.Engine;
@@ -6,8 +7,9 @@ namespace Tidewater.Engine;
 /// A CPU particle emitter. While playing it emits <see cref="RateOverTime"/> particles a second plus its
 /// bursts, each cycle of <see cref="DurationSeconds"/>; particles live a random lifetime, move under their
 /// start speed, gravity and a constant force, and fade through the colour and size over life. A
-/// <see cref="ParticleSystemRenderer"/> on the same object draws them. Nothing is allocated while running:
-/// the particle array is sized to <see cref="MaxParticles"/> once.
+/// <see cref="ParticleSystemRenderer"/> on the same object draws them. The particle array grows with the particles
+/// actually alive (up to <see cref="MaxParticles"/>) from a shared pool and goes back to it when the system is
+/// destroyed, so a short-lived effect copied per bite or splash costs no fresh buffer once the pool is warm.
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
@@ -118,7 +120,6 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        EnsureCapacity();
         if (count <= 0) return;
         Matrix4x4 pose = _simulationSpace == ParticleSystemSimulationSpace.World && _gameObject is not null ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         Quaternion rot = _simulationSpace == ParticleSystemSimulationSpace.World && _gameObject is not null ? Transform.Rotation : Quaternion.Identity;
@@ -127,7 +128,6 @@ public sealed partial class ParticleSystem : Component
 
     private void PlaySelf()
     {
-        EnsureCapacity();
         if (_paused) { _paused = false; return; }
         if (_playing) return;
         _playing = true;
@@ -137,17 +137,40 @@ public sealed partial class ParticleSystem : Component
         _emitUntil = float.PositiveInfinity;
     }
 
+    private static readonly List<ParticleSystem> s_children = new();
+
     private void ForEach(bool withChildren, Action<ParticleSystem> action)
     {
         action(this);
         if (!withChildren || _gameObject is null) return;
-        foreach (var child in GetComponentsInChildren<ParticleSystem>(true))
-            if (child != this) action(child);
+        // A scratch list: effects are played as they are copied, several a frame in a fight.
+        GameObject.GetComponentsInChildren(true, s_children);
+        try
+        {
+            foreach (var child in s_children)
+                if (child != this) action(child);
+        }
+        finally { s_children.Clear(); }
     }
 
-    private void EnsureCapacity()
+    /// <summary>Particles the current buffer holds before it grows.</summary>
+    internal int Capacity => _particles.Length;
+
+    /// <summary>Room for one more particle (callers keep the count below the maximum).</summary>
+    private void Grow()
     {
-        if (_particles.Length < _maxParticles) Array.Resize(ref _particles, _maxParticles);
+        int size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
+        if (size <= _particles.Length) return;
+        var next = ArrayPool<Particle>.Shared.Rent(size);
+        Array.Copy(_particles, next, _count);
+        ReleaseBuffer();
+        _particles = next;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
     }
 
     internal override void OnEngineActiveChanged(bool active)
@@ -166,5 +189,10 @@ public sealed partial class ParticleSystem : Component
         else module.ParticleSystems.Remove(this);
     }
 
-    internal override void OnEngineDestroyed() => OnEngineActiveChanged(false);
+    internal override void OnEngineDestroyed()
+    {
+        OnEngineActiveChanged(false);
+        _count = 0;
+        ReleaseBuffer();
+    }
 }

@@ -150,7 +150,7 @@ public partial class Fish
             float size = Math.Clamp(Scale * Scale * Scale, 1f, 20f);
             rigidbody!.AddTorque(Transform.Up * (intesity * way * 500f * DragBoost / size), ForceMode.VelocityChange);
         }
-        yield return new WaitForFixedUpdate();
+        yield return WaitForFixedUpdate.Instance;
         while (this.IsAlive() && remainingTime > 0f && RigidControll)
         {
             float step = Time.FixedDeltaTime;
@@ -164,7 +164,7 @@ public partial class Fish
                 currentInterval = interval;
                 HoldTear();
             }
-            yield return new WaitForFixedUpdate();
+            yield return WaitForFixedUpdate.Instance;
         }
         if (this.IsAlive() && rigidbody.IsAlive()) rigidbody!.AngularVelocity *= 0.2f;
         wiggleCoroutine = null;

@@ -202,7 +202,7 @@ public partial class LivingEntity
             ReleaseHoldsAround(thing, playerKept);
         }
 
-        yield return new WaitForFixedUpdate();
+        yield return WaitForFixedUpdate.Instance;
 
         for (int frame = 0; frame < SwallowPullFrames; frame++)
         {
@@ -217,7 +217,7 @@ public partial class LivingEntity
                 thing.Transform.Position = Vec3.MoveTowards(p, mouth, 2f * dt);
                 thing.Transform.Rotation = Quat.Lerp(thing.Transform.Rotation, IdealSwallowRotation(thing, eater), 5f * dt);
             }
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
 
         if (thing.IsAlive() && eater.IsAlive())
@@ -314,7 +314,7 @@ public partial class LivingEntity
         for (int frame = 0; frame < 10; frame++)
         {
             if (!PullPiece(piece, eater)) break;
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         if (piece.IsAlive()) Destroy(piece.GameObject);
         else Debug.LogError("Object is null: " + thing);

@@ -104,4 +104,45 @@ public class ParticleTests
         rt.StepSeconds(1.0);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void The_buffer_grows_with_the_live_particles_keeps_them_and_stops_at_the_maximum()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 0f, lifetime: 10f, playOnAwake: false);
+        dormant.MaxParticles = 100;
+        var ps = Live(dormant);
+        ps.Emit(5);
+        Assert.InRange(ps.Capacity, 5, 31);
+        var first = ps.Particles[0];
+        ps.Emit(60);
+        Assert.Equal(65, ps.ParticleCount);
+        Assert.Equal(first.Position, ps.Particles[0].Position);
+        Assert.Equal(first.Seed, ps.Particles[0].Seed);
+        ps.Emit(80);
+        Assert.Equal(100, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void A_copied_effect_reuses_the_buffer_of_one_destroyed_before_it()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 0f, lifetime: 10f, playOnAwake: false);
+        dormant.Bursts.Add(new ParticleBurst(0f, 12));
+        var first = Live(dormant);
+        first.Play();
+        rt.StepSeconds(0.1);
+        Assert.Equal(12, first.ParticleCount);
+        EngineObject.Destroy(first.GameObject);
+        rt.StepSeconds(0.1);
+        Assert.Equal(0, first.Capacity);
+
+        var second = Live(dormant);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        second.Simulate(0.05f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, second.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
 }

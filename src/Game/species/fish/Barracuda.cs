@@ -12,6 +12,8 @@ public class Barracuda : Predator
     public bool goingIn;
     public bool finishing;
     public Coroutine? c;
+
+    protected override ref Coroutine? ChargeTimer => ref c;
     private Fish? _friend;
     private Fish? _friend2;
 
@@ -25,7 +27,7 @@ public class Barracuda : Predator
     }
 
     protected override void EatTarget()
-        => ChargeStep(ref goingIn, () => c, t => c = t, new ChargeRules { GiveUpBeyond = 15f, MotherChargesFood = true });
+        => ChargeStep(ref goingIn, new ChargeRules { GiveUpBeyond = 15f, MotherChargesFood = true });
 
     public override void Confront(ActiveThing other)
     {

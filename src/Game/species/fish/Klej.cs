@@ -19,6 +19,8 @@ public class Klej : Predator
     /// <summary>The pending give-up timer of a charge.</summary>
     public Coroutine? c;
 
+    protected override ref Coroutine? ChargeTimer => ref c;
+
     /// <summary>Idle, it lets go of whatever it was biting.</summary>
     protected override void DoIdle()
     {
@@ -53,7 +55,7 @@ public class Klej : Predator
         {
             goingIn = true;
             if (turnable) TargetRotation = Quat.LookRotation(difference);
-            ScheduleChargeGiveUp(ChargeGiveUpSeconds, () => c, t => c = t);
+            ScheduleChargeGiveUp(ChargeGiveUpSeconds);
         }
         if (!goingIn) return;
         var aim = target.Position + body!.Velocity / 10f * distance - Position;

@@ -18,6 +18,8 @@ public class Pike : Predator
     public bool goingIn;
     public bool finishing;
     public Coroutine? c;
+
+    protected override ref Coroutine? ChargeTimer => ref c;
     /// <summary>The body mesh: blend shape 0 folds the side fins back, 1 breathes (taken from the body when unset).</summary>
     public SkinnedMeshRenderer? _renderer;
     /// <summary>The side-fin bones the directional clips are confined to (taken from the body when unset).</summary>
@@ -94,7 +96,7 @@ public class Pike : Predator
     }
 
     protected override void EatTarget()
-        => ChargeStep(ref goingIn, () => c, t => c = t, new ChargeRules { MotherChargesFood = true });
+        => ChargeStep(ref goingIn, new ChargeRules { MotherChargesFood = true });
 
     public override bool CanEatThisTing(ActiveThing? thing)
     {

@@ -12,10 +12,12 @@ public class Piranha : Predator
     public bool finishing;
     public Coroutine? c;
 
+    protected override ref Coroutine? ChargeTimer => ref c;
+
     public override bool ShouldGetScared(LivingEntity? other)
         => base.ShouldGetScared(other) || (other.IsAlive() && other!.CanBeSwallowedWhole(this));
 
-    protected override void EatTarget() => ChargeStep(ref goingIn, () => c, t => c = t, default);
+    protected override void EatTarget() => ChargeStep(ref goingIn, default);
 
     public override void StayWithGroup() => Raptor.KeepToGroup(this, 0.3f);
 }

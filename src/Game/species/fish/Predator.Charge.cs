@@ -21,11 +21,15 @@ public abstract partial class Predator
         public bool MotherChargesFood { get; init; }
     }
 
-    /// <summary>
-    /// One step of the charge approach. <paramref name="goingIn"/> is the species' charge flag and
-    /// <paramref name="timer"/> its pending give-up timer.
-    /// </summary>
-    protected void ChargeStep(ref bool goingIn, Func<Coroutine?> getTimer, Action<Coroutine?> setTimer, ChargeRules rules)
+    /// <summary>The species' pending give-up timer; each charging species keeps its own.</summary>
+    protected virtual ref Coroutine? ChargeTimer => ref _noChargeTimer;
+
+    private Coroutine? _noChargeTimer;
+    // One callback per creature, made at its first charge: the step runs every frame of a hunt.
+    private Action? _giveUpCharge;
+
+    /// <summary>One step of the charge approach. <paramref name="goingIn"/> is the species' charge flag.</summary>
+    protected void ChargeStep(ref bool goingIn, ChargeRules rules)
     {
         var target = TargetToEat;
         if (target is null) return;
@@ -74,7 +78,7 @@ public abstract partial class Predator
         {
             goingIn = true;
             if (aim.LengthSquared() > 1e-10f) TargetRotation = Quat.LookRotation(aim);
-            ScheduleChargeGiveUp(ChargeGiveUpSeconds, getTimer, setTimer);
+            ScheduleChargeGiveUp(ChargeGiveUpSeconds);
         }
         if (goingIn)
         {
@@ -96,14 +100,16 @@ public abstract partial class Predator
     /// Gives the hunt up after <paramref name="seconds"/> of real time (a pause does not hold it back) unless the prey
     /// is held by then; one timer at a time per creature.
     /// </summary>
-    protected void ScheduleChargeGiveUp(float seconds, Func<Coroutine?> getTimer, Action<Coroutine?> setTimer)
+    protected void ScheduleChargeGiveUp(float seconds)
     {
-        if (getTimer() is not null) return;
-        setTimer(RunOnOstra.RunDelayed(seconds, () =>
-        {
-            if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
-            setTimer(null);
-        }));
+        if (ChargeTimer is not null) return;
+        ChargeTimer = RunOnOstra.RunDelayed(seconds, _giveUpCharge ??= GiveUpCharge);
+    }
+
+    private void GiveUpCharge()
+    {
+        if (this.IsAlive() && TargetToEat is { } hunted && !ReferenceEquals(hunted, BittenInto)) StopHunting(hunted);
+        ChargeTimer = null;
     }
 
     /// <summary>No action, or an idle one while nothing is held.</summary>

@@ -13,6 +13,8 @@ public class Raptor : Predator
     /// <summary>The pending give-up timer of a charge.</summary>
     public Coroutine? c;
 
+    protected override ref Coroutine? ChargeTimer => ref c;
+
     protected override void EatTarget()
     {
         if (Gameplay.GM == Gameplay.Mode.Halloween)
@@ -20,7 +22,7 @@ public class Raptor : Predator
             PredatorHuntStep();
             return;
         }
-        ChargeStep(ref goingIn, () => c, t => c = t, default);
+        ChargeStep(ref goingIn, default);
     }
 
     public override void StayWithGroup() => KeepToGroup(this, 2f);

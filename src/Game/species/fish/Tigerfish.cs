@@ -10,6 +10,8 @@ public class Tigerfish : Predator
     public bool finishing;
     public Coroutine? c;
 
+    protected override ref Coroutine? ChargeTimer => ref c;
+
     public override bool ShouldGetScared(LivingEntity? other)
         => other is Predator p && p.GetType() != GetType() && p.Scale > 1.2f * Scale;
 
@@ -43,7 +45,7 @@ public class Tigerfish : Predator
         if (d < 9f && Energy > 0.9f && !goingIn)
         {
             goingIn = true;
-            ScheduleChargeGiveUp(2f, () => c, t => c = t);
+            ScheduleChargeGiveUp(2f);
         }
         if (goingIn)
         {
