@@ -41,7 +41,7 @@ public class RiverTemplateTests
     }
 
     [Theory, MemberData(nameof(Species))]
-    public void Each_river_species_carries_its_abilities_on_its_own_template(string path, Type species, Type? passive, Type? active, Type? ultimate, bool survival)
+    public void Each_river_species_carries_its_abilities_on_named_objects_of_its_own_template(string path, Type species, Type? passive, Type? active, Type? ultimate, bool survival)
     {
         using var w = new CreatureWorld();
         var e = Load(path);
@@ -52,9 +52,19 @@ public class RiverTemplateTests
         foreach (Behaviour? slot in (Behaviour?[])[e.Passive, e.Active, e.Ultimate])
         {
             if (slot is null) continue;
-            Assert.Same(e.GameObject, slot.GameObject);
-            // The selection panels show the description; the kinds' placeholder must not reach the player.
-            string text = slot switch { Passive p => p.Description, Active a => a.Description, Ultimate u => u.Description, _ => "" };
+            // The selection panels name an ability by its object, show its Chinese name and its description; the
+            // kinds' placeholder text must not reach the player.
+            Assert.Same(e.Transform, slot.Transform.Parent);
+            Assert.Equal(slot.GetType().Name, slot.GameObject.Name);
+            var (chinese, text) = slot switch
+            {
+                Passive p => (p.ChineseName, p.Description),
+                Active a => (a.ChineseName, a.Description),
+                Ultimate u => (u.ChineseName, u.Description),
+                _ => ("", ""),
+            };
+            Assert.False(string.IsNullOrWhiteSpace(chinese), slot.GameObject.Name);
+            Assert.False(string.IsNullOrWhiteSpace(text), slot.GameObject.Name);
             Assert.DoesNotContain("missing", text, StringComparison.Ordinal);
         }
         Assert.Equal(survival, e.SpawnType != LivingEntity.SurvivalSpawnType.NONE);
@@ -107,8 +117,8 @@ public class RiverTemplateTests
         w.Step(2);
         var pike = copy.GetComponent<Pike>()!;
 
-        Assert.Same(copy, pike.Passive!.GameObject);
-        Assert.Same(copy, pike.Ultimate!.GameObject);
+        Assert.Same(copy.Transform, pike.Passive!.Transform.Parent);
+        Assert.Same(copy.Transform, pike.Ultimate!.Transform.Parent);
         // The ambush meter follows the pike's own speed once its passive is hooked up.
         pike.rigidbody!.Velocity = new Vector3(0, 0, 50);
         w.Step(2);
