@@ -205,7 +205,6 @@ public sealed class RaylibHost : IRenderBackend
         if (QualitySettings.VSyncCount != _vsync)
         {
             _vsync = QualitySettings.VSyncCount;
-        ReportResolutions();
             if (_vsync > 0) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
