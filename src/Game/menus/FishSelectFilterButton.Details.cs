@@ -134,7 +134,7 @@ public partial class FishSelectFilterButton
                 var shown = preview.IsAlive() ? preview!.Stage : tile.Transform;
                 foreach (var r in shown.GetComponentsInChildren<Renderer>(true))
                     if (before.TryGetValue(r.GameObject.Name, out var m)) r.SharedMaterial = m;
-                var label = tile.GetComponent<UILabel>();
+                var label = tile.NameLabel;
                 if (label.IsAlive()) label!.Text = GetFishName(t.GameObject.Name);
             }
         }

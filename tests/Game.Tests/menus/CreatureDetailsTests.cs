@@ -653,6 +653,31 @@ public class CreatureDetailsTests
         Assert.Single(s.ModelRoot!.GetComponentsInChildren<CreatureBody>(true));
     }
 
+    [Fact]
+    public void Unlocking_the_achievement_gives_the_tile_back_its_name_its_materials_and_hides_the_lock_mark()
+    {
+        using var sea = Panel();
+        var t = sea.Template<Fish>("Arapaima");
+        t.GameObject.AddComponent<CreatureBody>();
+        t.GameObject.AddComponent<RequiresAchievement>().Achievement = SteamStatsAndAchievements.AchievementEnum.ACH_ARAPAIMA;
+        sea.Carousel();
+        var tile = sea.Screen.Buttons!.Single();
+        var locked = Resources.Load<Material>("Materials/Locked")!;
+        var tileRenderers = tile.GetComponentsInChildren<Renderer>(true);
+        Assert.NotEmpty(tileRenderers);
+        Assert.All(tileRenderers, r => Assert.Same(locked, r.SharedMaterial));
+        Assert.All(sea.Screen.LargeModel!.GetComponentsInChildren<Renderer>(true), r => Assert.Same(locked, r.SharedMaterial));
+        Assert.Equal(("", true), (tile.NameLabel!.Text, tile.LockedSprite!.GameObject.ActiveSelf));
+
+        Preferences.SetString("Achievement_ACH_ARAPAIMA", "true");
+        sea.Screen.RefreshDetails();
+
+        Assert.Equal(("Arapaima", false), (tile.NameLabel.Text, tile.LockedSprite.GameObject.ActiveSelf));
+        Assert.All(tileRenderers, r => Assert.Same(sea.Screen.renderDic[0][r.GameObject.Name], r.SharedMaterial));
+        Assert.All(sea.Screen.LargeModel!.GetComponentsInChildren<Renderer>(true), r => Assert.NotSame(locked, r.SharedMaterial));
+        Assert.True(sea.Screen.UnlockedAnchor!.ActiveSelf && !sea.Screen.LockedAnchor!.ActiveSelf);
+    }
+
     private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
