@@ -113,9 +113,6 @@ public class CreaturePreview : Behaviour
         Frame(body.Length * MathF.Abs(model.LocalScale.X));
     }
 
-    /// <summary>Where the camera looks, on the stage.</summary>
-    public Vector3 Aim => _aim;
-
     private void Frame(float size)
     {
         if (!_camera.IsAlive() || !_pivot.IsAlive()) return;

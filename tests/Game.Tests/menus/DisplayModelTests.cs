@@ -67,6 +67,38 @@ public class DisplayModelTests
     }
 
     [Theory]
+    [InlineData(Kind.Fish)]
+    [InlineData(Kind.MantisShrimp)]          // stands three units nearer than the others
+    [InlineData(Kind.CuttleFish)]
+    [InlineData(Kind.MarineLizardWalkable)]  // tilted
+    [InlineData(Kind.Bass)]                  // drawn small
+    public void A_tile_shows_its_whole_model_large_in_its_view_wherever_its_class_puts_it(Kind kind)
+    {
+        using var sea = new SelectionSea(setUp: s =>
+        {
+            var view = s.exampleButton!.GameObject.AddComponent<CreaturePreview>();
+            (view.Width, view.Height, view.Distance, view.Orthographic, view.DegreesPerSecond) = (110, 110, 1.9f, true, 0f);
+        });
+        Make(sea, kind).GameObject.AddComponent<CreatureBody>();
+        sea.Carousel();
+        sea.World.Frames(1);
+
+        var preview = sea.Screen.Buttons![0].GetComponent<CreaturePreview>()!;
+        var camera = preview.PreviewCamera!;
+        var skin = preview.Stage.GetComponentInChildren<CreatureBody>()!.Skin!;
+        var toWorld = skin.Transform.LocalToWorldMatrix;
+        var seen = skin.SharedMesh!.Vertices.Select(v => camera.WorldToViewportPoint(Vector3.Transform(v, toWorld))).ToList();
+        Assert.All(seen, v =>
+        {
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+            Assert.InRange(v.Z, camera.NearClipPlane, camera.FarClipPlane);
+        });
+        float width = seen.Max(v => v.X) - seen.Min(v => v.X), height = seen.Max(v => v.Y) - seen.Min(v => v.Y);
+        Assert.True(MathF.Max(width, height) > 0.4f, $"the model fills only {width:0.00} x {height:0.00} of its view");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Display_models_take_the_templates_drawn_parts_but_not_the_ones_marked_off_and_tiles_leave_out_jiggling_ones(bool tile)
