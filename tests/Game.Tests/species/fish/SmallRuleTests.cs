@@ -178,4 +178,37 @@ public class SmallRuleTests
         Assert.Equal(leaves, !school.LivingEntityes.Contains(me));
         Assert.Equal(!leaves, me.MakeGroups);
     }
+
+    public static TheoryData<string, float, bool> PerchBroods => new()
+    {
+        // what the perch meets, its stomach: taken
+        { "baby perch", 0.5f, false },   // never its own young, hungry or not
+        { "baby pike", 0.5f, true },
+        { "perch egg", 0.5f, false },    // nor eggs that would hatch a perch
+        { "pike egg", 0.5f, true },
+    };
+
+    [Theory, MemberData(nameof(PerchBroods))]
+    public void A_perch_spares_the_young_and_eggs_of_its_own_kind(string what, float stomach, bool taken)
+    {
+        using var w = new DecisionWorld();
+        var me = w.Creature<Porch>(Vector3.Zero);
+        me.Stomach = stomach;
+        var perch = w.Creature<Porch>(new Vector3(8, 0, 0));
+        var pike = w.Creature<Assets.Code.GameLogic.Things.SpecialFishes.Pike>(new Vector3(-8, 0, 0));
+        ActiveThing thing;
+        if (what.StartsWith("baby", StringComparison.Ordinal))
+        {
+            var baby = w.Creature<Baby>(new Vector3(0, 0, 3), 0.2f);
+            baby.AdultFish = what == "baby perch" ? perch : pike;
+            thing = baby;
+        }
+        else
+        {
+            var egg = w.Sea.Thing<Assets.Code.GameLogic.UI.EggSphere>(new Vector3(0, 0, 3), 0.2f);
+            egg.ToHatchAdultType = what == "perch egg" ? typeof(Porch) : typeof(Assets.Code.GameLogic.Things.SpecialFishes.Pike);
+            thing = egg;
+        }
+        Assert.Equal(taken, me.CanEatThisTing(thing));
+    }
 }
