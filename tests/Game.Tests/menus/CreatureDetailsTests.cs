@@ -678,6 +678,18 @@ public class CreatureDetailsTests
         Assert.True(sea.Screen.UnlockedAnchor!.ActiveSelf && !sea.Screen.LockedAnchor!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_dolphin_without_skins_keeps_both_arrows_for_its_colours_and_shows_its_own_look()
+    {
+        using var sea = Panel();
+        sea.Template<Dolphin>("Dolphin");
+        sea.Screen.SelectedSkin = 2;
+        sea.Carousel();
+
+        Assert.True(sea.Screen.NextSkin!.GameObject.ActiveSelf && sea.Screen.PreviousSkin!.GameObject.ActiveSelf);
+        Assert.Equal((-1, "Dolphin"), (sea.Screen.SelectedSkin, sea.Screen.ShownLook!.GameObject.Name));
+    }
+
     private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
