@@ -1,40 +1,47 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic;
 
 /// <summary>
 /// A scripted player for long unattended runs (<c>--autoplay</c>): on a map it chooses the first species the map
-/// offers that the balance covers, then plays it through the real input route with scripted keys and mouse drags:
-/// swims at the nearest food or clearly smaller prey, bites or eats it, flees the nearest bigger creature when badly
-/// hurt, and takes the respawn when its creature falls. A test tool: without the switch nothing is added.
+/// offers that the balance covers, then plays it through the real input route with scripted keys and mouse drags.
+/// It goes for the food worth most per second of getting it (shrimps and loose bits it sucks in, carcasses and
+/// meat it bites apart, prey it can kill), runs from creatures that hunt it, fires its active ability when it has
+/// one, and takes the respawn when its creature falls. A test tool: without the switch nothing is added.
 /// </summary>
-public class Autoplay : Behaviour
+public partial class Autoplay : Behaviour
 {
     public const string Switch = "--autoplay";
-    /// <summary>Below this share of its health the creature flees.</summary>
-    public const float FleeHealth = 0.35f;
-    /// <summary>Prey must be at most this share of the player's scale (or already dead).</summary>
-    public const float PreyShare = 0.8f;
 
-    public float PressSeconds = 0.3f;
-    public float PauseSeconds = 0.3f;
     public float RespawnButtonAfter = 1.5f;
-    /// <summary>Seconds after which a target still not taken is given up.</summary>
-    public float StaleSeconds = 6f;
+    /// <summary>A target that has not come 0.5 units closer in this many seconds is left alone for a while.</summary>
+    public float StallSeconds = 5f;
+    /// <summary>Seconds a skipped target stays skipped.</summary>
+    public float SkipSeconds = 45f;
+    /// <summary>A new target must score this many times the current one to take over.</summary>
+    public float SwitchMargin = 1.5f;
+    /// <summary>Sprinting starts above this energy and stops below the low mark.</summary>
+    public float SprintEnergy = 0.6f;
+    public float RestEnergy = 0.15f;
+    /// <summary>Seconds it backs off when its nose is stuck in the scenery.</summary>
+    public float BackSeconds = 0.8f;
 
     private readonly ScriptedInput _script = new();
+    private ScriptedChase _chase = null!;
     private IInputProvider? _previous;
-    private float _pressLeft = -1f, _pauseLeft, _downFor;
-    private KeyCode _pressing = KeyCode.None;
-    private Vector2 _mouseOffset;
-    private bool _mouseDown;
-    private ActiveThing? _target;
+    private float _downFor;
+    private bool _respawnPressed;
     private bool _castDirectly;
-    private readonly HashSet<int> _skipped = new();
-    private int _chasing = -1;
-    private float _chasedFor, _skipClearIn = 60f;
+    private bool _sprinting;
+    private float _backFor;
+    private float _stuckClock;
+    private Vector3 _stuckFrom;
+    private bool _pushing;
+    private bool _sprintHeld;
 
     /// <summary>Respawns the script asked for.</summary>
     public int Respawns { get; private set; }
@@ -57,6 +64,8 @@ public class Autoplay : Behaviour
         if (!Requested || EngineObject.FindObjectOfType<Autoplay>().IsAlive()) return null;
         return new GameObject("Autoplay").AddComponent<Autoplay>();
     }
+
+    protected override void Awake() => _chase = new ScriptedChase(_script);
 
     protected override void Start()
     {
@@ -98,162 +107,150 @@ public class Autoplay : Behaviour
         float dt = Time.UnscaledDeltaTime;
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
-        if (!e.IsAlive() || e!.bNeedRelive)
+        if (!e.IsAlive() || e!.bNeedRelive || e.Dead)
         {
-            _script.ReleaseAll();
-            _mouseDown = false;
-            _pressLeft = -1f;
+            _chase.LetGo();
+            _sprinting = false;
+            ForgetTarget();
             if (e.IsAlive() && e!.bNeedRelive) AcceptRespawn(dt);
             return;
         }
         _downFor = 0f;
+        _respawnPressed = false;
         if (!PlaytimeMenu.STATE && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(true);
-
-        Vector3 mouth = e._eater.IsAlive() ? e._eater!.Transform.Position : e.Position;
-        var threat = e.Health < FleeHealth * e.MaxHealth ? NearestThreat(e) : null;
-        // A target is followed until it is gone, taken or stale, so the chase does not flip between two pieces.
-        ActiveThing? target = null;
-        if (!threat.IsAlive())
-        {
-            target = _target.IsAlive() && _target!.GameObject.ActiveInHierarchy && _target.canBeEaten && !_skipped.Contains(_target.ID)
-                ? _target
-                : NearestPrey(e, mouth, _skipped);
-            ForgetStale(target, dt);
-        }
-        _target = target;
-        Vector3 aim;
-        if (threat.IsAlive()) aim = e.Position + Vec3.Normalized(e.Position - threat!.Position) * 10f;
-        else if (target.IsAlive()) aim = target!.Position;
-        else aim = e.Position + e.Transform.Forward * 5f + new Vector3(0f, (ActiveThing.WaterLevel - 6f - e.Position.Y) * 0.3f, 0f);
-        // Never out of the water: the aim stays a little under the surface.
-        aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - 1.5f);
-        Steer(e, aim);
-
-        float reach = e._eater.IsAlive() ? MathF.Max(0.3f, e._eater!.Radius * e.Scale * 1.5f) : 0.6f;
-        bool inReach = target.IsAlive() && Vector3.Distance(target!.Position, mouth) < reach + target.Scale * 0.5f;
-        if (inReach) _script.Release(KeyCode.W);
-        else _script.Press(KeyCode.W);
-        bool sprint = threat.IsAlive() || !target.IsAlive() || Vector3.Distance(target!.Position, mouth) > 4f;
-        if (sprint) _script.Press(KeyCode.LeftShift);
-        else _script.Release(KeyCode.LeftShift);
-
-        if (_pressLeft >= 0f)
-        {
-            _pressLeft -= dt;
-            if (_pressLeft < 0f)
-            {
-                _script.Release(_pressing);
-                if (_castDirectly) e.Cast(_pressing == KeyCode.V ? e.ConsumeAction : e.DamageAction, false);
-                _pauseLeft = PauseSeconds;
-            }
-            return;
-        }
-        _pauseLeft -= dt;
-        if (!inReach || _pauseLeft > 0f) return;
-        bool whole = target is Food { IsSuckable: true } || e.CanBeSwallowedWhole(target);
-        _pressing = whole ? KeyCode.V : KeyCode.C;
-        _script.Press(_pressing);
-        _pressLeft = PressSeconds;
         // The desktop bite and eat keys are the control panel's; without a panel on the map they cast directly.
         _castDirectly = !JoyStickPanel.Exists || !JoyStickPanel.Instance.Shown;
-        if (_castDirectly) e.Cast(whole ? e.ConsumeAction : e.DamageAction, true);
-    }
+        _chase.Tick(dt);
 
-    /// <summary>A target chased for too long (wedged under a rock, a shell that will not open) is left alone for a while.</summary>
-    private void ForgetStale(ActiveThing? target, float dt)
-    {
-        _skipClearIn -= dt;
-        if (_skipClearIn < 0f)
+        Look(e, dt);
+        var threat = _threat;
+        var target = threat.IsAlive() ? null : _target;
+        Vector3 mouth = ScriptedChase.Mouth(e);
+        Vector3 aim = threat.IsAlive() ? FleeAim(e, threat!)
+            : target is not null ? ApproachAim(e, target.Position)
+            : WanderAim(e);
+        aim = AroundScenery(e, aim);
+        // Never out of the water: the aim stays a little under the surface.
+        aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - 1.5f);
+        _chase.Steer(e, aim, dt);
+
+        float distance = target is null ? float.MaxValue : Vector3.Distance(target.Position, mouth);
+        bool inReach = target is not null && distance < ScriptedChase.Reach(e, target.GetScale);
+        // Close by, it stops to turn to what is off its nose instead of circling it.
+        bool offNose = target is not null && distance < 3f && Vec3.Angle(e.Transform.Forward, target.Position - mouth) > 40f;
+        if (Backing(e, dt))
         {
-            _skipClearIn = 60f;
-            _skipped.Clear();
+            _script.Release(KeyCode.W);
+            _script.Press(KeyCode.S);
         }
-        int id = target.IsAlive() ? target!.ID : -1;
-        if (id != _chasing)
+        else
         {
-            _chasing = id;
-            _chasedFor = 0f;
+            _script.Release(KeyCode.S);
+            _pushing = !(inReach || offNose);
+            if (_pushing) _script.Press(KeyCode.W);
+            else _script.Release(KeyCode.W);
+        }
+        Sprint(e, threat.IsAlive() || distance > 6f);
+        FireActive(e, threat, inReach);
+        // Holding on to something it no longer wants (running, or after other food): the eat key starts a new
+        // action, and any new action lets go.
+        if (e._joint.IsAlive() && (target is null || !ReferenceEquals(e.BittenInto, target)))
+        {
+            _chase.Strike(e, true, _castDirectly);
             return;
         }
-        _chasedFor += dt;
-        if (id >= 0 && _chasedFor > StaleSeconds) _skipped.Add(id);
+        if (!inReach) return;
+        bool whole = target is SimpleFood || target is Food { IsSuckable: true } || (target is ActiveThing t && e.CanBeSwallowedWhole(t));
+        _chase.Strike(e, whole, _castDirectly);
+    }
+
+    /// <summary>Sprints in bursts: the key goes down when energy is back, up when it runs low or the need is over.</summary>
+    private void Sprint(LivingEntity e, bool wanted)
+    {
+        var key = Controls.Exists ? (KeyCode)Controls.Instance.Get(Controls.Setting.Sprint) : KeyCode.LeftShift;
+        if (_sprinting && (!wanted || e.Energy < RestEnergy)) _sprinting = false;
+        else if (!_sprinting && wanted && e.Energy > SprintEnergy) _sprinting = true;
+        // The game ends a sprint on its own (energy gone, a stop): a key still held would never press again.
+        bool press = _sprinting && !(_sprintHeld && !e.IsSprinting);
+        if (press) _script.Press(key);
+        else _script.Release(key);
+        _sprintHeld = press;
+    }
+
+    /// <summary>The active ability goes off against a creature it runs from or prey in its mouth, whenever it is ready.</summary>
+    private void FireActive(LivingEntity e, LivingEntity? threat, bool preyInReach)
+    {
+        var key = Controls.Exists ? (KeyCode)Controls.Instance.Get(Controls.Setting.Action2) : KeyCode.Mouse2;
+        bool ready = e.Active.IsAlive() && e.ActiveCooldown <= PlayerController.ActiveReadyCooldown;
+        bool close = threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < 4f + threat.Scale;
+        if (ready && (close || (preyInReach && _target is LivingEntity))) _script.Press(key);
+        else _script.Release(key);
     }
 
     private void AcceptRespawn(float dt)
     {
         _downFor += dt;
-        if (_downFor < RespawnButtonAfter) return;
-        _downFor = float.MinValue;
+        if (_respawnPressed || _downFor < RespawnButtonAfter) return;
+        _respawnPressed = true;
         Respawns++;
         JoyStickPanel.Instance.NoReliveClick();
     }
 
-    /// <summary>The nearest switched-on food or clearly smaller (or dead) creature under water, by id on ties.</summary>
-    private static ActiveThing? NearestPrey(LivingEntity me, Vector3 from, HashSet<int> skipped)
+    /// <summary>
+    /// Nose pressed into the bed or a rock and hardly moving: it backs off for a moment, as a person would, so the
+    /// creature can turn its head free instead of pushing on into the ground.
+    /// </summary>
+    private bool Backing(LivingEntity e, float dt)
     {
-        var map = Map.Instance;
-        if (!map.IsAlive()) return null;
-        ActiveThing? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var t in map!.ActiveThings)
+        if (_backFor > 0f)
         {
-            if (!t.IsAlive() || ReferenceEquals(t, me) || !t.canBeEaten || !t.GameObject.ActiveInHierarchy) continue;
-            if (t.Position.Y > ActiveThing.WaterLevel - 0.5f || skipped.Contains(t.ID)) continue;
-            // Live prey clearly smaller, or food that goes down whole: shells and big chunks only hold a small mouth up.
-            if (t is LivingEntity other) { if (!other.Dead && other.Scale > PreyShare * me.Scale) continue; }
-            else if (t is not Food food || food is Bumph || !(food.IsSuckable || me.CanBeSwallowedWhole(food))) continue;
-            float d = Vector3.DistanceSquared(t.Position, from);
-            if (d < bestDistance || (d == bestDistance && best.IsAlive() && t.ID < best!.ID))
-            {
-                best = t;
-                bestDistance = d;
-            }
+            _backFor -= dt;
+            return true;
         }
-        return best;
+        // Wedged anywhere (under a shell, in a heap of meat): hardly any way made over the last two seconds.
+        _stuckClock += dt;
+        bool wedged = false;
+        if (_stuckClock >= 2f)
+        {
+            wedged = Vector3.DistanceSquared(e.Position, _stuckFrom) < 0.25f && _pushing;
+            _stuckClock = 0f;
+            _stuckFrom = e.Position;
+        }
+        float speed = e.rigidbody.IsAlive() ? e.rigidbody!.Velocity.Length() : 0f;
+        bool nosed = speed < 0.6f && Physics.Raycast(e.Position, e.Transform.Forward, 0.4f + e.Scale, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore);
+        if (!wedged && !nosed) return false;
+        _backFor = BackSeconds;
+        if (wedged && _target is not null) _skipped[_target] = Time.UnscaledTime + SkipSeconds;
+        return true;
     }
 
-    /// <summary>The nearest live creature bigger than the player within 25 units.</summary>
-    private static LivingEntity? NearestThreat(LivingEntity me)
+    /// <summary>Straight at a target close by; from afar a little above it, so rocks and the slope of the bed pass below.</summary>
+    private static Vector3 ApproachAim(LivingEntity e, Vector3 target)
     {
-        var map = Map.Instance;
-        if (!map.IsAlive()) return null;
-        LivingEntity? best = null;
-        float bestDistance = 25f * 25f;
-        foreach (var t in map!.ActiveThings)
-        {
-            if (t is not LivingEntity other || !other.IsAlive() || ReferenceEquals(other, me) || other.Dead) continue;
-            if (other.Scale <= me.Scale) continue;
-            float d = Vector3.DistanceSquared(other.Position, me.Position);
-            if (d < bestDistance)
-            {
-                best = other;
-                bestDistance = d;
-            }
-        }
-        return best;
+        var flat = new Vector2(target.X - e.Position.X, target.Z - e.Position.Z);
+        float across = flat.Length();
+        if (across < 4f) return target;
+        return target + new Vector3(0f, MathF.Min(4f, (across - 4f) * 0.25f), 0f);
     }
 
-    /// <summary>Turns towards <paramref name="aim"/> by dragging the mouse on the right half of the screen.</summary>
-    private void Steer(LivingEntity e, Vector3 aim)
+    /// <summary>Away from the threat, towards the middle of the water column.</summary>
+    private static Vector3 FleeAim(LivingEntity e, LivingEntity threat)
     {
-        var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
-        float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
-        float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
-        float yaw = Math.Clamp(yawError * 0.2f, -3f, 3f), pitch = Math.Clamp(pitchError * 0.2f, -3f, 3f);
-        var drag = new Vector2(yaw * 5f / factor, -pitch * 5f / factor);
-        var origin = new Vector2(Screen.Width * 0.75f, Screen.Height * 0.5f);
-        if (!_mouseDown || _mouseOffset.Length() > 200f)
-        {
-            // A fresh press: its first frame moves nothing.
-            _mouseOffset = Vector2.Zero;
-            _script.MoveMouse(origin);
-            if (_mouseDown) _script.Release(KeyCode.Mouse0);
-            else _script.Press(KeyCode.Mouse0);
-            _mouseDown = !_mouseDown;
-            return;
-        }
-        _mouseOffset += drag;
-        _script.MoveMouse(origin + _mouseOffset);
+        var away = Vec3.Normalized(e.Position - threat.Position);
+        var aim = e.Position + away * 10f;
+        aim.Y = MathF.Max(aim.Y, e.Position.Y); // up the water, not down into the bed
+        return aim;
+    }
+
+    /// <summary>When the way ahead is blocked, slides along the rock or bed it would hit.</summary>
+    private static Vector3 AroundScenery(LivingEntity e, Vector3 aim)
+    {
+        var ahead = e.Transform.Forward;
+        float speed = e.rigidbody.IsAlive() ? e.rigidbody!.Velocity.Length() : 0f;
+        float look = 1.5f + 3f * e.Scale + 0.5f * speed;
+        if (!Physics.Raycast(e.Position, ahead, out var hit, look, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)) return aim;
+        if (Vector3.DistanceSquared(aim, e.Position) < hit.Distance * hit.Distance) return aim; // the aim is on this side
+        var along = Vec3.ProjectOnPlane(aim - e.Position, hit.Normal);
+        return e.Position + Vec3.Normalized(along) * 4f + hit.Normal * 2f + Vector3.UnitY;
     }
 }

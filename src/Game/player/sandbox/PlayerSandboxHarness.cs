@@ -36,13 +36,10 @@ public class PlayerSandboxHarness : Behaviour
     public float TurnDegreesPerSecond = 150f;
 
     private SandboxInput? _input;
+    private ScriptedChase? _chase;
     private float _clock;
     private float _deathClock = -1f;
     private bool _died, _respawned, _changed;
-    private float _pressLeft = -1f, _pauseLeft;
-    private KeyCode _pressing = KeyCode.None;
-    private Vector2 _mouseOffset;
-    private bool _mouseDown;
 
     /// <summary>Scripted events so far, for the tests and the log.</summary>
     public int ScriptedDeaths { get; private set; }
@@ -62,6 +59,12 @@ public class PlayerSandboxHarness : Behaviour
         if (Autopilot && module is not null)
         {
             _input = new SandboxInput(module.Provider);
+            _chase = new ScriptedChase(_input.Script)
+            {
+                TurnDegreesPerSecond = TurnDegreesPerSecond,
+                PressSeconds = PressSeconds,
+                PauseSeconds = PauseSeconds,
+            };
             module.Provider = _input;
             // Zoomed out as far as the wheel goes, so the whole creature and its numbers are in view.
             _input.Script.Scroll(80f);
@@ -108,57 +111,43 @@ public class PlayerSandboxHarness : Behaviour
     private void Script(float dt)
     {
         var script = _input!.Script;
+        var chase = _chase!;
         Events();
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         if (!e.IsAlive() || e!.bNeedRelive)
         {
-            script.ReleaseAll();
-            _mouseDown = false;
+            chase.LetGo();
             return;
         }
+        chase.Tick(dt);
         bool surfacing = _clock >= SurfaceFrom && _clock < SurfaceTo;
-        Vector3 mouth = e._eater.IsAlive() ? e._eater!.Transform.Position : e.Position;
+        Vector3 mouth = ScriptedChase.Mouth(e);
         ActiveThing? target = surfacing ? null : Nearest(e, mouth);
         if (surfacing && e.Position.Y > ActiveThing.WaterLevel - 3f)
         {
             // At the surface: the middle button held, the drag lifts the orbiting camera above the water to look back.
             script.Release(KeyCode.W);
             script.Press(KeyCode.Mouse2);
-            Orbit(script, player!, -35f, dt);
+            chase.Orbit(player!, -35f, dt);
             return;
         }
         script.Release(KeyCode.Mouse2);
         Vector3 aim = surfacing
             ? new Vector3(e.Position.X, ActiveThing.WaterLevel - 1f, e.Position.Z) + e.Transform.Forward * 6f
             : target.IsAlive() ? target!.Position : e.Position + e.Transform.Forward * 5f;
-        Steer(script, e, aim, dt);
+        chase.Steer(e, aim, dt);
 
-        float reach = e._eater.IsAlive() ? MathF.Max(0.3f, e._eater!.Radius * e.Scale * 1.5f) : 0.6f;
-        bool inReach = target.IsAlive() && Vector3.Distance(target!.Position, mouth) < reach + target.Scale * 0.5f;
+        bool inReach = target.IsAlive() && Vector3.Distance(target!.Position, mouth) < ScriptedChase.Reach(e, target.Scale);
         if (inReach) script.Release(KeyCode.W);
         else script.Press(KeyCode.W);
         // Far off it sprints, as a player holding the sprint key would.
         bool far = !target.IsAlive() || Vector3.Distance(target!.Position, mouth) > 4f;
         if (far) script.Press(KeyCode.LeftShift);
         else script.Release(KeyCode.LeftShift);
-
-        if (_pressLeft >= 0f)
-        {
-            _pressLeft -= dt;
-            if (_pressLeft < 0f)
-            {
-                script.Release(_pressing);
-                _pauseLeft = PauseSeconds;
-            }
-            return;
-        }
-        _pauseLeft -= dt;
-        if (!inReach || _pauseLeft > 0f) return;
-        bool whole = target is Food { IsSuckable: true } || e.CanBeSwallowedWhole(target);
-        _pressing = whole ? KeyCode.V : KeyCode.C;
-        script.Press(_pressing);
-        _pressLeft = PressSeconds;
+        if (!inReach) return;
+        // The keys go through this harness's own desktop actions, not straight casts.
+        chase.Strike(e, target is Food { IsSuckable: true } || e.CanBeSwallowedWhole(target), false);
     }
 
     /// <summary>The scripted death with the respawn button, then the creature change.</summary>
@@ -184,50 +173,6 @@ public class PlayerSandboxHarness : Behaviour
             ScriptedChanges++;
             FishSelectFilterButton.LeaveCurrentCreature(true);
         }
-    }
-
-    /// <summary>
-    /// Turns towards <paramref name="aim"/> by dragging the mouse on the right half of the screen, a few degrees a
-    /// frame, as a person would.
-    /// </summary>
-    private void Steer(ScriptedInput script, LivingEntity e, Vector3 aim, float dt)
-    {
-        var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
-        float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
-        float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
-        float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
-        // Turned by the second, not the frame, so a window and a headless run play alike.
-        float most = TurnDegreesPerSecond * dt, share = Math.Clamp(10f * dt, 0f, 1f);
-        float yaw = Math.Clamp(yawError * share, -most, most), pitch = Math.Clamp(pitchError * share, -most, most);
-        Drag(script, new Vector2(yaw * 5f / factor, -pitch * 5f / factor));
-    }
-
-    /// <summary>Moves the held left button by <paramref name="drag"/>; a long drag lets go and presses anew.</summary>
-    private void Drag(ScriptedInput script, Vector2 drag)
-    {
-        var origin = new Vector2(Screen.Width * 0.75f, Screen.Height * 0.5f);
-        if (!_mouseDown || _mouseOffset.Length() > 200f)
-        {
-            // A fresh press: its first frame moves nothing.
-            _mouseOffset = Vector2.Zero;
-            script.MoveMouse(origin);
-            if (_mouseDown) script.Release(KeyCode.Mouse0);
-            else script.Press(KeyCode.Mouse0);
-            _mouseDown = !_mouseDown;
-            return;
-        }
-        _mouseOffset += drag;
-        script.MoveMouse(origin + _mouseOffset);
-    }
-
-    /// <summary>Drags the orbit towards <paramref name="pitch"/> degrees.</summary>
-    private void Orbit(ScriptedInput script, PlayerController player, float pitch, float dt)
-    {
-        float now = Quat.Signed(Quat.EulerAngles(player.customLookAroundRotation).X);
-        float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
-        float most = TurnDegreesPerSecond * dt;
-        float step = Math.Clamp((pitch - now) * Math.Clamp(10f * dt, 0f, 1f), -most, most);
-        Drag(script, new Vector2(0f, -step * 5f / factor));
     }
 
     /// <summary>The nearest switched-on eatable other than the player's creature, by id on ties.</summary>

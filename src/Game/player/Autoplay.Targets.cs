@@ -1,0 +1,183 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic;
+
+// What the scripted player looks at: the creature it runs from, the food it goes for, where it roams meanwhile.
+public partial class Autoplay
+{
+    /// <summary>Loose bits are looked for within this distance (they are not on the map's list of things).</summary>
+    public const float BitRange = 10f;
+
+    private LivingEntity? _threat;
+    private IEatable? _target;
+    private float _targetScore;
+    private float _bestDistance, _sinceProgress;
+    private float _lookIn;
+    private Vector3 _wander;
+    private float _wanderFor;
+    private readonly Dictionary<IEatable, float> _skipped = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IEatable> _expired = new();
+    private readonly List<SimpleFood> _bits = new();
+    private readonly Collider[] _near = new Collider[48];
+
+    /// <summary>The creature the script runs from now, if any.</summary>
+    public LivingEntity? Threat => _threat;
+
+    /// <summary>The food the script goes for now, if any.</summary>
+    public IEatable? Target => _target;
+
+    private void ForgetTarget()
+    {
+        _target = null;
+        _threat = null;
+        _targetScore = 0f;
+    }
+
+    /// <summary>Refreshes the threat every frame and the food choice a few times a second.</summary>
+    private void Look(LivingEntity e, float dt)
+    {
+        _threat = NearestThreat(e);
+        TrackProgress(e, dt);
+        _lookIn -= dt;
+        if (_target is not null && !Usable(e, _target)) _target = null;
+        if (_lookIn > 0f && _target is not null) return;
+        _lookIn = 0.25f;
+        ExpireSkips();
+        FindBits(e);
+        var mouth = ScriptedChase.Mouth(e);
+        IEatable? best = null;
+        float bestScore = 0f;
+        var map = Map.Instance;
+        if (map.IsAlive())
+            foreach (var t in map!.ActiveThings) Consider(e, t, mouth, ref best, ref bestScore);
+        foreach (var bit in _bits) Consider(e, bit, mouth, ref best, ref bestScore);
+
+        if (_target is not null)
+        {
+            // The current target keeps its place unless something clearly better turns up.
+            float now = AutoplayJudgement.Score(e, _target, Vector3.Distance(_target.Position, mouth));
+            if (best is null || ReferenceEquals(best, _target) || bestScore < SwitchMargin * now) return;
+        }
+        if (best is null) return;
+        _target = best;
+        _targetScore = bestScore;
+        _bestDistance = Vector3.Distance(best.Position, mouth);
+        _sinceProgress = 0f;
+    }
+
+    private void Consider(LivingEntity e, IEatable thing, Vector3 mouth, ref IEatable? best, ref float bestScore)
+    {
+        if (!Usable(e, thing) || Skipped(thing)) return;
+        float score = AutoplayJudgement.Score(e, thing, Vector3.Distance(thing.Position, mouth));
+        if (score <= bestScore || Guarded(e, thing.Position)) return;
+        best = thing;
+        bestScore = score;
+    }
+
+    /// <summary>Still there, switched on, under water and worth something.</summary>
+    private static bool Usable(LivingEntity e, IEatable thing)
+    {
+        if (thing is not Component c || !c.IsAlive() || !c.GameObject.ActiveInHierarchy || !thing.canBeEaten) return false;
+        if (thing.Position.Y > ActiveThing.WaterLevel - 0.5f) return false;
+        return AutoplayJudgement.Worth(e, thing) > 0f;
+    }
+
+    /// <summary>A target that stops coming closer (wedged under a rock, out of reach past a bank) is skipped for a while.</summary>
+    private void TrackProgress(LivingEntity e, float dt)
+    {
+        if (_target is null) return;
+        float d = Vector3.Distance(_target.Position, ScriptedChase.Mouth(e));
+        if (d < _bestDistance - 0.5f)
+        {
+            _bestDistance = d;
+            _sinceProgress = 0f;
+            return;
+        }
+        // Biting a carcass apart takes a while at the same distance: that is progress of its own.
+        if (d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f) _sinceProgress = 0f;
+        _sinceProgress += dt;
+        if (_sinceProgress < StallSeconds) return;
+        _skipped[_target] = Time.UnscaledTime + SkipSeconds;
+        _target = null;
+    }
+
+    /// <summary>Drops the skips that have run out, now and then, without allocating.</summary>
+    private void ExpireSkips()
+    {
+        if (_skipped.Count < 64) return;
+        float now = Time.UnscaledTime;
+        _expired.Clear();
+        foreach (var pair in _skipped)
+            if (pair.Value <= now) _expired.Add(pair.Key);
+        foreach (var key in _expired) _skipped.Remove(key);
+        _expired.Clear();
+    }
+
+    private bool Skipped(IEatable thing) => _skipped.TryGetValue(thing, out float until) && until > Time.UnscaledTime;
+
+    /// <summary>The loose bits around the creature, from the physics world: they are no map things.</summary>
+    private void FindBits(LivingEntity e)
+    {
+        _bits.Clear();
+        int n = Physics.OverlapSphereNonAlloc(e.Position, BitRange, _near, GameLayers.ThingsMask, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var body = _near[i].AttachedRigidbody;
+            var bit = body.IsAlive() ? body!.GameObject.GetComponent<SimpleFood>() : _near[i].GameObject.GetComponent<SimpleFood>();
+            if (bit.IsAlive() && !_bits.Contains(bit!)) _bits.Add(bit!);
+        }
+    }
+
+    /// <summary>Food with a big predator right next to it is left to the predator.</summary>
+    private bool Guarded(LivingEntity e, Vector3 where)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return false;
+        foreach (var t in map!.ActiveThings)
+        {
+            if (t is not LivingEntity other || !other.IsAlive() || ReferenceEquals(other, e)) continue;
+            if (Vector3.DistanceSquared(other.Position, where) > 9f) continue;
+            if (AutoplayJudgement.IsThreat(e, other, AutoplayJudgement.PredatorRange - 1f)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The nearest creature to run from.</summary>
+    private static LivingEntity? NearestThreat(LivingEntity me)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return null;
+        LivingEntity? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var t in map!.ActiveThings)
+        {
+            if (t is not LivingEntity other || !other.IsAlive()) continue;
+            float d = Vector3.Distance(other.Position, me.Position);
+            if (d >= bestDistance || !AutoplayJudgement.IsThreat(me, other, d)) continue;
+            best = other;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    /// <summary>With nothing worth going for, roams towards a random food of the map and on to the next.</summary>
+    private Vector3 WanderAim(LivingEntity e)
+    {
+        _wanderFor -= Time.UnscaledDeltaTime;
+        if (_wanderFor <= 0f || Vector3.DistanceSquared(_wander, e.Position) < 16f)
+        {
+            _wanderFor = 20f;
+            _wander = e.Position + e.Transform.Forward * 10f;
+            var map = Map.Instance;
+            if (map.IsAlive() && map!.ActiveThings.Count > 0)
+            {
+                var pick = map.ActiveThings[Random.Range(0, map.ActiveThings.Count)];
+                if (pick.IsAlive() && pick.Position.Y < ActiveThing.WaterLevel) _wander = pick.Position;
+            }
+        }
+        return ApproachAim(e, _wander);
+    }
+}

@@ -1,0 +1,74 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic;
+
+/// <summary>
+/// What the scripted player thinks of the things around it: how much food a thing is worth to its creature, how
+/// long it takes to get that food down (swim there, bite it apart), and which creatures it should run from.
+/// </summary>
+public static class AutoplayJudgement
+{
+    /// <summary>Live prey must be at most this share of the creature's scale.</summary>
+    public const float PreyShare = 0.8f;
+    /// <summary>Seconds of one bite press with its pause.</summary>
+    public const float BiteSeconds = 0.6f;
+    /// <summary>Average swimming speed the travel time is reckoned with (cruising and sprinting by turns).</summary>
+    public const float TravelSpeed = 3f;
+    /// <summary>Live prey flees and fights back: its bites count this many times over.</summary>
+    public const float LivePreyEffort = 2f;
+    /// <summary>A creature hunting the player's is run from within this distance.</summary>
+    public const float HunterRange = 14f;
+    /// <summary>A predator this many times the creature's scale is run from when it comes this close.</summary>
+    public const float PredatorShare = 1.3f;
+    public const float PredatorRange = 6f;
+    /// <summary>Below this share of its health the creature runs from anything bigger within <see cref="HurtRange"/>.</summary>
+    public const float HurtHealth = 0.5f;
+    public const float HurtRange = 10f;
+
+    /// <summary>The food value the creature gets from <paramref name="thing"/>, or 0 when it cannot get any.</summary>
+    public static float Worth(LivingEntity me, IEatable? thing)
+    {
+        switch (thing)
+        {
+            case null: return 0f;
+            case SimpleFood bit: return bit.canBeEaten && bit.Enabled ? bit.GetExpValue() : 0f;
+            case ActiveThing t when ReferenceEquals(t, me) || !t.canBeEaten || t.IsPoisonous: return 0f;
+            case Bumph: return 0f; // a shell holds a small mouth up for long
+            case Food { IsSuckable: true } sucked: return sucked.BonusValue;
+            case ActiveThing whole when me.CanBeSwallowedWhole(whole): return whole.GetExpValue();
+            case LivingEntity { Dead: true } carcass: return carcass.GetExpValue();
+            case LivingEntity prey: return prey.Scale <= PreyShare * me.Scale && !prey.IsBoss ? prey.GetExpValue() : 0f;
+            // Food without pieces stays whole and dead once bitten: only a mouth big enough gets it down.
+            case Food food: return !food.Dead && (food.SplitsInto.Count > 0 || food.SplitsIntoSF.Count > 0) ? food.BonusValue : 0f;
+            default: return 0f;
+        }
+    }
+
+    /// <summary>Seconds of biting before <paramref name="thing"/> is in pieces the creature can eat; 0 for what goes down as it is.</summary>
+    public static float Effort(LivingEntity me, IEatable thing)
+    {
+        if (thing is not ActiveThing t || thing is Food { IsSuckable: true } || me.CanBeSwallowedWhole(t)) return 0f;
+        float bite = MathF.Max(1e-4f, me.DamageStat * LivingEntity.CalculateDamage(me.Scale));
+        // A creature breaks into meat once its health is below -0.7 of its maximum; food breaks when it dies.
+        float toBreak = t is LivingEntity ? t.Health + 0.7f * t.MaxHealth : MathF.Max(0f, t.Health);
+        float seconds = MathF.Max(1f, toBreak / bite) * BiteSeconds;
+        return t is LivingEntity { Dead: false } ? seconds * LivePreyEffort : seconds;
+    }
+
+    /// <summary>Food value per second of getting it: the worth over travel, biting and a second to eat.</summary>
+    public static float Score(LivingEntity me, IEatable thing, float distance)
+    {
+        float worth = Worth(me, thing);
+        return worth <= 0f ? 0f : worth / (distance / TravelSpeed + Effort(me, thing) + 1f);
+    }
+
+    /// <summary>Whether the creature should run from <paramref name="other"/> at <paramref name="distance"/>.</summary>
+    public static bool IsThreat(LivingEntity me, LivingEntity other, float distance)
+    {
+        if (ReferenceEquals(other, me) || other.Dead || other.Scale <= me.Scale) return false;
+        if (ReferenceEquals(other.TargetToEat, me) && distance < HunterRange) return true;
+        if (other is Predator && other.Scale > PredatorShare * me.Scale && distance < PredatorRange) return true;
+        return me.Health < HurtHealth * me.MaxHealth && distance < HurtRange;
+    }
+}

@@ -1,0 +1,127 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.UI;
+
+namespace Assets.Code.GameLogic;
+
+/// <summary>
+/// The hands of a scripted player: turns the creature by dragging the mouse on the right half of the screen, a few
+/// degrees a second as a person would, and presses the bite or eat key for a moment with a pause after it. The
+/// unattended runs and the player test map both play through it, so they go through the same input route.
+/// </summary>
+public sealed class ScriptedChase(ScriptedInput script)
+{
+    public readonly ScriptedInput Script = script;
+    /// <summary>How fast the drags turn the creature or the orbit.</summary>
+    public float TurnDegreesPerSecond = 150f;
+    /// <summary>How long a bite or eat press is held, and the pause after it.</summary>
+    public float PressSeconds = 0.3f;
+    public float PauseSeconds = 0.3f;
+
+    private Vector2 _mouseOffset;
+    private bool _mouseDown;
+    private float _pressLeft = -1f, _pauseLeft;
+    private KeyCode _pressing = KeyCode.None;
+    private bool _castDirectly;
+    private LivingEntity? _caster;
+
+    /// <summary>True from a press until its pause is over.</summary>
+    public bool Busy => _pressLeft >= 0f || _pauseLeft > 0f;
+
+    /// <summary>Lets go of every key and the mouse, as when the creature is gone.</summary>
+    public void LetGo()
+    {
+        EndPress();
+        Script.ReleaseAll();
+        _mouseDown = false;
+        _pauseLeft = 0f;
+    }
+
+    /// <summary>The mouth's reach for a target of <paramref name="targetScale"/>.</summary>
+    public static float Reach(LivingEntity e, float targetScale)
+        => (e._eater.IsAlive() ? MathF.Max(0.3f, e._eater!.Radius * e.Scale * 1.5f) : 0.6f) + targetScale * 0.5f;
+
+    /// <summary>Where the creature's mouth is.</summary>
+    public static Vector3 Mouth(LivingEntity e) => e._eater.IsAlive() ? e._eater!.Transform.Position : e.Position;
+
+    /// <summary>Turns towards <paramref name="aim"/>; turned by the second, not the frame, so a window and a headless run play alike.</summary>
+    public void Steer(LivingEntity e, Vector3 aim, float dt)
+    {
+        var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
+        float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
+        float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
+        float factor = MouseFactor();
+        float most = TurnDegreesPerSecond * dt, share = Math.Clamp(10f * dt, 0f, 1f);
+        float yaw = Math.Clamp(yawError * share, -most, most), pitch = Math.Clamp(pitchError * share, -most, most);
+        Drag(new Vector2(yaw * 5f / factor, -pitch * 5f / factor));
+    }
+
+    /// <summary>Drags the orbiting camera towards <paramref name="pitch"/> degrees.</summary>
+    public void Orbit(PlayerController player, float pitch, float dt)
+    {
+        float now = Quat.Signed(Quat.EulerAngles(player.customLookAroundRotation).X);
+        float most = TurnDegreesPerSecond * dt;
+        float step = Math.Clamp((pitch - now) * Math.Clamp(10f * dt, 0f, 1f), -most, most);
+        Drag(new Vector2(0f, -step * 5f / MouseFactor()));
+    }
+
+    private static float MouseFactor() => (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
+
+    /// <summary>Moves the held left button by <paramref name="drag"/>; a long drag lets go and presses anew.</summary>
+    private void Drag(Vector2 drag)
+    {
+        var origin = new Vector2(Screen.Width * 0.75f, Screen.Height * 0.5f);
+        if (!_mouseDown || _mouseOffset.Length() > 200f)
+        {
+            // A fresh press: its first frame moves nothing.
+            _mouseOffset = Vector2.Zero;
+            Script.MoveMouse(origin);
+            if (_mouseDown) Script.Release(KeyCode.Mouse0);
+            else Script.Press(KeyCode.Mouse0);
+            _mouseDown = !_mouseDown;
+            return;
+        }
+        _mouseOffset += drag;
+        Script.MoveMouse(origin + _mouseOffset);
+    }
+
+    /// <summary>Runs the press and pause clocks; call once a frame before <see cref="Strike"/>.</summary>
+    public void Tick(float dt)
+    {
+        if (_pressLeft >= 0f)
+        {
+            _pressLeft -= dt;
+            if (_pressLeft < 0f)
+            {
+                EndPress();
+                _pauseLeft = PauseSeconds;
+            }
+            return;
+        }
+        _pauseLeft -= dt;
+    }
+
+    /// <summary>
+    /// Presses the eat key (V) for what goes down whole, the bite key (C) for the rest, unless a press or its pause
+    /// is under way. Without a control panel on the map, which owns those keys, the press casts directly.
+    /// </summary>
+    public void Strike(LivingEntity e, bool whole, bool castDirectly)
+    {
+        if (Busy) return;
+        _pressing = whole ? KeyCode.V : KeyCode.C;
+        Script.Press(_pressing);
+        _pressLeft = PressSeconds;
+        _castDirectly = castDirectly;
+        _caster = e;
+        if (castDirectly) e.Cast(whole ? e.ConsumeAction : e.DamageAction, true);
+    }
+
+    private void EndPress()
+    {
+        if (_pressing != KeyCode.None) Script.Release(_pressing);
+        if (_castDirectly && _caster.IsAlive()) _caster!.Cast(_pressing == KeyCode.V ? _caster.ConsumeAction : _caster.DamageAction, false);
+        _pressing = KeyCode.None;
+        _castDirectly = false;
+        _caster = null;
+        _pressLeft = -1f;
+    }
+}
