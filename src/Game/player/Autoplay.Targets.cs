@@ -10,8 +10,17 @@ public partial class Autoplay
 {
     /// <summary>Loose bits are looked for within this distance (they are not on the map's list of things).</summary>
     public const float BitRange = 10f;
+    /// <summary>Bigger prey is taken on every this many seconds, for at most <see cref="DareSeconds"/>, within <see cref="DareRange"/>.</summary>
+    public float DareEvery = 100f;
+    public float DareAfterSeconds = 300f;
+    public float DareSeconds = 25f;
+    public float DareRange = 30f;
+    /// <summary>Below this share of its health it gives the fight up.</summary>
+    public float DareHealth = 0.1f;
 
     private LivingEntity? _threat;
+    private LivingEntity? _dare, _life;
+    private float _dareIn, _dareFor, _dareReach, _lifeSeconds;
     private IEatable? _target;
     private float _targetScore;
     private float _bestDistance, _sinceProgress;
@@ -26,6 +35,9 @@ public partial class Autoplay
     /// <summary>The creature the script runs from now, if any.</summary>
     public LivingEntity? Threat => _threat;
 
+    /// <summary>The bigger creature the script is taking on now, if any.</summary>
+    public LivingEntity? Dared => _dare;
+
     /// <summary>The food the script goes for now, if any.</summary>
     public IEatable? Target => _target;
 
@@ -39,6 +51,17 @@ public partial class Autoplay
     /// <summary>Refreshes the threat every frame and the food choice a few times a second.</summary>
     private void Look(LivingEntity e, float dt)
     {
+        if (!ReferenceEquals(e, _life))
+        {
+            _life = e;
+            _lifeSeconds = 0f;
+        }
+        _lifeSeconds += dt;
+        if (Dare(e, dt))
+        {
+            _threat = null;
+            return;
+        }
         _threat = NearestThreat(e);
         TrackProgress(e, dt);
         _lookIn -= dt;
@@ -75,6 +98,46 @@ public partial class Autoplay
         if (score <= bestScore || Guarded(e, thing.Position)) return;
         best = thing;
         bestScore = score;
+    }
+
+    /// <summary>
+    /// Now and then a healthy creature takes on bigger prey, as a player out to grow faster does. A creature's
+    /// mouth only takes the player in once the player has hurt it, so this is how the player meets its match.
+    /// </summary>
+    private bool Dare(LivingEntity e, float dt)
+    {
+        _dareIn -= dt;
+        // A fight once started is fought until the time is up or the creature is badly hurt.
+        if (_dare.IsAlive() && !_dare!.Dead && _dareFor > 0f && _dareReach > 0f && e.Health >= DareHealth * e.MaxHealth)
+        {
+            // The fight's clock runs once it is at close quarters; getting there has its own, longer limit.
+            _dareReach -= dt;
+            if (Vector3.Distance(_dare.Position, e.Position) < 3f + _dare.Scale) _dareFor -= dt;
+            _target = _dare;
+            return true;
+        }
+        _dare = null;
+        // A creature new to the water grows a little first: two levels, or a few minutes of this life.
+        bool grown = e.Level >= 3 || _lifeSeconds > DareAfterSeconds;
+        if (_dareIn > 0f || !grown || e.Health < e.MaxHealth * 0.95f) return false;
+        _dareIn = DareEvery;
+        var map = Map.Instance;
+        if (!map.IsAlive()) return false;
+        float best = DareRange;
+        foreach (var t in map!.ActiveThings)
+        {
+            if (t is not LivingEntity other || !other.IsAlive() || other.Dead || ReferenceEquals(other, e)) continue;
+            if (other.Scale <= e.Scale || other.Scale > AutoplayJudgement.DareShare * e.Scale) continue;
+            float d = Vector3.Distance(other.Position, e.Position);
+            if (d >= best || other.Position.Y > ActiveThing.WaterLevel - 0.5f) continue;
+            best = d;
+            _dare = other;
+        }
+        if (!_dare.IsAlive()) return false;
+        _dareFor = DareSeconds;
+        _dareReach = DareSeconds * 3f;
+        _target = _dare;
+        return true;
     }
 
     /// <summary>Still there, switched on, under water and worth something.</summary>

@@ -25,8 +25,8 @@ public partial class Autoplay : Behaviour
     /// <summary>A new target must score this many times the current one to take over.</summary>
     public float SwitchMargin = 1.5f;
     /// <summary>Sprinting starts above this energy and stops below the low mark.</summary>
-    public float SprintEnergy = 0.6f;
-    public float RestEnergy = 0.15f;
+    public float SprintEnergy = 0.35f;
+    public float RestEnergy = 0.05f;
     /// <summary>Seconds it backs off when its nose is stuck in the scenery.</summary>
     public float BackSeconds = 0.8f;
 

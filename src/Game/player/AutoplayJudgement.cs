@@ -21,10 +21,12 @@ public static class AutoplayJudgement
     public const float HunterRange = 14f;
     /// <summary>A predator this many times the creature's scale is run from when it comes this close.</summary>
     public const float PredatorShare = 1.3f;
-    public const float PredatorRange = 6f;
+    public const float PredatorRange = 4f;
     /// <summary>Below this share of its health the creature runs from anything bigger within <see cref="HurtRange"/>.</summary>
     public const float HurtHealth = 0.5f;
     public const float HurtRange = 10f;
+    /// <summary>The biggest prey it dares to take on, as a share of its own scale.</summary>
+    public const float DareShare = 5f;
 
     /// <summary>The food value the creature gets from <paramref name="thing"/>, or 0 when it cannot get any.</summary>
     public static float Worth(LivingEntity me, IEatable? thing)

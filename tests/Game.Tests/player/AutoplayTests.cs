@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
@@ -41,6 +42,63 @@ public class AutoplayTests
             // The scripted keys move the creature: it is not left drifting where it spawned.
             Assert.True(Vector3.Distance(start, e.Position) > 2f, $"moved only {Vector3.Distance(start, e.Position)}");
             Assert.Empty(game.Log.Errors);
+        }
+        finally
+        {
+            Application.CommandLineArgs = [];
+        }
+    }
+
+    [Fact]
+    public void The_scripted_player_swims_to_a_shrimp_and_sucks_it_in_through_the_keys()
+    {
+        using var game = new TestGame(seed: 2);
+        Autoplay.Install();
+        Application.CommandLineArgs = [Autoplay.Switch];
+        try
+        {
+            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+            var autoplay = Autoplay.AddIfRequested()!;
+            game.Seconds(3, 0.05);
+            var e = PlayerController.Instance!.CurrentLivingEntity!;
+            var eaten = new List<IEatable>();
+            e.OnEat += eaten.Add;
+            // A shrimp a little ahead and below: closer than any other food, so it is the one to go for.
+            var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!,
+                e.Position + e.Transform.Forward * 4f + new Vector3(0f, -0.5f, 0f), Quaternion.Identity).GetComponent<Shrimp>()!;
+            for (int i = 0; i < 200 && !eaten.Contains(shrimp); i++) game.Seconds(0.1, 0.05);
+            Assert.Contains(shrimp, eaten);
+            Assert.Empty(game.Log.Errors);
+        }
+        finally
+        {
+            Application.CommandLineArgs = [];
+        }
+    }
+
+    [Fact]
+    public void When_its_creature_falls_the_scripted_player_takes_the_respawn_and_plays_the_new_one()
+    {
+        using var game = new TestGame(seed: 2);
+        Autoplay.Install();
+        Application.CommandLineArgs = [Autoplay.Switch];
+        try
+        {
+            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+            var autoplay = Autoplay.AddIfRequested()!;
+            game.Seconds(3, 0.05);
+            var first = PlayerController.Instance!.CurrentLivingEntity!;
+            first.TakeDamage(first.MaxHealth * 5f, null, LivingEntity.DamageType.Normal);
+            game.Seconds(6, 0.05);
+
+            Assert.Equal(1, autoplay.Respawns);
+            var next = PlayerController.Instance!.CurrentLivingEntity!;
+            Assert.NotSame(first, next);
+            Assert.True(next.IsAlive() && !next.Dead);
+            Assert.Equal(2, GameCounters.Get(MyFishState.PlayerSpawnsCounter));
+            var start = next.Position;
+            game.Seconds(5, 0.05);
+            Assert.True(Vector3.Distance(start, next.Position) > 2f, "the new creature is not played");
         }
         finally
         {

@@ -1,0 +1,117 @@
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Game.Tests.Actions;
+
+namespace Tidewater.Game.Tests.Player;
+
+public class AutoplayJudgementTests
+{
+    // What the scripted player's scale-1 creature makes of a thing: its worth ("bonus" = the food's value,
+    // "exp" = the thing's food value, "none") and whether getting it down takes biting.
+    [Theory]
+    [InlineData("suckable food", "bonus", false)]
+    [InlineData("loose bit", "exp", false)]
+    [InlineData("prey that goes down whole", "exp", false)]
+    [InlineData("smaller live prey", "exp", true)]
+    [InlineData("carcass bigger than the creature", "exp", true)]
+    [InlineData("meat that splits", "bonus", true)]
+    [InlineData("live creature near its size", "none", false)]
+    [InlineData("dead food without pieces", "none", false)]
+    [InlineData("shell", "none", false)]
+    [InlineData("the creature itself", "none", false)]
+    public void A_thing_is_worth_its_food_value_when_the_creature_can_get_it_down(string kind, string worth, bool bitten)
+    {
+        using var w = new BiteWorld();
+        var me = w.Creature<Critter>(Vector3.Zero);
+        me.IsMyPlayer = true;
+        IEatable thing = Make(w, me, kind);
+
+        float expected = worth switch
+        {
+            "bonus" => ((Food)thing).BonusValue,
+            "exp" => thing.GetExpValue(),
+            _ => 0f,
+        };
+        Assert.Equal(expected, AutoplayJudgement.Worth(me, thing), 4);
+        if (worth != "none") Assert.Equal(bitten, AutoplayJudgement.Effort(me, thing) > 0f);
+    }
+
+    private static IEatable Make(BiteWorld w, LivingEntity me, string kind)
+    {
+        var at = new Vector3(0f, 0f, 3f);
+        switch (kind)
+        {
+            case "suckable food":
+                var shrimp = w.Thing<Food>(at, 0.5f);
+                shrimp.CanBeSuckedIn = true;
+                shrimp.BonusValue = 2f;
+                return shrimp;
+            case "loose bit":
+                var bit = new GameObject("bit").AddComponent<SimpleFood>();
+                bit.Exp = 10;
+                w.Frames(1);
+                return bit;
+            case "prey that goes down whole": return w.Creature<Prey>(at, 0.2f);
+            case "smaller live prey": return w.Creature<Prey>(at, 0.5f);
+            case "carcass bigger than the creature":
+                var carcass = w.Creature<Prey>(at, 2f);
+                carcass.Dead = true;
+                return carcass;
+            case "meat that splits":
+                var meat = w.Thing<Meat>(at, 0.6f);
+                meat.BonusValue = 6f;
+                meat.SplitsIntoSF.Add(new GameObject("piece").AddComponent<SimpleFood>());
+                return meat;
+            case "live creature near its size": return w.Creature<Prey>(at, 0.9f);
+            case "dead food without pieces":
+                var dead = w.Thing<Food>(at, 0.6f);
+                dead.Dead = true;
+                return dead;
+            case "shell": return w.Thing<Bumph>(at, 0.5f);
+            default: return me;
+        }
+    }
+
+    [Fact]
+    public void Food_sucked_in_far_off_beats_meat_that_takes_long_biting_close_by()
+    {
+        using var w = new BiteWorld();
+        var me = w.Creature<Critter>(Vector3.Zero, 0.3f);
+        me.IsMyPlayer = true;
+        var shrimp = w.Thing<Food>(new Vector3(0f, 0f, 20f), 0.5f);
+        shrimp.CanBeSuckedIn = true;
+        shrimp.BonusValue = 2f;
+        var meat = w.Thing<Meat>(new Vector3(0f, 0f, 2f), 0.6f);
+        meat.BonusValue = 6f;
+        meat.SplitsIntoSF.Add(new GameObject("piece").AddComponent<SimpleFood>());
+
+        Assert.True(AutoplayJudgement.Score(me, shrimp, 20f) > AutoplayJudgement.Score(me, meat, 2f));
+        // The same food closer scores higher.
+        Assert.True(AutoplayJudgement.Score(me, shrimp, 5f) > AutoplayJudgement.Score(me, shrimp, 20f));
+    }
+
+    // A creature of scale 2 next to the player's creature of scale 1: is it run from?
+    [Theory]
+    [InlineData("hunting it", 10f, true)]
+    [InlineData("hunting it", 20f, false)]
+    [InlineData("predator", 3f, true)]
+    [InlineData("predator", 8f, false)]
+    [InlineData("smaller, hunting it", 3f, false)]
+    [InlineData("dead, hunting it", 3f, false)]
+    [InlineData("passing while it is hurt", 8f, true)]
+    [InlineData("passing", 8f, false)]
+    public void The_creature_runs_from_bigger_ones_that_hunt_it_from_big_predators_close_by_and_from_anything_bigger_when_hurt(string kind, float distance, bool runs)
+    {
+        using var w = new BiteWorld();
+        var me = w.Creature<Critter>(Vector3.Zero);
+        me.IsMyPlayer = true;
+        var at = new Vector3(0f, 0f, distance);
+        LivingEntity other = kind == "predator" ? w.Creature<Tigerfish>(at, 2f) : w.Creature<Prey>(at, kind.StartsWith("smaller", StringComparison.Ordinal) ? 0.5f : 2f);
+        if (kind.Contains("hunting", StringComparison.Ordinal)) other.TargetToEat = me;
+        if (kind.StartsWith("dead", StringComparison.Ordinal)) other.Dead = true;
+        if (kind.Contains("hurt", StringComparison.Ordinal)) me.Health = 0.4f * me.MaxHealth;
+
+        Assert.Equal(runs, AutoplayJudgement.IsThreat(me, other, distance));
+    }
+}
