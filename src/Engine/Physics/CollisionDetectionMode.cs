@@ -1,6 +1,9 @@
 namespace Tidewater.Engine.Physics;
 
-/// <summary>Discrete, or swept so fast bodies do not tunnel through thin colliders.</summary>
+/// <summary>
+/// Discrete, or swept so fast bodies do not tunnel through thin colliders. A discrete body is swept too in any
+/// step that carries it further than half its radius, so only the slow steps are left unswept.
+/// </summary>
 public enum CollisionDetectionMode
 {
     Discrete = 0,

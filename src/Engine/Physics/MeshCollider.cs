@@ -4,7 +4,8 @@ namespace Tidewater.Engine.Physics;
 
 /// <summary>
 /// A static triangle mesh (rocks, walls, wrecks). Triangles have no volume, so on a body they add no mass;
-/// keep mesh colliders on static or kinematic objects.
+/// keep mesh colliders on static or kinematic objects. The faces are the skin of a solid, wound to look out:
+/// rays meet them from the front only and a body that got behind a face is pushed back out through it.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -12,6 +12,9 @@ internal sealed partial class PhysicsWorld
         public readonly List<Arbiter> Arbiters = new(1);
         public bool Began;
         public bool Ended;
+        public bool Waited; // began as a look-ahead contact and has not touched yet
+        public bool Met; // its points have been seen touching at least once
+        public bool Parting; // every contact ended one step ago before they met; the exit is due unless they touch again
         public Vector3 RelativeVelocity; // A's minus B's, before the solver
         public Vector3 ImpulseOnA; // summed over the solver steps of this game step
     }
@@ -43,11 +46,15 @@ internal sealed partial class PhysicsWorld
             (pair.A, pair.B) = c1._id < c2._id ? (c1, c2) : (c2, c1);
             pair.Began = true;
             pair.Ended = false;
+            pair.Waited = false;
+            pair.Met = false;
+            pair.Parting = false;
             pair.ImpulseOnA = Vector3.Zero;
             pair.RelativeVelocity = PointVelocity(pair.A, a, ref cd) - PointVelocity(pair.B, a, ref cd);
             _contactPairs[key] = pair;
         }
         pair.Ended = false;
+        pair.Parting = false;
         pair.Arbiters.Add(a);
     }
 
@@ -166,19 +173,46 @@ internal sealed partial class PhysicsWorld
                 pair.ImpulseOnA = Vector3.Zero;
                 continue;
             }
+            if (usable && pair.Began && !Touching(pair))
+            {
+                // A look-ahead contact that has not closed its gap: no enter until the two really meet, and none
+                // at all when they part first.
+                if (!pair.Ended)
+                {
+                    pair.Waited = true;
+                    pair.ImpulseOnA = Vector3.Zero;
+                    continue;
+                }
+                usable = false;
+            }
+            bool exitNow = false;
             if (usable)
             {
-                if (pair.Began)
+                if (pair.Began && pair.Waited && pair.Arbiters.Count > 0)
                 {
-                    Deliver(pair, HookMask.CollisionEnter);
-                    if (pair.Ended) Deliver(pair, HookMask.CollisionExit);
+                    var first = pair.Arbiters[0];
+                    ref var cd = ref first.Handle.Data;
+                    pair.RelativeVelocity = PointVelocity(pair.A, first, ref cd) - PointVelocity(pair.B, first, ref cd);
                 }
-                else if (pair.Ended) Deliver(pair, HookMask.CollisionExit);
-                else Deliver(pair, HookMask.CollisionStay);
+                if (pair.Began) Deliver(pair, HookMask.CollisionEnter);
+                if (pair.Ended)
+                {
+                    // The solver drops a look-ahead contact as soon as a step leaves a gap, though the body is still
+                    // closing in and touches a step later: the exit of a pair that never met waits one step, so
+                    // that reads as one touch.
+                    exitNow = pair.Parting || pair.Met;
+                    pair.Parting = true;
+                    if (exitNow) Deliver(pair, HookMask.CollisionExit);
+                }
+                else
+                {
+                    pair.Met |= Close(pair);
+                    if (!pair.Began) Deliver(pair, HookMask.CollisionStay);
+                }
             }
             pair.Began = false;
             pair.ImpulseOnA = Vector3.Zero;
-            if (pair.Ended || !usable)
+            if (exitNow || !usable)
             {
                 if (_contactPairs.Remove(key))
                 {
@@ -188,6 +222,31 @@ internal sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    // Contacts this close count as touching (the solver keeps resting bodies about this far apart at most).
+    private const float TouchSlop = 0.01f;
+
+    /// <summary>Whether the pair pushed on each other this step or any of its points is within the slop of touching.</summary>
+    private static bool Touching(ContactPair pair) => pair.ImpulseOnA != Vector3.Zero || Close(pair);
+
+    private static bool Close(ContactPair pair)
+    {
+        foreach (var arb in pair.Arbiters)
+        {
+            ref var cd = ref arb.Handle.Data;
+            var o1 = arb.Body1.Position.ToV();
+            var o2 = arb.Body2.Position.ToV();
+            if (Near(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, o1, o2)
+                || Near(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, o1, o2)
+                || Near(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, o1, o2)
+                || Near(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, o1, o2)) return true;
+        }
+        return false;
+
+        // The normal points from the second body's point towards the first's while they overlap.
+        static bool Near(ref ContactData.Contact c, uint used, Vector3 o1, Vector3 o2)
+            => used != 0 && Vector3.Dot(o1 + c.RelativePosition1.ToV() - (o2 + c.RelativePosition2.ToV()), c.Normal.ToV()) >= -TouchSlop;
     }
 
     private void Deliver(ContactPair pair, HookMask which)

@@ -10,6 +10,9 @@ internal sealed partial class PhysicsWorld
 
     private float _substep;
 
+    /// <summary>Length of the game step being solved (how far speculative contacts look ahead).</summary>
+    internal float StepSeconds { get; private set; } = 0.02f;
+
     // Impulses are only readable right after the substep that made them.
     private void OnPostSubStep(Jitter2.TimeStep step)
     {
@@ -31,6 +34,7 @@ internal sealed partial class PhysicsWorld
         CheckBodyScales();
         SyncShapes();
         ApplyJointForces(dt);
+        CollectGrounds();
         if (profile) FrameProfiler.End("physics: shapes and joints", t0, a0);
         if (profile) t0 = FrameProfiler.Begin(out a0);
         BeforeStep(dt);
@@ -42,6 +46,7 @@ internal sealed partial class PhysicsWorld
         BeginTriggerStep();
         if (World.SubstepCount != k) World.SubstepCount = k;
         _substep = h;
+        StepSeconds = dt;
         if (profile) t0 = FrameProfiler.Begin(out a0);
         World.Step(dt, MultiThreaded);
         _lastStepDt = dt;
@@ -129,6 +134,8 @@ internal sealed partial class PhysicsWorld
                 SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
             }
 
+            if (b.IsActive) LiftOutOfGround(rb, b);
+
             if (rb._sleepRequested)
             {
                 rb._sleepRequested = false;
@@ -162,6 +169,10 @@ internal sealed partial class PhysicsWorld
                 v *= MathF.Max(0f, 1f - rb.Drag * dt);
                 w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
                 w = Cap(w, rb.MaxAngularVelocity);
+                // Sweep the bodies this step carries further than half their radius, whatever their mode, so a
+                // small fish at a sprint cannot skip through a thin wall or the ground between two steps.
+                bool sweep = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() * dt * dt > rb._sweepTravelSq;
+                if (b.EnableCcd != sweep) b.EnableCcd = sweep;
                 if (rb.Constraints == RigidbodyConstraints.None && b.IsActive)
                 {
                     ref var data = ref b.Data;

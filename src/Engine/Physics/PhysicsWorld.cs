@@ -440,17 +440,21 @@ internal sealed partial class PhysicsWorld : EngineModule
         rb._massDirty = false;
         var total = JSymmetricMatrix.Zero;
         float volume = 0f;
+        float thinnest = float.PositiveInfinity;
         foreach (var c in rb._colliders)
         {
             if (!c.HasVolume || c._triggerBuilt) continue;
             foreach (var s in c._shapes)
             {
+                thinnest = MathF.Min(thinnest, HalfThickness(s));
                 s.CalculateMassInertia(out var inertia, out _, out float m);
                 if (!(m > 0f)) continue;
                 JSymmetricMatrix.Add(in total, in inertia, out total);
                 volume += m;
             }
         }
+        rb._halfThickness = thinnest;
+        rb._sweepTravelSq = thinnest * thinnest * 0.25f;
         float mass = rb.Mass;
         JSymmetricMatrix final;
         if (volume > 0f) JSymmetricMatrix.Multiply(in total, mass / volume, out final);
@@ -463,6 +467,26 @@ internal sealed partial class PhysicsWorld : EngineModule
         catch (Exception e)
         {
             Debug.LogError($"Rigidbody on {rb.Name}: could not set mass {mass} ({e.Message})", rb);
+        }
+    }
+
+    /// <summary>Half the thinnest dimension of a solid shape (its radius for round ones).</summary>
+    private static float HalfThickness(RigidBodyShape s)
+    {
+        if (s is TransformedShape placed) s = placed.OriginalShape;
+        return s switch
+        {
+            SphereShape sphere => sphere.Radius,
+            CapsuleShape capsule => capsule.Radius,
+            BoxShape box => 0.5f * MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z)),
+            _ => ThinnestBox(s),
+        };
+
+        static float ThinnestBox(RigidBodyShape s)
+        {
+            var box = s.WorldBoundingBox;
+            var size = (box.Max - box.Min).ToV();
+            return 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z));
         }
     }
 

@@ -42,6 +42,10 @@ public sealed partial class Rigidbody : Component
     internal bool _parked;
     internal Vector3 _preStepVelocity;
     internal Vector3 _preStepAngularVelocity;
+    // Half the thinnest solid shape (the radius of a round one), and the square of the travel per step beyond which
+    // a discrete body is swept anyway (half of that).
+    internal float _halfThickness = float.PositiveInfinity;
+    internal float _sweepTravelSq = float.PositiveInfinity;
 
     // Pending changes for the next step, by how they scale.
     internal Vector3 _force, _impulse, _acceleration, _velocityChange;
@@ -162,6 +166,7 @@ public sealed partial class Rigidbody : Component
         {
             _collisionDetectionMode = value;
             if (_body is not null) _body.EnableCcd = value != CollisionDetectionMode.Discrete;
+            // A discrete body is still swept in the steps that carry it further than half its radius (see the step).
         }
     }
 

@@ -8,7 +8,9 @@ namespace Tidewater.Engine.Physics;
 /// <summary>
 /// Sphere and capsule contacts against mesh and terrain triangles, made directly from the closest point
 /// instead of the general convex solver: bodies resting on the sea floor are the bulk of a map's contacts and
-/// this is several times cheaper. Runs inside the broad-phase filter, possibly on solver threads.
+/// this is several times cheaper. A surface is the skin of a solid (behind it is inside), and a moving body gets
+/// its contact a step ahead when its motion would close the gap, so a sprinting fish cannot skip through the skin
+/// between two steps. Runs inside the broad-phase filter, possibly on solver threads.
 /// </summary>
 internal static class SurfaceContacts
 {
@@ -44,47 +46,83 @@ internal static class SurfaceContacts
         var b = jb.ToV();
         var c = jc.ToV();
 
+        var motion = new Motion(body, owner.StepSeconds);
         if (inner is SphereShape sphere)
         {
-            if (Touch(world, tri, shape, body, centre, sphere.Radius, a, b, c, trigger) && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
+            if (Touch(world, tri, shape, body, centre, sphere.Radius, a, b, c, trigger, in motion) && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
             return true;
         }
 
         var capsule = (CapsuleShape)inner;
         var axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
         // Ends and middle of the core segment: enough for a capsule lying on or brushing a surface.
-        bool any = Touch(world, tri, shape, body, centre - axis, capsule.Radius, a, b, c, trigger);
-        any |= Touch(world, tri, shape, body, centre, capsule.Radius, a, b, c, trigger);
-        any |= Touch(world, tri, shape, body, centre + axis, capsule.Radius, a, b, c, trigger);
+        bool any = Touch(world, tri, shape, body, centre - axis, capsule.Radius, a, b, c, trigger, in motion);
+        any |= Touch(world, tri, shape, body, centre, capsule.Radius, a, b, c, trigger, in motion);
+        any |= Touch(world, tri, shape, body, centre + axis, capsule.Radius, a, b, c, trigger, in motion);
         if (any && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
         return true;
     }
 
-    private static bool Touch(World world, ColliderTriangle tri, RigidBodyShape shape, RigidBody body, Vector3 centre, float radius, Vector3 a, Vector3 b, Vector3 c, bool trigger)
+    private static bool Touch(World world, ColliderTriangle tri, RigidBodyShape shape, RigidBody body, Vector3 centre, float radius, Vector3 a, Vector3 b, Vector3 c, bool trigger, in Motion motion)
     {
         // On a height field only the triangle under the centre pushes: one contact per body instead of one
         // per nearby triangle, which halves the solver's work on the sea floor.
-        if (tri.Owner is TerrainCollider && !Under(centre, a, b, c)) return false;
+        bool terrain = tri.Owner is TerrainCollider;
+        if (terrain && !Under(centre, a, b, c)) return false;
         var p = ClosestPoint(centre, a, b, c);
         var d = centre - p;
         float dist2 = d.LengthSquared();
-        if (dist2 >= radius * radius) return false;
-        if (trigger) return true;
-        float dist = MathF.Sqrt(dist2);
+        var v = motion.At(centre);
+        // A moving body looks ahead by this step's travel, so a thin surface cannot slip between two steps.
+        float reach = trigger ? 0f : v.Length() * motion.Seconds;
+        float cull = radius + reach;
+        if (dist2 >= cull * cull) return false;
+        var face = Vector3.Cross(b - a, c - a);
+        float faceLength = face.Length();
+        if (faceLength < 1e-12f) return false;
+        face /= faceLength;
+        float height = Vector3.Dot(centre - a, face);
+        // Behind a face and over its inside (not nearest an edge) is inside the solid: a rock's skin, the ground
+        // under a height field. That pushes out along the face, however deep, rather than on through it.
+        bool inside = terrain || (height < 0f && dist2 - height * height <= 1e-6f * MathF.Max(1f, dist2));
+        if (trigger) return dist2 < radius * radius || (inside && height < radius);
         Vector3 n;
-        if (dist > 1e-6f) n = d / dist;
+        float gap;
+        if (inside)
+        {
+            n = face;
+            gap = height - radius;
+            p = centre - face * height;
+        }
+        else if (height < 0f)
+        {
+            // Behind the plane but nearest an edge: a neighbouring face sees the same spot from its front.
+            return false;
+        }
         else
         {
-            n = Vector3.Cross(b - a, c - a);
-            float len = n.Length();
-            if (len < 1e-12f) return false;
-            n /= len;
+            float dist = MathF.Sqrt(dist2);
+            n = dist > 1e-6f ? d / dist : face;
+            gap = dist - radius;
         }
+        // Apart now: a contact ahead of time only when this step's motion could close the gap.
+        if (gap >= 0f && gap > -Vector3.Dot(v, n) * motion.Seconds) return false;
         var p1 = p.ToJ();
         var p2 = (centre - n * radius).ToJ();
         var jn = n.ToJ();
         world.RegisterContact(tri.ShapeId, shape.ShapeId, tri.RigidBody, body, in p1, in p2, in jn, ContactData.SolveMode.None);
         return true;
+    }
+
+    /// <summary>How the body moves this step: enough to tell how far a point of it gets.</summary>
+    private readonly struct Motion(RigidBody body, float seconds)
+    {
+        private readonly Vector3 _velocity = body.Velocity.ToV();
+        private readonly Vector3 _spin = body.AngularVelocity.ToV();
+        private readonly Vector3 _origin = body.Position.ToV();
+        public readonly float Seconds = seconds;
+
+        public Vector3 At(Vector3 point) => _velocity + Vector3.Cross(_spin, point - _origin);
     }
 
     /// <summary>Whether p lies over (or under) the triangle seen from above, edges included.</summary>

@@ -26,6 +26,50 @@ internal static class PhysicsScene
         return box;
     }
 
+    /// <summary>
+    /// A closed, rock-like mesh: a sphere of that radius in latitude bands, every face wound to look outwards, on
+    /// the obstacle layer.
+    /// </summary>
+    public static MeshCollider Rock(Vector3 centre, float radius, string name = "rock", int bands = 8, int segments = 12)
+    {
+        var vertices = new List<Vector3> { new(0f, radius, 0f) };
+        for (int b = 1; b < bands; b++)
+        {
+            float lat = MathF.PI * b / bands;
+            for (int s = 0; s < segments; s++)
+            {
+                float lon = MathF.Tau * s / segments;
+                vertices.Add(radius * new Vector3(MathF.Sin(lat) * MathF.Cos(lon), MathF.Cos(lat), MathF.Sin(lat) * MathF.Sin(lon)));
+            }
+        }
+        vertices.Add(new Vector3(0f, -radius, 0f));
+        int bottom = vertices.Count - 1;
+        int Ring(int b, int s) => 1 + (b - 1) * segments + (s % segments);
+        var triangles = new List<int>();
+        void Face(int a, int b, int c)
+        {
+            // Outward means Cross(b − a, c − a) points away from the centre (the winding the mesh collider expects).
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            if (Vector3.Dot(n, vertices[a] + vertices[b] + vertices[c]) < 0f) (b, c) = (c, b);
+            triangles.AddRange([a, b, c]);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            Face(0, Ring(1, s), Ring(1, s + 1));
+            Face(bottom, Ring(bands - 1, s), Ring(bands - 1, s + 1));
+            for (int b = 1; b < bands - 1; b++)
+            {
+                Face(Ring(b, s), Ring(b + 1, s), Ring(b + 1, s + 1));
+                Face(Ring(b, s), Ring(b + 1, s + 1), Ring(b, s + 1));
+            }
+        }
+        var go = new GameObject(name) { Layer = 8 };
+        go.Transform.Position = centre;
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetMesh(vertices.ToArray(), triangles.ToArray());
+        return mesh;
+    }
+
     public static BoxCollider Floor(float y = 0f) => Box(new Vector3(0f, y - 0.5f, 0f), new Vector3(40f, 1f, 40f), "floor");
 
     /// <summary>Steps whole fixed steps of the current length.</summary>

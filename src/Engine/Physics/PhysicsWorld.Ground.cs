@@ -1,0 +1,55 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>A height field that is on this step, with the frame it samples in.</summary>
+    private readonly struct Ground(TerrainCollider collider, Matrix4x4 toLocal, Matrix4x4 toWorld)
+    {
+        public readonly TerrainCollider Collider = collider;
+        public readonly Matrix4x4 ToLocal = toLocal;
+        public readonly Matrix4x4 ToWorld = toWorld;
+    }
+
+    private readonly List<Ground> _grounds = new();
+
+    private void CollectGrounds()
+    {
+        _grounds.Clear();
+        foreach (var c in _staticColliders)
+            if (c is TerrainCollider t && t.SimActive && !t._triggerBuilt && t.CountX >= 2)
+                _grounds.Add(new Ground(t, t.Transform.WorldToLocalMatrix, t.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>
+    /// A body whose middle got under a height field (dropped there, grown into it, pushed by a crowd) is put back
+    /// on top. The ground's contacts only reach a body within its own thickness of the surface; deeper down
+    /// nothing would ever push it out again.
+    /// </summary>
+    private void LiftOutOfGround(Rigidbody rb, RigidBody b)
+    {
+        float half = rb._halfThickness;
+        if (_grounds.Count == 0 || !(half < float.PositiveInfinity)) return;
+        int layer = rb._gameObject!.Layer;
+        var centre = b.Position.ToV();
+        foreach (var g in _grounds)
+        {
+            var t = g.Collider;
+            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0) continue;
+            var local = Vector3.Transform(centre, g.ToLocal);
+            var c = t.Center;
+            if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
+            float ground = t.SampleHeight(local.X, local.Z);
+            if (local.Y > ground - half) continue;
+            var lifted = Vector3.Transform(new Vector3(local.X, ground + half, local.Z), g.ToWorld);
+            Teleport(b, lifted.ToJ(), b.Orientation);
+            var up = Vec3.Normalized(Vector3.TransformNormal(Vector3.UnitY, g.ToWorld));
+            var v = b.Velocity.ToV();
+            float down = Vector3.Dot(v, up);
+            if (down < 0f) b.Velocity = (v - up * down).ToJ();
+            centre = lifted;
+        }
+    }
+}
