@@ -13,9 +13,10 @@ namespace Tidewater.Bench;
 /// the frame time (median and p99, everything the headless runtime does: input, behaviour, physics, animation,
 /// audio mixing; no drawing), the creatures and physics bodies, the bytes allocated per frame (the mean, and the
 /// share of frames that allocated nothing), and the map load: the wall time from the loading screen's request to
-/// the first frame in which the player's creature is in the water, the overlay's fade aside.
+/// the first frame in which the player's creature is in the water (asked from the main menu, as the game does), the
+/// overlay's fade aside.
 /// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed,
-/// "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame).
+/// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame).
 /// </summary>
 public static class MapBench
 {
@@ -25,12 +26,12 @@ public static class MapBench
     public static int Run(string[] args)
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
-        bool profile = args.Contains("profile");
+        bool profile = args.Contains("profile"), cold = args.Contains("cold");
         Application.CommandLineArgs = [Autoplay.Switch];
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
-        try { return Measure(frames, warmup, seed, profile); }
+        try { return Measure(frames, warmup, seed, profile, cold); }
         finally
         {
             Preferences.UseFolder(null);
@@ -38,11 +39,18 @@ public static class MapBench
         }
     }
 
-    private static int Measure(int frames, int warmup, int seed, bool profile)
+    private static int Measure(int frames, int warmup, int seed, bool profile, bool cold)
     {
         Assets.Code.GameAssembly.Register();
         using var rt = new EngineRuntime(seed);
 
+        // The game asks for a map from the main menu, so the menu runs first (its services, its code warmed up);
+        // "cold" asks for it from an empty runtime instead.
+        if (!cold)
+        {
+            if (!SceneManager.LoadSceneImmediate(GameScenes.MainMenu)) return 1;
+            for (int i = 0; i < 60; i++) rt.Frame(FrameSeconds);
+        }
         var load = Stopwatch.StartNew();
         LoadingScreen.Load(Scene, null);
         int loadFrames = 0;

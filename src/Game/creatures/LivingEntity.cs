@@ -392,6 +392,19 @@ public partial class LivingEntity : ActiveThing
     /// <summary>Stores the sprint flag with no rule and no side effect; the swim step ends a sprint this way.</summary>
     public void ForceSprint(bool value) => _isSprinting = value;
 
+    // The sprint sounds by size (small, medium, big) and variant 1 to 4, named once: sprints start many times a second.
+    private static readonly string[,] s_sprintSounds = SprintSoundNames();
+    private static readonly string[] s_sprintGroups = ["fish_sprinting_small", "fish_sprinting_medium", "fish_sprinting_big"];
+
+    private static string[,] SprintSoundNames()
+    {
+        string[] sizes = ["small", "medium", "big"];
+        var names = new string[3, 4];
+        for (int s = 0; s < 3; s++)
+            for (int v = 0; v < 4; v++) names[s, v] = "sprint_" + sizes[s] + "_0" + (v + 1);
+        return names;
+    }
+
     private void SetSprinting(bool value)
     {
         if (_isSprinting == value) return;
@@ -409,9 +422,9 @@ public partial class LivingEntity : ActiveThing
         if (sprintingSoundEffect.IsAlive() && sprintingSoundEffect!.Transform.Parent == Transform) return;
         if (!rigidbody.IsAlive() || IsAboveWaterLevel || this is Crab || !Audiomanager.Exists) return;
         float mass = rigidbody!.Mass;
-        string size = mass < 1.31f ? "small" : mass < 2.1f ? "medium" : "big";
+        int size = mass < 1.31f ? 0 : mass < 2.1f ? 1 : 2;
         sprintingSoundEffect = Audiomanager.Instance.PlaySoundEffectMixer(
-            "sprint_" + size + "_0" + Random.Range(1, 5), Position, 1f, false, "fish_sprinting_" + size, 0.05f);
+            s_sprintSounds[size, Random.Range(1, 5) - 1], Position, 1f, false, s_sprintGroups[size], 0.05f);
         if (sprintingSoundEffect.IsAlive()) sprintingSoundEffect!.Transform.SetParent(Transform, true);
     }
 

@@ -30,6 +30,7 @@ public class Boid : Behaviour
     [NonSerialized] public Quaternion TargetRotation = Quaternion.Identity;
     [NonSerialized] public Rigidbody? r;
     [NonSerialized] private Boid?[] _neightbours = new Boid?[MAX_NEIGHTBOUR];
+    [NonSerialized] private readonly Boid[] _live = new Boid[MAX_NEIGHTBOUR];
     [NonSerialized] private LivingEntity? _escape;
     [NonSerialized] private int _freeNeightbours = MAX_NEIGHTBOUR;
     [NonSerialized] private Vector3 _home;
@@ -122,18 +123,16 @@ public class Boid : Behaviour
     {
         if (!r.IsAlive()) return;
 
+        int k = _freeNeightbours != MAX_NEIGHTBOUR ? GatherNeighbours() : 0;
         if (_freeNeightbours != MAX_NEIGHTBOUR)
         {
             var sum = new Vector3(0f, 0f, 0.01f);
             float speeds = 0f;
-            int k = 0;
-            for (int i = 0; i < MAX_NEIGHTBOUR; i++)
+            for (int i = 0; i < k; i++)
             {
-                var n = _neightbours[i];
-                if (!n.IsAlive()) continue;
-                sum += n!.Velocity;
+                var n = _live[i];
+                sum += n.Velocity;
                 speeds += n.Magnitude;
-                k++;
             }
             if (k > 0)
             {
@@ -141,7 +140,7 @@ public class Boid : Behaviour
                 TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(mean), dt * 300f * _rotateStrenght);
                 if (Magnitude + 0.1f < speeds / k) SpeedUp = true;
             }
-            KeepSpacing(dt);
+            KeepSpacing(dt, k);
         }
 
         if (!_escape.IsAlive()) _escape = null;
@@ -153,7 +152,7 @@ public class Boid : Behaviour
                 var threat = e.Position + e.Forward * e.Scale * e.Magnitude * 0.3f;
                 TargetRotation = Quat.Lerp(TargetRotation, Quat.LookRotation(Position - threat), dt * 10f);
             }
-            if (_freeNeightbours != MAX_NEIGHTBOUR) KeepSpacing(dt);
+            if (_freeNeightbours != MAX_NEIGHTBOUR) KeepSpacing(dt, k);
         }
 
         Running = _escape.IsAlive();
@@ -171,23 +170,35 @@ public class Boid : Behaviour
         _rotateStrenght = Mathf.MoveTowards(_rotateStrenght, 1f, dt);
     }
 
-    private void KeepSpacing(float dt)
+    /// <summary>
+    /// The one walk over the neighbour slots: the live neighbours, in slot order, into <see cref="_live"/>. The heading
+    /// match and both spacing passes of a frame read it, as nothing can change a slot between them.
+    /// </summary>
+    private int GatherNeighbours()
     {
-        float total = 0f;
-        bool seen = false;
+        int k = 0;
         for (int i = 0; i < MAX_NEIGHTBOUR; i++)
         {
             var n = _neightbours[i];
-            if (!n.IsAlive()) continue;
-            seen = true;
-            float d2 = Vector3.DistanceSquared(n!.Position, Position);
+            if (n.IsAlive()) _live[k++] = n!;
+        }
+        return k;
+    }
+
+    private void KeepSpacing(float dt, int live)
+    {
+        float total = 0f;
+        for (int i = 0; i < live; i++)
+        {
+            var n = _live[i];
+            float d2 = Vector3.DistanceSquared(n.Position, Position);
             total += d2;
             if (d2 < TooCloseSquared)
                 TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(Position - n.Position), dt * 300f * _rotateStrenght);
             else if (d2 > TooFarSquared)
                 TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(n.Position - Position), dt * 150f * _rotateStrenght);
         }
-        if (seen && total > SpreadSquared) SpeedUp = true;
+        if (live > 0 && total > SpreadSquared) SpeedUp = true;
     }
 
     protected override void FixedUpdate()

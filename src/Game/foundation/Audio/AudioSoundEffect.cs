@@ -10,7 +10,8 @@ public class AudioSoundEffect : Behaviour
 {
     public AudioSource? s;
     internal int DefaultPriority;
-    internal Coroutine? PendingReturn;
+    // The pending return to the pool: its number in the manager's queue (0: none).
+    internal long ReturnSeq;
     internal LinkedListNode<AudioSoundEffect>? PoolNode; // reused, so returning to the pool allocates nothing
 
     protected override void Awake()
@@ -35,11 +36,7 @@ public class AudioSoundEffect : Behaviour
     {
         GameObject.SetActive(true);
         s!.Loop = loop;
-        if (PendingReturn is not null)
-        {
-            PendingReturn.Stop();
-            PendingReturn = null;
-        }
+        ReturnSeq = 0;
         s.Play();
         if (!loop && Audiomanager.Exists) Audiomanager.Instance.ScheduleReturn(this, (s.Clip?.Length ?? 0f) + 0.5f);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Assets.Code.GameLogic;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.Audio.Library;
@@ -140,18 +139,33 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
         }
     }
 
-    internal void ScheduleReturn(AudioSoundEffect effect, float seconds)
-        => effect.PendingReturn = StartCoroutine(ReturnLater(effect, seconds));
+    // One-shots waiting to go back to the pool, by due game time then scheduling order. A queue rather than a
+    // routine per sound: sprints, bites and splashes start sounds most frames, and each routine was garbage.
+    private readonly PriorityQueue<AudioSoundEffect, (double Due, long Seq)> _returns = new();
+    private long _returnSeq;
 
-    private IEnumerator ReturnLater(AudioSoundEffect effect, float seconds)
+    internal void ScheduleReturn(AudioSoundEffect effect, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
-        effect.PendingReturn = null;
-        if (!effect.IsAlive()) yield break;
-        effect.GameObject.SetActive(false);
-        effect.Transform.SetParent(Transform, false);
-        effect.PoolNode ??= new LinkedListNode<AudioSoundEffect>(effect);
-        // A caller that kept an effect and played it again after it came back finds it here already.
-        if (effect.PoolNode.List is null) Pool.AddLast(effect.PoolNode);
+        effect.ReturnSeq = ++_returnSeq;
+        _returns.Enqueue(effect, (Time.GameTimeAsDouble + seconds, effect.ReturnSeq));
+    }
+
+    /// <summary>After the frame's routines, as the routine per sound did: each one-shot whose time has come goes back.</summary>
+    protected override void LateUpdate()
+    {
+        // A return is at least half a second away, so none asked this frame is due in it.
+        double now = Time.GameTimeAsDouble;
+        while (_returns.TryPeek(out var effect, out var key) && key.Due <= now + 1e-9)
+        {
+            _returns.Dequeue();
+            // Played again (or looped) since: a newer schedule or none stands for it.
+            if (!effect.IsAlive() || effect.ReturnSeq != key.Seq) continue;
+            effect.ReturnSeq = 0;
+            effect.GameObject.SetActive(false);
+            effect.Transform.SetParent(Transform, false);
+            effect.PoolNode ??= new LinkedListNode<AudioSoundEffect>(effect);
+            // A caller that kept an effect and played it again after it came back finds it here already.
+            if (effect.PoolNode.List is null) Pool.AddLast(effect.PoolNode);
+        }
     }
 }
