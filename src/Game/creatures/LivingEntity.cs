@@ -393,15 +393,15 @@ public partial class LivingEntity : ActiveThing
     public void ForceSprint(bool value) => _isSprinting = value;
 
     // The sprint sounds by size (small, medium, big) and variant 1 to 4, named once: sprints start many times a second.
+    private static readonly string[] s_sprintSizes = ["small", "medium", "big"];
     private static readonly string[,] s_sprintSounds = SprintSoundNames();
     private static readonly string[] s_sprintGroups = ["fish_sprinting_small", "fish_sprinting_medium", "fish_sprinting_big"];
 
     private static string[,] SprintSoundNames()
     {
-        string[] sizes = ["small", "medium", "big"];
         var names = new string[3, 4];
         for (int s = 0; s < 3; s++)
-            for (int v = 0; v < 4; v++) names[s, v] = "sprint_" + sizes[s] + "_0" + (v + 1);
+            for (int v = 0; v < 4; v++) names[s, v] = "sprint_" + s_sprintSizes[s] + "_0" + (v + 1);
         return names;
     }
 
@@ -423,8 +423,10 @@ public partial class LivingEntity : ActiveThing
         if (!rigidbody.IsAlive() || IsAboveWaterLevel || this is Crab || !Audiomanager.Exists) return;
         float mass = rigidbody!.Mass;
         int size = mass < 1.31f ? 0 : mass < 2.1f ? 1 : 2;
-        sprintingSoundEffect = Audiomanager.Instance.PlaySoundEffectMixer(
-            s_sprintSounds[size, Random.Range(1, 5) - 1], Position, 1f, false, s_sprintGroups[size], 0.05f);
+        int variant = Random.Range(1, 5);
+        // A scripted roll outside 1..4 names a sound that does not exist, as any other missing name would.
+        string sound = (uint)(variant - 1) < 4u ? s_sprintSounds[size, variant - 1] : "sprint_" + s_sprintSizes[size] + "_0" + variant;
+        sprintingSoundEffect = Audiomanager.Instance.PlaySoundEffectMixer(sound, Position, 1f, false, s_sprintGroups[size], 0.05f);
         if (sprintingSoundEffect.IsAlive()) sprintingSoundEffect!.Transform.SetParent(Transform, true);
     }
 
