@@ -98,7 +98,7 @@ public partial class FishSelectFilterButton
             }
             else
             {
-                if (CurrencySprite.IsAlive()) { CurrencySprite!.GameObject.SetActive(true); CurrencySprite.SpriteName = "locked"; }
+                if (CurrencySprite.IsAlive()) { CurrencySprite!.GameObject.SetActive(true); CurrencySprite.SpriteName = DetailsIcons.Locked; }
                 if (LockedText.IsAlive()) LockedText!.Text = "";
             }
         }
@@ -107,7 +107,7 @@ public partial class FishSelectFilterButton
             if (CurrencySprite.IsAlive())
             {
                 CurrencySprite!.GameObject.SetActive(true);
-                CurrencySprite.SpriteName = locked ? "locked" : "currency";
+                CurrencySprite.SpriteName = locked ? DetailsIcons.Locked : DetailsIcons.Currency;
             }
             if (locked && LockedText.IsAlive()) LockedText!.Text = LockedReason(unmet!.Achievement);
         }
