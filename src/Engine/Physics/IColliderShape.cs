@@ -46,6 +46,25 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 
     public Collider Owner { get; }
 
+    /// <summary>Where a ray straight up from p crosses the triangle (world vertices), and whether it meets the back.</summary>
+    public bool CrossUp(Vector3 p, Vector3 a, Vector3 b, Vector3 c, out float distance, out bool behind)
+    {
+        distance = 0f;
+        var n = Vector3.Cross(b - a, c - a);
+        behind = n.Y > 0f;
+        if (MathF.Abs(n.Y) < 1e-12f) return false; // standing on edge: a neighbour is met instead
+        // Seen from above: p must lie within the triangle's shadow, edges included.
+        float d1 = Edge(p, a, b), d2 = Edge(p, b, c), d3 = Edge(p, c, a);
+        bool neg = d1 < -EdgeSlack || d2 < -EdgeSlack || d3 < -EdgeSlack;
+        bool pos = d1 > EdgeSlack || d2 > EdgeSlack || d3 > EdgeSlack;
+        if (neg && pos) return false;
+        // Height of the plane over p.
+        distance = (Vector3.Dot(n, a) - n.X * p.X - n.Z * p.Z) / n.Y - p.Y;
+        return distance >= 0f;
+
+        static float Edge(Vector3 p, Vector3 u, Vector3 v) => (v.X - u.X) * (p.Z - u.Z) - (v.Z - u.Z) * (p.X - u.X);
+    }
+
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         normal = JVector.Zero;

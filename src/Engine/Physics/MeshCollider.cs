@@ -5,7 +5,8 @@ namespace Tidewater.Engine.Physics;
 /// <summary>
 /// A static triangle mesh (rocks, walls, wrecks). Triangles have no volume, so on a body they add no mass;
 /// keep mesh colliders on static or kinematic objects. The faces are the skin of a solid, wound to look out:
-/// rays meet them from the front only and a body that got behind a face is pushed back out through it.
+/// rays meet them from the front only, a body that got behind a face is pushed back out through it, and a
+/// sphere query whose centre lies inside a closed mesh overlaps it.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -181,6 +181,12 @@ internal sealed partial class PhysicsWorld
             _overlaps.Add(owner);
             if (stopAtFirst) return 1;
         }
+        // A sphere wholly inside a rock or under the ground touches no face of it, yet it is in the solid.
+        if ((_queryMask & _surfaceLayers) != 0 && SolidAt(position) is { } solid && !_overlaps.Contains(solid))
+        {
+            _overlaps.Add(solid);
+            if (stopAtFirst) return 1;
+        }
         _overlaps.Sort(static (x, y) => x._id.CompareTo(y._id));
         int n = 0;
         foreach (var c in _overlaps)
@@ -189,6 +195,44 @@ internal sealed partial class PhysicsWorld
             if (n < results.Length) results[n++] = c;
         }
         return all?.Count ?? n;
+    }
+
+    // Layers that hold a mesh or height field (only they can have an inside).
+    private int _surfaceLayers;
+
+    internal void NoteSurfaceLayer(Collider c)
+    {
+        if (c is MeshCollider or TerrainCollider) _surfaceLayers |= 1 << c._gameObject!.Layer;
+    }
+
+    private readonly List<(Collider Owner, float Distance, bool Behind)> _crossings = new();
+
+    /// <summary>
+    /// The mesh or height field whose solid holds the point, if any: looking straight up from a point inside one,
+    /// the nearest face of that one is met from behind (each is looked at on its own, so a rock sunk into the
+    /// ground does not hide the ground). Faces are matched from both sides here, unlike rays.
+    /// </summary>
+    private Collider? SolidAt(Vector3 point)
+    {
+        _candidates.Clear();
+        _crossings.Clear();
+        var o = point.ToJ();
+        var up = JVector.UnitY;
+        World.DynamicTree.Query(_candidates, in o, in up);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderTriangle tri || !AcceptCollider(tri.Owner)) continue;
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            if (!tri.CrossUp(point, ja.ToV(), jb.ToV(), jc.ToV(), out float t, out bool behind)) continue;
+            int at = _crossings.Count - 1;
+            while (at >= 0 && _crossings[at].Owner != tri.Owner) at--;
+            if (at < 0) _crossings.Add((tri.Owner, t, behind));
+            else if (t < _crossings[at].Distance) _crossings[at] = (tri.Owner, t, behind);
+        }
+        Collider? inside = null;
+        foreach (var (owner, _, behind) in _crossings)
+            if (behind && (inside is null || owner._id < inside._id)) inside = owner;
+        return inside;
     }
 
     internal bool RaycastCollider(Collider c, Vector3 origin, Vector3 direction, float maxDistance, ref RaycastHit hit)

@@ -230,7 +230,11 @@ internal sealed partial class PhysicsWorld : EngineModule
     private void OnLayerChanged(GameObject go)
     {
         foreach (var comp in go._components)
-            if (comp is Collider c && c._world == this) QueueCollider(c);
+            if (comp is Collider c && c._world == this)
+            {
+                QueueCollider(c);
+                NoteSurfaceLayer(c);
+            }
     }
 
     // ---- Deferred work ------------------------------------------------------------------------------------
@@ -323,6 +327,7 @@ internal sealed partial class PhysicsWorld : EngineModule
             body = c._ownStatic;
         }
         c._builtScale = ct.LossyScale;
+        NoteSurfaceLayer(c);
         try { c.BuildShapes(frame, c._shapes); }
         catch (Exception e)
         {

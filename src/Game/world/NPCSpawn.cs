@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.Maps;
 
@@ -20,6 +21,33 @@ public class NPCSpawn : Thing
         float dz = Random.Range(-range, range);
         return Transform.Position + 0.7f * new Vector3(dx, dy, dz);
     }
+
+    /// <summary>Draws of <see cref="SpawnPoint"/> tried before falling back on the marker itself.</summary>
+    public const int FreePointTries = 16;
+
+    /// <summary>
+    /// A spawn point where a body of that radius is clear of the scenery (neither touching nor inside a rock or the
+    /// ground): the first free draw of <see cref="SpawnPoint"/>, else the marker itself when that is free, else the
+    /// first free spot straight above the last draw (the water over rocks and ground is open), else that draw.
+    /// A free first draw uses the generator exactly as one plain draw does.
+    /// </summary>
+    public Vector3 FreeSpawnPoint(float clearance)
+    {
+        var point = SpawnPoint();
+        for (int i = 1; i < FreePointTries && Blocked(point, clearance); i++) point = SpawnPoint();
+        if (!Blocked(point, clearance)) return point;
+        if (!Blocked(Transform.Position, clearance)) return Transform.Position;
+        float rise = MathF.Max(0.25f, clearance);
+        for (int i = 1; i <= 40; i++)
+        {
+            var above = point + Vector3.UnitY * (rise * i);
+            if (!Blocked(above, clearance)) return above;
+        }
+        return point;
+    }
+
+    private static bool Blocked(Vector3 point, float clearance)
+        => Physics.CheckSphere(point, clearance, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore);
 
     /// <summary>The name a level designer sees: "[mode] species Spawn".</summary>
     public string EditorName => "[" + Mode + "] " + (fish.IsAlive() ? fish!.GameObject.Name : "") + " Spawn";

@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.Physics;
 using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.Maps;
@@ -96,7 +97,7 @@ public class NpcGenerator : Behaviour
         bool adult = true;
         if (Gameplay.GM == Gameplay.Mode.Survival && species.SpawnType != LivingEntity.SurvivalSpawnType.NONE)
             adult = Random.Range(0, 100) < 90 || cap < 3;
-        var made = SpawnStatic(species, marker.SpawnPoint(), adult);
+        var made = SpawnStatic(species, marker.FreeSpawnPoint(SpawnClearance(species)), adult);
         if (made is LivingEntity or EggSphere)
         {
             GameCounters.Add(WorldCounters.Spawned);
@@ -137,7 +138,25 @@ public class NpcGenerator : Behaviour
         var map = Map.Instance;
         if (!map.IsAlive() || map!.ActiveSpawns is null || !map.ActiveSpawns.TryGetValue(e, out var markers) || markers.Count == 0)
             return Vector3.Zero;
-        return markers[Random.Range(0, markers.Count)].SpawnPoint();
+        return markers[Random.Range(0, markers.Count)].FreeSpawnPoint(SpawnClearance(e));
+    }
+
+    /// <summary>The radius a new creature of the species fills: its solid collider at its smallest size.</summary>
+    public static float SpawnClearance(LivingEntity species)
+    {
+        float radius = 0.5f;
+        foreach (var c in species.GetComponents<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            radius = c switch
+            {
+                SphereCollider sphere => sphere.Radius,
+                CapsuleCollider capsule => capsule.Radius,
+                _ => radius,
+            };
+            break;
+        }
+        return MathF.Max(0.05f, radius * species.MinSize);
     }
 
     /// <summary>

@@ -84,4 +84,45 @@ public class StaticMeshTests : IDisposable
         terrain.SetHeights([1f, 2f], 2, 2, 10f, 10f);
         Assert.Equal(2, log.Errors.Count());
     }
+
+    public static TheoryData<string, Vector3, float, string?> SolidCases => new()
+    {
+        // what, sphere centre, radius, the collider it overlaps (none: clear water)
+        { "deep in the rock", new Vector3(5f, 1f, 0f), 0.3f, "rock" },
+        { "just inside the skin", new Vector3(5f, 1f, -1.8f), 0.1f, "rock" },
+        { "just outside the skin", new Vector3(5f, 1f, -2.3f), 0.1f, null },
+        { "over the rock", new Vector3(5f, 3.8f, 0f), 0.5f, null },
+        { "deep under the ground", new Vector3(-5f, -3f, 0f), 0.5f, "terrain" },
+        { "just under the ground", new Vector3(-5f, -0.05f, 0f), 0.01f, "terrain" },
+        { "in the ground under the sunk rock", new Vector3(5f, -1.5f, 0f), 0.2f, "terrain" },
+        { "in open water", new Vector3(-5f, 4f, 0f), 1f, null },
+        { "out past the field's edge", new Vector3(-15f, -3f, 0f), 0.5f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SolidCases))]
+    public void Sphere_queries_count_a_centre_inside_a_rock_or_under_the_ground_as_overlapping_it(string what, Vector3 centre, float radius, string? expected)
+    {
+        var ground = new GameObject("terrain") { Layer = 8 };
+        ground.Transform.Position = new Vector3(-10f, 0f, -10f);
+        ground.AddComponent<TerrainCollider>().SetHeights(new float[11 * 11], 11, 11, 20f, 20f);
+        PhysicsScene.Rock(new Vector3(5f, 1f, 0f), 2f);
+        _rt.Steps(1);
+
+        var hits = PhysicsApi.OverlapSphere(centre, radius, 1 << 8);
+        Assert.True(expected is null ? hits.Length == 0 : hits.Length == 1 && hits[0].GameObject.Name == expected,
+            $"{what}: {string.Join(", ", hits.Select(h => h.GameObject.Name))}");
+        Assert.Equal(expected is not null, PhysicsApi.CheckSphere(centre, radius, 1 << 8));
+        Assert.False(PhysicsApi.CheckSphere(centre, radius, 1 << 9)); // other layers see nothing
+    }
+
+    [Fact]
+    public void A_point_inside_a_trigger_mesh_follows_the_query_trigger_choice()
+    {
+        var rock = PhysicsScene.Rock(Vector3.Zero, 2f);
+        rock.IsTrigger = true;
+        _rt.Steps(1);
+        Assert.True(PhysicsApi.CheckSphere(Vector3.Zero, 0.2f, 1 << 8, QueryTriggerInteraction.Collide));
+        Assert.False(PhysicsApi.CheckSphere(Vector3.Zero, 0.2f, 1 << 8, QueryTriggerInteraction.Ignore));
+    }
 }

@@ -3,6 +3,7 @@ using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
 using Tidewater.Game.Tests.Foundation;
 using static Tidewater.Game.Tests.World.SpeciesFixture;
 using static Tidewater.Game.Tests.World.WorldFixture;
@@ -122,6 +123,40 @@ public class NpcGeneratorTests
         Assert.All(points, d => Assert.True(MathF.Abs(d.X) <= 7f && MathF.Abs(d.Y) <= 7f && MathF.Abs(d.Z) <= 7f));
         // A box, not a sphere: some corners are reached.
         Assert.Contains(points, d => MathF.Abs(d.X) > 5f && MathF.Abs(d.Y) > 5f && MathF.Abs(d.Z) > 5f);
+    }
+
+    [Fact]
+    public void Spawn_points_keep_a_new_creature_clear_of_the_rocks_and_the_ground_round_its_marker()
+    {
+        using var game = new TestGame(seed: 4);
+        var sprat = Species<Fish>("sprat", minSize: 0.8f); // a body 0.4 across
+        // A marker on the floor with a big rock on it: most of its box is rock or ground.
+        var (map, generator) = PopulatedMap(Gameplay.Mode.Deathmatch, 1f, (sprat, new Vector3(50, 1, 70), 10f));
+        var ground = new GameObject("floor") { Layer = GameLayers.Obstacles };
+        ground.Transform.Position = new Vector3(0f, 0f, 20f);
+        ground.AddComponent<TerrainCollider>().SetHeights(new float[11 * 11], 11, 11, 100f, 100f);
+        var rock = new GameObject("Rock") { Layer = GameLayers.Obstacles };
+        rock.Transform.Position = new Vector3(50f, 1f, 70f);
+        rock.Transform.LocalScale = new Vector3(10f);
+        var shape = MeshBuilder.Sphere(0.5f, 12, 8);
+        var skin = rock.AddComponent<MeshCollider>();
+        skin.SetMesh(shape.Vertices, shape.Triangles);
+        game.Frames(1);
+        Assert.True(skin.Raycast(new Ray(new Vector3(50f, 1f, 50f), Vector3.UnitZ), out var front, 20f) && front.Distance < 16f); // faces look out
+        Assert.Equal(0.4f, NpcGenerator.SpawnClearance(sprat), 3);
+
+        // Clear of the rock: looking at its middle, the skin is met (from inside it would not be) further off than the body reaches.
+        void Clear(Vector3 p)
+        {
+            Assert.True(p.Y > 0.4f, $"{p} is in the ground");
+            var towards = rock.Transform.Position - p;
+            Assert.True(skin.Raycast(new Ray(p, towards), out var hit, towards.Length()) && hit.Distance > 0.4f, $"{p} is in the rock");
+        }
+        var points = Enumerable.Range(0, 200).Select(_ => NpcGenerator.FindPositionToSpawn(sprat)).ToList();
+        Assert.All(points, Clear);
+
+        // The population goes the same way.
+        for (int i = 0; i < 5; i++) Clear(((LivingEntity)generator.Visit(sprat, map.ActiveSpawns![sprat])!).Transform.Position);
     }
 
     // Draws of a visit: the marker index, the survival adult roll, then the placement.
