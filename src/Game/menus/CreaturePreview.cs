@@ -92,16 +92,18 @@ public class CreaturePreview : Behaviour
     }
 
     /// <summary>Puts <paramref name="body"/> on the stage where it was placed (its local position, turn and scale
-    /// kept, as on its tile) and aims the camera at <paramref name="aim"/>, the point the placement is about.</summary>
+    /// kept, as on its tile) and aims the camera at <paramref name="aim"/>, the point the placement is about. A body
+    /// already under an anchor on the stage stays there, beside nothing else.</summary>
     public void ShowPlaced(CreatureBody body, Vector3 aim)
     {
         var stage = Stage;
-        for (int i = stage.ChildCount - 1; i >= 0; i--)
+        var holder = body.Transform.Parent.IsAlive() && body.Transform.Parent!.IsChildOf(stage) ? body.Transform.Parent! : stage;
+        for (int i = holder.ChildCount - 1; i >= 0; i--)
         {
-            var old = stage.GetChild(i).GameObject;
+            var old = holder.GetChild(i).GameObject;
             if (old != body.GameObject) Destroy(old);
         }
-        body.Transform.SetParent(stage, false);
+        body.Transform.SetParent(holder, false);
         Place(body, aim);
     }
 

@@ -117,8 +117,9 @@ public partial class FishSelectFilterButton
         WriteFigures(look);
         WriteTooltips(look);
 
-        // With a preview the large model stands on its stage, which the screen's own turn then turns.
-        if (!ModelRoot.IsAlive() && LargePreview.IsAlive()) ModelRoot = LargePreview!.Stage;
+        // With a preview the large model stands on its stage under an anchor the player turns and zooms; the
+        // screen's own turn turns the stage around it.
+        if (!ModelRoot.IsAlive() && LargePreview.IsAlive()) ModelRoot = LargeModelAnchor(LargePreview!);
         if (ModelRoot.IsAlive())
         {
             for (int i = ModelRoot!.ChildCount - 1; i >= 0; i--) Destroy(ModelRoot.GetChild(i).GameObject);
@@ -324,4 +325,16 @@ public partial class FishSelectFilterButton
     };
 
     private static bool IsA(object o, string className) => CreatureDisplayModel.Is(o.GetType(), className);
+
+    /// <summary>The anchor of the large model on the preview's stage, made once: it carries the drag turn and zoom.</summary>
+    private static Transform LargeModelAnchor(CreaturePreview preview)
+    {
+        var stage = preview.Stage;
+        for (int i = 0; i < stage.ChildCount; i++)
+            if (stage.GetChild(i).GetComponent<RotateAndZoomUI>() is { } existing) return existing.Transform;
+        var anchor = new GameObject("Model Root");
+        anchor.Transform.SetParent(stage, false);
+        anchor.AddComponent<RotateAndZoomUI>();
+        return anchor.Transform;
+    }
 }

@@ -313,7 +313,12 @@ public partial class FishSelectFilterButton : Behaviour
             }
             tile.GameObject.SetActive(Math.Abs(d) < 5);
         }
-        if (ModelRoot.IsAlive()) ModelRoot!.Rotate(new Vector3(0f, 30f * dt, 0f));
+        if (ModelRoot.IsAlive())
+        {
+            // The drag turn sets the anchor's whole pose each frame, so the steady turn goes to what holds it.
+            var turned = ModelRoot!.GetComponent<RotateAndZoomUI>().IsAlive() && ModelRoot.Parent.IsAlive() ? ModelRoot.Parent! : ModelRoot;
+            turned.Rotate(new Vector3(0f, 30f * dt, 0f));
+        }
         if (tail.IsAlive()) tail!.progress += dt;
     }
 

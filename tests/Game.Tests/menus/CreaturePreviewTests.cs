@@ -46,7 +46,10 @@ public class CreaturePreviewTests
                 Assert.True(Vector3.Distance(other.Stage.Position, v.Stage.Position) > v.PreviewCamera.FarClipPlane);
         }
         Assert.Same(large!.PreviewCamera!.TargetTexture, large.GetComponent<UITexture>()!.Texture);
-        Assert.Same(sea.Screen.LargeModel!.Transform.Parent, large.Stage);
+        // The large model hangs from the anchor the player turns and zooms, which stands on the stage.
+        var anchor = sea.Screen.LargeModel!.Transform.Parent!;
+        Assert.Same(large.Stage, anchor.Parent);
+        Assert.NotNull(anchor.GetComponent<RotateAndZoomUI>());
         Assert.False(mapCamera.SeesLayer(CreaturePreview.Layer));
         // The tile bodies stay off the tiles themselves, which the map's interface would draw.
         Assert.All(sea.Screen.Buttons!, b => Assert.Empty(b.GetComponentsInChildren<CreatureBody>(true)));
@@ -66,5 +69,40 @@ public class CreaturePreviewTests
 
         Assert.Single(stage.GetComponentsInChildren<CreatureBody>(true));
         Assert.NotEqual(before, stage.Rotation);
+    }
+
+    [Fact]
+    public void A_drag_turns_the_large_model_on_its_stage_while_the_stage_keeps_its_steady_turn()
+    {
+        using var sea = new SelectionSea(setUp: s => LargeView(s));
+        sea.Template<Fish>("a").GameObject.AddComponent<CreatureBody>();
+        sea.Template<Fish>("b", cost: 20).GameObject.AddComponent<CreatureBody>();
+        var devices = new Tidewater.Engine.ScriptedInput();
+        sea.World.Game.Runtime.Input.Provider = devices;
+        sea.Carousel();
+        sea.Screen.RefreshDetails();
+        var anchor = sea.Screen.ModelRoot!;
+        var stage = sea.Screen.LargePreview!.Stage;
+        Assert.Same(stage, anchor.Parent);
+
+        devices.MoveMouse(new Vector2(100f, 100f));
+        sea.World.Frames(1);
+        devices.Press(KeyCode.Mouse0);
+        sea.World.Game.Seconds(0.2);
+        var stageBefore = stage.LocalRotation;
+        devices.MoveMouse(new Vector2(400f, 100f));
+        sea.World.Frames(60);
+
+        // The drag of 300 pixels asks for a 30 degree turn of the anchor; the spring has brought it most of the way.
+        var turner = anchor.GetComponent<RotateAndZoomUI>()!;
+        Assert.Equal(-30f, turner.Desired.Y, 3);
+        Assert.InRange(turner.Current.Y, -33f, -27f);
+        Assert.NotEqual(stageBefore, stage.LocalRotation);
+
+        // Another tile springs the anchor back, and the new model stands under the same anchor, alone.
+        sea.Screen.OnClicked(sea.Screen.Buttons![1]);
+        Assert.Same(anchor, sea.Screen.LargeModel!.Transform.Parent);
+        Assert.Single(stage.GetComponentsInChildren<CreatureBody>(true));
+        Assert.Single(stage.GetComponentsInChildren<RotateAndZoomUI>(true));
     }
 }
