@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -11,7 +12,7 @@ public partial class Autoplay
     /// <summary>Loose bits are looked for within this distance (they are not on the map's list of things).</summary>
     public const float BitRange = 10f;
     /// <summary>Bigger prey is taken on every this many seconds, for at most <see cref="DareSeconds"/>, within <see cref="DareRange"/>.</summary>
-    public float DareEvery = 100f;
+    public float DareEvery = 60f;
     public float DareAfterSeconds = 300f;
     public float DareSeconds = 25f;
     public float DareRange = 30f;
@@ -20,6 +21,7 @@ public partial class Autoplay
 
     private LivingEntity? _threat;
     private LivingEntity? _dare, _life;
+    private int _lifeLevel;
     private float _dareIn, _dareFor, _dareReach, _lifeSeconds;
     private IEatable? _target;
     private float _targetScore;
@@ -55,6 +57,14 @@ public partial class Autoplay
         {
             _life = e;
             _lifeSeconds = 0f;
+            _dare = null; // a fight dies with the creature that fought it
+            _lifeLevel = e.Level;
+            Debug.Log($"Autoplay: playing {e.GameObject.Name} at scale {e.Scale:0.00}");
+        }
+        if (e.Level != _lifeLevel)
+        {
+            _lifeLevel = e.Level;
+            Debug.Log($"Autoplay: {e.GameObject.Name} reached level {e.Level} at scale {e.Scale:0.00} after {_lifeSeconds:0} s");
         }
         _lifeSeconds += dt;
         if (Dare(e, dt))
@@ -126,8 +136,9 @@ public partial class Autoplay
         float best = DareRange;
         foreach (var t in map!.ActiveThings)
         {
-            if (t is not LivingEntity other || !other.IsAlive() || other.Dead || ReferenceEquals(other, e)) continue;
-            if (other.Scale <= e.Scale || other.Scale > AutoplayJudgement.DareShare * e.Scale) continue;
+            // A predator that bites back: other fish just swim off.
+            if (t is not Predator other || !other.IsAlive() || other.Dead) continue;
+            if (other.Scale < AutoplayJudgement.DareLeast * e.Scale || other.Scale > AutoplayJudgement.DareShare * e.Scale) continue;
             float d = Vector3.Distance(other.Position, e.Position);
             if (d >= best || other.Position.Y > ActiveThing.WaterLevel - 0.5f) continue;
             best = d;
@@ -136,6 +147,7 @@ public partial class Autoplay
         if (!_dare.IsAlive()) return false;
         _dareFor = DareSeconds;
         _dareReach = DareSeconds * 3f;
+        Debug.Log($"Autoplay: takes on a {_dare!.GameObject.Name} of scale {_dare.Scale:0.00}");
         _target = _dare;
         return true;
     }

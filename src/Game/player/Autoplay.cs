@@ -193,6 +193,7 @@ public partial class Autoplay : Behaviour
         if (_respawnPressed || _downFor < RespawnButtonAfter) return;
         _respawnPressed = true;
         Respawns++;
+        Debug.Log($"Autoplay: its creature fell; takes the respawn ({Respawns})");
         JoyStickPanel.Instance.NoReliveClick();
     }
 

@@ -25,7 +25,8 @@ public static class AutoplayJudgement
     /// <summary>Below this share of its health the creature runs from anything bigger within <see cref="HurtRange"/>.</summary>
     public const float HurtHealth = 0.5f;
     public const float HurtRange = 10f;
-    /// <summary>The biggest prey it dares to take on, as a share of its own scale.</summary>
+    /// <summary>The predators it dares to take on, as shares of its own scale: clearly bigger, not a whale.</summary>
+    public const float DareLeast = 1.5f;
     public const float DareShare = 5f;
 
     /// <summary>The food value the creature gets from <paramref name="thing"/>, or 0 when it cannot get any.</summary>
