@@ -34,6 +34,23 @@ public class RiverMapTests
         Assert.Empty(game.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0.6f, 348)]
+    [InlineData(0.4f, 232)]
+    [InlineData(0.1f, 55)] // every cap truncated on its own: 9 + 6 + 7 + 7 + 3 + 6 + 2 + 5 + 2 + 3 + 4 + 1
+    public void The_river_populations_scale_with_the_map_fish_amount(float fishAmount, int total)
+    {
+        using var game = new TestGame(seed: 3);
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        game.Frames(2);
+        var map = Map.Instance!;
+        map.FishAmount = fishAmount;
+
+        int caps = map.SpawnOrder.Sum(s => NpcGenerator.Instance!.ApplyPlayerSize(s));
+
+        Assert.Equal(total, caps);
+    }
+
     [Fact]
     public void The_river_bed_is_a_channel_under_water_between_dry_banks_drawn_in_chunks_under_the_vertex_limit()
     {
