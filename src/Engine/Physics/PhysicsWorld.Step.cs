@@ -131,7 +131,9 @@ internal sealed partial class PhysicsWorld
             }
             else if (Moved(t, rb._writtenPos, rb._writtenRot))
             {
+                var was = b.Position;
                 SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
+                if (Vector3.DistanceSquared(was.ToV(), b.Position.ToV()) > 1e-8f) PutOutOfRock(rb, b);
             }
 
             if (b.IsActive) LiftOutOfGround(rb, b);

@@ -404,7 +404,9 @@ internal sealed partial class PhysicsWorld : EngineModule
         var expected = pos + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
         if (Vector3.DistanceSquared(b.Position.ToV(), expected) > 1e-10f || Quat.Angle(b.Orientation.ToQ(), rot) > 1e-3f)
         {
+            bool moved = Vector3.DistanceSquared(b.Position.ToV(), expected) > 1e-8f;
             SetBodyPose(rb, pos, rot);
+            if (moved) PutOutOfRock(rb, b);
             rb._savedAsleep = false;
         }
         else

@@ -212,4 +212,27 @@ public class FastBodyTests : IDisposable
         if (rock is not null) Assert.True(Depth(rock, fish, 0.35f) < -0.2f, $"still {Depth(rock, fish, 0.35f):F3} inside at {p}");
         else Assert.True(p.Y > 0.2f, $"still under the ground at {p}");
     }
+
+    [Theory]
+    [InlineData(false, 0.2f)]
+    [InlineData(false, 0.9f)]
+    [InlineData(true, 0.9f)]
+    public void A_body_set_down_deep_inside_a_rock_by_script_comes_out_at_its_nearest_face(bool whileOff, float fromMiddle)
+    {
+        var rock = PhysicsScene.Rock(Vector3.Zero, 2f);
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0f, -6f), radius: 0.3f);
+        _rt.Steps(1);
+        var inside = new Vector3(0.1f, 0.05f, fromMiddle); // nearest the +z side
+        if (whileOff)
+        {
+            ball.GameObject.SetActive(false);
+            ball.Transform.Position = inside;
+            ball.GameObject.SetActive(true);
+        }
+        else ball.Transform.Position = inside;
+        _rt.Steps(2);
+        var p = ball.Transform.Position;
+        Assert.True(rock.Raycast(new Ray(p, -p), out var hit, 5f) && hit.Distance > 0.25f, $"still in the rock at {p}");
+        Assert.True(p.Z > 1.5f, $"came out at {p}, not at the nearest face");
+    }
 }

@@ -52,4 +52,40 @@ internal sealed partial class PhysicsWorld
             centre = lifted;
         }
     }
+
+    /// <summary>
+    /// A body that game code set down inside a rock (a teleport, a move while switched off) is put out at the
+    /// rock's nearest face. Once inside deeper than its own thickness no face touches it, so nothing else would.
+    /// </summary>
+    private void PutOutOfRock(Rigidbody rb, RigidBody b)
+    {
+        float half = rb._halfThickness;
+        if (!(half < float.PositiveInfinity) || b.MotionType != MotionType.Dynamic) return;
+        int mask = _layerCollides[rb._gameObject!.Layer] & _surfaceLayers;
+        if (mask == 0) return;
+        // Not through BeginQuery: this runs while switched states are applied, which that would re-enter.
+        _queryMask = mask;
+        _queryTriggers = false;
+        var centre = b.Position.ToV();
+        if (SolidAt(centre) is not MeshCollider rock) return;
+        float nearest = float.PositiveInfinity;
+        var exit = centre;
+        var outward = Vector3.UnitY;
+        foreach (var shape in rock._shapes)
+        {
+            if (shape is not ColliderTriangle tri) continue;
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            Vector3 a = ja.ToV(), bb = jb.ToV(), c = jc.ToV();
+            var p = SurfaceContacts.ClosestPoint(centre, a, bb, c);
+            float d2 = Vector3.DistanceSquared(p, centre);
+            if (d2 >= nearest) continue;
+            var n = Vector3.Cross(bb - a, c - a);
+            if (n.LengthSquared() < 1e-12f) continue;
+            nearest = d2;
+            exit = p;
+            outward = Vector3.Normalize(n);
+        }
+        if (float.IsPositiveInfinity(nearest)) return;
+        Teleport(b, (exit + outward * (half + 0.01f)).ToJ(), b.Orientation);
+    }
 }
