@@ -41,8 +41,10 @@ public class PlaytimeMenu : Behaviour
         if (content.IsAlive()) content!.SetActive(!state);
         if (PlaytimeBar.Instance.IsAlive()) PlaytimeBar.Instance!.GameObject.SetActive(state);
         bool hud = state && !SpectateButton.IsSpectating;
+        if (MyHealth.Instance.IsAlive()) MyHealth.Instance!.GameObject.SetActive(hud);
         if (MyEnergy.Instance.IsAlive()) MyEnergy.Instance!.GameObject.SetActive(hud);
         if (MyExperience.Instance.IsAlive()) MyExperience.Instance!.GameObject.SetActive(hud);
+        if (MyLevel.Instance.IsAlive()) MyLevel.Instance!.GameObject.SetActive(hud);
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         bool creature = hud && e.IsAlive();

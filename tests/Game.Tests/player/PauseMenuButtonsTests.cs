@@ -27,6 +27,11 @@ public class PauseMenuButtonsTests
     private static UIButton ButtonOf<T>() where T : Behaviour
         => PlaytimeMenu.Instance!.GetComponentsInChildren<T>(true).Single().GetComponent<UIButton>()!;
 
+    // The status widgets a player reads while playing: health, energy, experience and level.
+    private static bool[] StatusShown() =>
+        [MyHealth.Instance!.GameObject.ActiveSelf, MyEnergy.Instance!.GameObject.ActiveSelf,
+         MyExperience.Instance!.GameObject.ActiveSelf, MyLevel.Instance!.GameObject.ActiveSelf];
+
     private static void OpenMenu(TestGame game)
     {
         JoyStickPanel.Instance.m_BackBtn!.SimulateClick();
@@ -42,8 +47,10 @@ public class PauseMenuButtonsTests
         var creature = PlayerController.Instance!.CurrentLivingEntity!;
         var resume = PlaytimeMenu.Instance!.ResumeButton!;
         Assert.Same(ButtonOf<ResumeButton>().GetComponent<ResumeButton>(), resume);
+        Assert.All(StatusShown(), Assert.True);
 
         OpenMenu(game);
+        Assert.All(StatusShown(), Assert.False);
         Assert.True(MenuShown);
         Assert.False(PlaytimeMenu.STATE);
         Assert.Equal(PlaytimeMenu.MenuTimeScale, Time.TimeScale);
@@ -59,6 +66,7 @@ public class PauseMenuButtonsTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(JoyStickPanel.Instance.Shown);
         Assert.False(JoyStickPanel.Instance.m_IsResume);
+        Assert.All(StatusShown(), Assert.True);
         // The same creature plays on: resuming is not a new spawn.
         Assert.Same(creature, PlayerController.Instance!.CurrentLivingEntity);
         Assert.False(creature.Dead);

@@ -30,16 +30,19 @@ public class PlaytimeMenuTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void While_spectating_the_status_widgets_stay_hidden_even_in_play(bool spectating, bool shown)
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void The_status_widgets_show_only_in_play_and_stay_hidden_while_spectating(bool play, bool spectating, bool shown)
     {
         using var game = new TestGame();
-        var energy = TestGame.Spawn<MyEnergy>("energy");
-        var experience = TestGame.Spawn<MyExperience>("experience");
+        Behaviour[] widgets =
+            [TestGame.Spawn<MyHealth>("health"), TestGame.Spawn<MyEnergy>("energy"),
+             TestGame.Spawn<MyExperience>("experience"), TestGame.Spawn<MyLevel>("level")];
+        PlaytimeMenu.Turn(!shown); // start from the other state, so each widget must be switched
         SpectateButton.IsSpectating = spectating;
-        PlaytimeMenu.Turn(true);
-        Assert.Equal((shown, shown), (energy.GameObject.ActiveSelf, experience.GameObject.ActiveSelf));
+        PlaytimeMenu.Turn(play);
+        Assert.All(widgets, w => Assert.Equal(shown, w.GameObject.ActiveSelf));
     }
 
     [Fact]
