@@ -74,6 +74,14 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>Every hit along the ray, nearest first, into the caller's list (cleared first): as
+    /// <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/> without a new array per call.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        return World?.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction, default, results) ?? 0;
+    }
+
     /// <summary>Fills the caller's buffer, nearest first; hits beyond its length are dropped.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World?.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction, results, null) ?? 0;

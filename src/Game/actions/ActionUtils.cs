@@ -32,6 +32,10 @@ public static partial class ActionUtils
 
     public const string SimpleFoodCarrierName = "Bite joint";
 
+    // Scratch lists for the bite's ray and its collider switches: bites happen many times a second. Main thread only.
+    private static readonly List<RaycastHit> s_hits = new();
+    private static readonly List<Collider> s_preyColliders = new();
+
     /// <summary>Anchors and body of a hold of <paramref name="bittenThing"/> by <paramref name="bitter"/>'s mouth.</summary>
     public static HitResult GetHitResult(LivingEntity bitter, IEatable bittenThing, Eater _eater)
     {
@@ -52,7 +56,8 @@ public static partial class ActionUtils
         var toPrey = pP - pM;
         var dir = Vec3.Normalized(toPrey);
         if (dir == Vector3.Zero) dir = bitter.Transform.Forward;
-        var hits = Physics.RaycastAll(pM - dir * 10f, dir, 20f, EatableLayerMask);
+        var hits = s_hits;
+        Physics.RaycastAll(pM - dir * 10f, dir, hits, 20f, EatableLayerMask);
         foreach (var hit in hits) // nearest first
         {
             if (!IsNiceHit(bittenThing, hit)) continue;
@@ -159,13 +164,37 @@ public static partial class ActionUtils
         switch (mouth)
         {
             case ActiveThing.MouthType.Teeth:
-                return (string.Format("bite_teeth_vs_{0}_0{1}", SkinWord(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
+                return (Numbered(s_teethSounds, "bite_teeth_vs_" + SkinWord(skin) + "_0", SkinIndex(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
             case ActiveThing.MouthType.Beak:
-                return (string.Format("bite_beak_vs_{0}_0{1}", skin == ActiveThing.SkinType.Plate ? "plate_armor" : "", Random.Range(1, 7)), skin == ActiveThing.SkinType.Plate ? 0.8f : 0.5f);
+                bool plate = skin == ActiveThing.SkinType.Plate;
+                return (Numbered(s_beakSounds, plate ? "bite_beak_vs_plate_armor_0" : "bite_beak_vs__0", plate ? 1 : 0, Random.Range(1, 7)), plate ? 0.8f : 0.5f);
             default:
                 return ("on_player_criticaly_wounded_0" + Random.Range(1, 4), 0.5f);
         }
     }
+
+    // The bite sound names, made once: by skin word (leather, scale, plate armour) or beak kind (other, plate), then 1..6.
+    private static readonly string[,] s_teethSounds = SoundNames("bite_teeth_vs_", ["leather", "scale", "plate_armor"]);
+    private static readonly string[,] s_beakSounds = SoundNames("bite_beak_vs_", ["", "plate_armor"]);
+
+    private static string[,] SoundNames(string prefix, string[] words)
+    {
+        var names = new string[words.Length, 6];
+        for (int w = 0; w < words.Length; w++)
+            for (int v = 0; v < 6; v++) names[w, v] = prefix + words[w] + "_0" + (v + 1);
+        return names;
+    }
+
+    private static int SkinIndex(ActiveThing.SkinType skin) => skin switch
+    {
+        ActiveThing.SkinType.Leather => 0,
+        ActiveThing.SkinType.Scale => 1,
+        _ => 2,
+    };
+
+    // A scripted roll outside 1..6 still names its (missing) sound.
+    private static string Numbered(string[,] names, string stem, int row, int number)
+        => (uint)(number - 1) < 6u ? names[row, number - 1] : stem + number;
 
     internal static string SkinWord(ActiveThing.SkinType skin) => skin switch
     {
@@ -323,8 +352,14 @@ public static partial class ActionUtils
     {
         var own = biter.GetComponent<Collider>();
         if (!own.IsAlive()) return;
-        foreach (var c in prey.GetComponentsInChildren<Collider>(true))
-            if (!ReferenceEquals(c, own)) Physics.IgnoreCollision(own, c, ignore);
+        var colliders = s_preyColliders;
+        prey.GetComponentsInChildren(true, colliders);
+        try
+        {
+            foreach (var c in colliders)
+                if (!ReferenceEquals(c, own)) Physics.IgnoreCollision(own, c, ignore);
+        }
+        finally { colliders.Clear(); }
     }
 
     /// <summary>
