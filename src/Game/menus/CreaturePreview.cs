@@ -133,8 +133,13 @@ public class CreaturePreview : Behaviour
         if (_pivot.IsAlive() && DegreesPerSecond != 0f)
             _pivot!.Rotate(new Vector3(0f, DegreesPerSecond * Time.UnscaledDeltaTime, 0f));
         // Cameras made after this one (the map camera comes with the player) must not draw the stage either.
-        foreach (var c in Camera.AllCameras)
+        // By index: a foreach over the read-only list would box its enumerator every frame of an open menu.
+        var cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
             if (c.CullingMask != 1 << Layer && c.SeesLayer(Layer)) c.CullingMask &= ~(1 << Layer);
+        }
     }
 
     protected override void OnDisable()

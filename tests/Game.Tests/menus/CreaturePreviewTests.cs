@@ -105,4 +105,31 @@ public class CreaturePreviewTests
         Assert.Single(stage.GetComponentsInChildren<CreatureBody>(true));
         Assert.Single(stage.GetComponentsInChildren<RotateAndZoomUI>(true));
     }
+    [Fact]
+    public void An_open_carousel_allocates_nothing_per_frame_in_its_views_and_their_turn()
+    {
+        using var sea = new SelectionSea(setUp: s =>
+        {
+            s.exampleButton!.GameObject.AddComponent<CreaturePreview>();
+            LargeView(s);
+        });
+        new GameObject("Map Camera").AddComponent<Camera>().CullingMask = -1;
+        sea.Template<Fish>("a").GameObject.AddComponent<CreatureBody>();
+        sea.Template<Fish>("b", cost: 20).GameObject.AddComponent<CreatureBody>();
+        sea.Carousel();
+        sea.World.Frames(3);
+        var update = typeof(Behaviour).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var steps = sea.Screen.Buttons!.Select(b => (Behaviour)b.GetComponent<CreaturePreview>()!)
+            .Append(sea.Screen.LargePreview!).Append(sea.Screen).Append(sea.Screen.ModelRoot!.GetComponent<RotateAndZoomUI>()!)
+            .Select(b => (Action)Delegate.CreateDelegate(typeof(Action), b, update))
+            .ToList();
+        Assert.True(Camera.AllCameras.Count >= 4); // the map's and one for each view
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 30; frame++)
+            for (int i = 0; i < steps.Count; i++) steps[i]();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
