@@ -187,16 +187,8 @@ public partial class FishSelectFilterButton : Behaviour
         int index = 0;
         foreach (var t in SelectableInOrder(Templates(), SpawnedOnThisMap))
         {
-            FishSelectButton tile;
-            try
-            {
-                tile = BuildTile(t, carousel, offset, index);
-            }
-            catch (NullReferenceException e)
-            {
-                Debug.LogException(e);
-                continue;
-            }
+            var tile = TryBuildTile(t, carousel, offset, index);
+            if (!tile.IsAlive()) continue;
             offset += STEP;
             Buttons.Add(tile);
             if (Buttons.Count >= 2)
@@ -217,11 +209,28 @@ public partial class FishSelectFilterButton : Behaviour
         if (first.IsAlive()) first!.OnHoverOn();
     }
 
-    private FishSelectButton BuildTile(LivingEntity t, Transform? carousel, Vector3 offset, int index)
+    // A creature whose tile breaks while it is built (a missing part) is logged and gets no tile: the half-built
+    // clone goes too, or it would stand in the carousel outside the tiles the screen moves and hides.
+    private FishSelectButton? TryBuildTile(LivingEntity t, Transform? carousel, Vector3 offset, int index)
     {
         var go = Instantiate(exampleButton!.GameObject, carousel);
+        try
+        {
+            return BuildTile(go, t, offset, index);
+        }
+        catch (NullReferenceException e)
+        {
+            Debug.LogException(e);
+            renderDic.Remove(index);
+            Destroy(go);
+            return null;
+        }
+    }
+
+    private FishSelectButton BuildTile(GameObject go, LivingEntity t, Vector3 offset, int index)
+    {
         go.Name = t.GameObject.Name;
-        go.Transform.LocalPosition = exampleButton.Transform.LocalPosition + offset;
+        go.Transform.LocalPosition = exampleButton!.Transform.LocalPosition + offset;
         go.Transform.LocalScale = Vector3.One;
         var tile = go.GetComponent<FishSelectButton>()!;
         tile.Filter = this;

@@ -215,6 +215,30 @@ public class CreatureSelectionTests
         Assert.Contains("buttons not containg", sea.World.Log.Errors);
     }
 
+    /// <summary>A requirement that breaks as a template with a missing part does.</summary>
+    private sealed class BrokenRequirement : RequiresAchievement
+    {
+        public override bool IsFulfilled() => throw new NullReferenceException("no model");
+    }
+
+    [Fact]
+    public void A_creature_whose_tile_breaks_while_it_is_built_gets_no_tile_and_leaves_nothing_in_the_carousel()
+    {
+        using var sea = new SelectionSea();
+        sea.Template<Fish>("a", cost: 1);
+        sea.Template<Fish>("broken", cost: 2).GameObject.AddComponent<BrokenRequirement>();
+        sea.Template<Fish>("c", cost: 3);
+
+        Assert.Equal(["a", "c"], sea.Carousel());
+        sea.World.Frames(2);
+
+        Assert.Contains(sea.World.Log.Errors, e => e.Contains("no model"));
+        var carousel = sea.Screen.exampleButton!.Transform.Parent!;
+        var shown = Enumerable.Range(0, carousel.ChildCount).Select(carousel.GetChild).Where(t => t.GameObject.ActiveSelf).ToList();
+        Assert.Equal(sea.Screen.Buttons!.Select(b => b.Transform), shown);
+        Assert.Equal(sea.Screen.STEP, sea.Screen.Buttons![1].Transform.LocalPosition, new VectorNear(0.5f)); // the next index, one step on
+    }
+
     [Theory]
     [InlineData(false, false, "a")]  // no requirement unmet: an open tile with the name
     [InlineData(true, false, "")]    // the first unmet: the lock shows and the name is hidden
