@@ -23,6 +23,8 @@ public partial class FishSelectFilterButton : Behaviour
 
     private static Material? _lockedMaterial;
 
+    [NonSerialized] private UIButton? _own;
+
     // The rest size of the tiles' name labels.
     private Vector3 _textScale = Vector3.One;
 
@@ -92,8 +94,16 @@ public partial class FishSelectFilterButton : Behaviour
         if (!Instance.IsAlive()) Instance = this;
         if (NextSkin.IsAlive()) NextSkin!.Clicked += OnNextSkin;
         if (PreviousSkin.IsAlive()) PreviousSkin!.Clicked += OnPreviousSkin;
-        var own = GetComponent<UIButton>();
-        if (own.IsAlive()) own!.Clicked += OnSelectFishClick;
+        _own = GetComponent<UIButton>();
+        if (_own.IsAlive()) _own!.Clicked += OnSelectFishClick;
+    }
+
+    // The arrows and the button outlive a screen removed on its own: they must not call into it.
+    protected override void OnDestroy()
+    {
+        if (NextSkin.IsAlive()) NextSkin!.Clicked -= OnNextSkin;
+        if (PreviousSkin.IsAlive()) PreviousSkin!.Clicked -= OnPreviousSkin;
+        if (_own.IsAlive()) _own!.Clicked -= OnSelectFishClick;
     }
 
     // Opening the pause menu shows the carousel at once; later openings keep the tiles and the selection.

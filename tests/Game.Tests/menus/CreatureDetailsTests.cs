@@ -104,6 +104,29 @@ public class CreatureDetailsTests
     }
 
     [Fact]
+    public void A_screen_that_is_gone_no_longer_answers_its_arrows_or_its_own_button()
+    {
+        using var sea = Panel();
+        var t = sea.Template<Fish>("a");
+        for (int i = 0; i < 3; i++) t.Skins.Add(sea.Template<Fish>("skin" + i, spawned: false, playable: false));
+        sea.Carousel();
+        sea.World.Frames(1);
+        var s = sea.Screen;
+        var own = s.GetComponent<UIButton>()!;
+        var tiles = s.Buttons;
+
+        EngineObject.Destroy(s);
+        sea.World.Frames(1);
+        s.NextSkin!.SimulateClick();
+        s.PreviousSkin!.SimulateClick();
+        s.PreviousSkin.SimulateClick();
+        own.SimulateClick();
+
+        Assert.Equal(-1, s.SelectedSkin);
+        Assert.Same(tiles, s.Buttons); // no rebuild either
+    }
+
+    [Fact]
     public void A_creature_without_skins_hides_the_arrows_and_shows_its_own_look()
     {
         using var sea = Panel();
