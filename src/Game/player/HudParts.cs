@@ -84,6 +84,9 @@ internal static class HudParts
     {
         if (!label.IsAlive() || value == shown) return;
         shown = value;
-        label!.Text = NumberText.Format(value, "0");
+        label!.Text = (uint)value < (uint)s_percents.Length ? s_percents[value] : NumberText.Format(value, "0");
     }
+
+    // The bars show 0..100 and change most frames of a sprint: their texts are made once.
+    private static readonly string[] s_percents = Enumerable.Range(0, 101).Select(static i => NumberText.Format(i, "0")).ToArray();
 }
