@@ -425,29 +425,18 @@ public class CreatureDetailsTests
         if (fish) Assert.Equal("120°/s", s.TURN_SPEED.Text);
     }
 
-    public enum Kind { Fish, Placoderm, CuttleFish, Squid, Crab, Megalograptus, MarineLizardWalkable }
-
     [Theory]
-    [InlineData(Kind.Fish, 8f, 0f, 0f, 0f, 40f)]
-    [InlineData(Kind.Placoderm, 8f, 4f, 0f, 0f, 40f)]
-    [InlineData(Kind.CuttleFish, 8f, 0f, 2f, 0f, 221f)]
-    [InlineData(Kind.Squid, 3.3f, 0f, 0f, 0f, 40f)]
-    [InlineData(Kind.Crab, 3f, 0f, 2f, 0f, 180f)]
-    [InlineData(Kind.Megalograptus, 8.5f, 0f, 0f, 0f, 151.06f)]
-    [InlineData(Kind.MarineLizardWalkable, 12f, 4.8f, -0.5f, 15f, 140.06f)] // its position replaces the model's own
-    public void The_large_model_stands_as_its_kind_asks(Kind kind, float scale, float x, float y, float tilt, float turn)
+    [InlineData(typeof(Fish), 8f, 0f, 0f, 0f, 40f)]
+    [InlineData(typeof(Placoderm), 8f, 4f, 0f, 0f, 40f)]
+    [InlineData(typeof(CuttleFish), 8f, 0f, 2f, 0f, 221f)]
+    [InlineData(typeof(Squid), 3.3f, 0f, 0f, 0f, 40f)]
+    [InlineData(typeof(Crab), 3f, 0f, 2f, 0f, 180f)]
+    [InlineData(typeof(Megalograptus), 8.5f, 0f, 0f, 0f, 151.06f)]
+    [InlineData(typeof(MarineLizardWalkable), 12f, 4.8f, -0.5f, 15f, 140.06f)] // its position replaces the model's own
+    public void The_large_model_stands_as_its_kind_asks(Type kind, float scale, float x, float y, float tilt, float turn)
     {
         using var sea = Panel();
-        LivingEntity t = kind switch
-        {
-            Kind.Placoderm => sea.Template<Placoderm>("a"),
-            Kind.CuttleFish => sea.Template<CuttleFish>("a"),
-            Kind.Squid => sea.Template<Squid>("a"),
-            Kind.Crab => sea.Template<Crab>("a"),
-            Kind.Megalograptus => sea.Template<Megalograptus>("a"),
-            Kind.MarineLizardWalkable => sea.Template<MarineLizardWalkable>("a"),
-            _ => sea.Template<Fish>("a"),
-        };
+        var t = sea.Template(kind, "a");
         var model = new GameObject("Model");
         model.Transform.SetParent(t.Transform, false);
         model.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
@@ -455,7 +444,7 @@ public class CreatureDetailsTests
         sea.Carousel();
 
         var tr = sea.Screen.LargeModel!.Transform;
-        var expected = kind == Kind.MarineLizardWalkable ? new Vector3(x, 0f, 0f) : new Vector3(x, y - 0.5f, 0f);
+        var expected = kind == typeof(MarineLizardWalkable) ? new Vector3(x, 0f, 0f) : new Vector3(x, y - 0.5f, 0f);
         Assert.Equal(new Vector3(scale), tr.LocalScale);
         Assert.Equal(expected, tr.LocalPosition, new VectorNear(1e-4f));
         Assert.Equal(tilt, tr.LocalEulerAngles.X, 2);

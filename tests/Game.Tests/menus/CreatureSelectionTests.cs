@@ -92,6 +92,14 @@ internal sealed class SelectionSea : IDisposable
         return e;
     }
 
+    /// <summary>A template of the creature class <paramref name="kind"/> with the defaults of <see cref="Template{T}"/>.</summary>
+    public LivingEntity Template(Type kind, string name)
+    {
+        var make = typeof(SelectionSea).GetMethods().Single(m => m.Name == nameof(Template) && m.IsGenericMethodDefinition).MakeGenericMethod(kind);
+        var args = make.GetParameters().Select((p, i) => i == 0 ? name : p.DefaultValue).ToArray();
+        return (LivingEntity)make.Invoke(this, args)!;
+    }
+
     public List<string> Carousel()
     {
         Screen.OnSelectFishClick();

@@ -17,24 +17,6 @@ internal class JiggleBone : Behaviour { }
 
 public class DisplayModelTests
 {
-    public enum Kind { Fish, Placoderm, Titanichtys, MantisShrimp, Crab, ColosalCrab, Seal, Megalograptus, CuttleFish, MarineLizardWalkable, Mosasaurus, Bass }
-
-    private static LivingEntity Make(SelectionSea sea, Kind kind) => kind switch
-    {
-        Kind.Fish => sea.Template<Fish>("t"),
-        Kind.Placoderm => sea.Template<Placoderm>("t"),
-        Kind.Titanichtys => sea.Template<Titanichtys>("t"),
-        Kind.MantisShrimp => sea.Template<MantisShrimp>("t"),
-        Kind.Crab => sea.Template<Crab>("t"),
-        Kind.ColosalCrab => sea.Template<ColosalCrab>("t"),
-        Kind.Seal => sea.Template<Seal>("t"),
-        Kind.Megalograptus => sea.Template<Megalograptus>("t"),
-        Kind.CuttleFish => sea.Template<CuttleFish>("t"),
-        Kind.MarineLizardWalkable => sea.Template<MarineLizardWalkable>("t"),
-        Kind.Mosasaurus => sea.Template<Mosasaurus>("t"),
-        _ => sea.Template<Bass>("t"),
-    };
-
     private static CreatureBody TileModel(SelectionSea sea)
     {
         sea.Carousel();
@@ -42,22 +24,22 @@ public class DisplayModelTests
     }
 
     [Theory]
-    [InlineData(Kind.Fish, 3f, 0f, 1f, 3f, 0f, 46.2f, 0f)]
-    [InlineData(Kind.Placoderm, 3f, 1.17f, 1f, 3f, 0f, 46.2f, 0f)]
-    [InlineData(Kind.Titanichtys, 3f, 1.17f, 1f, 3f, 0f, 136.4f, 0f)]         // a placoderm too: both rows
-    [InlineData(Kind.MantisShrimp, 2f, 0f, 1.35f, 0f, 0f, 151.06f, 0f)]
-    [InlineData(Kind.Crab, 0.7f, 0f, 1f, 3f, 0f, 151.06f, 0f)]
-    [InlineData(Kind.ColosalCrab, 1.3f, 0f, 0.8f, 0f, 0f, 151.06f, 0f)]       // a crab too: the later row wins
-    [InlineData(Kind.Seal, 1.3f, 0f, 0.8f, 0f, 0f, 151.06f, 0f)]
-    [InlineData(Kind.Megalograptus, 3f, 0f, 1f, 3f, 0f, 151.06f, 0f)]
-    [InlineData(Kind.CuttleFish, 3f, 0f, 1.15f, 0f, 0f, 221.06f, 0f)]
-    [InlineData(Kind.MarineLizardWalkable, 3f, 0f, 1f, 0f, 9f, 148f, 0f)]
-    [InlineData(Kind.Mosasaurus, 3f, 0f, 1f, 0f, 9f, 148f, 0f)]
-    [InlineData(Kind.Bass, 0.8f, 0f, 1f, 3f, 0f, 46.2f, 0f)]
-    public void A_tile_model_stands_and_turns_by_its_creatures_class(Kind kind, float scale, float x, float y, float z, float ex, float ey, float ez)
+    [InlineData(typeof(Fish), 3f, 0f, 1f, 3f, 0f, 46.2f, 0f)]
+    [InlineData(typeof(Placoderm), 3f, 1.17f, 1f, 3f, 0f, 46.2f, 0f)]
+    [InlineData(typeof(Titanichtys), 3f, 1.17f, 1f, 3f, 0f, 136.4f, 0f)]         // a placoderm too: both rows
+    [InlineData(typeof(MantisShrimp), 2f, 0f, 1.35f, 0f, 0f, 151.06f, 0f)]
+    [InlineData(typeof(Crab), 0.7f, 0f, 1f, 3f, 0f, 151.06f, 0f)]
+    [InlineData(typeof(ColosalCrab), 1.3f, 0f, 0.8f, 0f, 0f, 151.06f, 0f)]       // a crab too: the later row wins
+    [InlineData(typeof(Seal), 1.3f, 0f, 0.8f, 0f, 0f, 151.06f, 0f)]
+    [InlineData(typeof(Megalograptus), 3f, 0f, 1f, 3f, 0f, 151.06f, 0f)]
+    [InlineData(typeof(CuttleFish), 3f, 0f, 1.15f, 0f, 0f, 221.06f, 0f)]
+    [InlineData(typeof(MarineLizardWalkable), 3f, 0f, 1f, 0f, 9f, 148f, 0f)]
+    [InlineData(typeof(Mosasaurus), 3f, 0f, 1f, 0f, 9f, 148f, 0f)]
+    [InlineData(typeof(Bass), 0.8f, 0f, 1f, 3f, 0f, 46.2f, 0f)]
+    public void A_tile_model_stands_and_turns_by_its_creatures_class(Type kind, float scale, float x, float y, float z, float ex, float ey, float ez)
     {
         using var sea = new SelectionSea();
-        Make(sea, kind).GameObject.AddComponent<CreatureBody>();
+        sea.Template(kind, "t").GameObject.AddComponent<CreatureBody>();
 
         var model = TileModel(sea).Transform;
 
@@ -67,19 +49,19 @@ public class DisplayModelTests
     }
 
     [Theory]
-    [InlineData(Kind.Fish)]
-    [InlineData(Kind.MantisShrimp)]          // stands three units nearer than the others
-    [InlineData(Kind.CuttleFish)]
-    [InlineData(Kind.MarineLizardWalkable)]  // tilted
-    [InlineData(Kind.Bass)]                  // drawn small
-    public void A_tile_shows_its_whole_model_large_in_its_view_wherever_its_class_puts_it(Kind kind)
+    [InlineData(typeof(Fish))]
+    [InlineData(typeof(MantisShrimp))]          // stands three units nearer than the others
+    [InlineData(typeof(CuttleFish))]
+    [InlineData(typeof(MarineLizardWalkable))]  // tilted
+    [InlineData(typeof(Bass))]                  // drawn small
+    public void A_tile_shows_its_whole_model_large_in_its_view_wherever_its_class_puts_it(Type kind)
     {
         using var sea = new SelectionSea(setUp: s =>
         {
             var view = s.exampleButton!.GameObject.AddComponent<CreaturePreview>();
             (view.Width, view.Height, view.Distance, view.Orthographic, view.DegreesPerSecond) = (110, 110, 1.9f, true, 0f);
         });
-        Make(sea, kind).GameObject.AddComponent<CreatureBody>();
+        sea.Template(kind, "t").GameObject.AddComponent<CreatureBody>();
         sea.Carousel();
         sea.World.Frames(1);
 
