@@ -353,10 +353,11 @@ public class CreatureDetailsTests
     }
 
     [Theory]
-    [InlineData(ActiveThing.SkinType.Leather, ActiveThing.MouthType.Teeth, "Protection bonus: None", "Attack bonus: Teeth", "Bites last 3sec.")]
-    [InlineData(ActiveThing.SkinType.Scale, ActiveThing.MouthType.Beak, "Protection bonus: Scales", "Attack bonus: Beak / Crush", "Bites last 1sec.")]
-    [InlineData(ActiveThing.SkinType.Plate, ActiveThing.MouthType.Empty, "Protection bonus: Plate", "Attack bonus: None", "Bites last 1.5sec.")]
-    public void The_armour_and_mouth_tooltips_follow_the_shown_look(ActiveThing.SkinType skin, ActiveThing.MouthType mouth, string armour, string attack, string biteEnd)
+    [InlineData(ActiveThing.SkinType.Leather, ActiveThing.MouthType.Teeth, "Protection bonus: None", "Increased acceleration", "by -15%.", "Attack bonus: Teeth", "Bites last 3sec.")]
+    [InlineData(ActiveThing.SkinType.Scale, ActiveThing.MouthType.Beak, "Protection bonus: Scales", "Scales are the most popular", "by -15%", "Attack bonus: Beak / Crush", "Bites last 1sec.")]
+    [InlineData(ActiveThing.SkinType.Plate, ActiveThing.MouthType.Empty, "Protection bonus: Plate", "Thick armor", "longer than 1sec.", "Attack bonus: None", "Bites last 1.5sec.")]
+    public void The_armour_and_mouth_tooltips_follow_the_shown_look(ActiveThing.SkinType skin, ActiveThing.MouthType mouth,
+        string armour, string armourStart, string armourEnd, string attack, string biteEnd)
     {
         using var sea = new SelectionSea(Gameplay.Mode.Deathmatch, Tooltips);
         var t = sea.Template<Fish>("a");
@@ -370,7 +371,8 @@ public class CreatureDetailsTests
         var s = sea.Screen;
         Assert.Equal((armour, attack), (s.Defence!.title, s.Damage!.title));
         Assert.EndsWith(biteEnd, s.Damage.text);
-        Assert.Equal(FishSelectFilterButton.DefenceTooltip(skin).Text, s.Defence.text);
+        Assert.StartsWith(armourStart, s.Defence.text);
+        Assert.EndsWith(armourEnd, s.Defence.text);
         Assert.Equal(skin.ToString(), s.SKIN!.Text);
     }
 
@@ -495,7 +497,7 @@ public class CreatureDetailsTests
     }
 
     [Fact]
-    public void A_number_longer_than_four_characters_leaves_the_coin_mark_and_a_cheat_stops_the_stores()
+    public void A_map_store_keeps_at_most_a_thousand_coins_and_a_cheat_stops_the_stores()
     {
         using var game = new TestGame();
         PlayerCurrency.RiverCoins = 5000f;
@@ -503,7 +505,24 @@ public class CreatureDetailsTests
         PlayerCurrency.UsedCheat = true;
         PlayerCurrency.RiverCoins = 3f;
         Assert.Equal(1000f, PlayerCurrency.RiverCoins);
-        Assert.Null(MapSavedCurrency.MarkX(5));
+    }
+
+    [Fact]
+    public void A_number_longer_than_four_characters_leaves_the_coin_mark_where_it_is()
+    {
+        using var game = new TestGame();
+        Preferences.SetFloat("_riverCoins", 12345f); // a store written before the cap, or by hand
+        var go = new GameObject("saved");
+        go.SetActive(false);
+        var label = go.AddComponent<UILabel>();
+        var mark = new GameObject("coin").Transform;
+        mark.SetParent(go.Transform, false);
+        mark.LocalPosition = new Vector3(9f, 9f, 9f);
+        go.AddComponent<MapSavedCurrency>().CurrencySprite = mark;
+        go.SetActive(true);
+
+        Assert.Equal("12345", label.Text);
+        Assert.Equal(new Vector3(9f, 9f, 9f), mark.LocalPosition);
     }
 
     [Fact]
