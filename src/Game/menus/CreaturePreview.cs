@@ -17,9 +17,11 @@ public class CreaturePreview : Behaviour
     // Each stage gets its own spot, well out of every other camera's far plane and of the other stages' cameras.
     private const float StageSpacing = 200f;
     private static readonly Vector3 s_stagesOrigin = new(0f, -5000f, 0f);
-    private static int s_nextSlot;
+    // Which spots hold a live stage. A view that goes gives its spot back: a carousel rebuilds all its views on
+    // every opening, and ever further spots would end up where positions lose their precision.
+    private static readonly List<bool> s_slotsInUse = new();
 
-    static CreaturePreview() => StaticReset.Register(static () => s_nextSlot = 0);
+    static CreaturePreview() => StaticReset.Register(static () => s_slotsInUse.Clear());
 
     public int Width = 128;
     public int Height = 128;
@@ -36,6 +38,7 @@ public class CreaturePreview : Behaviour
     private Camera? _camera;
     private RenderTexture? _target;
     private Vector3 _aim;
+    private int _slot = -1;
     private const float FieldOfView = 35f;
 
     /// <summary>Where display models go; made on first use.</summary>
@@ -53,7 +56,8 @@ public class CreaturePreview : Behaviour
     private void Build()
     {
         _stage = new GameObject(GameObject.Name + " (preview stage)");
-        _stage.Transform.Position = s_stagesOrigin + new Vector3(StageSpacing * s_nextSlot++, 0f, 0f);
+        _slot = TakeSlot();
+        _stage.Transform.Position = s_stagesOrigin + new Vector3(StageSpacing * _slot, 0f, 0f);
         var pivot = new GameObject("Pivot");
         pivot.Transform.SetParent(_stage.Transform, false);
         _pivot = pivot.Transform;
@@ -154,8 +158,23 @@ public class CreaturePreview : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_camera.IsAlive()) _camera!.TargetTexture = null;
+        // Off at once: the stage goes at the end of the frame, and its spot may be taken before then.
+        if (_camera.IsAlive()) { _camera!.TargetTexture = null; _camera.Enabled = false; }
         _target?.Release();
         if (_stage.IsAlive()) Destroy(_stage!);
+        if (_slot >= 0 && _slot < s_slotsInUse.Count) s_slotsInUse[_slot] = false;
+        _slot = -1;
+    }
+
+    private static int TakeSlot()
+    {
+        int slot = s_slotsInUse.IndexOf(false);
+        if (slot < 0)
+        {
+            slot = s_slotsInUse.Count;
+            s_slotsInUse.Add(true);
+        }
+        else s_slotsInUse[slot] = true;
+        return slot;
     }
 }

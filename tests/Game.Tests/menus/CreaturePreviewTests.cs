@@ -132,4 +132,23 @@ public class CreaturePreviewTests
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Views_rebuilt_again_and_again_take_back_the_stage_spots_of_views_that_went()
+    {
+        using var sea = new SelectionSea(setUp: s => s.exampleButton!.GameObject.AddComponent<CreaturePreview>());
+        sea.Template<Fish>("a").GameObject.AddComponent<CreatureBody>();
+        sea.Template<Fish>("b", cost: 20).GameObject.AddComponent<CreatureBody>();
+        float farthest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            sea.Carousel();
+            sea.World.Frames(1);
+            var stages = sea.Screen.Buttons!.Select(b => b.GetComponent<CreaturePreview>()!.Stage.Position).ToList();
+            farthest = MathF.Max(farthest, stages.Max(p => MathF.Abs(p.X)));
+            Assert.True(Vector3.Distance(stages[0], stages[1]) >= 200f); // the live ones still stand apart
+        }
+
+        // Two views live at a time, two more while the old ones are on their way out: four spots at most.
+        Assert.True(farthest <= 3 * 200f, $"the farthest stage stands {farthest} units out");
+    }
 }
