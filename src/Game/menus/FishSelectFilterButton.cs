@@ -80,8 +80,9 @@ public partial class FishSelectFilterButton : Behaviour
     }
 
     /// <summary>
-    /// A profile that never picked a mode on the main menu stands in no mode at all, where no creature is playable
-    /// (each belongs to a mode): the map is then played in the plain mode, which the menu shows from then on.
+    /// A fresh profile gets the plain mode from the first start's settings migration. A map opened without the
+    /// start-up scene (a direct scene start, a test) skips that, and stands in no mode at all, where no creature is
+    /// playable (each belongs to a mode): such a map is then played in the plain mode, as a first start would give.
     /// </summary>
     public static void PlainModeWhenNoneChosen()
     {
