@@ -74,6 +74,7 @@ public sealed class HostOptions
                 case "--menu-at":
                 case "--menu-tile":
                 case "--menu-tip":
+                case "--autoplay-shot":
                     // Test tools of the game (screenshots of its pause menu): passed on with their value.
                     o.GameArgs.Add(a);
                     if (Next() is { } value) o.GameArgs.Add(value);

@@ -20,7 +20,7 @@ public partial class Autoplay
     public float DareHealth = 0.1f;
 
     private LivingEntity? _threat;
-    private LivingEntity? _dare, _life;
+    private LivingEntity? _dare, _life, _lastDare;
     private int _lifeLevel;
     private float _dareIn, _dareFor, _dareReach, _lifeSeconds;
     private IEatable? _target;
@@ -59,6 +59,7 @@ public partial class Autoplay
             _lifeSeconds = 0f;
             _dare = null; // a fight dies with the creature that fought it
             _lifeLevel = e.Level;
+            _script.Scroll(ShotZoom(_shot)); // each spawn sets the camera's distance anew
             Debug.Log($"Autoplay: playing {e.GameObject.Name} at scale {e.Scale:0.00}");
         }
         if (e.Level != _lifeLevel)
@@ -67,7 +68,7 @@ public partial class Autoplay
             Debug.Log($"Autoplay: {e.GameObject.Name} reached level {e.Level} at scale {e.Scale:0.00} after {_lifeSeconds:0} s");
         }
         _lifeSeconds += dt;
-        if (Dare(e, dt))
+        if (ShotTarget(e) || Dare(e, dt))
         {
             _threat = null;
             return;
@@ -133,17 +134,19 @@ public partial class Autoplay
         _dareIn = DareEvery;
         var map = Map.Instance;
         if (!map.IsAlive()) return false;
-        float best = DareRange;
+        // The biggest within reach, and not the one it fought last: a real match, not the same passer-by again.
+        float best = 0f;
         foreach (var t in map!.ActiveThings)
         {
             // A predator that bites back: other fish just swim off.
-            if (t is not Predator other || !other.IsAlive() || other.Dead) continue;
+            if (t is not Predator other || !other.IsAlive() || other.Dead || ReferenceEquals(other, _lastDare) || !AutoplayJudgement.CanBite(e, other)) continue;
             if (other.Scale < AutoplayJudgement.DareLeast * e.Scale || other.Scale > AutoplayJudgement.DareShare * e.Scale) continue;
-            float d = Vector3.Distance(other.Position, e.Position);
-            if (d >= best || other.Position.Y > ActiveThing.WaterLevel - 0.5f) continue;
-            best = d;
+            if (other.Scale <= best || other.Position.Y > ActiveThing.WaterLevel - 0.5f) continue;
+            if (Vector3.DistanceSquared(other.Position, e.Position) > DareRange * DareRange) continue;
+            best = other.Scale;
             _dare = other;
         }
+        _lastDare = _dare;
         if (!_dare.IsAlive()) return false;
         _dareFor = DareSeconds;
         _dareReach = DareSeconds * 3f;

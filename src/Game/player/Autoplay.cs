@@ -80,7 +80,8 @@ public partial class Autoplay : Behaviour
         if (module is null) return;
         _previous = module.Provider;
         module.Provider = _script;
-        _script.Scroll(80f);
+        _shot = RequestedShot();
+        _script.Scroll(ShotZoom(_shot));
     }
 
     protected override void OnDestroy()
@@ -121,6 +122,7 @@ public partial class Autoplay : Behaviour
         // The desktop bite and eat keys are the control panel's; without a panel on the map they cast directly.
         _castDirectly = !JoyStickPanel.Exists || !JoyStickPanel.Instance.Shown;
         _chase.Tick(dt);
+        if (_shot != Shot.None && PlayShot(e, player!, dt)) return;
 
         Look(e, dt);
         var threat = _threat;

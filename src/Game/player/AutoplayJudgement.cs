@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 
@@ -40,6 +41,8 @@ public static class AutoplayJudgement
             case Bumph: return 0f; // a shell holds a small mouth up for long
             case Food { IsSuckable: true } sucked: return sucked.BonusValue;
             case ActiveThing whole when me.CanBeSwallowedWhole(whole): return whole.GetExpValue();
+            // A bite never lands on its own kind (unless the kind eats its own): no meat to be had there.
+            case ActiveThing kin when !CanBite(me, kin): return 0f;
             case LivingEntity { Dead: true } carcass: return carcass.GetExpValue();
             case LivingEntity prey: return prey.Scale <= PreyShare * me.Scale && !prey.IsBoss ? prey.GetExpValue() : 0f;
             // Food without pieces stays whole and dead once bitten: only a mouth big enough gets it down.
@@ -47,6 +50,9 @@ public static class AutoplayJudgement
             default: return 0f;
         }
     }
+
+    /// <summary>Whether the creature's bite lands on <paramref name="thing"/> at all.</summary>
+    public static bool CanBite(LivingEntity me, ActiveThing thing) => !StrikeRules.BiteSkips(me, thing);
 
     /// <summary>Seconds of biting before <paramref name="thing"/> is in pieces the creature can eat; 0 for what goes down as it is.</summary>
     public static float Effort(LivingEntity me, IEatable thing)

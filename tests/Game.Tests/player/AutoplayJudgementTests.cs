@@ -20,6 +20,7 @@ public class AutoplayJudgementTests
     [InlineData("dead food without pieces", "none", false)]
     [InlineData("shell", "none", false)]
     [InlineData("the creature itself", "none", false)]
+    [InlineData("smaller one of its own kind", "none", false)]
     public void A_thing_is_worth_its_food_value_when_the_creature_can_get_it_down(string kind, string worth, bool bitten)
     {
         using var w = new BiteWorld();
@@ -69,6 +70,7 @@ public class AutoplayJudgementTests
                 dead.Dead = true;
                 return dead;
             case "shell": return w.Thing<Bumph>(at, 0.5f);
+            case "smaller one of its own kind": return w.Creature<Critter>(at, 0.5f); // a bite never lands on its own kind
             default: return me;
         }
     }

@@ -106,6 +106,28 @@ public class AutoplayTests
         }
     }
 
+    [Fact]
+    public void For_a_picture_above_the_water_the_scripted_player_surfaces_and_lifts_the_camera_over_the_water()
+    {
+        using var game = new TestGame(seed: 2);
+        Autoplay.Install();
+        Application.CommandLineArgs = [Autoplay.Switch, Autoplay.ShotSwitch, "above"];
+        try
+        {
+            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+            Assert.NotNull(Autoplay.AddIfRequested());
+            game.Seconds(25, 0.05);
+            var player = PlayerController.Instance!;
+            var e = player.CurrentLivingEntity!;
+            Assert.True(e.Position.Y > ActiveThing.WaterLevel - 3f && e.Position.Y < ActiveThing.WaterLevel, $"the creature is at {e.Position.Y}");
+            Assert.True(player.Camera!.Transform.Position.Y > ActiveThing.WaterLevel + 1f, $"the camera is at {player.Camera.Transform.Position.Y}");
+        }
+        finally
+        {
+            Application.CommandLineArgs = [];
+        }
+    }
+
     [Theory]
     [InlineData(0f, "Free")]
     [InlineData(9.9f, "Free")]
