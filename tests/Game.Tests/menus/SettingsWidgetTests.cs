@@ -388,6 +388,25 @@ public class SettingsWidgetTests
     }
 
     [Fact]
+    public void An_open_settings_screen_whose_sliders_rest_allocates_nothing_per_frame()
+    {
+        using var game = new TestGame();
+        _ = Audiomanager.Instance;
+        var sliders = new[] { "fog", "detail", "music", "sound", "mouse", "camera" }.Select(w => Make(w, out _, out _)).ToList();
+        game.Frames(2);
+        var late = typeof(Behaviour).GetMethod("LateUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var steps = sliders.Select(s => (Action)Delegate.CreateDelegate(typeof(Action), s, late)).ToList();
+        foreach (var step in steps) step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 30; frame++)
+            foreach (var step in steps) step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Opening_the_sliders_leaves_every_stored_value_as_it_was()
     {
         using var game = new TestGame();

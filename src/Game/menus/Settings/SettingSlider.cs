@@ -50,6 +50,17 @@ public abstract class SettingSlider : Behaviour
         if (ClampsAgain) Write(Mathf.Clamp01(Read()));
         float stored = Read();
         Slider!.Transform.LocalPosition = new Vector3(r * stored, 0f, 0f);
-        if (TextMesh.IsAlive()) TextMesh!.Text = ((int)Percent(stored)).ToString(NumberText.Invariant) + "%";
+        if (!TextMesh.IsAlive()) return;
+        // The label is written every frame as well, but its text is made again only when the number changes.
+        int percent = (int)Percent(stored);
+        if (percent != _shownPercent)
+        {
+            _shownPercent = percent;
+            _shownText = percent.ToString(NumberText.Invariant) + "%";
+        }
+        TextMesh!.Text = _shownText;
     }
+
+    [NonSerialized] private int _shownPercent = int.MinValue;
+    [NonSerialized] private string _shownText = "";
 }
