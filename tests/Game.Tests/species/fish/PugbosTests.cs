@@ -69,20 +69,22 @@ public class PugbosTests
             Assert.Equal(clip == mood, anim.IsPlaying(clip));
     }
 
-    public static TheoryData<bool, bool, float> SwimPaces => new()
+    public static TheoryData<bool, bool, float, float> SwimPaces => new()
     {
-        // the player's, sprinting: the swim clip's speed at the full swim pace 0.75 and scale 1
-        { true, false, (0.75f + 1f) * 1.5f / (1f / 3f + 1f) },
-        { true, true, (0.75f + 1f + 1.5f) * 1.5f / (1f / 3f + 1f) },
-        { false, false, (0.75f + 1f) * 1.5f / (1f / 3f + 1f) / 2f },
-        { false, true, (0.75f + 1f + 1.5f) * 1.5f / (1f / 3f + 1f) / 2f },
+        // the player's or another's, sprinting, scale: the swim clip's speed at the full swim pace 0.75
+        { true, false, 1f, 1.96875f },   // (0.75 + 1) x 1.5 / (1/3 + 1)
+        { true, true, 1f, 3.65625f },    // a sprint adds 1.5 to the pace
+        { false, false, 1f, 0.984375f }, // others at half
+        { false, true, 1f, 1.828125f },
+        { true, false, 3f, 1.3125f },    // three times as big: legs at 1 / (3/3 + 1)
+        { false, true, 6f, 0.8125f },    // (0.75 + 1 + 1.5) x 1.5 / (6/3 + 1) / 2
     };
 
     [Theory, MemberData(nameof(SwimPaces))]
-    public void Its_legs_pace_with_the_swim_the_sprint_and_its_size_at_half_pace_for_others_than_the_player(bool player, bool sprinting, float speed)
+    public void Its_legs_pace_with_the_swim_the_sprint_and_its_size_at_half_pace_for_others_than_the_player(bool player, bool sprinting, float scale, float speed)
     {
         using var w = new CreatureWorld();
-        var pug = Make(w);
+        var pug = Make(w, scale);
         pug.HighDetail = pug.MediumDetail = false;
         if (player) w.Player(pug);
         pug.IsSwimming = true;
