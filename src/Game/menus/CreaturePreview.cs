@@ -77,6 +77,7 @@ public class CreaturePreview : Behaviour
         var view = GetComponent<UITexture>();
         if (view.IsAlive()) view!.Texture = _target;
         Frame(1f);
+        if (!IsActiveAndEnabled) _stage.SetActive(false);
     }
 
     /// <summary>Puts <paramref name="body"/> on the stage in place of what stood there, centred and framed by
@@ -146,14 +147,18 @@ public class CreaturePreview : Behaviour
         }
     }
 
+    // The stage stands apart from the view, so it goes off and on with it: the model of a hidden tile, or of a
+    // closed menu, neither animates nor draws.
     protected override void OnDisable()
     {
         if (_camera.IsAlive()) _camera!.Enabled = false;
+        if (_stage.IsAlive()) _stage!.SetActive(false);
     }
 
     protected override void OnEnable()
     {
         if (_camera.IsAlive()) _camera!.Enabled = true;
+        if (_stage.IsAlive()) _stage!.SetActive(true);
     }
 
     protected override void OnDestroy()

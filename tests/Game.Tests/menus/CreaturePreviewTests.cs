@@ -151,4 +151,34 @@ public class CreaturePreviewTests
         // Two views live at a time, two more while the old ones are on their way out: four spots at most.
         Assert.True(farthest <= 3 * 200f, $"the farthest stage stands {farthest} units out");
     }
+    [Fact]
+    public void The_models_of_hidden_tiles_and_of_a_closed_menu_stand_still_off_stage()
+    {
+        using var sea = new SelectionSea(setUp: s =>
+        {
+            s.exampleButton!.GameObject.AddComponent<CreaturePreview>();
+            LargeView(s).Transform.SetParent(s.parentSlider!.Parent, false); // the menu's panel
+        });
+        for (int i = 0; i < 12; i++) sea.Template<Fish>("f" + i.ToString("00"), cost: i).GameObject.AddComponent<CreatureBody>();
+        sea.Carousel();
+        sea.World.Frames(2);
+        bool OnStage(CreaturePreview v) => v.Stage.GameObject.ActiveInHierarchy;
+        var views = sea.Screen.Buttons!.Select(b => b.GetComponent<CreaturePreview>()!).ToList();
+
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i < 5), views.Select(OnStage));
+        sea.Screen.OnClicked(sea.Screen.Buttons![6]);
+        sea.World.Frames(1);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i >= 2 && i <= 10), views.Select(OnStage));
+        Assert.True(OnStage(sea.Screen.LargePreview!));
+
+        // The menu closes: nothing of the selection animates while the game is played.
+        var menu = sea.Screen.parentSlider!.Parent!.GameObject;
+        menu.SetActive(false);
+        Assert.DoesNotContain(views.Append(sea.Screen.LargePreview!), OnStage);
+        sea.Screen.RefreshDetails(); // a coin change while closed builds the large model off stage too
+        Assert.False(OnStage(sea.Screen.LargePreview!));
+        Assert.False(sea.Screen.LargeModel!.GameObject.ActiveInHierarchy);
+        menu.SetActive(true);
+        Assert.True(OnStage(sea.Screen.LargePreview!) && sea.Screen.LargeModel!.GameObject.ActiveInHierarchy);
+    }
 }
