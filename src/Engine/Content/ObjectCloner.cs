@@ -112,6 +112,50 @@ internal static class ObjectCloner
         }
     }
 
+    private delegate IList ListCopier(IList source, Dictionary<EngineObject, EngineObject> map, int depth);
+
+    // One typed copier per list type: a list copied through the untyped interface boxed every value item and its
+    // enumerator, and was made through a reflection binder, on every template copy. Found by a scan, not a hash
+    // table: hashing a type takes the next identity hash code, which would shift the codes (and so the set orders)
+    // of every object hashed after it and change a seeded run.
+    private static (Type Type, ListCopier Copy)[] s_listCopiers = [];
+    private static readonly object s_listCopiersLock = new();
+
+    private static ListCopier ListCopierFor(Type listType)
+    {
+        var known = Volatile.Read(ref s_listCopiers);
+        foreach (var (t, copy) in known)
+            if (ReferenceEquals(t, listType)) return copy;
+        lock (s_listCopiersLock)
+        {
+            foreach (var (t, copy) in s_listCopiers)
+                if (ReferenceEquals(t, listType)) return copy;
+            var made = MakeListCopier(listType);
+            s_listCopiers = [.. s_listCopiers, (listType, made)];
+            return made;
+        }
+    }
+
+    private static ListCopier MakeListCopier(Type listType)
+    {
+        var method = typeof(ObjectCloner).GetMethod(nameof(CopyList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0]);
+        return method.CreateDelegate<ListCopier>();
+    }
+
+    private static IList CopyList<T>(IList source, Dictionary<EngineObject, EngineObject> map, int depth)
+    {
+        var src = (List<T>)source;
+        var copy = new List<T>(src.Count);
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
+        {
+            copy.AddRange(src); // values and strings copy as they are
+            return copy;
+        }
+        for (int i = 0; i < src.Count; i++) copy.Add((T)CopyValue(src[i], map, depth)!);
+        return copy;
+    }
+
     /// <summary>Copies one serialized value for a clone, remapping references into the cloned tree.</summary>
     public static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, int depth)
     {
@@ -125,17 +169,14 @@ internal static class ObjectCloner
         if (type.IsValueType || depth >= MaxDepth) return value;
         if (value is Array arr)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            // Values and strings copy as they are, so such an array is copied whole rather than boxed item by item.
+            var element = type.GetElementType()!;
+            if (arr.Rank == 1 && (element.IsValueType || element == typeof(string))) return arr.Clone();
+            var copy = Array.CreateInstance(element, arr.Length);
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map, depth + 1), i);
             return copy;
         }
-        if (SerializedFields.IsList(type))
-        {
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) copy.Add(CopyValue(item, map, depth + 1));
-            return copy;
-        }
+        if (SerializedFields.IsList(type)) return ListCopierFor(type)((IList)value, map, depth + 1);
         if (SerializedFields.IsCopiedByValue(type))
         {
             var plan = ClonePlan.For(type);
