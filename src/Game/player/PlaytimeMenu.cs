@@ -50,6 +50,9 @@ public class PlaytimeMenu : Behaviour
         bool creature = hud && e.IsAlive();
         if (MyPassive.Instance.IsAlive()) MyPassive.Instance!.GameObject.SetActive(creature && e!.Passive.IsAlive());
         if (MyActive.Instance.IsAlive()) MyActive.Instance!.GameObject.SetActive(creature && e!.Active.IsAlive());
+        // The ultimate's slot follows the same rule: nothing else hides it, and it would show a placeholder over
+        // the menu and for creatures that have no ultimate.
+        if (MyUltimate.Instance.IsAlive()) MyUltimate.Instance!.GameObject.SetActive(creature && e!.Ultimate.IsAlive());
         if (InGameCamera.Exists)
         {
             var camera = InGameCamera.Instance.GameObject;

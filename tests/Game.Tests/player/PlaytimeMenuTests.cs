@@ -45,6 +45,32 @@ public class PlaytimeMenuTests
         Assert.All(widgets, w => Assert.Equal(shown, w.GameObject.ActiveSelf));
     }
 
+    private sealed class PlainPassive : Assets.Code.GameLogic.Things.Abilities.Passive { }
+
+    private sealed class PlainUltimate : Assets.Code.GameLogic.Things.Abilities.Ultimate { }
+
+    // Each ability slot shows in play exactly when the player's creature has that ability, and never over the menu.
+    [Theory]
+    [InlineData(true, false, false, false)]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, true)]
+    public void The_ability_slots_show_in_play_for_the_abilities_the_creature_has(bool play, bool passive, bool active, bool ultimate)
+    {
+        using var sea = PlayerSea.With<Assets.Code.GameLogic.Things.Fish>();
+        Behaviour[] slots =
+            [TestGame.Spawn<MyPassive>("passive"), TestGame.Spawn<MyActive>("active"), TestGame.Spawn<MyUltimate>("ultimate")];
+        if (passive) sea.Me.Passive = sea.Me.GameObject.AddComponent<PlainPassive>();
+        if (active) sea.Me.Active = sea.Me.GameObject.AddComponent<CountingActive>();
+        if (ultimate) sea.Me.Ultimate = sea.Me.GameObject.AddComponent<PlainUltimate>();
+
+        PlaytimeMenu.Turn(play);
+
+        bool[] expected = [play && passive, play && active, play && ultimate];
+        Assert.Equal(expected, slots.Select(w => w.GameObject.ActiveSelf));
+    }
+
     [Fact]
     public void Spectating_puts_the_spectator_on_the_map_camera_and_play_takes_it_off()
     {
