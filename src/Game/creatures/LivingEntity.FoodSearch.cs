@@ -59,7 +59,12 @@ public partial class LivingEntity
             if (food.GetExpValue() < 0.5f * Scale && Stomach > 0.3f) continue;
             if (food.Skin == SkinType.Plate && Mouth != MouthType.Beak) continue;
             if (SceneryHides(food.Position, QueryTriggerInteraction.UseGlobal)) continue;
-            if (CanEatThisTing(food)) StartHunting(food);
+            // The prey rules end in the same ray when queries see triggers (the default): it was just cast.
+            _seenClear = Physics.QueriesHitTriggers ? food : null;
+            bool accepted;
+            try { accepted = CanEatThisTing(food); }
+            finally { _seenClear = null; }
+            if (accepted) StartHunting(food);
             return;
         }
     }
@@ -110,7 +115,11 @@ public partial class LivingEntity
     }
 
     /// <summary>True when the line of sight to the thing is free (trigger volumes block it too).</summary>
-    protected bool CheckVisibilityRaycast(IEatable thing) => !SceneryHides(thing.Position, QueryTriggerInteraction.Collide);
+    protected bool CheckVisibilityRaycast(IEatable thing)
+        => (ReferenceEquals(thing, _seenClear) && _seenClear.IsAlive()) || !SceneryHides(thing.Position, QueryTriggerInteraction.Collide);
+
+    // The thing whose line of sight the near search has just found clear with the same ray, while its prey rules run.
+    private ActiveThing? _seenClear;
 
     /// <summary>A ray from the creature to <paramref name="point"/> hits the vision-blocking scenery.</summary>
     private bool SceneryHides(Vector3 point, QueryTriggerInteraction triggers)
