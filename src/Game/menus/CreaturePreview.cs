@@ -53,6 +53,9 @@ public class CreaturePreview : Behaviour
 
     public Camera? PreviewCamera => _camera;
 
+    /// <summary>Whether <paramref name="t"/> is this view's stage (without making one).</summary>
+    public bool IsStage(Transform t) => _pivot.IsAlive() && ReferenceEquals(t, _pivot);
+
     private void Build()
     {
         _stage = new GameObject(GameObject.Name + " (preview stage)");

@@ -335,9 +335,12 @@ public partial class FishSelectFilterButton : Behaviour
         }
         if (ModelRoot.IsAlive())
         {
-            // The drag turn sets the anchor's whole pose each frame, so the steady turn goes to what holds it.
-            var turned = ModelRoot!.GetComponent<RotateAndZoomUI>().IsAlive() && ModelRoot.Parent.IsAlive() ? ModelRoot.Parent! : ModelRoot;
-            turned.Rotate(new Vector3(0f, 30f * dt, 0f));
+            // The drag turn sets the anchor's whole pose each frame, so the steady turn goes to the preview's stage
+            // that holds it; an anchor anywhere else (in a panel) turns itself, and its parent stays put.
+            var holder = ModelRoot!.Parent;
+            bool onStage = holder.IsAlive() && LargePreview.IsAlive() && LargePreview!.IsStage(holder!)
+                && ModelRoot.GetComponent<RotateAndZoomUI>().IsAlive();
+            (onStage ? holder! : ModelRoot).Rotate(new Vector3(0f, 30f * dt, 0f));
         }
         if (tail.IsAlive()) tail!.progress += dt;
     }

@@ -245,6 +245,24 @@ public class CreatureDetailsTests
     }
 
     [Fact]
+    public void A_model_anchor_placed_in_a_panel_leaves_the_panel_unturned()
+    {
+        using var sea = new SelectionSea(Gameplay.Mode.Deathmatch, s =>
+        {
+            Fill(s);
+            var panel = new GameObject("Details Panel");
+            s.ModelRoot!.SetParent(panel.Transform, false);
+        });
+        sea.Template<Fish>("a").GameObject.AddComponent<CreatureBody>();
+        sea.Carousel();
+        var panel = sea.Screen.ModelRoot!.Parent!;
+
+        sea.World.Frames(30);
+
+        Assert.Equal(Quaternion.Identity, panel.LocalRotation);
+    }
+
+    [Fact]
     public void Dragging_after_a_short_hold_turns_and_tilts_within_bounds_and_the_wheel_zooms()
     {
         using var sea = Panel();
