@@ -198,12 +198,18 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a slash-separated path of child names, e.g. "Body/Head/Mouth".</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: clips bind their bones through this as creatures appear.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
             foreach (var c in current._children)
-                if (c.GameObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

@@ -54,7 +54,11 @@ public class TransformTests : IDisposable
         head.SetParent(body);
         tail.SetParent(body);
         Assert.Same(head, root.Find("Body/Head"));
+        Assert.Same(head, root.Find("/Body//Head/")); // empty segments are skipped
+        Assert.Same(root, root.Find(""));
         Assert.Null(root.Find("Body/Fin"));
+        Assert.Null(root.Find("Bod/Head"));
+        Assert.Null(root.Find("Body/HeadX"));
         tail.SetAsFirstSibling();
         Assert.Same(tail, body.GetChild(0));
         Assert.Equal(1, head.GetSiblingIndex());
