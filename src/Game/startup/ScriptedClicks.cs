@@ -6,7 +6,7 @@ namespace Assets.Code.Startup;
 /// A test tool for unattended windowed runs (<c>--click "TEXT@SECONDS"</c>, repeatable): from the given real second
 /// of the run on, it clicks the first shown button labelled TEXT through the real input route (the scripted mouse
 /// moves onto the button, presses and lets go), one click after the other in the order given, across scene loads.
-/// Without the switch nothing is added and the input is the player's.
+/// After the last click the input is the player's again; without the switch nothing is added.
 /// </summary>
 public class ScriptedClicks : Behaviour
 {
@@ -73,7 +73,9 @@ public class ScriptedClicks : Behaviour
         module.Provider = _script;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => GiveInputBack();
+
+    private void GiveInputBack()
     {
         var module = EngineRuntime.Current?.Input;
         if (module is not null && ReferenceEquals(module.Provider, _script)) module.Provider = _previous;
@@ -82,7 +84,12 @@ public class ScriptedClicks : Behaviour
     protected override void Update()
     {
         _clock += Time.UnscaledDeltaTime;
-        if (_next >= _clicks.Count) return;
+        if (_next >= _clicks.Count)
+        {
+            // The frame after the last release: the devices go back to the player, and the tool stays, spent.
+            GiveInputBack();
+            return;
+        }
         var (text, at) = _clicks[_next];
         if (_clock < at) return;
         var target = FindButton(text);

@@ -27,6 +27,8 @@ public class ScriptedClicksTests
         hidden.GameObject.SetActive(false);
         HudParts.Button(canvas, "Other", new Vector2(-300f, 0f), new Vector2(120f, 50f), "别的", HudParts.Panel, () => other++, 20f);
         HudParts.Button(canvas, "Menu", new Vector2(200f, 100f), new Vector2(120f, 50f), "菜单", HudParts.Panel, () => menu++, 20f);
+        var players = new ScriptedInput(); // the window's own devices
+        game.Runtime.Input.Provider = players;
         Application.CommandLineArgs = ["--click", "菜单@0.5", "--click", "开始"];
         try
         {
@@ -41,6 +43,12 @@ public class ScriptedClicksTests
             hidden.GameObject.SetActive(true);
             game.Frames(5);
             Assert.Equal((1, 1, 2), (menu, other, tool.Done));
+            // With the last click done the devices are the player's again.
+            Assert.Same(players, game.Runtime.Input.Provider);
+            players.MoveMouse(new Vector2(1f, 1f));
+            players.Press(KeyCode.Mouse0);
+            game.Frames(2);
+            Assert.True(Input.GetMouseButton(0));
             Assert.Null(ScriptedClicks.AddIfRequested()); // one tool per run
         }
         finally { Application.CommandLineArgs = []; }
