@@ -97,7 +97,9 @@ public class PlaytimeMenu : Behaviour
                 if (panel.m_bTryMoreFish && select.IsAlive())
                 {
                     panel.m_bTryMoreFish = false;
-                    select!.RefreshDetails();
+                    var next = select!.GetComponent<Button>();
+                    if (next.IsAlive()) next!.OpenNext();
+                    select.RefreshDetails();
                 }
             }
         }

@@ -116,4 +116,26 @@ public class PlaytimeMenuTests
         Assert.Equal(!panelShown, panel.m_IsBack);
         if (panelShown) Assert.True(content.ActiveSelf && panel.m_IsResume && !panel.Shown);
     }
+
+    // A panel whose data asks for more fish opens the selection screen's own panel with the menu, once.
+    [Fact]
+    public void A_request_for_more_fish_opens_the_selection_screens_panel_with_the_menu_once()
+    {
+        using var m = new Tidewater.Game.Tests.Menus.MenuFixture();
+        Menu(out var content);
+        var select = m.WithPanel(m.Button("select", 0, 0, Button.Position.Middle), m.Panel("fish panel"));
+        select.GameObject.AddComponent<FishSelectFilterButton>();
+        m.Game.Frame();
+        PlaytimeMenu.Turn(true);
+        var panel = JoyStickPanel.Instance;
+        panel.SetShow(true, false);
+        panel.m_bTryMoreFish = true;
+        panel.m_IsBack = true;
+        m.Game.Frame();
+
+        Assert.True(content.ActiveSelf);
+        Assert.False(panel.m_bTryMoreFish);
+        Assert.True(select.NextAnchor!.ActiveSelf);
+        Assert.True(select.IsOpened);
+    }
 }
