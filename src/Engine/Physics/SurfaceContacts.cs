@@ -63,6 +63,9 @@ internal static class SurfaceContacts
         return true;
     }
 
+    // Share of its radius a body must travel in a step before its contacts look ahead.
+    private const float LookAheadShare = 0.25f;
+
     private static bool Touch(World world, ColliderTriangle tri, RigidBodyShape shape, RigidBody body, Vector3 centre, float radius, Vector3 a, Vector3 b, Vector3 c, bool trigger, in Motion motion)
     {
         // On a height field only the triangle under the centre pushes: one contact per body instead of one
@@ -72,11 +75,18 @@ internal static class SurfaceContacts
         var p = ClosestPoint(centre, a, b, c);
         var d = centre - p;
         float dist2 = d.LengthSquared();
-        var v = motion.At(centre);
-        // A moving body looks ahead by this step's travel, so a thin surface cannot slip between two steps.
-        float reach = trigger ? 0f : v.Length() * motion.Seconds;
-        float cull = radius + reach;
-        if (dist2 >= cull * cull) return false;
+        var v = Vector3.Zero;
+        if (dist2 >= radius * radius)
+        {
+            // A body that this step carries a fair part of its radius looks ahead by that travel, so a thin
+            // surface cannot slip between two steps; slower ones (resting, drifting) need no look-ahead.
+            if (trigger) return false;
+            v = motion.At(centre);
+            float travel2 = v.LengthSquared() * motion.Seconds * motion.Seconds;
+            if (travel2 < LookAheadShare * LookAheadShare * radius * radius) return false;
+            float cull = radius + MathF.Sqrt(travel2);
+            if (dist2 >= cull * cull) return false;
+        }
         var face = Vector3.Cross(b - a, c - a);
         float faceLength = face.Length();
         if (faceLength < 1e-12f) return false;
