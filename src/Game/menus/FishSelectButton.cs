@@ -30,6 +30,8 @@ public class FishSelectButton : Behaviour
 
     [NonSerialized] private UIButton? _item;
 
+    private static readonly string[] s_pacedClips = ["Swim", "Idle", "Drink"];
+
     /// <summary>Where the creature's name goes: <see cref="Text"/>, or a label on the tile itself when it has none.</summary>
     public UILabel? NameLabel => Text.IsAlive() ? Text : GetComponent<UILabel>();
 
@@ -60,7 +62,7 @@ public class FishSelectButton : Behaviour
     {
         if (!Animation.IsAlive()) return;
         float speed = 2f / FishSelectFilterButton.SafeTimeScale;
-        foreach (var clip in new[] { "Swim", "Idle", "Drink" })
+        foreach (var clip in s_pacedClips)
             if (Animation![clip] is { } state) state.Speed = speed;
     }
 }

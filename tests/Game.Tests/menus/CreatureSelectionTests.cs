@@ -186,6 +186,26 @@ public class CreatureSelectionTests
     }
 
     [Fact]
+    public void A_tile_coming_into_view_sets_its_clip_pace_without_allocating()
+    {
+        using var sea = new SelectionSea();
+        sea.Template<Fish>("a").GameObject.AddComponent<Assets.Code.Presentation.CreatureBody>();
+        sea.Carousel();
+        sea.World.Frames(1);
+        var tile = sea.Screen.Buttons!.Single();
+        var enable = typeof(Behaviour).GetMethod("OnEnable", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var comeIntoView = (Action)Delegate.CreateDelegate(typeof(Action), tile, enable);
+        comeIntoView();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) comeIntoView();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2f, tile.Animation!["Idle"]!.Speed);
+    }
+
+    [Fact]
     public void A_rebuild_keeps_the_selection_and_hands_the_controller_hover_to_the_first_tile()
     {
         using var sea = new SelectionSea();
