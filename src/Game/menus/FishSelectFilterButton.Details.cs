@@ -203,8 +203,8 @@ public partial class FishSelectFilterButton
             if (anim.IsAlive() && anim!.HasClip("Idle")) Play(anim, "Idle", speed);
             else if (body.Tail.IsAlive()) tail = body.Tail;
         }
-        // Colliders stay as they are on the large model; the rest of the stripping is the tiles'.
-        CreatureDisplayModel.Strip(model, look, GameObject.Layer, tile: false);
+        // Colliders stay as they are on the large model; the rest of the stripping is the tiles', on their layer.
+        CreatureDisplayModel.Strip(model, look, exampleButton.IsAlive() ? exampleButton!.GameObject.Layer : GameObject.Layer, tile: false);
         if (anim.IsAlive() && anim!["Idle-Happy"] is { } happy)
         {
             anim.Play("Idle-Happy");

@@ -472,6 +472,19 @@ public class CreatureDetailsTests
     }
 
     [Fact]
+    public void The_large_model_takes_the_layer_of_the_template_tile()
+    {
+        using var sea = Panel();
+        sea.Template<Fish>("a").GameObject.AddComponent<CreatureBody>();
+        sea.Screen.exampleButton!.GameObject.Layer = 5;
+        sea.Screen.GameObject.Layer = 0;
+
+        sea.Carousel();
+
+        Assert.All(sea.Screen.LargeModel!.GetComponentsInChildren<Transform>(true), t => Assert.Equal(5, t.GameObject.Layer));
+    }
+
+    [Fact]
     public void A_template_correction_moves_turns_and_grows_its_large_model()
     {
         using var sea = Panel();
