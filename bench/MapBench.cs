@@ -74,6 +74,7 @@ public static class MapBench
         for (int i = 0; i < warmup; i++) rt.Frame(FrameSeconds);
 
         var times = new double[frames];
+        var allocs = new long[frames];
         var stepped = new List<double>(frames);
         double sum = 0;
         long bytes = 0;
@@ -93,11 +94,13 @@ public static class MapBench
             sum += times[i];
             if (rt.TotalFixedSteps != steps) stepped.Add(times[i]);
             bytes += a;
+            allocs[i] = a;
             if (a == 0) quiet++;
         }
         long gcs = GC.CollectionCount(0) - gc0;
         FrameProfiler.Enabled = false;
         Array.Sort(times);
+        Array.Sort(allocs);
         stepped.Sort();
         int creatures = 0;
         foreach (var t in map.ActiveThings)
@@ -106,7 +109,7 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} gen0_collections={gcs}"));
+            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs}"));
         Console.WriteLine(GameCounters.Line());
         if (profile) PrintProfile(frames, sum);
         return 0;
