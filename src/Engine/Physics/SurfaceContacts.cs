@@ -63,8 +63,9 @@ internal static class SurfaceContacts
         return true;
     }
 
-    // Share of its radius a body must travel in a step before its contacts look ahead.
-    private const float LookAheadShare = 0.25f;
+    // How far (as a share of its radius) a step may carry a body into a surface before its contact is made a step
+    // ahead: shallower dips are met by the next step's contact and pushed out at once, and cost no look-ahead.
+    private const float LookAheadShare = 0.5f;
 
     private static bool Touch(World world, ColliderTriangle tri, RigidBodyShape shape, RigidBody body, Vector3 centre, float radius, Vector3 a, Vector3 b, Vector3 c, bool trigger, in Motion motion)
     {
@@ -78,8 +79,8 @@ internal static class SurfaceContacts
         var v = Vector3.Zero;
         if (dist2 >= radius * radius)
         {
-            // A body that this step carries a fair part of its radius looks ahead by that travel, so a thin
-            // surface cannot slip between two steps; slower ones (resting, drifting) need no look-ahead.
+            // A body that this step carries half its radius or more looks ahead by that travel, so a thin surface
+            // cannot slip between two steps; slower ones (resting, drifting) need no look-ahead.
             if (trigger) return false;
             v = motion.At(centre);
             float travel2 = v.LengthSquared() * motion.Seconds * motion.Seconds;
@@ -115,8 +116,8 @@ internal static class SurfaceContacts
             n = dist > 1e-6f ? d / dist : face;
             gap = dist - radius;
         }
-        // Apart now: a contact ahead of time only when this step's motion could close the gap.
-        if (gap >= 0f && gap > -Vector3.Dot(v, n) * motion.Seconds) return false;
+        // Apart now: a contact ahead of time only when this step's motion would carry the body well into the surface.
+        if (gap >= 0f && gap + LookAheadShare * radius > -Vector3.Dot(v, n) * motion.Seconds) return false;
         var p1 = p.ToJ();
         var p2 = (centre - n * radius).ToJ();
         var jn = n.ToJ();
