@@ -12,120 +12,81 @@ public class AutoplayTests
     [Fact]
     public void Without_the_switch_a_map_gets_no_scripted_player()
     {
-        using var game = new TestGame(seed: 2);
-        Autoplay.Install();
-        Application.CommandLineArgs = [];
-        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        using var river = new RiverRun();
         Assert.Null(Autoplay.AddIfRequested());
-        game.Frames(3);
+        river.Game.Frames(3);
         Assert.Null(EngineObject.FindObjectOfType<Autoplay>());
     }
 
     [Fact]
     public void With_the_switch_the_scripted_player_takes_the_first_species_and_swims_it_through_the_input()
     {
-        using var game = new TestGame(seed: 2);
-        Autoplay.Install();
-        Application.CommandLineArgs = [Autoplay.Switch];
-        try
-        {
-            Assert.True(SceneManager.LoadSceneImmediate("River map"));
-            Assert.NotNull(Autoplay.AddIfRequested());
-            Assert.Null(Autoplay.AddIfRequested()); // one per scene
-            game.Frames(3);
-            Assert.Equal("Piranha", FishSelectButton.CurrentlySelectedLivingEntity!.GameObject.Name);
+        using var river = new RiverRun(Autoplay.Switch);
+        var game = river.Game;
+        Assert.NotNull(Autoplay.AddIfRequested());
+        Assert.Null(Autoplay.AddIfRequested()); // one per scene
+        game.Frames(3);
+        Assert.Equal("Piranha", FishSelectButton.CurrentlySelectedLivingEntity!.GameObject.Name);
 
-            game.Seconds(4, 0.05);
-            var e = PlayerController.Instance!.CurrentLivingEntity!;
-            var start = e.Position;
-            game.Seconds(6, 0.05);
-            // The scripted keys move the creature: it is not left drifting where it spawned.
-            Assert.True(Vector3.Distance(start, e.Position) > 2f, $"moved only {Vector3.Distance(start, e.Position)}");
-            Assert.Empty(game.Log.Errors);
-        }
-        finally
-        {
-            Application.CommandLineArgs = [];
-        }
+        game.Seconds(4, 0.05);
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        var start = e.Position;
+        game.Seconds(6, 0.05);
+        // The scripted keys move the creature: it is not left drifting where it spawned.
+        Assert.True(Vector3.Distance(start, e.Position) > 2f, $"moved only {Vector3.Distance(start, e.Position)}");
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]
     public void The_scripted_player_swims_to_a_shrimp_and_sucks_it_in_through_the_keys()
     {
-        using var game = new TestGame(seed: 2);
-        Autoplay.Install();
-        Application.CommandLineArgs = [Autoplay.Switch];
-        try
-        {
-            Assert.True(SceneManager.LoadSceneImmediate("River map"));
-            var autoplay = Autoplay.AddIfRequested()!;
-            game.Seconds(3, 0.05);
-            var e = PlayerController.Instance!.CurrentLivingEntity!;
-            var eaten = new List<IEatable>();
-            e.OnEat += eaten.Add;
-            // A shrimp a little ahead and below: closer than any other food, so it is the one to go for.
-            var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!,
-                e.Position + e.Transform.Forward * 4f + new Vector3(0f, -0.5f, 0f), Quaternion.Identity).GetComponent<Shrimp>()!;
-            for (int i = 0; i < 200 && !eaten.Contains(shrimp); i++) game.Seconds(0.1, 0.05);
-            Assert.Contains(shrimp, eaten);
-            Assert.Empty(game.Log.Errors);
-        }
-        finally
-        {
-            Application.CommandLineArgs = [];
-        }
+        using var river = new RiverRun(Autoplay.Switch);
+        var game = river.Game;
+        var autoplay = Autoplay.AddIfRequested()!;
+        game.Seconds(3, 0.05);
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        var eaten = new List<IEatable>();
+        e.OnEat += eaten.Add;
+        // A shrimp a little ahead and below: closer than any other food, so it is the one to go for.
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!,
+            e.Position + e.Transform.Forward * 4f + new Vector3(0f, -0.5f, 0f), Quaternion.Identity).GetComponent<Shrimp>()!;
+        for (int i = 0; i < 200 && !eaten.Contains(shrimp); i++) game.Seconds(0.1, 0.05);
+        Assert.Contains(shrimp, eaten);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]
     public void When_its_creature_falls_the_scripted_player_takes_the_respawn_and_plays_the_new_one()
     {
-        using var game = new TestGame(seed: 2);
-        Autoplay.Install();
-        Application.CommandLineArgs = [Autoplay.Switch];
-        try
-        {
-            Assert.True(SceneManager.LoadSceneImmediate("River map"));
-            var autoplay = Autoplay.AddIfRequested()!;
-            game.Seconds(3, 0.05);
-            var first = PlayerController.Instance!.CurrentLivingEntity!;
-            first.TakeDamage(first.MaxHealth * 5f, null, LivingEntity.DamageType.Normal);
-            game.Seconds(6, 0.05);
+        using var river = new RiverRun(Autoplay.Switch);
+        var game = river.Game;
+        var autoplay = Autoplay.AddIfRequested()!;
+        game.Seconds(3, 0.05);
+        var first = PlayerController.Instance!.CurrentLivingEntity!;
+        first.TakeDamage(first.MaxHealth * 5f, null, LivingEntity.DamageType.Normal);
+        game.Seconds(6, 0.05);
 
-            Assert.Equal(1, autoplay.Respawns);
-            var next = PlayerController.Instance!.CurrentLivingEntity!;
-            Assert.NotSame(first, next);
-            Assert.True(next.IsAlive() && !next.Dead);
-            Assert.Equal(2, GameCounters.Get(MyFishState.PlayerSpawnsCounter));
-            var start = next.Position;
-            game.Seconds(5, 0.05);
-            Assert.True(Vector3.Distance(start, next.Position) > 2f, "the new creature is not played");
-        }
-        finally
-        {
-            Application.CommandLineArgs = [];
-        }
+        Assert.Equal(1, autoplay.Respawns);
+        var next = PlayerController.Instance!.CurrentLivingEntity!;
+        Assert.NotSame(first, next);
+        Assert.True(next.IsAlive() && !next.Dead);
+        Assert.Equal(2, GameCounters.Get(MyFishState.PlayerSpawnsCounter));
+        var start = next.Position;
+        game.Seconds(5, 0.05);
+        Assert.True(Vector3.Distance(start, next.Position) > 2f, "the new creature is not played");
     }
 
     [Fact]
     public void For_a_picture_above_the_water_the_scripted_player_surfaces_and_lifts_the_camera_over_the_water()
     {
-        using var game = new TestGame(seed: 2);
-        Autoplay.Install();
-        Application.CommandLineArgs = [Autoplay.Switch, Autoplay.ShotSwitch, "above"];
-        try
-        {
-            Assert.True(SceneManager.LoadSceneImmediate("River map"));
-            Assert.NotNull(Autoplay.AddIfRequested());
-            game.Seconds(25, 0.05);
-            var player = PlayerController.Instance!;
-            var e = player.CurrentLivingEntity!;
-            Assert.True(e.Position.Y > ActiveThing.WaterLevel - 3f && e.Position.Y < ActiveThing.WaterLevel, $"the creature is at {e.Position.Y}");
-            Assert.True(player.Camera!.Transform.Position.Y > ActiveThing.WaterLevel + 1f, $"the camera is at {player.Camera.Transform.Position.Y}");
-        }
-        finally
-        {
-            Application.CommandLineArgs = [];
-        }
+        using var river = new RiverRun(Autoplay.Switch, Autoplay.ShotSwitch, "above");
+        var game = river.Game;
+        Assert.NotNull(Autoplay.AddIfRequested());
+        game.Seconds(25, 0.05);
+        var player = PlayerController.Instance!;
+        var e = player.CurrentLivingEntity!;
+        Assert.True(e.Position.Y > ActiveThing.WaterLevel - 3f && e.Position.Y < ActiveThing.WaterLevel, $"the creature is at {e.Position.Y}");
+        Assert.True(player.Camera!.Transform.Position.Y > ActiveThing.WaterLevel + 1f, $"the camera is at {player.Camera.Transform.Position.Y}");
     }
 
     [Theory]
@@ -152,5 +113,24 @@ public class AutoplayTests
         var fish = new GameObject(name).AddComponent<Fish>();
         fish.Cost = cost;
         return fish;
+    }
+
+    /// <summary>The shipped river map loaded with the given command-line switches; the switches go when it ends.</summary>
+    private sealed class RiverRun : IDisposable
+    {
+        public readonly TestGame Game = new(seed: 2);
+
+        public RiverRun(params string[] args)
+        {
+            Autoplay.Install();
+            Application.CommandLineArgs = args;
+            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+        }
+
+        public void Dispose()
+        {
+            Application.CommandLineArgs = [];
+            Game.Dispose();
+        }
     }
 }
