@@ -12,7 +12,9 @@ public class RepeatableRunTests : IDisposable
         try { Directory.Delete(_dataHome, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private string RunHeadless(params string[] args)
+    private string RunHeadless(params string[] args) => RunHeadlessIn(_dataHome, args);
+
+    private static string RunHeadlessIn(string dataHome, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,7 +24,7 @@ public class RepeatableRunTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewater.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_DATA_HOME"] = _dataHome; // the player's own folder stays untouched
+        start.Environment["XDG_DATA_HOME"] = dataHome; // the player's own folder stays untouched
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -44,5 +46,21 @@ public class RepeatableRunTests : IDisposable
         Assert.Equal(first, second);
         Assert.Matches(@"\bbites=[1-9]", first);
         Assert.Matches(@"\bmeals=[1-9]", first);
+    }
+
+    [Fact]
+    public async Task Processes_with_one_seed_play_the_open_world_alike()
+    {
+        // Creatures swimming, sleeping on the sea floor and waking again over rocks and ground: the contacts made
+        // there must not follow anything that changes from process to process. Some such faults show only in one
+        // run of two, so several processes are compared, side by side to keep the test short.
+        string[] args = ["--headless", "--scene", "WorldSandbox", "--seconds", "60", "--seed", "4"];
+        string[] counters = await Task.WhenAll(Enumerable.Range(0, 6)
+            .Select(i => Task.Run(() => Counters(RunHeadlessIn(Path.Combine(_dataHome, "run" + i), args)))));
+
+        string first = counters[0];
+        foreach (string other in counters.Skip(1)) Assert.Equal(first, other);
+        Assert.Matches(@"\bhunts=[1-9]", first);
+        Assert.Matches(@"\bdeaths=[1-9]", first);
     }
 }

@@ -39,6 +39,10 @@ internal static class SurfaceContacts
         bool trigger = tri.Owner._triggerBuilt || collider._triggerBuilt;
         // Kinematic and static things do not push on surfaces; only triggers care that they touch.
         if (body.MotionType != MotionType.Dynamic && !trigger) return true;
+        // A sleeping body keeps the contacts it fell asleep on. The broad phase still offers some of its old pairs,
+        // but which ones depends on how far the library's hash-ordered pruning got, which differs from process to
+        // process; a contact made from those would make one seed play out differently in two runs.
+        if (!body.IsActive && !trigger) return true;
         var q = body.Orientation.ToQ();
         var centre = body.Position.ToV() + Vector3.Transform(offset, q);
         tri.GetWorldVertices(out var ja, out var jb, out var jc);
