@@ -105,18 +105,28 @@ public class Boid : Behaviour
     public static bool MeasureTimings;
     public static long Ticks, Bytes;
 
-    protected override void Update()
+    protected override void Update() => Run(Time.DeltaTime, physics: false);
+
+    protected override void FixedUpdate() => Run(Time.FixedDeltaTime, physics: true);
+
+    private void Run(float dt, bool physics)
     {
         if (!MeasureTimings)
         {
-            FrameStep(Time.DeltaTime);
+            Step(dt, physics);
             return;
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        FrameStep(Time.DeltaTime);
+        Step(dt, physics);
         Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    private void Step(float dt, bool physics)
+    {
+        if (physics) PhysicsStep(dt);
+        else FrameStep(dt);
     }
 
     internal void FrameStep(float dt)
@@ -199,20 +209,6 @@ public class Boid : Behaviour
                 TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(n.Position - Position), dt * 150f * _rotateStrenght);
         }
         if (live > 0 && total > SpreadSquared) SpeedUp = true;
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (!MeasureTimings)
-        {
-            PhysicsStep(Time.FixedDeltaTime);
-            return;
-        }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        PhysicsStep(Time.FixedDeltaTime);
-        Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     internal void PhysicsStep(float h)

@@ -6,8 +6,6 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>An on/off graphics setting: a click flips it, and the on-mark grows or shrinks to match the store.</summary>
 public class ToggleButton : SettingButton
 {
-    private const float EaseSeconds = 0.5f;
-
     public Graphics.Setting Setting;
 
     /// <summary>The "on" mark.</summary>
@@ -45,18 +43,6 @@ public class ToggleButton : SettingButton
     private void OnSettingChanged(Graphics.Setting setting, float value)
     {
         if (setting != Setting || !OnSprite.IsAlive()) return;
-        StopCoroutine(_current);
-        var mark = OnSprite!;
-        var from = mark.Transform.LocalScale;
-        if (Value)
-        {
-            mark.SetActive(true);
-            _current = StartCoroutine(Ease._Vector3(from, Vector3.One, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v, static () => { }));
-        }
-        else
-        {
-            _current = StartCoroutine(Ease._Vector3(from, Vector3.Zero, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v,
-                () => { if (mark.IsAlive()) mark.SetActive(false); }));
-        }
+        ToggleMark.Show(this, OnSprite!, Value, ref _current);
     }
 }

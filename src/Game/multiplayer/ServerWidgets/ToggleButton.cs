@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.Multiplayer;
@@ -6,8 +7,6 @@ namespace Assets.Code.Multiplayer;
 /// <summary>An on/off server setting: a click flips it and the on-mark grows or shrinks to match.</summary>
 public class ToggleButton : Behaviour
 {
-    private const float EaseSeconds = 0.5f;
-
     public ServerSettings.B Setting;
 
     /// <summary>The "on" mark.</summary>
@@ -63,18 +62,6 @@ public class ToggleButton : Behaviour
     private void ChangeSprite(ServerSettings.B key)
     {
         if (key != Setting || !OnSprite.IsAlive()) return;
-        StopCoroutine(_current);
-        var mark = OnSprite!;
-        var from = mark.Transform.LocalScale;
-        if (Value)
-        {
-            mark.SetActive(true);
-            _current = StartCoroutine(Ease._Vector3(from, Vector3.One, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v, static () => { }));
-        }
-        else
-        {
-            _current = StartCoroutine(Ease._Vector3(from, Vector3.Zero, EaseSeconds, EaseType.InOut, v => mark.Transform.LocalScale = v,
-                () => { if (mark.IsAlive()) mark.SetActive(false); }));
-        }
+        ToggleMark.Show(this, OnSprite!, Value, ref _current);
     }
 }
