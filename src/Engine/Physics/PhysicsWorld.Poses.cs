@@ -1,0 +1,72 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        var b = rb._body!;
+        var t = rb.Transform;
+        rb._writtenPos = t.Position;
+        rb._writtenRot = t.Rotation;
+        var q = rotation.AsVector4();
+        if (!Vec3.IsFinite(position) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            // A broken pose would poison the whole island; keep the body where it was.
+            NonFiniteGuard.Reject(position + new Vector3(q.X + q.Y + q.Z + q.W), "Rigidbody pose", rb, "transform", 0);
+            return;
+        }
+        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ());
+    }
+
+    /// <summary>
+    /// Places a body at a new pose, as setting the library's position and orientation would (contacts forgotten,
+    /// the body woken), without its broad-phase refit on each set: the library takes every shape out of its tree and
+    /// puts it back twice per teleport, which with hundreds of creatures turning by script each step was the largest
+    /// single cost of a step. A shape still inside its tree box keeps its place; only one that left it is refitted.
+    /// </summary>
+    private void Teleport(RigidBody b, JVector position, JQuaternion orientation)
+    {
+        if (LibraryTeleports)
+        {
+            b.Position = position;
+            b.Orientation = orientation;
+            return;
+        }
+        bool dynamic = b.MotionType == MotionType.Dynamic;
+        if (b.MotionType == MotionType.Static || (dynamic && (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular))
+        {
+            // Statics wake what rests on them, and locked rotations need the library's own inertia masking.
+            b.Data.Position = position;
+            b.Orientation = orientation;
+            return;
+        }
+        ref var data = ref b.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        // The solver reads the world inertia before the step refreshes it.
+        if (dynamic) JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(orientation), out data.InverseInertiaWorld);
+        b.ClearContactCache();
+        var tree = World.DynamicTree;
+        var nodes = tree.Nodes;
+        foreach (var shape in b.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(_lastStepDt);
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            tree.Update(shape, _lastStepDt);
+            nodes = tree.Nodes;
+        }
+        b.SetActivationState(true);
+    }
+
+    /// <summary>Game code set the body's pose: move the simulated body now.</summary>
+    internal void PushPose(Rigidbody rb)
+    {
+        if (rb._body is null || rb._parked) return;
+        SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
+    }
+}
