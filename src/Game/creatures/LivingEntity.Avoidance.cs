@@ -7,6 +7,11 @@ namespace Assets.Code.GameLogic.Things;
 // Obstacle avoidance, roaming and path planning.
 public partial class LivingEntity
 {
+    public float RoamStrenght = 0.05f;
+    protected int _currentPathNextID;
+    protected List<Vector3>? _currentPath;
+    protected float _timeFollowingNextPathNode;
+
     /// <summary>Counter of forced dodges that found an obstacle ahead and chose a new heading.</summary>
     public const string DodgesCounter = "dodges";
 

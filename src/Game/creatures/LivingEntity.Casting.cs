@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.UI;
 
@@ -7,6 +8,25 @@ namespace Assets.Code.GameLogic.Things;
 // template on first use.
 public partial class LivingEntity
 {
+    public ThingAction.Type DamageAction = ThingAction.Type.Bite;
+    public ThingAction.Type ConsumeAction = ThingAction.Type.Eat;
+    private float _passiveValue;
+    private float _activeCooldown;
+    private bool _ultimateOn;
+    public Passive? Passive;
+    public Active? Active;
+    public Ultimate? Ultimate;
+    public event Action<ThingAction.Type, bool>? OnCast;
+    protected Dictionary<ThingAction.Type, ThingAction> _actions = new();
+
+    public float PassiveValue { get => _passiveValue; set => _passiveValue = Math.Clamp(value, 0f, 1f); }
+
+    public float ActiveCooldown { get => _activeCooldown; set => _activeCooldown = Math.Clamp(value, 0f, 99999f); }
+
+    public bool UlimateOn { get => _ultimateOn; set => _ultimateOn = value; }
+
+    protected void RaiseOnCast(ThingAction.Type type, bool start) => OnCast?.Invoke(type, start);
+
     /// <summary>
     /// Starts (start true) or continues (start false) an action of that type, then raises <see cref="OnCast"/>. A bite
     /// becomes a beak's or a flat mouth's by the mouth. A start is refused during the eat delay, while any action runs,

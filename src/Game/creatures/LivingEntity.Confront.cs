@@ -9,6 +9,40 @@ namespace Assets.Code.GameLogic.Things;
 // Meeting things, groups, nests and mating.
 public partial class LivingEntity
 {
+    public bool MakeGroups;
+    public bool FindNests;
+    public float GroupRange = 7f;
+    public Vector3 Home;
+    public Nest? Nest;
+    public event Action<ActiveThing>? OnConfront;
+    protected LivingEntity? _currentMate;
+    private float _mateDelay;
+    public event Action? OnGainEgg;
+    public int AdditiveMaxEggs;
+    private LivingEntityGroup? _group;
+    private bool _stayAtHome;
+    private bool _isMotherOfPlayer;
+
+    /// <summary>The creature's school or family; reads as none once the group's object is gone.</summary>
+    public LivingEntityGroup? Group
+    {
+        get => _group.IsAlive() ? _group : null;
+        set => _group = value;
+    }
+
+    public bool StayAtHome { get => _stayAtHome; set => _stayAtHome = value; }
+
+    public bool IsMotherOfPlayer { get => _isMotherOfPlayer; set => _isMotherOfPlayer = value; }
+
+    public virtual int MaxEggs
+        => Math.Clamp(AdditiveMaxEggs + (int)(5f / Math.Clamp(MinSize, 0.7f, 1.5f)), 1, 999) + 1;
+
+    public LivingEntity? currentMate { get => _currentMate; set => _currentMate = value; }
+
+    protected void RaiseOnConfront(ActiveThing other) => OnConfront?.Invoke(other);
+
+    protected void RaiseOnGainEgg() => OnGainEgg?.Invoke();
+
     /// <summary>The love effect's first child is scaled to this share of the courter's scale.</summary>
     public const float LoveEffectScale = 0.33f;
 

@@ -3,7 +3,6 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
-using Assets.Code.GameLogic;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
@@ -11,6 +10,49 @@ namespace Assets.Code.GameLogic.Things;
 // Damage, defence, stun and the release of the bite joint.
 public partial class LivingEntity
 {
+    public bool DoWiggle = true;
+    public Rigidbody? bittenRigidbody;
+    private bool _isWounded;
+    private bool _stunned;
+    public Coroutine? bittenCoroutine;
+    public Joint? _joint;
+    public ActiveThing? BittenInto;
+    public event Action<float>? OnStun;
+    public float lastTimepPlayedCrabShark;
+    public event Action? OnDestroyJoint;
+    public float BonusBiteHold;
+    public event Action? OnBreakForce;
+
+    public bool Stunned
+    {
+        get => _stunned;
+        set
+        {
+            if (_stunned == value) return;
+            if (value && IsMyPlayer && Audiomanager.Exists)
+                Audiomanager.Instance.PlaySoundEffectMixer("player_stunned_0" + Random.Range(1, 4), 1f, "player_stunned");
+            _stunned = value;
+            TimeTookDamage = Time.GameTime;
+            RigidControll = value;
+        }
+    }
+
+    public bool IsWounded { get => _isWounded; set => _isWounded = value; }
+
+    public Joint? joint => _joint;
+
+    protected void RaiseOnDestroyJoint() => OnDestroyJoint?.Invoke();
+
+    protected void RaiseOnStun(float seconds) => OnStun?.Invoke(seconds);
+
+    /// <summary>Raised once when the bite joint breaks; its subscribers are dropped then.</summary>
+    protected void RaiseOnBreakForceOnce()
+    {
+        var handlers = OnBreakForce;
+        OnBreakForce = null;
+        handlers?.Invoke();
+    }
+
     /// <summary>Base attack damage of a creature of that scale: 0.033 s³ + 0.011.</summary>
     public static float CalculateDamage(float scale) => 0.033f * scale * scale * scale + 0.011f;
 

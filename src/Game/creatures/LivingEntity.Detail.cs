@@ -10,6 +10,28 @@ namespace Assets.Code.GameLogic.Things;
 // Detail levels by camera distance and the creature's sounds.
 public partial class LivingEntity
 {
+    public List<AudioClip> RandomSound = new();
+    public AudioMixerGroup? randomMixer;
+    protected List<Component> _tails = new();
+    protected List<Eye> _eyes = new();
+    protected List<DetailRenderer> _detailRenderers = new();
+    protected float _distanceRecalcTime;
+    private bool _halloweenEyes = false;
+    public AudioSource? Swim;
+    public float MaxSwimVolume = 1f;
+    private bool _highDetail;
+    private bool _mediumDetail;
+    public bool hasRagDoll;
+    private float _distanceToCamera;
+    private DecalRenderer? _woundDecals;
+    private SprintBoostRenderer? _sprintRender;
+
+    public SprintBoostRenderer? SprintRender { get => _sprintRender; set => _sprintRender = value; }
+
+    public DecalRenderer? WoundDecals { get => _woundDecals; set => _woundDecals = value; }
+
+    public bool HalloweenEyes => _halloweenEyes;
+
     public float DistanceToCamera { get => _distanceToCamera; protected set => _distanceToCamera = value; }
 
     public bool HighDetail

@@ -3,7 +3,6 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
-using Assets.Code.GameLogic;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -13,6 +12,27 @@ namespace Assets.Code.GameLogic.Things;
 // animations that pull the meal into the mouth.
 public partial class LivingEntity
 {
+    public float GrowthBonus;
+    public Eater? _eater;
+    public float EatDelay;
+    public float EatModifier = 1f;
+    private float _stomach = 0.75f;
+    private float _digestionDurationLeft;
+    private float _healingDurationLeft;
+    public event Action<IEatable>? OnEat;
+
+    public float Stomach { get => _stomach; set => _stomach = Math.Clamp(value, 0f, 1f); }
+
+    public virtual bool IsHungry => Stomach < 0.999f;
+
+    public float DigestionDurationLeft { get => _digestionDurationLeft; set => _digestionDurationLeft = value; }
+
+    public float HealingDurationLeft { get => _healingDurationLeft; set => _healingDurationLeft = value; }
+
+    public Eater? Eater => _eater;
+
+    protected void RaiseOnEat(IEatable thing) => OnEat?.Invoke(thing);
+
     /// <summary>The tutorial tip shown when the player's creature tries to eat something too big.</summary>
     public const string TooBigToEatTip = "食用不了？再咬碎几下";
 

@@ -6,6 +6,20 @@ namespace Assets.Code.GameLogic.Things;
 // every level step grows (or shrinks) the creature.
 public partial class LivingEntity
 {
+    public event Action<float>? OnExperience;
+    public event Action<int>? OnLevel;
+    public event Action<int>? OnCurrencyChanged;
+    private float _experience;
+    private int _level = 1;
+    private bool _canGainExperience = true;
+
+    public bool CanGainExperience { get => _canGainExperience; set => _canGainExperience = value; }
+
+    protected void RaiseOnExperience(float change) => OnExperience?.Invoke(change);
+    protected void RaiseOnLevel(int level) => OnLevel?.Invoke(level);
+
+    protected void RaiseOnCurrencyChanged(int amount) => OnCurrencyChanged?.Invoke(amount);
+
     /// <summary>Most level steps one write of <see cref="Experience"/> takes; the rest waits for the next write.</summary>
     public const int MaxLevelStepsPerWrite = 5;
 

@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Audio;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
@@ -7,6 +8,11 @@ namespace Assets.Code.GameLogic.Things;
 // Fear and escape.
 public partial class LivingEntity
 {
+    public List<AudioClip> ScaredSound = new();
+    public List<AudioClip> WarningSound = new();
+    public LivingEntity? TargetToEscape;
+    protected float _lastEscapeDistance;
+
     /// <summary>The fear test against another creature: is it big enough, for what it is doing, to flee from.</summary>
     public virtual bool ShouldGetScared(LivingEntity? other)
     {

@@ -8,6 +8,13 @@ namespace Assets.Code.GameLogic.Things;
 // Food search, the prey rules and the hunt's bookkeeping.
 public partial class LivingEntity
 {
+    public ActiveThing? PreferedFood;
+    public Type? PrefFoodType;
+    public IEatable? TargetToEat;
+    public float timeLastFarsearched;
+    protected IEatable? _hunt;
+    public bool Canibalistic;
+
     /// <summary>The far search looks at things closer than this (squared distance, about 316 units).</summary>
     public const float FarSearchSqrDistance = 99999f;
 

@@ -10,6 +10,20 @@ namespace Assets.Code.GameLogic.Things;
 // Waking, starting, the per-frame upkeep, the throttled physics step and leaving the scene.
 public partial class LivingEntity
 {
+    public float EnergyRegeneration = 1f;
+    public float HealthRegeneration = 1f;
+    public float TimeTookDamage;
+    public float TimeDoneDamage;
+    public float HealTick;
+    public float ExpensiveOperationDelay = 1f;
+    protected float _defaultAngularDrag;
+    private float _lastTimeUpdated;
+    public event Action<float>? OnFixedUpdate;
+    public event Action<float, LivingEntity>? OnUpdate;
+
+    protected void RaiseOnUpdate(float dt) => OnUpdate?.Invoke(dt, this);
+    protected void RaiseOnFixedUpdate(float dt) => OnFixedUpdate?.Invoke(dt);
+
     private const string CloneSuffix = "(Clone)";
 
     protected override void Awake()

@@ -8,6 +8,13 @@ namespace Assets.Code.GameLogic.Things;
 // Pursuit and attack decisions.
 public partial class LivingEntity
 {
+    public Vector3 GoVector = Vector3.UnitZ;
+    public Vector3 randomAttackVector;
+    public event Action<LivingEntity>? OnGotTargeted;
+
+    /// <summary>Raised by the predators when they start hunting this creature.</summary>
+    public void RaiseOnGotTargeted(LivingEntity hunter) => OnGotTargeted?.Invoke(hunter);
+
     /// <summary>The attack angle every pursuit step passes on: the target must lie within it to swim at it.</summary>
     public const float AttackAngle = 35f;
 

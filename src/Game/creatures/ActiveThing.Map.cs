@@ -1,0 +1,66 @@
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
+using Tidewater.Engine.Rendering;
+
+namespace Assets.Code.GameLogic.Things;
+
+// Registration with the map: the cell that holds the thing, delayed removal and removal itself.
+public partial class ActiveThing
+{
+    public int ID = -1;
+    public bool IsSuperStatic;
+
+    /// <summary>The map cell that holds the thing; only the map partition sets it.</summary>
+    public MapQuadTree? Branch { get; set; }
+
+    protected override void OnDestroy()
+    {
+        if (Application.IsPlaying) Remove(true);
+    }
+
+    /// <summary>Removes the thing after <paramref name="seconds"/> of game time; runs on the map so it outlives the thing.</summary>
+    public void DestroySelf(float seconds)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive())
+        {
+            Remove(false);
+            return;
+        }
+        map!.StartCoroutine(DestroyLater(seconds));
+    }
+
+    private System.Collections.IEnumerator DestroyLater(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (this.IsAlive()) Remove(false);
+    }
+
+    /// <summary>Unregisters the thing; true when its object was destroyed, false when the player's creature was kept.</summary>
+    public bool Remove(bool destroy)
+    {
+        var map = Map.Instance;
+        if (map.IsAlive() && ID != -1) map!.Remove(this);
+        if (this is LivingEntity && !Dead && !destroy)
+        {
+            if (bNeedRelive) return false;
+            if (IsPlayersCurrentCreature())
+            {
+                if (TutorialRuns(out var guide)) guide!.OverGuide();
+                else
+                {
+                    Health = MaxHealth;
+                    Time.TimeScale = 0f;
+                    bNeedRelive = true;
+                    JoyStickPanel.Instance.ShowRelivePanel(true, MaxHealth);
+                }
+                return false;
+            }
+            Dead = true;
+            OnDeath?.Invoke();
+        }
+        if (GameObject.IsAlive()) Destroy(GameObject);
+        return true;
+    }
+}

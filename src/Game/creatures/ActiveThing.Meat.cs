@@ -1,0 +1,117 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+using Tidewater.Engine.Rendering;
+
+namespace Assets.Code.GameLogic.Things;
+
+// Food value and breaking into meat pieces, with the event hunters use to follow the pieces.
+public partial class ActiveThing
+{
+    public bool CanBeEaten = true;
+    public float EXTRAFOODVALUE = 1f;
+
+    // Hunters subscribe and leave every few frames, often several on one piece of food; a list keeps that from
+    // building a new invocation list each time. A copy of the thing starts without subscribers.
+    [NonSerialized] private List<Action<List<Food>>>? _destroyToFoodHandlers;
+
+    public event Action<List<Food>>? onDestroyToFood
+    {
+        add
+        {
+            if (value is not null) (_destroyToFoodHandlers ??= new List<Action<List<Food>>>(2)).Add(value);
+        }
+        remove
+        {
+            if (value is null || _destroyToFoodHandlers is null) return;
+            int at = _destroyToFoodHandlers.LastIndexOf(value);
+            if (at >= 0) _destroyToFoodHandlers.RemoveAt(at);
+        }
+    }
+
+    public bool canBeEaten { get => CanBeEaten; set => CanBeEaten = value; }
+
+    [Command]
+    public void CmdBreakIntoMeat() => BreakIntoMeat();
+
+    /// <summary>Breaks the thing into meat pieces worth its remaining food value, then removes it.</summary>
+    public virtual void BreakIntoMeat()
+    {
+        if (Gameplay.GM == Gameplay.Mode.Halloween)
+        {
+            Remove(false);
+            return;
+        }
+        if (LastDamage.IsAlive() && IsPlayersCreature(LastDamage) && TutorialRuns(out _))
+            JoyStickPanel.Instance.SetStepTipsInfo(Food.BrokenTip);
+        bool poisonous = IsPoisonous;
+        float v = GetExpValue();
+        if (Audiomanager.Exists)
+        {
+            var sound = Audiomanager.Instance.PlaySoundEffectMixer("meat_on_break_0" + Random.Range(1, 6), Position, Scale + 0.5f, false, "fish_attack", 0f);
+            if (sound.IsAlive() && sound.s.IsAlive()) sound.maxDistance = Scale * 5f + 6f;
+        }
+        int id = Random.Range(0, 9999999);
+        var pieces = new List<Food>();
+        var type = GetType();
+        while (v > 0.01f)
+        {
+            string name = GetMeatName(v, "Meat4");
+            var template = Resources.Load<GameObject>(MeatFolder + name);
+            var meatTemplate = template.IsAlive() ? template!.GetComponent<Meat>() : null;
+            if (!meatTemplate.IsAlive() || meatTemplate!.BonusValue <= 0f)
+            {
+                // A missing or worthless piece would never use the value up.
+                Debug.LogError("Meat template " + MeatFolder + name + " is missing or has no positive BonusValue");
+                break;
+            }
+            var copy = Instantiate(template!, Transform.Position + Forward * Random.Range(-Scale, Scale), Quaternion.Identity);
+            var meat = copy.GetComponent<Meat>()!;
+            v -= meat.BonusValue;
+            pieces.Add(meat);
+            if (poisonous)
+            {
+                var renderer = copy.GetComponentInChildren<MeshRenderer>(true);
+                var material = MaterialManager.Instance?.PosionFoodMaterial;
+                if (renderer.IsAlive() && material is not null) renderer!.SharedMaterial = material;
+            }
+            meat.OriginalFishRandomId = id;
+            meat.OriginalFishType = type;
+        }
+        OnDestroyToFood(pieces);
+        Remove(false);
+    }
+
+    /// <summary>Where the meat piece templates live.</summary>
+    public const string MeatFolder = "Food/Meat/";
+
+    /// <summary>The food value: f × s² × c × 15.</summary>
+    public virtual float GetExpValue()
+    {
+        float s = Scale;
+        float f = EXTRAFOODVALUE;
+        if (Gameplay.Diff == Gameplay.Difficult.Normal) f += 0.25f;
+        else if (Gameplay.Diff == Gameplay.Difficult.Hard) f += 0.5f;
+        float c = Gameplay.GM == Gameplay.Mode.Survival ? s : Math.Clamp(s, 0.2f, 2.5f);
+        return f * s * s * c * 15f;
+    }
+
+    public virtual string GetMeatName(float value, string fallback)
+    {
+        if (value > 70f) return "BigMeat";
+        if (value > 25f) return "Meat1";
+        if (value > 8f) return "Meat2";
+        if (value > 5f) return "Meat3";
+        return fallback;
+    }
+
+    /// <summary>Raises <see cref="onDestroyToFood"/> with the pieces.</summary>
+    protected void OnDestroyToFood(List<Food> pieces)
+    {
+        var handlers = _destroyToFoodHandlers;
+        if (handlers is null || handlers.Count == 0) return;
+        // Handlers unsubscribe while they run (a hunter moves on to a piece); a thing breaks only once.
+        foreach (var handler in handlers.ToArray()) handler(pieces);
+    }
+}
