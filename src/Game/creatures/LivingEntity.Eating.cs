@@ -58,12 +58,14 @@ public partial class LivingEntity
         TimeDoneDamage = Time.GameTime;
 
         var active = thing as ActiveThing;
-        bool accepted = (active.IsAlive() && CanBeSwallowedWhole(active)) || thing is PassiveFloater
+        // Read before the nibble: the bite that finishes a cloud removes it, and it is still a thing eaten, not a piece.
+        bool activeThing = active.IsAlive();
+        bool accepted = (activeThing && CanBeSwallowedWhole(active)) || thing is PassiveFloater
             || thing is Food { IsSuckable: true } || thing is SimpleFood;
         if (!accepted)
         {
             // The player's creature is asked first: looking for the tutorial logs when a map has none.
-            if (active.IsAlive() && IsPlayersCurrentCreature() && TutorialRuns(out _))
+            if (activeThing && IsPlayersCurrentCreature() && TutorialRuns(out _))
             {
                 JoyStickPanel.Instance.SetStepTipsInfo(TooBigToEatTip);
                 Debug.LogError(TooBigToEatTip);
@@ -80,7 +82,7 @@ public partial class LivingEntity
             {
                 // Too full to swallow: hold on to it instead.
                 EatDelay = 0.4f;
-                if (!_joint.IsAlive() && active.IsAlive() && _eater.IsAlive()) Grip(active, 0.2f, 0.2f, true);
+                if (!_joint.IsAlive() && activeThing && _eater.IsAlive()) Grip(active!, 0.2f, 0.2f, true);
                 return;
             }
             Stomach = s;
@@ -112,14 +114,14 @@ public partial class LivingEntity
         RaiseOnEat(thing);
         GameCounters.Add(GameCounters.Meals);
 
-        if (active.IsAlive())
+        if (activeThing)
         {
             if (!survival)
             {
-                Health += 2f * a + a * active.MaxHealth / 3f;
+                Health += 2f * a + a * active!.MaxHealth / 3f;
                 Energy += a * active.MaxHealth / 3f * (IsMyPlayer ? 2f : 1f);
             }
-            active.LastDamage = this;
+            active!.LastDamage = this;
             if (MediumDetail) PlayEatSounds(active);
             ActionUtils.RoutineHost(this).StartCoroutine(EatAnimation(active, this));
         }
@@ -215,6 +217,7 @@ public partial class LivingEntity
     {
         if (thing is PassiveFloater) yield break;
         bool playerKept = IsPlayerKeptOnSwallow(thing);
+        var heldRotation = thing.IsAlive() ? thing.Transform.Rotation : Quaternion.Identity;
         if (thing.IsAlive() && eater.IsAlive())
         {
             if (!playerKept && thing.GetComponent<Collider>() is { } collider) collider.Enabled = false;
@@ -235,7 +238,7 @@ public partial class LivingEntity
                 var mouth = MouthOf(eater);
                 var p = Vector3.Lerp(thing.Transform.Position, mouth, Math.Clamp(20f * dt, 0f, 1f));
                 thing.Transform.Position = Vec3.MoveTowards(p, mouth, 2f * dt);
-                thing.Transform.Rotation = Quat.Lerp(thing.Transform.Rotation, IdealSwallowRotation(thing, eater), 5f * dt);
+                thing.Transform.Rotation = Quat.Lerp(thing.Transform.Rotation, IdealSwallowRotation(thing, eater, heldRotation), 5f * dt);
             }
             yield return WaitForEndOfFrame.Instance;
         }
@@ -256,7 +259,7 @@ public partial class LivingEntity
             if (thing.IsAlive())
             {
                 float dt = Time.DeltaTime;
-                thing.Transform.Rotation = Quat.Lerp(thing.Transform.Rotation, IdealSwallowRotation(thing, eater), 5f * dt);
+                thing.Transform.Rotation = Quat.Lerp(thing.Transform.Rotation, IdealSwallowRotation(thing, eater, heldRotation), 5f * dt);
                 if (eater._eater.IsAlive() && thing.Transform.Parent != eater._eater.Transform) thing.Transform.SetParent(eater._eater.Transform, true);
                 var target = eater.Transform.Position;
                 var p = Vector3.Lerp(thing.Transform.Position, target, 0.01f);
@@ -289,10 +292,13 @@ public partial class LivingEntity
 
     private static Vector3 MouthOf(LivingEntity eater) => eater._eater.IsAlive() ? eater._eater.Transform.Position : eater.Transform.Position;
 
-    /// <summary>A fish is swallowed lengthwise, along the eater's forward (or backward when it faces away); others as they lie.</summary>
-    private static Quaternion IdealSwallowRotation(ActiveThing thing, LivingEntity eater)
+    /// <summary>
+    /// A fish is swallowed lengthwise, along the eater's forward (or backward when it faces away); others keep the
+    /// rotation they had when the swallow began, though the mouth they hang from turns.
+    /// </summary>
+    private static Quaternion IdealSwallowRotation(ActiveThing thing, LivingEntity eater, Quaternion held)
     {
-        if (thing is not Fish) return thing.Transform.Rotation;
+        if (thing is not Fish) return held;
         var along = eater.Transform.Forward;
         if (Vector3.Distance(thing.Transform.Forward, along) > 1f) along = -along;
         return Quat.LookRotation(along, thing.Transform.Up);

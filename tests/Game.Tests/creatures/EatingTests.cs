@@ -243,6 +243,47 @@ public class EatingTests
     }
 
     [Fact]
+    public void The_bite_that_finishes_a_cloud_still_heals_and_marks_the_eater()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        var cloud = w.Thing<PassiveFloater>(new Vector3(0f, 0f, 1f), 0.4f); // 0.4 − 0.3 is below the vanishing scale
+        e.Health = 0.1f;
+        float a = cloud.GetExpValue() * 0.005f;
+
+        e.AttemptToEat(cloud);
+        w.Frames(12);
+
+        Assert.False(cloud.IsAlive());
+        Assert.Equal(0.1f + 2f * a + a * cloud.MaxHealth / 3f, e.Health, 5);
+        Assert.Same(e, cloud.LastDamage);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
+    public void A_swallowed_thing_that_is_no_fish_keeps_its_rotation_while_the_eater_turns()
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero, 2f);
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.4f, name: "prey");
+        var held = Quat.Euler(0f, 40f, 0f);
+        prey.Transform.Rotation = held;
+        prey.rigidbody!.Rotation = held;
+
+        e.AttemptToEat(prey);
+        e.EatDelay = 9f; // a long digestion
+        w.Frames(7); // into the mouth
+        var turned = Quat.Euler(0f, 90f, 0f);
+        e.Transform.Rotation = turned; // the prey hangs from the mouth and turns with it
+        if (e.rigidbody.IsAlive()) e.rigidbody.Rotation = turned;
+        w.Seconds(6);
+
+        // A 90° turn of the mouth, eased back by each digesting pass; left alone it would stay 90° off.
+        Assert.True(prey.IsAlive());
+        Assert.True(Quat.Angle(held, prey.Transform.Rotation) < 45f, $"{Quat.Angle(held, prey.Transform.Rotation)}° off");
+    }
+
+    [Fact]
     public void A_simple_piece_is_pulled_in_for_ten_frames_then_destroyed()
     {
         using var w = new BiteWorld();
