@@ -21,7 +21,6 @@ public class TentacleGrab : StrikeAction
 
     private Squid? squid => _thing as Squid;
 
-    protected override void Setup() => Transform.SetParent(_thing!._eater!.Transform, true);
 
     public override void Continue()
     {

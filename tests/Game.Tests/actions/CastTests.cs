@@ -161,14 +161,17 @@ public class CastTests
         Assert.Empty(w.Log.Errors);
     }
 
-    [Fact]
-    public void A_creature_without_a_mouth_sensor_cannot_act()
+    [Theory]
+    [InlineData(false, ThingAction.Type.Bite)]
+    [InlineData(true, ThingAction.Type.TentacleGrab)] // the grab's own set-up keeps the base one
+    public void A_creature_without_a_mouth_sensor_cannot_act(bool squid, ThingAction.Type type)
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Critter>(Vector3.Zero);
+        LivingEntity e = squid ? w.Creature<Squid>(Vector3.Zero) : w.Creature<Critter>(Vector3.Zero);
+        e.DamageAction = type;
         EngineObject.DestroyImmediate(e._eater!.GameObject);
-        var ex = Assert.Throws<InvalidOperationException>(() => e.Cast(ThingAction.Type.Bite, true));
-        Assert.StartsWith("Null Eater ", ex.Message);
+        var ex = Assert.Throws<InvalidOperationException>(() => e.Cast(type, true));
+        Assert.Equal("Null Eater " + e, ex.Message);
     }
 
     [Fact]
