@@ -182,14 +182,8 @@ public partial class LivingEntity
         {
             if (Gameplay.GM == Gameplay.Mode.Survival)
             {
-                var config = GameConfig.Instance;
-                if (config is null) return;
-                if (IsMyPlayer && Health < 0.95f * MaxHealth && MyEnergy.HealthCondition > 0.1f && HealthRegeneration > 0.5f
-                    && now - TimeTookDamage > 5f && now - TimeDoneDamage > 5f
-                    && config.HealingBuff.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
-                    BuffStack.Add(config.HealingBuff!, -1f);
-                if (Stomach > 0.751f && config.DigestBuff.IsAlive() && !BuffStack!.Contains(typeof(Digest)))
-                    BuffStack.Add(config.DigestBuff!, -1f);
+                // Without the configuration there are no buffs to give; the rest of the upkeep still runs.
+                if (GameConfig.Instance is { } config) GiveSurvivalBuffs(config, now);
             }
             else Health += HealthRegeneration * dt * MaxHealth / 120f;
         }
@@ -200,6 +194,16 @@ public partial class LivingEntity
         DefaultFocus = Mathf.Lerp(DefaultFocus, 0f, 0.5f * udt);
         Focus = Mathf.Lerp(Focus, DefaultFocus, udt);
         UpdateEyeAnimations();
+    }
+
+    private void GiveSurvivalBuffs(GameConfig config, float now)
+    {
+        if (IsMyPlayer && Health < 0.95f * MaxHealth && MyEnergy.HealthCondition > 0.1f && HealthRegeneration > 0.5f
+            && now - TimeTookDamage > 5f && now - TimeDoneDamage > 5f
+            && config.HealingBuff.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
+            BuffStack.Add(config.HealingBuff!, -1f);
+        if (Stomach > 0.751f && config.DigestBuff.IsAlive() && !BuffStack!.Contains(typeof(Digest)))
+            BuffStack.Add(config.DigestBuff!, -1f);
     }
 
     protected override void FixedUpdate()

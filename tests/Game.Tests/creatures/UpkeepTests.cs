@@ -86,6 +86,24 @@ public class UpkeepTests
     }
 
     [Fact]
+    public void In_survival_a_missing_configuration_asset_skips_only_the_buffs_and_the_eyes_still_ease()
+    {
+        using var content = new ContentCopy();
+        content.Delete(Path.Combine("Resources", "Kelvora", "GameConfig.json"));
+        using var world = new CreatureWorld(mode: Gameplay.Mode.Survival);
+        var crab = world.Creature<Crab>();
+        world.Seconds(1.5f); // past the second after the last stun change and meal attempt
+        Assert.Null(GameConfig.Instance);
+        crab.Anger = 1f;
+        crab.EyeSlide = 1f;
+
+        world.Seconds(1f);
+
+        Assert.True(crab.Anger < 0.1f, $"anger {crab.Anger}");
+        Assert.True(crab.EyeSlide < 0.1f, $"eye slide {crab.EyeSlide}");
+    }
+
+    [Fact]
     public void Waking_counts_the_creature_under_its_plain_name_and_destroying_it_never_goes_below_zero()
     {
         using var world = new CreatureWorld();
