@@ -112,7 +112,8 @@ public partial class PlayerController
             var e = CurrentLivingEntity;
             map.StartCoroutine(BackToRoot(map, e));
         }
-        if (JoyStickPanel.Exists) JoyStickPanel.Instance.SetShow(false, false);
+        // A controller replaced by a newer one goes at the end of the frame the newer one showed the panel in.
+        if (JoyStickPanel.Exists && ReferenceEquals(Instance, this)) JoyStickPanel.Instance.SetShow(false, false);
     }
 
     private static System.Collections.IEnumerator BackToRoot(Map map, LivingEntity? e)

@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
@@ -242,5 +243,64 @@ public class PlayerSpawnTests
         Assert.True(BonusROOT.Instance.IsDarken);
         sea.World.Seconds(2.2);
         Assert.False(BonusROOT.Instance.IsDarken);
+    }
+}
+
+public class RespawnControlsTests
+{
+    private static void GiveMouth(LivingEntity template)
+    {
+        var mouth = new GameObject("Mouth");
+        mouth.Transform.SetParent(template.Transform, false);
+        mouth.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        var sensor = mouth.AddComponent<SphereCollider>();
+        sensor.Radius = 0.3f;
+        sensor.IsTrigger = true;
+        template._eater = mouth.AddComponent<Eater>();
+        template._eater.Main = template;
+    }
+
+    // Either way back into play: the dead creature's controller goes before the respawn, or a given-up revive
+    // leaves it in place until the new controller replaces it at the end of the spawn's frame.
+    [Theory]
+    [InlineData("death")]
+    [InlineData("revive given up")]
+    public void After_a_death_and_respawn_the_panel_shows_and_its_keys_and_buttons_work(string way)
+    {
+        using var sea = new SpawnSea();
+        _ = JoyStickPanel.Instance; // the map's panel, there before the first spawn
+        GiveMouth(sea.Template);
+        var keys = new ScriptedInput();
+        sea.World.Game.Runtime.Input.Provider = keys;
+        PlayerCurrency.Amount = 100f;
+        sea.World.Frames(2);
+        var old = PlayerController.Instance!.CurrentLivingEntity!;
+        if (way == "death") old.TakeDamage(2000f, null, LivingEntity.DamageType.Normal);
+        else
+        {
+            old.TakeDamage(old.MaxHealth * 2f, null, LivingEntity.DamageType.Normal);
+            JoyStickPanel.Instance.NoReliveClick();
+        }
+        sea.World.Seconds(MyFishState.RespawnSeconds + 0.5);
+
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        Assert.NotSame(old, e);
+        var panel = JoyStickPanel.Instance;
+        Assert.True(panel.Shown);
+        Assert.True(panel.m_BiteBtn!.GameObject.ActiveInHierarchy && panel.m_BackBtn!.GameObject.ActiveInHierarchy);
+        Assert.True(panel.m_OperatingBtn!.GameObject.ActiveInHierarchy);
+
+        var casts = new List<ThingAction.Type>();
+        e.OnCast += (type, start) => { if (start) casts.Add(type); };
+        keys.Press(KeyCode.C);
+        sea.World.Frames(1);
+        keys.Release(KeyCode.C);
+        sea.World.Seconds(1);
+        keys.Press(KeyCode.V);
+        sea.World.Frames(1);
+        keys.Release(KeyCode.V);
+        sea.World.Seconds(1);
+        panel.m_BiteBtn.SimulateClick();
+        Assert.Equal([ThingAction.Type.Bite, ThingAction.Type.Eat, ThingAction.Type.Bite], casts);
     }
 }
