@@ -57,6 +57,9 @@ public static class Program
     }
 
     public const string Usage =
-        "Usage: Tidewater.Sandbox [--scene Sandbox|UISandbox|RenderSandbox|MusicDanger|ServerScreens] [--headless] [--seconds N] [--seed S]\n" +
-        "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]";
+        "Usage: Tidewater.Sandbox [--scene NAME] [--headless] [--seconds N] [--seed S]\n" +
+        "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]\n" +
+        "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +
+        "  (PlayerSandbox, CreatureSandbox, BiteSandbox, SwimSandbox, SwimSandboxFollow, EcoSandbox, WorldSandbox,\n" +
+        "  SchoolSandbox, BodyGallery)";
 }

@@ -24,6 +24,7 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=MainMenu frames=11 fixed_steps=10 objects=")]
     [InlineData(new[] { "--headless", "--scene", "MainMenu", "--seconds", "1", "--seed", "4" }, 0, "scene=MainMenu frames=50 ")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--seconds", "1" }, 1, "Unknown scene: Sandbox")] // the demos ship apart
+    [InlineData(new[] { "--headless", "--scene", "WorldSandbox", "--seconds", "1" }, 1, "Unknown scene: WorldSandbox")] // so do the test maps
     [InlineData(new[] { "--headless", "--scene", "No Such Map", "--seconds", "1" }, 1, "Unknown scene: No Such Map")]
     [InlineData(new[] { "--headless", "--scene", "../Scenes/Sandbox", "--seconds", "1" }, 1, "Unknown scene: ../Scenes/Sandbox")]
     // Options the game does not know are refused with the usage, not ignored.

@@ -1,14 +1,17 @@
 namespace Tidewater.Sandbox.Tests;
 
-/// <summary>Every demo template and scene loads without an error (the game's own content has its sweep in the game's tests).</summary>
+/// <summary>Every demo template and scene, the test maps among them, loads without an error (the game's own
+/// content has its sweep in the game's tests).</summary>
 public class SandboxContentTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(1);
     private readonly CapturingLogSink _log = new();
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "tidewater-sandbox-prefs-" + Guid.NewGuid().ToString("N"));
 
     public SandboxContentTests()
     {
         Debug.ConsoleEnabled = false;
+        Preferences.UseFolder(_dataPath); // the player test map keeps coins and settings
         Assets.Code.GameAssembly.Register();
         ComponentTypes.Register(typeof(Program).Assembly);
     }
@@ -17,9 +20,13 @@ public class SandboxContentTests : IDisposable
     {
         _log.Dispose();
         _rt.Dispose();
+        Preferences.UseFolder(null);
+        try { Directory.Delete(_dataPath, true); } catch (IOException) { }
     }
 
-    public static TheoryData<string> DemoResources => [.. Resources.ListPaths("Sandbox")];
+    // The demos' folder, the test maps' creatures and the food only the school test map floats.
+    public static TheoryData<string> DemoResources =>
+        [.. new[] { "Sandbox", "Creatures/Sandbox", "Creatures/Test" }.SelectMany(Resources.ListPaths), "Food/Kinds/SchoolSardine", "Food/Kinds/Speck"];
 
     [Theory]
     [MemberData(nameof(DemoResources))]
@@ -35,6 +42,15 @@ public class SandboxContentTests : IDisposable
     [InlineData("Sandbox")]
     [InlineData("UISandbox")]
     [InlineData("RenderSandbox")]
+    [InlineData("BiteSandbox")]
+    [InlineData("BodyGallery")]
+    [InlineData("CreatureSandbox")]
+    [InlineData("EcoSandbox")]
+    [InlineData("PlayerSandbox")]
+    [InlineData("SchoolSandbox")]
+    [InlineData("SwimSandbox")]
+    [InlineData("SwimSandboxFollow")]
+    [InlineData("WorldSandbox")]
     public void Every_demo_scene_loads_and_runs_a_second(string name)
     {
         Assert.True(SceneManager.LoadSceneImmediate(name));

@@ -3,7 +3,6 @@ using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Actions;
 

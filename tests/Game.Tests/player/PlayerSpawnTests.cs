@@ -9,51 +9,6 @@ using Tidewater.Game.Tests.Actions;
 
 namespace Tidewater.Game.Tests.Player;
 
-/// <summary>
-/// A map whose spawn table holds one species (price 10) at a marker, its population, and the respawn widget;
-/// the species is chosen on the selection screen. The population itself makes none of it (rarity 0).
-/// </summary>
-internal sealed class SpawnSea : IDisposable
-{
-    public readonly BiteWorld World;
-    public readonly LivingEntity Template;
-    public readonly LivingEntity Missing;
-    public MyFishState Widget = null!;
-
-    public SpawnSea(Gameplay.Mode mode = Gameplay.Mode.Deathmatch, bool widget = true)
-    {
-        World = new BiteWorld(mode: mode);
-        Template = MakeTemplate("Chosen");
-        Missing = MakeTemplate("Elsewhere");
-        var marker = new GameObject("[ALL] Chosen Spawn").AddComponent<NPCSpawn>();
-        marker.Transform.Position = new Vector3(3f, 0f, 3f);
-        marker.fish = Template;
-        marker.range = 0f;
-        World.Map.NpcSpawns.Add(marker);
-        World.Map.BuildSpawnTable(mode);
-        World.Map.GameObject.AddComponent<NpcGenerator>();
-        FishSelectButton.CurrentlySelectedLivingEntity = Template;
-        if (widget) Widget = TestGame.Spawn<MyFishState>("respawn widget");
-        World.Frames(1);
-    }
-
-    private static LivingEntity MakeTemplate(string name)
-    {
-        var go = GameObject.CreateDormant(name);
-        go.AddComponent<Rigidbody>().UseGravity = false;
-        go.AddComponent<SphereCollider>();
-        var e = go.AddComponent<Critter>();
-        e.Cost = 10;
-        e.rarity = 0;
-        e.MinSize = 0.7f;
-        return e;
-    }
-
-    public int Spawns => (int)GameCounters.Get(MyFishState.PlayerSpawnsCounter);
-
-    public void Dispose() => World.Dispose();
-}
-
 public class PlayerSpawnTests
 {
     [Fact]
@@ -168,29 +123,6 @@ public class PlayerSpawnTests
         FishSelectButton.CurrentlySelectedLivingEntity = sea.Missing; // affordable, but the map cannot make it
         sea.World.Frames(1);
         Assert.Equal("重生倒计时剩余 0 秒...\n", label.Text);
-    }
-
-    // Giving up the revive for the menu asks for a respawn; the next map's widget must not spawn and charge twice.
-    [Fact]
-    public void Giving_up_the_revive_for_the_menu_then_a_new_map_spawns_and_charges_once()
-    {
-        using var sea = new SpawnSea(widget: false);
-        PlayerCurrency.Amount = 100f;
-        MyFishState.SpawnAsSelectedFish();
-        var held = PlayerController.Instance!.CurrentLivingEntity!;
-        held.bNeedRelive = true;
-        JoyStickPanel.Instance.ReliveBack();
-        Assert.True(DestroyManager.bBirth);
-        sea.World.Seconds(2); // the main menu loads, and the old map goes
-        Assert.False(held.IsAlive());
-
-        int before = sea.Spawns;
-        Assert.True(SceneManager.LoadSceneImmediate("PlayerSandbox")); // a map whose harness gives 100 coins
-        sea.World.Seconds(1);
-        Assert.False(DestroyManager.bBirth);
-        Assert.Equal(1, sea.Spawns - before);
-        var spawned = PlayerController.Instance!.CurrentLivingEntity!;
-        Assert.Equal(100f - spawned.Cost, PlayerCurrency.Amount);
     }
 
     // A body left after a revive given up stops being the player's at the next spawn and dies by its health rule.

@@ -2,7 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
 
-namespace Tidewater.Game.Tests.Player;
+namespace Tidewater.Sandbox.Tests.Player;
 
 public class PlayerSandboxTests
 {

@@ -1,6 +1,6 @@
 using Assets.Code.Foundation;
 
-namespace Tidewater.Game.Tests.Creatures;
+namespace Tidewater.Sandbox.Tests.Creatures;
 
 public class CreatureSandboxTests
 {

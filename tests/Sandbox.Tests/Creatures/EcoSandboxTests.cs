@@ -1,7 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 
-namespace Tidewater.Game.Tests.Creatures;
+namespace Tidewater.Sandbox.Tests.Creatures;
 
 public class EcoSandboxTests
 {

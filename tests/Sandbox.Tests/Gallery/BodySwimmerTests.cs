@@ -1,7 +1,6 @@
 using Assets.Code.Presentation;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.Presentation;
+namespace Tidewater.Sandbox.Tests.Gallery;
 
 public class BodySwimmerTests
 {

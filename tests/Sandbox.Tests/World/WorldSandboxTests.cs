@@ -2,9 +2,8 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.World;
+namespace Tidewater.Sandbox.Tests.World;
 
 public class WorldSandboxTests
 {

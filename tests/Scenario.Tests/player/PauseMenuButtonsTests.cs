@@ -4,7 +4,7 @@ using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
 
-namespace Tidewater.Game.Tests.Player;
+namespace Tidewater.Scenario.Tests.Player;
 
 /// <summary>The pause menu's resume and main-menu buttons, on the shipped maps that have a pause menu.</summary>
 public class PauseMenuButtonsTests

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tidewater.App.Tests;
+namespace Tidewater.Sandbox.Tests;
 
 /// <summary>Two separate processes started with one seed print the same counters: the headless runs repeat.</summary>
 public class RepeatableRunTests : IDisposable
@@ -22,7 +22,7 @@ public class RepeatableRunTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewater.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewater.Sandbox.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome; // the player's own folder stays untouched
         using var process = Process.Start(start)!;

@@ -5,7 +5,7 @@ using Assets.Code.GameLogic.Things.Actions;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Maps;
 
-namespace Tidewater.Game.Tests.World;
+namespace Tidewater.Sandbox.Tests.World;
 
 public class SchoolSandboxTests
 {

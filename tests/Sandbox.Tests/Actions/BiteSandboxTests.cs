@@ -1,8 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.Actions;
+namespace Tidewater.Sandbox.Tests.Actions;
 
 public class BiteSandboxTests
 {
