@@ -1,8 +1,7 @@
 using Assets.Code.GameLogic.Things;
 using Assets.Code.Maps;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.World;
+namespace Tidewater.Game.Tests.Creatures;
 
 public class LivingEntityGroupTests
 {

@@ -1,6 +1,6 @@
 using Assets.Code.GameLogic.UI;
 
-namespace Tidewater.Game.Tests.Menus;
+namespace Tidewater.Game.Tests.Foundation;
 
 public class ControlsTests
 {

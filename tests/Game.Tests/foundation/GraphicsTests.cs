@@ -1,7 +1,7 @@
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
 
-namespace Tidewater.Game.Tests.Menus;
+namespace Tidewater.Game.Tests.Foundation;
 
 public class GraphicsTests
 {
