@@ -111,8 +111,8 @@ public static class CreaturesBench
         {
             // Sensors as while an action runs, and two buffs that last the whole run.
             if (c.Eater.IsAlive()) c.Eater!.GameObject.SetActive(true);
-            c.BuffStack!.Add(config.DigestBuff!, -1f);
-            c.BuffStack.Add(config.HealingBuff!, -1f);
+            c.BuffStack!.Add((ABuff)config.DigestBuff!, -1f);
+            c.BuffStack.Add((ABuff)config.HealingBuff!, -1f);
             c.DigestionDurationLeft = c.HealingDurationLeft = 1000f;
         }
         root.ForceRefresh();

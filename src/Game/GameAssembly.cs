@@ -16,6 +16,7 @@ public static class GameAssembly
         ComponentTypes.Register(Assembly);
         GameLayers.Register();
         GameIcons.Register();
+        Assets.Code.GameLogic.InGameCamera.RegisterLink();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.Autoplay.Install();

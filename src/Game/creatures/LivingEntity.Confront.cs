@@ -126,7 +126,7 @@ public partial class LivingEntity
         float s = Scale;
         if (collision.RelativeVelocity.Length() / ((s * s + 2.5f) * 2f) > 2.5f)
         {
-            var buff = GameConfig.Instance?.CollisionStunBuff;
+            var buff = GameConfig.Instance?.CollisionStunBuff as ABuff;
             if (buff.IsAlive() && BuffStack is not null) BuffStack.Add(buff!, -1f);
         }
         if (Random.Range(0, 100) >= 21) OnMateCollision(collision);

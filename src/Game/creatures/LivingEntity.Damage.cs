@@ -168,7 +168,7 @@ public partial class LivingEntity
     {
         base.TakeDamage(damage, attacker, type);
         if (damage <= 0.33f * MaxHealth) return;
-        var wounded = GameConfig.Instance?.WoundedBuff;
+        var wounded = GameConfig.Instance?.WoundedBuff as ABuff;
         if (!wounded.IsAlive() || BuffStack is null || BuffStack.Contains(wounded.GetType())) return;
         BuffStack.Add(wounded!, wounded!.Duration);
         if (attacker.IsAlive() && attacker.IsMyPlayer) PlayWoundSound(attacker.Mouth);
@@ -192,7 +192,7 @@ public partial class LivingEntity
     /// <summary>Adds the collision-stun buff for that long.</summary>
     public void Stun(float seconds)
     {
-        var buff = GameConfig.Instance?.CollisionStunBuff;
+        var buff = GameConfig.Instance?.CollisionStunBuff as ABuff;
         if (buff.IsAlive() && BuffStack is not null) BuffStack.Add(buff!, seconds);
     }
 

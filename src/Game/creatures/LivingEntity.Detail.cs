@@ -68,8 +68,8 @@ public partial class LivingEntity
         _distanceRecalcTime += Time.DeltaTime;
         if (force || _distanceRecalcTime > 1f / (Scale * 0.5f + 1f) + 1f)
         {
-            Vector3 camera = InGameCamera.CameraPosition;
-            if (force && InGameCamera.Exists) camera = InGameCamera.Instance.Transform.Position;
+            Vector3 camera = InGameCameraLink.CameraPosition;
+            if (force && InGameCameraLink.Exists) camera = InGameCameraLink.Instance!.Transform.Position;
             _distanceToCamera = Vector3.Distance(camera, Position) * (1.5f - Graphics.LODDistance);
             bool medium = _distanceToCamera < Scale * 30f + 7f;
             if (medium != _mediumDetail)

@@ -200,10 +200,10 @@ public partial class LivingEntity
     {
         if (IsMyPlayer && Health < 0.95f * MaxHealth && MyEnergy.HealthCondition > 0.1f && HealthRegeneration > 0.5f
             && now - TimeTookDamage > 5f && now - TimeDoneDamage > 5f
-            && config.HealingBuff.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
-            BuffStack.Add(config.HealingBuff!, -1f);
-        if (Stomach > 0.751f && config.DigestBuff.IsAlive() && !BuffStack!.Contains(typeof(Digest)))
-            BuffStack.Add(config.DigestBuff!, -1f);
+            && config.HealingBuff is ABuff healing && healing.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
+            BuffStack.Add(healing, -1f);
+        if (Stomach > 0.751f && config.DigestBuff is ABuff digest && digest.IsAlive() && !BuffStack!.Contains(typeof(Digest)))
+            BuffStack.Add(digest, -1f);
     }
 
     protected override void FixedUpdate()

@@ -9,7 +9,7 @@ public class MyTask : Behaviour
     public static void ClearAllTasks() { }
 
     /// <summary>Base of every survival task kind.</summary>
-    public abstract class GameTask : Behaviour
+    public abstract class GameTask : Behaviour, Assets.Code.Foundation.ITaskTemplate
     {
     }
 }

@@ -11,7 +11,7 @@ namespace Assets.Code.GameLogic;
 /// crosses the surface (far clip, fog, bloom, particle sets, the mixer snapshot), tints the sun and the ambient
 /// light by depth, and publishes its position for detail levels, ambient sound and props.
 /// </summary>
-public class InGameCamera : Monosingleton<InGameCamera>
+public class InGameCamera : Monosingleton<InGameCamera>, IInGameCamera
 {
     public const float UnderWaterFarClip = 30f;
     public const float AboveWaterFarClip = 100f;
@@ -28,6 +28,9 @@ public class InGameCamera : Monosingleton<InGameCamera>
     public static Vector3 CameraPosition;
 
     static InGameCamera() => StaticReset.Register(static () => { _enabled = true; CameraPosition = Vector3.Zero; });
+
+    /// <summary>Lets the layers below the player reach this camera through <see cref="InGameCameraLink"/>.</summary>
+    public static void RegisterLink() => InGameCameraLink.Register(static () => Exists, static () => Instance, static () => CameraPosition);
 
     /// <summary>Stores the flag and switches the camera's object when a camera exists; never creates one.</summary>
     public static new bool Enabled

@@ -9,13 +9,14 @@ namespace Assets.Code.GameLogic;
 /// One renderer of a creature's detail set. A creature shows a renderer exactly when <see cref="HD"/> equals its
 /// current detail flag: the near skinned mesh, its far low-polygon copy, the wound layer and the sprint bubbles.
 /// </summary>
-public class DetailRenderer : Behaviour
+public class DetailRenderer : Behaviour, IBaseMaterialHolder
 {
     /// <summary>Shown while the creature is near (medium detail); false for the far copy.</summary>
     public bool HD;
     [NonSerialized] public Renderer? Renderer;
     /// <summary>The renderer's own material; none for renderers that are not faded.</summary>
     [NonSerialized] public Material? BaseMaterial;
+    Material? IBaseMaterialHolder.BaseMaterial => BaseMaterial;
 
     public const string HueShiftShader = "FishHueShiftShader";
     public const string SprintBoostPath = "RandomPrefabs/Blue Bubble Burst";

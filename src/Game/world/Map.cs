@@ -91,7 +91,7 @@ public class Map : Behaviour
             Root = cell.AddComponent<MapQuadTree>();
             Root.Configure(new Vector2(-FallbackSize / 2f, -FallbackSize / 2f), new Vector2(FallbackSize, FallbackSize), 0);
         }
-        if (!InGameCamera.Exists) InGameCamera.Create();
+        if (!InGameCameraLink.Exists) _ = InGameCameraLink.Instance;
         if (!UICamera.Exists) UICamera.Create();
         if (!Controls.Exists) Controls.Create();
         if (!GFX.Exists) GFX.Create();

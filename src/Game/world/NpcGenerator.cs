@@ -36,7 +36,18 @@ public class NpcGenerator : Behaviour
         s_loggedSkins.Clear();
     });
 
-    private static Baby? SharedBaby => MaterialManager.Instance?.BabyPrefab;
+    /// <summary>The shared-materials asset's baby template; one without a <see cref="Baby"/> gives none.</summary>
+    private static Baby? SharedBaby
+    {
+        get
+        {
+            var template = MaterialManager.Instance?.BabyPrefab;
+            if (!template.IsAlive()) return null;
+            var baby = template!.GetComponent<Baby>();
+            if (!baby.IsAlive()) Debug.LogError($"MaterialManager.BabyPrefab {template.Name} has no Baby; no baby is spawned");
+            return baby;
+        }
+    }
 
     protected override void Start()
     {

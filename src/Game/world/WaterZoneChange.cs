@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
 
@@ -60,8 +61,8 @@ public class WaterZoneChange : Behaviour
         while (this.IsAlive())
         {
             yield return wait;
-            if (!InGameCamera.Exists) continue;
-            bool inside = Contains(InGameCamera.Instance.Transform.Position);
+            if (!InGameCameraLink.Exists) continue;
+            bool inside = Contains(InGameCameraLink.Instance!.Transform.Position);
             if (inside == CameraIn) continue;
             CameraIn = inside;
             StartFade(inside);

@@ -9,11 +9,13 @@ public class BuffTests
 {
     private static GameConfig Config => GameConfig.Instance!;
 
+    private static ABuff Buff(IBuffTemplate? named) => (ABuff)named!;
+
     [Fact]
     public void The_six_buffs_come_from_the_configuration_with_names_icons_and_durations()
     {
         using var world = new CreatureWorld();
-        ABuff?[] buffs = [Config.WoundedBuff, Config.BleedBuff, Config.CollisionStunBuff, Config.HealingBuff, Config.DigestBuff, Config.NutritionGatheringDebuff];
+        IBuffTemplate?[] buffs = [Config.WoundedBuff, Config.BleedBuff, Config.CollisionStunBuff, Config.HealingBuff, Config.DigestBuff, Config.NutritionGatheringDebuff];
         Type[] kinds = [typeof(Wounded), typeof(Bleeding), typeof(CollisionStun), typeof(Healing), typeof(Digest), typeof(NutrientGatheringDebuff)];
 
         Assert.Equal(kinds, buffs.Select(b => b!.GetType()));
@@ -117,7 +119,7 @@ public class BuffTests
         crab.EnergyRegeneration = crab.HealthRegeneration = crab.SpeedMultiplier = 1f;
         Random.Script(91f);
 
-        Config.WoundedBuff!.Apply(crab, 1, 0.02f);
+        Buff(Config.WoundedBuff).Apply(crab, 1, 0.02f);
 
         Assert.True(crab.IsWounded);
         Assert.Equal((0.5f, 0.5f, 0.25f), (crab.EnergyRegeneration, crab.HealthRegeneration, crab.SpeedMultiplier));
@@ -132,7 +134,7 @@ public class BuffTests
         crab.EnergyRegeneration = 1f;
         float before = crab.Health;
 
-        Config.BleedBuff!.Apply(crab, 2, 0.5f);
+        Buff(Config.BleedBuff).Apply(crab, 2, 0.5f);
 
         Assert.Equal(before - 0.1f * crab.MaxHealth, crab.Health, 4);
         Assert.Equal(0.25f, crab.EnergyRegeneration);
@@ -157,8 +159,8 @@ public class BuffTests
 
         for (int i = 0; i < 100; i++)
         {
-            Config.DigestBuff!.Apply(crab, 1, 0.1f);
-            Config.HealingBuff!.Apply(crab, 1, 0.1f);
+            Buff(Config.DigestBuff).Apply(crab, 1, 0.1f);
+            Buff(Config.HealingBuff).Apply(crab, 1, 0.1f);
         }
 
         float left = 10f - 10f * 10f / seconds;
@@ -183,7 +185,7 @@ public class BuffTests
         var changes = new List<float>();
         crab.OnExperience += changes.Add;
 
-        Config.DigestBuff!.Deinitialize(crab);
+        Buff(Config.DigestBuff).Deinitialize(crab);
 
         Assert.Equal(conditionAfter, MyEnergy.HealthCondition, 3);
         Assert.Equal(0.5f, crab.Stomach);
@@ -201,7 +203,7 @@ public class BuffTests
         crab.HealthRegeneration = 0.5f;
         MyEnergy.HealthCondition = 0.6f;
 
-        Config.HealingBuff!.Deinitialize(crab);
+        Buff(Config.HealingBuff).Deinitialize(crab);
 
         Assert.Equal(1f + 0.05f * crab.MaxHealth, crab.Health, 4);
         Assert.Equal(0.5f, MyEnergy.HealthCondition, 4);
@@ -213,7 +215,7 @@ public class BuffTests
         using var world = new CreatureWorld(mode: Gameplay.Mode.Survival);
         var crab = world.Creature<Crab>();
         world.Player(crab);
-        var debuff = Config.NutritionGatheringDebuff!;
+        var debuff = Buff(Config.NutritionGatheringDebuff);
         MyQuest.GatheredNutrients = true;
         crab.BuffStack!.Add(debuff, -1f);
         float required = 2f * crab.GetRequiredExp();

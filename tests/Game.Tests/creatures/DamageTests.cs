@@ -130,7 +130,7 @@ public class DamageTests
     public void A_blow_above_a_third_of_the_maximum_health_wounds_once_while_the_wound_lasts()
     {
         using var w = new BiteWorld();
-        Assert.True(GameConfig.Instance!.WoundedBuff.IsAlive()); // the shipped buff
+        Assert.True((GameConfig.Instance!.WoundedBuff as ABuff).IsAlive()); // the shipped buff
         var prey = w.Creature<Critter>(Vector3.Zero);
         int added = 0;
         prey.OnBuffAdded += b => { if (b is Wounded) added++; };

@@ -281,7 +281,7 @@ public class SwimmingTests
         world.Seconds(0.4f);
         Assert.Equal(0f, Quat.Signed(Quat.EulerAngles(fish.TargetRotation).Z), 1f);
 
-        var wounded = GameConfig.Instance!.WoundedBuff!;
+        var wounded = (ABuff)GameConfig.Instance!.WoundedBuff!;
         fish.BuffStack!.Add(wounded, 30f);
         world.Seconds(6f);
         Assert.True(fish.IsWounded);

@@ -162,7 +162,7 @@ public class UpkeepTests
         var fish = world.Creature<Crab>(setUp: c => c.MovemSpeed = 4f);
         var seen = new List<string>();
         fish.OnUpdate += (dt, e) => seen.Add($"{e.SpeedMultiplier} {e.CurrentSpeed} {e.IsWounded}");
-        fish.BuffStack!.Add(GameConfig.Instance!.WoundedBuff!, 0.05f);
+        fish.BuffStack!.Add((ABuff)GameConfig.Instance!.WoundedBuff!, 0.05f);
 
         world.Step();
         world.Seconds(0.1f);

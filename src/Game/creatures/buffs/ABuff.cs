@@ -1,10 +1,12 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.Things;
 
 /// <summary>
 /// A timed or conditional status effect. One instance per kind lives on a template and serves every creature, so
 /// a buff keeps no per-creature state: that lives in the stack's entry or in the creature.
 /// </summary>
-public abstract class ABuff : Behaviour
+public abstract class ABuff : Behaviour, IBuffTemplate
 {
     public float Duration = 1f;
     /// <summary>Sprite name of the buff bar's icon in the UI atlas.</summary>

@@ -11,8 +11,8 @@ public class Wounded : ABuff
     {
         if (!e.IsMyPlayer) return;
         if (Audiomanager.Exists) Audiomanager.Instance.PlaySoundEffect("on_player_criticaly_wounded_0" + Random.Range(1, 4), 1f);
-        if (!InGameCamera.Exists) return;
-        var animation = InGameCamera.Instance.GetComponent<Animation>();
+        if (!InGameCameraLink.Exists) return;
+        var animation = InGameCameraLink.Instance!.GameObject.GetComponent<Animation>();
         var clip = animation.IsAlive() ? animation![WoundedAnimation] : null;
         if (clip is null) return;
         clip.Speed = 2f;

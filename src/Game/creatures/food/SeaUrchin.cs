@@ -29,7 +29,7 @@ public class SeaUrchin : Bumph
 
     public override void BreakIntoMeat()
     {
-        bool near = Vector3.Distance(InGameCamera.CameraPosition, Position) < NearCamera;
+        bool near = Vector3.Distance(InGameCameraLink.CameraPosition, Position) < NearCamera;
         if (near) PlayShellSound(Transform.Position);
         ScatteringFood.Scatter(this);
         if (near && GFX.Exists)

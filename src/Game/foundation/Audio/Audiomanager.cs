@@ -1,4 +1,3 @@
-using Assets.Code.GameLogic;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.Audio.Library;
 
@@ -120,9 +119,9 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
         Stun?.TransitionTo(0.2f);
         RunOnOstra.RunDelayed(t - 0.2f, () =>
         {
-            // Reaches the player's camera (a later subsystem): the mix returns to the side of the surface it is on.
-            if (!InGameCamera.Exists) return;
-            (InGameCamera.Instance.IsAbove ? AboveWater : UnderWater)?.TransitionTo(1f);
+            // The mix returns to the side of the surface the camera is on.
+            if (!InGameCameraLink.Exists) return;
+            (InGameCameraLink.Instance!.IsAbove ? AboveWater : UnderWater)?.TransitionTo(1f);
         });
     }
 

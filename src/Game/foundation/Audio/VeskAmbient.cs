@@ -1,4 +1,3 @@
-using Assets.Code.GameLogic;
 using Tidewater.Engine.Audio;
 
 namespace Assets.Code.Foundation;
@@ -26,9 +25,9 @@ public class VeskAmbient : Behaviour
         {
             var s = source!;
             if (s.SpatialBlend <= 0.5f || s.Clip is null) return true;
-            // Reaches the player's camera (a later subsystem): ambience is heard from where the camera is.
-            _ = InGameCamera.Instance;
-            return Vector3.Distance(Transform.Position, InGameCamera.CameraPosition) <= s.MaxDistance;
+            // Ambience is heard from where the camera is.
+            _ = InGameCameraLink.Instance;
+            return Vector3.Distance(Transform.Position, InGameCameraLink.CameraPosition) <= s.MaxDistance;
         }
     }
 

@@ -1,6 +1,3 @@
-using Assets.Code.GameLogic;
-using Assets.Code.GameLogic.Things.SpecialFishes;
-
 namespace Assets.Code.Foundation;
 
 /// <summary>
@@ -21,8 +18,8 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
     public AnimationCurve? ExtrapolateCurve;
     public GameObject? LoveParticle;
     public GameObject? AmbushTrail;
-    // The generic baby template belongs to the species; the asset holds it so any part can spawn one.
-    public Baby? BabyPrefab;
+    // The generic baby template (a Baby) belongs to the species; the asset holds it so any part can spawn one.
+    public GameObject? BabyPrefab;
     public List<MyStruct> FishLowPolyList = new();
     private Dictionary<Mesh, Mesh>? _meshesDictionary;
     private Dictionary<string, Material>? scalesMaterials;
@@ -72,8 +69,8 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
     }
 
     /// <summary>One scales material per key, shared by every creature of that kind and texture.</summary>
-    // Takes the creature's detail renderer (presentation) because the cache key pairs a kind with its textures.
-    public static Material GetScalesMat(string key, DetailRenderer detailRenderer, Material sharedMaterial)
+    // Takes the creature's detail renderer because the cache key pairs a kind with its textures.
+    public static Material GetScalesMat(string key, IBaseMaterialHolder detailRenderer, Material sharedMaterial)
     {
         var cache = Asset!.scalesMaterials ??= new Dictionary<string, Material>(StringComparer.Ordinal);
         if (cache.TryGetValue(key, out var found)) return found;

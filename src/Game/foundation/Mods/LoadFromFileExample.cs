@@ -49,7 +49,7 @@ public static class LoadFromFileExample
         var settings = ModSettings.CreateFromJSON(text);
         if (settings is null) return;
 
-        // Reaches the menus' mod-settings holder, which keeps the record for the mod screen.
+        // The holder keeps the record for the mod screen.
         var holder = new GameObject("InstancedModSettings").AddComponent<ModSettingsComponent>();
         holder.ModSettings = settings;
         settings.Entities ??= [];

@@ -1,6 +1,3 @@
-using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.UI;
-
 namespace Assets.Code.Foundation;
 
 /// <summary>The global configuration asset (Kelvora/GameConfig). Read only; nothing writes it at run time.</summary>
@@ -15,15 +12,15 @@ public class GameConfig : AutoSerializedAsset<GameConfig>
     public float HatchSpeed;
     public float HatchDelay = 15f;
     // Buffs belong to the creatures; the configuration names the shared ones every creature's rules apply.
-    public ABuff? WoundedBuff;
-    public ABuff? BleedBuff;
-    public ABuff? CollisionStunBuff;
-    public ABuff? HealingBuff;
-    public ABuff? DigestBuff;
-    public ABuff? NutritionGatheringDebuff;
+    public IBuffTemplate? WoundedBuff;
+    public IBuffTemplate? BleedBuff;
+    public IBuffTemplate? CollisionStunBuff;
+    public IBuffTemplate? HealingBuff;
+    public IBuffTemplate? DigestBuff;
+    public IBuffTemplate? NutritionGatheringDebuff;
     // Survival tasks belong to the modes; the configuration only names the two every species shares.
-    public MyTask.GameTask? HatchTask;
-    public MyTask.GameTask? EvolveTask;
+    public ITaskTemplate? HatchTask;
+    public ITaskTemplate? EvolveTask;
     public LayerMask BlockVisionLayerMask;
     public LayerMask BlockVisionLayerMaskEscape;
     public bool DebugWater;

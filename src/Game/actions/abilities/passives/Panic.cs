@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
@@ -18,8 +19,8 @@ public class Panic : Passive
             var own = baby is { AdultFish: { } adult } ? adult.GetType() : e.GetType();
             if (hunter is not Predator || hunter.GetType() == own) return;
             e.PassiveValue += 0.33f;
-            if (!e.IsMyPlayer || !InGameCamera.Exists) return;
-            var anim = InGameCamera.Instance.GetComponent<Animation>();
+            if (!e.IsMyPlayer || !InGameCameraLink.Exists) return;
+            var anim = InGameCameraLink.Instance!.GameObject.GetComponent<Animation>();
             if (anim.IsAlive()) anim!.Blend("CameraScareAnimation", 1f);
         };
         e.OnFixedUpdate += dt => { if (e.PassiveValue > 0f) e.PassiveValue -= dt / 15f; };
