@@ -23,5 +23,11 @@ public static class GameAssembly
         Assets.Code.GameLogic.UI.PauseMenuShot.Install();
         Assets.Code.Startup.ScriptedClicks.Install();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();
+        // The rules raise events and ask one death interception; the player's, display and chat layers listen.
+        Assets.Code.GameLogic.ReviveOffer.Install();
+        Assets.Code.GameLogic.TutorialTips.Install();
+        Assets.Code.GameLogic.UI.PopupAnimation.Install();
+        Assets.Code.GameLogic.BiteHoldSounds.Install();
+        Assets.Code.GameLogic.UI.SaidMessages.Install();
     }
 }

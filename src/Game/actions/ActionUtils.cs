@@ -1,9 +1,7 @@
-using System.Collections;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
-using Assets.Code.GameLogic;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -216,9 +214,15 @@ public static partial class ActionUtils
         => Mathf.Clamp((bitter.AttackSpeed * 0.5f + 0.5f) / (prey.Scale / Guard(bitter.Scale)), 0.8f, 2f);
 
     /// <summary>
-    /// Seconds a bite holds by mouth, skin, sizes, mode and species. The beak's crab sound and the pirate crab's coin
-    /// sound are part of the rule and play here.
+    /// Raised while a beak takes hold of its prey near the camera (the crab's attack sound listens), at the point of
+    /// the hold rule where the sound was always chosen, so the random draws keep their order.
     /// </summary>
+    public static event Action<LivingEntity, ActiveThing>? BeakHoldStarted;
+
+    /// <summary>Raised when the player's pirate crab takes hold of a coin (the pickup sound listens).</summary>
+    public static event Action<LivingEntity, ActiveThing>? CoinHoldStarted;
+
+    /// <summary>Seconds a bite holds by mouth, skin, sizes, mode and species; raises the hold events on the way.</summary>
     internal static float HoldTime(LivingEntity bitter, ActiveThing prey, bool mediumDetail)
     {
         float a = bitter.BonusBiteHold + 3f;
@@ -228,13 +232,7 @@ public static partial class ActionUtils
         if (mouth == ActiveThing.MouthType.Beak)
         {
             a *= 0.15f;
-            if (mediumDetail)
-            {
-                var fx = Audiomanager.Instance.PlaySoundEffectMixer("crab_attack_0" + Random.Range(1, 4), prey.Position, 0.5f, false, "crab_attack");
-                fx.maxDistance = bitter.Scale * 5f + 4f;
-                fx.Pitch = BitePitch(bitter, prey);
-                fx.Transform.SetParent(prey.Transform, true);
-            }
+            if (mediumDetail) BeakHoldStarted?.Invoke(bitter, prey);
         }
         if (prey.Skin == ActiveThing.SkinType.Scale && mouth == ActiveThing.MouthType.Teeth) a *= 0.75f;
         if (prey.Skin == ActiveThing.SkinType.Plate && mouth == ActiveThing.MouthType.Teeth)
@@ -247,8 +245,7 @@ public static partial class ActionUtils
         }
         if (bitter is PirateCrab)
         {
-            if (bitter.IsMyPlayer && prey is PirateCoin)
-                Audiomanager.Instance.PlaySoundEffectMixer("crab_cion_pickup_0" + Random.Range(1, 3), 1f, "crab_coin_pickup");
+            if (bitter.IsMyPlayer && prey is PirateCoin) CoinHoldStarted?.Invoke(bitter, prey);
             if (prey is PirateCoin or Rum) a = 999999f; // carried until something else ends the hold
         }
         if (bitter is Crab) a += 5f;

@@ -1,11 +1,10 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
-using Tidewater.Engine.Physics;
 using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.Things;
 
-// Health, damage taken and death, with the interception that keeps the player's creature for the revive offer.
+// Health, damage taken and death; a higher layer may intercept a death (the player's revive offer).
 public partial class ActiveThing
 {
     public float HealthStat = 1f;
@@ -21,6 +20,12 @@ public partial class ActiveThing
     public Action<float>? OnHeal;
     private float _maxHealth;
     public event Action<float, ActiveThing?, LivingEntity.DamageType>? OnTakeDamage;
+
+    /// <summary>
+    /// Asked before a living creature dies or leaves the map alive; the player's layer installs the revive offer here
+    /// so the health rule never opens a panel or stops time itself. Null: every creature simply dies.
+    /// </summary>
+    public static IDeathInterception? DeathInterception { get; set; }
 
     /// <summary>Set by one hit above 1000 damage: the player's creature change. Never cleared.</summary>
     public bool ChangeFish => bChangeFish;
@@ -52,18 +57,7 @@ public partial class ActiveThing
         if (!bChangeFish)
         {
             if (bNeedRelive) return;
-            if (this is LivingEntity && IsPlayersCurrentCreature())
-            {
-                if (TutorialRuns(out var guide))
-                {
-                    guide!.OverGuide();
-                    return;
-                }
-                JoyStickPanel.Instance.ShowRelivePanel(true, MaxHealth);
-                Time.TimeScale = 0f;
-                bNeedRelive = true;
-                return;
-            }
+            if (this is LivingEntity creature && DeathInterception?.InterceptDeath(creature, false) == true) return;
         }
         if (bNeedRelive) return;
         Die();
@@ -92,7 +86,7 @@ public partial class ActiveThing
     }
 
     /// <summary>The tutorial only matters for the player's creature, so callers ask after that test (the lookup logs when there is no tutorial).</summary>
-    protected static bool TutorialRuns(out GuideManager? guide)
+    public static bool TutorialRuns(out GuideManager? guide)
     {
         guide = GuideManager.Instance;
         return guide.IsAlive() && guide!.bStartGuid;

@@ -1,7 +1,5 @@
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
-using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.Things;
 
@@ -42,21 +40,10 @@ public partial class ActiveThing
     {
         var map = Map.Instance;
         if (map.IsAlive() && ID != -1) map!.Remove(this);
-        if (this is LivingEntity && !Dead && !destroy)
+        if (this is LivingEntity creature && !Dead && !destroy)
         {
             if (bNeedRelive) return false;
-            if (IsPlayersCurrentCreature())
-            {
-                if (TutorialRuns(out var guide)) guide!.OverGuide();
-                else
-                {
-                    Health = MaxHealth;
-                    Time.TimeScale = 0f;
-                    bNeedRelive = true;
-                    JoyStickPanel.Instance.ShowRelivePanel(true, MaxHealth);
-                }
-                return false;
-            }
+            if (DeathInterception?.InterceptDeath(creature, true) == true) return false;
             Dead = true;
             OnDeath?.Invoke();
         }

@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 using Tidewater.Engine.Rendering;
@@ -43,8 +42,7 @@ public partial class ActiveThing
             Remove(false);
             return;
         }
-        if (LastDamage.IsAlive() && IsPlayersCreature(LastDamage) && TutorialRuns(out _))
-            JoyStickPanel.Instance.SetStepTipsInfo(Food.BrokenTip);
+        RaiseBrokenApart();
         bool poisonous = IsPoisonous;
         float v = GetExpValue();
         if (Audiomanager.Exists)
@@ -82,6 +80,15 @@ public partial class ActiveThing
         OnDestroyToFood(pieces);
         Remove(false);
     }
+
+    /// <summary>
+    /// Raised when a thing starts breaking into pieces, before any piece is made; the tutorial's tip listens. Its
+    /// handlers must not break or remove the thing.
+    /// </summary>
+    public static event Action<ActiveThing>? BrokenApart;
+
+    /// <summary>Raises <see cref="BrokenApart"/>, for the kinds that break their own way.</summary>
+    protected void RaiseBrokenApart() => BrokenApart?.Invoke(this);
 
     /// <summary>Where the meat piece templates live.</summary>
     public const string MeatFolder = "Food/Meat/";

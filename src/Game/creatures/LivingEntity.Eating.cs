@@ -33,8 +33,8 @@ public partial class LivingEntity
 
     protected void RaiseOnEat(IEatable thing) => OnEat?.Invoke(thing);
 
-    /// <summary>The tutorial tip shown when the player's creature tries to eat something too big.</summary>
-    public const string TooBigToEatTip = "食用不了？再咬碎几下";
+    /// <summary>Raised when a creature tries to eat a thing too big to take in; the tutorial's tip listens.</summary>
+    public static event Action<LivingEntity, ActiveThing>? TooBigToEat;
 
     /// <summary>Most digesting passes of one swallowed creature.</summary>
     public const int DigestPasses = 500;
@@ -64,12 +64,7 @@ public partial class LivingEntity
             || thing is Food { IsSuckable: true } || thing is SimpleFood;
         if (!accepted)
         {
-            // The player's creature is asked first: looking for the tutorial logs when a map has none.
-            if (activeThing && IsPlayersCurrentCreature() && TutorialRuns(out _))
-            {
-                JoyStickPanel.Instance.SetStepTipsInfo(TooBigToEatTip);
-                Debug.LogError(TooBigToEatTip);
-            }
+            if (activeThing) TooBigToEat?.Invoke(this, active!);
             return;
         }
 

@@ -280,20 +280,9 @@ public partial class LivingEntity
         thing.Health = newHealth;
     }
 
+    /// <summary>Raised when a creature says something; the chat and its speech bubble listen.</summary>
+    public static event Action<LivingEntity, string>? SaidMessage;
+
     [ClientRpc]
-    public void RpcSayMessage(string text)
-    {
-        if (ChatInterfaces.Instance.IsAlive()) ChatInterfaces.Instance!.AddMessage(text);
-        var template = Resources.Load<GameObject>(Bubble.TemplatePath);
-        if (!template.IsAlive()) return;
-        var bubbleObject = Instantiate(template!);
-        var bubble = bubbleObject.GetComponent<Bubble>();
-        if (bubble.IsAlive())
-        {
-            bubble!.Text = Bubble.SaidText(text);
-            bubble.velocity = Forward * 5f;
-        }
-        bubbleObject.Transform.LocalScale = Vector3.Zero;
-        bubbleObject.Transform.Position = _eater.IsAlive() ? _eater!.Transform.Position : Position;
-    }
+    public void RpcSayMessage(string text) => SaidMessage?.Invoke(this, text);
 }

@@ -4,7 +4,6 @@ using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Animation;
-using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
 

@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.UI;
 
@@ -17,6 +18,15 @@ public class PopupAnimation : Behaviour
     static PopupAnimation() => StaticReset.Register(static () => DigestsShown = LevelUpsShown = 0);
 
     public static void ShowDigest() => Play(DigestPath, digest: true);
+
+    /// <summary>Shows the digest animation whenever the digestion rule turns a surplus into experience; safe to call again.</summary>
+    public static void Install()
+    {
+        Digest.DigestedIntoExperience -= Digested;
+        Digest.DigestedIntoExperience += Digested;
+    }
+
+    private static void Digested(LivingEntity creature) => ShowDigest(0f);
 
     public static void ShowLevelUp() => Play(LevelUpPath, digest: false);
 

@@ -191,6 +191,9 @@ public class BuffTests
         Assert.Equal(0.5f, crab.Stomach);
         if (levelsOfExperience > 0f) Assert.Equal(levelsOfExperience * required, Assert.Single(changes), 3);
         else Assert.Empty(changes);
+        // The digest popup listens to the rule: it shows with the experience, not with the condition.
+        world.Step();
+        Assert.Equal(levelsOfExperience > 0f ? 1 : 0, PopupAnimation.DigestsShown);
     }
 
     [Fact]

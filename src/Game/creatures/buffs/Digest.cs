@@ -5,6 +5,9 @@ namespace Assets.Code.GameLogic.Things;
 /// <summary>Digesting a full stomach: at its end the player's creature turns the surplus into condition or experience.</summary>
 public class Digest : ABuff
 {
+    /// <summary>Raised when the player's creature turns its digested surplus into experience; the popup listens.</summary>
+    public static event Action<LivingEntity>? DigestedIntoExperience;
+
     public override bool HasTime => false;
 
     public override bool NeedsToBeRemoved(LivingEntity e) => e.DigestionDurationLeft < 0f;
@@ -24,7 +27,7 @@ public class Digest : ABuff
             else
             {
                 e.Experience += g * e.GetRequiredExp() * 1.5f;
-                PopupAnimation.ShowDigest(0f);
+                DigestedIntoExperience?.Invoke(e);
             }
         }
         e.Stomach = 0.5f;

@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things.SpecialFishes;
-using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -64,18 +63,11 @@ public class Food : ActiveThing
     public override void BreakIntoMeat()
     {
         if (SplitsInto.Count == 0) return;
-        if (LastDamage.IsAlive() && IsPlayersCreature(LastDamage) && TutorialRuns(out _))
-        {
-            JoyStickPanel.Instance.SetStepTipsInfo(BrokenTip);
-            Debug.LogError(BrokenTip);
-        }
+        RaiseBrokenApart();
         var pieces = PlacePieces(SplitsInto);
         OnDestroyToFood(pieces);
         Remove(false);
     }
-
-    /// <summary>The tutorial's tip once food is bitten apart.</summary>
-    public const string BrokenTip = "咬碎可以食用了";
 
     /// <summary>
     /// Switches on the pieces placed inside this food and copies the templates along the forward direction from
