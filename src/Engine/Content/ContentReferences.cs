@@ -42,6 +42,7 @@ internal static class ContentReferences
                    ?? throw ContentValues.Error(file, where, $"\"{resourcePath}\" is not a valid resource path");
         EngineObject? asset;
         try { asset = Resources.LoadForContent(path, fieldType == typeof(TextAsset)); }
+        catch (TemplateRefusedException) { return null; } // logged when refused; the field goes without it
         catch (ContentLoadException e) { throw ContentValues.Error(file, where, $"resource \"{path}\" failed: {e.Message}"); }
         if (asset is null) throw ContentValues.Error(file, where, $"no resource \"{path}\"");
         if (asset is GameObject go) return Pick(go, fieldType, componentType, $"resource \"{path}\"", file, where);

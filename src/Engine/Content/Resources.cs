@@ -6,7 +6,8 @@ namespace Tidewater.Engine;
 /// Templates and assets under <c>content/Resources</c>, by path without extension ("Sandbox/Drifter"):
 /// object templates and data assets from <c>.json</c>, text assets from <c>.txt</c> and <c>.bytes</c>.
 /// Each is read once and cached. A missing or broken asset reads as null, is logged once, and is looked
-/// for again on the next access.
+/// for again on the next access. A template whose load-time checks refuse it (<see cref="TemplateCheckOnLoad"/>) is
+/// logged once and then reads as missing, and a reference to it as empty, until the cache is cleared.
 /// </summary>
 public static class Resources
 {
@@ -14,6 +15,7 @@ public static class Resources
     private static readonly Dictionary<string, EngineObject> s_loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, EngineObject> s_building = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_refused = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string Path, bool Text), EngineObject> s_byRequest = new();
     private static readonly string[] s_textExtensions = [".txt", ".bytes"];
     private static string? s_root;
@@ -131,6 +133,7 @@ public static class Resources
             s_byRequest.Clear();
             s_building.Clear();
             s_reported.Clear();
+            s_refused.Clear();
             TemplateSource.Clear();
         }
     }
@@ -160,6 +163,7 @@ public static class Resources
     {
         s_lastFailure = null;
         try { return LoadForContent(path, preferText); }
+        catch (TemplateRefusedException) { } // logged when it was refused
         catch (ContentLoadException e)
         {
             ReportOnce(LogLevel.Error, e.Message);
@@ -177,7 +181,7 @@ public static class Resources
 
     /// <summary>
     /// The raw asset at a normalised path, or null when no file exists; throws <see cref="ContentLoadException"/>
-    /// for a broken file. Used by the loaders so an error inside a referenced asset names the referring field.
+    /// for a broken file and <see cref="TemplateRefusedException"/> for a refused template. Used by the loaders so an error inside a referenced asset names the referring field.
     /// </summary>
     internal static EngineObject? LoadForContent(string path, bool preferText)
     {
@@ -187,6 +191,7 @@ public static class Resources
             string key = (preferText ? "t:" : "j:") + path;
             if (s_loaded.TryGetValue(key, out var cached) && !cached._destroyed) return cached;
             if (!preferText && s_building.TryGetValue(path, out var underConstruction)) return underConstruction;
+            if (!preferText && s_refused.TryGetValue(path, out var why)) throw new TemplateRefusedException(why);
 
             EngineObject? asset = null;
             if (!preferText)
@@ -232,6 +237,7 @@ public static class Resources
             var pending = new TemplateBuilder.Pending();
             var go = TemplateBuilder.CreateObjects(node, pending);
             TemplateBuilder.ApplyFields(pending, null);
+            if (TemplateChecks.RunOnLoad(go, displayName) is { } refusal) throw new ContentLoadException(displayName, "", refusal);
             return go;
         }
     }
@@ -262,6 +268,12 @@ public static class Resources
         s_building[path] = go;
         try { TemplateBuilder.ApplyFields(pending, null); }
         finally { s_building.Remove(path); }
+        if (TemplateChecks.RunOnLoad(go, display) is { } refusal)
+        {
+            s_refused[path] = refusal;
+            ReportOnce(LogLevel.Error, refusal);
+            throw new TemplateRefusedException(refusal);
+        }
         return go;
     }
 

@@ -1,13 +1,55 @@
 namespace Assets.Code.GameLogic.Things;
 
-/// <summary>Load checks of the things' templates, run by the shipped-content test.</summary>
+/// <summary>
+/// Checks of the things' templates. The shipped-content test runs them all; those marked to run at load refuse a
+/// thing that could never live (it would die on every spawn) or clamp a value that would overflow in play.
+/// </summary>
 internal static class ThingChecks
 {
     private static readonly string[] MeatNames = ["BigMeat", "Meat1", "Meat2", "Meat3", "Meat4"];
 
-    [TemplateCheck]
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Refuse)]
     private static string? HealthStatIsPositive(ActiveThing thing)
         => thing.HealthStat > 0f ? null : $"HealthStat {NumberText.G7(thing.HealthStat)} must be above 0";
+
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Refuse)]
+    private static string? SizesAreARange(ActiveThing thing)
+    {
+        if (!(thing.MinSize > 0f)) return $"MinSize {NumberText.G7(thing.MinSize)} must be above 0";
+        if (!(thing.MaxSize > 0f)) return $"MaxSize {NumberText.G7(thing.MaxSize)} must be above 0";
+        return thing.MinSize <= thing.MaxSize ? null
+            : $"MinSize {NumberText.G7(thing.MinSize)} must not be above MaxSize {NumberText.G7(thing.MaxSize)}";
+    }
+
+    /// <summary>
+    /// The largest thing's health must stay a number: an endless maximum makes every bite a no-op and every heal
+    /// a NaN. The survival rule (cubed size) is the larger one.
+    /// </summary>
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Clamp)]
+    private static string? HealthStaysInRange(ActiveThing thing)
+    {
+        if (!(thing.HealthStat > 0f) || !(thing.MaxSize > 0f)) return null;
+        double max = thing.MaxSize;
+        double size = Math.Max(max * max, max * max * max);
+        double factor = size * 0.5 + 0.12;
+        if (factor * thing.HealthStat <= MaxHealthAtLargest) return null;
+        float was = thing.HealthStat;
+        thing.HealthStat = (float)(MaxHealthAtLargest / factor);
+        return $"HealthStat {NumberText.G7(was)} gives a health beyond {NumberText.G7((float)MaxHealthAtLargest)} at MaxSize {NumberText.G7(thing.MaxSize)}; clamped to {NumberText.G7(thing.HealthStat)}";
+    }
+
+    /// <summary>Far below the float's range, so damage, heals and the HUD's sums of health stay finite too.</summary>
+    internal const double MaxHealthAtLargest = 1e30;
+
+    /// <summary>A mirrored template is not a thing the rules know (the scale rule reads one axis as the size).</summary>
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Clamp)]
+    private static string? ScaleIsNotNegative(ActiveThing thing)
+    {
+        var s = thing.Transform.LocalScale;
+        if (s.X >= 0f && s.Y >= 0f && s.Z >= 0f) return null;
+        thing.Transform.LocalScale = Vector3.Abs(s);
+        return $"scale ({NumberText.G7(s.X)}, {NumberText.G7(s.Y)}, {NumberText.G7(s.Z)}) must not be negative; clamped to its size";
+    }
 
     /// <summary>A splitting food is worth what its pieces are worth together, as the editor recomputes it.</summary>
     [TemplateCheck]

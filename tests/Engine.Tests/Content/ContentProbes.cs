@@ -79,6 +79,13 @@ public interface IMarker;
 
 public class Marker : Behaviour, IMarker;
 
+/// <summary>A component whose checks also run at load: a negative depth refuses it, a long reach is clamped.</summary>
+public class Diver : Component
+{
+    public float Depth;
+    public float Reach;
+}
+
 /// <summary>A data asset; Awake sees the loaded fields.</summary>
 public class Palette : ScriptableAsset
 {
@@ -94,6 +101,17 @@ internal static class ProbeChecks
 {
     [TemplateCheck]
     private static string? SpeedIsNotNegative(Kitchen k) => k.Speed < 0f ? $"Speed {NumberText.G7(k.Speed)} is negative" : null;
+
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Refuse)]
+    private static string? DepthIsNotNegative(Diver d) => d.Depth < 0f ? $"Depth {NumberText.G7(d.Depth)} is negative" : null;
+
+    [TemplateCheck(OnLoad = TemplateCheckOnLoad.Clamp)]
+    private static string? ReachIsShort(Diver d)
+    {
+        if (d.Reach <= 10f) return null;
+        d.Reach = 10f;
+        return "Reach is above 10; clamped to 10";
+    }
 
     [TemplateCheck]
     private static string? PaletteHasWeight(Palette p) => p.Weight <= 0f ? "Weight must be above 0" : null;

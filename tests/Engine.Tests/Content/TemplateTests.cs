@@ -316,6 +316,33 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Load_checks_refuse_a_template_once_and_empty_the_references_to_it_and_clamp_another()
+    {
+        _content.Resource("Divers/Deep", """{ "children": [ { "name": "Tank", "components": { "Diver": { "Depth": -3 } } } ] }""");
+        _content.Resource("Divers/Far", """{ "components": { "Diver": { "Depth": 2, "Reach": 50 } } }""");
+        _content.Resource("Divers/Boat", """
+            { "components": { "Links": { "Template": { "resource": "Divers/Deep" }, "Many": [ { "resource": "Divers/Deep" }, { "resource": "Divers/Far" } ] } } }
+            """);
+
+        var boat = Resources.Load<GameObject>("Divers/Boat");
+        var deep = Resources.Load<GameObject>("Divers/Deep");
+        var far = Resources.Load<GameObject>("Divers/Far");
+
+        Assert.Null(deep);
+        Assert.NotNull(boat); // the run goes on without the refused one
+        var links = boat!.GetComponent<Links>()!;
+        Assert.Null(links.Template);
+        Assert.Equal(new GameObject?[] { null, far }, links.Many);
+        Assert.Equal(10f, far!.GetComponent<Diver>()!.Reach);
+        Assert.Equal(
+        [
+            "Resources/Divers/Deep.json: Deep/Tank (Diver): Depth -3 is negative; the template is refused",
+            "Resources/Divers/Far.json: Far (Diver): Reach is above 10; clamped to 10",
+        ], _log.Errors);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning); // refused is not "not found"
+    }
+
+    [Fact]
     public void A_template_used_as_a_child_keeps_its_own_refs_and_the_outer_file_refs_resolve_from_its_root()
     {
         _content.Resource("Parts/Fin", """
