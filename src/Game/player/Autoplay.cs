@@ -90,17 +90,13 @@ public partial class Autoplay : Behaviour
         if (module is not null && ReferenceEquals(module.Provider, _script)) module.Provider = _previous;
     }
 
-    /// <summary>The map's roster when it has one, else its spawn table: the first playable species the balance covers.</summary>
+    /// <summary>What the map offers a run that cannot choose: its roster when it has one, else its spawn table.</summary>
     public static LivingEntity? FirstSelectable()
     {
         var river = EngineObject.FindObjectOfType<RiverMap>();
-        if (river.IsAlive()) return RiverMap.FirstAffordable(river!.Roster, PlayerCurrency.Amount);
+        if (river.IsAlive()) return river!.FirstOffered(PlayerCurrency.Amount);
         var map = Map.Instance;
-        if (!map.IsAlive()) return null;
-        var order = map!.SpawnOrder;
-        for (int i = 0; i < order.Count; i++)
-            if (order[i].IsAlive() && order[i].Cost <= PlayerCurrency.Amount && order[i].IsPlayable) return order[i];
-        return order.Count > 0 ? order[0] : null;
+        return map.IsAlive() ? map!.FirstPlayable(PlayerCurrency.Amount) : null;
     }
 
     protected override void Update()

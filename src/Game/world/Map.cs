@@ -75,6 +75,19 @@ public class Map : Behaviour
     /// <summary>The keys of <see cref="ActiveSpawns"/> in visiting order.</summary>
     public IReadOnlyList<LivingEntity> SpawnOrder => _spawnOrder;
 
+    /// <summary>The first playable species of the spawn table whose price the balance covers; else the first playable, else none.</summary>
+    public LivingEntity? FirstPlayable(float coins)
+    {
+        LivingEntity? first = null;
+        foreach (var species in _spawnOrder)
+        {
+            if (!species.IsAlive() || !species.IsPlayable) continue;
+            if (species.Cost <= coins) return species;
+            if (!first.IsAlive()) first = species;
+        }
+        return first;
+    }
+
     /// <summary>The sun's colour when the map woke.</summary>
     public Color SunColor { get; private set; } = Color.White;
 

@@ -8,6 +8,8 @@ namespace Assets.Code.Maps;
 /// The river map's own start. A creature chosen before the map loads is kept and comes in at once. Otherwise the
 /// player chooses on the pause menu's creature selection, which opens when the map starts; a run with no input at
 /// all (headless) cannot choose, so there the map takes the first species of its roster the player can afford.
+/// A roster with no usable species (empty, or every template refused) is logged once and stands aside for the
+/// spawn table, which is what the creature selection offers anyway.
 /// </summary>
 public class RiverMap : Behaviour
 {
@@ -17,11 +19,13 @@ public class RiverMap : Behaviour
     /// <summary>Whether anything can press a button in this run: a window's devices or a script.</summary>
     public static bool SomeoneCanChoose => EngineRuntime.Current?.Input.Provider is not null;
 
+    [NonSerialized] private bool _rosterReported;
+
     protected override void Awake()
     {
         FishSelectFilterButton.PlainModeWhenNoneChosen();
         if (FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() || SomeoneCanChoose) return;
-        FishSelectButton.CurrentlySelectedLivingEntity = FirstAffordable(Roster, PlayerCurrency.Amount);
+        FishSelectButton.CurrentlySelectedLivingEntity = FirstOffered(PlayerCurrency.Amount);
         FishSelectButton.SkinId = -1;
     }
 
@@ -29,6 +33,18 @@ public class RiverMap : Behaviour
     {
         // Nothing chosen yet: the pause menu opens on the creature selection, and the spawn waits for the choice.
         if (!FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(false);
+    }
+
+    /// <summary>The species a run that cannot choose plays: from the roster, or from the spawn table when the roster has none.</summary>
+    public LivingEntity? FirstOffered(float coins)
+    {
+        if (FirstAffordable(Roster, coins) is { } species) return species;
+        if (!_rosterReported)
+        {
+            _rosterReported = true;
+            Debug.LogError($"{GameObject.Name}: the river map's roster has no usable species ({Roster.Count} listed); the first playable species of the spawn table stands in", this);
+        }
+        return Map.Instance.IsAlive() ? Map.Instance!.FirstPlayable(coins) : null;
     }
 
     /// <summary>The first species whose price the balance covers; the first of all when none is affordable.</summary>

@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
 using Tidewater.Game.Tests.Foundation;
@@ -32,6 +33,34 @@ public class RiverMapTests
         Assert.IsType<Piranha>(player.CurrentLivingEntity);
         Assert.True(player.CurrentLivingEntity!.Position.Y < ActiveThing.WaterLevel);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("[]", false)]
+    [InlineData("[ { \"resource\": \"NPCS/Piranha\" } ]", true)] // the only species listed is refused at load
+    public void A_river_without_a_usable_roster_says_so_once_and_plays_a_species_of_its_spawn_table(string roster, bool refusePiranha)
+    {
+        using var content = new ContentCopy();
+        string scene = content.PathOf("Scenes/River map.json");
+        var river = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(scene))!;
+        var rosterNode = river["objects"]!.AsArray().First(o => o?["name"]?.GetValue<string>() == "River")!["components"]!["RiverMap"]!;
+        rosterNode["Roster"] = System.Text.Json.Nodes.JsonNode.Parse(roster);
+        content.Write("Scenes/River map.json", river.ToJsonString());
+        if (refusePiranha)
+        {
+            string piranha = File.ReadAllText(content.PathOf("Resources/NPCS/Piranha.json"));
+            content.Write("Resources/NPCS/Piranha.json", piranha.Replace("\"HealthStat\": 0.7", "\"HealthStat\": -5", StringComparison.Ordinal));
+        }
+        using var game = new TestGame(seed: 3);
+        Assert.True(SceneManager.LoadSceneImmediate("River map"));
+
+        game.Seconds(6, 0.05);
+        Assert.Equal(Autoplay.FirstSelectable(), FishSelectButton.CurrentlySelectedLivingEntity); // the scripted player's pick is the same
+
+        var player = PlayerController.Instance;
+        Assert.True(player.IsAlive() && player!.CurrentLivingEntity.IsAlive(), "no player in the water");
+        Assert.Single(game.Log.Errors, e => e.Contains("roster has no usable species", StringComparison.Ordinal));
+        Assert.Equal(refusePiranha ? 2 : 1, game.Log.Errors.Count());
     }
 
     [Theory]
