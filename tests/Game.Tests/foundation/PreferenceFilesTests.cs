@@ -47,4 +47,36 @@ public class PreferenceFilesTests
         Assert.Equal(lod, Graphics.LODDistance);
         Assert.All(Launcher.Migrations, m => Assert.Equal(1, Preferences.GetInt(m.Flag)));
     }
+
+    [Theory]
+    // section, key, value as the file has it, what the game uses and stores instead
+    [InlineData("int", "Graphics/QualityLevel", "999", 5f)]
+    [InlineData("int", "GameMode", "77", 0f)]
+    [InlineData("int", "Difficulty", "3", 0f)]
+    [InlineData("float", "MusicVolume", "-5", 0f)]
+    [InlineData("float", "MusicVolume", "1e38", 1f)]
+    [InlineData("float", "SoundVolume", "\"Infinity\"", 1f)]
+    public void A_stored_value_out_of_range_is_clamped_once_with_a_warning_and_stored_valid(string section, string key, string value, float valid)
+    {
+        using var game = new TestGame();
+        File.WriteAllText(Path.Combine(game.DataFolder, "prefs.json"), $"{{\"int\":{{{Done}}},\"{section}\":{{\"{key}\":{value}}}}}".Replace("}},\"int\":{", ",", StringComparison.Ordinal));
+        for (int start = 0; start < 2; start++)
+        {
+            game.Restart();
+            game.Log.Clear();
+            Application.CommandLineArgs = [];
+            Assert.True(SceneManager.LoadSceneImmediate("Launch"));
+            game.Frames(6);
+            _ = Audiomanager.Instance;
+            _ = Gameplay.Instance;
+            _ = UICamera.Instance;
+            game.Frame();
+            game.Restart();
+
+            float stored = section == "int" ? Preferences.GetInt(key, -1) : Preferences.GetFloat(key, -1f);
+            Assert.Equal(valid, stored);
+            // The first start warns and mends the file; the next finds nothing to mend.
+            Assert.Equal(start == 0 ? 1 : 0, game.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains($"\"{key}\"", StringComparison.Ordinal)));
+        }
+    }
 }

@@ -88,8 +88,8 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
     {
         if (s_volumesLoaded) return;
         s_volumesLoaded = true;
-        _musicVolume = Preferences.GetFloat("MusicVolume", 0.8f);
-        _soundVolume = Preferences.GetFloat("SoundVolume", 0.8f);
+        _musicVolume = StoredValue.Float("MusicVolume", 0.8f, 0f, 1f);
+        _soundVolume = StoredValue.Float("SoundVolume", 0.8f, 0f, 1f);
     }
 
     /// <summary>20·log10(v) dB; exactly 0 is −144 dB.</summary>

@@ -87,8 +87,8 @@ public class Gameplay : JsonMonoSingleton<Gameplay, Gameplay.B, Gameplay.S, Game
     protected override void Start()
     {
         base.Start();
-        Difficulty = (Difficult)Preferences.GetInt("Difficulty", 0);
-        GameMode = (Mode)Preferences.GetInt("GameMode", 0);
+        Difficulty = StoredValue.Enum("Difficulty", Difficult.Easy);
+        GameMode = StoredValue.Enum("GameMode", Mode.ALL);
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
     }
 

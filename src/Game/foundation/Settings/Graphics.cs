@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>
@@ -174,7 +176,7 @@ public static class Graphics
     {
         if (s_loaded) return;
         s_loaded = true;
-        Quality = Preferences.GetInt(QualityKey, 0);
+        Quality = StoredValue.Int(QualityKey, 0, 0, QualitySettings.Names.Count - 1);
         _fogDistance = Preferences.GetFloat(FogKey, 0.5f);
         _lodDistance = Preferences.GetFloat(LodKey, 1f);
         for (int i = 0; i < s_settings.Length; i++)
