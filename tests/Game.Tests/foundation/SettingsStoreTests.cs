@@ -170,6 +170,29 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void A_store_ended_before_its_file_was_read_leaves_the_saved_file_as_it_was()
+    {
+        using var game = new TestGame();
+        ServerSettings.SaveFolder = game.DataFolder;
+        try
+        {
+            string saved = Path.Combine(game.DataFolder, "Settings", "ServerSettings.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(saved)!);
+            File.WriteAllText(saved, "{\n\t\"TCP_PORT\":4000\n}");
+            var store = ServerSettings.Instance;
+            store[ServerSettings.I.TCP_PORT] = 5000;
+
+            EngineObject.Destroy(store.GameObject); // a run quit in its first frame
+            game.Frame();
+
+            Assert.False(store.ReadFinished);
+            Assert.Equal("{\n\t\"TCP_PORT\":4000\n}", File.ReadAllText(saved));
+            Assert.Empty(game.Log.Errors);
+        }
+        finally { ServerSettings.SaveFolder = null; }
+    }
+
+    [Fact]
     public void A_store_woken_later_replaces_the_first_which_goes_without_saving()
     {
         using var game = new TestGame();

@@ -33,6 +33,11 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F>
 
     public void SaveToFile()
     {
+        if (!HasRead)
+        {
+            Debug.LogWarning($"{FileName} is not saved: the store has not read its values yet", this);
+            return;
+        }
         string text = Serialize();
         // Saved per user, never into the folder the game was started from; the shipped file stays the one read.
         string path = Path.Combine(SaveFolder ?? Application.PersistentDataPath, FileName);

@@ -52,6 +52,9 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     /// <summary>True when the shipped file could not be read (its error was logged then).</summary>
     public bool ReadFailed { get; private set; }
 
+    /// <summary>The shipped file has been read into the maps: only then does the store have a whole file to save.</summary>
+    public bool HasRead => ReadFinished && !ReadFailed;
+
     public static T Instance => SingletonSlot<T>.Instance;
 
     public static bool Exists => SingletonSlot<T>.Exists;
@@ -115,7 +118,9 @@ public abstract partial class JsonMonoSingleton<T, B, S, I, F> : Singleton
     protected override void OnDestroy()
     {
         if (!SingletonSlot<T>.Release((T)this)) return;
-        SaveToFile();
+        // A store that never read its file holds only what this run set, or nothing: writing that would replace
+        // the player's saved file with it (a run quit in its first frame left "{}").
+        if (HasRead) SaveToFile();
     }
 
     private void LoadFromFile() => StartCoroutine(GetConfigFile());
