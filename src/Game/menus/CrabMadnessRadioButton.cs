@@ -11,6 +11,7 @@ public class CrabMadnessRadioButton : RadioButton
     protected override void OnItemClick()
     {
         Gameplay.Instance.Difficulty = Gameplay.Difficult.Normal;
+        Preferences.Save();
         if (!OnCrabMap()) NewGameClick.SinglePlayerScenename = "Alpha map";
         // Compared as numbers: Normal (5) and Hard (7) pass.
         if ((int)Gameplay.Diff > 4 && OnCrabMap() && Group.IsAlive()) Group!.ClickedOn(this);

@@ -16,6 +16,7 @@ public class DifficultyRadioGroup : RadioButtonGroup
                 return;
             }
             Gameplay.Instance.Difficulty = diff;
+            Preferences.Save(); // kept at once, as the mode is
         };
     }
 

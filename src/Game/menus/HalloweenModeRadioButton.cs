@@ -12,6 +12,7 @@ public class HalloweenModeRadioButton : RadioButton
     {
         NewGameClick.PlayMusic("Halloween");
         Gameplay.Instance.Difficulty = Gameplay.Difficult.Hard;
+        Preferences.Save();
         NewGameClick.SinglePlayerScenename = NewGameClick.HalloweenMap;
         if (Holds() && Group.IsAlive()) Group!.ClickedOn(this);
     }

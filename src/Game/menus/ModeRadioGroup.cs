@@ -18,6 +18,8 @@ public class ModeRadioGroup : RadioButtonGroup
             var gameplay = Gameplay.Instance;
             gameplay.GameMode = mode;
             gameplay.ReloadGameMode();
+            // Kept at once: a crash before the next scene change must not lose the player's choice.
+            Preferences.Save();
         };
     }
 }

@@ -36,6 +36,8 @@ public class ModeSelectButton : Behaviour
     {
         if (difficulty) Gameplay.Instance.Difficulty = diff;
         if (mode) Gameplay.Instance.GameMode = mod;
+        // Kept at once: a crash before the next scene change must not lose the player's choice.
+        if (difficulty || mode) Preferences.Save();
         if (StartGame) NewGameClick.StartGameStatic();
     }
 

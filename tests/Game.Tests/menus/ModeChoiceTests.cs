@@ -106,6 +106,20 @@ public class ModeChoiceTests
     }
 
     [Fact]
+    public void A_chosen_mode_and_difficulty_are_on_disk_at_once_not_only_at_the_next_scene_change()
+    {
+        using var s = new Screens();
+        s.M.Game.Frame();
+        s.Click(s.Modes["Survival"]);
+        s.Click(s.Diffs["Hard"]);
+        Preferences.WaitForWrites();
+
+        string file = File.ReadAllText(Preferences.FilePath);
+        Assert.Contains("\"GameMode\":4", file.Replace(" ", "", StringComparison.Ordinal));
+        Assert.Contains("\"Difficulty\":7", file.Replace(" ", "", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_difficulty_group_shows_a_change_made_elsewhere_at_the_next_physics_step()
     {
         using var s = new Screens();
