@@ -13,7 +13,7 @@ public class GraphicsTests
         Assert.Equal(0, Graphics.Quality);
         Assert.Equal(0.5f, Graphics.FogDistance);
         Assert.Equal(1f, Graphics.LODDistance);
-        Assert.All(System.Enum.GetValues<Graphics.Setting>(), s => Assert.Equal(0f, Graphics.Get(s)));
+        Assert.All(System.Enum.GetValues<Graphics.Setting>(), s => Assert.Equal(s == Graphics.Setting.VSYNC ? 1f : 0f, Graphics.Get(s)));
         Assert.Equal(0.05f, Time.FixedDeltaTime); // RAGDOLLS off
         // Loading goes through the quality setter, which stores the level; switches the player never had stay absent.
         Assert.Equal(0, Preferences.GetInt("Graphics/QualityLevel", -1));
@@ -108,6 +108,24 @@ public class GraphicsTests
 
         _ = Graphics.Get(Graphics.Setting.BLOOM);
         Assert.Equal(0.02f, Time.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData(null, true)] // a fresh profile, whether or not the start-up migrations ran
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void The_vsync_toggle_shows_what_the_window_applies(float? stored, bool on)
+    {
+        using var game = new TestGame();
+        if (stored is { } v) Preferences.SetFloat("Graphics/VSYNC", v);
+        game.Restart();
+
+        Assert.Equal(on, Graphics.Get(Graphics.Setting.VSYNC) > 0.5f);
+        Assert.Equal(on, QualitySettings.VSyncCount > 0);
+        Graphics.Quality = 1; // a quality change switches vsync on, then the toggle decides again
+        Assert.Equal(on, QualitySettings.VSyncCount > 0);
+        Graphics.Set(Graphics.Setting.VSYNC, on ? 0f : 1f);
+        Assert.Equal(!on, QualitySettings.VSyncCount > 0);
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public class LaunchTests
         int ran = Launcher.ApplyMigrations();
 
         Assert.Equal(6, ran);
-        // Setting the quality level announces VSYNC again, before the migration's own switches.
-        Assert.Equal([(Graphics.Setting.VSYNC, 0f), (Graphics.Setting.BLOOM, 1f), (Graphics.Setting.OCCULUSION, 1f), (Graphics.Setting.OCCULUSION, 0f),
+        // Setting the quality level announces VSYNC again (on, as a profile without it has), before the migration's own switches.
+        Assert.Equal([(Graphics.Setting.VSYNC, 1f), (Graphics.Setting.BLOOM, 1f), (Graphics.Setting.OCCULUSION, 1f), (Graphics.Setting.OCCULUSION, 0f),
                       (Graphics.Setting.GLOBAL_ILLUMINATION, 0f), (Graphics.Setting.VSYNC, 1f)], changes);
         Assert.Equal(0.5f, Graphics.LODDistance);
         Assert.Equal(0, Graphics.Quality);

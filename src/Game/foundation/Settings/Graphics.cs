@@ -127,7 +127,7 @@ public static class Graphics
     public static float Get(Setting setting)
     {
         EnsureLoaded();
-        return _data.TryGetValue(setting, out float v) ? v : 0f;
+        return _data.TryGetValue(setting, out float v) ? v : DefaultOf(setting);
     }
 
     /// <summary>Changes a setting for this run and announces it; <see cref="SaveSettings"/> stores it. RAGDOLLS
@@ -181,7 +181,7 @@ public static class Graphics
         _lodDistance = Preferences.GetFloat(LodKey, 1f);
         for (int i = 0; i < s_settings.Length; i++)
         {
-            _data[s_settings[i]] = Preferences.GetFloat(s_keys[i], 0f);
+            _data[s_settings[i]] = Preferences.GetFloat(s_keys[i], DefaultOf(s_settings[i]));
             if (Preferences.HasKey(s_keys[i])) s_known.Add(s_settings[i]);
         }
         // Announced once at load (the physics step follows RAGDOLLS); the announcement is not a change.
@@ -190,6 +190,10 @@ public static class Graphics
         s_onQualityChange += static _ => ApplyWithoutMarking(Setting.VSYNC);
         ApplyWithoutMarking(Setting.VSYNC);
     }
+
+    // A profile without the key gets vsync on, as the quality setter applies it, so the toggle shows what the
+    // window does even where the start-up migration that ticks it has not run (a map opened directly).
+    private static float DefaultOf(Setting setting) => setting == Setting.VSYNC ? 1f : 0f;
 
     // Re-announces a setting's current value. It does not make an absent key "known": announcing is not setting.
     private static void ApplyWithoutMarking(Setting setting)
