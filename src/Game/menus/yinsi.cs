@@ -3,8 +3,9 @@ using Assets.Code.Foundation;
 namespace Assets.Code.GameLogic.UI;
 
 /// <summary>
-/// The privacy consent panel of the first start: agreeing stores the consent and starts the advertising
-/// service (the rewarded videos need it); refusing quits. Once agreed, later starts skip the panel.
+/// The privacy consent panel of the first start, in the start-up scene so the advertising service starts once per
+/// run, not at every return to the main menu: agreeing stores the consent and starts the service (the rewarded
+/// videos need it); refusing quits. Once agreed, later starts skip the panel.
 /// </summary>
 #pragma warning disable CS8981 // the game's own name for it, lower case as the scenes write it
 public class yinsi : Behaviour
@@ -16,8 +17,13 @@ public class yinsi : Behaviour
 
     protected override void Start()
     {
-        if (Preferences.GetInt(Key, 0) != 1) return;
-        Begin();
+        if (Preferences.GetInt(Key, 0) == 1)
+        {
+            Begin();
+            return;
+        }
+        // The start-up scene gives way to the menu at once; the panel stays over it until a choice is made.
+        DontDestroyOnLoad(GameObject);
     }
 
     public void Agree()
@@ -25,6 +31,7 @@ public class yinsi : Behaviour
         Preferences.SetInt(Key, 1);
         Preferences.Save();
         Begin();
+        Destroy(GameObject);
     }
 
     public void Refuse() => Application.Quit();

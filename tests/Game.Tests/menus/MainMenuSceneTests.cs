@@ -32,13 +32,31 @@ public class MainMenuSceneTests
             Root = EngineObject.FindObjectOfType<MainMenu>()!.GetComponent<UIRoot>()!;
         }
 
+        /// <summary>Starts the game from its start-up scene, as a player does, and waits for the main menu.</summary>
+        public void Launch()
+        {
+            Application.CommandLineArgs = [];
+            Assert.True(SceneManager.LoadSceneImmediate("Launch"));
+            Game.Frames(6);
+            Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+            Root = EngineObject.FindObjectOfType<MainMenu>()!.GetComponent<UIRoot>()!;
+        }
+
+        /// <summary>The consent panel, kept over the menu while it waits for a choice; null once it is gone.</summary>
+        public yinsi? Consent => EngineObject.FindObjectOfType<yinsi>();
+
+        public bool ConsentShown => Consent is { } c && c.yinsiPanel.IsAlive() && c.yinsiPanel!.ActiveInHierarchy;
+
         public Transform Find(string path) => Root.Transform.Find(path) ?? throw new InvalidOperationException("no " + path);
 
         public void Click(string path)
         {
-            var t = Find(path);
+            var root = path.StartsWith("Consent/", StringComparison.Ordinal) ? Consent!.GetComponent<UIRoot>()! : Root;
+            var t = path.StartsWith("Consent/", StringComparison.Ordinal)
+                ? root.Transform.Find(path["Consent/".Length..]) ?? throw new InvalidOperationException("no " + path)
+                : Find(path);
             Assert.True(t.GameObject.ActiveInHierarchy, path + " is not shown");
-            Pointer.MousePosition = Root.WorldToScreenPoint(t.Position);
+            Pointer.MousePosition = root.WorldToScreenPoint(t.Position);
             Pointer.SetMouseButton(-1, true);
             Game.Frame();
             Pointer.SetMouseButton(-1, false);
@@ -74,7 +92,7 @@ public class MainMenuSceneTests
         Assert.Equal(Gameplay.Difficult.Hard, Gameplay.Diff);
         Assert.Equal(1, menu.Game.Log.Count("msgStr::map=River map;mod=Survival;degree=Hard"));
         Assert.False(MainMenu.isVisible);
-        Assert.Equal(["Start"], menu.Game.Log.Errors); // the consent's start line is an error line
+        Assert.Empty(menu.Game.Log.Errors); // the consent and its start line belong to the start-up scene
     }
 
     [Fact]
@@ -90,7 +108,7 @@ public class MainMenuSceneTests
         Assert.False(menu.Find("Modes").GameObject.ActiveSelf);
         Assert.True(menu.Find("Online").GameObject.ActiveSelf);
         Assert.Equal(Vector3.Zero, menu.Find("Early Access").LocalScale); // it gives way to the open panel
-        Assert.Equal(["Start"], menu.Game.Log.Errors); // the consent's start line is an error line
+        Assert.Empty(menu.Game.Log.Errors); // the consent and its start line belong to the start-up scene
     }
 
     [Fact]
@@ -203,23 +221,27 @@ public class MainMenuSceneTests
     {
         using var menu = new Menu(agreed: false);
         if (stored) Preferences.SetInt("YISIKEY", value);
-        menu.Open();
-        Assert.Equal(shown, menu.Find("Consent/Panel").GameObject.ActiveSelf);
+        menu.Launch();
+        Assert.Equal(shown, menu.ConsentShown);
         Assert.Equal(!shown, PlatformServices.Ads.IsInitialized);
         Assert.Equal(shown ? 0 : 1, menu.Game.Log.Count("初始化"));
     }
 
     [Fact]
-    public void Agreeing_stores_exactly_one_hides_the_panel_and_starts_the_ad_service_with_its_log_lines()
+    public void Agreeing_stores_exactly_one_hides_the_panel_and_starts_the_ad_service_once_for_the_run()
     {
         using var menu = new Menu(agreed: false);
-        menu.Open();
+        menu.Launch();
         menu.Click("Consent/Panel/Window/Agree");
         Assert.Equal(1, Preferences.GetInt("YISIKEY"));
-        Assert.False(menu.Find("Consent/Panel").GameObject.ActiveSelf);
+        Assert.False(menu.ConsentShown);
+        Assert.True(PlatformServices.Ads.IsInitialized);
+
+        // Back to the main menu (from a map's pause menu, say): the service is not started again.
+        Assert.True(SceneManager.LoadSceneImmediate("MainMenu"));
+        menu.Game.Frames(3);
         Assert.Equal(["Start"], menu.Game.Log.Errors);
         Assert.Equal(1, menu.Game.Log.Count(new string('`', 17) + "初始化" + new string('`', 6) + "True-----"));
-        Assert.True(PlatformServices.Ads.IsInitialized);
     }
 
     [Fact]
@@ -231,7 +253,7 @@ public class MainMenuSceneTests
         Application.QuitRequested = () => quits++;
         try
         {
-            menu.Open();
+            menu.Launch();
             menu.Click("Consent/Panel/Window/Refuse");
             Assert.Equal(1, quits);
             Assert.False(Preferences.HasKey("YISIKEY"));
@@ -244,7 +266,7 @@ public class MainMenuSceneTests
     public void The_consent_panel_blocks_the_menu_behind_it()
     {
         using var menu = new Menu(agreed: false);
-        menu.Open();
+        menu.Launch();
         menu.Click("Column/Single Player");
         Assert.False(menu.Find("Modes").GameObject.ActiveSelf);
     }
