@@ -7,4 +7,6 @@ public class PlayerInstance
 {
     public string Name = "Missing player name";
     public LivingEntity? LivingEntity;
+    /// <summary>The player's link to the host; none while nothing connects.</summary>
+    public NetworkConnection? Connection;
 }
