@@ -36,8 +36,28 @@ public class Eye : Behaviour
     [NonSerialized] private Action? _onGrow;
     [NonSerialized] private bool _started;
 
-    /// <summary>The material the eye was made with (the baby hands over its adult's).</summary>
-    public Material? DefaultMaterial { get => _defaultMaterial; set => _defaultMaterial = value; }
+    /// <summary>
+    /// The material the eye was made with, taken on first read from the first active renderer below it. A different
+    /// one (the baby hands over its adult's) is recorded and the eye starts over with the renderers now active and
+    /// a fresh property block; the renderers keep their own materials.
+    /// </summary>
+    public Material? DefaultMaterial
+    {
+        get
+        {
+            if (_defaultMaterial is null && GetComponentInChildren<Renderer>(false) is { } first && first.IsAlive())
+                _defaultMaterial = first.SharedMaterial;
+            return _defaultMaterial;
+        }
+        set
+        {
+            if (ReferenceEquals(value, _defaultMaterial)) return;
+            _defaultMaterial = value;
+            _renderers = new List<Renderer>();
+            GetComponentsInChildren(false, _renderers);
+            _currentBlock = new MaterialPropertyBlock();
+        }
+    }
 
     public IReadOnlyList<Renderer> Renderers => (IReadOnlyList<Renderer>?)_renderers ?? [];
 
@@ -78,13 +98,13 @@ public class Eye : Behaviour
             Debug.LogError("Null renderer: " + (Main?.Name ?? Name), this);
             return;
         }
-        _defaultMaterial ??= first!.SharedMaterial;
+        if (_defaultMaterial is null) DefaultMaterial = first!.SharedMaterial;
         if (_renderers is null)
         {
             _renderers = new List<Renderer>();
             GetComponentsInChildren(false, _renderers);
         }
-        _currentBlock = new MaterialPropertyBlock();
+        _currentBlock ??= new MaterialPropertyBlock();
         foreach (var r in _renderers)
         {
             r.ShadowCastingMode = ShadowCastingMode.Off;

@@ -118,6 +118,47 @@ public class EyeTests
     }
 
     [Fact]
+    public void A_handed_over_material_is_recorded_and_the_eye_starts_over_with_its_active_renderers()
+    {
+        using var game = new TestGame();
+        var (_, eye, ball) = Make(game);
+        var own = new Material("eye");
+        ball.SharedMaterial = own;
+        var late = new GameObject("Lid");
+        late.Transform.SetParent(eye.Transform, false);
+        late.AddComponent<MeshFilter>().SharedMesh = new Mesh("lid");
+        var lid = late.AddComponent<MeshRenderer>();
+        var block = eye._currentBlock;
+        Assert.DoesNotContain(lid, eye.Renderers);
+
+        var adults = new Material("adult eye");
+        eye.DefaultMaterial = adults;
+
+        Assert.Same(adults, eye.DefaultMaterial);
+        Assert.Same(own, ball.SharedMaterial); // recorded, not put on the renderers
+        Assert.Contains(lid, eye.Renderers);
+        Assert.NotSame(block, eye._currentBlock);
+        block = eye._currentBlock;
+        eye.DefaultMaterial = adults; // the same one again changes nothing
+        Assert.Same(block, eye._currentBlock);
+    }
+
+    [Fact]
+    public void Before_its_start_the_eye_takes_its_material_from_the_first_active_renderer()
+    {
+        using var game = new TestGame();
+        var go = new GameObject("EyeR");
+        var ballGo = new GameObject("Ball");
+        ballGo.Transform.SetParent(go.Transform, false);
+        ballGo.AddComponent<MeshFilter>().SharedMesh = new Mesh("ball");
+        var material = new Material("eye");
+        ballGo.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var eye = go.AddComponent<Eye>(); // its start waits for the next frame
+
+        Assert.Same(material, eye.DefaultMaterial);
+    }
+
+    [Fact]
     public void An_eye_without_a_renderer_logs_and_keeps_turning()
     {
         using var game = new TestGame();
