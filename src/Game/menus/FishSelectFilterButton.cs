@@ -26,7 +26,6 @@ public partial class FishSelectFilterButton : Behaviour
     [NonSerialized] private UIButton? _own;
 
     // The rest size of the tiles' name labels.
-    private Vector3 _textScale = Vector3.One;
 
     static FishSelectFilterButton() => StaticReset.Register(static () => { Instance = null; _lockedMaterial = null; TemplateSource = null; });
 
@@ -38,6 +37,9 @@ public partial class FishSelectFilterButton : Behaviour
 
     /// <summary>The carousel moves only while this is shown.</summary>
     public Transform? parentSlider;
+
+    /// <summary>The rest size of a tile's name label.</summary>
+    public static readonly Vector3 TileNameScale = new(15f, 15f, 15f);
 
     /// <summary>The anchor of the large model.</summary>
     public Transform? ModelRoot;
@@ -192,7 +194,6 @@ public partial class FishSelectFilterButton : Behaviour
             }
         }
         exampleButton.GameObject.SetActive(true);
-        if (exampleButton.Text.IsAlive()) _textScale = exampleButton.Text!.Transform.LocalScale;
         Buttons = new List<FishSelectButton>();
         var offset = Vector3.Zero;
         int index = 0;
@@ -311,9 +312,9 @@ public partial class FishSelectFilterButton : Behaviour
             var tile = Buttons[i];
             if (!tile.IsAlive()) continue;
             var tr = tile.Transform;
-            // The name eases back to its rest size (the example tile's), whatever scaled it.
+            // The name eases back to its rest size, whatever scaled it; the tile's label is laid out for it.
             if (tile.Text.IsAlive())
-                tile.Text!.Transform.LocalScale = Vector3.Lerp(tile.Text.Transform.LocalScale, _textScale, k);
+                tile.Text!.Transform.LocalScale = Vector3.Lerp(tile.Text.Transform.LocalScale, TileNameScale, k);
             int d = i - Selected;
             if (d == 0)
             {
