@@ -23,6 +23,12 @@ public sealed class DesktopAdService : IAdService
 
     public void LoadRewarded() => IsRewardedLoaded = true;
 
+    /// <summary>The no-network notice is up: the last refresh found the internet out of reach.</summary>
+    public bool NoNetworkNoticeShown { get; private set; }
+
+    public void RefreshNoNetworkNotice()
+        => NoNetworkNoticeShown = PlatformServices.Network?.Reachability == NetworkReachability.NotReachable;
+
     public void LoadFullScreen() { }
 
     public void ShowRewarded(string tag, Action<string> onClosed) => Grant(tag, onClosed, "rewarded video");

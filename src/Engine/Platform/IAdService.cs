@@ -29,4 +29,7 @@ public interface IAdService
 
     /// <summary>A full-screen video that earns nothing; <paramref name="onClosed"/> runs once when it closes.</summary>
     void ShowFullScreen(Action? onClosed = null);
+
+    /// <summary>Shows the service's no-network notice while the internet cannot be reached and hides it otherwise.</summary>
+    void RefreshNoNetworkNotice() { }
 }

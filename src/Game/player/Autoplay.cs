@@ -116,7 +116,7 @@ public partial class Autoplay : Behaviour
         _respawnPressed = false;
         if (!PlaytimeMenu.STATE && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(true);
         // The desktop bite and eat keys are the control panel's; without a panel on the map they cast directly.
-        _castDirectly = !JoyStickPanel.Exists || !JoyStickPanel.Instance.Shown;
+        _castDirectly = !JoyStickPanel.Exists;
         _chase.Tick(dt);
         if (_shot != Shot.None && PlayShot(e, player!, dt)) return;
 

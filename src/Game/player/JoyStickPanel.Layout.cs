@@ -13,6 +13,13 @@ public partial class JoyStickPanel
     public const string SkillText = "技能";
     public const string HatchText = "孵化";
     public const string BackText = "菜单";
+    public const string SprintText = "加速";
+
+    /// <summary>The stick's reach from the press point in canvas pixels, and where its ring rests (from the lower left).</summary>
+    public const float StickRadius = 100f;
+    public static readonly Vector2 StickRest = new(170f, 170f);
+    private static readonly Vector2 StickAreaCentre = new(240f, 220f);
+    private static readonly Vector2 StickAreaSize = new(480f, 440f);
     public const string ReliveTitle = "你的鱼快要死了";
     public const string ReliveText = "复活";
     public const string RebirthText = "重生（损失一半金币）";
@@ -25,6 +32,7 @@ public partial class JoyStickPanel
     private static readonly Color BiteColor = new(0.85f, 0.25f, 0.2f, 0.9f);
     private static readonly Color EatColor = new(0.25f, 0.7f, 0.35f, 0.9f);
     private static readonly Color SkillColor = new(0.3f, 0.5f, 0.95f, 0.9f);
+    private static readonly Color SprintColor = new(0.9f, 0.55f, 0.15f, 0.9f);
     private static readonly Color PlainColor = new(0.12f, 0.25f, 0.38f, 0.9f);
 
     private void Build()
@@ -36,6 +44,7 @@ public partial class JoyStickPanel
         var c = canvas.Transform;
 
         m_pJoyStickObj = Corner(c, "Joystick Area", new Vector2(0f, 0f), new Vector2(0f, 0f));
+        BuildStick(m_pJoyStickObj.Transform);
         m_BtnObj = Corner(c, "Buttons", new Vector2(1f, 0f), Vector2.Zero);
         var b = m_BtnObj.Transform;
         m_BiteBtn = HudParts.Button(b, "Bite", new Vector2(-110f, 110f), new Vector2(150f, 150f), BiteText, BiteColor, ClickBiteBtn, 56f);
@@ -55,6 +64,7 @@ public partial class JoyStickPanel
         multi.GameObject.SetActive(false);
         m_HatchBtn = HudParts.Button(b, "Hatch", new Vector2(-270f, 230f), new Vector2(100f, 100f), HatchText, EatColor, HatchBtnClick, 30f).GameObject;
         m_HatchBtn.SetActive(false);
+        var sprint = _sprint = BuildSprint(b);
         m_BiteBtn.Up = skill;
         skill.Down = m_BiteBtn;
         m_BiteBtn.Left = m_EatBtn;
@@ -73,7 +83,7 @@ public partial class JoyStickPanel
         m_StepTipsObj.SetActive(false);
         m_Arrow = HudParts.Sprite(tips.Transform, "Arrow", new Vector2(0f, -60f), new Vector2(36f, 36f), new Color(1f, 0.9f, 0.3f, 1f), "bolt", depth: 4).GameObject;
         m_Arrow.SetActive(false);
-        m_ArrowPos = [skill.GameObject];
+        m_ArrowPos = [sprint.GameObject];
 
         m_GetFreeCoinsBtn = HudParts.Button(Corner(c, "Free Coins", new Vector2(0f, 1f), Vector2.Zero).Transform, "Free Coins",
                                             new Vector2(110f, -150f), new Vector2(170f, 52f), FreeCoinsButtonText, new Color(0.85f, 0.65f, 0.15f, 0.95f), GetFreeCoinsBtnClick, 22f);
@@ -87,6 +97,35 @@ public partial class JoyStickPanel
         BuildDeathAd(modal.Transform);
         SetShow(false, false);
         ShowSkillBtn(false);
+    }
+
+    // The stick's touch area is the lower-left block under the left thumb; a press anywhere in it grabs the stick and
+    // the ring jumps under it, so the thumb need not find the ring. At rest the ring sits where a thumb falls.
+    private static Joystick BuildStick(Transform area)
+    {
+        var touch = HudParts.Sprite(area, "Stick", StickAreaCentre, StickAreaSize, new Color(1f, 1f, 1f, 0f));
+        touch.RaycastTarget = true;
+        var ring = HudParts.Sprite(touch.Transform, "Ring", StickRest - StickAreaCentre, new Vector2(2f * StickRadius, 2f * StickRadius),
+                                   new Color(1f, 1f, 1f, 0.35f), "ring", depth: 1);
+        var knob = HudParts.Sprite(ring.Transform, "Knob", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.6f), "knob", depth: 2);
+        var stick = touch.GameObject.AddComponent<Joystick>();
+        stick.maxRadius = StickRadius;
+        stick.backGround = ring.Transform;
+        stick.handle = knob.Transform;
+        stick.backGroundOriginLocalPostion = ring.Transform.LocalPosition;
+        stick.ConfigJoystick();
+        return stick;
+    }
+
+    // Left of the eat button over the ability slots, where the right thumb finds it while the left one holds the
+    // stick, and low enough to leave the right half's middle free for the look drag.
+    private Sprint BuildSprint(Transform buttons)
+    {
+        var back = HudParts.Sprite(buttons, "Sprint", new Vector2(-410f, 190f), new Vector2(100f, 100f), SprintColor, "rounded", depth: 1);
+        back.RaycastTarget = true;
+        HudParts.Label(back.Transform, "Label", new Vector2(0f, 6f), back.Size, 28f, SprintText);
+        _sprintKey = HudParts.Label(back.Transform, "Key", new Vector2(0f, -36f), new Vector2(100f, 24f), 15f, "");
+        return back.GameObject.AddComponent<Sprint>();
     }
 
     private static GameObject Corner(Transform canvas, string name, Vector2 point, Vector2 offset)

@@ -57,6 +57,8 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     public GameObject? m_HatchBtn;
 
     private bool _skillHeld, _multiHeld;
+    private Sprint? _sprint;
+    private UILabel? _sprintKey;
     private Action? _hidTipsObj, _hidJoystickTips;
 
     /// <summary>The skill button and the multi-function button are held down.</summary>
@@ -71,6 +73,9 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
         get => _multiHeld || (m_multifunctionBtn.IsAlive() && m_multifunctionBtn!.IsDown);
         set => _multiHeld = value;
     }
+
+    /// <summary>The on-screen sprint button is held down.</summary>
+    public bool SprintBtnDown => _sprint.IsAlive() && _sprint!.IsDown;
 
     /// <summary>Whether the joystick and buttons are shown.</summary>
     public bool Shown { get; private set; }
@@ -101,9 +106,9 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
 
     protected override void OnEnable() => GuideBack(false);
 
+    // The keys stand in for the buttons on a keyboard every frame the panel runs, shown or not.
     protected override void Update()
     {
-        if (!Shown) return;
         if (Input.GetKey(KeyCode.C)) ClickBiteBtn();
         else if (Input.GetKey(KeyCode.V)) ClickEatBtn();
     }
@@ -124,7 +129,11 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
         SetActive(m_SkipBtn, guide);
         SetActive(m_DirectionTips, guide);
         SetActive(m_BackBtn, !guide && bshow);
+        if (bshow && _sprintKey.IsAlive()) _sprintKey!.Text = KeyText(Controls.Setting.Sprint);
     }
+
+    /// <summary>The name of the key bound to <paramref name="setting"/>, as the ability slot writes it.</summary>
+    public static string KeyText(Controls.Setting setting) => Controls.Key(setting).ToString();
 
     public void ShowSkillBtn(bool bshow)
     {
@@ -162,6 +171,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
 
     public void ClickEatBtn()
     {
+        PlatformServices.Ads?.RefreshNoNetworkNotice();
         var player = PlayerController.Instance;
         if (!player.IsAlive()) return;
         var e = player!.CurrentLivingEntity;

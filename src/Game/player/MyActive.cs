@@ -41,7 +41,7 @@ public class MyActive : Behaviour
     {
         var player = PlayerController.Instance;
         if (!player.IsAlive()) return;
-        if (HotKey.IsAlive() && Controls.Exists) HotKey!.Text = ((KeyCode)Controls.Instance.Get(Controls.Setting.Action2)).ToString();
+        if (HotKey.IsAlive()) HotKey!.Text = JoyStickPanel.KeyText(Controls.Setting.Action2);
         var e = player!.CurrentLivingEntity;
         if (e.IsAlive() && e!.Active.IsAlive()) AbilityIcon.Apply(icon, e.Active!.Icon, Placeholder);
     }

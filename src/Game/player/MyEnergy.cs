@@ -15,7 +15,8 @@ public class MyEnergy : Behaviour
 
     public static MyEnergy? Instance;
 
-    private static float _healthCondition = 1f;
+    // Nothing until the first spawn sets it.
+    private static float _healthCondition;
 
     public UISprite? tiled;
     public Vector2 maxTile;
@@ -35,7 +36,7 @@ public class MyEnergy : Behaviour
 
     static MyEnergy() => StaticReset.Register(static () =>
     {
-        _healthCondition = 1f;
+        _healthCondition = 0f;
         Instance = null;
     });
 

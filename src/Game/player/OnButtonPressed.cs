@@ -25,7 +25,7 @@ public class OnButtonPressed : Behaviour, IUIPointerHandler
     protected override void Update()
     {
         if (!isDown || Time.GameTime - lastIsDownTime <= delay) return;
-        Debug.LogError("长按", this);
+        Debug.Log("长按", this);
         lastIsDownTime = Time.GameTime;
     }
 }

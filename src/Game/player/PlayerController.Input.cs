@@ -20,6 +20,9 @@ public partial class PlayerController
     /// <summary>The keys' stick: W/A/S/D push the knob this far, as a thumb at the ring's edge would.</summary>
     public const float KeyStickRadius = 100f;
 
+    /// <summary>A game controller's stick counts from this far off its centre.</summary>
+    public const float PadDeadZone = 0.1f;
+
     private bool _keysOnStick;
     private Sail? _sail;
 
@@ -29,10 +32,6 @@ public partial class PlayerController
 
     private static bool ControllerRoute => Gameplay.Exists && Gameplay.Instance.ControllerOn;
 
-    private static KeyCode Bound(Controls.Setting setting, KeyCode fallback)
-    {
-        return Controls.Exists ? (KeyCode)Controls.Instance.Get(setting) : fallback;
-    }
 
     /// <summary>L held and U pressed: the next level's experience, marked as a cheat. Not in Halloween.</summary>
     private static void ExperienceKey(LivingEntity e)
@@ -70,13 +69,23 @@ public partial class PlayerController
     }
 
     /// <summary>
-    /// On the desktop W/A/S/D push the joystick offset while no finger holds the on-screen stick, so a mouse and
-    /// keyboard play without it; letting go of the keys lets go of the offset once.
+    /// On the desktop the keys push the joystick offset while no finger holds the on-screen stick, so a keyboard
+    /// plays without it: the keys bound to Forward and Backward (or the arrows, or a game controller's left stick)
+    /// swim, A/D turn. Letting go of the keys lets go of the offset once.
     /// </summary>
     private void KeysToStick()
     {
         if (Joystick.AnyHeld) return;
-        float h = Input.GetAxisRaw("Horizontal"), v = Input.GetAxisRaw("Vertical");
+        float h = Input.GetAxisRaw("Horizontal");
+        float v = KeyAxis(Controls.Key(Controls.Setting.Forward), Controls.Key(Controls.Setting.Backward));
+        if (v == 0f) v = KeyAxis(KeyCode.UpArrow, KeyCode.DownArrow);
+        if (v == 0f)
+        {
+            float pad = -Input.GetAxisRaw("Forward");
+            if (MathF.Abs(pad) > PadDeadZone) v = pad;
+        }
+        // Held alone, the sprint button swims ahead as its tip says: a mouse has one pointer, and it is on the button.
+        if (h == 0f && v == 0f && JoyStickPanel.Exists && JoyStickPanel.Instance.SprintBtnDown) v = 1f;
         if (h != 0f || v != 0f)
         {
             mJoyStickPos = new Vector2(h, v) * KeyStickRadius;
@@ -88,6 +97,9 @@ public partial class PlayerController
             _keysOnStick = false;
         }
     }
+
+    private static float KeyAxis(KeyCode plus, KeyCode minus)
+        => (Input.GetKey(plus) ? 1f : 0f) - (Input.GetKey(minus) ? 1f : 0f);
 
     /// <summary>This frame's look rotation of the active route; also the sprint keys.</summary>
     private Quaternion LookInput(LivingEntity? e)
@@ -113,7 +125,7 @@ public partial class PlayerController
         yaw = (drag.X + mJoyStickPosx / 50f) * LookFactor;
         if (e.IsAlive())
         {
-            var sprint = Bound(Controls.Setting.Sprint, KeyCode.LeftShift);
+            var sprint = Controls.Key(Controls.Setting.Sprint);
             if (Input.GetKeyDown(sprint)) e!.IsSprinting = true;
             if (Input.GetKeyUp(sprint)) e.IsSprinting = false;
         }
@@ -169,7 +181,7 @@ public partial class PlayerController
         var e = CurrentLivingEntity;
         if (!e.IsAlive() || !e!.IsMyPlayer) return;
         bool skill = JoyStickPanel.Exists && JoyStickPanel.Instance.bSkillBtnDown;
-        if (skill || Input.GetKey(Bound(Controls.Setting.Action2, KeyCode.Mouse2))) FireActive(e);
+        if (skill || Input.GetKey(Controls.Key(Controls.Setting.Action2))) FireActive(e);
         var stick = mJoyStickPos;
         if (stick.Y > 0f)
         {

@@ -51,6 +51,20 @@ public class Controls : Monosingleton<Controls>
         return key;
     }
 
+    /// <summary>
+    /// The key bound to <paramref name="setting"/> for the players' controls: the store's when it exists, else the
+    /// stored binding or the default, read without making the store.
+    /// </summary>
+    public static KeyCode Key(Setting setting)
+    {
+        if (Exists) return (KeyCode)Instance.Get(setting);
+        int i = (int)setting;
+        return (uint)i < (uint)s_keys.Length ? (KeyCode)Preferences.GetInt(s_keys[i], DefaultFor(setting)) : (KeyCode)DefaultFor(setting);
+    }
+
+    // The preferences keys, made once: the controls read them every frame.
+    private static readonly string[] s_keys = Enum.GetNames<Setting>().Select(static n => Prefix + n).ToArray();
+
     /// <summary>Binds a key (the platform's key-code number) and stores it at once.</summary>
     public void Set(Setting setting, int keyCode)
     {
