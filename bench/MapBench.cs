@@ -42,6 +42,7 @@ public static class MapBench
     private static int Measure(int frames, int warmup, int seed, bool profile, bool cold)
     {
         Assets.Code.GameAssembly.Register();
+        Assets.Code.TestTools.Install(); // the scripted player plays the map
         using var rt = new EngineRuntime(seed);
 
         // The game asks for a map from the main menu, so the menu runs first (its services, its code warmed up);

@@ -13,19 +13,20 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args);
+        var options = HostOptions.Parse(args, Options);
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (options.GameArgs.Contains("--help")) { Console.WriteLine(Usage); return 0; }
+        if (options.Help) { Console.WriteLine(Usage); return 0; }
 
         Application.CommandLineArgs = [.. options.GameArgs];
         Application.IsDevBuild = options.DevBuild;
         using var logFile = new FileLogSink();
         Assets.Code.GameAssembly.Register();
+        Assets.Code.TestTools.Install();
         ComponentTypes.Register(typeof(Program).Assembly);
 
         using var runtime = new EngineRuntime(options.Seed);
@@ -56,9 +57,10 @@ public static class Program
         return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
     }
 
-    public const string Usage =
-        "Usage: Tidewater.Sandbox [--scene NAME] [--headless] [--seconds N] [--seed S]\n" +
-        "                         [--screenshot FILE] [--frames N] [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev]\n" +
+    /// <summary>The demos take the game's options and its test tools, as the game's executable does.</summary>
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options];
+
+    public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +
         "  (PlayerSandbox, CreatureSandbox, BiteSandbox, SwimSandbox, SwimSandboxFollow, EcoSandbox, WorldSandbox,\n" +
         "  SchoolSandbox, BodyGallery)";

@@ -7,19 +7,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args);
-        if (options.Errors.Count > 0 && !options.GameArgs.Contains("--help"))
+        var options = HostOptions.Parse(args, Options);
+        if (options.Errors.Count > 0 && !options.Help)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (options.GameArgs.Contains("--help")) { Console.WriteLine(Usage); return 0; }
+        if (options.Help) { Console.WriteLine(Usage); return 0; }
 
         Application.CommandLineArgs = [.. options.GameArgs];
         Application.IsDevBuild = options.DevBuild;
         using var logFile = new FileLogSink();
         Assets.Code.GameAssembly.Register();
+        Assets.Code.TestTools.Install();
 
         using var runtime = new EngineRuntime(options.Seed);
         using var signals = QuitSignals.Install();
@@ -34,9 +35,8 @@ public static class Program
         }
     }
 
-    public const string Usage =
-        "Usage: Tidewater [--headless] [--scene NAME] [--seconds N] [--seed S] [--screenshot FILE] [--frames N]\n" +
-        "                 [--audio-dump FILE] [--size WxH] [--fullscreen] [--dev] [--autoplay] [-server]\n" +
-        "                 [--menu-at SECONDS] [--menu-tile N] [--menu-tip NAME]\n" +
-        "                 [--click TEXT@SECONDS ...]";
+    /// <summary>The game's options and its test tools', beside the engine's.</summary>
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options];
+
+    public static string Usage => HostOptions.Usage("Tidewater", Options);
 }

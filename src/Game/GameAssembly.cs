@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Tidewater.Engine.Hosting;
 
 namespace Assets.Code;
 
@@ -6,6 +7,9 @@ namespace Assets.Code;
 public static class GameAssembly
 {
     public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
+
+    /// <summary>The game's own command-line options; "-server…" starts a hosted game (see the launcher).</summary>
+    public static IReadOnlyList<HostOption> Options { get; } = [new("-server", Prefix: true)];
 
     /// <summary>
     /// What every host and test runs before the first scene: the game's component types, its physics layers and
@@ -19,9 +23,6 @@ public static class GameAssembly
         Assets.Code.GameLogic.InGameCamera.RegisterLink();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
-        Assets.Code.GameLogic.Autoplay.Install();
-        Assets.Code.GameLogic.UI.PauseMenuShot.Install();
-        Assets.Code.Startup.ScriptedClicks.Install();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();
         // The rules raise events and ask one death interception; the player's, display and chat layers listen.
         Assets.Code.GameLogic.ReviveOffer.Install();

@@ -22,11 +22,24 @@ public sealed class HostOptions
     /// window (the window is also shrunk to the display once it is open).</summary>
     public const int MaxWindowSide = 8192;
 
-    /// <summary>Arguments the game itself reads: "-server…" (a prefix) and "--help".</summary>
+    /// <summary><c>--help</c>: the host prints its usage text and exits.</summary>
+    public bool Help { get; set; }
+
+    /// <summary>Arguments the game itself reads: the host's own options (<see cref="HostOption"/>), in the order
+    /// given, each followed by its value.</summary>
     public List<string> GameArgs { get; } = new();
     public List<string> Errors { get; } = new();
 
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    /// <summary>The engine's options in the usage text; a host adds its game's after them.</summary>
+    public static readonly IReadOnlyList<string> EngineUsage =
+    [
+        "[--headless]", "[--scene NAME]", "[--seconds N]", "[--seed S]", "[--screenshot FILE]", "[--frames N]",
+        "[--audio-dump FILE]", "[--size WxH]", "[--fullscreen]", "[--dev]", "[--help]",
+    ];
+
+    /// <summary>Reads the engine's options; <paramref name="gameOptions"/> are the host's own, passed on in
+    /// <see cref="GameArgs"/>. Anything else is an error.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, IReadOnlyList<HostOption>? gameOptions = null)
     {
         var o = new HostOptions();
         for (int i = 0; i < args.Count; i++)
@@ -41,13 +54,10 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--help": o.Help = true; break;
                 case "--dev": o.DevBuild = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--scene": o.Scene = Next(); break;
-                case "--click":
-                    // The game's scripted clicks ("TEXT@SECONDS"), a test tool; passed on with their value.
-                    if (Next() is { } click) { o.GameArgs.Add(a); o.GameArgs.Add(click); }
-                    break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--audio-dump": o.AudioDumpPath = Next(); break;
                 case "--seconds":
@@ -71,20 +81,42 @@ public sealed class HostOptions
                     }
                     else o.Errors.Add("--size needs WIDTHxHEIGHT");
                     break;
-                case "--menu-at":
-                case "--menu-tile":
-                case "--menu-tip":
-                case "--autoplay-shot":
-                    // Test tools of the game (screenshots of its pause menu): passed on with their value.
-                    o.GameArgs.Add(a);
-                    if (Next() is { } value) o.GameArgs.Add(value);
-                    break;
                 default:
-                    if (a == "--help" || a == "--autoplay" || a.StartsWith("-server", StringComparison.Ordinal)) o.GameArgs.Add(a);
-                    else o.Errors.Add($"Unknown option \"{a}\"");
+                    var option = Find(gameOptions, a);
+                    if (option is null) o.Errors.Add($"Unknown option \"{a}\"");
+                    else if (option.Value is null) o.GameArgs.Add(a);
+                    else if (Next() is { } value) { o.GameArgs.Add(a); o.GameArgs.Add(value); }
                     break;
             }
         }
         return o;
+    }
+
+    private static HostOption? Find(IReadOnlyList<HostOption>? options, string arg)
+    {
+        if (options is null) return null;
+        foreach (var option in options)
+            if (option.Matches(arg)) return option;
+        return null;
+    }
+
+    /// <summary>"Usage: PROGRAM" and every option, the engine's then the game's, wrapped under the program's name.</summary>
+    public static string Usage(string program, IEnumerable<HostOption> gameOptions)
+    {
+        const int Width = 100;
+        var text = new System.Text.StringBuilder("Usage: ").Append(program);
+        string indent = new(' ', text.Length);
+        int lineStart = 0;
+        foreach (var entry in EngineUsage.Concat(gameOptions.Select(g => g.Usage)))
+        {
+            if (text.Length - lineStart + 1 + entry.Length > Width)
+            {
+                text.Append('\n');
+                lineStart = text.Length;
+                text.Append(indent);
+            }
+            text.Append(' ').Append(entry);
+        }
+        return text.ToString();
     }
 }

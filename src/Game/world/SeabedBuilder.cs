@@ -122,7 +122,7 @@ internal static class SeabedBuilder
         plant.Transform.Position = foot;
         plant.Transform.Rotation = Quat.Euler(0f, Random.Value * 360f, 0f);
         var (mesh, boneZ) = shape;
-        var bones = LoftedBody.CreateBones(plant.Transform, boneZ, Vector3.UnitY);
+        var bones = BoneChain.Create(plant.Transform, boneZ, Vector3.UnitY);
         var skin = plant.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = mesh;
         skin.Bones = bones;

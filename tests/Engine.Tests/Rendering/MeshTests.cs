@@ -83,10 +83,11 @@ public class MeshTests
     public void Skin_matrices_move_vertices_with_their_bones()
     {
         using var rt = new EngineRuntime(1);
-        var shape = new LoftedBody.Shape { Length = 2f, Bones = 3 };
-        var mesh = LoftedBody.Build(shape, out var boneZ);
+        // A spine two units long: bones at the head, the middle and the tail, each bound where it rests.
+        float[] boneZ = [1f, 0f, -1f];
+        var mesh = new Mesh("Spine") { Bindposes = [.. boneZ.Select(z => Matrix4x4.CreateTranslation(0, 0, -z))] };
         var go = new GameObject("Fish");
-        var bones = LoftedBody.CreateBones(go.Transform, boneZ);
+        var bones = BoneChain.Create(go.Transform, boneZ);
         var skin = go.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = mesh;
         skin.Bones = bones;

@@ -3,9 +3,8 @@ using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.Player;
+namespace Tidewater.Scenario.Tests.Tools;
 
 public class AutoplayTests
 {

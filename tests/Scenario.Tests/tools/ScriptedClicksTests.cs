@@ -2,7 +2,7 @@ using Assets.Code.GameLogic.UI;
 using Assets.Code.Startup;
 using Tidewater.Engine.UI;
 
-namespace Tidewater.Game.Tests.Startup;
+namespace Tidewater.Scenario.Tests.Tools;
 
 public class ScriptedClicksTests
 {

@@ -3,7 +3,7 @@ using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Game.Tests.Actions;
 
-namespace Tidewater.Game.Tests.Player;
+namespace Tidewater.Scenario.Tests.Tools;
 
 public class AutoplayJudgementTests
 {

@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+
+namespace Tidewater.Scenario.Tests;
+
+/// <summary>What the game's executable and the demos' install before their first scene, once for every test here:
+/// the game, its test tools (idle until a test puts their switch on the command line) and the demos' harnesses,
+/// which the player test map names.</summary>
+internal static class ScenarioTypes
+{
+#pragma warning disable CA2255 // a test assembly, not a library: nothing else loads it
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        Assets.Code.GameAssembly.Register();
+        Assets.Code.TestTools.Install();
+        ComponentTypes.Register(typeof(Tidewater.Sandbox.Program).Assembly);
+    }
+}
