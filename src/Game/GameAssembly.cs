@@ -9,7 +9,7 @@ public static class GameAssembly
     public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
 
     /// <summary>The game's own command-line options; "-server…" starts a hosted game (see the launcher).</summary>
-    public static IReadOnlyList<HostOption> Options { get; } = [new("-server", Prefix: true)];
+    public static IReadOnlyList<HostOption> Options { get; } = [new HostOption("-server", Prefix: true)];
 
     /// <summary>
     /// What every host and test runs before the first scene: the game's component types, its physics layers and
