@@ -5,9 +5,8 @@ using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.World;
+namespace Tidewater.Scenario.Tests.World;
 
 public class RiverMapTests
 {
