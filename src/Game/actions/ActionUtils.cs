@@ -203,10 +203,9 @@ public static partial class ActionUtils
 
     private static void PlaySpeciesBiteSound(LivingEntity bitter)
     {
-        if (bitter is Shark)
-            Audiomanager.Instance.PlaySoundEffectMixer("bite_shark_0" + Random.Range(1, 5), bitter.Position, 1f, false, "bite_shark");
-        else if (bitter is Squid or Octopus)
-            Audiomanager.Instance.PlaySoundEffectMixer("bite_tentacles_0" + Random.Range(1, 6), bitter.Position, 1f, false, "bite_tentacles");
+        var (group, variants) = bitter.SpeciesBiteSound;
+        if (group is null) return;
+        Audiomanager.Instance.PlaySoundEffectMixer(group + "_0" + Random.Range(1, variants + 1), bitter.Position, 1f, false, group);
     }
 
     /// <summary>Pitch of a bite: faster biters and relatively smaller prey sound higher.</summary>
@@ -243,13 +242,12 @@ public static partial class ActionUtils
             if (bitter.Scale - prey.Scale < 0.6f && Random.Range(0, 100) >= 51) a *= 0.7f;
             a *= 0.33f;
         }
-        if (bitter is PirateCrab)
+        if (bitter.HoldsUntilReleased(prey))
         {
             if (bitter.IsMyPlayer && prey is PirateCoin) CoinHoldStarted?.Invoke(bitter, prey);
-            if (prey is PirateCoin or Rum) a = 999999f; // carried until something else ends the hold
+            a = 999999f; // carried until something else ends the hold
         }
-        if (bitter is Crab) a += 5f;
-        if (bitter is Megalograptus or CuttleFish) a += 10f;
+        a += bitter.HoldTimeBonus;
         if (prey is EggSphere) a += 30f;
         return a;
     }

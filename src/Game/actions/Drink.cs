@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Actions;
 
@@ -28,8 +27,8 @@ public class Drink : ThingAction
                 marked = true;
                 continue;
             }
-            if (thing is Rum rum && owner is PirateCrab crab)
-                crab.AttepmtToDrink(rum, owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero);
+            if (thing is ActiveThing drink && owner is IDrinker drinker)
+                drinker.TryDrink(drink, owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero);
         }
         if (marked) StrikeRules.RemoveEmpty(list);
     }

@@ -14,10 +14,8 @@ internal static class StrikeRules
 
     public static void RemoveEmpty(List<IEatable> list) => list.RemoveAll(s_empty!);
 
-    /// <summary>Crabs of one colour never fight each other, nor do electric eels; both sides by class or subclass.</summary>
-    public static bool KinPair(LivingEntity owner, ActiveThing thing)
-        => (owner is RedCrab && thing is RedCrab) || (owner is GreenCrab && thing is GreenCrab)
-        || (owner is EvilCrab && thing is EvilCrab);
+    /// <summary>Crabs of one colour never fight each other; both sides by class or subclass (the owner's kin rule).</summary>
+    public static bool KinPair(LivingEntity owner, ActiveThing thing) => owner.IsKin(thing);
 
     /// <summary>A baby of the owner's exact kind, or, for a baby owner, a thing of its adult's exact kind.</summary>
     public static bool OwnBrood(LivingEntity owner, ActiveThing thing)
@@ -28,7 +26,7 @@ internal static class StrikeRules
 
     /// <summary>The bite's skips: kin pairs and eels, own brood, and the owner's exact class unless cannibalistic.</summary>
     public static bool BiteSkips(LivingEntity owner, ActiveThing thing)
-        => KinPair(owner, thing) || (owner is ElectricEel && thing is ElectricEel) || OwnBrood(owner, thing)
+        => KinPair(owner, thing) || owner.SparesInBite(thing) || OwnBrood(owner, thing)
         || (thing.GetType() == owner.GetType() && !owner.Canibalistic);
 
     /// <summary>

@@ -42,13 +42,9 @@ public abstract class SuctionAction : ThingAction
             }
             if (StrikeRules.OwnEgg(owner, thing)) continue;
             if (!body.IsAlive() || !thing.Enabled || !thing.canBeEaten) continue;
-            if (owner is Crab && thing is Crab) continue;
+            if (thing is ActiveThing other && owner.SkipsInSuction(other)) continue;
             if (thing is Baby { AdultFish: { } adult } && adult.GetType() == owner.GetType()) continue;
-            if (owner is PirateCrab crab && thing is Rum rum)
-            {
-                crab.AttepmtToDrink(rum, body.Velocity);
-                continue;
-            }
+            if (owner is IDrinker drinker && thing is ActiveThing drink && drinker.TryDrink(drink, body.Velocity)) continue;
             if (owner.EatDelay < 0f) Consume(owner, thing);
             else if (!WaitsPastThings) break;
         }

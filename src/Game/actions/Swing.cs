@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Actions;
 
@@ -20,8 +19,8 @@ public class Swing : StrikeAction
 
     private static void Hit(LivingEntity owner, ActiveThing thing, Vector3 velocity)
     {
-        if (owner is not PirateCrab crab) throw new InvalidOperationException("Swing by a creature that is not a pirate crab: " + owner.Name);
-        crab.AttemptToSwing(thing, velocity);
+        if (owner is not ISwordSwinger swinger) throw new InvalidOperationException("Swing by a creature that is not a pirate crab: " + owner.Name);
+        swinger.AttemptToSwing(thing, velocity);
     }
 
     protected override void LateUpdate() => LungeMouthCycle(2f);

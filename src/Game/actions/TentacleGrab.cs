@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Actions;
@@ -16,10 +15,10 @@ public class TentacleGrab : StrikeAction
     private static readonly Func<LivingEntity, ActiveThing, bool> s_noSkips = static (_, _) => false;
     private static readonly Action<LivingEntity, ActiveThing, Vector3> s_seize = static (owner, thing, v) =>
     {
-        if (owner is Squid sq) sq.AttemptToTentacleGrab(thing, v);
+        if (owner is ITentacleGrabber grabber) grabber.AttemptToTentacleGrab(thing, v);
     };
 
-    private Squid? squid => _thing as Squid;
+    private LivingEntity? squid => _thing is ITentacleGrabber ? _thing : null;
 
 
     public override void Continue()
@@ -51,7 +50,7 @@ public class TentacleGrab : StrikeAction
         if (!owner.IsAlive()) return;
         float s = owner.AttackSpeed;
         owner.OpenMouth = owner.OpenMouthAnim < 0.5f;
-        var anim = owner is Squid sq ? sq.Animation : null;
+        var anim = owner is ITentacleGrabber ? owner.Animation : null;
         if (anim.IsAlive())
         {
             if (!_continue)

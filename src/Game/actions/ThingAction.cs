@@ -1,4 +1,3 @@
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.Things;
 using Tidewater.Engine.Animation;
 
@@ -77,7 +76,7 @@ public class ThingAction : Behaviour
             }
             Enabled = true;
             if (_thing._eater.IsAlive()) _thing._eater.GameObject.SetActive(true);
-            if (_thing is Turtle) Transform.LocalRotation = Quaternion.Identity;
+            if (_thing.ResetsActionRotation) Transform.LocalRotation = Quaternion.Identity;
             ActionUtils.LetGo(_thing);
         }
     }

@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
-using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.Things;
 
@@ -91,6 +90,12 @@ public partial class ActiveThing
         guide = GuideManager.Instance;
         return guide.IsAlive() && guide!.bStartGuid;
     }
+
+    /// <summary>
+    /// The armour factor against a bite by teeth coming from <paramref name="direction"/> (unit vector from the
+    /// biter's mouth toward this thing): 1 for no armour; armoured kinds weigh the angle to their own armour.
+    /// </summary>
+    public virtual float TeethArmourFactor(Vector3 direction) => 1f;
 
     public virtual void TakeDamage(float damage, LivingEntity? attacker, LivingEntity.DamageType type)
     {

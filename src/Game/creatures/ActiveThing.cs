@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -124,10 +123,13 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
         IsAboveWaterLevel = WaterLevel < _position.Y + Scale / 3f;
         ApplyGravity();
         if (!Dead || this is Food) return;
-        if (this is Crab) rigidbody!.AddForce(-Vector3.UnitY, ForceMode.Acceleration);
+        if (SinksWhenDead) rigidbody!.AddForce(-Vector3.UnitY, ForceMode.Acceleration);
         else rigidbody!.Velocity += Vector3.UnitY * Time.DeltaTime * 0.25f;
         if (Health < -0.7f * MaxHealth || IsAboveWaterLevel) BreakIntoMeat();
     }
+
+    /// <summary>A corpse that sinks (a crab's) is pulled down; any other corpse drifts up.</summary>
+    public virtual bool SinksWhenDead => false;
 
     public virtual void ApplyGravity()
     {

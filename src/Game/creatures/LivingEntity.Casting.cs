@@ -27,6 +27,9 @@ public partial class LivingEntity
 
     protected void RaiseOnCast(ThingAction.Type type, bool start) => OnCast?.Invoke(type, start);
 
+    /// <summary>An action bound to this creature faces straight ahead at every start (a turtle's, which turn with its neck).</summary>
+    public virtual bool ResetsActionRotation => false;
+
     /// <summary>
     /// Starts (start true) or continues (start false) an action of that type, then raises <see cref="OnCast"/>. A bite
     /// becomes a beak's or a flat mouth's by the mouth. A start is refused during the eat delay, while any action runs,

@@ -34,6 +34,9 @@ public partial class LivingEntity
 
     public bool IsMotherOfPlayer { get => _isMotherOfPlayer; set => _isMotherOfPlayer = value; }
 
+    /// <summary>An egg of this species is as big as a newborn (a crab's, its minimum size) rather than a small fixed size.</summary>
+    public virtual bool HatchesAtMinSize => false;
+
     public virtual int MaxEggs
         => Math.Clamp(AdditiveMaxEggs + (int)(5f / Math.Clamp(MinSize, 0.7f, 1.5f)), 1, 999) + 1;
 

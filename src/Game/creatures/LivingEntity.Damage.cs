@@ -64,19 +64,7 @@ public partial class LivingEntity
     public static float CalculateDefence(SkinType skin, MouthType mouth, LivingEntity? attacker, ActiveThing? defender, Vector3 direction)
     {
         float f = 1f;
-        if (mouth == MouthType.Teeth && defender.IsAlive())
-        {
-            if (defender is Placoderm)
-            {
-                float x = (Vec3.Angle(direction, defender.Transform.Forward) + 10f) / 120f;
-                f = Math.Clamp(1f / (x * x), 0.15f, 3f);
-            }
-            else if (defender is Crab)
-            {
-                float x = (Vec3.Angle(direction, defender.Transform.Up) + 10f) / 120f;
-                f = Math.Clamp(1f / (x * x), 0.4f, 1f);
-            }
-        }
+        if (mouth == MouthType.Teeth && defender.IsAlive()) f = defender!.TeethArmourFactor(direction);
         f *= skin switch
         {
             SkinType.Leather => mouth == MouthType.Teeth ? 1.4f : 0.7f,
@@ -89,9 +77,9 @@ public partial class LivingEntity
     /// <summary>The bite of a thing in the mouth: damage through the defence table, then a grip when none is held.</summary>
     public void AttemptToBite(ActiveThing? thing, Vector3 velocity)
     {
-        if (Dead && this is not Zombie) return;
+        if (Dead && !KeepsActingWhenDead) return;
         if (!thing.IsAlive() || thing is PassiveFloater) return;
-        if (Gameplay.GM == Gameplay.Mode.Halloween && thing is Zombie { CikCikDomcek: true }) return;
+        if (Gameplay.GM == Gameplay.Mode.Halloween && thing is LivingEntity { InSafeHouse: true }) return;
 
         float m = DamageMultiplier * CalculateDamage(Scale);
         float f = CalculateDefence(thing.Skin, Mouth, this, thing, AttackDirection(thing));
@@ -118,7 +106,7 @@ public partial class LivingEntity
     /// <summary>A blow without a grip: bite damage, then a push of the struck thing.</summary>
     public void AttemptToPunch(ActiveThing? thing, Vector3 velocity)
     {
-        if (Dead && this is not Zombie) return;
+        if (Dead && !KeepsActingWhenDead) return;
         if (!thing.IsAlive()) return;
         DealDamage(thing, DamageMultiplier * CalculateDamage(Scale) * CalculateDefence(thing.Skin, Mouth, this, thing, AttackDirection(thing)), DamageType.Normal);
         var body = thing.rigidbody;
@@ -142,7 +130,7 @@ public partial class LivingEntity
     public virtual void DealDamage(ActiveThing? thing, float damage, DamageType type)
     {
         if (!thing.IsAlive()) return;
-        PlayPirateCrabSounds(thing);
+        if (Audiomanager.Exists) PlayAttackSounds(thing);
         BeforeDealDamage?.Invoke(thing, damage, type);
         float dealt = DamageStat * damage; // read late, so a handler above may change it for this hit
         bool wasAlive = !thing.Dead;
@@ -151,17 +139,32 @@ public partial class LivingEntity
         OnDealDamage?.Invoke(thing, dealt, type);
     }
 
-    private void PlayPirateCrabSounds(ActiveThing thing)
-    {
-        if (!Audiomanager.Exists) return;
-        if (this is Shark && thing is PirateCrab { isDrunk: true } && Time.GameTime - lastTimepPlayedCrabShark > 5f)
-        {
-            lastTimepPlayedCrabShark = Time.GameTime;
-            Audiomanager.Instance.PlaySoundEffectMixer("Shark_attack_ondrunk_crab_0" + Random.Range(1, 4), Position, 1f, false, "shark_attack_on_drunk_crab");
-        }
-        if (this is PirateCrab { isDrunk: true, HasSword: false })
-            Audiomanager.Instance.PlaySoundEffectMixer("crab_drunk_attack_0" + Random.Range(1, 4), Position, 1f, false, "crab_drunk_attack");
-    }
+    /// <summary>
+    /// The attacker's own sounds for a blow that landed on <paramref name="thing"/> (a shark meeting a drunk pirate
+    /// crab, a drunk crab without its sabre); runs only while the sound manager exists. None by default.
+    /// </summary>
+    protected virtual void PlayAttackSounds(ActiveThing thing) { }
+
+    /// <summary>A turtle keeps its heading when its delayed bite release fires; others turn back to where they face.</summary>
+    public virtual bool KeepsHeadingAfterBiteRelease => false;
+
+    /// <summary>The bite sound of the species (a shark's, the tentacles'): its mixer group, which is also its sound's stem, and how many variants it has; none by default.</summary>
+    public virtual (string? Group, int Variants) SpeciesBiteSound => (null, 0);
+
+    /// <summary>Seconds a species adds to every hold of its bite (a crab's claws, a sea scorpion's or cuttlefish's grip).</summary>
+    public virtual float HoldTimeBonus => 0f;
+
+    /// <summary>Things this creature carries in its mouth until something else ends the hold (the pirate crab's coins and rum).</summary>
+    public virtual bool HoldsUntilReleased(ActiveThing prey) => false;
+
+    /// <summary>Kin never strike each other, by class or subclass on both sides (the crabs of one colour).</summary>
+    public virtual bool IsKin(ActiveThing other) => false;
+
+    /// <summary>Things this creature's bite passes over besides its kin (an electric eel spares the other eels).</summary>
+    public virtual bool SparesInBite(ActiveThing other) => false;
+
+    /// <summary>Things this creature's suction leaves in the mouth (a crab does not suck in crabs).</summary>
+    public virtual bool SkipsInSuction(ActiveThing thing) => false;
 
     /// <summary>The thing's damage, then a wound: a blow above a third of the maximum health adds the wounded buff.</summary>
     public override void TakeDamage(float damage, LivingEntity? attacker, DamageType type)
@@ -219,7 +222,7 @@ public partial class LivingEntity
         yield return new WaitForSeconds(seconds);
         if (!this.IsAlive() || !_joint.IsAlive()) yield break;
         DestroyBite();
-        if (this is not Turtle) TargetRotation = Transform.Rotation; // no swing back
+        if (!KeepsHeadingAfterBiteRelease) TargetRotation = Transform.Rotation; // no swing back
     }
 
     /// <summary>Destroys the held joint (a simple-food joint with its carrier) and raises <see cref="OnDestroyJoint"/>.</summary>

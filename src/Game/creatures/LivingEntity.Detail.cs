@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Things.Extensions;
 using Tidewater.Engine.Animation;
@@ -151,16 +150,23 @@ public partial class LivingEntity
         Swim.Play();
     }
 
+    /// <summary>The movement loop's clip and mixer group: swimming by the body's mass; a crab's legs walk instead.</summary>
+    protected virtual (string Clip, string Group) SwimLoop(float mass)
+    {
+        if (mass < 1.5f) return ("swim_small", "swim_small");
+        if (mass < 2.5f) return ("swim_medium", "swim_medium");
+        return ("swim_big", "swim_big");
+    }
+
+    /// <summary>The procedural tail waves at full strength even when the creature is still (sharks, eels, lizards).</summary>
+    public virtual bool TailWavesWhenStill => false;
+
     /// <summary>Chooses the swim loop by the body's kind and mass.</summary>
     public virtual void RefreshSwimSound()
     {
         if (!rigidbody.IsAlive() || !Swim.IsAlive()) return;
         float mass = rigidbody!.Mass;
-        string clip, group;
-        if (this is Crab) (clip, group) = ("crab_walking_legs", "crab_walking");
-        else if (mass < 1.5f) (clip, group) = ("swim_small", "swim_small");
-        else if (mass < 2.5f) (clip, group) = ("swim_medium", "swim_medium");
-        else (clip, group) = ("swim_big", "swim_big");
+        var (clip, group) = SwimLoop(mass);
         if (Audiomanager.Exists) Swim!.OutputAudioMixerGroup = Audiomanager.Instance.FindMixerGroup(group);
         Swim!.MaxDistance = Scale * 10f + 10f;
         if (Swim.Clip is null || Swim.Clip.Name != clip)

@@ -42,11 +42,14 @@ public partial class LivingEntity
     /// <summary>Frames in which a swallowed creature is pulled into the mouth.</summary>
     public const int SwallowPullFrames = 5;
 
+    /// <summary>An egg of another species goes down whole; a crab sizes every egg up like any other thing.</summary>
+    public virtual bool SwallowsForeignEggsWhole => true;
+
     /// <summary>Whether <paramref name="thing"/> fits down whole.</summary>
     public bool CanBeSwallowedWhole(ActiveThing? thing)
     {
         if (!thing.IsAlive()) return false;
-        if (thing is EggSphere egg && egg.ToHatchAdultType != GetType() && this is not Crab) return true;
+        if (thing is EggSphere egg && egg.ToHatchAdultType != GetType() && SwallowsForeignEggsWhole) return true;
         if (thing is Food { IsSuckable: true }) return true;
         return thing.Scale < Scale * EAT_SCALE * EatModifier * (IsMyPlayer ? 1.2f : 0.9f);
     }

@@ -15,6 +15,9 @@ public partial class LivingEntity
 
     public bool CanGainExperience { get => _canGainExperience; set => _canGainExperience = value; }
 
+    /// <summary>The player's screen follows this creature's experience; a zombie's Halloween round shows none.</summary>
+    public virtual bool ShowsExperience => true;
+
     protected void RaiseOnExperience(float change) => OnExperience?.Invoke(change);
     protected void RaiseOnLevel(int level) => OnLevel?.Invoke(level);
 

@@ -140,12 +140,15 @@ public partial class LivingEntity
     /// <summary>The layers that hide food and prey from a creature.</summary>
     protected static int BlockVisionMask => GameConfig.Instance?.BlockVisionLayerMask ?? GameLayers.ObstaclesMask;
 
+    /// <summary>In the Halloween mode a creature in its safe house (a zombie at home) cannot be bitten or hunted.</summary>
+    public virtual bool InSafeHouse => false;
+
     /// <summary>Begins a hunt of <paramref name="t"/>; a fish that fears the hunter starts fleeing at once.</summary>
     public virtual void StartHunting(IEatable t)
     {
         if (_hunt is not null && !ReferenceEquals(_hunt, t)) StopHunting(_hunt);
         // A zombie in its safe house cannot be hunted.
-        if (Gameplay.GM == Gameplay.Mode.Halloween && t is Zombie { CikCikDomcek: true }) return;
+        if (Gameplay.GM == Gameplay.Mode.Halloween && t is LivingEntity { InSafeHouse: true }) return;
         state = State.Killing;
         TargetToEat = t;
         if (t is Fish prey && !prey.IsContolledExternaly && prey.ShouldGetScared(this))

@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Animation;
@@ -223,7 +222,7 @@ public partial class LivingEntity
         base.FixedUpdate();
         RaiseOnFixedUpdate(FixedDeltaTime());
         if (!(IsWounded && NerfTime())) Movement();
-        if ((Dead || Stunned) && this is not Zombie) return;
+        if ((Dead || Stunned) && !KeepsActingWhenDead) return;
         if (!IsContolledExternaly) DodgeObtacle();
     }
 
@@ -279,6 +278,9 @@ public partial class LivingEntity
         thing!.TakeDamage(damage, dealer!.GetComponent<LivingEntity>(), type);
         thing.Health = newHealth;
     }
+
+    /// <summary>A zombie bites, punches and dodges while dead (and while stunned); every other creature stops.</summary>
+    public virtual bool KeepsActingWhenDead => false;
 
     /// <summary>Raised when a creature says something; the chat and its speech bubble listen.</summary>
     public static event Action<LivingEntity, string>? SaidMessage;

@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things;
 
@@ -42,6 +41,12 @@ public partial class LivingEntity
 
     public float TimeLastSprintActivated => _timeLastSprintActivated;
 
+    /// <summary>Starting a sprint shows bubbles and sounds; a crab sprints without either.</summary>
+    public virtual bool HasSprintEffects => true;
+
+    /// <summary>The player's stick sideways walks the creature sideways (a crab) instead of turning it.</summary>
+    public virtual bool StrafesWithStick => false;
+
     /// <summary>Stores the sprint flag with no rule and no side effect; the swim step ends a sprint this way.</summary>
     public void ForceSprint(bool value) => _isSprinting = value;
 
@@ -64,7 +69,7 @@ public partial class LivingEntity
         if (!IsContolledExternaly && Time.GameTime - _timeLastSprintActivated < 0.5f) return;
         _timeLastSprintActivated = Time.GameTime;
         bool starts = value;
-        if (starts && !Dead && Energy > 0.2f && IsSwimming && Scale < 1f && this is not Crab)
+        if (starts && !Dead && Energy > 0.2f && IsSwimming && Scale < 1f && HasSprintEffects)
         {
             if (_highDetail && !IsAboveWaterLevel && _sprintRender.IsAlive()) _sprintRender!.Emit(Energy);
             if (_mediumDetail) OnSprintMediumDetail?.Invoke();
@@ -73,7 +78,7 @@ public partial class LivingEntity
         if (!starts) return;
         // Only starting a sprint sounds; the previous sound may still ride on this creature.
         if (sprintingSoundEffect.IsAlive() && sprintingSoundEffect!.Transform.Parent == Transform) return;
-        if (!rigidbody.IsAlive() || IsAboveWaterLevel || this is Crab || !Audiomanager.Exists) return;
+        if (!rigidbody.IsAlive() || IsAboveWaterLevel || !HasSprintEffects || !Audiomanager.Exists) return;
         float mass = rigidbody!.Mass;
         int size = mass < 1.31f ? 0 : mass < 2.1f ? 1 : 2;
         int variant = Random.Range(1, 5);

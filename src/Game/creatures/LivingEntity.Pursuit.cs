@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.Physics;
 
@@ -60,7 +59,7 @@ public partial class LivingEntity
         if (target is ActiveThing thing && IsPlayersCreature(thing))
         {
             // The more candy the player carries, the farther the hunters follow.
-            if (halloween && (target is Zombie { CikCikDomcek: true } || dist > PlayerCurrency.CandyAmount / 30f + 10f)) return true;
+            if (halloween && (target is LivingEntity { InSafeHouse: true } || dist > PlayerCurrency.CandyAmount / 30f + 10f)) return true;
             if (Chance(Gameplay.Diff == Gameplay.Difficult.Hard ? 3f : 5f)) return true;
         }
         else if (halloween) return true; // in that mode creatures hunt only the player

@@ -229,17 +229,19 @@ public partial class LivingEntity : ActiveThing
 
     public string GetClass() => "Fish Class " + GetClassInt();
 
+    /// <summary>The hard difficulty's share of the population cap: more predators (1.1), fewer small fish (0.75).</summary>
+    public virtual float HardPopulationFactor => 1f;
+
+    /// <summary>The sight sensor also lists invisible things (a carp, a hammerhead; others need a passive for it).</summary>
+    public virtual bool SeesInvisible => false;
+
     /// <summary>The species' population cap on the current map.</summary>
     public float GetMaxCount()
     {
         if (rarity == 1) return 1f;
         float amount = Map.Instance.IsAlive() ? Map.Instance!.FishAmount : 1f;
         float factor = 1f;
-        if (Gameplay.Diff == Gameplay.Difficult.Hard)
-        {
-            if (this is Predator) factor *= 1.1f;
-            if (this is Blue) factor *= 0.75f;
-        }
+        if (Gameplay.Diff == Gameplay.Difficult.Hard) factor = HardPopulationFactor;
         return amount * rarity * factor;
     }
 

@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.GameLogic;
@@ -120,7 +119,7 @@ public partial class PlayerController
         KeysToStick();
         var drag = TouchDrag();
         if (drag != Vector2.Zero) drag /= 5f;
-        mJoyStickPosx = e is Crab ? 0f : mJoyStickPos.X;
+        mJoyStickPosx = e.IsAlive() && e!.StrafesWithStick ? 0f : mJoyStickPos.X;
         pitch = drag.Y * (Invert ? 1f : -1f) * LookFactor;
         yaw = (drag.X + mJoyStickPosx / 50f) * LookFactor;
         if (e.IsAlive())
@@ -194,7 +193,7 @@ public partial class PlayerController
             e.GoVector = -Vector3.UnitZ;
         }
         else e.IsSwimming = false;
-        if (e is Crab)
+        if (e.StrafesWithStick)
         {
             if (stick.X < 0f)
             {

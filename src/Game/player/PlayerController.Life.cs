@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
@@ -81,7 +80,7 @@ public partial class PlayerController
         e.OnGrow += Grow;
         e.OnDealDamage += DealDamage;
         e.OnTakeDamage += TakeDamage;
-        if (e is not Zombie) e.OnExperience += Experience;
+        if (e.ShowsExperience) e.OnExperience += Experience;
         e.OnLevel += LevelUp;
         e.OnDeath += Death;
     }

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Extensions;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Things.Extensions;
 
 namespace Assets.Code.Presentation;
@@ -34,7 +33,7 @@ internal sealed class LivingEntityBody(LivingEntity e) : IBodyOwner
     public float Anger => e.Anger;
     public float EyeSlide => e.EyeSlide;
     public float Focus => e.Focus;
-    public bool WavesWhenStill => e is Shark or ElectricEel or Placoderm || e.GetType().Name is "MarineLizard" or "MorayEel";
+    public bool WavesWhenStill => e.TailWavesWhenStill;
     public bool IsFish => e is Fish;
 
     public event Action? OnScale

@@ -1,7 +1,5 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Physics;
-using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.GameLogic.Maps;
 
@@ -129,7 +127,7 @@ public class Flow : Behaviour
         {
             // Facing upstream keeps 0.01 of the push, across or downstream 1.01.
             g *= (1.01f - Mathf.Clamp01(-Vector3.Dot(forward, fish.Forward))) * 5f * 0.33f;
-            if (fish is Salmon) g *= 0.33f;
+            g *= fish.FlowPushFactor;
         }
         else if (thing is Food) g *= 0.15f;
         else if (thing.IsAlive() && thing!.Dead) g *= 0.15f;

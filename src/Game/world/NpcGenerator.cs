@@ -3,7 +3,6 @@ using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.Physics;
-using Tidewater.Engine.Rendering;
 
 namespace Assets.Code.Maps;
 
@@ -268,7 +267,7 @@ public class NpcGenerator : Behaviour
         var egg = copy.GetComponent<EggSphere>();
         baby.GameObject.SetActive(false);
         if (!egg.IsAlive()) return null;
-        bool crab = baby is Crab;
+        bool crab = baby.HatchesAtMinSize;
         egg!.Scale = crab ? baby.MinSize : 0.1f;
         egg.ToHatch = baby;
         egg.OnHatch = () =>

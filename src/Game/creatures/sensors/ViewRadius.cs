@@ -1,4 +1,3 @@
-using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things;
@@ -27,7 +26,7 @@ public class ViewRadius : Behaviour
     protected override void Start()
     {
         if (!Main.IsAlive()) return;
-        CanSeeInvisible = Main is Carp || Main!.Passive is BottomFeederSensitivity || Main is HammerheadShark;
+        CanSeeInvisible = Main!.SeesInvisible || Main.Passive is BottomFeederSensitivity;
     }
 
     protected override void Update()

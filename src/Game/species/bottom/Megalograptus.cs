@@ -9,4 +9,6 @@ public class Megalograptus : LivingEntity
 
     /// <summary>The sting the active fires.</summary>
     public virtual void OnActiveCast() { }
+
+    public override float HoldTimeBonus => 10f;
 }

@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Octopus : LivingEntity
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override (string? Group, int Variants) SpeciesBiteSound => ("bite_tentacles", 5);
 }

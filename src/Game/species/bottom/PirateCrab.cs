@@ -1,9 +1,11 @@
+using Assets.Code.GameLogic.Actions;
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The pirate crab with its rum and coins.</summary>
-public class PirateCrab : Crab
+public class PirateCrab : Crab, IDrinker, ISwordSwinger
 {
     // Stand-in: the species' own rules come with its species work.
 
@@ -18,4 +20,22 @@ public class PirateCrab : Crab
 
     /// <summary>The sabre stroke on a thing in reach.</summary>
     public virtual void AttemptToSwing(ActiveThing thing, Vector3 velocity) { }
+
+    // Its loot stays in its claws.
+    public override bool HoldsUntilReleased(ActiveThing prey) => prey is PirateCoin or Rum;
+
+    public bool TryDrink(ActiveThing thing, Vector3 velocity)
+    {
+        if (thing is not Rum rum) return false;
+        AttepmtToDrink(rum, velocity);
+        return true;
+    }
+
+    // Drunk and without its sabre, it hiccups as it strikes.
+    protected override void PlayAttackSounds(ActiveThing thing)
+    {
+        base.PlayAttackSounds(thing);
+        if (isDrunk && !HasSword)
+            Audiomanager.Instance.PlaySoundEffectMixer("crab_drunk_attack_0" + Random.Range(1, 4), Position, 1f, false, "crab_drunk_attack");
+    }
 }

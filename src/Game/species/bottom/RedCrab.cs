@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class RedCrab : Crab
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool IsKin(ActiveThing other) => other is RedCrab;
 }

@@ -12,4 +12,8 @@ public class Turtle : LivingEntity
 
     /// <summary>The upper neck bone; its height above the water refills the breath.</summary>
     public Transform? NeckHigh;
+
+    public override bool KeepsHeadingAfterBiteRelease => true;
+
+    public override bool ResetsActionRotation => true;
 }

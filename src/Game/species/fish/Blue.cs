@@ -39,4 +39,6 @@ public class Blue : Fish
     }
 
     public override void Confront(ActiveThing other) => base.Confront(other);
+
+    public override float HardPopulationFactor => 0.75f;
 }

@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class CuttleFish : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override float HoldTimeBonus => 10f;
 }

@@ -16,4 +16,8 @@ public class ElectricEel : Predator
         base.OnDisable();
         if (ElectirictyParticleSystem.IsAlive()) ElectirictyParticleSystem!.SetActive(false);
     }
+
+    public override bool SparesInBite(ActiveThing other) => other is ElectricEel;
+
+    public override bool TailWavesWhenStill => true;
 }

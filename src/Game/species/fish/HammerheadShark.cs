@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class HammerheadShark : Shark
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool SeesInvisible => true;
 }

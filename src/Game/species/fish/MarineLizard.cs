@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class MarineLizard : Fish
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool TailWavesWhenStill => true;
 }

@@ -6,4 +6,13 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Placoderm : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    // Armoured from the front.
+    public override float TeethArmourFactor(Vector3 direction)
+    {
+        float x = (Vec3.Angle(direction, Transform.Forward) + 10f) / 120f;
+        return Math.Clamp(1f / (x * x), 0.15f, 3f);
+    }
+
+    public override bool TailWavesWhenStill => true;
 }

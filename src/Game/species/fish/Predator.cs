@@ -210,4 +210,6 @@ public abstract partial class Predator : Fish
         var other = body!.GetComponent<LivingEntity>();
         if (other.IsAlive() && !ReferenceEquals(other, this) && CanEatThisTing(other)) StartHunting(other!);
     }
+
+    public override float HardPopulationFactor => 1.1f;
 }

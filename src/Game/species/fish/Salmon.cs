@@ -6,6 +6,8 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The salmon: a migrating predator; in survival one lost from its migration leaves its group for good.</summary>
 public class Salmon : Predator
 {
+    public override float FlowPushFactor => 0.33f;
+
     protected override void SeekFood()
     {
         base.SeekFood();

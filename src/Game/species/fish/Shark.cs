@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
@@ -6,4 +7,17 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Shark : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool TailWavesWhenStill => true;
+
+    public override (string? Group, int Variants) SpeciesBiteSound => ("bite_shark", 4);
+
+    // A drunk pirate crab gets a shark's laugh, at most every 5 s.
+    protected override void PlayAttackSounds(ActiveThing thing)
+    {
+        base.PlayAttackSounds(thing);
+        if (thing is not PirateCrab { isDrunk: true } || !(Time.GameTime - lastTimepPlayedCrabShark > 5f)) return;
+        lastTimepPlayedCrabShark = Time.GameTime;
+        Audiomanager.Instance.PlaySoundEffectMixer("Shark_attack_ondrunk_crab_0" + Random.Range(1, 4), Position, 1f, false, "shark_attack_on_drunk_crab");
+    }
 }

@@ -1,12 +1,15 @@
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The giant squid: its tentacles grab and hold.</summary>
-public class Squid : Predator
+public class Squid : Predator, ITentacleGrabber
 {
     // Stand-in: the species' own rules come with its species work.
 
     /// <summary>Seizes a thing the tentacle strike caught.</summary>
     public virtual void AttemptToTentacleGrab(ActiveThing thing, Vector3 velocity) { }
+
+    public override (string? Group, int Variants) SpeciesBiteSound => ("bite_tentacles", 5);
 }

@@ -9,4 +9,10 @@ public class Zombie : Fish
 
     /// <summary>True while the zombie is inside its safe house.</summary>
     public bool CikCikDomcek { get; set; }
+
+    public override bool KeepsActingWhenDead => true;
+
+    public override bool InSafeHouse => CikCikDomcek;
+
+    public override bool ShowsExperience => false;
 }
