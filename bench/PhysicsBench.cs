@@ -14,7 +14,9 @@ namespace Tidewater.Bench;
 /// <summary>
 /// A 1000 × 600 map: height-field floor, 600 swimming capsule creatures, 1,500 sinking food spheres, stepped at
 /// 0.02 s for 30 s with 500 rays and 200 sphere sweeps per step and a tenth of the bodies switched off and on
-/// every 0.1 s. The same bodies are then stepped by the bare physics library with the same settings.
+/// every 0.1 s. The same bodies are then stepped by the bare physics library with the same settings, first on one
+/// thread, then on the library's worker threads; the last line sets the two side by side. "parts" also prints
+/// where the layer's step goes (ms per step of each part).
 /// </summary>
 public static class PhysicsBench
 {
@@ -63,20 +65,37 @@ public static class PhysicsBench
         return h * (12f * s.Mass);
     }
 
-    public static void Run()
+    public static void Run(string[] args)
     {
+        bool parts = args.Contains("parts");
         int steps = (int)(Seconds / Step);
         var (creatures, food) = Spawns();
+        var ms = new double[2];
+        var ratios = new double[2];
         foreach (bool threads in new[] { false, true })
         {
-            var layer = RunLayer(creatures, food, steps, threads);
+            var layer = RunLayer(creatures, food, steps, threads, parts);
             var raw = RunRaw(creatures, food, steps, threads);
+            int k = threads ? 1 : 0;
+            ms[k] = layer.Ms;
+            ratios[k] = layer.Ms / raw;
             Console.WriteLine(FormattableString.Invariant(
                 $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={layer.SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
+            if (parts) PrintParts(steps);
         }
+        Console.WriteLine(FormattableString.Invariant(
+            $"single_ratio={ratios[0]:F3} threaded_ratio={ratios[1]:F3} threaded_ms_per_step={ms[1]:F3} single_ms_per_step={ms[0]:F3} threaded_share_of_single={ms[1] / ms[0]:F3} threads={Jitter2.Parallelization.ThreadPool.Instance.ThreadCount}"));
     }
 
-    private static (double Ms, double QueryUs, double SweepUs, int Toggles, double ToggleUs, double Alloc, double RayHits) RunLayer(Spawn[] cs, Spawn[] fs, int steps, bool threads)
+    private static void PrintParts(int steps)
+    {
+        FrameProfiler.Enabled = false;
+        foreach (var e in FrameProfiler.Entries.Where(e => e.Name.StartsWith("  part", StringComparison.Ordinal)).OrderByDescending(e => e.Ticks))
+            Console.WriteLine(FormattableString.Invariant($"  {e.Ticks * 1000.0 / Stopwatch.Frequency / steps,7:F3} ms {e.Name.Trim()}"));
+        FrameProfiler.Reset();
+    }
+
+    private static (double Ms, double QueryUs, double SweepUs, int Toggles, double ToggleUs, double Alloc, double RayHits) RunLayer(Spawn[] cs, Spawn[] fs, int steps, bool threads, bool parts)
     {
         using var rt = new EngineRuntime(1);
         Time.FixedDeltaTime = Step;
@@ -121,6 +140,11 @@ public static class PhysicsBench
         for (int s = 0; s < steps + Warmup; s++)
         {
             bool timed = s >= Warmup;
+            if (s == Warmup && parts)
+            {
+                FrameProfiler.Reset();
+                FrameProfiler.Enabled = true;
+            }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             if (s % 5 == 0)

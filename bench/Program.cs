@@ -26,7 +26,7 @@ public static class Program
                 CoreBench.Run();
                 return 0;
             case "physics":
-                PhysicsBench.Run();
+                PhysicsBench.Run(args.Skip(1).ToArray());
                 return 0;
             case "instantiate": InstantiateBench.Run(); return 0;
             case "toggle": ToggleBench.Run(); return 0;

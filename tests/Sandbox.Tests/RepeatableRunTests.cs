@@ -14,7 +14,9 @@ public class RepeatableRunTests : IDisposable
 
     private string RunHeadless(params string[] args) => RunHeadlessIn(_dataHome, args);
 
-    private static string RunHeadlessIn(string dataHome, params string[] args)
+    private static string RunHeadlessIn(string dataHome, params string[] args) => RunHeadlessWith(dataHome, null, args);
+
+    private static string RunHeadlessWith(string dataHome, string? physicsThreads, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +27,7 @@ public class RepeatableRunTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewater.Sandbox.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome; // the player's own folder stays untouched
+        if (physicsThreads is not null) start.Environment["TIDEWATER_PHYSICS_THREADS"] = physicsThreads;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -62,5 +65,18 @@ public class RepeatableRunTests : IDisposable
         foreach (string other in counters.Skip(1)) Assert.Equal(first, other);
         Assert.Matches(@"\bhunts=[1-9]", first);
         Assert.Matches(@"\bdeaths=[1-9]", first);
+    }
+
+    [Fact]
+    public async Task A_seed_plays_the_river_alike_with_the_physics_threaded_and_on_one_thread()
+    {
+        // Creatures die, break into meat and are eaten on the way, so bodies leave the world between steps.
+        string[] args = ["--headless", "--scene", "River map", "--seconds", "60", "--seed", "5"];
+        string[] counters = await Task.WhenAll(new[] { "0", "1" }
+            .Select(threads => Task.Run(() => Counters(RunHeadlessWith(Path.Combine(_dataHome, "threads" + threads), threads, args)))));
+
+        Assert.Equal(counters[0], counters[1]);
+        Assert.Matches(@"\bdeaths=[1-9]", counters[0]);
+        Assert.Matches(@"\beaten=[1-9]", counters[0]);
     }
 }

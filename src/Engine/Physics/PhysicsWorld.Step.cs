@@ -52,7 +52,9 @@ internal sealed partial class PhysicsWorld
         _lastStepDt = dt;
         if (profile) FrameProfiler.End("physics: library step", t0, a0);
         if (profile) t0 = FrameProfiler.Begin(out a0);
-        AfterStep(dt);
+        AfterStep();
+        // Between steps the workers would spin through the frames that hold no step.
+        if (MultiThreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         if (profile) FrameProfiler.End("physics: poses out", t0, a0);
 
         if (profile) t0 = FrameProfiler.Begin(out a0);
@@ -96,101 +98,132 @@ internal sealed partial class PhysicsWorld
 
     private void BeforeStep(float dt)
     {
+        _stepDt = dt;
+        RunBodyPass(_beforeBatch);
         float invDt = 1f / dt;
+        // What the pass left for this thread, in the bodies' order, so the tree and the library's wake list see
+        // the same sequence of changes however many threads ran the pass.
         foreach (var rb in _bodies)
         {
-            var b = rb._body!;
-            if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static)
+            switch (rb._stepWork)
             {
-                rb.ClearPending();
-                rb._hasMovePosition = rb._hasMoveRotation = false;
-                if (b.IsActive && b.MotionType != MotionType.Static)
-                {
-                    // Woken through an island it used to share: keep it still until it is switched back on.
-                    b.Velocity = JVector.Zero;
-                    b.AngularVelocity = JVector.Zero;
-                    b.SetActivationState(false);
-                }
-                continue;
+                case StepWork.Serial:
+                    BeforeStepSerial(rb, dt, invDt);
+                    break;
+                case StepWork.Finish:
+                    FinishBeforeStep(rb, dt);
+                    break;
             }
-            var t = rb.Transform;
-            if (b.MotionType == MotionType.Kinematic)
-            {
-                DriveKinematic(rb, b, t, invDt);
-                rb.ClearPending();
-                continue;
-            }
+        }
+    }
 
-            if (rb._hasMovePosition || rb._hasMoveRotation)
+    /// <summary>The whole pre-step work of one body, on the stepping thread.</summary>
+    private void BeforeStepSerial(Rigidbody rb, float dt, float invDt)
+    {
+        var b = rb._body!;
+        if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static)
+        {
+            rb.ClearPending();
+            rb._hasMovePosition = rb._hasMoveRotation = false;
+            if (b.IsActive && b.MotionType != MotionType.Static)
             {
-                var p = rb._hasMovePosition ? rb._movePosition : t.Position;
-                var q = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
-                rb._hasMovePosition = rb._hasMoveRotation = false;
-                t.SetPositionAndRotation(p, q);
-                SetBodyPose(rb, t.Position, t.Rotation);
-            }
-            else if (Moved(t, rb._writtenPos, rb._writtenRot))
-            {
-                var was = b.Position;
-                SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
-                if (Vector3.DistanceSquared(was.ToV(), b.Position.ToV()) > 1e-8f) PutOutOfRock(rb, b);
-            }
-
-            if (b.IsActive) LiftOutOfGround(rb, b);
-
-            if (rb._sleepRequested)
-            {
-                rb._sleepRequested = false;
-                rb.ClearPending();
+                // Woken through an island it used to share: keep it still until it is switched back on.
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
                 b.SetActivationState(false);
             }
-            if (rb._wakeRequested)
-            {
-                rb._wakeRequested = false;
-                b.SetActivationState(true);
-            }
-
-            var v = b.Velocity.ToV();
-            var w = b.AngularVelocity.ToV();
-            bool active = b.IsActive;
-            if (rb._hasPending)
-            {
-                float invMass = 1f / rb.Mass;
-                v += (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
-                var inertial = rb._torque * dt + rb._angularImpulse;
-                if (inertial != Vector3.Zero) w += WorldInverseInertia(b, inertial);
-                w += rb._angularAcceleration * dt + rb._angularVelocityChange + (rb._pointForce * dt + rb._pointImpulse) * invMass;
-                rb.ClearPending();
-                if (!active) b.SetActivationState(true);
-                active = true;
-            }
-            if (active)
-            {
-                // Gravity here rather than in the solver, so it lands in the same step as the forces.
-                if (rb.UseGravity) v += _gravity * dt;
-                v *= MathF.Max(0f, 1f - rb.Drag * dt);
-                w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
-                w = Cap(w, rb.MaxAngularVelocity);
-                // Sweep the bodies this step carries further than half their radius, whatever their mode, so a
-                // small fish at a sprint cannot skip through a thin wall or the ground between two steps.
-                bool sweep = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() * dt * dt > rb._sweepTravelSq;
-                if (b.EnableCcd != sweep) b.EnableCcd = sweep;
-                if (rb.Constraints == RigidbodyConstraints.None && b.IsActive)
-                {
-                    ref var data = ref b.Data;
-                    data.Velocity = v.ToJ();
-                    data.AngularVelocity = w.ToJ();
-                }
-                else
-                {
-                    b.Velocity = v.ToJ();
-                    b.AngularVelocity = w.ToJ();
-                }
-            }
-            rb._preStepVelocity = v;
-            rb._preStepAngularVelocity = w;
-            rb._wasActive = active;
+            return;
         }
+        var t = rb.Transform;
+        if (b.MotionType == MotionType.Kinematic)
+        {
+            DriveKinematic(rb, b, t, invDt);
+            rb.ClearPending();
+            return;
+        }
+
+        if (rb._hasMovePosition || rb._hasMoveRotation)
+        {
+            var p = rb._hasMovePosition ? rb._movePosition : t.Position;
+            var q = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+            rb._hasMovePosition = rb._hasMoveRotation = false;
+            t.SetPositionAndRotation(p, q);
+            SetBodyPose(rb, t.Position, t.Rotation);
+        }
+        else if (Moved(t, rb._writtenPos, rb._writtenRot))
+        {
+            var was = b.Position;
+            SetBodyPose(rb, t.Position, t.Rotation); // teleported by game code
+            if (Vector3.DistanceSquared(was.ToV(), b.Position.ToV()) > 1e-8f) PutOutOfRock(rb, b);
+        }
+
+        if (b.IsActive) LiftOutOfGround(rb, b);
+
+        if (rb._sleepRequested)
+        {
+            rb._sleepRequested = false;
+            rb.ClearPending();
+            b.SetActivationState(false);
+        }
+        if (rb._wakeRequested)
+        {
+            rb._wakeRequested = false;
+            b.SetActivationState(true);
+        }
+        Integrate(rb, b, dt, onStepThread: true);
+    }
+
+    /// <summary>
+    /// Forces, gravity, drag and the spin cap into the velocities. Off the stepping thread only for a body that is
+    /// awake, unconstrained and has nothing to wake it; the sweep switch then waits for the stepping thread.
+    /// </summary>
+    private void Integrate(Rigidbody rb, RigidBody b, float dt, bool onStepThread)
+    {
+        var v = b.Velocity.ToV();
+        var w = b.AngularVelocity.ToV();
+        bool active = b.IsActive;
+        if (rb._hasPending)
+        {
+            float invMass = 1f / rb.Mass;
+            v += (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
+            var inertial = rb._torque * dt + rb._angularImpulse;
+            if (inertial != Vector3.Zero) w += WorldInverseInertia(b, inertial);
+            w += rb._angularAcceleration * dt + rb._angularVelocityChange + (rb._pointForce * dt + rb._pointImpulse) * invMass;
+            rb.ClearPending();
+            if (!active) b.SetActivationState(true);
+            active = true;
+        }
+        if (active)
+        {
+            // Gravity here rather than in the solver, so it lands in the same step as the forces.
+            if (rb.UseGravity) v += _gravity * dt;
+            v *= MathF.Max(0f, 1f - rb.Drag * dt);
+            w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+            w = Cap(w, rb.MaxAngularVelocity);
+            // Sweep the bodies this step carries further than half their radius, whatever their mode, so a
+            // small fish at a sprint cannot skip through a thin wall or the ground between two steps.
+            bool sweep = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() * dt * dt > rb._sweepTravelSq;
+            if (b.EnableCcd != sweep)
+            {
+                if (onStepThread) b.EnableCcd = sweep;
+                else rb._pendingCalls |= PendingCalls.Sweep;
+                rb._sweepWanted = sweep;
+            }
+            if (rb.Constraints == RigidbodyConstraints.None && b.IsActive)
+            {
+                ref var data = ref b.Data;
+                data.Velocity = v.ToJ();
+                data.AngularVelocity = w.ToJ();
+            }
+            else
+            {
+                b.Velocity = v.ToJ();
+                b.AngularVelocity = w.ToJ();
+            }
+        }
+        rb._preStepVelocity = v;
+        rb._preStepAngularVelocity = w;
+        rb._wasActive = active;
     }
 
     private static Vector3 Cap(Vector3 w, float max)
@@ -228,36 +261,47 @@ internal sealed partial class PhysicsWorld
         rb._preStepAngularVelocity = w;
     }
 
-    private void AfterStep(float dt)
+    private void AfterStep()
     {
+        MarkRootsOfChildBodies();
+        RunBodyPass(_afterBatch);
         foreach (var rb in _bodies)
+            if (rb._stepWork == StepWork.Serial) AfterStepSerial(rb);
+    }
+
+    /// <summary>The whole post-step work of one body, on the stepping thread.</summary>
+    private void AfterStepSerial(Rigidbody rb)
+    {
+        var b = rb._body!;
+        if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static) return;
+        var t = rb.Transform;
+        if (b.MotionType == MotionType.Kinematic)
         {
-            var b = rb._body!;
-            if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static) continue;
-            var t = rb.Transform;
-            if (b.MotionType == MotionType.Kinematic)
+            // Land exactly on the target whatever the solver did.
+            var p = rb._kinematicTargetPos;
+            var q = rb._kinematicTargetRot;
+            if (rb._hasMovePosition || rb._hasMoveRotation)
             {
-                // Land exactly on the target whatever the solver did.
-                var p = rb._kinematicTargetPos;
-                var q = rb._kinematicTargetRot;
-                if (rb._hasMovePosition || rb._hasMoveRotation)
-                {
-                    rb._hasMovePosition = rb._hasMoveRotation = false;
-                    t.SetPositionAndRotation(p, q);
-                }
-                Teleport(b, (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ(), q.ToJ());
-                rb._writtenPos = t.Position;
-                rb._writtenRot = t.Rotation;
-                continue;
+                rb._hasMovePosition = rb._hasMoveRotation = false;
+                t.SetPositionAndRotation(p, q);
             }
-            if (!rb._wasActive && !b.IsActive) continue;
-            var w = b.AngularVelocity.ToV();
-            var capped = Cap(w, rb.MaxAngularVelocity);
-            if (capped != w) b.AngularVelocity = capped.ToJ();
-            var rot = Quat.NormalizeSafe(b.Orientation.ToQ());
-            var pos = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
-            WritePose(rb, t, pos, rot);
+            Teleport(b, (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ(), q.ToJ());
+            rb._writtenPos = t.Position;
+            rb._writtenRot = t.Rotation;
+            return;
         }
+        if (!rb._wasActive && !b.IsActive) return;
+        var w = b.AngularVelocity.ToV();
+        var capped = Cap(w, rb.MaxAngularVelocity);
+        if (capped != w) b.AngularVelocity = capped.ToJ();
+        WriteBodyPose(rb, b, t);
+    }
+
+    private static void WriteBodyPose(Rigidbody rb, RigidBody b, Transform t)
+    {
+        var rot = Quat.NormalizeSafe(b.Orientation.ToQ());
+        var pos = b.Position.ToV() - Vector3.Transform(rb.CenterOfMass * t.LossyScale, rot);
+        WritePose(rb, t, pos, rot);
     }
 
     /// <summary>Whether game code moved the transform since the layer last wrote it (roots compared without a matrix rebuild).</summary>

@@ -53,6 +53,9 @@ internal sealed partial class PhysicsWorld : EngineModule
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = Accept;
         _sweepPost = static r => r.Lambda > 0f;
+        _beforeBatch = BeforeStepBatch;
+        _afterBatch = AfterStepBatch;
+        MultiThreaded = DefaultMultiThreaded();
     }
 
     public static PhysicsWorld? For(Component c) => c.GameObject._runtime?.PhysicsModule;
@@ -71,7 +74,10 @@ internal sealed partial class PhysicsWorld : EngineModule
         }
     }
 
-    /// <summary>Solver threads; off by default so runs are reproducible.</summary>
+    /// <summary>
+    /// The step on the library's worker threads (on by default where the machine has four cores or more; see
+    /// <see cref="ThreadsVariable"/>). One seed plays alike either way.
+    /// </summary>
     public bool MultiThreaded { get; set; }
 
     public int BodyCount => _bodies.Count;

@@ -67,6 +67,12 @@ public sealed partial class Rigidbody : Component
     internal Quaternion _writtenRot = Quaternion.Identity;
     internal Vector3 _builtScale;
 
+    // The step's bookkeeping for the parallel passes (see PhysicsWorld.Threads).
+    internal StepWork _stepWork;
+    internal PendingCalls _pendingCalls;
+    internal bool _sweepWanted;
+    internal int _bodiesBelowStamp;
+
     /// <summary>Mass as set; never rescaled.</summary>
     public float Mass
     {

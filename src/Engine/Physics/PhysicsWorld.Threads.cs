@@ -1,0 +1,249 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+using JParallel = Jitter2.Parallelization.Parallel;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// The per-body work around the library's step, spread over the library's worker threads. A body whose work only
+/// touches itself (a root object, awake or asleep, unconstrained, neither jumped nor sunk into the ground) is done
+/// on any thread; the calls that reach shared state (the broad-phase tree, the library's wake list, the contact
+/// cache, the sweep switch) and every other body are left to the stepping thread, which then walks the bodies in
+/// their order. The tree and the wake list so see one sequence of changes whatever the thread count, and with the
+/// library's deterministic solver one seed plays alike threaded or not.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Environment switch: "0"/"off" steps on one thread, "1"/"on" on the worker threads.</summary>
+    internal const string ThreadsVariable = "TIDEWATER_PHYSICS_THREADS";
+
+    // Below this many bodies waking the workers costs more than it saves.
+    private const int ParallelBodies = 128;
+    private const int BodiesPerTask = 48;
+
+    private readonly Action<JParallel.Batch> _beforeBatch;
+    private readonly Action<JParallel.Batch> _afterBatch;
+    private float _stepDt;
+    private int _stepStamp;
+
+    /// <summary>Threads unless the environment says otherwise or the machine has too few cores to share.</summary>
+    internal static bool DefaultMultiThreaded()
+    {
+        string? set = Environment.GetEnvironmentVariable(ThreadsVariable);
+        switch (set?.Trim().ToLowerInvariant())
+        {
+            case null or "":
+                return Environment.ProcessorCount >= 4;
+            case "0" or "off" or "false":
+                return false;
+            case "1" or "on" or "true":
+                return true;
+            default:
+                Debug.LogError($"{ThreadsVariable}={set}: expected 0/off or 1/on; physics steps on {(Environment.ProcessorCount >= 4 ? "threads" : "one thread")}");
+                return Environment.ProcessorCount >= 4;
+        }
+    }
+
+    private void RunBodyPass(Action<JParallel.Batch> pass)
+    {
+        int n = _bodies.Count;
+        if (!MultiThreaded || n < ParallelBodies)
+        {
+            pass(new JParallel.Batch(0, n));
+            return;
+        }
+        int tasks = Math.Clamp(n / BodiesPerTask, 1, JThreadPool.Instance.ThreadCount);
+        JParallel.ForBatch(0, n, tasks, pass, true);
+    }
+
+    private void BeforeStepBatch(JParallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++) BeforeStepParallel(_bodies[i]);
+    }
+
+    private void AfterStepBatch(JParallel.Batch batch)
+    {
+        for (int i = batch.Start; i < batch.End; i++) AfterStepParallel(_bodies[i]);
+    }
+
+    /// <summary>
+    /// The pre-step work of a body that touches nothing else, or a mark that leaves it to the stepping thread.
+    /// A body sent there is left exactly as it was.
+    /// </summary>
+    private void BeforeStepParallel(Rigidbody rb)
+    {
+        rb._stepWork = StepWork.Serial;
+        rb._pendingCalls = PendingCalls.None;
+        var b = rb._body!;
+        if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static)
+        {
+            if (b.IsActive && b.MotionType != MotionType.Static) return;
+            rb.ClearPending();
+            rb._hasMovePosition = rb._hasMoveRotation = false;
+            rb._stepWork = StepWork.Done;
+            return;
+        }
+        if (b.MotionType != MotionType.Dynamic || rb._hasMovePosition || rb._hasMoveRotation || rb._sleepRequested || rb._wakeRequested
+            || rb.Constraints != RigidbodyConstraints.None || (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular || LibraryTeleports) return;
+        var t = rb.Transform;
+        if (t.Parent is not null) return;
+        bool active = b.IsActive;
+        if (rb._hasPending && !active) return;
+
+        var centre = b.Position.ToV();
+        bool moved = Moved(t, rb._writtenPos, rb._writtenRot);
+        Vector3 target = default;
+        Quaternion rot = default;
+        if (moved)
+        {
+            var pos = t.Position;
+            rot = t.Rotation;
+            var q = rot.AsVector4();
+            if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+            target = BodyCentre(rb, t, pos, rot);
+            // A jump (more than a turn) may have set it inside a rock, which takes a query of the world.
+            if (Vector3.DistanceSquared(centre, target) > 1e-8f) return;
+            centre = target;
+        }
+        if (active && NeedsLift(rb, centre)) return;
+
+        if (moved)
+        {
+            rb._writtenPos = t.Position;
+            rb._writtenRot = rot;
+            if (!PlaceInTreeBox(b, target.ToJ(), rot.ToJ()))
+            {
+                // Left its tree box: the refit and the rest wait for the stepping thread, in order.
+                rb._stepWork = StepWork.Finish;
+                rb._pendingCalls = PendingCalls.Refit;
+                return;
+            }
+            rb._pendingCalls |= PendingCalls.Placed;
+        }
+        Integrate(rb, b, _stepDt, onStepThread: false);
+        rb._stepWork = rb._pendingCalls == PendingCalls.None ? StepWork.Done : StepWork.Finish;
+    }
+
+    /// <summary>The library calls a body's parallel pre-step left, in the order the whole work would have made them.</summary>
+    private void FinishBeforeStep(Rigidbody rb, float dt)
+    {
+        var b = rb._body!;
+        var calls = rb._pendingCalls;
+        rb._pendingCalls = PendingCalls.None;
+        if ((calls & PendingCalls.Refit) != 0)
+        {
+            var t = rb.Transform;
+            Teleport(b, BodyCentre(rb, t, t.Position, t.Rotation).ToJ(), t.Rotation.ToJ());
+            Integrate(rb, b, dt, onStepThread: true);
+            return;
+        }
+        if ((calls & PendingCalls.Placed) != 0)
+        {
+            b.ClearContactCache();
+            b.SetActivationState(true);
+        }
+        if ((calls & PendingCalls.Sweep) != 0) b.EnableCcd = rb._sweepWanted;
+    }
+
+    /// <summary>Where the library's body goes for an object posed so (its centre of mass).</summary>
+    private static Vector3 BodyCentre(Rigidbody rb, Transform t, Vector3 position, Quaternion rotation)
+        => position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation);
+
+    /// <summary>
+    /// The part of <see cref="Teleport"/> that touches only the body: pose, world inertia and shape boxes. False when
+    /// a shape left its tree box (then the tree must be refitted on the stepping thread).
+    /// </summary>
+    private bool PlaceInTreeBox(RigidBody b, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref b.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(orientation), out data.InverseInertiaWorld);
+        var nodes = World.DynamicTree.Nodes;
+        bool inside = true;
+        foreach (var shape in b.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(_lastStepDt);
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
+            if (!((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox))) inside = false;
+        }
+        return inside;
+    }
+
+    /// <summary>Whether <see cref="LiftOutOfGround"/> would move a body centred there.</summary>
+    private bool NeedsLift(Rigidbody rb, Vector3 centre)
+    {
+        float half = rb._halfThickness;
+        if (_grounds.Count == 0 || !(half < float.PositiveInfinity)) return false;
+        int layer = rb._gameObject!.Layer;
+        foreach (var g in _grounds)
+        {
+            var t = g.Collider;
+            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0) continue;
+            var local = Vector3.Transform(centre, g.ToLocal);
+            var c = t.Center;
+            if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
+            if (local.Y <= t.SampleHeight(local.X, local.Z) - half) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The post-step pose write of a root body without bodies below it; the others are left to the stepping thread.</summary>
+    private void AfterStepParallel(Rigidbody rb)
+    {
+        rb._stepWork = StepWork.Serial;
+        var b = rb._body!;
+        if (!rb._simEnabled || rb._parked || b.MotionType == MotionType.Static || (b.MotionType == MotionType.Dynamic && !rb._wasActive && !b.IsActive))
+        {
+            rb._stepWork = StepWork.Done;
+            return;
+        }
+        var t = rb.Transform;
+        if (b.MotionType != MotionType.Dynamic || !b.IsActive || rb.Constraints != RigidbodyConstraints.None || t.Parent is not null || rb._bodiesBelowStamp == _stepStamp) return;
+        var w = b.AngularVelocity.ToV();
+        var capped = Cap(w, rb.MaxAngularVelocity);
+        if (capped != w) b.Data.AngularVelocity = capped.ToJ();
+        WriteBodyPose(rb, b, t);
+        rb._stepWork = StepWork.Done;
+    }
+
+    /// <summary>
+    /// Marks the root bodies that carry other bodies: a child body writes its pose through its parent's, so those
+    /// two are written in the bodies' order on the stepping thread.
+    /// </summary>
+    private void MarkRootsOfChildBodies()
+    {
+        _stepStamp++;
+        foreach (var rb in _bodies)
+        {
+            if (!rb._simEnabled) continue;
+            var root = rb.Transform.Parent;
+            if (root is null) continue;
+            while (root.Parent is not null) root = root.Parent;
+            var comps = root.GameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody owner) owner._bodiesBelowStamp = _stepStamp;
+        }
+    }
+}
+
+/// <summary>What is left of a body's step work for the stepping thread after the parallel pass.</summary>
+internal enum StepWork : byte
+{
+    Done,
+    Serial,
+    Finish,
+}
+
+/// <summary>Library calls a parallel pass could not make itself.</summary>
+[Flags]
+internal enum PendingCalls : byte
+{
+    None = 0,
+    Placed = 1, // teleported inside its tree box: contact cache cleared and body woken
+    Refit = 2, // teleported out of its tree box: the whole teleport and the integration
+    Sweep = 4, // the sweep switch changed
+}

@@ -1,0 +1,86 @@
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+/// <summary>
+/// The step's per-body work runs on the worker threads for most bodies and on the stepping thread for the rest.
+/// A crowd that swims, turns by script, jumps, rests, is switched off and on, carries a child body and loses
+/// members on the way must move to the last bit alike either way, with the same contact callbacks.
+/// </summary>
+public class ThreadedStepTests
+{
+    public ThreadedStepTests() => Debug.ConsoleEnabled = false;
+
+    [Fact]
+    public void A_crowd_moves_alike_threaded_and_on_one_thread()
+    {
+        var single = Run(threads: false);
+        var threaded = Run(threads: true);
+        Assert.Contains(single, l => l.Contains(":CollisionEnter:ground", StringComparison.Ordinal));
+        Assert.Contains(single, l => l.Contains(":CollisionEnter:b", StringComparison.Ordinal));
+        Assert.Equal(single, threaded);
+    }
+
+    private static List<string> Run(bool threads)
+    {
+        ContactLog.Clear();
+        var trace = new List<string>();
+        using var rt = new EngineRuntime(21);
+        Time.FixedDeltaTime = 0.05f;
+        PhysicsWorld.Current!.MultiThreaded = threads;
+
+        const int count = 24, size = 60;
+        var heights = new float[count * count];
+        for (int z = 0; z < count; z++)
+            for (int x = 0; x < count; x++)
+                heights[z * count + x] = 1.5f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f);
+        var ground = new GameObject("ground");
+        ground.Transform.Position = new Vector3(-size / 2f, 0f, -size / 2f);
+        ground.AddComponent<TerrainCollider>().SetHeights(heights, count, count, size, size);
+        PhysicsScene.Rock(new Vector3(5f, 1f, 5f), 3f);
+
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 220; i++)
+        {
+            var at = new Vector3(i % 15 * 3.5f - 25f, 2f + i / 15 % 4 * 1.2f, i / 60 * 3.5f - 7f + i % 7 * 0.3f);
+            var rb = PhysicsScene.Ball(at, radius: 0.4f + i % 3 * 0.1f, mass: 1f + i % 4, gravity: i % 2 == 0, name: "b" + i);
+            rb.Drag = 0.5f;
+            if (i % 10 == 0) rb.GameObject.AddComponent<ContactLog>();
+            bodies.Add(rb);
+        }
+        // A body carried by another: its pose is written through its parent's.
+        var child = PhysicsScene.Ball(Vector3.Zero, radius: 0.2f, name: "child");
+        child.IsKinematic = true;
+        child.Transform.SetParent(bodies[7].Transform, false);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        for (int step = 0; step < 240; step++)
+        {
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (!rb.IsAlive()) continue;
+                if (i % 3 == 0) rb.AddForce(new Vector3(MathF.Sin(step * 0.1f + i), 0.2f, MathF.Cos(step * 0.07f + i)) * 8f);
+                if (i % 4 == 1) rb.Transform.Rotation = Quat.Euler(0f, step * 3f + i, 0f); // turned by script
+            }
+            if (step % 25 == 5)
+                for (int i = step % 11; i < bodies.Count; i += 37)
+                    if (bodies[i].IsAlive()) bodies[i].Transform.Position = new Vector3(5f + i % 3, 1.5f, 5f); // into the rock
+            if (step % 30 == 15)
+                for (int i = step % 13; i < bodies.Count; i += 41)
+                    if (bodies[i].IsAlive() && i != 7) EngineObject.Destroy(bodies[i].GameObject);
+            if (step % 40 == 20)
+                for (int i = 2; i < bodies.Count; i += 19)
+                    if (bodies[i].IsAlive()) bodies[i].GameObject.SetActive(step % 80 != 20);
+            rt.Frame(Time.FixedDeltaTime);
+            if (step % 10 != 9) continue;
+            foreach (var rb in bodies)
+                if (rb.IsAlive()) trace.Add($"{rb.Name} {Bits(rb.Transform.Position)} {Bits(rb.Velocity)} {rb.IsSleeping}");
+            trace.Add($"child {Bits(child.Transform.Position)}");
+        }
+        trace.AddRange(ContactLog.Journal);
+        return trace;
+    }
+
+    private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
+}
