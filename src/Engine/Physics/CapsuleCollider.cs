@@ -12,27 +12,75 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; _world?.MarkShapeDirty(this); }
+        set
+        {
+            if (value == _radius || !Accept(value, nameof(Radius), _radius)) return;
+            _radius = value;
+            _world?.MarkShapeDirty(this);
+        }
     }
 
     public float Height
     {
         get => _height;
-        set { _height = value; _world?.MarkShapeDirty(this); }
+        set
+        {
+            if (value == _height || !Accept(value, nameof(Height), _height)) return;
+            _height = value;
+            _world?.MarkShapeDirty(this);
+        }
     }
 
     /// <summary>The axis: 0 = x, 1 = y, 2 = z.</summary>
     public int Direction
     {
         get => _direction;
-        set { _direction = Math.Clamp(value, 0, 2); _world?.MarkShapeDirty(this); }
+        set
+        {
+            value = Math.Clamp(value, 0, 2);
+            if (value == _direction) return;
+            _direction = value;
+            _world?.MarkShapeDirty(this);
+        }
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
+        Measure(frame, out float r, out float length, out var axis);
+        if (frame.IsIdentity(Center, axis)) into.Add(new ColliderCapsule(r, length, this));
+        else into.Add(frame.Wrap(new CapsuleShape(r, length), Center, axis, this));
+    }
+
+    internal override bool ResizeShapes(in ShapeFrame frame)
+    {
+        if (_shapes.Count != 1) return false;
+        Measure(frame, out float r, out float length, out var axis);
+        bool centred = frame.IsIdentity(Center, axis);
+        switch (_shapes[0])
+        {
+            case ColliderCapsule capsule when centred:
+                Resize(capsule, r, length);
+                return true;
+            case ColliderShape { OriginalShape: CapsuleShape inner } placed when !centred:
+                Resize(inner, r, length);
+                frame.Place(placed, Center, axis);
+                return true;
+            default:
+                return false;
+        }
+
+        static void Resize(CapsuleShape capsule, float r, float length)
+        {
+            if (capsule.Radius != r) capsule.Radius = r;
+            if (capsule.Length != length) capsule.Length = length;
+        }
+    }
+
+    /// <summary>Radius and core length in the body's scale, and the turn from the y axis to the capsule's.</summary>
+    private void Measure(in ShapeFrame frame, out float r, out float length, out Quaternion axis)
+    {
         var s = Vector3.Abs(frame.Scale);
         float axisScale, radiusScale;
-        Quaternion axis;
         switch (_direction)
         {
             case 0:
@@ -48,10 +96,8 @@ public sealed class CapsuleCollider : Collider
                 axis = Quaternion.Identity;
                 break;
         }
-        float r = SafeSize(_radius * radiusScale);
-        float length = MathF.Max(0f, _height * axisScale - 2f * r);
+        r = SafeSize(_radius * radiusScale);
+        length = MathF.Max(0f, _height * axisScale - 2f * r);
         length = MathF.Max(length, 1e-4f);
-        if (frame.IsIdentity(Center, axis)) into.Add(new ColliderCapsule(r, length, this));
-        else into.Add(frame.Wrap(new CapsuleShape(r, length), Center, axis, this));
     }
 }

@@ -45,6 +45,7 @@ public abstract class Collider : Behaviour
         get => _center;
         set
         {
+            if (value == _center || !Accept(value, nameof(Center), _center)) return;
             _center = value;
             _world?.MarkShapeDirty(this);
         }
@@ -95,6 +96,12 @@ public abstract class Collider : Behaviour
     /// <summary>Adds the shapes for this collider, posed in the body frame by <paramref name="frame"/>.</summary>
     internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Brings the built shapes to new sizes and placement without replacing them, so contacts and their callbacks go
+    /// on. False when the shapes must be built anew (another kind, a placement that needs or drops the offset wrapper).
+    /// </summary>
+    internal virtual bool ResizeShapes(in ShapeFrame frame) => false;
+
     /// <summary>Primitives contribute to the body's inertia; triangles and triggers do not.</summary>
     internal virtual bool HasVolume => true;
 
@@ -109,6 +116,21 @@ public abstract class Collider : Behaviour
     }
 
     internal override void OnEngineDestroyed() => _world?.UnregisterCollider(this);
+
+    /// <summary>A size that is not a finite number is refused with an error; the collider keeps its old one.</summary>
+    private protected bool Accept(float value, string what, float kept)
+    {
+        if (float.IsFinite(value)) return true;
+        Debug.LogError($"{GetType().Name} on {Name}: {what} {value} is not a finite number; kept {kept}", this);
+        return false;
+    }
+
+    private protected bool Accept(Vector3 value, string what, Vector3 kept)
+    {
+        if (Vec3.IsFinite(value)) return true;
+        Debug.LogError($"{GetType().Name} on {Name}: {what} {value} is not finite; kept {kept}", this);
+        return false;
+    }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
@@ -128,6 +150,15 @@ internal readonly struct ShapeFrame(Vector3 translation, Quaternion rotation, Ve
     /// <summary>True when a shape at this local centre and rotation would sit exactly on the body's origin, unturned.</summary>
     public bool IsIdentity(Vector3 localCenter, Quaternion extraRotation)
         => ToBody(localCenter).LengthSquared() < 1e-12f && Quat.Angle(Quaternion.Identity, Rotation * extraRotation) < 1e-3f;
+
+    /// <summary>Moves an offset shape to this frame's placement (unchanged parts left alone).</summary>
+    public void Place(ColliderShape placed, Vector3 localCenter, Quaternion extraRotation)
+    {
+        var t = ToBody(localCenter).ToJ();
+        var m = JitterConvert.ToJMatrix(Rotation * extraRotation);
+        if (placed.Translation != t) placed.Translation = t;
+        if (placed.Transformation != m) placed.Transformation = m;
+    }
 
     public ColliderShape Wrap(RigidBodyShape inner, Vector3 localCenter, Quaternion extraRotation, Collider owner)
     {

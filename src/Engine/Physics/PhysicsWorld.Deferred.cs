@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -44,8 +45,9 @@ internal sealed partial class PhysicsWorld
     private void Rebuild(Collider c)
     {
         c._shapeDirty = false;
-        RemoveShapes(c);
         var rb = ResolveBody(c);
+        if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return;
+        RemoveShapes(c);
         if (rb != c._attached)
         {
             if (c._attached is not null)
@@ -68,10 +70,7 @@ internal sealed partial class PhysicsWorld
                 c._ownStatic = null;
                 _staticColliders.Remove(c);
             }
-            var bt = rb.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            var rel = Vector3.Transform(ct.Position - bt.Position, inv) - rb.CenterOfMass * bt.LossyScale;
-            frame = new ShapeFrame(rel, Quat.NormalizeSafe(inv * ct.Rotation), ct.LossyScale);
+            frame = BodyFrame(c, rb);
             body = rb._body!;
             MarkMassDirty(rb);
         }
@@ -104,9 +103,110 @@ internal sealed partial class PhysicsWorld
         if (c._shapes.Count > 0)
         {
             body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-            foreach (var s in c._shapes) _shapeOwners[s.ShapeId] = c;
+            foreach (var s in c._shapes)
+            {
+                _shapeOwners[s.ShapeId] = c;
+                _shapesById[s.ShapeId] = s;
+            }
         }
         c._body = body;
+    }
+
+    /// <summary>
+    /// A collider that only changed its size, offset or scale keeps its shapes (and so its contacts, with no new
+    /// enter for a body still touching): they are resized, refitted in the tree and the body's mass recomputed.
+    /// </summary>
+    private bool ResizeInPlace(Collider c, Rigidbody? rb)
+    {
+        var ct = c.Transform;
+        ShapeFrame frame;
+        if (rb is not null) frame = BodyFrame(c, rb);
+        else if (c._ownStatic is not null) frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, ct.LossyScale);
+        else return false;
+        try
+        {
+            if (!c.ResizeShapes(frame)) return false;
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, c);
+            return false;
+        }
+        var body = c._body!;
+        if (rb is null)
+        {
+            var p = ct.Position;
+            var r = ct.Rotation;
+            if (p != c._staticPos || r != c._staticRot)
+            {
+                c._staticPos = p;
+                c._staticRot = r;
+                body.Position = p.ToJ();
+                body.Orientation = r.ToJ();
+            }
+        }
+        c._builtScale = ct.LossyScale;
+        NoteSurfaceLayer(c);
+        foreach (var s in c._shapes) Refit(s);
+        RefreshContacts(c, body);
+        if (rb is not null)
+        {
+            MarkMassDirty(rb);
+            // A sleeping body that grew into a neighbour must be solved again.
+            if (rb._simEnabled && !rb._parked && body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The cached points of a resized collider's contacts sit on its old surface (a shrinking body would hang on
+    /// them): each contact gets its points found again for the new surface, on the same contact, so it goes on
+    /// without an exit and enter. One that no longer touches ends at the next step, as any parting does.
+    /// </summary>
+    private void RefreshContacts(Collider c, RigidBody body)
+    {
+        if (body.Contacts.Count == 0) return;
+        CollectContacts(body);
+        foreach (var a in _scratchArbiters)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (!_shapesById.TryGetValue(cd.Key.Key1, out var s1) || !_shapesById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            var c1 = ((IColliderShape)s1).Owner;
+            var c2 = ((IColliderShape)s2).Owner;
+            if (c1 != c && c2 != c) continue;
+            if (s1.RigidBody != a.Body1 || s2.RigidBody != a.Body2) continue;
+            cd.UsageMask &= ~ContactData.MaskContactAll;
+            if (s1 is ColliderTriangle t1) SurfaceContacts.TryCollide(World, t1, s2, c2, this);
+            else if (s2 is ColliderTriangle t2) SurfaceContacts.TryCollide(World, t2, s1, c1, this);
+            else
+            {
+                var b1 = a.Body1;
+                var b2 = a.Body2;
+                if (NarrowPhase.MprEpa(s1, s2, b1.Orientation, b2.Orientation, b1.Position, b2.Position, out var p1, out var p2, out var normal, out _))
+                    cd.AddContact(p1, p2, normal);
+            }
+        }
+    }
+
+    /// <summary>Where a collider sits in its body's frame (the body's centre of mass as origin).</summary>
+    private static ShapeFrame BodyFrame(Collider c, Rigidbody rb)
+    {
+        var ct = c.Transform;
+        var bt = rb.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var rel = Vector3.Transform(ct.Position - bt.Position, inv) - rb.CenterOfMass * bt.LossyScale;
+        return new ShapeFrame(rel, Quat.NormalizeSafe(inv * ct.Rotation), ct.LossyScale);
+    }
+
+    /// <summary>A shape whose box changed: moved in the broad-phase tree only if it left its tree box.</summary>
+    private void Refit(RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox(_lastStepDt);
+        var tree = World.DynamicTree;
+        var nodes = tree.Nodes;
+        int at = ((IDynamicTreeProxy)shape).NodePtr;
+        if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        tree.Update(shape, _lastStepDt);
     }
 
     private void RemoveShapes(Collider c)
@@ -117,7 +217,11 @@ internal sealed partial class PhysicsWorld
             ForgetArbiters(c._body, c);
             c._body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
         }
-        foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+        foreach (var s in c._shapes)
+        {
+            _shapeOwners.Remove(s.ShapeId);
+            _shapesById.Remove(s.ShapeId);
+        }
         c._shapes.Clear();
     }
 

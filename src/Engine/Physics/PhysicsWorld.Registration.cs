@@ -41,7 +41,11 @@ internal sealed partial class PhysicsWorld
         ForgetArbiters(b, null, remove: true);
         foreach (var c in rb._colliders)
         {
-            foreach (var s in c._shapes) _shapeOwners.Remove(s.ShapeId);
+            foreach (var s in c._shapes)
+            {
+                _shapeOwners.Remove(s.ShapeId);
+                _shapesById.Remove(s.ShapeId);
+            }
             c._shapes.Clear();
             c._body = null;
             c._attached = null;

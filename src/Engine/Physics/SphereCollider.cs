@@ -12,6 +12,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
+            if (value == _radius || !Accept(value, nameof(Radius), _radius)) return;
             _radius = value;
             _world?.MarkShapeDirty(this);
         }
@@ -22,5 +23,24 @@ public sealed class SphereCollider : Collider
         float r = SafeSize(_radius * MaxAbs(frame.Scale));
         if (frame.IsIdentity(Center, Quaternion.Identity)) into.Add(new ColliderSphere(r, this));
         else into.Add(frame.Wrap(new SphereShape(r), Center, Quaternion.Identity, this));
+    }
+
+    internal override bool ResizeShapes(in ShapeFrame frame)
+    {
+        if (_shapes.Count != 1) return false;
+        float r = SafeSize(_radius * MaxAbs(frame.Scale));
+        bool centred = frame.IsIdentity(Center, Quaternion.Identity);
+        switch (_shapes[0])
+        {
+            case ColliderSphere sphere when centred:
+                if (sphere.Radius != r) sphere.Radius = r;
+                return true;
+            case ColliderShape { OriginalShape: SphereShape inner } placed when !centred:
+                if (inner.Radius != r) inner.Radius = r;
+                frame.Place(placed, Center, Quaternion.Identity);
+                return true;
+            default:
+                return false;
+        }
     }
 }
