@@ -16,21 +16,11 @@ public class Drink : ThingAction
             owner.OpenMouthAnim = 1f;
             _checked = true;
         }
-        var list = owner._eater.IsAlive() ? owner._eater.thingsIn : null;
-        if (list is null || list.Count == 0) return;
-        bool marked = false;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var thing in MouthContents.Of(owner))
         {
-            var thing = list[i];
-            if (StrikeRules.IsEmpty(thing))
-            {
-                marked = true;
-                continue;
-            }
             if (thing is ActiveThing drink && owner is IDrinker drinker)
                 drinker.TryDrink(drink, owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero);
         }
-        if (marked) StrikeRules.RemoveEmpty(list);
     }
 
     protected override void LateUpdate()

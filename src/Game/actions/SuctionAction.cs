@@ -28,18 +28,8 @@ public abstract class SuctionAction : ThingAction
 
         var body = owner.rigidbody;
         if (body.IsAlive()) body.Velocity *= 0.985f;
-        var list = owner._eater.IsAlive() ? owner._eater.thingsIn : null;
-        if (list is null || list.Count == 0) return;
-
-        bool marked = false;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var thing in MouthContents.Of(owner))
         {
-            var thing = list[i];
-            if (StrikeRules.IsEmpty(thing))
-            {
-                marked = true;
-                continue;
-            }
             if (StrikeRules.OwnEgg(owner, thing)) continue;
             if (!body.IsAlive() || !thing.Enabled || !thing.canBeEaten) continue;
             if (thing is ActiveThing other && owner.SkipsInSuction(other)) continue;
@@ -48,7 +38,6 @@ public abstract class SuctionAction : ThingAction
             if (owner.EatDelay < 0f) Consume(owner, thing);
             else if (!WaitsPastThings) break;
         }
-        if (marked) StrikeRules.RemoveEmpty(list);
     }
 
     private void StartSuction(LivingEntity owner)

@@ -140,18 +140,11 @@ public class ThingAction : Behaviour
     {
         var owner = _thing;
         if (!owner.IsAlive() || !owner._eater.IsAlive()) return false;
-        var list = owner._eater.thingsIn;
-        if (list.Count == 0) return false;
+        if (owner._eater.thingsIn.Count == 0) return false;
         var velocity = owner.rigidbody.IsAlive() ? owner.rigidbody.Velocity : Vector3.Zero;
-        bool marked = false, any = false;
-        for (int i = 0; i < list.Count; i++)
+        bool any = false;
+        foreach (var entry in MouthContents.Of(owner))
         {
-            var entry = list[i];
-            if (StrikeRules.IsEmpty(entry))
-            {
-                marked = true;
-                continue;
-            }
             if (entry is not ActiveThing thing) continue;
             if (skips(owner, thing) || damagedThings.Contains(thing) || !thing.rigidbody.IsAlive()) continue;
             try
@@ -165,7 +158,6 @@ public class ThingAction : Behaviour
             any = true; // a failed hit still counts
             damagedThings.Add(thing);
         }
-        if (marked) StrikeRules.RemoveEmpty(list);
         if (any) _lenght = _minimalLenght * 0.5f;
         return any;
     }
