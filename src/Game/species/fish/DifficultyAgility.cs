@@ -5,18 +5,26 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>
 /// The easy and normal difficulties slow a few species down: turn rate, group range, speed, roaming and skill
-/// become shares of the template values recorded the first time, so repeated runs never compound.
+/// become shares of the template values recorded the first time, so repeated runs never compound. One per fish,
+/// held by the species that scale so; the recorded values are -1 until then.
 /// </summary>
-internal static class DifficultyAgility
+internal struct DifficultyAgility
 {
-    public static void Apply(Fish fish, ref float groupRange, ref float speed, ref float skill, ref float roam)
+    private float _originalGroupRange = -1f;
+    private float _originalMovementSpeed = -1f;
+    private float _originalSkill = -1f;
+    private float _originalRoam = -1f;
+
+    public DifficultyAgility() { }
+
+    public void Apply(Fish fish)
     {
-        if (groupRange < 0f)
+        if (_originalGroupRange < 0f)
         {
-            groupRange = fish.GroupRange;
-            skill = fish.Skill;
-            speed = fish.MovemSpeed;
-            roam = fish.RoamStrenght;
+            _originalGroupRange = fish.GroupRange;
+            _originalSkill = fish.Skill;
+            _originalMovementSpeed = fish.MovemSpeed;
+            _originalRoam = fish.RoamStrenght;
         }
         var (turn, range, move, wander, skilful) = fish.IsContolledExternaly || fish.IsMyPlayer
             ? (1f, 1f, 1f, 1f, 1f)
@@ -27,9 +35,9 @@ internal static class DifficultyAgility
                 _ => (-1f, 1f, 1f, 1f, 1f),
             };
         if (turn > 0f) fish.RotationSpeed = fish.BaseRotationSpeed * turn;
-        fish.GroupRange = groupRange * range;
-        fish.MovemSpeed = speed * move;
-        fish.RoamStrenght = roam * wander;
-        fish.Skill = skill * skilful;
+        fish.GroupRange = _originalGroupRange * range;
+        fish.MovemSpeed = _originalMovementSpeed * move;
+        fish.RoamStrenght = _originalRoam * wander;
+        fish.Skill = _originalSkill * skilful;
     }
 }

@@ -3,14 +3,11 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>A small glowing schooling fish; slower on the easier difficulties.</summary>
 public class Osvietenka : Blue
 {
-    private float _originalGroupRange = -1f;
-    private float _originalMovementSpeed = -1f;
-    private float _originalSkill = -1f;
-    private float _originalRoam = -1f;
+    private DifficultyAgility _agility = new();
 
     public override void RecalculateRotationSpeed()
     {
         base.RecalculateRotationSpeed();
-        DifficultyAgility.Apply(this, ref _originalGroupRange, ref _originalMovementSpeed, ref _originalSkill, ref _originalRoam);
+        _agility.Apply(this);
     }
 }

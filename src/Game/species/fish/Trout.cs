@@ -6,10 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>A schooling river predator of small prey whose agility follows the difficulty.</summary>
 public class Trout : Predator
 {
-    private float _originalGroupRange = -1f;
-    private float _originalMovementSpeed = -1f;
-    private float _originalSkill = -1f;
-    private float _originalRoam = -1f;
+    private DifficultyAgility _agility = new();
 
     public override bool Reteleport => true;
 
@@ -24,7 +21,7 @@ public class Trout : Predator
     public override void RecalculateRotationSpeed()
     {
         base.RecalculateRotationSpeed();
-        DifficultyAgility.Apply(this, ref _originalGroupRange, ref _originalMovementSpeed, ref _originalSkill, ref _originalRoam);
+        _agility.Apply(this);
     }
 
     public override void StayWithGroup()
