@@ -33,18 +33,7 @@ public class SettingsWidgetTests
     // ---- Toggles ----------------------------------------------------------------------------------------
 
     private static ToggleButton Toggle(Graphics.Setting setting, out GameObject mark)
-    {
-        var go = new GameObject("toggle");
-        go.SetActive(false);
-        go.AddComponent<UIButton>();
-        mark = new GameObject("on");
-        mark.Transform.SetParent(go.Transform, false);
-        var t = go.AddComponent<ToggleButton>();
-        t.Setting = setting;
-        t.OnSprite = mark;
-        go.SetActive(true);
-        return t;
-    }
+        => Toggles.Build<ToggleButton>(out mark, (t, on) => { t.Setting = setting; t.OnSprite = on; });
 
     [Fact]
     public void A_toggle_click_flips_its_setting_and_the_mark_eases_in_and_out()

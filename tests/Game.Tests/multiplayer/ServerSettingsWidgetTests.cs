@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Multiplayer;
 using Tidewater.Engine.UI;
+using Tidewater.Game.Tests.Menus;
 using ToggleButton = Assets.Code.Multiplayer.ToggleButton;
 
 namespace Tidewater.Game.Tests.Multiplayer;
@@ -115,18 +116,7 @@ public class ServerSettingsWidgetTests
     // ---- Toggle -----------------------------------------------------------------------------------------
 
     private static ToggleButton Toggle(ServerSettings.B key, out GameObject mark)
-    {
-        var go = new GameObject("toggle");
-        go.SetActive(false);
-        go.AddComponent<UIButton>();
-        mark = new GameObject("on");
-        mark.Transform.SetParent(go.Transform, false);
-        var t = go.AddComponent<ToggleButton>();
-        t.Setting = key;
-        t.OnSprite = mark;
-        go.SetActive(true);
-        return t;
-    }
+        => Toggles.Build<ToggleButton>(out mark, (t, on) => { t.Setting = key; t.OnSprite = on; });
 
     [Fact]
     public void A_click_flips_the_setting_and_the_mark_eases_in_or_out_over_half_a_second()
