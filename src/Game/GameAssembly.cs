@@ -21,6 +21,7 @@ public static class GameAssembly
         GameLayers.Register();
         GameIcons.Register();
         Assets.Code.GameLogic.InGameCamera.RegisterLink();
+        Assets.Code.GameLogic.PlayerController.RegisterLocalPlayer();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();

@@ -80,8 +80,7 @@ public partial class ActiveThing
     /// <summary>True when <paramref name="thing"/> is the creature the local player controls now.</summary>
     public static bool IsPlayersCreature(ActiveThing? thing)
     {
-        var player = PlayerController.Instance;
-        return thing.IsAlive() && player.IsAlive() && ReferenceEquals(player!.CurrentLivingEntity, thing);
+        return LocalPlayer.Controls(thing);
     }
 
     /// <summary>The tutorial only matters for the player's creature, so callers ask after that test (the lookup logs when there is no tutorial).</summary>

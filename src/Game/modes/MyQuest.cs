@@ -24,9 +24,8 @@ public class MyQuest : Behaviour
     {
         get
         {
-            var player = PlayerController.Instance;
-            if (!player.IsAlive() || !player!.CurrentLivingEntity.IsAlive()) return false;
-            var p = player.CurrentLivingEntity!;
+            var p = LocalPlayer.Creature;
+            if (!p.IsAlive()) return false;
             return p is not Baby && p.Level >= p.SurvivalSettings.GetMateLevel && EggsInside < p.MaxEggs;
         }
     }

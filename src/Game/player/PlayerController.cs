@@ -37,6 +37,11 @@ public partial class PlayerController : Behaviour
 
     public static PlayerController? Instance;
 
+    /// <summary>Lets the rules below the player ask for its creature through <see cref="LocalPlayer"/>.</summary>
+    public static void RegisterLocalPlayer() => LocalPlayer.Register(
+        static () => Instance.IsAlive() ? Instance!.CurrentLivingEntity : null,
+        static () => Instance.IsAlive() ? Instance!.Transform : null);
+
     // A destroyed controller is dead at once but goes only at the end of its frame, when its destroy restarts the
     // respawn countdown; until then it still counts as the player's.
     private static bool s_registered;

@@ -300,8 +300,8 @@ public class MapQuadTree : Behaviour
         centre = default;
         var camera = Camera.Main;
         if (!camera.IsAlive()) return false;
-        var player = PlayerController.Instance;
-        var p = player.IsAlive() ? player!.Transform.Position : camera!.Transform.Position;
+        var player = LocalPlayer.Controller;
+        var p = player.IsAlive() ? player!.Position : camera!.Transform.Position;
         centre = new Vector2(p.X, p.Z);
         return true;
     }

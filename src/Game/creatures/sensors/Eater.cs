@@ -68,8 +68,8 @@ public class Eater : Behaviour
 
     private bool LastHurtByThePlayer()
     {
-        var player = PlayerController.Instance;
-        return player.IsAlive() && player!.CurrentLivingEntity.IsAlive() && ReferenceEquals(Main!.LastDamage, player.CurrentLivingEntity);
+        var creature = LocalPlayer.Creature;
+        return creature.IsAlive() && ReferenceEquals(Main!.LastDamage, creature);
     }
 
     protected override void OnDisable() => thingsIn.Clear();

@@ -121,8 +121,7 @@ public abstract partial class Predator : Fish
         if (!food.PredatorsAround.Contains(this)) food.PredatorsAround.Add(this);
         if (state != State.SeekingFood || !CanEatThisTing(food)) return;
         if (food is Sardine) return;
-        var player = PlayerController.Instance;
-        var playerCreature = player.IsAlive() ? player!.CurrentLivingEntity : null;
+        var playerCreature = LocalPlayer.Creature;
         if (playerCreature.IsAlive() && playerCreature!.Group.IsAlive() && ReferenceEquals(playerCreature.Group, Group)) return;
         if (food.GetExpValue() * 0.005f > GetRequiredExp() * 0.1f) StartHunting(food);
     }

@@ -61,5 +61,5 @@ public class Pop : Active
     }
 
     internal static bool IsPlayersCurrent(LivingEntity e)
-        => PlayerController.Instance.IsAlive() && PlayerController.Instance!.CurrentLivingEntity == e;
+        => ReferenceEquals(LocalPlayer.Creature, e);
 }

@@ -1,0 +1,27 @@
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>
+/// The local player as the rules below it see it: the creature it controls and where its controller is. The
+/// player's controller fills this in when the game registers its types; until then there is no player.
+/// </summary>
+public static class LocalPlayer
+{
+    private static Func<LivingEntity?> s_creature = static () => null;
+    private static Func<Transform?> s_controller = static () => null;
+
+    /// <summary>Called by the controller's class; a second call replaces the first.</summary>
+    public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller)
+    {
+        s_creature = creature;
+        s_controller = controller;
+    }
+
+    /// <summary>The creature a live controller holds now (it may itself be gone), or none.</summary>
+    public static LivingEntity? Creature => s_creature();
+
+    /// <summary>The live controller's transform, or none.</summary>
+    public static Transform? Controller => s_controller();
+
+    /// <summary>True when <paramref name="thing"/> is the creature the local player controls now.</summary>
+    public static bool Controls(ActiveThing? thing) => thing.IsAlive() && ReferenceEquals(Creature, thing);
+}
