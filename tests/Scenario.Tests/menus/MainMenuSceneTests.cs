@@ -2,9 +2,8 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
-using Tidewater.Game.Tests.Foundation;
 
-namespace Tidewater.Game.Tests.Menus;
+namespace Tidewater.Scenario.Tests.Menus;
 
 /// <summary>The shipped "MainMenu" scene, driven by simulated clicks.</summary>
 public class MainMenuSceneTests

@@ -4,7 +4,7 @@ using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 
-namespace Tidewater.Game.Tests.Menus;
+namespace Tidewater.Scenario.Tests.Menus;
 
 /// <summary>The river map's start and its pause menu's creature selection, on the shipped scene.</summary>
 public class RiverSelectionTests

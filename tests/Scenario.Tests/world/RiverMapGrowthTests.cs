@@ -2,7 +2,7 @@ using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.Maps;
 
-namespace Tidewater.Game.Tests.World;
+namespace Tidewater.Scenario.Tests.World;
 
 /// <summary>The river's first creature grows on the river's own food: what it eats turns into levels.</summary>
 public class RiverMapGrowthTests
