@@ -31,5 +31,6 @@ public static class GameAssembly
         Assets.Code.GameLogic.UI.PopupAnimation.Install();
         Assets.Code.GameLogic.BiteHoldSounds.Install();
         Assets.Code.GameLogic.UI.SaidMessages.Install();
+        Assets.Code.GameLogic.UI.CancelClosesPanel.Install();
     }
 }

@@ -93,19 +93,17 @@ public class PlayerSandboxHarness : Behaviour
     }
 
     /// <summary>
-    /// The right mouse button bites; C and V bite and eat while no control panel is shown, which takes those keys
-    /// itself.
+    /// Without a control panel, which owns them, the right mouse button and C bite and V eats.
     /// </summary>
     private static void DesktopActions()
     {
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
-        if (!e.IsAlive() || !PlaytimeMenu.STATE) return;
-        bool keys = !(JoyStickPanel.Exists && JoyStickPanel.Instance.Shown);
-        if ((keys && Input.GetKeyDown(KeyCode.C)) || Input.GetMouseButtonDown(1)) e!.Cast(e.DamageAction, true);
-        if ((keys && Input.GetKeyUp(KeyCode.C)) || Input.GetMouseButtonUp(1)) e!.Cast(e.DamageAction, false);
-        if (keys && Input.GetKeyDown(KeyCode.V)) e!.Cast(e.ConsumeAction, true);
-        if (keys && Input.GetKeyUp(KeyCode.V)) e!.Cast(e.ConsumeAction, false);
+        if (!e.IsAlive() || !PlaytimeMenu.STATE || JoyStickPanel.Exists) return;
+        if (Input.GetKeyDown(KeyCode.C) || Input.GetMouseButtonDown(1)) e!.Cast(e.DamageAction, true);
+        if (Input.GetKeyUp(KeyCode.C) || Input.GetMouseButtonUp(1)) e!.Cast(e.DamageAction, false);
+        if (Input.GetKeyDown(KeyCode.V)) e!.Cast(e.ConsumeAction, true);
+        if (Input.GetKeyUp(KeyCode.V)) e!.Cast(e.ConsumeAction, false);
     }
 
     private void Script(float dt)

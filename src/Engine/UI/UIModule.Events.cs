@@ -22,6 +22,12 @@ public sealed partial class UIModule
     /// <summary>How far (screen pixels) a pressed pointer moves before it starts a drag.</summary>
     public float DragThresholdPixels { get; set; } = 5f;
 
+    /// <summary>
+    /// Raised when the cancel command (Escape, a controller's back button) goes down; the game closes its topmost
+    /// panel. Handlers run on the main thread inside the UI's input step.
+    /// </summary>
+    public static event Action? Cancelled;
+
     /// <summary>The widget with keyboard and controller focus, or null.</summary>
     public UISelectable? Selected { get; private set; }
 
@@ -201,6 +207,7 @@ public sealed partial class UIModule
             try { selected.OnSubmit(); }
             catch (Exception ex) { Debug.LogException(ex, selected); }
         }
+        if ((nav & UINavigation.Cancel) != 0) RaiseCancelled();
         var dir = nav & (UINavigation.Up | UINavigation.Down | UINavigation.Left | UINavigation.Right);
         if (dir == UINavigation.None) return;
         if (selected is null)
@@ -212,6 +219,17 @@ public sealed partial class UIModule
         var next = selected.Neighbour(dir);
         if (next is null || !next.IsActiveAndEnabled || !next.Interactable) next = Nearest(selected, dir);
         if (next is not null) Select(next);
+    }
+
+    private static void RaiseCancelled()
+    {
+        var handlers = Cancelled;
+        if (handlers is null) return;
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try { h(); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
     }
 
     private UISelectable? FirstSelectable()

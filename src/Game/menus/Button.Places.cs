@@ -59,6 +59,22 @@ public partial class Button
         }
     }
 
+    /// <summary>
+    /// Closes the panel of the right place, else the one of the middle place, as its own button would; false when
+    /// both places are free.
+    /// </summary>
+    public static bool CloseTopmost()
+    {
+        bool right = RightPanel.IsAlive();
+        var panel = right ? RightPanel : MiddlePanel;
+        if (!panel.IsAlive()) return false;
+        Audiomanager.Instance.PlaySoundEffectMixer("go_back", 1f, "ui_return", 0f);
+        Hide(panel, right ? Position.Middle : Position.Left);
+        bool fishSelect = panel!.Transform.Parent is { } parent && parent.GameObject.Name == "Fish select";
+        if (fishSelect && JoyStickPanel.Exists) JoyStickPanel.Instance.ShowGetFreeCoinsBtn(false);
+        return true;
+    }
+
     /// <summary>Closes both places at once, without animation or sound.</summary>
     public static void CloseAll()
     {

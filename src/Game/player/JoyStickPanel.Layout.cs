@@ -14,6 +14,13 @@ public partial class JoyStickPanel
     public const string HatchText = "孵化";
     public const string BackText = "菜单";
     public const string SprintText = "加速";
+    public const string HelpButtonsTab = "按键";
+    public const string HelpTasksTab = "任务";
+    public const string TipsToggleText = "不再显示";
+    public const string CloseText = "关闭";
+
+    // The help's two tabs form one radio group of the UI.
+    private const int HelpTabsGroup = 40;
 
     /// <summary>The stick's reach from the press point in canvas pixels, and where its ring rests (from the lower left).</summary>
     public const float StickRadius = 100f;
@@ -169,14 +176,58 @@ public partial class JoyStickPanel
         root.SetActive(false);
     }
 
+    // The help: two tabs over their pages, then "don't show again" and the close button; above the middle, so it
+    // leaves the stick and the buttons free while it is open.
     private GameObject BuildHelp(Transform canvas)
     {
-        var root = Corner(canvas, "Help Panel", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var root = Corner(canvas, "Help Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f));
         root.AddComponent<UIPanel>().Depth = 15;
-        HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(560f, 300f), new Color(0.05f, 0.14f, 0.22f, 0.94f), "rounded");
-        HudParts.Label(root.Transform, "Text", new Vector2(0f, 40f), new Vector2(520f, 180f), 22f,
-                       "W 前进  S 后退  Shift 加速\nC 咬  V 吃  " + SkillText + " E", UITextAlignment.MiddleCenter);
-        m_OperatingCloseBtn = HudParts.Button(root.Transform, "Close", new Vector2(0f, -100f), new Vector2(160f, 56f), "关闭", PlainColor, ClickOperatingCloseBtn, 24f);
+        var t = root.Transform;
+        HudParts.Sprite(t, "Box", Vector2.Zero, new Vector2(640f, 330f), new Color(0.05f, 0.14f, 0.22f, 0.94f), "rounded");
+        var help = root.AddComponent<OperatingPanel>();
+        help.mBtnTog = Tab(t, "Buttons Tab", new Vector2(-80f, 130f), HelpButtonsTab);
+        help.mTaskTog = Tab(t, "Tasks Tab", new Vector2(80f, 130f), HelpTasksTab);
+        help.mRedPoint = HudParts.Sprite(help.mTaskTog.Transform, "Red Dot", new Vector2(64f, 18f), new Vector2(14f, 14f), new Color(1f, 0.15f, 0.15f, 1f), "rounded", depth: 4);
+
+        var buttons = HudParts.Child(t, "Buttons Page", new Vector2(0f, 5f));
+        help.ControlsText = HudParts.Label(buttons.Transform, "Text", Vector2.Zero, new Vector2(610f, 190f), 19f, "", UITextAlignment.MiddleCenter);
+        help.mBtnPanel = buttons;
+        var tasks = HudParts.Child(t, "Tasks Page", new Vector2(0f, 5f));
+        help.mtitle1 = HudParts.Label(tasks.Transform, "Title 1", new Vector2(0f, 70f), new Vector2(600f, 30f), 22f, "");
+        help.mContent1 = HudParts.Label(tasks.Transform, "Content 1", new Vector2(0f, 32f), new Vector2(600f, 46f), 18f, "");
+        help.mtitle2 = HudParts.Label(tasks.Transform, "Title 2", new Vector2(0f, -18f), new Vector2(600f, 30f), 22f, "");
+        help.mContent2 = HudParts.Label(tasks.Transform, "Content 2", new Vector2(0f, -56f), new Vector2(600f, 46f), 18f, "");
+        help.mTaskPanel = tasks;
+        tasks.SetActive(false);
+
+        m_TipsTog = TipsToggle(t, new Vector2(-150f, -125f));
+        m_OperatingCloseBtn = HudParts.Button(t, "Close", new Vector2(170f, -125f), new Vector2(160f, 52f), CloseText, PlainColor, ClickOperatingCloseBtn, 24f);
+        mOperatingPanel = help;
         return root;
+    }
+
+    // A tab is a toggle of the help's radio group, lit while its page shows.
+    private static UIToggle Tab(Transform parent, string name, Vector2 at, string text)
+    {
+        var back = HudParts.Sprite(parent, name, at, new Vector2(150f, 44f), PlainColor, "rounded", depth: 1);
+        back.RaycastTarget = true;
+        var lit = HudParts.Sprite(back.Transform, "Lit", Vector2.Zero, back.Size, new Color(0.3f, 0.55f, 0.85f, 0.95f), "rounded", depth: 2);
+        HudParts.Label(back.Transform, "Label", Vector2.Zero, back.Size, 22f, text, depth: 3);
+        var toggle = back.GameObject.AddComponent<UIToggle>();
+        toggle.Group = HelpTabsGroup;
+        toggle.Checkmark = lit.GameObject;
+        return toggle;
+    }
+
+    private static UIToggle TipsToggle(Transform parent, Vector2 at)
+    {
+        var row = HudParts.Sprite(parent, "Tips Toggle", at, new Vector2(220f, 44f), new Color(1f, 1f, 1f, 0f), depth: 1);
+        row.RaycastTarget = true;
+        HudParts.Sprite(row.Transform, "Box", new Vector2(-86f, 0f), new Vector2(30f, 30f), PlainColor, "rounded", depth: 2);
+        var check = HudParts.Sprite(row.Transform, "Check", new Vector2(-86f, 0f), new Vector2(28f, 28f), Color.White, "check", depth: 3);
+        HudParts.Label(row.Transform, "Label", new Vector2(20f, 0f), new Vector2(170f, 44f), 20f, TipsToggleText, UITextAlignment.MiddleLeft);
+        var toggle = row.GameObject.AddComponent<UIToggle>();
+        toggle.Checkmark = check.GameObject;
+        return toggle;
     }
 }

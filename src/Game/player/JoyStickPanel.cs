@@ -40,6 +40,8 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     public GameObject[] m_ArrowPos = [];
     public UIButton? m_GuideBack;
     public GameObject? m_pTryMpreFishBg;
+    /// <summary>The help panel's component.</summary>
+    public OperatingPanel? mOperatingPanel;
 
     /// <summary>Set while the pause menu's resume is pending; the menus clear it.</summary>
     public bool m_IsResume;
@@ -70,12 +72,15 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
 
     public bool bMutilBtnDown
     {
-        get => _multiHeld || (m_multifunctionBtn.IsAlive() && m_multifunctionBtn!.IsDown);
+        get => _multiHeld || _multiKey || (m_multifunctionBtn.IsAlive() && m_multifunctionBtn!.IsDown);
         set => _multiHeld = value;
     }
 
     /// <summary>The on-screen sprint button is held down.</summary>
     public bool SprintBtnDown => _sprint.IsAlive() && _sprint!.IsDown;
+
+    /// <summary>The help panel is open.</summary>
+    public bool HelpOpen => m_OperatingPanel.IsAlive() && m_OperatingPanel!.ActiveInHierarchy;
 
     /// <summary>Whether the joystick and buttons are shown.</summary>
     public bool Shown { get; private set; }
@@ -100,6 +105,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
 
     protected override void Start()
     {
+        if (m_TipsTog.IsAlive()) m_TipsTog!.ValueChanged += ClickTipsTog;
         DestroyManager.CheckDailWordCanShow();
         if (m_RedPoint.IsAlive()) m_RedPoint!.GameObject.SetActive(DestroyManager.GetTimeShow(RedPointKey));
     }
@@ -107,11 +113,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     protected override void OnEnable() => GuideBack(false);
 
     // The keys stand in for the buttons on a keyboard every frame the panel runs, shown or not.
-    protected override void Update()
-    {
-        if (Input.GetKey(KeyCode.C)) ClickBiteBtn();
-        else if (Input.GetKey(KeyCode.V)) ClickEatBtn();
-    }
+    protected override void Update() => KeysUpdate();
 
     /// <summary>Shows or hides the play controls; the second flag changes nothing.</summary>
     public void SetShow(bool bshow, bool showBack)
@@ -259,6 +261,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     public void ClickOperatingBtn()
     {
         SetActive(m_OperatingPanel, true);
+        if (mOperatingPanel.IsAlive()) mOperatingPanel!.RefreshControls(); // open already: the keys may have changed
         SetActive(m_RedPoint, false);
         Preferences.SetString(RedPointKey, DateText.Today());
     }
