@@ -16,7 +16,8 @@ namespace Tidewater.Bench;
 /// the first frame in which the player's creature is in the water (asked from the main menu, as the game does), the
 /// overlay's fade aside.
 /// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed,
-/// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame).
+/// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame),
+/// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries).
 /// </summary>
 public static class MapBench
 {
@@ -26,12 +27,12 @@ public static class MapBench
     public static int Run(string[] args)
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
-        bool profile = args.Contains("profile"), cold = args.Contains("cold");
+        bool profile = args.Contains("profile"), cold = args.Contains("cold"), dense = args.Contains("dense");
         Application.CommandLineArgs = [Autoplay.Switch];
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
-        try { return Measure(frames, warmup, seed, profile, cold); }
+        try { return Measure(frames, warmup, seed, profile, cold, dense); }
         finally
         {
             Preferences.UseFolder(null);
@@ -39,7 +40,7 @@ public static class MapBench
         }
     }
 
-    private static int Measure(int frames, int warmup, int seed, bool profile, bool cold)
+    private static int Measure(int frames, int warmup, int seed, bool profile, bool cold, bool dense)
     {
         Assets.Code.GameAssembly.Register();
         Assets.Code.TestTools.Install(); // the scripted player plays the map
@@ -71,6 +72,11 @@ public static class MapBench
         // Every species at its cap from the start, instead of one creature a frame.
         foreach (var species in map.SpawnOrder)
             while (generator.Visit(species, map.ActiveSpawns![species]) is not null) { }
+        // Over the caps: the generator adds none until deaths bring a species below its cap again.
+        if (dense)
+            foreach (var species in map.SpawnOrder)
+                for (int i = 0, extra = (int)MathF.Round(0.3f * generator.ApplyPlayerSize(species)); i < extra; i++)
+                    generator.Spawn(species, true, -1);
 
         for (int i = 0; i < warmup; i++) rt.Frame(FrameSeconds);
 
@@ -108,9 +114,9 @@ public static class MapBench
             if (t is LivingEntity) creatures++;
         var physics = rt.PhysicsModule!;
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
+            $"{(dense ? "pass=dense " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs}"));
+            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")}"));
         Console.WriteLine(GameCounters.Line());
         if (profile) PrintProfile(frames, sum);
         return 0;
