@@ -37,7 +37,7 @@ internal static class ObjectCloner
         GameObject copy;
         try
         {
-            copy = CloneTree(original, map, pairs);
+            copy = TemplatePool.Take(original, map, pairs) ?? CloneTree(original, map, pairs);
             CopyAllFields(pairs, map);
             counterpart = wanted is not null && map.TryGetValue(wanted, out var c) ? (Component)c : null;
         }
@@ -50,6 +50,7 @@ internal static class ObjectCloner
         }
         copy.Name = original.Name + "(Clone)";
         copy.SourcePath = original.SourcePath;
+        copy._template = original;
 
         var runtime = parent?.GameObject._runtime ?? (parent is null ? EngineRuntime.Current : null);
         var t = copy.Transform;

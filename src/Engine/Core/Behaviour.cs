@@ -20,7 +20,7 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _enableCalled;
     internal bool _startQueued;
-    internal readonly long _sequence;
+    internal long _sequence;
     internal readonly int[] _hookSlots = [-1, -1, -1];
     internal List<Coroutine>? _routines;
     internal TypeHooks _hooks;
@@ -32,6 +32,9 @@ public abstract class Behaviour : Component
     }
 
     private static long s_sequence;
+
+    /// <summary>A recycled behaviour runs after those made before it came back, as a new one would.</summary>
+    internal void TakeFreshSequence() => _sequence = Interlocked.Increment(ref s_sequence);
 
     /// <summary>Enabled behaviours on active objects get hooks. Separate from the object's active state.</summary>
     public bool Enabled

@@ -10,6 +10,8 @@ public abstract class EngineObject
     private static long s_nextId;
 
     internal bool _destroyed;
+    // Counts the lives of a recycled object, so a delayed destroy meant for an earlier life misses the new one.
+    internal int _life;
 
     protected EngineObject()
     {
@@ -17,7 +19,14 @@ public abstract class EngineObject
     }
 
     /// <summary>Unique per process, increasing in creation order.</summary>
-    public long InstanceId { get; }
+    public long InstanceId { get; private set; }
+
+    /// <summary>A recycled object takes the next id, as a new one would.</summary>
+    internal void TakeFreshId()
+    {
+        InstanceId = Interlocked.Increment(ref s_nextId);
+        _life++;
+    }
 
     public abstract string Name { get; set; }
 
@@ -33,6 +42,18 @@ public abstract class EngineObject
 
     /// <summary>Destroys now, running the disable and destroy hooks before returning.</summary>
     public static void DestroyImmediate(EngineObject? obj) => EngineRuntime.Current?.DestroyImmediate(obj);
+
+    /// <summary>
+    /// Destroys a copy of a template as <see cref="Destroy(EngineObject?)"/> does (dead at once, its hooks run at the
+    /// end of the frame), then keeps its tree for the next copy of the same template instead of building one anew.
+    /// An object not copied from a template, or whose tree has changed since, is simply destroyed.
+    /// </summary>
+    public static void Recycle(GameObject? obj)
+    {
+        if (obj is null || obj._destroyed) return;
+        if (obj._template is not null) obj._recycle = true;
+        EngineRuntime.Current?.Destroy(obj, 0f);
+    }
 
     public static void DontDestroyOnLoad(EngineObject? obj)
     {

@@ -13,7 +13,7 @@ public sealed partial class EngineRuntime
         }
         if (delaySeconds > 0f)
         {
-            _delayedDestroy.Add((obj, TimeState.GameTime + delaySeconds));
+            _delayedDestroy.Add((obj, TimeState.GameTime + delaySeconds, obj._life));
             return;
         }
         Mark(obj);
@@ -64,10 +64,10 @@ public sealed partial class EngineRuntime
         double now = TimeState.GameTime;
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = _delayedDestroy[i];
+            var (obj, due, life) = _delayedDestroy[i];
             if (due > now + 1e-9) continue;
             _delayedDestroy.RemoveAt(i);
-            Destroy(obj, 0f);
+            if (obj._life == life) Destroy(obj, 0f);
         }
     }
 
@@ -89,6 +89,7 @@ public sealed partial class EngineRuntime
                 if (parent is not null) parent._children.Remove(go.Transform);
                 else _roots.Remove(go);
                 ClearRuntime(go.Transform);
+                if (go._recycle) TemplatePool.Return(go);
                 break;
             case Component c:
                 TeardownComponent(c);

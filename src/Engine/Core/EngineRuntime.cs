@@ -24,7 +24,7 @@ public sealed partial class EngineRuntime : IDisposable
     private List<Behaviour> _pendingStartSpare = new();
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Obj, double Due)> _delayedDestroy = new();
+    private readonly List<(EngineObject Obj, double Due, int Life)> _delayedDestroy = new();
     private readonly List<EngineModule> _modules = new();
     private bool _disposed;
 

@@ -13,6 +13,11 @@ public sealed class GameObject : EngineObject
     internal bool _dontDestroyOnLoad;
     internal EngineRuntime? _runtime;
     internal readonly List<Component> _components = new(4);
+    // The template this root was copied from, whether it goes back to that template's pool when destroyed, and
+    // (on a template) the copies kept for reuse.
+    internal GameObject? _template;
+    internal bool _recycle;
+    internal Stack<GameObject>? _pool;
 
     /// <summary>Creates a live object at the scene root of the running engine.</summary>
     public GameObject(string name = "GameObject") : this(name, EngineRuntime.Current) { }
@@ -216,4 +221,21 @@ public sealed class GameObject : EngineObject
     }
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    /// <summary>A pooled object back to its template's name, layer and flags, with no listeners left.</summary>
+    internal void ResetFrom(GameObject template)
+    {
+        _destroyed = false;
+        _name = template._name;
+        _layer = template._layer;
+        Tag = template.Tag;
+        SourcePath = template.SourcePath;
+        _activeSelf = template._activeSelf;
+        _activeInHierarchy = false;
+        _dontDestroyOnLoad = false;
+        _runtime = null;
+        _recycle = false;
+        LayerChanged = null;
+        TakeFreshId();
+    }
 }

@@ -287,6 +287,19 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A pooled transform back to its template's local pose; the root also leaves its old parent.</summary>
+    internal void ResetFrom(Transform template, bool root)
+    {
+        _destroyed = false;
+        if (root) _parent = null;
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
+        _dirty = false;
+        MarkDirty();
+        TakeFreshId();
+    }
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()

@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Tidewater.Engine;
+
+/// <summary>
+/// Copies of a template that were recycled wait on the template for its next copy. A reused copy is made to look
+/// new: dead flags cleared, fresh ids and hook order, every serialized field copied from the template again
+/// (references into the tree remapped), every other field of its components put back to what a new component
+/// starts with (values copied from a constructed one, collections emptied, references cleared), then it goes live
+/// with Awake, OnEnable and Start as a new copy does. Objects a constructor made other than collections and arrays
+/// stay the reused component's own.
+/// </summary>
+internal static class TemplatePool
+{
+    // A tree bigger than this is not worth keeping (and a pool deeper than this is not needed).
+    private const int MaxPooled = 64;
+
+    /// <summary>Keeps a torn-down copy for its template when its tree still has the template's shape.</summary>
+    public static bool Return(GameObject copy)
+    {
+        var template = copy._template;
+        copy._recycle = false;
+        if (template is null || template._destroyed || !SameShape(template.Transform, copy.Transform)) return false;
+        var pool = template._pool ??= new Stack<GameObject>();
+        if (pool.Count >= MaxPooled) return false;
+        pool.Push(copy);
+        return true;
+    }
+
+    /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting.</summary>
+    public static GameObject? Take(GameObject template, Dictionary<EngineObject, EngineObject> map, List<(Component Source, Component Copy)> pairs)
+    {
+        var pool = template._pool;
+        if (pool is null || pool.Count == 0) return null;
+        var copy = pool.Pop();
+        // Changed while it waited (a component added by hand to the template): build anew.
+        if (!SameShape(template.Transform, copy.Transform)) return null;
+        ResetTree(template, copy, map, pairs, root: true);
+        return copy;
+    }
+
+    private static bool SameShape(Transform template, Transform copy)
+    {
+        var tc = template.GameObject._components;
+        var cc = copy.GameObject._components;
+        int j = 0;
+        for (int i = 0; i < tc.Count; i++)
+        {
+            if (tc[i]._destroyed && tc[i] is not Transform) continue;
+            if (j >= cc.Count || cc[j].GetType() != tc[i].GetType()) return false;
+            j++;
+        }
+        if (j != cc.Count) return false;
+        var tch = template._children;
+        var cch = copy._children;
+        j = 0;
+        for (int i = 0; i < tch.Count; i++)
+        {
+            if (tch[i].GameObject._destroyed) continue;
+            if (j >= cch.Count || !SameShape(tch[i], cch[j])) return false;
+            j++;
+        }
+        return j == cch.Count;
+    }
+
+    /// <summary>In the order a fresh copy is built: the object, its components, then its children.</summary>
+    private static void ResetTree(GameObject template, GameObject copy, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, bool root)
+    {
+        copy.ResetFrom(template);
+        copy.Transform.ResetFrom(template.Transform, root);
+        map[template] = copy;
+        map[template.Transform] = copy.Transform;
+        var tc = template._components;
+        var cc = copy._components;
+        int j = 0;
+        for (int i = 0; i < tc.Count; i++)
+        {
+            var source = tc[i];
+            if (source is Transform) { j++; continue; }
+            if (source._destroyed) continue;
+            var c = cc[j++];
+            ResetComponent(c);
+            map[source] = c;
+            pairs.Add((source, c));
+        }
+        var tch = template.Transform._children;
+        var cch = copy.Transform._children;
+        j = 0;
+        for (int i = 0; i < tch.Count; i++)
+        {
+            if (tch[i].GameObject._destroyed) continue;
+            ResetTree(tch[i].GameObject, cch[j++].GameObject, map, pairs, root: false);
+        }
+    }
+
+    private static void ResetComponent(Component c)
+    {
+        c._destroyed = false;
+        c.TakeFreshId();
+        if (c is Behaviour b)
+        {
+            b._awoken = b._started = b._enableCalled = b._startQueued = false;
+            b._routines?.Clear();
+            for (int i = 0; i < b._hookSlots.Length; i++) b._hookSlots[i] = -1;
+            b.TakeFreshSequence();
+        }
+        ResetPlan.For(c.GetType()).Apply(c);
+    }
+
+    /// <summary>How one component type's non-serialized fields go back to a new component's values.</summary>
+    private sealed class ResetPlan
+    {
+        private static (Type Type, ResetPlan Plan)[] s_plans = [];
+        private static readonly object s_lock = new();
+
+        private readonly object _fresh;
+        private readonly Action<object, object>? _copyValues;
+        private readonly FieldInfo[] _cleared;
+        private readonly FieldInfo[] _emptied;
+        private readonly FieldInfo[] _arrays;
+
+        private ResetPlan(Type type)
+        {
+            _fresh = ClonePlan.For(type).Create();
+            var serialized = SerializedFields.For(type);
+            var values = new List<FieldInfo>();
+            var cleared = new List<FieldInfo>();
+            var emptied = new List<FieldInfo>();
+            var arrays = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (Array.IndexOf(serialized, f) >= 0) continue;
+                    var ft = f.FieldType;
+                    var initial = f.GetValue(_fresh);
+                    if (ft.IsValueType || ft == typeof(string))
+                    {
+                        if (!f.IsInitOnly) values.Add(f);
+                    }
+                    else if (initial is null)
+                    {
+                        if (!f.IsInitOnly) cleared.Add(f);
+                    }
+                    else if (initial is Array) arrays.Add(f);
+                    else if (ClearMethod(ft) is not null) emptied.Add(f);
+                    // Anything else a constructor made stays the reused component's own.
+                }
+            }
+            _copyValues = values.Count > 0 ? CompileCopy(type, values) : null;
+            _cleared = [.. cleared];
+            _emptied = [.. emptied];
+            _arrays = [.. arrays];
+        }
+
+        // Found by a scan, not a hash table: hashing a type takes an identity hash code, which a seeded run would feel.
+        public static ResetPlan For(Type type)
+        {
+            var known = Volatile.Read(ref s_plans);
+            foreach (var (t, plan) in known)
+                if (ReferenceEquals(t, type)) return plan;
+            lock (s_lock)
+            {
+                foreach (var (t, plan) in s_plans)
+                    if (ReferenceEquals(t, type)) return plan;
+                var made = new ResetPlan(type);
+                s_plans = [.. s_plans, (type, made)];
+                return made;
+            }
+        }
+
+        public void Apply(object target)
+        {
+            _copyValues?.Invoke(_fresh, target);
+            foreach (var f in _cleared) f.SetValue(target, null);
+            foreach (var f in _emptied)
+            {
+                switch (f.GetValue(target))
+                {
+                    case IList list: list.Clear(); break;
+                    case IDictionary dict: dict.Clear(); break;
+                    case { } other: ClearMethod(other.GetType())?.Invoke(other, null); break;
+                    default: if (!f.IsInitOnly) f.SetValue(target, ObjectCloner.CopyValue(f.GetValue(_fresh), s_noMap, 0)); break;
+                }
+            }
+            foreach (var f in _arrays)
+            {
+                var initial = (Array)f.GetValue(_fresh)!;
+                if (f.GetValue(target) is Array own && own.Length == initial.Length && own.GetType() == initial.GetType()) Array.Copy(initial, own, initial.Length);
+                else if (!f.IsInitOnly) f.SetValue(target, initial.Clone());
+            }
+        }
+
+        private static readonly Dictionary<EngineObject, EngineObject> s_noMap = new(ReferenceEqualityComparer.Instance);
+
+        private static MethodInfo? ClearMethod(Type t) => t.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+
+        private static Action<object, object> CompileCopy(Type type, List<FieldInfo> fields)
+        {
+            var src = Expression.Parameter(typeof(object), "src");
+            var dst = Expression.Parameter(typeof(object), "dst");
+            var s = Expression.Variable(type, "s");
+            var d = Expression.Variable(type, "d");
+            var body = new List<Expression>
+            {
+                Expression.Assign(s, Expression.Convert(src, type)),
+                Expression.Assign(d, Expression.Convert(dst, type)),
+            };
+            foreach (var f in fields) body.Add(Expression.Assign(Expression.Field(d, f), Expression.Field(s, f)));
+            try { return Expression.Lambda<Action<object, object>>(Expression.Block([s, d], body), src, dst).Compile(); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or MemberAccessException)
+            {
+                return (from, to) =>
+                {
+                    foreach (var f in fields) f.SetValue(to, f.GetValue(from));
+                };
+            }
+        }
+    }
+}

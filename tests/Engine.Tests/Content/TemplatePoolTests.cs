@@ -1,0 +1,142 @@
+using System.Collections;
+
+using Tidewater.Engine.Physics;
+using Tidewater.Engine.Tests.Physics;
+
+using PhysicsApi = Tidewater.Engine.Physics.Physics;
+
+namespace Tidewater.Engine.Tests.Content;
+
+/// <summary>
+/// A recycled copy of a template comes back from its template's pool for the next copy, and must behave as a new
+/// one: template values, empty sensors, the hooks again in a new copy's order, nothing left of its last life.
+/// </summary>
+public class TemplatePoolTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(1);
+
+    public TemplatePoolTests()
+    {
+        Debug.ConsoleEnabled = false;
+        Critter.Journal.Clear();
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>A body with health and a sight trigger on a child, as a creature has.</summary>
+    private static GameObject MakeTemplate()
+    {
+        var root = GameObject.CreateDormant("Critter");
+        root.AttachComponent(new SphereCollider());
+        root.AttachComponent(new Rigidbody { UseGravity = false });
+        root.AttachComponent(new Critter { Health = 10 });
+        var eye = GameObject.CreateDormant("Eye");
+        eye.Transform.AttachParentSilently(root.Transform);
+        eye.AttachComponent(new SphereCollider { IsTrigger = true, Radius = 3f });
+        return root;
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _rt.Frame(Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void A_recycled_copy_comes_back_as_a_new_one()
+    {
+        var template = MakeTemplate();
+        var prey = PhysicsScene.Ball(new Vector3(1.5f, 0f, 0f), name: "prey");
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var critter = first.GetComponent<Critter>()!;
+        Frames(3);
+        Assert.Contains(prey.GetComponent<Collider>()!, critter.InSight);
+        critter.Health = 3;
+        critter.Bites = 2;
+        critter.Eaten.Add("minnow");
+        critter.Scratch[0] = 9;
+        critter.StartCoroutine(critter.Forever());
+        EngineObject.Destroy(first, 2f); // meant for its first life only
+        long firstId = first.InstanceId;
+
+        EngineObject.Recycle(first);
+        Assert.False(first.IsAlive());
+        var other = new GameObject("made meanwhile").AddComponent<Critter>();
+        Frames(1);
+        Critter.Journal.Clear();
+
+        var again = EngineObject.Instantiate(template, new Vector3(50f, 0f, 0f), Quaternion.Identity);
+        var back = again.GetComponent<Critter>()!;
+
+        Assert.Same(first, again);
+        Assert.True(again.IsAlive());
+        Assert.True(again.InstanceId > firstId);
+        Assert.True(again.InstanceId > other.GameObject.InstanceId);
+        Assert.Equal("Critter(Clone)", again.Name);
+        Assert.Equal(new Vector3(50f, 0f, 0f), again.Transform.Position);
+        Assert.Equal((10, 0, 0, 0), (back.Health, back.Bites, back.Eaten.Count, back.Scratch[0]));
+        Assert.Empty(back.InSight);
+        Frames(1);
+        // Its hooks again, and in a new copy's place: after the behaviour made while it waited.
+        Assert.Equal(["Critter(Clone):Awake", "Critter(Clone):OnEnable", "Critter(Clone):Start", "made meanwhile:Update", "Critter(Clone):Update"],
+            Critter.Journal.Where(l => !l.Contains("Forever", StringComparison.Ordinal)));
+        Assert.Empty(back.InSight); // nothing around it at its new place
+        Frames(150);
+        Assert.True(again.IsAlive(), "the delayed destroy of its first life missed it");
+        Assert.DoesNotContain("Critter(Clone):Forever", Critter.Journal);
+        // Its body and sight are in the world again, at the new place.
+        Assert.True(PhysicsApi.CheckSphere(new Vector3(50f, 0f, 0f), 0.2f));
+        prey.Transform.Position = new Vector3(51.5f, 0f, 0f);
+        Frames(2);
+        Assert.Contains(prey.GetComponent<Collider>()!, back.InSight);
+    }
+
+    [Fact]
+    public void A_copy_whose_tree_changed_is_not_kept()
+    {
+        var template = MakeTemplate();
+        var first = EngineObject.Instantiate(template);
+        first.AddComponent<Critter>();
+        EngineObject.Recycle(first);
+        Frames(1);
+
+        var next = EngineObject.Instantiate(template);
+
+        Assert.NotSame(first, next);
+        Assert.Single(next.GetComponents<Critter>());
+    }
+}
+
+/// <summary>A creature in small: health from the template, a sight list filled by its child trigger, counters of its life.</summary>
+internal sealed class Critter : Behaviour
+{
+    public static readonly List<string> Journal = new();
+
+    public int Health;
+    public int Bites { get; set; }
+    public readonly List<Collider> InSight = new();
+    public readonly HashSet<string> Eaten = new();
+    public readonly int[] Scratch = new int[2];
+
+    private void Note(string what) => Journal.Add($"{Name}:{what}");
+
+    protected override void Awake() => Note("Awake");
+
+    protected override void OnEnable() => Note("OnEnable");
+
+    protected override void Start() => Note("Start");
+
+    protected override void Update() => Note("Update");
+
+    protected override void OnTriggerEnter(Collider other) => InSight.Add(other);
+
+    protected override void OnTriggerExit(Collider other) => InSight.Remove(other);
+
+    public IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+            Note("Forever");
+        }
+    }
+}
