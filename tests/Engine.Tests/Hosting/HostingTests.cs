@@ -71,6 +71,31 @@ public class HostingTests : IDisposable
         Assert.False(again.Cancel);
     }
 
+    /// <summary>Makes a burst of objects at one frame and destroys them a few frames later.</summary>
+    private sealed class Burst : Behaviour
+    {
+        private readonly List<GameObject> _made = new();
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == 3) for (int i = 0; i < 10; i++) _made.Add(new GameObject("spark"));
+            if (Time.FrameCount == 6) foreach (var go in _made) Destroy(go);
+        }
+    }
+
+    [Fact]
+    public void The_summary_gives_the_object_count_at_the_end_and_its_peak_over_the_run()
+    {
+        string summary;
+        using (var runtime = new EngineRuntime(1))
+        {
+            new GameObject("host").AddComponent<Burst>();
+            summary = HeadlessHost.Run(runtime, new HostOptions { Seconds = 0.5 }, () => "test");
+        }
+
+        Assert.Contains(" objects=1 objects_peak=11 ", summary);
+    }
+
     [Fact]
     public void A_signal_while_no_host_runs_is_left_to_end_the_process()
     {
