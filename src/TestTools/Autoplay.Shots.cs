@@ -23,14 +23,17 @@ public partial class Autoplay
         var args = Application.CommandLineArgs;
         int i = Array.IndexOf(args, ShotSwitch);
         if (i < 0 || i + 1 >= args.Length) return Shot.None;
-        return args[i + 1] switch
-        {
-            "above" => Shot.Above,
-            "school" => Shot.School,
-            "bite" => Shot.Bite,
-            _ => Shot.None,
-        };
+        return ParseShot(args[i + 1]) ?? Shot.None;
     }
+
+    /// <summary>The picture a value of the option names; null for a value that names none.</summary>
+    public static Shot? ParseShot(string value) => value switch
+    {
+        "above" => Shot.Above,
+        "school" => Shot.School,
+        "bite" => Shot.Bite,
+        _ => null,
+    };
 
     /// <summary>Close by for a school or a bite; far out for the banks.</summary>
     private static float ShotZoom(Shot shot) => shot is Shot.None or Shot.Above ? 80f : 10f;

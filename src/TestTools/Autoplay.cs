@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
+using Assets.Code.Startup;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic;
@@ -50,6 +51,10 @@ public partial class Autoplay : Behaviour
 
     public static bool Requested => Array.IndexOf(Application.CommandLineArgs, Switch) >= 0;
 
+    private static bool s_toldNoMap;
+
+    static Autoplay() => StaticReset.Register(static () => s_toldNoMap = false);
+
     /// <summary>Adds the scripted player to every map scene that loads while the switch is on.</summary>
     public static void Install()
     {
@@ -72,6 +77,13 @@ public partial class Autoplay : Behaviour
         // Only a map has a creature to play.
         if (!Map.Instance.IsAlive())
         {
+            string scene = SceneManager.ActiveScene.Name;
+            // The start-up and loading scenes are on the way to a map; any other says once that nothing will play.
+            if (!s_toldNoMap && scene is not (GameScenes.Launch or GameScenes.LoadingGame))
+            {
+                s_toldNoMap = true;
+                Debug.LogWarning($"{Switch}: \"{scene}\" has no map, so the scripted player has no creature to play until a map loads");
+            }
             Destroy(GameObject);
             return;
         }

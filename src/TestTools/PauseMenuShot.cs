@@ -32,15 +32,22 @@ public class PauseMenuShot : Behaviour
         SceneManager.SceneLoaded += static _ => AddIfRequested(Application.CommandLineArgs);
     }
 
+    /// <summary>The details panel's tooltips <c>--menu-tip</c> can open.</summary>
+    public static readonly string[] Tips = ["Passive", "Active", "Ultimate", "Damage", "Defence"];
+
+    public static float? ParseSeconds(string value)
+        => float.TryParse(value, System.Globalization.NumberStyles.Float, NumberText.Invariant, out var s) && s >= 0f && float.IsFinite(s) ? s : null;
+
+    public static int? ParseTile(string value) => int.TryParse(value, NumberText.Invariant, out var n) && n >= 0 ? n : null;
+
     /// <summary>The tool for these arguments, added to the scene; none without the switch or with a bad value.</summary>
     public static PauseMenuShot? AddIfRequested(string[] args)
     {
-        if (!TryValue(args, AtSwitch, out var at) || !float.TryParse(at, System.Globalization.NumberStyles.Float, NumberText.Invariant, out var seconds) || seconds < 0f)
-            return null;
+        if (!TryValue(args, AtSwitch, out var at) || ParseSeconds(at) is not { } seconds) return null;
         if (EngineObject.FindObjectOfType<PauseMenuShot>().IsAlive()) return null;
         var shot = new GameObject("Pause Menu Shot").AddComponent<PauseMenuShot>();
         shot.OpenAfterSeconds = seconds;
-        if (TryValue(args, TileSwitch, out var tile) && int.TryParse(tile, out var n) && n >= 0) shot.Tile = n;
+        if (TryValue(args, TileSwitch, out var tile) && ParseTile(tile) is { } n) shot.Tile = n;
         if (TryValue(args, TipSwitch, out var tip)) shot.Tip = tip;
         return shot;
     }

@@ -6,11 +6,16 @@ namespace Assets.Code.Startup;
 /// A test tool for unattended windowed runs (<c>--click "TEXT@SECONDS"</c>, repeatable): from the given real second
 /// of the run on, it clicks the first shown button labelled TEXT through the real input route (the scripted mouse
 /// moves onto the button, presses and lets go), one click after the other in the order given, across scene loads.
-/// After the last click the input is the player's again; without the switch nothing is added.
+/// After the last click the input is the player's again; without the switch nothing is added. A label that does not
+/// show within <see cref="GiveUpSeconds"/> of its time, or by the end of the run, is given up with a warning, and the
+/// devices go back to the player.
 /// </summary>
 public class ScriptedClicks : Behaviour
 {
     public const string Switch = "--click";
+
+    /// <summary>Real seconds a click waits for its button to show.</summary>
+    public const float GiveUpSeconds = 30f;
 
     /// <summary>Frames a click takes: hover, press, release.</summary>
     private const int HoverFrame = 0, PressFrame = 1, ReleaseFrame = 2;
@@ -21,6 +26,7 @@ public class ScriptedClicks : Behaviour
     private int _next;
     private int _step = -1;
     private float _clock;
+    private float _waited;
     private static bool s_installed;
 
     /// <summary>The clicks done so far.</summary>
@@ -73,7 +79,20 @@ public class ScriptedClicks : Behaviour
         module.Provider = _script;
     }
 
-    protected override void OnDestroy() => GiveInputBack();
+    protected override void OnDestroy()
+    {
+        if (_next < _clicks.Count) GiveUp("the run ended first");
+        GiveInputBack();
+    }
+
+    // The rest of the clicks go too: they were meant to follow this one.
+    private void GiveUp(string why)
+    {
+        Debug.LogWarning($"{Switch}: no shown button reads \"{_clicks[_next].Text}\" ({why}); the rest of the clicks are dropped and the devices are the player's again");
+        _next = _clicks.Count;
+        _script.Release(KeyCode.Mouse0);
+        GiveInputBack();
+    }
 
     private void GiveInputBack()
     {
@@ -98,8 +117,11 @@ public class ScriptedClicks : Behaviour
             // The button went away mid-click: let go and wait for it to show again.
             _script.Release(KeyCode.Mouse0);
             _step = -1;
+            _waited += Time.UnscaledDeltaTime;
+            if (_waited >= GiveUpSeconds) GiveUp($"waited {NumberText.Format(GiveUpSeconds, "0")} s");
             return;
         }
+        _waited = 0f;
         if (_step < HoverFrame)
         {
             _step = HoverFrame;

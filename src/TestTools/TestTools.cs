@@ -16,11 +16,11 @@ public static class TestTools
     public static IReadOnlyList<HostOption> Options { get; } =
     [
         new(Autoplay.Switch),
-        new(Autoplay.ShotSwitch, "above|school|bite"),
+        new(Autoplay.ShotSwitch, "above|school|bite", Check: static v => Autoplay.ParseShot(v) is null ? "needs above, school or bite" : null),
         new(ScriptedClicks.Switch, "TEXT@SECONDS", Repeatable: true),
-        new(PauseMenuShot.AtSwitch, "SECONDS"),
-        new(PauseMenuShot.TileSwitch, "N"),
-        new(PauseMenuShot.TipSwitch, "NAME"),
+        new(PauseMenuShot.AtSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
+        new(PauseMenuShot.TileSwitch, "N", Check: static v => PauseMenuShot.ParseTile(v) is null ? "needs a tile number, 0 or more" : null),
+        new(PauseMenuShot.TipSwitch, "NAME", Check: static v => Array.IndexOf(PauseMenuShot.Tips, v) < 0 ? "needs one of " + string.Join(", ", PauseMenuShot.Tips) : null),
     ];
 
     /// <summary>Run after <see cref="GameAssembly.Register"/>, before the first scene. Safe to call again.</summary>

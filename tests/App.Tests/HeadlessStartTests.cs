@@ -32,6 +32,12 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--headless", "stray" }, 2, "Usage: Tidewater")]
     [InlineData(new[] { "--headless", "--seconds", "1e12" }, 2, "--seconds needs a number of seconds from 0 to 1000000")]
     [InlineData(new[] { "--size", "32768x32768" }, 2, "larger than a window can be")]
+    // So are the test tools' values they could not use.
+    [InlineData(new[] { "--headless", "--menu-at", "abc" }, 2, "--menu-at abc: needs a number of seconds")]
+    [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school or bite")]
+    [InlineData(new[] { "--headless", "--menu-tile", "-1" }, 2, "--menu-tile -1: needs a tile number")]
+    [InlineData(new[] { "--headless", "--menu-tip", "Speed" }, 2, "--menu-tip Speed: needs one of Passive, Active, Ultimate, Damage, Defence")]
+    [InlineData(new[] { "--headless", "--seconds", "0.5", "--autoplay" }, 0, "--autoplay: \"MainMenu\" has no map")]
     public void Headless_start_loads_the_named_scene(string[] args, int exitCode, string expected)
     {
         using var log = new CapturingLogSink();

@@ -9,7 +9,10 @@ namespace Tidewater.Engine.Hosting;
 /// <param name="Value">What its value stands for in the usage text ("SECONDS"); null for a plain switch.</param>
 /// <param name="Prefix">Any argument starting with the name is this option ("-server…").</param>
 /// <param name="Repeatable">The usage text says it may be given more than once.</param>
-public sealed record HostOption(string Name, string? Value = null, bool Prefix = false, bool Repeatable = false)
+/// <param name="Check">For an option with a value: what is wrong with a given value, or null when it is good. A bad
+/// value is refused like an unknown option, so a typo never runs as the option's default.</param>
+public sealed record HostOption(string Name, string? Value = null, bool Prefix = false, bool Repeatable = false,
+    Func<string, string?>? Check = null)
 {
     public bool Matches(string arg) => Prefix ? arg.StartsWith(Name, StringComparison.Ordinal) : arg == Name;
 

@@ -85,7 +85,11 @@ public sealed class HostOptions
                     var option = Find(gameOptions, a);
                     if (option is null) o.Errors.Add($"Unknown option \"{a}\"");
                     else if (option.Value is null) o.GameArgs.Add(a);
-                    else if (Next() is { } value) { o.GameArgs.Add(a); o.GameArgs.Add(value); }
+                    else if (Next() is { } value)
+                    {
+                        if (option.Check?.Invoke(value) is { } problem) o.Errors.Add($"{a} {value}: {problem}");
+                        else { o.GameArgs.Add(a); o.GameArgs.Add(value); }
+                    }
                     break;
             }
         }

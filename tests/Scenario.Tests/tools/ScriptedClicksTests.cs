@@ -53,4 +53,28 @@ public class ScriptedClicksTests
         }
         finally { Application.CommandLineArgs = []; }
     }
+
+    [Fact]
+    public void A_label_that_never_shows_is_given_up_after_thirty_seconds_and_the_devices_go_back()
+    {
+        using var game = new TestGame();
+        new GameObject("Canvas").AddComponent<UIRoot>();
+        var players = new ScriptedInput();
+        game.Runtime.Input.Provider = players;
+        Application.CommandLineArgs = ["--click", "没有@1", "--click", "菜单"];
+        try
+        {
+            var tool = ScriptedClicks.AddIfRequested()!;
+            game.Seconds(1 + ScriptedClicks.GiveUpSeconds - 1, 0.1);
+            Assert.NotSame(players, game.Runtime.Input.Provider); // still waiting
+
+            game.Seconds(1.5, 0.1);
+
+            Assert.Same(players, game.Runtime.Input.Provider);
+            Assert.Equal(2, tool.Done); // the clicks after it go too
+            var warning = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning);
+            Assert.Contains("\"没有\"", warning.Message);
+        }
+        finally { Application.CommandLineArgs = []; }
+    }
 }
