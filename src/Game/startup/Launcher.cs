@@ -31,6 +31,7 @@ public partial class Launcher : Behaviour
         var settings = ServerSettings.Instance;
         while (!settings.ReadFinished && settings.IsAlive()) yield return null;
         string map = settings.IsAlive() ? settings[ServerSettings.S.Map] : "";
+        if (settings.IsAlive()) AllowOnePlayerAtLeast(settings);
         string target = ServerTarget(map);
         LoadingScreen.Load(target, ServerAction);
         ApplyMigrations();
@@ -40,8 +41,20 @@ public partial class Launcher : Behaviour
     public static string ServerTarget(string map)
     {
         if (GameScenes.IsMap(map)) return map;
-        Debug.LogError("Unknown scene: " + map);
+        Debug.LogError(GameScenes.IsKnown(map)
+            ? $"Server map \"{map}\" is one of the game's scenes but not a map; the main menu opens instead"
+            : "Unknown scene: " + map);
         return GameScenes.MainMenu;
+    }
+
+    /// <summary>A server whose player limit rounds below one player could never be joined: it takes one.</summary>
+    public static void AllowOnePlayerAtLeast(ServerSettings settings)
+    {
+        float fraction = settings[ServerSettings.F.MaxPlayers];
+        if (fraction * ServerSettings.MaxPlayersShown >= 1f && fraction <= 1f) return;
+        float clamped = Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 1f / ServerSettings.MaxPlayersShown, 1f);
+        Debug.LogError($"{ServerSettings.FileName}: MaxPlayers {NumberText.G7(fraction)} allows {NumberText.G7(fraction * ServerSettings.MaxPlayersShown)} players; {NumberText.G7(clamped)} ({NumberText.G7(clamped * ServerSettings.MaxPlayersShown)}) is used");
+        settings[ServerSettings.F.MaxPlayers] = clamped;
     }
 
     private static void ServerAction()

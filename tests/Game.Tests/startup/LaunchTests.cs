@@ -149,20 +149,41 @@ public class LaunchTests
         => Assert.Equal(server, Launcher.HasServerArgument(args));
 
     [Theory]
-    [InlineData("River map", "River map", 0)]
-    [InlineData("Beta map-halloween", "Beta map-halloween", 0)]
-    [InlineData("", "MainMenu", 1)]
-    [InlineData("../x", "MainMenu", 1)]
-    [InlineData("Nope", "MainMenu", 1)]
-    [InlineData("LoadingGame", "MainMenu", 1)] // a scene, but not a map
-    public void The_server_map_must_be_one_of_the_games_maps(string map, string target, int errors)
+    [InlineData("River map", "River map", null)]
+    [InlineData("Beta map-halloween", "Beta map-halloween", null)]
+    [InlineData("", "MainMenu", "Unknown scene: ")]
+    [InlineData("../x", "MainMenu", "Unknown scene: ../x")]
+    [InlineData("Nope", "MainMenu", "Unknown scene: Nope")]
+    [InlineData("LoadingGame", "MainMenu", "Server map \"LoadingGame\" is one of the game's scenes but not a map; the main menu opens instead")]
+    [InlineData("Launch", "MainMenu", "Server map \"Launch\" is one of the game's scenes but not a map; the main menu opens instead")]
+    public void The_server_map_must_be_one_of_the_games_maps(string map, string target, string? error)
     {
         using var content = new ContentCopy();
         content.EnsureScene("River map");
         content.EnsureScene("Beta map-halloween");
         using var game = new TestGame();
         Assert.Equal(target, Launcher.ServerTarget(map));
-        Assert.Equal(errors, game.Log.Errors.Count(e => e == "Unknown scene: " + map));
+        Assert.Equal(error is null ? [] : [error], game.Log.Errors);
+    }
+
+    [Theory]
+    // stored fraction, what the server runs with, whether that is an error
+    [InlineData(0.1f, 0.1f, false)]
+    [InlineData(1f, 1f, false)]
+    [InlineData(0.001f, 0.01f, true)] // a tenth of a player: one
+    [InlineData(0f, 0.01f, true)]
+    [InlineData(-3f, 0.01f, true)]
+    [InlineData(7f, 1f, true)]
+    public void A_server_takes_one_player_at_least_and_its_slider_top_at_most(float stored, float used, bool error)
+    {
+        using var game = new TestGame();
+        var settings = ServerSettings.Instance;
+        settings[ServerSettings.F.MaxPlayers] = stored;
+
+        Launcher.AllowOnePlayerAtLeast(settings);
+
+        Assert.Equal(used, settings[ServerSettings.F.MaxPlayers]);
+        Assert.Equal(error ? 1 : 0, game.Log.Errors.Count(e => e.Contains("MaxPlayers", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public class ServerSettings : JsonMonoSingleton<ServerSettings, ServerSettings.B
     /// <summary>Fractions 0..1 of the ranges their sliders show.</summary>
     public enum F { MaxPlayers = 0, FoodAmount = 1, PredatorAmount = 2, StartingPoints = 3, HebivoreAmount = 4, ExperienceRate = 5 }
 
+    /// <summary>The player count a <see cref="F.MaxPlayers"/> of 1 stands for (the settings slider's top).</summary>
+    public const float MaxPlayersShown = 100f;
+
     protected override void SetDefaults()
     {
         this[I.UDP_STEAM_PORT] = 19132;
