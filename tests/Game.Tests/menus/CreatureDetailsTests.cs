@@ -7,7 +7,6 @@ using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Multiplayer;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

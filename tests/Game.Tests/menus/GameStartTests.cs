@@ -5,7 +5,6 @@ using Assets.Code.GameLogic.UI.Dialogues;
 using Assets.Code.Startup;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

@@ -1,7 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

@@ -4,7 +4,6 @@ using Assets.Code.GameLogic.UI;
 using Assets.Code.GameLogic.UI.Dialogues;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.UI;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Menus;
 

@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things.Extensions;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

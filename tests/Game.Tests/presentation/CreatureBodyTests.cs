@@ -1,5 +1,4 @@
 using Assets.Code.Presentation;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

@@ -1,7 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.Presentation;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

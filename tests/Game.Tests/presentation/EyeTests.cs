@@ -1,6 +1,5 @@
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Things.Extensions;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

@@ -2,7 +2,6 @@ using Assets.Code.GameLogic.Things.Extensions;
 using Assets.Code.Scripts.misc;
 using Assets.Game.Code.Entities.Display;
 using Tidewater.Engine.Physics;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

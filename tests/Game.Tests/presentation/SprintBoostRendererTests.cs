@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic;
-using Tidewater.Game.Tests.Foundation;
 
 namespace Tidewater.Game.Tests.Presentation;
 

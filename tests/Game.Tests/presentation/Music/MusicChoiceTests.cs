@@ -2,7 +2,6 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
-using Tidewater.Game.Tests.Foundation;
 using VESK.Sonquar;
 using static Tidewater.Game.Tests.Presentation.Music.MusicRig;
 

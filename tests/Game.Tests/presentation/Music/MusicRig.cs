@@ -1,5 +1,4 @@
 using Tidewater.Engine.Audio;
-using Tidewater.Game.Tests.Foundation;
 using VESK.Sonquar;
 
 namespace Tidewater.Game.Tests.Presentation.Music;

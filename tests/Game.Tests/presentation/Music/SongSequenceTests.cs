@@ -1,4 +1,3 @@
-using Tidewater.Game.Tests.Foundation;
 using VESK.Sonquar;
 using static Tidewater.Game.Tests.Presentation.Music.MusicRig;
 
