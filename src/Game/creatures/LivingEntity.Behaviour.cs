@@ -40,6 +40,7 @@ public partial class LivingEntity
 
     private bool KillingStep()
     {
+        // The mode's own rule names its boss class: fish leave the evil king crab to the crabs.
         if (Gameplay.GM == Gameplay.Mode.Crab_madness && TargetToEat is EvilKingCrab && this is Fish) TargetToEat = null;
         // Ordinary creatures do not hunt bosses.
         if (TargetToEat is LivingEntity prey && !IsBoss && prey.IsBoss) StopHunting(TargetToEat);

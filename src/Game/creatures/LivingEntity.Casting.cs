@@ -27,6 +27,12 @@ public partial class LivingEntity
 
     protected void RaiseOnCast(ThingAction.Type type, bool start) => OnCast?.Invoke(type, start);
 
+    /// <summary>A hypnotising passive cannot turn this creature (the cuttlefish and its young are proof against it).</summary>
+    public virtual bool ResistsHypnosis => false;
+
+    /// <summary>A sonar blast never stuns this creature (the dolphins that send it).</summary>
+    public virtual bool ResistsUltrasound => false;
+
     /// <summary>An action bound to this creature faces straight ahead at every start (a turtle's, which turn with its neck).</summary>
     public virtual bool ResetsActionRotation => false;
 

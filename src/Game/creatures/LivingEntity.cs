@@ -206,7 +206,7 @@ public partial class LivingEntity : ActiveThing
     {
         get
         {
-            if (Gameplay.GM == Gameplay.Mode.Halloween) return this is Zombie;
+            if (Gameplay.GM == Gameplay.Mode.Halloween) return this is Zombie; // the mode's one playable class
             bool playable = _isPlayable;
             var needsMode = GetComponent<RequiresGameMode>();
             playable &= needsMode.IsAlive() ? Gameplay.GM == needsMode!.Mode : Gameplay.GM == Gameplay.Mode.Deathmatch;

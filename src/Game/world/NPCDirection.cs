@@ -29,6 +29,7 @@ public class NPCDirection : Behaviour
     {
         if (Type != NpcType.Salmon) return null;
         var body = other.AttachedRigidbody;
+        // The zone's type names the class it steers (its only type is the salmon).
         return body.IsAlive() && body!.GetComponent<LivingEntity>() is Salmon salmon && salmon.IsAlive() ? salmon : null;
     }
 

@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.Rendering;
@@ -139,10 +140,12 @@ public class DetailTests
     [InlineData(1.5f, "swim_medium")]
     [InlineData(2.49f, "swim_medium")]
     [InlineData(2.5f, "swim_big")]
-    public void The_swim_loop_is_chosen_by_mass(float mass, string clip)
+    [InlineData(1.49f, "crab_walking_legs", true)] // a crab's legs walk whatever its mass
+    [InlineData(2.5f, "crab_walking_legs", true)]
+    public void The_swim_loop_is_chosen_by_mass(float mass, string clip, bool crab = false)
     {
         using var world = new CreatureWorld();
-        var fish = world.Creature<Fish>();
+        LivingEntity fish = crab ? world.Creature<Crab>() : world.Creature<Fish>();
         fish.rigidbody!.Mass = mass;
 
         fish.RefreshSwimSound();

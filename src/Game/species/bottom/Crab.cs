@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>Base of the crabs; a dead crab sinks.</summary>
-public class Crab : LivingEntity
+public class Crab : LivingEntity, IGroundWalker
 {
     // Stand-in: the species' own rules come with its species work.
 
@@ -32,4 +33,6 @@ public class Crab : LivingEntity
     public override bool HatchesAtMinSize => true;
 
     protected override (string Clip, string Group) SwimLoop(float mass) => ("crab_walking_legs", "crab_walking");
+
+    bool IGroundWalker.Grounded => Grounded;
 }

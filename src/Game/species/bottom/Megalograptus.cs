@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The sea scorpion; its bite holds longer.</summary>
-public class Megalograptus : LivingEntity
+public class Megalograptus : LivingEntity, IStinger
 {
     // Stand-in: the species' own rules come with its species work.
 

@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The turtle.</summary>
-public class Turtle : LivingEntity
+public class Turtle : LivingEntity, IShellHider, IAirBreather
 {
     // Stand-in: the species' own rules come with its species work.
 
@@ -16,4 +17,8 @@ public class Turtle : LivingEntity
     public override bool KeepsHeadingAfterBiteRelease => true;
 
     public override bool ResetsActionRotation => true;
+
+    bool IShellHider.Hidden { get => isHidden; set => isHidden = value; }
+
+    Transform? IAirBreather.Nose => NeckHigh;
 }

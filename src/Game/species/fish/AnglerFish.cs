@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The anglerfish with its lure.</summary>
-public class AnglerFish : Predator
+public class AnglerFish : Predator, ILure
 {
     // Stand-in: the species' own rules come with its species work.
 
@@ -12,4 +13,8 @@ public class AnglerFish : Predator
 
     /// <summary>Seconds before the fading may start again.</summary>
     public float FadeDelay;
+
+    float ILure.Fade { get => Fade; set => Fade = value; }
+
+    float ILure.FadeDelay { get => FadeDelay; set => FadeDelay = value; }
 }

@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class BabyCuttleFish : Baby
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool ResistsHypnosis => true;
 }

@@ -8,4 +8,6 @@ public class CuttleFish : Predator
     // Stand-in: the species' own rules come with its species work.
 
     public override float HoldTimeBonus => 10f;
+
+    public override bool ResistsHypnosis => true;
 }

@@ -6,4 +6,6 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 public class Dolphin : Predator
 {
     // Stand-in: the species' own rules come with its species work.
+
+    public override bool ResistsUltrasound => true;
 }

@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The electric eel.</summary>
-public class ElectricEel : Predator
+public class ElectricEel : Predator, IDischarger
 {
     // Stand-in: the species' own rules come with its species work.
 
@@ -20,4 +21,6 @@ public class ElectricEel : Predator
     public override bool SparesInBite(ActiveThing other) => other is ElectricEel;
 
     public override bool TailWavesWhenStill => true;
+
+    GameObject? IDischarger.DischargeEffect => ElectirictyParticleSystem;
 }

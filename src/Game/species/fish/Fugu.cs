@@ -1,9 +1,10 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
 /// <summary>The pufferfish.</summary>
-public class Fugu : Parrotfish
+public class Fugu : Parrotfish, IInflater
 {
     // Stand-in: the species' own rules come with its species work.
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Audio;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
@@ -16,14 +15,14 @@ public class ElectricShock : Active
     {
         if (e.PassiveValue <= 0.2f || e.Dead) return;
         base.Activate(e);
-        if (e is ElectricEel eel) eel.StartCoroutine(Discharge(eel));
+        if (e is IDischarger eel) e.StartCoroutine(Discharge(e, eel));
     }
 
-    private static IEnumerator Discharge(ElectricEel e)
+    private static IEnumerator Discharge(LivingEntity e, IDischarger eel)
     {
         while (true)
         {
-            var effect = e.ElectirictyParticleSystem;
+            var effect = eel.DischargeEffect;
             if (effect.IsAlive())
             {
                 effect!.SetActive(true);
@@ -33,12 +32,12 @@ public class ElectricShock : Active
             if (Random.Range(0f, 100f) > 50f) Strike(e);
             yield return new WaitForSeconds(Random.Range(0.025f, 0.05f));
             if (e.PassiveValue > 0.05f) continue;
-            if (e.ElectirictyParticleSystem.IsAlive()) e.ElectirictyParticleSystem!.SetActive(false);
+            if (eel.DischargeEffect.IsAlive()) eel.DischargeEffect!.SetActive(false);
             yield break;
         }
     }
 
-    private static void Strike(ElectricEel e)
+    private static void Strike(LivingEntity e)
     {
         float a = LivingEntity.CalculateDamage(e.Scale) * e.PassiveValue;
         if (e.View.IsAlive())
@@ -48,7 +47,7 @@ public class ElectricShock : Active
             {
                 if (i >= seen.Count || seen[i] is not LivingEntity other || !other.IsAlive() || other.Dead) continue;
                 if (e.Group.IsAlive() && other.Group == e.Group) continue;
-                if (other is ElectricEel) continue;
+                if (other is IDischarger) continue; // eels are proof against eels
                 float r = Math.Clamp(Vector3.Distance(e.Position, other.Position) / e.Scale, 1f, 99999f);
                 float q = r * r;
                 if (q >= 3f) continue;

@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 
@@ -13,7 +12,7 @@ public class Inflate : Active
     public override void Activate(LivingEntity e)
     {
         base.Activate(e);
-        if (e is not Fugu fugu) return;
+        if (e is not IInflater fugu) return;
         fugu.OnActiveCast();
         e.PassiveValue += 1f;
     }

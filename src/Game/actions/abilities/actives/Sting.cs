@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 
@@ -13,6 +12,6 @@ public class Sting : Active
     public override void Activate(LivingEntity e)
     {
         base.Activate(e);
-        if (e is Megalograptus scorpion) scorpion.OnActiveCast();
+        if (e is IStinger stinger) stinger.OnActiveCast();
     }
 }

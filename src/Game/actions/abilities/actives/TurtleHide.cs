@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 
@@ -15,15 +14,15 @@ public class TurtleHide : Active
     public override void Activate(LivingEntity e)
     {
         base.Activate(e);
-        if (e is not Turtle turtle) return;
+        if (e is not IShellHider turtle) return;
         var anim = e.Animation;
-        if (turtle.isHidden)
+        if (turtle.Hidden)
         {
-            turtle.isHidden = false;
+            turtle.Hidden = false;
             if (anim.IsAlive()) anim!.Blend("Hide", 0f);
             return;
         }
-        turtle.isHidden = true;
+        turtle.Hidden = true;
         if (!anim.IsAlive()) return;
         anim!.Blend("Hide", 1f);
         foreach (var clip in s_outOfShell) anim.Blend(clip, 0f);

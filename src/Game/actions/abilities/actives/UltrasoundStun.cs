@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
@@ -50,7 +49,7 @@ public class UltrasoundStun : Active
     /// <summary>A sardine of any size; otherwise a non-food thing smaller than the stun ratio; never a dolphin.</summary>
     public bool IsAffected(LivingEntity e, ActiveThing thing)
     {
-        if (thing is Dolphin) return false;
+        if (thing is LivingEntity { ResistsUltrasound: true }) return false;
         if (thing is Sardine) return true;
         return thing is not Food && thing.Scale < e.Scale * ScaleToStun;
     }

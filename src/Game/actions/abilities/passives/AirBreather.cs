@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 
@@ -17,8 +16,9 @@ public class AirBreather : Passive
 
     public override void Apply(LivingEntity e)
     {
-        if (e is not Turtle turtle) return;
-        var nose = turtle.NeckHigh;
+        if (e is not IAirBreather breather) return;
+        var turtle = e;
+        var nose = breather.Nose;
         turtle.OnFixedUpdate += dt =>
         {
             turtle.PassiveValue -= dt / 300f;

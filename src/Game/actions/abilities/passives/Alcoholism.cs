@@ -1,6 +1,5 @@
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 
@@ -11,14 +10,15 @@ public class Alcoholism : Passive
 
     public override void Apply(LivingEntity e)
     {
-        if (e is not Crab crab) return;
+        if (e is not IGroundWalker walker) return;
+        var crab = e;
         crab.PassiveValue = 0.5f;
         float baseDamage = crab.DamageStat;
         crab.OnFixedUpdate += dt =>
         {
             crab.PassiveValue -= dt / 120f;
             float meter = crab.PassiveValue;
-            if (meter > 0.25f && crab.Grounded)
+            if (meter > 0.25f && walker.Grounded)
             {
                 float t = Time.GameTime;
                 float w = Math.Clamp((meter * meter - 0.25f) * 2f, 0f, 2f);

@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 
@@ -14,35 +13,36 @@ public class Attraction : Passive
 
     public override void Apply(LivingEntity e)
     {
-        if (e is not AnglerFish a) return;
+        if (e is not ILure lure) return;
+        var a = e;
         var renderers = e.GetDetailRenderers;
         bool camoGiven = false;
         a.OnDealDamage += (_, _, _) => a.PassiveValue = 0f;
         a.OnTakeDamage += (_, _, _) =>
         {
             a.PassiveValue = 0f;
-            a.Fade = 0f;
-            a.FadeDelay = 10f;
+            lure.Fade = 0f;
+            lure.FadeDelay = 10f;
         };
         a.OnCast += (_, _) =>
         {
-            a.Fade = 0f;
-            a.FadeDelay = 5f;
+            lure.Fade = 0f;
+            lure.FadeDelay = 5f;
         };
         a.OnFixedUpdate += f =>
         {
-            a.FadeDelay -= f;
-            if (a.PassiveValue > 0.3f && a.Fade > 0.5f) Lure(a);
+            lure.FadeDelay -= f;
+            if (a.PassiveValue > 0.3f && lure.Fade > 0.5f) Lure(a);
             if (a.IsSwimming)
             {
                 a.PassiveValue += f / 10f;
-                a.FadeDelay = Math.Max(a.FadeDelay, 1f);
-                a.Fade = 0f;
+                lure.FadeDelay = Math.Max(lure.FadeDelay, 1f);
+                lure.Fade = 0f;
             }
-            else if (a.FadeDelay < 0.1f)
+            else if (lure.FadeDelay < 0.1f)
             {
                 a.PassiveValue -= f / 90f;
-                a.Fade = Mathf.Lerp(a.Fade, 1f, f);
+                lure.Fade = Mathf.Lerp(lure.Fade, 1f, f);
             }
             foreach (var d in renderers)
             {
@@ -53,16 +53,16 @@ public class Attraction : Passive
                     if (camo is not null && camo != d.BaseMaterial) d.Renderer!.Material = camo;
                 }
                 var m = d.Renderer!.Material;
-                m?.SetFloat("_Fade", (a.Fade - 0.1f) * 1.1f);
+                m?.SetFloat("_Fade", (lure.Fade - 0.1f) * 1.1f);
                 m?.SetFloat("_EmissionBoost", (a.PassiveValue - 0.1f) * 1.1f);
             }
             camoGiven = true;
-            if (a.Fade >= 0.5f && !a.Invisible) a.Invisible = true;
-            else if (a.Invisible && a.Fade <= 0.5f) a.Invisible = false;
+            if (lure.Fade >= 0.5f && !a.Invisible) a.Invisible = true;
+            else if (a.Invisible && lure.Fade <= 0.5f) a.Invisible = false;
         };
     }
 
-    private static void Lure(AnglerFish a)
+    private static void Lure(LivingEntity a)
     {
         if (!a.View.IsAlive()) return;
         var seen = a.View!.thingsIn;

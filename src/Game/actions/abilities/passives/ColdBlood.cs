@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 
@@ -10,14 +9,15 @@ public class ColdBlood : Passive
 
     public override void Apply(LivingEntity e)
     {
-        if (e is not MarineLizardWalkable lizard) return;
+        if (e is not IColdBlooded basker) return;
+        var lizard = e;
         lizard.PassiveValue = 0.5f;
         float baseSpeed = lizard.MovemSpeed;
         lizard.OnFixedUpdate += dt =>
         {
             lizard.MovemSpeed = Mathf.Lerp(0.4f * baseSpeed, 1.2f * baseSpeed, lizard.PassiveValue);
             bool above = lizard.IsAboveWaterLevel;
-            if (lizard.Standing && above) lizard.PassiveValue += lizard.IsSwimming ? dt / 90f : dt / 30f;
+            if (basker.Standing && above) lizard.PassiveValue += lizard.IsSwimming ? dt / 90f : dt / 30f;
             if (!above) lizard.PassiveValue -= dt / 200f;
         };
     }

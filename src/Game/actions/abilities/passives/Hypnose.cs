@@ -1,7 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Abilities;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Physics;
 
 /// <summary>While the creature acts, creatures in a sweep ahead stop swimming and turn to face it.</summary>
@@ -39,7 +38,7 @@ public class Hypnose : Passive
             }
             foreach (var c in hypnotised)
             {
-                if (c is CuttleFish or BabyCuttleFish || e.PassiveValue <= 0.1f) continue;
+                if (c.ResistsHypnosis || e.PassiveValue <= 0.1f) continue;
                 c.IsSwimming = false;
                 var look = Quat.LookRotation(e.Position - c.Position);
                 c.TargetRotation = Quat.RotateTowards(c.TargetRotation, look, e.PassiveValue * 15f);

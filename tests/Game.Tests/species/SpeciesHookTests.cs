@@ -1,0 +1,85 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.Presentation;
+using Tidewater.Game.Tests.Creatures;
+
+namespace Tidewater.Game.Tests.Species;
+
+using PlainFish = Assets.Code.GameLogic.Things.Fish; // the namespace of the fish species' tests is also named Fish
+
+/// <summary>Rules the family bases ask of a species, seen through the code that asks them.</summary>
+public class SpeciesHookTests
+{
+    private static LivingEntity Make(CreatureWorld world, Type kind)
+        => (LivingEntity)typeof(CreatureWorld).GetMethod(nameof(CreatureWorld.Creature))!.MakeGenericMethod(kind)
+            .Invoke(world, [Vector3.Zero, 1f, true, null])!;
+
+    // The tail waves at full strength when still for these species and their subclasses (the walking lizard too).
+    [Theory]
+    [InlineData(typeof(PlainFish), false)]
+    [InlineData(typeof(Crab), false)]
+    [InlineData(typeof(Shark), true)]
+    [InlineData(typeof(HammerheadShark), true)]
+    [InlineData(typeof(ElectricEel), true)]
+    [InlineData(typeof(MechaEel), true)]
+    [InlineData(typeof(Placoderm), true)]
+    [InlineData(typeof(MarineLizard), true)]
+    [InlineData(typeof(MarineLizardWalkable), true)]
+    public void The_tail_waves_when_still_for_the_wavers(Type kind, bool waves)
+    {
+        using var world = new CreatureWorld();
+        Assert.Equal(waves, LivingEntityBody.Of(Make(world, kind)).WavesWhenStill);
+    }
+
+    // A species' passive works on its species (subclasses included) and leaves any other creature's meter alone.
+    [Theory]
+    [InlineData(typeof(Alcoholism), typeof(Crab), 0.5f)]
+    [InlineData(typeof(Alcoholism), typeof(RedCrab), 0.5f)]
+    [InlineData(typeof(Alcoholism), typeof(PlainFish), 0.005f)]
+    [InlineData(typeof(ColdBlood), typeof(MarineLizardWalkable), 0.5f)]
+    [InlineData(typeof(ColdBlood), typeof(MarineLizard), 0.005f)]      // only the walking lizard basks
+    [InlineData(typeof(AirBreather), typeof(Turtle), 1f)]             // below the surface a non-player turtle takes its breath
+    [InlineData(typeof(AirBreather), typeof(PlainFish), 0.005f)]
+    [InlineData(typeof(Attraction), typeof(AnglerFish), 0f)]          // the blow puts the lure out
+    [InlineData(typeof(Attraction), typeof(PlainFish), 0.005f)]
+    public void A_species_passive_works_only_on_its_species(Type passive, Type kind, float meterAfter)
+    {
+        using var world = new CreatureWorld();
+        var e = Make(world, kind);
+        e.PassiveValue = 0.005f; // a breath all but used up
+        var ability = (Passive)new GameObject(passive.Name).AddComponent(passive);
+
+        ability.Apply(e);
+        e.TakeDamage(0.001f, null, LivingEntity.DamageType.Normal);
+        world.Step();
+
+        // The meters drift by a hair in the step (the drink wears off, the lizard cools); the cases stay apart.
+        Assert.Equal(meterAfter, e.PassiveValue, 3);
+    }
+
+    // The inflate and hide actives act on the pufferfish and the turtle alone; the cooldown starts either way.
+    [Theory]
+    [InlineData(typeof(Inflate), typeof(Fugu), true)]
+    [InlineData(typeof(Inflate), typeof(PlainFish), false)]
+    [InlineData(typeof(TurtleHide), typeof(Turtle), true)]
+    [InlineData(typeof(TurtleHide), typeof(PlainFish), false)]
+    public void A_species_active_acts_only_on_its_species(Type active, Type kind, bool acts)
+    {
+        using var world = new CreatureWorld();
+        var e = Make(world, kind);
+        var ability = (Active)new GameObject(active.Name).AddComponent(active);
+
+        ability.Activate(e);
+
+        Assert.Equal(10f, e.ActiveCooldown);
+        bool acted = e switch
+        {
+            Turtle turtle => turtle.isHidden,
+            _ => e.PassiveValue >= 1f,
+        };
+        Assert.Equal(acts, acted);
+    }
+}
