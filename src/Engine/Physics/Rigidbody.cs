@@ -221,11 +221,17 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>The body's pose; setting it teleports the body and its transform.</summary>
+    /// <summary>
+    /// The body's pose. A dynamic body's pending <see cref="MovePosition"/> or <see cref="MoveRotation"/> reads back at
+    /// once, as the teleport it is: code that turns a body a little every frame then turns it every frame, not only
+    /// in the frames that hold a physics step.
+    /// </summary>
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => _hasMovePosition && !_isKinematic ? _movePosition : Transform.Position;
         set
         {
+            _hasMovePosition = false; // the latest write wins
             Transform.Position = value;
             _world?.PushPose(this);
         }
@@ -233,9 +239,10 @@ public sealed partial class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => _hasMoveRotation && !_isKinematic ? _moveRotation : Transform.Rotation;
         set
         {
+            _hasMoveRotation = false;
             Transform.Rotation = value;
             _world?.PushPose(this);
         }

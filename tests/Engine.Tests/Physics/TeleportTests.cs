@@ -24,6 +24,29 @@ public class TeleportTests
         Assert.Equal(library, fast);
     }
 
+    // A window draws several frames per physics step: turning a body by a step each frame must add up, not keep
+    // only the last frame's turn.
+    [Fact]
+    public void A_dynamic_bodys_pending_move_reads_back_at_once_so_turns_between_steps_add_up()
+    {
+        using var rt = new EngineRuntime(5);
+        Time.FixedDeltaTime = 0.05f;
+        var ball = PhysicsScene.Ball(Vector3.Zero);
+        ball.UseGravity = false;
+        rt.Steps(1);
+        for (int frame = 0; frame < 3; frame++) ball.MoveRotation(ball.Rotation * Quat.Euler(0f, 10f, 0f));
+        Assert.Equal(30f, Quat.Angle(Quaternion.Identity, ball.Rotation), 2);
+        ball.MovePosition(new Vector3(1f, 0f, 0f));
+        Assert.Equal(new Vector3(1f, 0f, 0f), ball.Position);
+        rt.Steps(1);
+        Assert.Equal(30f, Quat.Angle(Quaternion.Identity, ball.Transform.Rotation), 1);
+
+        ball.MoveRotation(Quat.Euler(0f, 90f, 0f));
+        ball.Rotation = Quaternion.Identity; // the latest write wins
+        rt.Steps(1);
+        Assert.Equal(0f, Quat.Angle(Quaternion.Identity, ball.Transform.Rotation), 1);
+    }
+
     [Fact]
     public void A_body_teleported_far_from_its_tree_box_is_found_there_by_queries_and_contacts()
     {
