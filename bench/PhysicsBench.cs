@@ -78,9 +78,9 @@ public static class PhysicsBench
             var raw = RunRaw(creatures, food, steps, threads);
             int k = threads ? 1 : 0;
             ms[k] = layer.Ms;
-            ratios[k] = layer.Ms / raw;
+            ratios[k] = layer.Ms / raw.Ms;
             Console.WriteLine(FormattableString.Invariant(
-                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw:F3} ratio={layer.Ms / raw:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={layer.SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
+                $"{(threads ? "threads=on " : "")}ms_per_step={layer.Ms:F3} raw_ms_per_step={raw.Ms:F3} ratio={layer.Ms / raw.Ms:F3} queries_us_per_step={layer.QueryUs:F1} sweeps_us_per_step={layer.SweepUs:F1} toggles_per_switch={layer.Toggles} toggle_us_per_switch={layer.ToggleUs:F1} alloc_bytes_per_step={layer.Alloc:F0} raw_alloc_bytes_per_step={raw.Alloc:F0} ray_hits_per_step={layer.RayHits:F1}"));
             if (parts) PrintParts(steps);
         }
         Console.WriteLine(FormattableString.Invariant(
@@ -91,7 +91,7 @@ public static class PhysicsBench
     {
         FrameProfiler.Enabled = false;
         foreach (var e in FrameProfiler.Entries.Where(e => e.Name.StartsWith("  part", StringComparison.Ordinal)).OrderByDescending(e => e.Ticks))
-            Console.WriteLine(FormattableString.Invariant($"  {e.Ticks * 1000.0 / Stopwatch.Frequency / steps,7:F3} ms {e.Name.Trim()}"));
+            Console.WriteLine(FormattableString.Invariant($"  {e.Ticks * 1000.0 / Stopwatch.Frequency / steps,7:F3} ms {(double)e.Bytes / steps,7:F0} B {e.Name.Trim()}"));
         FrameProfiler.Reset();
     }
 
@@ -190,7 +190,7 @@ public static class PhysicsBench
     }
 
     /// <summary>The same world straight on the library: drag, spin cap, split steps and parking done by hand.</summary>
-    private static double RunRaw(Spawn[] cs, Spawn[] fs, int steps, bool threads)
+    private static (double Ms, double Alloc) RunRaw(Spawn[] cs, Spawn[] fs, int steps, bool threads)
     {
         var world = new World { SolveMode = SolveMode.Deterministic }; // as the layer solves
         world.Gravity = JVector.Zero;
@@ -250,9 +250,10 @@ public static class PhysicsBench
         var g = new Vector3(0f, -9.81f, 0f);
         int batch = bodies.Count / 10, window = 0;
         world.SubstepCount = (int)MathF.Ceiling(Step * 60f - 1e-3f);
-        long ticks = 0;
+        long ticks = 0, alloc = 0;
         for (int s = 0; s < steps + Warmup; s++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             if (s % 5 == 0)
             {
@@ -310,10 +311,12 @@ public static class PhysicsBench
                 poses[i] = b.Position.ToNumerics();
             }
             long t1 = Stopwatch.GetTimestamp();
-            if (s >= Warmup) ticks += t1 - t0;
+            if (s < Warmup) continue;
+            ticks += t1 - t0;
+            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
         world.Dispose();
-        return ticks * 1000.0 / Stopwatch.Frequency / steps;
+        return (ticks * 1000.0 / Stopwatch.Frequency / steps, (double)alloc / steps);
     }
 
     /// <summary>Parked bodies touch nothing (bodies are tagged with their index).</summary>

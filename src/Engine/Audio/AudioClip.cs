@@ -9,13 +9,26 @@ public sealed class AudioClip : EngineObject
     private string _name;
     internal readonly float[] _data;
 
-    private AudioClip(string name, int lengthSamples, int channels, int frequency)
+    private AudioClip(string name, int lengthSamples, int channels, int frequency, float[]? data = null)
     {
         _name = name;
         Channels = channels;
         Frequency = frequency;
         Samples = lengthSamples;
-        _data = new float[lengthSamples * channels];
+        _data = data ?? new float[lengthSamples * channels];
+    }
+
+    /// <summary>
+    /// A clip over samples rendered elsewhere (interleaved when two channels), without copying them: a song's
+    /// half a megabyte is not allocated a second time on the frame that first plays it. The caller gives the array up.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "1 or 2 channels");
+        if (frequency < 1000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "sample rate too low");
+        if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels", nameof(samples));
+        return new AudioClip(name, samples.Length / channels, channels, frequency, samples);
     }
 
     /// <summary>Makes an empty (silent) clip; fill it with <see cref="SetData"/>.</summary>

@@ -75,3 +75,22 @@ public class ClipResourceTests : IDisposable
         Assert.Null(Resources.Load<Tidewater.Engine.Audio.AudioClip>("Audio/World/test_bed")); // bare names match only by exact path
     }
 }
+
+public class AdoptedClipTests
+{
+    [Theory]
+    [InlineData(1, 6, 6)]
+    [InlineData(2, 6, 3)]
+    public void A_clip_over_rendered_samples_counts_frames_by_channel_and_keeps_the_samples(int channels, int length, int frames)
+    {
+        var samples = new float[length];
+        for (int i = 0; i < length; i++) samples[i] = i * 0.1f;
+        var clip = Tidewater.Engine.Audio.AudioClip.Adopt("rendered", samples, channels, 22050);
+        Assert.Equal(frames, clip.Samples);
+        Assert.Equal(samples, clip.Data.ToArray());
+    }
+
+    [Fact]
+    public void Samples_that_do_not_split_into_the_channels_are_refused()
+        => Assert.Throws<ArgumentException>(() => Tidewater.Engine.Audio.AudioClip.Adopt("odd", new float[5], 2, 22050));
+}

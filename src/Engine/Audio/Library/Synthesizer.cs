@@ -6,9 +6,7 @@ public static class Synthesizer
     public static AudioClip Render(SynthRecipe recipe, string name)
     {
         var samples = RenderSamples(recipe, out int rate);
-        var clip = AudioClip.Create(name, samples.Length, 1, rate);
-        clip.SetData(samples, 0);
-        return clip;
+        return AudioClip.Adopt(name, samples, 1, rate);
     }
 
     /// <summary>

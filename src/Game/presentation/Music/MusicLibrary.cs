@@ -84,8 +84,7 @@ public static class MusicLibrary
         var recipe = e.Recipe();
         int rate = Math.Clamp(recipe.SampleRate, 8000, 96000);
         var samples = pending is not null ? pending.GetAwaiter().GetResult() : Synthesizer.RenderSamples(recipe, out rate);
-        var clip = AudioClip.Create(e.Name, samples.Length, 1, rate);
-        clip.SetData(samples, 0);
+        var clip = AudioClip.Adopt(e.Name, samples, 1, rate);
         clip.Path = e.Path;
         lock (s_lock)
         {
