@@ -10,7 +10,7 @@ namespace Tidewater.Engine;
 /// (references into the tree remapped), every other field of its components put back to what a new component
 /// starts with (values copied from a constructed one, collections emptied, references cleared), then it goes live
 /// with Awake, OnEnable and Start as a new copy does. Objects a constructor made other than collections and arrays
-/// stay the reused component's own.
+/// stay the reused component's own, and an array that starts empty keeps the length it grew to (emptied).
 /// </summary>
 internal static class TemplatePool
 {
@@ -188,7 +188,10 @@ internal static class TemplatePool
             foreach (var f in _arrays)
             {
                 var initial = (Array)f.GetValue(_fresh)!;
-                if (f.GetValue(target) is Array own && own.Length == initial.Length && own.GetType() == initial.GetType()) Array.Copy(initial, own, initial.Length);
+                var own = f.GetValue(target) as Array;
+                if (own is not null && own.GetType() == initial.GetType() && own.Length == initial.Length) Array.Copy(initial, own, initial.Length);
+                // A buffer that starts empty and grows (particles, points) keeps what it grew to, emptied.
+                else if (own is not null && own.GetType() == initial.GetType() && initial.Length == 0) Array.Clear(own);
                 else if (!f.IsInitOnly) f.SetValue(target, initial.Clone());
             }
         }

@@ -31,6 +31,29 @@ public class EffectsTests
     }
 
     [Fact]
+    public void An_expired_effect_comes_back_for_the_next_of_its_kind_and_bursts_and_expires_as_a_new_one()
+    {
+        using var game = new TestGame();
+        Gameplay.GM = Gameplay.Mode.Survival; // its time is tripled on each start: the second life must not be nine times
+        var first = GFX.Instance.Spawn("BloodOP", Vector3.Zero, Quaternion.Identity);
+        game.Seconds(8, 0.1);
+        Assert.False(first.IsAlive());
+
+        var again = GFX.Instance.Spawn("BloodOP", new Vector3(5, 0, 0), Quaternion.Identity);
+
+        Assert.Same(first, again);
+        var particles = again.GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, particles.ParticleCount);
+        game.Frames(3);
+        Assert.True(particles.ParticleCount > 0);
+        game.Seconds(7, 0.1);
+        Assert.True(again.IsAlive());
+        game.Seconds(1, 0.1);
+        Assert.False(again.IsAlive());
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void An_unknown_effect_is_logged_once_and_gives_an_empty_object_in_place()
     {
         using var game = new TestGame();

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Assets.Code.Foundation;
 
-/// <summary>Removes its object <see cref="time"/> seconds of game time after it starts; three times as long in survival.</summary>
+/// <summary>
+/// Removes its object <see cref="time"/> seconds of game time after it starts; three times as long in survival. The
+/// object goes back to its template's pool, so the next effect of the kind reuses it.
+/// </summary>
 public class SelfDestroy : Behaviour
 {
     public float time = 1f;
@@ -16,6 +19,6 @@ public class SelfDestroy : Behaviour
     private IEnumerator Expire()
     {
         yield return new WaitForSeconds(time);
-        Destroy(GameObject);
+        Recycle(GameObject);
     }
 }
