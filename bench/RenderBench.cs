@@ -21,6 +21,7 @@ public static class RenderBench
         ComponentTypes.Register(typeof(FishSchool).Assembly);
         // `render bodies`: the body gallery filled up to 400 creature bodies of every family.
         bool bodies = args.Contains("bodies");
+        if (args.Contains("shadows")) return Shadows(args);
         var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "bodies")]);
         using var runtime = new EngineRuntime(1);
         var result = RenderBenchmark.Run(runtime, options, () =>
@@ -38,6 +39,57 @@ public static class RenderBench
             $"cpu_ms_per_frame={NumberText.Format(result.CpuMsPerFrame, "0.000")} draw_calls={result.DrawCalls} meshes={result.MeshesDrawn} " +
             $"alloc_bytes_per_frame={NumberText.Format(result.AllocBytesPerFrame, "0")}");
         return result.RawFps > 0 ? 0 : 1;
+    }
+
+    /// <summary>How many times each of two set-ups runs, alternating, the best of each kept (the machine is shared).</summary>
+    private const int Rounds = 2;
+
+    /// <summary>Each variant (a scene start) through the engine, alternating, the best result of each over the rounds.</summary>
+    private static RenderBenchmark.Result[] Compare(string[] args, string[] names, Func<bool>[] variants)
+    {
+        var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => !names.Contains(a))]);
+        var best = new RenderBenchmark.Result[variants.Length];
+        for (int round = 0; round < Rounds; round++)
+        {
+            for (int v = 0; v < variants.Length; v++)
+            {
+                using var runtime = new EngineRuntime(1);
+                var result = RenderBenchmark.RunEngine(runtime, options, variants[v], WarmupFrames, Frames);
+                if (result.Fps > best[v].Fps) best[v] = result;
+            }
+        }
+        return best;
+    }
+
+    private static bool LoadSandbox(int fish)
+    {
+        if (!SceneManager.LoadSceneImmediate("Sandbox")) return false;
+        var school = EngineObject.FindObjectOfType<FishSchool>();
+        if (school is not null) school.Count = fish;
+        return true;
+    }
+
+    private static void SetSunShadows(LightShadows shadows)
+    {
+        foreach (var light in EngineRuntime.Current!.Rendering.Lights)
+            if (light.Type == LightType.Directional) light.Shadows = shadows;
+    }
+
+    /// <summary>`render shadows`: the Sandbox with 300 fish, the sun casting hard shadows against none.</summary>
+    private static int Shadows(string[] args)
+    {
+        var r = Compare(args, ["shadows"], [
+            () => { if (!LoadSandbox(FishCount)) return false; SetSunShadows(LightShadows.None); return true; },
+            () => { if (!LoadSandbox(FishCount)) return false; SetSunShadows(LightShadows.Hard); return true; },
+        ]);
+        var (off, on) = (r[0], r[1]);
+        Console.WriteLine(
+            $"fps={NumberText.Format(on.Fps, "0.0")} fps_without={NumberText.Format(off.Fps, "0.0")} " +
+            $"shadow_ratio={NumberText.Format(off.Fps > 0 ? on.Fps / off.Fps : 0, "0.000")} " +
+            $"cpu_ms_per_frame={NumberText.Format(on.CpuMsPerFrame, "0.000")} cpu_ms_without={NumberText.Format(off.CpuMsPerFrame, "0.000")} " +
+            $"draw_calls={on.DrawCalls} draw_calls_without={off.DrawCalls} alloc_bytes_per_frame={NumberText.Format(on.AllocBytesPerFrame, "0")} alloc_bytes_without={NumberText.Format(off.AllocBytesPerFrame, "0")} " +
+            $"render_alloc_bytes_per_frame={NumberText.Format(on.RenderAllocBytesPerFrame, "0")} render_alloc_without={NumberText.Format(off.RenderAllocBytesPerFrame, "0")}");
+        return on.Fps > 0 && off.Fps > 0 ? 0 : 1;
     }
 
     private const int BodyCount = 400;

@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, Options);
+        var shadows = ReadShadows(options.GameArgs, out var shadowsError);
+        if (shadowsError is not null) options.Errors.Add(shadowsError);
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
@@ -32,7 +34,7 @@ public static class Program
         using var runtime = new EngineRuntime(options.Seed);
         try
         {
-            return Run(runtime, options);
+            return Run(runtime, options, shadows);
         }
         catch (Exception e)
         {
@@ -41,24 +43,56 @@ public static class Program
         }
     }
 
-    private static int Run(EngineRuntime runtime, HostOptions options)
+    /// <summary>The demos' own switch: the sun's shadows on or off after the scene loads (screenshots compare the two).</summary>
+    public static readonly HostOption Shadows = new("--shadows", "on|off");
+
+    /// <summary>What "--shadows" asked for: null leaves the scene's own setting.</summary>
+    public static bool? ReadShadows(IReadOnlyList<string> gameArgs, out string? error)
+    {
+        error = null;
+        bool? shadows = null;
+        for (int i = 0; i < gameArgs.Count; i++)
+        {
+            if (gameArgs[i] != Shadows.Name) continue;
+            string? value = i + 1 < gameArgs.Count ? gameArgs[++i] : null;
+            if (value is "on" or "off") shadows = value == "on";
+            else error = "--shadows needs on or off";
+        }
+        return shadows;
+    }
+
+    private static void ApplyShadows(EngineRuntime runtime, bool? shadows)
+    {
+        if (shadows is not { } on) return;
+        foreach (var light in runtime.Rendering.Lights)
+            if (light.Type == LightType.Directional) light.Shadows = on ? LightShadows.Hard : LightShadows.None;
+    }
+
+    private static bool Load(EngineRuntime runtime, string sceneName, bool? shadows)
+    {
+        if (!SceneManager.LoadSceneImmediate(sceneName)) return false;
+        ApplyShadows(runtime, shadows);
+        return true;
+    }
+
+    private static int Run(EngineRuntime runtime, HostOptions options, bool? shadows)
     {
         string sceneName = options.Scene ?? DefaultScene;
         if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = Tidewater.Engine.Audio.WavRecorder.TryCreate(dump);
         if (options.Headless)
         {
-            if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
+            if (!Load(runtime, sceneName, shadows)) return 1;
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
             Console.WriteLine(Assets.Code.Foundation.GameCounters.Line());
             return 0;
         }
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.UI.UIBackendPlugin());
-        return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
+        return RaylibHost.Run(runtime, options, () => Load(runtime, sceneName, shadows));
     }
 
     /// <summary>The demos take the game's options and its test tools, as the game's executable does.</summary>
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options];
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows];
 
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +

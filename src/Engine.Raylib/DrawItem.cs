@@ -9,4 +9,7 @@ internal struct DrawItem
     public ShaderProgram Program;
     public float Distance;
     public long SortKey;
+    /// <summary>A skinned mesh drawn stiff in its first bone's pose (far shadow casters), so copies can be instanced.</summary>
+    public bool Rigid;
+    public Matrix4x4 RigidModel;
 }

@@ -22,6 +22,8 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         int k = a.SortKey.CompareTo(b.SortKey);
         if (k != 0) return k;
         long ma = a.Mesh?.InstanceId ?? 0, mb = b.Mesh?.InstanceId ?? 0;
-        return ma.CompareTo(mb);
+        int m = ma.CompareTo(mb);
+        // Stiff copies of one mesh side by side, so they make one run.
+        return m != 0 ? m : a.Rigid.CompareTo(b.Rigid);
     }
 }

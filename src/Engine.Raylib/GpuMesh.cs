@@ -58,41 +58,47 @@ internal sealed unsafe class GpuMesh : IDisposable
         bool dynamic = mesh.IsDynamic || mesh.BlendShapeCount > 0;
 
         fixed (Vector3* p = mesh.Vertices) _vboPos = Attribute(0, 3, GlFloat, false, p, n * 12, dynamic);
-        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
-        fixed (Vector2* p = uv) _vboUv = Attribute(1, 2, GlFloat, false, p, n * 8, false);
-        var normals = mesh.Normals.Length == n ? mesh.Normals : new Vector3[n];
-        fixed (Vector3* p = normals) _vboNormal = Attribute(2, 3, GlFloat, false, p, n * 12, dynamic);
-        var colors = mesh.Colors32.Length == n ? mesh.Colors32 : Filled(n);
-        fixed (Color32* p = colors) _vboColor = Attribute(3, 4, GlUnsignedByte, true, p, n * 4, false);
+        // Missing arrays and converted ones go up from one scratch buffer, so meshes made as the game runs
+        // (effects, spawned props) upload without garbage.
+        if (mesh.Uv.Length == n) fixed (Vector2* p = mesh.Uv) _vboUv = Attribute(1, 2, GlFloat, false, p, n * 8, false);
+        else fixed (byte* p = Scratch(n * 8, 0)) _vboUv = Attribute(1, 2, GlFloat, false, p, n * 8, false);
+        if (mesh.Normals.Length == n) fixed (Vector3* p = mesh.Normals) _vboNormal = Attribute(2, 3, GlFloat, false, p, n * 12, dynamic);
+        else fixed (byte* p = Scratch(n * 12, 0)) _vboNormal = Attribute(2, 3, GlFloat, false, p, n * 12, dynamic);
+        if (mesh.Colors32.Length == n) fixed (Color32* p = mesh.Colors32) _vboColor = Attribute(3, 4, GlUnsignedByte, true, p, n * 4, false);
+        else fixed (byte* p = Scratch(n * 4, 255)) _vboColor = Attribute(3, 4, GlUnsignedByte, true, p, n * 4, false);
 
         var weights = mesh.BoneWeights;
         Skinned = weights.Length == n && mesh.Bindposes.Length > 0;
         if (Skinned)
         {
-            var ids = new Vector4[n];
-            var ws = new Vector4[n];
-            for (int i = 0; i < n; i++)
+            fixed (byte* b = Scratch(n * 16, 0))
             {
-                var w = weights[i];
-                ids[i] = new Vector4(w.BoneIndex0, w.BoneIndex1, w.BoneIndex2, w.BoneIndex3);
-                ws[i] = new Vector4(w.Weight0, w.Weight1, w.Weight2, w.Weight3);
+                var v = (Vector4*)b;
+                for (int i = 0; i < n; i++) { var w = weights[i]; v[i] = new Vector4(w.BoneIndex0, w.BoneIndex1, w.BoneIndex2, w.BoneIndex3); }
+                _vboBoneIds = Attribute(6, 4, GlFloat, false, b, n * 16, false);
+                for (int i = 0; i < n; i++) { var w = weights[i]; v[i] = new Vector4(w.Weight0, w.Weight1, w.Weight2, w.Weight3); }
+                _vboBoneWeights = Attribute(7, 4, GlFloat, false, b, n * 16, false);
             }
-            fixed (Vector4* p = ids) _vboBoneIds = Attribute(6, 4, GlFloat, false, p, n * 16, false);
-            fixed (Vector4* p = ws) _vboBoneWeights = Attribute(7, 4, GlFloat, false, p, n * 16, false);
         }
 
-        var idx = new ushort[tris.Length];
-        for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-        fixed (ushort* p = idx) _ebo = Rlgl.LoadVertexBufferElement(p, idx.Length * 2, false);
-        IndexCount = idx.Length;
+        fixed (byte* b = Scratch(tris.Length * 2, 0))
+        {
+            var idx = (ushort*)b;
+            for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+            _ebo = Rlgl.LoadVertexBufferElement(idx, tris.Length * 2, false);
+        }
+        IndexCount = tris.Length;
         Rlgl.DisableVertexArray();
     }
 
-    private static Color32[] Filled(int n)
+    private static byte[] s_scratch = new byte[64 * 1024];
+
+    /// <summary>The shared upload buffer, at least <paramref name="bytes"/> long, its start filled with <paramref name="fill"/>.</summary>
+    private static byte[] Scratch(int bytes, byte fill)
     {
-        var c = new Color32[n];
-        Array.Fill(c, new Color32(255, 255, 255, 255));
-        return c;
+        if (s_scratch.Length < bytes) s_scratch = new byte[Math.Max(bytes, s_scratch.Length * 2)];
+        s_scratch.AsSpan(0, bytes).Fill(fill);
+        return s_scratch;
     }
 
     private static uint Attribute(uint location, int size, int type, bool normalized, void* data, int bytes, bool dynamic)

@@ -40,6 +40,9 @@ public sealed class RaylibHost : IRenderBackend
     /// <summary>Wall time of the last frame's drawing (all cameras and overlays).</summary>
     public double LastRenderSeconds { get; private set; }
 
+    /// <summary>Bytes the last frame's drawing allocated on the main thread (the scene's own hooks not included).</summary>
+    public long LastRenderAllocBytes { get; private set; }
+
     /// <summary>When set, the window steps fixed 1/60 s frames whatever the clock says (screenshots, benchmarks).</summary>
     public static bool FixedStepFrames { get; set; }
 
@@ -143,6 +146,7 @@ public sealed class RaylibHost : IRenderBackend
     void IRenderBackend.Render(RenderingModule scene)
     {
         long t0 = Stopwatch.GetTimestamp();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Render(scene);
         for (int i = 0; i < Plugins.Count; i++)
         {
@@ -157,6 +161,7 @@ public sealed class RaylibHost : IRenderBackend
         }
         // Drawing calls return before the GPU is done; waiting here would only move the time, not save it.
         LastRenderSeconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        LastRenderAllocBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
     }
 
     /// <summary>The GPU copy of an engine texture (a render target's colour too), for overlays that show it.</summary>

@@ -25,27 +25,32 @@ internal sealed unsafe partial class RaylibRenderer
                 case SkinnedMeshRenderer sr: mesh = sr.SharedMesh; break;
                 default: continue;
             }
-            if (mesh is null || mesh.VertexCount == 0) continue;
+            if (mesh is null || mesh.VertexCount == 0 || !r.DrawnByCameras) continue;
             if (!camera.SeesLayer(r.GameObject.Layer) || !r.PassesLod(camera)) continue;
             var bounds = r.Bounds;
             if (!camera.IntersectsView(bounds)) continue;
             var material = r.SharedMaterial ?? s_defaultMaterial;
-            var program = ProgramFor(material.Shader, out int slot);
-            var item = new DrawItem
-            {
-                Renderer = r,
-                Material = material,
-                Mesh = mesh,
-                Program = program,
-                Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
-                SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
-            };
+            var item = ItemFor(r, mesh, material, bounds);
             // A fading body (camouflage) must blend even when its material is opaque.
             if (material.IsTransparent || FadeOf(material, r.PropertyOverrides) > 0.001f) _blended.Add(item);
             else _opaque.Add(item);
         }
         CollectionsMarshal.AsSpan(_opaque).Sort(DrawItemOrder.OpaqueComparison);
         CollectionsMarshal.AsSpan(_blended).Sort(DrawItemOrder.BackToFrontComparison);
+    }
+
+    private DrawItem ItemFor(Renderer r, Mesh mesh, Material material, in Bounds bounds)
+    {
+        var program = ProgramFor(material.Shader, out int slot);
+        return new DrawItem
+        {
+            Renderer = r,
+            Material = material,
+            Mesh = mesh,
+            Program = program,
+            Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
+            SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
+        };
     }
 
     private static float FadeOf(Material m, ShaderProperties? overrides)
@@ -69,25 +74,46 @@ internal sealed unsafe partial class RaylibRenderer
     private void DrawOpaque()
     {
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _opaque.Count;)
+        BindShadowMap();
+        DrawRuns(_opaque);
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Draws sorted items, copies of one mesh and material in runs of one instanced call.</summary>
+    private void DrawRuns(List<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count;)
         {
-            var item = _opaque[i];
+            var item = items[i];
             int run = 1;
             if (CanInstance(item))
             {
-                while (i + run < _opaque.Count)
+                while (i + run < items.Count)
                 {
-                    var next = _opaque[i + run];
-                    if (next.Mesh != item.Mesh || next.Material != item.Material || !CanInstance(next)) break;
+                    var next = items[i + run];
+                    if (next.Mesh != item.Mesh || next.Material != item.Material || !CanInstance(next)
+                        || next.Renderer.ReceiveShadows != item.Renderer.ReceiveShadows) break;
                     run++;
                 }
             }
-            if (run >= MinInstancedRun) DrawInstancedRun(i, run);
-            else for (int k = 0; k < run; k++) DrawItemNow(_opaque[i + k]);
+            // A stiff body alone is still drawn stiff: an instanced run of one.
+            if (run >= MinInstancedRun || item.Rigid) DrawInstancedRun(items, i, run);
+            else for (int k = 0; k < run; k++) DrawItemNow(items[i + k]);
             i += run;
         }
-        Rlgl.EnableColorBlend();
     }
+
+    // Set while a pass draws every item with one program of its own (the shadow map's casters).
+    private ShaderProgram? _programOverride;
+
+    private ShaderProgram Begin(ShaderProgram p)
+    {
+        if (_programOverride is { } own) { Rlgl.EnableShader(own.Id); return own; }
+        PrepareProgram(p, SlotOf(p, _meshPrograms));
+        return p;
+    }
+
+    private int ShadowsOnFor(Renderer r) => _shadowsThisPass && r.ReceiveShadows ? 1 : 0;
 
     /// <summary>
     /// A plain mesh renderer joins an instanced run unless its overrides change something the program reads
@@ -95,7 +121,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// </summary>
     private static bool CanInstance(in DrawItem item)
     {
-        if (item.Renderer is not MeshRenderer) return false;
+        if (item.Renderer is not MeshRenderer && !item.Rigid) return false;
         var block = item.Renderer.PropertyOverrides;
         if (block is null) return true;
         foreach (var (name, _) in block)
@@ -111,6 +137,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
+        BindShadowMap();
         foreach (var item in _blended)
         {
             // Surfaces seen from both sides (the water) must not lose their back.
@@ -128,10 +155,11 @@ internal sealed unsafe partial class RaylibRenderer
     {
         var gpu = MeshFor(item.Mesh!, item.Renderer as SkinnedMeshRenderer);
         if (!gpu.Valid) return;
-        PrepareProgram(p, SlotOf(p, _meshPrograms));
+        p = Begin(p);
         SetMaterial(p, material, overrides);
         if (projector is not null) SetProjector(p, projector);
         p.SetInt(p.Loc("instanced"), 0);
+        p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(item.Renderer));
         if (item.Renderer is SkinnedMeshRenderer overfull && gpu.Skinned && overfull.Bones.Length > MaxBones)
         {
             if (_tooManyBones.Add(overfull.SharedMesh!))
@@ -154,9 +182,9 @@ internal sealed unsafe partial class RaylibRenderer
         DrawCalls++;
     }
 
-    private void DrawInstancedRun(int start, int count)
+    private void DrawInstancedRun(List<DrawItem> items, int start, int count)
     {
-        var first = _opaque[start];
+        var first = items[start];
         var gpu = MeshFor(first.Mesh!, null);
         if (!gpu.Valid) return;
         if (_instances.Length < count)
@@ -166,13 +194,14 @@ internal sealed unsafe partial class RaylibRenderer
         }
         for (int k = 0; k < count; k++)
         {
-            var r = _opaque[start + k].Renderer;
-            _instances[k] = r.Transform.LocalToWorldMatrix;
+            ref readonly var each = ref CollectionsMarshal.AsSpan(items)[start + k];
+            var r = each.Renderer;
+            _instances[k] = each.Rigid ? each.RigidModel : r.Transform.LocalToWorldMatrix;
             _instanceTints[k] = r.PropertyOverrides is { } block && block.TryGet(InstancedColor, out var tint) ? tint.Value : Vector4.One;
         }
-        var p = first.Program;
-        PrepareProgram(p, SlotOf(p, _meshPrograms));
+        var p = Begin(first.Program);
         SetMaterial(p, first.Material, null);
+        p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(first.Renderer));
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
         gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count));

@@ -21,6 +21,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
+        BindShadowMap();
         for (int k = 0; k < projectors.Count; k++)
         {
             var projector = projectors[k];

@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _sky = new ShaderProgram(Shader.Sky, ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = new ShaderProgram(Shader.Particles, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _projector = new ShaderProgram("Projector", ShaderSources.MeshVertex, ShaderSources.ProjectorFragment);
+        _shadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         _meshPrograms = [_lit, _terrain, _water, _projector];
         _programStamp = new int[_meshPrograms.Length];
     }
@@ -60,6 +61,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     public void Render(RenderingModule scene)
     {
         DrawCalls = 0;
+        ShadowPasses = 0;
         _time = Time.GameTime;
         Rlgl.DrawRenderBatchActive();
         // With no camera drawing to the window nothing would clear it, and translucent overlays would pile up.
@@ -89,6 +91,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         int x = (int)MathF.Round(r.X * targetW), y = (int)MathF.Round(r.Y * targetH);
         int w = Math.Max(1, (int)MathF.Round(r.Width * targetW)), h = Math.Max(1, (int)MathF.Round(r.Height * targetH));
         int vx = x, vy = y;
+        var t = camera.Transform;
+        _cameraPos = t.Position;
+        RenderShadowMap(scene, camera, w / (float)h);
 
         bool post = PostChain.Wants(camera, out var bloom, out var shafts, out var dof);
         if (post)
@@ -105,8 +110,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         }
         Rlgl.Viewport(vx, vy, w, h);
 
-        var t = camera.Transform;
-        _cameraPos = t.Position;
         _view = CameraMatrices.View(_cameraPos, t.Rotation);
         float aspect = w / (float)h;
         _proj = camera.Orthographic
@@ -219,6 +222,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         // A sky material (the night sky) tints the sky with its colour.
         var sky = RenderSettings.Skybox is { } skyMat && skyMat.Properties.Has("_Color") ? skyMat.GetColor("_Color") : RenderSettings.SkyboxColor;
         p.SetVec4(p.Loc("skyColor"), sky.ToVector4());
+        if (_shadowsThisPass)
+        {
+            p.SetMatrix(p.Loc("shadowMatrix"), _shadowMap.ViewProj);
+            p.SetFloat(p.Loc("shadowTexel"), _shadowMap.TexelWorld);
+            p.SetFloat(p.Loc("shadowBias"), ShadowDepthBias);
+            p.SetInt(p.Loc("shadowMap"), ShadowMapUnit);
+        }
     }
 
     public void Dispose()
@@ -226,6 +236,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         foreach (var m in _gpuMeshes.Values) m.Mesh.Dispose();
         foreach (var t in _gpuTextures.Values) t.Texture.Dispose();
         _lit.Dispose(); _terrain.Dispose(); _water.Dispose(); _sky.Dispose(); _particles.Dispose();
+        _projector.Dispose(); _shadowCaster.Dispose();
+        _shadowMap.Dispose();
         _post.Dispose();
     }
 }

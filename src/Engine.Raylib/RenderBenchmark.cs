@@ -13,7 +13,7 @@ namespace Tidewater.Engine.Raylib;
 /// </summary>
 public static class RenderBenchmark
 {
-    public readonly record struct Result(double Fps, double RawFps, double CpuMsPerFrame, int DrawCalls, int MeshesDrawn, double AllocBytesPerFrame);
+    public readonly record struct Result(double Fps, double RawFps, double CpuMsPerFrame, int DrawCalls, int MeshesDrawn, double AllocBytesPerFrame, double RenderAllocBytesPerFrame = 0);
 
     private sealed record Snapshot(
         List<(Mesh Mesh, Matrix4x4 Model, Matrix4x4[]? Skin, Material Material)> Items,
@@ -22,12 +22,19 @@ public static class RenderBenchmark
         Bloom? Bloom, SunShafts? Shafts, DepthOfField? Dof, Vector2 ClipPlanes, Vector2 SunUv);
 
     public static Result Run(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
+        => Measure(runtime, options, startScene, warmupFrames, frames, rawLoop: true);
+
+    /// <summary>The engine's side only, for comparing two set-ups of one scene (shadows on and off, say).</summary>
+    public static Result RunEngine(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames)
+        => Measure(runtime, options, startScene, warmupFrames, frames, rawLoop: false);
+
+    private static Result Measure(EngineRuntime runtime, HostOptions options, Func<bool> startScene, int warmupFrames, int frames, bool rawLoop)
     {
         QualitySettings.VSyncCount = 0;
         RaylibHost.FixedStepFrames = true;
         long measuredTicks = 0, cpuTicks = 0;
         int measured = 0, drawCalls = 0;
-        long start = 0, allocStart = 0, allocBytes = 0;
+        long start = 0, allocStart = 0, allocBytes = 0, renderAlloc = 0;
         Snapshot? snapshot = null;
         RaylibHost.Run(runtime, options, startScene, host =>
         {
@@ -35,20 +42,22 @@ public static class RenderBenchmark
             if (host.FramesRun <= warmupFrames) return;
             measured++;
             cpuTicks += (long)((host.LastFrameSeconds - host.LastRenderSeconds) * Stopwatch.Frequency);
+            renderAlloc += host.LastRenderAllocBytes;
             drawCalls = host.DrawCalls;
             if (measured < frames) return;
             measuredTicks = Stopwatch.GetTimestamp() - start;
             allocBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            snapshot = Capture(runtime);
+            if (rawLoop) snapshot = Capture(runtime);
             Application.Quit();
         });
         RaylibHost.FixedStepFrames = false;
         double fps = measured / Math.Max(1e-9, measuredTicks / (double)Stopwatch.Frequency);
         double cpuMs = measured == 0 ? 0 : cpuTicks * 1000.0 / Stopwatch.Frequency / measured;
         double alloc = measured == 0 ? 0 : allocBytes / (double)measured;
-        if (snapshot is null) return new Result(fps, 0, cpuMs, drawCalls, 0, alloc);
+        double renderAllocPerFrame = measured == 0 ? 0 : renderAlloc / (double)measured;
+        if (snapshot is null) return new Result(fps, 0, cpuMs, drawCalls, 0, alloc, renderAllocPerFrame);
         double raw = RawLoop(snapshot, options, warmupFrames, frames);
-        return new Result(fps, raw, cpuMs, drawCalls, snapshot.Items.Count, alloc);
+        return new Result(fps, raw, cpuMs, drawCalls, snapshot.Items.Count, alloc, renderAllocPerFrame);
     }
 
     /// <summary>What the main camera drew on the last frame, frozen.</summary>

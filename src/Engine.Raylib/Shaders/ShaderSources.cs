@@ -88,6 +88,34 @@ internal static class ShaderSources
         uniform float time;
         uniform float reflectionIntensity;
 
+        // The sun's shadow map, read by comparison: 1 where the sun reaches, 0 in full shadow.
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 shadowMatrix;
+        uniform int shadowsOn;       // 1: the sun casts this frame and this surface takes shadows
+        uniform float shadowTexel;   // world size of one map texel
+        uniform float shadowBias;    // in map depth (0..1)
+
+        float sunVisible(vec3 world, vec3 n)
+        {
+            if (shadowsOn == 0) return 1.0;
+            // Pushed off the surface along its normal, more at grazing light, so a surface does not shadow itself.
+            float facing = abs(dot(n, sunDir));
+            vec4 s = shadowMatrix * vec4(world + n * shadowTexel * (1.0 + 2.0 * (1.0 - facing)), 1.0);
+            vec3 uvz = s.xyz * 0.5 + 0.5;
+            if (uvz.x <= 0.0 || uvz.x >= 1.0 || uvz.y <= 0.0 || uvz.y >= 1.0 || uvz.z >= 1.0) return 1.0;
+            // Four filtered comparisons half a texel around the point: a soft edge over three texels.
+            vec2 o = 0.5 / vec2(textureSize(shadowMap, 0));
+            float z = uvz.z - shadowBias;
+            float v = texture(shadowMap, vec3(uvz.xy + vec2(-o.x, -o.y), z))
+                    + texture(shadowMap, vec3(uvz.xy + vec2(o.x, -o.y), z))
+                    + texture(shadowMap, vec3(uvz.xy + vec2(-o.x, o.y), z))
+                    + texture(shadowMap, vec3(uvz.xy + vec2(o.x, o.y), z));
+            // Fades out towards the map's edge, so its end along the view does not show as a line.
+            vec2 edge = min(uvz.xy, 1.0 - uvz.xy);
+            float fade = smoothstep(0.0, 0.06, min(edge.x, edge.y));
+            return mix(1.0, v * 0.25, fade);
+        }
+
         float fogAmount(float dist)
         {
             int mode = int(fogParams.x);
@@ -111,13 +139,19 @@ internal static class ShaderSources
             return mix(color, fogColor.rgb, fogAmount(distance(world, cameraPos)));
         }
 
+        // Sunlight reaching a surface in shadow keeps only the wrap's soft part, so shade stays shaped.
+        vec3 litShadowed(vec3 albedo, vec3 n, vec3 world, float sun)
+        {
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
+            vec3 light = ambient + sunColor * (diffuse * 0.8 * sun + wrap * mix(0.12, 0.35, sun)) * depthTint(world.y);
+            return albedo * light;
+        }
+
         vec3 lit(vec3 albedo, vec3 normal, vec3 world)
         {
             vec3 n = normalize(normal);
-            float diffuse = max(dot(n, -sunDir), 0.0);
-            float wrap = max(dot(n, -sunDir) * 0.5 + 0.5, 0.0);
-            vec3 light = ambient + sunColor * (diffuse * 0.8 + wrap * 0.35) * depthTint(world.y);
-            return albedo * light;
+            return litShadowed(albedo, n, world, sunVisible(world, n));
         }
 
         // Moving light ripples cast by surface waves onto what lies below.
@@ -244,9 +278,10 @@ internal static class ShaderSources
             float grain = fract(sin(dot(floor(fragWorld.xz * 24.0), vec2(12.9898, 78.233))) * 43758.5453);
             albedo *= 0.95 + grain * 0.08;
             vec3 n = normalize(fragNormal);
-            vec3 rgb = lit(albedo, n, fragWorld);
+            float sun = sunVisible(fragWorld, n);
+            vec3 rgb = litShadowed(albedo, n, fragWorld, sun);
             float facing = max(dot(n, -sunDir), 0.0);
-            float c = caustics(fragWorld.xz, time) * facing * _CausticStrength;
+            float c = caustics(fragWorld.xz, time) * facing * _CausticStrength * sun;
             rgb += albedo * sunColor * c * 0.6 * depthTint(fragWorld.y);
             finalColor = vec4(applyFog(rgb, fragWorld), 1.0);
         }
@@ -302,6 +337,61 @@ internal static class ShaderSources
             float fog = fogAmount(distance(fragWorld, cameraPos));
             finalColor = vec4(mix(rgb, fogColor.rgb, below ? fog : fog * 0.3), alpha);
         }
+        """;
+
+    /// <summary>
+    /// Shadow casters: only the position, bent, swayed or instanced as in <see cref="MeshVertex"/>; no lighting
+    /// inputs, so the pass costs the vertex stage as little as it can.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 6) in vec4 vertexBoneIds;
+        layout(location = 7) in vec4 vertexBoneWeights;
+        layout(location = 8) in mat4 instanceTransform;
+
+        uniform mat4 viewProj;
+        uniform mat4 matModel;
+        uniform int skinned;
+        uniform int instanced;
+        uniform mat4 boneMatrices[48];
+        uniform float time;
+        uniform float _SwayAmount;
+        uniform float _Speed;
+        uniform float _Anim;
+        uniform float _Anim2;
+
+        void main()
+        {
+            vec4 world;
+            if (skinned == 1)
+            {
+                mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
+                          + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                          + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
+                          + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+                world = skin * vec4(vertexPosition, 1.0);
+            }
+            else
+            {
+                vec3 p = vertexPosition;
+                if (_SwayAmount != 0.0)
+                {
+                    float phase = time * _Speed + (_Anim + _Anim2) * 6.2832;
+                    float reach = max(p.y, 0.0) * _SwayAmount;
+                    p.x += sin(phase + p.y * 0.8) * reach;
+                    p.z += cos(phase * 0.7 + p.y * 0.6) * reach * 0.6;
+                }
+                world = (instanced == 1 ? instanceTransform : matModel) * vec4(p, 1.0);
+            }
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    /// <summary>Shadow casters write depth only.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        void main() { }
         """;
 
     /// <summary>Fullscreen sky: a vertical gradient along the view ray, brighter towards the surface.</summary>

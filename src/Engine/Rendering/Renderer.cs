@@ -39,6 +39,12 @@ public abstract class Renderer : Component
 
     public ShadowCastingMode ShadowCastingMode { get => _shadowCastingMode; set => _shadowCastingMode = value; }
     public bool ReceiveShadows { get => _receiveShadows; set => _receiveShadows = value; }
+
+    /// <summary>Whether the renderer goes into the sun's shadow map.</summary>
+    public bool CastsShadows => _shadowCastingMode != ShadowCastingMode.Off;
+
+    /// <summary>Whether cameras draw it; a shadows-only renderer is seen only through its shadow.</summary>
+    public bool DrawnByCameras => _shadowCastingMode != ShadowCastingMode.ShadowsOnly;
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
 
     /// <summary>The material shared with every renderer holding it.</summary>

@@ -65,6 +65,20 @@ public sealed class RenderingModule : EngineModule
         }
     }
 
+    /// <summary>
+    /// The sun when it casts shadows this frame: the quality level allows them and the light asks for them
+    /// (soft shadows are drawn hard). Null draws no shadow map.
+    /// </summary>
+    public Light? ShadowLight
+    {
+        get
+        {
+            if (!QualitySettings.ShadowsEnabled) return null;
+            var sun = Sun;
+            return sun is not null && sun.Shadows != LightShadows.None && sun.Intensity > 0f ? sun : null;
+        }
+    }
+
     protected internal override void AfterLateUpdate()
     {
         float dt = Time.DeltaTime;
