@@ -33,7 +33,7 @@ public class MiscButton : Behaviour
         }
 
         string map = SceneManager.ActiveScene.Name;
-        LoadingScreen.Load(GameScenes.MainMenu, static () =>
+        SceneRequest.Load(GameScenes.MainMenu, static () =>
         {
             if (PlayerController.Instance.IsAlive()) Destroy(PlayerController.Instance!.GameObject);
         });
@@ -73,7 +73,7 @@ public class MiscButton : Behaviour
         var settings = ServerSettings.Instance;
         settings.SaveToFile();
         // The map name comes from a settings file: the loading screen takes only the game's own scene names.
-        LoadingScreen.Load(settings[ServerSettings.S.Map], static () =>
+        SceneRequest.Load(settings[ServerSettings.S.Map], static () =>
         {
             var listener = UICamera.Instance.GetComponent<AudioListener>();
             if (listener.IsAlive()) Destroy(listener);

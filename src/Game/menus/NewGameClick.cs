@@ -36,7 +36,7 @@ public class NewGameClick : Behaviour
             NotifyDialogue.ShowNotify("这张地图尚未开放", 2.5f);
             return;
         }
-        LoadingScreen.Load(SinglePlayerScenename, OnMapLoaded);
+        SceneRequest.Load(SinglePlayerScenename, OnMapLoaded);
     }
 
     private static void OnMapLoaded()

@@ -311,7 +311,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
             var spectate = InGameCamera.Instance.GetComponent<SpectateController>();
             if (spectate.IsAlive()) spectate!.Enabled = false;
         }
-        LoadingScreen.Load(GameScenes.MainMenu, () =>
+        SceneRequest.Load(GameScenes.MainMenu, () =>
         {
             var player = PlayerController.Instance;
             if (player.IsAlive()) Destroy(player!.GameObject);

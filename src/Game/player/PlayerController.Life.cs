@@ -181,7 +181,7 @@ public partial class PlayerController
             ["Position"] = e.Transform.Position,
         };
         if (e.LastDamage.IsAlive()) data["Killer Entity"] = e.LastDamage!.GameObject.Name;
-        data["Map"] = LoadingScreen.SceneName;
+        data["Map"] = SceneRequest.SceneName;
         data["Difficulty"] = Gameplay.Diff;
         data["Mode"] = Gameplay.GM;
         return data;

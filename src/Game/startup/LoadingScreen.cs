@@ -1,4 +1,5 @@
 using System.Collections;
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.Maps;
 
@@ -16,29 +17,14 @@ public partial class LoadingScreen : Behaviour
     private const float RaiseUnits = 50f;
 
     /// <summary>The scene last asked for; other parts read it as the current map's name.</summary>
-    public static string SceneName = GameScenes.MainMenu;
+    public static string SceneName { get => SceneRequest.SceneName; set => SceneRequest.SceneName = value; }
 
     /// <summary>The completion action of the last request; it stays set after it has run.</summary>
-    public static Action? OnLoad;
-
-    static LoadingScreen() => StaticReset.Register(static () => { SceneName = GameScenes.MainMenu; OnLoad = null; });
+    public static Action? OnLoad { get => SceneRequest.OnLoad; set => SceneRequest.OnLoad = value; }
 
     /// <summary>Goes to <paramref name="sceneName"/> through the loading scene. A name that is not one of the
     /// game's scenes is logged and changes nothing.</summary>
-    public static void Load(string sceneName, Action? onLoad)
-    {
-        if (!GameScenes.IsKnown(sceneName))
-        {
-            Debug.LogError("Unknown scene: " + sceneName);
-            return;
-        }
-        Debug.Log("Loading scene: " + sceneName);
-        SceneName = sceneName;
-        OnLoad = onLoad;
-        Load();
-    }
-
-    private static void Load() => SceneManager.LoadSceneAsync(GameScenes.LoadingGame);
+    public static void Load(string sceneName, Action? onLoad) => SceneRequest.Load(sceneName, onLoad);
 
     /// <summary>Map scenes end in "map" (case-sensitive). The Halloween map is one too, though its name runs on.</summary>
     public static bool IsMapScene(string name) => name.EndsWith("map", StringComparison.Ordinal) || name == "Beta map-halloween";

@@ -112,7 +112,7 @@ public class Dialogue : Behaviour
     {
         Time.TimeScale = 1f;
         Debug.LogError("fatal error: " + s);
-        LoadingScreen.Load("Empty", () => ShowText("FatalDialogue", s));
+        SceneRequest.Load("Empty", () => ShowText("FatalDialogue", s));
     }
 
     public static Dialogue? ShowServerList() => Show<Dialogue>("ServerlistDialogue");
