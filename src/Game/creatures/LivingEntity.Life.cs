@@ -197,7 +197,7 @@ public partial class LivingEntity
 
     private void GiveSurvivalBuffs(GameConfig config, float now)
     {
-        if (IsMyPlayer && Health < 0.95f * MaxHealth && MyEnergy.HealthCondition > 0.1f && HealthRegeneration > 0.5f
+        if (IsMyPlayer && Health < 0.95f * MaxHealth && PlayerCondition.Value > 0.1f && HealthRegeneration > 0.5f
             && now - TimeTookDamage > 5f && now - TimeDoneDamage > 5f
             && config.HealingBuff is ABuff healing && healing.IsAlive() && !BuffStack!.Contains(typeof(Healing)))
             BuffStack.Add(healing, -1f);

@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
@@ -14,9 +15,6 @@ public class MyEnergy : Behaviour
     public const float OxygenWarning = 0.5f;
 
     public static MyEnergy? Instance;
-
-    // Nothing until the first spawn sets it.
-    private static float _healthCondition;
 
     public UISprite? tiled;
     public Vector2 maxTile;
@@ -34,17 +32,13 @@ public class MyEnergy : Behaviour
 
     private int _shown = int.MinValue;
 
-    static MyEnergy() => StaticReset.Register(static () =>
-    {
-        _healthCondition = 0f;
-        Instance = null;
-    });
+    static MyEnergy() => StaticReset.Register(static () => Instance = null);
 
     /// <summary>The player's survival health condition, kept within 0..1.</summary>
     public static float HealthCondition
     {
-        get => _healthCondition;
-        set => _healthCondition = Mathf.Clamp01(value);
+        get => PlayerCondition.Value;
+        set => PlayerCondition.Value = value;
     }
 
     public static Color Gradient(Color empty, Color full, float t) => Color.Lerp(empty, full, Mathf.Clamp01(t));

@@ -22,8 +22,8 @@ public class Digest : ABuff
         {
             // A stomach below half still counts: the surplus is negative then.
             float g = e.Stomach - 0.5f;
-            float h = MyEnergy.HealthCondition;
-            if (h + g / 1.5f < 1f) MyEnergy.HealthCondition = h + g / 0.75f;
+            float h = PlayerCondition.Value;
+            if (h + g / 1.5f < 1f) PlayerCondition.Value = h + g / 0.75f;
             else
             {
                 e.Experience += g * e.GetRequiredExp() * 1.5f;

@@ -18,7 +18,7 @@ public class Healing : ABuff
     public override void Deinitialize(LivingEntity e)
     {
         e.Health += e.HealthRegeneration * 0.1f * e.MaxHealth;
-        if (e.IsMyPlayer) MyEnergy.HealthCondition -= 0.1f;
+        if (e.IsMyPlayer) PlayerCondition.Value -= 0.1f;
     }
 
     public override float GetProgress(LivingEntity e) => Duration > 0f ? e.HealingDurationLeft / Duration : 0f;
