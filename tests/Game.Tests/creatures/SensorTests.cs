@@ -216,6 +216,7 @@ public class SensorTests
     [Theory]
     [InlineData(typeof(ConfrontLog), false)]
     [InlineData(typeof(CarpLog), true)]
+    [InlineData(typeof(HammerheadShark), true)]
     public void A_hidden_thing_is_missed_unless_the_viewer_sees_hidden_things(Type kind, bool kept)
     {
         using var world = new CreatureWorld();

@@ -1,8 +1,12 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
 using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
 using Assets.Code.Presentation;
 using Tidewater.Game.Tests.Creatures;
 
@@ -81,5 +85,60 @@ public class SpeciesHookTests
             _ => e.PassiveValue >= 1f,
         };
         Assert.Equal(acts, acted);
+    }
+
+    // Starting a sprint sounds for a fish; a crab (any crab) sprints without the sound.
+    [Theory]
+    [InlineData(typeof(PlainFish), true)]
+    [InlineData(typeof(Crab), false)]
+    [InlineData(typeof(RedCrab), false)]
+    public void Starting_a_sprint_sounds_except_for_a_crab(Type kind, bool sounds)
+    {
+        using var world = new CreatureWorld();
+        _ = Audiomanager.Instance;
+        var e = Make(world, kind);
+        world.Seconds(1f);
+
+        e.IsSprinting = true;
+
+        Assert.True(e.IsSprinting);
+        Assert.Equal(sounds, e.sprintingSoundEffect.IsAlive());
+    }
+
+    // A new egg and its hatchling are small; a crab's egg and hatchling take the crab's minimum size.
+    [Theory]
+    [InlineData(typeof(PlainFish), 0.1f, 0.2f)]
+    [InlineData(typeof(Crab), 0.5f, 0.5f)]
+    public void An_egg_is_small_except_a_crabs_which_is_a_newborn_crab(Type kind, float eggScale, float hatchlingScale)
+    {
+        using var world = new CreatureWorld();
+        NpcGenerator.Egg = Resources.Load<EggSphere>(NpcGenerator.EggPath);
+        var baby = Make(world, kind);
+        baby.MinSize = 0.5f;
+
+        var egg = NpcGenerator.SpawnEgg(baby)!;
+        world.Step();
+        Assert.Equal(eggScale, egg.Scale, 3);
+        egg.OnHatch!();
+
+        Assert.Equal(hatchlingScale, baby.Scale, 3);
+    }
+
+    // An action bound to a turtle faces straight ahead; on any other creature it keeps its turn.
+    [Theory]
+    [InlineData(typeof(Turtle), true)]
+    [InlineData(typeof(PlainFish), false)]
+    public void An_action_bound_to_a_turtle_faces_ahead(Type kind, bool reset)
+    {
+        using var world = new CreatureWorld();
+        var e = Make(world, kind);
+        var action = new GameObject("Bite").AddComponent<Bite>();
+        action.Transform.SetParent(e.Transform, false);
+        var turned = Quat.Euler(0f, 30f, 0f);
+        action.Transform.LocalRotation = turned;
+
+        action.Thing = e;
+
+        Assert.Equal(reset ? Quaternion.Identity : turned, action.Transform.LocalRotation);
     }
 }
