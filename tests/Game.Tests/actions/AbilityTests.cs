@@ -335,21 +335,23 @@ public class AbilityTests
         Assert.Equal(damageStat, seen, 4);
     }
 
-    [Fact]
-    public void Bloodthirst_tripled_on_the_wounded_and_back_to_base_after_the_hit()
+    [Theory]
+    [InlineData(0.4f, 3f, 0.5f)] // below half its health: the hit is tripled and fills half the meter
+    [InlineData(0.9f, 1f, 0f)]   // a healthy one gets the base and fills nothing
+    public void Bloodthirst_tripled_on_the_wounded_and_back_to_base_after_the_hit(float health, float share, float meter)
     {
         using var w = new BiteWorld();
         var e = w.Creature<Critter>(Vector3.Zero);
         var prey = w.Creature<Prey>(new Vector3(5f, 0f, 0f));
         e.DamageStat = 0.1f;
         Ability<Bloodthirst>().Apply(e);
-        prey.Health = prey.MaxHealth * 0.4f;
-        float during = 0f;
-        e.OnDealDamage += (_, _, _) => during = during == 0f ? e.DamageStat : during;
-        e.BeforeDealDamage += (_, _, _) => during = 0f;
-        e.DealDamage(prey, 0.0001f, LivingEntity.DamageType.Normal);
+        prey.Health = prey.MaxHealth * health;
+        float dealt = 0f;
+        e.OnDealDamage += (_, d, _) => dealt = d;
+        e.DealDamage(prey, 0.01f, LivingEntity.DamageType.Normal);
+        Assert.Equal(0.01f * 0.1f * share, dealt, 6);
         Assert.Equal(0.1f, e.DamageStat, 5);
-        Assert.Equal(0.5f, e.PassiveValue, 5); // a bite on the wounded fills half the meter
+        Assert.Equal(meter, e.PassiveValue, 5);
     }
 
     [Fact]
