@@ -12,6 +12,8 @@ public partial class PlayerController
 {
     private const float ObstacleProbeRadius = 0.1f;
     private const float PullFromHit = 0.05f;
+    private const float OverBackProbeRadius = 0.2f;
+    private const float OverBackPullFromHit = 0.02f;
 
     /// <summary>Where the camera's obstacle casts go; the physics scene's rock layer unless a test replaces it.</summary>
     public CameraSphereCast SphereCastSource = DefaultSphereCast;
@@ -38,7 +40,7 @@ public partial class PlayerController
         float dt = Time.DeltaTime;
         bool middle = Input.GetMouseButton(2);
         Vector3 p = Transform.Position;
-        Vector3 o = Vector3.Zero;
+        Vector3 o = e.IsAlive() ? e!.FollowCameraOffset : Vector3.Zero;
         float z = _scroll;
         Vector3 desired;
         if (e.IsAlive() && e!.IsAboveWaterLevel && !middle)
@@ -62,7 +64,7 @@ public partial class PlayerController
             customLookAroundRotation = Transform.Rotation;
             desired = FixWaterPosition(desired, Vector3.Distance(desired, e.Transform.Position));
         }
-        desired = RaycastCameraPosition(o, desired);
+        desired = e.IsAlive() && e!.CameraCastsOverBack ? OverBackCameraPosition(o, desired) : RaycastCameraPosition(o, desired);
         var cam = Camera!.Transform;
         cam.Position = Vector3.Lerp(cam.Position, desired, Mathf.Clamp01(dt * (middle ? 30f : 5f)));
         var toLook = CameraLookAtPoint - cam.Position;
@@ -155,6 +157,20 @@ public partial class PlayerController
             if (h.Distance > dist / 3f) break;
         }
         return result;
+    }
+
+    /// <summary>
+    /// A walker's camera: one cast from over its back (up one unit along its own up) towards the wanted point; on a
+    /// hit the camera stops just short of it, towards the creature.
+    /// </summary>
+    public Vector3 OverBackCameraPosition(Vector3 o, Vector3 d)
+    {
+        Vector3 p = Transform.Position;
+        Vector3 u = Transform.Up;
+        Vector3 origin = p + u + o;
+        if (!SphereCastSource(origin, OverBackProbeRadius, d - p + o + u, Vector3.Distance(d, origin), out var h)) return d;
+        hit = h;
+        return h.Point + Vec3.Normalized(p - h.Point) * OverBackPullFromHit;
     }
 
     /// <summary>The view widens with speed and narrows with zoom; a still creature pulls the camera's up to its own.</summary>

@@ -12,4 +12,7 @@ public class MarineLizardWalkable : MarineLizard, IColdBlooded
     public bool Standing;
 
     bool IColdBlooded.Standing => Standing;
+
+    // Its ground is right under it: the camera looks for rocks from over its back.
+    public override bool CameraCastsOverBack => true;
 }
