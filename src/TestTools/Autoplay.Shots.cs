@@ -60,10 +60,10 @@ public partial class Autoplay
             _script.Release(KeyCode.Mouse2);
             var up = new Vector3(e.Position.X, ActiveThing.WaterLevel - 1f, e.Position.Z) + e.Transform.Forward * 6f;
             _chase.Steer(e, AroundScenery(e, up), dt);
-            _script.Press(KeyCode.W);
+            _script.Press(Controls.Key(Controls.Setting.Forward));
             return true;
         }
-        _script.Release(KeyCode.W);
+        _script.Release(Controls.Key(Controls.Setting.Forward));
         _script.Press(KeyCode.Mouse2);
         _script.Scroll(2f); // the orbit reaches out furthest while the middle button is held
         _chase.Orbit(player, -30f, dt);
@@ -78,8 +78,8 @@ public partial class Autoplay
         float d = Vector3.Distance(centre, e.Position);
         _chase.Steer(e, AroundScenery(e, centre), dt);
         // Close by it only turns to face the school; it catches up when the school pulls away.
-        if (d > 4f) _script.Press(KeyCode.W);
-        else _script.Release(KeyCode.W);
+        if (d > 4f) _script.Press(Controls.Key(Controls.Setting.Forward));
+        else _script.Release(Controls.Key(Controls.Setting.Forward));
         Sprint(e, d > 8f);
         return true;
     }

@@ -4,6 +4,7 @@ using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
 using Tidewater.Engine.Physics;
+using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic;
 
@@ -36,7 +37,6 @@ public partial class Autoplay : Behaviour
     private IInputProvider? _previous;
     private float _downFor;
     private bool _respawnPressed;
-    private bool _castDirectly;
     private bool _sprinting;
     private float _backFor;
     private float _stuckClock;
@@ -88,6 +88,7 @@ public partial class Autoplay : Behaviour
             return;
         }
         if (!FishSelectButton.CurrentlySelectedLivingEntity.IsAlive()) FishSelectButton.CurrentlySelectedLivingEntity = FirstSelectable();
+        _ = JoyStickPanel.Instance; // its keys and buttons are the hands' way in: made here if the map has none yet
         var module = EngineRuntime.Current?.Input;
         if (module is null) return;
         _previous = module.Provider;
@@ -127,8 +128,6 @@ public partial class Autoplay : Behaviour
         _downFor = 0f;
         _respawnPressed = false;
         if (!PlaytimeMenu.STATE && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(true);
-        // The desktop bite and eat keys are the control panel's; without a panel on the map they cast directly.
-        _castDirectly = !JoyStickPanel.Exists;
         _chase.Tick(dt);
         if (_shot != Shot.None && PlayShot(e, player!, dt)) return;
 
@@ -148,17 +147,19 @@ public partial class Autoplay : Behaviour
         bool inReach = target is not null && distance < ScriptedChase.Reach(e, target.GetScale);
         // Close by, it stops to turn to what is off its nose instead of circling it.
         bool offNose = target is not null && distance < 3f && Vec3.Angle(e.Transform.Forward, target.Position - mouth) > 40f;
+        var ahead = Controls.Key(Controls.Setting.Forward);
+        var back = Controls.Key(Controls.Setting.Backward);
         if (Backing(e, dt))
         {
-            _script.Release(KeyCode.W);
-            _script.Press(KeyCode.S);
+            _script.Release(ahead);
+            _script.Press(back);
         }
         else
         {
-            _script.Release(KeyCode.S);
+            _script.Release(back);
             _pushing = !(inReach || offNose);
-            if (_pushing) _script.Press(KeyCode.W);
-            else _script.Release(KeyCode.W);
+            if (_pushing) _script.Press(ahead);
+            else _script.Release(ahead);
         }
         Sprint(e, threat.IsAlive() || distance > 6f);
         FireActive(e, threat, inReach);
@@ -166,18 +167,18 @@ public partial class Autoplay : Behaviour
         // action, and any new action lets go.
         if (e._joint.IsAlive() && (target is null || !ReferenceEquals(e.BittenInto, target)))
         {
-            _chase.Strike(e, true, _castDirectly);
+            _chase.Strike(e, true);
             return;
         }
         if (!inReach) return;
         bool whole = target is SimpleFood || target is Food { IsSuckable: true } || (target is ActiveThing t && e.CanBeSwallowedWhole(t));
-        _chase.Strike(e, whole, _castDirectly);
+        _chase.Strike(e, whole);
     }
 
     /// <summary>Sprints in bursts: the key goes down when energy is back, up when it runs low or the need is over.</summary>
     private void Sprint(LivingEntity e, bool wanted)
     {
-        var key = Controls.Exists ? (KeyCode)Controls.Instance.Get(Controls.Setting.Sprint) : KeyCode.LeftShift;
+        var key = Controls.Key(Controls.Setting.Sprint);
         if (_sprinting && (!wanted || e.Energy < RestEnergy)) _sprinting = false;
         else if (!_sprinting && wanted && e.Energy > SprintEnergy) _sprinting = true;
         // The game ends a sprint on its own (energy gone, a stop): a key still held would never press again.
@@ -190,21 +191,27 @@ public partial class Autoplay : Behaviour
     /// <summary>The active ability goes off against a creature it runs from or prey in its mouth, whenever it is ready.</summary>
     private void FireActive(LivingEntity e, LivingEntity? threat, bool preyInReach)
     {
-        var key = Controls.Exists ? (KeyCode)Controls.Instance.Get(Controls.Setting.Action2) : KeyCode.Mouse2;
+        var key = Controls.Key(Controls.Setting.Action2);
         bool ready = e.Active.IsAlive() && e.ActiveCooldown <= PlayerController.ActiveReadyCooldown;
         bool close = threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < 4f + threat.Scale;
         if (ready && (close || (preyInReach && _target is LivingEntity))) _script.Press(key);
         else _script.Release(key);
     }
 
+    // The revive offer's respawn button, clicked with the mouse as a player would: onto it and down, and the
+    // release a frame later (the hands let go of everything while the creature is down) makes the click.
     private void AcceptRespawn(float dt)
     {
         _downFor += dt;
         if (_respawnPressed || _downFor < RespawnButtonAfter) return;
+        var button = JoyStickPanel.Exists ? JoyStickPanel.Instance.m_NoRelivelBtn : null;
+        var widget = button.IsAlive() && button!.IsActiveAndEnabled ? button.GetComponent<UIWidget>() : null;
+        if (!widget.IsAlive()) return;
         _respawnPressed = true;
         Respawns++;
         Debug.Log($"Autoplay: its creature fell; takes the respawn ({Respawns})");
-        JoyStickPanel.Instance.NoReliveClick();
+        _script.MoveMouse(ScriptedChase.ScreenCentre(widget!));
+        _script.Press(KeyCode.Mouse0);
     }
 
     /// <summary>

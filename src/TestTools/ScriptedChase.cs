@@ -1,5 +1,6 @@
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
+using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic;
 
@@ -21,8 +22,6 @@ public sealed class ScriptedChase(ScriptedInput script)
     private bool _mouseDown;
     private float _pressLeft = -1f, _pauseLeft;
     private KeyCode _pressing = KeyCode.None;
-    private bool _castDirectly;
-    private LivingEntity? _caster;
 
     /// <summary>True from a press until its pause is over.</summary>
     public bool Busy => _pressLeft >= 0f || _pauseLeft > 0f;
@@ -101,27 +100,31 @@ public sealed class ScriptedChase(ScriptedInput script)
     }
 
     /// <summary>
-    /// Presses the eat key (V) for what goes down whole, the bite key (C) for the rest, unless a press or its pause
-    /// is under way. Without a control panel on the map, which owns those keys, the press casts directly.
+    /// Presses the control panel's eat key (V) for what goes down whole, its bite key (C) for the rest, unless a
+    /// press or its pause is under way.
     /// </summary>
-    public void Strike(LivingEntity e, bool whole, bool castDirectly)
+    public void Strike(LivingEntity e, bool whole)
     {
         if (Busy) return;
         _pressing = whole ? KeyCode.V : KeyCode.C;
         Script.Press(_pressing);
         _pressLeft = PressSeconds;
-        _castDirectly = castDirectly;
-        _caster = e;
-        if (castDirectly) e.Cast(whole ? e.ConsumeAction : e.DamageAction, true);
     }
 
     private void EndPress()
     {
         if (_pressing != KeyCode.None) Script.Release(_pressing);
-        if (_castDirectly && _caster.IsAlive()) _caster!.Cast(_pressing == KeyCode.V ? _caster.ConsumeAction : _caster.DamageAction, false);
         _pressing = KeyCode.None;
-        _castDirectly = false;
-        _caster = null;
         _pressLeft = -1f;
+    }
+
+    /// <summary>The middle of a widget on the screen, where a click lands on it.</summary>
+    public static Vector2 ScreenCentre(UIWidget widget)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        widget.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        var root = widget.GetComponentInParent<UIRoot>();
+        return root.IsAlive() ? root!.WorldToScreenPoint(centre) : new Vector2(centre.X, centre.Y);
     }
 }

@@ -145,7 +145,7 @@ public class PlayerSandboxHarness : Behaviour
         else script.Release(KeyCode.LeftShift);
         if (!inReach) return;
         // The keys go through this harness's own desktop actions, not straight casts.
-        chase.Strike(e, target is Food { IsSuckable: true } || e.CanBeSwallowedWhole(target), false);
+        chase.Strike(e, target is Food { IsSuckable: true } || e.CanBeSwallowedWhole(target));
     }
 
     /// <summary>The scripted death with the respawn button, then the creature change.</summary>

@@ -15,7 +15,7 @@ public partial class JoyStickPanel
     private struct MouseClick
     {
         public Vector2 From;
-        public bool OverUI;
+        public bool OverUI, Moved;
     }
 
     private void KeysUpdate()
@@ -41,10 +41,11 @@ public partial class JoyStickPanel
         {
             click.From = at;
             click.OverUI = button < 3 && ui is not null && ui.IsPointerOverUI(-1 - button);
+            click.Moved = false;
         }
-        if (!Input.GetKeyUp(key) || click.OverUI) return false;
-        float threshold = ui?.DragThresholdPixels ?? 5f;
-        return Vector2.Distance(at, click.From) < threshold;
+        // A press that wandered off is a drag, even when it comes back to where it began.
+        if (Input.GetKey(key) && Vector2.Distance(at, click.From) >= (ui?.DragThresholdPixels ?? 5f)) click.Moved = true;
+        return Input.GetKeyUp(key) && !click.OverUI && !click.Moved && Vector2.Distance(at, click.From) < (ui?.DragThresholdPixels ?? 5f);
     }
 
     /// <summary>The help's page of controls, naming the keys bound now.</summary>

@@ -60,10 +60,11 @@ public class BoundKeysTests
 
     // A mouse button bound to an action acts on a click in the play view; a drag, or a click on a button, does not.
     [Theory]
-    [InlineData("click in the view", 0f, false, true)]
-    [InlineData("drag to look", 40f, false, false)]
-    [InlineData("click on the bite button", 0f, true, false)]
-    public void A_bound_mouse_button_eats_on_a_click_in_the_view_only(string why, float drag, bool onButton, bool eats)
+    [InlineData("click in the view", 0f, false, false, true)]
+    [InlineData("drag to look", 40f, false, false, false)]
+    [InlineData("drag away and back", 40f, false, true, false)]
+    [InlineData("click on the bite button", 0f, true, false, false)]
+    public void A_bound_mouse_button_eats_on_a_click_in_the_view_only(string why, float drag, bool onButton, bool back, bool eats)
     {
         using var sea = Sea();
         var casts = Casts(sea.Me);
@@ -73,6 +74,11 @@ public class BoundKeysTests
         sea.Frame();
         sea.Keys.MoveMouse(at + new Vector2(drag, 0f));
         sea.Frame();
+        if (back)
+        {
+            sea.Keys.MoveMouse(at);
+            sea.Frame();
+        }
         sea.Keys.Release(KeyCode.Mouse0);
         sea.Frame();
         Assert.True(eats == casts.Contains(ThingAction.Type.Eat), why);

@@ -75,6 +75,26 @@ public class AutoplayTests
         Assert.True(Vector3.Distance(start, next.Position) > 2f, "the new creature is not played");
     }
 
+    // The hands take the respawn the way a player does, with a mouse click on the revive panel's button, and the
+    // control panel is back for the new creature.
+    [Fact]
+    public void The_scripted_player_takes_the_respawn_by_clicking_the_revive_panels_button()
+    {
+        using var river = new RiverRun(Autoplay.Switch);
+        var game = river.Game;
+        Autoplay.AddIfRequested();
+        game.Seconds(3, 0.05);
+        var first = PlayerController.Instance!.CurrentLivingEntity!;
+        int clicks = 0;
+        JoyStickPanel.Instance.m_NoRelivelBtn!.Clicked += () => clicks++;
+        first.TakeDamage(first.MaxHealth * 5f, null, LivingEntity.DamageType.Normal);
+        game.Seconds(6, 0.05);
+
+        Assert.Equal(1, clicks);
+        Assert.NotSame(first, PlayerController.Instance!.CurrentLivingEntity);
+        Assert.True(JoyStickPanel.Instance.Shown);
+    }
+
     [Fact]
     public void For_a_picture_above_the_water_the_scripted_player_surfaces_and_lifts_the_camera_over_the_water()
     {
