@@ -17,7 +17,7 @@ public static class SwimBench
     public static int Run()
     {
         Assets.Code.GameAssembly.Register();
-        ComponentTypes.Register(typeof(SwimSandboxHarness).Assembly); // the test map's harness is a demo
+        Tidewater.Sandbox.SandboxAssembly.Register(); // the test map and its harness are demos
         foreach (int count in new[] { 60, 240 })
         {
             using var rt = new EngineRuntime(3);

@@ -29,7 +29,7 @@ public static class Program
         using var logFile = new FileLogSink();
         Assets.Code.GameAssembly.Register();
         Assets.Code.TestTools.Install();
-        ComponentTypes.Register(typeof(Program).Assembly);
+        SandboxAssembly.Register();
 
         using var runtime = new EngineRuntime(options.Seed);
         try

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Tidewater.Sandbox.Tests;
 
-/// <summary>The test maps name the demos' harness components; every test here may load one, so their types are
+/// <summary>The test maps name the demos' harness components; every test here may load one, so they are
 /// registered once, in the order the demos' executable registers them (the game's, then its own).</summary>
 internal static class SandboxTypes
 {
@@ -12,6 +12,6 @@ internal static class SandboxTypes
     internal static void Register()
     {
         Assets.Code.GameAssembly.Register();
-        ComponentTypes.Register(typeof(Program).Assembly);
+        SandboxAssembly.Register();
     }
 }

@@ -14,6 +14,6 @@ internal static class ScenarioTypes
     {
         Assets.Code.GameAssembly.Register();
         Assets.Code.TestTools.Install();
-        ComponentTypes.Register(typeof(Tidewater.Sandbox.Program).Assembly);
+        Tidewater.Sandbox.SandboxAssembly.Register();
     }
 }

@@ -15,15 +15,23 @@ public static class GameScenes
     public static readonly IReadOnlyList<string> Maps =
         ["River map", "Beta map", "Coralreef map", "Great map", "Guide map", "Beta map-halloween", "Alpha map"];
 
-    /// <summary>Maps for checking the world by hand and in headless runs; no menu offers them.</summary>
-    public static readonly IReadOnlyList<string> TestMaps = ["WorldSandbox", "PlayerSandbox"];
+    /// <summary>Maps for checking the world by hand and in headless runs, named by the host that ships them
+    /// (<see cref="AddTestMap"/>); no menu offers them.</summary>
+    public static IReadOnlyList<string> TestMaps => s_testMaps;
 
+    private static readonly List<string> s_testMaps = new();
     private static readonly HashSet<string> s_all = new(StringComparer.Ordinal) { Launch, LoadingGame, MainMenu, "Empty" };
 
     static GameScenes()
     {
         foreach (var m in Maps) s_all.Add(m);
-        foreach (var m in TestMaps) s_all.Add(m);
+    }
+
+    /// <summary>Makes a test map a known map scene, for the run's whole process. Safe to call again.</summary>
+    public static void AddTestMap(string name)
+    {
+        if (!s_all.Add(name)) return;
+        s_testMaps.Add(name);
     }
 
     /// <summary>A registered scene whose file is in the content.</summary>
