@@ -1,3 +1,4 @@
+using Tidewater.Engine.Rendering;
 using Tidewater.Sandbox.Visuals;
 using Tidewater.Engine.Hosting;
 using Tidewater.Engine.Raylib;
@@ -22,6 +23,7 @@ public static class RenderBench
         // `render bodies`: the body gallery filled up to 400 creature bodies of every family.
         bool bodies = args.Contains("bodies");
         if (args.Contains("shadows")) return Shadows(args);
+        if (args.Contains("props")) return Props(args);
         var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "bodies")]);
         using var runtime = new EngineRuntime(1);
         var result = RenderBenchmark.Run(runtime, options, () =>
@@ -90,6 +92,59 @@ public static class RenderBench
             $"draw_calls={on.DrawCalls} draw_calls_without={off.DrawCalls} alloc_bytes_per_frame={NumberText.Format(on.AllocBytesPerFrame, "0")} alloc_bytes_without={NumberText.Format(off.AllocBytesPerFrame, "0")} " +
             $"render_alloc_bytes_per_frame={NumberText.Format(on.RenderAllocBytesPerFrame, "0")} render_alloc_without={NumberText.Format(off.RenderAllocBytesPerFrame, "0")}");
         return on.Fps > 0 && off.Fps > 0 ? 0 : 1;
+    }
+
+    private const int PropCount = 600;
+
+    /// <summary>
+    /// `render props`: 600 swaying props of two meshes and one material, each copy with its own tint, pace, phase,
+    /// time offset and sway through its property block, against the same props all given equal values.
+    /// </summary>
+    private static int Props(string[] args)
+    {
+        var r = Compare(args, ["props"], [() => BuildProps(differ: false), () => BuildProps(differ: true)]);
+        var (equal, differ) = (r[0], r[1]);
+        Console.WriteLine(
+            $"fps={NumberText.Format(differ.Fps, "0.0")} fps_equal={NumberText.Format(equal.Fps, "0.0")} " +
+            $"ratio={NumberText.Format(equal.Fps > 0 ? differ.Fps / equal.Fps : 0, "0.000")} " +
+            $"draw_calls={differ.DrawCalls} draw_calls_equal={equal.DrawCalls} mesh_material_pairs=2 props={PropCount} " +
+            $"render_alloc_bytes_per_frame={NumberText.Format(differ.RenderAllocBytesPerFrame, "0")}");
+        return differ.Fps > 0 && equal.Fps > 0 ? 0 : 1;
+    }
+
+    private static bool BuildProps(bool differ)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 4f, -12f);
+        camera.Transform.Rotation = Quat.Euler(12f, 0f, 0f);
+        var cam = camera.AddComponent<Camera>();
+        cam.FarClipPlane = 120f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
+
+        var material = new Material(Shader.Lit) { Name = "Swaying prop" };
+        material.SetFloat(InstancedProperties.SwayAmount, 0.08f);
+        Mesh[] meshes = [MeshBuilder.Box(new Vector3(0.15f, 1.6f, 0.15f)), MeshBuilder.Sphere(0.4f, 10, 6)];
+        var random = new System.Random(5);
+        var block = new MaterialPropertyBlock();
+        for (int i = 0; i < PropCount; i++)
+        {
+            var go = new GameObject("Prop " + i);
+            go.Transform.Position = new Vector3((i % 30 - 14.5f) * 1.1f, 0f, i / 30 * 1.4f);
+            go.AddComponent<MeshFilter>().SharedMesh = meshes[i % 2];
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            block.Clear();
+            block.SetColor(InstancedProperties.Color, differ ? new Color((float)random.NextDouble(), 0.6f, (float)random.NextDouble()) : new Color(0.5f, 0.6f, 0.5f));
+            block.SetFloat(InstancedProperties.Speed, differ ? 0.5f + (float)random.NextDouble() * 2f : 1.2f);
+            block.SetFloat(InstancedProperties.Anim, differ ? (float)random.NextDouble() * 0.5f : 0.2f);
+            block.SetFloat(InstancedProperties.Anim2, differ ? (float)random.NextDouble() * 0.5f : 0.2f);
+            block.SetFloat(InstancedProperties.TimeOffset, differ ? (float)random.NextDouble() * 10f : 0f);
+            block.SetFloat(InstancedProperties.SwayAmount, differ ? 0.04f + (float)random.NextDouble() * 0.08f : 0.08f);
+            renderer.SetPropertyBlock(block);
+        }
+        return true;
     }
 
     private const int BodyCount = 400;

@@ -9,6 +9,8 @@ internal struct DrawItem
     public ShaderProgram Program;
     public float Distance;
     public long SortKey;
+    /// <summary>Hash of the block values that are not per copy, so copies that can share a run sort together.</summary>
+    public int BlockKey;
     /// <summary>A skinned mesh drawn stiff in its first bone's pose (far shadow casters), so copies can be instanced.</summary>
     public bool Rigid;
     public Matrix4x4 RigidModel;

@@ -23,7 +23,9 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         if (k != 0) return k;
         long ma = a.Mesh?.InstanceId ?? 0, mb = b.Mesh?.InstanceId ?? 0;
         int m = ma.CompareTo(mb);
+        if (m != 0) return m;
+        int k2 = a.BlockKey.CompareTo(b.BlockKey);
         // Stiff copies of one mesh side by side, so they make one run.
-        return m != 0 ? m : a.Rigid.CompareTo(b.Rigid);
+        return k2 != 0 ? k2 : a.Rigid.CompareTo(b.Rigid);
     }
 }

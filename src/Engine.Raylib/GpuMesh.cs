@@ -12,8 +12,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int GlUnsignedByte = 0x1401;
     public const int InstanceLocation = 8;
     public const int InstanceColorLocation = 12;
+    public const int InstanceMotionLocation = 13;
 
-    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors;
+    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion;
     private int _instanceCapacity;
     private int _version = -1, _topology = -1, _blendVersion = -1;
     private int _vertexCount;
@@ -144,8 +145,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Draws one copy per model matrix (engine convention), each tinted by its colour.</summary>
-    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models, ReadOnlySpan<Vector4> tints)
+    /// <summary>
+    /// Draws one copy per model matrix (engine convention), each tinted by its colour and swaying by its motion
+    /// (amount, pace, phase, time offset).
+    /// </summary>
+    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models, ReadOnlySpan<Vector4> tints, ReadOnlySpan<Vector4> motion)
     {
         if (!Valid || models.Length == 0) return;
         Rlgl.EnableVertexArray(_vao);
@@ -153,6 +157,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             if (_vboInstances != 0) Rlgl.UnloadVertexBuffer(_vboInstances);
             if (_vboInstanceColors != 0) Rlgl.UnloadVertexBuffer(_vboInstanceColors);
+            if (_vboInstanceMotion != 0) Rlgl.UnloadVertexBuffer(_vboInstanceMotion);
             _instanceCapacity = Math.Max(models.Length, 64);
             // Row-vector matrices read column by column become exactly the shader's column-vector matrices.
             _vboInstances = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 64, true);
@@ -166,9 +171,14 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.SetVertexAttribute(InstanceColorLocation, 4, GlFloat, false, 16, 0);
             Rlgl.EnableVertexAttribute(InstanceColorLocation);
             Rlgl.SetVertexAttributeDivisor(InstanceColorLocation, 1);
+            _vboInstanceMotion = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 16, true);
+            Rlgl.SetVertexAttribute(InstanceMotionLocation, 4, GlFloat, false, 16, 0);
+            Rlgl.EnableVertexAttribute(InstanceMotionLocation);
+            Rlgl.SetVertexAttributeDivisor(InstanceMotionLocation, 1);
         }
         fixed (Matrix4x4* p = models) Rlgl.UpdateVertexBuffer(_vboInstances, p, models.Length * 64, 0);
         fixed (Vector4* p = tints) Rlgl.UpdateVertexBuffer(_vboInstanceColors, p, models.Length * 16, 0);
+        fixed (Vector4* p = motion) Rlgl.UpdateVertexBuffer(_vboInstanceMotion, p, models.Length * 16, 0);
         Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, models.Length);
         Rlgl.DisableVertexArray();
     }
@@ -176,9 +186,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void Release()
     {
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors])
+        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion])
             if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = 0;
+        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = _vboInstanceMotion = 0;
         _instanceCapacity = 0;
         IndexCount = 0;
         Skinned = false;

@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderer
             Program = program,
             Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
             SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
+            BlockKey = InstancedProperties.SharedHash(r.PropertyOverrides, program.Reads),
         };
     }
 
@@ -86,15 +87,10 @@ internal sealed unsafe partial class RaylibRenderer
         {
             var item = items[i];
             int run = 1;
-            if (CanInstance(item))
+            if (item.Renderer is MeshRenderer || item.Rigid)
             {
-                while (i + run < items.Count)
-                {
-                    var next = items[i + run];
-                    if (next.Mesh != item.Mesh || next.Material != item.Material || !CanInstance(next)
-                        || next.Renderer.ReceiveShadows != item.Renderer.ReceiveShadows) break;
-                    run++;
-                }
+                var reads = (_programOverride ?? item.Program).Reads;
+                while (i + run < items.Count && SameRun(item, items[i + run], reads)) run++;
             }
             // A stiff body alone is still drawn stiff: an instanced run of one.
             if (run >= MinInstancedRun || item.Rigid) DrawInstancedRun(items, i, run);
@@ -116,20 +112,18 @@ internal sealed unsafe partial class RaylibRenderer
     private int ShadowsOnFor(Renderer r) => _shadowsThisPass && r.ReceiveShadows ? 1 : 0;
 
     /// <summary>
-    /// A plain mesh renderer joins an instanced run unless its overrides change something the program reads
-    /// other than its tint ("_InstancedColor"), which travels with each copy.
+    /// Plain mesh renderers share a run as <see cref="InstancedProperties.SameRun"/> says; stiff bodies (far
+    /// shadow casters) share one when mesh, material and the shared block values agree.
     /// </summary>
-    private static bool CanInstance(in DrawItem item)
+    private static bool SameRun(in DrawItem head, in DrawItem next, Func<string, bool> reads)
     {
-        if (item.Renderer is not MeshRenderer && !item.Rigid) return false;
-        var block = item.Renderer.PropertyOverrides;
-        if (block is null) return true;
-        foreach (var (name, _) in block)
-            if (name != InstancedColor && item.Program.Loc(name) >= 0) return false;
-        return true;
+        if (head.Rigid != next.Rigid) return false;
+        if (!head.Rigid) return InstancedProperties.SameRun(head.Renderer, next.Renderer, reads);
+        return head.Mesh == next.Mesh && head.Material == next.Material
+            && InstancedProperties.SameShared(head.Renderer.PropertyOverrides, next.Renderer.PropertyOverrides, reads);
     }
 
-    private const string InstancedColor = "_InstancedColor";
+    private const string InstancedColor = InstancedProperties.Color;
 
     private void DrawBlended()
     {
@@ -191,20 +185,22 @@ internal sealed unsafe partial class RaylibRenderer
         {
             _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
             _instanceTints = new Vector4[_instances.Length];
+            _instanceMotion = new Vector4[_instances.Length];
         }
         for (int k = 0; k < count; k++)
         {
             ref readonly var each = ref CollectionsMarshal.AsSpan(items)[start + k];
             var r = each.Renderer;
             _instances[k] = each.Rigid ? each.RigidModel : r.Transform.LocalToWorldMatrix;
-            _instanceTints[k] = r.PropertyOverrides is { } block && block.TryGet(InstancedColor, out var tint) ? tint.Value : Vector4.One;
+            InstancedProperties.Read(each.Material, r.PropertyOverrides, out _instanceTints[k], out _instanceMotion[k]);
         }
         var p = Begin(first.Program);
-        SetMaterial(p, first.Material, null);
+        // The run's copies agree on every other value they set, so the first one's block stands for all.
+        SetMaterial(p, first.Material, first.Renderer.PropertyOverrides);
         p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(first.Renderer));
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
-        gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count));
+        gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count), _instanceMotion.AsSpan(0, count));
         DrawCalls++;
     }
 
@@ -220,6 +216,7 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetFloat(p.Loc("_Speed"), 1f);
         p.SetFloat(p.Loc("_Anim"), 0f);
         p.SetFloat(p.Loc("_Anim2"), 0f);
+        p.SetFloat(p.Loc(InstancedProperties.TimeOffset), 0f);
         p.SetFloat(p.Loc("_CausticStrength"), 1f);
         p.SetInt(p.Loc("unlit"), m.Shader.Name.Contains("Unlit", StringComparison.Ordinal) ? 1 : 0);
         p.SetInt(p.Loc("hueOffsets"), m.Shader.Name.Contains("FishHueShiftShader", StringComparison.Ordinal) ? 1 : 0);

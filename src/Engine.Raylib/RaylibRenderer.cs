@@ -32,6 +32,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private readonly Matrix4x4[] _bones = new Matrix4x4[MaxBones];
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private Vector4[] _instanceTints = new Vector4[256];
+    private Vector4[] _instanceMotion = new Vector4[256];
 
     // Per pass
     private Camera _camera = null!;

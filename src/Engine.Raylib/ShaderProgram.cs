@@ -10,12 +10,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public ShaderProgram(string name, string vertex, string fragment)
     {
         Name = name;
+        Reads = n => Loc(n) >= 0;
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             Debug.LogError($"Shader {name} failed to compile; drawing with the default program");
     }
 
     public string Name { get; }
+
+    /// <summary>Whether the program reads a uniform of that name (one delegate, made once, for run grouping).</summary>
+    public Func<string, bool> Reads { get; }
     public Raylib_cs.Shader Shader { get; }
     public uint Id => Shader.Id;
 

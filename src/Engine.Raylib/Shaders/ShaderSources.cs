@@ -6,6 +6,22 @@ namespace Tidewater.Engine.Raylib.Shaders;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Scenery that sways by itself: the higher a vertex sits on its mesh, the further it swings. Motion is
+    /// (amount, pace, phase in turns, time offset).
+    /// </summary>
+    public const string Sway = """
+        vec3 sway(vec3 p, vec4 motion)
+        {
+            if (motion.x == 0.0) return p;
+            float phase = (time + motion.w) * motion.y + motion.z * 6.2832;
+            float reach = max(p.y, 0.0) * motion.x;
+            p.x += sin(phase + p.y * 0.8) * reach;
+            p.z += cos(phase * 0.7 + p.y * 0.6) * reach * 0.6;
+            return p;
+        }
+        """;
+
     /// <summary>Vertex stage shared by meshes: optional skinning (bone matrices already in world space) and instancing.</summary>
     public const string MeshVertex = """
         #version 330
@@ -17,6 +33,8 @@ internal static class ShaderSources
         layout(location = 7) in vec4 vertexBoneWeights;
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
+        // Per copy: sway amount, pace, phase (turns) and time offset, read instead of the uniforms when instanced.
+        layout(location = 13) in vec4 instanceMotion;
 
         uniform mat4 viewProj;
         uniform mat4 matModel;
@@ -24,11 +42,11 @@ internal static class ShaderSources
         uniform int instanced;
         uniform mat4 boneMatrices[48];
         uniform float time;
-        // Scenery that sways by itself: the higher a vertex sits on its mesh, the further it swings.
         uniform float _SwayAmount;
         uniform float _Speed;
         uniform float _Anim;
         uniform float _Anim2;
+        uniform float _TimeOffset;
         // Projector passes pull the painted surface towards the eye, so it wins the depth test against itself.
         uniform float projectorPush;
         uniform vec3 cameraPos;
@@ -38,6 +56,7 @@ internal static class ShaderSources
         out vec2 fragUv;
         out vec4 fragColor;
         out vec4 fragTint;
+        """ + Sway + """
 
         void main()
         {
@@ -56,14 +75,7 @@ internal static class ShaderSources
             }
             else
             {
-                vec3 p = vertexPosition;
-                if (_SwayAmount != 0.0)
-                {
-                    float phase = time * _Speed + (_Anim + _Anim2) * 6.2832;
-                    float reach = max(p.y, 0.0) * _SwayAmount;
-                    p.x += sin(phase + p.y * 0.8) * reach;
-                    p.z += cos(phase * 0.7 + p.y * 0.6) * reach * 0.6;
-                }
+                vec3 p = sway(vertexPosition, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
                 world = model * vec4(p, 1.0);
                 normal = mat3(model) * vertexNormal;
             }
@@ -349,6 +361,7 @@ internal static class ShaderSources
         layout(location = 6) in vec4 vertexBoneIds;
         layout(location = 7) in vec4 vertexBoneWeights;
         layout(location = 8) in mat4 instanceTransform;
+        layout(location = 13) in vec4 instanceMotion;
 
         uniform mat4 viewProj;
         uniform mat4 matModel;
@@ -360,6 +373,8 @@ internal static class ShaderSources
         uniform float _Speed;
         uniform float _Anim;
         uniform float _Anim2;
+        uniform float _TimeOffset;
+        """ + Sway + """
 
         void main()
         {
@@ -374,14 +389,7 @@ internal static class ShaderSources
             }
             else
             {
-                vec3 p = vertexPosition;
-                if (_SwayAmount != 0.0)
-                {
-                    float phase = time * _Speed + (_Anim + _Anim2) * 6.2832;
-                    float reach = max(p.y, 0.0) * _SwayAmount;
-                    p.x += sin(phase + p.y * 0.8) * reach;
-                    p.z += cos(phase * 0.7 + p.y * 0.6) * reach * 0.6;
-                }
+                vec3 p = sway(vertexPosition, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
                 world = (instanced == 1 ? instanceTransform : matModel) * vec4(p, 1.0);
             }
             gl_Position = viewProj * world;
