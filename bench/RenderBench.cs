@@ -24,6 +24,7 @@ public static class RenderBench
         bool bodies = args.Contains("bodies");
         if (args.Contains("shadows")) return Shadows(args);
         if (args.Contains("props")) return Props(args);
+        if (args.Contains("shoal")) return Shoal(args);
         var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "bodies")]);
         using var runtime = new EngineRuntime(1);
         var result = RenderBenchmark.Run(runtime, options, () =>
@@ -92,6 +93,28 @@ public static class RenderBench
             $"draw_calls={on.DrawCalls} draw_calls_without={off.DrawCalls} alloc_bytes_per_frame={NumberText.Format(on.AllocBytesPerFrame, "0")} alloc_bytes_without={NumberText.Format(off.AllocBytesPerFrame, "0")} " +
             $"render_alloc_bytes_per_frame={NumberText.Format(on.RenderAllocBytesPerFrame, "0")} render_alloc_without={NumberText.Format(off.RenderAllocBytesPerFrame, "0")}");
         return on.Fps > 0 && off.Fps > 0 ? 0 : 1;
+    }
+
+    /// <summary>`render shoal`: the Sandbox's 300 fish changing two blend-shape weights every frame, against constant weights.</summary>
+    private static int Shoal(string[] args)
+    {
+        var r = Compare(args, ["shoal"], [() => LoadShoal(changing: false), () => LoadShoal(changing: true)]);
+        var (still, changing) = (r[0], r[1]);
+        Console.WriteLine(
+            $"fps={NumberText.Format(changing.Fps, "0.0")} fps_constant={NumberText.Format(still.Fps, "0.0")} " +
+            $"shoal_ratio={NumberText.Format(still.Fps > 0 ? changing.Fps / still.Fps : 0, "0.000")} " +
+            $"cpu_ms_per_frame={NumberText.Format(changing.CpuMsPerFrame, "0.000")} cpu_ms_constant={NumberText.Format(still.CpuMsPerFrame, "0.000")} " +
+            $"draw_calls={changing.DrawCalls} alloc_bytes_per_frame={NumberText.Format(changing.AllocBytesPerFrame, "0")} " +
+            $"alloc_bytes_constant={NumberText.Format(still.AllocBytesPerFrame, "0")} " +
+            $"render_alloc_bytes_per_frame={NumberText.Format(changing.RenderAllocBytesPerFrame, "0")}");
+        return changing.Fps > 0 && still.Fps > 0 ? 0 : 1;
+    }
+
+    private static bool LoadShoal(bool changing)
+    {
+        if (!LoadSandbox(FishCount)) return false;
+        new GameObject("Shoal weights").AddComponent<ShoalWeights>().Changing = changing;
+        return true;
     }
 
     private const int PropCount = 600;

@@ -16,34 +16,78 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion;
     private int _instanceCapacity;
-    private int _version = -1, _topology = -1, _blendVersion = -1;
+    private int _version = -1, _topology = -1;
     private int _vertexCount;
-    private Vector3[] _scratchPositions = [];
-    private Vector3[] _scratchNormals = [];
+    private uint _morphTexture;
+    private int _morphShapes = -1;
 
     public int IndexCount { get; private set; }
     public bool Skinned { get; private set; }
     public bool Valid => _vao != 0 && IndexCount > 0;
 
-    /// <summary>Brings the GPU copy up to date with <paramref name="mesh"/> (and the renderer's blend weights).</summary>
-    public void Sync(Mesh mesh, SkinnedMeshRenderer? blend)
+    /// <summary>Shapes the vertex program can add (at most <see cref="MaxMorphShapes"/>); 0 without a morph texture.</summary>
+    public int MorphShapes { get; private set; }
+
+    public int VertexCount => _vertexCount;
+
+    /// <summary>The blend-shape offsets, position and normal per vertex and shape, read by vertex index.</summary>
+    public uint MorphTexture => _morphTexture;
+
+    public const int MaxMorphShapes = 8;
+    /// <summary>Texels per row of the morph texture; the vertex program finds offset t at (t % width, t / width).</summary>
+    public const int MorphTextureWidth = 1024;
+
+    /// <summary>
+    /// Brings the GPU copy up to date with <paramref name="mesh"/>. Blend shapes go up once, as a morph texture;
+    /// their weights are the drawing renderer's uniforms, so a weight change uploads nothing here.
+    /// </summary>
+    public void Sync(Mesh mesh)
     {
-        int blendVersion = blend?.BlendWeightsVersion ?? 0;
-        if (mesh.Version == _version && blendVersion == _blendVersion) return;
+        if (mesh.Version == _version) return;
         if (mesh.VertexCount > ushort.MaxValue)
         {
-            if (_version != mesh.Version) Debug.LogError($"Mesh {mesh.Name} has {mesh.VertexCount} vertices; at most {ushort.MaxValue} can be drawn");
+            Debug.LogError($"Mesh {mesh.Name} has {mesh.VertexCount} vertices; at most {ushort.MaxValue} can be drawn");
             _version = mesh.Version;
             IndexCount = 0;
             return;
         }
         bool rebuild = mesh.TopologyVersion != _topology || mesh.VertexCount != _vertexCount || _vao == 0;
         if (rebuild) Build(mesh);
-        else UpdateVertices(mesh, blend);
+        else UpdateVertices(mesh);
+        if (rebuild || mesh.BlendShapeCount != _morphShapes) UploadMorphs(mesh);
         _version = mesh.Version;
         _topology = mesh.TopologyVersion;
-        _blendVersion = blendVersion;
-        if (rebuild && blend is not null && mesh.BlendShapeCount > 0) UpdateVertices(mesh, blend);
+    }
+
+    private void UploadMorphs(Mesh mesh)
+    {
+        if (_morphTexture != 0) { Rlgl.UnloadTexture(_morphTexture); _morphTexture = 0; }
+        _morphShapes = mesh.BlendShapeCount;
+        MorphShapes = 0;
+        int n = mesh.VertexCount;
+        if (_morphShapes == 0 || n == 0) return;
+        int shapes = Math.Min(_morphShapes, MaxMorphShapes);
+        if (_morphShapes > MaxMorphShapes)
+            Debug.LogError($"Mesh {mesh.Name} has {_morphShapes} blend shapes; only the first {MaxMorphShapes} are drawn");
+        int texels = shapes * 2 * n;
+        int height = (texels + MorphTextureWidth - 1) / MorphTextureWidth;
+        int bytes = MorphTextureWidth * height * 12;
+        fixed (byte* b = Scratch(bytes, 0))
+        {
+            var v = (Vector3*)b;
+            for (int s = 0; s < shapes; s++)
+            {
+                var shape = mesh.BlendShapes[s];
+                for (int i = 0; i < n; i++) v[s * 2 * n + i] = shape.DeltaVertices[i];
+                if (shape.DeltaNormals is { Length: var len } dn && len == n)
+                    for (int i = 0; i < n; i++) v[(s * 2 + 1) * n + i] = dn[i];
+            }
+            _morphTexture = Rlgl.LoadTexture(b, MorphTextureWidth, height, PixelFormat.UncompressedR32G32B32, 1);
+        }
+        // Read texel by texel, never filtered.
+        Rlgl.TextureParameters(_morphTexture, 0x2801, 0x2600);
+        Rlgl.TextureParameters(_morphTexture, 0x2800, 0x2600);
+        MorphShapes = _morphTexture != 0 ? shapes : 0;
     }
 
     private void Build(Mesh mesh)
@@ -56,7 +100,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        bool dynamic = mesh.IsDynamic || mesh.BlendShapeCount > 0;
+        bool dynamic = mesh.IsDynamic;
 
         fixed (Vector3* p = mesh.Vertices) _vboPos = Attribute(0, 3, GlFloat, false, p, n * 12, dynamic);
         // Missing arrays and converted ones go up from one scratch buffer, so meshes made as the game runs
@@ -110,29 +154,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         return vbo;
     }
 
-    private void UpdateVertices(Mesh mesh, SkinnedMeshRenderer? blend)
+    private void UpdateVertices(Mesh mesh)
     {
         int n = mesh.VertexCount;
-        Vector3[] positions = mesh.Vertices, normals = mesh.Normals.Length == n ? mesh.Normals : [];
-        if (blend is not null && mesh.BlendShapeCount > 0)
-        {
-            if (_scratchPositions.Length != n) { _scratchPositions = new Vector3[n]; _scratchNormals = new Vector3[n]; }
-            Array.Copy(positions, _scratchPositions, n);
-            if (normals.Length == n) Array.Copy(normals, _scratchNormals, n);
-            for (int s = 0; s < mesh.BlendShapeCount; s++)
-            {
-                float w = blend.GetBlendShapeWeight(s) * 0.01f;
-                if (w == 0f) continue;
-                var shape = mesh.BlendShapes[s];
-                for (int i = 0; i < n; i++) _scratchPositions[i] += shape.DeltaVertices[i] * w;
-                if (shape.DeltaNormals is { } dn && normals.Length == n)
-                    for (int i = 0; i < n; i++) _scratchNormals[i] += dn[i] * w;
-            }
-            positions = _scratchPositions;
-            if (normals.Length == n) normals = _scratchNormals;
-        }
-        fixed (Vector3* p = positions) Rlgl.UpdateVertexBuffer(_vboPos, p, n * 12, 0);
-        if (normals.Length == n) fixed (Vector3* p = normals) Rlgl.UpdateVertexBuffer(_vboNormal, p, n * 12, 0);
+        fixed (Vector3* p = mesh.Vertices) Rlgl.UpdateVertexBuffer(_vboPos, p, n * 12, 0);
+        if (mesh.Normals.Length == n) fixed (Vector3* p = mesh.Normals) Rlgl.UpdateVertexBuffer(_vboNormal, p, n * 12, 0);
         if (mesh.Uv.Length == n) fixed (Vector2* p = mesh.Uv) Rlgl.UpdateVertexBuffer(_vboUv, p, n * 8, 0);
         if (mesh.Colors32.Length == n) fixed (Color32* p = mesh.Colors32) Rlgl.UpdateVertexBuffer(_vboColor, p, n * 4, 0);
     }
@@ -191,6 +217,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = _vboInstanceMotion = 0;
         _instanceCapacity = 0;
         IndexCount = 0;
+        if (_morphTexture != 0) Rlgl.UnloadTexture(_morphTexture);
+        _morphTexture = 0;
+        _morphShapes = -1;
+        MorphShapes = 0;
         Skinned = false;
     }
 

@@ -147,7 +147,7 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawItemWith(in DrawItem item, ShaderProgram p, Material material, ShaderProperties? overrides, Projector? projector = null)
     {
-        var gpu = MeshFor(item.Mesh!, item.Renderer as SkinnedMeshRenderer);
+        var gpu = MeshFor(item.Mesh!);
         if (!gpu.Valid) return;
         p = Begin(p);
         SetMaterial(p, material, overrides);
@@ -172,6 +172,7 @@ internal sealed unsafe partial class RaylibRenderer
             p.SetInt(p.Loc("skinned"), 0);
             p.SetMatrix(p.Loc("matModel"), item.Renderer.Transform.LocalToWorldMatrix);
         }
+        SetMorphs(p, gpu, item.Renderer as SkinnedMeshRenderer);
         gpu.Draw();
         DrawCalls++;
     }
@@ -179,7 +180,7 @@ internal sealed unsafe partial class RaylibRenderer
     private void DrawInstancedRun(List<DrawItem> items, int start, int count)
     {
         var first = items[start];
-        var gpu = MeshFor(first.Mesh!, null);
+        var gpu = MeshFor(first.Mesh!);
         if (!gpu.Valid) return;
         if (_instances.Length < count)
         {
@@ -200,8 +201,27 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(first.Renderer));
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
+        p.SetInt(p.Loc("morphCount"), 0);
         gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count), _instanceMotion.AsSpan(0, count));
         DrawCalls++;
+    }
+
+    private const int MorphUnit = 2;
+    private readonly float[] _morphWeights = new float[GpuMesh.MaxMorphShapes];
+
+    /// <summary>A skinned renderer's blend-shape weights (0..1) for the vertex program, and the mesh's offsets on their unit.</summary>
+    private void SetMorphs(ShaderProgram p, GpuMesh gpu, SkinnedMeshRenderer? skinned)
+    {
+        int count = skinned is null ? 0 : gpu.MorphShapes;
+        bool any = false;
+        for (int s = 0; s < count; s++) any |= (_morphWeights[s] = skinned!.GetBlendShapeWeight(s) * 0.01f) != 0f;
+        if (!any) { p.SetInt(p.Loc("morphCount"), 0); return; }
+        p.SetInt(p.Loc("morphCount"), count);
+        p.SetInt(p.Loc("morphVertices"), gpu.VertexCount);
+        p.SetFloats(p.Loc("morphWeights"), _morphWeights.AsSpan(0, count));
+        Rlgl.ActiveTextureSlot(MorphUnit);
+        Rlgl.EnableTexture(gpu.MorphTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void SetMaterial(ShaderProgram p, Material m, ShaderProperties? overrides)

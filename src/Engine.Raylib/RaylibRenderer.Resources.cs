@@ -12,21 +12,12 @@ internal sealed partial class RaylibRenderer
     private readonly List<Texture> _staleTextures = new();
     private long _frame;
 
-    // Skinned meshes with blend shapes need a copy per renderer; everything else shares one per mesh.
-    private readonly Dictionary<SkinnedMeshRenderer, (GpuMesh Mesh, long LastFrame)> _blendedMeshes = new(ReferenceEqualityComparer.Instance);
-
-    private GpuMesh MeshFor(Mesh mesh, SkinnedMeshRenderer? renderer)
+    /// <summary>The GPU copy of a mesh, shared by every renderer drawing it (blend shapes are weighed in the vertex program).</summary>
+    private GpuMesh MeshFor(Mesh mesh)
     {
-        if (renderer is not null && mesh.BlendShapeCount > 0)
-        {
-            if (!_blendedMeshes.TryGetValue(renderer, out var own)) own = (new GpuMesh(), 0);
-            own.Mesh.Sync(mesh, renderer);
-            _blendedMeshes[renderer] = (own.Mesh, _frame);
-            return own.Mesh;
-        }
         bool known = _gpuMeshes.TryGetValue(mesh, out var entry);
         if (!known) entry = (new GpuMesh(), -1);
-        entry.Mesh.Sync(mesh, null);
+        entry.Mesh.Sync(mesh);
         if (entry.LastFrame != _frame) _gpuMeshes[mesh] = (entry.Mesh, _frame);
         return entry.Mesh;
     }
@@ -52,10 +43,5 @@ internal sealed partial class RaylibRenderer
             if (_frame - entry.LastFrame > UnusedFramesBeforeRelease && tex is not RenderTexture) _staleTextures.Add(tex);
         foreach (var tex in _staleTextures) { _gpuTextures[tex].Texture.Dispose(); _gpuTextures.Remove(tex); }
         _staleTextures.Clear();
-        List<SkinnedMeshRenderer>? gone = null;
-        foreach (var (r, entry) in _blendedMeshes)
-            if (_frame - entry.LastFrame > UnusedFramesBeforeRelease) (gone ??= new()).Add(r);
-        if (gone is not null)
-            foreach (var r in gone) { _blendedMeshes[r].Mesh.Dispose(); _blendedMeshes.Remove(r); }
     }
 }

@@ -230,6 +230,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.SetFloat(p.Loc("shadowBias"), ShadowDepthBias);
             p.SetInt(p.Loc("shadowMap"), ShadowMapUnit);
         }
+        p.SetInt(p.Loc("morphDeltas"), MorphUnit);
     }
 
     public void Dispose()

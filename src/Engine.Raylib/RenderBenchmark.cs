@@ -118,7 +118,7 @@ public static class RenderBenchmark
         var up = Vector3.Transform(Vector3.UnitY, snap.CameraRot);
         var gpu = new Dictionary<Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
         foreach (var item in snap.Items)
-            if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh, null); gpu[item.Mesh] = g; }
+            if (!gpu.ContainsKey(item.Mesh)) { var g = new GpuMesh(); g.Sync(item.Mesh); gpu[item.Mesh] = g; }
         var bones = new Matrix4x4[64];
         var post = new PostChain();
         bool effects = snap.Bloom is not null || snap.Shafts is not null || snap.Dof is not null;

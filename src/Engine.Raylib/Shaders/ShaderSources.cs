@@ -22,6 +22,34 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Blend shapes in the vertex stage: each shape's offsets for position and normal sit in a float texture,
+    /// shape by shape, indexed by the vertex; the renderer's weights (0..1) arrive as uniforms per draw.
+    /// </summary>
+    public const string Morphs = """
+        uniform sampler2D morphDeltas;
+        uniform int morphCount;        // 0: no shapes weighed in
+        uniform int morphVertices;
+        uniform float morphWeights[8];
+
+        vec3 morphOffset(int texel)
+        {
+            return texelFetch(morphDeltas, ivec2(texel % 1024, texel / 1024), 0).xyz;
+        }
+
+        void morph(inout vec3 position, inout vec3 normal)
+        {
+            for (int s = 0; s < morphCount; s++)
+            {
+                float w = morphWeights[s];
+                if (w == 0.0) continue;
+                int base = s * 2 * morphVertices + gl_VertexID;
+                position += morphOffset(base) * w;
+                normal += morphOffset(base + morphVertices) * w;
+            }
+        }
+        """;
+
     /// <summary>Vertex stage shared by meshes: optional skinning (bone matrices already in world space) and instancing.</summary>
     public const string MeshVertex = """
         #version 330
@@ -56,7 +84,7 @@ internal static class ShaderSources
         out vec2 fragUv;
         out vec4 fragColor;
         out vec4 fragTint;
-        """ + Sway + """
+        """ + Sway + Morphs + """
 
         void main()
         {
@@ -70,14 +98,20 @@ internal static class ShaderSources
                           + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
                           + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
                           + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
-                world = skin * vec4(vertexPosition, 1.0);
-                normal = mat3(skin) * vertexNormal;
+                vec3 p = vertexPosition;
+                vec3 n = vertexNormal;
+                morph(p, n);
+                world = skin * vec4(p, 1.0);
+                normal = mat3(skin) * n;
             }
             else
             {
-                vec3 p = sway(vertexPosition, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
+                vec3 p = vertexPosition;
+                vec3 n = vertexNormal;
+                morph(p, n);
+                p = sway(p, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
                 world = model * vec4(p, 1.0);
-                normal = mat3(model) * vertexNormal;
+                normal = mat3(model) * n;
             }
             if (projectorPush != 0.0) world.xyz += normalize(cameraPos - world.xyz) * projectorPush;
             fragWorld = world.xyz;
@@ -374,7 +408,7 @@ internal static class ShaderSources
         uniform float _Anim;
         uniform float _Anim2;
         uniform float _TimeOffset;
-        """ + Sway + """
+        """ + Sway + Morphs + """
 
         void main()
         {
@@ -385,11 +419,17 @@ internal static class ShaderSources
                           + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
                           + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
                           + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
-                world = skin * vec4(vertexPosition, 1.0);
+                vec3 p = vertexPosition;
+                vec3 n = vec3(0.0);
+                morph(p, n);
+                world = skin * vec4(p, 1.0);
             }
             else
             {
-                vec3 p = sway(vertexPosition, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
+                vec3 p = vertexPosition;
+                vec3 n = vec3(0.0);
+                morph(p, n);
+                p = sway(p, instanced == 1 ? instanceMotion : vec4(_SwayAmount, _Speed, _Anim + _Anim2, _TimeOffset));
                 world = (instanced == 1 ? instanceTransform : matModel) * vec4(p, 1.0);
             }
             gl_Position = viewProj * world;

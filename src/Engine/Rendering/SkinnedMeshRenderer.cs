@@ -23,7 +23,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The transform the bounds follow; the renderer's own when unset.</summary>
     public Transform? RootBone { get => _rootBone; set => _rootBone = value; }
 
-    /// <summary>Bumped when a blend shape weight changes (the backend then rebuilds the blended vertices).</summary>
+    /// <summary>Bumped when a blend shape weight changes.</summary>
     public int BlendWeightsVersion => _blendWeightsVersion;
 
     public float GetBlendShapeWeight(int index) => (uint)index < (uint)_blendShapeWeights.Length ? _blendShapeWeights[index] : 0f;
@@ -60,6 +60,53 @@ public sealed class SkinnedMeshRenderer : Renderer
             var root = _rootBone.IsAlive() ? _rootBone! : Transform;
             return TransformBounds(LocalBounds, root.LocalToWorldMatrix);
         }
+    }
+
+    /// <summary>
+    /// Writes the mesh as drawn now into <paramref name="into"/>: blend shapes at their weights, then bent by the
+    /// bones, in this renderer's own frame (a ragdoll or a frozen pose can then draw it with a plain mesh renderer).
+    /// </summary>
+    public void BakeMesh(Mesh into)
+    {
+        var mesh = _sharedMesh;
+        if (into is null) { Debug.LogError($"{Name}: BakeMesh needs a mesh to write into", this); return; }
+        if (mesh is null) { into.Clear(); return; }
+        int n = mesh.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[mesh.Normals.Length == n ? n : 0];
+        Rendering.BlendShapes.Apply(mesh, _blendShapeWeights, positions, normals);
+
+        var weights = mesh.BoneWeights;
+        if (weights.Length == n && mesh.Bindposes.Length > 0 && _bones.Length > 0)
+        {
+            var skin = new Matrix4x4[Math.Min(_bones.Length, mesh.Bindposes.Length)];
+            int count = ComputeSkinMatrices(skin);
+            Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal);
+            for (int i = 0; i < count; i++) skin[i] *= toLocal;
+            for (int i = 0; i < n; i++)
+            {
+                var m = Blend(skin, count, weights[i]);
+                positions[i] = Vector3.Transform(positions[i], m);
+                if (normals.Length == n) normals[i] = Vector3.TransformNormal(normals[i], m);
+            }
+        }
+        into.Clear();
+        into.Vertices = positions;
+        into.Normals = normals;
+        into.Uv = (Vector2[])mesh.Uv.Clone();
+        into.Colors32 = (Color32[])mesh.Colors32.Clone();
+        into.Triangles = (int[])mesh.Triangles.Clone();
+    }
+
+    // The weighted sum of up to four bone matrices, as the vertex program forms it; a bone past the list counts as none.
+    private static Matrix4x4 Blend(Matrix4x4[] skin, int count, BoneWeight w)
+    {
+        var m = new Matrix4x4();
+        if ((uint)w.BoneIndex0 < (uint)count) m += skin[w.BoneIndex0] * w.Weight0;
+        if ((uint)w.BoneIndex1 < (uint)count) m += skin[w.BoneIndex1] * w.Weight1;
+        if ((uint)w.BoneIndex2 < (uint)count) m += skin[w.BoneIndex2] * w.Weight2;
+        if ((uint)w.BoneIndex3 < (uint)count) m += skin[w.BoneIndex3] * w.Weight3;
+        return m;
     }
 
     /// <summary>
