@@ -24,6 +24,52 @@ public sealed class RenderingModule : EngineModule
     /// <summary>Projectors painting their material onto the meshes they cover.</summary>
     public RegisteredSet<Projector> Projectors { get; } = new();
 
+    /// <summary>Reflection probes switched on, whether captured or not.</summary>
+    public RegisteredSet<ReflectionProbe> ReflectionProbes { get; } = new();
+
+    /// <summary>Probes waiting for their capture, oldest request first; the backend works on the first.</summary>
+    public List<ReflectionProbe> PendingProbes { get; } = new();
+
+    /// <summary>Captures finished so far (a request joined by others counts once).</summary>
+    public long ProbesRendered { get; private set; }
+
+    public const int CubeFaces = 6;
+
+    /// <summary>The backend drew the next face of the first pending probe; the sixth completes its capture.</summary>
+    public void ProbeFaceRendered(ReflectionProbe probe)
+    {
+        if (PendingProbes.Count == 0 || PendingProbes[0] != probe) return;
+        if (++probe.FacesRendered < CubeFaces) return;
+        PendingProbes.RemoveAt(0);
+        CompleteProbe(probe);
+    }
+
+    private void CompleteProbe(ReflectionProbe probe)
+    {
+        probe.Complete();
+        ProbesRendered++;
+        // Asked again for the next frames, after any other probe waiting.
+        if (probe.RefreshMode == ReflectionProbeRefreshMode.EveryFrame) probe.RenderProbe();
+    }
+
+    // Without a window there is nothing to draw: a request is done in the render phase of the frame after it.
+    private void CompleteProbesHeadless()
+    {
+        int frame = Time.FrameCount;
+        int done = 0;
+        for (int i = 0; i < PendingProbes.Count; i++)
+        {
+            var probe = PendingProbes[i];
+            if (probe.RequestFrame < frame) { _completedNow.Add(probe); done++; }
+            else PendingProbes[i - done] = probe;
+        }
+        PendingProbes.RemoveRange(PendingProbes.Count - done, done);
+        for (int i = 0; i < _completedNow.Count; i++) CompleteProbe(_completedNow[i]);
+        _completedNow.Clear();
+    }
+
+    private readonly List<ReflectionProbe> _completedNow = new();
+
     /// <summary>Debug lines queued for the overlay; expired ones are dropped at the end of each frame.</summary>
     public List<DebugDraw.Line> DebugLines { get; } = new();
 
@@ -96,7 +142,11 @@ public sealed class RenderingModule : EngineModule
 
     protected internal override void Render()
     {
-        if (Backend is null) return;
+        if (Backend is null)
+        {
+            if (PendingProbes.Count > 0) CompleteProbesHeadless();
+            return;
+        }
         SortCameras();
         Backend.Render(this);
         FramesRendered++;

@@ -1,0 +1,7 @@
+namespace Tidewater.Engine;
+
+public enum ReflectionProbeClearFlags
+{
+    Skybox = 1,
+    SolidColor = 2,
+}
