@@ -196,8 +196,9 @@ internal sealed unsafe partial class RaylibRenderer
             InstancedProperties.Read(each.Material, r.PropertyOverrides, out _instanceTints[k], out _instanceMotion[k]);
         }
         var p = Begin(first.Program);
-        // The run's copies agree on every other value they set, so the first one's block stands for all.
-        SetMaterial(p, first.Material, first.Renderer.PropertyOverrides);
+        // The run's copies agree on every other value they set, so the first one's block stands for all; its
+        // per-copy values travel with each copy instead.
+        SetMaterial(p, first.Material, first.Renderer.PropertyOverrides, perCopyInBuffer: true);
         p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(first.Renderer));
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
@@ -224,7 +225,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void SetMaterial(ShaderProgram p, Material m, ShaderProperties? overrides)
+    private void SetMaterial(ShaderProgram p, Material m, ShaderProperties? overrides, bool perCopyInBuffer = false)
     {
         p.SetVec4(p.Loc("_Color"), Color.White.ToVector4());
         p.SetVec4(p.Loc("_EmissionColor"), Vector4.Zero);
@@ -244,14 +245,15 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetFloat(p.Loc("_vieckoSlide"), 0f);
         p.SetVec4(p.Loc("_duhovkaOffset"), Vector4.Zero);
         p.SetInt(p.Loc("hasTexture"), 0);
-        Apply(p, m.Properties);
-        if (overrides is not null) Apply(p, overrides);
+        Apply(p, m.Properties, false);
+        if (overrides is not null) Apply(p, overrides, perCopyInBuffer);
     }
 
-    private void Apply(ShaderProgram p, ShaderProperties props)
+    private void Apply(ShaderProgram p, ShaderProperties props, bool skipPerCopy)
     {
         foreach (var (name, value) in props)
         {
+            if (skipPerCopy && InstancedProperties.IsPerInstance(name)) continue;
             int loc = p.Loc(name);
             if (loc < 0) continue;
             switch (value.Kind)
