@@ -20,6 +20,7 @@ public static class GameCounters
     public const string Bites = "bites";
     public const string Holds = "holds";
     public const string Kills = "kills";
+    public const string ProbesRendered = "probes_rendered";
 
     static GameCounters()
     {
@@ -30,6 +31,8 @@ public static class GameCounters
                 foreach (var key in s_counts.Keys.ToArray()) s_counts[key] = 0;
         });
         foreach (var name in new[] { Deaths, Meat, Meals, LevelUps, Bites, Holds, Kills }) s_counts[name] = 0;
+        // Reflection captures are the renderer's to count; the line shows them beside the game's own.
+        s_gauges[ProbesRendered] = static () => EngineRuntime.Current?.Rendering.ProbesRendered ?? 0;
     }
 
     /// <summary>Adds to a counter, making it on first use.</summary>
