@@ -22,6 +22,7 @@ public static class GameAssembly
         GameIcons.Register();
         Assets.Code.GameLogic.InGameCamera.RegisterLink();
         Assets.Code.GameLogic.PlayerController.RegisterLocalPlayer();
+        Assets.Code.Maps.Map.RegisterCurrent();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();

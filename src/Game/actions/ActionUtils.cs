@@ -321,7 +321,7 @@ public static partial class ActionUtils
     }
 
     /// <summary>The object that runs routines which must outlive a creature: the map, or the creature itself without one.</summary>
-    internal static Behaviour RoutineHost(LivingEntity fallback) => Map.Instance.IsAlive() ? Map.Instance : fallback;
+    internal static Behaviour RoutineHost(LivingEntity fallback) => ThingMap.Current is { } map && map.IsAlive() ? map : fallback;
 
     /// <summary>Replaces the biter's timed release with one after <paramref name="seconds"/> of game time.</summary>
     internal static void StartRelease(LivingEntity bitter, float seconds)

@@ -10,7 +10,7 @@ public partial class ActiveThing
     public bool IsSuperStatic;
 
     /// <summary>The map cell that holds the thing; only the map partition sets it.</summary>
-    public MapQuadTree? Branch { get; set; }
+    public MapCell? Branch { get; set; }
 
     protected override void OnDestroy()
     {
@@ -20,7 +20,7 @@ public partial class ActiveThing
     /// <summary>Removes the thing after <paramref name="seconds"/> of game time; runs on the map so it outlives the thing.</summary>
     public void DestroySelf(float seconds)
     {
-        var map = Map.Instance;
+        var map = ThingMap.Current;
         if (!map.IsAlive())
         {
             Remove(false);
@@ -38,7 +38,7 @@ public partial class ActiveThing
     /// <summary>Unregisters the thing; true when its object was destroyed, false when the player's creature was kept.</summary>
     public bool Remove(bool destroy)
     {
-        var map = Map.Instance;
+        var map = ThingMap.Current;
         if (map.IsAlive() && ID != -1) map!.Remove(this);
         if (this is LivingEntity creature && !Dead && !destroy)
         {

@@ -99,13 +99,14 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
         rigidbody = GetComponent<Rigidbody>();
         _refe = GetComponent<ResourceReference>();
         CanBeEaten = true;
-        if (Map.Instance.IsAlive()) Map.Instance!.Add(this);
+        var current = ThingMap.Current;
+        if (current.IsAlive()) current!.Add(this);
     }
 
     protected override void Start()
     {
-        var map = Map.Instance;
-        if (map.IsAlive() && map!.Root.IsAlive()) Transform.SetParent(map.Root!.Transform, true);
+        var map = ThingMap.Current;
+        if (map.IsAlive() && map!.RootCell.IsAlive()) Transform.SetParent(map.RootCell!.Transform, true);
         rigidbody = GetComponent<Rigidbody>();
         _scale = Transform.LocalScale.X;
         Scale = _scale;

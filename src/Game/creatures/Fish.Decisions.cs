@@ -57,7 +57,8 @@ public partial class Fish
     /// <summary>Joins a school of its own species anywhere in its map cell; the last such fish in the list decides.</summary>
     public virtual void FindGroupBigDistance()
     {
-        if (Map.Instance.IsAlive() && Map.Instance!.IsKoridor) return;
+        var map = ThingMap.Current;
+        if (map.IsAlive() && map!.IsKoridor) return;
         if (!MakeGroups || !(Random.Range(0f, 100f) > 97f)) return;
         if (Group.IsAlive() || !Branch.IsAlive()) return;
         var things = Branch!.ObjectsVisible;

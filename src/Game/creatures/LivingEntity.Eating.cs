@@ -278,7 +278,8 @@ public partial class LivingEntity
     /// </summary>
     private static void UndoSwallow(ActiveThing thing, LivingEntity eater)
     {
-        var root = Map.Instance.IsAlive() && Map.Instance.Root.IsAlive() ? Map.Instance.Root.Transform : null;
+        var map = ThingMap.Current;
+        var root = map.IsAlive() && map!.RootCell.IsAlive() ? map.RootCell!.Transform : null;
         thing.Transform.SetParent(root, true);
         float s = thing.Scale;
         thing.Transform.LocalScale = new Vector3(s, s, s);

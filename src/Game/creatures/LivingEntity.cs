@@ -239,7 +239,8 @@ public partial class LivingEntity : ActiveThing
     public float GetMaxCount()
     {
         if (rarity == 1) return 1f;
-        float amount = Map.Instance.IsAlive() ? Map.Instance!.FishAmount : 1f;
+        var map = ThingMap.Current;
+        float amount = map.IsAlive() ? map!.FishAmount : 1f;
         float factor = 1f;
         if (Gameplay.Diff == Gameplay.Difficult.Hard) factor = HardPopulationFactor;
         return amount * rarity * factor;

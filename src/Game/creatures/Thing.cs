@@ -10,7 +10,7 @@ public class Thing : Behaviour
 
     protected override void Awake()
     {
-        var map = Map.Instance;
+        var map = ThingMap.Current;
         if (!map.IsAlive()) return;
         // Only a plain placed thing comes back on by itself; derived markers manage their own activation.
         if (GetType() == typeof(Thing)) map!.StartCoroutine(ReactivateLater());
@@ -30,7 +30,7 @@ public class Thing : Behaviour
 
     public void Remove()
     {
-        var map = Map.Instance;
+        var map = ThingMap.Current;
         if (ID != -1 && map.IsAlive()) map!.Remove(this);
         if (GameObject.IsAlive()) Destroy(GameObject);
     }

@@ -11,9 +11,12 @@ namespace Assets.Code.Maps;
 /// services exist, groups the spawn markers by species for the current mode and walls the floor in. It hands
 /// out the ids of placed and live things and keeps the list of live ones.
 /// </summary>
-public class Map : Behaviour
+public class Map : ThingMap
 {
     public static Map? Instance;
+
+    /// <summary>Makes the current map the things' <see cref="ThingMap.Current"/>.</summary>
+    public static void RegisterCurrent() => Register(static () => Instance);
 
     /// <summary>The root cell of the partition; live things are parented under it, the walls sit on it.</summary>
     public MapQuadTree? Root;
@@ -22,13 +25,9 @@ public class Map : Behaviour
     public List<NPCSpawn> NpcSpawns = new();
     public Color FogColor = new(0.05f, 0.30f, 0.40f);
     public Color WaterColor = new(0.05f, 0.25f, 0.33f);
-    /// <summary>Population scale that a species' cap multiplies.</summary>
-    public float FishAmount = 1f;
     public float FogDensity = 1f;
     public float MaxDepth = 40f;
     public float Lightness = 1f;
-    /// <summary>On a corridor map a fish never looks for a school across its cell.</summary>
-    public bool IsKoridor;
     public GameObject? StartCameraRoot;
     /// <summary>The registered live things in registration order.</summary>
     public readonly List<ActiveThing> ActiveThings = new();
@@ -167,23 +166,22 @@ public class Map : Behaviour
         }
     }
 
-    /// <summary>Gives the thing the next id and lists it.</summary>
-    public void Add(ActiveThing thing)
+    public override MapCell? RootCell => Root;
+
+    public override void Add(ActiveThing thing)
     {
         thing.ID = _nextFreeId++;
         ActiveThings.Add(thing);
     }
 
-    /// <summary>Gives a placed thing the next id of the same counter; placed things are not listed.</summary>
-    public void Add(Thing thing) => thing.ID = _nextFreeId++;
+    public override void Add(Thing thing) => thing.ID = _nextFreeId++;
 
-    public void Remove(ActiveThing thing)
+    public override void Remove(ActiveThing thing)
     {
         if (ActiveThings.Remove(thing) && thing is Food && thing.Dead is false) GameCounters.Add(WorldCounters.Eaten);
     }
 
-    /// <summary>Placed things keep nothing in the map.</summary>
-    public void Remove(Thing thing) { }
+    public override void Remove(Thing thing) { }
 
     protected override void OnDestroy()
     {

@@ -9,7 +9,7 @@ namespace Assets.Code.Maps;
 /// creatures and food cost nothing; leaves keep the live things that stand on them and list what is near a leaf
 /// for perception. A cell holds a point when corner ≤ point &lt; far corner on x and z.
 /// </summary>
-public class MapQuadTree : Behaviour
+public class MapQuadTree : MapCell
 {
     public const string RebuildWhilePlayingError = "Error trying to rebuild while playing.";
 
@@ -148,7 +148,7 @@ public class MapQuadTree : Behaviour
     /// The things of this leaf and its eight neighbours (on an inner cell: its children's lists one after another).
     /// Rebuilt on the first read after each object pass; readers skip entries whose thing no longer exists.
     /// </summary>
-    public List<ActiveThing> ObjectsVisible
+    public override List<ActiveThing> ObjectsVisible
     {
         get
         {
@@ -389,7 +389,7 @@ public class MapQuadTree : Behaviour
     /// <summary>Moves a thing into this leaf, to the end of its list, under its object (keeping the world pose).</summary>
     public void MoveHere(ActiveThing thing)
     {
-        var from = thing.Branch;
+        var from = thing.Branch as MapQuadTree;
         if (from.IsAlive())
         {
             from!._objects.Remove(thing);

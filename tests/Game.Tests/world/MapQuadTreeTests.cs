@@ -137,7 +137,7 @@ public class MapQuadTreeTests
 
         Assert.True(near.GameObject.ActiveInHierarchy);
         Assert.False(far.GameObject.ActiveInHierarchy);
-        var farLeaf = far.Branch;
+        var farLeaf = Leaf(far);
         Assert.NotNull(farLeaf);
         Assert.True(farLeaf!.ContainsPoint(new Vector2(700f, 700f)));
 
@@ -178,7 +178,7 @@ public class MapQuadTreeTests
         var b = Thing(20f, 20f, "b");
         game.Frame();
         map.Root!.RefreshObjects();
-        var leaf = a.Branch!;
+        var leaf = Leaf(a);
         Assert.Equal(new[] { a, b }, leaf.Objects);
 
         // Only a is still under live cells as the root walks; b is switched off for this pass.
@@ -200,16 +200,16 @@ public class MapQuadTreeTests
         var map = Map(new Vector2(800f, 800f), 4);
         var thing = Thing(100f, 100f);
         game.Seconds(0.6);
-        var from = thing.Branch!;
+        var from = Leaf(thing);
         Assert.True(from.ContainsPoint(new Vector2(100f, 100f)));
 
         // Teleported within reach of the switched-on cells, as a zone relocates a creature.
         thing.Transform.Position = new Vector3(160f, 0f, 120f);
         game.Seconds(0.5);
 
-        Assert.True(thing.Branch!.ContainsPoint(new Vector2(160f, 120f)));
+        Assert.True(Leaf(thing).ContainsPoint(new Vector2(160f, 120f)));
         Assert.DoesNotContain(thing, from.Objects);
-        Assert.Same(thing.Branch.Transform, thing.Transform.Parent);
+        Assert.Same(Leaf(thing).Transform, thing.Transform.Parent);
         Assert.Equal(0, from.AmountOfObjects);
     }
 
@@ -227,7 +227,7 @@ public class MapQuadTreeTests
         game.Frame();
         map.Root!.RefreshObjects();
 
-        var leaf = own.Branch!;
+        var leaf = Leaf(own);
         Assert.Equal(new ActiveThing[] { own, north, east, southWest }, leaf.ObjectsVisible);
         Assert.DoesNotContain(farAway, leaf.ObjectsVisible);
         // Cached until the next object pass.
@@ -312,7 +312,7 @@ public class MapQuadTreeCountTests
         var kept = Thing(20f, 20f, "kept");
         game.Frame();
         map.Root!.RefreshObjects();
-        var leaf = kept.Branch!;
+        var leaf = Leaf(kept);
 
         EngineObject.Destroy(gone.GameObject);
         game.Frame();

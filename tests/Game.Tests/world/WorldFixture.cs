@@ -7,6 +7,9 @@ namespace Tidewater.Game.Tests.World;
 /// <summary>Builds a map with a partition of its own, a main camera and plain live things for the world's tests.</summary>
 internal static class WorldFixture
 {
+    /// <summary>The quad-tree leaf that holds <paramref name="thing"/>.</summary>
+    public static MapQuadTree Leaf(ActiveThing thing) => Assert.IsType<MapQuadTree>(thing.Branch);
+
     /// <summary>A map whose root cell spans <paramref name="size"/> from <paramref name="corner"/>, divided <paramref name="divisions"/> times.</summary>
     public static Map Map(Vector2 size, int divisions, Vector2 corner = default, int farSeeing = 3, Action<Map>? before = null)
     {

@@ -21,7 +21,8 @@ public class Bleed : Passive
             float p = e.PassiveValue;
             e.PassiveValue = 0f;
             // On the map object, so the poison outlives both creatures' objects.
-            if (Map.Instance.IsAlive()) Map.Instance!.StartCoroutine(Poison(victim, Duration, e, p * dealt, Ticks));
+            var map = ThingMap.Current;
+            if (map.IsAlive()) map!.StartCoroutine(Poison(victim, Duration, e, p * dealt, Ticks));
         };
     }
 
