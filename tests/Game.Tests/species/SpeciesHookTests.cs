@@ -7,6 +7,7 @@ using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
 using Assets.Code.Presentation;
 using Tidewater.Game.Tests.Creatures;
 
@@ -17,9 +18,9 @@ using PlainFish = Assets.Code.GameLogic.Things.Fish; // the namespace of the fis
 /// <summary>Rules the family bases ask of a species, seen through the code that asks them.</summary>
 public class SpeciesHookTests
 {
-    private static LivingEntity Make(CreatureWorld world, Type kind)
+    private static LivingEntity Make(CreatureWorld world, Type kind, Vector3 position = default)
         => (LivingEntity)typeof(CreatureWorld).GetMethod(nameof(CreatureWorld.Creature))!.MakeGenericMethod(kind)
-            .Invoke(world, [Vector3.Zero, 1f, true, null])!;
+            .Invoke(world, [position, 1f, true, null])!;
 
     // The tail waves at full strength when still for these species and their subclasses (the walking lizard too).
     [Theory]
@@ -140,5 +141,46 @@ public class SpeciesHookTests
         action.Thing = e;
 
         Assert.Equal(reset ? Quaternion.Identity : turned, action.Transform.LocalRotation);
+    }
+
+    // A hypnotising creature stops what swims in front of it; the cuttlefish and its young swim on.
+    [Theory]
+    [InlineData(typeof(PlainFish), false)]
+    [InlineData(typeof(CuttleFish), true)]
+    [InlineData(typeof(BabyCuttleFish), true)]
+    public void Hypnosis_stops_the_creatures_ahead_except_cuttlefish(Type kind, bool swimsOn)
+    {
+        using var world = new CreatureWorld();
+        var hypnotist = world.Creature<PlainFish>();
+        var acting = new GameObject("Acting").AddComponent<Bite>();
+        acting.Transform.SetParent(hypnotist.Transform, false);
+        hypnotist.Action = acting;
+        new GameObject(nameof(Hypnose)).AddComponent<Hypnose>().Apply(hypnotist);
+        var other = Make(world, kind, new Vector3(0f, 0f, 3f));
+        other.IsSwimming = true;
+
+        world.Seconds(1f);
+
+        Assert.True(hypnotist.PassiveValue > 0.1f);
+        Assert.Equal(swimsOn, other.IsSwimming);
+    }
+
+    // When a held bite lets go after its time, a creature turns back to where it faces; a turtle keeps its heading.
+    [Theory]
+    [InlineData(typeof(Turtle), true)]
+    [InlineData(typeof(PlainFish), false)]
+    public void A_released_bite_keeps_a_turtles_heading(Type kind, bool keeps)
+    {
+        using var world = new CreatureWorld();
+        var e = Make(world, kind);
+        var wished = Quat.Euler(0f, 90f, 0f);
+        e._joint = e.GameObject.AddComponent<FixedJoint>();
+        e.TargetRotation = wished;
+
+        e.StartCoroutine(e.DestroyBite(0.05f));
+        world.Seconds(0.2f);
+
+        Assert.False(e._joint.IsAlive());
+        Assert.Equal(keeps, Quat.Angle(e.TargetRotation, wished) < 1f);
     }
 }
