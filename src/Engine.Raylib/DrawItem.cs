@@ -8,6 +8,8 @@ internal struct DrawItem
     public Mesh? Mesh;
     public ShaderProgram Program;
     public float Distance;
+    /// <summary>Centre of the world bounds: where the nearest reflection probe is looked for.</summary>
+    public Vector3 Center;
     public long SortKey;
     /// <summary>Hash of the block values that are not per copy, so copies that can share a run sort together.</summary>
     public int BlockKey;

@@ -49,6 +49,7 @@ internal sealed unsafe partial class RaylibRenderer
             Mesh = mesh,
             Program = program,
             Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
+            Center = bounds.Center,
             SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
             BlockKey = InstancedProperties.SharedHash(r.PropertyOverrides, program.Reads),
         };
@@ -154,6 +155,7 @@ internal sealed unsafe partial class RaylibRenderer
         if (projector is not null) SetProjector(p, projector);
         p.SetInt(p.Loc("instanced"), 0);
         p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(item.Renderer));
+        if (_programOverride is null) SetProbe(p, item.Center);
         if (item.Renderer is SkinnedMeshRenderer overfull && gpu.Skinned && overfull.Bones.Length > MaxBones)
         {
             if (_tooManyBones.Add(overfull.SharedMesh!))
@@ -200,6 +202,7 @@ internal sealed unsafe partial class RaylibRenderer
         // per-copy values travel with each copy instead.
         SetMaterial(p, first.Material, first.Renderer.PropertyOverrides, perCopyInBuffer: true);
         p.SetInt(p.Loc("shadowsOn"), ShadowsOnFor(first.Renderer));
+        if (_programOverride is null) SetProbe(p, first.Center);
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
         p.SetInt(p.Loc("morphCount"), 0);

@@ -65,6 +65,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         ShadowPasses = 0;
         _time = Time.GameTime;
         Rlgl.DrawRenderBatchActive();
+        ReleaseGoneProbes(scene);
+        try { RenderProbeFace(scene); }
+        catch (Exception e) { Debug.LogException(e); }
         // With no camera drawing to the window nothing would clear it, and translucent overlays would pile up.
         bool screenCleared = false;
         foreach (var camera in scene.CamerasByDepth)
@@ -84,6 +87,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     {
         _camera = camera;
         _passStamp++;
+        _probesThisPass = scene.ReflectionProbes.Count > 0;
         _fogOn = RenderSettings.Fog || ImageEffect.On<GlobalFog>(camera) is not null;
         var target = camera.TargetTexture;
         int targetW = target?.Width ?? Raylib_cs.Raylib.GetRenderWidth();
@@ -228,9 +232,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.SetMatrix(p.Loc("shadowMatrix"), _shadowMap.ViewProj);
             p.SetFloat(p.Loc("shadowTexel"), _shadowMap.TexelWorld);
             p.SetFloat(p.Loc("shadowBias"), ShadowDepthBias);
-            p.SetInt(p.Loc("shadowMap"), ShadowMapUnit);
         }
+        // Every sampler on a unit of its own, used or not: samplers of two kinds on one unit make GL refuse the
+        // draw, and some drivers fall over.
+        p.SetInt(p.Loc("shadowMap"), ShadowMapUnit);
         p.SetInt(p.Loc("morphDeltas"), MorphUnit);
+        p.SetInt(p.Loc("probeCube"), ProbeUnit);
     }
 
     public void Dispose()
@@ -240,6 +247,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _lit.Dispose(); _terrain.Dispose(); _water.Dispose(); _sky.Dispose(); _particles.Dispose();
         _projector.Dispose(); _shadowCaster.Dispose();
         _shadowMap.Dispose();
+        foreach (var c in _captures.Values) c.Dispose();
         _post.Dispose();
     }
 }

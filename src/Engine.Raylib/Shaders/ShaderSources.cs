@@ -162,6 +162,28 @@ internal static class ShaderSources
             return mix(1.0, v * 0.25, fade);
         }
 
+        // The nearest reflection probe's cube; with a box the ray is met with the box's walls first, so near
+        // surroundings line up with what they mirror. The cube lies in GL's frame: z mirrored back on lookup.
+        uniform samplerCube probeCube;
+        uniform int probeOn;
+        uniform int probeBox;
+        uniform vec3 probePos;
+        uniform vec3 probeBoxMin;
+        uniform vec3 probeBoxMax;
+        uniform float probeIntensity;
+
+        vec3 probeReflection(vec3 world, vec3 r)
+        {
+            vec3 dir = r;
+            if (probeBox == 1)
+            {
+                vec3 exits = max((probeBoxMax - world) / r, (probeBoxMin - world) / r);
+                float t = min(min(exits.x, exits.y), exits.z);
+                dir = world + r * max(t, 0.0) - probePos;
+            }
+            return texture(probeCube, vec3(dir.x, dir.y, -dir.z)).rgb * probeIntensity;
+        }
+
         float fogAmount(float dist)
         {
             int mode = int(fogParams.x);
@@ -266,6 +288,14 @@ internal static class ShaderSources
             }
             // Engine fronts wind clockwise on screen, which GL calls back faces: a face GL calls front is our back.
             vec3 rgb = unlit == 1 ? base.rgb : lit(base.rgb, gl_FrontFacing ? -fragNormal : fragNormal, fragWorld);
+            if (probeOn == 1 && unlit == 0)
+            {
+                // Surroundings mirrored at grazing angles, as any wet surface does.
+                vec3 n = normalize(gl_FrontFacing ? -fragNormal : fragNormal);
+                vec3 v = normalize(fragWorld - cameraPos);
+                float fresnel = pow(1.0 - max(dot(-v, n), 0.0), 4.0);
+                rgb += probeReflection(fragWorld, reflect(v, n)) * (0.04 + fresnel * 0.45) * reflectionIntensity;
+            }
             rgb += _EmissionColor.rgb * (1.0 + max(_EmissionBoost, 0.0)) + base.rgb * max(_EmissionBoost, 0.0) * 0.6;
             float visible = 1.0 - smoothstep(0.0, 0.5, _Fade);
             finalColor = vec4(applyFog(rgb, fragWorld), base.a * visible);
@@ -364,6 +394,8 @@ internal static class ShaderSources
                 float up = max(dot(toEye, vec3(0.0, -1.0, 0.0)), 0.0);
                 float window = smoothstep(0.55, 0.85, up);
                 vec3 deep = fogColor.rgb * 0.8;
+                // At grazing angles the surface mirrors the sea below it.
+                if (probeOn == 1) deep = mix(deep, probeReflection(fragWorld, reflect(-toEye, n)), 0.65);
                 vec3 bright = mix(fogColor.rgb * 1.6, skyColor.rgb, 0.5) + sunColor * 0.25;
                 rgb = mix(deep, bright, window);
                 float glint = pow(max(dot(reflect(sunDir, -n), toEye), 0.0), 24.0);
@@ -375,7 +407,9 @@ internal static class ShaderSources
             {
                 float fresnel = pow(1.0 - max(dot(toEye, n), 0.0), 4.0);
                 vec3 body = _Color.rgb;
-                rgb = mix(body, skyColor.rgb, fresnel * reflectionIntensity);
+                vec3 mirrored = skyColor.rgb;
+                if (probeOn == 1) mirrored = mix(mirrored, probeReflection(fragWorld, reflect(-toEye, n)), 0.75);
+                rgb = mix(body, mirrored, fresnel * reflectionIntensity);
                 float highlight = pow(max(dot(reflect(sunDir, n), toEye), 0.0), 80.0);
                 rgb += sunColor * highlight * reflectionIntensity;
                 alpha = mix(0.75, 1.0, fresnel);
