@@ -44,7 +44,7 @@ internal sealed partial class RaylibRenderer
         Rlgl.EnableShader(_shadowCaster.Id);
         _shadowCaster.SetMatrix(_shadowCaster.Loc("viewProj"), _shadowMap.ViewProj);
         _shadowCaster.SetFloat(_shadowCaster.Loc("time"), _time);
-        _shadowCaster.SetInt(_shadowCaster.Loc("morphDeltas"), MorphUnit);
+        AssignSamplerUnits(_shadowCaster);
         _programOverride = _shadowCaster;
         try { DrawRuns(_casters); }
         finally { _programOverride = null; }

@@ -233,8 +233,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             p.SetFloat(p.Loc("shadowTexel"), _shadowMap.TexelWorld);
             p.SetFloat(p.Loc("shadowBias"), ShadowDepthBias);
         }
-        // Every sampler on a unit of its own, used or not: samplers of two kinds on one unit make GL refuse the
-        // draw, and some drivers fall over.
+        AssignSamplerUnits(p);
+    }
+
+    /// <summary>
+    /// Puts every sampler of the program on a unit of its own, used or not: samplers of two kinds on one unit
+    /// make GL refuse the draw, and some drivers fall over. The program must be bound.
+    /// </summary>
+    internal static void AssignSamplerUnits(ShaderProgram p)
+    {
         p.SetInt(p.Loc("shadowMap"), ShadowMapUnit);
         p.SetInt(p.Loc("morphDeltas"), MorphUnit);
         p.SetInt(p.Loc("probeCube"), ProbeUnit);

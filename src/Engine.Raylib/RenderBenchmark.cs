@@ -151,6 +151,7 @@ public static class RenderBenchmark
                 if (p != current)
                 {
                     current = p;
+                    RaylibRenderer.AssignSamplerUnits(p);
                     p.SetMatrix(p.Loc("viewProj"), viewProj);
                     p.SetVec3(p.Loc("cameraPos"), snap.CameraPos);
                     p.SetVec3(p.Loc("sunDir"), Vec3.Normalized(new Vector3(0.2f, -0.8f, 0.5f)));
