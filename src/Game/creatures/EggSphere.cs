@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>An egg that hatches into its adult species.</summary>
 public class EggSphere : ActiveThing
 {
-    // Stand-in: laying, holding and hatching come with the game modes.
+    // Stand-in: holds its creature and counts hatch ticks; it never hatches.
 
     /// <summary>The class of the adult that hatches from the egg, or none.</summary>
     public Type? ToHatchAdultType;

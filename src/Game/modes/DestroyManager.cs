@@ -3,8 +3,7 @@ namespace Assets.Code.GameLogic;
 /// <summary>Speaks to the phone platform for the game: videos, toasts, analytics lines and the map's play time.</summary>
 public class DestroyManager : Behaviour
 {
-    // Stand-in: videos, rewards, toasts and the daily test come with the platform layer; the analytics line,
-    // the play-time fields and hiding the free-coins button are what the menus need of it.
+    // Stand-in: logs analytics, keeps play times, hides the free-coins button, grants video-free rewards; no more.
 
     /// <summary>The analytics kinds, sent by their names.</summary>
     public enum SendVelmLogKind { zu_relivetn_click, zu_rebirthn_click, zu_die_frequency, zu_gameguide_view, goldcoin_adclick, zu_palymod }

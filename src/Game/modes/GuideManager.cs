@@ -3,7 +3,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The tutorial manager of the tutorial map.</summary>
 public class GuideManager : Behaviour
 {
-    // Stand-in: the tutorial steps come with the game modes.
+    // Stand-in: holds the tutorial flags; its steps do nothing.
 
     public enum GameState { Normal = 0, Guide = 1 }
 

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The survival reproduction cycle: its state and counters.</summary>
 public class MyQuest : Behaviour
 {
-    // Stand-in: the reproduction cycle comes with the game modes.
+    // Stand-in: keeps the quest step, the eggs carried and the nutrient flag; it runs no cycle of its own.
 
     public enum SurvivalQuestState { None = 0, Love = 1, LayEggs = 2, Babies = 3, GatherNutrients = 4 }
 

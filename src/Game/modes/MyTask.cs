@@ -3,7 +3,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>A survival task card on the HUD.</summary>
 public class MyTask : Behaviour
 {
-    // Stand-in: the task cards and their queue come with the game modes.
+    // Stand-in: shows no task cards; clearing them does nothing.
 
     /// <summary>Removes every task card from the HUD.</summary>
     public static void ClearAllTasks() { }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The coin balance of the current map and the Halloween candy count.</summary>
 public class PlayerCurrency : Behaviour
 {
-    // Stand-in: loading the map's store on entry, saving and the gain and loss popups come with the game modes.
+    // Stand-in: keeps the coins, the candy and the saved coins per map; no load on entry and no popups.
 
     private static float _amount;
 

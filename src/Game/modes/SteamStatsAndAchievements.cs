@@ -5,8 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The achievements store.</summary>
 public class SteamStatsAndAchievements : Behaviour
 {
-    // Stand-in: the awards, the records and the toast come with the game modes; creature selection reads the
-    // stored flags and the table's names and descriptions.
+    // Stand-in: reads the stored unlocked flags and the table's texts; it awards, records and shows nothing.
 
     public enum AchievementEnum
     {

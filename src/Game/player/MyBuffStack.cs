@@ -3,5 +3,5 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The HUD buff bar.</summary>
 public class MyBuffStack : Behaviour
 {
-    // Stand-in: the bar and its popups come with the player subsystem.
+    // Stand-in: shows no buff bar and no popups.
 }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic;
 /// <summary>The spectator camera on the in-game camera's object.</summary>
 public class SpectateController : Behaviour
 {
-    // Stand-in: the free flight and the target choice come with the spectator camera; it only keeps whom to follow.
+    // Stand-in: only keeps whom to follow; no free flight and no choice of target.
 
     public static SpectateController? Instance;
 

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic;
 /// <summary>Turns a dead creature's body into a ragdoll.</summary>
 public class AutoGenerateRagdoll : Behaviour
 {
-    // Stand-in: building the ragdoll comes with the presentation subsystem.
+    // Stand-in: keeps the ragdoll size; building one does nothing.
 
     public float Size;
 

@@ -3,5 +3,5 @@ namespace Assets.Code.Maps;
 /// <summary>A kill volume.</summary>
 public class Killzone : Behaviour
 {
-    // Stand-in: killing and teleporting comes with the world subsystem.
+    // Stand-in: marks a zone and does nothing to what enters it.
 }

@@ -3,7 +3,7 @@ namespace Assets.Code.Maps;
 /// <summary>Keeps decorative Halloween movers alive in proportion to the spook amount.</summary>
 public class SpookingControler : Behaviour
 {
-    // Stand-in: the spawner and its label come with the world's decorations; the amount is what the menus move.
+    // Stand-in: holds the spook amount the menus move; it spawns nothing and shows no label.
 
     private static float s_spookAmount;
 

@@ -3,5 +3,5 @@ namespace Assets.Code.GameLogic.UI.Dialogues;
 /// <summary>The star dialog of a completed medal map.</summary>
 public class StarUnlockDialogue : Dialogue
 {
-    // Stand-in: the star dialog's start and close animations come with the medals; its template is in place.
+    // Stand-in: shows and closes like any dialogue from its template, without start and close animations.
 }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>A juvenile creature that grows into its adult species.</summary>
 public class Baby : Fish
 {
-    // Stand-in: growing up comes with the game modes.
+    // Stand-in: a fish that knows its adult template and its parent; it never grows up.
 
     /// <summary>The adult template the baby grows into.</summary>
     public LivingEntity? AdultFish;

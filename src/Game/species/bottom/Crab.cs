@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>Base of the crabs; a dead crab sinks.</summary>
 public class Crab : LivingEntity, IGroundWalker
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>Result of the last ground probe.</summary>
     public bool Grounded;

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The green crab; green crabs never fight each other.</summary>
 public class GreenCrab : Crab
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     public override bool IsKin(ActiveThing other) => other is GreenCrab;
 }

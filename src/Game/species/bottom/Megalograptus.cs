@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The sea scorpion; its bite holds longer.</summary>
 public class Megalograptus : LivingEntity, IStinger
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The sting the active fires.</summary>
     public virtual void OnActiveCast() { }

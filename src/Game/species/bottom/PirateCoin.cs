@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The pirate coin, a pick-up of the pirate crab.</summary>
 public class PirateCoin : ActiveThing
 {
-    // Stand-in: the pick-up's rules come with the pirate crab's work.
+    // Stand-in: a poisonous thing with no rules of its own.
 
     public override bool IsPoisonous => true;
 }

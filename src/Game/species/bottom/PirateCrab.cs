@@ -7,7 +7,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The pirate crab with its rum and coins.</summary>
 public class PirateCrab : Crab, IDrinker, ISwordSwinger
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The crab has drunk beyond its limit (its meter above 0.8).</summary>
     public bool isDrunk => PassiveValue > 0.8f;

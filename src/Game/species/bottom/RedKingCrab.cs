@@ -5,5 +5,5 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The red king crab, a red crab of its own.</summary>
 public class RedKingCrab : RedCrab
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The rum bottle, a poisonous pick-up.</summary>
 public class Rum : ActiveThing
 {
-    // Stand-in: the pick-up's rules come with the pirate crab's work.
+    // Stand-in: a poisonous thing with no rules of its own.
 
     public override bool IsPoisonous => true;
 }

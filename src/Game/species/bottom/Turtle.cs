@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The turtle.</summary>
 public class Turtle : LivingEntity, IShellHider, IAirBreather
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The turtle is inside its shell.</summary>
     public bool isHidden;

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The anglerfish with its lure.</summary>
 public class AnglerFish : Predator, ILure
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>How far the body has faded into camouflage, 0..1.</summary>
     public float Fade;

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The cuttlefish; its bite holds longer.</summary>
 public class CuttleFish : Predator
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     public override float HoldTimeBonus => 10f;
 

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The electric eel.</summary>
 public class ElectricEel : Predator, IDischarger
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The discharge effect object, with its sound source.</summary>
     public GameObject? ElectirictyParticleSystem;

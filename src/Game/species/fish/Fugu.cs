@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The pufferfish.</summary>
 public class Fugu : Parrotfish, IInflater
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The spike burst against what it holds, fired by its active.</summary>
     public virtual void OnActiveCast() { }

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>A marine lizard that also walks on land.</summary>
 public class MarineLizardWalkable : MarineLizard, IColdBlooded
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>The lizard stands on land.</summary>
     public bool Standing;

@@ -5,5 +5,5 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The parrotfish family.</summary>
 public class Parrotfish : Fish
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>Base of the armoured fish.</summary>
 public class Placoderm : Predator
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     // Armoured from the front.
     public override float TeethArmourFactor(Vector3 direction)

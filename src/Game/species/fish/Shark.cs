@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>Base of the sharks.</summary>
 public class Shark : Predator
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     public override bool TailWavesWhenStill => true;
 

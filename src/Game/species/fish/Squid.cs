@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The giant squid: its tentacles grab and hold.</summary>
 public class Squid : Predator, ITentacleGrabber
 {
-    // Stand-in: the species' own rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>Seizes a thing the tentacle strike caught.</summary>
     public virtual void AttemptToTentacleGrab(ActiveThing thing, Vector3 velocity) { }

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>The Halloween zombie fish; a dead zombie still bites and dodges.</summary>
 public class Zombie : Fish
 {
-    // Stand-in: the zombie's rules come with its species work.
+    // Stand-in: plays by its family's rules except where this class says otherwise.
 
     /// <summary>True while the zombie is inside its safe house.</summary>
     public bool CikCikDomcek { get; set; }
