@@ -10,6 +10,7 @@ namespace Tidewater.Game.Tests;
 /// The folders of src/Game depend on each other one way (src/Game/README.md gives the order). A file that names a
 /// type declared in a folder above its own is an upward reference; foundation has none, the rest only fewer.
 /// </summary>
+[Collection("Sources only")] // reads files, no engine or game state: see AssemblyInfo
 public class LayerTests(LayerTests.Scan scan, ITestOutputHelper output) : IClassFixture<LayerTests.Scan>
 {
     // Upward references today. Lower it when a change removes some (the matrix in this test's output shows where

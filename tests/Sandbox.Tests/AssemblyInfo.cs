@@ -1,2 +1,4 @@
-// Engine statics (the running runtime, the random generator, the log sinks) are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Engine statics (the running runtime, the random generator, the log sinks) are process-wide, so every test that
+// touches them shares the assembly's one collection and they run one at a time. Tests that only start separate
+// processes touch none; they are in a collection of their own and run beside the rest.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tidewater.Sandbox.Tests;
 
 /// <summary>Two separate processes started with one seed print the same counters: the headless runs repeat.</summary>
+[Collection("Separate processes")] // nothing in this process: see AssemblyInfo
 public class RepeatableRunTests : IDisposable
 {
     private readonly string _dataHome = Path.Combine(Path.GetTempPath(), "tidewater-repeat-" + Guid.NewGuid().ToString("N"));
