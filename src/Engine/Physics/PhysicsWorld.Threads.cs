@@ -59,14 +59,27 @@ internal sealed partial class PhysicsWorld
         JParallel.ForBatch(0, n, tasks, pass, true);
     }
 
+    /// <summary>Tests compare the parallel passes with every body's work done in order on the stepping thread.</summary>
+    internal static bool SerialStepWork;
+
     private void BeforeStepBatch(JParallel.Batch batch)
     {
-        for (int i = batch.Start; i < batch.End; i++) BeforeStepParallel(_bodies[i]);
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var rb = _bodies[i];
+            if (SerialStepWork) (rb._stepWork, rb._pendingCalls) = (StepWork.Serial, PendingCalls.None);
+            else BeforeStepParallel(rb);
+        }
     }
 
     private void AfterStepBatch(JParallel.Batch batch)
     {
-        for (int i = batch.Start; i < batch.End; i++) AfterStepParallel(_bodies[i]);
+        for (int i = batch.Start; i < batch.End; i++)
+        {
+            var rb = _bodies[i];
+            if (SerialStepWork) rb._stepWork = StepWork.Serial;
+            else AfterStepParallel(rb);
+        }
     }
 
     /// <summary>

@@ -4,24 +4,34 @@ namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
 /// The step's per-body work runs on the worker threads for most bodies and on the stepping thread for the rest.
-/// A crowd that swims, turns by script, jumps, rests, is switched off and on, carries a child body and loses
-/// members on the way must move to the last bit alike either way, with the same contact callbacks.
+/// A crowd that swims (some under plain parent objects), turns by script, jumps, rests, is switched off and on,
+/// carries a child body and loses members on the way must move to the last bit alike either way, with the same
+/// contact callbacks, and alike with every body's work done in order on the stepping thread.
 /// </summary>
 public class ThreadedStepTests
 {
     public ThreadedStepTests() => Debug.ConsoleEnabled = false;
 
     [Fact]
-    public void A_crowd_moves_alike_threaded_and_on_one_thread()
+    public void A_crowd_moves_alike_threaded_and_on_one_thread_and_as_with_every_body_done_in_order()
     {
+        var inOrder = Run(threads: false, serial: true);
         var single = Run(threads: false);
         var threaded = Run(threads: true);
+        Assert.Equal(inOrder, single);
         Assert.Contains(single, l => l.Contains(":CollisionEnter:ground", StringComparison.Ordinal));
         Assert.Contains(single, l => l.Contains(":CollisionEnter:b", StringComparison.Ordinal));
         Assert.Equal(single, threaded);
     }
 
-    private static List<string> Run(bool threads)
+    private static List<string> Run(bool threads, bool serial = false)
+    {
+        PhysicsWorld.SerialStepWork = serial;
+        try { return Crowd(threads); }
+        finally { PhysicsWorld.SerialStepWork = false; }
+    }
+
+    private static List<string> Crowd(bool threads)
     {
         ContactLog.Clear();
         var trace = new List<string>();
@@ -39,11 +49,16 @@ public class ThreadedStepTests
         ground.AddComponent<TerrainCollider>().SetHeights(heights, count, count, size, size);
         PhysicsScene.Rock(new Vector3(5f, 1f, 5f), 3f);
 
+        // Part of the crowd swims under plain objects (a map's root, a school), as creatures do.
+        var school = new GameObject("school");
+        school.Transform.SetParent(new GameObject("map").Transform, false);
+        school.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 220; i++)
         {
             var at = new Vector3(i % 15 * 3.5f - 25f, 2f + i / 15 % 4 * 1.2f, i / 60 * 3.5f - 7f + i % 7 * 0.3f);
             var rb = PhysicsScene.Ball(at, radius: 0.4f + i % 3 * 0.1f, mass: 1f + i % 4, gravity: i % 2 == 0, name: "b" + i);
+            if (i % 5 == 3) rb.Transform.SetParent(school.Transform, true);
             rb.Drag = 0.5f;
             if (i % 10 == 0) rb.GameObject.AddComponent<ContactLog>();
             bodies.Add(rb);
