@@ -105,4 +105,40 @@ public class CombatPassiveTests
         }
         Assert.Equal(meter, e.PassiveValue, 2e-2f);
     }
+
+    // The sword hurts in proportion to the slash meter: nothing at a standstill (the damage events still run),
+    // twice the bite damage of its size at a full meter.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void The_sword_hurts_by_the_slash_meter(float meter)
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        e.GameObject.SetActive(false); // the blade joins the body as a template's would
+        var sword = new GameObject("Sword");
+        sword.Transform.SetParent(e.Transform, false);
+        sword.Transform.LocalPosition = new Vector3(0f, 0f, 1.2f);
+        var blade = sword.AddComponent<SphereCollider>();
+        blade.Radius = 0.5f;
+        blade.IsTrigger = true;
+        sword.AddComponent<SlashSword>().Main = e;
+        e.GameObject.SetActive(true);
+        w.Frames(1);
+        e.PassiveValue = meter;
+        float dealt = -1f;
+        e.OnDealDamage += (_, d, _) => dealt = d;
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), name: "prey");
+        var push = new Vector3(0f, 0f, 2f);
+        for (int i = 0; i < 12 && dealt < 0f; i++)
+        {
+            e.rigidbody!.Velocity = push;
+            prey.rigidbody!.Velocity = Vector3.Zero;
+            e.PassiveValue = meter;
+            w.Frames(1);
+        }
+
+        Assert.Equal(2f * LivingEntity.CalculateDamage(e.Scale) * meter * e.DamageStat, dealt, 5);
+    }
 }
