@@ -72,6 +72,7 @@ internal static class ObjectCloner
         var dst = GameObject.CreateDormant(src.Name);
         dst.Layer = src.Layer;
         dst.Tag = src.Tag;
+        dst.IsStatic = src.IsStatic;
         dst.SetActiveSelfSilently(src.ActiveSelf);
         dst.SourcePath = src.SourcePath;
         map[src] = dst;

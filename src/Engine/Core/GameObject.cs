@@ -66,6 +66,9 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Marks scenery that never moves once placed; the engine itself only carries the flag.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Template path this object was cloned from, or null for objects placed in a scene or made in code.</summary>
     public string? SourcePath { get; internal set; }
 

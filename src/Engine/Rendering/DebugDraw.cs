@@ -35,4 +35,26 @@ public static class DebugDraw
             DrawLine(c[i], c[i + 4], color, durationSeconds);
         }
     }
+
+    /// <summary>A wire box of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
+    public static void DrawWireCube(Vector3 center, Vector3 size, Color color, float durationSeconds = 0f)
+        => DrawBounds(new Bounds(center, size), color, durationSeconds);
+
+    private const int CircleSegments = 16;
+
+    /// <summary>A wire sphere: its three great circles on the world axes.</summary>
+    public static void DrawWireSphere(Vector3 center, float radius, Color color, float durationSeconds = 0f)
+    {
+        if (RenderingModule.Active is null || !QualitySettings.DebugOverlay) return;
+        const float step = MathF.PI * 2f / CircleSegments;
+        for (int i = 0; i < CircleSegments; i++)
+        {
+            float a0 = i * step, a1 = (i + 1) * step;
+            float c0 = MathF.Cos(a0) * radius, s0 = MathF.Sin(a0) * radius;
+            float c1 = MathF.Cos(a1) * radius, s1 = MathF.Sin(a1) * radius;
+            DrawLine(center + new Vector3(c0, s0, 0f), center + new Vector3(c1, s1, 0f), color, durationSeconds);
+            DrawLine(center + new Vector3(c0, 0f, s0), center + new Vector3(c1, 0f, s1), color, durationSeconds);
+            DrawLine(center + new Vector3(0f, c0, s0), center + new Vector3(0f, c1, s1), color, durationSeconds);
+        }
+    }
 }

@@ -29,7 +29,7 @@ public static class QualitySettings
 
     public static bool ShadowsEnabled { get; private set; }
 
-    /// <summary>Draw debug lines and boxes over the scene.</summary>
+    /// <summary>Draw debug lines and boxes over the scene; on from the start in a developer run (--dev).</summary>
     public static bool DebugOverlay { get; set; }
 
     internal static void Reset()
@@ -37,6 +37,6 @@ public static class QualitySettings
         s_level = 3;
         ShadowsEnabled = true;
         VSyncCount = 1;
-        DebugOverlay = false;
+        DebugOverlay = Application.IsDevBuild;
     }
 }

@@ -20,6 +20,42 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_developer_run_starts_with_the_overlay_on_and_a_plain_run_with_it_off()
+    {
+        bool was = Application.IsDevBuild;
+        try
+        {
+            Application.IsDevBuild = true;
+            using (new EngineRuntime(1)) Assert.True(QualitySettings.DebugOverlay);
+            Application.IsDevBuild = false;
+            using (new EngineRuntime(1)) Assert.False(QualitySettings.DebugOverlay);
+        }
+        finally { Application.IsDevBuild = was; }
+    }
+
+    [Fact]
+    public void A_wire_sphere_lies_on_its_radius_and_a_wire_cube_spans_its_size()
+    {
+        using var rt = new EngineRuntime(1);
+        QualitySettings.DebugOverlay = true;
+        var centre = new Vector3(1f, 2f, 3f);
+        DebugDraw.DrawWireSphere(centre, 2f, Color.Red);
+        Assert.NotEmpty(rt.Rendering.DebugLines);
+        foreach (var l in rt.Rendering.DebugLines)
+        {
+            Assert.Equal(2f, Vector3.Distance(l.From, centre), 3);
+            Assert.Equal(2f, Vector3.Distance(l.To, centre), 3);
+        }
+        rt.Rendering.DebugLines.Clear();
+
+        DebugDraw.DrawWireCube(centre, new Vector3(2f, 4f, 6f), Color.Green);
+        Assert.Equal(12, rt.Rendering.DebugLines.Count);
+        foreach (var l in rt.Rendering.DebugLines)
+            foreach (var p in new[] { l.From, l.To })
+                Assert.Equal(new Vector3(1f, 2f, 3f), Vector3.Abs(p - centre));
+    }
+
+    [Fact]
     public void Screen_labels_last_one_frame()
     {
         using var rt = new EngineRuntime(1);
