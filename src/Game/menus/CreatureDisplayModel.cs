@@ -1,3 +1,4 @@
+using Assets.Code.Maps;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.Presentation;
 using Assets.Game.Code.Entities.Display;
@@ -106,7 +107,7 @@ public static class CreatureDisplayModel
 
     /// <summary>
     /// Strips a display model for the menu: follow rigs gone, parts marked for it hidden (on tiles also the
-    /// jiggling ones), the template's own adjustment added, everything on <paramref name="layer"/>, colliders
+    /// jiggling ones) and every random variant hidden, the template's own adjustment added, everything on <paramref name="layer"/>, colliders
     /// off, and each detail-level group reduced to its first level.
     /// </summary>
     public static void Strip(Transform model, LivingEntity template, int layer, bool tile)
@@ -116,6 +117,7 @@ public static class CreatureDisplayModel
         if (tile)
             foreach (var c in model.GetComponentsInChildren<Component>(true))
                 if (Is(c.GetType(), "JiggleBone")) c.GameObject.SetActive(false);
+        foreach (var variation in model.GetComponentsInChildren<RandomDisableGameobject>(true)) variation.DeactivateAll();
         var adjust = template.GetComponentInChildren<FishSelectModelAdjustments>(true);
         if (adjust.IsAlive()) adjust!.ApplyTo(model);
         foreach (var t in model.GetComponentsInChildren<Transform>(true)) t.GameObject.Layer = layer;

@@ -3,6 +3,7 @@ using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Presentation;
 using Assets.Code.Foundation;
+using Assets.Code.Maps;
 
 namespace Tidewater.Game.Tests.Menus;
 
@@ -115,6 +116,33 @@ public class DisplayModelTests
         Assert.True(Vector3.Distance(position, body.Transform.LocalPosition) < 1e-4f);
         Assert.True(Quat.Angle(Quat.Euler(0f, yaw, 0f), body.Transform.LocalRotation) < 0.01f);
         Assert.All(body.GetComponentsInChildren<Tidewater.Engine.Physics.Collider>(true), c => Assert.False(c.Enabled));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_random_variant_of_a_display_model_is_hidden_not_just_the_one_a_roll_would_pick(bool tile)
+    {
+        using var sea = new SelectionSea();
+        var t = sea.Template<Fish>("t");
+        t.GameObject.AddComponent<CreatureBody>();
+        var variants = Part(t, "Variants");
+        var fins = new GameObject("Fins");
+        fins.Transform.SetParent(variants.Transform, false);
+        fins.AddComponent<MeshRenderer>();
+        var spikes = new GameObject("Spikes");
+        spikes.Transform.SetParent(variants.Transform, false);
+        spikes.AddComponent<MeshRenderer>();
+        variants.AddComponent<RandomDisableGameobject>().objects = [fins, spikes];
+
+        var body = CreatureDisplayModel.Make(t, new GameObject("Stage").Transform)!;
+        if (tile) CreatureDisplayModel.PoseForTile(body, t, 7, 1f);
+        else CreatureDisplayModel.Strip(body.Transform, t, 7, tile: false);
+
+        Assert.True(body.Transform.FindDeep("Variants")!.GameObject.ActiveSelf);
+        Assert.False(body.Transform.FindDeep("Fins")!.GameObject.ActiveSelf);
+        Assert.False(body.Transform.FindDeep("Spikes")!.GameObject.ActiveSelf);
+        Assert.True(fins.ActiveSelf, "the template keeps its parts");
     }
 
     [Fact]

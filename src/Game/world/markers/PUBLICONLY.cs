@@ -1,0 +1,6 @@
+namespace Assets.Code.Maps;
+
+/// <summary>A marker the scenes and templates carry; its start and frame steps are empty.</summary>
+public class PUBLICONLY : Behaviour
+{
+}
