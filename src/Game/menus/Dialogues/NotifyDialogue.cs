@@ -1,3 +1,5 @@
+using Assets.Code.Foundation;
+
 namespace Assets.Code.GameLogic.UI.Dialogues;
 
 /// <summary>A short notice that closes itself after its time in real seconds; one is on screen at a time.</summary>
@@ -7,6 +9,9 @@ public class NotifyDialogue : Dialogue
     public static NotifyDialogue? last;
 
     static NotifyDialogue() => StaticReset.Register(static () => last = null);
+
+    /// <summary>Lets the rules below the menus show notices through <see cref="Notices"/>.</summary>
+    public static void RegisterNotices() => Notices.Register(static (text, seconds) => ShowNotify(text, seconds));
 
     /// <summary>Shows <paramref name="text"/> on the background for <paramref name="lenght"/> seconds of real time.</summary>
     public static NotifyDialogue? ShowNotify(string text, float lenght) => Notify(text, lenght, second: false);

@@ -1,6 +1,6 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
-using Assets.Code.GameLogic.UI.Dialogues;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 
@@ -43,6 +43,6 @@ public class CallOfBrotherhood : Active
             group.PermanentLeader = true;
             message = "Gang: ON";
         }
-        if (Pop.IsPlayersCurrent(e)) NotifyDialogue.ShowNotify(message, 1.5f);
+        if (Pop.IsPlayersCurrent(e)) Notices.Show(message, 1.5f);
     }
 }

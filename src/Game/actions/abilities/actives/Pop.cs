@@ -1,6 +1,6 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.GameLogic.UI.Dialogues;
 using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic.Things.Abilities.Extensions.Actives;
@@ -33,7 +33,7 @@ public class Pop : Active
 
         if (!paid && e.IsContolledExternaly)
         {
-            if (IsPlayersCurrent(e)) NotifyDialogue.ShowNotify("You don't have enough experience.", 1.5f);
+            if (IsPlayersCurrent(e)) Notices.Show("You don't have enough experience.", 1.5f);
             return;
         }
         if (!PrefabToSpawn.IsAlive()) return;
