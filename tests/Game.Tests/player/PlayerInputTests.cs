@@ -109,6 +109,20 @@ public class PlayerInputTests
         if (swimming) Assert.Equal(z, sea.Me.GoVector.Z, 3);
     }
 
+    // Without the controller route (the desktop's), a controller's left stick pushes the stick offset as the keys do;
+    // a stick resting a little off its centre does not.
+    [Theory]
+    [InlineData(-1f, 100f)]
+    [InlineData(0.6f, -60f)]
+    [InlineData(0.05f, 0f)]
+    public void On_the_touch_route_a_controllers_left_stick_swims(float forward, float offset)
+    {
+        using var sea = PlayerSea.With<Critter>();
+        sea.Keys.SetPadAxis(0, PadButton.LeftStickY, forward);
+        sea.Frame(2);
+        Assert.Equal(offset, sea.Controller.JoyStickPos.Y, 3);
+    }
+
     [Fact]
     public void On_a_game_controller_button_8_sprints_and_its_release_stops()
     {
