@@ -251,6 +251,11 @@ public partial class LivingEntity
             if (Nest.Owners.Count == 0) Nest.OwnerType = null;
         }
         UnsubscribeHunt();
+        // Whoever still holds this creature (a food's guard list, another's last attacker) must not hold, through
+        // it, the creatures it was after or fled from, and theirs in turn.
+        LastDamage = null;
+        TargetToEat = null;
+        TargetToEscape = null;
     }
 
     // Network commands and client calls: nothing calls them on this platform; every instance simulates all creatures.

@@ -23,6 +23,9 @@ public class ViewRadius : Behaviour
         thingsIn = new List<ActiveThing>();
     }
 
+    // Whatever still holds a destroyed creature must not hold everything it last saw through it.
+    protected override void OnDestroy() => thingsIn.Clear();
+
     protected override void Start()
     {
         if (!Main.IsAlive()) return;

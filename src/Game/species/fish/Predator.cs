@@ -24,9 +24,17 @@ public abstract partial class Predator : Fish
         OnCast += ScareOnBite;
     }
 
+    private static readonly Predicate<Predator> s_destroyed = static p => !p.IsAlive();
+
     protected override void OnDestroy()
     {
         OnCast -= ScareOnBite;
+        // Destroyed in sight of a food, the predator never misses it: the food must not keep it, and all it
+        // holds, for as long as the food lies there.
+        // Its sight goes with it, so it is already dead here: what it saw is still listed.
+        if (View is { } sight)
+            foreach (var thing in sight.thingsIn)
+                if (thing is Food food) food.PredatorsAround.Remove(this);
         base.OnDestroy();
     }
 
@@ -118,6 +126,9 @@ public abstract partial class Predator : Fish
         }
         base.Confront(other);
         if (other is not Food food) return;
+        // Guards that kept their place when they lost sight of it (a barracuda) may since have been destroyed:
+        // a food that lies for good, a plant, would gather every one that ever passed.
+        food.PredatorsAround.RemoveAll(s_destroyed);
         if (!food.PredatorsAround.Contains(this)) food.PredatorsAround.Add(this);
         if (state != State.SeekingFood || !CanEatThisTing(food)) return;
         if (food is Sardine) return;

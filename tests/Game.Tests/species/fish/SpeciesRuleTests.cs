@@ -161,6 +161,40 @@ public class SpeciesRuleTests
     }
 
     [Fact]
+    public void A_predator_destroyed_beside_a_food_leaves_its_guards_and_lets_go_of_what_it_saw()
+    {
+        using var w = new CreatureWorld();
+        var payara = w.Creature<Payara>(Deep, setUp: p =>
+        {
+            var sight = new GameObject("View");
+            sight.Transform.SetParent(p.Transform, false);
+            sight.AddComponent<ViewRadius>();
+        });
+        var food = w.Food<Food>(Deep + new Vector3(0, 0, 3));
+        w.Seconds(1f); // its sight takes the food in and it confronts it
+        Assert.Contains(payara, food.PredatorsAround);
+        var view = payara.View!;
+        Assert.Contains(food, view.thingsIn);
+
+        EngineObject.Destroy(payara.GameObject);
+        w.Step();
+
+        // A destroyed predator never misses the food: kept there, it and all it saw would live as long as the food.
+        Assert.DoesNotContain(payara, food.PredatorsAround);
+        Assert.Empty(view.thingsIn);
+
+        // A barracuda keeps its place among the guards out of sight; destroyed, it goes at the next guard's meeting.
+        var barracuda = w.Creature<Barracuda>(Deep + new Vector3(0, 0, 30));
+        barracuda.Confront(food);
+        barracuda.Miss(food);
+        EngineObject.Destroy(barracuda.GameObject);
+        w.Step();
+        var pike = w.Creature<Pike>(Deep + new Vector3(2, 0, 0));
+        pike.Confront(food);
+        Assert.Equal([pike], food.PredatorsAround);
+    }
+
+    [Fact]
     public void A_lost_salmon_leaves_its_group_in_survival_and_forms_no_more()
     {
         using var w = new CreatureWorld(mode: Gameplay.Mode.Survival);
