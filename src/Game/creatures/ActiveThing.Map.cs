@@ -35,6 +35,29 @@ public partial class ActiveThing
         if (this.IsAlive()) Remove(false);
     }
 
+    /// <summary>
+    /// Clears leftovers still lying after <paramref name="seconds"/> of game time: the <paramref name="remains"/> and
+    /// the simple <paramref name="pieces"/>. One being swallowed is left to its swallow. Runs on the map, as
+    /// <see cref="DestroySelf"/> does; off a map the leftovers stay.
+    /// </summary>
+    public static void ClearLeftovers(IReadOnlyList<ActiveThing>? remains, List<SimpleFood>? pieces, float seconds)
+    {
+        var map = ThingMap.Current;
+        if (!map.IsAlive() || ((remains is null || remains.Count == 0) && (pieces is null || pieces.Count == 0))) return;
+        map!.StartCoroutine(ClearLater(remains, pieces, seconds));
+    }
+
+    private static System.Collections.IEnumerator ClearLater(IReadOnlyList<ActiveThing>? remains, List<SimpleFood>? pieces, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (remains is not null)
+            foreach (var thing in remains)
+                if (thing.IsAlive() && thing.Enabled) thing.Remove(false);
+        if (pieces is null) yield break;
+        foreach (var piece in pieces)
+            if (piece.IsAlive() && piece.Enabled) Destroy(piece.GameObject);
+    }
+
     /// <summary>Unregisters the thing; true when its object was destroyed, false when the player's creature was kept.</summary>
     public bool Remove(bool destroy)
     {

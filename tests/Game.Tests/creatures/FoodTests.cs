@@ -206,6 +206,45 @@ public class FoodTests
         Assert.Equal(go.Transform.Position, bit.Position);
     }
 
+    [Theory]
+    [InlineData(false)] // only simple pieces: the dead meat stays with them for a while
+    [InlineData(true)]  // food pieces too: the meat goes at once, its pieces of both kinds after a while
+    public void A_meats_uneaten_leftovers_are_cleared_after_their_time_but_not_one_being_swallowed(bool foodPieces)
+    {
+        using var world = new CreatureWorld();
+        var bit = new GameObject("bit");
+        bit.SetActive(false);
+        bit.AddComponent<SimpleFood>();
+        var meat = world.Food<Meat>(value: 2f, setUp: m =>
+        {
+            for (int i = 0; i < 3; i++) m.SplitsIntoSF.Add(bit.GetComponent<SimpleFood>()!);
+            if (foodPieces) m.SplitsInto.Add(PieceTemplate("piece"));
+        });
+        var broken = new List<Food>();
+        meat.onDestroyToFood += broken.AddRange;
+        meat.TakeDamage(meat.MaxHealth * 1.5f, null, LivingEntity.DamageType.Normal);
+        world.Step();
+        Assert.Equal(foodPieces ? 1 : 0, broken.Count);
+        // The template is kept off, so its copies come off too; switched on, they lie as a map's would.
+        List<SimpleFood> Lying() => EngineObject.FindObjectsOfType<SimpleFood>(true).Where(p => p.GameObject != bit).ToList();
+        var pieces = Lying();
+        Assert.Equal(3, pieces.Count);
+        foreach (var p in pieces) p.GameObject.SetActive(true);
+        world.Step();
+        Assert.Equal(!foodPieces, meat.IsAlive());
+        pieces[0].Enabled = false; // on its way down a throat
+
+        world.Game.Seconds(Meat.LeftoverSeconds - 1f, 0.1);
+        Assert.Equal(3, Lying().Count);
+        Assert.Equal(!foodPieces, meat.IsAlive());
+        Assert.All(broken, p => Assert.True(p.IsAlive()));
+
+        world.Game.Seconds(2f, 0.1);
+        Assert.Equal([pieces[0]], Lying());
+        Assert.False(meat.IsAlive());
+        Assert.All(broken, p => Assert.False(p.IsAlive()));
+    }
+
     [Fact]
     public void A_bone_sinks_faster_than_the_water_lets_other_food()
     {

@@ -12,6 +12,13 @@ public class Meat : Food
 
     public int OriginalFishRandomId { get => _originalFishRandomId; set => _originalFishRandomId = value; }
 
+    /// <summary>
+    /// Game seconds a broken meat's leftovers may lie: its pieces, simple or food, and the dead meat itself when it
+    /// had no food pieces to break into. Grown creatures pass such scraps by, so without an end every kill would
+    /// leave them on the map for the rest of the run.
+    /// </summary>
+    public const float LeftoverSeconds = 300f;
+
     protected override void Start()
     {
         base.Start();
@@ -20,10 +27,12 @@ public class Meat : Food
 
     public override void BreakIntoMeat()
     {
-        if (SplitsIntoSF.Count > 0) PlacePieces(SplitsIntoSF);
+        var bits = SplitsIntoSF.Count > 0 ? PlacePieces(SplitsIntoSF) : null;
+        IReadOnlyList<ActiveThing> remains = [this];
         if (SplitsInto.Count > 0)
         {
             var pieces = PlacePieces(SplitsInto);
+            remains = pieces;
             foreach (var piece in pieces)
             {
                 if (piece is not Meat meat) continue;
@@ -33,7 +42,8 @@ public class Meat : Food
             OnDestroyToFood(pieces);
             Remove(false);
         }
-        // Without food pieces the meat stays, dead, after giving out its simple pieces.
+        // Without food pieces the meat stays, dead, after giving out its simple pieces: for a while, as they do.
+        ClearLeftovers(remains, bits, LeftoverSeconds);
         if (Audiomanager.Exists)
         {
             var sound = Audiomanager.Instance.PlaySoundEffect("Breaking_Meat", Transform.Position, 0.5f, false);
