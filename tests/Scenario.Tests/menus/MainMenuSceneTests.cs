@@ -110,6 +110,22 @@ public class MainMenuSceneTests
         Assert.Empty(menu.Game.Log.Errors); // the consent and its start line belong to the start-up scene
     }
 
+    // The settings panel has no close button: Escape (the UI's cancel) is its way out.
+    [Fact]
+    public void Escape_closes_the_settings_panel()
+    {
+        using var menu = new Menu(agreed: true);
+        menu.Open();
+        menu.Click("Column/Settings");
+        Assert.True(menu.Find("Settings").GameObject.ActiveSelf);
+        menu.Pointer.Navigate(UINavigation.Cancel);
+        menu.Game.Frame();
+        menu.Game.Seconds(0.6); // it shrinks away
+        Assert.False(menu.Find("Settings").GameObject.ActiveSelf);
+        menu.Click("Column/Settings"); // and opens again
+        Assert.True(menu.Find("Settings").GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_settings_panel_opens_from_the_menu_and_its_widgets_change_the_stores()
     {
