@@ -19,13 +19,13 @@ internal static class GameHost
         if (options.AudioDumpPath is { } dump) runtime.Audio!.Mixer.Tap = Tidewater.Engine.Audio.WavRecorder.TryCreate(dump);
         if (options.Headless)
         {
-            if (!SceneManager.LoadSceneImmediate(sceneName)) return 1;
+            if (!Assets.Code.Startup.Launcher.OpenFirstScene(sceneName)) return 1;
             Console.WriteLine(HeadlessHost.Run(runtime, options, () => SceneManager.ActiveScene.Name));
             Console.WriteLine(Assets.Code.Foundation.GameCounters.Line());
             return 0;
         }
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.Audio.RaylibAudioPlugin(runtime.Audio!.Mixer));
         RaylibHost.Plugins.Add(new Tidewater.Engine.Raylib.UI.UIBackendPlugin());
-        return RaylibHost.Run(runtime, options, () => SceneManager.LoadSceneImmediate(sceneName));
+        return RaylibHost.Run(runtime, options, () => Assets.Code.Startup.Launcher.OpenFirstScene(sceneName));
     }
 }

@@ -22,7 +22,8 @@ public class HeadlessStartTests : IDisposable
     // The first scene moves on to the menu. It reads the graphics settings, whose ragdolls switch (off) makes the
     // physics step 0.05 s after the first 0.02 s frame: 0.02 + 10 × 0.05 covers the half second.
     [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=MainMenu frames=11 fixed_steps=10 objects=")]
-    [InlineData(new[] { "--headless", "--scene", "MainMenu", "--seconds", "1", "--seed", "4" }, 0, "scene=MainMenu frames=50 ")]
+    // A scene opened directly comes through the first scene too, so it steps as a start without --scene does.
+    [InlineData(new[] { "--headless", "--scene", "MainMenu", "--seconds", "1", "--seed", "4" }, 0, "scene=MainMenu frames=21 ")]
     [InlineData(new[] { "--headless", "--scene", "Sandbox", "--seconds", "1" }, 1, "Unknown scene: Sandbox")] // the demos ship apart
     [InlineData(new[] { "--headless", "--scene", "WorldSandbox", "--seconds", "1" }, 1, "Unknown scene: WorldSandbox")] // so do the test maps
     [InlineData(new[] { "--headless", "--scene", "No Such Map", "--seconds", "1" }, 1, "Unknown scene: No Such Map")]

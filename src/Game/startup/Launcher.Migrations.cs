@@ -85,8 +85,9 @@ public partial class Launcher
     private static void Patch5_0()
     {
         var gameplay = Gameplay.Instance;
-        gameplay.GameMode = Gameplay.Mode.Deathmatch;
-        gameplay.Difficulty = Gameplay.Difficult.Normal;
+        // A mode or difficulty the player has stored is the player's: only a profile without one takes the default.
+        if (!Preferences.HasKey("GameMode")) gameplay.GameMode = Gameplay.Mode.Deathmatch;
+        if (!Preferences.HasKey("Difficulty")) gameplay.Difficulty = Gameplay.Difficult.Normal;
     }
 
     private static void Patch6_0()

@@ -7,15 +7,52 @@ namespace Assets.Code.Startup;
 
 /// <summary>
 /// The first scene's component: picks the first real scene from the command line, hands it to the loading
-/// screen, then applies the one-time settings migrations, each guarded by a preferences flag.
+/// screen, then applies the one-time settings migrations, each guarded by a preferences flag. A scene the host
+/// opens directly (<see cref="OpenFirstScene"/>) comes through here too, so it starts as it would from the menu.
 /// </summary>
 public partial class Launcher : Behaviour
 {
+    /// <summary>The scene the host asked for instead of the main menu, or none.</summary>
+    public static string? DirectScene;
+
+    static Launcher() => StaticReset.Register(static () => DirectScene = null);
+
+    /// <summary>
+    /// Opens the run's first scene. Any of the game's scenes but the start-up and loading ones is reached through
+    /// the start-up scene, with its migrations, data tables and loading screen, as the menu would reach it.
+    /// False (logged) for a scene the content does not have.
+    /// </summary>
+    public static bool OpenFirstScene(string scene)
+    {
+        DirectScene = null;
+        if (scene is not (GameScenes.Launch or GameScenes.LoadingGame) && GameScenes.IsKnown(scene))
+        {
+            DirectScene = scene;
+            scene = GameScenes.Launch;
+        }
+        return SceneManager.LoadSceneImmediate(scene);
+    }
+
+    protected override void Awake()
+    {
+        // Nobody answers the first start's consent on a direct start (a test, a picture, the scripted player); a
+        // profile that consented earlier passes it as always.
+        if (DirectScene is null || Preferences.GetInt(yinsi.Key, 0) == 1) return;
+        foreach (var consent in FindObjectsOfType<yinsi>(true)) Destroy(consent.GameObject);
+    }
+
     protected override void Start()
     {
         // The stored graphics settings pick the physics step and the quality level before anything plays.
         Graphics.EnsureLoaded();
-        if (HasServerArgument(Application.CommandLineArgs)) StartCoroutine(StartServer());
+        if (DirectScene is { } direct)
+        {
+            // The menu's screens have the gameplay store read the stored mode before any map wakes; so does this.
+            _ = Gameplay.Instance;
+            LoadingScreen.Load(direct, null);
+            ApplyMigrations();
+        }
+        else if (HasServerArgument(Application.CommandLineArgs)) StartCoroutine(StartServer());
         else
         {
             LoadingScreen.Load(GameScenes.MainMenu, null);

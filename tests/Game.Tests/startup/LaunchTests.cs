@@ -74,7 +74,7 @@ public class LaunchTests
     public static TheoryData<string, (string Key, object Value)[]> PendingMigrations => new()
     {
         { "patch-4.11", [("Graphics/LODDistance", 1f), ("Graphics/QualityLevel", 0), ("Graphics/BLOOM", 1f), ("Graphics/OCCULUSION", 1f), ("Controls/Action2", 101)] },
-        { "patch-5.0", [("GameMode", 1), ("Difficulty", 5)] },
+        { "patch-5.0", [] }, // sets the mode and difficulty only on a profile that has none (the fresh installation)
         { "patch-6.0", [("MusicVolume", 0.5f), ("SoundVolume", 0.7f), ("Graphics/OCCULUSION", 0f), ("Graphics/GLOBAL_ILLUMINATION", 0f)] },
         { "patch-7.5", [("MusicVolume", 0.5f), ("SoundVolume", 0.7f), ("Graphics/LODDistance", 0.5f)] },
         { "patch-1", [("Graphics/VSYNC", 1f)] },
@@ -184,6 +184,27 @@ public class LaunchTests
 
         Assert.Equal(used, settings[ServerSettings.F.MaxPlayers]);
         Assert.Equal(error ? 1 : 0, game.Log.Errors.Count(e => e.Contains("MaxPlayers", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(4, Gameplay.Mode.Survival)] // a stored mode is kept
+    [InlineData(null, Gameplay.Mode.Deathmatch)] // a fresh profile gets the first start's mode, not the map's fallback
+    public void A_map_opened_directly_goes_through_the_start_up_as_from_the_menu(int? stored, Gameplay.Mode mode)
+    {
+        using var game = new TestGame();
+        if (stored is { } m) Preferences.SetInt("GameMode", m);
+        Application.CommandLineArgs = [];
+
+        Assert.True(Launcher.OpenFirstScene("River map"));
+        game.Seconds(3, 0.05);
+
+        Assert.Equal("River map", SceneManager.ActiveScene.Name);
+        Assert.Equal("River map", LoadingScreen.SceneName);
+        Assert.Equal(mode, Gameplay.GM);
+        Assert.Equal((int)mode, Preferences.GetInt("GameMode"));
+        Assert.All(Launcher.Migrations, mig => Assert.Equal(1, Preferences.GetInt(mig.Flag)));
+        Assert.True(AchievementDataCenter.CheckHasID(1)); // the data tables came up on the way
+        Assert.Equal(0, game.CountObjectsWith<yinsi>()); // nobody is there to answer the consent
     }
 
     [Fact]
