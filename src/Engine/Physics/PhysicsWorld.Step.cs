@@ -99,6 +99,7 @@ internal sealed partial class PhysicsWorld
     private void BeforeStep(float dt)
     {
         _stepDt = dt;
+        PrepareBodyPass();
         RunBodyPass(_beforeBatch);
         float invDt = 1f / dt;
         // What the pass left for this thread, in the bodies' order, so the tree and the library's wake list see
@@ -263,7 +264,7 @@ internal sealed partial class PhysicsWorld
 
     private void AfterStep()
     {
-        MarkRootsOfChildBodies();
+        PrepareBodyPass();
         RunBodyPass(_afterBatch);
         foreach (var rb in _bodies)
             if (rb._stepWork == StepWork.Serial) AfterStepSerial(rb);

@@ -9,7 +9,8 @@ namespace Tidewater.Engine.Physics;
 
 /// <summary>
 /// The per-body work around the library's step, spread over the library's worker threads. A body whose work only
-/// touches itself (a root object, awake or asleep, unconstrained, neither jumped nor sunk into the ground) is done
+/// touches itself (no body above or below it, awake or asleep, unconstrained, neither jumped nor sunk into the
+/// ground, its sweep and spin cap unchanged) is done
 /// on any thread; the calls that reach shared state (the broad-phase tree, the library's wake list, the contact
 /// cache, the sweep switch) and every other body are left to the stepping thread, which then walks the bodies in
 /// their order. The tree and the wake list so see one sequence of changes whatever the thread count, and with the
@@ -102,7 +103,7 @@ internal sealed partial class PhysicsWorld
         if (b.MotionType != MotionType.Dynamic || rb._hasMovePosition || rb._hasMoveRotation || rb._sleepRequested || rb._wakeRequested
             || rb.Constraints != RigidbodyConstraints.None || (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular || LibraryTeleports) return;
         var t = rb.Transform;
-        if (t.Parent is not null) return;
+        if (rb._bodyAboveStamp == _stepStamp) return;
         bool active = b.IsActive;
         if (rb._hasPending && !active) return;
 
@@ -122,6 +123,9 @@ internal sealed partial class PhysicsWorld
             centre = target;
         }
         if (active && NeedsLift(rb, centre)) return;
+        // Switching the sweep takes effect at once in the library, before the new velocity is written; that order
+        // is kept by leaving such a body to the stepping thread.
+        if (active && SweepAhead(rb, b, _stepDt) != b.EnableCcd) return;
 
         if (moved)
         {
@@ -159,6 +163,20 @@ internal sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         if ((calls & PendingCalls.Sweep) != 0) b.EnableCcd = rb._sweepWanted;
+    }
+
+    /// <summary>Whether <see cref="Integrate"/> will sweep an awake body this step (the same sums on its linear velocity).</summary>
+    private bool SweepAhead(Rigidbody rb, RigidBody b, float dt)
+    {
+        var v = b.Velocity.ToV();
+        if (rb._hasPending)
+        {
+            float invMass = 1f / rb.Mass;
+            v += (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
+        }
+        if (rb.UseGravity) v += _gravity * dt;
+        v *= MathF.Max(0f, 1f - rb.Drag * dt);
+        return rb.CollisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() * dt * dt > rb._sweepTravelSq;
     }
 
     /// <summary>Where the library's body goes for an object posed so (its centre of mass).</summary>
@@ -215,30 +233,38 @@ internal sealed partial class PhysicsWorld
             return;
         }
         var t = rb.Transform;
-        if (b.MotionType != MotionType.Dynamic || !b.IsActive || rb.Constraints != RigidbodyConstraints.None || t.Parent is not null || rb._bodiesBelowStamp == _stepStamp) return;
+        if (b.MotionType != MotionType.Dynamic || !b.IsActive || rb.Constraints != RigidbodyConstraints.None || rb._bodyAboveStamp == _stepStamp || rb._bodiesBelowStamp == _stepStamp) return;
+        // Capping the spin goes through the library's setter, which also keeps the body from falling asleep.
         var w = b.AngularVelocity.ToV();
-        var capped = Cap(w, rb.MaxAngularVelocity);
-        if (capped != w) b.Data.AngularVelocity = capped.ToJ();
+        if (Cap(w, rb.MaxAngularVelocity) != w) return;
         WriteBodyPose(rb, b, t);
         rb._stepWork = StepWork.Done;
     }
 
     /// <summary>
-    /// Marks the root bodies that carry other bodies: a child body writes its pose through its parent's, so those
-    /// two are written in the bodies' order on the stepping thread.
+    /// Before each parallel pass: the world poses of the objects above bodies are brought up to date here, so the
+    /// pass only reads them, and bodies carried by another body (or carrying one) are marked: a child body's pose
+    /// goes through its parent's, so those are done in the bodies' order on the stepping thread.
     /// </summary>
-    private void MarkRootsOfChildBodies()
+    private void PrepareBodyPass()
     {
         _stepStamp++;
         foreach (var rb in _bodies)
         {
             if (!rb._simEnabled) continue;
-            var root = rb.Transform.Parent;
-            if (root is null) continue;
-            while (root.Parent is not null) root = root.Parent;
-            var comps = root.GameObject._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody owner) owner._bodiesBelowStamp = _stepStamp;
+            var parent = rb.Transform.Parent;
+            if (parent is null) continue;
+            _ = parent.LossyScale; // refreshes the parent's cached world pose and its ancestors'
+            for (var a = parent; a is not null; a = a.Parent)
+            {
+                var comps = a.GameObject._components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Rigidbody owner)
+                    {
+                        owner._bodiesBelowStamp = _stepStamp;
+                        rb._bodyAboveStamp = _stepStamp;
+                    }
+            }
         }
     }
 }

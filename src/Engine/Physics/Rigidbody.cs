@@ -72,6 +72,7 @@ public sealed partial class Rigidbody : Component
     internal PendingCalls _pendingCalls;
     internal bool _sweepWanted;
     internal int _bodiesBelowStamp;
+    internal int _bodyAboveStamp;
 
     /// <summary>Mass as set; never rescaled.</summary>
     public float Mass
