@@ -34,6 +34,9 @@ public class ResizeTests
     public void A_body_resting_on_the_floor_keeps_its_contact_and_its_shape_while_it_grows_and_shrinks(string kind)
     {
         using var rt = new EngineRuntime(3);
+        // The resize path is what is weighed here. The library's worker pool makes its wait handles the first time a
+        // worker has to block, which on a busy machine can fall in any step, so this world steps on one thread.
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
         PhysicsScene.Floor();
         var go = new GameObject("body");
         go.Transform.Position = new Vector3(0f, 0.5f, 0f);
