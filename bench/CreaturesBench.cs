@@ -19,7 +19,7 @@ public static class CreaturesBench
 {
     private const int Creatures = 400, FoodThings = 1500, Frames = 600, Warmup = 120;
     // The test creatures' kinds, built bare: their shared bodies are the presentation's cost, not the model's.
-    private static readonly Type[] Kinds = [typeof(Fish), typeof(Carp), typeof(Crab), typeof(Blue)];
+    private static readonly Type[] s_kinds = [typeof(Fish), typeof(Carp), typeof(Crab), typeof(Blue)];
 
     public static void Run()
     {
@@ -86,7 +86,7 @@ public static class CreaturesBench
                 mouth.AddComponent<Eater>();
                 var view = new GameObject("View");
                 view.Transform.SetParent(go.Transform, false);
-                var creature = (LivingEntity)go.AddComponent(Kinds[i % Kinds.Length]);
+                var creature = (LivingEntity)go.AddComponent(s_kinds[i % s_kinds.Length]);
                 view.AddComponent<ViewRadius>();
                 creature.IsContolledExternaly = true;
                 go.SetActive(true);

@@ -14,7 +14,7 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
 {
     public const string Id = "TW0001";
 
-    private static readonly DiagnosticDescriptor Rule = new(
+    private static readonly DiagnosticDescriptor s_rule = new(
         Id,
         "Engine object tested against null",
         "'{0}' is a scene object: a destroyed one is not null, so test it with IsAlive()",
@@ -23,7 +23,7 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
         isEnabledByDefault: true,
         description: "Destroyed game objects and components stay non-null references until collected. Use obj.IsAlive(), which is false for null and for destroyed objects.");
 
-    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics => ImmutableArray.Create(Rule);
+    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics => ImmutableArray.Create(s_rule);
 
     public override void Initialize(AnalysisContext context)
     {
@@ -75,7 +75,7 @@ public sealed class EngineObjectNullCheckAnalyzer : DiagnosticAnalyzer
     private static void Check(OperationAnalysisContext c, IOperation value, SceneTypes engineObject)
     {
         if (!DerivesFrom(value.Type, engineObject.GameObject) && !DerivesFrom(value.Type, engineObject.Component)) return;
-        c.ReportDiagnostic(Diagnostic.Create(Rule, c.Operation.Syntax.GetLocation(), value.Syntax.ToString()));
+        c.ReportDiagnostic(Diagnostic.Create(s_rule, c.Operation.Syntax.GetLocation(), value.Syntax.ToString()));
     }
 
     private static bool IsNullLiteral(IOperation op)

@@ -12,8 +12,10 @@ internal static class ObjectCloner
     private const int MaxDepth = 10;
 
     // Maps are pooled: an Awake inside GoLive may instantiate again, so each call takes its own.
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
     [ThreadStatic] private static Stack<Dictionary<EngineObject, EngineObject>>? t_maps;
     [ThreadStatic] private static Stack<List<(Component Source, Component Copy)>>? t_pairs;
+#pragma warning restore IDE1006
 
     public static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
         => Instantiate(original, position, rotation, parent, worldPositionStays, null, out _);

@@ -10,7 +10,9 @@ public partial class ActiveThing
     private float _health = 1f;
     public bool Dead;
     public bool bNeedRelive;
+#pragma warning disable IDE1006 // the game's own name
     private bool bChangeFish;
+#pragma warning restore IDE1006
     public Action<ActiveThing, float, LivingEntity.DamageType>? OnDealDamage;
     public Action<ActiveThing, float, LivingEntity.DamageType>? BeforeDealDamage;
     public Action? OnDeath;

@@ -26,7 +26,9 @@ public partial class LivingEntity : ActiveThing
     [Serializable]
     public struct SrvSettings
     {
+#pragma warning disable IDE1006 // the game's own name
         [SerializeField] private int MateLevel;
+#pragma warning restore IDE1006
         public int AdultLevel;
         public bool DefendEggs;
         public bool RaiseBabies;

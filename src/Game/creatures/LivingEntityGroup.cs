@@ -21,7 +21,9 @@ public class LivingEntityGroup : Behaviour
     public const float DirectionLength = 0.3f;
 
     public GroupState state = GroupState.Normal;
+#pragma warning disable IDE1006 // the game's own name
     private readonly List<LivingEntity> _LivingEntityes = new();
+#pragma warning restore IDE1006
     private LivingEntity? _leader;
     public int SingleTestPTR;
     private Nest? _nest = null;

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things;
 /// </summary>
 internal static class ThingChecks
 {
-    private static readonly string[] MeatNames = ["BigMeat", "Meat1", "Meat2", "Meat3", "Meat4"];
+    private static readonly string[] s_meatNames = ["BigMeat", "Meat1", "Meat2", "Meat3", "Meat4"];
 
     [TemplateCheck(OnLoad = TemplateCheckOnLoad.Refuse)]
     private static string? HealthStatIsPositive(ActiveThing thing)
@@ -82,7 +82,7 @@ internal static class ThingChecks
     [TemplateCheck]
     private static string? MeatTemplatesExist()
     {
-        foreach (var name in MeatNames)
+        foreach (var name in s_meatNames)
         {
             var template = Resources.Load<GameObject>(ActiveThing.MeatFolder + name);
             if (!template.IsAlive() || !template!.GetComponent<Meat>().IsAlive())

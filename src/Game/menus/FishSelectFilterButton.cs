@@ -21,7 +21,9 @@ public partial class FishSelectFilterButton : Behaviour
     private static readonly string[] s_crabMadnessClasses =
         ["RedCrab", "PirateCrab", "GreenKingCrab", "ColosalCrab", "MantisShrimp", "Megalograptus", "Lobster"];
 
+#pragma warning disable IDE1006 // the game's own name
     private static Material? _lockedMaterial;
+#pragma warning restore IDE1006
 
     [NonSerialized] private UIButton? _own;
 

@@ -12,7 +12,7 @@ namespace Assets.Code.GameLogic.UI;
 public class NewMapSelect : Behaviour
 {
     private const float FadeSeconds = 0.25f;
-    private static readonly Color Shown = new(0.33f, 0.33f, 0.33f, 1f);
+    private static readonly Color s_shown = new(0.33f, 0.33f, 0.33f, 1f);
 
     public string SceneName = "";
     public Vector3 defaultScale = Vector3.One;
@@ -53,7 +53,7 @@ public class NewMapSelect : Behaviour
             {
                 if (!background.IsAlive()) return;
                 if (picture.Length > 0) background.SpriteName = picture;
-                s_fade = host.StartCoroutine(Ease._Colors(background.Color, Shown, FadeSeconds, EaseType.InOut, c => SetColor(background, c), static () => { }));
+                s_fade = host.StartCoroutine(Ease._Colors(background.Color, s_shown, FadeSeconds, EaseType.InOut, c => SetColor(background, c), static () => { }));
             }));
         }
         if (details.IsAlive()) details!.SetActive(true);

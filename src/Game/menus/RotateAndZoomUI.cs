@@ -22,7 +22,9 @@ public class RotateAndZoomUI : Behaviour
     [NonSerialized] private float _zoomVelocity;
     [NonSerialized] private float _holdingMouseTime;
 
+#pragma warning disable IDE1006 // the game's own name
     private static readonly SpringParams _params = SpringParams.For(0.5f, 15f);
+#pragma warning restore IDE1006
 
     public Vector3 LastMousePos;
 

@@ -7,9 +7,9 @@ namespace Assets.Code.GameLogic.UI;
 /// run, not at every return to the main menu: agreeing stores the consent and starts the service (the rewarded
 /// videos need it); refusing quits. Once agreed, later starts skip the panel.
 /// </summary>
-#pragma warning disable CS8981 // the game's own name for it, lower case as the scenes write it
+#pragma warning disable CS8981, IDE1006 // the game's own name for it, lower case as the scenes write it
 public class yinsi : Behaviour
-#pragma warning restore CS8981
+#pragma warning restore CS8981, IDE1006
 {
     public const string Key = "YISIKEY";
 

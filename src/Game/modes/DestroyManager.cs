@@ -8,7 +8,9 @@ public class DestroyManager : Behaviour
     /// <summary>The analytics kinds, sent by their names.</summary>
     public enum SendVelmLogKind { zu_relivetn_click, zu_rebirthn_click, zu_die_frequency, zu_gameguide_view, goldcoin_adclick, zu_palymod }
 
+#pragma warning disable IDE1006 // the game's own name
     private static DestroyManager? instance;
+#pragma warning restore IDE1006
 
     /// <summary>A respawn was asked for after the player gave up a revive; the spawn widget reads and clears it.</summary>
     public static bool bBirth;

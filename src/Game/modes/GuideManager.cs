@@ -7,7 +7,9 @@ public class GuideManager : Behaviour
 
     public enum GameState { Normal = 0, Guide = 1 }
 
+#pragma warning disable IDE1006 // the game's own name
     private static GuideManager? _instance;
+#pragma warning restore IDE1006
 
     /// <summary>Guide while the tutorial runs.</summary>
     public GameState m_currentGameState;

@@ -12,12 +12,12 @@ public class MyQuest : Behaviour
 
     public static MyQuest? Instance;
     public SurvivalQuestState _currentState;
-    private static int _eggsInside;
+    private static int s_eggsInside;
 
     /// <summary>The nutrients for the eggs are gathered: the player may lay them.</summary>
     public static bool GatheredNutrients;
 
-    static MyQuest() => StaticReset.Register(static () => { Instance = null; _eggsInside = 0; GatheredNutrients = false; });
+    static MyQuest() => StaticReset.Register(static () => { Instance = null; s_eggsInside = 0; GatheredNutrients = false; });
 
     /// <summary>Whether the player's creature may mate now.</summary>
     public static bool CanMate
@@ -35,7 +35,7 @@ public class MyQuest : Behaviour
     /// <summary>Back to no quest step, no eggs carried, no nutrients gathered.</summary>
     public static void Reset()
     {
-        _eggsInside = 0;
+        s_eggsInside = 0;
         GatheredNutrients = false;
     }
 
@@ -44,7 +44,7 @@ public class MyQuest : Behaviour
     /// <summary>The eggs the player's creature carries after mating.</summary>
     public static int EggsInside
     {
-        get => _eggsInside;
-        set => _eggsInside = value;
+        get => s_eggsInside;
+        set => s_eggsInside = value;
     }
 }

@@ -7,7 +7,9 @@ public class PlayerCurrency : Behaviour
 {
     // Stand-in: keeps the coins, the candy and the saved coins per map; no load on entry and no popups.
 
+#pragma warning disable IDE1006 // the game's own name
     private static float _amount;
+#pragma warning restore IDE1006
 
     /// <summary>Set by the developer keys; achievements refuse while it is set.</summary>
     public static bool UsedCheat;

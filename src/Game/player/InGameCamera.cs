@@ -16,13 +16,17 @@ public class InGameCamera : Monosingleton<InGameCamera>, IInGameCamera
     public const float UnderWaterFarClip = 30f;
     public const float AboveWaterFarClip = 100f;
 
+#pragma warning disable IDE1006 // the game's own name
     private static bool _enabled = true;
+#pragma warning restore IDE1006
     private bool _isAbove;
 
     public List<ParticleSystem> UnderWaterEffects = new();
     public List<ParticleSystem> AboveWaterEffects = new();
 
+#pragma warning disable IDE1006 // the game's own name
     private Camera? camera;
+#pragma warning restore IDE1006
 
     /// <summary>The camera's world position, written after all frame updates.</summary>
     public static Vector3 CameraPosition;

@@ -25,8 +25,8 @@ public partial class JoyStickPanel
     /// <summary>The stick's reach from the press point in canvas pixels, and where its ring rests (from the lower left).</summary>
     public const float StickRadius = 100f;
     public static readonly Vector2 StickRest = new(170f, 170f);
-    private static readonly Vector2 StickAreaCentre = new(240f, 220f);
-    private static readonly Vector2 StickAreaSize = new(480f, 440f);
+    private static readonly Vector2 s_stickAreaCentre = new(240f, 220f);
+    private static readonly Vector2 s_stickAreaSize = new(480f, 440f);
     public const string ReliveTitle = "你的鱼快要死了";
     public const string ReliveText = "复活";
     public const string RebirthText = "重生（损失一半金币）";
@@ -36,11 +36,11 @@ public partial class JoyStickPanel
     /// <summary>Draw order of the revive and coin-loss boxes: over the effects layer.</summary>
     public const int ModalDepth = BonusROOT.LayerDepth + 10;
 
-    private static readonly Color BiteColor = new(0.85f, 0.25f, 0.2f, 0.9f);
-    private static readonly Color EatColor = new(0.25f, 0.7f, 0.35f, 0.9f);
-    private static readonly Color SkillColor = new(0.3f, 0.5f, 0.95f, 0.9f);
-    private static readonly Color SprintColor = new(0.9f, 0.55f, 0.15f, 0.9f);
-    private static readonly Color PlainColor = new(0.12f, 0.25f, 0.38f, 0.9f);
+    private static readonly Color s_biteColor = new(0.85f, 0.25f, 0.2f, 0.9f);
+    private static readonly Color s_eatColor = new(0.25f, 0.7f, 0.35f, 0.9f);
+    private static readonly Color s_skillColor = new(0.3f, 0.5f, 0.95f, 0.9f);
+    private static readonly Color s_sprintColor = new(0.9f, 0.55f, 0.15f, 0.9f);
+    private static readonly Color s_plainColor = new(0.12f, 0.25f, 0.38f, 0.9f);
 
     private void Build()
     {
@@ -54,13 +54,13 @@ public partial class JoyStickPanel
         BuildStick(m_pJoyStickObj.Transform);
         m_BtnObj = Corner(c, "Buttons", new Vector2(1f, 0f), Vector2.Zero);
         var b = m_BtnObj.Transform;
-        m_BiteBtn = HudParts.Button(b, "Bite", new Vector2(-110f, 110f), new Vector2(150f, 150f), BiteText, BiteColor, ClickBiteBtn, 56f);
+        m_BiteBtn = HudParts.Button(b, "Bite", new Vector2(-110f, 110f), new Vector2(150f, 150f), BiteText, s_biteColor, ClickBiteBtn, 56f);
         HudParts.Label(m_BiteBtn.Transform, "Key", new Vector2(0f, -56f), new Vector2(150f, 30f), 18f, "C");
-        m_EatBtn = HudParts.Button(b, "Eat", new Vector2(-270f, 80f), new Vector2(110f, 110f), EatText, EatColor, ClickEatBtn, 44f);
+        m_EatBtn = HudParts.Button(b, "Eat", new Vector2(-270f, 80f), new Vector2(110f, 110f), EatText, s_eatColor, ClickEatBtn, 44f);
         HudParts.Label(m_EatBtn.Transform, "Key", new Vector2(0f, -40f), new Vector2(110f, 26f), 16f, "V");
-        var skill = HudParts.Button(b, "Skill", new Vector2(-110f, 280f), new Vector2(110f, 110f), SkillText, SkillColor, ClickSkillBtn, 30f);
+        var skill = HudParts.Button(b, "Skill", new Vector2(-110f, 280f), new Vector2(110f, 110f), SkillText, s_skillColor, ClickSkillBtn, 30f);
         m_skillBtn = skill.GameObject.AddComponent<OnButtonPressed>();
-        var multi = HudParts.Sprite(b, "Multi", new Vector2(-270f, 230f), new Vector2(100f, 100f), PlainColor, "rounded", depth: 1);
+        var multi = HudParts.Sprite(b, "Multi", new Vector2(-270f, 230f), new Vector2(100f, 100f), s_plainColor, "rounded", depth: 1);
         multi.RaycastTarget = true;
         m_multifunctionBtn = multi.GameObject.AddComponent<OnButtonPressed>();
         m_pJiaoPei = HudParts.Label(multi.Transform, "Mate", Vector2.Zero, multi.Size, 28f, "交配").GameObject;
@@ -69,7 +69,7 @@ public partial class JoyStickPanel
         m_pBuGenSui = HudParts.Label(multi.Transform, "Unfollow", Vector2.Zero, multi.Size, 24f, "不跟随").GameObject;
         SetMultiFunctionText(0);
         multi.GameObject.SetActive(false);
-        m_HatchBtn = HudParts.Button(b, "Hatch", new Vector2(-270f, 230f), new Vector2(100f, 100f), HatchText, EatColor, HatchBtnClick, 30f).GameObject;
+        m_HatchBtn = HudParts.Button(b, "Hatch", new Vector2(-270f, 230f), new Vector2(100f, 100f), HatchText, s_eatColor, HatchBtnClick, 30f).GameObject;
         m_HatchBtn.SetActive(false);
         var sprint = _sprint = BuildSprint(b);
         m_BiteBtn.Up = skill;
@@ -78,8 +78,8 @@ public partial class JoyStickPanel
         m_EatBtn.Right = m_BiteBtn;
 
         var top = Corner(c, "Top Right", new Vector2(1f, 1f), Vector2.Zero).Transform;
-        m_BackBtn = HudParts.Button(top, "Back", new Vector2(-80f, -40f), new Vector2(120f, 52f), BackText, PlainColor, ClickBackBtn, 24f);
-        m_OperatingBtn = HudParts.Button(top, "Help", new Vector2(-180f, -40f), new Vector2(52f, 52f), "?", PlainColor, ClickOperatingBtn, 28f);
+        m_BackBtn = HudParts.Button(top, "Back", new Vector2(-80f, -40f), new Vector2(120f, 52f), BackText, s_plainColor, ClickBackBtn, 24f);
+        m_OperatingBtn = HudParts.Button(top, "Help", new Vector2(-180f, -40f), new Vector2(52f, 52f), "?", s_plainColor, ClickOperatingBtn, 28f);
         m_RedPoint = HudParts.Sprite(m_OperatingBtn.Transform, "Red Dot", new Vector2(22f, 22f), new Vector2(14f, 14f), new Color(1f, 0.15f, 0.15f, 1f), "rounded", depth: 3);
         m_OperatingPanel = BuildHelp(c);
         m_OperatingPanel.SetActive(false);
@@ -110,9 +110,9 @@ public partial class JoyStickPanel
     // the ring jumps under it, so the thumb need not find the ring. At rest the ring sits where a thumb falls.
     private static Joystick BuildStick(Transform area)
     {
-        var touch = HudParts.Sprite(area, "Stick", StickAreaCentre, StickAreaSize, new Color(1f, 1f, 1f, 0f));
+        var touch = HudParts.Sprite(area, "Stick", s_stickAreaCentre, s_stickAreaSize, new Color(1f, 1f, 1f, 0f));
         touch.RaycastTarget = true;
-        var ring = HudParts.Sprite(touch.Transform, "Ring", StickRest - StickAreaCentre, new Vector2(2f * StickRadius, 2f * StickRadius),
+        var ring = HudParts.Sprite(touch.Transform, "Ring", StickRest - s_stickAreaCentre, new Vector2(2f * StickRadius, 2f * StickRadius),
                                    new Color(1f, 1f, 1f, 0.35f), "ring", depth: 1);
         var knob = HudParts.Sprite(ring.Transform, "Knob", Vector2.Zero, new Vector2(90f, 90f), new Color(1f, 1f, 1f, 0.6f), "knob", depth: 2);
         var stick = touch.GameObject.AddComponent<Joystick>();
@@ -128,7 +128,7 @@ public partial class JoyStickPanel
     // stick, and low enough to leave the right half's middle free for the look drag.
     private Sprint BuildSprint(Transform buttons)
     {
-        var back = HudParts.Sprite(buttons, "Sprint", new Vector2(-410f, 190f), new Vector2(100f, 100f), SprintColor, "rounded", depth: 1);
+        var back = HudParts.Sprite(buttons, "Sprint", new Vector2(-410f, 190f), new Vector2(100f, 100f), s_sprintColor, "rounded", depth: 1);
         back.RaycastTarget = true;
         HudParts.Label(back.Transform, "Label", new Vector2(0f, 6f), back.Size, 28f, SprintText);
         _sprintKey = HudParts.Label(back.Transform, "Key", new Vector2(0f, -36f), new Vector2(100f, 24f), 15f, "");
@@ -153,9 +153,9 @@ public partial class JoyStickPanel
         shade.RaycastTarget = true;
         HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(520f, 360f), new Color(0.05f, 0.14f, 0.22f, 0.96f), "rounded", depth: 1);
         HudParts.Label(root.Transform, "Title", new Vector2(0f, 130f), new Vector2(500f, 50f), 32f, ReliveTitle);
-        m_ReliveBtn = HudParts.Button(root.Transform, "Relive", new Vector2(0f, 50f), new Vector2(380f, 64f), ReliveText, EatColor, AdReliveClick, 30f);
-        m_NoRelivelBtn = HudParts.Button(root.Transform, "Rebirth", new Vector2(0f, -30f), new Vector2(380f, 64f), RebirthText, SkillColor, NoReliveClick, 24f);
-        m_ReliveBack = HudParts.Button(root.Transform, "Back", new Vector2(0f, -110f), new Vector2(380f, 64f), ReliveBackText, PlainColor, ReliveBack, 24f);
+        m_ReliveBtn = HudParts.Button(root.Transform, "Relive", new Vector2(0f, 50f), new Vector2(380f, 64f), ReliveText, s_eatColor, AdReliveClick, 30f);
+        m_NoRelivelBtn = HudParts.Button(root.Transform, "Rebirth", new Vector2(0f, -30f), new Vector2(380f, 64f), RebirthText, s_skillColor, NoReliveClick, 24f);
+        m_ReliveBack = HudParts.Button(root.Transform, "Back", new Vector2(0f, -110f), new Vector2(380f, 64f), ReliveBackText, s_plainColor, ReliveBack, 24f);
         m_ReliveBtn.Down = m_NoRelivelBtn;
         m_NoRelivelBtn.Up = m_ReliveBtn;
         m_NoRelivelBtn.Down = m_ReliveBack;
@@ -170,8 +170,8 @@ public partial class JoyStickPanel
         root.AddComponent<UIPanel>().Depth = 21;
         HudParts.Sprite(root.Transform, "Box", Vector2.Zero, new Vector2(560f, 240f), new Color(0.05f, 0.14f, 0.22f, 0.96f), "rounded");
         m_LostCoins = HudParts.Label(root.Transform, "Text", new Vector2(0f, 50f), new Vector2(520f, 80f), 22f, "");
-        m_AdCoins = HudParts.Button(root.Transform, "Watch", new Vector2(-120f, -60f), new Vector2(200f, 60f), "观看广告", EatColor, AdCoinsBtnClick, 24f);
-        m_NoBtn = HudParts.Button(root.Transform, "No", new Vector2(120f, -60f), new Vector2(200f, 60f), "不用了", PlainColor, CloseBtnClick, 24f);
+        m_AdCoins = HudParts.Button(root.Transform, "Watch", new Vector2(-120f, -60f), new Vector2(200f, 60f), "观看广告", s_eatColor, AdCoinsBtnClick, 24f);
+        m_NoBtn = HudParts.Button(root.Transform, "No", new Vector2(120f, -60f), new Vector2(200f, 60f), "不用了", s_plainColor, CloseBtnClick, 24f);
         m_DeathAdObj = root;
         root.SetActive(false);
     }
@@ -201,7 +201,7 @@ public partial class JoyStickPanel
         tasks.SetActive(false);
 
         m_TipsTog = TipsToggle(t, new Vector2(-150f, -125f));
-        m_OperatingCloseBtn = HudParts.Button(t, "Close", new Vector2(170f, -125f), new Vector2(160f, 52f), CloseText, PlainColor, ClickOperatingCloseBtn, 24f);
+        m_OperatingCloseBtn = HudParts.Button(t, "Close", new Vector2(170f, -125f), new Vector2(160f, 52f), CloseText, s_plainColor, ClickOperatingCloseBtn, 24f);
         mOperatingPanel = help;
         return root;
     }
@@ -209,7 +209,7 @@ public partial class JoyStickPanel
     // A tab is a toggle of the help's radio group, lit while its page shows.
     private static UIToggle Tab(Transform parent, string name, Vector2 at, string text)
     {
-        var back = HudParts.Sprite(parent, name, at, new Vector2(150f, 44f), PlainColor, "rounded", depth: 1);
+        var back = HudParts.Sprite(parent, name, at, new Vector2(150f, 44f), s_plainColor, "rounded", depth: 1);
         back.RaycastTarget = true;
         var lit = HudParts.Sprite(back.Transform, "Lit", Vector2.Zero, back.Size, new Color(0.3f, 0.55f, 0.85f, 0.95f), "rounded", depth: 2);
         HudParts.Label(back.Transform, "Label", Vector2.Zero, back.Size, 22f, text, depth: 3);
@@ -223,7 +223,7 @@ public partial class JoyStickPanel
     {
         var row = HudParts.Sprite(parent, "Tips Toggle", at, new Vector2(220f, 44f), new Color(1f, 1f, 1f, 0f), depth: 1);
         row.RaycastTarget = true;
-        HudParts.Sprite(row.Transform, "Box", new Vector2(-86f, 0f), new Vector2(30f, 30f), PlainColor, "rounded", depth: 2);
+        HudParts.Sprite(row.Transform, "Box", new Vector2(-86f, 0f), new Vector2(30f, 30f), s_plainColor, "rounded", depth: 2);
         var check = HudParts.Sprite(row.Transform, "Check", new Vector2(-86f, 0f), new Vector2(28f, 28f), Color.White, "check", depth: 3);
         HudParts.Label(row.Transform, "Label", new Vector2(20f, 0f), new Vector2(170f, 44f), 20f, TipsToggleText, UITextAlignment.MiddleLeft);
         var toggle = row.GameObject.AddComponent<UIToggle>();

@@ -29,11 +29,15 @@ public partial class PlayerController : Behaviour
     public Vector3 defaultFrontCamera;
     public Vector3 upVector = Vector3.UnitY;
     public Quaternion customLookAroundRotation = Quaternion.Identity;
+#pragma warning disable IDE1006 // the game's own name
     private bool hasMateAround;
+#pragma warning restore IDE1006
     public float lshiftTimePressed;
     public RaycastHit hit;
     public float mJoyStickPosx;
+#pragma warning disable IDE1006 // the game's own name
     private Vector2 mJoyStickPos;
+#pragma warning restore IDE1006
 
     public static PlayerController? Instance;
 

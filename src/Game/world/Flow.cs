@@ -18,7 +18,9 @@ public class Flow : Behaviour
     [NonSerialized] private Vector3 _axisStart, _axisEnd;
     [NonSerialized] private float _radius, _height;
     // A list with set semantics: its order, and so the run, repeats from a seed.
+#pragma warning disable IDE1006 // the game's own name
     [NonSerialized] private readonly List<Rigidbody> thingsIn = new();
+#pragma warning restore IDE1006
 
     /// <summary>Bodies inside the volume, in the order they entered.</summary>
     public IReadOnlyList<Rigidbody> ThingsIn => thingsIn;

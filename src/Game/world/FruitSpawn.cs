@@ -10,8 +10,10 @@ namespace Assets.Code.Maps;
 public class FruitSpawn : Behaviour
 {
     public Fruit? fruit;
+#pragma warning disable IDE1006 // the game's own name
     [SerializeField] private float GrowRate = 1f;
     [SerializeField] private float respawnDelay = 30f;
+#pragma warning restore IDE1006
     private SpringJoint? _joint;
     private Fruit? _current;
     private float _remaining;

@@ -20,8 +20,10 @@ public class NPCMigration : Behaviour
     /// <summary>Laps per second of game time.</summary>
     public float Speed = 0.1f;
     public float Range = 5f;
+#pragma warning disable IDE1006 // the game's own name
     [NonSerialized] private bool _isMigrationVisible;
     [NonSerialized] private HashSet<LivingEntity>? o;
+#pragma warning restore IDE1006
     [NonSerialized] private readonly List<LivingEntity> _hidden = new();
 
     /// <summary>How far ahead of the migration point hidden members come back.</summary>

@@ -10,7 +10,9 @@ namespace Assets.Code.Maps;
 /// </summary>
 public class SchoolEffect : PassiveSpawn
 {
+#pragma warning disable IDE1006 // the game's own name
     [NonSerialized] private Vector3 target;
+#pragma warning restore IDE1006
     public float Speed = 1f;
     public float RotationSpeed = 1f;
     public LivingEntity[] entitiesToAvoid = [];

@@ -18,7 +18,9 @@ public class WaterZoneChange : Behaviour
     public bool Lit = true;
     public float Lightness;
     public Color FogColor = new(0.05f, 0.30f, 0.40f);
+#pragma warning disable IDE1006 // the game's own name
     private bool CameraIn;
+#pragma warning restore IDE1006
     private float _startLightness = 0.27f;
     public bool Wind;
     public bool IsCold;

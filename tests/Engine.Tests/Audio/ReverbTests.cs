@@ -8,8 +8,8 @@ public class ReverbTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    private static readonly ReverbParameters Wet = new() { Room = -1000, RoomHF = -698, DecayTime = 7.24f, DecayHFRatio = 0.33f, ReflectionsLevel = -1166, ReverbLevel = 200, ReverbDelay = 0.003f };
-    private static readonly ReverbParameters Dry = new() { Room = -10000, RoomHF = -10000, DecayTime = 1f, DecayHFRatio = 1f, ReflectionsLevel = -2602, ReverbLevel = 200, ReverbDelay = 0.011f };
+    private static readonly ReverbParameters s_wet = new() { Room = -1000, RoomHF = -698, DecayTime = 7.24f, DecayHFRatio = 0.33f, ReflectionsLevel = -1166, ReverbLevel = 200, ReverbDelay = 0.003f };
+    private static readonly ReverbParameters s_dry = new() { Room = -10000, RoomHF = -10000, DecayTime = 1f, DecayHFRatio = 1f, ReflectionsLevel = -2602, ReverbLevel = 200, ReverbDelay = 0.011f };
 
     private static float Energy(float[] buf) => buf.Sum(s => s * s);
 
@@ -18,13 +18,13 @@ public class ReverbTests : IDisposable
     {
         var src = _scene.Source(AudioTestScene.Constant(0.2f, 0.5f));
         var filter = src.GameObject.AddComponent<AudioReverbFilter>();
-        filter.Apply(Dry);
+        filter.Apply(s_dry);
         src.Play();
         var dry = _scene.Render(9600);
         Assert.Equal(0.5f, dry[4000], 4);
         Assert.Equal(0f, Energy(_scene.Render(9600)));   // ended, nothing rings
 
-        filter.Apply(Wet);
+        filter.Apply(s_wet);
         src.Play();
         _scene.Render(9600);
         var tail = _scene.Render(9600);                  // 0.2–0.4 s: the clip is over
@@ -42,7 +42,7 @@ public class ReverbTests : IDisposable
     {
         var mixer = new AudioMixer("m");
         var music = mixer.AddGroup("music");
-        music.Reverb = Wet.Clone();
+        music.Reverb = s_wet.Clone();
         var click = AudioTestScene.Constant(0.005f);
         _scene.Source(click, group: music).Play();
         var first = _scene.Render(4800);

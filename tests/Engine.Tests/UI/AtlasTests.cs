@@ -31,7 +31,7 @@ public class AtlasTests
             Assert.True(atlas.TryGet(icon + "-h", out _), $"{icon} has no highlight");
     }
 
-    private static readonly UIShape Diamond = UIShapes.Polygon([new(0.5f, 0.9f), new(0.9f, 0.5f), new(0.5f, 0.1f), new(0.1f, 0.5f)]);
+    private static readonly UIShape s_diamond = UIShapes.Polygon([new(0.5f, 0.9f), new(0.9f, 0.5f), new(0.5f, 0.1f), new(0.1f, 0.5f)]);
 
     private static int Inked(UIAtlas atlas, UIAtlasSprite s)
     {
@@ -49,7 +49,7 @@ public class AtlasTests
         int version = atlas.Version;
         string name = "test-diamond-" + Guid.NewGuid().ToString("N");
 
-        Assert.True(UIAtlas.RegisterIcon(name, 32, Diamond));
+        Assert.True(UIAtlas.RegisterIcon(name, 32, s_diamond));
 
         Assert.Equal(version + 1, atlas.Version);
         Assert.True(atlas.TryGet(name, out var plain));
@@ -83,7 +83,7 @@ public class AtlasTests
         int version = atlas.Version;
         bool had = atlas.TryGet(name, out var before);
 
-        Assert.False(UIAtlas.RegisterIcon(name, size, Diamond));
+        Assert.False(UIAtlas.RegisterIcon(name, size, s_diamond));
 
         Assert.Single(log.Errors);
         Assert.Equal(version, atlas.Version);
@@ -97,10 +97,10 @@ public class AtlasTests
         Debug.ConsoleEnabled = false;
         using var log = new CapturingLogSink();
         string name = "test-twice-" + Guid.NewGuid().ToString("N");
-        Assert.True(UIAtlas.RegisterIcon(name, 24, Diamond));
+        Assert.True(UIAtlas.RegisterIcon(name, 24, s_diamond));
         UIAtlas.Default.TryGet(name, out var first);
 
-        Assert.False(UIAtlas.RegisterIcon(name, 48, Diamond));
+        Assert.False(UIAtlas.RegisterIcon(name, 48, s_diamond));
 
         UIAtlas.Default.TryGet(name, out var kept);
         Assert.Equal(first, kept);

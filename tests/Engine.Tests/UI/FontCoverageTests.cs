@@ -6,7 +6,7 @@ namespace Tidewater.Engine.Tests.UI;
 /// <summary>The shipped font subset holds every wide character the game's content and code show.</summary>
 public class FontCoverageTests
 {
-    private static readonly Regex Wide = new(@"[\u2000-\u206f\u2e80-\u2fff\u3000-\u303f\u3400-\u9fff\uf900-\ufaff\uff00-\uffef]");
+    private static readonly Regex s_wide = new(@"[\u2000-\u206f\u2e80-\u2fff\u3000-\u303f\u3400-\u9fff\uf900-\ufaff\uff00-\uffef]");
 
     private static string? RepositoryRoot()
     {
@@ -25,7 +25,7 @@ public class FontCoverageTests
             foreach (var (folder, pattern) in new[] { ("src", "*.cs"), ("samples", "*.cs"), ("samples", "*.json") })
                 foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), pattern, SearchOption.AllDirectories))
                     if (!f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")
-                        && Wide.IsMatch(File.ReadAllText(f)))
+                        && s_wide.IsMatch(File.ReadAllText(f)))
                         files.Add(Path.GetFullPath(f));
         return files;
     }
@@ -35,7 +35,7 @@ public class FontCoverageTests
     public void Every_wide_character_has_a_glyph(string file)
     {
         var path = Path.IsPathRooted(file) ? file : Path.Combine(Application.ContentRoot, file);
-        var missing = Wide.Matches(File.ReadAllText(path)).Select(m => m.Value[0]).Where(c => !UIFont.Default.HasGlyph(c)).Distinct().ToArray();
+        var missing = s_wide.Matches(File.ReadAllText(path)).Select(m => m.Value[0]).Where(c => !UIFont.Default.HasGlyph(c)).Distinct().ToArray();
         Assert.True(missing.Length == 0, $"{file} uses characters the font lacks: {new string(missing)} (run tools/fonts/subset.py)");
     }
 

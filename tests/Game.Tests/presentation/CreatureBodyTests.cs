@@ -4,22 +4,22 @@ namespace Tidewater.Game.Tests.Presentation;
 
 public class CreatureBodyTests
 {
-    private static readonly string[] FishBones = ["Root", "Chest", "Head", "Jaw", "LowChest", "ChestFin", "LeftFin", "RightFin", "Tail0", "TailFin"];
-    private static readonly string[] FishClips = ["Idle", "Idle-Angry", "Swim", "SwimForward", "SwimRight", "SwimLeft", "SwimSprint", "OpenMouth", "EatGround", "SteeringOn", "SteeringOff", "TurningRight", "TurningLeft"];
+    private static readonly string[] s_fishBones = ["Root", "Chest", "Head", "Jaw", "LowChest", "ChestFin", "LeftFin", "RightFin", "Tail0", "TailFin"];
+    private static readonly string[] s_fishClips = ["Idle", "Idle-Angry", "Swim", "SwimForward", "SwimRight", "SwimLeft", "SwimSprint", "OpenMouth", "EatGround", "SteeringOn", "SteeringOff", "TurningRight", "TurningLeft"];
 
     public static TheoryData<BodyFamily, string[], string[], string[]> Families => new()
     {
         // family, bones its species read, clips they play, blend shapes in order
-        { BodyFamily.Slim, FishBones, FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Deep, FishBones, FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Flat, [.. FishBones, "LeftWing0", "RightWing2"], ["Idle", "Swim", "SwimRight", "SwimLeft", "OpenMouth"], ["Breathe", "Streamline"] },
-        { BodyFamily.Eel, [.. FishBones, "Tail7"], FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Puffer, FishBones, FishClips, ["Inflate", "Breathe"] },
-        { BodyFamily.Shark, FishBones, FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Swordfish, [.. FishBones, "Bill"], FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Placoderm, FishBones, FishClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Lizard, ["Head", "Jaw", "Tail0", "LegFL0", "LegFR1", "LegBL0", "LegBR1"], WalkerClips, ["Streamline", "Breathe"] },
-        { BodyFamily.Caiman, ["Head", "Jaw", "Tail0", "LegFL0", "LegBR1"], WalkerClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Slim, s_fishBones, s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Deep, s_fishBones, s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Flat, [.. s_fishBones, "LeftWing0", "RightWing2"], ["Idle", "Swim", "SwimRight", "SwimLeft", "OpenMouth"], ["Breathe", "Streamline"] },
+        { BodyFamily.Eel, [.. s_fishBones, "Tail7"], s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Puffer, s_fishBones, s_fishClips, ["Inflate", "Breathe"] },
+        { BodyFamily.Shark, s_fishBones, s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Swordfish, [.. s_fishBones, "Bill"], s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Placoderm, s_fishBones, s_fishClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Lizard, ["Head", "Jaw", "Tail0", "LegFL0", "LegFR1", "LegBL0", "LegBR1"], s_walkerClips, ["Streamline", "Breathe"] },
+        { BodyFamily.Caiman, ["Head", "Jaw", "Tail0", "LegFL0", "LegBR1"], s_walkerClips, ["Streamline", "Breathe"] },
         { BodyFamily.Mosasaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipper1", "LeftFlipperBack0"], ["Swim", "SwimSprint", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Pliosaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipperBack1"], ["Idle", "SwimRight", "SwimLeft", "Swim", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Ichthyosaur, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
@@ -28,22 +28,22 @@ public class CreatureBodyTests
         { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Turtle, ["Head", "NeckLow", "NeckHigh", "LeftFlipper0", "RightFlipperBack0"], ["Swim", "Walk", "Idle", "Hide", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Penguin, ["Head", "Jaw", "LeftFlipper0", "FootL", "FootR"], ["Swim", "Walk", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
-        { BodyFamily.Octopus, ["Head", "Mantle", "Arm0_0", "Arm7_4"], TentacleClips, [] },
-        { BodyFamily.Squid, ["Head", "Mantle", "Arm0_0", "Tentacle0_0", "Tentacle1_6"], TentacleClips, [] },
-        { BodyFamily.Cuttlefish, ["Head", "Mantle", "Arm0_0"], TentacleClips, [] },
+        { BodyFamily.Octopus, ["Head", "Mantle", "Arm0_0", "Arm7_4"], s_tentacleClips, [] },
+        { BodyFamily.Squid, ["Head", "Mantle", "Arm0_0", "Tentacle0_0", "Tentacle1_6"], s_tentacleClips, [] },
+        { BodyFamily.Cuttlefish, ["Head", "Mantle", "Arm0_0"], s_tentacleClips, [] },
         { BodyFamily.Nautilus, ["Head", "Mantle", "Arm9_0"], ["Idle", "Swim", "OpenMouth"], [] },
         { BodyFamily.Jellyfish, ["Bell", "Arm0_0"], ["Idle", "Swim"], [] },
-        { BodyFamily.Crab, ["Head", "Jaw", "ClawL", "ClawR", "LegL0", "LegR3_1"], CrabClips, [] },
-        { BodyFamily.Lobster, ["Head", "ClawL", "ClawR", "Tail0", "AntennaL0"], [.. CrabClips, "Swim", "Hide"], [] },
-        { BodyFamily.Crayfish, ["Head", "ClawL", "Tail4"], [.. CrabClips, "Swim", "Hide"], [] },
-        { BodyFamily.Shrimp, ["Head", "Tail0", "AntennaR2"], [.. CrabClips, "Swim"], [] },
+        { BodyFamily.Crab, ["Head", "Jaw", "ClawL", "ClawR", "LegL0", "LegR3_1"], s_crabClips, [] },
+        { BodyFamily.Lobster, ["Head", "ClawL", "ClawR", "Tail0", "AntennaL0"], [.. s_crabClips, "Swim", "Hide"], [] },
+        { BodyFamily.Crayfish, ["Head", "ClawL", "Tail4"], [.. s_crabClips, "Swim", "Hide"], [] },
+        { BodyFamily.Shrimp, ["Head", "Tail0", "AntennaR2"], [.. s_crabClips, "Swim"], [] },
         { BodyFamily.MantisShrimp, ["Head", "LeftHand", "RightHand", "Flipper0", "Flipper5", "leg0", "leg5"], ["Punch", "Flipping", "Walk2", "Idle0", "Idle1", "Idle2", "Idle3", "Hide", "OpenMouth"], [] },
     };
 
-    private static readonly string[] WalkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink",
+    private static readonly string[] s_walkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink",
         "Walk-SwimSprint", "Stand-Walk", "Stand-Idle", "Stand-IdleHeated", "Stand-R0", "Stand-R1", "Stand-R2", "Swim-Walk", "Swim-WalkWalk", "Swim-Idle"];
-    private static readonly string[] TentacleClips = ["Idle", "IdleWater", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
-    private static readonly string[] CrabClips = ["Idle", "Idle0", "Walk", "WalkLeft", "WalkRight", "OpenMouth"];
+    private static readonly string[] s_tentacleClips = ["Idle", "IdleWater", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
+    private static readonly string[] s_crabClips = ["Idle", "Idle0", "Walk", "WalkLeft", "WalkRight", "OpenMouth"];
 
     [Theory]
     [InlineData(BodyFamily.Squid, 7)]

@@ -21,7 +21,9 @@ public class BuffStack
     }
 
     private readonly Dictionary<Type, BuffApply> _buffs = new();
+#pragma warning disable IDE1006 // the game's own name
     private readonly LivingEntity e;
+#pragma warning restore IDE1006
     private readonly Queue<Type> _toRemove = new();
 
     public BuffStack(LivingEntity e) => this.e = e;

@@ -9,10 +9,12 @@ public class Bumph : Food
 {
     /// <summary>Live shells, sea urchins and swamp food together; the food generator tops them up from it.</summary>
     public static int Amount;
+#pragma warning disable IDE1006 // the game's own name
     private SpringJoint? joint = null;
+#pragma warning restore IDE1006
     public bool CreateJoint;
 
-    private static readonly Vector3 AnchorAtScaleOne = new(0f, 0f, -0.15f);
+    private static readonly Vector3 s_anchorAtScaleOne = new(0f, 0f, -0.15f);
 
     static Bumph() => StaticReset.Register(static () => Amount = 0);
 
@@ -26,7 +28,7 @@ public class Bumph : Food
         {
             _scale = value;
             Transform.LocalScale = new Vector3(value);
-            if (joint.IsAlive() && CreateJoint) joint!.Anchor = AnchorAtScaleOne * value;
+            if (joint.IsAlive() && CreateJoint) joint!.Anchor = s_anchorAtScaleOne * value;
         }
     }
 
@@ -43,7 +45,7 @@ public class Bumph : Food
         joint.BreakForce = 12f;
         joint.BreakTorque = 12f;
         joint.AutoConfigureConnectedAnchor = true;
-        joint.Anchor = AnchorAtScaleOne;
+        joint.Anchor = s_anchorAtScaleOne;
     }
 
     protected override void Start()

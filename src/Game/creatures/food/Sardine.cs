@@ -7,7 +7,9 @@ namespace Assets.Code.GameLogic.Things;
 public class Sardine : Meat
 {
     private bool _isDead = false;
+#pragma warning disable IDE1006 // the game's own name
     private MeshRenderer? r;
+#pragma warning restore IDE1006
     private MaterialPropertyBlock? _block;
 
     public bool IsDead

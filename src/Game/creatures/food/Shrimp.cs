@@ -8,10 +8,14 @@ namespace Assets.Code.GameLogic.Things;
 public class Shrimp : Meat
 {
     public static int Amount;
+#pragma warning disable IDE1006 // the game's own name
     private Animation? Animation;
     private float updateTime;
+#pragma warning restore IDE1006
     private bool _isGrounded;
+#pragma warning disable IDE1006 // the game's own name
     private bool IsDead;
+#pragma warning restore IDE1006
 
     static Shrimp() => StaticReset.Register(static () => Amount = 0);
 

@@ -8,7 +8,9 @@ public class SimpleFood : Behaviour, IEatable
     public int Exp = 1;
     public GameObject? DisableObjectOnMove;
     public bool StraightUp;
+#pragma warning disable IDE1006 // the game's own name
     private Rigidbody? rigidbody;
+#pragma warning restore IDE1006
     private bool _isMoving;
     private Vector3 _position;
     private bool _canBeEaten;

@@ -11,10 +11,14 @@ namespace Assets.Code.GameLogic.Things;
 public class Eater : Behaviour
 {
     public LivingEntity? Main;
+#pragma warning disable IDE1006 // the game's own name
     private readonly RaycastHit[] hits = new RaycastHit[10];
+#pragma warning restore IDE1006
     public List<IEatable> thingsIn = new(10);
+#pragma warning disable IDE1006 // the game's own name
     private float radius = 0f;
     private float scale = 0f;
+#pragma warning restore IDE1006
     private Action<float>? _onScale;
 
     /// <summary>A slot not filled by this step's sweep.</summary>

@@ -12,7 +12,9 @@ public class ViewRadius : Behaviour
     private float _updateTime = 0f;
     public LivingEntity? Main;
     public List<ActiveThing> thingsIn = new();
+#pragma warning disable IDE1006 // the game's own name
     private bool CanSeeInvisible = false;
+#pragma warning restore IDE1006
 
     public bool SeesInvisible => CanSeeInvisible;
 

@@ -14,7 +14,9 @@ public class AddAnimationEventSound : Behaviour
     public string AudioName = "LizardWalk";
     public float AudioVolume = 1f;
 
+#pragma warning disable IDE1006 // the game's own name
     private static Dictionary<string, bool>? _dictionary;
+#pragma warning restore IDE1006
 
     static AddAnimationEventSound() => StaticReset.Register(static () => _dictionary = null);
 

@@ -12,8 +12,10 @@ public partial class Audiomanager : Monosingleton<Audiomanager>
 {
     public LinkedList<AudioSoundEffect> Pool = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+#pragma warning disable IDE1006 // the game's own name
     private static float _musicVolume;
     private static float _soundVolume;
+#pragma warning restore IDE1006
     // The volumes are read from the preferences on first use, so nothing can write them back before they
     // were loaded (an exit or a migration that never woke the manager would otherwise store 0 and mute the game).
     private static bool s_volumesLoaded;

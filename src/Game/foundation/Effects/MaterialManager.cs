@@ -22,7 +22,9 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
     public GameObject? BabyPrefab;
     public List<MyStruct> FishLowPolyList = new();
     private Dictionary<Mesh, Mesh>? _meshesDictionary;
+#pragma warning disable IDE1006 // the game's own name
     private Dictionary<string, Material>? scalesMaterials;
+#pragma warning restore IDE1006
 
     /// <summary>A full mesh and its low-detail stand-in.</summary>
     [Serializable]

@@ -31,13 +31,17 @@ public static class Graphics
     private static readonly Setting[] s_settings = System.Enum.GetValues<Setting>();
     private static readonly string[] s_keys = Array.ConvertAll(s_settings, s => Prefix + s);
 
+#pragma warning disable IDE1006 // the game's own name
     private static readonly Dictionary<Setting, float> _data = new();
+#pragma warning restore IDE1006
     // Settings that were in the preferences or have been set this run: the only ones a save writes.
     private static readonly HashSet<Setting> s_known = new();
+#pragma warning disable IDE1006 // the game's own name
     private static int _quality;
     private static int _resolution;
     private static float _fogDistance = 0.5f;
     private static float _lodDistance = 1f;
+#pragma warning restore IDE1006
     private static bool s_loaded;
 
     private static event Action<Setting, float>? s_onChange;

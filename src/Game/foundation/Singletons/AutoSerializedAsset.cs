@@ -6,7 +6,9 @@ namespace Assets.Code.Foundation;
 /// </summary>
 public abstract class AutoSerializedAsset<T> : ScriptableAsset where T : AutoSerializedAsset<T>
 {
+#pragma warning disable IDE1006 // the game's own name
     private static T? _asset;
+#pragma warning restore IDE1006
 
     static AutoSerializedAsset() => StaticReset.Register(static () => _asset = null);
 

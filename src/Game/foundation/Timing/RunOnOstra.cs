@@ -38,7 +38,9 @@ public class RunOnOstra : Monosingleton<RunOnOstra>
     }
 
     // Read from other threads, so it must not touch engine objects: Exists would.
+#pragma warning disable IDE1006 // the game's own name
     private static volatile RunOnOstra? _current;
+#pragma warning restore IDE1006
 
     static RunOnOstra() => StaticReset.Register(static () => _current = null);
 

@@ -6,8 +6,10 @@ namespace Assets.Code.Foundation;
 public class FPSmeter : Behaviour
 {
     public float updateInterval = 0.5f;
+#pragma warning disable IDE1006 // the game's own name
     private float lastInterval;
     private int frames;
+#pragma warning restore IDE1006
     public static float fps;
     public bool showFPS;
     private UILabel? _label;

@@ -4,8 +4,10 @@ namespace Assets.Code.Foundation;
 public class VectorPid
 {
     public float pFactor, iFactor, dFactor;
+#pragma warning disable IDE1006 // the game's own name
     private Vector3 integral;
     private Vector3 lastError;
+#pragma warning restore IDE1006
 
     public VectorPid(float pFactor, float iFactor, float dFactor)
     {

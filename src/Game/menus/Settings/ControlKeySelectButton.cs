@@ -10,7 +10,9 @@ public class ControlKeySelectButton : SettingButton
     public const string WaitingText = "*press key*";
 
     /// <summary>The button waiting for a key; it stays waiting while its screen is closed.</summary>
+#pragma warning disable IDE1006 // the game's own name
     private static ControlKeySelectButton? _inselect;
+#pragma warning restore IDE1006
 
     // Ascending key-code numbers, so the lowest of several keys pressed together wins.
     private static readonly KeyCode[] s_keys = SortedKeys();

@@ -15,12 +15,15 @@ namespace VESK.Sonquar;
 /// </remarks>
 public partial class Sonquar : Behaviour
 {
+#pragma warning disable IDE1006 // the game's own name
     private List<SonquarSong> songs = new();
+#pragma warning restore IDE1006
     public SonquarBridges? bridges;
     public SonquarSongPartPairs? songPartPairs;
     public UltraDangerConfig? ultraDangerConfig;
     public SonquarSong? playingSong;
     public SonquarSongPart? playingSongPart;
+#pragma warning disable IDE1006 // the game's own name
     private SonquarSong? lastSong;
     private SonquarSongPart? lastPlayingPart;
     private SonquarTrackMarker lastMarker;
@@ -32,6 +35,7 @@ public partial class Sonquar : Behaviour
     private List<AudioSource> stingers = new();
     private List<AudioSource> songSources = new();
     private List<AudioSource> bridgesSources = new();
+#pragma warning restore IDE1006
 
     /// <summary>Carries one audio source and one reverb filter; every pooled source is a copy of it.</summary>
     public GameObject? sourceTemplate;
@@ -42,15 +46,19 @@ public partial class Sonquar : Behaviour
     /// <summary>Peak reverb level of the tail, in millibels.</summary>
     public float reverbTopValue = 1000f;
 
+#pragma warning disable IDE1006 // the game's own name
     private double startMusicTime;
     private double currentMusicTime;
     private double nextEndTime;
+#pragma warning restore IDE1006
 
     /// <summary>Cue points of the part scheduled last, in music time.</summary>
     public double[] endTimes = [0];
 
     public static Sonquar? Instance;
+#pragma warning disable IDE1006 // the game's own name
     private Coroutine? activeSwitching;
+#pragma warning restore IDE1006
 
     /// <summary>Game time the player's danger was last at least 5; the player controller sets it back at death.</summary>
     public float lastTimeDanger = -1000f;

@@ -22,7 +22,9 @@ public sealed class SonquarSong : ScriptableAsset
 
     public SonquarSongPart? intro;
     public List<SonquarSongPart?> songParts = new();
+#pragma warning disable IDE1006 // the game's own name
     private SonquarSongPart? lastPlayingPart;
+#pragma warning restore IDE1006
 
     /// <summary>When the director leaves this song, the entered part's wait for this part's end is ignored.</summary>
     public bool overrideSwitchOnBar;

@@ -10,8 +10,10 @@ public sealed class SonquarSongPart : ScriptableAsset
 {
     public List<SonquarSongPartVariation> variations = new();
     public SonquarTrackMarker lastMarker;
+#pragma warning disable IDE1006 // the game's own name
     [SerializeField] private List<SonquarStinger> stingers = new();
     [SerializeField] private List<SonquarStinger> conditionalStingers = new();
+#pragma warning restore IDE1006
     public EnterZone enterZone = EnterZone.fromAnyBar;
     public int barsLength = 4;
     public int skipBarsCuePoints = 1;

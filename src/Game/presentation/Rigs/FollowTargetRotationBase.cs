@@ -15,8 +15,10 @@ public abstract class FollowTargetRotationBase : Behaviour
     public float speed = 1f;
     /// <summary>Kept from the templates; the rig leaves the bone as animated whenever a bite joint exists.</summary>
     public bool KeepLookingOnBite;
+#pragma warning disable IDE1006 // the game's own name
     [NonSerialized] private Quaternion targetRotation = new(0, 0, 0, 0);
     [NonSerialized] private Quaternion initialRotation = Quaternion.Identity;
+#pragma warning restore IDE1006
     /// <summary>Set directly by owners that are not a creature (tests, the gallery); otherwise <see cref="e"/>.</summary>
     [NonSerialized] public IBodyOwner? Followed;
 

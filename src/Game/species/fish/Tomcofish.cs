@@ -6,7 +6,9 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// <summary>A schooling fish that rests on the bottom once it finds the ground close below.</summary>
 public class Tomcofish : Blue
 {
+#pragma warning disable IDE1006 // the game's own name
     private bool isGrounded;
+#pragma warning restore IDE1006
 
     public bool IsGrounded => isGrounded;
 

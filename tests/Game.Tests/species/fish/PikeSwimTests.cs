@@ -7,10 +7,10 @@ namespace Tidewater.Game.Tests.Species.Fish;
 
 public class PikeSwimTests
 {
-    private static readonly Vector3 Deep = new(0, 40, 0);
+    private static readonly Vector3 s_deep = new(0, 40, 0);
 
     /// <summary>A pike on the river pike's slim body; <paramref name="finClips"/> false takes the directional clips away.</summary>
-    private static Pike Make(CreatureWorld w, bool finClips = true) => w.Creature<Pike>(Deep, 1f, setUp: p =>
+    private static Pike Make(CreatureWorld w, bool finClips = true) => w.Creature<Pike>(s_deep, 1f, setUp: p =>
     {
         var body = p.GameObject.AddComponent<CreatureBody>();
         body.Family = BodyFamily.Slim;

@@ -9,13 +9,13 @@ namespace Tidewater.Game.Tests.Species.Fish;
 
 public class PredatorTests
 {
-    private static readonly Vector3 Deep = new(0, 40, 0);
+    private static readonly Vector3 s_deep = new(0, 40, 0);
 
     private static (Payara Leader, Payara Member, Payara Third) Group(CreatureWorld w, float memberDistance)
     {
-        var leader = w.Creature<Payara>(Deep);
-        var member = w.Creature<Payara>(Deep + new Vector3(memberDistance, 0, 0));
-        var third = w.Creature<Payara>(Deep + new Vector3(0, 0, 1));
+        var leader = w.Creature<Payara>(s_deep);
+        var member = w.Creature<Payara>(s_deep + new Vector3(memberDistance, 0, 0));
+        var third = w.Creature<Payara>(s_deep + new Vector3(0, 0, 1));
         LivingEntityGroup.CreateGroup(leader, member);
         leader.Group!.AddLivingEntity(third);
         leader.Group.Leader = leader;
@@ -29,7 +29,7 @@ public class PredatorTests
     {
         using var w = new CreatureWorld();
         var (_, member, _) = Group(w, distance);
-        var prey = w.Creature<Alburnus>(Deep + new Vector3(distance, 0, 3), 0.3f);
+        var prey = w.Creature<Alburnus>(s_deep + new Vector3(distance, 0, 3), 0.3f);
         int noticed = 0;
         prey.OnGotTargeted += _ => noticed++;
         var before = member.state;
@@ -59,11 +59,11 @@ public class PredatorTests
     {
         using var w = new CreatureWorld();
         var (leader, member, third) = Group(w, 1f);
-        var food = w.Food<Food>(Deep + new Vector3(0, 0, 2));
+        var food = w.Food<Food>(s_deep + new Vector3(0, 0, 2));
         leader.DealDamage(food, 0.01f, LivingEntity.DamageType.Normal);
         Assert.Null(member.TargetToEat);
 
-        var victim = w.Creature<Porch>(Deep + new Vector3(2, 0, 0), 0.8f);
+        var victim = w.Creature<Porch>(s_deep + new Vector3(2, 0, 0), 0.8f);
         leader.DealDamage(victim, 0.01f, LivingEntity.DamageType.Normal);
         Assert.Same(victim, member.TargetToEat);
         Assert.Same(victim, third.TargetToEat);
@@ -75,8 +75,8 @@ public class PredatorTests
     public void The_attacked_predator_turns_on_an_attacker_up_to_one_and_a_half_times_its_size(float attackerScale, float scale, bool counters)
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Payara>(Deep, scale);
-        var attacker = w.Creature<Tigerfish>(Deep + new Vector3(3, 0, 0), attackerScale);
+        var me = w.Creature<Payara>(s_deep, scale);
+        var attacker = w.Creature<Tigerfish>(s_deep + new Vector3(3, 0, 0), attackerScale);
 
         me.TakeDamage(0.001f, attacker, LivingEntity.DamageType.Normal);
 
@@ -87,15 +87,15 @@ public class PredatorTests
     public void A_predator_never_fears_a_smaller_predator_nor_its_preferred_prey_and_never_eats_shells_or_urchins()
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Payara>(Deep, 1f);
-        var small = w.Creature<Tigerfish>(Deep + new Vector3(3, 0, 0), 0.9f);
+        var me = w.Creature<Payara>(s_deep, 1f);
+        var small = w.Creature<Tigerfish>(s_deep + new Vector3(3, 0, 0), 0.9f);
         Assert.False(me.ShouldGetScared(small));
-        var big = w.Creature<Tigerfish>(Deep + new Vector3(-3, 0, 0), 4f);
+        var big = w.Creature<Tigerfish>(s_deep + new Vector3(-3, 0, 0), 4f);
         me.PrefFoodType = typeof(Tigerfish);
         Assert.False(me.ShouldGetScared(big));
         Assert.False(me.ShouldGetScared(null));
 
-        Assert.False(me.CanEatThisTing(w.Food<Bumph>(Deep + new Vector3(0, 0, 2), 0.2f)));
-        Assert.False(me.CanEatThisTing(w.Food<SeaUrchin>(Deep + new Vector3(0, 0, -2), 0.2f)));
+        Assert.False(me.CanEatThisTing(w.Food<Bumph>(s_deep + new Vector3(0, 0, 2), 0.2f)));
+        Assert.False(me.CanEatThisTing(w.Food<SeaUrchin>(s_deep + new Vector3(0, 0, -2), 0.2f)));
     }
 }

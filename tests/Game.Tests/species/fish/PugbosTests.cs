@@ -7,10 +7,10 @@ namespace Tidewater.Game.Tests.Species.Fish;
 
 public class PugbosTests
 {
-    private static readonly Vector3 Deep = new(0, 40, 0);
+    private static readonly Vector3 s_deep = new(0, 40, 0);
 
     /// <summary>A pugbos on a fish body whose side fins serve as its legs.</summary>
-    private static Pugbos Make(CreatureWorld w, float scale = 1f) => w.Creature<Pugbos>(Deep, scale, setUp: p =>
+    private static Pugbos Make(CreatureWorld w, float scale = 1f) => w.Creature<Pugbos>(s_deep, scale, setUp: p =>
     {
         var body = p.GameObject.AddComponent<CreatureBody>();
         body.Build();

@@ -13,7 +13,7 @@ namespace Tidewater.Game.Tests.Species.Fish;
 /// <summary>The river species' templates: their class, abilities, survival tuning and the modes they are played in.</summary>
 public class RiverTemplateTests
 {
-    private static readonly Vector3 Deep = new(0, 40, 0);
+    private static readonly Vector3 s_deep = new(0, 40, 0);
 
     public static TheoryData<string, Type, Type?, Type?, Type?, bool> Species => new()
     {
@@ -113,7 +113,7 @@ public class RiverTemplateTests
     {
         using var w = new CreatureWorld();
         var template = Resources.Load<GameObject>("NPCS/Pike")!;
-        var copy = EngineObject.Instantiate(template, Deep, Quaternion.Identity);
+        var copy = EngineObject.Instantiate(template, s_deep, Quaternion.Identity);
         w.Step(2);
         var pike = copy.GetComponent<Pike>()!;
 

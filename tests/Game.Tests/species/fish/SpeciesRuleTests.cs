@@ -10,7 +10,7 @@ namespace Tidewater.Game.Tests.Species.Fish;
 
 public class SpeciesRuleTests
 {
-    private static readonly Vector3 Deep = new(0, 40, 0);
+    private static readonly Vector3 s_deep = new(0, 40, 0);
 
     [Theory]
     [InlineData(1.5f, 1.0f, true, false)]  // 0.5 smaller: prey
@@ -20,8 +20,8 @@ public class SpeciesRuleTests
     public void A_pike_eats_clearly_smaller_pikes_and_fears_clearly_bigger_ones(float mine, float other, bool prey, bool fears)
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Pike>(Deep, mine);
-        var pike = w.Creature<Pike>(Deep + new Vector3(4, 0, 0), other);
+        var me = w.Creature<Pike>(s_deep, mine);
+        var pike = w.Creature<Pike>(s_deep + new Vector3(4, 0, 0), other);
         Assert.Equal(prey, me.CanEatThisTing(pike));
         Assert.Equal(fears, me.ShouldGetScared(pike));
     }
@@ -30,9 +30,9 @@ public class SpeciesRuleTests
     public void In_the_halloween_mode_no_pike_fears_anything()
     {
         using var w = new CreatureWorld(mode: Gameplay.Mode.Halloween);
-        var me = w.Creature<Pike>(Deep, 1f);
-        Assert.False(me.ShouldGetScared(w.Creature<Pike>(Deep + new Vector3(4, 0, 0), 3f)));
-        Assert.False(me.ShouldGetScared(w.Creature<Payara>(Deep + new Vector3(-4, 0, 0), 5f)));
+        var me = w.Creature<Pike>(s_deep, 1f);
+        Assert.False(me.ShouldGetScared(w.Creature<Pike>(s_deep + new Vector3(4, 0, 0), 3f)));
+        Assert.False(me.ShouldGetScared(w.Creature<Payara>(s_deep + new Vector3(-4, 0, 0), 5f)));
     }
 
     [Theory]
@@ -41,17 +41,17 @@ public class SpeciesRuleTests
     public void A_perch_always_fears_a_pike_whatever_its_size(float pikeScale)
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Porch>(Deep, 1f);
-        Assert.True(me.ShouldGetScared(w.Creature<Pike>(Deep + new Vector3(4, 0, 0), pikeScale)));
+        var me = w.Creature<Porch>(s_deep, 1f);
+        Assert.True(me.ShouldGetScared(w.Creature<Pike>(s_deep + new Vector3(4, 0, 0), pikeScale)));
     }
 
     [Fact]
     public void A_fuller_perch_takes_what_it_cannot_swallow_only_when_it_is_its_preferred_prey()
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Porch>(Deep, 1f);
-        var big = w.Creature<Trout>(Deep + new Vector3(4, 0, 0), 0.95f);
-        var kin = w.Creature<Porch>(Deep + new Vector3(-4, 0, 0), 0.2f);
+        var me = w.Creature<Porch>(s_deep, 1f);
+        var big = w.Creature<Trout>(s_deep + new Vector3(4, 0, 0), 0.95f);
+        var kin = w.Creature<Porch>(s_deep + new Vector3(-4, 0, 0), 0.2f);
         me.Stomach = 0.26f;
         Assert.False(me.CanBeSwallowedWhole(big));
         Assert.False(me.CanEatThisTing(big));
@@ -68,9 +68,9 @@ public class SpeciesRuleTests
     public void A_tigerfish_fears_only_bigger_predators_of_other_kinds(Type other, float scale, bool fears)
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Tigerfish>(Deep, 1f);
+        var me = w.Creature<Tigerfish>(s_deep, 1f);
         var go = new GameObject(other.Name);
-        go.Transform.Position = Deep + new Vector3(4, 0, 0);
+        go.Transform.Position = s_deep + new Vector3(4, 0, 0);
         go.Transform.LocalScale = new Vector3(scale);
         var them = (LivingEntity)go.AddComponent(other);
         w.Step();
@@ -81,8 +81,8 @@ public class SpeciesRuleTests
     public void A_piranha_fears_anything_that_could_swallow_it_whole()
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Piranha>(Deep, 0.3f);
-        var goldfish = w.Creature<Goldfish>(Deep + new Vector3(4, 0, 0), 3f);
+        var me = w.Creature<Piranha>(s_deep, 0.3f);
+        var goldfish = w.Creature<Goldfish>(s_deep + new Vector3(4, 0, 0), 3f);
         Assert.True(goldfish.CanBeSwallowedWhole(me));
         Assert.True(me.ShouldGetScared(goldfish));
     }
@@ -91,9 +91,9 @@ public class SpeciesRuleTests
     public void A_schooling_fish_never_targets_a_creature_however_small()
     {
         using var w = new CreatureWorld();
-        var me = w.Creature<Alburnus>(Deep, 1f);
-        Assert.False(me.CanEatThisTing(w.Creature<Goldfish>(Deep + new Vector3(3, 0, 0), 0.05f)));
-        Assert.False(me.CanEatThisTing(w.Creature<Piranha>(Deep + new Vector3(-3, 0, 0), 0.05f)));
+        var me = w.Creature<Alburnus>(s_deep, 1f);
+        Assert.False(me.CanEatThisTing(w.Creature<Goldfish>(s_deep + new Vector3(3, 0, 0), 0.05f)));
+        Assert.False(me.CanEatThisTing(w.Creature<Piranha>(s_deep + new Vector3(-3, 0, 0), 0.05f)));
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class SpeciesRuleTests
     public void The_bleak_and_the_trout_slow_down_on_the_easier_difficulties_without_compounding(Gameplay.Difficult difficulty, float turn, float speed)
     {
         using var w = new CreatureWorld(difficulty: difficulty);
-        foreach (var fish in new Assets.Code.GameLogic.Things.Fish[] { w.Creature<Alburnus>(Deep), w.Creature<Trout>(Deep + new Vector3(5, 0, 0)) })
+        foreach (var fish in new Assets.Code.GameLogic.Things.Fish[] { w.Creature<Alburnus>(s_deep), w.Creature<Trout>(s_deep + new Vector3(5, 0, 0)) })
         {
             float baseTurn = fish.BaseRotationSpeed;
             fish.IsContolledExternaly = true; // the player's fish keeps its template agility
@@ -123,11 +123,11 @@ public class SpeciesRuleTests
     public void A_charging_raptor_and_piranha_keep_their_charge_flag_while_pike_and_tigerfish_clear_it_at_each_new_hunt()
     {
         using var w = new CreatureWorld();
-        var raptor = w.Creature<Raptor>(Deep);
-        var piranha = w.Creature<Piranha>(Deep + new Vector3(5, 0, 0), 0.4f);
-        var pike = w.Creature<Pike>(Deep + new Vector3(10, 0, 0));
-        var tiger = w.Creature<Tigerfish>(Deep + new Vector3(15, 0, 0));
-        var prey = w.Creature<Alburnus>(Deep + new Vector3(0, 0, 8), 0.2f);
+        var raptor = w.Creature<Raptor>(s_deep);
+        var piranha = w.Creature<Piranha>(s_deep + new Vector3(5, 0, 0), 0.4f);
+        var pike = w.Creature<Pike>(s_deep + new Vector3(10, 0, 0));
+        var tiger = w.Creature<Tigerfish>(s_deep + new Vector3(15, 0, 0));
+        var prey = w.Creature<Alburnus>(s_deep + new Vector3(0, 0, 8), 0.2f);
         raptor.goingIn = piranha.goingIn = pike.goingIn = tiger.goingIn = true;
 
         raptor.StartHunting(prey);
@@ -145,9 +145,9 @@ public class SpeciesRuleTests
     public void A_barracuda_stays_among_a_foods_predators_when_it_loses_sight_of_it_while_others_leave()
     {
         using var w = new CreatureWorld();
-        var barracuda = w.Creature<Barracuda>(Deep);
-        var payara = w.Creature<Payara>(Deep + new Vector3(4, 0, 0));
-        var food = w.Food<Food>(Deep + new Vector3(0, 0, 3));
+        var barracuda = w.Creature<Barracuda>(s_deep);
+        var payara = w.Creature<Payara>(s_deep + new Vector3(4, 0, 0));
+        var food = w.Food<Food>(s_deep + new Vector3(0, 0, 3));
         barracuda.Confront(food);
         payara.Confront(food);
         Assert.Contains(barracuda, food.PredatorsAround);
@@ -164,13 +164,13 @@ public class SpeciesRuleTests
     public void A_predator_destroyed_beside_a_food_leaves_its_guards_and_lets_go_of_what_it_saw()
     {
         using var w = new CreatureWorld();
-        var payara = w.Creature<Payara>(Deep, setUp: p =>
+        var payara = w.Creature<Payara>(s_deep, setUp: p =>
         {
             var sight = new GameObject("View");
             sight.Transform.SetParent(p.Transform, false);
             sight.AddComponent<ViewRadius>();
         });
-        var food = w.Food<Food>(Deep + new Vector3(0, 0, 3));
+        var food = w.Food<Food>(s_deep + new Vector3(0, 0, 3));
         w.Seconds(1f); // its sight takes the food in and it confronts it
         Assert.Contains(payara, food.PredatorsAround);
         var view = payara.View!;
@@ -184,12 +184,12 @@ public class SpeciesRuleTests
         Assert.Empty(view.thingsIn);
 
         // A barracuda keeps its place among the guards out of sight; destroyed, it goes at the next guard's meeting.
-        var barracuda = w.Creature<Barracuda>(Deep + new Vector3(0, 0, 30));
+        var barracuda = w.Creature<Barracuda>(s_deep + new Vector3(0, 0, 30));
         barracuda.Confront(food);
         barracuda.Miss(food);
         EngineObject.Destroy(barracuda.GameObject);
         w.Step();
-        var pike = w.Creature<Pike>(Deep + new Vector3(2, 0, 0));
+        var pike = w.Creature<Pike>(s_deep + new Vector3(2, 0, 0));
         pike.Confront(food);
         Assert.Equal([pike], food.PredatorsAround);
     }
@@ -198,8 +198,8 @@ public class SpeciesRuleTests
     public void A_lost_salmon_leaves_its_group_in_survival_and_forms_no_more()
     {
         using var w = new CreatureWorld(mode: Gameplay.Mode.Survival);
-        var a = w.Creature<Salmon>(Deep);
-        var b = w.Creature<Salmon>(Deep + new Vector3(2, 0, 0));
+        var a = w.Creature<Salmon>(s_deep);
+        var b = w.Creature<Salmon>(s_deep + new Vector3(2, 0, 0));
         LivingEntityGroup.CreateGroup(a, b);
         a.MakeGroups = true;
         a.IsLostFromMigration = true;

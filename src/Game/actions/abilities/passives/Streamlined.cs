@@ -11,8 +11,10 @@ public class Streamlined : Passive
     public Streamlined() => Icon = AbilityIcons.Wave;
 
     public ParticleSystem? EffetPrefab;
+#pragma warning disable IDE1006 // the game's own name
     private float Boost = 2f;
     private float Nerf = 0.8f;
+#pragma warning restore IDE1006
 
     public override void Apply(LivingEntity e)
     {
