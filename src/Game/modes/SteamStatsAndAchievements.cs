@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.UI;
 /// <summary>The achievements store.</summary>
 public class SteamStatsAndAchievements : Behaviour
 {
-    // Stand-in: reads the stored unlocked flags and the table's texts; it awards, records and shows nothing.
+    // Stand-in: stores unlocked flags and reads the table's texts; it records no stats and shows nothing.
 
     public enum AchievementEnum
     {
@@ -18,6 +18,26 @@ public class SteamStatsAndAchievements : Behaviour
 
     /// <summary>The stored unlocked flag: "true" under "Achievement_" and the name.</summary>
     public static bool IsAchieved(AchievementEnum a) => Preferences.GetString("Achievement_" + a, "false") == "true";
+
+    /// <summary>
+    /// Stores the achievement as unlocked ("true" under "Achievement_" and the name); a player who used a cheat
+    /// earns nothing.
+    /// </summary>
+    public static void Achieve(AchievementEnum a)
+    {
+        if (PlayerCurrency.UsedCheat) return;
+        Preferences.SetString("Achievement_" + a, "true");
+        Preferences.Save();
+    }
+
+    /// <summary>Lets the species' rules award by name without knowing this store.</summary>
+    public static void RegisterLink() => AchievementLink.Register(
+        static name => Enum.TryParse<AchievementEnum>(name, out var a) && IsAchieved(a),
+        static name =>
+        {
+            if (Enum.TryParse<AchievementEnum>(name, out var a)) Achieve(a);
+            else Debug.LogError($"Achievements: no achievement named \"{name}\"");
+        });
 
     /// <summary>The achievement's name from the achievement table; none when the table has no row for it.</summary>
     public static string? GetName(AchievementEnum a) => AchievementDataCenter.GetTemplateVO((int)a + 1, false)?.taskName;
