@@ -1,0 +1,6 @@
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>A small placoderm: the family's rules unchanged.</summary>
+public class Cocosteus : Placoderm
+{
+}
