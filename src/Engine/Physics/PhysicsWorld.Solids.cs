@@ -37,7 +37,7 @@ internal sealed partial class PhysicsWorld
         foreach (var g in _grounds)
         {
             var t = g.Collider;
-            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0) continue;
+            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0 || PassesThrough(rb, t)) continue;
             var local = Vector3.Transform(centre, g.ToLocal);
             var c = t.Center;
             if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
@@ -51,6 +51,15 @@ internal sealed partial class PhysicsWorld
             if (down < 0f) b.Velocity = (v - up * down).ToJ();
             centre = lifted;
         }
+    }
+
+    /// <summary>A body with the ground switched off for one of its colliders (a cave passage) is meant to be under it.</summary>
+    private bool PassesThrough(Rigidbody rb, TerrainCollider ground)
+    {
+        if (_ignoredPairs.Count == 0) return false;
+        foreach (var c in rb._colliders)
+            if (_ignoredPairs.Contains(PairKey(c, ground))) return true;
+        return false;
     }
 
     /// <summary>

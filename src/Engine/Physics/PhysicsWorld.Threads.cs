@@ -213,7 +213,7 @@ internal sealed partial class PhysicsWorld
         foreach (var g in _grounds)
         {
             var t = g.Collider;
-            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0) continue;
+            if ((_layerCollides[layer] & (1 << t._gameObject!.Layer)) == 0 || PassesThrough(rb, t)) continue;
             var local = Vector3.Transform(centre, g.ToLocal);
             var c = t.Center;
             if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
