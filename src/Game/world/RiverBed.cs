@@ -35,6 +35,9 @@ public sealed class RiverBed : Behaviour
     public Color Sand = new(0.72f, 0.66f, 0.48f);
     public Color Mud = new(0.42f, 0.38f, 0.28f);
     public Color Grass = new(0.30f, 0.48f, 0.20f);
+    /// <summary>Cave mouths (world points) where the drawn chunks are left open; the collider stays whole.</summary>
+    public Vector3[] CaveMouths = [];
+    public float CaveMouthRadius = 3f;
 
     private static readonly SeabedBuilder.RockLook s_rocks = new(new Color(0.5f, 0.48f, 0.44f), FirstShape: 4,
         MinSize: 0.8f, SizePower: 2.2f, SizeRange: 5f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.4f, DepthRange: 0.5f);
@@ -98,6 +101,7 @@ public sealed class RiverBed : Behaviour
                     (x, z) => HeightAt(x + centre.X, z + centre.Z) - origin.Y,
                     (x, y, z) => GroundColor(x + centre.X, y + origin.Y, z + centre.Z));
                 mesh.Name = $"River Bed {cx},{cz}";
+                TerrainHoles.Cut(mesh, centre, CaveMouths, CaveMouthRadius);
                 var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
                 chunk.Transform.SetParent(Transform, false);
                 chunk.Transform.Position = centre;

@@ -18,6 +18,9 @@ public sealed class SeaFloor : Behaviour
     public int ShellCount = 400;
     public Color Sand = new(0.80f, 0.72f, 0.52f);
     public Color Stone = new(0.45f, 0.42f, 0.38f);
+    /// <summary>Cave mouths (world points) where the drawn floor is left open; the collider stays whole.</summary>
+    public Vector3[] CaveMouths = [];
+    public float CaveMouthRadius = 3f;
 
     private static readonly SeabedBuilder.RockLook s_rocks = new(new Color(0.52f, 0.5f, 0.46f), FirstShape: 0,
         MinSize: 0.6f, SizePower: 2.5f, SizeRange: 4.5f, Lift: 0.15f, MinHeight: 0.55f, HeightRange: 0.4f, DepthRange: 0.4f);
@@ -49,6 +52,7 @@ public sealed class SeaFloor : Behaviour
                 return c;
             });
         mesh.Name = "Sea Floor";
+        TerrainHoles.Cut(mesh, origin, CaveMouths, CaveMouthRadius);
         GameObject.AddComponent<MeshFilter>().SharedMesh = mesh;
         var floorMaterial = new Material(Shader.Terrain) { Name = "Sea Floor" };
         GameObject.AddComponent<MeshRenderer>().SharedMaterial = floorMaterial;

@@ -8,7 +8,7 @@ namespace Tidewater.Game.Tests.World;
 
 public class SeaFloorTests
 {
-    private static SeaFloor Floor(int seed, Vector3 at = default)
+    private static SeaFloor Floor(int seed, Vector3 at = default, Vector3[]? caveMouths = null)
     {
         var go = new GameObject("Sea Floor");
         go.Transform.Position = at;
@@ -20,12 +20,35 @@ public class SeaFloorTests
         floor.RockCount = 12;
         floor.KelpCount = 15;
         floor.ShellCount = 20;
+        if (caveMouths is not null) floor.CaveMouths = caveMouths;
         go.SetActive(true);
         return floor;
     }
 
     private static List<Vector3> Rocks(SeaFloor floor)
         => floor.Transform.Find("Rocks")!.GameObject.GetComponentsInChildren<MeshCollider>().Select(c => c.Transform.Position).ToList();
+
+    [Fact]
+    public void A_cave_mouth_leaves_a_hole_in_the_drawn_floor_over_a_whole_collider()
+    {
+        using var game = new TestGame();
+        var mouth = new Vector3(8f, 0f, -5f);
+        var floor = Floor(7, new Vector3(3f, -2f, 1f), [mouth]);
+        var plain = Floor(7, new Vector3(3f, -2f, 1f));
+        game.Frame();
+
+        var mesh = floor.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.True(mesh.Triangles.Length < plain.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var mid = floor.Transform.Position + (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.True(new Vector2(mid.X - mouth.X, mid.Z - mouth.Z).Length() > floor.CaveMouthRadius);
+        }
+        Assert.True(PhysicsApi.Raycast(mouth + new Vector3(0f, 50f, 0f), -Vector3.UnitY, out var hit, 100f, GameLayers.ObstaclesMask));
+        Assert.Equal(floor.HeightAt(mouth.X, mouth.Z), hit.Point.Y, 1);
+    }
 
     [Theory]
     [InlineData(0f, 0f)]
