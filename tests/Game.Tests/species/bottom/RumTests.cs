@@ -1,0 +1,98 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Physics;
+using Tidewater.Game.Tests.Creatures;
+
+namespace Tidewater.Game.Tests.Species.Bottom;
+
+public class RumTests
+{
+    private static Rum Bottle(Vector3 at)
+    {
+        var go = new GameObject("Rum");
+        go.SetActive(false);
+        go.Transform.Position = at;
+        go.AddComponent<Rigidbody>().UseGravity = false;
+        go.AddComponent<SphereCollider>();
+        var rum = go.AddComponent<Rum>();
+        go.SetActive(true);
+        return rum;
+    }
+
+    [Fact]
+    public void A_placed_bottle_is_light_until_it_starts_and_a_later_scale_makes_it_light_again()
+    {
+        using var world = new CreatureWorld();
+        var rum = Bottle(new Vector3(0, 0, 0));
+        var body = rum.GetComponent<Rigidbody>()!;
+        // The food placement sets a random size right after creation, before the bottle's start.
+        rum.Scale = 2f;
+        Assert.Equal(0.001f, body.Mass, 6);
+        Assert.Equal(new Vector3(2f), rum.Transform.LocalScale);
+
+        world.Step();
+        Assert.Equal(0.1f, body.Mass, 6);
+        Assert.Equal(2f, rum.Scale);
+
+        rum.Scale = 80f;
+        Assert.Equal(0.001f, body.Mass, 6);
+        Assert.Equal(50f, rum.Scale);
+        Assert.True(rum.IsPoisonous);
+    }
+
+    [Fact]
+    public void A_scale_that_is_not_a_number_is_logged_and_the_size_kept()
+    {
+        using var world = new CreatureWorld();
+        var rum = Bottle(Vector3.Zero);
+        world.Step();
+        rum.Scale = 3f;
+
+        rum.Scale = float.NaN;
+
+        Assert.Equal(3f, rum.Scale);
+        Assert.Equal(new Vector3(3f), rum.Transform.LocalScale);
+        Assert.Contains(world.Log.Errors, e => e.Contains("Rum"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(20, 0)]
+    [InlineData(20, 3)] // the handlers of bottles already gone stay and do nothing
+    public void Destroying_all_rum_takes_every_live_bottle_and_the_count_follows(int bottles, int goneBefore)
+    {
+        using var world = new CreatureWorld();
+        int start = Rum.amount;
+        var all = new List<Rum>();
+        for (int i = 0; i < bottles; i++) all.Add(Bottle(new Vector3(i * 3f, 0, 0)));
+        world.Step();
+        Assert.Equal(start + bottles, Rum.amount);
+        for (int i = 0; i < goneBefore; i++) EngineObject.Destroy(all[i].GameObject);
+        world.Step();
+        Assert.Equal(start + bottles - goneBefore, Rum.amount);
+
+        Rum.RaiseDestroyAllRum();
+        world.Step();
+
+        Assert.Equal(start, Rum.amount);
+        Assert.All(all, r => Assert.False(r.IsAlive()));
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void The_shipped_bottle_counts_itself_and_lies_at_its_mass()
+    {
+        using var world = new CreatureWorld();
+        int start = Rum.amount;
+        var template = Resources.Load<GameObject>("Props/Rum");
+        Assert.NotNull(template);
+
+        var copy = EngineObject.Instantiate(template!, new Vector3(0, 0, 0), Quaternion.Identity);
+        world.Step();
+
+        var rum = copy.GetComponent<Rum>()!;
+        Assert.Equal(start + 1, Rum.amount);
+        Assert.Equal(0.1f, rum.GetComponent<Rigidbody>()!.Mass, 6);
+        Assert.Equal(0.4f, rum.Scale, 5);
+    }
+}
