@@ -15,4 +15,12 @@ public static class WorldCounters
     public const string SchoolFlights = "school_flights";
     /// <summary>Floating food pieces moved back into the ring round the camera.</summary>
     public const string FloatingRecycled = "floating_recycled";
+    /// <summary>Blows dealt by creature parts and stinging hazards on contact.</summary>
+    public const string ContactHits = "contact_hits";
+    /// <summary>Things a kill zone killed and removed.</summary>
+    public const string ZoneKills = "zone_kills";
+    /// <summary>Things a kill zone sent to its target.</summary>
+    public const string ZoneRelocations = "zone_relocations";
+    /// <summary>Bodies a teleport zone moved.</summary>
+    public const string Teleports = "teleports";
 }
