@@ -1,0 +1,25 @@
+using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>The big hunters steer their bodies and bite and look by sensors: a template without them cannot hunt.</summary>
+internal static class BigHunterChecks
+{
+    [TemplateCheck]
+    private static string? SharkHasSenses(Shark e) => Senses(e);
+
+    [TemplateCheck]
+    private static string? WhaleSharkHasSenses(WhaleShark e) => Senses(e);
+
+    [TemplateCheck]
+    private static string? PlacodermHasSenses(Placoderm e) => Senses(e);
+
+    internal static string? Senses(LivingEntity e)
+    {
+        if (!e.GetComponent<Rigidbody>().IsAlive()) return $"{e.GetType().Name} needs a Rigidbody";
+        if (!e.GetComponentInChildren<Eater>(true).IsAlive()) return $"{e.GetType().Name} needs a mouth sensor (an Eater in its tree)";
+        if (!e.GetComponentInChildren<ViewRadius>(true).IsAlive()) return $"{e.GetType().Name} needs a sight sensor (a ViewRadius in its tree)";
+        return null;
+    }
+}
