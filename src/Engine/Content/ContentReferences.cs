@@ -47,6 +47,8 @@ internal static class ContentReferences
         if (asset is null) throw ContentValues.Error(file, where, $"no resource \"{path}\"");
         if (asset is GameObject go) return Pick(go, fieldType, componentType, $"resource \"{path}\"", file, where);
         if (componentType is null && fieldType.IsInstanceOfType(asset)) return asset;
+        // A material kept as content fills a material field with its one shared material, as Resources.Load does.
+        if (componentType is null && asset is MaterialAsset material && fieldType == typeof(Material)) return material.Material;
         throw ContentValues.Error(file, where, $"resource \"{path}\" is a {asset.GetType().Name}, which does not fit a {fieldType.Name} field");
     }
 
