@@ -193,4 +193,23 @@ public class SceneryTests
         Assert.NotNull(go.GetComponent<NetworkIdentity>());
         Assert.NotNull(go.GetComponent<RemoveNetworkIdentity>());
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(5, false)]
+    public void A_coral_head_from_its_template_wears_one_of_its_coral_materials_except_in_a_menu(int layer, bool coral)
+    {
+        using var game = new TestGame();
+        var corals = new[] { "Red", "Orange", "Violet" }.Select(n => Resources.Load<Material>("Materials/Coral/" + n)).ToArray();
+        Assert.All(corals, Assert.NotNull);
+        var holder = new GameObject("menu");
+        holder.SetActive(false);
+        var copy = EngineObject.Instantiate(Resources.Load<GameObject>("Props/CoralHead")!, holder.Transform);
+        copy.Layer = layer;
+        holder.SetActive(true);
+        var worn = copy.GetComponent<MeshRenderer>()!.SharedMaterial;
+        Assert.NotNull(worn);
+        Assert.Equal(coral, corals.Contains(worn));
+        Assert.Empty(game.Log.Errors);
+    }
 }
