@@ -50,6 +50,7 @@ public class SandboxContentTests : IDisposable
     [InlineData("SchoolSandbox")]
     [InlineData("SwimSandbox")]
     [InlineData("SwimSandboxFollow")]
+    [InlineData("ToolsSandbox")]
     [InlineData("WorldSandbox")]
     public void Every_demo_scene_loads_and_runs_a_second(string name)
     {
