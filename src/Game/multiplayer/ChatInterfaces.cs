@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
@@ -15,7 +16,7 @@ public class ChatInterfaces : Behaviour
     public static ChatInterfaces? Instance;
 
     /// <summary>True while the window is enabled.</summary>
-    public static bool Active;
+    public static bool Active { get => ChatWindow.Active; set => ChatWindow.Active = value; }
 
     /// <summary>The template line inside <see cref="container"/>.</summary>
     public UILabel? Example;
@@ -29,6 +30,12 @@ public class ChatInterfaces : Behaviour
     private float _scroll;
 
     private Vector3 _defaultPosition;
+
+    /// <summary>Lets the player's controls open the window through <see cref="ChatWindow"/>.</summary>
+    public static void RegisterWindow() => ChatWindow.Register(static () =>
+    {
+        if (Instance.IsAlive()) Instance!.GameObject.SetActive(true);
+    });
 
     static ChatInterfaces() => StaticReset.Register(static () =>
     {

@@ -80,7 +80,7 @@ public class MyFishState : Behaviour
     {
         bool enter = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter);
         RespawnTimer -= Time.DeltaTime;
-        if (enter && ChatInterfaces.Instance.IsAlive()) ChatInterfaces.Instance!.GameObject.SetActive(true);
+        if (enter) ChatWindow.Open();
         bool player = PlayerExists();
         if ((player && !DestroyManager.bBirth) || RespawnTimer > 0.1f)
         {

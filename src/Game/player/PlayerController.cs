@@ -78,7 +78,7 @@ public partial class PlayerController : Behaviour
     protected override void Update()
     {
         danger = Math.Clamp(danger, 0f, 1000f);
-        if (!PlaytimeMenu.STATE || ChatInterfaces.Active) return;
+        if (!PlaytimeMenu.STATE || ChatWindow.Active) return;
         var e = CurrentLivingEntity.IsAlive() ? CurrentLivingEntity : null;
         bool middle = Input.GetMouseButton(2);
         if (e.IsAlive())
@@ -104,7 +104,7 @@ public partial class PlayerController : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!PlaytimeMenu.STATE || ChatInterfaces.Active) return;
+        if (!PlaytimeMenu.STATE || ChatWindow.Active) return;
         RaiseDynamicDifficulty(Time.DeltaTime);
         if (ControllerRoute) ControllerThrust();
         else TouchThrust();
