@@ -8,13 +8,18 @@ public static class LocalPlayer
 {
     private static Func<LivingEntity?> s_creature = static () => null;
     private static Func<Transform?> s_controller = static () => null;
+    private static Func<Transform?> s_camera = static () => null;
 
     /// <summary>Called by the controller's class; a second call replaces the first.</summary>
-    public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller)
+    public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller, Func<Transform?>? camera = null)
     {
         s_creature = creature;
         s_controller = controller;
+        s_camera = camera ?? (static () => null);
     }
+
+    /// <summary>The live controller's own camera, or none.</summary>
+    public static Transform? Camera => s_camera();
 
     /// <summary>The creature a live controller holds now (it may itself be gone), or none.</summary>
     public static LivingEntity? Creature => s_creature();

@@ -42,6 +42,9 @@ public class BonusROOT : Monosingleton<BonusROOT>
     /// <summary>The cover is shown: from a darken until the end of the next lighten.</summary>
     public bool IsDarken => _darken.IsAlive() && _darken!.GameObject.ActiveSelf;
 
+    /// <summary>Lets the world fade the screen through <see cref="ScreenFade"/>; the cover is made when first asked.</summary>
+    public static void RegisterScreenFade() => ScreenFade.Register(static t => Instance.Darken(t), static t => Instance.Lighten(t));
+
     protected override void Awake()
     {
         base.Awake();
