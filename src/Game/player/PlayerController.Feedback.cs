@@ -71,6 +71,7 @@ public partial class PlayerController
     {
         var my = CurrentLivingEntity;
         if (!my.IsAlive() || !thing.IsAlive()) return;
+        if (Target.Instance.IsAlive()) Target.Instance!.Thing = thing;
         if (thing is Sardine) Popups.Show(Color.Yellow, "*", thing, true, 1f);
         bool swallowed = thing is Food food && food.IsSuckable;
         if (damage >= 0f && !swallowed && thing is not PirateCoin && thing is not Rum)
