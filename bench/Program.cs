@@ -34,6 +34,7 @@ public static class Program
             case "render": return RenderBench.Run(args.Skip(1).ToArray());
             case "animation": AnimationBench.Run(); return 0;
             case "ui": UIBench.Run(); return 0;
+            case "hud": HudBench.Run(); return 0;
             case "bodies": BodiesBench.Run(); return 0;
             case "world": return WorldBench.Run();
             case "schools": return SchoolsBench.Run(args.Skip(1).ToArray());
@@ -42,7 +43,7 @@ public static class Program
             case "swim": return SwimBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, bodies, world, creatures, decisions, schools, swim, map");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, map");
                 return 2;
         }
     }

@@ -36,6 +36,9 @@ public class PlayerSandboxHarness : Behaviour
     public float TurnDegreesPerSecond = 150f;
 
     private SandboxInput? _input;
+
+    /// <summary>The scripted keys and mouse while no person has taken over, for the map's other showpieces.</summary>
+    public ScriptedInput? ScriptedKeys => _input is { Human: false } ? _input.Script : null;
     private ScriptedChase? _chase;
     private float _clock;
     private float _deathClock = -1f;

@@ -10,11 +10,13 @@ namespace Assets.Code.GameLogic;
 /// </summary>
 public class Description : Monosingleton<Description>
 {
-    /// <summary>Where the panel sits: the upper left quarter of the screen, clear of the bars.</summary>
-    public static readonly Vector2 PanelPixels = new(-320f, 160f);
-    public const float TextWidth = 360f;
+    /// <summary>Where the panel sits, in HUD units from the screen centre: up and to the right, clear of the bars.</summary>
+    public static readonly Vector3 PanelUnits = new(16f, 13f, 0f);
+    /// <summary>Where the text sits in the panel, in HUD units, and how wide it wraps, in pixels.</summary>
+    public static readonly Vector3 TextUnits = new(0.3f, -2.34f, 0f);
+    public const float TextWidth = 200f;
 
-    public UISprite? _mainSprite;
+    public BoundsFittingSlicedSprite? _mainSprite;
     public UILabel? _title, _description;
     public UISprite? _icon;
     public GameObject? _iconParent;
@@ -39,13 +41,20 @@ public class Description : Monosingleton<Description>
         var canvas = new GameObject("Tooltip Canvas");
         canvas.Transform.SetParent(Transform, false);
         canvas.AddComponent<UIRoot>().Depth = BonusROOT.LayerDepth - 5;
-        _panel = HudParts.Child(canvas.Transform, "Panel", PanelPixels);
+        _panel = HudParts.Child(canvas.Transform, "Panel", Vector2.Zero);
         var p = _panel.Transform;
-        _mainSprite = HudParts.Sprite(p, "Frame", Vector2.Zero, new Vector2(TextWidth + 40f, 200f), new Color(0.05f, 0.14f, 0.22f, 0.95f), "rounded");
-        _iconParent = HudParts.Child(p, "Icon Holder", new Vector2(-TextWidth * 0.5f + 10f, 70f));
-        _icon = HudParts.Sprite(_iconParent.Transform, "Icon", Vector2.Zero, new Vector2(40f, 40f), Color.White, "bolt", depth: 1);
-        _title = HudParts.Label(p, "Title", new Vector2(20f, 70f), new Vector2(TextWidth - 40f, 40f), 26f, "", UITextAlignment.MiddleLeft);
-        _description = HudParts.Label(p, "Text", new Vector2(0f, -20f), new Vector2(TextWidth, 120f), 20f, "", UITextAlignment.UpperLeft);
+        var frame = HudParts.Sprite(p, "Frame", Vector2.Zero, new Vector2(TextWidth + 40f, 200f), new Color(0.05f, 0.14f, 0.22f, 0.95f), "rounded");
+        var content = HudParts.Child(p, "Content", Vector2.Zero);
+        var c = content.Transform;
+        _iconParent = HudParts.Child(c, "Icon Holder", new Vector2(0f, 0f));
+        _icon = HudParts.Sprite(_iconParent.Transform, "Icon", Vector2.Zero, new Vector2(40f, 40f), Color.White, "bolt", pivot: new Vector2(0f, 1f), depth: 1);
+        _title = HudParts.Label(c, "Title", new Vector2(48f, -20f), new Vector2(TextWidth - 48f, 40f), 26f, "", UITextAlignment.MiddleLeft);
+        _title.Pivot = new Vector2(0f, 0.5f);
+        _description = HudParts.Label(c, "Text", Vector2.Zero, new Vector2(TextWidth, 30f), 20f, "", UITextAlignment.UpperLeft);
+        _description.Pivot = new Vector2(0f, 1f);
+        _description.Overflow = UILabelOverflow.ResizeHeight;
+        _mainSprite = frame.GameObject.AddComponent<BoundsFittingSlicedSprite>();
+        _mainSprite.TargetContainer = content;
     }
 
     /// <summary>Opens the panel for <paramref name="caller"/>; an empty title, text or icon hides its part.</summary>
@@ -58,6 +67,26 @@ public class Description : Monosingleton<Description>
         bool hasIcon = !string.IsNullOrEmpty(icon);
         if (_iconParent.IsAlive()) _iconParent!.SetActive(hasIcon);
         if (hasIcon) AbilityIcon.Apply(_icon, icon, "white");
+        Fit();
+    }
+
+    /// <summary>The frame round the parts shown, the text in its place and the panel in its corner.</summary>
+    public void Fit()
+    {
+        if (_description.IsAlive())
+        {
+            _description!.Transform.LocalPosition = TextUnits;
+            _description.Width = TextWidth;
+        }
+        if (_panel.IsAlive()) _panel!.Transform.Position = PanelUnits;
+        if (!_mainSprite.IsAlive()) return;
+        try { _mainSprite!.RecalculateBounds(); }
+        catch (InvalidOperationException e) { Debug.LogError("Description: " + e.Message); }
+    }
+
+    protected override void Update()
+    {
+        if (Shown && Caller.IsAlive()) Fit();
     }
 
     private static void Part(UILabel? label, string? text)
