@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     [SerializeField] private ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
     [SerializeField] private bool _receiveShadows = true;
     [SerializeField] private int _sortingOrder;
+    [SerializeField] private bool _motionVectors = true;
 
     [NonSerialized] private bool _registered;
     [NonSerialized] private bool _liveActive;
@@ -46,6 +47,10 @@ public abstract class Renderer : Component
     /// <summary>Whether cameras draw it; a shadows-only renderer is seen only through its shadow.</summary>
     public bool DrawnByCameras => _shadowCastingMode != ShadowCastingMode.ShadowsOnly;
     public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+
+    /// <summary>Whether the renderer writes per-object motion for motion blur. The backend draws no motion
+    /// blur yet, so the flag is only kept for when it does.</summary>
+    public bool MotionVectors { get => _motionVectors; set => _motionVectors = value; }
 
     /// <summary>The material shared with every renderer holding it.</summary>
     public Material? SharedMaterial

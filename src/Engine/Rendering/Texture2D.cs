@@ -46,6 +46,17 @@ public sealed class Texture2D : Texture
         Version++;
     }
 
-    /// <summary>Marks the pixels for upload.</summary>
-    public void Apply() => Version++;
+    /// <summary>Marks the pixels for upload, with the mipmap levels made again from them.</summary>
+    public void Apply() => Apply(true);
+
+    /// <summary>Marks the pixels for upload; without <paramref name="updateMipmaps"/> the levels below the top
+    /// keep what they were made from, which is cheaper for a texture repainted often.</summary>
+    public void Apply(bool updateMipmaps)
+    {
+        Version++;
+        if (updateMipmaps) MipmapVersion = Version;
+    }
+
+    /// <summary>The <see cref="Texture.Version"/> whose pixels the mipmap levels were last made from.</summary>
+    public int MipmapVersion { get; private set; }
 }

@@ -18,6 +18,9 @@ public abstract partial class UIWidget : Behaviour
     [SerializeField] private bool _raycastTarget = true;
 
     /// <summary>Width in virtual pixels.</summary>
+    /// <summary>Makes the widget lay out its geometry again at its next draw.</summary>
+    public void MarkAsChanged() => OnGeometryChanged();
+
     public float Width { get => _width; set { if (_width != value) { _width = MathF.Max(0f, value); OnGeometryChanged(); } } }
 
     /// <summary>Height in virtual pixels.</summary>
