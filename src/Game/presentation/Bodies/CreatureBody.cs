@@ -90,6 +90,19 @@ public sealed class CreatureBody : Behaviour
         return i >= 0 && i < _bones.Length ? _bones[i] : null;
     }
 
+    /// <summary>
+    /// Lets the species' rules read a body's bone groups without knowing this class; a name no group has gives the
+    /// single bone of that name (the head, the jaw), if any.
+    /// </summary>
+    public static void RegisterBones() => Assets.Code.Foundation.BodyBones.Register(static (owner, name) =>
+    {
+        var body = owner.GetComponent<CreatureBody>();
+        if (!body.IsAlive()) return [];
+        var group = body!.Group(name);
+        if (group.Length > 0) return group;
+        return body.Bone(name) is { } bone ? [bone] : [];
+    });
+
     /// <summary>A named group of bones (side fins, flippers, heads) as the species read them; empty when the body has none.</summary>
     public Transform[] Group(string name)
     {

@@ -15,6 +15,12 @@ internal static class BigHunterChecks
     [TemplateCheck]
     private static string? PlacodermHasSenses(Placoderm e) => Senses(e);
 
+    [TemplateCheck]
+    private static string? PliosaurusHasSenses(Pliosaurus e) => Senses(e);
+
+    [TemplateCheck]
+    private static string? IchthyosaurusHasSenses(Ichthyosaurus e) => Senses(e);
+
     internal static string? Senses(LivingEntity e)
     {
         if (!e.GetComponent<Rigidbody>().IsAlive()) return $"{e.GetType().Name} needs a Rigidbody";

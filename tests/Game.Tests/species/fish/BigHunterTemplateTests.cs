@@ -25,6 +25,8 @@ public class BigHunterTemplateTests
         { "Titanichtys", typeof(Titanichtys), typeof(Snap), false },
         { "Coccosteus", typeof(Cocosteus), typeof(Snap), false },
         { "Browurag", typeof(Browurag), typeof(Snap), false },
+        { "Pliosaurus", typeof(Pliosaurus), typeof(Rage), false },
+        { "Ichthyosaurus", typeof(Ichthyosaurus), typeof(Streamlined), false },
     };
 
     [Theory, MemberData(nameof(Species))]
@@ -47,6 +49,7 @@ public class BigHunterTemplateTests
     [Theory]
     [InlineData("NPCS/Families/Shark")]
     [InlineData("NPCS/Families/Placoderm")]
+    [InlineData("NPCS/Families/MarineReptile")]
     public void A_family_base_is_no_creature_so_nobody_can_choose_it(string path)
     {
         var template = Resources.Load<GameObject>(path);

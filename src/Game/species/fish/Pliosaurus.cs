@@ -1,0 +1,151 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Animation;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>
+/// The four-flippered marine reptile: one stroke clip per side, kept in step, whose timing drives its speed (it
+/// surges at each stroke), and a gape that opens wider for bigger prey while it holds it.
+/// </summary>
+public class Pliosaurus : Predator
+{
+    public const string RightClip = "SwimRight";
+    public const string LeftClip = "SwimLeft";
+    public const string IdleClipName = "Idle";
+    public const int RightLayer = 3;
+    public const int LeftLayer = 4;
+
+    /// <summary>The right and left flipper roots (taken from the body when unset).</summary>
+    public Transform[] flipersR = [];
+    public Transform[] flipersL = [];
+    private Transform? _headBone;
+    private Transform? _jawBone;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (flipersR is null || flipersR.Length == 0) flipersR = BodyBones.Group(this, "flipersR");
+        if (flipersL is null || flipersL.Length == 0) flipersL = BodyBones.Group(this, "flipersL");
+        flipersR ??= [];
+        flipersL ??= [];
+        var head = BodyBones.Group(this, "Head");
+        var jaw = BodyBones.Group(this, "Jaw");
+        _headBone = head.Length > 0 ? head[0] : null;
+        _jawBone = jaw.Length > 0 ? jaw[0] : null;
+        if (!Animation.IsAlive()) Animation = GetComponentInChildren<Animation>(true);
+        if (!Animation.IsAlive()) return;
+        var anim = Animation!;
+        if (anim[RightClip] is { } right)
+        {
+            right.Layer = RightLayer;
+            foreach (var bone in flipersR) if (bone.IsAlive()) right.AddMixingTransform(bone, recursive: true);
+        }
+        if (anim[LeftClip] is { } left)
+        {
+            left.Layer = LeftLayer;
+            foreach (var bone in flipersL) if (bone.IsAlive()) left.AddMixingTransform(bone, recursive: true);
+        }
+    }
+
+    /// <summary>Each frame: the strokes follow the turn and the speed, the two sides kept in step; it banks into turns.</summary>
+    public override void UpdateSwimAnim()
+    {
+        if (IsWounded && NerfTime()) IsSwimming = false;
+        if (!Animation.IsAlive()) return;
+        var anim = Animation!;
+        var right = anim[RightClip];
+        var left = anim[LeftClip];
+        if (right is null || left is null || !rigidbody.IsAlive()) return;
+        float dt = Time.DeltaTime;
+        float a = TurnAngle();
+        float b = !IsSwimming ? -0.1f : IsSprinting ? 3f : 1f;
+        float m = Magnitude / 3f + b;
+
+        right.Time = Wrap(right.Time, right.Length);
+        left.Time = Wrap(left.Time, left.Length);
+        float tr = right.Time;
+        right.Time = Mathf.MoveTowards(tr, left.Time, 0.5f * dt);
+        left.Time = Mathf.MoveTowards(left.Time, tr, 0.5f * dt);
+
+        anim.Blend(IdleClipName, 1f);
+        float fade = (IsSwimming ? 0.6f : 2f) * Scale;
+        float weight = MathF.Abs(a / 90f) + m;
+        anim.Blend(RightClip, weight, fade);
+        anim.Blend(LeftClip, weight, fade);
+
+        var e = Quat.EulerAngles(TargetRotation);
+        TargetRotation = Quat.Lerp(TargetRotation, Quat.Euler(e.X, e.Y, -a), dt);
+        var body = rigidbody!.Rotation;
+        float lead = Quat.Angle(body, TargetRotation);
+        if (lead > 150f) TargetRotation = Quat.RotateTowards(TargetRotation, body, lead - 150f);
+
+        float s = MathF.Max(0.01f, Scale);
+        right.Speed = (-a / 90f * 2f + m) * 3f / s;
+        left.Speed = (a / 90f * 2f + m) * 3f / s;
+    }
+
+    /// <summary>Degrees from the body's heading to the wished one; negative for a turn to the left.</summary>
+    public float TurnAngle()
+    {
+        if (!rigidbody.IsAlive()) return 0f;
+        var forward = Vector3.Transform(Vector3.UnitZ, rigidbody!.Rotation);
+        var wish = Vector3.Transform(Vector3.UnitZ, TargetRotation);
+        float a = Vec3.Angle(forward, wish);
+        return Vector3.Cross(forward, wish).Y < 0f ? -a : a;
+    }
+
+    private static float Wrap(float t, float length)
+    {
+        if (!(length > 0f)) return 0f;
+        t %= length;
+        return t < 0f ? t + length : t;
+    }
+
+    /// <summary>The share of a stroke's push at its clip's time: 0 at the dead points, up to 2 with both sides at full.</summary>
+    public static float StrokeShare(float tR, float lengthR, float tL, float lengthL)
+    {
+        float r = lengthR > 0f ? tR / lengthR : 0f;
+        float l = lengthL > 0f ? tL / lengthL : 0f;
+        return MathF.Abs(MathF.Cos(2f * MathF.PI * (r + 0.7853982f))) + MathF.Abs(MathF.Cos(2f * MathF.PI * (l + 0.7853982f)));
+    }
+
+    /// <summary>The strokes set the speed (the creature reads it back as at least its tenacity's share), then the thrust.</summary>
+    protected override void OnAttemptToSwim()
+    {
+        var anim = Animation;
+        if (anim.IsAlive() && anim![RightClip] is { } right && anim[LeftClip] is { } left)
+        {
+            float s = StrokeShare(right.Time, right.Length, left.Time, left.Length);
+            CurrentSpeed = MovemSpeed * s * s;
+        }
+        base.OnAttemptToSwim();
+    }
+
+    protected override void _doMovement()
+    {
+        if (!rigidbody.IsAlive()) return;
+        float k = 0.3f;
+        float step = FixedDeltaTime();
+        if (IsSprinting)
+        {
+            k = 0.6f * Energy + 0.3f;
+            Energy -= step * 0.3f * CurrentSpeed;
+        }
+        // The step and the acceleration mode both scale by the step; the thrust was tuned with both.
+        float push = DragBoost * GlobalFishSpeed * CurrentSpeed * k * TotalSpeedModfier * step * 10000f * (1f - Slow);
+        rigidbody!.AddRelativeForce(GoVector * push, ForceMode.Acceleration);
+    }
+
+    /// <summary>While it holds prey the jaw gapes and the head tips back, wider for bigger prey.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_joint.IsAlive() || !_joint!.ConnectedBody.IsAlive()) return;
+        float g = Mathf.Clamp01(_joint.ConnectedBody!.Transform.LocalScale.X - Scale);
+        if (_jawBone.IsAlive())
+            _jawBone!.LocalRotation = Quat.Lerp(_jawBone.LocalRotation, Quat.Euler(0f, 60f, 0f), g * 0.5f + 0.3f);
+        if (_headBone.IsAlive())
+            _headBone!.LocalRotation = Quat.Lerp(_headBone.LocalRotation, Quat.Euler(0f, -9f, 0f), g * 0.3f + 0.25f);
+    }
+}
