@@ -69,6 +69,20 @@ public class RepeatableRunTests : IDisposable
     }
 
     [Fact]
+    public async Task Processes_with_one_seed_run_the_tools_sandbox_alike()
+    {
+        // A ball rolls through a cave whose ground is switched off and on for it, and the scatter and octree draw
+        // their rolls from the seed.
+        string[] args = ["--headless", "--scene", "ToolsSandbox", "--seconds", "20", "--seed", "1"];
+        string[] counters = await Task.WhenAll(Enumerable.Range(0, 2)
+            .Select(i => Task.Run(() => Counters(RunHeadlessIn(Path.Combine(_dataHome, "tools" + i), args)))));
+
+        Assert.Equal(counters[0], counters[1]);
+        Assert.Matches(@"\bcave_passes=[1-9]", counters[0]);
+        Assert.Matches(@"\bscatter_copies=[1-9]", counters[0]);
+    }
+
+    [Fact]
     public async Task A_seed_plays_the_river_alike_with_the_physics_threaded_and_on_one_thread()
     {
         // Creatures die, break into meat and are eaten on the way, so bodies leave the world between steps.
