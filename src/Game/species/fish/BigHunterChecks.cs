@@ -21,6 +21,15 @@ internal static class BigHunterChecks
     [TemplateCheck]
     private static string? IchthyosaurusHasSenses(Ichthyosaurus e) => Senses(e);
 
+    [TemplateCheck]
+    private static string? SquidHoldsWithItsTentacles(Squid e)
+    {
+        if (e.IKs is { Length: > Squid.MaxChains }) return $"a Squid has at most {Squid.MaxChains} IKs, not {e.IKs.Length}";
+        if (e.DamageAction != Assets.Code.GameLogic.Actions.ThingAction.Type.TentacleGrab)
+            return $"a Squid strikes with \"ThingActions/TentacleGrab\" as its DamageAction, not {e.DamageAction}";
+        return Senses(e);
+    }
+
     internal static string? Senses(LivingEntity e)
     {
         if (!e.GetComponent<Rigidbody>().IsAlive()) return $"{e.GetType().Name} needs a Rigidbody";

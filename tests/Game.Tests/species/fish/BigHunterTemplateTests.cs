@@ -26,6 +26,7 @@ public class BigHunterTemplateTests
         { "Coccosteus", typeof(Cocosteus), typeof(Snap), false },
         { "Browurag", typeof(Browurag), typeof(Snap), false },
         { "Pliosaurus", typeof(Pliosaurus), typeof(Rage), false },
+        { "Giant Squid", typeof(Squid), typeof(Hold), false },
         { "Ichthyosaurus", typeof(Ichthyosaurus), typeof(Streamlined), false },
     };
 
@@ -50,6 +51,7 @@ public class BigHunterTemplateTests
     [InlineData("NPCS/Families/Shark")]
     [InlineData("NPCS/Families/Placoderm")]
     [InlineData("NPCS/Families/MarineReptile")]
+    [InlineData("NPCS/Families/Squid")]
     public void A_family_base_is_no_creature_so_nobody_can_choose_it(string path)
     {
         var template = Resources.Load<GameObject>(path);
