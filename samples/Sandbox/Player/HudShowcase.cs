@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic;
 
 /// <summary>
 /// Puts the HUD's details on show in the player test map, by frame number so screenshots catch them at a set frame:
-/// three buffs (the bleed stacked twice) with the first one's tooltip held, then the Tab panel (the menu the same key
+/// three buffs (the wound stacked twice) with the first one's tooltip held, then the Tab panel (the menu the same key
 /// opens is closed again), then the G wheel pulled up. Keys go through the harness's scripted input, so a person's first key stops them as it stops the rest.
 /// </summary>
 public class HudShowcase : Behaviour
@@ -39,14 +39,16 @@ public class HudShowcase : Behaviour
             _buffs = true;
             // The first-run key help would cover the middle of every shot.
             if (JoyStickPanel.Exists) JoyStickPanel.Instance.ClickOperatingCloseBtn();
-            if (config.BleedBuff is ABuff bleed)
+            if (config.WoundedBuff is ABuff wounded)
             {
-                stack.Add(bleed, 20f);
-                stack.Add(bleed, 20f);
+                stack.Add(wounded, 20f);
+                stack.Add(wounded, 20f);
             }
-            if (config.WoundedBuff is ABuff wounded) stack.Add(wounded, 12f);
+            if (config.BleedBuff is ABuff bleed) stack.Add(bleed, 20f);
             if (config.HealingBuff is ABuff healing) stack.Add(healing, 16f);
         }
+        // The bleed would end the creature before the last shot: the showpiece keeps it whole until then.
+        if (_buffs && _frame < WheelTo && e!.Health < e.MaxHealth) e.Health = e.MaxHealth;
         Tooltip();
         if (_frame == TabFrom) script.Press(KeyCode.Tab);
         // Tab is the menu key too: back to play at once, Tab still held, so the panel is what shows.
