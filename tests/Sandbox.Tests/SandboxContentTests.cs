@@ -47,6 +47,7 @@ public class SandboxContentTests : IDisposable
     [InlineData("CreatureSandbox")]
     [InlineData("EcoSandbox")]
     [InlineData("PlayerSandbox")]
+    [InlineData("PredatorSandbox")]
     [InlineData("SchoolSandbox")]
     [InlineData("SwimSandbox")]
     [InlineData("SwimSandboxFollow")]
