@@ -31,8 +31,10 @@ public static class GameAssembly
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();
-        // The rules raise events and ask one death interception; the player's, display and chat layers listen.
+        // The rules raise events and ask one death interception and the player's progress; the modes, the player's,
+        // display and chat layers answer and listen.
         Assets.Code.GameLogic.ReviveOffer.Install();
+        Assets.Code.GameLogic.UI.PlayerProgress.Install();
         Assets.Code.GameLogic.TutorialTips.Install();
         Assets.Code.GameLogic.UI.PopupAnimation.Install();
         Assets.Code.GameLogic.BiteHoldSounds.Install();

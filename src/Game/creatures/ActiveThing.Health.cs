@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.GameLogic.Things;
 
@@ -85,12 +84,14 @@ public partial class ActiveThing
         return LocalPlayer.Controls(thing);
     }
 
+    /// <summary>
+    /// The modes' coins, candy, quest and tutorial as the rules see them; the modes install theirs when the game
+    /// registers its types. Null: no tutorial, nothing kept.
+    /// </summary>
+    public static IPlayerProgress? Progress { get; set; }
+
     /// <summary>The tutorial only matters for the player's creature, so callers ask after that test (the lookup logs when there is no tutorial).</summary>
-    public static bool TutorialRuns(out GuideManager? guide)
-    {
-        guide = GuideManager.Instance;
-        return guide.IsAlive() && guide!.bStartGuid;
-    }
+    public static bool TutorialRuns() => Progress?.TutorialRuns == true;
 
     /// <summary>
     /// The armour factor against a bite by teeth coming from <paramref name="direction"/> (unit vector from the

@@ -1,6 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things.SpecialFishes;
-using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -148,7 +147,7 @@ public partial class LivingEntity
         var mate = body.IsAlive() ? body!.GetComponent<LivingEntity>() : null;
         if (!mate.IsAlive() || !ReferenceEquals(mate, _currentMate)) return;
         if (mate.state != State.Mating || !ReferenceEquals(mate._currentMate, this)) return;
-        if (IsMyPlayer) MyQuest.EggsInside++;
+        if (IsMyPlayer) Progress?.CarryEgg();
         GameCounters.Add(DecisionCounters.Matings);
         RaiseOnGainEgg();
     }

@@ -132,11 +132,11 @@ public partial class LivingEntity
             ActionUtils.RoutineHost(this).StartCoroutine(EatAnimation(thing, this));
         }
 
-        if (IsMyPlayer && !survival) PlayerCurrency.Amount += a * 70f + (thing is Meat ? 0.1f : 0f);
+        if (IsMyPlayer && !survival) Progress?.EarnCoins(a * 70f + (thing is Meat ? 0.1f : 0f));
 
         if (!survival) Experience += c;
         else if (this is Baby { IsPlayersBaby: not null }) Experience += c;
-        else if (IsMyPlayer && MyQuest.Instance.IsAlive() && MyQuest.Instance._currentState == MyQuest.SurvivalQuestState.GatherNutrients) { }
+        else if (IsMyPlayer && Progress?.GatheringNutrients == true) { }
         else Experience += c / 3f;
     }
 
@@ -176,7 +176,7 @@ public partial class LivingEntity
     }
 
     /// <summary>The player's creature outside the tutorial keeps its collisions and body while being swallowed.</summary>
-    private static bool IsPlayerKeptOnSwallow(IEatable thing) => thing is LivingEntity { IsMyPlayer: true } && !TutorialRuns(out _);
+    private static bool IsPlayerKeptOnSwallow(IEatable thing) => thing is LivingEntity { IsMyPlayer: true } && !TutorialRuns();
 
     /// <summary>Swallows what fits and grips larger prey with a strong joint.</summary>
     public void AttemptToDevour(IEatable? thing)

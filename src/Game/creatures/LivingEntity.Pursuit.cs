@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things;
@@ -45,7 +44,7 @@ public partial class LivingEntity
         if (Gameplay.GM == Gameplay.Mode.Halloween)
         {
             // The aim wobbles less the more candy the player carries.
-            d += randomAttackVector / (PlayerCurrency.CandyAmount / 75f + 1f);
+            d += randomAttackVector / (Candy() / 75f + 1f);
             if (Chance(5f)) randomAttackVector = Random.InsideUnitSphere * MathF.Min(dist, 1f);
             TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(d), RoatationSpeed());
         }
@@ -53,13 +52,15 @@ public partial class LivingEntity
         FinalEatingBehaviour(target as Food, dist, currentAngle, AttackAngle);
     }
 
+    private static float Candy() => Progress?.Candy ?? 0f;
+
     private bool GivesUp(IEatable target, float dist)
     {
         bool halloween = Gameplay.GM == Gameplay.Mode.Halloween;
         if (target is ActiveThing thing && IsPlayersCreature(thing))
         {
             // The more candy the player carries, the farther the hunters follow.
-            if (halloween && (target is LivingEntity { InSafeHouse: true } || dist > PlayerCurrency.CandyAmount / 30f + 10f)) return true;
+            if (halloween && (target is LivingEntity { InSafeHouse: true } || dist > Candy() / 30f + 10f)) return true;
             if (Chance(Gameplay.Diff == Gameplay.Difficult.Hard ? 3f : 5f)) return true;
         }
         else if (halloween) return true; // in that mode creatures hunt only the player

@@ -34,6 +34,13 @@ public class GuideManager : Behaviour
         }
     }
 
+    /// <summary>True while the scene's tutorial runs; <paramref name="guide"/> is its manager (see <see cref="Instance"/>).</summary>
+    public static bool Runs(out GuideManager? guide)
+    {
+        guide = Instance;
+        return guide.IsAlive() && guide!.bStartGuid;
+    }
+
     /// <summary>Ends the tutorial.</summary>
     public void OverGuide() { }
 

@@ -1,4 +1,5 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.GameLogic;
 
@@ -16,7 +17,7 @@ public sealed class ReviveOffer : IDeathInterception
     public bool InterceptDeath(LivingEntity creature, bool leavesMap)
     {
         if (!ActiveThing.IsPlayersCreature(creature)) return false;
-        if (ActiveThing.TutorialRuns(out var guide))
+        if (GuideManager.Runs(out var guide))
         {
             guide!.OverGuide();
             return true;

@@ -23,7 +23,7 @@ public static class TutorialTips
     private static void TooBigToEat(LivingEntity eater, ActiveThing thing)
     {
         // The player's creature is asked first: looking for the tutorial logs when a map has none.
-        if (!ActiveThing.IsPlayersCreature(eater) || !ActiveThing.TutorialRuns(out _)) return;
+        if (!ActiveThing.IsPlayersCreature(eater) || !ActiveThing.TutorialRuns()) return;
         JoyStickPanel.Instance.SetStepTipsInfo(TooBigToEatTip);
         Debug.LogError(TooBigToEatTip);
     }
@@ -31,7 +31,7 @@ public static class TutorialTips
     private static void BrokenApart(ActiveThing thing)
     {
         var biter = thing.LastDamage;
-        if (!biter.IsAlive() || !ActiveThing.IsPlayersCreature(biter) || !ActiveThing.TutorialRuns(out _)) return;
+        if (!biter.IsAlive() || !ActiveThing.IsPlayersCreature(biter) || !ActiveThing.TutorialRuns()) return;
         JoyStickPanel.Instance.SetStepTipsInfo(BrokenTip);
         if (thing is Food) Debug.LogError(BrokenTip); // food bitten apart logs its tip too; a creature's meat does not
     }

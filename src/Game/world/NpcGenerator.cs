@@ -55,12 +55,7 @@ public class NpcGenerator : Behaviour
         if (!ServerSettings.Exists) ServerSettings.Create();
         Egg = Resources.Load<EggSphere>(EggPath);
         // The tutorial places its own creatures; no lookup that logs on a map without one.
-        var guide = FindObjectOfType<GuideManager>();
-        if (guide.IsAlive() && guide!.bStartGuid)
-        {
-            guide.GenerateCrayfish();
-            return;
-        }
+        if (ActiveThing.Progress?.PlaceTutorialCreatures() == true) return;
         StartCoroutine(Populate());
     }
 

@@ -362,6 +362,29 @@ public class ConfrontTests
         Assert.Equal(carried, MyQuest.EggsInside);
     }
 
+    [Fact]
+    public void Without_the_modes_installed_the_players_mating_raises_its_egg_but_carries_none()
+    {
+        using var w = new DecisionWorld(Gameplay.Mode.Survival);
+        var me = w.Creature<Walker>(Vector3.Zero, 1f, "me");
+        var partner = w.Creature<Walker>(new Vector3(0f, 0f, 1f), 1f, "partner");
+        me.IsMyPlayer = true;
+        me.state = partner.state = State.Mating;
+        me.currentMate = partner;
+        partner.currentMate = me;
+        int eggs = 0;
+        me.OnGainEgg += () => eggs++;
+        MyQuest.EggsInside = 0;
+        Rolls(99);
+        var installed = ActiveThing.Progress;
+        ActiveThing.Progress = null;
+        try { Run(me, "OnCollisionEnter", Touch(partner)); }
+        finally { ActiveThing.Progress = installed; }
+
+        Assert.Equal(1, eggs);
+        Assert.Equal(0, MyQuest.EggsInside);
+    }
+
     [Theory]
     // scale, impact speed, stunned: above 2.5 × 2 × (scale² + 2.5)
     [InlineData(1f, 20f, true)]

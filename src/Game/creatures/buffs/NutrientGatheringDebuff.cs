@@ -1,4 +1,3 @@
-using Assets.Code.GameLogic.UI;
 
 namespace Assets.Code.GameLogic.Things;
 
@@ -25,7 +24,7 @@ public class NutrientGatheringDebuff : ABuff
         if (!e.IsMyPlayer) return;
         e.CanGainExperience = false;
         ExperienceGathered = 0f;
-        MyQuest.GatheredNutrients = false;
+        ActiveThing.Progress?.ForgetNutrients();
         ExperienceRequired = 2f * e.GetRequiredExp();
         e.OnExperience -= OnExp;
         e.OnExperience += OnExp;

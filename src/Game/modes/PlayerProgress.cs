@@ -1,0 +1,33 @@
+using Assets.Code.GameLogic.Things;
+
+namespace Assets.Code.GameLogic.UI;
+
+/// <summary>The modes' side of the player's progress: the tutorial, the currency and the survival quest answer it.</summary>
+public sealed class PlayerProgress : IPlayerProgress
+{
+    private static readonly PlayerProgress s_instance = new();
+
+    /// <summary>Installs it as the creatures' view of the player's progress; safe to call again.</summary>
+    public static void Install() => ActiveThing.Progress = s_instance;
+
+    public bool TutorialRuns => GuideManager.Runs(out _);
+
+    public bool PlaceTutorialCreatures()
+    {
+        var guide = EngineObject.FindObjectOfType<GuideManager>();
+        if (!guide.IsAlive() || !guide!.bStartGuid) return false;
+        guide.GenerateCrayfish();
+        return true;
+    }
+
+    public float Candy => PlayerCurrency.CandyAmount;
+
+    public void EarnCoins(float coins) => PlayerCurrency.Amount += coins;
+
+    public bool GatheringNutrients
+        => MyQuest.Instance.IsAlive() && MyQuest.Instance!._currentState == MyQuest.SurvivalQuestState.GatherNutrients;
+
+    public void CarryEgg() => MyQuest.EggsInside++;
+
+    public void ForgetNutrients() => MyQuest.GatheredNutrients = false;
+}
