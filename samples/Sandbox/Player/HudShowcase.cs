@@ -44,7 +44,7 @@ public class HudShowcase : Behaviour
                 stack.Add(wounded, 20f);
                 stack.Add(wounded, 20f);
             }
-            if (config.BleedBuff is ABuff bleed) stack.Add(bleed, 20f);
+            if (config.BleedBuff is ABuff bleed) stack.Add(bleed, 6f); // long enough for the first shot, short enough to live through
             if (config.HealingBuff is ABuff healing) stack.Add(healing, 16f);
         }
         // The bleed would end the creature before the last shot: the showpiece keeps it whole until then.
