@@ -173,6 +173,8 @@ public class Squid : Predator, ITentacleGrabber
         }
         else
         {
+            // Closing in head first: a wish left backwards by the wandering would carry it away from its prey.
+            GoVector = Vector3.UnitZ;
             IsSwimming = true;
             if (dist > 5f * Scale) return;
             if (IsActing || !Chance(AttackSpeed * 10f * Skill))

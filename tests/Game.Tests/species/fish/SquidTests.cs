@@ -84,6 +84,7 @@ public class SquidTests
         var prey = w.Creature<Roach>(new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * scales, 0.8f);
         squid.StartHunting(prey);
         squid.IsSwimming = !swims;
+        squid.GoVector = -Vector3.UnitZ; // left backwards by its wandering
         var casts = new List<(ThingAction.Type, bool)>();
         squid.OnCast += (t, s) => casts.Add((t, s));
         // sprint on, sprint off, the sight check, the skill look; then the swim toggle or the attack roll passes
@@ -93,6 +94,7 @@ public class SquidTests
 
         Assert.Same(prey, squid.TargetToEat);
         Assert.Equal(swims, squid.IsSwimming);
+        Assert.Equal(1f, squid.GoVector.Z); // every band heads at the prey nose first
         Assert.Equal(started, casts.Where(c => c.Item2).Select(c => (ThingAction.Type?)c.Item1).FirstOrDefault());
     }
 
