@@ -23,6 +23,7 @@ public static class GameAssembly
         Assets.Code.GameLogic.InGameCamera.RegisterLink();
         Assets.Code.GameLogic.PlayerController.RegisterLocalPlayer();
         Assets.Code.Maps.Map.RegisterCurrent();
+        Assets.Code.GameLogic.UICamera.RegisterWithMap();
         Assets.Code.GameLogic.UI.BonusROOT.RegisterScreenFade();
         Assets.Code.GameLogic.UI.Dialogues.NotifyDialogue.RegisterNotices();
         Assets.Code.GameLogic.UI.SteamStatsAndAchievements.RegisterLink();

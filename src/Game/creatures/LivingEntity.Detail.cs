@@ -110,6 +110,22 @@ public partial class LivingEntity
 
     public void AddTail(Component t) => _tails.Add(t);
 
+    /// <summary>
+    /// Colours the whites of the eyes, once a frame for species whose eyes redden; eyes that have not drawn yet
+    /// keep theirs. No allocation.
+    /// </summary>
+    protected void TintEyeWhites(Color white)
+    {
+        for (int i = 0; i < _eyes.Count; i++)
+        {
+            var eye = _eyes[i];
+            if (!eye.IsAlive() || eye._currentBlock is null) continue;
+            eye._currentBlock.SetColor("_bielkoColor", white);
+            var renderers = eye.Renderers;
+            for (int r = 0; r < renderers.Count; r++) renderers[r].SetPropertyBlock(eye._currentBlock);
+        }
+    }
+
     public void AddEye(Eye e)
     {
         _eyes.Add(e);

@@ -9,6 +9,9 @@ public class UICamera : Monosingleton<UICamera>
 {
     private Camera? _camera;
 
+    /// <summary>Every map that wakes makes the HUD camera if there is none yet.</summary>
+    public static void RegisterWithMap() => Assets.Code.Maps.Map.RegisterHudCamera(static () => { if (!Exists) Create(); });
+
     /// <summary>The HUD camera: the camera component of this object.</summary>
     public Camera? Camera => _camera;
 

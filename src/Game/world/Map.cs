@@ -18,6 +18,13 @@ public class Map : ThingMap
     /// <summary>Makes the current map the things' <see cref="ThingMap.Current"/>.</summary>
     public static void RegisterCurrent() => Register(static () => Instance);
 
+    // The HUD's camera belongs to the player's layer; it hands the map its "make one if missing" when the game
+    // registers its types, so a map woken before that makes none.
+    private static Action s_ensureHudCamera = static () => { };
+
+    /// <summary>Called by the HUD camera's class; a second call replaces the first.</summary>
+    public static void RegisterHudCamera(Action ensure) => s_ensureHudCamera = ensure;
+
     /// <summary>The root cell of the partition; live things are parented under it, the walls sit on it.</summary>
     public MapQuadTree? Root;
     public Light? Sun;
@@ -104,7 +111,7 @@ public class Map : ThingMap
             Root.Configure(new Vector2(-FallbackSize / 2f, -FallbackSize / 2f), new Vector2(FallbackSize, FallbackSize), 0);
         }
         if (!InGameCameraLink.Exists) _ = InGameCameraLink.Instance;
-        if (!UICamera.Exists) UICamera.Create();
+        s_ensureHudCamera();
         if (!Controls.Exists) Controls.Create();
         if (!GFX.Exists) GFX.Create();
         if (!Gameplay.Exists) Gameplay.Create();

@@ -105,6 +105,20 @@ public class MapTests
     }
 
     [Fact]
+    public void A_map_whose_hud_camera_hook_does_nothing_makes_no_hud_camera()
+    {
+        using var game = new TestGame();
+        Assets.Code.Maps.Map.RegisterHudCamera(static () => { });
+        try
+        {
+            Map(new Vector2(100f, 100f), 1);
+            Assert.False(UICamera.Exists);
+            Assert.True(InGameCamera.Exists && GFX.Exists);
+        }
+        finally { UICamera.RegisterWithMap(); }
+    }
+
+    [Fact]
     public void The_map_makes_the_missing_services_once_and_resets_the_nest_registries()
     {
         using var game = new TestGame();

@@ -1,5 +1,4 @@
 using Assets.Code.GameLogic.Things;
-using Assets.Code.Presentation;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
@@ -15,16 +14,7 @@ public class Bibos : Predator
     protected override void Update()
     {
         base.Update();
-        var eyes = GetEyes;
-        var white = Color.Lerp(Color.White, Color.Red, PassiveValue);
-        for (int i = 0; i < eyes.Count; i++)
-        {
-            var eye = eyes[i];
-            if (!eye.IsAlive() || eye._currentBlock is null) continue;
-            eye._currentBlock.SetColor("_bielkoColor", white);
-            var renderers = eye.Renderers;
-            for (int r = 0; r < renderers.Count; r++) renderers[r].SetPropertyBlock(eye._currentBlock);
-        }
+        TintEyeWhites(Color.Lerp(Color.White, Color.Red, PassiveValue));
     }
 
     public override void StayWithGroup()
