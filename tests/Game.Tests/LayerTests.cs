@@ -15,7 +15,7 @@ public class LayerTests(LayerTests.Scan scan, ITestOutputHelper output) : IClass
 {
     // Upward references today. Lower it when a change removes some (the matrix in this test's output shows where
     // they are); a lower layer that must call a higher one owns a small interface or event the higher one fills in.
-    private const int UpwardReferencePin = 58;
+    private const int UpwardReferencePin = 57;
 
     /// <summary>Bottom to top; a folder may use the folders before it. Files at src/Game's root compose the rest.</summary>
     public static readonly string[] Order =

@@ -27,6 +27,12 @@ public partial class LivingEntity
 
     public SprintBoostRenderer? SprintRender { get => _sprintRender; set => _sprintRender = value; }
 
+    /// <summary>The boost trail as a sprint starts, near and under water only; it grows with the energy left.</summary>
+    private void EmitSprintBoost()
+    {
+        if (_highDetail && !IsAboveWaterLevel && _sprintRender.IsAlive()) _sprintRender!.Emit(Energy);
+    }
+
     public DecalRenderer? WoundDecals { get => _woundDecals; set => _woundDecals = value; }
 
     public bool HalloweenEyes => _halloweenEyes;

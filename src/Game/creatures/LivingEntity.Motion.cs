@@ -71,7 +71,7 @@ public partial class LivingEntity
         bool starts = value;
         if (starts && !Dead && Energy > 0.2f && IsSwimming && Scale < 1f && HasSprintEffects)
         {
-            if (_highDetail && !IsAboveWaterLevel && _sprintRender.IsAlive()) _sprintRender!.Emit(Energy);
+            EmitSprintBoost();
             if (_mediumDetail) OnSprintMediumDetail?.Invoke();
         }
         _isSprinting = value;
