@@ -203,12 +203,15 @@ public partial class LivingEntity : ActiveThing
 
     private const string OpenMouthClip = "OpenMouth";
 
+    /// <summary>Halloween offers only the species that say so (the zombie fish), whatever their other flags.</summary>
+    public virtual bool PlayableInHalloween => false;
+
     /// <summary>Whether the player may choose this species now.</summary>
     public bool IsPlayable
     {
         get
         {
-            if (Gameplay.GM == Gameplay.Mode.Halloween) return this is Zombie; // the mode's one playable class
+            if (Gameplay.GM == Gameplay.Mode.Halloween) return PlayableInHalloween;
             bool playable = _isPlayable;
             var needsMode = GetComponent<RequiresGameMode>();
             playable &= needsMode.IsAlive() ? Gameplay.GM == needsMode!.Mode : Gameplay.GM == Gameplay.Mode.Deathmatch;

@@ -15,4 +15,6 @@ public class Zombie : Fish
     public override bool InSafeHouse => CikCikDomcek;
 
     public override bool ShowsExperience => false;
+
+    public override bool PlayableInHalloween => true;
 }
