@@ -105,23 +105,11 @@ public class Placoderm : Predator
 
         if (!IsActing)
         {
-            if (swallow)
-            {
-                Cast(DamageAction, false);
-                Cast(ConsumeAction, true);
-            }
-            else
-            {
-                Cast(DamageAction, true);
-                Cast(ConsumeAction, false);
-            }
+            StartBiteOrSwallow(swallow);
             return;
         }
         if ((Eater.IsAlive() && target is ActiveThing held && Eater!.thingsIn.Contains(held)) || Chance(20f))
-        {
-            Cast(DamageAction, false);
-            Cast(ConsumeAction, false);
-        }
+            StopMouthActions();
     }
 
     /// <summary>Flees an equal or smaller threat; backs away from a larger one, facing it and snapping.</summary>

@@ -222,4 +222,18 @@ public abstract partial class Predator : Fish
     }
 
     public override float HardPopulationFactor => 1.1f;
+
+    /// <summary>Opens the mouth on a target: a bite, or a swallow with the mouth held open.</summary>
+    protected void StartBiteOrSwallow(bool swallow)
+    {
+        Cast(DamageAction, !swallow);
+        Cast(ConsumeAction, swallow);
+    }
+
+    /// <summary>Lets both mouth actions go, ending a bite or a swallow.</summary>
+    protected void StopMouthActions()
+    {
+        Cast(DamageAction, false);
+        Cast(ConsumeAction, false);
+    }
 }

@@ -75,23 +75,11 @@ public class Shark : Predator
         if (!IsActing)
         {
             bool swallow = (target is ActiveThing a && CanBeSwallowedWhole(a)) || target is PassiveFloater || target is Food { IsSuckable: true };
-            if (swallow)
-            {
-                Cast(DamageAction, false);
-                Cast(ConsumeAction, true);
-            }
-            else
-            {
-                Cast(DamageAction, true);
-                Cast(ConsumeAction, false);
-            }
+            StartBiteOrSwallow(swallow);
             return;
         }
         if (Eater.IsAlive() && target is ActiveThing held && Eater!.thingsIn.Contains(held))
-        {
-            Cast(DamageAction, false);
-            Cast(ConsumeAction, false);
-        }
+            StopMouthActions();
     }
 
     /// <summary>The predator's search; failing that, the nearest acceptable creature, even one worth nothing.</summary>
