@@ -20,6 +20,9 @@ public static class TestTools
         new(ScriptedClicks.Switch, "TEXT@SECONDS", Repeatable: true),
         new(PauseMenuShot.AtSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
         new(PauseMenuShot.TileSwitch, "N", Check: static v => PauseMenuShot.ParseTile(v) is null ? "needs a tile number, 0 or more" : null),
+        new(RunOptions.ModeSwitch, "NAME", Check: RunOptions.CheckMode),
+        new(RunOptions.DifficultySwitch, "NAME", Check: RunOptions.CheckDifficulty),
+        new(RunOptions.SpeciesSwitch, "NAME", Check: RunOptions.CheckSpecies),
         new(PauseMenuShot.TipSwitch, "NAME", Check: static v => Array.IndexOf(PauseMenuShot.Tips, v) < 0 ? "needs one of " + string.Join(", ", PauseMenuShot.Tips) : null),
     ];
 
@@ -30,5 +33,6 @@ public static class TestTools
         Autoplay.Install();
         PauseMenuShot.Install();
         ScriptedClicks.Install();
+        RunOptions.Install(Application.CommandLineArgs);
     }
 }

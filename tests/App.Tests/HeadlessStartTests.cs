@@ -38,6 +38,9 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school or bite")]
     [InlineData(new[] { "--headless", "--menu-tile", "-1" }, 2, "--menu-tile -1: needs a tile number")]
     [InlineData(new[] { "--headless", "--menu-tip", "Speed" }, 2, "--menu-tip Speed: needs one of Passive, Active, Ultimate, Damage, Defence")]
+    [InlineData(new[] { "--headless", "--mode", "Nope" }, 2, "--mode Nope: needs one of Deathmatch, Crab_madness, Halloween, Survival")]
+    [InlineData(new[] { "--headless", "--difficulty", "Medium" }, 2, "--difficulty Medium: needs one of Easy, Normal, Hard, Harmonic")]
+    [InlineData(new[] { "--headless", "--species", "Nobody" }, 2, "--species Nobody: needs the name of a creature template")]
     [InlineData(new[] { "--headless", "--seconds", "0.5", "--autoplay" }, 0, "--autoplay: \"MainMenu\" has no map")]
     public void Headless_start_loads_the_named_scene(string[] args, int exitCode, string expected)
     {

@@ -8,6 +8,14 @@ namespace Tidewater.Engine;
 public static class SceneManager
 {
     private static Action<Scene>? s_sceneLoaded;
+    private static Action<Scene>? s_sceneActivating;
+
+    /// <summary>Raised when a built scene is about to go live: the old scene is gone and none of the new one's objects has woken.</summary>
+    public static event Action<Scene>? SceneActivating
+    {
+        add => s_sceneActivating += value;
+        remove => s_sceneActivating -= value;
+    }
 
     /// <summary>Raised after a scene's objects went live (their Awakes ran, their Starts have not).</summary>
     public static event Action<Scene>? SceneLoaded
@@ -52,9 +60,13 @@ public static class SceneManager
 
     private static SceneModule? Module => EngineRuntime.Current?.Scenes;
 
-    internal static void RaiseSceneLoaded(Scene scene)
+    internal static void RaiseSceneLoaded(Scene scene) => Raise(s_sceneLoaded, scene);
+
+    internal static void RaiseSceneActivating(Scene scene) => Raise(s_sceneActivating, scene);
+
+    // One handler that throws must not keep the others from hearing of the scene.
+    private static void Raise(Action<Scene>? handlers, Scene scene)
     {
-        var handlers = s_sceneLoaded;
         if (handlers is null) return;
         foreach (var h in handlers.GetInvocationList())
         {
@@ -63,5 +75,9 @@ public static class SceneManager
         }
     }
 
-    internal static void ResetHandlers() => s_sceneLoaded = null;
+    internal static void ResetHandlers()
+    {
+        s_sceneLoaded = null;
+        s_sceneActivating = null;
+    }
 }

@@ -77,6 +77,7 @@ internal sealed class SceneModule(EngineRuntime runtime) : EngineModule
         runtime.DestroySceneObjects();
         ActiveScene = new Scene(op.SceneName);
         runtime.MarkLevelLoaded();
+        SceneManager.RaiseSceneActivating(ActiveScene);
         foreach (var root in op.Roots!) runtime.GoLive(root);
         op.Roots = null;
         SceneManager.RaiseSceneLoaded(ActiveScene);

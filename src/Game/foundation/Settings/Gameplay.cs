@@ -27,6 +27,14 @@ public class Gameplay : JsonMonoSingleton<Gameplay, Gameplay.B, Gameplay.S, Game
     public static Difficult Diff;
     private float _dynamicDifficulty;
 
+    /// <summary>
+    /// A run's own mode and difficulty (the test tools' <c>--mode</c>, <c>--difficulty</c>): laid over the stored
+    /// values as soon as the store wakes and again once it has read them, and never written to the preferences, so
+    /// a test run leaves the player's choice as it was. Null leaves the stored value.
+    /// </summary>
+    public static Mode? RunMode;
+    public static Difficult? RunDifficulty;
+
     /// <summary>The menu buttons listen while enabled; nothing raises it.</summary>
     public event Action<bool>? OnControllerChange;
 
@@ -84,11 +92,19 @@ public class Gameplay : JsonMonoSingleton<Gameplay, Gameplay.B, Gameplay.S, Game
         }
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Before anything asks for the mode: a map's wake-up stores the plain mode when none is chosen.
+        ApplyRunChoice();
+    }
+
     protected override void Start()
     {
         base.Start();
         Difficulty = StoredValue.Enum("Difficulty", Difficult.Easy);
         GameMode = StoredValue.Enum("GameMode", Mode.ALL);
+        ApplyRunChoice();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
     }
 
@@ -96,6 +112,22 @@ public class Gameplay : JsonMonoSingleton<Gameplay, Gameplay.B, Gameplay.S, Game
     {
         ReloadGameMode();
         this[I.MaxLevel] = 10;
+    }
+
+    /// <summary>Lays the run's own mode and difficulty over the current ones, without storing them.</summary>
+    public void ApplyRunChoice()
+    {
+        if (RunDifficulty is { } difficulty)
+        {
+            _difficulty = difficulty;
+            Diff = difficulty;
+        }
+        if (RunMode is { } mode)
+        {
+            _gameMode = mode;
+            GM = mode;
+            ReloadGameMode();
+        }
     }
 
     internal void RaiseControllerChange(bool on) => OnControllerChange?.Invoke(on);
