@@ -84,7 +84,7 @@ public class MiscButton : Behaviour
 
     public void StartNewServerOstra() => StartNewServer();
 
-    public void SpookUp() => SpookingControler.SpookAmount += 10f;
+    public void SpookUp() => SpookingControler.SpookAmount += 10;
 
-    public void SpookDown() => SpookingControler.SpookAmount -= 10f;
+    public void SpookDown() => SpookingControler.SpookAmount -= 10;
 }

@@ -23,4 +23,10 @@ public static class WorldCounters
     public const string ZoneRelocations = "zone_relocations";
     /// <summary>Bodies a teleport zone moved.</summary>
     public const string Teleports = "teleports";
+    /// <summary>Catches the zombie hands played.</summary>
+    public const string HandCatches = "hand_catches";
+    /// <summary>Lightning flashes.</summary>
+    public const string LightningFlashes = "lightning_flashes";
+    /// <summary>Hides begun by shellfish.</summary>
+    public const string ShellHides = "shell_hides";
 }

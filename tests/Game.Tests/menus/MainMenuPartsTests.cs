@@ -224,10 +224,10 @@ public class MainMenuPartsTests
     }
 
     [Theory]
-    [InlineData(0f, 3, 30f)]
-    [InlineData(2995f, 1, 3000f)]  // the amount clamps itself
-    [InlineData(15f, -2, 0f)]
-    public void The_spook_buttons_move_the_halloween_amount_by_ten(float start, int clicks, float expected)
+    [InlineData(0, 3, 30)]
+    [InlineData(2995, 1, 3000)]  // the amount clamps itself
+    [InlineData(15, -2, 0)]
+    public void The_spook_buttons_move_the_halloween_amount_by_ten(int start, int clicks, int expected)
     {
         using var game = new TestGame();
         SpookingControler.SpookAmount = start;
