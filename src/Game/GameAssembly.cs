@@ -27,6 +27,7 @@ public static class GameAssembly
         Assets.Code.GameLogic.UI.BonusROOT.RegisterScreenFade();
         Assets.Code.GameLogic.UI.Dialogues.NotifyDialogue.RegisterNotices();
         Assets.Code.GameLogic.UI.SteamStatsAndAchievements.RegisterLink();
+        Assets.Code.GameLogic.UI.Dialogues.StarUnlockDialogue.RegisterWithMedals();
         Assets.Code.GameLogic.UI.ChatInterfaces.RegisterWindow();
         Assets.Code.Presentation.CreatureBody.RegisterBones();
         Assets.Code.GameLogic.Things.BuffIcons.Register();

@@ -9,14 +9,20 @@ public static class LocalPlayer
     private static Func<LivingEntity?> s_creature = static () => null;
     private static Func<Transform?> s_controller = static () => null;
     private static Func<Transform?> s_camera = static () => null;
+    private static Func<Assets.Code.GameLogic.UI.EggSphere?> s_egg = static () => null;
 
     /// <summary>Called by the controller's class; a second call replaces the first.</summary>
-    public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller, Func<Transform?>? camera = null)
+    public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller, Func<Transform?>? camera = null,
+                                Func<Assets.Code.GameLogic.UI.EggSphere?>? egg = null)
     {
         s_creature = creature;
         s_controller = controller;
         s_camera = camera ?? (static () => null);
+        s_egg = egg ?? (static () => null);
     }
+
+    /// <summary>The egg a live controller holds now (it may itself be gone), or none.</summary>
+    public static Assets.Code.GameLogic.UI.EggSphere? Egg => s_egg();
 
     /// <summary>The live controller's own camera, or none.</summary>
     public static Transform? Camera => s_camera();

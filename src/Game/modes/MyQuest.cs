@@ -17,7 +17,27 @@ public class MyQuest : Behaviour
     /// <summary>The nutrients for the eggs are gathered: the player may lay them.</summary>
     public static bool GatheredNutrients;
 
-    static MyQuest() => StaticReset.Register(static () => { Instance = null; s_eggsInside = 0; GatheredNutrients = false; });
+    static MyQuest() => StaticReset.Register(static () =>
+    {
+        Instance = null;
+        s_eggsInside = 0;
+        GatheredNutrients = false;
+        TotalEggsLaid = EggsHatched = BabiesAlive = BabiesEvolved = 0;
+    });
+
+    // The survival tasks read these; the cycle that moves them is not built yet, so they stay as set.
+
+    /// <summary>Eggs the player's creature has laid since its spawn.</summary>
+    public static int TotalEggsLaid { get; set; }
+
+    /// <summary>The player's eggs that have hatched.</summary>
+    public static int EggsHatched { get; set; }
+
+    /// <summary>The player's babies alive now.</summary>
+    public static int BabiesAlive { get; set; }
+
+    /// <summary>The player's babies that grew into adults.</summary>
+    public static int BabiesEvolved { get; set; }
 
     /// <summary>Whether the player's creature may mate now.</summary>
     public static bool CanMate

@@ -48,6 +48,7 @@ public partial class PlayerController
         }
         if (Gameplay.Exists) Gameplay.Instance.DynamicDifficulty = 0f;
         if (JoyStickPanel.Exists && e.IsAlive()) JoyStickPanel.Instance.ShowSkillBtn(e!.Active.IsAlive());
+        QueueSurvivalTasks();
     }
 
     protected override void Start()

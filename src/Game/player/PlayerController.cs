@@ -45,7 +45,8 @@ public partial class PlayerController : Behaviour
     public static void RegisterLocalPlayer() => LocalPlayer.Register(
         static () => Instance.IsAlive() ? Instance!.CurrentLivingEntity : null,
         static () => Instance.IsAlive() ? Instance!.Transform : null,
-        static () => Instance.IsAlive() && Instance!.Camera.IsAlive() ? Instance.Camera!.Transform : null);
+        static () => Instance.IsAlive() && Instance!.Camera.IsAlive() ? Instance.Camera!.Transform : null,
+        static () => Instance.IsAlive() ? Instance!.CurrentEgg : null);
 
     // A destroyed controller is dead at once but goes only at the end of its frame, when its destroy restarts the
     // respawn countdown; until then it still counts as the player's.

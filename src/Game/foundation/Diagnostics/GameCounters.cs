@@ -21,6 +21,9 @@ public static class GameCounters
     public const string Holds = "holds";
     public const string Kills = "kills";
     public const string ProbesRendered = "probes_rendered";
+    public const string TasksCarded = "tasks_carded";
+    public const string TasksCompleted = "tasks_completed";
+    public const string Medals = "medals";
 
     static GameCounters()
     {
@@ -30,7 +33,7 @@ public static class GameCounters
             lock (s_counts)
                 foreach (var key in s_counts.Keys.ToArray()) s_counts[key] = 0;
         });
-        foreach (var name in new[] { Deaths, Meat, Meals, LevelUps, Bites, Holds, Kills }) s_counts[name] = 0;
+        foreach (var name in new[] { Deaths, Meat, Meals, LevelUps, Bites, Holds, Kills, TasksCarded, TasksCompleted, Medals }) s_counts[name] = 0;
         // Reflection captures are the renderer's to count; the line shows them beside the game's own.
         s_gauges[ProbesRendered] = static () => EngineRuntime.Current?.Rendering.ProbesRendered ?? 0;
     }

@@ -12,4 +12,14 @@ public class Baby : Fish
 
     /// <summary>The player's creature that is the baby's parent, or none.</summary>
     public LivingEntity? IsPlayersBaby;
+
+    /// <summary>The level at which it grows up: its adult's survival setting, 3 when that is unset.</summary>
+    public int AdultLevel
+    {
+        get
+        {
+            int level = AdultFish.IsAlive() ? AdultFish!.SurvivalSettings.AdultLevel : 0;
+            return level != 0 ? level : 3;
+        }
+    }
 }
