@@ -97,6 +97,10 @@ public sealed class HingeJoint : Joint
         float target = _spring.TargetPosition * (MathF.PI / 180f);
         var spin = _own.AngularVelocity - (_other?.AngularVelocity ?? Vector3.Zero);
         float torque = -_spring.Spring * (CurrentAngle() - target) - _spring.Damper * Vector3.Dot(spin, axis);
+        // Applied as one torque for the whole step, a stiff damper on a light limb (a ragdoll bone) would reverse
+        // the spin each step and grow: weigh the torque as an implicit step would, which never overshoots.
+        float invInertia = _own.InverseInertiaAbout(axis) + (_other?.InverseInertiaAbout(axis) ?? 0f);
+        torque /= 1f + (MathF.Abs(_spring.Damper) * dt + MathF.Abs(_spring.Spring) * dt * dt) * invInertia;
         if (!float.IsFinite(torque)) return;
         _own.AddJointTorque(axis * torque);
         _other?.AddJointTorque(-axis * torque);

@@ -18,6 +18,7 @@ public abstract class Joint : Component
     [SerializeField] private float _breakForce = float.PositiveInfinity;
     [SerializeField] private float _breakTorque = float.PositiveInfinity;
     [SerializeField] private bool _enableCollision;
+    [SerializeField] private bool _enablePreprocessing = true;
 
     internal PhysicsWorld? _world;
     internal Rigidbody? _own;
@@ -88,6 +89,58 @@ public abstract class Joint : Component
     {
         get => _enableCollision;
         set { _enableCollision = value; _world?.MarkJointDirty(this); }
+    }
+
+    /// <summary>
+    /// On (the default), the solver closes the joint's drift and limit overshoot at full strength each step. Off,
+    /// it closes them at a quarter of that pace and lets the constraint give a little more, so a pose that cannot
+    /// be met (bones pressed into rock, a limb built past its limit) eases back instead of kicking the bodies
+    /// apart: what ragdolls want.
+    /// </summary>
+    public bool EnablePreprocessing
+    {
+        get => _enablePreprocessing;
+        set { _enablePreprocessing = value; _world?.MarkJointDirty(this); }
+    }
+
+    /// <summary>Share of the solver's error correction a joint without pre-processing keeps.</summary>
+    internal const float LenientBias = 0.25f;
+
+    /// <summary>How much softer a joint without pre-processing is than the solver's default.</summary>
+    internal const float LenientSoftness = 4f;
+
+    /// <summary>Applies <see cref="EnablePreprocessing"/> to the constraints just built.</summary>
+    internal void ApplyPreprocessing()
+    {
+        if (_enablePreprocessing) return;
+        foreach (var c in _constraints)
+        {
+            switch (c)
+            {
+                case BallSocket s:
+                    s.Bias *= LenientBias;
+                    s.Softness *= LenientSoftness;
+                    break;
+                case HingeAngle h:
+                    h.Bias *= LenientBias;
+                    h.LimitBias *= LenientBias;
+                    h.Softness *= LenientSoftness;
+                    h.LimitSoftness *= LenientSoftness;
+                    break;
+                case FixedAngle f:
+                    f.Bias *= LenientBias;
+                    f.Softness *= LenientSoftness;
+                    break;
+                case TwistAngle t:
+                    t.Bias *= LenientBias;
+                    t.Softness *= LenientSoftness;
+                    break;
+                case ConeLimit cone:
+                    cone.Bias *= LenientBias;
+                    cone.Softness *= LenientSoftness;
+                    break;
+            }
+        }
     }
 
     /// <summary>Force the joint took in the last step (peak over the solver steps).</summary>

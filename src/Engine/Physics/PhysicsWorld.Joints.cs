@@ -67,7 +67,11 @@ internal sealed partial class PhysicsWorld
         }
         j._own = own;
         j._other = other;
-        try { j.Build(this, own!._body!, other?._body ?? World.NullBody); }
+        try
+        {
+            j.Build(this, own!._body!, other?._body ?? World.NullBody);
+            j.ApplyPreprocessing();
+        }
         catch (Exception e)
         {
             Debug.LogException(e, j);

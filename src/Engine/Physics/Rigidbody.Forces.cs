@@ -98,6 +98,16 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Joint springs: a proper torque through the inertia.</summary>
+    /// <summary>How readily the body turns about a world axis (inverse inertia along it; 0 when it cannot turn).</summary>
+    internal float InverseInertiaAbout(Vector3 axis)
+    {
+        if (_body is null || _body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return 0f;
+        var a = axis.ToJ();
+        Jitter2.LinearMath.JVector.Transform(in a, in _body.Data.InverseInertiaWorld, out var turned);
+        float v = Jitter2.LinearMath.JVector.Dot(in a, in turned);
+        return float.IsFinite(v) && v > 0f ? v : 0f;
+    }
+
     internal void AddJointTorque(Vector3 torque)
     {
         _torque += torque;

@@ -44,7 +44,8 @@ public static class GameLayers
     /// <summary>
     /// Pairs that never touch. UI objects and the damaged renderers only draw; a target-finding volume senses
     /// live and eatable things alone, so scenery, plants and other finders never fill a creature's candidates.
-    /// Every other pair collides.
+    /// Ragdoll bones meet the ground and scenery but pass through live things and the sensors (mouths sit on the
+    /// default layer), so a corpse's limbs never shove a swimmer or fill a mouth. Every other pair collides.
     /// </summary>
     public static IEnumerable<(int A, int B)> IgnoredPairs()
     {
@@ -54,6 +55,8 @@ public static class GameLayers
             yield return (DamagedRenderers, other);
             if (other != Things) yield return (TargetFinding, other);
         }
+        yield return (Ragdoll, Things);
+        yield return (Ragdoll, Default);
     }
 
     /// <summary>Names the layers and sets the collision matrix for every physics world made from now on.</summary>

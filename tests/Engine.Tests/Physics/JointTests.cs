@@ -234,4 +234,82 @@ public class JointTests : IDisposable
         Assert.True(Gap(biter, prey) < 0.1f, $"gap {Gap(biter, prey)}");
         Assert.True(prey.Transform.Position.X > 0.5f);
     }
+
+    // A ragdoll's soft hinge: spring 0.5 and damper 10 pull the bone to the target slowly and never past it.
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(-10f)]
+    public void A_soft_heavily_damped_hinge_spring_creeps_to_its_target_without_overshoot(float target)
+    {
+        var parent = PhysicsScene.Ball(Vector3.Zero, radius: 0.1f, mass: 2f, name: "chest");
+        parent.IsKinematic = true;
+        var bone = PhysicsScene.Ball(new Vector3(0f, 0f, -0.3f), radius: 0.1f, mass: 0.5f, name: "tail");
+        var hinge = parent.GameObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = bone;
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-15f, 15f);
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(0.5f, 10f, target);
+        _rt.Steps(1);
+        float previous = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            _rt.Steps(1);
+            float toward = hinge.Angle * MathF.Sign(target);
+            Assert.True(toward >= previous - 0.005f, $"step {i}: {toward} after {previous}");
+            Assert.True(toward <= MathF.Abs(target) + 0.5f, $"step {i}: past the target at {toward}");
+            previous = toward;
+        }
+        // Its time constant is damper / spring = 20 s: about a fifth of the way in 5 s.
+        Assert.True(previous > 1.5f, $"moved only {previous} degrees towards {target}");
+    }
+
+    // Without pre-processing a joint closes a gap it was built with gently; it still closes it.
+    [Fact]
+    public void A_joint_without_preprocessing_closes_its_built_gap_more_gently()
+    {
+        float Closing(bool preprocessing, int steps)
+        {
+            using var rt = new EngineRuntime(13);
+            Time.FixedDeltaTime = 0.02f;
+            var anchor = PhysicsScene.Ball(Vector3.Zero, radius: 0.2f, name: "anchor");
+            anchor.IsKinematic = true;
+            var bone = PhysicsScene.Ball(new Vector3(0f, 0f, 1f), radius: 0.2f, name: "bone");
+            var hinge = anchor.GameObject.AddComponent<HingeJoint>();
+            hinge.ConnectedBody = bone;
+            hinge.ConnectedAnchor = Vector3.Zero; // the bone's centre is held at the anchor's: a 1-unit gap
+            hinge.Axis = Vector3.UnitY;
+            hinge.EnablePreprocessing = preprocessing;
+            rt.Steps(steps);
+            return bone.Transform.Position.Length();
+        }
+        _rt.Dispose();
+        float on = Closing(true, 3), off = Closing(false, 3);
+        Assert.True(off > on + 0.1f, $"gap after three steps: {on} with pre-processing, {off} without");
+        Assert.True(Closing(false, 150) < 0.05f, "the gentle joint never closed its gap");
+    }
+
+    // A body on a child object of another moving body lives its own life: it is not carried, and its transform
+    // (a display bone) shows where it is.
+    [Fact]
+    public void A_body_on_a_child_object_keeps_its_own_world_pose_while_its_parent_body_moves()
+    {
+        var root = PhysicsScene.Ball(Vector3.Zero, radius: 0.3f, name: "root");
+        root.Drag = 0f;
+        var boneGo = new GameObject("bone");
+        boneGo.Transform.SetParent(root.Transform, false);
+        boneGo.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        boneGo.AddComponent<SphereCollider>().Radius = 0.1f;
+        var bone = boneGo.AddComponent<Rigidbody>();
+        bone.UseGravity = false;
+        _rt.Steps(1);
+        root.Velocity = new Vector3(2f, 0f, 0f);
+        bone.Velocity = new Vector3(0f, 0f, 1f);
+        _rt.Steps(50); // 1 s
+        Assert.Same(root.Transform, boneGo.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), root.Transform.Position) < 0.05f, $"root at {root.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 2f, 1f), boneGo.Transform.Position) < 0.05f, $"bone at {boneGo.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-2f, 2f, 1f), boneGo.Transform.LocalPosition) < 0.05f, $"bone local {boneGo.Transform.LocalPosition}");
+    }
 }

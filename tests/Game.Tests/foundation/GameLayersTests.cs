@@ -45,6 +45,11 @@ public class GameLayersTests
     [InlineData(GameLayers.Things, GameLayers.Things, true)]
     [InlineData(GameLayers.Things, GameLayers.Plants, true)]
     [InlineData(GameLayers.Ragdoll, GameLayers.Obstacles, true)]
+    [InlineData(GameLayers.Ragdoll, GameLayers.Things, false)] // bones pass through live things
+    [InlineData(GameLayers.Ragdoll, GameLayers.Default, false)] // and the mouth sensors
+    [InlineData(GameLayers.Ragdoll, GameLayers.TargetFinding, false)]
+    [InlineData(GameLayers.Ragdoll, GameLayers.Ragdoll, true)]
+    [InlineData(GameLayers.Ragdoll, GameLayers.Plants, true)]
     [InlineData(GameLayers.DamagedRenderers, GameLayers.Things, false)]
     [InlineData(GameLayers.DamagedRenderers, GameLayers.DamagedRenderers, false)]
     [InlineData(GameLayers.UI, GameLayers.Default, false)]
