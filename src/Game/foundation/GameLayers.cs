@@ -57,6 +57,9 @@ public static class GameLayers
         }
         yield return (Ragdoll, Things);
         yield return (Ragdoll, Default);
+        // A bone's sphere grows with the creature's scale and overlaps the bones beside it that it is not hinged
+        // to; pushed apart every step, the chain would kick itself to pieces.
+        yield return (Ragdoll, Ragdoll);
     }
 
     /// <summary>Names the layers and sets the collision matrix for every physics world made from now on.</summary>

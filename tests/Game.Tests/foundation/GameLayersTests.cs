@@ -48,7 +48,7 @@ public class GameLayersTests
     [InlineData(GameLayers.Ragdoll, GameLayers.Things, false)] // bones pass through live things
     [InlineData(GameLayers.Ragdoll, GameLayers.Default, false)] // and the mouth sensors
     [InlineData(GameLayers.Ragdoll, GameLayers.TargetFinding, false)]
-    [InlineData(GameLayers.Ragdoll, GameLayers.Ragdoll, true)]
+    [InlineData(GameLayers.Ragdoll, GameLayers.Ragdoll, false)] // overlapping bones of one body
     [InlineData(GameLayers.Ragdoll, GameLayers.Plants, true)]
     [InlineData(GameLayers.DamagedRenderers, GameLayers.Things, false)]
     [InlineData(GameLayers.DamagedRenderers, GameLayers.DamagedRenderers, false)]

@@ -1,6 +1,8 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Extensions;
+using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Presentation;
 using Tidewater.Engine.Physics;
@@ -153,8 +155,7 @@ public class RagdollTests
         Assert.Empty(EngineObject.FindObjectsOfType<HingeJoint>(true));
         Assert.Null(builder.Transform.Find("Chest")!.GetComponent<SphereCollider>());
         Assert.False(builder.build);
-        Assert.Empty(game.Log.Errors);
-        Assert.Empty(game.Log.Warnings);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -179,7 +180,7 @@ public class RagdollTests
         game.Frame();
         Assert.False(builder.remove);
         Assert.Empty(builder.GetComponentsInChildren<Joint>(true));
-        Assert.Equal([builder.GetComponent<Rigidbody>()], builder.GetComponentsInChildren<Rigidbody>(true));
+        Assert.Equal([builder.GetComponent<Rigidbody>()!], builder.GetComponentsInChildren<Rigidbody>(true));
         Assert.Null(chest.GetComponent<SphereCollider>());
         Assert.True(mouth.IsAlive() && tailTrigger.IsAlive() && main.IsAlive());
         game.Frames(5); // the world goes on without them
@@ -196,7 +197,7 @@ public class RagdollTests
             f.GameObject.AddComponent<CreatureBody>().Family = BodyFamily.Shark;
         });
         w.Step(3);
-        fish.TakeDamage(fish.MaxHealth * 2f, null, LivingEntity.DamageType.Normal);
+        fish.TakeDamage(fish.MaxHealth * 1.1f, null, LivingEntity.DamageType.Normal);
         w.Step(2);
         return (fish, w);
     }
@@ -250,17 +251,21 @@ public class RagdollTests
         {
             f.MinSize = 1.2f;
             f.GameObject.AddComponent<CreatureBody>().Family = BodyFamily.Shark;
-            f.GameObject.AddComponent<AutoGenerateRagdoll>().enableGravity = true;
+            // A builder the template carries comes first; the creature's own is added beside it.
+            var heavy = f.GameObject.AddComponent<AutoGenerateRagdoll>();
+            heavy.enableGravity = true;
+            heavy.Size = 0.1f;
         });
         w.Step(3);
-        fish.TakeDamage(fish.MaxHealth * 2f, null, LivingEntity.DamageType.Normal);
+        fish.TakeDamage(fish.MaxHealth * 1.1f, null, LivingEntity.DamageType.Normal);
         w.Seconds(20f);
         var bones = fish.GetComponentsInChildren<Rigidbody>(true).Where(b => b.GameObject != fish.GameObject).ToList();
         Assert.NotEmpty(bones);
         foreach (var b in bones)
         {
             float y = b.Transform.Position.Y;
-            Assert.InRange(y, -2.6f, -1.0f);
+            // The floor's top is at -2.5 and a bone's sphere is 0.1 x 2 x 2 = 0.4 across the world.
+            Assert.InRange(y, -2.2f, -1.5f);
             Assert.True(b.Velocity.Length() < 0.1f, $"{b.GameObject.Name} still moving at {b.Velocity}");
         }
         Assert.Empty(w.Log.Errors);
