@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
@@ -93,7 +94,21 @@ public class MyEnergy : Behaviour
         if (tiled.IsAlive()) tiled!.Size = new Vector2(MathF.Max(0f, e!.Energy * maxTile.X), maxTile.Y);
         HudParts.SetNumber(label, (int)(e!.Energy * 100f), ref _shown);
         if (survival) SetDials(e.Stomach, HealthCondition);
-        ShowOxygen(null, Time.GameTime, Time.DeltaTime);
+        ShowOxygen(BreathOf(e), Time.GameTime, Time.DeltaTime);
+    }
+
+    // The lungs are looked up again only when the creature changes: the HUD runs every frame.
+    private LivingEntity? _breather;
+    private AirBreathing? _breath;
+
+    private float? BreathOf(LivingEntity e)
+    {
+        if (!ReferenceEquals(e, _breather))
+        {
+            _breather = e;
+            _breath = e.GetComponent<AirBreathing>();
+        }
+        return _breath.IsAlive() ? _breath!.Oxygen : null;
     }
 
     private void SetDials(float stomach, float condition)

@@ -28,7 +28,7 @@ internal sealed class BiteWorld : IDisposable
 
     /// <summary>A creature of class <typeparamref name="T"/> at <paramref name="position"/>, facing +z, started.</summary>
     public T Creature<T>(Vector3 position, float scale = 1f, ActiveThing.MouthType mouth = ActiveThing.MouthType.Teeth,
-        ActiveThing.SkinType skin = ActiveThing.SkinType.Leather, string? name = null) where T : LivingEntity
+        ActiveThing.SkinType skin = ActiveThing.SkinType.Leather, string? name = null, Action<GameObject>? setUp = null) where T : LivingEntity
     {
         var go = new GameObject(name ?? typeof(T).Name);
         go.SetActive(false);
@@ -57,6 +57,7 @@ internal sealed class BiteWorld : IDisposable
         e.HandDriven = true; // the test presses and releases the actions; the creature's own decisions would too
         e._eater = mouthObject.GetComponent<Eater>();
         e._eater!.Main = e;
+        setUp?.Invoke(go); // components the creature finds when it starts
         go.SetActive(true);
         Game.Frame();
         e.ProcessLOD(true); // near the camera: medium and high detail from the start

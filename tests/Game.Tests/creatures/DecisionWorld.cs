@@ -73,6 +73,15 @@ internal sealed class DecisionWorld : IDisposable
         return e;
     }
 
+    /// <summary>As <see cref="Creature{T}"/>, with <paramref name="setUp"/> adding what the creature finds when it starts.</summary>
+    public T CreatureWith<T>(Vector3 position, float scale, Action<GameObject> setUp) where T : LivingEntity
+    {
+        var e = Sea.Creature<T>(position, scale, setUp: setUp);
+        e.Energy = 1f;
+        e.RecalculatePositionUpdate();
+        return e;
+    }
+
     public T Food<T>(Vector3 position, float value = 1f, float scale = 1f) where T : Food
     {
         var f = Sea.Thing<T>(position, scale);

@@ -68,6 +68,22 @@ public sealed class CreatureBody : Behaviour
     /// <summary>The mouth sensor's place (in this object's frame) and radius, from the head's size.</summary>
     public Vector3 MouthPosition => _rig?.Mouth ?? Vector3.Zero;
     public float MouthRadius => _rig?.MouthRadius ?? 0.1f;
+    /// <summary>
+    /// Where an air breather's "Nose" sits (in this object's frame): the blowhole on a whale's or dolphin's back,
+    /// the top of the snout's tip on the others.
+    /// </summary>
+    public Vector3 NosePosition
+    {
+        get
+        {
+            var s = Shape();
+            float L = s.Length;
+            return Family is BodyFamily.Whale or BodyFamily.Dolphin
+                ? new Vector3(0f, s.HalfHeight(0.8f), L * 0.3f)
+                : new Vector3(0f, s.HalfHeight(0.95f) * 0.6f, L * 0.48f);
+        }
+    }
+
     public Vector3 ColliderCenter => _rig?.ColliderCenter ?? Vector3.Zero;
     public float ColliderRadius => _rig?.ColliderRadius ?? 0.1f;
     public float ColliderHeight => _rig?.ColliderHeight ?? 1f;
@@ -150,7 +166,10 @@ public sealed class CreatureBody : Behaviour
         if (FitColliders) Fit();
     }
 
-    /// <summary>The body's own solid collider takes the shape's size; the "Mouth" sensor sits at the snout with the head's reach.</summary>
+    /// <summary>
+    /// The body's own solid collider takes the shape's size; the "Mouth" sensor sits at the snout with the head's
+    /// reach, and a "Nose" child, if any, where the creature breathes.
+    /// </summary>
     public void Fit()
     {
         foreach (var c in GetComponents<Tidewater.Engine.Physics.Collider>())
@@ -169,6 +188,8 @@ public sealed class CreatureBody : Behaviour
                     break;
             }
         }
+        var nose = Transform.Find("Nose");
+        if (nose.IsAlive()) nose!.LocalPosition = NosePosition;
         var mouth = Transform.Find("Mouth");
         if (!mouth.IsAlive()) return;
         mouth!.LocalPosition = MouthPosition;
