@@ -72,6 +72,8 @@ public class ZombieHand : Thing
     {
         anim = GetComponent<Animation>();
         if (!anim.IsAlive()) anim = GetComponentInChildren<Animation>();
+        // A body made when the template woke brings its own mesh.
+        if (!renderer.IsAlive()) renderer = GetComponentInChildren<SkinnedMeshRenderer>();
         BaseEulers = Quat.EulerAngles(Transform.Rotation);
         var c = State(Catch);
         if (c is not null) c.Speed = 2f;
