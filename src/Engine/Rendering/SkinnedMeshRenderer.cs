@@ -96,6 +96,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         into.Uv = (Vector2[])mesh.Uv.Clone();
         into.Colors32 = (Color32[])mesh.Colors32.Clone();
         into.Triangles = (int[])mesh.Triangles.Clone();
+        // Drawn by a plain renderer, the bake is culled by its own bounds: fit them to the pose.
+        into.RecalculateBounds();
     }
 
     // The weighted sum of up to four bone matrices, as the vertex program forms it; a bone past the list counts as none.

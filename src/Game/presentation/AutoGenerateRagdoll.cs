@@ -55,8 +55,15 @@ public class AutoGenerateRagdoll : Behaviour
         var parent = GetComponent<Rigidbody>();
         if (!parent.IsAlive()) return;
         var t = Transform;
+        int before = _built;
         for (int i = 0; i < t.ChildCount; i++) BuildBone(t.GetChild(i), parent!, mass, scale, collider);
+        if (_built > before) GameCounters.Add(RagdollsBuilt);
     }
+
+    /// <summary>Counter of the builds that gave at least one bone a body.</summary>
+    public const string RagdollsBuilt = "ragdolls_built";
+
+    private int _built;
 
     /// <summary>That component of the transform's object, added when missing.</summary>
     public static T GetComp<T>(Transform transform) where T : Component
@@ -122,6 +129,7 @@ public class AutoGenerateRagdoll : Behaviour
             hinge.Axis = settings.axis;
             hinge.EnablePreprocessing = false;
             below = body;
+            _built++;
         }
         for (int i = 0; i < bone.ChildCount; i++) BuildBone(bone.GetChild(i), below, mass * 0.7f, scale, mainCollider);
     }

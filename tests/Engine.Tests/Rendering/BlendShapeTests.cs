@@ -70,4 +70,56 @@ public class BlendShapeTests
         Assert.Equal(mesh.Triangles, baked.Triangles);
         Assert.Equal(new Vector3(0, 0, 0), mesh.Vertices[0]); // the shared mesh is untouched
     }
+
+    // The vertex program's skinning, done by hand: each bone carries the vertex rigidly from its rest place to its
+    // place now, and the vertex lands on the weighted mean of those places; the bake must agree, in the renderer's
+    // own frame, with bounds that hold the bent pose.
+    [Fact]
+    public void A_bake_of_a_bent_pose_matches_the_bones_carrying_each_vertex_by_its_weights()
+    {
+        using var rt = new EngineRuntime(1);
+        var owner = new GameObject("Fish");
+        owner.Transform.Position = new Vector3(4, -2, 7);
+        owner.Transform.Rotation = Quat.Euler(0, 30, 0);
+        var body = new GameObject("Body");
+        body.Transform.SetParent(owner.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var chest = new GameObject("Chest").Transform;
+        chest.SetParent(owner.Transform, false);
+        var tail = new GameObject("Tail").Transform;
+        tail.SetParent(chest, false);
+        tail.LocalPosition = new Vector3(0, 0, -1);
+        var rest = new[] { new Vector3(0.2f, 0, 0.5f), new Vector3(0, 0.3f, -1), new Vector3(0, 0, -2) };
+        var mesh = new Mesh("Fish") { Vertices = rest };
+        mesh.Triangles = [0, 1, 2];
+        mesh.Normals = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitX];
+        mesh.BoneWeights = [BoneWeight.Single(0), BoneWeight.Blend(0, 1, 0.5f), BoneWeight.Single(1)];
+        // Bind poses: from the renderer's rest frame into each bone's rest frame.
+        Matrix4x4.Invert(body.Transform.LocalToWorldMatrix, out var toBody);
+        Matrix4x4.Invert(chest.LocalToWorldMatrix * toBody, out var bindChest);
+        Matrix4x4.Invert(tail.LocalToWorldMatrix * toBody, out var bindTail);
+        mesh.Bindposes = [bindChest, bindTail];
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = [chest, tail];
+        // Where each vertex sits in each bone's rest frame.
+        Vector3 InBone(Transform bone, Vector3 v) => bone.InverseTransformPoint(body.Transform.TransformPoint(v));
+        var inChest = rest.Select(v => InBone(chest, v)).ToArray();
+        var inTail = rest.Select(v => InBone(tail, v)).ToArray();
+
+        chest.LocalRotation = Quat.Euler(0, -20, 0);
+        tail.LocalRotation = Quat.Euler(10, 50, 0);
+        tail.LocalPosition = new Vector3(0.1f, 0, -1.2f);
+
+        var baked = new Mesh();
+        skin.BakeMesh(baked);
+        Vector3 Now(int i, float wChest) => body.Transform.InverseTransformPoint(
+            chest.TransformPoint(inChest[i]) * wChest + tail.TransformPoint(inTail[i]) * (1 - wChest));
+        Vector3[] expected = [Now(0, 1f), Now(1, 0.5f), Now(2, 0f)];
+        for (int i = 0; i < 3; i++) Assert.True(Vector3.Distance(expected[i], baked.Vertices[i]) < 1e-4f, $"vertex {i}: {baked.Vertices[i]}, want {expected[i]}");
+        // The last normal turns with the tail alone, seen from the renderer.
+        var tailTurn = Quaternion.Inverse(body.Transform.Rotation) * tail.Rotation; // its rest turn is the body's own
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, tailTurn), Vector3.Normalize(baked.Normals[2])) < 1e-3f, $"normal {baked.Normals[2]}");
+        foreach (var v in baked.Vertices) Assert.True(baked.Bounds.Contains(v), $"{v} outside {baked.Bounds}");
+    }
 }

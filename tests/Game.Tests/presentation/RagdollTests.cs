@@ -213,6 +213,7 @@ public class RagdollTests
         var builder = fish.GetComponent<AutoGenerateRagdoll>()!;
         Assert.Equal(0.1f, builder.Size);
         var bones = fish.GetComponentsInChildren<Rigidbody>(true).Where(b => b.GameObject != fish.GameObject).ToList();
+        Assert.Equal(limp ? 1 : 0, GameCounters.Get(AutoGenerateRagdoll.RagdollsBuilt));
         if (!limp)
         {
             Assert.Empty(bones);

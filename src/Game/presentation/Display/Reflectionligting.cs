@@ -123,8 +123,15 @@ public sealed class Reflectionligting : Behaviour
         yield return new WaitForSeconds(RenderDelay);
         _render = null;
         foreach (var probe in Probes)
-            if (probe.IsAlive()) probe.RenderProbe();
+        {
+            if (!probe.IsAlive()) continue;
+            probe.RenderProbe();
+            Assets.Code.Foundation.GameCounters.Add(ProbesRequested);
+        }
     }
+
+    /// <summary>Counter of the captures the grid asked for.</summary>
+    public const string ProbesRequested = "probes_requested";
 
     private static string Plain(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -69,6 +69,7 @@ public class ReflectionligtingTests
         Assert.All(grid.Probes, p => Assert.True(p.HasCapture));
         game.Seconds(20);
         Assert.Equal(12, game.Runtime.Rendering.ProbesRendered);
+        Assert.Equal(12, Assets.Code.Foundation.GameCounters.Get(Reflectionligting.ProbesRequested));
     }
 
     public static TheoryData<int, int?, bool, bool> Thresholds => new()
