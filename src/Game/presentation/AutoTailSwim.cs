@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things;
 using Assets.Code.Presentation;
 
 namespace Assets.Code.GameLogic.Things.Extensions;
@@ -8,7 +9,7 @@ namespace Assets.Code.GameLogic.Things.Extensions;
 /// runs with the creature's speed, its amplitude grows towards the tail, the curve bends towards the creature's
 /// recent heading, and a tail slap swings the whole curve through a damped spring.
 /// </summary>
-public class AutoTailSwim : Behaviour
+public class AutoTailSwim : Behaviour, ISwimTail
 {
     public float Slap;
     /// <summary>Written with 1 or −1 by a tail slap; eases back to 0.</summary>
@@ -45,6 +46,10 @@ public class AutoTailSwim : Behaviour
     public Vector3 DefaultRotationOffset = new(-90, 90, 0);
     public float bonusProgrss;
     [NonSerialized] private Action? _onScale;
+
+    Vector3 ISwimTail.Bend { get => Bend; set => Bend = value; }
+
+    float ISwimTail.Progress { get => progress; set => progress = value; }
 
     /// <summary>The chain, head to tail, and each bone's rest distance from the previous target point.</summary>
     public IReadOnlyList<Transform> Chain => _children;

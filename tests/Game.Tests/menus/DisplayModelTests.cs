@@ -11,7 +11,6 @@ namespace Tidewater.Game.Tests.Menus;
 internal class MantisShrimp : LivingEntity { }
 internal class ColosalCrab : Crab { }
 internal class Seal : LivingEntity { }
-internal class Mosasaurus : LivingEntity { }
 internal class Bass : Fish { }
 internal class JiggleBone : Behaviour { }
 

@@ -21,6 +21,7 @@ internal sealed class BodyShape
     public required float DorsalFinSize { get; init; }
     public required float SideFinSize { get; init; }
     public required float LimbSize { get; init; }
+    public float TuskLength { get; init; }
     public required Color Back { get; init; }
     public required Color Belly { get; init; }
     public required Color Fin { get; init; }
@@ -95,7 +96,7 @@ internal sealed class BodyShape
         var sb = new StringBuilder(256);
         var ci = CultureInfo.InvariantCulture;
         sb.Append(Family).Append('|');
-        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize])
+        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength])
             sb.Append(f.ToString("R", ci)).Append(',');
         foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
             sb.Append(c.R.ToString("R", ci)).Append(' ').Append(c.G.ToString("R", ci)).Append(' ').Append(c.B.ToString("R", ci)).Append(',');

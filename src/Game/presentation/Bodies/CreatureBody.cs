@@ -31,6 +31,8 @@ public sealed class CreatureBody : Behaviour
     public float SideFinSize = 0.12f;
     /// <summary>Legs, flippers, tentacles and claws, relative to the family's own.</summary>
     public float LimbSize = 1f;
+    /// <summary>A straight tusk out of the snout, relative to the length (a narwhal's); 0 for none.</summary>
+    public float TuskLength;
     public Color Back = new(0.25f, 0.35f, 0.45f);
     public Color Belly = new(0.85f, 0.85f, 0.8f);
     public Color Fin = new(0.6f, 0.45f, 0.3f);
@@ -133,6 +135,7 @@ public sealed class CreatureBody : Behaviour
         Family = Family, Length = Length, Height = Height, Width = Width, ThickestAt = ThickestAt,
         HeightProfile = HeightProfile ?? [], WidthProfile = WidthProfile ?? [],
         TailFinSize = TailFinSize, DorsalFinSize = DorsalFinSize, SideFinSize = SideFinSize, LimbSize = LimbSize,
+        TuskLength = Math.Clamp(TuskLength, 0f, 2f),
         Back = Back, Belly = Belly, Fin = Fin, PatternColor = PatternColor, EyeColor = EyeColor,
         Pattern = Pattern, PatternCount = PatternCount, Rings = Math.Clamp(Rings, 4, 64), Sides = Math.Clamp(Sides, 4, 32),
         TailBones = Math.Clamp(TailBones, 2, 12),

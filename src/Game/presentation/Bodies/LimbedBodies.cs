@@ -107,6 +107,8 @@ internal static class LimbedBodies
                     b.Fin(root, new Vector3(0, 0, -half - fl * 0.35f), new Vector3(fl, 0, -half - fl * 0.6f), s.Fin, tip);
                 }
                 if (f == BodyFamily.Dolphin) Beak(b, head, Color.Lerp(s.Back, s.Belly, 0.5f));
+                if (f == BodyFamily.Mosasaur) Crest(b);
+                if (s.TuskLength > 0f) Tusk(b, head);
                 break;
         }
         if (f is BodyFamily.Dolphin or BodyFamily.Whale)
@@ -117,6 +119,34 @@ internal static class LimbedBodies
             b.BlendShape("Cheeks", (p, part) => part == 0 && p.Z > L * 0.35f ? new Vector3(p.X * 0.15f, 0, 0) : Vector3.Zero);
             b.BlendShape("Chest", (p, part) => part == 0 && MathF.Abs(p.Z - L * 0.1f) < L * 0.15f ? new Vector3(p.X * 0.08f, p.Y * 0.05f, 0) : Vector3.Zero);
         }
+    }
+
+    /// <summary>The sail crest: a low fin along the spine from the shoulders to the hips.</summary>
+    private static void Crest(BodyBuilder b)
+    {
+        var s = b.Shape;
+        float L = s.Length, half = L * 0.5f;
+        float h = MathF.Max(s.DorsalFinSize, 0.03f) * L;
+        int[] spine = [b.BoneIndex("Head"), b.BoneIndex("Chest"), .. b.TailChain];
+        var front = new Vector3(0, s.HalfHeight(0.7f) * 0.9f, L * 0.2f);
+        var back = new Vector3(0, s.HalfHeight(0.3f) * 0.9f, -L * 0.2f);
+        var col = Color.Lerp(s.Fin, s.Back, 0.3f);
+        b.Fin(front, front + new Vector3(0, h, -L * 0.08f), back + new Vector3(0, h * 0.8f, 0), back, col,
+            b.SpineWeight(front.Z, spine), b.SpineWeight(front.Z - L * 0.08f, spine), b.SpineWeight(back.Z, spine), b.SpineWeight(back.Z, spine));
+        _ = half;
+    }
+
+    /// <summary>A narwhal's tusk: a long thin spike straight out of the snout.</summary>
+    private static void Tusk(BodyBuilder b, int head)
+    {
+        var s = b.Shape;
+        float L = s.Length, half = L * 0.5f, len = s.TuskLength * L;
+        int tusk = b.Bone("Tusk", head, new Vector3(0, 0, half));
+        float r0 = L * 0.012f;
+        Span<Vector3> c = [new(0, 0, half * 0.95f), new(0, 0, half + len * 0.5f), new(0, 0, half + len)];
+        Span<Vector2> rr = [new(r0, r0), new(r0 * 0.6f, r0 * 0.6f), new(L * 0.001f, L * 0.001f)];
+        var col = new Color(0.92f, 0.9f, 0.8f);
+        b.Tube(c, rr, Vector3.UnitY, 6, (_, _, _) => BoneWeight.Single(tusk), (_, _) => col);
     }
 
     private static void Beak(BodyBuilder b, int head, Color c)

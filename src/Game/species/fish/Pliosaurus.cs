@@ -30,10 +30,7 @@ public class Pliosaurus : Predator
         if (flipersL is null || flipersL.Length == 0) flipersL = BodyBones.Group(this, "flipersL");
         flipersR ??= [];
         flipersL ??= [];
-        var head = BodyBones.Group(this, "Head");
-        var jaw = BodyBones.Group(this, "Jaw");
-        _headBone = head.Length > 0 ? head[0] : null;
-        _jawBone = jaw.Length > 0 ? jaw[0] : null;
+        (_headBone, _jawBone) = Gape.Bones(this);
         if (!Animation.IsAlive()) Animation = GetComponentInChildren<Animation>(true);
         if (!Animation.IsAlive()) return;
         var anim = Animation!;
@@ -142,10 +139,6 @@ public class Pliosaurus : Predator
     protected override void LateUpdate()
     {
         if (!_joint.IsAlive() || !_joint!.ConnectedBody.IsAlive()) return;
-        float g = Mathf.Clamp01(_joint.ConnectedBody!.Transform.LocalScale.X - Scale);
-        if (_jawBone.IsAlive())
-            _jawBone!.LocalRotation = Quat.Lerp(_jawBone.LocalRotation, Quat.Euler(0f, 60f, 0f), g * 0.5f + 0.3f);
-        if (_headBone.IsAlive())
-            _headBone!.LocalRotation = Quat.Lerp(_headBone.LocalRotation, Quat.Euler(0f, -9f, 0f), g * 0.3f + 0.25f);
+        Gape.Open(_jawBone, _headBone, _joint.ConnectedBody!.Transform.LocalScale.X, Scale);
     }
 }

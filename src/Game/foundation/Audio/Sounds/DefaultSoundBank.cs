@@ -67,6 +67,10 @@ internal static class DefaultSoundBank
         // Creature abilities and the world.
         Family("dolphinSonarAttack", 3, i => Sonar(370 + i));
         AudioClipLibrary.Register("LizardWalk", Footstep(380));
+        // The big reptiles' and whales' random calls (their templates reach them as "Audio/…").
+        Family("caiman_random_0", 3, i => i == 2 ? Snap(430 + i) : Hiss(430 + i));
+        Family("mosasaurus_random_0", 3, i => Roar(440 + i));
+        Family("sperm_whale_random_0", 3, i => i == 3 ? WhaleCall(450 + i) : Clicks(450 + i));
         for (int i = 0; i < 3; i++) AudioClipLibrary.Register("thunder_" + i, Thunder(390 + i));
 
         // Interface.

@@ -142,4 +142,27 @@ public static class SoundRecipes
 
     /// <summary>A handful of bubbles rising.</summary>
     public static SynthRecipe BubbleBurst(int seed) => new SynthRecipe { DurationSeconds = 0.6f, Seed = seed, Gain = 0.5f }.Add(Bubbles(seed, 1f, 700));
+
+    /// <summary>A reptile's hiss: breathy noise through a narrow band, swelling and dying.</summary>
+    public static SynthRecipe Hiss(int seed) => new SynthRecipe { DurationSeconds = 0.9f, Seed = seed, Gain = 0.55f }
+        .Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 1800 * Vary(seed, 3), LowPassHz = 6000, AttackSeconds = 0.12f, DecaySeconds = 0.5f, SustainLevel = 0.3f, ReleaseSeconds = 0.2f });
+
+    /// <summary>Jaws snapping shut: a hard click over a short thud.</summary>
+    public static SynthRecipe Snap(int seed) => new SynthRecipe { DurationSeconds = 0.25f, Seed = seed, Gain = 0.8f }
+        .Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 2500, DecaySeconds = 0.03f, SustainLevel = 0f, AttackSeconds = 0.0005f })
+        .Add(new SynthLayer { Wave = SynthWave.Sine, FrequencyHz = 160 * Vary(seed, 4), EndFrequencyHz = 70, DecaySeconds = 0.12f, SustainLevel = 0f, AttackSeconds = 0.001f, Gain = 0.7f });
+
+    /// <summary>A great reptile's roar: a low growling saw under rumbling noise.</summary>
+    public static SynthRecipe Roar(int seed) => new SynthRecipe { DurationSeconds = 1.8f, Seed = seed, Gain = 0.75f }
+        .Add(new SynthLayer { Wave = SynthWave.Saw, FrequencyHz = 95 * Vary(seed, 5), EndFrequencyHz = 60, LowPassHz = 900, EndLowPassHz = 350, AttackSeconds = 0.15f, DecaySeconds = 1.0f, SustainLevel = 0.4f, ReleaseSeconds = 0.5f, VibratoHz = 9, VibratoSemitones = 0.8f })
+        .Add(new SynthLayer { Wave = SynthWave.BrownNoise, LowPassHz = 500, AttackSeconds = 0.2f, DecaySeconds = 1.2f, SustainLevel = 0.3f, Gain = 0.6f });
+
+    /// <summary>A sperm whale's clicks: a slow train of deep knocks.</summary>
+    public static SynthRecipe Clicks(int seed) => new SynthRecipe { DurationSeconds = 1.6f, Seed = seed, Gain = 0.7f }
+        .Add(new SynthLayer { Wave = SynthWave.Sine, FrequencyHz = 900 * Vary(seed, 3), EndFrequencyHz = 400, DurationSeconds = 0.02f, AttackSeconds = 0.0005f, DecaySeconds = 0.015f, SustainLevel = 0f, Repeat = 8 + seed % 3, RepeatEverySeconds = 0.16f, RepeatPitchJitter = 1 })
+        .Add(new SynthLayer { Wave = SynthWave.Noise, LowPassHz = 1500, DurationSeconds = 0.01f, DecaySeconds = 0.008f, SustainLevel = 0f, Repeat = 8 + seed % 3, RepeatEverySeconds = 0.16f, Gain = 0.5f });
+
+    /// <summary>A whale's call: a long moaning sweep.</summary>
+    public static SynthRecipe WhaleCall(int seed) => new SynthRecipe { DurationSeconds = 2.6f, Seed = seed, Gain = 0.6f }
+        .Add(new SynthLayer { Wave = SynthWave.Triangle, FrequencyHz = 220 * Vary(seed, 6), EndFrequencyHz = 140, LowPassHz = 1200, AttackSeconds = 0.4f, DecaySeconds = 1.5f, SustainLevel = 0.4f, ReleaseSeconds = 0.6f, VibratoHz = 3, VibratoSemitones = 1.5f });
 }
