@@ -48,6 +48,8 @@ public class SandboxContentTests : IDisposable
     [InlineData("EcoSandbox")]
     [InlineData("PlayerSandbox")]
     [InlineData("PredatorSandbox")]
+    [InlineData("PresentationSandbox")]
+    [InlineData("PresentationSandboxSchool")]
     [InlineData("SchoolSandbox")]
     [InlineData("SwimSandbox")]
     [InlineData("SwimSandboxFollow")]
