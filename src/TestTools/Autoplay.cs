@@ -94,6 +94,7 @@ public partial class Autoplay : Behaviour
         _previous = module.Provider;
         module.Provider = _script;
         _shot = RequestedShot();
+        _spectateAt = RequestedSpectateAt() ?? -1f;
         _script.Scroll(ShotZoom(_shot));
     }
 
@@ -115,6 +116,7 @@ public partial class Autoplay : Behaviour
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
+        if (Spectating(dt)) return;
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         if (!e.IsAlive() || e!.bNeedRelive || e.Dead)

@@ -17,6 +17,7 @@ public static class TestTools
     [
         new(Autoplay.Switch),
         new(Autoplay.ShotSwitch, "above|school|bite", Check: static v => Autoplay.ParseShot(v) is null ? "needs above, school or bite" : null),
+        new(Autoplay.SpectateSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
         new(ScriptedClicks.Switch, "TEXT@SECONDS", Repeatable: true),
         new(PauseMenuShot.AtSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
         new(PauseMenuShot.TileSwitch, "N", Check: static v => PauseMenuShot.ParseTile(v) is null ? "needs a tile number, 0 or more" : null),

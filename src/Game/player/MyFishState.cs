@@ -66,6 +66,9 @@ public class MyFishState : Behaviour
 
     private static JoyStickPanel? Panel => JoyStickPanel.Exists ? JoyStickPanel.Instance : null;
 
+    /// <summary>Nothing chosen any more: the countdown puts no creature into the world until one is chosen again.</summary>
+    public static void ForgetChoice() => FishSelectButton.CurrentlySelectedLivingEntity = null;
+
     /// <summary>Survival and a free respawn always; otherwise the balance must cover the chosen creature's price.</summary>
     public static bool CanAfford()
     {

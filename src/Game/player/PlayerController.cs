@@ -112,6 +112,7 @@ public partial class PlayerController : Behaviour
         else TouchThrust();
         var e = CurrentLivingEntity;
         if (!e.IsAlive()) return;
+        SetPredatorsOnPlayer(e!);
         bool multi = JoyStickPanel.Exists && JoyStickPanel.Instance.bMutilBtnDown;
         if (e!.state == LivingEntity.State.Mating && (multi || Input.GetKey(KeyCode.Q))) e.IsSwimming = true;
     }
