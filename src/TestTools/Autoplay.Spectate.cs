@@ -45,6 +45,12 @@ public partial class Autoplay
                 if (_spectateClock < _spectateAt) return false;
                 _script.ReleaseAll();
                 _chase.LetGo();
+                // The help a first start opens sits over the menu button: the cancel key closes it, as a hand would.
+                if (JoyStickPanel.Exists && JoyStickPanel.Instance.HelpOpen)
+                {
+                    _script.Press(KeyCode.Escape);
+                    return true;
+                }
                 if (!PlaytimeMenu.STATE || ClickWidget(JoyStickPanel.Exists ? JoyStickPanel.Instance.m_BackBtn : null)) _spectateStep = 1;
                 return true;
             case 1:
