@@ -99,7 +99,10 @@ public class PlayerLifeTests
         world.Frames(1);
 
         FishSelectFilterButton.LeaveCurrentCreature(true);
+        // The death hands the killer to the spectator camera; nobody spectates, so it goes in the next frame.
+        Assert.Same(e, SpectateController.Instance!.SpectatingEntity);
         world.Frames(1);
+        Assert.Null(EngineObject.FindObjectOfType<SpectateController>());
 
         var (name, data) = Assert.Single(analytics.Events);
         Assert.Equal(PlayerController.PlayerDiedEvent, name);
@@ -109,7 +112,6 @@ public class PlayerLifeTests
         Assert.False(controller.IsAlive());
         Assert.True(e.Dead);
         Assert.False(e.IsMyPlayer);
-        Assert.Same(e, SpectateController.Instance!.SpectatingEntity);
         Assert.Contains(world.Log.Lines, l => l.Message == FishSelectFilterButton.SpawnLog);
     }
 
@@ -125,7 +127,7 @@ public class PlayerLifeTests
         e.bNeedRelive = false;
         e.OnDeath!();
         Assert.DoesNotContain("Killer Entity", Assert.Single(analytics.Events).Data.Keys);
-        Assert.False(SpectateController.Instance.IsAlive());
+        Assert.Null(EngineObject.FindObjectOfType<SpectateController>());
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public class MainMenuPartsTests
         FishSelectButton.CurrentlySelectedLivingEntity = TestGame.Spawn<Tidewater.Game.Tests.Actions.Critter>("chosen");
         JoyStickPanel.Instance.m_IsResume = true;
         game.Frame(); // the controller starts play, which takes a spectator off the camera
+        SpectateButton.IsSpectating = true; // the player leaves while watching, so the spectator is still on
         var spectate = InGameCamera.Instance.GameObject.AddComponent<SpectateController>();
         platform.m_fStartGameTime = (float)Time.RealtimeSinceStartup;
         game.Seconds(42.6, 0.1);

@@ -24,6 +24,8 @@ internal sealed class MusicRig : IDisposable
     public MusicRig(params SonquarSong[] songs)
     {
         Game = new TestGame(seed: 5);
+        // A program starts spectating until a controller starts; these rigs play, and say so where they spectate.
+        Assets.Code.GameLogic.SpectateButton.IsSpectating = false;
         Director = TestGame.Spawn<TestSonquar>("Sonquar");
         Director.Given.AddRange(songs);
         Step(1); // Start: the songs are taken and the clock's zero set
