@@ -37,6 +37,7 @@ public static class Program
             case "hud": HudBench.Run(); return 0;
             case "bodies": BodiesBench.Run(); return 0;
             case "world": return WorldBench.Run();
+            case "props": return PropsBench.Run();
             case "schools": return SchoolsBench.Run(args.Skip(1).ToArray());
             case "creatures": CreaturesBench.Run(); return 0;
             case "decisions": return DecisionsBench.Run();

@@ -132,7 +132,15 @@ public static class RenderBench
             $"ratio={NumberText.Format(equal.Fps > 0 ? differ.Fps / equal.Fps : 0, "0.000")} " +
             $"draw_calls={differ.DrawCalls} draw_calls_equal={equal.DrawCalls} mesh_material_pairs=2 props={PropCount} " +
             $"render_alloc_bytes_per_frame={NumberText.Format(differ.RenderAllocBytesPerFrame, "0")}");
-        return differ.Fps > 0 && equal.Fps > 0 ? 0 : 1;
+        // The world props' scene of `props`: 1,500 worms with their own blocks, crawlers, kelp, hands and shell beds.
+        var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "props")]);
+        using var runtime = new EngineRuntime(1);
+        var scene = RenderBenchmark.RunEngine(runtime, options, () => { PropsBench.Build(); return true; }, WarmupFrames, Frames);
+        Console.WriteLine(
+            $"scene=props draw_calls={scene.DrawCalls} meshes={scene.MeshesDrawn} fps={NumberText.Format(scene.Fps, "0.0")} " +
+            $"worms={PropsBench.Worms} crawlers={PropsBench.Crawlers} kelp_stalks={PropsBench.Kelp} hands={PropsBench.Hands} beds={PropsBench.Beds} " +
+            $"render_alloc_bytes_per_frame={NumberText.Format(scene.RenderAllocBytesPerFrame, "0")}");
+        return differ.Fps > 0 && equal.Fps > 0 && scene.Fps > 0 ? 0 : 1;
     }
 
     private static bool BuildProps(bool differ)

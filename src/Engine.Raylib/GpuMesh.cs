@@ -13,8 +13,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     public const int InstanceLocation = 8;
     public const int InstanceColorLocation = 12;
     public const int InstanceMotionLocation = 13;
+    /// <summary>Four more values per copy, which the worm, tentacle and shell programs read.</summary>
+    public const int InstanceValuesLocation = 14;
 
-    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion;
+    private uint _vao, _vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion, _vboInstanceValues;
     private int _instanceCapacity;
     private int _version = -1, _topology = -1;
     private int _vertexCount;
@@ -175,7 +177,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// Draws one copy per model matrix (engine convention), each tinted by its colour and swaying by its motion
     /// (amount, pace, phase, time offset).
     /// </summary>
-    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models, ReadOnlySpan<Vector4> tints, ReadOnlySpan<Vector4> motion)
+    public void DrawInstanced(ReadOnlySpan<Matrix4x4> models, ReadOnlySpan<Vector4> tints, ReadOnlySpan<Vector4> motion, ReadOnlySpan<Vector4> values)
     {
         if (!Valid || models.Length == 0) return;
         Rlgl.EnableVertexArray(_vao);
@@ -184,6 +186,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (_vboInstances != 0) Rlgl.UnloadVertexBuffer(_vboInstances);
             if (_vboInstanceColors != 0) Rlgl.UnloadVertexBuffer(_vboInstanceColors);
             if (_vboInstanceMotion != 0) Rlgl.UnloadVertexBuffer(_vboInstanceMotion);
+            if (_vboInstanceValues != 0) Rlgl.UnloadVertexBuffer(_vboInstanceValues);
             _instanceCapacity = Math.Max(models.Length, 64);
             // Row-vector matrices read column by column become exactly the shader's column-vector matrices.
             _vboInstances = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 64, true);
@@ -201,10 +204,15 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.SetVertexAttribute(InstanceMotionLocation, 4, GlFloat, false, 16, 0);
             Rlgl.EnableVertexAttribute(InstanceMotionLocation);
             Rlgl.SetVertexAttributeDivisor(InstanceMotionLocation, 1);
+            _vboInstanceValues = Rlgl.LoadVertexBuffer(null, _instanceCapacity * 16, true);
+            Rlgl.SetVertexAttribute(InstanceValuesLocation, 4, GlFloat, false, 16, 0);
+            Rlgl.EnableVertexAttribute(InstanceValuesLocation);
+            Rlgl.SetVertexAttributeDivisor(InstanceValuesLocation, 1);
         }
         fixed (Matrix4x4* p = models) Rlgl.UpdateVertexBuffer(_vboInstances, p, models.Length * 64, 0);
         fixed (Vector4* p = tints) Rlgl.UpdateVertexBuffer(_vboInstanceColors, p, models.Length * 16, 0);
         fixed (Vector4* p = motion) Rlgl.UpdateVertexBuffer(_vboInstanceMotion, p, models.Length * 16, 0);
+        fixed (Vector4* p = values) Rlgl.UpdateVertexBuffer(_vboInstanceValues, p, models.Length * 16, 0);
         Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, models.Length);
         Rlgl.DisableVertexArray();
     }
@@ -212,9 +220,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private void Release()
     {
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion])
+        foreach (var vbo in (ReadOnlySpan<uint>)[_vboPos, _vboUv, _vboNormal, _vboColor, _vboBoneIds, _vboBoneWeights, _ebo, _vboInstances, _vboInstanceColors, _vboInstanceMotion, _vboInstanceValues])
             if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = _vboInstanceMotion = 0;
+        _vao = _vboPos = _vboUv = _vboNormal = _vboColor = _vboBoneIds = _vboBoneWeights = _ebo = _vboInstances = _vboInstanceColors = _vboInstanceMotion = _vboInstanceValues = 0;
         _instanceCapacity = 0;
         IndexCount = 0;
         if (_morphTexture != 0) Rlgl.UnloadTexture(_morphTexture);

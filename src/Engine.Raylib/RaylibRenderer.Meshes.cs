@@ -51,7 +51,7 @@ internal sealed unsafe partial class RaylibRenderer
             Distance = Vector3.DistanceSquared(bounds.Center, _cameraPos),
             Center = bounds.Center,
             SortKey = ((long)slot << 56) | (material.InstanceId & 0x00FF_FFFF_FFFF_FFFF),
-            BlockKey = InstancedProperties.SharedHash(r.PropertyOverrides, program.Reads),
+            BlockKey = InstancedProperties.SharedHash(r.PropertyOverrides, program.Reads, program.Values),
         };
     }
 
@@ -67,6 +67,9 @@ internal sealed unsafe partial class RaylibRenderer
         {
             case Shader.Terrain: slot = 1; return _terrain;
             case Shader.WaterSurface: slot = 2; return _water;
+            case InstancedProperties.WormShader: slot = 4; return _worm;
+            case InstancedProperties.TentacleShader: slot = 5; return _tentacle;
+            case InstancedProperties.ShellShader: slot = 6; return _shell;
             default: slot = 0; return _lit;
         }
     }
@@ -90,8 +93,8 @@ internal sealed unsafe partial class RaylibRenderer
             int run = 1;
             if (item.Renderer is MeshRenderer || item.Rigid)
             {
-                var reads = (_programOverride ?? item.Program).Reads;
-                while (i + run < items.Count && SameRun(item, items[i + run], reads)) run++;
+                var program = _programOverride ?? item.Program;
+                while (i + run < items.Count && SameRun(item, items[i + run], program.Reads, program.Values)) run++;
             }
             // A stiff body alone is still drawn stiff: an instanced run of one.
             if (run >= MinInstancedRun || item.Rigid) DrawInstancedRun(items, i, run);
@@ -116,12 +119,12 @@ internal sealed unsafe partial class RaylibRenderer
     /// Plain mesh renderers share a run as <see cref="InstancedProperties.SameRun"/> says; stiff bodies (far
     /// shadow casters) share one when mesh, material and the shared block values agree.
     /// </summary>
-    private static bool SameRun(in DrawItem head, in DrawItem next, Func<string, bool> reads)
+    private static bool SameRun(in DrawItem head, in DrawItem next, Func<string, bool> reads, string[]? values)
     {
         if (head.Rigid != next.Rigid) return false;
-        if (!head.Rigid) return InstancedProperties.SameRun(head.Renderer, next.Renderer, reads);
+        if (!head.Rigid) return InstancedProperties.SameRun(head.Renderer, next.Renderer, reads, values);
         return head.Mesh == next.Mesh && head.Material == next.Material
-            && InstancedProperties.SameShared(head.Renderer.PropertyOverrides, next.Renderer.PropertyOverrides, reads);
+            && InstancedProperties.SameShared(head.Renderer.PropertyOverrides, next.Renderer.PropertyOverrides, reads, values);
     }
 
     private const string InstancedColor = InstancedProperties.Color;
@@ -189,13 +192,16 @@ internal sealed unsafe partial class RaylibRenderer
             _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
             _instanceTints = new Vector4[_instances.Length];
             _instanceMotion = new Vector4[_instances.Length];
+            _instanceValues = new Vector4[_instances.Length];
         }
+        var values = (_programOverride ?? first.Program).Values;
         for (int k = 0; k < count; k++)
         {
             ref readonly var each = ref CollectionsMarshal.AsSpan(items)[start + k];
             var r = each.Renderer;
             _instances[k] = each.Rigid ? each.RigidModel : r.Transform.LocalToWorldMatrix;
             InstancedProperties.Read(each.Material, r.PropertyOverrides, out _instanceTints[k], out _instanceMotion[k]);
+            _instanceValues[k] = values is null ? Vector4.Zero : InstancedProperties.ReadValues(each.Material, r.PropertyOverrides, values);
         }
         var p = Begin(first.Program);
         // The run's copies agree on every other value they set, so the first one's block stands for all; its
@@ -206,7 +212,7 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetInt(p.Loc("skinned"), 0);
         p.SetInt(p.Loc("instanced"), 1);
         p.SetInt(p.Loc("morphCount"), 0);
-        gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count), _instanceMotion.AsSpan(0, count));
+        gpu.DrawInstanced(_instances.AsSpan(0, count), _instanceTints.AsSpan(0, count), _instanceMotion.AsSpan(0, count), _instanceValues.AsSpan(0, count));
         DrawCalls++;
     }
 
@@ -256,7 +262,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         foreach (var (name, value) in props)
         {
-            if (skipPerCopy && InstancedProperties.IsPerInstance(name)) continue;
+            if (skipPerCopy && InstancedProperties.IsPerInstance(name, p.Values)) continue;
             int loc = p.Loc(name);
             if (loc < 0) continue;
             switch (value.Kind)

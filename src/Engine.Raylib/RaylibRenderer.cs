@@ -33,12 +33,20 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private Vector4[] _instanceTints = new Vector4[256];
     private Vector4[] _instanceMotion = new Vector4[256];
+    private Vector4[] _instanceValues = new Vector4[256];
 
     // Per pass
     private Camera _camera = null!;
     private Matrix4x4 _view, _proj, _viewProj;
     private Vector3 _cameraPos;
     private float _time;
+    // Seconds since the scene loaded: the shells' hide times are on this clock.
+    private float _levelTime;
+    private readonly ShaderProgram _worm, _tentacle, _shell;
+
+    /// <summary>A lit program whose vertex stage moves the mesh its own way, reading four per-copy values.</summary>
+    private static ShaderProgram Displaced(string shader, string displace)
+        => new(shader, DisplacedSources.Vertex(displace), ShaderSources.LitFragment, InstancedProperties.ValuesFor(shader));
     private bool _skyPending;
     private bool _fogOn;
     private readonly PostChain _post = new();
@@ -52,7 +60,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _particles = new ShaderProgram(Shader.Particles, ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _projector = new ShaderProgram("Projector", ShaderSources.MeshVertex, ShaderSources.ProjectorFragment);
         _shadowCaster = new ShaderProgram("ShadowCaster", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-        _meshPrograms = [_lit, _terrain, _water, _projector];
+        _worm = Displaced(InstancedProperties.WormShader, DisplacedSources.Worm);
+        _tentacle = Displaced(InstancedProperties.TentacleShader, DisplacedSources.Tentacle);
+        _shell = Displaced(InstancedProperties.ShellShader, DisplacedSources.Shell);
+        _meshPrograms = [_lit, _terrain, _water, _projector, _worm, _tentacle, _shell];
         _programStamp = new int[_meshPrograms.Length];
     }
 
@@ -64,6 +75,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         DrawCalls = 0;
         ShadowPasses = 0;
         _time = Time.GameTime;
+        _levelTime = Time.TimeSinceLevelLoad;
         Rlgl.DrawRenderBatchActive();
         ReleaseGoneProbes(scene);
         try { RenderProbeFace(scene); }
@@ -223,6 +235,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         p.SetVec4(p.Loc("fogParams"), new Vector4(mode, RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
         p.SetFloat(p.Loc("waterLevel"), RenderSettings.WaterLevel);
         p.SetFloat(p.Loc("time"), _time);
+        p.SetFloat(p.Loc("levelTime"), _levelTime);
         p.SetFloat(p.Loc("reflectionIntensity"), RenderSettings.ReflectionIntensity);
         // A sky material (the night sky) tints the sky with its colour.
         var sky = RenderSettings.Skybox is { } skyMat && skyMat.Properties.Has("_Color") ? skyMat.GetColor("_Color") : RenderSettings.SkyboxColor;

@@ -7,9 +7,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    public ShaderProgram(string name, string vertex, string fragment, string[]? values = null)
     {
         Name = name;
+        Values = values;
         Reads = n => Loc(n) >= 0;
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
@@ -17,6 +18,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>The four per-copy values the program reads from its instance vector, or null (see <see cref="InstancedProperties.ValuesFor"/>).</summary>
+    public string[]? Values { get; }
 
     /// <summary>Whether the program reads a uniform of that name (one delegate, made once, for run grouping).</summary>
     public Func<string, bool> Reads { get; }

@@ -29,6 +29,12 @@ public class PropsSandboxHarness : Behaviour
     /// <summary>Seconds a test creature lives before the harness takes it away.</summary>
     public float CreatureLife = 20f;
     public float SunIntensity = 1.15f;
+    /// <summary>The spook amount the scene starts with (worms and crawlers in proportion).</summary>
+    public int Spook = 200;
+    /// <summary>A frame at which the lightning is made to flash (weakly, so it brightens), for a screenshot; 0 for none.</summary>
+    public int FlashFrame;
+    public float FlashStrength = 0.25f;
+    public Assets.Code.Scripts.misc.RandomlyRunAnimation? Lightning;
 
     public const string RumAlive = "rum_alive";
 
@@ -38,12 +44,14 @@ public class PropsSandboxHarness : Behaviour
     private int _station = -1;
     private bool _rumCleared;
     private Light? _sun;
+    private int _frames;
 
     static PropsSandboxHarness() => GameCounters.RegisterGauge(RumAlive, static () => Rum.amount);
 
     protected override void Start()
     {
         GameCounters.RegisterGauge(RumAlive, static () => Rum.amount);
+        SpookingControler.SpookAmount = Spook;
         _sun = FindObjectOfType<Light>();
         for (int i = 0; i < RumCount && RumTemplate.IsAlive(); i++)
         {
@@ -54,6 +62,12 @@ public class PropsSandboxHarness : Behaviour
 
     protected override void Update()
     {
+        _frames++;
+        if (FlashFrame > 0 && _frames == FlashFrame && Lightning.IsAlive())
+        {
+            Lightning!.nextStrenght = FlashStrength;
+            Lightning.delay = -1f;
+        }
         var map = Map.Instance;
         if (_sun.IsAlive() && map.IsAlive()) _sun!.Intensity = SunIntensity * Math.Clamp(map!.Lightness, 0f, 9f);
     }
@@ -91,10 +105,12 @@ public class PropsSandboxHarness : Behaviour
         var hand = Hands[turn % Hands.Count];
         if (!hand.IsAlive()) return;
         float inTurn = _time - turn * 12f;
-        var hover = hand.Transform.Position + new Vector3(0f, 2.2f, 0f) + (inTurn > 11f ? Vector3.Zero : hand.Transform.Forward * 3f);
+        // In front of the palm as the hand was placed (its own turning must not move the spot), or in its grip.
+        var front = Quat.Rotate(Quat.Euler(0f, hand.BaseEulers.Y, 0f), Vector3.UnitZ);
+        var hover = hand.Transform.Position + new Vector3(0f, 2.2f, 0f) + (inTurn > 11f ? front * 0.6f : front * 3.5f);
         if (!_zombie.IsAlive() || _zombie!.Dead)
         {
-            _zombie = Spawn(ZombieTemplate!, hover + new Vector3(0f, 0f, 4f), track: false);
+            _zombie = Spawn(ZombieTemplate!, hover, track: false);
             if (_zombie.IsAlive()) _zombie!.Health = _zombie.MaxHealth;
         }
         var body = _zombie!.rigidbody;

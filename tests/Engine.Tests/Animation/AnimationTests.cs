@@ -50,6 +50,7 @@ public class AnimationTests : IDisposable
         { -1f, WrapMode.ClampForever, -1f, true },    // backwards from 0.5
         { 2f, WrapMode.Once, 0f, false },             // reached the end: stopped and rewound
         { 2f, WrapMode.Loop, 3f, true },
+        { -1f, WrapMode.Once, 0f, false },            // played backwards past its start: stopped
     };
 
     [Theory, MemberData(nameof(Speeds))]
@@ -102,6 +103,35 @@ public class AnimationTests : IDisposable
         Assert.Equal(10f / 3f, _jaw.LocalPosition.X, 3);
         // The tail only has Wag at 0.5 (normalised to 0.5 since alone), the rest is its rest pose 0.
         Assert.Equal(5f, _tail.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(2f, 20f / 3f, 10f)]    // above 1: the jaw's layer sums to 3; the tail, alone, is scaled down to 1
+    [InlineData(1f, 5f, 10f)]
+    [InlineData(0.25f, 2f, 2.5f)]      // below 1 alone, the tail stays partly at rest
+    public void Blend_takes_any_target_weight_and_a_layer_summing_above_one_is_normalised(float weight, float jaw, float tail)
+    {
+        _anim.Play("Open");
+        _anim["Open"]!.Speed = 0f;
+        _anim.Blend("Wag", weight, 0f);
+        Frames(1);
+        Assert.Equal(weight, _anim["Wag"]!.Weight, 4);
+        Assert.Equal(jaw, _jaw.LocalPosition.X, 3);
+        Assert.Equal(tail, _tail.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_cross_fade_while_another_clip_blends_in_takes_over_from_where_the_blend_stood()
+    {
+        _anim.Play("Open");
+        _anim.Blend("Wag", 1f, 1f);
+        Frames(5); // Wag half blended in
+        Assert.Equal(0.5f, _anim["Wag"]!.Weight, 2);
+        _anim.CrossFade("Open", 1f);
+        Frames(11);
+        Assert.False(_anim.IsPlaying("Wag"));
+        Assert.True(_anim.IsPlaying("Open"));
+        Assert.Equal(1f, _anim["Open"]!.Weight, 3);
     }
 
     [Fact]

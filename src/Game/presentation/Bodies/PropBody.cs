@@ -1,3 +1,4 @@
+using Tidewater.Engine.Rendering;
 using Tidewater.Engine.Animation;
 
 namespace Assets.Code.Presentation;
@@ -22,9 +23,9 @@ public class PropBody : Behaviour
     /// <summary>The shader each kind draws with: the worms, tentacles and shells have programs of their own.</summary>
     public static string ShaderFor(Kind kind) => kind switch
     {
-        Kind.Worm => "SpookyWorm",
-        Kind.Tentacle => "WormTentacle",
-        Kind.Shell => "MolluskHide",
+        Kind.Worm => InstancedProperties.WormShader,
+        Kind.Tentacle => InstancedProperties.TentacleShader,
+        Kind.Shell => InstancedProperties.ShellShader,
         Kind.ZombieHand => "FishHueShiftShader",
         _ => "Standard",
     };

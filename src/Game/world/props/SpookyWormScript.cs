@@ -36,11 +36,15 @@ public class SpookyWormScript : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        var p = Transform.Position;
+        var t = Transform;
+        var p = t.Position;
         if (p.Y > ActiveThing.WaterLevel) p.Y -= dt;
-        Transform.Position = p + Transform.Up * (dt * _defaultSpeed);
+        var rotation = t.Rotation;
+        var moved = p + Quat.Rotate(rotation, Vector3.UnitY) * (dt * _defaultSpeed);
         // Tumble; the range leans positive, so the worms roll one way more than the other.
-        Transform.Rotation *= Quat.Euler(Random.Range(-100f, 180f) * dt, Random.Range(-100f, 180f) * dt, Random.Range(-100f, 180f) * dt);
+        rotation *= Quat.Euler(Random.Range(-100f, 180f) * dt, Random.Range(-100f, 180f) * dt, Random.Range(-100f, 180f) * dt);
+        // One write of the pose: the transform's hierarchy is updated once.
+        t.SetPositionAndRotation(moved, rotation);
 
         if (_block is null)
         {
