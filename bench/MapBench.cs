@@ -17,7 +17,8 @@ namespace Tidewater.Bench;
 /// overlay's fade aside.
 /// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed,
 /// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame),
-/// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries).
+/// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries),
+/// "ragdolls" turns the ragdoll setting on, so the physics steps every 0.02 s instead of 0.05 s and large fish go limp at death.
 /// </summary>
 public static class MapBench
 {
@@ -32,6 +33,7 @@ public static class MapBench
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
+        if (args.Contains("ragdolls")) Preferences.SetFloat("Graphics/RAGDOLLS", 1f);
         try { return Measure(frames, warmup, seed, profile, cold, dense); }
         finally
         {
@@ -114,7 +116,7 @@ public static class MapBench
             if (t is LivingEntity) creatures++;
         var physics = rt.PhysicsModule!;
         Console.WriteLine(FormattableString.Invariant(
-            $"{(dense ? "pass=dense " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
+            $"{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")}"));
         Console.WriteLine(GameCounters.Line());

@@ -25,6 +25,7 @@ public static class RenderBench
         if (args.Contains("shadows")) return Shadows(args);
         if (args.Contains("props")) return Props(args);
         if (args.Contains("shoal")) return Shoal(args);
+        if (args.Contains("baked")) return Baked(args);
         var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "bodies")]);
         using var runtime = new EngineRuntime(1);
         var result = RenderBenchmark.Run(runtime, options, () =>
@@ -196,6 +197,52 @@ public static class RenderBench
             var swimmer = go.AddComponent<Assets.Code.Presentation.BodySwimmer>();
             swimmer.Size = 0.8f;
             swimmer.Near = i % 3 != 0; // a third drawn as their far copies
+        }
+        return true;
+    }
+
+    private const int BakedCopies = 500;
+
+    /// <summary>
+    /// `render baked`: 500 copies of the decorative school fish playing their baked loop (one mesh renderer each,
+    /// frames shared by all), against the same 500 fish drawn skinned with their swim clip playing.
+    /// </summary>
+    private static int Baked(string[] args)
+    {
+        var r = Compare(args, ["baked"], [() => BuildSchool(baked: true), () => BuildSchool(baked: false)]);
+        var (baked, skinned) = (r[0], r[1]);
+        Console.WriteLine(
+            $"fps_baked={NumberText.Format(baked.Fps, "0.0")} fps_skinned={NumberText.Format(skinned.Fps, "0.0")} " +
+            $"ratio={NumberText.Format(skinned.Fps > 0 ? baked.Fps / skinned.Fps : 0, "0.000")} " +
+            $"cpu_ms_baked={NumberText.Format(baked.CpuMsPerFrame, "0.000")} cpu_ms_skinned={NumberText.Format(skinned.CpuMsPerFrame, "0.000")} " +
+            $"draw_calls_baked={baked.DrawCalls} draw_calls_skinned={skinned.DrawCalls} copies={BakedCopies}");
+        return baked.Fps > 0 && skinned.Fps > 0 ? 0 : 1;
+    }
+
+    private static bool BuildSchool(bool baked)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 0f, -14f);
+        var cam = camera.AddComponent<Camera>();
+        cam.FarClipPlane = 120f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
+        var template = Resources.Load("Props/BakedSchoolFish");
+        if (template is null) return false;
+        for (int i = 0; i < BakedCopies; i++)
+        {
+            var at = new Vector3((i % 25 - 12f) * 1.0f, (i / 25 % 10 - 4.5f) * 0.9f, i / 250 * 3f);
+            var copy = EngineObject.Instantiate(template, at, Quat.Euler(0f, 90f, 0f));
+            var fish = copy.Transform.Find("Fish")!;
+            var baker = fish.GetComponent<Assets.Code.Presentation.AutoMeshBake>()!;
+            baker.MultiplySpeedByVelocity = false; // at rest here: the loop plays at the clip's own pace
+            if (!baked)
+            {
+                EngineObject.DestroyImmediate(baker);
+                var anim = fish.GetComponentInChildren<Tidewater.Engine.Animation.Animation>(true);
+                anim?.Play("Swim");
+            }
         }
         return true;
     }
