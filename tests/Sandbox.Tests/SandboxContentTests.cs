@@ -51,6 +51,7 @@ public class SandboxContentTests : IDisposable
     [InlineData("PresentationSandbox")]
     [InlineData("PresentationSandboxSchool")]
     [InlineData("SchoolSandbox")]
+    [InlineData("ShoreSandbox")]
     [InlineData("SwimSandbox")]
     [InlineData("SwimSandboxFollow")]
     [InlineData("ToolsSandbox")]

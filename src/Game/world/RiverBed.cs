@@ -38,6 +38,13 @@ public sealed class RiverBed : Behaviour
     /// <summary>Cave mouths (world points) where the drawn chunks are left open; the collider stays whole.</summary>
     public Vector3[] CaveMouths = [];
     public float CaveMouthRadius = 3f;
+    /// <summary>
+    /// An island in the stream, centred at this world x, z (the y is unused), none while its radius is 0: a round
+    /// hill rising from the bed to <see cref="IslandHeight"/> above the water line, gentlest at its top.
+    /// </summary>
+    public Vector3 IslandCentre;
+    public float IslandRadius;
+    public float IslandHeight = 3f;
 
     private static readonly SeabedBuilder.RockLook s_rocks = new(new Color(0.5f, 0.48f, 0.44f), FirstShape: 4,
         MinSize: 0.8f, SizePower: 2.2f, SizeRange: 5f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.4f, DepthRange: 0.5f);
@@ -66,6 +73,12 @@ public sealed class RiverBed : Behaviour
         float n = _noise.Fractal(x * 0.03f + 7.1f, z * 0.03f - 2.3f, 4) - 0.5f;
         float ripple = MathF.Sin(z * 0.7f + _noise.Sample(x * 0.1f, z * 0.1f) * 3f) * 0.1f * (1f - t);
         float y = -Depth + t * (Depth + BankHeight) + n * (2.5f + 2f * t) + ripple;
+        if (IslandRadius > 0f)
+        {
+            float dx = x - IslandCentre.X, dz = z - IslandCentre.Z;
+            float u = MathF.Sqrt(dx * dx + dz * dz) / IslandRadius;
+            if (u < 1f) y = MathF.Max(y, -Depth + (Depth + IslandHeight) * (0.5f + 0.5f * MathF.Cos(MathF.PI * u)) + n * 1.5f * (1f - u));
+        }
         return Transform.Position.Y + y;
     }
 

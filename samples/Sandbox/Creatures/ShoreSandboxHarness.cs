@@ -1,0 +1,119 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.Maps;
+
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>
+/// Drives the shore sandbox: the map's markers fill a deep river with an island with the air breathers and their
+/// prey; every so often the harness moves a walking lizard's home onto dry land (the island or a bank), so its
+/// roaming carries it up the shore. The camera takes turns watching a walking lizard, a whale and the mosasaurus.
+/// The counters line carries the breathing, walking and lunging counters and <c>stuck</c>, the creatures that
+/// ended up below the ground.
+/// </summary>
+public class ShoreSandboxHarness : Behaviour
+{
+    /// <summary>Seconds of game time between moves of one walker's home.</summary>
+    public float HomeInterval = 6f;
+    /// <summary>Seconds the camera watches each subject.</summary>
+    public float WatchSeconds = 20f;
+    /// <summary>Dry spots (world points on land) the walkers are sent to.</summary>
+    public Vector3[] DryLand = [];
+
+    private static readonly string[] s_counters =
+        [AirBreathing.BreathsCounter, AirBreathing.BubblePuffsCounter, MarineLizardWalkable.LandCounter, MarineLizardWalkable.SeabedCounter, Arapaima.LungesCounter];
+
+    private RiverBed? _bed;
+    private float _untilHome;
+    private int _nextHome;
+    private readonly List<LivingEntity> _walkers = new();
+
+    protected override void Start()
+    {
+        _bed = FindObjectOfType<RiverBed>();
+        foreach (var name in s_counters) GameCounters.Add(name, 0);
+        GameCounters.RegisterGauge(SwimSandboxHarness.StuckGauge, CountStuck);
+        _untilHome = HomeInterval;
+    }
+
+    protected override void OnDestroy() => GameCounters.RegisterGauge(SwimSandboxHarness.StuckGauge, static () => 0);
+
+    protected override void Update()
+    {
+        _untilHome -= Time.DeltaTime;
+        if (_untilHome <= 0f && DryLand.Length > 0)
+        {
+            _untilHome += HomeInterval;
+            Walkers();
+            if (_walkers.Count > 0)
+            {
+                var walker = _walkers[_nextHome++ % _walkers.Count];
+                walker.Home = DryLand[Random.Range(0, DryLand.Length)];
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (!camera.IsAlive()) return;
+        var subject = Subject((int)(Time.GameTime / MathF.Max(1f, WatchSeconds)) % 3);
+        if (!subject.IsAlive()) return;
+        var at = subject!.Transform;
+        float back = 3f * MathF.Max(0.6f, subject.Scale);
+        var wanted = at.Position - at.Forward * back + Vector3.UnitY * (back * 0.5f) + at.Right * (back * 0.7f);
+        var t = camera!.Transform;
+        t.Position = Vector3.Lerp(t.Position, wanted, Mathf.Clamp01(2f * Time.DeltaTime));
+        t.LookAt(at.Position);
+    }
+
+    /// <summary>0: a walking lizard, preferably on land; 1: a whale, preferably near the surface; 2: the mosasaurus.</summary>
+    private LivingEntity? Subject(int which)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return null;
+        LivingEntity? best = null;
+        float bestScore = float.MinValue;
+        foreach (var thing in map!.ActiveThings)
+        {
+            if (thing is not LivingEntity e || !e.IsAlive() || e.Dead) continue;
+            float score = which switch
+            {
+                0 when e is MarineLizardWalkable w => (w.Standing && w.IsAboveWaterLevel ? 100f : 0f) + e.Position.Y,
+                1 when e is Orca or Beluga or Narwhal => e.Position.Y,
+                2 when e is Mosasaurus => 0f,
+                _ => float.MinValue,
+            };
+            if (score > bestScore && score > float.MinValue)
+            {
+                bestScore = score;
+                best = e;
+            }
+        }
+        return best;
+    }
+
+    private void Walkers()
+    {
+        _walkers.Clear();
+        var map = Map.Instance;
+        if (!map.IsAlive()) return;
+        foreach (var thing in map!.ActiveThings)
+            if (thing is MarineLizardWalkable w && w.IsAlive() && !w.Dead) _walkers.Add(w);
+    }
+
+    /// <summary>Creatures whose centre lies below the ground.</summary>
+    public long CountStuck()
+    {
+        var map = Map.Instance;
+        if (!_bed.IsAlive() || !map.IsAlive()) return 0;
+        long n = 0;
+        foreach (var thing in map!.ActiveThings)
+        {
+            if (thing is not LivingEntity e || !e.IsAlive()) continue;
+            var p = e.Transform.Position;
+            if (p.Y < _bed!.HeightAt(p.X, p.Z) - 0.05f) n++;
+        }
+        return n;
+    }
+}
