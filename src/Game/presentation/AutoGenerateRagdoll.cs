@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.Extensions;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
 
@@ -128,6 +129,10 @@ public class AutoGenerateRagdoll : Behaviour
             hinge.Spring = new JointSpring(0.5f, 10f, 0f);
             hinge.Axis = settings.axis;
             hinge.EnablePreprocessing = false;
+            // The tail's inertial chain poses its bones every frame; on a bone its body now moves, it would pull the
+            // limp tail back towards its own lagging pose each step.
+            var chain = bone.GetComponent<TailAnimator>();
+            if (chain.IsAlive()) chain!.Enabled = false;
             below = body;
             _built++;
         }

@@ -225,6 +225,9 @@ public class RagdollTests
         Assert.All(bones, b => Assert.Equal(0.2f, b.GetComponent<SphereCollider>()!.Radius, 4));
         // The fish's own body and every tail animator are switched off from the bones.
         Assert.All(fish.GetComponentsInChildren<AutoTailSwim>(true), t => Assert.False(t.Enabled));
+        var chains = fish.GetComponentsInChildren<TailAnimator>(true);
+        Assert.NotEmpty(chains); // a large fish's tail swings on an inertial chain, which would pose the limp bones
+        Assert.All(chains, t => Assert.False(t.Enabled));
         var main = fish.GetComponent<Collider>()!;
         Assert.All(bones, b => Assert.True(PhysicsApi.GetIgnoreCollision(b.GetComponent<SphereCollider>()!, main)));
         Assert.Empty(w.Log.Errors);
