@@ -82,14 +82,15 @@ public sealed partial class UIAtlas
         }
     }
 
-    private void AddIcon(Packer packer, string name, int size, UIShape shape)
+    private void AddIcon(Packer packer, string name, int size, UIShape shape, Vector3? tint = null)
     {
-        Add(packer, name, size, size, Vector4.Zero, shape, glow: false);
-        Add(packer, name + "-h", size, size, Vector4.Zero, shape, glow: true);
+        Add(packer, name, size, size, Vector4.Zero, shape, glow: false, tint);
+        Add(packer, name + "-h", size, size, Vector4.Zero, shape, glow: true, tint);
     }
 
-    private void Add(Packer packer, string name, int w, int h, Vector4 border, UIShape shape, bool glow)
+    private void Add(Packer packer, string name, int w, int h, Vector4 border, UIShape shape, bool glow, Vector3? tint = null)
     {
+        var t = tint ?? Vector3.One;
         var (x0, y0) = packer.Place(w + Padding * 2, h + Padding * 2);
         x0 += Padding;
         y0 += Padding;
@@ -107,9 +108,11 @@ public sealed partial class UIAtlas
                     float halo = Mathf.Clamp01(1f - d / 5f);
                     a = MathF.Max(a, halo * halo * 0.7f);
                 }
-                byte lum = (byte)MathF.Round(Mathf.Clamp01(glow ? MathF.Min(1f, light + 0.1f) : light) * 255f);
+                float lum = Mathf.Clamp01(glow ? MathF.Min(1f, light + 0.1f) : light) * 255f;
                 int i = ((y0 + y) * Width + x0 + x) * 4;
-                Pixels[i] = Pixels[i + 1] = Pixels[i + 2] = lum;
+                Pixels[i] = (byte)MathF.Round(lum * Mathf.Clamp01(t.X));
+                Pixels[i + 1] = (byte)MathF.Round(lum * Mathf.Clamp01(t.Y));
+                Pixels[i + 2] = (byte)MathF.Round(lum * Mathf.Clamp01(t.Z));
                 Pixels[i + 3] = (byte)MathF.Round(a * 255f);
             }
         }

@@ -43,6 +43,11 @@ public sealed partial class UIAtlas
     /// </summary>
     public static bool RegisterIcon(string name, int size, UIShape shape) => Register(new(name, size, size, Vector4.Zero, shape, Icon: true));
 
+    /// <summary>As <see cref="RegisterIcon(string, int, UIShape)"/>, drawn in <paramref name="tint"/> rather than grey: for pictures
+    /// whose colour is their meaning (a gold medal), shown under a white widget colour.</summary>
+    public static bool RegisterIcon(string name, int size, UIShape shape, Color tint)
+        => Register(new(name, size, size, Vector4.Zero, shape, Icon: true, Tint: new Vector3(tint.R, tint.G, tint.B)));
+
     /// <summary>Adds a plain sprite with nine-slice <paramref name="border"/> (left, bottom, right, top pixels); as <see cref="RegisterIcon"/>.</summary>
     public static bool RegisterShape(string name, int width, int height, Vector4 border, UIShape shape)
         => Register(new(name, width, height, border, shape, Icon: false));
@@ -74,12 +79,12 @@ public sealed partial class UIAtlas
     private bool Draw(Packer packer, Registration r)
     {
         if (_sprites.ContainsKey(r.Name) || r.Icon && _sprites.ContainsKey(r.Name + "-h")) return Taken(r.Name);
-        if (r.Icon) AddIcon(packer, r.Name, r.Width, r.Shape);
+        if (r.Icon) AddIcon(packer, r.Name, r.Width, r.Shape, r.Tint);
         else Add(packer, r.Name, r.Width, r.Height, r.Border, r.Shape, glow: false);
         return true;
     }
 
-    private readonly record struct Registration(string Name, int Width, int Height, Vector4 Border, UIShape Shape, bool Icon);
+    private readonly record struct Registration(string Name, int Width, int Height, Vector4 Border, UIShape Shape, bool Icon, Vector3? Tint = null);
 
     public bool TryGet(string? name, out UIAtlasSprite sprite)
     {

@@ -178,7 +178,12 @@ public partial class MyTask : Behaviour
             if (_ignoreFirstUpdate) CrossFade(UpdateClip);
             _ignoreFirstUpdate = true;
         }
-        if (!task.Completed) return;
+        if (task.Completed) Close(task);
+    }
+
+    // Kept out of the per-frame path: its closure would be made on every frame's entry.
+    private void Close(GameTask task)
+    {
         task.Complete();
         GameCounters.Add(GameCounters.TasksCompleted);
         CrossFade(CloseClip);

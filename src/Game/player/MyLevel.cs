@@ -38,7 +38,7 @@ public class MyLevel : Behaviour
             return;
         }
         int level = e!.Level;
-        int adult = e is Baby ? e.SurvivalSettings.AdultLevel : 0;
+        int adult = e is Baby baby ? baby.AdultLevel : 0;
         int key = adult > 0 ? level * 1000 + adult : -1 - level;
         if (key == _shown) return;
         _shown = key;

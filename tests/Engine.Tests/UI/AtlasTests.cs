@@ -61,6 +61,25 @@ public class AtlasTests
     }
 
     [Fact]
+    public void A_tinted_icon_is_drawn_in_its_colour_and_a_plain_one_in_grey()
+    {
+        var atlas = UIAtlas.Default;
+        string gold = "test-gold-" + Guid.NewGuid().ToString("N"), grey = "test-grey-" + Guid.NewGuid().ToString("N");
+        Assert.True(UIAtlas.RegisterIcon(gold, 16, static (p, s) => (-100f, 1f), new Color(1f, 0.5f, 0.25f, 1f)));
+        Assert.True(UIAtlas.RegisterIcon(grey, 16, static (p, s) => (-100f, 1f)));
+
+        Assert.Equal((255, 128, 64, 255), Centre(gold));
+        Assert.Equal((255, 255, 255, 255), Centre(grey));
+
+        (int, int, int, int) Centre(string name)
+        {
+            Assert.True(atlas.TryGet(name, out var s));
+            int i = ((s.Y + 8) * atlas.Width + s.X + 8) * 4;
+            return (atlas.Pixels[i], atlas.Pixels[i + 1], atlas.Pixels[i + 2], atlas.Pixels[i + 3]);
+        }
+    }
+
+    [Fact]
     public void A_registered_shape_keeps_its_slice_border()
     {
         string name = "test-slab-" + Guid.NewGuid().ToString("N");
