@@ -4,18 +4,22 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot above|school|bite|task), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
     public const string ShotSwitch = "--autoplay-shot";
 
-    public enum Shot { None, Above, School, Bite }
+    public enum Shot { None, Above, School, Bite, Task }
+
+    /// <summary>Real seconds of the task picture's first level-up: the map's loading overlay has gone by then.</summary>
+    public const float TaskShotSeconds = 18f;
 
     private Shot _shot;
     private LivingEntity? _shotPrey, _bitLast;
     private bool _shotFrozen;
     private float _shotLook;
+    private int _taskLevelUps;
 
     /// <summary>The picture asked for on the command line, if any.</summary>
     public static Shot RequestedShot()
@@ -32,6 +36,7 @@ public partial class Autoplay
         "above" => Shot.Above,
         "school" => Shot.School,
         "bite" => Shot.Bite,
+        "task" => Shot.Task,
         _ => null,
     };
 
@@ -48,6 +53,9 @@ public partial class Autoplay
             case Shot.Bite:
                 WatchBites(e);
                 return _shotFrozen;
+            case Shot.Task:
+                GrowForTaskShot(e);
+                return false;
             default: return false;
         }
     }
@@ -125,6 +133,18 @@ public partial class Autoplay
             };
         }
         if (_shotFrozen) _chase.LetGo();
+    }
+
+    /// <summary>
+    /// The task picture: two level-ups at 18 and 19 s of real time (as the developer key gives them) bring a survival
+    /// creature to its mate level, so its growth card closes in view; with 1/60 s frames its close is on screen from
+    /// frame 1140 to about 1240. Otherwise the play goes on as always.
+    /// </summary>
+    private void GrowForTaskShot(LivingEntity e)
+    {
+        double now = Time.RealtimeSinceStartup;
+        int due = now >= TaskShotSeconds + 1f ? 2 : now >= TaskShotSeconds ? 1 : 0;
+        for (; _taskLevelUps < due; _taskLevelUps++) e.Experience += e.GetRequiredExp() * 1.01f;
     }
 
     /// <summary>For the bite picture the nearest live creature it can sink its teeth into is the target.</summary>

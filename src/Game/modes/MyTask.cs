@@ -84,6 +84,16 @@ public partial class MyTask : Behaviour
 
     protected override void Awake()
     {
+        if (!Instance.IsAlive())
+        {
+            // A new HUD's first card: the cards of an old one are gone with their scene. The template never moves
+            // and each clone rolls its own spring and flips, so it rolls nothing: a map start in any mode leaves
+            // the game's one random stream as it was.
+            _allTasks.Clear();
+            s_template = this;
+            GameObject.SetActive(false);
+            return;
+        }
         _positionParams = SpringParams.For(0.5f + Random.Range(0f, 0.05f), 15f + Random.Range(0f, 5f));
         var holder = Content.IsAlive() ? Content!.Transform.Parent : null;
         var back = holder.IsAlive() ? holder!.GetComponent<UISprite>() : null;
@@ -93,14 +103,6 @@ public partial class MyTask : Behaviour
         {
             back!.FlipX = flipX;
             back.FlipY = flipY;
-        }
-        if (!Instance.IsAlive())
-        {
-            // A new HUD's first card: the cards of an old one are gone with their scene.
-            _allTasks.Clear();
-            s_template = this;
-            GameObject.SetActive(false);
-            return;
         }
         OnAllClear += Clear;
     }
