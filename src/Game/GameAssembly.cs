@@ -30,6 +30,7 @@ public static class GameAssembly
         Assets.Code.GameLogic.UI.Dialogues.StarUnlockDialogue.RegisterWithMedals();
         Assets.Code.GameLogic.UI.ChatInterfaces.RegisterWindow();
         Assets.Code.Presentation.CreatureBody.RegisterBones();
+        Assets.Game.Code.Entities.Display.FollowTargetRotationDodge.RegisterFollowers();
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();

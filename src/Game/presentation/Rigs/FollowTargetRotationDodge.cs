@@ -8,7 +8,7 @@ namespace Assets.Game.Code.Entities.Display;
 /// A bone following its creature's heading that can also bend away from (or towards) an obstacle its ray meets,
 /// the dodge fading in and out at 3 per second.
 /// </summary>
-public class FollowTargetRotationDodge : Behaviour
+public class FollowTargetRotationDodge : Behaviour, Assets.Code.Foundation.IBoneFollower
 {
     /// <summary>Obstacle layers 8 and 9.</summary>
     public const int DodgeMask = 768;
@@ -28,6 +28,19 @@ public class FollowTargetRotationDodge : Behaviour
     [NonSerialized] public bool applyAdditionalPos;
     [NonSerialized] public float additionalPosWeight;
     [NonSerialized] public IBodyOwner? Followed;
+
+    float Assets.Code.Foundation.IBoneFollower.Intensity { get => Intensity; set => Intensity = value; }
+
+    /// <summary>Lets the species' rules put heading followers on their bones without knowing this class.</summary>
+    public static void RegisterFollowers() => Assets.Code.Foundation.BoneFollowers.Register(static (owner, bone) =>
+    {
+        var creature = owner.GetComponent<LivingEntity>();
+        if (!creature.IsAlive()) return null;
+        var follower = bone.GameObject.AddComponent<FollowTargetRotationDodge>();
+        follower.Display = creature;
+        follower.Followed = BodyOwner.Of(creature!);
+        return follower;
+    });
 
     private IBodyOwner? Owner => Followed ?? (Display.IsAlive() ? BodyOwner.Of(Display!) : null);
 
