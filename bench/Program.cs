@@ -42,6 +42,7 @@ public static class Program
             case "creatures": CreaturesBench.Run(); return 0;
             case "decisions": return DecisionsBench.Run();
             case "swim": return SwimBench.Run();
+            case "walkers": return WalkersBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             case "ragdoll": return RagdollBench.Run();
             default:

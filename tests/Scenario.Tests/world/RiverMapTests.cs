@@ -20,7 +20,7 @@ public class RiverMapTests
         game.Seconds(12, 0.05);
 
         var map = Map.Instance!;
-        string[] species = ["Alburnus", "Goldfish", "Osvietenka", "Porch", "Pike", "Piranha", "Tigerfish", "Trout", "Raptor", "Diava", "Salmon", "Payara", "Arapaima"];
+        string[] species = ["Alburnus", "Goldfish", "Osvietenka", "Porch", "Pike", "Piranha", "Tigerfish", "Trout", "Raptor", "Diava", "Salmon", "Payara", "Arapaima", "Leech", "Lobster", "Turtle"];
         Assert.Equal(species.Order(), map.SpawnOrder.Select(s => s.GameObject.Name).Order());
         var alive = map.ActiveThings.OfType<LivingEntity>().Where(e => e.IsAlive()).ToList();
         Assert.True(alive.Count > 100, $"only {alive.Count} creatures");
@@ -63,9 +63,9 @@ public class RiverMapTests
     }
 
     [Theory]
-    [InlineData(0.6f, 349)]
-    [InlineData(0.4f, 233)]
-    [InlineData(0.1f, 56)] // every cap truncated on its own: 9 + 6 + 7 + 7 + 3 + 6 + 2 + 5 + 2 + 3 + 4 + 1 + 1
+    [InlineData(0.6f, 397)]
+    [InlineData(0.4f, 265)]
+    [InlineData(0.1f, 64)] // every cap truncated on its own: 9 + 6 + 7 + 7 + 3 + 6 + 2 + 5 + 2 + 3 + 4 + 1 + 1, the walkers 3 + 3 + 2
     public void The_river_populations_scale_with_the_map_fish_amount(float fishAmount, int total)
     {
         using var game = new TestGame(seed: 3);
