@@ -31,30 +31,56 @@ public class SeabedSandboxHarness : Behaviour
     protected override void Start()
     {
         _floor = FindObjectOfType<SeaFloor>();
+        BuildPlinth();
         foreach (var name in new[] { Megalograptus.StingsCounter, Megalograptus.StingHitsCounter, SeabedWalk.BurstsCounter, Trilobite.SandHidesCounter, Turtle.HidesCounter })
             GameCounters.Add(name, 0);
-        Stinger = Spawn<Megalograptus>("NPCS/Sea Scorpion", new Vector2(0f, 0f), 180f);
+        Stinger = Spawn<Megalograptus>("NPCS/Sea Scorpion", new Vector2(0f, 0f), 35f);
         if (Stinger.IsAlive())
         {
             Stinger!.IsMyPlayer = true;
             Stinger.IsContolledExternaly = true;
         }
-        Hider = Spawn<Turtle>("NPCS/Turtle", new Vector2(-3.5f, 1f), 150f);
+        Hider = Spawn<Turtle>("NPCS/Turtle", new Vector2(-3.5f, 1f), 20f);
         if (Hider.IsAlive()) Hider!.IsContolledExternaly = true;
         Puncher = Spawn<MantisShrimp>("NPCS/Mantis Shrimp", new Vector2(3.5f, 1f), 90f);
-        if (Puncher.IsAlive()) Puncher!.IsContolledExternaly = true;
+        // Held in place: the punch's lunge and knock would carry both out of the picture.
+        if (Puncher.IsAlive())
+        {
+            Puncher!.IsContolledExternaly = true;
+            Puncher.rigidbody!.IsKinematic = true;
+        }
         var camera = Camera.Main;
         if (camera.IsAlive())
         {
-            var at = OnFloor(Stage + new Vector2(0f, 0.5f), 0.5f);
-            camera!.Transform.Position = at + new Vector3(0f, 3.5f, 9f);
+            var at = OnFloor(Stage + new Vector2(0f, 0.5f), 0.4f);
+            camera!.Transform.Position = at + new Vector3(0f, 2.6f, 6.5f);
             camera.Transform.LookAt(at);
         }
     }
 
+    private float _stageTop = float.NaN;
+
+    // The staged creatures stand on a flat rock plinth, so the floor's rises and rocks hide none of them.
+    private void BuildPlinth()
+    {
+        float top = Transform.Position.Y;
+        if (_floor.IsAlive())
+        {
+            top = float.MinValue;
+            for (float x = -8f; x <= 8f; x += 1f)
+                for (float z = -6f; z <= 6f; z += 1f) top = MathF.Max(top, _floor!.HeightAt(Stage.X + x, Stage.Y + z));
+            top += 0.3f;
+        }
+        var plinth = new GameObject("Plinth") { Layer = GameLayers.Obstacles };
+        plinth.Transform.Position = new Vector3(Stage.X, top - 0.5f, Stage.Y);
+        plinth.AddComponent<Tidewater.Engine.Physics.BoxCollider>().Size = new Vector3(16f, 1f, 12f);
+        plinth.AddComponent<SandboxBox>().Tint = new Color(0.5f, 0.46f, 0.4f);
+        _stageTop = top;
+    }
+
     private Vector3 OnFloor(Vector2 xz, float lift)
     {
-        float y = _floor.IsAlive() ? _floor!.HeightAt(xz.X, xz.Y) : Transform.Position.Y;
+        float y = !float.IsNaN(_stageTop) ? _stageTop : _floor.IsAlive() ? _floor!.HeightAt(xz.X, xz.Y) : Transform.Position.Y;
         return new Vector3(xz.X, y + lift, xz.Y);
     }
 
@@ -81,7 +107,10 @@ public class SeabedSandboxHarness : Behaviour
     {
         if (!Puncher.IsAlive() || Puncher!.Dead) return;
         if (!_punchBag.IsAlive() || _punchBag!.Dead)
-            _punchBag = Spawn<LivingEntity>("NPCS/Guide crayfish", Stage + new Vector2(3.5f, 0f) - new Vector2(0f, 0f) + new Vector2(1.2f, 1f), 270f);
+        {
+            _punchBag = Spawn<LivingEntity>("NPCS/Guide crayfish", new Vector2(4.7f, 1f), 270f);
+            if (_punchBag.IsAlive()) _punchBag!.rigidbody!.IsKinematic = true;
+        }
         _punchTimer -= dt;
         if (_punching)
         {

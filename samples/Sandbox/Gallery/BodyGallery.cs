@@ -19,7 +19,7 @@ public sealed class BodyGallery : Behaviour
         [BodyFamily.Slim, BodyFamily.Deep, BodyFamily.Flat, BodyFamily.Eel, BodyFamily.Puffer, BodyFamily.Shark, BodyFamily.Swordfish, BodyFamily.Placoderm],
         [BodyFamily.Lizard, BodyFamily.Caiman, BodyFamily.Mosasaur, BodyFamily.Pliosaur, BodyFamily.Ichthyosaur, BodyFamily.Dolphin, BodyFamily.Whale, BodyFamily.Seal, BodyFamily.Turtle, BodyFamily.Penguin],
         [BodyFamily.Octopus, BodyFamily.Squid, BodyFamily.Cuttlefish, BodyFamily.Nautilus, BodyFamily.Jellyfish],
-        [BodyFamily.Crab, BodyFamily.Lobster, BodyFamily.Crayfish, BodyFamily.Shrimp, BodyFamily.MantisShrimp],
+        [BodyFamily.Crab, BodyFamily.Lobster, BodyFamily.Crayfish, BodyFamily.Shrimp, BodyFamily.MantisShrimp, BodyFamily.SeaScorpion, BodyFamily.Trilobite, BodyFamily.Leech],
     ];
 
     /// <summary>The template of a family's example body.</summary>

@@ -38,6 +38,9 @@ public class CreatureBodyTests
         { BodyFamily.Crayfish, ["Head", "ClawL", "Tail4"], [.. s_crabClips, "Swim", "Hide"], [] },
         { BodyFamily.Shrimp, ["Head", "Tail0", "AntennaR2"], [.. s_crabClips, "Swim"], [] },
         { BodyFamily.MantisShrimp, ["Head", "LeftHand", "RightHand", "Flipper0", "Flipper5", "leg0", "leg5"], ["Punch", "Flipping", "Walk2", "Idle0", "Idle1", "Idle2", "Idle3", "Hide", "OpenMouth"], [] },
+        { BodyFamily.SeaScorpion, ["Head", "ClawL", "ClawR", "Tail0", "Tail1", "Tail2", "Telson"], [.. s_crabClips, "Swim", "Hide", "Sting"], [] },
+        { BodyFamily.Trilobite, ["Head", "Tail0", "LegL5", "AntennaL0"], [.. s_crabClips, "Swim", "Hide"], [] },
+        { BodyFamily.Leech, ["Head", "Jaw", "Tail0", "Tail7"], ["Idle", "Walk", "Swim", "OpenMouth"], [] },
     };
 
     private static readonly string[] s_walkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink",

@@ -10,5 +10,7 @@ public enum BodyFamily
     // Cephalopods and jellyfish
     Octopus, Squid, Cuttlefish, Nautilus, Jellyfish,
     // Crustaceans
-    Crab, Lobster, Crayfish, Shrimp, MantisShrimp,
+    Crab, Lobster, Crayfish, Shrimp, MantisShrimp, SeaScorpion, Trilobite,
+    // Worms (built with the crustaceans: a seabed walker without legs)
+    Leech,
 }

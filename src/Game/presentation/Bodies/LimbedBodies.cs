@@ -288,10 +288,17 @@ internal static class LimbedBodies
     {
         var s = b.Shape;
         var f = s.Family;
+        if (f == BodyFamily.Leech)
+        {
+            Worm(b);
+            return;
+        }
         float L = s.Length;
         int root = b.Bone("Root", -1, Vector3.Zero);
         int chest = b.Bone("Chest", root, Vector3.Zero);
         bool crab = f == BodyFamily.Crab;
+        // The trilobite: a flat oval of segments, many short legs, no claws and no tail fan.
+        bool trilobite = f == BodyFamily.Trilobite;
         float bodyLen = crab ? L * 0.7f : L * 0.45f;
         int head = b.Bone("Head", chest, new Vector3(0, 0, bodyLen * 0.4f));
         int jaw = b.Bone("Jaw", head, new Vector3(0, -s.HalfHeight(0.6f) * 0.4f, bodyLen * 0.5f));
@@ -317,7 +324,13 @@ internal static class LimbedBodies
             b.Limb(tail, b.BonePosition(tail[^1]) + step, s.HalfWidth(0.6f) * 0.7f, s.HalfWidth(0.6f) * 0.35f, s.Back, s.Back, 8, s.Height / MathF.Max(0.01f, s.Height * s.Width));
             var end = b.BonePosition(tail[^1]) + step;
             float fan = L * 0.12f;
-            b.Fin(end, end + new Vector3(-fan, 0, -fan), end + new Vector3(fan, 0, -fan), s.Fin, tail[^1]);
+            if (f == BodyFamily.SeaScorpion)
+            {
+                // The sting: a long spike on the last segment instead of a fan.
+                int telson = b.Bone("Telson", tail[^1], end);
+                b.Limb([telson], end + new Vector3(0, L * 0.02f, -L * 0.18f), L * 0.03f, L * 0.004f, s.Fin, s.Belly, 5);
+            }
+            else if (!trilobite) b.Fin(end, end + new Vector3(-fan, 0, -fan), end + new Vector3(fan, 0, -fan), s.Fin, tail[^1]);
             for (int i = 0; f == BodyFamily.MantisShrimp && i < 6; i++)
             {
                 // Swimmerets under the tail.
@@ -325,12 +338,12 @@ internal static class LimbedBodies
             }
         }
         // Legs: four pairs walking under the carapace.
-        int pairs = f == BodyFamily.MantisShrimp ? 3 : 4;
+        int pairs = f == BodyFamily.MantisShrimp ? 3 : trilobite ? 6 : 4;
         for (int i = 0; i < pairs; i++)
             for (int side = -1; side <= 1; side += 2)
             {
                 float z = bodyLen * (0.25f - 0.5f * i / Math.Max(1, pairs - 1));
-                float leg = L * (crab ? 0.35f : 0.2f) * s.LimbSize;
+                float leg = L * (crab ? 0.35f : trilobite ? 0.1f : 0.2f) * s.LimbSize;
                 // Legs reach out sideways, then bend down to the ground.
                 var step = new Vector3(side * leg * 0.55f, -leg * 0.12f, (z > 0 ? 1f : -1f) * leg * 0.08f);
                 string name = f == BodyFamily.MantisShrimp ? "leg" + (i * 2 + (side < 0 ? 0 : 1)) : (side < 0 ? "LegL" : "LegR") + i;
@@ -339,7 +352,7 @@ internal static class LimbedBodies
                 b.Group("Legs", chain[0]);
             }
         // Claws (the mantis shrimp's are folded hammers).
-        for (int side = -1; side <= 1; side += 2)
+        for (int side = -1; side <= 1 && !trilobite; side += 2)
         {
             bool left = side < 0;
             float arm = L * (crab ? 0.3f : f == BodyFamily.Lobster ? 0.4f : 0.25f) * s.LimbSize;
@@ -375,6 +388,42 @@ internal static class LimbedBodies
         b.ColliderRadius = MathF.Max(s.HalfHeight(0.6f), s.HalfWidth(0.6f) * 0.7f);
         b.ColliderHeight = MathF.Max(bodyLen, b.ColliderRadius * 2f);
         b.ColliderAxis = crab ? 0 : 2;
+    }
+
+    /// <summary>A flat segmented worm: a head with a sucker mouth at the front and eight segments bending behind it.</summary>
+    private static void Worm(BodyBuilder b)
+    {
+        var s = b.Shape;
+        float L = s.Length;
+        const int segs = 8, rings = 17;
+        int root = b.Bone("Root", -1, Vector3.Zero);
+        int chest = b.Bone("Chest", root, Vector3.Zero);
+        int head = b.Bone("Head", chest, new Vector3(0, 0, L * 0.38f));
+        b.Bone("Jaw", head, new Vector3(0, 0, L * 0.48f));
+        var body = Chain(b, "Tail", chest, new Vector3(0, 0, L * 0.3f), new Vector3(0, 0, -L * 0.75f / segs), segs);
+        b.TailChain.AddRange(body);
+        var c = new Vector3[rings];
+        var r = new Vector2[rings];
+        for (int i = 0; i < rings; i++)
+        {
+            float t = i / (float)(rings - 1);
+            float prof = 0.35f + 0.65f * MathF.Sin((t * 0.9f + 0.05f) * MathF.PI);
+            c[i] = new Vector3(0, 0, L * 0.5f - t * L);
+            r[i] = new Vector2(L * 0.1f * s.Width * prof, L * s.Height * 0.5f * prof);
+        }
+        b.Tube(c, r, Vector3.UnitY, 10, (_, t, _) =>
+        {
+            if (t < 0.15f) return BoneWeight.Single(head);
+            float k = Math.Clamp((t - 0.15f) / 0.85f * (segs - 1), 0f, segs - 1.001f);
+            int at = (int)k;
+            return BoneWeight.Blend(body[at], body[at + 1], k - at);
+        }, s.Skin);
+        b.Mouth = new Vector3(0, 0, L * 0.5f);
+        b.MouthBone = "Head";
+        b.MouthRadius = L * 0.08f;
+        b.ColliderRadius = MathF.Max(r[rings / 2].X, r[rings / 2].Y);
+        b.ColliderHeight = MathF.Max(L, b.ColliderRadius * 2f);
+        b.ColliderAxis = 2;
     }
 
     /// <summary>Clips of the families built here, on top of the fish set the reptiles and mammals share.</summary>
@@ -452,7 +501,17 @@ internal static class LimbedBodies
                 foreach (var a in arms) m.Keys(a, BoneChannel.RotationX, (0f, 0f), (0.5f, 40f));
                 break;
             }
-            case BodyFamily.Crab or BodyFamily.Lobster or BodyFamily.Crayfish or BodyFamily.Shrimp or BodyFamily.MantisShrimp:
+            case BodyFamily.Leech:
+            {
+                // Ripples down the flat body: slow at rest, vertical inching on the ground, a stronger wave swimming.
+                m.Clip("Idle", 3f).Wave(tail, BoneChannel.RotationY, 4f, 1f, 0.1f);
+                m.Clip("Walk", 1.2f).Wave(tail, BoneChannel.RotationX, 16f, 1f, 0.12f);
+                m.Clip("Swim", 0.8f).Wave(tail, BoneChannel.RotationX, 26f, 1f, 0.1f);
+                m.Clip("OpenMouth", 0.3f, WrapMode.ClampForever).Keys("Jaw", BoneChannel.RotationX, (0f, 0f), (0.3f, 25f));
+                break;
+            }
+            case BodyFamily.Crab or BodyFamily.Lobster or BodyFamily.Crayfish or BodyFamily.Shrimp or BodyFamily.MantisShrimp
+                or BodyFamily.SeaScorpion or BodyFamily.Trilobite:
             {
                 var legs = Names("Legs");
                 var claws = Names("Claws");
@@ -473,6 +532,13 @@ internal static class LimbedBodies
                 m.Keys("Jaw", BoneChannel.RotationX, (0f, 0f), (0.3f, 20f));
                 m.Clip("Hide", 0.5f, WrapMode.ClampForever);
                 foreach (var t in tail) m.Keys(t, BoneChannel.RotationX, (0f, 0f), (0.5f, 30f));
+                if (f == BodyFamily.SeaScorpion)
+                {
+                    // Played once: the tail curls up over the back and the spike stabs ahead, then all comes back.
+                    m.Clip("Sting", 1f, WrapMode.Once);
+                    for (int i = 0; i < tail.Count; i++) m.Keys(tail[i], BoneChannel.RotationX, (0f, 0f), (0.4f, -28f), (0.6f, -34f), (1f, 0f));
+                    m.Keys("Telson", BoneChannel.RotationX, (0f, 0f), (0.4f, -20f), (0.55f, -60f), (1f, 0f));
+                }
                 if (f == BodyFamily.MantisShrimp)
                 {
                     m.Clip("Punch", 0.3f, WrapMode.Once).Keys("LeftHand", BoneChannel.RotationX, (0f, 0f), (0.08f, -70f), (0.3f, 0f)).Keys("RightHand", BoneChannel.RotationX, (0f, 0f), (0.08f, -70f), (0.3f, 0f));
