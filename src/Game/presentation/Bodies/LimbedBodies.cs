@@ -475,6 +475,9 @@ internal static class LimbedBodies
                 for (int i = 0; i < fl.Count; i++) { m.Sine(fl[i], BoneChannel.RotationY, 25f, 1f, i * 0.5f); m.Sine(fr[i], BoneChannel.RotationY, -25f, 1f, i * 0.5f + 0.5f); }
                 m.Clip("Idle", 3f).Sine("NeckHigh", BoneChannel.RotationY, 8f, 1f);
                 m.Clip("Hide", 0.5f, WrapMode.ClampForever).Keys("NeckLow", BoneChannel.PositionZ, (0f, 0f), (0.5f, -s.Length * 0.2f));
+                // In its shell the flippers fold back against it too.
+                foreach (var n in fl) m.Keys(n, BoneChannel.RotationY, (0f, 0f), (0.5f, 60f));
+                foreach (var n in fr) m.Keys(n, BoneChannel.RotationY, (0f, 0f), (0.5f, -60f));
                 m.Clip("OpenMouth", 0.3f, WrapMode.ClampForever).Keys("NeckHigh", BoneChannel.RotationX, (0f, 0f), (0.3f, -15f));
                 break;
             }
