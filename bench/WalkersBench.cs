@@ -10,7 +10,8 @@ namespace Tidewater.Bench;
 /// deciding for themselves on the seabed sandbox's floor (their bites deal no damage, so all 300 live on), the camera among them, 3,600 frames at 60 Hz after a
 /// warm-up. Prints the frame's median, the creatures' share per creature (the median frame with them against the
 /// same frame with their creature components switched off, bodies and floor left: their species code, the creature
-/// model under it and their rays) and the bytes a steady frame allocates.
+/// model under it and their rays) and the bytes a steady frame allocates, then the bytes a frame allocates while the
+/// same walkers only walk (their decisions paused: no search, hunt, bite or flight).
 /// </summary>
 public static class WalkersBench
 {
@@ -80,6 +81,21 @@ public static class WalkersBench
             bytes += a1 - a0;
         }
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
+        // The same walkers walking on without deciding (no search, hunt, bite or flight): their own steps' allocation.
+        foreach (var c in creatures)
+        {
+            if (!c.IsAlive()) continue;
+            c.HandDriven = true;
+            c.IsSwimming = true;
+        }
+        for (int f = 0; f < 120; f++) rt.Frame(frameSeconds);
+        long walkBytes = 0;
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            rt.Frame(frameSeconds);
+            walkBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
         foreach (var c in creatures)
             if (c.IsAlive()) c.Enabled = false;
         var baseline = new List<double>(BaselineFrames);
@@ -92,7 +108,7 @@ public static class WalkersBench
         double median = Median(times), without = Median(baseline);
         long bursts = GameCounters.Get("walker_bursts");
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} ms_per_frame_without={without:F3} walker_bursts={bursts}"));
+            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} walker_bursts={bursts}"));
         return alive > 0 ? 0 : 1;
     }
 
