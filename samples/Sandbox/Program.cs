@@ -97,5 +97,6 @@ public static class Program
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +
         "  (PlayerSandbox, CreatureSandbox, BiteSandbox, SwimSandbox, SwimSandboxFollow, EcoSandbox, WorldSandbox,\n" +
-        "  SchoolSandbox, ToolsSandbox, BodyGallery, PredatorSandbox, PropsSandbox, ShoreSandbox)";
+        "  SchoolSandbox, ToolsSandbox, BodyGallery, PredatorSandbox, PropsSandbox, ShoreSandbox, SpecialsSandbox,\n" +
+        "  SpecialsSandboxShow, HalloweenSandbox)";
 }

@@ -241,6 +241,7 @@ internal sealed unsafe partial class RaylibRenderer
         p.SetVec4(p.Loc(InstancedColor), Vector4.One);
         p.SetFloat(p.Loc("_Fade"), 0f);
         p.SetFloat(p.Loc("_EmissionBoost"), 0f);
+        p.SetFloat(p.Loc("_RacePalette"), 0f);
         p.SetVec4(p.Loc("_HSV"), new Vector4(0f, 1f, 1f, 0f));
         p.SetFloat(p.Loc("_SwayAmount"), 0f);
         p.SetFloat(p.Loc("_Speed"), 1f);

@@ -36,6 +36,7 @@ public static class AutoplayJudgement
         switch (thing)
         {
             case null: return 0f;
+            case not null when me.EatsOnlyItsPrey && (thing is not ActiveThing prey || !me.CanEatThisTing(prey)): return 0f;
             case SimpleFood bit: return bit.canBeEaten && bit.Enabled ? bit.GetExpValue() : 0f;
             case ActiveThing t when ReferenceEquals(t, me) || !t.canBeEaten || t.IsPoisonous: return 0f;
             case Bumph: return 0f; // a shell holds a small mouth up for long

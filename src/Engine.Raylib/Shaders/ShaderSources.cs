@@ -256,8 +256,21 @@ internal static class ShaderSources
         uniform vec4 _IrisColor;
         uniform float _vieckoSlide; // eyelid: 0 open, 1 half shut, 2 shut
         uniform vec4 _duhovkaOffset;
+        uniform float _RacePalette; // 1: _Color's r, g and b weigh three looks of one body (the dolphins' races)
         out vec4 finalColor;
         """ + Common + """
+
+        // The three race looks of a body whose vertex colour holds its own shading and whose alpha marks its flank band:
+        // red the plain grey, green dark with a white belly blaze, blue with a tan band along the flank.
+        vec4 racePalette(vec4 weights, vec4 body)
+        {
+            float belly = smoothstep(0.62, 0.8, dot(body.rgb, vec3(0.3333)));
+            vec3 plain = body.rgb;
+            vec3 blaze = mix(body.rgb * 0.32, vec3(0.93, 0.94, 0.95), belly);
+            vec3 banded = mix(body.rgb * vec3(0.9, 0.93, 1.0), vec3(0.8, 0.64, 0.4), body.a * 0.85);
+            float sum = max(weights.r + weights.g + weights.b, 0.0001);
+            return vec4((plain * weights.r + blaze * weights.g + banded * weights.b) / sum, weights.a);
+        }
 
         vec3 hueShift(vec3 c, vec4 hsv)
         {
@@ -273,10 +286,12 @@ internal static class ShaderSources
         void main()
         {
             // Copies drawn in one instanced call carry their own tint; single draws take it as a uniform.
-            vec4 base = _Color * _InstancedColor * fragTint * fragColor;
+            vec4 base = _RacePalette > 0.5 ? racePalette(_Color, fragColor) * _InstancedColor * fragTint
+                                           : _Color * _InstancedColor * fragTint * fragColor;
             if (hasTexture == 1) base *= texture(_MainTex, fragUv);
             vec4 hsv = hueOffsets == 1 ? vec4(_HSV.x * 0.06, 1.0 + _HSV.y * 0.2, 1.0 + _HSV.z * 0.12, 0.0) : _HSV;
-            if (hsv.x != 0.0 || hsv.y != 1.0 || hsv.z != 1.0) base.rgb = hueShift(base.rgb, hsv);
+            // The race looks are exact: a creature's own hue offsets do not reach them.
+            if (_RacePalette < 0.5 && (hsv.x != 0.0 || hsv.y != 1.0 || hsv.z != 1.0)) base.rgb = hueShift(base.rgb, hsv);
             if (_EyeIris > 0.5)
             {
                 // Iris and pupil around the front pole, moved by the offset; the lid comes down from the top.

@@ -16,8 +16,8 @@ public interface IPlayerProgress
     /// </summary>
     bool PlaceTutorialCreatures();
 
-    /// <summary>The Halloween candy count.</summary>
-    float Candy { get; }
+    /// <summary>The Halloween candy count; a zombie fish resets it when it starts and adds each candy it swallows.</summary>
+    float Candy { get; set; }
 
     /// <summary>Adds to the current map's coins; the modes clamp them and keep them at 0 where coins do not count.</summary>
     void EarnCoins(float coins);

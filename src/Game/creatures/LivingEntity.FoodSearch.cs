@@ -140,6 +140,9 @@ public partial class LivingEntity
     /// <summary>The layers that hide food and prey from a creature.</summary>
     protected static int BlockVisionMask => GameConfig.Instance?.BlockVisionLayerMask ?? GameLayers.ObstaclesMask;
 
+    /// <summary>The creature eats only what its prey rules accept (a zombie fish: candy alone), so a scripted player asks them too.</summary>
+    public virtual bool EatsOnlyItsPrey => false;
+
     /// <summary>In the Halloween mode a creature in its safe house (a zombie at home) cannot be bitten or hunted.</summary>
     public virtual bool InSafeHouse => false;
 

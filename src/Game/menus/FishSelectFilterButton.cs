@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Extensions;
@@ -119,14 +120,35 @@ public partial class FishSelectFilterButton : Behaviour
 
     private void OnNextSkin()
     {
+        if (StepDolphinRace(1)) return;
         SelectedSkin++;
         RefreshDetails();
     }
 
     private void OnPreviousSkin()
     {
+        if (StepDolphinRace(-1)) return;
         SelectedSkin--;
         RefreshDetails();
+    }
+
+    /// <summary>
+    /// A dolphin has no skins: its arrows step the world race all dolphins share instead, and the large model fades
+    /// to it. False for any other creature.
+    /// </summary>
+    public bool StepDolphinRace(int step)
+    {
+        if (Buttons is null || (uint)Selected >= (uint)Buttons.Count || !Buttons[Selected].IsAlive()) return false;
+        var t = Buttons[Selected].ThisLivingEntity;
+        if (t is not Dolphin || t.Skins.Count > 0) return false;
+        Dolphin.WorldwideRace = (Dolphin.Race)((int)Dolphin.WorldwideRace + step);
+        var skin = LargeModel.IsAlive() ? LargeModel!.Skin : null;
+        if (skin.IsAlive())
+        {
+            if (MaterialManager.Asset?.DolphinMaterial is { } race) skin!.SharedMaterial = race;
+            RunOnOstra.Instance.StartCoroutine(Dolphin.ChangeMyRace(skin));
+        }
+        return true;
     }
 
     /// <summary>May the creature have a tile in the current mode.</summary>

@@ -20,7 +20,7 @@ public sealed class PlayerProgress : IPlayerProgress
         return true;
     }
 
-    public float Candy => PlayerCurrency.CandyAmount;
+    public float Candy { get => PlayerCurrency.CandyAmount; set => PlayerCurrency.CandyAmount = value; }
 
     public void EarnCoins(float coins) => PlayerCurrency.Amount += coins;
 

@@ -191,8 +191,13 @@ public class DamageTests
         float before = prey.Health;
         dead.AttemptToBite(prey, Vector3.Zero);
         Assert.Equal(before, prey.Health);
+        int heard = 0;
+        prey.OnTakeDamage += (_, _, _) => heard++;
         zombie.AttemptToBite(prey, Vector3.Zero);
-        Assert.True(prey.Health < before);
+        // The zombie's bite lands and takes hold, though it hurts nothing.
+        Assert.Equal(1, heard);
+        Assert.Same(prey, zombie.BittenInto);
+        Assert.Equal(before, prey.Health);
     }
 
     [Fact]

@@ -710,6 +710,24 @@ public class CreatureDetailsTests
         Assert.Equal((-1, "Dolphin"), (sea.Screen.SelectedSkin, sea.Screen.ShownLook!.GameObject.Name));
     }
 
+    [Theory]
+    [InlineData(true, Dolphin.Race.Shortbeaked)]
+    [InlineData(false, Dolphin.Race.Heaviside)]   // one below the first race is the last
+    public void A_dolphins_arrows_step_the_world_race_and_leave_the_skin_alone(bool next, Dolphin.Race race)
+    {
+        using var sea = Panel();
+        sea.Template<Dolphin>("Dolphin");
+        Dolphin.WorldwideRace = Dolphin.Race.Bottlenose;
+        sea.Carousel();
+        sea.World.Frames(1);
+
+        (next ? sea.Screen.NextSkin : sea.Screen.PreviousSkin)!.SimulateClick();
+
+        Assert.Equal(race, Dolphin.WorldwideRace);
+        Assert.Equal(-1, sea.Screen.SelectedSkin);
+        Dolphin.WorldwideRace = Dolphin.Race.Bottlenose;
+    }
+
     private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

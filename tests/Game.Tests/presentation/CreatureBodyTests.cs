@@ -23,7 +23,7 @@ public class CreatureBodyTests
         { BodyFamily.Mosasaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipper1", "LeftFlipperBack0"], ["Swim", "SwimSprint", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Pliosaur, ["Head", "Jaw", "LeftFlipper0", "RightFlipperBack1"], ["Idle", "SwimRight", "SwimLeft", "Swim", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Ichthyosaur, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
-        { BodyFamily.Dolphin, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth", "SwimSprint"], ["Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
+        { BodyFamily.Dolphin, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth", "SwimSprint"], ["Young", "Heaviside", "Shortbeaked", "Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
         { BodyFamily.Whale, ["Head", "Jaw", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
         { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Turtle, ["Head", "NeckLow", "NeckHigh", "LeftFlipper0", "RightFlipperBack0"], ["Swim", "Walk", "Idle", "Hide", "OpenMouth"], ["Streamline", "Breathe"] },

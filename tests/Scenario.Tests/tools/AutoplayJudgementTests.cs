@@ -38,6 +38,28 @@ public class AutoplayJudgementTests
         if (worth != "none") Assert.Equal(bitten, AutoplayJudgement.Effort(me, thing) > 0f);
     }
 
+    [Theory]
+    [InlineData("candy", true)]
+    [InlineData("suckable food", false)]
+    [InlineData("smaller live prey", false)]
+    [InlineData("meat that splits", false)]
+    public void A_zombie_fish_is_scripted_to_go_for_candy_alone(string kind, bool worth)
+    {
+        using var w = new BiteWorld(mode: Assets.Code.Foundation.Gameplay.Mode.Halloween);
+        var me = w.Creature<Zombie>(Vector3.Zero);
+        me.IsMyPlayer = true;
+        IEatable thing = kind == "candy" ? MakeCandy(w) : Make(w, me, kind);
+        Assert.Equal(worth, AutoplayJudgement.Worth(me, thing) > 0f);
+    }
+
+    private static Sugar MakeCandy(BiteWorld w)
+    {
+        var candy = w.Thing<Sugar>(new Vector3(0f, 0f, 3f), 0.3f);
+        candy.CanBeSuckedIn = true;
+        candy.BonusValue = 3f;
+        return candy;
+    }
+
     private static IEatable Make(BiteWorld w, LivingEntity me, string kind)
     {
         var at = new Vector3(0f, 0f, 3f);

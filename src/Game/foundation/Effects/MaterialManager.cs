@@ -40,7 +40,13 @@ public partial class MaterialManager : AutoSerializedAsset<MaterialManager>
         NightSkybox ??= Made("NightSkybox", Shader.Sky, new Color(0.03f, 0.04f, 0.09f));
         ZombieEyeMaterial ??= Made("ZombieEyeMaterial", Shader.Unlit, new Color(0.75f, 0.95f, 0.3f));
         ZombieEyeMaterialRed ??= Made("ZombieEyeMaterialRed", Shader.Unlit, new Color(0.95f, 0.15f, 0.1f));
-        DolphinMaterial ??= Made("DolphinMaterial", Shader.Lit, new Color(0.45f, 0.55f, 0.65f));
+        // The dolphins' races: "_Color" weighs three looks of one body, (1, 0, 0) the first (see the dolphin's races).
+        if (DolphinMaterial is null)
+        {
+            DolphinMaterial = Made("DolphinMaterial", Shader.Lit, new Color(1f, 0f, 0f));
+            DolphinMaterial.SetFloat("_RacePalette", 1f);
+            DolphinMaterial.SetFloat("_Glossiness", 0.55f);
+        }
         PosionFoodMaterial ??= Made("PosionFoodMaterial", Shader.Lit, new Color(0.45f, 0.8f, 0.2f));
     }
 

@@ -220,6 +220,17 @@ internal sealed class BodyBuilder
         _vertexPart.Add(_part);
     }
 
+    /// <summary>Writes a 0..1 mask into the alpha of every vertex made so far, from its place (a dolphin's flank band).</summary>
+    public void MaskAlpha(Func<Vector3, float> mask)
+    {
+        for (int i = 0; i < _verts.Count; i++)
+        {
+            var c = _colors[i];
+            c.A = (byte)MathF.Round(Math.Clamp(mask(_verts[i]), 0f, 1f) * 255f);
+            _colors[i] = c;
+        }
+    }
+
     /// <summary>Weights a vertex at <paramref name="z"/> between the two spine bones around it.</summary>
     public BoneWeight SpineWeight(float z, ReadOnlySpan<int> spine)
     {

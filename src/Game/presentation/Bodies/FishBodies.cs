@@ -176,6 +176,14 @@ internal static class FishBodies
         float gillZ = hingeZ - L * 0.04f;
         if (family == BodyFamily.Flat)
             b.BlendShape("Breathe", (p, part) => part == 0 ? new Vector3(0, p.Y * 0.25f, 0) : Vector3.Zero);
+        if (family == BodyFamily.Dolphin)
+        {
+            // Dolphins: 0 the calf's short snout and round head, 1 the stocky Heaviside build, 2 the slim Shortbeaked one.
+            float brow = L * 0.25f, snout = L * 0.35f;
+            b.BlendShape("Young", (p, part) => p.Z > brow ? new Vector3(p.X * 0.12f, p.Y * 0.12f, -(p.Z - brow) * 0.35f) : Vector3.Zero);
+            b.BlendShape("Heaviside", (p, part) => new Vector3(p.X * 0.12f, p.Y * 0.1f, -p.Z * 0.06f));
+            b.BlendShape("Shortbeaked", (p, part) => new Vector3(-p.X * 0.08f, -p.Y * 0.06f, p.Z > snout ? (p.Z - snout) * 0.3f : 0f));
+        }
         if (family == BodyFamily.Puffer)
             b.BlendShape("Inflate", (p, part) => new Vector3(p.X * 0.9f, p.Y * 0.9f, p.Z * 0.25f));
         else

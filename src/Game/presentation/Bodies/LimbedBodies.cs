@@ -119,6 +119,21 @@ internal static class LimbedBodies
             b.BlendShape("Cheeks", (p, part) => part == 0 && p.Z > L * 0.35f ? new Vector3(p.X * 0.15f, 0, 0) : Vector3.Zero);
             b.BlendShape("Chest", (p, part) => part == 0 && MathF.Abs(p.Z - L * 0.1f) < L * 0.15f ? new Vector3(p.X * 0.08f, p.Y * 0.05f, 0) : Vector3.Zero);
         }
+        if (f == BodyFamily.Dolphin)
+        {
+            // The flank band one race wears: low on the sides from behind the flippers to the dorsal fin's back.
+            float len = s.Length;
+            b.MaskAlpha(p =>
+            {
+                float t = Math.Clamp((p.Z + len * 0.5f) / len, 0f, 1f);
+                float hh = MathF.Max(1e-4f, s.HalfHeight(t)), hw = MathF.Max(1e-4f, s.HalfWidth(t));
+                float along = Mathf.Clamp01((p.Z + len * 0.3f) / (len * 0.08f)) * Mathf.Clamp01((len * 0.3f - p.Z) / (len * 0.08f));
+                float y = p.Y / hh;
+                float across = Mathf.Clamp01((y + 0.55f) / 0.15f) * Mathf.Clamp01((0.1f - y) / 0.15f);
+                float side = Mathf.Clamp01((MathF.Abs(p.X) / hw - 0.3f) / 0.2f);
+                return along * across * side;
+            });
+        }
     }
 
     /// <summary>The sail crest: a low fin along the spine from the shoulders to the hips.</summary>

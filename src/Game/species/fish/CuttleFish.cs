@@ -1,13 +1,59 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>The cuttlefish; its bite holds longer.</summary>
+/// <summary>
+/// The cuttlefish: glows with its passive charge, swims slower while charged, counts as a boss while invisible and
+/// escapes by firing its active; its bite holds longer and no hypnosis turns it.
+/// </summary>
 public class CuttleFish : Predator
 {
-    // Stand-in: plays by its family's rules except where this class says otherwise.
+    /// <summary>The body mesh whose own material glows (found among the children at start).</summary>
+    public SkinnedMeshRenderer? _skin;
+    /// <summary>The head bones the mouth clip moves alone (the body's "Heads" group when empty).</summary>
+    public List<Transform> Heads = new();
+    public float _lastPassiveValue;
 
     public override float HoldTimeBonus => 10f;
 
     public override bool ResistsHypnosis => true;
+
+    /// <summary>Hunters that skip bosses leave an invisible cuttlefish alone.</summary>
+    public override bool IsBoss => base.IsBoss || Invisible;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!_skin.IsAlive()) _skin = GetComponentInChildren<SkinnedMeshRenderer>(true);
+        SpecialSwim.MixHeads(this, Heads);
+        if (_skin.IsAlive()) _skin!.Material?.SetFloat("_EmissionBoost", 0f);
+        OnUpdate += (_, _) => UpdateGlow();
+    }
+
+    /// <summary>The glow follows the charge, but only once it has moved by more than a tenth since last shown.</summary>
+    public void UpdateGlow()
+    {
+        if (!(MathF.Abs(_lastPassiveValue - PassiveValue) > 0.1f)) return;
+        _lastPassiveValue = PassiveValue;
+        if (_skin.IsAlive()) _skin!.Material?.SetFloat("_EmissionBoost", (PassiveValue - 0.1f) * 1.1f);
+    }
+
+    protected override void Escape()
+    {
+        base.Escape();
+        SpecialSwim.EscapeCast(this);
+    }
+
+    /// <summary>Jets like the squid, a third as hard while its charge is above one half.</summary>
+    protected override void OnAttemptToSwim()
+    {
+        if (!IsSwimming || IsAboveWaterLevel || !rigidbody.IsAlive()) return;
+        float k = IsSprinting ? (Energy + 0.33f) * 3f * Math.Clamp(_scale, 0.7f, 1.3f) : 1f;
+        float f = DragBoost * GlobalFishSpeed * CurrentSpeed * k * TotalSpeedModfier;
+        if (IsSprinting) Energy -= f;
+        if (PassiveValue > 0.5f) f *= 0.33f;
+        rigidbody!.AddRelativeForce(GoVector * (f * FixedDeltaTime() * 500f * (1f - Slow)), ForceMode.VelocityChange);
+    }
 }

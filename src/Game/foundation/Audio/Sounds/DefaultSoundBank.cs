@@ -18,6 +18,8 @@ internal static class DefaultSoundBank
         for (int s = 0; s < 3; s++) AudioClipLibrary.Register("Fish_movement/swim_" + s_sizes[s], SwimLoop(s));
         AudioClipLibrary.Register("Fish_movement/crab_walking_legs", CrabLegs());
         AudioClipLibrary.Register("Fish_movement/crab_drunk", DrunkLoop());
+        AudioClipLibrary.Register("Fish_movement/mecha_eel_motor", MotorHum());
+        AudioClipLibrary.Register("eel_discharge", Discharge());
 
         // Bites, by biter and by the victim's skin.
         Family("bite_shark_0", 4, i => Bite(100 + i, 0.8f));

@@ -105,6 +105,16 @@ public static class SoundRecipes
         .Add(new SynthLayer { Wave = SynthWave.Noise, LowPassHz = 2500, HighPassHz = 300, AttackSeconds = 0.06f, DecaySeconds = 0.4f, SustainLevel = 0.3f, ReleaseSeconds = 0.3f })
         .Add(Bubbles(seed, 0.3f, 500));
 
+    /// <summary>The mechanical eel's motor: a buzzing electric hum with a whirring rotor beat, looped.</summary>
+    public static SynthRecipe MotorHum() => new SynthRecipe { DurationSeconds = 2f, Loop = true, Seed = 23, Gain = 0.45f }
+        .Add(new SynthLayer { Wave = SynthWave.Saw, FrequencyHz = 110, LowPassHz = 900, AttackSeconds = 0.001f, ReleaseSeconds = 0.001f, TremoloHz = 12f, TremoloDepth = 0.35f })
+        .Add(new SynthLayer { Wave = SynthWave.Noise, LowPassHz = 2400, HighPassHz = 600, AttackSeconds = 0.001f, ReleaseSeconds = 0.001f, TremoloHz = 24f, TremoloDepth = 0.7f, Gain = 0.25f });
+
+    /// <summary>An eel's discharge: a crackling buzz, looped while the discharge lasts.</summary>
+    public static SynthRecipe Discharge() => new SynthRecipe { DurationSeconds = 1f, Loop = true, Seed = 24, Gain = 0.55f }
+        .Add(new SynthLayer { Wave = SynthWave.Square, FrequencyHz = 60, LowPassHz = 1800, AttackSeconds = 0.001f, ReleaseSeconds = 0.001f, TremoloHz = 30f, TremoloDepth = 0.5f, Gain = 0.6f })
+        .Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 2500, DurationSeconds = 0.015f, AttackSeconds = 0.0005f, DecaySeconds = 0.01f, SustainLevel = 0f, ReleaseSeconds = 0.004f, Repeat = 24, RepeatEverySeconds = 0.04f, RepeatPitchJitter = 4 });
+
     /// <summary>Crab legs clicking on the bottom: a loop of tiny ticks.</summary>
     public static SynthRecipe CrabLegs() => new SynthRecipe { DurationSeconds = 1.2f, Loop = true, Seed = 21, Gain = 0.5f }
         .Add(new SynthLayer { Wave = SynthWave.Noise, HighPassHz = 3000, DurationSeconds = 0.02f, AttackSeconds = 0.0005f, DecaySeconds = 0.01f, SustainLevel = 0f, ReleaseSeconds = 0.005f, Repeat = 12, RepeatEverySeconds = 0.1f, RepeatPitchJitter = 3 });
