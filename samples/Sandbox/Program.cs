@@ -91,8 +91,12 @@ public static class Program
         return RaylibHost.Run(runtime, options, () => Load(runtime, sceneName, shadows));
     }
 
+    /// <summary>The predator test map's camera follows a squid, a placoderm backing off or a pliosaur (pictures).</summary>
+    public static readonly HostOption Watch = new(Assets.Code.GameLogic.Things.PredatorSandboxHarness.WatchSwitch, "squid|placoderm|pliosaur",
+        Check: static v => Assets.Code.GameLogic.Things.PredatorSandboxHarness.ParseSubject(v) is null ? "needs squid, placoderm or pliosaur" : null);
+
     /// <summary>The demos take the game's options and its test tools, as the game's executable does.</summary>
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows];
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch];
 
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +

@@ -69,6 +69,21 @@ public class RepeatableRunTests : IDisposable
     }
 
     [Fact]
+    public async Task Processes_with_one_seed_run_the_predator_sandbox_alike_and_every_hunter_rule_shows()
+    {
+        // Sixteen kinds of hunter over rocks and arches: the squid's strike and hold, the placoderms backing off,
+        // the sharks giving up and the boss's rock slides all run in two minutes, and no creature ends in a rock.
+        string[] args = ["--headless", "--scene", "PredatorSandbox", "--seconds", "120", "--seed", "1"];
+        string[] counters = await Task.WhenAll(Enumerable.Range(0, 2)
+            .Select(i => Task.Run(() => Counters(RunHeadlessIn(Path.Combine(_dataHome, "predators" + i), args)))));
+
+        Assert.Equal(counters[0], counters[1]);
+        foreach (var name in (string[])["hunts", "shark_giveups", "placoderm_backoffs", "tentacle_grabs", "squid_ticks", "boss_dodges"])
+            Assert.Matches($@"\b{name}=[1-9]", counters[0]);
+        Assert.Matches(@"\bstuck=0\b", counters[0]);
+    }
+
+    [Fact]
     public async Task Processes_with_one_seed_run_the_tools_sandbox_alike()
     {
         // A ball rolls through a cave whose ground is switched off and on for it, and the scatter and octree draw

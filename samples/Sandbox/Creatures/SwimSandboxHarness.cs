@@ -158,7 +158,7 @@ public class SwimSandboxHarness : Behaviour
     /// Whether the point lies more than a few centimetres inside the rock's surface, looking along the line from
     /// the rock's centre: a ray from well outside finds the surface, and the point is beyond it.
     /// </summary>
-    private static bool InsideRock(Transform rock, Vector3 p)
+    internal static bool InsideRock(Transform rock, Vector3 p)
     {
         // A rock is a bumped sphere of radius 0.375 to 0.65 in its own frame; beyond 0.7 is outside.
         var local = rock.InverseTransformPoint(p);

@@ -30,8 +30,24 @@ public sealed class IKChain : Behaviour
         set => _ikPositionWeight = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
-    /// <summary>Where the tip was sent in the last solve (world space).</summary>
-    public Vector3 IKPosition { get; private set; }
+    /// <summary>
+    /// Where the tip is sent (world space): the goal of the last solve while the chain solves; a chain that is not
+    /// solving (disabled, or not yet solved) gives the goal it would take now. A goal kept from before it stopped
+    /// would lie wherever the target was back then, and one never solved would sit at the world origin.
+    /// </summary>
+    public Vector3 IKPosition => _registered && _solved ? _solvedGoal : Goal();
+
+    [NonSerialized] private Vector3 _solvedGoal;
+    [NonSerialized] private bool _solved;
+
+    /// <summary>The animated tip moved toward the target by the weight; the root's position for a chain of one bone.</summary>
+    private Vector3 Goal()
+    {
+        Bind();
+        if (_bones.Length == 0) return Transform.Position;
+        var tip = _bones[^1].Position;
+        return Target is not null && Target.IsAlive() ? Vector3.Lerp(tip, Target.Position, _ikPositionWeight) : tip;
+    }
 
     public IReadOnlyList<Transform> Bones
     {
@@ -66,7 +82,8 @@ public sealed class IKChain : Behaviour
         for (int i = 0; i < n; i++) pos[i] = bones[i].Position;
         for (int i = 0; i < n - 1; i++) total += _len[i] = Vector3.Distance(pos[i], pos[i + 1]);
         var goal = Target is not null && Target.IsAlive() ? Vector3.Lerp(pos[n - 1], Target.Position, _ikPositionWeight) : pos[n - 1];
-        IKPosition = goal;
+        _solvedGoal = goal;
+        _solved = true;
         if (_ikPositionWeight <= 0f || !Vec3.IsFinite(goal)) return;
 
         var origin = pos[0];
@@ -100,6 +117,7 @@ public sealed class IKChain : Behaviour
         var module = EngineRuntime.Current?.Animation;
         if (active == _registered || module is null) return;
         _registered = active;
+        _solved = false;
         if (active) module.Register(this);
         else module.Unregister(this);
     }

@@ -58,4 +58,28 @@ public class IKChainTests : IDisposable
         _rt.Frame(0.02);
         Assert.Equal(new Vector3(0, 0, 3), _bones[3].Position);
     }
+
+    public static TheoryData<bool, float, Vector3> Goals => new()
+    {
+        // solving, weight, the goal it reports with the target at (0, 3, 0)
+        { true, 0.5f, new Vector3(0, 1.5f, 1.5f) },  // the goal of its solve
+        { false, 0f, new Vector3(0, 0, 3) },         // not solving: the animated tip, not the world origin
+        { false, 0.5f, new Vector3(0, 1.5f, 1.5f) }, // not solving: the goal it would take now
+    };
+
+    [Theory, MemberData(nameof(Goals))]
+    public void The_goal_it_reports_follows_the_target_whether_or_not_it_solves(bool solving, float weight, Vector3 goal)
+    {
+        _chain.Enabled = solving;
+        _chain.IKPositionWeight = weight;
+        _target.Position = new Vector3(0, 3, 0);
+        _rt.Frame(0.02);
+        Assert.True(Vector3.Distance(goal, _chain.IKPosition) < 0.01f, $"goal at {_chain.IKPosition}");
+
+        // Switched off after solving, it does not keep the old goal once the target has moved on.
+        _chain.Enabled = false;
+        _target.Position = new Vector3(0, 0, 13);
+        var moved = Vector3.Lerp(_bones[3].Position, _target.Position, weight);
+        Assert.True(Vector3.Distance(moved, _chain.IKPosition) < 0.01f, $"goal at {_chain.IKPosition}");
+    }
 }

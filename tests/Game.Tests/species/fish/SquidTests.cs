@@ -65,6 +65,32 @@ public class SquidTests
         Assert.Equal(left, squid.DmgDelay);
     }
 
+    [Fact]
+    public void With_its_own_body_the_tentacles_wrap_held_prey_and_the_ticks_hurt_it_then_they_let_go()
+    {
+        using var w = new DecisionWorld();
+        // Well away from the world origin, where a chain's goal would lie before its first solve.
+        var squid = EngineObject.Instantiate(Resources.Load<GameObject>("NPCS/Giant Squid")!, new Vector3(30, -5, 20), Quaternion.Identity)
+            .GetComponent<Squid>()!;
+        w.Seconds(0.1); // started: the chains come from the body
+        Assert.Equal(Squid.MaxChains, squid.IKs.Length);
+        var prey = w.Creature<Roach>(squid.Position + squid.Forward * squid.Scale, 0.8f);
+        prey.rigidbody!.IsKinematic = true; // held still at the tentacles
+        prey.Health = 50f; // tough enough to outlast the ticks: a dead prey is let go
+        float health = prey.Health;
+
+        squid.AttemptToTentacleGrab(prey, Vector3.Zero);
+        w.Seconds(2);
+
+        // Every chain reaches round the prey, so the ticks deal their share of the bite.
+        Assert.All(squid.IKs, c => Assert.True(c.IKPositionWeight > 0.3f && c.Enabled, $"weight {c.IKPositionWeight}"));
+        Assert.True(prey.Health < health, "no tick hurt the prey");
+
+        squid.DestroyBite();
+        w.Seconds(6);
+        Assert.All(squid.IKs, c => Assert.True(c.IKPositionWeight < 0.01f && !c.Enabled, $"weight {c.IKPositionWeight}"));
+    }
+
     public static TheoryData<float, float, bool, ThingAction.Type?> Bands => new()
     {
         // degrees off its heading, distance in its scales, it swims afterwards, the action it starts
