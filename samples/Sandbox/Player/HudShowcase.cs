@@ -7,7 +7,8 @@ namespace Assets.Code.GameLogic;
 /// <summary>
 /// Puts the HUD's details on show in the player test map, by frame number so screenshots catch them at a set frame:
 /// three buffs (the wound stacked twice) with the first one's tooltip held, then the Tab panel (the menu the same key
-/// opens is closed again), then the G wheel pulled up. Keys go through the harness's scripted input, so a person's first key stops them as it stops the rest.
+/// opens is closed again), then the G wheel pulled up, then a nip at a fish set in front of the creature, so the
+/// target marker shows on it. Keys go through the harness's scripted input, so a person's first key stops them as it stops the rest.
 /// </summary>
 public class HudShowcase : Behaviour
 {
@@ -17,6 +18,8 @@ public class HudShowcase : Behaviour
     public int TabFrom = 220, TabTo = 300;
     public int WheelFrom = 320, WheelTo = 400;
     public float WheelPixelsUp = 60f;
+    /// <summary>The frame of the nip that puts the target marker on a fish.</summary>
+    public int MarkAtFrame = 430;
 
     private int _frame;
     private bool _buffs;
@@ -61,6 +64,32 @@ public class HudShowcase : Behaviour
         }
         if (_frame > WheelFrom && _frame < WheelTo) script.MoveMouse(_wheelStart + new Vector2(0f, WheelPixelsUp));
         if (_frame == WheelTo) script.Release(KeyCode.G);
+        if (_frame == MarkAtFrame) Nip(e!);
+    }
+
+    /// <summary>Sets the nearest other creature ahead of the player's, a little to the side, and nips it through
+    /// the creature's own damage step, which points the marker at it.</summary>
+    private static void Nip(LivingEntity me)
+    {
+        LivingEntity? nearest = null;
+        float best = float.MaxValue;
+        foreach (var other in FindObjectsOfType<LivingEntity>())
+        {
+            if (ReferenceEquals(other, me) || !other.IsAlive() || other.Dead) continue;
+            float d = Vector3.DistanceSquared(other.Position, me.Position);
+            if (d < best) (best, nearest) = (d, other);
+        }
+        if (!nearest.IsAlive()) return;
+        float s = MathF.Max(1f, me.Scale);
+        var at = me.Position + me.Transform.Forward * (3f * s) + me.Transform.Right * (1.2f * s);
+        at.Y = MathF.Min(at.Y, ActiveThing.WaterLevel - 1.5f * s); // under water, where the marker reads clearly
+        nearest!.Transform.Position = at;
+        if (nearest.rigidbody.IsAlive())
+        {
+            nearest.rigidbody!.Position = at;
+            nearest.rigidbody.Velocity = Vector3.Zero;
+        }
+        me.DealDamage(nearest, 0.01f, LivingEntity.DamageType.Normal);
     }
 
     private void Tooltip()
