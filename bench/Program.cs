@@ -43,10 +43,11 @@ public static class Program
             case "decisions": return DecisionsBench.Run();
             case "swim": return SwimBench.Run();
             case "walkers": return WalkersBench.Run();
+            case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             case "ragdoll": return RagdollBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, map");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, predators, map");
                 return 2;
         }
     }

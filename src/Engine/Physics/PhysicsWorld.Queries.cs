@@ -63,9 +63,13 @@ internal sealed partial class PhysicsWorld
         return new RaycastHit { Point = point, Normal = normal, Distance = distance, Collider = owner, IsTrigger = owner._triggerBuilt };
     }
 
+    /// <summary>Rays cast in this world so far (single and every-hit casts), for the benchmarks.</summary>
+    public long RaysCast { get; private set; }
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;
+        RaysCast++;
         if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
         BeginQuery(mask, triggers);
         if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
@@ -77,6 +81,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, Span<RaycastHit> results, List<RaycastHit>? all)
     {
+        RaysCast++;
         if (!ValidCast(origin, ref direction, ref maxDistance)) return 0;
         BeginQuery(mask, triggers);
         _candidates.Clear();

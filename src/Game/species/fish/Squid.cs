@@ -82,6 +82,8 @@ public class Squid : Predator, ITentacleGrabber
         base.Update();
         float dt = Time.DeltaTime;
         var held = _joint.IsAlive() ? _joint!.ConnectedBody : null;
+        // Prey eaten or removed by something else leaves the joint on nothing: let go, or no new grab could come.
+        if (_joint.IsAlive() && !held.IsAlive()) DestroyBite();
         if (!held.IsAlive())
         {
             for (int i = 0; i < IKs.Length; i++) Fade(IKs[i], 0f, dt);

@@ -38,6 +38,25 @@ public class SquidTests
     }
 
     [Fact]
+    public void A_squid_whose_prey_is_taken_away_lets_go_and_can_grab_again_at_once()
+    {
+        using var w = new DecisionWorld();
+        var squid = w.Creature<Squid>(Vector3.Zero, 2f);
+        var first = w.Creature<Roach>(new Vector3(0, 0, 1.5f), 0.6f);
+        var second = w.Creature<Roach>(new Vector3(0.5f, 0, 1.5f), 0.6f);
+        squid.AttemptToTentacleGrab(first, Vector3.Zero);
+        Assert.NotNull(squid.joint);
+
+        EngineObject.Destroy(first.GameObject); // swallowed by another hunter, say
+        w.Seconds(0.1);
+        Assert.Null(squid.joint);
+        Assert.Null(squid.BittenInto);
+
+        squid.AttemptToTentacleGrab(second, Vector3.Zero);
+        Assert.Same(second.rigidbody, squid.joint!.ConnectedBody);
+    }
+
+    [Fact]
     public void Holding_ticks_every_three_quarters_of_a_second_and_pulls_even_with_no_tentacle_in_reach()
     {
         using var w = new DecisionWorld();
