@@ -95,6 +95,8 @@ public sealed partial class UIAtlas
         x0 += Padding;
         y0 += Padding;
         var size = new Vector2(w, h);
+        // The highlight's halo: a rim wide enough to read as lit at a glance, fading out within the icon's margin.
+        float halo = MathF.Max(4f, MathF.Min(w, h) * 0.12f);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
@@ -103,11 +105,7 @@ public sealed partial class UIAtlas
                 var p = new Vector2(x + 0.5f, h - y - 0.5f);
                 var (d, light) = shape(p, size);
                 float a = Mathf.Clamp01(0.5f - d);
-                if (glow && d > 0f)
-                {
-                    float halo = Mathf.Clamp01(1f - d / 5f);
-                    a = MathF.Max(a, halo * halo * 0.7f);
-                }
+                if (glow && d > 0f) a = MathF.Max(a, Mathf.Clamp01(1f - d / halo) * 0.9f);
                 float lum = Mathf.Clamp01(glow ? MathF.Min(1f, light + 0.1f) : light) * 255f;
                 int i = ((y0 + y) * Width + x0 + x) * 4;
                 Pixels[i] = (byte)MathF.Round(lum * Mathf.Clamp01(t.X));

@@ -55,9 +55,10 @@ public class AtlasTests
         Assert.True(atlas.TryGet(name, out var plain));
         Assert.True(atlas.TryGet(name + "-h", out var lit));
         Assert.Equal((32, 32), (plain.Width, plain.Height));
-        // The diamond spans 0.1..0.9 of the box, so 0.32 of it is inside; the glow of the highlight inks more.
+        // The diamond spans 0.1..0.9 of the box, so 0.32 of it is inside; the highlight's glow inks a rim of well
+        // over a pixel all round its 72-pixel edge, so it reads as lit and not as the same picture.
         Assert.InRange(Inked(atlas, plain), 32 * 32 * 28 / 100, 32 * 32 * 36 / 100);
-        Assert.True(Inked(atlas, lit) > Inked(atlas, plain));
+        Assert.True(Inked(atlas, lit) >= Inked(atlas, plain) + 90, $"{Inked(atlas, lit)} against {Inked(atlas, plain)}");
     }
 
     [Fact]
