@@ -13,6 +13,8 @@ namespace Tidewater.Bench;
 /// `hud`: the HUD's detail widgets over a scripted player creature: six buffs coming and going with a stack count
 /// changing, the target marker on a moving fish, the Tab panel open, the frame-rate label and the G wheel open,
 /// 3,600 frames at 60 Hz. The same scene without the widgets is the baseline; the difference is their own work.
+/// Steady frames are those in which no buff was added and no widget made, shrinking away or removed: their allocation is printed
+/// apart, for the scene with the widgets and for the baseline.
 /// </summary>
 public static class HudBench
 {
@@ -45,6 +47,8 @@ public static class HudBench
             double us = Math.Max(0.0, full.Us - baseline.Us);
             Console.WriteLine($"us_per_frame={NumberText.Format(us, "0.0")} widgets={full.Widgets} " +
                               $"alloc_bytes_per_frame={NumberText.Format(full.Alloc, "0")} scene_us_per_frame={NumberText.Format(full.Us, "0.0")} frames={Frames}");
+            Console.WriteLine($"steady_frames={full.SteadyFrames} steady_alloc_bytes_per_frame={NumberText.Format(full.SteadyAlloc, "0.0")} " +
+                              $"baseline_steady_alloc_bytes_per_frame={NumberText.Format(baseline.SteadyAlloc, "0.0")}");
         }
         finally
         {
@@ -53,8 +57,9 @@ public static class HudBench
         }
     }
 
-    private static (double Us, double Alloc, int Widgets) Best((double Us, double Alloc, int Widgets) a, (double Us, double Alloc, int Widgets) b)
-        => a.Us <= b.Us ? a : b;
+    private readonly record struct Result(double Us, double Alloc, int Widgets, int SteadyFrames, double SteadyAlloc);
+
+    private static Result Best(Result a, Result b) => a.Us <= b.Us ? a : b;
 
     private static T Creature<T>(string name, Vector3 at) where T : LivingEntity
     {
@@ -70,7 +75,7 @@ public static class HudBench
         return e;
     }
 
-    private static (double Us, double Alloc, int Widgets) Measure(bool widgets)
+    private static Result Measure(bool widgets)
     {
         using var rt = new EngineRuntime(1);
         var input = new ScriptedInput();
@@ -104,19 +109,26 @@ public static class HudBench
         long madeBefore = GameCounters.Get(MyBuffStack.WidgetsCounter);
         input.Press(KeyCode.Tab);
         input.Press(KeyCode.G);
-        long ticks = 0, alloc = 0;
+        long ticks = 0, alloc = 0, steadyAlloc = 0;
+        int steadyFrames = 0;
         for (int f = 0; f < Frames; f++)
         {
+            bool added = false;
             // Each buff comes for 2 s in every 3 s, staggered; the first one stacks up and starts over.
             for (int i = 0; i < buffs.Length; i++)
             {
                 int phase = (f + i * 30) % 180;
-                if (phase == 0) me.BuffStack!.Add(buffs[i], 2f);
-                if (i == 0 && phase % 40 == 20) me.BuffStack!.Add(buffs[i], 2f);
+                if (phase == 0) { me.BuffStack!.Add(buffs[i], 2f); added = true; }
+                if (i == 0 && phase % 40 == 20) { me.BuffStack!.Add(buffs[i], 2f); added = true; }
             }
             fish.Transform.Position = fish.Position = new Vector3(6f * MathF.Sin(f / 90f), 0f, 8f);
             if (marker is not null && f == 1) marker.Thing = fish;
             input.MoveMouse(new Vector2(640f, 360f + 40f * MathF.Sin(f / 30f)));
+            var bar = MyBuffStack.Instance;
+            int shown = bar.IsAlive() ? bar!._uiBuffs.Count : 0;
+            bool fading = bar.IsAlive() && bar!._uiBuffs.Values.Any(static w => w.IsAlive() && w.IsFadingOut);
+            long made0 = GameCounters.Get(MyBuffStack.WidgetsCounter);
+            int entries = me.BuffStack!.GetBuffs().Count;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(1.0 / 60.0);
@@ -125,10 +137,16 @@ public static class HudBench
             if (f < Warmup) continue;
             ticks += t1 - t0;
             alloc += a1 - a0;
+            bool quiet = !added && !fading && GameCounters.Get(MyBuffStack.WidgetsCounter) == made0 && entries == me.BuffStack.GetBuffs().Count
+                && (bar.IsAlive() ? bar!._uiBuffs.Count : 0) == shown;
+            if (!quiet) continue;
+            steadyFrames++;
+            steadyAlloc += a1 - a0;
         }
         int steady = Frames - Warmup;
         int made = (int)(GameCounters.Get(MyBuffStack.WidgetsCounter) - madeBefore);
-        return (ticks * 1e6 / Stopwatch.Frequency / steady, (double)alloc / steady, made);
+        return new Result(ticks * 1e6 / Stopwatch.Frequency / steady, (double)alloc / steady, made, steadyFrames,
+            steadyFrames == 0 ? 0 : (double)steadyAlloc / steadyFrames);
     }
 
     private static T Buff<T>() where T : ABuff

@@ -32,11 +32,22 @@ public class ComunicationInterface : Behaviour
         {
             if (!ReferenceEquals(value, _currentSprite))
             {
-                if (_currentSprite.IsAlive()) _currentSprite!.SpriteName = _currentSprite.SpriteName.Replace("-h", "", StringComparison.Ordinal);
-                if (value.IsAlive()) value!.SpriteName += "-h";
+                if (_currentSprite.IsAlive()) _currentSprite!.SpriteName = Renamed(s_plain, _currentSprite.SpriteName, lit: false);
+                if (value.IsAlive()) value!.SpriteName = Renamed(s_lit, value!.SpriteName, lit: true);
             }
             _currentSprite = value;
         }
+    }
+
+    // The highlight moves most frames a player sweeps the wheel: each name's two forms are made once.
+    private static readonly Dictionary<string, string> s_plain = new(), s_lit = new();
+
+    private static string Renamed(Dictionary<string, string> made, string name, bool lit)
+    {
+        if (made.TryGetValue(name, out var renamed)) return renamed;
+        renamed = lit ? name + "-h" : name.Replace("-h", "", StringComparison.Ordinal);
+        made[name] = renamed;
+        return renamed;
     }
 
     protected override void Awake()

@@ -53,7 +53,14 @@ public class Target : Behaviour
         => name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^"(Clone)".Length].TrimEnd() : name;
 
     /// <summary>"12.34m": the distance cut (not rounded) to hundredths.</summary>
-    public static string DistanceText(int hundredths) => NumberText.G7(hundredths / 100f) + "m";
+    public static string DistanceText(int hundredths)
+    {
+        // A moving mark changes its distance most frames: the texts of the first 200 m are made once each.
+        if ((uint)hundredths >= (uint)s_distanceTexts.Length) return NumberText.G7(hundredths / 100f) + "m";
+        return s_distanceTexts[hundredths] ??= NumberText.G7(hundredths / 100f) + "m";
+    }
+
+    private static readonly string?[] s_distanceTexts = new string?[20000];
 
     protected override void Awake()
     {
