@@ -276,4 +276,50 @@ public class PlayerInputTests
         using var game = new TestGame();
         Assert.Equal((int)key, Controls.Instance.Get(setting));
     }
+
+    public static TheoryData<bool, KeyCode, bool, bool> SharedButtons => new()
+    {
+        // the bindings after the old profile's migration (the active on E), the button held, the active fires,
+        // the camera orbits to the creature's front
+        { false, KeyCode.Mouse2, true, true },  // as shipped: the middle button does both
+        { true, KeyCode.Mouse2, false, true },  // migrated: it only orbits
+        { true, KeyCode.E, true, false },
+    };
+
+    // The middle button is the active's default binding and the camera's orbit button at once (kept as designed).
+    [Theory, MemberData(nameof(SharedButtons))]
+    public void The_middle_button_fires_the_active_and_orbits_the_camera_until_the_migration_moves_the_active(bool migrated, KeyCode held, bool fires, bool orbits)
+    {
+        using var sea = PlayerSea.With<Critter>();
+        sea.Controller.SphereCastSource = static (Vector3 _, float _, Vector3 _, float _, out Tidewater.Engine.Physics.RaycastHit h) =>
+        {
+            h = default;
+            return false;
+        };
+        var active = sea.Me.GameObject.AddComponent<CountingActive>();
+        sea.Me.Active = active;
+        if (migrated) Controls.Instance.Set(Controls.Setting.Action2, (int)KeyCode.E);
+        sea.Keys.Press(held);
+        sea.Frame(60);
+
+        Assert.Equal(fires, active.Fired > 0);
+        // The creature faces +z: the follow view sits behind it, the orbit in front.
+        var camera = sea.Controller.Camera!.Transform.Position;
+        Assert.Equal(orbits, camera.Z > sea.Me.Position.Z);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.Escape)]
+    public void Tab_opens_the_stats_panel_whatever_the_menu_key_is_bound_to(KeyCode menu)
+    {
+        using var sea = PlayerSea.With<Critter>();
+        var stats = TestGame.Spawn<MyCurrentStats>("stats");
+        Controls.Instance.Set(Controls.Setting.Menu, (int)menu);
+        sea.Keys.Press(KeyCode.Tab);
+        sea.Frame();
+        // As shipped Tab is the menu key as well, so one press opens both.
+        Assert.True(stats.extended!.ActiveSelf);
+        Assert.Equal(menu == KeyCode.Tab, Controls.Key(Controls.Setting.Menu) == KeyCode.Tab);
+    }
 }
