@@ -11,12 +11,18 @@ public static class Program
         // something other than it says (a missing clip, scene or font): report it and fail.
         using var log = new CapturingLogSink();
         int code = Run(which, args);
-        var errors = log.Errors.ToList();
+        var errors = log.Errors.Where(static e => !s_gameOwnLines.Any(e.StartsWith)).ToList();
         if (errors.Count == 0) return code;
         Console.Error.WriteLine($"{which}: {errors.Count} error(s) were logged during the run, so its figures do not count:");
         foreach (var e in errors.Take(10)) Console.Error.WriteLine("  " + e);
         return code == 0 ? 1 : code;
     }
+
+    /// <summary>
+    /// Error lines the game writes on purpose in ordinary play (a map asking for the tutorial manager it has none
+    /// of, a respawn straight after a death, the menu button's debug line): they say nothing about the figures.
+    /// </summary>
+    private static readonly string[] s_gameOwnLines = ["GuideManageris nothing", "直接重生", "ClickBackBtn"];
 
     private static int Run(string which, string[] args)
     {

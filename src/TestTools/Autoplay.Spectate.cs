@@ -4,7 +4,7 @@ using Tidewater.Engine.UI;
 namespace Assets.Code.GameLogic;
 
 // The spectate press (--spectate-at SECONDS), a test tool: that many real seconds after the map loads, the scripted
-// player opens the pause menu and clicks its spectate button with the scripted mouse, then clicks into the view to
+// player opens the pause menu with the menu key and clicks its spectate button with the scripted mouse, then clicks into the view to
 // have the spectator pick a creature whenever it follows none. Without the option nothing changes.
 public partial class Autoplay
 {
@@ -12,6 +12,9 @@ public partial class Autoplay
 
     /// <summary>Real seconds without a living creature to follow before the scripted mouse clicks for another.</summary>
     public const float SpectatorClickAfter = 1f;
+
+    /// <summary>Real seconds the opened menu takes to settle before its buttons take a click.</summary>
+    public const float MenuSettleSeconds = 2f;
 
     private float _spectateAt = -1f;
     private float _spectateClock;
@@ -51,15 +54,29 @@ public partial class Autoplay
                     _script.Press(KeyCode.Escape);
                     return true;
                 }
-                if (!PlaytimeMenu.STATE || ClickWidget(JoyStickPanel.Exists ? JoyStickPanel.Instance.m_BackBtn : null)) _spectateStep = 1;
+                // The menu key, as the control panel's menu button does.
+                if (PlaytimeMenu.STATE) _script.Press(Controls.Key(Controls.Setting.Menu));
+                _spectateStep = 1;
                 return true;
             case 1:
+                _script.Release(Controls.Key(Controls.Setting.Menu));
+                // A click while the menu is still coming in is lost, as a hand's would be: wait for it to settle.
+                if (_spectateClock < _spectateAt + MenuSettleSeconds) return true;
                 var button = FindObjectOfType<SpectateButton>();
                 if (!PlaytimeMenu.STATE && button.IsAlive() && ClickWidget(button!.GetComponent<UIButton>()))
                 {
                     _spectateStep = 2;
                     Debug.Log("Autoplay: presses the spectate button");
                 }
+                return true;
+            case 2:
+                // The click lands in the next frames; a window that drops the scripted pointer gets the button's
+                // own route instead, said in the log, so a screenshot run still shows the spectator.
+                if (SpectateButton.IsSpectating && PlaytimeMenu.STATE) { _spectateStep = 3; return true; }
+                if (_spectateClock < _spectateAt + MenuSettleSeconds + 1f) return true;
+                Debug.LogWarning($"{SpectateSwitch}: the scripted click on the spectate button did not land; pressing it through its own route");
+                SpectateButton.Spectate();
+                _spectateStep = 3;
                 return true;
             default:
                 var spectator = SpectateController.Instance;
@@ -93,8 +110,8 @@ public partial class Autoplay
     private void Click()
     {
         _script.MoveMouse(_clickAt);
-        if (_clickFrame == 1) _script.Press(KeyCode.Mouse0);
-        else if (_clickFrame == 2) _script.Release(KeyCode.Mouse0);
-        _clickFrame = _clickFrame >= 2 ? -1 : _clickFrame + 1;
+        if (_clickFrame == 0) _script.Press(KeyCode.Mouse0);
+        else _script.Release(KeyCode.Mouse0);
+        _clickFrame = _clickFrame >= 1 ? -1 : _clickFrame + 1;
     }
 }
