@@ -46,7 +46,7 @@ public class MySpectator : Behaviour
     {
         var go = new GameObject(name);
         go.Transform.SetParent(Transform, false);
-        go.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, y / UIRoot.PixelsPerUnit, 0f); // y in screen pixels
         var label = go.AddComponent<UILabel>();
         label.Size = new Vector2(320f, 52f);
         label.FontSize = 20f;

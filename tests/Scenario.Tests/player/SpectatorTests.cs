@@ -29,6 +29,12 @@ public class SpectatorTests
         var spectator = SpectateController.Instance!;
         Assert.True(spectator.IsActiveAndEnabled);
         Assert.True(MySpectator.Instance!.GameObject.ActiveSelf);
+        Assert.StartsWith(MySpectator.FieldOfViewTitle + "\n", MySpectator.Instance.FOV!.Text);
+        Assert.Equal(MySpectator.SlowmotionText(1f), MySpectator.Instance.Slowmotion!.Text);
+        // The field of view sits just under the slow-motion lines, on screen.
+        var slowAt = Assets.Code.GameLogic.ScriptedChase.ScreenCentre(MySpectator.Instance.Slowmotion!);
+        var fovAt = Assets.Code.GameLogic.ScriptedChase.ScreenCentre(MySpectator.Instance.FOV!);
+        Assert.InRange(slowAt.Y - fovAt.Y, 50f, 60f);
         Assert.True(spectator.PickNew());
         var first = spectator.SpectatingEntity!;
         Assert.False(first.Dead);
