@@ -27,6 +27,12 @@ public static class GameAssembly
         Assets.Code.GameLogic.UI.BonusROOT.RegisterScreenFade();
         Assets.Code.GameLogic.UI.Dialogues.NotifyDialogue.RegisterNotices();
         Assets.Code.GameLogic.UI.SteamStatsAndAchievements.RegisterLink();
+        Assets.Code.GameLogic.UI.PlayerCurrency.Register();
+        Assets.Code.GameLogic.UI.Dialogues.ArchievementDialogue.RegisterToast();
+        Assets.Code.GameLogic.UI.PlayerCurrency.RefreshSelection = static () =>
+        {
+            if (Assets.Code.GameLogic.UI.FishSelectFilterButton.Instance.IsAlive()) Assets.Code.GameLogic.UI.FishSelectFilterButton.Instance!.RefreshDetails();
+        };
         Assets.Code.GameLogic.UI.Dialogues.StarUnlockDialogue.RegisterWithMedals();
         Assets.Code.GameLogic.UI.ChatInterfaces.RegisterWindow();
         Assets.Code.Presentation.CreatureBody.RegisterBones();

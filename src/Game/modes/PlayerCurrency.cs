@@ -1,23 +1,92 @@
+using System.Globalization;
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI;
 
-/// <summary>The coin balance of the current map and the Halloween candy count.</summary>
+/// <summary>
+/// The coin counter of a map's HUD. The balance, the cheat flag and the candy count are statics, so they outlive
+/// the HUD; each coin map keeps its own balance in the preferences store, and every change of the shown number
+/// floats a "+d" or "-d" label off the counter.
+/// </summary>
 public class PlayerCurrency : Behaviour
 {
-    // Stand-in: keeps the coins, the candy and the saved coins per map; no load on entry and no popups.
+    public const string CoinsCounter = "coins";
+    public const string EarnedCounter = "coins_earned";
+    public const string SpentCounter = "coins_spent";
+    public const string LostCounter = "coins_lost";
+    public const string CoinIcon = "currency";
+    public const string CandyIcon = "candies-icon";
+    public const float MaxCoins = 1000f;
+    public const float LabelSeconds = 0.75f;
+    public const float LabelRise = 2f;
 
-#pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own names
+    /// <summary>The counter's text.</summary>
+    public UILabel? label;
+
+    /// <summary>Template of the floating label of a gain (inactive in the scene).</summary>
+    public UILabel? Plus;
+
+    /// <summary>Template of the floating label of a loss.</summary>
+    public UILabel? Minus;
+
+    /// <summary>The counter's icon: "currency" for coins, "candies-icon" for candies.</summary>
+    public UISprite? sprite;
+
     private static float _amount;
+    private static bool _usedCheat;
+    private static float _candyAmount;
 #pragma warning restore IDE1006
 
-    /// <summary>Set by the developer keys; achievements refuse while it is set.</summary>
-    public static bool UsedCheat;
+    /// <summary>The counter that woke last.</summary>
+    public static PlayerCurrency? Instance;
 
-    /// <summary>The Halloween candy count.</summary>
-    public static float CandyAmount;
+    /// <summary>Refreshes the creature-selection screen's details when that screen exists; the menus fill it in.</summary>
+    public static Action? RefreshSelection;
 
-    static PlayerCurrency() => StaticReset.Register(static () => { _amount = 0f; CandyAmount = 0f; UsedCheat = false; });
+    /// <summary>The active scene's name, which picks the coin store; tests set it without loading a map.</summary>
+    private static readonly Func<string> s_activeScene = static () => SceneManager.ActiveScene.Name;
+    internal static Func<string> ActiveScene = s_activeScene;
+
+    // Why a loss counts as lost rather than spent: the death panel says so just before it writes the balance.
+    private static bool s_nextLossIsDeath;
+
+    // The four coin maps and their stores, by the active scene's name ignoring case.
+    private static readonly (string Scene, string Key, string Log)[] s_stores =
+    [
+        ("river map", "_riverCoins", "Loading River Map Currency"),
+        ("beta map", "_swampCoins", "Loading Beta Map Currency"),
+        ("Coralreef map", "_coralReefCoins", "Loading Alpha Map Currency"),
+        ("great map", "_prehistoricCoins", "Loading Great Map Currency"),
+    ];
+
+    static PlayerCurrency() => StaticReset.Register(static () =>
+    {
+        _amount = 0f;
+        _candyAmount = 0f;
+        _usedCheat = false;
+        Instance = null;
+        s_nextLossIsDeath = false;
+        ActiveScene = s_activeScene;
+    });
+
+    /// <summary>Shows the whole balance on the run's counter line.</summary>
+    public static void Register() => GameCounters.RegisterGauge(CoinsCounter, static () => (long)_amount);
+
+    /// <summary>Set by the developer keys; once set, no coin store is written and no achievement unlocks.</summary>
+    public static bool UsedCheat
+    {
+        get => _usedCheat;
+        set
+        {
+            if (_usedCheat == value) return;
+            _usedCheat = value;
+            // The "Cheated" line appears with the next change of the balance.
+            if (Instance.IsAlive() && Instance!.label.IsAlive()) Instance.label!.Text = Instance.label.Text;
+        }
+    }
 
     /// <summary>Coins: always 0 in the tutorial and in survival, else within 0..1000.</summary>
     public static float Amount
@@ -25,10 +94,56 @@ public class PlayerCurrency : Behaviour
         get => _amount;
         set
         {
-            bool tutorial = GuideManagerRunning();
-            _amount = tutorial || Gameplay.GM == Gameplay.Mode.Survival ? 0f : Mathf.Clamp(value, 0f, 1000f);
+            if (GuideManagerRunning() || Gameplay.GM == Gameplay.Mode.Survival)
+            {
+                _amount = 0f;
+                return;
+            }
+            value = Mathf.Clamp(value, 0f, MaxCoins);
+            if (value == _amount) return;
+            Count(value - _amount);
+            var counter = Instance;
+            if (counter.IsAlive())
+            {
+                counter!.SetIcon(CoinIcon);
+                int before = (int)_amount, after = (int)value;
+                if (after != before)
+                {
+                    counter.Float(after - before);
+                    counter.SetText(after + (_usedCheat ? "\nCheated" : ""));
+                }
+            }
+            _amount = value;
+            if (!_usedCheat && StoreKey() is { } key) Store(key, value);
+            RefreshSelection?.Invoke();
         }
     }
+
+    /// <summary>The Halloween candy count; reaching 50, 100, 150, 200 and 250 unlocks the Halloween achievements.</summary>
+    public static float CandyAmount
+    {
+        get => _candyAmount;
+        set
+        {
+            if (value == _candyAmount) return;
+            var counter = Instance;
+            if (counter.IsAlive())
+            {
+                counter!.SetIcon(CandyIcon);
+                int before = (int)_candyAmount, after = (int)value;
+                if (after != before)
+                {
+                    counter.Float(after - before);
+                    counter.SetText(after.ToString(CultureInfo.InvariantCulture));
+                    AchieveCandy(value);
+                }
+            }
+            _candyAmount = value;
+        }
+    }
+
+    /// <summary>Tells the next lowering of the balance that a death takes it, for the run's counters.</summary>
+    public static void LoseAtDeath() => s_nextLossIsDeath = true;
 
     /// <summary>The coins saved for the river map.</summary>
     public static float RiverCoins { get => Preferences.GetFloat("_riverCoins", 0f); set => Store("_riverCoins", value); }
@@ -42,13 +157,137 @@ public class PlayerCurrency : Behaviour
     /// <summary>The coins saved for the prehistoric map.</summary>
     public static float PrehistoricCoins { get => Preferences.GetFloat("_prehistoricCoins", 0f); set => Store("_prehistoricCoins", value); }
 
+    /// <summary>The store key of a coin map, compared ignoring case; none for every other scene.</summary>
+    public static string? StoreKeyOf(string scene)
+    {
+        foreach (var (name, key, _) in s_stores)
+            if (string.Equals(name, scene, StringComparison.OrdinalIgnoreCase)) return key;
+        return null;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SetText(((int)_amount).ToString(CultureInfo.InvariantCulture));
+        string scene = ActiveScene();
+        foreach (var (name, key, log) in s_stores)
+        {
+            if (!string.Equals(name, scene, StringComparison.OrdinalIgnoreCase)) continue;
+            // Through the setter, so a balance that differs from the one in memory floats its difference.
+            Amount = Preferences.GetFloat(key, 0f);
+            Debug.Log(log);
+        }
+        if (Gameplay.GM == Gameplay.Mode.Halloween)
+        {
+            SetIcon(CandyIcon);
+            SetText("0");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Gameplay.GM == Gameplay.Mode.Survival)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        // Developer keys: D+X dies at once, L+I adds a coin a frame outside Halloween; both mark the run cheated.
+        if (Input.GetKey(KeyCode.D) && Input.GetKey(KeyCode.X) && LocalPlayer.Controller.IsAlive())
+        {
+            UsedCheat = true;
+            var creature = LocalPlayer.Creature;
+            if (creature.IsAlive()) creature!.TakeDamage(1.1f * creature.Health, creature, LivingEntity.DamageType.Normal);
+        }
+        if (Gameplay.GM != Gameplay.Mode.Halloween && Input.GetKey(KeyCode.L) && Input.GetKey(KeyCode.I))
+        {
+            UsedCheat = true;
+            Amount += 1f;
+        }
+    }
+
+    private static readonly (float Threshold, SteamStatsAndAchievements.AchievementEnum Achievement)[] s_candyAchievements =
+    [
+        (50f, SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_50),
+        (100f, SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_100),
+        (150f, SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_150),
+        (200f, SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_200),
+        (250f, SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_250),
+    ];
+
+    private static void AchieveCandy(float value)
+    {
+        foreach (var (threshold, achievement) in s_candyAchievements)
+            if (value >= threshold && !SteamStatsAndAchievements.IsAchieved(achievement))
+                SteamStatsAndAchievements.Achieve(achievement);
+    }
+
+    private static void Count(float change)
+    {
+        if (change > 0f)
+        {
+            GameCounters.Add(EarnedCounter, (long)MathF.Ceiling(change));
+            return;
+        }
+        GameCounters.Add(s_nextLossIsDeath ? LostCounter : SpentCounter, (long)MathF.Ceiling(-change));
+        s_nextLossIsDeath = false;
+    }
+
+    private static string? StoreKey() => StoreKeyOf(ActiveScene());
+
     // Once the cheat keys were used no store changes any more.
     private static void Store(string key, float value)
     {
-        if (UsedCheat) return;
-        Preferences.SetFloat(key, Mathf.Clamp(value, 0f, 1000f));
+        if (_usedCheat) return;
+        Preferences.SetFloat(key, Mathf.Clamp(value, 0f, MaxCoins));
         Preferences.Save();
     }
 
+    private void SetIcon(string name)
+    {
+        if (sprite.IsAlive()) sprite!.SpriteName = name;
+    }
+
+    private void SetText(string text)
+    {
+        if (label.IsAlive()) label!.Text = text;
+    }
+
+    // A copy of the gain or loss template rises 2 units while it shrinks to nothing over 0.75 s, then goes.
+    private void Float(int difference)
+    {
+        var template = difference >= 1 ? Plus : Minus;
+        if (!template.IsAlive()) return;
+        var copy = Instantiate(template!.GameObject, Transform);
+        var t = copy.Transform;
+        var start = template.Transform.LocalPosition;
+        t.LocalPosition = start;
+        t.LocalScale = template.Transform.LocalScale;
+        var text = copy.GetComponent<UILabel>();
+        if (text.IsAlive()) text!.Text = (difference >= 1 ? "+" : "") + difference.ToString(CultureInfo.InvariantCulture);
+        copy.SetActive(true);
+        StartCoroutine(Ease._Vector3(start, start + Vector3.UnitY * LabelRise, LabelSeconds, EaseType.InOut,
+            v => { if (t.IsAlive()) t.LocalPosition = v; }, static () => { }));
+        StartCoroutine(Ease._Vector3(t.LocalScale, Vector3.Zero, LabelSeconds, EaseType.InOut,
+            v => { if (t.IsAlive()) t.LocalScale = v; }, () => { if (copy.IsAlive()) Destroy(copy); }));
+    }
+
     private static bool GuideManagerRunning() => FindObjectOfType<GuideManager>() is { bStartGuid: true };
+
+    /// <summary>The balance labels now floating off the counter, newest last.</summary>
+    public IReadOnlyList<UILabel> FloatingLabels()
+    {
+        var list = new List<UILabel>();
+        foreach (var child in Transform.Children)
+        {
+            if (!child.GameObject.ActiveSelf) continue;
+            var text = child.GetComponent<UILabel>();
+            if (text.IsAlive() && !ReferenceEquals(text, label) && !ReferenceEquals(text, Plus) && !ReferenceEquals(text, Minus)) list.Add(text!);
+        }
+        return list;
+    }
 }

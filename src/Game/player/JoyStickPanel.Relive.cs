@@ -76,6 +76,7 @@ public partial class JoyStickPanel
     {
         int whole = (int)PlayerCurrency.Amount;
         Lostcount = whole > 1 ? (int)(whole * 0.5f) : whole;
+        PlayerCurrency.LoseAtDeath();
         PlayerCurrency.Amount = whole - Lostcount;
     }
 

@@ -1,7 +1,59 @@
+using System.Collections;
+using Tidewater.Engine.Animation;
+using Tidewater.Engine.UI;
+
 namespace Assets.Code.GameLogic.UI.Dialogues;
 
-/// <summary>The achievement toast.</summary>
+/// <summary>The achievement toast: the name, the description and the picture, shown for 6 s of game time.</summary>
 public class ArchievementDialogue : Dialogue
 {
-    // Stand-in: shows and closes like any dialogue from its template, without start and close animations.
+    public const string TemplateName = "ArchievementDialogue";
+    public const string OpenClip = "ArchievementDialogueAnimation";
+    public const string CloseClip = "ArchievementDialogueAnimationClose";
+    public const float ShownSeconds = 6f;
+    public const float ClosingSeconds = 1f;
+
+#pragma warning disable IDE1006 // the game's own names
+    public UILabel? description;
+    public UISprite? sprite;
+    public bool closing;
+#pragma warning restore IDE1006
+
+    /// <summary>Lets the achievements store open the toast.</summary>
+    public static void RegisterToast() => SteamStatsAndAchievements.ShowToast = static (name, text, picture) => Show(name, text, picture);
+
+    /// <summary>Opens the toast, half size, high on the screen.</summary>
+    public static Dialogue? Show(string name, string text, string picture)
+    {
+        var d = Show<ArchievementDialogue>(TemplateName);
+        if (!d.IsAlive()) return null;
+        if (d!.label.IsAlive()) d.label!.Text = name;
+        if (d.description.IsAlive()) d.description!.Text = text;
+        if (d.sprite.IsAlive()) d.sprite!.SpriteName = picture;
+        d.Transform.LocalScale = Vector3.One * 0.5f;
+        d.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+        return d;
+    }
+
+    protected override void OnStart()
+    {
+        var animation = GetComponent<Animation>();
+        if (animation.IsAlive()) animation!.Play(OpenClip);
+        StartCoroutine(AfterGameTime(ShownSeconds, Close));
+    }
+
+    public override void Close()
+    {
+        if (closing) return;
+        closing = true;
+        var animation = GetComponent<Animation>();
+        if (animation.IsAlive()) animation!.CrossFade(CloseClip);
+        StartCoroutine(AfterGameTime(ClosingSeconds, () => Destroy(GameObject)));
+    }
+
+    private static IEnumerator AfterGameTime(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
 }
