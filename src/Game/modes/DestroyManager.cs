@@ -3,14 +3,34 @@ namespace Assets.Code.GameLogic;
 /// <summary>Speaks to the phone platform for the game: videos, toasts, analytics lines and the map's play time.</summary>
 public class DestroyManager : Behaviour
 {
-    // Stand-in: logs analytics, keeps play times, hides the free-coins button, grants video-free rewards; no more.
-
     /// <summary>The analytics kinds, sent by their names.</summary>
     public enum SendVelmLogKind { zu_relivetn_click, zu_rebirthn_click, zu_die_frequency, zu_gameguide_view, goldcoin_adclick, zu_palymod }
 
-#pragma warning disable IDE1006 // the game's own name
-    private static DestroyManager? instance;
+    /// <summary>A reward request as the platform gets it: the handling object, the reward's name and the index.</summary>
+    public sealed class AdsSDK
+    {
+#pragma warning disable IDE1006 // the game's own names
+        public string gameObject = "";
+        public string methodName = "";
+        public string parameter = "";
 #pragma warning restore IDE1006
+    }
+
+#pragma warning disable IDE1006 // the game's own names
+    private static DestroyManager? instance;
+
+    /// <summary>The reward of the last rewarded request; kept until the next request.</summary>
+    public static string rewardTag = "";
+
+    /// <summary>Back presses seen by <see cref="BackAd"/> in this run.</summary>
+    public static int i;
+
+    /// <summary>The close callback handed to the video service.</summary>
+    public static Action<string>? handleShowAction;
+#pragma warning restore IDE1006
+
+    /// <summary>The last reward request built.</summary>
+    public static AdsSDK? LastRequest { get; private set; }
 
     /// <summary>A respawn was asked for after the player gave up a revive; the spawn widget reads and clears it.</summary>
     public static bool bBirth;
@@ -26,6 +46,10 @@ public class DestroyManager : Behaviour
         instance = null;
         bBirth = false;
         isDebug = false;
+        rewardTag = "";
+        i = 0;
+        handleShowAction = null;
+        LastRequest = null;
     });
 
     /// <summary>The surviving instance, searched on first use; none (with an error line) when no scene has one.</summary>
@@ -40,8 +64,14 @@ public class DestroyManager : Behaviour
         }
     }
 
+    // The first one survives every scene load; the copies later scenes bring remove themselves.
     protected override void Awake()
     {
+        if (instance.IsAlive() && !ReferenceEquals(instance, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
         instance = this;
         DontDestroyOnLoad(GameObject);
     }
@@ -56,7 +86,12 @@ public class DestroyManager : Behaviour
 
     /// <summary>The analytics line, also written when no platform object is in the scene.</summary>
     public static void SendVelmLog(string kind, string type, string msgStr)
-        => PlatformServices.Analytics.Line("JavaSendVelmLog====kind::" + kind + "type::" + type + "msgStr::" + msgStr);
+    {
+        PlatformServices.Analytics.Line("JavaSendVelmLog====kind::" + kind + "type::" + type + "msgStr::" + msgStr);
+        Assets.Code.Foundation.GameCounters.Add(AnalyticsCounter);
+    }
+
+    public const string AnalyticsCounter = "analytics_lines";
 
     /// <summary>Rewards are granted at once and a second time on the video's close; a scene switch, shipped off.</summary>
     public static bool isDebug;
@@ -65,17 +100,46 @@ public class DestroyManager : Behaviour
     public int m_AllFreeCount;
 
     /// <summary>
-    /// A rewarded video whose reward runs <paramref name="methodName"/>. The desktop has no video service: the
-    /// request is logged as failed and grants nothing, so free coins and coin-back are not free on demand.
+    /// A rewarded video whose reward runs <paramref name="methodName"/>. The request and its tag are kept, but the
+    /// desktop shows no video: it is logged as failed and grants nothing, so free coins and coin-back stay earned.
     /// </summary>
     public static void JavaShowAd(string name, string methodName, int index)
-        => Debug.Log("JavaShowAd " + name + "." + methodName + ": no rewarded video is available on this device");
+    {
+        LastRequest = Request(name, methodName, index);
+        rewardTag = methodName;
+        handleShowAction = HandleRewardedAdClosed;
+        Debug.Log("JavaShowAd Exception" + methodName + ": no rewarded video is available on this device");
+    }
 
-    /// <summary>A reward that asks for no video: it is granted at once.</summary>
+    /// <summary>A reward that asks for no video: the request is built and the reward granted at once.</summary>
     public static void JavaShowNoAd(string name, string methodName, int index)
     {
-        Debug.Log("JavaShowNoAd " + name + "." + methodName);
+        Debug.LogError("JavaShowNoAd");
+        LastRequest = Request(name, methodName, index);
         Reward(methodName);
+    }
+
+    private static AdsSDK Request(string name, string methodName, int index)
+        => new() { gameObject = name, methodName = methodName, parameter = index.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+
+    /// <summary>The video service's close callback: the reward named by the tag.</summary>
+    public static void HandleRewardedAdClosed(string a)
+    {
+        Debug.LogError("HandleRewarded");
+        giveReward();
+    }
+
+    /// <summary>Grants the reward named by <see cref="rewardTag"/>; any other tag grants nothing.</summary>
+    public static void giveReward()
+    {
+        switch (rewardTag)
+        {
+            case "AdCoins":
+            case "GetFreeCoins":
+            case "AdRelive":
+                Reward(rewardTag);
+                break;
+        }
     }
 
     /// <summary>Runs a reward by its name; unknown names are logged and grant nothing.</summary>
@@ -92,8 +156,31 @@ public class DestroyManager : Behaviour
         }
     }
 
-    /// <summary>Every second back press would show a full-screen advert; the desktop shows none.</summary>
-    public static void BackAd() { }
+    /// <summary>A full-screen video that earns nothing.</summary>
+    public static void JavaShowAd()
+    {
+        Debug.LogError("JavaShowAd");
+        Debug.Log("========== 强制广告 ==========");
+        try { PlatformServices.Ads.ShowFullScreen(); }
+        catch (Exception e) { Debug.LogError("JavaShowAd1 Exception" + e.Message); }
+    }
+
+    /// <summary>The back button: every second press shows a full-screen video.</summary>
+    public static void BackAd()
+    {
+        Debug.LogError("BackAd");
+        if (i++ % 2 == 1) JavaShowAd();
+    }
+
+    /// <summary>Preloads a rewarded and a full-screen video.</summary>
+    public static void CreateAndLoadRewardedAd()
+    {
+        PlatformServices.Ads.LoadRewarded();
+        PlatformServices.Ads.LoadFullScreen();
+    }
+
+    /// <summary>A short notice through the platform's toast.</summary>
+    public static void ToastText(string text) => PlatformServices.Toast.Show(text);
 
     /// <summary>True when the day stored under <paramref name="key"/> is missing or before today.</summary>
     public static bool GetTimeShow(string key)

@@ -227,6 +227,8 @@ public class SharkTests
     public void The_stored_achievement_is_a_preference_no_cheat_earns(bool cheated)
     {
         const string key = "Achievement_ACH_MEGALODON";
+        using var game = new TestGame();
+        Tidewater.Game.Tests.Modes.CoinTests.Table(SteamStatsAndAchievements.AchievementEnum.ACH_MEGALODON); // no row, no award
         Preferences.DeleteKey(key);
         PlayerCurrency.UsedCheat = cheated;
         try
