@@ -29,6 +29,6 @@ public class PlayerSandboxTests
         // the HUD showcase's Tab is the menu key too, and the back button's kept line says so.
         Assert.DoesNotContain(game.Log.Errors, e => !e.Contains("直接重生", StringComparison.Ordinal)
                                                     && !e.Contains("GuideManageris nothing", StringComparison.Ordinal)
-                                                    && e != "ClickBackBtn");
+                                                    && e != "ClickBackBtn" && e != "BackAd" && e != "JavaShowAd");
     }
 }
