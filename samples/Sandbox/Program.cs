@@ -96,11 +96,15 @@ public static class Program
         Check: static v => Assets.Code.GameLogic.Things.PredatorSandboxHarness.ParseSubject(v) is null ? "needs squid, placoderm or pliosaur" : null);
 
     /// <summary>The demos take the game's options and its test tools, as the game's executable does.</summary>
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch];
+    /// <summary>The shoal test map's camera stays beside a fish of the class named.</summary>
+    public static readonly HostOption ShoalWatch = new(Assets.Code.GameLogic.Things.ShoalSandboxHarness.WatchOption, "CLASS");
+
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch, ShoalWatch];
 
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +
         "  (PlayerSandbox, CreatureSandbox, BiteSandbox, SwimSandbox, SwimSandboxFollow, EcoSandbox, WorldSandbox,\n" +
         "  SchoolSandbox, ToolsSandbox, BodyGallery, PredatorSandbox, PropsSandbox, ShoreSandbox, SpecialsSandbox,\n" +
-        "  SpecialsSandboxShow, HalloweenSandbox)";
+        "  SpecialsSandboxShow, HalloweenSandbox, ShoalSandbox)\n" +
+        "  --shoal-watch CLASS: in ShoalSandbox, the camera stays beside a fish of that class (Bass, Carp, MorayEel...)";
 }

@@ -1,7 +1,5 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
-using Assets.Code.Presentation;
-using Tidewater.Engine.Animation;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
@@ -20,73 +18,24 @@ public class Pike : Predator
     public Coroutine? c;
 
     protected override ref Coroutine? ChargeTimer => ref c;
-    /// <summary>The body mesh: blend shape 0 folds the side fins back, 1 breathes (taken from the body when unset).</summary>
-    public SkinnedMeshRenderer? _renderer;
-    /// <summary>The side-fin bones the directional clips are confined to (taken from the body when unset).</summary>
-    public Transform[] _sideFins = [];
-    public float _breathingDelta;
-    public float _turnDelta;
-    public float _turnVelocity;
-    /// <summary>The model has the "SwimForward" clip; without it the fish's own swim animation runs for life.</summary>
-    public bool _hasExtendedAnimation;
+    /// <summary>The procedural swim: side fins steer by the turn, a lightly damped spring folds them back on a dash.</summary>
+    public readonly FinSwim Fins = new();
 
-    public static readonly SpringParams Params = SpringParams.For(0.2f, 10f);
-
-    public const string ForwardClip = "SwimForward";
-    public const string RightClip = "SwimRight";
-    public const string LeftClip = "SwimLeft";
-    public const int FinLayer = 2;
-    /// <summary>Above this speed a straight course folds the fins back.</summary>
-    public const float DashSpeed = 3f;
+    /// <summary>Weights of five on the fin clips, the fins alone (not their children), a dash above 3.</summary>
+    public static readonly SwimStyle Style = new(0.2f, 10f)
+    {
+        Clips = FinClipMode.Weighted, WeightScale = 5f, StreamlineAbove = 3f, NeedsForwardClip = true, FinChildren = false,
+    };
 
     protected override void Start()
     {
         base.Start();
-        _hasExtendedAnimation = Animation.IsAlive() && Animation!.HasClip(ForwardClip);
-        if (!_hasExtendedAnimation) return;
-        var body = GetComponent<CreatureBody>();
-        if (!_renderer.IsAlive() && body.IsAlive()) _renderer = body!.Skin;
-        if ((_sideFins is null || _sideFins.Length == 0) && body.IsAlive()) _sideFins = body!.Group("SideFins");
-        _sideFins ??= [];
-        var anim = Animation!;
-        foreach (var name in (ReadOnlySpan<string>)[ForwardClip, RightClip, LeftClip])
-            if (anim[name] is { } state) state.Layer = FinLayer;
-        foreach (var fin in _sideFins)
-        {
-            if (!fin.IsAlive()) continue;
-            foreach (var name in (ReadOnlySpan<string>)[ForwardClip, RightClip, LeftClip])
-                anim[name]?.AddMixingTransform(fin, recursive: false);
-        }
+        Fins.SetUp(this, Style);
     }
 
     public override void UpdateSwimAnim()
     {
-        if (!_hasExtendedAnimation || !Animation.IsAlive())
-        {
-            base.UpdateSwimAnim();
-            return;
-        }
-        var anim = Animation!;
-        anim.Blend("Idle", 1f);
-        float t = TurnValue();
-        anim.Blend(RightClip, 5f * t);
-        anim.Blend(LeftClip, -5f * t);
-        anim.Blend(ForwardClip, 5f - 5f * MathF.Abs(t));
-        if (_renderer.IsAlive())
-        {
-            _renderer!.SetBlendShapeWeight(0, 100f - 100f * _turnDelta);
-            _renderer.SetBlendShapeWeight(1, 100f * Mathf.PingPong(Time.GameTime + _breathingDelta, 1f));
-        }
-        _breathingDelta += (1f - Energy) * Time.DeltaTime * 5f;
-        float s = Magnitude > DashSpeed ? MathF.Min(1f, MathF.Abs(15f * t)) : 1f;
-        DampedSpring.Step(ref _turnDelta, ref _turnVelocity, s, Params);
-    }
-
-    /// <summary>How far the wanted heading lies to the right of the body (-1..1).</summary>
-    public float TurnValue()
-    {
-        float t = Vector3.Dot(Vector3.Transform(Vector3.UnitZ, TargetRotation), Transform.Right);
-        return float.IsFinite(t) ? t : 0f;
+        if (!Fins.Update(this, Style)) base.UpdateSwimAnim();
     }
 
     public override void StartHunting(IEatable t)

@@ -108,7 +108,10 @@ public abstract partial class Predator : Fish
         return base.CanEatThisTing(thing);
     }
 
-    public override bool ShouldGetScared(LivingEntity? other)
+    public override bool ShouldGetScared(LivingEntity? other) => PredatorFear(other);
+
+    /// <summary>The predator's fear rule itself, for species that widen it.</summary>
+    protected internal bool PredatorFear(LivingEntity? other)
     {
         if (!other.IsAlive()) return false;
         bool scared = base.ShouldGetScared(other);

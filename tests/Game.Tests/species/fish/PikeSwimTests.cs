@@ -1,6 +1,7 @@
 using Assets.Code.Presentation;
 using Tidewater.Engine.Animation;
 using Tidewater.Game.Tests.Creatures;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Pike = Assets.Code.GameLogic.Things.SpecialFishes.Pike;
 
 namespace Tidewater.Game.Tests.Species.Fish;
@@ -15,7 +16,7 @@ public class PikeSwimTests
         var body = p.GameObject.AddComponent<CreatureBody>();
         body.Family = BodyFamily.Slim;
         body.Build();
-        if (!finClips) body.Animation!.RemoveClip(Pike.ForwardClip);
+        if (!finClips) body.Animation!.RemoveClip(FinSwim.ForwardClip);
     });
 
     /// <summary>Keeps the frames' own calls out: the test calls the swim animation itself.</summary>
@@ -29,11 +30,11 @@ public class PikeSwimTests
         var anim = pike.Animation!;
         var body = pike.GetComponent<CreatureBody>()!;
 
-        Assert.True(pike._hasExtendedAnimation);
-        Assert.Same(body.Skin, pike._renderer);
-        Assert.Equal(body.Group("SideFins"), pike._sideFins);
-        foreach (var clip in (string[])[Pike.ForwardClip, Pike.RightClip, Pike.LeftClip])
-            Assert.Equal(Pike.FinLayer, anim[clip]!.Layer);
+        Assert.True(pike.Fins.HasExtendedAnimations);
+        Assert.Same(body.Skin, pike.Fins._renderer);
+        Assert.Equal(body.Group("SideFins"), pike.Fins._sideFins);
+        foreach (var clip in (string[])[FinSwim.ForwardClip, FinSwim.RightClip, FinSwim.LeftClip])
+            Assert.Equal(FinSwim.FinLayer, anim[clip]!.Layer);
         Assert.Equal(0, anim["Swim"]!.Layer);
 
         // On a straight course the forward fin clip fades up to its full weight of 5 and the side clips stay out.
@@ -43,10 +44,10 @@ public class PikeSwimTests
             pike.UpdateSwimAnim();
             w.Step();
         }
-        Assert.Equal(0f, pike.TurnValue(), 3);
-        Assert.Equal(5f, anim[Pike.ForwardClip]!.Weight, 1);
-        Assert.True(anim[Pike.RightClip]!.Weight <= 1e-3f);
-        Assert.True(anim[Pike.LeftClip]!.Weight <= 1e-3f);
+        Assert.Equal(0f, FinSwim.TurnValue(pike), 3);
+        Assert.Equal(5f, anim[FinSwim.ForwardClip]!.Weight, 1);
+        Assert.True(anim[FinSwim.RightClip]!.Weight <= 1e-3f);
+        Assert.True(anim[FinSwim.LeftClip]!.Weight <= 1e-3f);
         Assert.Equal(1f, anim["Idle"]!.Weight, 2);
     }
 
@@ -69,13 +70,13 @@ public class PikeSwimTests
         TestDrives(pike);
         pike.Magnitude = speed;
         pike.TargetRotation = Quat.Euler(0f, MathF.Asin(turn) * Mathf.Rad2Deg, 0f);
-        Assert.Equal(turn, pike.TurnValue(), 4);
+        Assert.Equal(turn, FinSwim.TurnValue(pike), 4);
 
         for (int i = 0; i < 400; i++) pike.UpdateSwimAnim();
 
-        Assert.Equal(settles, pike._turnDelta, 2);
+        Assert.Equal(settles, pike.Fins.turnDelta, 2);
         pike.UpdateSwimAnim();
-        Assert.Equal(100f - 100f * settles, pike._renderer!.GetBlendShapeWeight(0), 0);
+        Assert.Equal(100f - 100f * settles, pike.Fins._renderer!.GetBlendShapeWeight(0), 0);
     }
 
     [Fact]
@@ -85,16 +86,16 @@ public class PikeSwimTests
         using var w = new CreatureWorld();
         var pike = Make(w);
         TestDrives(pike);
-        pike._turnDelta = 1f;
+        pike.Fins.turnDelta = 1f;
         pike.Magnitude = 5f;
         float lowest = 1f;
         for (int i = 0; i < 200; i++)
         {
             pike.UpdateSwimAnim();
-            lowest = MathF.Min(lowest, pike._turnDelta);
+            lowest = MathF.Min(lowest, pike.Fins.turnDelta);
         }
         Assert.True(lowest < -0.2f, $"lowest {lowest}");
-        Assert.Equal(0f, pike._turnDelta, 2);
+        Assert.Equal(0f, pike.Fins.turnDelta, 2);
     }
 
     [Theory]
@@ -114,9 +115,9 @@ public class PikeSwimTests
         pike.UpdateSwimAnim();
 
         // Full energy: the breath follows game time alone; exhausted: five extra seconds of breath per second.
-        Assert.Equal(2f * (1f - energy) * dt * 5f, pike._breathingDelta, 5);
-        float phase = Mathf.PingPong(Time.GameTime + pike._breathingDelta - (1f - energy) * dt * 5f, 1f);
-        Assert.Equal(100f * phase, pike._renderer!.GetBlendShapeWeight(1), 2);
+        Assert.Equal(2f * (1f - energy) * dt * 5f, pike.Fins.breathingDelta, 5);
+        float phase = Mathf.PingPong(Time.GameTime + pike.Fins.breathingDelta - (1f - energy) * dt * 5f, 1f);
+        Assert.Equal(100f * phase, pike.Fins._renderer!.GetBlendShapeWeight(1), 2);
     }
 
     [Fact]
@@ -132,13 +133,13 @@ public class PikeSwimTests
 
         for (int i = 0; i < 30; i++) pike.UpdateSwimAnim();
 
-        Assert.False(pike._hasExtendedAnimation);
-        Assert.Equal(0, anim[Pike.RightClip]!.Layer);
-        Assert.False(anim.IsPlaying(Pike.RightClip));
+        Assert.False(pike.Fins.HasExtendedAnimations);
+        Assert.Equal(0, anim[FinSwim.RightClip]!.Layer);
+        Assert.False(anim.IsPlaying(FinSwim.RightClip));
         Assert.True(anim.IsPlaying("Swim"));
         Assert.True(pike.SwimSpeed > 0.1f); // the fish's own eased swim weight
         Assert.Equal(0f, skin.GetBlendShapeWeight(0));
         Assert.Equal(0f, skin.GetBlendShapeWeight(1));
-        Assert.Equal(0f, pike._turnDelta);
+        Assert.Equal(0f, pike.Fins.turnDelta);
     }
 }

@@ -123,7 +123,7 @@ public class RiverTemplateTests
         pike.rigidbody!.Velocity = new Vector3(0, 0, 50);
         w.Step(2);
         Assert.True(pike.PassiveValue > 0.5f, $"passive {pike.PassiveValue}");
-        Assert.True(pike._hasExtendedAnimation); // the river pike's body has the fin clips: the procedural swim runs
+        Assert.True(pike.Fins.HasExtendedAnimations); // the river pike's body has the fin clips: the procedural swim runs
         Assert.Empty(w.Log.Errors);
     }
 }

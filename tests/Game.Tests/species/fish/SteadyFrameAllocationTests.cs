@@ -1,6 +1,7 @@
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Things.SpecialFishes;
+using Assets.Code.Presentation;
 using Tidewater.Game.Tests.Creatures;
 using Pike = Assets.Code.GameLogic.Things.SpecialFishes.Pike;
 
@@ -37,5 +38,93 @@ public class SteadyFrameAllocationTests
 
         Assert.Same(prey, hunter.TargetToEat);
         Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<Type, BodyFamily> Swimmers => new()
+    {
+        { typeof(Bass), BodyFamily.Deep }, { typeof(Bluegills), BodyFamily.Deep }, { typeof(Tuna), BodyFamily.Slim },
+        { typeof(Swordfish), BodyFamily.Swordfish }, { typeof(Tangfish), BodyFamily.Deep }, { typeof(Catfish), BodyFamily.Slim },
+        { typeof(ClownTrigger), BodyFamily.Deep }, { typeof(Parrotfish), BodyFamily.Deep }, { typeof(Tigerbarb), BodyFamily.Slim },
+        { typeof(SergeantMajor), BodyFamily.Deep }, { typeof(Snakehead), BodyFamily.Eel }, { typeof(Pike), BodyFamily.Slim },
+        { typeof(Carp), BodyFamily.Deep }, { typeof(Sturgeon), BodyFamily.Slim },
+    };
+
+    [Theory, MemberData(nameof(Swimmers))]
+    public void A_swim_animation_call_allocates_nothing(Type species, BodyFamily family)
+    {
+        using var w = new CreatureWorld();
+        var make = typeof(CreatureWorld).GetMethod(nameof(CreatureWorld.Creature))!.MakeGenericMethod(species);
+        Action<LivingEntity> setUp = f =>
+        {
+            var body = f.GameObject.AddComponent<CreatureBody>();
+            body.Family = family;
+            body.Build();
+        };
+        var fish = (Assets.Code.GameLogic.Things.Fish)make.Invoke(w, [new Vector3(0, 40, 0), 1f, true, Convert(setUp, species)])!;
+        fish.MediumDetail = fish.HighDetail = true;
+        fish.Magnitude = 3f;
+        if (fish is Carp carp) carp.IsFiltering = true;
+        for (int i = 0; i < 20; i++)
+        {
+            fish.TargetRotation = Quat.Euler(0f, 20f * MathF.Sin(i), 0f);
+            fish.UpdateSwimAnim();
+            w.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            fish.TargetRotation = Quat.Euler(0f, 20f * MathF.Sin(i), 0f);
+            fish.UpdateSwimAnim();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>The set-up delegate typed for the species the creature factory is made for.</summary>
+    private static Delegate Convert(Action<LivingEntity> a, Type species)
+        => Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(species), a.Target, a.Method);
+
+    public static TheoryData<Type> Wanderers => new()
+    {
+        typeof(Tigerbarb), typeof(NeonTetra), typeof(Mongo), typeof(Zibra), typeof(SergeantMajor), typeof(Carp), typeof(Sturgeon), typeof(MorayEel),
+    };
+
+    [Theory, MemberData(nameof(Wanderers))]
+    public void A_follow_cruise_or_crevice_wander_step_and_the_bottom_dodge_allocate_nothing(Type species)
+    {
+        using var w = new DecisionWorld();
+        var make = typeof(DecisionWorld).GetMethod(nameof(DecisionWorld.Creature))!;
+        var fish = (LivingEntity)make.MakeGenericMethod(species).Invoke(w, [Vector3.Zero, 1f, null, ActiveThing.MouthType.Teeth])!;
+        var friend = (LivingEntity)make.MakeGenericMethod(species).Invoke(w, [new Vector3(0, 0, 5), 1f, null, ActiveThing.MouthType.Teeth])!;
+        Random.Script([0.9f, 0.9f, 0.9f, 60f]);
+        fish.Confront(friend);
+        Random.Script();
+        fish.state = LivingEntity.State.Idle;
+        if (fish is MorayEel eel)
+        {
+            eel.FoundFavorite = true;
+            eel.Home = new Vector3(0, 0, 3);
+        }
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var wander = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), fish, typeof(LivingEntity).GetMethod("RandomMovement", flags)!);
+        var dodge = (Action)Delegate.CreateDelegate(typeof(Action), fish, typeof(LivingEntity).GetMethod("DodgeObtacle", flags)!);
+        // The bottom dwellers' own dodge is measured too; its first ray (forced here) sets the physics queries up.
+        bool ownDodge = fish is Carp or Sturgeon or MorayEel;
+        for (int i = 0; i < 30; i++)
+        {
+            wander(1f);
+            if (!ownDodge) continue;
+            Random.Script([0f]);
+            dodge();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            fish.state = LivingEntity.State.Idle;
+            wander(1f);
+            if (ownDodge) dodge();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
