@@ -14,6 +14,11 @@ internal sealed class Grazer : Fish
     public override bool CanEatThisTing(ActiveThing? thing) => false;
 }
 
+/// <summary>A fish with the creature's own prey rules, none of a species.</summary>
+internal sealed class Hunter : Fish
+{
+}
+
 /// <summary>
 /// The player's fish at the origin (scale 1, leather) with its controller, and scripted creatures placed on the z axis
 /// behind it. Teeth on leather bite at 1.4, so a creature 3 m off weighs v = 3 / 3² × 1.4 = 0.4667.
@@ -98,7 +103,7 @@ public class DangerTests
     public void Visible_creatures_add_danger_by_distance_size_aim_and_hunt(string kind, float distance, bool facing, string state, float scale, float sum)
     {
         using var sea = new DangerSea();
-        LivingEntity c = kind == "grazer" ? sea.Threat<Grazer>(distance, facing, scale) : sea.Threat<Carp>(distance, facing, scale);
+        LivingEntity c = kind == "grazer" ? sea.Threat<Grazer>(distance, facing, scale) : sea.Threat<Hunter>(distance, facing, scale);
         if (kind == "dead fish") c.Dead = true;
         if (kind == "picky fish") c.PrefFoodType = typeof(Fish);
         c.state = Enum.Parse<LivingEntity.State>(state.Split(' ')[0]);
@@ -110,8 +115,8 @@ public class DangerTests
     public void Threats_add_up_and_the_sum_is_smoothed_on_real_time()
     {
         using var sea = new DangerSea();
-        DangerSea.Hunt(sea.Threat<Carp>(3), sea.Me);
-        sea.Threat<Carp>(3, facing: false);
+        DangerSea.Hunt(sea.Threat<Hunter>(3), sea.Me);
+        sea.Threat<Hunter>(3, facing: false);
         Assert.Equal(32.6667f + 4.6667f, sea.Sum(), 3);
 
         // One 1/60 s frame moves danger by 0.35 / 60 of the way; the sum starts afresh each frame.
@@ -152,7 +157,7 @@ public class DangerTests
     public void The_strike_time_comes_from_distance_aim_and_closing_speed(float behind, float side, float speed, float mySpeed, float seconds)
     {
         using var sea = new DangerSea();
-        var a = sea.Threat<Carp>(behind);
+        var a = sea.Threat<Hunter>(behind);
         a.Transform.Position = new Vector3(side, 0, -behind);
         a.Magnitude = speed;
         sea.Me.Magnitude = mySpeed;
@@ -163,7 +168,7 @@ public class DangerTests
     /// <summary>A hunter 4 m behind and 3 m aside, aimed past the player: 5 m off, 4 m of it ahead, predicted 1/3 s.</summary>
     private static Fish ImminentHunter(DangerSea sea, string? name = null)
     {
-        var a = sea.Threat<Carp>(4, name: name);
+        var a = sea.Threat<Hunter>(4, name: name);
         a.Transform.Position = new Vector3(3, 0, -4);
         DangerSea.Hunt(a, sea.Me);
         return a;
@@ -205,7 +210,7 @@ public class DangerTests
         sea.World.Seconds(12);
         for (int i = 0; i < 5; i++)
         {
-            var c = sea.Threat<Carp>(4);
+            var c = sea.Threat<Hunter>(4);
             c.Transform.Position = new Vector3(3 * (i - 2), 0, -4); // aimed past the player, as an imminent hunter would be
             c.state = LivingEntity.State.Killing; // hunting, but something else
         }
