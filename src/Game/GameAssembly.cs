@@ -40,6 +40,7 @@ public static class GameAssembly
         Assets.Code.GameLogic.Things.BuffIcons.Register();
         Assets.Code.GameLogic.Things.Abilities.AbilityIcons.Register();
         Assets.Code.GameLogic.UI.DetailsIcons.Register();
+        Assets.Code.GameLogic.UI.AchievementIcons.Register();
         // The rules raise events and ask one death interception and the player's progress; the modes, the player's,
         // display and chat layers answer and listen.
         Assets.Code.GameLogic.ReviveOffer.Install();

@@ -6,7 +6,7 @@ public sealed partial class UIAtlas
 
     private static UIAtlas Generate()
     {
-        var atlas = new UIAtlas(512, 1024);
+        var atlas = new UIAtlas(512, 2048);
         var packer = new Packer(atlas.Width, atlas.Height);
 
         atlas.Add(packer, "white", 8, 8, Vector4.Zero, static (p, s) => (-100f, 1f), glow: false);

@@ -69,11 +69,18 @@ public class PlayerCurrency : Behaviour
         _usedCheat = false;
         Instance = null;
         s_nextLossIsDeath = false;
+        s_earned = s_spent = s_lost = 0f;
         ActiveScene = s_activeScene;
     });
 
     /// <summary>Shows the whole balance on the run's counter line.</summary>
-    public static void Register() => GameCounters.RegisterGauge(CoinsCounter, static () => (long)_amount);
+    public static void Register()
+    {
+        GameCounters.RegisterGauge(CoinsCounter, static () => (long)_amount);
+        GameCounters.RegisterGauge(EarnedCounter, static () => (long)s_earned);
+        GameCounters.RegisterGauge(SpentCounter, static () => (long)s_spent);
+        GameCounters.RegisterGauge(LostCounter, static () => (long)s_lost);
+    }
 
     /// <summary>Set by the developer keys; once set, no coin store is written and no achievement unlocks.</summary>
     public static bool UsedCheat
@@ -226,14 +233,14 @@ public class PlayerCurrency : Behaviour
                 SteamStatsAndAchievements.Achieve(achievement);
     }
 
+    // What the balance gained, cost and lost in this run, fractions included; the counter line shows whole coins.
+    private static float s_earned, s_spent, s_lost;
+
     private static void Count(float change)
     {
-        if (change > 0f)
-        {
-            GameCounters.Add(EarnedCounter, (long)MathF.Ceiling(change));
-            return;
-        }
-        GameCounters.Add(s_nextLossIsDeath ? LostCounter : SpentCounter, (long)MathF.Ceiling(-change));
+        if (change > 0f) s_earned += change;
+        else if (s_nextLossIsDeath) s_lost -= change;
+        else s_spent -= change;
         s_nextLossIsDeath = false;
     }
 
