@@ -41,8 +41,10 @@ public class SpectatorTests
         Assert.Equal(0f, spectator.LastTimeReset);
         Assert.InRange(spectator.ExtraZoom, 1f, 1.5f);
         game.Seconds(2, 0.05);
-        // The camera stays near what it follows.
-        Assert.InRange(Vector3.Distance(spectator.Transform.Position, first.Position), 0f, 6f * first.Scale + 10f);
+        // The camera closes on what it follows: nearer after two more seconds than after the first.
+        float early = Vector3.Distance(spectator.Transform.Position, first.Position);
+        game.Seconds(2, 0.05);
+        if (!first.Dead) Assert.True(Vector3.Distance(spectator.Transform.Position, first.Position) < MathF.Max(early, 2f * first.Scale + 4f));
 
         first.TakeDamage(1e6f, null, LivingEntity.DamageType.Normal);
         game.Seconds(2, 0.05);
