@@ -206,6 +206,12 @@ public partial class LivingEntity : ActiveThing
     /// <summary>Halloween offers only the species that say so (the zombie fish), whatever their other flags.</summary>
     public virtual bool PlayableInHalloween => false;
 
+    /// <summary>The undead (the zombie fish): a zombie hand takes one over any other target.</summary>
+    public virtual bool IsUndead => false;
+
+    /// <summary>A species whose copies all share one look (the dolphins' race): its skin arrows step that look instead.</summary>
+    public virtual bool SharesOneRace => false;
+
     /// <summary>Whether the player may choose this species now.</summary>
     public bool IsPlayable
     {

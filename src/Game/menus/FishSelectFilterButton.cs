@@ -140,7 +140,7 @@ public partial class FishSelectFilterButton : Behaviour
     {
         if (Buttons is null || (uint)Selected >= (uint)Buttons.Count || !Buttons[Selected].IsAlive()) return false;
         var t = Buttons[Selected].ThisLivingEntity;
-        if (t is not Dolphin || t.Skins.Count > 0) return false;
+        if (!t.IsAlive() || !t!.SharesOneRace || t.Skins.Count > 0) return false;
         Dolphin.WorldwideRace = (Dolphin.Race)((int)Dolphin.WorldwideRace + step);
         var skin = LargeModel.IsAlive() ? LargeModel!.Skin : null;
         if (skin.IsAlive())

@@ -13,6 +13,8 @@ public class Dolphin : Predator
 {
     public enum Race { Bottlenose = 0, Shortbeaked = 1, Heaviside = 2 }
 
+    public override bool SharesOneRace => true;
+
     public const string StunsCounter = "dolphin_stuns";
     public const int YoungShape = 0, HeavisideShape = 1, ShortbeakedShape = 2;
     /// <summary>A race change fades in over this many real seconds.</summary>

@@ -36,6 +36,8 @@ public class Zombie : Fish
 
     public override bool PlayableInHalloween => true;
 
+    public override bool IsUndead => true;
+
     /// <summary>Every zombie that starts begins a new candy count.</summary>
     protected override void Start()
     {

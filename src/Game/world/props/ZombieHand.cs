@@ -134,7 +134,7 @@ public class ZombieHand : Thing
         if (!body.IsAlive()) return;
         var e = body!.GameObject.GetComponent<LivingEntity>();
         if (!e.IsAlive()) return;
-        if (!target.IsAlive() || e is Zombie) target = e;
+        if (!target.IsAlive() || e!.IsUndead) target = e;
         _thingsIn.RemoveAll(static t => !t.IsAlive());
         _thingsIn.Add(e!);
     }
