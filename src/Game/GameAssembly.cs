@@ -22,6 +22,13 @@ public static class GameAssembly
         GameIcons.Register();
         Assets.Code.GameLogic.InGameCamera.RegisterLink();
         Assets.Code.GameLogic.PlayerController.RegisterLocalPlayer();
+        Assets.Code.GameLogic.Things.LocalPlayer.RegisterTakeOver(Assets.Code.GameLogic.PlayerController.TakeOver, static () =>
+        {
+            Assets.Code.GameLogic.PlayerController.HideHatchButton();
+            global::Dialogue.CloseAll();
+        });
+        Assets.Code.Maps.NpcGenerator.RegisterAdultSpawn();
+        Assets.Code.Presentation.CreatureLooks.Install();
         Assets.Code.Maps.Map.RegisterCurrent();
         Assets.Code.GameLogic.UICamera.RegisterWithMap();
         Assets.Code.GameLogic.UI.BonusROOT.RegisterScreenFade();

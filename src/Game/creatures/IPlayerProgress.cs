@@ -30,4 +30,16 @@ public interface IPlayerProgress
 
     /// <summary>The nutrients for the eggs must be gathered again.</summary>
     void ForgetNutrients();
+
+    /// <summary>The survival family counters: eggs of this cycle still counted, eggs laid since the spawn, eggs hatched.</summary>
+    int EggsLaid { get; set; }
+
+    int TotalEggsLaid { get; set; }
+
+    int EggsHatched { get; set; }
+
+    /// <summary>The player's babies alive (0 ends the cycle) and those grown up.</summary>
+    int BabiesAlive { get; set; }
+
+    int BabiesEvolved { get; set; }
 }

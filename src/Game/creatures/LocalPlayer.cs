@@ -10,6 +10,8 @@ public static class LocalPlayer
     private static Func<Transform?> s_controller = static () => null;
     private static Func<Transform?> s_camera = static () => null;
     private static Func<Assets.Code.GameLogic.UI.EggSphere?> s_egg = static () => null;
+    private static Action<GameObject> s_takeOver = static _ => { };
+    private static Action s_hatched = static () => { };
 
     /// <summary>Called by the controller's class; a second call replaces the first.</summary>
     public static void Register(Func<LivingEntity?> creature, Func<Transform?> controller, Func<Transform?>? camera = null,
@@ -35,4 +37,17 @@ public static class LocalPlayer
 
     /// <summary>True when <paramref name="thing"/> is the creature the local player controls now.</summary>
     public static bool Controls(ActiveThing? thing) => thing.IsAlive() && ReferenceEquals(Creature, thing);
+
+    /// <summary>Called by the controller's class: how a body gets the player's controller, and what the screen does when the player's egg hatches.</summary>
+    public static void RegisterTakeOver(Action<GameObject> takeOver, Action hatched)
+    {
+        s_takeOver = takeOver;
+        s_hatched = hatched;
+    }
+
+    /// <summary>Gives <paramref name="body"/> the player's controller; the old controller goes.</summary>
+    public static void TakeOver(GameObject body) => s_takeOver(body);
+
+    /// <summary>The player's egg has hatched: its hatch control and hints go.</summary>
+    public static void Hatched() => s_hatched();
 }

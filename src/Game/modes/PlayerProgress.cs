@@ -30,4 +30,14 @@ public sealed class PlayerProgress : IPlayerProgress
     public void CarryEgg() => MyQuest.EggsInside++;
 
     public void ForgetNutrients() => MyQuest.GatheredNutrients = false;
+
+    public int EggsLaid { get => MyQuest.EggsLaid; set => MyQuest.EggsLaid = value; }
+
+    public int TotalEggsLaid { get => MyQuest.TotalEggsLaid; set => MyQuest.TotalEggsLaid = value; }
+
+    public int EggsHatched { get => MyQuest.EggsHatched; set => MyQuest.EggsHatched = value; }
+
+    public int BabiesAlive { get => MyQuest.BabiesAlive; set => MyQuest.BabiesAlive = value; }
+
+    public int BabiesEvolved { get => MyQuest.BabiesEvolved; set => MyQuest.BabiesEvolved = value; }
 }

@@ -48,6 +48,15 @@ public partial class PlayerController : Behaviour
         static () => Instance.IsAlive() && Instance!.Camera.IsAlive() ? Instance.Camera!.Transform : null,
         static () => Instance.IsAlive() ? Instance!.CurrentEgg : null);
 
+    /// <summary>Hands the player's controller to <paramref name="body"/>; its wake ends the old one.</summary>
+    public static void TakeOver(GameObject body) => body.AddComponent<PlayerController>();
+
+    /// <summary>The player's egg hatched: no hatch button any more.</summary>
+    public static void HideHatchButton()
+    {
+        if (JoyStickPanel.Exists && JoyStickPanel.Instance.m_HatchBtn.IsAlive()) JoyStickPanel.Instance.m_HatchBtn!.SetActive(false);
+    }
+
     // A destroyed controller is dead at once but goes only at the end of its frame, when its destroy restarts the
     // respawn countdown; until then it still counts as the player's.
     private static bool s_registered;

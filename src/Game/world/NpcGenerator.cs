@@ -35,6 +35,9 @@ public class NpcGenerator : Behaviour
         s_loggedSkins.Clear();
     });
 
+    /// <summary>Lets a baby that grows up make its adult through <see cref="SpawnFinal"/>.</summary>
+    public static void RegisterAdultSpawn() => AdultSpawn.Register(static (template, at) => SpawnFinal(template, at, false, 1f));
+
     /// <summary>The shared-materials asset's baby template; one without a <see cref="Baby"/> gives none.</summary>
     private static Baby? SharedBaby
     {

@@ -202,18 +202,16 @@ public class TaskKindTests
     public static TheoryData<int, int, string, bool> Babies => new()
     {
         { 0, 2, "Level: 2 / 3", false }, // an adult without the setting grows up at 3
-        { 0, 3, "Level: 3 / 3", true },
+        { 0, 3, "Fingerling", true },    // at its adult level the baby has become its adult, which the player plays
         { 4, 3, "Level: 3 / 4", false },
-        { 4, 4, "Level: 4 / 4", true },
+        { 4, 4, "Fingerling", true },
     };
 
     [Theory, MemberData(nameof(Babies))]
     public void A_baby_grows_up_at_its_adult_level(int adultLevel, int level, string text, bool done)
     {
         using var desk = new TaskDesk();
-        var adult = new GameObject("Adult template");
-        adult.SetActive(false);
-        var template = adult.AddComponent<Clutch>();
+        var template = GameObject.CreateDormant("Adult template").AddComponent<Clutch>();
         template.SurvivalSettings = new LivingEntity.SrvSettings(3, adultLevel);
         var baby = desk.World.Creature<TestBaby>(Vector3.Zero, name: "Me");
         baby.AdultFish = template;

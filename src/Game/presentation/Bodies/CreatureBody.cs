@@ -348,6 +348,9 @@ public sealed class CreatureBody : Behaviour
         }
     }
 
+    /// <summary>The material this body's eyes are made with.</summary>
+    public Material EyesMaterial => EyeMaterial(EyeColor);
+
     private static Material EyeMaterial(Color iris)
     {
         string key = $"eye|{iris.R:R} {iris.G:R} {iris.B:R}";
