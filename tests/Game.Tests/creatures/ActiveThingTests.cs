@@ -209,8 +209,8 @@ public class ActiveThingTests
 
         world.Seconds(1f);
 
-        // 1 unit/s² down for a crab, 0.25 units/s² up for the rest.
-        float expected = crab ? -1f : 0.25f;
+        // 1 unit/s² down for a crab (and its own 10 off the ground), 0.25 units/s² up for the rest.
+        float expected = crab ? -11f : 0.25f;
         Assert.InRange(corpse.rigidbody.Velocity.Y, expected - 0.03f, expected + 0.03f);
         Assert.Equal(direction, MathF.Sign(corpse.rigidbody.Velocity.Y));
     }

@@ -50,7 +50,7 @@ public class UpkeepTests
     public void Outside_survival_a_creature_heals_fully_in_120_seconds_once_a_second_passed_since_its_last_stun_change()
     {
         using var world = new CreatureWorld();
-        var crab = world.Creature<Crab>(scale: 2f);
+        var crab = world.Creature<Walker>(scale: 2f);
         crab.Stun(0.1f);
         while (crab.Stunned) world.Step(); // the end of the stun stamps the time
         crab.Health = 0.001f;
@@ -67,8 +67,9 @@ public class UpkeepTests
     {
         using var world = new CreatureWorld(mode: Gameplay.Mode.Survival);
         InGameCameraAt(Vector3.Zero);
-        var other = world.Creature<Crab>(new Vector3(2, 0, 0));
-        var crab = world.Creature<Crab>();
+        // Creatures that stay put: crabs here would fall away from the camera, out of medium detail.
+        var other = world.Creature<Walker>(new Vector3(2, 0, 0));
+        var crab = world.Creature<Walker>();
         world.Player(crab);
         Assert.True(other.MediumDetail);
         other.Stomach = 0.75f; // below the digestion threshold

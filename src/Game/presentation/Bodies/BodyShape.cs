@@ -22,6 +22,8 @@ internal sealed class BodyShape
     public required float SideFinSize { get; init; }
     public required float LimbSize { get; init; }
     public float TuskLength { get; init; }
+    public float ClawSize { get; init; } = 1f;
+    public float LegLength { get; init; } = 1f;
     public required Color Back { get; init; }
     public required Color Belly { get; init; }
     public required Color Fin { get; init; }
@@ -96,7 +98,7 @@ internal sealed class BodyShape
         var sb = new StringBuilder(256);
         var ci = CultureInfo.InvariantCulture;
         sb.Append(Family).Append('|');
-        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength])
+        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength, ClawSize, LegLength])
             sb.Append(f.ToString("R", ci)).Append(',');
         foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
             sb.Append(c.R.ToString("R", ci)).Append(' ').Append(c.G.ToString("R", ci)).Append(' ').Append(c.B.ToString("R", ci)).Append(',');

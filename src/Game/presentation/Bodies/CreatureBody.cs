@@ -33,6 +33,10 @@ public sealed class CreatureBody : Behaviour
     public float LimbSize = 1f;
     /// <summary>A straight tusk out of the snout, relative to the length (a narwhal's); 0 for none.</summary>
     public float TuskLength;
+    /// <summary>A crab's claws relative to its other limbs (a colossal crab's are huge).</summary>
+    public float ClawSize = 1f;
+    /// <summary>A crab's legs relative to its other limbs.</summary>
+    public float LegLength = 1f;
     public Color Back = new(0.25f, 0.35f, 0.45f);
     public Color Belly = new(0.85f, 0.85f, 0.8f);
     public Color Fin = new(0.6f, 0.45f, 0.3f);
@@ -136,6 +140,7 @@ public sealed class CreatureBody : Behaviour
         HeightProfile = HeightProfile ?? [], WidthProfile = WidthProfile ?? [],
         TailFinSize = TailFinSize, DorsalFinSize = DorsalFinSize, SideFinSize = SideFinSize, LimbSize = LimbSize,
         TuskLength = Math.Clamp(TuskLength, 0f, 2f),
+        ClawSize = Math.Clamp(ClawSize, 0.2f, 4f), LegLength = Math.Clamp(LegLength, 0.2f, 3f),
         Back = Back, Belly = Belly, Fin = Fin, PatternColor = PatternColor, EyeColor = EyeColor,
         Pattern = Pattern, PatternCount = PatternCount, Rings = Math.Clamp(Rings, 4, 64), Sides = Math.Clamp(Sides, 4, 32),
         TailBones = Math.Clamp(TailBones, 2, 12),

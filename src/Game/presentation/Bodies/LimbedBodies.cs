@@ -358,7 +358,7 @@ internal static class LimbedBodies
             for (int side = -1; side <= 1; side += 2)
             {
                 float z = bodyLen * (0.25f - 0.5f * i / Math.Max(1, pairs - 1));
-                float leg = L * (crab ? 0.35f : trilobite ? 0.1f : 0.2f) * s.LimbSize;
+                float leg = L * (crab ? 0.35f * s.LegLength : trilobite ? 0.1f : 0.2f) * s.LimbSize;
                 // Legs reach out sideways, then bend down to the ground.
                 var step = new Vector3(side * leg * 0.55f, -leg * 0.12f, (z > 0 ? 1f : -1f) * leg * 0.08f);
                 string name = f == BodyFamily.MantisShrimp ? "leg" + (i * 2 + (side < 0 ? 0 : 1)) : (side < 0 ? "LegL" : "LegR") + i;
@@ -370,7 +370,7 @@ internal static class LimbedBodies
         for (int side = -1; side <= 1 && !trilobite; side += 2)
         {
             bool left = side < 0;
-            float arm = L * (crab ? 0.3f : f == BodyFamily.Lobster ? 0.4f : 0.25f) * s.LimbSize;
+            float arm = L * (crab ? 0.3f * s.ClawSize : f == BodyFamily.Lobster ? 0.4f : 0.25f) * s.LimbSize;
             string name = f == BodyFamily.MantisShrimp ? (left ? "LeftHand" : "RightHand") : (left ? "ArmL" : "ArmR");
             var step = new Vector3(side * arm * (crab ? 0.3f : 0.15f), 0, arm * 0.45f);
             var chain = Chain(b, name, head, new Vector3(side * s.HalfWidth(0.6f) * 0.6f, -s.HalfHeight(0.6f) * 0.1f, bodyLen * 0.4f), step, 1);

@@ -2,10 +2,16 @@ using Assets.Code.GameLogic.Things;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>The evil crab; evil crabs never fight each other.</summary>
+/// <summary>The evil crab: it hunts what is below one and a half times its size and never an evil crab.</summary>
 public class EvilCrab : Crab
 {
-    // Stand-in: plays by its family's rules except where this class says otherwise.
+    public const float PreyFactor = 1.5f;
 
     public override bool IsKin(ActiveThing other) => other is EvilCrab;
+
+    protected override void FindTargetToEat()
+    {
+        base.FindTargetToEat();
+        FindPrey<EvilCrab>(PreyFactor);
+    }
 }

@@ -1,0 +1,44 @@
+using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Physics;
+
+namespace Assets.Code.GameLogic.Things.SpecialFishes;
+
+/// <summary>
+/// The trigger on a crab's claw: it keeps the things whose bodies are inside it. The claw attack itself is the
+/// crab's damage action; nothing reads the list yet.
+/// </summary>
+public class CrabDamager : Behaviour
+{
+#pragma warning disable IDE1006 // the game's own names
+    /// <summary>The owning crab, set on the template.</summary>
+    public Crab? c;
+
+    public List<ActiveThing> thingsIn = new(10);
+#pragma warning restore IDE1006
+
+    protected override void Start()
+    {
+        if (c.IsAlive()) c!.Damager = this;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var thing = ThingOf(other);
+        if (thing.IsAlive() && !thingsIn.Contains(thing!)) thingsIn.Add(thing!);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var thing = ThingOf(other);
+        if (thing.IsAlive()) thingsIn.Remove(thing!);
+    }
+
+    private ActiveThing? ThingOf(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        if (!body.IsAlive()) return null;
+        if (c.IsAlive() && ReferenceEquals(body, c!.rigidbody)) return null;
+        var thing = body!.GetComponent<ActiveThing>();
+        return thing.IsAlive() ? thing : null;
+    }
+}
