@@ -51,6 +51,7 @@ public static class GameAssembly
         // The rules raise events and ask one death interception and the player's progress; the modes, the player's,
         // display and chat layers answer and listen.
         Assets.Code.GameLogic.ReviveOffer.Install();
+        Assets.Code.GameLogic.JoyStickPanel.RegisterWithGuide();
         Assets.Code.GameLogic.UI.PlayerProgress.Install();
         Assets.Code.GameLogic.TutorialTips.Install();
         Assets.Code.GameLogic.UI.PopupAnimation.Install();

@@ -24,6 +24,7 @@ public static class TestTools
         new(RunOptions.ModeSwitch, "NAME", Check: RunOptions.CheckMode),
         new(RunOptions.DifficultySwitch, "NAME", Check: RunOptions.CheckDifficulty),
         new(RunOptions.SpeciesSwitch, "NAME", Check: RunOptions.CheckSpecies),
+        new(GuideRun.Switch),
         new(PauseMenuShot.TipSwitch, "NAME", Check: static v => Array.IndexOf(PauseMenuShot.Tips, v) < 0 ? "needs one of " + string.Join(", ", PauseMenuShot.Tips) : null),
     ];
 
@@ -35,5 +36,6 @@ public static class TestTools
         PauseMenuShot.Install();
         ScriptedClicks.Install();
         RunOptions.Install(Application.CommandLineArgs);
+        GuideRun.Install(Application.CommandLineArgs);
     }
 }

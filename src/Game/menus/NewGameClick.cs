@@ -41,9 +41,8 @@ public class NewGameClick : Behaviour
 
     private static void OnMapLoaded()
     {
-        // Only the tutorial map carries a tutorial manager; the other maps have no state to reset.
-        var guide = FindObjectOfType<GuideManager>();
-        if (guide.IsAlive()) guide!.m_currentGameState = GuideManager.GameState.Normal;
+        // A tutorial left half-way does not follow the player into a map.
+        GuideManager.State = GuideManager.GameState.Normal;
         var listener = UICamera.Instance.GetComponent<AudioListener>();
         if (listener.IsAlive()) Destroy(listener);
         var platform = DestroyManager.Instance;

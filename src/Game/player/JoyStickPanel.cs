@@ -10,7 +10,7 @@ namespace Assets.Code.GameLogic;
 /// The control panel over the play view: bite, eat, skill, hatch and back buttons (C and V on a keyboard), the help
 /// button with its once-a-day red dot, the tutorial's tips, and the death, revive and free-coin panels.
 /// </summary>
-public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
+public partial class JoyStickPanel : Monosingleton<JoyStickPanel>, GuideManager.IControls
 {
     public enum STEP { Sprint = 0, Bite = 1, Eat = 2 }
 
@@ -144,6 +144,9 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     }
 
     public void GuideBack(bool show) => SetActive(m_GuideBack, show);
+
+    /// <summary>Lets the tutorial show its tips and back button on the panel, made on demand.</summary>
+    public static void RegisterWithGuide() => GuideManager.Controls = static () => Instance;
 
     public void ShowMultiFunctionBtn(bool show) => SetActive(m_multifunctionBtn, show);
 
@@ -282,8 +285,7 @@ public partial class JoyStickPanel : Monosingleton<JoyStickPanel>
     public void ClickSkipBtn()
     {
         SetShow(false, false);
-        var guide = FindObjectOfType<GuideManager>();
-        if (guide.IsAlive()) guide!.m_currentGameState = GuideManager.GameState.Normal;
+        GuideManager.State = GuideManager.GameState.Normal;
         SetActive(m_BackBtn, false);
         SetActive(m_SkipBtn, false);
         SetActive(m_JoystickTips, false);

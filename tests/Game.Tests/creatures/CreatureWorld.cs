@@ -104,7 +104,7 @@ internal sealed class CreatureWorld : IDisposable
     public GuideManager Tutorial()
     {
         var guide = new GameObject("Guide").AddComponent<GuideManager>();
-        guide.bStartGuid = true;
+        guide.m_currentGameState = GuideManager.GameState.Guide;
         return guide;
     }
 

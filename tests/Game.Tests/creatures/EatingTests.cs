@@ -199,7 +199,7 @@ public class EatingTests
     public void The_player_told_in_the_tutorial_that_a_bite_is_too_big_also_sees_it_as_an_error()
     {
         using var w = new BiteWorld();
-        new GameObject("Guide").AddComponent<GuideManager>().bStartGuid = true;
+        new GameObject("Guide").AddComponent<GuideManager>().m_currentGameState = GuideManager.GameState.Guide;
         var e = w.Creature<Critter>(Vector3.Zero);
         e.IsMyPlayer = true;
         new GameObject("Player").AddComponent<PlayerController>().CurrentLivingEntity = e;

@@ -54,7 +54,7 @@ public class PlayerReviveTests
     }
 
     [Fact]
-    public void In_the_tutorial_the_players_creature_below_zero_ends_the_tutorial_and_stays_alive_unpaused()
+    public void In_the_tutorial_the_players_creature_below_zero_ends_the_tutorial_paused_and_stays_alive()
     {
         using var world = new CreatureWorld();
         var fish = world.Creature<Fish>();
@@ -66,7 +66,7 @@ public class PlayerReviveTests
         Assert.False(fish.Dead);
         Assert.False(fish.bNeedRelive);
         Assert.True(fish.Health < 0f);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, Time.TimeScale); // the end stops the game until its back button
     }
 
     [Fact]

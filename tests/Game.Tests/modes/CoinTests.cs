@@ -114,7 +114,7 @@ public class CoinTests
     {
         using var game = new TestGame();
         Counter("River map", mode);
-        if (tutorial) new GameObject("guide").AddComponent<GuideManager>().bStartGuid = true;
+        if (tutorial) new GameObject("guide").AddComponent<GuideManager>().m_currentGameState = GuideManager.GameState.Guide;
         int writes = Preferences.WriteCount;
 
         PlayerCurrency.Amount = 300f;

@@ -276,7 +276,7 @@ public class DangerTests
     {
         using var sea = new DangerSea();
         var guide = TestGame.Spawn<GuideManager>("guide");
-        guide.bStartGuid = tutorial;
+        guide.m_currentGameState = tutorial ? GuideManager.GameState.Guide : GuideManager.GameState.Normal;
         sea.World.Seconds(12);
         ImminentHunter(sea, name);
         sea.World.Frames(1);
@@ -284,5 +284,27 @@ public class DangerTests
         Assert.Equal(0, sea.Controller.GuideEndings);
         sea.World.Seconds(0.2); // 3 s of game time after the strike was seen
         Assert.Equal(ends ? 1 : 0, sea.Controller.GuideEndings);
+    }
+
+    [Fact]
+    public void A_strike_warning_and_a_later_death_each_end_the_tutorial_so_its_line_is_written_twice()
+    {
+        using var sea = new DangerSea();
+        sea.Me.IsMyPlayer = true;
+        TestGame.Spawn<GuideManager>("guide").m_currentGameState = GuideManager.GameState.Guide;
+        sea.World.Seconds(12);
+        ImminentHunter(sea, "Guide TigerFish");
+        sea.World.Frames(1);
+        sea.World.Seconds(3.1);
+        const string line = "kind::zu_gameguide_view";
+        Assert.Equal(1, sea.World.Log.Count(line));
+        Assert.Equal(0f, Time.TimeScale);
+
+        // A bleed or a bite that lands while the game stands still reaches the health rule all the same.
+        sea.Me.TakeDamage(sea.Me.MaxHealth * 2f, null, LivingEntity.DamageType.Normal);
+
+        Assert.Equal(2, sea.World.Log.Count(line));
+        Assert.False(sea.Me.Dead);
+        Assert.Equal(0, sea.World.Log.Count("zu_die_frequency"));
     }
 }
