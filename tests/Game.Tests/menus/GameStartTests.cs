@@ -44,9 +44,7 @@ public class GameStartTests
         using var game = new TestGame();
         new GameObject("platform").AddComponent<DestroyManager>();
         UICamera.Instance.GameObject.AddComponent<AudioListener>();
-        var guide = new GameObject("guide").AddComponent<GuideManager>();
-        guide.m_currentGameState = GuideManager.GameState.Guide;
-        EngineObject.DontDestroyOnLoad(guide);
+        GuideManager.State = GuideManager.GameState.Guide; // a tutorial left half-way; no map carries it along
         Gameplay.Instance.GameMode = Gameplay.Mode.Deathmatch;
         Gameplay.Instance.Difficulty = Gameplay.Difficult.Normal;
         NewGameClick.SinglePlayerScenename = "River map";
@@ -56,7 +54,7 @@ public class GameStartTests
         Assert.Equal(0, game.Log.Count("JavaSendVelmLog"));
         game.Seconds(1.5, 0.05); // the loading screen holds a map for 16 real seconds
 
-        Assert.Equal(GuideManager.GameState.Normal, guide.m_currentGameState);
+        Assert.Equal(GuideManager.GameState.Normal, GuideManager.State);
         Assert.False(UICamera.Instance.GetComponent<AudioListener>().IsAlive());
         Assert.Equal(1, game.Log.Count("JavaSendVelmLog====kind::zu_palymodtype::进入游戏msgStr::map=River map;mod=Deathmatch;degree=Normal"));
         Assert.InRange(DestroyManager.Instance!.m_fStartGameTime, 16f, 17f);
