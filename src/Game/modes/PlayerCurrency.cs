@@ -164,22 +164,12 @@ public class PlayerCurrency : Behaviour
     /// <summary>The coins saved for the prehistoric map.</summary>
     public static float PrehistoricCoins { get => Preferences.GetFloat("_prehistoricCoins", 0f); set => Store("_prehistoricCoins", value); }
 
-    /// <summary>The store key of a coin map, compared ignoring case; none for every other scene.</summary>
-    public static string? StoreKeyOf(string scene)
-    {
-        foreach (var (name, key, _) in s_stores)
-            if (string.Equals(name, scene, StringComparison.OrdinalIgnoreCase)) return key;
-        return null;
-    }
-
     protected override void Awake()
     {
         Instance = this;
         SetText(((int)_amount).ToString(CultureInfo.InvariantCulture));
-        string scene = ActiveScene();
-        foreach (var (name, key, log) in s_stores)
+        if (ActiveStore() is var (_, key, log))
         {
-            if (!string.Equals(name, scene, StringComparison.OrdinalIgnoreCase)) continue;
             // Through the setter, so a balance that differs from the one in memory floats its difference.
             Amount = Preferences.GetFloat(key, 0f);
             Debug.Log(log);
@@ -244,7 +234,17 @@ public class PlayerCurrency : Behaviour
         s_nextLossIsDeath = false;
     }
 
-    private static string? StoreKey() => StoreKeyOf(ActiveScene());
+    private static string? StoreKey() => ActiveStore()?.Key;
+
+    // A Halloween round is played on a coin map until the Halloween map exists; like that map it keeps no store.
+    private static (string Scene, string Key, string Log)? ActiveStore()
+    {
+        if (Gameplay.GM == Gameplay.Mode.Halloween) return null;
+        string scene = ActiveScene();
+        foreach (var store in s_stores)
+            if (string.Equals(store.Scene, scene, StringComparison.OrdinalIgnoreCase)) return store;
+        return null;
+    }
 
     // Once the cheat keys were used no store changes any more.
     private static void Store(string key, float value)

@@ -139,7 +139,8 @@ public class SteamStatsAndAchievements : Behaviour
     {
         foreach (var r in m_Achievements)
         {
-            if (r.m_bAchieved) continue;
+            // The stored flag, so an award from an earlier run is not announced again.
+            if (IsAchieved(r.m_eAchievementID)) continue;
             int needed = r.m_eAchievementID switch
             {
                 AchievementEnum.ACH_CRAB_LV10 => 10,

@@ -72,22 +72,24 @@ public class AchievementTests
     {
     }
 
-    public static TheoryData<Gameplay.Mode, string, int, bool, bool> Crabs => new()
+    public static TheoryData<Gameplay.Mode, string, int, bool, bool, bool> Crabs => new()
     {
-        // mode, species, level reached in one step, level 5 unlocked, level 10 unlocked
-        { Gameplay.Mode.Crab_madness, "red", 10, true, true },
-        { Gameplay.Mode.Crab_madness, "red", 7, true, false },
-        { Gameplay.Mode.Crab_madness, "red", 4, false, false },
-        { Gameplay.Mode.Crab_madness, "king", 5, true, false },   // derived from the red crab
-        { Gameplay.Mode.Crab_madness, "other", 10, false, false },
-        { Gameplay.Mode.Deathmatch, "red", 10, false, false },
+        // mode, species, level reached in one step, level 5 stored before, level 5 unlocked, level 10 unlocked
+        { Gameplay.Mode.Crab_madness, "red", 10, false, true, true },
+        { Gameplay.Mode.Crab_madness, "red", 10, true, true, true },   // only the new one toasts
+        { Gameplay.Mode.Crab_madness, "red", 7, false, true, false },
+        { Gameplay.Mode.Crab_madness, "red", 4, false, false, false },
+        { Gameplay.Mode.Crab_madness, "king", 5, false, true, false },   // derived from the red crab
+        { Gameplay.Mode.Crab_madness, "other", 10, false, false, false },
+        { Gameplay.Mode.Deathmatch, "red", 10, false, false, false },
     };
 
     [Theory, MemberData(nameof(Crabs))]
-    public void The_red_crab_levels_unlock_in_crab_madness_only_both_in_one_step_to_ten(Gameplay.Mode mode, string species, int level, bool five, bool ten)
+    public void The_red_crab_levels_unlock_in_crab_madness_only_both_in_one_step_to_ten(Gameplay.Mode mode, string species, int level, bool stored, bool five, bool ten)
     {
         using var w = new DecisionWorld(mode);
         CoinTests.Table(AchievementEnum.ACH_CRAB_LV5, AchievementEnum.ACH_CRAB_LV10);
+        if (stored) Preferences.SetString(FlagPrefix + AchievementEnum.ACH_CRAB_LV5, "true");
         LivingEntity crab = species switch
         {
             "red" => w.Creature<RedCrab>(Vector3.Zero),
@@ -98,11 +100,12 @@ public class AchievementTests
         var store = Instance;
 
         crab.Level = level;
-        w.Sea.Game.Frame();
+        w.Sea.Game.Frames(3);
 
         Assert.Equal(five, IsAchieved(AchievementEnum.ACH_CRAB_LV5));
         Assert.Equal(ten, IsAchieved(AchievementEnum.ACH_CRAB_LV10));
-        Assert.Equal((five ? 1 : 0) + (ten ? 1 : 0), Dialogue.Open.OfType<ArchievementDialogue>().Count());
-        Assert.Equal((five ? 1 : 0) + (ten ? 1 : 0), store.m_Achievements.Count(r => r.m_bAchieved));
+        int toasts = (five && !stored ? 1 : 0) + (ten ? 1 : 0);
+        Assert.Equal(toasts, Dialogue.Open.OfType<ArchievementDialogue>().Count());
+        Assert.Equal(toasts, store.m_Achievements.Count(r => r.m_bAchieved));
     }
 }

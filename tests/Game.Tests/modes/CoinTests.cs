@@ -87,21 +87,22 @@ public class CoinTests
     }
 
     [Theory]
-    [InlineData("River map", "_riverCoins")]
-    [InlineData("river MAP", "_riverCoins")]
-    [InlineData("Beta map", "_swampCoins")]
-    [InlineData("coralreef map", "_coralReefCoins")]
-    [InlineData("Great map", "_prehistoricCoins")]
-    [InlineData("Alpha map", null)]
-    [InlineData("Tutorial", null)]
-    [InlineData("Beta map-halloween", null)]
-    [InlineData("", null)]
-    public void Each_coin_map_has_its_own_store_by_name_ignoring_case_and_other_scenes_none(string scene, string? key)
+    [InlineData("River map", Gameplay.Mode.Deathmatch, "_riverCoins")]
+    [InlineData("river MAP", Gameplay.Mode.Deathmatch, "_riverCoins")]
+    [InlineData("Beta map", Gameplay.Mode.Crab_madness, "_swampCoins")]
+    [InlineData("coralreef map", Gameplay.Mode.Deathmatch, "_coralReefCoins")]
+    [InlineData("Great map", Gameplay.Mode.Deathmatch, "_prehistoricCoins")]
+    [InlineData("Alpha map", Gameplay.Mode.Crab_madness, null)]
+    [InlineData("Tutorial", Gameplay.Mode.Deathmatch, null)]
+    [InlineData("Beta map-halloween", Gameplay.Mode.Halloween, null)]
+    [InlineData("River map", Gameplay.Mode.Halloween, null)]   // a Halloween round on a coin map keeps coins in memory
+    [InlineData("", Gameplay.Mode.Deathmatch, null)]
+    public void Each_coin_map_has_its_own_store_by_name_ignoring_case_and_other_scenes_and_halloween_none(string scene, Gameplay.Mode mode, string? key)
     {
         using var game = new TestGame();
-        Counter(scene);
+        Counter(scene, mode);
         PlayerCurrency.Amount = 42f;
-        Assert.Equal(key, PlayerCurrency.StoreKeyOf(scene));
+        Assert.Equal(key is null ? 0 : 1, game.Log.Count("Map Currency"));
         foreach (var store in new[] { "_riverCoins", "_swampCoins", "_coralReefCoins", "_prehistoricCoins" })
             Assert.Equal(store == key, Preferences.HasKey(store));
         Assert.Equal(42f, PlayerCurrency.Amount); // in memory all the same
