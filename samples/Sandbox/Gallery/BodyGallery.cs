@@ -17,7 +17,7 @@ public sealed class BodyGallery : Behaviour
     public static readonly BodyFamily[][] Rows =
     [
         [BodyFamily.Slim, BodyFamily.Deep, BodyFamily.Flat, BodyFamily.Eel, BodyFamily.Puffer, BodyFamily.Shark, BodyFamily.Swordfish, BodyFamily.Placoderm],
-        [BodyFamily.Lizard, BodyFamily.Caiman, BodyFamily.Mosasaur, BodyFamily.Pliosaur, BodyFamily.Ichthyosaur, BodyFamily.Dolphin, BodyFamily.Whale, BodyFamily.Seal, BodyFamily.Turtle, BodyFamily.Penguin],
+        [BodyFamily.Lizard, BodyFamily.Caiman, BodyFamily.Mosasaur, BodyFamily.Pliosaur, BodyFamily.Ichthyosaur, BodyFamily.Dolphin, BodyFamily.Whale, BodyFamily.Seal, BodyFamily.Turtle, BodyFamily.Penguin, BodyFamily.Frog],
         [BodyFamily.Octopus, BodyFamily.Squid, BodyFamily.Cuttlefish, BodyFamily.Nautilus, BodyFamily.Jellyfish],
         [BodyFamily.Crab, BodyFamily.Lobster, BodyFamily.Crayfish, BodyFamily.Shrimp, BodyFamily.MantisShrimp, BodyFamily.SeaScorpion, BodyFamily.Trilobite, BodyFamily.Leech],
     ];

@@ -28,6 +28,7 @@ public class CreatureBodyTests
         { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Turtle, ["Head", "NeckLow", "NeckHigh", "LeftFlipper0", "RightFlipperBack0"], ["Swim", "Walk", "Idle", "Hide", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Penguin, ["Head", "Jaw", "LeftFlipper0", "FootL", "FootR"], ["Swim", "Walk", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Frog, ["Head", "Jaw", "LegBL0", "LegBR2", "LegFL0", "LegFR1"], ["OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand"], ["Streamline", "Breathe"] },
         { BodyFamily.Octopus, ["Head", "Mantle", "Arm0_0", "Arm7_4"], s_tentacleClips, [] },
         { BodyFamily.Squid, ["Head", "Mantle", "Arm0_0", "Tentacle0_0", "Tentacle1_6"], s_tentacleClips, [] },
         { BodyFamily.Cuttlefish, ["Head", "Mantle", "Arm0_0"], s_tentacleClips, [] },

@@ -11,7 +11,7 @@ public class RiverSelectionTests
 {
     // The river's species by price, equal prices by name.
     private static readonly string[] s_byPrice =
-        ["Alburnus", "Piranha", "Bluegills", "Goldfish", "Osvietenka", "Leech", "Porch", "Bass", "Trout", "Diava", "Lobster", "Salmon", "Pike", "Tigerfish", "Turtle", "Raptor", "Catfish", "Sturgeon", "Payara", "Arapaima"];
+        ["Alburnus", "Piranha", "Bluegills", "Frog", "Goldfish", "Osvietenka", "Leech", "Porch", "Bass", "Trout", "Diava", "Lobster", "Salmon", "Pike", "Tigerfish", "Turtle", "Raptor", "Catfish", "Sturgeon", "Payara", "Arapaima"];
 
     private static TestGame Start(bool someoneCanChoose, string? chosenBefore = null)
     {

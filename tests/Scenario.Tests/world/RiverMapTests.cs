@@ -20,7 +20,7 @@ public class RiverMapTests
         game.Seconds(12, 0.05);
 
         var map = Map.Instance!;
-        string[] species = ["Alburnus", "Goldfish", "Osvietenka", "Porch", "Pike", "Piranha", "Tigerfish", "Trout", "Raptor", "Diava", "Salmon", "Payara", "Arapaima", "Leech", "Lobster", "Turtle", "Bass", "Bluegills", "Catfish", "Sturgeon"];
+        string[] species = ["Alburnus", "Goldfish", "Osvietenka", "Porch", "Pike", "Piranha", "Tigerfish", "Trout", "Raptor", "Diava", "Salmon", "Payara", "Arapaima", "Leech", "Lobster", "Turtle", "Frog", "Bass", "Bluegills", "Catfish", "Sturgeon"];
         Assert.Equal(species.Order(), map.SpawnOrder.Select(s => s.GameObject.Name).Order());
         var alive = map.ActiveThings.OfType<LivingEntity>().Where(e => e.IsAlive()).ToList();
         Assert.True(alive.Count > 100, $"only {alive.Count} creatures");
@@ -63,9 +63,9 @@ public class RiverMapTests
     }
 
     [Theory]
-    [InlineData(0.6f, 418)]
-    [InlineData(0.4f, 279)]
-    [InlineData(0.1f, 66)] // every cap truncated on its own: 9 + 6 + 7 + 7 + 3 + 6 + 2 + 5 + 2 + 3 + 4 + 1 + 1, the walkers 3 + 3 + 2, bass, bluegills, catfish and sturgeon 0 + 2 + 0 + 0
+    [InlineData(0.6f, 425)]
+    [InlineData(0.4f, 283)]
+    [InlineData(0.1f, 67)] // every cap truncated on its own: 9 + 6 + 7 + 7 + 3 + 6 + 2 + 5 + 2 + 3 + 4 + 1 + 1, the walkers 3 + 3 + 2, bass, bluegills, catfish and sturgeon 0 + 2 + 0 + 0, the frog 1
     public void The_river_populations_scale_with_the_map_fish_amount(float fishAmount, int total)
     {
         using var game = new TestGame(seed: 3);

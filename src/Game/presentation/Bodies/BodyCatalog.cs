@@ -49,7 +49,7 @@ internal static class BodyCatalog
     public static int KindOf(BodyFamily family) => family switch
     {
         <= BodyFamily.Placoderm => 0,
-        <= BodyFamily.Penguin => 1,
+        <= BodyFamily.Frog => 1,
         <= BodyFamily.Jellyfish => 2,
         _ => 3,
     };

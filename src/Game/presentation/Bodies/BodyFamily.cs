@@ -5,8 +5,8 @@ public enum BodyFamily
 {
     // Fish
     Slim, Deep, Flat, Eel, Puffer, Shark, Swordfish, Placoderm,
-    // Marine reptiles and mammals
-    Lizard, Caiman, Mosasaur, Pliosaur, Ichthyosaur, Dolphin, Whale, Seal, Turtle, Penguin,
+    // Marine reptiles and mammals (and the frog, built on their trunk)
+    Lizard, Caiman, Mosasaur, Pliosaur, Ichthyosaur, Dolphin, Whale, Seal, Turtle, Penguin, Frog,
     // Cephalopods and jellyfish
     Octopus, Squid, Cuttlefish, Nautilus, Jellyfish,
     // Crustaceans

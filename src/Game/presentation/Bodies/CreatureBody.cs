@@ -308,8 +308,8 @@ public sealed class CreatureBody : Behaviour
 
     private void MakeTail(BodyRig rig)
     {
-        // Only swimmers with a trunk wave a procedural tail; crustaceans flip theirs by clip.
-        if (rig.TailChain.Length < 2 || BodyCatalog.KindOf(Family) > 1) return;
+        // Only swimmers with a trunk wave a procedural tail; crustaceans flip theirs by clip, and the frog has none.
+        if (rig.TailChain.Length < 2 || BodyCatalog.KindOf(Family) > 1 || Family == BodyFamily.Frog) return;
         var first = _bones[rig.TailChain[0]];
         var host = first.Parent.IsAlive() ? first.Parent! : Model!;
         bool eel = Family == BodyFamily.Eel;

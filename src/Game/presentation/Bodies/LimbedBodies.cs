@@ -71,6 +71,9 @@ internal static class LimbedBodies
             case BodyFamily.Turtle:
                 Turtle(b, chest, head);
                 break;
+            case BodyFamily.Frog:
+                Frog(b, chest, tailRoot);
+                break;
             case BodyFamily.Penguin:
                 for (int side = -1; side <= 1; side += 2)
                 {
@@ -134,6 +137,48 @@ internal static class LimbedBodies
                 return along * across * side;
             });
         }
+    }
+
+    /// <summary>
+    /// The frog: the short trunk with no tail, short front legs under the chest and long hind legs folded along the
+    /// flanks (hip, knee and ankle bones, a webbed foot), and its eyes on top of the head.
+    /// </summary>
+    private static void Frog(BodyBuilder b, int chest, int rump)
+    {
+        var s = b.Shape;
+        float L = s.Length;
+        var skin = Color.Lerp(s.Back, s.Belly, 0.25f);
+        float hipZ = -L * 0.3f, shoulderZ = L * 0.18f;
+        float wHip = s.HalfWidth((hipZ + L * 0.5f) / L), wShoulder = s.HalfWidth((shoulderZ + L * 0.5f) / L);
+        float hHip = s.HalfHeight((hipZ + L * 0.5f) / L), hShoulder = s.HalfHeight((shoulderZ + L * 0.5f) / L);
+        float leg = L * s.LimbSize;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string sn = side < 0 ? "L" : "R";
+            // Folded: the thigh reaches forward and out, the shin back along the flank, the foot forward again.
+            var hip = new Vector3(side * wHip * 0.8f, -hHip * 0.3f, hipZ);
+            var knee = hip + new Vector3(side * leg * 0.22f, -leg * 0.06f, leg * 0.16f);
+            var ankle = knee + new Vector3(-side * leg * 0.06f, -leg * 0.04f, -leg * 0.36f);
+            var toes = ankle + new Vector3(side * leg * 0.04f, -leg * 0.02f, leg * 0.2f);
+            int h0 = b.Bone("LegB" + sn + "0", rump, hip);
+            int h1 = b.Bone("LegB" + sn + "1", h0, knee);
+            int h2 = b.Bone("LegB" + sn + "2", h1, ankle);
+            b.Limb([h0, h1, h2], toes, leg * 0.075f, leg * 0.03f, skin, s.Belly);
+            b.Fin(ankle, toes + new Vector3(side * leg * 0.08f, 0, 0), toes - new Vector3(side * leg * 0.04f, 0, 0), s.Fin, h2);
+            b.Group("Legs", h0);
+            var shoulder = new Vector3(side * wShoulder * 0.8f, -hShoulder * 0.5f, shoulderZ);
+            var fstep = new Vector3(side * leg * 0.05f, -leg * 0.08f, leg * 0.04f);
+            var front = Chain(b, "LegF" + sn, chest, shoulder, fstep, 2);
+            Limb(b, front, fstep, leg * 0.04f, leg * 0.025f, skin, s.Belly);
+            b.Group("Legs", front[0]);
+        }
+        // The eyes bulge on top of the head and look out to the sides.
+        b.Eyes.Clear();
+        float eyeZ = L * 0.3f, eyeT = (eyeZ + L * 0.5f) / L;
+        float er = MathF.Max(L * 0.05f, s.HalfHeight(eyeT) * 0.35f);
+        var outward = Vec3.Normalized(new Vector3(0.8f, 0.6f, 0.2f));
+        for (int side = -1; side <= 1; side += 2)
+            b.Eyes.Add(new EyeDef("Head", new Vector3(side * s.HalfWidth(eyeT) * 0.55f, s.HalfHeight(eyeT) * 0.95f, eyeZ), er, outward * new Vector3(side, 1, 1)));
     }
 
     /// <summary>The sail crest: a low fin along the spine from the shoulders to the hips.</summary>
@@ -478,6 +523,28 @@ internal static class LimbedBodies
                     if (name.StartsWith("Stand-R", StringComparison.Ordinal)) m.Sine("Head", name.EndsWith('2') ? BoneChannel.RotationX : BoneChannel.RotationY, name.EndsWith('0') ? 20f : -20f, 1f);
                     if (name == "Stand-IdleHeated") m.Keys("Jaw", BoneChannel.RotationX, (0f, 0f), (0.3f, 25f), (1f, 25f));
                 }
+                break;
+            }
+            case BodyFamily.Frog:
+            {
+                // A hop (on land) or a kick (in water) stretches the hind legs back once and folds them again; the
+                // species restarts the clip at each push and plays it fast.
+                foreach (var name in (ReadOnlySpan<string>)["Walk-Stand", "Walk-Swim"])
+                {
+                    m.Clip(name, 1f, WrapMode.ClampForever);
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        string sn = side < 0 ? "L" : "R";
+                        m.Keys("LegB" + sn + "0", BoneChannel.RotationY, (0f, 0f), (0.3f, side * 55f), (1f, 0f));
+                        m.Keys("LegB" + sn + "1", BoneChannel.RotationY, (0f, 0f), (0.3f, -side * 60f), (1f, 0f));
+                        m.Keys("LegB" + sn + "2", BoneChannel.RotationY, (0f, 0f), (0.3f, -side * 30f), (1f, 0f));
+                        if (name == "Walk-Stand") m.Keys("LegF" + sn + "0", BoneChannel.RotationX, (0f, 0f), (0.3f, -35f), (1f, 0f));
+                    }
+                }
+                // At rest the throat pumps; afloat the legs paddle slowly.
+                m.Clip("Idle-Stand", 2f).Sine("LowChest", BoneChannel.PositionY, -s.Length * 0.01f, 2f).Sine("Jaw", BoneChannel.RotationX, 2f, 2f);
+                m.Clip("Idle-Swim", 2f).Sine("LegBL0", BoneChannel.RotationY, -10f, 1f).Sine("LegBR0", BoneChannel.RotationY, 10f, 1f)
+                    .Sine("LegFL0", BoneChannel.RotationX, 12f, 1f).Sine("LegFR0", BoneChannel.RotationX, 12f, 1f, 0.5f);
                 break;
             }
             case BodyFamily.Turtle:
