@@ -21,15 +21,16 @@ public class CreatureDetailsTests
         Assert.True(SceneManager.LoadSceneImmediate("River map"));
         Assert.Null(PauseMenuShot.AddIfRequested([])); // the picture tool stays out unless asked for
         game.Seconds(4, 0.05);
-        var shot = PauseMenuShot.AddIfRequested([PauseMenuShot.AtSwitch, "0.5", PauseMenuShot.TileSwitch, "3", PauseMenuShot.TipSwitch, "Damage"])!;
-        Assert.Equal((0.5f, 3, "Damage"), (shot.OpenAfterSeconds, shot.Tile, shot.Tip));
+        // Tile 4 is a fish (the frog before it shows no fish figures: turn speed and drag are hidden for it).
+        var shot = PauseMenuShot.AddIfRequested([PauseMenuShot.AtSwitch, "0.5", PauseMenuShot.TileSwitch, "4", PauseMenuShot.TipSwitch, "Damage"])!;
+        Assert.Equal((0.5f, 4, "Damage"), (shot.OpenAfterSeconds, shot.Tile, shot.Tip));
         game.Seconds(1, 0.05);
 
         Assert.False(PlaytimeMenu.STATE, "the menu button opened the pause menu");
         var s = FishSelectFilterButton.Instance!;
-        Assert.Equal(3, s.Selected);
+        Assert.Equal(4, s.Selected);
         var look = s.ShownLook!;
-        Assert.Same(s.Buttons![3].ThisLivingEntity, look);
+        Assert.Same(s.Buttons![4].ThisLivingEntity, look);
         UILabel?[] figures = [s.Price, s.HP, s.DMG, s.BITE_SPEED, s.SPEED, s.MAX_SPEED, s.TURN_SPEED, s.STEERING, s.DRAG, s.WEIGHT, s.SKIN, s.JAWS, s.GROUP, s.REPRODUC];
         Assert.All(figures, f => Assert.False(string.IsNullOrEmpty(f!.Text), f.GameObject.Name + " is empty"));
         Assert.All(figures, f => Assert.True(f!.GameObject.ActiveInHierarchy, f.GameObject.Name + " is hidden"));

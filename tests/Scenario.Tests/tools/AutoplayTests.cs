@@ -39,7 +39,9 @@ public class AutoplayTests
     [Fact]
     public void The_scripted_player_swims_to_a_shrimp_and_sucks_it_in_through_the_keys()
     {
-        using var river = new RiverRun(Autoplay.Switch);
+        // A seed whose piranha starts with no other food nearer than the placed shrimp and nothing that takes it first:
+        // the river's population changes the random stream, and with it where the player meets its shrimp.
+        using var river = new RiverRun(3, Autoplay.Switch);
         var game = river.Game;
         var autoplay = Autoplay.AddIfRequested()!;
         game.Seconds(3, 0.05);
@@ -137,10 +139,13 @@ public class AutoplayTests
     /// <summary>The shipped river map loaded with the given command-line switches; the switches go when it ends.</summary>
     private sealed class RiverRun : IDisposable
     {
-        public readonly TestGame Game = new(seed: 2);
+        public readonly TestGame Game;
 
-        public RiverRun(params string[] args)
+        public RiverRun(params string[] args) : this(2, args) { }
+
+        public RiverRun(int seed, params string[] args)
         {
+            Game = new TestGame(seed);
             Autoplay.Install();
             Application.CommandLineArgs = args;
             Assert.True(SceneManager.LoadSceneImmediate("River map"));
