@@ -16,8 +16,9 @@ namespace Tidewater.Bench;
 /// Prints the milliseconds per whole frame, the microseconds per hunter step, the microseconds of one solve of a
 /// holding squid's seven chains (timed by solving them again after the frame, the work the frame's own pass did),
 /// the rays cast per frame (the whole frame: steps, obstacle dodges, sensors), the bytes the hunters' steps and the
-/// squids' solves allocate per steady frame and, apart, those of the engine's frame itself (physics, sensors, every
-/// creature's own hooks), then the hunts, grabs and ticks counted. Every cell of the map stays on.
+/// squids' solves allocate per frame, then per steady frame (one in which nothing was made and no collider came
+/// live: no meat, no new prey; such shapes are built at the next query, often a hunter's ray) and, apart, those of
+/// the engine's frame itself (physics, sensors, every creature's own hooks), then the hunts, grabs and ticks counted. Every cell of the map stays on.
 /// </summary>
 public static class PredatorsBench
 {
@@ -91,6 +92,7 @@ public static class PredatorsBench
             for (int f = 0; f < 120; f++) rt.Frame(1.0 / 60.0);
         }
 
+        long steadyBytes = 0, steadyFrames = 0;
         long stepTicks = 0, steps = 0, ikTicks = 0, solves = 0, bytes = 0, frameBytes = 0, frameTicks = 0, regrabs = 0;
         long rays0 = 0;
         long grabs0 = GameCounters.Get(Squid.GrabsCounter), ticks0 = GameCounters.Get(Squid.TicksCounter), hunts0 = GameCounters.Get(DecisionCounters.Hunts);
@@ -98,6 +100,7 @@ public static class PredatorsBench
         for (int f = 0; f < Warmup + Frames; f++)
         {
             if (f == Warmup) rays0 = world.RaysCast;
+            long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             // Hand the squids their prey again when a hold has ended: outside the timed frame.
             for (int i = 0; i < squids.Count; i++)
             {
@@ -143,12 +146,15 @@ public static class PredatorsBench
             solves += solved;
             frameBytes += a1 - a0;
             bytes += a2 - a1;
+            if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
+            steadyFrames++;
+            steadyBytes += a2 - a1;
         }
         double ms = frameTicks * 1e3 / Stopwatch.Frequency / Frames;
         double us = stepTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, steps);
         double ik = ikTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, solves);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame={ms:F3} us_per_predator={us:F3} ik_us_per_squid={ik:F2} rays_per_frame={(world.RaysCast - rays0) / Frames} alloc_bytes_per_frame={(double)bytes / Frames:F0} engine_frame_alloc_bytes_per_frame={(double)frameBytes / Frames:F0}"));
+            $"ms_per_frame={ms:F3} us_per_predator={us:F3} ik_us_per_squid={ik:F2} rays_per_frame={(world.RaysCast - rays0) / Frames} alloc_bytes_per_frame={(double)bytes / Frames:F0} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} engine_frame_alloc_bytes_per_frame={(double)frameBytes / Frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
             $"hunters={hunters.Count(h => h.IsAlive() && !h.Dead)} holding_squid_frames={solves} regrabs={regrabs} hunts={GameCounters.Get(DecisionCounters.Hunts) - hunts0} tentacle_grabs={GameCounters.Get(Squid.GrabsCounter) - grabs0} squid_ticks={GameCounters.Get(Squid.TicksCounter) - ticks0}"));
         return 0;

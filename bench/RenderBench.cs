@@ -24,6 +24,7 @@ public static class RenderBench
         bool bodies = args.Contains("bodies");
         if (args.Contains("shadows")) return Shadows(args);
         if (args.Contains("props")) return Props(args);
+        if (args.Contains("swimmers")) return Swimmers(args);
         if (args.Contains("shoal")) return Shoal(args);
         if (args.Contains("baked")) return Baked(args);
         var options = HostOptions.Parse(["--size", "1280x720", .. args.Where(a => a != "bodies")]);
@@ -109,6 +110,36 @@ public static class RenderBench
             $"alloc_bytes_constant={NumberText.Format(still.AllocBytesPerFrame, "0")} " +
             $"render_alloc_bytes_per_frame={NumberText.Format(changing.RenderAllocBytesPerFrame, "0")}");
         return changing.Fps > 0 && still.Fps > 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// `render swimmers`: the shoal sandbox's 200 procedural swimmers at high detail, their swim writing the fold
+    /// and breath shapes every frame, against the same fish with those writes switched off (clips still mixed).
+    /// </summary>
+    private static int Swimmers(string[] args)
+    {
+        Tidewater.Sandbox.SandboxAssembly.Register();
+        var r = Compare(args, ["swimmers"], [() => LoadSwimmers(frozen: true), () => LoadSwimmers(frozen: false)]);
+        var (frozen, writing) = (r[0], r[1]);
+        Console.WriteLine(
+            $"fps={NumberText.Format(writing.Fps, "0.0")} fps_frozen={NumberText.Format(frozen.Fps, "0.0")} " +
+            $"swimmers_ratio={NumberText.Format(frozen.Fps > 0 ? writing.Fps / frozen.Fps : 0, "0.000")} " +
+            $"cpu_ms_per_frame={NumberText.Format(writing.CpuMsPerFrame, "0.000")} cpu_ms_frozen={NumberText.Format(frozen.CpuMsPerFrame, "0.000")} " +
+            $"draw_calls={writing.DrawCalls} swimmers={ShoalBench.SwimmerCount} " +
+            $"render_alloc_bytes_per_frame={NumberText.Format(writing.RenderAllocBytesPerFrame, "0")}");
+        return writing.Fps > 0 && frozen.Fps > 0 ? 0 : 1;
+    }
+
+    private static bool LoadSwimmers(bool frozen)
+    {
+        if (!SceneManager.LoadSceneImmediate("ShoalSandbox")) return false;
+        foreach (var generator in EngineObject.FindObjectsOfType<Assets.Code.Maps.NpcGenerator>(true)) EngineObject.Destroy(generator);
+        var swimmers = ShoalBench.SpawnSwimmers();
+        if (swimmers.Count != ShoalBench.SwimmerCount) return false;
+        var keeper = new GameObject("Swimmer detail").AddComponent<SwimmerDetail>();
+        keeper.Swimmers = swimmers;
+        keeper.Frozen = frozen;
+        return true;
     }
 
     private static bool LoadShoal(bool changing)

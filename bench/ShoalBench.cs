@@ -31,10 +31,10 @@ public static class ShoalBench
         foreach (var generator in EngineObject.FindObjectsOfType<NpcGenerator>(true)) EngineObject.Destroy(generator);
         rt.Frame(1.0 / 60.0);
 
-        var swimmers = Spawn(s_swimmers, 200, -18f, 0);
+        var swimmers = SpawnSwimmers();
         var followers = Spawn(s_followers, 100, -20f, 1);
         var bottom = Spawn(s_bottom, 40, -28f, 2);
-        if (swimmers.Count != 200 || followers.Count != 100 || bottom.Count != 40) return 1;
+        if (swimmers.Count != SwimmerCount || followers.Count != 100 || bottom.Count != 40) return 1;
 
         var flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         var wander = typeof(LivingEntity).GetMethod("RandomMovement", flags)!;
@@ -81,6 +81,11 @@ public static class ShoalBench
     private static Action Bind(this Action<float> a, float value) => () => a(value);
 
     /// <summary><paramref name="count"/> copies of the templates in turn, on a ring at that depth (the swimmers close to the camera).</summary>
+    public const int SwimmerCount = 200;
+
+    /// <summary>The procedural swimmers in a ring round the sandbox's middle, 18 units down.</summary>
+    public static List<Assets.Code.GameLogic.Things.Fish> SpawnSwimmers() => Spawn(s_swimmers, SwimmerCount, -18f, 0);
+
     private static List<Assets.Code.GameLogic.Things.Fish> Spawn(string[] templates, int count, float depth, int ring)
     {
         var list = new List<Assets.Code.GameLogic.Things.Fish>();

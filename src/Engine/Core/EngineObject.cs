@@ -18,6 +18,9 @@ public abstract class EngineObject
         InstanceId = Interlocked.Increment(ref s_nextId);
     }
 
+    /// <summary>Objects made (and recycled lives begun) so far in this process: a frame that leaves it unchanged made nothing.</summary>
+    public static long MadeSoFar => Interlocked.Read(ref s_nextId);
+
     /// <summary>Unique per process, increasing in creation order.</summary>
     public long InstanceId { get; private set; }
 

@@ -66,6 +66,12 @@ internal sealed partial class PhysicsWorld
     /// <summary>Rays cast in this world so far (single and every-hit casts), for the benchmarks.</summary>
     public long RaysCast { get; private set; }
 
+    /// <summary>
+    /// Colliders whose shapes were made anew so far (a first build on coming live, or a change a resize in place
+    /// cannot take), for the benchmarks: such a build allocates, and it happens at the next query or step.
+    /// </summary>
+    public long CollidersBuilt { get; private set; }
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;

@@ -53,6 +53,9 @@ public class ResizeTests
         rt.Steps(30);
         Assert.Equal((1, 0), (touches.Enters, touches.Exits));
         var shape = collider._shapes[0];
+        var world = PhysicsWorld.Current!;
+        long built = world.CollidersBuilt;
+        Assert.True(built >= 2); // the floor's and the body's first builds count
 
         long bytes = 0;
         for (int i = 0; i < 150; i++)
@@ -82,6 +85,7 @@ public class ResizeTests
 
         Assert.Same(shape, collider._shapes[0]);
         Assert.Single(collider._shapes);
+        Assert.Equal(built, world.CollidersBuilt);
         Assert.Equal((1, 0), (touches.Enters, touches.Exits));
         Assert.Equal(0, bytes);
         // The shape really took the sizes: the body settles on the floor at its last size.

@@ -57,6 +57,23 @@ public class SquidTests
     }
 
     [Fact]
+    public void A_squid_lets_its_living_prey_go_ten_seconds_after_the_grab()
+    {
+        using var w = new DecisionWorld();
+        var squid = w.Creature<Squid>(Vector3.Zero, 2f);
+        var prey = w.Creature<Roach>(new Vector3(0, 0, 1.5f), 0.6f);
+        squid.IKs = []; // no tentacle reaches, so the prey lives through the whole hold
+        squid.AttemptToTentacleGrab(prey, Vector3.Zero);
+
+        w.Seconds(9.9);
+        Assert.True(prey.IsAlive());
+        Assert.Same(prey.rigidbody, squid.joint?.ConnectedBody);
+        w.Seconds(0.2);
+        Assert.Null(squid.joint);
+        Assert.Null(squid.BittenInto);
+    }
+
+    [Fact]
     public void Holding_ticks_every_three_quarters_of_a_second_and_pulls_even_with_no_tentacle_in_reach()
     {
         using var w = new DecisionWorld();
@@ -75,7 +92,6 @@ public class SquidTests
         Assert.Equal(2, GameCounters.Get(Squid.TicksCounter) - before);
         Assert.Equal(health, prey.Health);
 
-        // Let go mid-countdown: the next hold waits out what is left of it.
         // Let go mid-countdown: the countdown stands still until the next hold, which waits out what is left of it.
         squid.DestroyBite();
         float left = squid.DmgDelay;
