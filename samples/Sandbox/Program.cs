@@ -99,12 +99,16 @@ public static class Program
     /// <summary>The shoal test map's camera stays beside a fish of the class named.</summary>
     public static readonly HostOption ShoalWatch = new(Assets.Code.GameLogic.Things.ShoalSandboxHarness.WatchOption, "CLASS");
 
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch, ShoalWatch];
+    /// <summary>The shore test map's camera stays behind a creature of the class named.</summary>
+    public static readonly HostOption ShoreWatch = new(Assets.Code.GameLogic.Things.ShoreSandboxWatch.WatchOption, "CLASS");
+
+    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch, ShoalWatch, ShoreWatch];
 
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +
         "  (PlayerSandbox, CreatureSandbox, BiteSandbox, SwimSandbox, SwimSandboxFollow, EcoSandbox, WorldSandbox,\n" +
         "  SchoolSandbox, ToolsSandbox, BodyGallery, PredatorSandbox, PropsSandbox, ShoreSandbox, SpecialsSandbox,\n" +
         "  SpecialsSandboxShow, HalloweenSandbox, ShoalSandbox)\n" +
-        "  --shoal-watch CLASS: in ShoalSandbox, the camera stays beside a fish of that class (Bass, Carp, MorayEel...)";
+        "  --shoal-watch CLASS: in ShoalSandbox, the camera stays beside a fish of that class (Bass, Carp, MorayEel...)\n" +
+        "  --shore-watch CLASS: in ShoreSandbox, the camera stays behind a creature of that class (Stingray, Frog, Octopus...)";
 }

@@ -21,7 +21,8 @@ public class ShoreSandboxHarness : Behaviour
     public Vector3[] DryLand = [];
 
     private static readonly string[] s_counters =
-        [AirBreathing.BreathsCounter, AirBreathing.BubblePuffsCounter, MarineLizardWalkable.LandCounter, MarineLizardWalkable.SeabedCounter, Arapaima.LungesCounter];
+        [AirBreathing.BreathsCounter, AirBreathing.BubblePuffsCounter, MarineLizardWalkable.LandCounter, MarineLizardWalkable.SeabedCounter, Arapaima.LungesCounter,
+            Frog.HopsCounter, Octopus.JetsCounter, StingraySting.StingsCounter];
 
     private RiverBed? _bed;
     private float _untilHome;

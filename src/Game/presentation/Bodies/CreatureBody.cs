@@ -90,6 +90,9 @@ public sealed class CreatureBody : Behaviour
         }
     }
 
+    /// <summary>Where a ray's tail "Sting" trigger sits (in this object's frame): just behind the tail's tip.</summary>
+    public Vector3 StingPosition => new(0f, 0f, -Length * 0.55f);
+
     public Vector3 ColliderCenter => _rig?.ColliderCenter ?? Vector3.Zero;
     public float ColliderRadius => _rig?.ColliderRadius ?? 0.1f;
     public float ColliderHeight => _rig?.ColliderHeight ?? 1f;
@@ -176,7 +179,7 @@ public sealed class CreatureBody : Behaviour
 
     /// <summary>
     /// The body's own solid collider takes the shape's size; the "Mouth" sensor sits at the snout with the head's
-    /// reach, and a "Nose" child, if any, where the creature breathes.
+    /// reach, a "Nose" child, if any, where the creature breathes, and a "Sting" child at the tail's tip.
     /// </summary>
     public void Fit()
     {
@@ -198,6 +201,8 @@ public sealed class CreatureBody : Behaviour
         }
         var nose = Transform.Find("Nose");
         if (nose.IsAlive()) nose!.LocalPosition = NosePosition;
+        var sting = Transform.Find("Sting");
+        if (sting.IsAlive()) sting!.LocalPosition = StingPosition;
         var mouth = Transform.Find("Mouth");
         if (!mouth.IsAlive()) return;
         mouth!.LocalPosition = MouthPosition;
@@ -252,6 +257,7 @@ public sealed class CreatureBody : Behaviour
             Jaw = jaw;
         }
         MakeTail(rig);
+        if (Family == BodyFamily.Octopus) MakeFace();
         foreach (int root in rig.IKRoots)
         {
             var ik = _bones[root].GameObject.AddComponent<IKChain>();
@@ -304,6 +310,16 @@ public sealed class CreatureBody : Behaviour
         eye.Type = left ? Eye.EyeType.Left : Eye.EyeType.Right;
         eye.skinColor = new Vector3(Back.R, Back.G, Back.B);
         _eyes.Add(eye);
+    }
+
+    /// <summary>The octopus's face: a marked object on its head, in front of the eyes.</summary>
+    private void MakeFace()
+    {
+        var head = Bone("Head");
+        var face = new GameObject("Face") { Layer = GameObject.Layer };
+        face.Transform.SetParent(head.IsAlive() ? head! : Model!, false);
+        face.Transform.LocalPosition = new Vector3(0f, 0f, Length * 0.1f);
+        face.AddComponent<Assets.Code.GameLogic.Things.SpecialFishes.OctopusFace>();
     }
 
     private void MakeTail(BodyRig rig)

@@ -159,7 +159,10 @@ internal static class FishBodies
         {
             case BodyFamily.Swordfish: Bill(b, head, half, L); break;
             case BodyFamily.Placoderm: Plates(b, head, jaw, hingeZ, half); break;
-            case BodyFamily.Flat: Wings(b, chest, spineArr); break;
+            case BodyFamily.Flat:
+                Wings(b, chest, spineArr);
+                Barb(b, tail[tailCount], half);
+                break;
             case BodyFamily.Puffer: Spines(b, spineArr); break;
         }
 
@@ -273,6 +276,17 @@ internal static class FishBodies
             }
         }
         _ = spine;
+    }
+
+    /// <summary>The ray's sting: a thin spine out of the tail's tip, where its trigger sits.</summary>
+    private static void Barb(BodyBuilder b, int tip, float half)
+    {
+        var s = b.Shape;
+        float L = s.Length, r = L * 0.012f;
+        Span<Vector3> c = [new(0, r, -half), new(0, r * 1.5f, -half - L * 0.05f), new(0, r * 2f, -half - L * 0.1f)];
+        Span<Vector2> rr = [new(r, r), new(r * 0.6f, r * 0.6f), new(L * 0.001f, L * 0.001f)];
+        var col = Color.Lerp(s.Back, new Color(0.2f, 0.15f, 0.1f), 0.5f);
+        b.Tube(c, rr, Vector3.UnitY, 5, (_, _, _) => BoneWeight.Single(tip), (_, _) => col);
     }
 
     private static BoneWeight WingWeight(int[] bones, float u)

@@ -56,12 +56,12 @@ public class Pliosaurus : Predator
         var left = anim[LeftClip];
         if (right is null || left is null || !rigidbody.IsAlive()) return;
         float dt = Time.DeltaTime;
-        float a = TurnAngle();
+        float a = FinStrokes.TurnAngle(this);
         float b = !IsSwimming ? -0.1f : IsSprinting ? 3f : 1f;
         float m = Magnitude / 3f + b;
 
-        right.Time = Wrap(right.Time, right.Length);
-        left.Time = Wrap(left.Time, left.Length);
+        right.Time = FinStrokes.Wrap(right.Time, right.Length);
+        left.Time = FinStrokes.Wrap(left.Time, left.Length);
         float tr = right.Time;
         right.Time = Mathf.MoveTowards(tr, left.Time, 0.5f * dt);
         left.Time = Mathf.MoveTowards(left.Time, tr, 0.5f * dt);
@@ -72,41 +72,13 @@ public class Pliosaurus : Predator
         anim.Blend(RightClip, weight, fade);
         anim.Blend(LeftClip, weight, fade);
 
-        var e = Quat.EulerAngles(TargetRotation);
-        TargetRotation = Quat.Lerp(TargetRotation, Quat.Euler(e.X, e.Y, -a), dt);
-        var body = rigidbody!.Rotation;
-        float lead = Quat.Angle(body, TargetRotation);
-        if (lead > 150f) TargetRotation = Quat.RotateTowards(TargetRotation, body, lead - 150f);
+        FinStrokes.Bank(this, a, dt);
 
         float s = MathF.Max(0.01f, Scale);
         right.Speed = (-a / 90f * 2f + m) * 3f / s;
         left.Speed = (a / 90f * 2f + m) * 3f / s;
     }
 
-    /// <summary>Degrees from the body's heading to the wished one; negative for a turn to the left.</summary>
-    public float TurnAngle()
-    {
-        if (!rigidbody.IsAlive()) return 0f;
-        var forward = Vector3.Transform(Vector3.UnitZ, rigidbody!.Rotation);
-        var wish = Vector3.Transform(Vector3.UnitZ, TargetRotation);
-        float a = Vec3.Angle(forward, wish);
-        return Vector3.Cross(forward, wish).Y < 0f ? -a : a;
-    }
-
-    private static float Wrap(float t, float length)
-    {
-        if (!(length > 0f)) return 0f;
-        t %= length;
-        return t < 0f ? t + length : t;
-    }
-
-    /// <summary>The share of a stroke's push at its clip's time: 0 at the dead points, up to 2 with both sides at full.</summary>
-    public static float StrokeShare(float tR, float lengthR, float tL, float lengthL)
-    {
-        float r = lengthR > 0f ? tR / lengthR : 0f;
-        float l = lengthL > 0f ? tL / lengthL : 0f;
-        return MathF.Abs(MathF.Cos(2f * MathF.PI * (r + 0.7853982f))) + MathF.Abs(MathF.Cos(2f * MathF.PI * (l + 0.7853982f)));
-    }
 
     /// <summary>The strokes set the speed (the creature reads it back as at least its tenacity's share), then the thrust.</summary>
     protected override void OnAttemptToSwim()
@@ -114,7 +86,7 @@ public class Pliosaurus : Predator
         var anim = Animation;
         if (anim.IsAlive() && anim![RightClip] is { } right && anim[LeftClip] is { } left)
         {
-            float s = StrokeShare(right.Time, right.Length, left.Time, left.Length);
+            float s = FinStrokes.Share(right.Time, right.Length, left.Time, left.Length);
             CurrentSpeed = MovemSpeed * s * s;
         }
         base.OnAttemptToSwim();

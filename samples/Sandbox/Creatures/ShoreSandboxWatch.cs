@@ -1,0 +1,70 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+
+namespace Assets.Code.GameLogic.Things;
+
+/// <summary>
+/// With "--shore-watch CLASS" the shore sandbox's camera stays behind one creature of that class (after the harness
+/// has placed it), preferring one that shows its habit: a stingray banked into a turn, a frog in a hop, an octopus
+/// jetting. The frame a habit first shows is logged, so a screenshot can be asked for at it.
+/// </summary>
+public class ShoreSandboxWatch : Behaviour
+{
+    public const string WatchOption = "--shore-watch";
+    /// <summary>The class name of the creature to watch; empty leaves the camera to the harness.</summary>
+    public string Watch = "";
+    /// <summary>Seconds between two looks for a better creature to watch.</summary>
+    public float PickInterval = 1f;
+
+    private LivingEntity? _watched;
+    private float _untilPick;
+    private bool _showing;
+
+    protected override void Start()
+    {
+        var args = Application.CommandLineArgs;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == WatchOption) Watch = args[i + 1];
+    }
+
+    /// <summary>How well a creature shows its habit now; 0 when it is not of the watched class.</summary>
+    private float Score(LivingEntity e)
+    {
+        if (!e.IsAlive() || e.GetType().Name != Watch || e.Dead) return 0f;
+        return e switch
+        {
+            Stingray ray when MathF.Abs(Mathf.DeltaAngle(0f, Quat.EulerAngles(ray.Transform.Rotation).Z)) > 20f => 3f,
+            Frog frog when frog._swimDelay > 0.8f => 3f,
+            Octopus octopus when octopus.IsSwimming && octopus.Magnitude > 1f => 3f,
+            _ => 1f,
+        };
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Watch.Length == 0) return;
+        _untilPick -= Time.DeltaTime;
+        if (_untilPick <= 0f || !_watched.IsAlive())
+        {
+            _untilPick = PickInterval;
+            float best = _watched.IsAlive() ? Score(_watched!) : 0f;
+            foreach (var e in FindObjectsOfType<LivingEntity>())
+            {
+                float s = Score(e);
+                if (s > best + 0.5f) (best, _watched) = (s, e);
+            }
+        }
+        var camera = Camera.Main;
+        if (!_watched.IsAlive() || !camera.IsAlive()) return;
+        bool showing = Score(_watched!) >= 3f;
+        if (showing && !_showing) Debug.Log($"watch: {Watch} shows its habit at frame {Time.FrameCount}");
+        _showing = showing;
+        // Behind, a little to the side and above: a bank shows as the wings' tilt against the horizon.
+        var t = _watched!.Transform;
+        float size = MathF.Max(0.5f, _watched.Scale);
+        var wanted = t.Position - t.Forward * (2.6f * size) + Vector3.UnitY * (0.9f * size) + t.Right * (0.8f * size);
+        var c = camera!.Transform;
+        c.Position = Vector3.Lerp(c.Position, wanted, Mathf.Clamp01(4f * Time.DeltaTime));
+        c.LookAt(t.Position);
+    }
+}
