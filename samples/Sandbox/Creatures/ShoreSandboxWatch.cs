@@ -54,11 +54,12 @@ public class ShoreSandboxWatch : Behaviour
                 if (s > best + 0.5f) (best, _watched) = (s, e);
             }
         }
-        var camera = Camera.Main;
-        if (!_watched.IsAlive() || !camera.IsAlive()) return;
+        if (!_watched.IsAlive()) return;
         bool showing = Score(_watched!) >= 3f;
         if (showing && !_showing) Debug.Log($"watch: {Watch} shows its habit at frame {Time.FrameCount}");
         _showing = showing;
+        var camera = Camera.Main;
+        if (!camera.IsAlive()) return;
         // Behind, a little to the side and above: a bank shows as the wings' tilt against the horizon.
         var t = _watched!.Transform;
         float size = MathF.Max(0.5f, _watched.Scale);

@@ -227,6 +227,26 @@ public class StingrayTests
         if (thing is LivingEntity h) Assert.Null(h.TargetToEat);
     }
 
+    [Fact]
+    public void On_real_physics_a_fish_that_swims_into_the_shipped_ray_s_tail_is_stung()
+    {
+        using var w = new DecisionWorld();
+        var go = EngineObject.Instantiate(Resources.Load<GameObject>("NPCS/Stingray")!, s_at, Quaternion.Identity);
+        var ray = go.GetComponent<Stingray>()!;
+        ray.HandDriven = true;
+        w.Seconds(0.1);
+        var tip = go.GetComponentInChildren<StingraySting>()!.Transform.Position;
+        var roach = w.Creature<Roach>(tip - new Vector3(0f, 0f, 1.2f), 0.5f);
+        float health = roach.Health;
+        long before = GameCounters.Get(StingraySting.StingsCounter);
+        roach.rigidbody!.Velocity = new Vector3(0f, 0f, 3f);
+
+        w.Seconds(0.5);
+
+        Assert.True(GameCounters.Get(StingraySting.StingsCounter) > before, "no sting");
+        Assert.True(roach.Health < health);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
     private static StingraySting Sting(LivingEntity owner)
