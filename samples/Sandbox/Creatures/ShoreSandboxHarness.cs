@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.UI;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Maps;
@@ -7,7 +8,7 @@ namespace Assets.Code.GameLogic.Things;
 /// <summary>
 /// Drives the shore sandbox: the map's markers fill a deep river with an island with the air breathers and their
 /// prey; every so often the harness moves a walking lizard's home onto dry land (the island or a bank), so its
-/// roaming carries it up the shore. The camera takes turns watching a walking lizard, a whale and the mosasaurus.
+/// roaming carries it up the shore; penguins, seals and sea turtles likewise. The camera takes turns watching a walking lizard, a whale and the mosasaurus.
 /// The counters line carries the breathing, walking and lunging counters and <c>stuck</c>, the creatures that
 /// ended up below the ground.
 /// </summary>
@@ -19,10 +20,13 @@ public class ShoreSandboxHarness : Behaviour
     public float WatchSeconds = 20f;
     /// <summary>Dry spots (world points on land) the walkers are sent to.</summary>
     public Vector3[] DryLand = [];
+    /// <summary>Coins the balance starts with, so a scripted player (<c>--autoplay --species</c>) can pay for a priced walker.</summary>
+    public float StartCoins = 100f;
 
     private static readonly string[] s_counters =
         [AirBreathing.BreathsCounter, AirBreathing.BubblePuffsCounter, MarineLizardWalkable.LandCounter, MarineLizardWalkable.SeabedCounter, Arapaima.LungesCounter,
-            Frog.HopsCounter, Octopus.JetsCounter, StingraySting.StingsCounter];
+            Frog.HopsCounter, Octopus.JetsCounter, StingraySting.StingsCounter,
+            AmphibianWalk.LandingsCounter, AmphibianWalk.SurfacingsCounter];
 
     private RiverBed? _bed;
     private float _untilHome;
@@ -32,6 +36,7 @@ public class ShoreSandboxHarness : Behaviour
     protected override void Start()
     {
         _bed = FindObjectOfType<RiverBed>();
+        if (PlayerCurrency.Amount < StartCoins) PlayerCurrency.Amount = StartCoins;
         foreach (var name in s_counters) GameCounters.Add(name, 0);
         GameCounters.RegisterGauge(SwimSandboxHarness.StuckGauge, CountStuck);
         _untilHome = HomeInterval;
@@ -100,7 +105,7 @@ public class ShoreSandboxHarness : Behaviour
         var map = Map.Instance;
         if (!map.IsAlive()) return;
         foreach (var thing in map!.ActiveThings)
-            if (thing is MarineLizardWalkable w && w.IsAlive() && !w.Dead) _walkers.Add(w);
+            if (thing is MarineLizardWalkable or Penguin or Seal or SeaTurtle && thing is LivingEntity w && w.IsAlive() && !w.Dead) _walkers.Add(w);
     }
 
     /// <summary>Creatures whose centre lies below the ground.</summary>

@@ -8,7 +8,6 @@ using Assets.Code.Maps;
 namespace Tidewater.Game.Tests.Menus;
 
 // Families the game has no class for yet: the tile's pose goes by class name, so these stand for them.
-internal class Seal : LivingEntity { }
 internal class JiggleBone : Behaviour { }
 
 public class DisplayModelTests

@@ -25,9 +25,9 @@ public class CreatureBodyTests
         { BodyFamily.Ichthyosaur, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
         { BodyFamily.Dolphin, ["Head", "Jaw", "TailFin", "LeftFlipper0"], ["Swim", "Idle", "OpenMouth", "SwimSprint"], ["Young", "Heaviside", "Shortbeaked", "Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
         { BodyFamily.Whale, ["Head", "Jaw", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe", "Blowhole", "Cheeks", "Chest"] },
-        { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Seal, ["Head", "Jaw", "LeftFlipper0", "TailFin"], ["Swim", "Idle", "OpenMouth", .. s_sealLandClips], ["Streamline", "Breathe"] },
         { BodyFamily.Turtle, ["Head", "NeckLow", "NeckHigh", "LeftFlipper0", "RightFlipperBack0"], ["Swim", "Walk", "Idle", "Hide", "OpenMouth"], ["Streamline", "Breathe"] },
-        { BodyFamily.Penguin, ["Head", "Jaw", "LeftFlipper0", "FootL", "FootR"], ["Swim", "Walk", "Idle", "OpenMouth"], ["Streamline", "Breathe"] },
+        { BodyFamily.Penguin, ["Head", "Jaw", "LeftFlipper0", "FootL", "FootR"], ["Swim", "Walk", "Idle", "OpenMouth", .. s_penguinLandClips], ["Streamline", "Breathe"] },
         { BodyFamily.Frog, ["Head", "Jaw", "LegBL0", "LegBR2", "LegFL0", "LegFR1"], ["OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand"], ["Streamline", "Breathe"] },
         { BodyFamily.Octopus, ["Head", "Mantle", "Arm0_0", "Arm7_4"], s_tentacleClips, [] },
         { BodyFamily.Squid, ["Head", "Mantle", "Arm0_0", "Tentacle0_0", "Tentacle1_6"], s_tentacleClips, [] },
@@ -46,6 +46,8 @@ public class CreatureBodyTests
 
     private static readonly string[] s_walkerClips = ["Walk", "Swim", "Idle", "OpenMouth", "Walk-Swim", "Walk-Stand", "Idle-Swim", "Idle-Stand", "Run-Stand", "Drink",
         "Walk-SwimSprint", "Stand-Walk", "Stand-Idle", "Stand-IdleHeated", "Stand-R0", "Stand-R1", "Stand-R2", "Swim-Walk", "Swim-WalkWalk", "Swim-Idle"];
+    private static readonly string[] s_penguinLandClips = ["Idle-Stand", "Walk-Stand", "Run-Stand", "Random0-Stand", "Random1-Stand", "Random2-Stand", "Idle-Swim", "Walk-Swim"];
+    private static readonly string[] s_sealLandClips = ["Idle-Stand", "Walk-Stand", "Run-Stand", "Idle-Swim", "Walk-Swim", "Walk-SwimSprint"];
     private static readonly string[] s_tentacleClips = ["Idle", "IdleWater", "Swim", "OpenMouth", "TentacleAttack-Prepare", "TentacleAttack", "Hide"];
     private static readonly string[] s_crabClips = ["Idle", "Idle0", "Walk", "WalkLeft", "WalkRight", "OpenMouth"];
 
@@ -93,6 +95,34 @@ public class CreatureBodyTests
         foreach (var state in body.Animation!.AllStates)
             foreach (var track in state.Clip.Tracks)
                 Assert.True(body.Model!.Find(track.Path) is not null, $"{family} clip {state.Name} drives missing {track.Path}");
+    }
+
+    public static TheoryData<BodyFamily, float> Turns => new()
+    {
+        // family, the model's yaw the creature eases toward
+        { BodyFamily.Shark, 0f },
+        { BodyFamily.Penguin, 90f },
+        { BodyFamily.Seal, 180f },
+        { BodyFamily.Turtle, -90f },
+    };
+
+    [Theory, MemberData(nameof(Turns))]
+    public void A_body_built_for_a_turned_model_faces_forward_under_that_turn(BodyFamily family, float yaw)
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>();
+        body.Family = family;
+        body.ModelYaw = yaw;
+        body.Build();
+
+        Assert.Equal(0f, Quat.Angle(body.Model!.LocalRotation, Quat.Euler(0f, yaw, 0f)), 2);
+        var head = body.Bone("Head")!.Position - body.Transform.Position;
+        Assert.True(head.Z > 0.1f * body.Length, $"{family} head at {head}");
+        Assert.True(MathF.Abs(head.X) < 0.05f * body.Length, $"{family} head at {head}");
+        // The penguin's land push follows the model's negative right axis, the seal's its negative forward.
+        var model = body.Model!.Rotation;
+        if (family == BodyFamily.Penguin) Assert.Equal(1f, Vector3.Dot(-Vector3.Transform(Vector3.UnitX, model), Vector3.UnitZ), 3);
+        if (family == BodyFamily.Seal) Assert.Equal(1f, Vector3.Dot(-Vector3.Transform(Vector3.UnitZ, model), Vector3.UnitZ), 3);
     }
 
     [Fact]

@@ -51,6 +51,11 @@ public sealed class CreatureBody : Behaviour
     public string BodyShader = "FishHueShiftShader";
     /// <summary>Sizes the creature's own body collider and places its "Mouth" sensor from the shape when built.</summary>
     public bool FitColliders = true;
+    /// <summary>
+    /// Degrees about the vertical that the creature turns its model by (an amphibian eases its model toward this
+    /// yaw); the body is built turned back by as much, so the turned model faces the creature's forward.
+    /// </summary>
+    public float ModelYaw;
 
     [NonSerialized] private BodyRig? _rig;
     [NonSerialized] private Transform[] _bones = [];
@@ -235,6 +240,9 @@ public sealed class CreatureBody : Behaviour
             go.Transform.LocalPosition = def.Position - parentPos;
             _bones[i] = go.Transform;
         }
+        // Clips never key the root's rotation, so it keeps this turn under every pose.
+        if (_bones.Length > 0 && ModelYaw != 0f) _bones[0].LocalRotation = Quat.Euler(0f, -ModelYaw, 0f);
+        model.Transform.LocalRotation = Quat.Euler(0f, ModelYaw, 0f);
         skin.Bones = _bones;
         skin.RootBone = _bones.Length > 0 ? _bones[0] : null;
         // Bent bones sweep past the rest bounds; leave room for a full tail beat.

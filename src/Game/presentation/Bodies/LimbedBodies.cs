@@ -652,8 +652,61 @@ internal static class LimbedBodies
                 foreach (var n in left) m.Sine(n, BoneChannel.RotationZ, 8f, 1f);
                 foreach (var n in right) m.Sine(n, BoneChannel.RotationZ, -8f, 1f);
                 if (f == BodyFamily.Penguin) m.Clip("Walk", 0.8f).Sine("FootL", BoneChannel.RotationX, 25f, 1f).Sine("FootR", BoneChannel.RotationX, 25f, 1f, 0.5f).Sine("Chest", BoneChannel.RotationZ, 5f, 1f);
+                if (f is BodyFamily.Penguin or BodyFamily.Seal) Amphibian(m, s, tail, left, right, wave);
                 break;
             }
+        }
+    }
+
+    /// <summary>
+    /// The walkers' land and water set: "-Swim" clips stroke like the plain swim, "-Stand" clips walk on land. The
+    /// penguin stands up on its feet on land (its root pitched up and lifted by most of its length); the seal stays on
+    /// its belly and humps along. The stroke clips have fixed lengths: the creature reads their play time.
+    /// </summary>
+    private static void Amphibian(ClipMaker m, BodyShape s, List<string> tail, List<string> left, List<string> right, BoneChannel wave)
+    {
+        bool penguin = s.Family == BodyFamily.Penguin;
+        float lift = s.Length * 0.4f;
+        void Stand(float seconds)
+        {
+            if (!penguin) return;
+            m.Keys("Root", BoneChannel.RotationX, (0f, -75f), (seconds, -75f)).Keys("Root", BoneChannel.PositionY, (0f, lift), (seconds, lift));
+        }
+        void Flippers(float amp, float cycles)
+        {
+            foreach (var n in left) m.Sine(n, BoneChannel.RotationZ, amp, cycles);
+            foreach (var n in right) m.Sine(n, BoneChannel.RotationZ, -amp, cycles);
+        }
+        m.Clip("Idle-Swim", 2.5f).Wave(tail, wave, 4f, 1f, 0.08f);
+        Flippers(8f, 1f);
+        m.Clip("Walk-Swim", 1.2f).Wave(tail, wave, 14f, 1f, 0.08f);
+        Flippers(25f, 1f);
+        if (!penguin)
+        {
+            m.Clip("Walk-SwimSprint", 0.6f).Wave(tail, wave, 20f, 1f, 0.08f);
+            Flippers(30f, 1f);
+        }
+        m.Clip("Idle-Stand", 3f);
+        Stand(3f);
+        m.Sine("Head", BoneChannel.RotationY, 6f, 1f);
+        Flippers(4f, 1f);
+        foreach (var (name, seconds) in (ReadOnlySpan<(string, float)>)[("Walk-Stand", 0.8f), ("Run-Stand", 0.45f)])
+        {
+            m.Clip(name, seconds);
+            Stand(seconds);
+            if (penguin)
+                m.Sine("FootL", BoneChannel.RotationX, 30f, 1f).Sine("FootR", BoneChannel.RotationX, 30f, 1f, 0.5f).Sine("Chest", BoneChannel.RotationZ, 8f, 1f);
+            else m.Wave(tail, wave, 12f, 1f, 0.12f).Sine("Chest", BoneChannel.RotationX, 6f, 1f);
+            Flippers(name == "Run-Stand" ? 35f : 15f, 1f);
+        }
+        if (!penguin) return;
+        // The random idles on land: a look left, a look right, a flap of both flippers.
+        for (int k = 0; k < 3; k++)
+        {
+            m.Clip("Random" + k + "-Stand", 1.5f);
+            Stand(1.5f);
+            if (k < 2) m.Keys("Head", BoneChannel.RotationY, (0f, 0f), (0.5f, k == 0 ? 35f : -35f), (1f, k == 0 ? 35f : -35f), (1.5f, 0f));
+            else Flippers(45f, 3f);
         }
     }
 }
