@@ -53,8 +53,9 @@ public static class Program
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             case "shoal": return ShoalBench.Run();
             case "ragdoll": return RagdollBench.Run();
+            case "shore": return ShoreBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, predators, map, shoal");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, predators, map, shoal, shore");
                 return 2;
         }
     }

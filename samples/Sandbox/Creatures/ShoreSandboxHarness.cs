@@ -26,7 +26,7 @@ public class ShoreSandboxHarness : Behaviour
     private static readonly string[] s_counters =
         [AirBreathing.BreathsCounter, AirBreathing.BubblePuffsCounter, MarineLizardWalkable.LandCounter, MarineLizardWalkable.SeabedCounter, Arapaima.LungesCounter,
             Frog.HopsCounter, Octopus.JetsCounter, StingraySting.StingsCounter,
-            AmphibianWalk.LandingsCounter, AmphibianWalk.SurfacingsCounter];
+            AmphibianWalk.LandingsCounter, Surfacing.SurfacingsCounter, BabyCuttleFish.GlowsCounter];
 
     private RiverBed? _bed;
     private float _untilHome;
@@ -105,7 +105,7 @@ public class ShoreSandboxHarness : Behaviour
         var map = Map.Instance;
         if (!map.IsAlive()) return;
         foreach (var thing in map!.ActiveThings)
-            if (thing is MarineLizardWalkable or Penguin or Seal or SeaTurtle && thing is LivingEntity w && w.IsAlive() && !w.Dead) _walkers.Add(w);
+            if (thing is MarineLizardWalkable or Penguin or Seal or SeaTurtle or BabyPenguin or BabySeaTurtle && thing is LivingEntity w && w.IsAlive() && !w.Dead) _walkers.Add(w);
     }
 
     /// <summary>Creatures whose centre lies below the ground.</summary>

@@ -18,7 +18,8 @@ public class ShoreSandboxTests
         var caps = EngineObject.FindObjectsOfType<NPCSpawn>().Where(s => s.fish.IsAlive())
             .Select(s => (Name: s.fish!.GameObject.Name, Cap: generator.ApplyPlayerSize(s.fish!))).ToList();
         string[] breathers = ["Orca", "Beluga", "Narwhal", "Sperm Whale", "Mosasaurus", "Arapaima", "Marine Lizard", "Walking Lizard", "Aigialosaurus", "Dwarf Caiman",
-            "Penguin", "Seal", "Sea Turtle"];
+            "Penguin", "Seal", "Sea Turtle",
+            "Baby Penguin", "Baby Sea Turtle", "BabyCuttle", "BabyOrca"];
         Assert.All(breathers, b => Assert.Contains(caps, c => c.Name == b));
         Assert.All(caps, c => Assert.True(c.Cap >= 1, $"{c.Name} has a cap of {c.Cap}"));
         // The walkers' destinations lie on land: above the water and on ground.

@@ -87,16 +87,12 @@ public sealed class AmphibianRow
 public sealed class AmphibianWalk(AmphibianRow row)
 {
     public const string LandingsCounter = "landings";
-    public const string SurfacingsCounter = "surfacings";
     public const string IdleStand = "Idle-Stand";
     public const string WalkStand = "Walk-Stand";
     public const string RunStand = "Run-Stand";
     public const string IdleSwim = "Idle-Swim";
     public const string WalkSwim = "Walk-Swim";
     public const string WalkSwimSprint = "Walk-SwimSprint";
-    /// <summary>Below this oxygen the walker points its nose up; above <see cref="HighOxygen"/> it dives.</summary>
-    public const float LowOxygen = 0.3f;
-    public const float HighOxygen = 0.9f;
     /// <summary>On land the walkers now and then turn toward this far point.</summary>
     public static readonly Vector3 FarPoint = new(1024f, 1024f, 0f);
     // The random idles by digit, named once: a standing penguin may pick one any frame.
@@ -298,26 +294,8 @@ public sealed class AmphibianWalk(AmphibianRow row)
     /// </summary>
     public void Wander(Fish f, AirBreathing? breathing, bool landTurn = true)
     {
-        if (!Standing && breathing.IsAlive() && f.Chance(10f)) Breathe(f, breathing!, dives: true, ref _surfacing);
+        if (!Standing && breathing.IsAlive() && f.Chance(10f)) Surfacing.Breathe(f, breathing!, dives: true, ref _surfacing);
         if (landTurn && Standing && f.Chance(Row.LandTurnChance)) TurnToward(f, FarPoint, 15f);
-    }
-
-    /// <summary>
-    /// The surfacing rule after its roll: below 0.3 the nose up (-80), above 0.9 down (80) when it dives. One
-    /// surfacing is counted per spell short of air (<paramref name="surfacing"/> remembers the spell).
-    /// </summary>
-    public static void Breathe(LivingEntity e, AirBreathing breathing, bool dives, ref bool surfacing)
-    {
-        float y = Quat.EulerAngles(e.TargetRotation).Y;
-        if (breathing.Oxygen < LowOxygen)
-        {
-            e.TargetRotation = Quat.Euler(-80f, y, 0f);
-            if (!surfacing) GameCounters.Add(SurfacingsCounter);
-            surfacing = true;
-            return;
-        }
-        surfacing = false;
-        if (dives && breathing.Oxygen > HighOxygen) e.TargetRotation = Quat.Euler(80f, y, 0f);
     }
 
     /// <summary>Turns the wish at most <paramref name="degrees"/> toward looking at <paramref name="point"/>.</summary>

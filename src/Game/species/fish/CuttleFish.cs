@@ -28,17 +28,12 @@ public class CuttleFish : Predator
         base.Start();
         if (!_skin.IsAlive()) _skin = GetComponentInChildren<SkinnedMeshRenderer>(true);
         SpecialSwim.MixHeads(this, Heads);
-        if (_skin.IsAlive()) _skin!.Material?.SetFloat("_EmissionBoost", 0f);
+        CuttleRules.ResetGlow(_skin);
         OnUpdate += (_, _) => UpdateGlow();
     }
 
     /// <summary>The glow follows the charge, but only once it has moved by more than a tenth since last shown.</summary>
-    public void UpdateGlow()
-    {
-        if (!(MathF.Abs(_lastPassiveValue - PassiveValue) > 0.1f)) return;
-        _lastPassiveValue = PassiveValue;
-        if (_skin.IsAlive()) _skin!.Material?.SetFloat("_EmissionBoost", (PassiveValue - 0.1f) * 1.1f);
-    }
+    public void UpdateGlow() => CuttleRules.Glow(this, _skin, ref _lastPassiveValue);
 
     protected override void Escape()
     {
@@ -47,13 +42,5 @@ public class CuttleFish : Predator
     }
 
     /// <summary>Jets like the squid, a third as hard while its charge is above one half.</summary>
-    protected override void OnAttemptToSwim()
-    {
-        if (!IsSwimming || IsAboveWaterLevel || !rigidbody.IsAlive()) return;
-        float k = IsSprinting ? (Energy + 0.33f) * 3f * Math.Clamp(_scale, 0.7f, 1.3f) : 1f;
-        float f = DragBoost * GlobalFishSpeed * CurrentSpeed * k * TotalSpeedModfier;
-        if (IsSprinting) Energy -= f;
-        if (PassiveValue > 0.5f) f *= 0.33f;
-        rigidbody!.AddRelativeForce(GoVector * (f * FixedDeltaTime() * 500f * (1f - Slow)), ForceMode.VelocityChange);
-    }
+    protected override void OnAttemptToSwim() => CuttleRules.Jet(this);
 }

@@ -194,13 +194,13 @@ public class AmphibianTests
         var penguin = Walker<Penguin>(w, Vector3.Zero, oxygen: oxygen);
         penguin.state = LivingEntity.State.Idle; // the fish's roaming draws once and turns nothing
         penguin.TargetRotation = Quat.Euler(0f, 40f, 0f);
-        long surfacings = GameCounters.Get(AmphibianWalk.SurfacingsCounter);
+        long surfacings = GameCounters.Get(Surfacing.SurfacingsCounter);
         Rolls(99f, 0f);
 
         Run(penguin, "RandomMovement", 1f);
 
         Assert.Equal(0f, Quat.Angle(penguin.TargetRotation, Quat.Euler(pitch, 40f, 0f)), 1);
-        Assert.Equal(pitch < 0f ? 1 : 0, GameCounters.Get(AmphibianWalk.SurfacingsCounter) - surfacings);
+        Assert.Equal(pitch < 0f ? 1 : 0, GameCounters.Get(Surfacing.SurfacingsCounter) - surfacings);
     }
 
     public static TheoryData<string, float, string?, float> Idles => new()

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.Maps;
+
+namespace Tidewater.Bench;
+
+/// <summary>
+/// 300 shore species mixed round an island (100 each of the penguin, seal and sea turtle), half placed on the land,
+/// half in the water round it, deciding for themselves (their bites deal no damage, so all live on), the camera
+/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' share per creature
+/// (the median frame with them against the same frame with their creature components switched off: their species
+/// code, the creature model under it and their rays) and the bytes a steady frame allocates; then how many stand
+/// on land at the end and the landings counted.
+/// </summary>
+public static class ShoreBench
+{
+    private const int Count = 300, Warmup = 600, Frames = 3600, BaselineFrames = 600;
+    private const float LandRadius = 18f, WaterFrom = 25f, WaterTo = 45f;
+    private static readonly string[] s_species = ["NPCS/Penguin", "NPCS/Seal", "NPCS/Sea Turtle"];
+
+    public static int Run()
+    {
+        Assets.Code.GameAssembly.Register();
+        using var rt = new EngineRuntime(7);
+        Gameplay.Create().GameMode = Gameplay.Mode.Deathmatch;
+        Gameplay.GM = Gameplay.Mode.Deathmatch;
+
+        var water = new GameObject("Water");
+        water.AddComponent<WaterLevel>();
+        var bedGo = new GameObject("River Bed");
+        bedGo.SetActive(false);
+        var bed = bedGo.AddComponent<RiverBed>();
+        (bed.Seed, bed.Size, bed.Cells, bed.Chunks, bed.Depth, bed.BedHalfWidth, bed.ChannelHalfWidth, bed.Meander) = (5, 120f, 80, 2, 8f, 10f, 50f, 0f);
+        (bed.RockCount, bed.KelpCount, bed.ShellCount) = (8, 10, 20);
+        (bed.IslandCentre, bed.IslandRadius, bed.IslandHeight) = (Vector3.Zero, 60f, 3f);
+        bedGo.SetActive(true);
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 4f, -20f);
+
+        var mapGo = new GameObject("Map");
+        mapGo.SetActive(false);
+        var map = mapGo.AddComponent<Map>();
+        var rootGo = new GameObject("Root");
+        rootGo.Transform.SetParent(mapGo.Transform, false);
+        var root = rootGo.AddComponent<MapQuadTree>();
+        root.Configure(new Vector2(-60f, -60f), new Vector2(120f, 120f), 1);
+        root.farSeeing = 2;
+        map.Root = root;
+        mapGo.SetActive(true);
+        rt.Frame(1.0 / 60.0);
+
+        var rng = new System.Random(11);
+        var creatures = new List<LivingEntity>();
+        var templates = s_species.Select(p => Resources.Load<GameObject>(p)!).ToArray();
+        for (int i = 0; i < Count; i++)
+        {
+            bool land = i % 2 == 0;
+            float angle = (float)rng.NextDouble() * MathF.Tau;
+            float r = land ? 3f + (float)rng.NextDouble() * (LandRadius - 3f) : WaterFrom + (float)rng.NextDouble() * (WaterTo - WaterFrom);
+            float x = MathF.Cos(angle) * r, z = MathF.Sin(angle) * r;
+            float ground = bed.HeightAt(x, z);
+            float y = land ? ground + 0.5f : ground + 1f + (float)rng.NextDouble() * MathF.Max(0f, -2f - ground);
+            var copy = EngineObject.Instantiate(templates[i % templates.Length], new Vector3(x, y, z), Quat.Euler(0f, (float)rng.NextDouble() * 360f, 0f));
+            var e = copy.GetComponent<LivingEntity>()!;
+            e.DamageStat = 0f; // nobody dies: the population stays and a frame steady
+            creatures.Add(e);
+        }
+
+        double frameSeconds = 1.0 / 60.0;
+        var times = new List<double>(Frames);
+        long bytes = 0;
+        long landings = 0;
+        for (int f = 0; f < Warmup + Frames; f++)
+        {
+            if (f == Warmup) landings = GameCounters.Get(AmphibianWalk.LandingsCounter);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (f < Warmup) continue;
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            bytes += a1 - a0;
+        }
+        landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
+        int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
+        int standing = creatures.Count(c => c.IsAlive() && c is Penguin { Standing: true } or Seal { Standing: true } or SeaTurtle { IsWalking: true });
+        foreach (var c in creatures)
+            if (c.IsAlive()) c.Enabled = false;
+        var baseline = new List<double>(BaselineFrames);
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        double median = Median(times), without = Median(baseline);
+        Console.WriteLine(FormattableString.Invariant(
+            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} ms_per_frame_without={without:F3}"));
+        return alive > 0 ? 0 : 1;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
