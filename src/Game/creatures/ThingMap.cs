@@ -34,4 +34,7 @@ public abstract class ThingMap : Behaviour
 
     /// <summary>Placed things keep nothing in the map.</summary>
     public abstract void Remove(Thing thing);
+
+    /// <summary>Places a copy of <paramref name="template"/> on the ground as the map's food is placed; none without a food area or when the ray misses.</summary>
+    public virtual ActiveThing? SpawnLikeFood(ActiveThing template) => null;
 }

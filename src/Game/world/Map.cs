@@ -183,6 +183,15 @@ public class Map : ThingMap
 
     public override void Add(Thing thing) => thing.ID = _nextFreeId++;
 
+    private FoodGenerator? _food;
+
+    /// <summary>Through the food generator on the map's object.</summary>
+    public override ActiveThing? SpawnLikeFood(ActiveThing template)
+    {
+        if (!_food.IsAlive()) _food = GetComponent<FoodGenerator>();
+        return _food.IsAlive() ? _food!.SpawnLikeFood(template) : null;
+    }
+
     public override void Remove(ActiveThing thing)
     {
         if (ActiveThings.Remove(thing) && thing is Food && thing.Dead is false) GameCounters.Add(WorldCounters.Eaten);

@@ -9,7 +9,7 @@ namespace Assets.Code.Presentation;
 /// </summary>
 public class PropBody : Behaviour
 {
-    public enum Kind { ZombieHand, Crawler, Worm, Tentacle, Shell, KelpSegment }
+    public enum Kind { ZombieHand, Crawler, Worm, Tentacle, Shell, KelpSegment, Coin, Chest, Scepter, Sabre, Hat }
 
     public Kind Shape = Kind.ZombieHand;
     public Color Tint = Color.White;
@@ -85,8 +85,15 @@ public class PropBody : Behaviour
         var mesh = kind switch
         {
             Kind.Crawler => Crawler(),
+            Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat => Joined("Prop " + kind, Pieces(kind)),
             _ => MeshBuilder.Sphere(0.5f, 10, 8),
         };
+        if (kind is Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat)
+        {
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
         var v = mesh.Vertices;
         for (int i = 0; i < v.Length && kind != Kind.Crawler; i++)
         {
@@ -106,6 +113,59 @@ public class PropBody : Behaviour
         mesh.RecalculateBounds();
         mesh.Name = "Prop " + kind;
         return mesh;
+    }
+
+    /// <summary>The pirate's things, each a few boxes and balls: sizes in the prop's own units.</summary>
+    private static List<(Mesh Mesh, Matrix4x4 At)> Pieces(Kind kind)
+    {
+        var ball = MeshBuilder.Sphere(0.5f, 10, 8);
+        return kind switch
+        {
+            // A flat gold disc lying on its face.
+            Kind.Coin => [(ball, Matrix4x4.CreateScale(0.5f, 0.08f, 0.5f))],
+            // A box with a rounded lid and two bands.
+            Kind.Chest =>
+            [
+                (MeshBuilder.Box(new Vector3(1.6f, 0.8f, 1f)), Matrix4x4.CreateTranslation(0, 0.4f, 0)),
+                (ball, Matrix4x4.CreateScale(1.6f, 0.5f, 1f) * Matrix4x4.CreateTranslation(0, 0.8f, 0)),
+                (MeshBuilder.Box(new Vector3(0.12f, 0.9f, 1.04f)), Matrix4x4.CreateTranslation(-0.5f, 0.45f, 0)),
+                (MeshBuilder.Box(new Vector3(0.12f, 0.9f, 1.04f)), Matrix4x4.CreateTranslation(0.5f, 0.45f, 0)),
+            ],
+            // A rod along z with a ball and a small crown at its head.
+            Kind.Scepter =>
+            [
+                (MeshBuilder.Box(new Vector3(0.05f, 0.05f, 0.6f)), Matrix4x4.Identity),
+                (ball, Matrix4x4.CreateScale(0.14f) * Matrix4x4.CreateTranslation(0, 0, 0.33f)),
+                (MeshBuilder.Box(new Vector3(0.16f, 0.04f, 0.04f)), Matrix4x4.CreateTranslation(0, 0, 0.42f)),
+            ],
+            // A curved blade along z, a guard across it and a grip behind.
+            Kind.Sabre =>
+            [
+                (MeshBuilder.Box(new Vector3(0.02f, 0.07f, 0.7f)), Matrix4x4.CreateRotationX(-0.08f) * Matrix4x4.CreateTranslation(0, 0.02f, 0.4f)),
+                (MeshBuilder.Box(new Vector3(0.18f, 0.03f, 0.03f)), Matrix4x4.CreateTranslation(0, 0, 0.04f)),
+                (MeshBuilder.Box(new Vector3(0.04f, 0.04f, 0.14f)), Matrix4x4.CreateTranslation(0, 0, -0.04f)),
+            ],
+            // A wide brim and a crown above it.
+            Kind.Hat =>
+            [
+                (ball, Matrix4x4.CreateScale(1f, 0.08f, 0.8f)),
+                (ball, Matrix4x4.CreateScale(0.55f, 0.45f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.15f, 0)),
+            ],
+            _ => [(ball, Matrix4x4.Identity)],
+        };
+    }
+
+    private static Mesh Joined(string name, List<(Mesh Mesh, Matrix4x4 At)> parts)
+    {
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var (m, at) in parts)
+        {
+            int start = verts.Count;
+            foreach (var p in m.Vertices) verts.Add(Vector3.Transform(p, at));
+            foreach (var t in m.Triangles) tris.Add(start + t);
+        }
+        return new Mesh(name) { Vertices = [.. verts], Triangles = [.. tris] };
     }
 
     /// <summary>A flat body with eight jointed legs, all one mesh.</summary>

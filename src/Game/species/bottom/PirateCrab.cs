@@ -1,28 +1,209 @@
+using System.Collections;
+using System.Globalization;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Tidewater.Engine.Animation;
+using Tidewater.Engine.Audio;
+using Tidewater.Engine.Physics;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>The pirate crab with its rum and coins.</summary>
+/// <summary>
+/// The pirate crab: it drinks the rum bottles on the sea floor, carries gold coins to the chest and wins a hat
+/// and a sabre by banking them; with the sabre it strikes with a sword swing. While one lives it keeps the map
+/// stocked with rum and coins, and the first one to die clears them all.
+/// </summary>
 public class PirateCrab : Crab, IDrinker, ISwordSwinger
 {
-    // Stand-in: plays by its family's rules except where this class says otherwise.
+    /// <summary>Raised with the new count whenever <see cref="CoinsDeposited"/> is set on this crab.</summary>
+    public event Action<int>? OnCoinDeposited;
+
+    public Rum? rumPrefab;
+    public PirateCoin? coinPrefab;
+    /// <summary>The sabre model; active exactly while the crab has the sword.</summary>
+    public GameObject? Sabre;
+    /// <summary>The pirate hat; shown once earned.</summary>
+    public GameObject? Hat;
+    /// <summary>Where a bottle sits while the crab drinks.</summary>
+    public Transform? LeftHandHoldPoint;
+
+    private bool _hasSword;
+    /// <summary>Which sword hold and swing clip pair is in use (0 or 1).</summary>
+    public int holdSwordId;
+    // Banked in this run by every pirate crab together; never saved.
+    private static int s_coinsDeposited;
+    private AudioSource? _drunkSource;
+    private float _drunkVolume;
+    // One bottle at a time: the one in the claw, until it is thrown.
+    private Rum? _currentDrink;
+
+    public const int RumStock = 150;
+    public const int CoinStock = 50;
+    public const int HatCoins = 5;
+    public const int SabreCoins = 10;
+    public const float DrunkAbove = 0.8f;
+    /// <summary>Seconds a bottle is held; the meter rises at the second, third and fourth fifth of it.</summary>
+    public const float DrinkSeconds = 3f;
+    /// <summary>Seconds an empty bottle lies about after it is thrown.</summary>
+    public const float EmptyBottleSeconds = 15f;
+    public const string HatAchievement = "ACH_PIRATE_HAT";
+    public const string SabreAchievement = "ACH_PIRATE_SABRE";
+    public const string RumStockedCounter = "rum_stocked";
+    public const string CoinsStockedCounter = "coins_stocked";
+    public const string RumDrunkCounter = "rum_drunk";
+    public const string DrunkLoopClip = "Audio/Fish_movement/crab_drunk";
+
+    static PirateCrab() => StaticReset.Register(static () => s_coinsDeposited = 0);
 
     /// <summary>The crab has drunk beyond its limit (its meter above 0.8).</summary>
-    public bool isDrunk => PassiveValue > 0.8f;
+    public bool isDrunk => PassiveValue > DrunkAbove;
 
-    /// <summary>The crab carries its sabre.</summary>
-    public bool HasSword;
+    /// <summary>Coins banked in this run. Setting it shows the count, flushes the store and raises <see cref="OnCoinDeposited"/>.</summary>
+    public int CoinsDeposited
+    {
+        get => s_coinsDeposited;
+        set
+        {
+            s_coinsDeposited = value;
+            if (LocalPlayer.Controller.IsAlive())
+                Notices.Show("金币收集: " + value.ToString(CultureInfo.InvariantCulture) + "x", 1.5f);
+            Preferences.Save();
+            OnCoinDeposited?.Invoke(value);
+        }
+    }
 
-    /// <summary>Takes a rum bottle from the mouth to drink.</summary>
-    public virtual void AttepmtToDrink(Rum bottle, Vector3 velocity) { }
+    /// <summary>The crab carries its sabre: it strikes with the swing instead of the claw.</summary>
+    public bool HasSword
+    {
+        get => _hasSword;
+        set
+        {
+            if (value == _hasSword) return;
+            _hasSword = value;
+            if (Sabre.IsAlive()) Sabre!.SetActive(value);
+            DamageAction = value ? ThingAction.Type.Swing : ThingAction.Type.Claw;
+            Cast(ThingAction.Type.Claw, false);
+        }
+    }
 
-    /// <summary>The sabre stroke on a thing in reach.</summary>
-    public virtual void AttemptToSwing(ActiveThing thing, Vector3 velocity) { }
+    /// <summary>The bottle in the claw now, if any.</summary>
+    public Rum? CurrentDrink => _currentDrink.IsAlive() ? _currentDrink : null;
 
-    // Its loot stays in its claws.
-    public override bool HoldsUntilReleased(ActiveThing prey) => prey is PirateCoin or Rum;
+    /// <summary>The drunk loop of the player's pirate crab, made on first need.</summary>
+    public AudioSource? DrunkSource => _drunkSource;
+
+    public float DrunkVolume => _drunkVolume;
+
+    protected override void Start()
+    {
+        base.Start();
+        SetUpClips();
+        OnDeath += ClearTheLoot;
+        OnCoinDeposited += Reward;
+        if (AchievementLink.IsAchieved(HatAchievement)) ShowHat();
+        if (AchievementLink.IsAchieved(SabreAchievement)) HasSword = true;
+    }
+
+    private void SetUpClips()
+    {
+        var anim = Animation;
+        if (!anim.IsAlive()) return;
+        SetLayer(anim!, "Drink", 2);
+        SetLayer(anim!, "SwordHold0", 3);
+        SetLayer(anim!, "SwordHold1", 3);
+        SetLayer(anim!, "OpenMouth", 1);
+        SetLayer(anim!, "SwordSwing0", 5);
+        SetLayer(anim!, "SwordSwing1", 5);
+        // The sword arm's clips drive the arm and what it holds; the swings and the drink also turn the shoulder.
+        var arm = Ancestor(Sabre.IsAlive() ? Sabre!.Transform : null, 2);
+        var shoulder = Ancestor(Sabre.IsAlive() ? Sabre!.Transform : null, 3);
+        var hand = Ancestor(LeftHandHoldPoint, 2);
+        foreach (var clip in (ReadOnlySpan<string>)["SwordHold0", "SwordHold1", "SwordSwing0", "SwordSwing1", "Drink"])
+            Mask(anim!, clip, arm, true);
+        foreach (var clip in (ReadOnlySpan<string>)["SwordSwing0", "SwordSwing1", "Drink"])
+            Mask(anim!, clip, shoulder, false);
+        Mask(anim!, "Drink", hand, true);
+    }
+
+    private static void SetLayer(Animation anim, string clip, int layer)
+    {
+        if (anim[clip] is { } state) state.Layer = layer;
+    }
+
+    private static void Mask(Animation anim, string clip, Transform? bone, bool withChildren)
+    {
+        if (bone.IsAlive() && anim[clip] is { } state) state.AddMixingTransform(bone!, withChildren);
+    }
+
+    private static Transform? Ancestor(Transform? t, int up)
+    {
+        for (int i = 0; i < up && t.IsAlive(); i++) t = t!.Parent;
+        return t.IsAlive() ? t : null;
+    }
+
+    private static void ClearTheLoot()
+    {
+        Rum.RaiseDestroyAllRum();
+        PirateCoin.RaiseDestroyAllCoins();
+    }
+
+    private void Reward(int count)
+    {
+        if (count >= HatCoins)
+        {
+            ShowHat();
+            if (!AchievementLink.IsAchieved(HatAchievement)) AchievementLink.Achieve(HatAchievement);
+        }
+        if (count >= SabreCoins)
+        {
+            HasSword = true;
+            if (!AchievementLink.IsAchieved(SabreAchievement)) AchievementLink.Achieve(SabreAchievement);
+        }
+    }
+
+    private void ShowHat()
+    {
+        if (Hat.IsAlive()) Hat!.SetActive(true);
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        float step = Time.FixedDeltaTime;
+        if (IsMyPlayer) FadeDrunkLoop(step);
+        var map = ThingMap.Current;
+        if (map.IsAlive() && !Dead)
+        {
+            if (Rum.amount < RumStock && rumPrefab.IsAlive() && map!.SpawnLikeFood(rumPrefab!).IsAlive())
+                GameCounters.Add(RumStockedCounter);
+            if (PirateCoin.amount < CoinStock && coinPrefab.IsAlive() && map!.SpawnLikeFood(coinPrefab!).IsAlive())
+                GameCounters.Add(CoinsStockedCounter);
+        }
+        if (Random.Range(0, 100) >= 96 && !IsActing) holdSwordId = holdSwordId == 0 ? 1 : 0;
+    }
+
+    // Fades in over 3 s of drunkenness and out over 5 s.
+    private void FadeDrunkLoop(float step)
+    {
+        if (!_drunkSource.IsAlive())
+        {
+            _drunkSource = GameObject.AddComponent<AudioSource>();
+            _drunkSource.Clip = Resources.Load<AudioClip>(DrunkLoopClip);
+            _drunkSource.Loop = true;
+            _drunkSource.SpatialBlend = 0f;
+            _drunkSource.Volume = 0f;
+            if (Audiomanager.Exists) _drunkSource.OutputAudioMixerGroup = Audiomanager.Instance.FindMixerGroup("crab_drunk");
+        }
+        _drunkVolume = Math.Clamp(_drunkVolume + (isDrunk ? step / 3f : -step / 5f), 0f, 1f);
+        var source = _drunkSource!;
+        source.Volume = _drunkVolume;
+        if (_drunkVolume <= 0f)
+        {
+            if (source.IsPlaying) source.Stop();
+        }
+        else if (!source.IsPlaying) source.Play();
+    }
 
     public bool TryDrink(ActiveThing thing, Vector3 velocity)
     {
@@ -30,6 +211,94 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
         AttepmtToDrink(rum, velocity);
         return true;
     }
+
+    /// <summary>Takes a loose bottle from the mouth into the left claw and drinks it; the velocity is not used.</summary>
+    public virtual void AttepmtToDrink(Rum bottle, Vector3 velocity)
+    {
+        if (!bottle.IsAlive() || !bottle.Enabled || CurrentDrink.IsAlive()) return;
+        bottle.Enabled = false;
+        var body = bottle.GetComponent<Rigidbody>();
+        if (body.IsAlive()) Destroy(body!);
+        bottle.rigidbody = null;
+        var t = bottle.Transform;
+        t.SetParent(LeftHandHoldPoint.IsAlive() ? LeftHandHoldPoint : Transform, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        _currentDrink = bottle;
+        if (Animation.IsAlive()) Animation!.Blend("Drink", 1f, 0.3f);
+        if (Audiomanager.Exists)
+            Audiomanager.Instance.PlaySoundEffectMixer("crab_drinking_0" + Random.Range(1, 3), Position, 1f, false, "crab_drinking");
+        GameCounters.Add(RumDrunkCounter);
+        StartCoroutine(ReleaseRum(bottle, DrinkSeconds));
+    }
+
+    // Five waits of a fifth of the time each; the meter rises after the second, third and fourth, 0.3 in all.
+    private IEnumerator ReleaseRum(Rum bottle, float time)
+    {
+        var wait = new WaitForSeconds(time / 5f);
+        yield return wait;
+        yield return wait;
+        PassiveValue += 0.15f;
+        yield return wait;
+        PassiveValue += 0.1f;
+        yield return wait;
+        PassiveValue += 0.05f;
+        yield return wait;
+        yield return WaitForFixedUpdate.Instance;
+        if (ReferenceEquals(_currentDrink, bottle)) _currentDrink = null;
+        if (!bottle.IsAlive()) yield break;
+        bottle.Transform.SetParent(Transform.Parent, true);
+        var body = bottle.GetComponent<Rigidbody>();
+        if (!body.IsAlive())
+        {
+            body = bottle.GameObject.AddComponent<Rigidbody>();
+            body.Interpolation = RigidbodyInterpolation.Interpolate;
+            body.UseGravity = true;
+            body.Drag = 2f;
+            body.AngularDrag = 1f;
+            // The empty bottle flies off to the crab's upper left.
+            var push = (-Transform.Right + Transform.Up) * 50f;
+            body.AddForce(push);
+            body.AddTorque(push);
+            body.Mass = 0.01f;
+            bottle.rigidbody = body;
+        }
+        yield return new WaitForSeconds(EmptyBottleSeconds);
+        if (bottle.IsAlive()) Destroy(bottle.GameObject);
+    }
+
+    /// <summary>A sabre or claw stroke on <paramref name="thing"/>: damage by size and armour, then both knocked apart.</summary>
+    public virtual void AttemptToSwing(ActiveThing thing, Vector3 velocity)
+    {
+        if (Dead || !thing.IsAlive()) return;
+        var from = _eater.IsAlive() ? _eater!.Transform.Position : Position;
+        var direction = Vec3.Normalized(thing.Position - from);
+        float damage = CalculateDamage(Scale) * CalculateDefence(thing.Skin, Mouth, this, thing, direction);
+        DealDamage(thing, damage, DamageType.Normal);
+        if (!thing.IsAlive()) return;
+        if (HasSword && Audiomanager.Exists)
+            Audiomanager.Instance.PlaySoundEffectMixer("pirate_crab_hit_sword_0" + Random.Range(1, 4), 1f, "crab_sword_hit");
+        KnockApart(thing);
+    }
+
+    private void KnockApart(ActiveThing thing)
+    {
+        var mine = rigidbody;
+        var theirs = thing.rigidbody.IsAlive() ? thing.rigidbody : thing.GetComponent<Rigidbody>();
+        var d = Vec3.Normalized(thing.Position - Position);
+        var myVelocity = mine.IsAlive() ? mine!.Velocity : Vector3.Zero;
+        var theirVelocity = theirs.IsAlive() ? theirs!.Velocity : Vector3.Zero;
+        float myMass = mine.IsAlive() ? mine!.Mass : 1f;
+        float theirMass = theirs.IsAlive() ? theirs!.Mass : 1f;
+        float theirScale = MathF.Max(thing.Scale, 1e-6f);
+        if (theirs.IsAlive())
+            theirs!.AddForceAtPosition((d + myVelocity) * (Math.Clamp(Scale / theirScale, 0f, 1f) + 0.5f), Position, ForceMode.VelocityChange);
+        if (mine.IsAlive())
+            mine!.AddForceAtPosition(-(d + theirVelocity) * (Math.Clamp(theirMass / MathF.Max(myMass, 1e-6f), 0f, 1f) + 0.5f), thing.Position, ForceMode.VelocityChange);
+    }
+
+    // Its loot stays in its claws.
+    public override bool HoldsUntilReleased(ActiveThing prey) => prey is PirateCoin or Rum;
 
     // Drunk and without its sabre, it hiccups as it strikes.
     protected override void PlayAttackSounds(ActiveThing thing)
