@@ -126,8 +126,10 @@ public class BehaviourTreeTests
         { "walker hunts boss", Gameplay.Mode.Deathmatch, false },
         { "boss hunts boss", Gameplay.Mode.Deathmatch, true },
         { "fish hunts king crab", Gameplay.Mode.Crab_madness, false },
-        { "fish hunts king crab", Gameplay.Mode.Deathmatch, true },
-        { "walker hunts king crab", Gameplay.Mode.Crab_madness, true },
+        // The evil king is a boss itself: every ordinary creature leaves it, in any mode; a boss hunts it on.
+        { "fish hunts king crab", Gameplay.Mode.Deathmatch, false },
+        { "walker hunts king crab", Gameplay.Mode.Crab_madness, false },
+        { "boss hunts king crab", Gameplay.Mode.Crab_madness, true },
     };
 
     [Theory, MemberData(nameof(SparedTargets))]
@@ -137,7 +139,7 @@ public class BehaviourTreeTests
         LivingEntity hunter = who.StartsWith("fish", StringComparison.Ordinal) ? w.Creature<Minnow>(Vector3.Zero)
             : who.StartsWith("boss", StringComparison.Ordinal) ? w.Creature<Leviathan>(Vector3.Zero)
             : w.Creature<Walker>(Vector3.Zero);
-        LivingEntity target = who.EndsWith("boss", StringComparison.Ordinal)
+        LivingEntity target = who.EndsWith("hunts boss", StringComparison.Ordinal)
             ? w.Creature<Leviathan>(new Vector3(0f, 0f, 3f), 0.5f, "target")
             : w.Creature<EvilKingCrab>(new Vector3(0f, 0f, 3f), 0.5f);
         hunter.StartHunting(target);

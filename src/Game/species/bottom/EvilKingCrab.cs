@@ -60,17 +60,10 @@ public class EvilKingCrab : EvilCrab
             TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(home, Upward), HomeTurn);
     }
 
-    public override void TakeDamage(float damage, LivingEntity? attacker, DamageType type)
-    {
-        base.TakeDamage(damage, attacker, type);
-        KingGroups.CallWholeGroup(this, attacker);
-    }
-
-    public override void DealDamage(ActiveThing? thing, float damage, DamageType type)
-    {
-        base.DealDamage(thing, damage, type);
-        KingGroups.CallWholeGroup(this, thing);
-    }
+    // The crab's own damage hooks make this call with the attacker and with the victim.
+#pragma warning disable IDE1006 // the game's own name
+    protected override void HelpFriendsPls(IEatable? Attacker) => CallGroup(Attacker, float.PositiveInfinity);
+#pragma warning restore IDE1006
 
     public override void Confront(ActiveThing other)
     {
@@ -78,9 +71,12 @@ public class EvilKingCrab : EvilCrab
         if (other is EvilCrab) KingGroups.Recruit(this, other, KingGroups.EvilDensity);
     }
 
+    // The king never follows its own group.
+    protected override void StayWithGroup() { }
+
     protected override void EatTarget()
     {
         base.EatTarget();
-        if (TargetToEat is Crab crab && crab.IsAlive()) KingGroups.CallWholeGroup(this, crab);
+        if (TargetToEat is Crab crab && crab.IsAlive()) HelpFriendsPls(crab);
     }
 }

@@ -37,18 +37,10 @@ public class GreenKingCrab : GreenCrab
         }
     }
 
-    public override void TakeDamage(float damage, LivingEntity? attacker, DamageType type)
-    {
-        base.TakeDamage(damage, attacker, type);
-        KingGroups.CallWholeGroup(this, attacker);
-    }
-
-    public override void DealDamage(ActiveThing? thing, float damage, DamageType type)
-    {
-        if (thing is EggSphere) return; // a green crab never touches an egg, its king neither
-        base.DealDamage(thing, damage, type);
-        KingGroups.CallWholeGroup(this, thing);
-    }
+    // The crab's own damage hooks make this call with the attacker and with the victim (an egg is never touched).
+#pragma warning disable IDE1006 // the game's own name
+    protected override void HelpFriendsPls(IEatable? Attacker) => CallGroup(Attacker, float.PositiveInfinity);
+#pragma warning restore IDE1006
 
     public override void Confront(ActiveThing other)
     {

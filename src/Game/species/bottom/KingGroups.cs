@@ -3,7 +3,7 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic.Things.SpecialFishes;
 
-/// <summary>What the three crab kings share: the call that reaches the whole group, and the group a king founds.</summary>
+/// <summary>What the three crab kings share: the group a king founds and its member spacing.</summary>
 public static class KingGroups
 {
     /// <summary>Member spacing of an evil king's group.</summary>
@@ -14,28 +14,6 @@ public static class KingGroups
 
     /// <summary>Member spacing of a red king's group.</summary>
     public const float RedDensity = 0.1f;
-
-    /// <summary>
-    /// Sends every member of <paramref name="king"/>'s group after <paramref name="foe"/>, however far away: a member
-    /// busy with a fight of its own keeps it, one merely eating food is called away, the player's creature is never
-    /// taken over, and nobody gangs up on a boss.
-    /// </summary>
-    public static void CallWholeGroup(LivingEntity king, IEatable? foe)
-    {
-        var group = king.Group;
-        if (!group.IsAlive() || foe is null || foe is ActiveThing thing && !thing.IsAlive()) return;
-        if (foe is LivingEntity { IsBoss: true }) return;
-        var members = group!.LivingEntityes;
-        for (int i = 0; i < members.Count; i++)
-        {
-            var member = members[i];
-            if (!member.IsAlive()) continue;
-            if (member!.state == LivingEntity.State.Killing && member.TargetToEat is not Food) continue;
-            if (member.IsContolledExternaly) continue;
-            member.state = LivingEntity.State.Killing;
-            member.TargetToEat = foe;
-        }
-    }
 
     /// <summary>A new group of <paramref name="recruit"/> and <paramref name="king"/> (in that order) that the king leads for good.</summary>
     public static LivingEntityGroup Found(LivingEntity king, LivingEntity recruit, float density)

@@ -99,6 +99,9 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
     {
         base.Start();
         SetUpClips();
+        // The template keeps both on so they ride their bones from the body's wake; they show only once earned.
+        if (Sabre.IsAlive()) Sabre!.SetActive(_hasSword);
+        if (Hat.IsAlive()) Hat!.SetActive(false);
         OnDeath += ClearTheLoot;
         OnCoinDeposited += Reward;
         if (AchievementLink.IsAchieved(HatAchievement)) ShowHat();
@@ -203,6 +206,43 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
             if (source.IsPlaying) source.Stop();
         }
         else if (!source.IsPlaying) source.Play();
+    }
+
+    /// <summary>The drunker the crab, the faster it walks.</summary>
+    protected override void AddWalkForce()
+    {
+        var body = rigidbody;
+        if (!body.IsAlive()) return;
+        float s = CurrentSpeed * 10f * (PassiveValue + 1f);
+        LegTime += s;
+        body!.AddRelativeForce(GoVector * (Time.FixedDeltaTime * s), ForceMode.VelocityChange);
+    }
+
+    private static readonly string[] s_holdClips = ["SwordHold0", "SwordHold1"];
+    private static readonly string[] s_swingClips = ["SwordSwing0", "SwordSwing1"];
+
+    /// <summary>The mouth or the sword stroke follows the current action, the sword hold follows the sabre; F1 is the developer's sabre switch.</summary>
+    protected override void AttackAnimation()
+    {
+        var anim = Animation;
+        if (anim.IsAlive())
+        {
+            var action = Action;
+            bool acting = IsActing;
+            if (action is Eat or Bite) Pose(anim!, "OpenMouth", acting);
+            else if (action is Swing) Pose(anim!, s_swingClips[holdSwordId & 1], acting);
+            anim!.Blend(s_holdClips[holdSwordId & 1], HasSword ? 1f : 0f, 0.3f);
+        }
+        if (Input.GetKeyDown(KeyCode.F1)) HasSword = !HasSword;
+    }
+
+    // Held at the action's progress while it runs, played out once it ends.
+    private void Pose(Animation anim, string clip, bool acting)
+    {
+        anim.Blend(clip, acting ? 1f : 0f, 0.3f);
+        if (anim[clip] is not { } state) return;
+        state.Speed = acting ? 0f : 1f;
+        if (acting) state.Time = OpenMouthAnim * 0.5f;
     }
 
     public bool TryDrink(ActiveThing thing, Vector3 velocity)

@@ -8,17 +8,10 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// </summary>
 public class RedKingCrab : RedCrab
 {
-    public override void TakeDamage(float damage, LivingEntity? attacker, DamageType type)
-    {
-        base.TakeDamage(damage, attacker, type);
-        KingGroups.CallWholeGroup(this, attacker);
-    }
-
-    public override void DealDamage(ActiveThing? thing, float damage, DamageType type)
-    {
-        base.DealDamage(thing, damage, type);
-        KingGroups.CallWholeGroup(this, thing);
-    }
+    // The crab's own damage hooks make this call with the attacker and with the victim.
+#pragma warning disable IDE1006 // the game's own name
+    protected override void HelpFriendsPls(IEatable? Attacker) => CallGroup(Attacker, float.PositiveInfinity);
+#pragma warning restore IDE1006
 
     public override void Confront(ActiveThing other)
     {

@@ -160,6 +160,27 @@ public class KingCrabTests
         Assert.Same(foe, king.TargetToEat);
     }
 
+    [Theory]
+    [InlineData(true, 40f, true)]
+    [InlineData(false, 40f, false)]
+    [InlineData(false, 3f, true)]
+    [InlineData(false, 3.01f, false)]
+    public void Only_the_king_calls_beyond_three_units_a_plain_crab_of_its_group_calls_within_them(bool hitTheKing, float memberToFoe, bool joins)
+    {
+        using var world = new CreatureWorld();
+        var (king, member, foe) = KingWithMember<RedKingCrab>(world, memberToFoe);
+        var plain = world.Creature<RedCrab>(new Vector3(0, 0, 30f));
+        king.Group!.AddLivingEntity(plain);
+        plain.state = LivingEntity.State.Idle;
+        // Off the ground the crabs have been falling since they were made: set the distance afresh.
+        member.Position = member.Transform.Position = new Vector3(0, 0, -30f);
+        foe.Position = foe.Transform.Position = new Vector3(0, 0, -30f - memberToFoe);
+
+        (hitTheKing ? (LivingEntity)king : plain).TakeDamage(0.001f, foe, LivingEntity.DamageType.Normal);
+
+        Assert.Equal(joins ? foe : null, member.TargetToEat);
+    }
+
     [Fact]
     public void A_kings_victim_becomes_the_whole_groups_target_but_a_boss_is_never_ganged_up_on()
     {

@@ -307,6 +307,58 @@ public class PirateCrabTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1.5f)]
+    [InlineData(1f, 2f)]
+    public void The_drunker_the_pirate_crab_the_harder_it_walks(float meter, float factor)
+    {
+        using var world = new CreatureWorld();
+        var pirate = Pirate(world);
+        var body = pirate.rigidbody!;
+        body.Drag = 0f;
+        body.Velocity = Vector3.Zero;
+        pirate.PassiveValue = meter;
+        pirate.GoVector = Vector3.UnitZ;
+        float legs = pirate.LegTime;
+        float s = pirate.CurrentSpeed * 10f * factor;
+
+        DecisionWorld.Run(pirate, "AddWalkForce");
+
+        Assert.Equal(s, pirate.LegTime - legs, 3);
+        world.Step();
+        Assert.Equal(s * Time.FixedDeltaTime, Vector3.Dot(body.Velocity, pirate.Transform.Forward), 2);
+    }
+
+    [Fact]
+    public void The_f1_key_switches_the_sabre_on_every_pirate_crab_whose_mouth_pose_runs()
+    {
+        using var world = new CreatureWorld();
+        var input = new ScriptedInput();
+        world.Game.Runtime.Input.Provider = input;
+        var near = Pirate(world);
+        var other = Pirate(world, new Vector3(4, 0, 0));
+        near.ProcessLOD(true);
+        other.ProcessLOD(true);
+        long unlocked = GameCounters.Get(UnlockedCounter);
+
+        input.Press(KeyCode.F1);
+        world.Step();
+        Assert.Equal((true, true), (near.HasSword, other.HasSword));
+        Assert.Equal(ThingAction.Type.Swing, near.DamageAction);
+        world.Step(3); // held down: no new press
+        Assert.True(near.HasSword);
+
+        input.Release(KeyCode.F1);
+        world.Step();
+        input.Press(KeyCode.F1);
+        world.Step();
+        Assert.Equal((false, ThingAction.Type.Claw), (near.HasSword, near.DamageAction));
+        Assert.False(near.Sabre!.ActiveSelf);
+        Assert.False(PlayerCurrency.UsedCheat); // a developer key, not a cheat
+        Assert.Equal(unlocked, GameCounters.Get(UnlockedCounter));
+    }
+
+    [Theory]
     [InlineData(1f, 2f, 0.25f, 0.5f, 1.0f, 1.0f)]   // smaller crab: the thing gets 0.5 + 0.5; the light thing pushes back 0.5 + 0.5
     [InlineData(1f, 0.5f, 3f, 1f, 1.5f, 1.5f)]      // the bigger crab throws it at 1.5; the heavier thing pushes back at 1.5
     public void A_stroke_knocks_the_thing_and_the_crab_apart_by_size_and_mass(float crabScale, float thingScale, float thingMass, float crabMass, float thingFactor, float crabFactor)
