@@ -78,6 +78,8 @@ public sealed partial class EngineRuntime
             var child = children[i].GameObject;
             bool childActive = go._activeInHierarchy && child.ActiveSelf;
             if (child._activeInHierarchy != childActive) Activate(child, childActive);
+            // A child that moved itself elsewhere in its hooks (onto a bone, say) leaves its place to the next one.
+            if (i < children.Count && !ReferenceEquals(children[i].GameObject, child)) i--;
         }
     }
 

@@ -35,6 +35,41 @@ public class LifecycleTests : IDisposable
         Assert.Equal(["p:Update", "p:LateUpdate"], Take());
     }
 
+    /// <summary>Moves its object under another parent while it wakes, as a mount onto a bone does.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public Transform? To;
+
+        protected override void Awake()
+        {
+            Probe.Journal.Add(GameObject.Name + ":Awake");
+            if (To is not null) Transform.SetParent(To, false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]   // onto a sibling woken before it
+    [InlineData(false)]  // out of the tree being woken
+    public void A_child_that_moves_itself_away_while_it_wakes_does_not_keep_its_next_sibling_asleep(bool intoSibling)
+    {
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var bone = new GameObject("bone");
+        bone.Transform.SetParent(root.Transform, false);
+        var elsewhere = new GameObject("elsewhere");
+        var names = new[] { "a", "b", "c", "d" };
+        foreach (var n in names)
+        {
+            var child = new GameObject(n);
+            child.Transform.SetParent(root.Transform, false);
+            child.AddComponent<Mover>().To = n is "a" or "b" ? (intoSibling ? bone.Transform : elsewhere.Transform) : null;
+        }
+
+        root.SetActive(true);
+
+        Assert.Equal(names.Select(n => n + ":Awake"), Take());
+    }
+
     [Fact]
     public void Object_created_inactive_wakes_at_first_activation_and_starts_only_when_active()
     {

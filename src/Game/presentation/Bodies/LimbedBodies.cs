@@ -617,6 +617,20 @@ internal static class LimbedBodies
                 m.Keys("Jaw", BoneChannel.RotationX, (0f, 0f), (0.3f, 20f));
                 m.Clip("Hide", 0.5f, WrapMode.ClampForever);
                 foreach (var t in tail) m.Keys(t, BoneChannel.RotationX, (0f, 0f), (0.5f, 30f));
+                if (f == BodyFamily.Crab)
+                {
+                    // The pirate's arms: the left lifts a bottle to the mouth, the right holds and swings a sabre.
+                    // Only the pirate crab blends them in.
+                    m.Clip("Drink", 0.5f, WrapMode.ClampForever).Keys("ArmL", BoneChannel.RotationY, (0f, 0f), (0.5f, 35f))
+                        .Keys("ArmL", BoneChannel.RotationX, (0f, 0f), (0.5f, -40f)).Keys("ClawL", BoneChannel.RotationY, (0f, 0f), (0.5f, 30f));
+                    m.Clip("SwordHold0", 1f, WrapMode.ClampForever).Keys("ArmR", BoneChannel.RotationY, (0f, -15f), (1f, -15f))
+                        .Keys("ClawR", BoneChannel.RotationX, (0f, -20f), (1f, -20f));
+                    m.Clip("SwordHold1", 1f, WrapMode.ClampForever).Keys("ArmR", BoneChannel.RotationX, (0f, -35f), (1f, -35f))
+                        .Keys("ClawR", BoneChannel.RotationX, (0f, -45f), (1f, -45f));
+                    // Posed by the stroke's progress: a sweep across for one hold, a blow from above for the other.
+                    m.Clip("SwordSwing0", 1f, WrapMode.ClampForever).Keys("ArmR", BoneChannel.RotationY, (0f, -45f), (0.5f, 40f), (1f, 0f));
+                    m.Clip("SwordSwing1", 1f, WrapMode.ClampForever).Keys("ArmR", BoneChannel.RotationX, (0f, -60f), (0.5f, 25f), (1f, 0f));
+                }
                 if (f == BodyFamily.SeaScorpion)
                 {
                     // Played once: the tail curls up over the back and the spike stabs ahead, then all comes back.

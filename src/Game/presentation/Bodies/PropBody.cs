@@ -9,7 +9,7 @@ namespace Assets.Code.Presentation;
 /// </summary>
 public class PropBody : Behaviour
 {
-    public enum Kind { ZombieHand, Crawler, Worm, Tentacle, Shell, KelpSegment, Coin, Chest, Scepter, Sabre, Hat }
+    public enum Kind { ZombieHand, Crawler, Worm, Tentacle, Shell, KelpSegment, Coin, Chest, Scepter, Sabre, Hat, Crown }
 
     public Kind Shape = Kind.ZombieHand;
     public Color Tint = Color.White;
@@ -85,10 +85,10 @@ public class PropBody : Behaviour
         var mesh = kind switch
         {
             Kind.Crawler => Crawler(),
-            Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat => Joined("Prop " + kind, Pieces(kind)),
+            Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat or Kind.Crown => Joined("Prop " + kind, Pieces(kind)),
             _ => MeshBuilder.Sphere(0.5f, 10, 8),
         };
-        if (kind is Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat)
+        if (kind is Kind.Coin or Kind.Chest or Kind.Scepter or Kind.Sabre or Kind.Hat or Kind.Crown)
         {
             mesh.RecalculateNormals();
             mesh.RecalculateBounds();
@@ -151,8 +151,22 @@ public class PropBody : Behaviour
                 (ball, Matrix4x4.CreateScale(1f, 0.08f, 0.8f)),
                 (ball, Matrix4x4.CreateScale(0.55f, 0.45f, 0.5f) * Matrix4x4.CreateTranslation(0, 0.15f, 0)),
             ],
+            // A band with five points round its rim.
+            Kind.Crown => Crown(ball),
             _ => [(ball, Matrix4x4.Identity)],
         };
+    }
+
+    private static List<(Mesh Mesh, Matrix4x4 At)> Crown(Mesh ball)
+    {
+        var parts = new List<(Mesh Mesh, Matrix4x4 At)> { (ball, Matrix4x4.CreateScale(0.5f, 0.12f, 0.5f)) };
+        var point = MeshBuilder.Box(new Vector3(0.07f, 0.22f, 0.07f));
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            parts.Add((point, Matrix4x4.CreateTranslation(MathF.Sin(a) * 0.21f, 0.12f, MathF.Cos(a) * 0.21f)));
+        }
+        return parts;
     }
 
     private static Mesh Joined(string name, List<(Mesh Mesh, Matrix4x4 At)> parts)

@@ -25,6 +25,20 @@ public class EvilKingCrab : EvilCrab
     {
         base.Awake();
         Home = Position;
+        HoldScepter();
+    }
+
+    // Held, the scepter is part of the king: no body, no collider and no rules of its own until it drops. Done at
+    // wake, before the scepter's own start would make it a loose thing of the map.
+    private void HoldScepter()
+    {
+        if (!scepter.IsAlive()) return;
+        scepter!.Enabled = false;
+        var collider = scepter.GetComponent<Collider>();
+        if (collider.IsAlive()) collider!.Enabled = false;
+        var body = scepter.GetComponent<Rigidbody>();
+        if (body.IsAlive()) Destroy(body!);
+        scepter.rigidbody = null;
     }
 
     protected override void Start()
