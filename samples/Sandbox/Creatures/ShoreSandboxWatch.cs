@@ -19,6 +19,8 @@ public class ShoreSandboxWatch : Behaviour
     private LivingEntity? _watched;
     private float _untilPick;
     private bool _showing;
+    private bool _placed;
+    private Vector3 _place;
 
     protected override void Start()
     {
@@ -33,7 +35,7 @@ public class ShoreSandboxWatch : Behaviour
         if (!e.IsAlive() || e.GetType().Name != Watch || e.Dead) return 0f;
         return e switch
         {
-            Stingray ray when MathF.Abs(Mathf.DeltaAngle(0f, Quat.EulerAngles(ray.Transform.Rotation).Z)) > 20f => 3f,
+            Stingray ray when MathF.Abs(Mathf.DeltaAngle(0f, Quat.EulerAngles(ray.Transform.Rotation).Z)) > 8f => 3f,
             Frog frog when frog._swimDelay > 0.8f => 3f,
             Octopus octopus when octopus.IsSwimming && octopus.Magnitude > 1f => 3f,
             _ => 1f,
@@ -64,8 +66,12 @@ public class ShoreSandboxWatch : Behaviour
         var t = _watched!.Transform;
         float size = MathF.Max(0.5f, _watched.Scale);
         var wanted = t.Position - t.Forward * (2.6f * size) + Vector3.UnitY * (0.9f * size) + t.Right * (0.8f * size);
+        // Eased from its own last place: the harness has moved the camera toward its subject this frame already.
+        if (!_placed) _place = wanted;
+        _placed = true;
+        _place = Vector3.Lerp(_place, wanted, Mathf.Clamp01(4f * Time.DeltaTime));
         var c = camera!.Transform;
-        c.Position = Vector3.Lerp(c.Position, wanted, Mathf.Clamp01(4f * Time.DeltaTime));
+        c.Position = _place;
         c.LookAt(t.Position);
     }
 }

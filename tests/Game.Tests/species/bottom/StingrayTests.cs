@@ -148,6 +148,41 @@ public class StingrayTests
         }
     }
 
+    public static TheoryData<LivingEntity.State, float, bool, string> Dodges => new()
+    {
+        // state, roll, a wall ahead, what happens to the wish
+        { LivingEntity.State.Escaping, 39.9f, true, "turned" },   // 40 % while escaping, up to 2 × 65°
+        { LivingEntity.State.Killing, 2.1f, true, "kept" },       // only 2 % while hunting
+        { LivingEntity.State.Idle, 9.9f, true, "turned" },
+        { LivingEntity.State.Idle, 9.9f, false, "glides" },       // a clear view: halfway to 10° nose down
+        { LivingEntity.State.Idle, 10.1f, false, "kept" },
+    };
+
+    [Theory, MemberData(nameof(Dodges))]
+    public void It_looks_ahead_by_its_state_s_odds_and_turns_from_ground_or_glides_nose_down(LivingEntity.State state, float roll, bool wall, string outcome)
+    {
+        using var w = new DecisionWorld();
+        var ray = Ray(w);
+        ray.MediumDetail = true;
+        ray.state = state;
+        ray.TargetRotation = Quaternion.Identity;
+        if (wall) Rock(s_at + new Vector3(0f, 0.6f, 1.8f), 2f);
+        Rolls(roll);
+
+        Run(ray, "DodgeObtacle");
+
+        float turned = Quat.Angle(Quaternion.Identity, ray.TargetRotation);
+        float limit = state switch { LivingEntity.State.Escaping => 65f, LivingEntity.State.Killing => 20f, _ => 40f };
+        switch (outcome)
+        {
+            case "kept": Assert.Equal(0f, turned, 3); break;
+            case "turned": Assert.InRange(turned, 1f, 2f * limit + 0.01f); break;
+            case "glides":
+                Assert.Equal(5f, Mathf.DeltaAngle(0f, Quat.EulerAngles(ray.TargetRotation).X), 1);
+                break;
+        }
+    }
+
     public static TheoryData<string, bool> Touches => new()
     {
         // what touches the sting, stung
