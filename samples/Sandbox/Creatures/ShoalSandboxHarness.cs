@@ -81,5 +81,7 @@ public class ShoalSandboxHarness : Behaviour
         var c = camera!.Transform;
         c.Position = Vector3.Lerp(c.Position, wanted, Mathf.Clamp01(4f * Time.DeltaTime));
         c.LookAt(look);
+        // The fish's detail follows the map camera, which this scene lacks; the watching camera is beside it.
+        _watched.MediumDetail = _watched.HighDetail = true;
     }
 }

@@ -163,6 +163,68 @@ public class CreatureBodyTests
     }
 
     [Fact]
+    public void Barbels_hang_from_the_mouth_on_head_and_jaw_and_plates_stand_out_of_the_back_and_flanks()
+    {
+        using var game = new TestGame();
+        CreatureBody Make(int barbels, int scutes)
+        {
+            var b = TestGame.Spawn<CreatureBody>();
+            b.Barbels = barbels;
+            b.Scutes = scutes;
+            b.Build();
+            return b;
+        }
+        var plain = Make(0, 0);
+        var whiskered = Make(4, 0);
+        var armoured = Make(4, 3);
+        var (p, w, a) = (plain.Skin!.SharedMesh!, whiskered.Skin!.SharedMesh!, armoured.Skin!.SharedMesh!);
+        Assert.NotSame(p, w);
+        Assert.NotSame(w, a);
+
+        // The extra parts come after the plain body's vertices, in the order they are added.
+        int head = IndexOf(whiskered, "Head"), jaw = IndexOf(whiskered, "Jaw");
+        Assert.True(w.VertexCount > p.VertexCount);
+        var wv = w.Vertices;
+        var ww = w.BoneWeights;
+        bool anyOnJaw = false;
+        for (int i = p.VertexCount; i < w.VertexCount; i++)
+        {
+            Assert.True(wv[i].Z > 0.4f, $"whisker vertex {i} at z {wv[i].Z} is not at the snout");
+            Assert.Contains(ww[i].BoneIndex0, new[] { head, jaw });
+            anyOnJaw |= ww[i].BoneIndex0 == jaw;
+        }
+        Assert.True(anyOnJaw, "the lower whiskers ride the jaw");
+
+        Assert.True(a.VertexCount > w.VertexCount);
+        var av = a.Vertices;
+        float top = 0f, side = 0f;
+        for (int i = w.VertexCount; i < a.VertexCount; i++)
+        {
+            top = MathF.Max(top, av[i].Y);
+            side = MathF.Max(side, MathF.Abs(av[i].X));
+        }
+        // The trunk's ridge line (on the middle plane, where fins sit a hair off it) and its widest line (level with
+        // the spine) along the middle of the body.
+        float backTop = 0f, bodySide = 0f;
+        var pv = p.Vertices;
+        for (int i = 0; i < p.VertexCount; i++)
+        {
+            if (MathF.Abs(pv[i].Z) > 0.3f) continue;
+            if (MathF.Abs(pv[i].X) < 1e-5f) backTop = MathF.Max(backTop, pv[i].Y);
+            if (MathF.Abs(pv[i].Y) < 1e-4f) bodySide = MathF.Max(bodySide, MathF.Abs(pv[i].X));
+        }
+        Assert.True(top > backTop, $"plates reach {top}, the back {backTop}");
+        Assert.True(side > bodySide, $"flank plates reach {side}, the side {bodySide}");
+    }
+
+    private static int IndexOf(CreatureBody body, string bone)
+    {
+        for (int i = 0; i < body.Bones.Count; i++)
+            if (body.Bones[i].Name == bone) return i;
+        return -1;
+    }
+
+    [Fact]
     public void Mouth_and_collider_grow_with_the_body()
     {
         using var game = new TestGame();

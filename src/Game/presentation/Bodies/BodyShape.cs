@@ -24,6 +24,8 @@ internal sealed class BodyShape
     public float TuskLength { get; init; }
     public float ClawSize { get; init; } = 1f;
     public float LegLength { get; init; } = 1f;
+    public int Barbels { get; init; }
+    public int Scutes { get; init; }
     public required Color Back { get; init; }
     public required Color Belly { get; init; }
     public required Color Fin { get; init; }
@@ -102,7 +104,8 @@ internal sealed class BodyShape
             sb.Append(f.ToString("R", ci)).Append(',');
         foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
             sb.Append(c.R.ToString("R", ci)).Append(' ').Append(c.G.ToString("R", ci)).Append(' ').Append(c.B.ToString("R", ci)).Append(',');
-        sb.Append(Pattern).Append(PatternCount).Append('|').Append(Rings).Append('|').Append(Sides).Append('|').Append(TailBones).Append('|');
+        sb.Append(Pattern).Append(PatternCount).Append('|').Append(Rings).Append('|').Append(Sides).Append('|').Append(TailBones).Append('|')
+            .Append(Barbels).Append('|').Append(Scutes).Append('|');
         foreach (float f in HeightProfile) sb.Append(f.ToString("R", ci)).Append(' ');
         sb.Append('|');
         foreach (float f in WidthProfile) sb.Append(f.ToString("R", ci)).Append(' ');

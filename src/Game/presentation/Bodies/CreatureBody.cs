@@ -37,6 +37,10 @@ public sealed class CreatureBody : Behaviour
     public float ClawSize = 1f;
     /// <summary>A crab's legs relative to its other limbs.</summary>
     public float LegLength = 1f;
+    /// <summary>Whiskers at a fish's mouth in pairs (a catfish's, a sturgeon's), 0 to 8; 0 for none.</summary>
+    public int Barbels;
+    /// <summary>Rows of bony plates along a fish (a sturgeon's): 1 down the back, 3 with both flanks; 0 for none.</summary>
+    public int Scutes;
     public Color Back = new(0.25f, 0.35f, 0.45f);
     public Color Belly = new(0.85f, 0.85f, 0.8f);
     public Color Fin = new(0.6f, 0.45f, 0.3f);
@@ -149,6 +153,7 @@ public sealed class CreatureBody : Behaviour
         TailFinSize = TailFinSize, DorsalFinSize = DorsalFinSize, SideFinSize = SideFinSize, LimbSize = LimbSize,
         TuskLength = Math.Clamp(TuskLength, 0f, 2f),
         ClawSize = Math.Clamp(ClawSize, 0.2f, 4f), LegLength = Math.Clamp(LegLength, 0.2f, 3f),
+        Barbels = Math.Clamp(Barbels, 0, 8) / 2 * 2, Scutes = Math.Clamp(Scutes, 0, 3),
         Back = Back, Belly = Belly, Fin = Fin, PatternColor = PatternColor, EyeColor = EyeColor,
         Pattern = Pattern, PatternCount = PatternCount, Rings = Math.Clamp(Rings, 4, 64), Sides = Math.Clamp(Sides, 4, 32),
         TailBones = Math.Clamp(TailBones, 2, 12),

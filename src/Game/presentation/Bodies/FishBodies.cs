@@ -165,6 +165,8 @@ internal static class FishBodies
                 break;
             case BodyFamily.Puffer: Spines(b, spineArr); break;
         }
+        if (s.Barbels > 0) Barbels(b, head, jaw, half, lip);
+        if (s.Scutes > 0) Scutes(b, spineArr, half);
 
         // Eyes on the sides of the head, looking out and a little forward.
         float eyeT = family == BodyFamily.Flat ? 0.82f : 0.9f;
@@ -216,6 +218,62 @@ internal static class FishBodies
         Span<Vector2> rr = [new(r0, r0 * 0.6f), new(r0 * 0.55f, r0 * 0.3f), new(L * 0.002f, L * 0.002f)];
         var col = Color.Lerp(s.Back, s.Belly, 0.3f);
         b.Tube(c, rr, Vector3.UnitY, 6, (_, _, _) => BoneWeight.Single(bill), (_, _) => col);
+    }
+
+    private static void Barbels(BodyBuilder b, int head, int jaw, float half, float lip)
+    {
+        // Whiskers in pairs round the mouth, drooping forward and out; the lower ones ride the jaw.
+        var s = b.Shape;
+        float L = s.Length;
+        var col = Color.Lerp(s.Belly, s.Back, 0.55f);
+        int pairs = s.Barbels / 2;
+        float w = s.HalfWidth(0.95f), z0 = half - L * 0.04f;
+        Span<Vector3> c = stackalloc Vector3[3];
+        Span<Vector2> r = stackalloc Vector2[3];
+        for (int i = 0; i < pairs; i++)
+        {
+            bool lower = i % 2 == 1;
+            int bone = lower ? jaw : head;
+            float len = L * (0.16f - 0.025f * i);
+            float spread = 0.5f + 0.35f * i;
+            float y = lip + (lower ? -s.HalfHeight(0.95f) * 0.35f : s.HalfHeight(0.95f) * 0.1f);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float x = side * w * (0.55f + 0.15f * i);
+                c[0] = new Vector3(x, y, z0);
+                c[1] = new Vector3(x + side * len * spread * 0.5f, y - len * 0.15f, z0 + len * 0.45f);
+                c[2] = new Vector3(x + side * len * spread, y - len * 0.55f, z0 + len * 0.6f);
+                float r0 = MathF.Max(L * 0.006f, s.HalfHeight(0.95f) * 0.05f);
+                r[0] = new Vector2(r0, r0);
+                r[1] = new Vector2(r0 * 0.6f, r0 * 0.6f);
+                r[2] = new Vector2(r0 * 0.2f, r0 * 0.2f);
+                b.Tube(c, r, Vector3.UnitY, 4, (_, _, _) => BoneWeight.Single(bone), (_, _) => col);
+            }
+        }
+    }
+
+    private static void Scutes(BodyBuilder b, ReadOnlySpan<int> spine, float half)
+    {
+        // Bony plates: a saw-tooth row of small ridges down the back and, for three rows, along each flank.
+        var s = b.Shape;
+        float L = s.Length;
+        var plate = Color.Lerp(s.Back, new Color(0.78f, 0.72f, 0.6f), 0.45f);
+        const int PerRow = 11;
+        for (int row = 0; row < s.Scutes; row++)
+        {
+            float angle = row switch { 0 => 0f, 1 => 1.35f, _ => -1.35f };
+            var outward = new Vector3(MathF.Sin(angle), MathF.Cos(angle), 0f);
+            for (int i = 0; i < PerRow; i++)
+            {
+                float t = 0.22f + 0.6f * i / (PerRow - 1);
+                float z = -half + t * L, dz = L * 0.022f;
+                float h = s.HalfHeight(t), w = s.HalfWidth(t);
+                var at = new Vector3(outward.X * w, outward.Y * h, z);
+                float size = MathF.Max(L * 0.012f, MathF.Min(h, w) * 0.22f);
+                var weight = b.SpineWeight(z, spine);
+                b.Fin(at + new Vector3(0, 0, -dz), at + outward * size, at + new Vector3(0, 0, dz), null, plate, weight, weight, weight);
+            }
+        }
     }
 
     private static void Plates(BodyBuilder b, int head, int jaw, float hingeZ, float half)
