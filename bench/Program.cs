@@ -49,13 +49,14 @@ public static class Program
             case "decisions": return DecisionsBench.Run();
             case "swim": return SwimBench.Run();
             case "walkers": return WalkersBench.Run();
+            case "crabs": return CrabsBench.Run();
             case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             case "shoal": return ShoalBench.Run();
             case "ragdoll": return RagdollBench.Run();
             case "shore": return ShoreBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, predators, map, shoal, shore");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, predators, map, shoal, shore");
                 return 2;
         }
     }

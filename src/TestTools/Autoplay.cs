@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Assets.Code.Startup;
@@ -43,6 +44,13 @@ public partial class Autoplay : Behaviour
     private Vector3 _stuckFrom;
     private bool _pushing;
     private bool _sprintHeld;
+    private bool _strafing, _strafeRight;
+    private float _strafeFor;
+    /// <summary>Seconds a strafing walker holds one side key before the other.</summary>
+    public float StrafeSeconds = 0.15f;
+    /// <summary>Closer to its aim than this a strafer zigzags facing it, so its claws meet what it goes for.</summary>
+    public float StrafeNear = 3f;
+    private const float StrafeDegrees = 63.43f;
 
     /// <summary>Respawns the script asked for.</summary>
     public int Respawns { get; private set; }
@@ -143,6 +151,10 @@ public partial class Autoplay : Behaviour
         aim = AroundScenery(e, aim);
         // Never out of the water: the aim stays a little under the surface.
         aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - 1.5f);
+        // A walker pitching at food above or below it would only push its nose into the bed or lift its claws.
+        if (e is IGroundWalker) aim = OnGround(e, aim);
+        bool far = Vector3.Distance(aim, e.Position) > StrafeNear;
+        if (e.StrafesWithStick && far && _backFor <= 0f) aim = StrafeAim(e, aim);
         _chase.Steer(e, aim, dt);
 
         float distance = target is null ? float.MaxValue : Vector3.Distance(target.Position, mouth);
@@ -151,7 +163,8 @@ public partial class Autoplay : Behaviour
         bool offNose = target is not null && distance < 3f && Vec3.Angle(e.Transform.Forward, target.Position - mouth) > 40f;
         var ahead = Controls.Key(Controls.Setting.Forward);
         var back = Controls.Key(Controls.Setting.Backward);
-        if (Backing(e, dt))
+        bool backing = Backing(e, dt);
+        if (backing)
         {
             _script.Release(ahead);
             _script.Press(back);
@@ -163,6 +176,7 @@ public partial class Autoplay : Behaviour
             if (_pushing) _script.Press(ahead);
             else _script.Release(ahead);
         }
+        Strafe(e, backing || _pushing, far && !backing, dt);
         Sprint(e, threat.IsAlive() || distance > 6f);
         FireActive(e, threat, inReach);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new
@@ -175,6 +189,50 @@ public partial class Autoplay : Behaviour
         if (!inReach) return;
         bool whole = target is SimpleFood || target is Food { IsSuckable: true } || (target is ActiveThing t && e.CanBeSwallowedWhole(t));
         _chase.Strike(e, whole);
+    }
+
+    /// <summary>
+    /// A creature that walks sideways with the stick's x (a crab) gets no thrust from the stick's y alone: while it
+    /// should move, a side key goes down with the forward or back key, left and right in turn, so it zigzags on.
+    /// </summary>
+    private void Strafe(LivingEntity e, bool moving, bool far, float dt)
+    {
+        bool strafe = moving && e.StrafesWithStick;
+        if (strafe && far) _strafeRight = true; // far off it walks on its right, turned so that leads to the aim
+        else if (strafe)
+        {
+            _strafeFor -= dt;
+            if (_strafeFor <= 0f)
+            {
+                _strafeFor = StrafeSeconds;
+                _strafeRight = !_strafeRight;
+            }
+        }
+        var (on, off) = _strafeRight ? (KeyCode.D, KeyCode.A) : (KeyCode.A, KeyCode.D);
+        if (strafe) _script.Press(on);
+        else if (_strafing) _script.Release(on);
+        if (_strafing || strafe) _script.Release(off);
+        _strafing = strafe;
+    }
+
+    /// <summary>
+    /// Walking on its right (forward and right keys) a strafer goes 63.4° right of its heading, so it faces that
+    /// much to the left of where it should go.
+    /// </summary>
+    private Vector3 StrafeAim(LivingEntity e, Vector3 aim)
+        => e.Position + Quat.Rotate(Quat.AngleAxis(_strafeRight ? -StrafeDegrees : StrafeDegrees, Vector3.UnitY), aim - e.Position);
+
+    /// <summary>
+    /// The aim moved into the plane of the bed under the walker (level when none is near), so it turns toward it
+    /// but never pitches: the bed, not its own tilt, so a tumbled walker is steered upright again.
+    /// </summary>
+    private static Vector3 OnGround(LivingEntity e, Vector3 aim)
+    {
+        var up = Physics.Raycast(e.Position, -Vector3.UnitY, out var bed, 2f + 2f * e.Scale, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)
+            ? bed.Normal : Vector3.UnitY;
+        var along = aim - e.Position;
+        along -= up * Vector3.Dot(along, up);
+        return along.LengthSquared() > 1e-6f ? e.Position + along : e.Position + e.Transform.Forward;
     }
 
     /// <summary>Sprints in bursts: the key goes down when energy is back, up when it runs low or the need is over.</summary>

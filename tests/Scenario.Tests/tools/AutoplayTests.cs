@@ -57,6 +57,26 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_scripted_crab_walks_on_the_bed_to_a_shrimp_and_eats_it_through_the_keys()
+    {
+        using var river = new RiverRun(2, Gameplay.Mode.Crab_madness, Autoplay.Switch); // the river's crabs live only in crab madness
+        var game = river.Game;
+        FishSelectButton.CurrentlySelectedLivingEntity = Resources.Load<LivingEntity>("NPCS/Red Crab");
+        Autoplay.AddIfRequested();
+        game.Seconds(4, 0.05);
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        Assert.Equal("Red Crab", e.GameObject.Name);
+        var eaten = new List<IEatable>();
+        e.OnEat += eaten.Add;
+        // A shrimp on the bed a little ahead and to the side: a crab gets there only by walking sideways too.
+        var at = e.Position + e.Transform.Forward * 3f + e.Transform.Right * 1.5f;
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!, at, Quaternion.Identity).GetComponent<Shrimp>()!;
+        for (int i = 0; i < 300 && !eaten.Contains(shrimp); i++) game.Seconds(0.1, 0.05);
+        Assert.Contains(shrimp, eaten);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void When_its_creature_falls_the_scripted_player_takes_the_respawn_and_plays_the_new_one()
     {
         using var river = new RiverRun(Autoplay.Switch);
@@ -141,11 +161,14 @@ public class AutoplayTests
     {
         public readonly TestGame Game;
 
-        public RiverRun(params string[] args) : this(2, args) { }
+        public RiverRun(params string[] args) : this(2, null, args) { }
 
-        public RiverRun(int seed, params string[] args)
+        public RiverRun(int seed, params string[] args) : this(seed, null, args) { }
+
+        public RiverRun(int seed, Gameplay.Mode? mode, params string[] args)
         {
             Game = new TestGame(seed);
+            Gameplay.RunMode = mode;
             Autoplay.Install();
             Application.CommandLineArgs = args;
             Assert.True(SceneManager.LoadSceneImmediate("River map"));
@@ -154,6 +177,7 @@ public class AutoplayTests
         public void Dispose()
         {
             Application.CommandLineArgs = [];
+            Gameplay.RunMode = null;
             Game.Dispose();
         }
     }

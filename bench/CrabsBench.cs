@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Things;
+using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Bench;
+
+/// <summary>
+/// 300 crabs deciding for themselves on a rocky floor that climbs one side of the map under water: red, green and
+/// evil crabs in colour groups of ten (as their kings gather them; the kings themselves lead three of the groups
+/// and two pirate crabs keep rum and coins stocked once their templates exist), a few colossal crabs, the camera
+/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the crabs' share per crab (the
+/// median frame with them against the same frame with their creature components switched off, bodies and floor
+/// left: their species code, the creature model under it and their rays) and the bytes a steady frame allocates.
+/// </summary>
+public static class CrabsBench
+{
+    private const int Count = 300, GroupSize = 10, Warmup = 600, Frames = 3600, BaselineFrames = 600;
+    private static readonly string[] s_colours = ["NPCS/Red Crab", "NPCS/Green Crab", "NPCS/Evil Crab"];
+    private static readonly string[] s_kings = ["NPCS/Red King Crab", "NPCS/Green King Crab", "NPCS/Evil King Crab"];
+    private const string Colossal = "NPCS/Colosal Crab", Pirate = "NPCS/Pirate Crab";
+
+    public static int Run()
+    {
+        Assets.Code.GameAssembly.Register();
+        using var rt = new EngineRuntime(7);
+        Gameplay.Create().GameMode = Gameplay.Mode.Crab_madness;
+        Gameplay.GM = Gameplay.Mode.Crab_madness;
+
+        var water = new GameObject("Water");
+        water.AddComponent<WaterLevel>();
+        var floorGo = new GameObject("Sea Floor");
+        floorGo.SetActive(false);
+        floorGo.Transform.Position = new Vector3(0f, -14f, 0f);
+        // Tilted 11°: the bed climbs toward +z, its hills and rocks on top.
+        floorGo.Transform.Rotation = Quat.Euler(-11f, 0f, 0f);
+        var floor = floorGo.AddComponent<SeaFloor>();
+        (floor.Seed, floor.Size, floor.Cells, floor.HillHeight, floor.RockCount, floor.KelpCount, floor.ShellCount) = (13, 80f, 60, 5f, 40, 0, 40);
+        floorGo.SetActive(true);
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, -6f, 0f);
+
+        var mapGo = new GameObject("Map");
+        mapGo.SetActive(false);
+        var map = mapGo.AddComponent<Map>();
+        var rootGo = new GameObject("Root");
+        rootGo.Transform.SetParent(mapGo.Transform, false);
+        var root = rootGo.AddComponent<MapQuadTree>();
+        root.Configure(new Vector2(-40f, -40f), new Vector2(80f, 80f), 1);
+        root.farSeeing = 2;
+        map.Root = root;
+        mapGo.SetActive(true);
+        rt.Frame(1.0 / 60.0);
+
+        var shipped = new HashSet<string>(Resources.ListPaths("NPCS"), StringComparer.Ordinal);
+        var rng = new System.Random(13);
+        var crabs = new List<LivingEntity>();
+        LivingEntity Place(string path)
+        {
+            float x = -34f + (float)rng.NextDouble() * 68f, z = -34f + (float)rng.NextDouble() * 68f;
+            var at = Ground(new Vector3(x, 40f, z));
+            var copy = EngineObject.Instantiate(Resources.Load<GameObject>(path)!, at, Quat.Euler(0f, (float)rng.NextDouble() * 360f, 0f));
+            var e = copy.GetComponent<LivingEntity>()!;
+            // They hunt, pinch and call each other, but nobody dies: the colony stays 300 and a frame steady.
+            e.DamageStat = 0f;
+            crabs.Add(e);
+            return e;
+        }
+        int pirates = shipped.Contains(Pirate) ? 2 : 0;
+        for (int i = 0; i < pirates; i++) Place(Pirate);
+        int colossal = 24;
+        for (int i = 0; i < colossal; i++) Place(Colossal);
+        int groups = 0;
+        for (int c = 0; crabs.Count < Count; c = (c + 1) % s_colours.Length)
+        {
+            // A group of one colour round one spot, its king first when the king is shipped.
+            bool king = groups < s_kings.Length && shipped.Contains(s_kings[c]);
+            var first = Place(king ? s_kings[c] : s_colours[c]);
+            var spot = first.Transform.Position;
+            LivingEntityGroup? group = null;
+            for (int i = 1; i < GroupSize && crabs.Count < Count; i++)
+            {
+                var e = Place(s_colours[c]);
+                e.Transform.Position = Ground(spot + new Vector3((float)rng.NextDouble() * 6f - 3f, 40f, (float)rng.NextDouble() * 6f - 3f));
+                if (group is null)
+                {
+                    LivingEntityGroup.CreateGroup(first, e);
+                    group = first.Group;
+                }
+                else group.AddLivingEntity(e);
+            }
+            if (group is not null && king)
+            {
+                group.PermanentLeader = true;
+                group.Leader = first;
+            }
+            groups++;
+        }
+
+        double frameSeconds = 1.0 / 60.0;
+        var times = new List<double>(Frames);
+        long bytes = 0;
+        for (int f = 0; f < Warmup + Frames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (f < Warmup) continue;
+            times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            bytes += a1 - a0;
+        }
+        int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
+        int grounded = crabs.Count(c => c is Assets.Code.GameLogic.Things.SpecialFishes.Crab { Grounded: true });
+        foreach (var c in crabs)
+            if (c.IsAlive()) c.Enabled = false;
+        var baseline = new List<double>(BaselineFrames);
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        double median = Median(times), without = Median(baseline);
+        Console.WriteLine(FormattableString.Invariant(
+            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")}"));
+        return alive > 0 ? 0 : 1;
+    }
+
+    /// <summary>The bed under <paramref name="above"/>, a little over it.</summary>
+    private static Vector3 Ground(Vector3 above)
+    {
+        if (Physics.Raycast(above, -Vector3.UnitY, out var hit, 120f, GameLayers.ObstaclesMask)) return hit.Point + hit.Normal * 0.4f;
+        return above with { Y = -14f };
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
