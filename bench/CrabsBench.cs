@@ -114,6 +114,21 @@ public static class CrabsBench
             bytes += a1 - a0;
         }
         int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
+        // The same crabs walking on without deciding (no search, hunt, pinch or flight): their own steps' allocation.
+        foreach (var c in crabs)
+        {
+            if (!c.IsAlive()) continue;
+            c.HandDriven = true;
+            c.IsSwimming = true;
+        }
+        for (int f = 0; f < 120; f++) rt.Frame(frameSeconds);
+        long walkBytes = 0;
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            rt.Frame(frameSeconds);
+            walkBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
         int grounded = crabs.Count(c => c is Assets.Code.GameLogic.Things.SpecialFishes.Crab { Grounded: true });
         foreach (var c in crabs)
             if (c.IsAlive()) c.Enabled = false;
@@ -126,7 +141,7 @@ public static class CrabsBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")}"));
+            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")}"));
         return alive > 0 ? 0 : 1;
     }
 
