@@ -51,6 +51,10 @@ public static class CrabsBench
         root.Configure(new Vector2(-40f, -40f), new Vector2(80f, 80f), 1);
         root.farSeeing = 2;
         map.Root = root;
+        // The pirate crabs stock rum and coins through the map's food generator; it has no food of its own here.
+        var food = mapGo.AddComponent<FoodGenerator>();
+        food.StartVector = new Vector3(-34f, 0f, -34f);
+        food.EndVector = new Vector3(34f, 0f, 34f);
         mapGo.SetActive(true);
         rt.Frame(1.0 / 60.0);
 
@@ -141,7 +145,7 @@ public static class CrabsBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")}"));
+            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
         return alive > 0 ? 0 : 1;
     }
 
