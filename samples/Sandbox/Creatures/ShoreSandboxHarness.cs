@@ -29,6 +29,7 @@ public class ShoreSandboxHarness : Behaviour
             AmphibianWalk.LandingsCounter, Surfacing.SurfacingsCounter, BabyCuttleFish.GlowsCounter];
 
     private RiverBed? _bed;
+    private ShoreSandboxWatch? _watch;
     private float _untilHome;
     private int _nextHome;
     private readonly List<LivingEntity> _walkers = new();
@@ -46,6 +47,7 @@ public class ShoreSandboxHarness : Behaviour
 
     protected override void Update()
     {
+        if (!_placedAshore && Time.GameTime > 2f && DryLand.Length > 0) PlaceOneAshore();
         _untilHome -= Time.DeltaTime;
         if (_untilHome <= 0f && DryLand.Length > 0)
         {
@@ -61,6 +63,9 @@ public class ShoreSandboxHarness : Behaviour
 
     protected override void LateUpdate()
     {
+        // A watch asked for on the command line has the camera to itself.
+        _watch ??= FindObjectOfType<ShoreSandboxWatch>();
+        if (_watch.IsAlive() && _watch!.Watch.Length > 0) return;
         var camera = Camera.Main;
         if (!camera.IsAlive()) return;
         var subject = Subject((int)(Time.GameTime / MathF.Max(1f, WatchSeconds)) % 3);
@@ -97,6 +102,29 @@ public class ShoreSandboxHarness : Behaviour
             }
         }
         return best;
+    }
+
+    private bool _placedAshore;
+
+    // One penguin starts on the island's top, so a walker ashore shows from the first seconds.
+    private void PlaceOneAshore()
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return;
+        foreach (var thing in map!.ActiveThings)
+        {
+            if (thing is not Penguin p || !p.IsAlive() || p.Dead) continue;
+            var at = DryLand[0] + Vector3.UnitY * 0.6f;
+            p.Transform.Position = at;
+            if (p.rigidbody.IsAlive())
+            {
+                p.rigidbody!.Position = at;
+                p.rigidbody.Velocity = Vector3.Zero;
+            }
+            p.Home = at;
+            _placedAshore = true;
+            return;
+        }
     }
 
     private void Walkers()

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things;
 /// <summary>
 /// With "--shore-watch CLASS" the shore sandbox's camera stays behind one creature of that class (after the harness
 /// has placed it), preferring one that shows its habit: a stingray banked into a turn, a frog in a hop, an octopus
-/// jetting. The frame a habit first shows is logged, so a screenshot can be asked for at it.
+/// jetting, a walker ashore, a young cuttlefish glowing. The frame a habit first shows is logged, so a screenshot can be asked for at it.
 /// </summary>
 public class ShoreSandboxWatch : Behaviour
 {
@@ -38,6 +38,8 @@ public class ShoreSandboxWatch : Behaviour
             Stingray ray when MathF.Abs(Mathf.DeltaAngle(0f, Quat.EulerAngles(ray.Transform.Rotation).Z)) > 8f => 3f,
             Frog frog when frog._swimDelay > 0.8f => 3f,
             Octopus octopus when octopus.IsSwimming && octopus.Magnitude > 1f => 3f,
+            Penguin { Standing: true } or Seal { Standing: true } or SeaTurtle { IsWalking: true } or BabyPenguin { Standing: true } => 3f,
+            BabyCuttleFish cuttle when cuttle.PassiveValue > 0.5f => 3f,
             _ => 1f,
         };
     }

@@ -29,6 +29,25 @@ internal static class AirBreatherChecks
     [TemplateCheck]
     private static string? SpermWhaleHasSenses(SpermWhale e) => Senses(e);
 
+    // The shore walkers: lungs with a nose for those that surface, and the capsule standing halves.
+    [TemplateCheck]
+    private static string? PenguinBreathes(Penguin e) => Lungs(e) ?? Capsule(e);
+
+    [TemplateCheck]
+    private static string? SealBreathes(Seal e) => Lungs(e) ?? Capsule(e);
+
+    [TemplateCheck]
+    private static string? ChickBreathes(BabyPenguin e) => Lungs(e) ?? Capsule(e);
+
+    [TemplateCheck]
+    private static string? SeaTurtleHasACapsule(SeaTurtle e) => Capsule(e);
+
+    [TemplateCheck]
+    private static string? HatchlingHasACapsule(BabySeaTurtle e) => Capsule(e);
+
+    private static string? Capsule(LivingEntity e)
+        => e.GetComponent<CapsuleCollider>().IsAlive() ? null : $"{e.GetType().Name} needs a CapsuleCollider: standing halves its radius";
+
     private static string? Senses(LivingEntity e) => BigHunterChecks.Senses(e);
 
     private static string? Lungs(LivingEntity e)
