@@ -95,6 +95,23 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void The_tutorial_offers_start_plays_the_tutorial_on_its_map_and_its_hide_puts_the_offer_away()
+    {
+        using var menu = new Menu(agreed: true, "Guide map");
+        menu.Open();
+        var offer = menu.Find("Tutorial Offer").GameObject;
+        menu.Click("Tutorial Offer/Frame/Buttons/Hide");
+        Assert.False(offer.ActiveSelf);
+        Assert.Equal(1, Preferences.GetInt(GuideUIPanel.DealtWithKey, 0));
+
+        offer.SetActive(true); // shown again, as on the next visit: nothing reads the key back
+        menu.Click("Tutorial Offer/Frame/Buttons/Start");
+        menu.Game.Seconds(1, 0.05);
+        Assert.Equal("Guide map", SceneManager.ActiveScene.Name);
+        Assert.Equal(GuideManager.GameState.Guide, GuideManager.State);
+    }
+
+    [Fact]
     public void The_menu_shows_its_version_and_opens_one_middle_panel_at_a_time()
     {
         using var menu = new Menu(agreed: true);
