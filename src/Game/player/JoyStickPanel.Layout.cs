@@ -102,9 +102,9 @@ public partial class JoyStickPanel
         modal.AddComponent<UIRoot>().Depth = ModalDepth;
         BuildRelive(modal.Transform);
         BuildDeathAd(modal.Transform);
-        // The tutorial's end stops the game under its tip; this is the one way on, so it sits in the middle.
+        // The tutorial's end stops the game under its tip; this is the one way on: low in the middle, clear of the help panel.
         var guideBack = Corner(modal.Transform, "Tutorial Back", new Vector2(0.5f, 0.5f), Vector2.Zero).Transform;
-        m_GuideBack = HudParts.Button(guideBack, "Back", Vector2.Zero, new Vector2(220f, 72f), ReliveBackText, s_plainColor, ClickGuideBack, 30f);
+        m_GuideBack = HudParts.Button(guideBack, "Back", new Vector2(0f, -200f), new Vector2(220f, 72f), ReliveBackText, s_plainColor, ClickGuideBack, 30f);
         m_GuideBack.GameObject.SetActive(false);
         SetShow(false, false);
         ShowSkillBtn(false);
