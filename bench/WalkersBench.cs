@@ -10,8 +10,9 @@ namespace Tidewater.Bench;
 /// deciding for themselves on the seabed sandbox's floor (their bites deal no damage, so all 300 live on), the camera among them, 3,600 frames at 60 Hz after a
 /// warm-up. Prints the frame's median, the creatures' share per creature (the median frame with them against the
 /// same frame with their creature components switched off, bodies and floor left: their species code, the creature
-/// model under it and their rays) and the bytes a steady frame allocates, then the bytes a frame allocates while the
-/// same walkers only walk (their decisions paused: no search, hunt, bite or flight).
+/// model under it and their rays) and the bytes a frame allocates, on average and over steady frames (frames in which
+/// nothing was made and no collider built), then the same while the walkers only walk (their decisions paused: no
+/// search, hunt, bite or flight).
 /// </summary>
 public static class WalkersBench
 {
@@ -68,9 +69,11 @@ public static class WalkersBench
 
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
-        long bytes = 0;
+        long bytes = 0, steadyBytes = 0, steadyFrames = 0;
+        var world = Tidewater.Engine.Physics.PhysicsWorld.Current!;
         for (int f = 0; f < Warmup + Frames; f++)
         {
+            long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
@@ -79,6 +82,9 @@ public static class WalkersBench
             if (f < Warmup) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += a1 - a0;
+            if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
+            steadyFrames++;
+            steadyBytes += a1 - a0;
         }
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
         // The same walkers walking on without deciding (no search, hunt, bite or flight): their own steps' allocation.
@@ -89,12 +95,17 @@ public static class WalkersBench
             c.IsSwimming = true;
         }
         for (int f = 0; f < 120; f++) rt.Frame(frameSeconds);
-        long walkBytes = 0;
+        long walkBytes = 0, walkSteadyBytes = 0, walkSteadyFrames = 0;
         for (int f = 0; f < BaselineFrames; f++)
         {
+            long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Frame(frameSeconds);
-            walkBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            walkBytes += a1 - a0;
+            if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
+            walkSteadyFrames++;
+            walkSteadyBytes += a1 - a0;
         }
         foreach (var c in creatures)
             if (c.IsAlive()) c.Enabled = false;
@@ -108,7 +119,7 @@ public static class WalkersBench
         double median = Median(times), without = Median(baseline);
         long bursts = GameCounters.Get("walker_bursts");
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} walker_bursts={bursts}"));
+            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} walk_steady_frames={walkSteadyFrames} walk_steady_alloc_bytes_per_frame={(double)walkSteadyBytes / Math.Max(1, walkSteadyFrames):F1} walker_bursts={bursts}"));
         return alive > 0 ? 0 : 1;
     }
 

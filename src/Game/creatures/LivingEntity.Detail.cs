@@ -63,6 +63,7 @@ public partial class LivingEntity
         }
     }
 
+    /// <summary>The body's renderers by detail level; index it in per-frame code (a foreach over the interface boxes its enumerator).</summary>
     public IReadOnlyList<DetailRenderer> GetDetailRenderers => _detailRenderers;
 
     public IReadOnlyList<Eye> GetEyes => _eyes;

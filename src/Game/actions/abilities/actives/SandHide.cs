@@ -38,8 +38,10 @@ public class SandHide : Active
 
     public static void Hide(LivingEntity e)
     {
-        foreach (var d in e.GetDetailRenderers)
+        var renderers = e.GetDetailRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var d = renderers[i];
             if (d.BaseMaterial is null || !d.Renderer.IsAlive()) continue;
             var camo = MaterialManager.GetCamoMat(d.BaseMaterial);
             if (camo is null) continue;
@@ -55,8 +57,10 @@ public class SandHide : Active
 
     private static void IncreaseInvisibility(float deltaTime, LivingEntity e)
     {
-        foreach (var d in e.GetDetailRenderers)
+        var renderers = e.GetDetailRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var d = renderers[i];
             if (d.BaseMaterial is null || !d.Renderer.IsAlive()) continue;
             var m = d.Renderer!.SharedMaterial;
             if (m is null) continue;
@@ -69,8 +73,10 @@ public class SandHide : Active
 
     public static void Show(LivingEntity e)
     {
-        foreach (var d in e.GetDetailRenderers)
+        var renderers = e.GetDetailRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var d = renderers[i];
             if (d.BaseMaterial is null || !d.Renderer.IsAlive()) continue;
             d.Renderer!.Enabled = true;
             d.Renderer.SharedMaterial = d.BaseMaterial;

@@ -32,8 +32,10 @@ public class VisionProjector : Active
     public static void SortRenderers(LivingEntity creature)
     {
         int layer = creature.Health > creature.MaxHealth * 0.5f ? GameLayers.Things : GameLayers.DamagedRenderers;
-        foreach (var d in creature.GetDetailRenderers)
+        var renderers = creature.GetDetailRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var d = renderers[i];
             if (!d.IsAlive()) continue;
             var obj = d.Renderer.IsAlive() ? d.Renderer!.GameObject : d.GameObject;
             obj.Layer = layer;
