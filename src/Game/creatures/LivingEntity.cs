@@ -212,6 +212,9 @@ public partial class LivingEntity : ActiveThing
     /// <summary>A species whose copies all share one look (the dolphins' race): its skin arrows step that look instead.</summary>
     public virtual bool SharesOneRace => false;
 
+    /// <summary>A migrating species that the salmon direction markers turn (the salmon).</summary>
+    public virtual bool TurnsAtSalmonMarkers => false;
+
     /// <summary>Whether the player may choose this species now.</summary>
     public bool IsPlayable
     {

@@ -29,8 +29,8 @@ public class NPCDirection : Behaviour
     {
         if (Type != NpcType.Salmon) return null;
         var body = other.AttachedRigidbody;
-        // The zone's type names the class it steers (its only type is the salmon).
-        return body.IsAlive() && body!.GetComponent<LivingEntity>() is Salmon salmon && salmon.IsAlive() ? salmon : null;
+        // The zone's type names the kind it steers (its only type is the salmon), and the creature says whether it is one.
+        return body.IsAlive() && body!.GetComponent<LivingEntity>() is { TurnsAtSalmonMarkers: true } salmon && salmon.IsAlive() ? salmon : null;
     }
 
     protected override void Update() => Turn(Time.DeltaTime);

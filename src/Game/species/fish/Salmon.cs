@@ -8,6 +8,8 @@ public class Salmon : Predator
 {
     public override float FlowPushFactor => 0.33f;
 
+    public override bool TurnsAtSalmonMarkers => true;
+
     protected override void SeekFood()
     {
         base.SeekFood();
