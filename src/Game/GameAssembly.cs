@@ -29,6 +29,7 @@ public static class GameAssembly
         });
         Assets.Code.Maps.NpcGenerator.RegisterAdultSpawn();
         Assets.Code.Presentation.CreatureLooks.Install();
+        Assets.Code.GameLogic.UI.QuestPanel.Install();
         Assets.Code.Maps.Map.RegisterCurrent();
         Assets.Code.GameLogic.UICamera.RegisterWithMap();
         Assets.Code.GameLogic.UI.BonusROOT.RegisterScreenFade();

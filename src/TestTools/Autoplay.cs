@@ -126,6 +126,7 @@ public partial class Autoplay : Behaviour
         float dt = Time.UnscaledDeltaTime;
         if (Spectating(dt)) return;
         var player = PlayerController.Instance;
+        if (HatchHands(player)) return;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         if (!e.IsAlive() || e!.bNeedRelive || e.Dead)
         {
@@ -145,7 +146,10 @@ public partial class Autoplay : Behaviour
         var threat = _threat;
         var target = threat.IsAlive() ? null : _target;
         Vector3 mouth = ScriptedChase.Mouth(e);
+        var cycle = threat.IsAlive() ? null : CycleAim(e);
+        if (cycle is not null) target = null;
         Vector3 aim = threat.IsAlive() ? FleeAim(e, threat!)
+            : cycle is { } toward ? toward
             : target is not null ? ApproachAim(e, target.Position)
             : WanderAim(e);
         aim = AroundScenery(e, aim);
@@ -179,6 +183,7 @@ public partial class Autoplay : Behaviour
         Strafe(e, backing || _pushing, far && !backing, dt);
         Sprint(e, threat.IsAlive() || distance > 6f);
         FireActive(e, threat, inReach);
+        CycleKeys(e);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new
         // action, and any new action lets go.
         if (e._joint.IsAlive() && (target is null || !ReferenceEquals(e.BittenInto, target)))

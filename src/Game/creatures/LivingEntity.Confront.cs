@@ -36,6 +36,9 @@ public partial class LivingEntity
     /// <summary>An egg of this species is as big as a newborn (a crab's, its minimum size) rather than a small fixed size.</summary>
     public virtual bool HatchesAtMinSize => false;
 
+    /// <summary>The species lays its eggs only above the water (the sea turtle); the player is told so in the water.</summary>
+    public virtual bool LaysEggsOnLand => false;
+
     public virtual int MaxEggs
         => Math.Clamp(AdditiveMaxEggs + (int)(5f / Math.Clamp(MinSize, 0.7f, 1.5f)), 1, 999) + 1;
 

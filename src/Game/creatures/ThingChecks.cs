@@ -8,6 +8,18 @@ internal static class ThingChecks
 {
     private static readonly string[] s_meatNames = ["BigMeat", "Meat1", "Meat2", "Meat3", "Meat4"];
 
+    /// <summary>
+    /// Only swimmers have young (anything else spawns as an adult, and the player could never lay), and eggs and
+    /// babies take their colour from the adult's eyes, which a dormant body template gives through its back.
+    /// </summary>
+    [TemplateCheck]
+    private static string? SurvivalYoungCanBeMade(LivingEntity e)
+    {
+        if (e.SpawnType == LivingEntity.SurvivalSpawnType.NONE) return null;
+        if (e is not Fish) return $"SpawnType {e.SpawnType} on a creature that is no swimmer: its young would be adults; use NONE";
+        return CreatureLook.SkinColour(e) is null ? $"SpawnType {e.SpawnType} without an eye or body colour for its eggs and babies" : null;
+    }
+
     [TemplateCheck(OnLoad = TemplateCheckOnLoad.Refuse)]
     private static string? HealthStatIsPositive(ActiveThing thing)
         => thing.HealthStat > 0f ? null : $"HealthStat {NumberText.G7(thing.HealthStat)} must be above 0";

@@ -106,6 +106,7 @@ public partial class PlayerController : Behaviour
         HatchInput();
         PlaceCamera();
         ZoomInput();
+        if (e.IsAlive() && Gameplay.GM == Gameplay.Mode.Survival && !ReproductionStep(e!)) return;
         var look = LookInput(e);
         LookAround(look);
         if (!e.IsAlive()) return;

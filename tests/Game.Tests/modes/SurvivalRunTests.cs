@@ -23,6 +23,10 @@ public class SurvivalRunTests
         var level = new GameObject("Reach level 2").AddComponent<ReachLevelTask>();
         level.ExactNumber = 2;
         stack.Stack = [Resources.Load<GameObject>("Tasks/SurvivalEvolve")!.GetComponent<SurvivalEvolve>(), level];
+        // Without the generic baby the river's species spawn grown, so the chain starts at the adult.
+        var materials = MaterialManager.Instance!;
+        var baby = materials.BabyPrefab;
+        materials.BabyPrefab = null;
         try
         {
             FishSelectButton.CurrentlySelectedLivingEntity = alburnus;
@@ -30,7 +34,7 @@ public class SurvivalRunTests
             var me = PlayerController.Instance!.CurrentLivingEntity!;
             Assert.IsType<Alburnus>(me);
             Assert.Equal(1, me.Level);
-            Assert.Equal(1, GameCounters.Get(GameCounters.TasksCompleted)); // grown at once: no baby yet
+            Assert.Equal(1, GameCounters.Get(GameCounters.TasksCompleted)); // grown at once
             var card = Assert.Single(MyTask.Cards);
             Assert.Same(level, card.Current);
             Assert.Equal("1 / 2", card.State!.Text);
@@ -49,6 +53,10 @@ public class SurvivalRunTests
             game.Seconds(8); // shown 6 s of game time, then its close animation
             Assert.Empty(Dialogue.Open.OfType<StarUnlockDialogue>());
         }
-        finally { stack.Stack = shipped; }
+        finally
+        {
+            stack.Stack = shipped;
+            materials.BabyPrefab = baby;
+        }
     }
 }

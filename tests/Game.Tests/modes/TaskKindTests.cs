@@ -254,10 +254,16 @@ public class TaskKindTests
     public void The_hatch_task_counts_the_eggs_ticks_and_ends_when_the_controller_holds_no_egg()
     {
         using var desk = new TaskDesk();
-        var egg = new GameObject("Egg").AddComponent<EggSphere>();
+        var body = new GameObject("Egg");
+        body.AddComponent<Tidewater.Engine.Physics.Rigidbody>().UseGravity = false;
+        var egg = body.AddComponent<EggSphere>();
         egg.GameObject.AddComponent<PlayerController>();
         var task = Carded<SurvivalHatch>();
-        for (int i = 0; i < 3; i++) egg.DoHatchTick();
+        for (int i = 0; i < 3; i++)
+        {
+            desk.Seconds(1.05); // past the tick delay
+            egg.DoHatchTick();
+        }
         Assert.Equal("3x", task.GetResults());
         Assert.False(task.Completed);
 

@@ -25,6 +25,15 @@ public class NpcGeneratorTests
         return (map, generator!);
     }
 
+    /// <summary>Eggs take their colour from the species' eyes; a species without one cannot be laid in an egg.</summary>
+    private static T WithEye<T>(T species) where T : LivingEntity
+    {
+        var eye = new GameObject("Eye");
+        eye.Transform.SetParent(species.Transform, false);
+        eye.AddComponent<Assets.Code.Things.Extensions.Eye>().skinColor = new Vector3(0.3f, 0.5f, 0.4f);
+        return species;
+    }
+
     private static int Live(LivingEntity species)
         => LivingEntity.FishAmountList.TryGetValue(species.GameObject.Name, out int n) ? n : 0;
 
@@ -205,7 +214,7 @@ public class NpcGeneratorTests
     public void An_egg_species_young_comes_inside_an_egg_that_hatches_into_the_adult_species()
     {
         using var game = new TestGame();
-        var sprat = Species<Fish>("sprat", 10);
+        var sprat = WithEye(Species<Fish>("sprat", 10));
         sprat.SpawnType = LivingEntity.SurvivalSpawnType.Egg;
         sprat.SpecialBaby = Species<Baby>("baby", 1);
         var (map, generator) = PopulatedMap(Gameplay.Mode.Survival, 1f, (sprat, new Vector3(50, 5, 70), 0f));
@@ -229,7 +238,7 @@ public class NpcGeneratorTests
         using var game = new TestGame();
         var (_, _) = PopulatedMap(Gameplay.Mode.Deathmatch, 1f);
         game.Frame();
-        var sprat = Species<Fish>("sprat");
+        var sprat = WithEye(Species<Fish>("sprat"));
 
         var made = NpcGenerator.SpawnFinal(sprat, new Vector3(10, 5, 10), true, 3f);
 

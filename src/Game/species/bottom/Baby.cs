@@ -88,6 +88,8 @@ public class Baby : Fish
     /// <summary>The skin in the adult's colour and, on the first two eyes, the adult's eye material.</summary>
     public virtual void SetSkin()
     {
+        // A drawn body makes its skin when it wakes, so a template cannot point at it: the body's skin is taken then.
+        if (!skin.IsAlive()) skin = GetComponentInChildren<SkinnedMeshRenderer>(true);
         if (!skin.IsAlive() || !_adultFish.IsAlive()) return;
         var eyeMaterial = CreatureLook.EyeMaterial(_adultFish!);
         if (eyeMaterial is not null) CreatureLook.GiveEyes(this, eyeMaterial, 2);
@@ -214,6 +216,7 @@ public class Baby : Fish
             }
             players = true;
         }
+        if (players || IsMyPlayer) GameCounters.Add(SurvivalCounters.BabiesGrown);
         Destroy(GameObject);
         var template = _adultFish;
         if (!template.IsAlive()) return;
