@@ -25,7 +25,13 @@ public static class MapBench
     public const string Scene = "River map";
     private const double FrameSeconds = 1.0 / 60.0;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null, null);
+
+    /// <summary>
+    /// The same run with <paramref name="setUp"/> called once the runtime runs, before any scene, and
+    /// <paramref name="prepare"/> once the map is full, before the warm-up.
+    /// </summary>
+    public static int Run(string[] args, Action? setUp, Action? prepare)
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
         bool profile = args.Contains("profile"), cold = args.Contains("cold"), dense = args.Contains("dense");
@@ -34,7 +40,7 @@ public static class MapBench
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
         if (args.Contains("ragdolls")) Preferences.SetFloat("Graphics/RAGDOLLS", 1f);
-        try { return Measure(frames, warmup, seed, profile, cold, dense); }
+        try { return Measure(frames, warmup, seed, profile, cold, dense, setUp, prepare); }
         finally
         {
             Preferences.UseFolder(null);
@@ -42,11 +48,12 @@ public static class MapBench
         }
     }
 
-    private static int Measure(int frames, int warmup, int seed, bool profile, bool cold, bool dense)
+    private static int Measure(int frames, int warmup, int seed, bool profile, bool cold, bool dense, Action? setUp, Action? prepare)
     {
         Assets.Code.GameAssembly.Register();
         Assets.Code.TestTools.Install(); // the scripted player plays the map
         using var rt = new EngineRuntime(seed);
+        setUp?.Invoke();
 
         // The game asks for a map from the main menu, so the menu runs first (its services, its code warmed up);
         // "cold" asks for it from an empty runtime instead.
@@ -80,6 +87,7 @@ public static class MapBench
                 for (int i = 0, extra = (int)MathF.Round(0.3f * generator.ApplyPlayerSize(species)); i < extra; i++)
                     generator.Spawn(species, true, -1);
 
+        prepare?.Invoke();
         for (int i = 0; i < warmup; i++) rt.Frame(FrameSeconds);
 
         var times = new double[frames];

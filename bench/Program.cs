@@ -52,6 +52,7 @@ public static class Program
             case "crabs": return CrabsBench.Run();
             case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
+            case "survival": return SurvivalBench.Run(args.Skip(1).ToArray());
             case "shoal": return ShoalBench.Run();
             case "ragdoll": return RagdollBench.Run();
             case "shore": return ShoreBench.Run();

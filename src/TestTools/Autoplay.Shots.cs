@@ -4,13 +4,13 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite|task), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
     public const string ShotSwitch = "--autoplay-shot";
 
-    public enum Shot { None, Above, School, Bite, Task }
+    public enum Shot { None, Above, School, Bite, Task, Lay, Family }
 
     /// <summary>Real seconds of the task picture's first level-up: the map's loading overlay has gone by then.</summary>
     public const float TaskShotSeconds = 18f;
@@ -37,6 +37,8 @@ public partial class Autoplay
         "school" => Shot.School,
         "bite" => Shot.Bite,
         "task" => Shot.Task,
+        "lay" => Shot.Lay,
+        "family" => Shot.Family,
         _ => null,
     };
 
@@ -55,6 +57,9 @@ public partial class Autoplay
                 return _shotFrozen;
             case Shot.Task:
                 GrowForTaskShot(e);
+                return false;
+            case Shot.Lay or Shot.Family:
+                CycleShot(e);
                 return false;
             default: return false;
         }

@@ -12,9 +12,9 @@ public class ShoreTemplateTests
     public static TheoryData<string, Type, Type?, LivingEntity.SurvivalSpawnType> Templates => new()
     {
         // template, class, active ability, how it reproduces
-        { "NPCS/Octopus", typeof(Octopus), typeof(InkB), LivingEntity.SurvivalSpawnType.Egg },
+        { "NPCS/Octopus", typeof(Octopus), typeof(InkB), LivingEntity.SurvivalSpawnType.NONE }, // no swimmers: no young of their own
         { "NPCS/Stingray", typeof(Stingray), typeof(SandHide), LivingEntity.SurvivalSpawnType.LiveBirth },
-        { "NPCS/Frog", typeof(Frog), null, LivingEntity.SurvivalSpawnType.Egg },
+        { "NPCS/Frog", typeof(Frog), null, LivingEntity.SurvivalSpawnType.NONE },
     };
 
     [Theory, MemberData(nameof(Templates))]
