@@ -44,6 +44,7 @@ public class SandboxContentTests : IDisposable
     [InlineData("RenderSandbox")]
     [InlineData("BiteSandbox")]
     [InlineData("BodyGallery")]
+    [InlineData("CoinSandbox")]
     [InlineData("CreatureSandbox")]
     [InlineData("EcoSandbox")]
     [InlineData("PlayerSandbox")]

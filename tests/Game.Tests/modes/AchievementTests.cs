@@ -59,7 +59,11 @@ public class AchievementTests
     {
         using var game = new TestGame();
         var toast = ArchievementDialogue.Show("a", "b", "c")!;
-        game.Seconds(5.5);
+        Time.TimeScale = 0.01f; // game time, not real time: a slowed game keeps the toast up
+        game.Seconds(10, 0.1);
+        Assert.False(((ArchievementDialogue)toast).closing);
+        Time.TimeScale = 1f;
+        game.Seconds(5.4);
         Assert.False(((ArchievementDialogue)toast).closing);
         game.Seconds(1.0);
         Assert.True(((ArchievementDialogue)toast).closing);

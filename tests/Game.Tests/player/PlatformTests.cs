@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.UI;
+using Assets.Code.GameLogic.UI.Dialogues;
 
 namespace Tidewater.Game.Tests.Player;
 
@@ -57,6 +58,48 @@ public class PlatformTests
 
         foreach (var key in JoyStickPanel.FreeCountKeys) Assert.Equal(reset && stored is not null ? 0 : 7, Preferences.GetInt(key));
         Assert.Equal(reset || stored is null ? DateText.Today() : Day(stored!), Preferences.GetString("NowDay"));
+    }
+
+    [Fact]
+    public void With_the_debug_switch_a_coin_back_pays_at_once_and_again_on_the_close_with_nothing_left()
+    {
+        using var sea = PlayerSea.With<Assets.Code.GameLogic.Things.Fish>(Gameplay.Mode.Deathmatch);
+        DestroyManager.isDebug = true;
+        PlayerCurrency.Amount = 10f;
+        var panel = JoyStickPanel.Instance;
+        panel.ShowDeathObj();
+        Assert.Equal((5f, 5), (PlayerCurrency.Amount, panel.Lostcount));
+        string Notice() => Dialogue.Open.OfType<NotifyDialogue>().Last().m_Label1!.Text;
+
+        panel.AdCoinsBtnClick();
+        Assert.Equal((10f, "您已挽回5金币"), (PlayerCurrency.Amount, Notice()));
+
+        DestroyManager.HandleRewardedAdClosed("");
+        Assert.Equal((10f, "您已挽回0金币"), (PlayerCurrency.Amount, Notice()));
+    }
+
+    public static TheoryData<int, int, string, bool> LocalDays => new()
+    {
+        // local hour and minute now, the stored day (relative to the local day), counters started again
+        { 0, 5, "yesterday", true },
+        { 0, 5, "today", false },
+        { 23, 55, "today", false },
+        { 23, 55, "yesterday", true },
+    };
+
+    [Theory, MemberData(nameof(LocalDays))]
+    public void The_daily_counters_turn_over_at_local_midnight(int hour, int minute, string stored, bool reset)
+    {
+        using var game = new TestGame();
+        var local = new DateTime(2026, 3, 10, hour, minute, 0, DateTimeKind.Local);
+        using var clock = new PinnedClock(new DateTimeOffset(local));
+        foreach (var key in JoyStickPanel.FreeCountKeys) Preferences.SetInt(key, 7);
+        Preferences.SetString("NowDay", stored == "today" ? "20260310" : "20260309");
+
+        DestroyManager.CheckDailWordCanShow();
+
+        Assert.All(JoyStickPanel.FreeCountKeys, key => Assert.Equal(reset ? 0 : 7, Preferences.GetInt(key)));
+        Assert.Equal("20260310", Preferences.GetString("NowDay"));
     }
 
     [Fact]
