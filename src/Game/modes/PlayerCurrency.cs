@@ -53,6 +53,9 @@ public class PlayerCurrency : Behaviour
     // Why a loss counts as lost rather than spent: the death panel says so just before it writes the balance.
     private static bool s_nextLossIsDeath;
 
+    // A map's saved balance coming in is neither earned nor spent in this run.
+    private static bool s_loading;
+
     // The four coin maps and their stores, by the active scene's name ignoring case.
     private static readonly (string Scene, string Key, string Log)[] s_stores =
     [
@@ -69,6 +72,7 @@ public class PlayerCurrency : Behaviour
         _usedCheat = false;
         Instance = null;
         s_nextLossIsDeath = false;
+        s_loading = false;
         s_earned = s_spent = s_lost = 0f;
         ActiveScene = s_activeScene;
     });
@@ -108,7 +112,7 @@ public class PlayerCurrency : Behaviour
             }
             value = Mathf.Clamp(value, 0f, MaxCoins);
             if (value == _amount) return;
-            Count(value - _amount);
+            if (!s_loading) Count(value - _amount);
             var counter = Instance;
             if (counter.IsAlive())
             {
@@ -171,7 +175,9 @@ public class PlayerCurrency : Behaviour
         if (ActiveStore() is var (_, key, log))
         {
             // Through the setter, so a balance that differs from the one in memory floats its difference.
+            s_loading = true;
             Amount = Preferences.GetFloat(key, 0f);
+            s_loading = false;
             Debug.Log(log);
         }
         if (Gameplay.GM == Gameplay.Mode.Halloween)

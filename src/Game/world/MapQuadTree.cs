@@ -352,8 +352,10 @@ public class MapQuadTree : MapCell
                 if (!thing.IsAlive() || thing.IsSuperStatic || !thing.Enabled) continue;
                 var p = thing.Transform.Position;
                 var leaf = GetTreeFor(new Vector2(p.X, p.Z));
-                if (!leaf.IsAlive()) Destroy(thing.GameObject);
-                else leaf!.MoveHere(thing);
+                if (leaf.IsAlive()) leaf!.MoveHere(thing);
+                // The player's creature leaves the map as a creature does, so its revive offer takes it in.
+                else if (ActiveThing.IsPlayersCreature(thing)) thing.Remove(false);
+                else Destroy(thing.GameObject);
             }
             list.Clear();
         }

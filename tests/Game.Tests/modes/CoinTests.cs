@@ -141,6 +141,7 @@ public class CoinTests
         Assert.Equal(["+60"], Labels(c));
         Assert.Equal("100", c.label!.Text);
         Assert.Equal(1, game.Log.Count("Loading River Map Currency"));
+        Assert.Equal(40, GameCounters.Get(PlayerCurrency.EarnedCounter)); // the saved balance is not earned again
     }
 
     [Fact]

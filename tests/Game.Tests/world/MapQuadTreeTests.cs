@@ -168,6 +168,52 @@ public class MapQuadTreeTests
         Assert.False(edge.IsAlive());
     }
 
+    private sealed class KeepAll : IDeathInterception
+    {
+        public readonly List<(LivingEntity Creature, bool LeavesMap)> Calls = new();
+
+        public bool InterceptDeath(LivingEntity creature, bool leavesMap)
+        {
+            Calls.Add((creature, leavesMap));
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // already held by its revive offer
+    public void The_players_creature_past_the_far_edge_leaves_the_map_through_its_death_interception(bool heldForRevive)
+    {
+        using var game = new TestGame();
+        var keep = new KeepAll();
+        var previous = ActiveThing.DeathInterception;
+        ActiveThing.DeathInterception = keep;
+        try
+        {
+            MainCamera(new Vector3(790f, 10f, 400f));
+            var map = Map(new Vector2(800f, 800f), 4);
+            var go = new GameObject("player");
+            go.Transform.Position = new Vector3(800.5f, 0f, 400f);
+            var me = go.AddComponent<LivingEntity>();
+            me.bNeedRelive = heldForRevive;
+            LocalPlayer.Register(() => me, () => me.Transform);
+            var other = Thing(800.5f, 410f);
+            game.Frame();
+
+            map.Root!.RefreshObjects();
+            game.Frame();
+
+            Assert.True(me.IsAlive());
+            Assert.False(me.Dead);
+            Assert.False(other.IsAlive());
+            Assert.Equal(heldForRevive ? [] : [(me, true)], keep.Calls);
+        }
+        finally
+        {
+            ActiveThing.DeathInterception = previous;
+        }
+    }
+
     [Fact]
     public void The_root_pass_moves_a_thing_already_in_place_to_the_end_of_its_leaf_and_keeps_the_count()
     {
