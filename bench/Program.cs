@@ -50,6 +50,7 @@ public static class Program
             case "swim": return SwimBench.Run();
             case "walkers": return WalkersBench.Run();
             case "crabs": return CrabsBench.Run();
+            case "specials": return SpecialsBench.Run();
             case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
             case "survival": return SurvivalBench.Run(args.Skip(1).ToArray());
@@ -57,7 +58,7 @@ public static class Program
             case "ragdoll": return RagdollBench.Run();
             case "shore": return ShoreBench.Run();
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, predators, map, shoal, shore");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, specials, predators, map, shoal, shore");
                 return 2;
         }
     }

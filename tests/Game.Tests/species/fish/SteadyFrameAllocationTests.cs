@@ -127,4 +127,41 @@ public class SteadyFrameAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    public static TheoryData<Type, BodyFamily> Specials => new()
+    {
+        { typeof(Fugu), BodyFamily.Puffer }, { typeof(Flyfish), BodyFamily.Slim }, { typeof(BigBoss), BodyFamily.Deep },
+        { typeof(Zombie), BodyFamily.Slim }, { typeof(Jellyfish), BodyFamily.Jellyfish }, { typeof(Dolphin), BodyFamily.Dolphin },
+        { typeof(ElectricEel), BodyFamily.Eel }, { typeof(MechaEel), BodyFamily.Eel }, { typeof(CuttleFish), BodyFamily.Cuttlefish },
+        { typeof(AnglerFish), BodyFamily.Deep }, { typeof(Ghostopus), BodyFamily.Octopus }, { typeof(Nautilus), BodyFamily.Nautilus },
+    };
+
+    [Theory, MemberData(nameof(Specials))]
+    public void A_special_fishs_own_frame_step_and_late_hooks_allocate_nothing_once_settled(Type species, BodyFamily family)
+    {
+        using var w = new CreatureWorld();
+        var make = typeof(CreatureWorld).GetMethod(nameof(CreatureWorld.Creature))!.MakeGenericMethod(species);
+        Action<LivingEntity> setUp = f =>
+        {
+            var body = f.GameObject.AddComponent<CreatureBody>();
+            body.Family = family;
+            body.Build();
+        };
+        var fish = (LivingEntity)make.Invoke(w, [new Vector3(0, 40, 0), 1f, true, Convert(setUp, species)])!;
+        fish.MediumDetail = fish.HighDetail = true;
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        var hooks = new[] { "Update", "FixedUpdate", "LateUpdate" }
+            .Select(name => species.GetMethod(name, flags, Type.EmptyTypes))
+            .Where(m => m is not null)
+            .Select(m => (Action)Delegate.CreateDelegate(typeof(Action), fish, m!))
+            .ToArray();
+        Assert.Equal(3, hooks.Length);
+        for (int i = 0; i < 60; i++) w.Step(); // its sounds, queries and caches are made
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+            foreach (var hook in hooks) hook();
+        Assert.True(fish.IsAlive() && !fish.Dead && fish.IsActiveAndEnabled); // a creature that still runs its hooks
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
