@@ -253,6 +253,31 @@ public class PlayerInputTests
         Assert.Equal((level, cheat), (sea.Me.Level, PlayerCurrency.UsedCheat));
     }
 
+    // The coin counter's developer keys: D and X held kill the creature, L and I held add a coin a frame outside
+    // Halloween; either marks the run cheated.
+    [Theory]
+    [InlineData(Gameplay.Mode.Deathmatch, KeyCode.D, KeyCode.X, true, 0f, true)]
+    [InlineData(Gameplay.Mode.Halloween, KeyCode.D, KeyCode.X, true, 0f, true)]
+    [InlineData(Gameplay.Mode.Deathmatch, KeyCode.L, KeyCode.I, false, 3f, true)]
+    [InlineData(Gameplay.Mode.Halloween, KeyCode.L, KeyCode.I, false, 0f, false)]
+    [InlineData(Gameplay.Mode.Deathmatch, KeyCode.D, KeyCode.I, false, 0f, false)]   // a pair of its own, not any two
+    public void The_coin_counters_developer_keys_kill_or_add_a_coin_a_frame_as_a_cheat(Gameplay.Mode mode, KeyCode first, KeyCode second, bool dies, float coins, bool cheat)
+    {
+        using var sea = PlayerSea.With<Critter>(mode);
+        Gameplay.GM = mode;
+        var counter = new GameObject("Currency").AddComponent<PlayerCurrency>();
+        counter.label = new GameObject("Label").AddComponent<Tidewater.Engine.UI.UILabel>();
+        sea.Frame();
+        float health = sea.Me.Health;
+
+        sea.Keys.Press(first);
+        sea.Keys.Press(second);
+        sea.Frame(3);
+
+        Assert.Equal((dies, coins, cheat), (sea.Me.Health < 0f, PlayerCurrency.Amount, PlayerCurrency.UsedCheat));
+        if (!dies) Assert.Equal(health, sea.Me.Health, 4);
+    }
+
     [Fact]
     public void The_sprint_key_from_the_controls_sprints_while_held()
     {
