@@ -26,6 +26,28 @@ public class DolphinTests
         Assert.Equal(after, Dolphin.WorldwideRace);
     }
 
+    // The developer keys, read by every dolphin: 1, 2 and 3 pick the world race; they mark no cheat.
+    [Theory]
+    [InlineData(KeyCode.Alpha1, Race.Shortbeaked, Race.Bottlenose)]
+    [InlineData(KeyCode.Alpha2, Race.Bottlenose, Race.Heaviside)]
+    [InlineData(KeyCode.Alpha3, Race.Heaviside, Race.Shortbeaked)]
+    [InlineData(KeyCode.Alpha4, Race.Heaviside, Race.Heaviside)]
+    public void The_number_keys_pick_the_world_race_for_every_dolphin(KeyCode key, Race from, Race after)
+    {
+        using var w = new DecisionWorld();
+        var keys = new Tidewater.Engine.ScriptedInput();
+        w.Sea.Game.Runtime.Input.Provider = keys;
+        w.Creature<Dolphin>(Vector3.Zero);
+        Dolphin.WorldwideRace = from;
+        w.Sea.Game.Frame();
+
+        keys.Press(key);
+        w.Sea.Game.Frame();
+
+        Assert.Equal(after, Dolphin.WorldwideRace);
+        Assert.False(Assets.Code.GameLogic.UI.PlayerCurrency.UsedCheat);
+    }
+
     [Fact]
     public void Setting_the_same_race_starts_no_fade_and_a_new_one_ends_on_its_colour_within_a_second()
     {
