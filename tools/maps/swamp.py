@@ -1,0 +1,350 @@
+#!/usr/bin/env python3
+"""Writes the swamp's two scenes, "Beta map" and its Halloween night, from one layout.
+
+The swamp's ground is laid by the game's SwampBed from the values below; the height here mirrors its formula
+(the same seeded noise), so markers, food areas and props can be placed in water, on banks or on the floor.
+The pause menu, HUD and the other shared objects are copied from "River map". Run from the repository root:
+    python3 tools/maps/swamp.py
+"""
+import json
+import math
+
+RIVER = "content/Scenes/River map.json"
+DAY = "content/Scenes/Beta map.json"
+NIGHT = "content/Scenes/Beta map-halloween.json"
+
+SEED = 33
+SIZE = 800.0
+POOLS = [(-120, 45, 140), (150, 40, -60), (-60, 35, -200), (90, 35, 200)]          # x, radius, z
+ISLANDS = [(275, 38, -150), (-280, 40, 120), (60, 36, -290), (-130, 36, 285), (290, 34, 170)]
+LOGS = [(-40, 20, 60), (70, 110, -20), (-150, 60, -20), (120, 150, 110), (10, 80, -120),
+        (-90, 130, 210), (180, 40, -170), (-200, 10, 60), (40, 170, 170), (-20, 95, -60),
+        (200, 75, 20), (-170, 145, -160)]                                            # x, heading, z
+TANGLES = [(250, 9, 40), (-250, 9, -60), (-245, 9, -250), (250, 9, 270), (0, 9, 262),
+           (-30, 9, -255), (300, 8, -40), (-300, 8, 260), (160, 9, -258), (-262, 9, -150)]  # x, radius, z
+ARCHES = [(-160, 30, -50), (170, 110, 80), (30, 0, -150), (-80, 60, 110)]            # x, heading, z
+FOOD_HALF = 225.0
+
+BED = dict(FloorDepth=17.0, FloorSwing=8.0, ChannelDepth=30.0, PoolDepth=40.0, ChannelBedHalfWidth=14.0,
+           ChannelHalfWidth=42.0, Meander=60.0, MeanderLength=420.0, ShoreWidth=110.0, FlatDepth=6.0,
+           BankWidth=60.0, BankTopWidth=20.0, BankHeight=4.0, IslandHeight=2.5)
+
+M32 = 0xFFFFFFFF
+
+
+class Noise:
+    def __init__(self, seed):
+        self.seed = ((seed * 0x9E3779B9) + 0x7F4A7C15) & M32
+
+    def hash(self, x, y):
+        h = ((x * 0x27D4EB2D) & M32) ^ ((y * 0x165667B1) & M32) ^ self.seed
+        h ^= h >> 15; h = (h * 0x2C1B3C6D) & M32; h ^= h >> 12; h = (h * 0x297A2D39) & M32; h ^= h >> 15
+        return (h & 0xFFFFFF) / float(0xFFFFFF)
+
+    def sample(self, x, y):
+        x0, y0 = math.floor(x), math.floor(y)
+        fx, fy = x - x0, y - y0
+        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy)
+        a, b, c, d = self.hash(x0, y0), self.hash(x0 + 1, y0), self.hash(x0, y0 + 1), self.hash(x0 + 1, y0 + 1)
+        return (a + (b - a) * fx) + ((c + (d - c) * fx) - (a + (b - a) * fx)) * fy
+
+    def fractal(self, x, y, octaves=4):
+        s, amp, norm = 0.0, 0.5, 0.0
+        for _ in range(octaves):
+            s += self.sample(x, y) * amp; norm += amp
+            x *= 2.03; y *= 2.03; amp *= 0.5
+        return s / norm
+
+
+NOISE = Noise(SEED)
+
+
+def smooth(t):
+    t = min(1.0, max(0.0, t))
+    return t * t * (3 - 2 * t)
+
+
+def lerp(a, b, t):
+    return a + (b - a) * t
+
+
+def channel_x(z):
+    return math.sin(z / BED["MeanderLength"] * math.tau) * BED["Meander"]
+
+
+def edge(x, z):
+    return SIZE / 2 - max(abs(x), abs(z))
+
+
+def height(x, z):
+    b = BED
+    n = NOISE.fractal(x * 0.012 + 3.7, z * 0.012 - 8.1, 4)
+    y = -b["FloorDepth"] + (n - 0.5) * b["FloorSwing"]
+    across = abs(x - channel_x(z))
+    c = smooth(1 - (across - b["ChannelBedHalfWidth"]) / max(1, b["ChannelHalfWidth"] - b["ChannelBedHalfWidth"]))
+    y = lerp(y, -b["ChannelDepth"] + (n - 0.5) * 3, c)
+    for px, r, pz in POOLS:
+        u = math.hypot(x - px, z - pz) / max(1, r)
+        if u < 1: y = min(y, lerp(-b["PoolDepth"], y, smooth(u)))
+    e = edge(x, z)
+    if e < b["ShoreWidth"]:
+        flats = smooth(1 - (e - b["BankWidth"]) / max(1, b["ShoreWidth"] - b["BankWidth"]))
+        y = lerp(y, -b["FlatDepth"] + (n - 0.5) * 2, flats)
+        bank = smooth(1 - (e - b["BankTopWidth"]) / max(1, b["BankWidth"] - b["BankTopWidth"]))
+        y = lerp(y, b["BankHeight"] + (n - 0.5) * 1.5, bank)
+    for ix, r, iz in ISLANDS:
+        u = math.hypot(x - ix, z - iz) / max(1, r)
+        if u < 1: y = max(y, lerp(y, b["IslandHeight"] + (n - 0.5), 0.5 + 0.5 * math.cos(math.pi * u)))
+    ripple = math.sin(x * 0.35 + NOISE.sample(x * 0.08, z * 0.08) * 3) * 0.08
+    return y + ripple
+
+
+def r1(v):
+    return round(v, 1)
+
+
+def marker(species, x, y, z, rng, mode="ALL"):
+    return {"name": f"[{mode}] {species} Spawn", "position": [r1(x), r1(y), r1(z)],
+            "components": {"NPCSpawn": {"fish": {"resource": f"NPCS/{species}"}, "range": rng, "Mode": mode}}}
+
+
+def floor_marker(species, x, z, above, rng, mode="ALL"):
+    return marker(species, x, height(x, z) + above, z, rng, mode)
+
+
+def mid_marker(species, x, z, share, rng, mode="ALL"):
+    """A marker a share of the way down from the surface to the floor."""
+    return marker(species, x, height(x, z) * share, z, rng, mode)
+
+
+def ground_marker(species, x, z, rng, mode="ALL"):
+    return marker(species, x, height(x, z) + 0.8, z, rng, mode)
+
+
+CARP_SPOTS = [(-120, 140), (150, -60), (-30, 40), (60, -180), (-180, -100), (100, 90)]
+
+
+def day_markers():
+    m = []
+    for x, z in CARP_SPOTS:
+        m.append(floor_marker("Carp", x, z, 3, 5))
+        m.append(mid_marker("Tigerbarb", x + 6, z + 5, 0.55, 6))
+        m.append(mid_marker("NeonTetra", x - 6, z - 5, 0.5, 6))
+    for x, z in [(0, 0), (-200, 180), (190, -200)]:
+        m.append(mid_marker("NeonTetra", x, z, 0.4, 8))
+    for x, z in [(-60, -40), (120, 30), (-140, 200), (40, -230)]:
+        m.append(mid_marker("Klej", x, z, 0.6, 5))
+    for x, z in [(-305, -80), (305, 100), (-100, -310), (120, 310)]:
+        m.append(floor_marker("Snakehead", x, z, 2, 3))
+    for x, z in [(-120, 140), (150, -60), (-60, -200)]:
+        m.append(floor_marker("Electric Eel", x + 8, z + 8, 5, 4))
+    for x, z in [(-330, 40), (330, -100), (40, 330), (-60, -332)]:
+        m.append(marker("Dwarf Caiman", x, -2.0, z, 2))
+    for x, z in [(-318, -200), (318, 220), (200, -318), (-220, 318)]:
+        m.append(ground_marker("Leech", x, z, 3))
+    for x, z in [(-20, 120), (160, 160), (-200, -10), (80, -100), (-100, -150)]:
+        m.append(floor_marker("Tomcofish", x, z, 2.5, 6))
+    for x, z in [(30, 60), (-80, 20), (200, -110), (-150, 60), (20, -60), (110, 220)]:
+        m.append(mid_marker("Wachuma", x, z, 0.35, 8))
+    for x, z in [(channel_x(-120), -120), (channel_x(60), 60), (channel_x(200), 200)]:
+        m.append(floor_marker("Bonrex", x, z, 4, 4))
+    for x, z in [(-200, -200), (210, 150), (0, -100)]:
+        m.append(mid_marker("Nilin", x, z, 0.6, 5))
+    for x, z in [(-362, 150), (362, -20), (100, -362), (-160, 362), (-280, 120), (290, 170)]:
+        m.append(ground_marker("Turtle", x, z, 2))
+    for x, z in [(0, 150), (-100, -60), (140, -140), (-160, 150)]:
+        m.append(marker("Jellyfish", x, -4.0, z, 6))
+    return m
+
+
+def night_markers():
+    m = []
+    for x, z in [(-30, 40), (100, 90), (-180, -100), (60, -180), (-120, 140)]:
+        m.append(mid_marker("Zombie", x, z, 0.5, 4, mode="Halloween"))
+    for x, z in [(-305, -80), (305, 100)]:
+        m.append(floor_marker("Snakehead", x, z, 2, 3))
+    for x, z in [(-60, -40), (120, 30), (-140, 200)]:
+        m.append(mid_marker("Klej", x, z, 0.6, 5))
+    for x, z in [(-120, 140), (150, -60)]:
+        m.append(floor_marker("Electric Eel", x + 8, z + 8, 5, 4))
+    for x, z in [(-330, 40), (330, -100)]:
+        m.append(marker("Dwarf Caiman", x, -2.0, z, 2))
+    for x, z in [(channel_x(-120), -120), (channel_x(60), 60)]:
+        m.append(floor_marker("Bonrex", x, z, 4, 4))
+    for x, z in [(-200, -200), (210, 150)]:
+        m.append(mid_marker("Nilin", x, z, 0.6, 5))
+    for x, z in [(0, 0), (-90, 200), (180, -130)]:
+        m.append(mid_marker("Piranha", x, z, 0.5, 5))
+    for x, z in [(-150, -40), (90, 160)]:
+        m.append(mid_marker("Pike", x, z, 0.5, 4))
+    for x, z in [(30, 60), (-80, 20), (200, -110)]:
+        m.append(mid_marker("Wachuma", x, z, 0.35, 8))
+    for x, z in [(-20, 120), (160, 160)]:
+        m.append(floor_marker("Tomcofish", x, z, 2.5, 6))
+    for x, z in [(150, -60), (-30, 40)]:
+        m.append(mid_marker("Tigerbarb", x, z, 0.55, 6))
+    return m
+
+
+def ground(x, z, lift=0.0):
+    return [r1(x), r1(height(x, z) + lift), r1(z)]
+
+
+def obj(name, position=None, components=None, template=None, children=None, rotation=None, scale=None):
+    o = {"name": name}
+    if template: o = {"template": template, "name": name}
+    if position is not None: o["position"] = position
+    if rotation is not None: o["rotation"] = rotation
+    if scale is not None: o["scale"] = scale
+    if components: o["components"] = components
+    if children: o["children"] = children
+    return o
+
+
+def channel_flows():
+    flows = []
+    for z in (-180, -60, 60, 180):
+        x0, x1 = channel_x(z - 60), channel_x(z + 60)
+        heading = math.degrees(math.atan2(x1 - x0, 120))
+        flows.append(obj("Channel Current", [r1(channel_x(z)), -14.0, z], rotation=[0, r1(heading), 0],
+                         components={"CapsuleCollider": {"_isTrigger": True, "_radius": 14, "_height": 120, "_direction": 2},
+                                     "Flow": {"Intensity": 0.6, "Power": 0.5}}))
+    return flows
+
+
+def tangle_objects(night):
+    out = []
+    for i, (x, r, z) in enumerate(TANGLES):
+        g = height(x, z)
+        out.append(obj("Root Shade", [x, r1(g / 2), z], scale=[r * 2.4, r1(-g + 2), r * 2.4],
+                       components={"WaterZoneChange": {"FogColor": [0.08, 0.1, 0.05], "Lightness": 0.5 if not night else 0.25,
+                                                       "Reflections": 0.3}}))
+        if i < 4:
+            out.append(obj("Nest", [x + r * 0.5, r1(g + 1), z], components={"Nest": {"Type": ["small", "medium", "large", "medium"][i]}}))
+        if i % 2 == 0:
+            out.append(obj("Fruit Plant", [x, 2.5, z + 1.5], components={"FruitSpawn": {"fruit": {"resource": "Food/Kinds/Fruit"}}}))
+    return out
+
+
+def reeds_and_beds():
+    out = []
+    spots = [(-318, 60), (318, -60), (60, 318), (-60, -318), (-318, -300), (318, 300)]
+    k = 0
+    for sx, sz in spots:
+        for j in range(6):
+            x, z = sx + (j % 3) * 2.4, sz + (j // 3) * 2.4
+            t = ["Props/KelpStalkShort", "Props/KelpStalk", "Props/KelpStalkTall"][k % 3]
+            out.append(obj(f"Reed Stalk {k}", ground(x, z), template=t)); k += 1
+    for i, (x, z) in enumerate([(-40, 90), (130, -20), (-170, -60), (60, 130)]):
+        out.append(obj(f"Mollusk Bed {i}", ground(x, z), template="Props/MolluskBed"))
+    return out
+
+
+def killzone():
+    return obj("Under Floor", [0, -70, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
+                                                        "Killzone": {"Teleport": {"ref": "Return"}}},
+               children=[obj("Return", [0, 60, 0])])
+
+
+def halloween_props():
+    out = []
+    huts = [(-40, 20), (110, 60), (-170, -130), (70, -150), (-110, 170)]
+    for i, (x, z) in enumerate(huts):
+        out.append(obj("Sunken Hut", ground(x, z, -0.5), rotation=[0, (i * 67) % 360, 0],
+                       components={"SunkenHut": {"Size": [10, 7, 10]},
+                                   "BoxCollider": {"_isTrigger": True, "_size": [9, 7, 9], "_center": [0, 3.5, 0]},
+                                   "CikCikDomcek": {}}))
+    gx, gz = 40, 40
+    graves = []
+    for i in range(12):
+        x, z = gx + (i % 4) * 7 - 10, gz + (i // 4) * 8 - 8
+        graves.append(obj(f"Zombie Hand {i}", ground(x, z), template="Props/ZombieHand"))
+        graves.append(obj(f"Gravestone {i}", ground(x + 2, z - 2.5, 0.6), rotation=[0, (i * 13) % 30 - 15, (i * 7) % 16 - 8],
+                          scale=[1.4, 2.6, 0.5], components={"PropShape": {"Shape": "Rock", "Tint": [0.45, 0.45, 0.42, 1]}}))
+    out.append(obj("Drowned Graveyard", None, children=graves))
+    for i in range(10):
+        x, z = -60 + (i % 5) * 3, 100 + (i // 5) * 3
+        out.append(obj(f"Worm Tentacle {i}", ground(x, z), template="Props/WormTentacle"))
+    out.append(obj("Spook Worms", [0, -6, 0], template="Props/SpookExample"))
+    for i, (x, _, z) in enumerate(LOGS[:3]):
+        out.append(obj(f"Log Crawlers {i}", ground(x, z, 1.6), template="Props/SpookCrawlers"))
+    out.append(obj("Lightning", None, template="Props/Lightning"))
+    return out
+
+
+def swamp_bed():
+    return obj("Swamp Bed", [0, 0.0, 0], components={"SwampBed": dict(
+        Seed=SEED, Size=SIZE, Cells=256, Chunks=8,
+        Pools=[[x, r, z] for x, r, z in POOLS], Islands=[[x, r, z] for x, r, z in ISLANDS],
+        Logs=[[x, a, z] for x, a, z in LOGS], Tangles=[[x, r, z] for x, r, z in TANGLES],
+        Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
+
+
+def build(night):
+    river = json.load(open(RIVER, encoding="utf-8"))
+    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
+    sun = json.loads(json.dumps(by_name["Sun"]))
+    look = sun["components"]["UnderwaterLook"]
+    look["WaterLevel"] = 0.0
+    look["FogColor"] = [0.16, 0.2, 0.08] if not night else [0.05, 0.07, 0.04]
+    look["FogDensity"] = 0.045 if not night else 0.06
+    look["Ambient"] = [0.26, 0.28, 0.18] if not night else [0.1, 0.12, 0.14]
+    look["SkyColor"] = [0.62, 0.7, 0.6] if not night else [0.08, 0.09, 0.14]
+    if night: sun["components"]["Light"] = {"_intensity": 0.35, "_color": [0.6, 0.65, 0.85]}
+
+    food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SwampFood"}],
+            "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
+            "BumphAmount": 90 if not night else 20, "ShrimpAmount": 50 if not night else 20,
+            "StartVector": [-FOOD_HALF, 0, -FOOD_HALF], "EndVector": [FOOD_HALF, 0, FOOD_HALF]}
+    if night:
+        food["CandyList"] = [{"resource": "Food/Kinds/Candy"}, {"resource": "Food/Kinds/CandySmall"},
+                             {"resource": "Food/Kinds/CandyLarge"}]
+        food["CandyAmount"] = 30
+    half = SIZE / 2
+    map_obj = obj("Map", components={
+        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 40,
+                "FogColor": [0.2, 0.24, 0.1] if not night else [0.06, 0.08, 0.05], "Lightness": 0.8 if not night else 0.4},
+        "NpcGenerator": {}, "FoodGenerator": food},
+        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
+            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 1}})]
+        + (night_markers() if night else day_markers()))
+
+    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
+                                                "WaterSurface": {"Size": 1000, "DeepColor": [0.12, 0.16, 0.07] if not night else [0.03, 0.04, 0.05]}})
+    plankton = obj("Floating Plankton", components={"FloatingFoodManager": {
+        "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 60 if not night else 30, "MinSpawnRange": 6,
+        "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
+    roster = ["Tigerbarb", "Carp", "Klej", "NeonTetra", "Tomcofish", "Wachuma", "Snakehead", "Nilin", "Bonrex",
+              "Dwarf Caiman", "Electric Eel", "Turtle", "Leech", "Jellyfish"] if not night else ["Zombie"]
+    start = json.loads(json.dumps(by_name["River"]))
+    start["name"] = "Swamp" if not night else "Swamp Night"
+    start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in roster]
+
+    objects = [sun, map_obj, json.loads(json.dumps(by_name["Reflections"])), swamp_bed(), water, plankton]
+    objects += channel_flows() + tangle_objects(night) + reeds_and_beds() + [killzone()]
+    if night: objects += halloween_props()
+    objects += [by_name["Target Marker"], by_name["HUD"], start]
+    objects += [o for o in river["objects"] if "template" in o]
+    objects.append(by_name["Control Panel"])
+    return {"objects": objects}
+
+
+def check(scene):
+    """The placement rules the scene tests hold the shipped scenes to, checked while writing."""
+    for o in scene["objects"][1]["children"][1:]:
+        x, y, z = o["position"]
+        g = height(x, z)
+        assert edge(x, z) > 2, o
+        assert y > g + 0.3, (o["name"], y, g)
+
+
+if __name__ == "__main__":
+    for night, path in ((False, DAY), (True, NIGHT)):
+        scene = build(night)
+        check(scene)
+        with open(path, "w", encoding="utf-8") as f:
+            json.dump(scene, f, ensure_ascii=False, indent=1)
+            f.write("\n")
+    # Food rays start at most 9 below the water line; the food area's floor must lie deeper.
+    worst = max(height(x, z) for x in range(-225, 226, 5) for z in range(-225, 226, 5))
+    print(f"highest ground under the food area: {worst:.2f}")
