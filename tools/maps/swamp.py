@@ -108,8 +108,18 @@ def marker(species, x, y, z, rng, mode="ALL"):
             "components": {"NPCSpawn": {"fish": {"resource": f"NPCS/{species}"}, "range": rng, "Mode": mode}}}
 
 
+def body_size(species):
+    """The template's largest body: its biggest size times its scale, as the scene tests measure it."""
+    t = json.load(open(f"content/Resources/NPCS/{species}.json", encoding="utf-8"))
+    top = max(v["MaxSize"] for v in t["components"].values() if isinstance(v, dict) and "MaxSize" in v)
+    return top * t.get("scale", [1, 1, 1])[2]
+
+
+WALKERS = {"Turtle", "Leech", "Frog"}
+
+
 def floor_marker(species, x, z, above, rng, mode="ALL"):
-    return marker(species, x, height(x, z) + above, z, rng, mode)
+    return marker(species, x, height(x, z) + max(above, 1.5 + body_size(species)), z, rng, mode)
 
 
 def mid_marker(species, x, z, share, rng, mode="ALL"):
@@ -334,8 +344,13 @@ def check(scene):
     for o in scene["objects"][1]["children"][1:]:
         x, y, z = o["position"]
         g = height(x, z)
+        species = o["components"]["NPCSpawn"]["fish"]["resource"].split("/")[1]
         assert edge(x, z) > 2, o
         assert y > g + 0.3, (o["name"], y, g)
+        if species in WALKERS:
+            assert y - g < 3, (o["name"], y, g)
+        else:
+            assert y < -1.2 and y - g > 1.2 + body_size(species), (o["name"], x, y, z, g)
 
 
 if __name__ == "__main__":

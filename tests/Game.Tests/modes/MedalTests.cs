@@ -81,6 +81,10 @@ public class MedalTests
         { "River map", "AlburnusKin", Gameplay.Difficult.Normal, 0, 0, false }, // a derived species earns nothing
         { "River map", "Critter", Gameplay.Difficult.Normal, 0, 0, false },
         { "Beta map", "Alburnus", Gameplay.Difficult.Normal, 0, 0, false },
+        { "Beta map", "Carp", Gameplay.Difficult.Normal, 0, 2, true },
+        { "Beta map", "Tigerbarb", Gameplay.Difficult.Hard, 1, 3, true },
+        { "Beta map", "Klej", Gameplay.Difficult.Easy, 0, 1, true },
+        { "Beta map-halloween", "Carp", Gameplay.Difficult.Normal, 0, 0, false },
         { "Great map", "Pike", Gameplay.Difficult.Normal, 0, 0, false },
     };
 
@@ -90,7 +94,15 @@ public class MedalTests
     {
         using var desk = new TaskDesk(scene: scene);
         Gameplay.Instance.Difficulty = difficulty;
-        var slot = species switch { "Porch" => SurvivalStar.StarType.River_1, "Pike" => SurvivalStar.StarType.River_2, _ => SurvivalStar.StarType.River_0 };
+        var slot = species switch
+        {
+            "Porch" => SurvivalStar.StarType.River_1,
+            "Pike" => SurvivalStar.StarType.River_2,
+            "Tigerbarb" => SurvivalStar.StarType.Swamp_0,
+            "Carp" => SurvivalStar.StarType.Swamp_1,
+            "Klej" => SurvivalStar.StarType.Swamp_2,
+            _ => SurvivalStar.StarType.River_0,
+        };
         SurvivalStar.SetStarValue(slot, stored);
         var task = TaskDesk.Task<HandTask>();
         _ = species switch
@@ -98,6 +110,9 @@ public class MedalTests
             "Alburnus" => (object)desk.Player<Alburnus>(task),
             "Porch" => desk.Player<Porch>(task),
             "Pike" => desk.Player<Pike>(task),
+            "Tigerbarb" => desk.Player<Tigerbarb>(task),
+            "Carp" => desk.Player<Carp>(task),
+            "Klej" => desk.Player<Klej>(task),
             "AlburnusKin" => desk.Player<AlburnusKin>(task),
             _ => desk.Player<Critter>(task),
         };
