@@ -19,11 +19,18 @@ namespace Tidewater.Bench;
 /// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame),
 /// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries),
 /// "ragdolls" turns the ragdoll setting on, so the physics steps every 0.02 s instead of 0.05 s and large fish go limp at death.
+/// The name of another map measures that map instead ("Beta map"); the Halloween night ("Beta map-halloween") is
+/// played in the Halloween mode with 200 spooks about, as its menu sets it up.
 /// </summary>
 public static class MapBench
 {
+    /// <summary>The map measured when no other is named.</summary>
     public const string Scene = "River map";
+    public const string HalloweenScene = "Beta map-halloween";
+    public const int HalloweenSpooks = 200;
     private const double FrameSeconds = 1.0 / 60.0;
+
+    private static string s_scene = Scene;
 
     public static int Run(string[] args) => Run(args, null, null);
 
@@ -35,14 +42,23 @@ public static class MapBench
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
         bool profile = args.Contains("profile"), cold = args.Contains("cold"), dense = args.Contains("dense");
+        s_scene = args.FirstOrDefault(a => !a.Contains('=') && a is not ("profile" or "cold" or "dense" or "ragdolls")) ?? Scene;
         Application.CommandLineArgs = [Autoplay.Switch];
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
         if (args.Contains("ragdolls")) Preferences.SetFloat("Graphics/RAGDOLLS", 1f);
+        bool night = s_scene == HalloweenScene;
+        if (night)
+        {
+            Gameplay.RunMode = Gameplay.Mode.Halloween;
+            Gameplay.RunDifficulty = Gameplay.Difficult.Hard;
+        }
         try { return Measure(frames, warmup, seed, profile, cold, dense, setUp, prepare); }
         finally
         {
+            Gameplay.RunMode = null;
+            Gameplay.RunDifficulty = null;
             Preferences.UseFolder(null);
             try { Directory.Delete(prefs, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
@@ -54,6 +70,12 @@ public static class MapBench
         Assets.Code.TestTools.Install(); // the scripted player plays the map
         using var rt = new EngineRuntime(seed);
         setUp?.Invoke();
+        if (!GameScenes.IsMap(s_scene))
+        {
+            Console.Error.WriteLine($"map: {s_scene} is not one of the game's maps");
+            return 1;
+        }
+        if (s_scene == HalloweenScene) SpookingControler.SpookAmount = HalloweenSpooks;
 
         // The game asks for a map from the main menu, so the menu runs first (its services, its code warmed up);
         // "cold" asks for it from an empty runtime instead.
@@ -63,7 +85,7 @@ public static class MapBench
             for (int i = 0; i < 60; i++) rt.Frame(FrameSeconds);
         }
         var load = Stopwatch.StartNew();
-        LoadingScreen.Load(Scene, null);
+        LoadingScreen.Load(s_scene, null);
         int loadFrames = 0;
         while (!Playable())
         {
@@ -124,7 +146,7 @@ public static class MapBench
             if (t is LivingEntity) creatures++;
         var physics = rt.PhysicsModule!;
         Console.WriteLine(FormattableString.Invariant(
-            $"{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
+            $"{(s_scene != Scene ? $"scene=\"{s_scene}\" " : "")}{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")}"));
         Console.WriteLine(GameCounters.Line());
@@ -146,7 +168,7 @@ public static class MapBench
     /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>
     private static bool Playable()
     {
-        if (SceneManager.ActiveScene.Name != Scene || !Map.Instance.IsAlive()) return false;
+        if (SceneManager.ActiveScene.Name != s_scene || !Map.Instance.IsAlive()) return false;
         var player = PlayerController.Instance;
         var e = player.IsAlive() ? player!.CurrentLivingEntity : null;
         return e.IsAlive() && e!.GameObject.ActiveInHierarchy;

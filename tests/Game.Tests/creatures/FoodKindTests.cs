@@ -1,3 +1,4 @@
+using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.Actions;
@@ -127,6 +128,8 @@ public class FoodKindTests
         });
         var reported = new List<Food>();
         swamp.onDestroyToFood += reported.AddRange;
+        world.Step();
+        Assert.Equal(0, GameCounters.Get(SwampHiddenFood.BrokenCounter));
 
         swamp.TakeDamage(swamp.MaxHealth * 1.5f, null, LivingEntity.DamageType.Normal);
         world.Step();
@@ -134,6 +137,8 @@ public class FoodKindTests
         Assert.False(swamp.IsAlive());
         Assert.Single(reported);
         Assert.InRange(Copies<SimpleFood>(), 2, 5);
+        Assert.Equal(1, GameCounters.Get(SwampHiddenFood.BrokenCounter)); // one break, counted once
+        Assert.Contains("hidden_food_broken=1", GameCounters.Line(), StringComparison.Ordinal);
     }
 
     [Theory]
