@@ -15,15 +15,16 @@ NIGHT = "content/Scenes/Beta map-halloween.json"
 
 SEED = 33
 SIZE = 800.0
-POOLS = [(-120, 45, 140), (150, 40, -60), (-60, 35, -200), (90, 35, 200)]          # x, radius, z
-ISLANDS = [(275, 38, -150), (-280, 40, 120), (60, 36, -290), (-130, 36, 285), (290, 34, 170)]
+POOLS = [(-90, 38, 110), (110, 36, -50), (-50, 32, -120), (70, 32, 120)]          # x, radius, z
+ISLANDS = [(200, 55, -40), (-196, 55, 95), (60, 36, -290), (-130, 36, 285), (290, 34, 170)]
 LOGS = [(-40, 20, 60), (70, 110, -20), (-150, 60, -20), (120, 150, 110), (10, 80, -120),
         (-90, 130, 210), (180, 40, -170), (-200, 10, 60), (40, 170, 170), (-20, 95, -60),
         (200, 75, 20), (-170, 145, -160)]                                            # x, heading, z
 TANGLES = [(250, 9, 40), (-250, 9, -60), (-245, 9, -250), (250, 9, 270), (0, 9, 262),
            (-30, 9, -255), (300, 8, -40), (-300, 8, 260), (160, 9, -258), (-262, 9, -150)]  # x, radius, z
 ARCHES = [(-160, 30, -50), (170, 110, 80), (30, 0, -150), (-80, 60, 110)]            # x, heading, z
-FOOD_HALF = 225.0
+FOOD_HALF = 140.0
+NIGHT_FOOD_HALF = 90.0
 
 BED = dict(FloorDepth=17.0, FloorSwing=8.0, ChannelDepth=30.0, PoolDepth=40.0, ChannelBedHalfWidth=14.0,
            ChannelHalfWidth=42.0, Meander=60.0, MeanderLength=420.0, ShoreWidth=110.0, FlatDepth=6.0,
@@ -131,7 +132,18 @@ def ground_marker(species, x, z, rng, mode="ALL"):
     return marker(species, x, height(x, z) + 0.8, z, rng, mode)
 
 
-CARP_SPOTS = [(-120, 140), (150, -60), (-30, 40), (60, -180), (-180, -100), (100, 90)]
+CARP_SPOTS = [(-70, 80), (85, -40), (-15, 25), (40, -95), (-95, -55), (60, 60)]
+
+
+def shore_point(island, angle, ground):
+    """The point on a line out from an island's middle where the ground falls to about <ground>."""
+    ix, r, iz = ISLANDS[island]
+    a = math.radians(angle)
+    for k in range(400):
+        d = k * r / 400 * 1.3
+        x, z = ix + math.cos(a) * d, iz + math.sin(a) * d
+        if height(x, z) <= ground: return x, z
+    raise ValueError((island, angle, ground))
 
 
 def day_markers():
@@ -140,58 +152,64 @@ def day_markers():
         m.append(floor_marker("Carp", x, z, 3, 5))
         m.append(mid_marker("Tigerbarb", x + 6, z + 5, 0.55, 6))
         m.append(mid_marker("NeonTetra", x - 6, z - 5, 0.5, 6))
-    for x, z in [(0, 0), (-200, 180), (190, -200)]:
+    for x, z in [(0, 0), (-110, 110), (110, -110)]:
         m.append(mid_marker("NeonTetra", x, z, 0.4, 8))
-    for x, z in [(-60, -40), (120, 30), (-140, 200), (40, -230)]:
+    for x, z in [(-40, -25), (70, 15), (-75, 105), (25, -120)]:
         m.append(mid_marker("Klej", x, z, 0.6, 5))
-    for x, z in [(-305, -80), (305, 100), (-100, -310), (120, 310)]:
+    for x, z in [(-115, -115), (115, 115), (-120, 30), (105, -105)]:
         m.append(floor_marker("Snakehead", x, z, 2, 3))
-    for x, z in [(-120, 140), (150, -60), (-60, -200)]:
+    for x, z, _ in [(p[0], p[2], p[1]) for p in POOLS[:3]]:
         m.append(floor_marker("Electric Eel", x + 8, z + 8, 5, 4))
-    for x, z in [(-330, 40), (330, -100), (40, 330), (-60, -332)]:
+    for island, angle in [(0, 180), (0, 100), (1, 0), (1, 270)]:
+        x, z = shore_point(island, angle, -6.5)
         m.append(marker("Dwarf Caiman", x, -2.0, z, 2))
-    for x, z in [(-318, -200), (318, 220), (200, -318), (-220, 318)]:
+    for island, angle in [(0, 220), (1, 320), (1, 40)]:
+        x, z = shore_point(island, angle, -3.0)
         m.append(ground_marker("Leech", x, z, 3))
-    for x, z in [(-20, 120), (160, 160), (-200, -10), (80, -100), (-100, -150)]:
+    for x, z in [(-15, 75), (90, 90), (-105, -10), (45, -60), (-60, -90)]:
         m.append(floor_marker("Tomcofish", x, z, 2.5, 6))
-    for x, z in [(30, 60), (-80, 20), (200, -110), (-150, 60), (20, -60), (110, 220)]:
+    for x, z in [(15, 40), (-45, 10), (105, -70), (-80, 40), (10, -40), (60, 120)]:
         m.append(mid_marker("Wachuma", x, z, 0.35, 8))
-    for x, z in [(channel_x(-120), -120), (channel_x(60), 60), (channel_x(200), 200)]:
-        m.append(floor_marker("Bonrex", x, z, 4, 4))
-    for x, z in [(-200, -200), (210, 150), (0, -100)]:
+    for z in (-90, 45, 115):
+        m.append(floor_marker("Bonrex", channel_x(z), z, 4, 4))
+    for x, z in [(-110, -110), (120, 80), (0, -70)]:
         m.append(mid_marker("Nilin", x, z, 0.6, 5))
-    for x, z in [(-362, 150), (362, -20), (100, -362), (-160, 362), (-280, 120), (290, 170)]:
+    for island, angle in [(0, 0), (0, 140), (1, 180), (1, 60)]:
+        x, z = shore_point(island, angle, 0.5)
         m.append(ground_marker("Turtle", x, z, 2))
-    for x, z in [(0, 150), (-100, -60), (140, -140), (-160, 150)]:
+    for x, z in [(-362, 150), (362, -20)]:
+        m.append(ground_marker("Turtle", x, z, 2))
+    for x, z in [(0, 90), (-60, -40), (80, -80), (-100, 90)]:
         m.append(marker("Jellyfish", x, -4.0, z, 6))
     return m
 
 
 def night_markers():
     m = []
-    for x, z in [(-30, 40), (100, 90), (-180, -100), (60, -180), (-120, 140)]:
+    for x, z in [(-15, 25), (30, 20), (-50, -30), (40, -60), (-60, 60)]:
         m.append(mid_marker("Zombie", x, z, 0.5, 4, mode="Halloween"))
-    for x, z in [(-305, -80), (305, 100)]:
+    for x, z in [(-115, -115), (115, 115)]:
         m.append(floor_marker("Snakehead", x, z, 2, 3))
-    for x, z in [(-60, -40), (120, 30), (-140, 200)]:
+    for x, z in [(-40, -25), (70, 15), (-75, 105)]:
         m.append(mid_marker("Klej", x, z, 0.6, 5))
-    for x, z in [(-120, 140), (150, -60)]:
+    for x, z, _ in [(p[0], p[2], p[1]) for p in POOLS[:2]]:
         m.append(floor_marker("Electric Eel", x + 8, z + 8, 5, 4))
-    for x, z in [(-330, 40), (330, -100)]:
+    for island, angle in [(0, 180), (1, 0)]:
+        x, z = shore_point(island, angle, -6.5)
         m.append(marker("Dwarf Caiman", x, -2.0, z, 2))
-    for x, z in [(channel_x(-120), -120), (channel_x(60), 60)]:
-        m.append(floor_marker("Bonrex", x, z, 4, 4))
-    for x, z in [(-200, -200), (210, 150)]:
+    for z in (-90, 45):
+        m.append(floor_marker("Bonrex", channel_x(z), z, 4, 4))
+    for x, z in [(-110, -110), (120, 80)]:
         m.append(mid_marker("Nilin", x, z, 0.6, 5))
-    for x, z in [(0, 0), (-90, 200), (180, -130)]:
+    for x, z in [(0, 0), (-70, 110), (100, -90)]:
         m.append(mid_marker("Piranha", x, z, 0.5, 5))
-    for x, z in [(-150, -40), (90, 160)]:
+    for x, z in [(-100, -30), (70, 110)]:
         m.append(mid_marker("Pike", x, z, 0.5, 4))
-    for x, z in [(30, 60), (-80, 20), (200, -110)]:
+    for x, z in [(15, 40), (-45, 10), (105, -70)]:
         m.append(mid_marker("Wachuma", x, z, 0.35, 8))
-    for x, z in [(-20, 120), (160, 160)]:
+    for x, z in [(-15, 75), (90, 90)]:
         m.append(floor_marker("Tomcofish", x, z, 2.5, 6))
-    for x, z in [(150, -60), (-30, 40)]:
+    for x, z in [(85, -40), (-15, 25)]:
         m.append(mid_marker("Tigerbarb", x, z, 0.55, 6))
     return m
 
@@ -304,8 +322,9 @@ def build(night):
 
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SwampFood"}],
             "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
-            "BumphAmount": 90 if not night else 20, "ShrimpAmount": 50 if not night else 20,
+            "BumphAmount": 120 if not night else 20, "ShrimpAmount": 60 if not night else 20,
             "StartVector": [-FOOD_HALF, 0, -FOOD_HALF], "EndVector": [FOOD_HALF, 0, FOOD_HALF]}
+    if night: food["StartVector"], food["EndVector"] = [-NIGHT_FOOD_HALF, 0, -NIGHT_FOOD_HALF], [NIGHT_FOOD_HALF, 0, NIGHT_FOOD_HALF]
     if night:
         food["CandyList"] = [{"resource": "Food/Kinds/Candy"}, {"resource": "Food/Kinds/CandySmall"},
                              {"resource": "Food/Kinds/CandyLarge"}]
@@ -316,7 +335,7 @@ def build(night):
                 "FogColor": [0.2, 0.24, 0.1] if not night else [0.06, 0.08, 0.05], "Lightness": 0.8 if not night else 0.4},
         "NpcGenerator": {}, "FoodGenerator": food},
         children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 1}})]
+            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 3}})]
         + (night_markers() if night else day_markers()))
 
     water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
@@ -349,6 +368,8 @@ def check(scene):
         assert y > g + 0.3, (o["name"], y, g)
         if species in WALKERS:
             assert y - g < 3, (o["name"], y, g)
+            slope = math.degrees(math.atan(math.hypot(height(x + 1.5, z) - height(x - 1.5, z), height(x, z + 1.5) - height(x, z - 1.5)) / 3))
+            assert slope < 32, (o["name"], x, z, slope)
         else:
             assert y < -1.2 and y - g > 1.2 + body_size(species), (o["name"], x, y, z, g)
 
@@ -361,5 +382,5 @@ if __name__ == "__main__":
             json.dump(scene, f, ensure_ascii=False, indent=1)
             f.write("\n")
     # Food rays start at most 9 below the water line; the food area's floor must lie deeper.
-    worst = max(height(x, z) for x in range(-225, 226, 5) for z in range(-225, 226, 5))
+    worst = max(height(x, z) for x in range(-140, 141, 5) for z in range(-140, 141, 5))
     print(f"highest ground under the food area: {worst:.2f}")

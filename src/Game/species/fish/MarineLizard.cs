@@ -29,6 +29,8 @@ public class MarineLizard : Predator
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        // A lizard spawned during a physics step gets its first step before its start.
+        if (!breathing.IsAlive()) breathing = GetComponent<AirBreathing>();
         if (!breathing.IsAlive())
         {
             Debug.LogError(GameObject.Name + MissingBreathing, this);
