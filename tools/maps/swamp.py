@@ -179,6 +179,9 @@ def day_markers():
         m.append(ground_marker("Turtle", x, z, 2))
     for x, z in [(-362, 150), (362, -20)]:
         m.append(ground_marker("Turtle", x, z, 2))
+    for island, angle in [(0, 60), (0, 270), (1, 120), (1, 230)]:
+        x, z = shore_point(island, angle, 0.3)
+        m.append(ground_marker("Frog", x, z, 2))
     for x, z in [(0, 90), (-60, -40), (80, -80), (-100, 90)]:
         m.append(marker("Jellyfish", x, -4.0, z, 6))
     return m
@@ -344,7 +347,7 @@ def build(night):
         "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 60 if not night else 30, "MinSpawnRange": 6,
         "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
     roster = ["Tigerbarb", "Carp", "Klej", "NeonTetra", "Tomcofish", "Wachuma", "Snakehead", "Nilin", "Bonrex",
-              "Dwarf Caiman", "Electric Eel", "Turtle", "Leech", "Jellyfish"] if not night else ["Zombie"]
+              "Dwarf Caiman", "Electric Eel", "Turtle", "Frog", "Leech", "Jellyfish"] if not night else ["Zombie"]
     start = json.loads(json.dumps(by_name["River"]))
     start["name"] = "Swamp" if not night else "Swamp Night"
     start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in roster]

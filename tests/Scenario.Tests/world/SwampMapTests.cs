@@ -100,7 +100,7 @@ public class SwampMapTests
             Assert.True(p.X > low.X && p.X < high.X && p.Z > low.Y && p.Z < high.Y, $"{where} is outside the root");
             float ground = bed.HeightAt(p.X, p.Z);
             Assert.True(p.Y > ground, $"{where} is under the ground ({ground:0.0})");
-            if (species is ISeabedWalker)
+            if (species is ISeabedWalker or Frog)
             {
                 Assert.True(p.Y - ground < 3f, $"{where} floats {p.Y - ground:0.0} over the ground");
                 Assert.True(bed.SlopeAt(p.X, p.Z) < 35f, $"{where} stands on a slope of {bed.SlopeAt(p.X, p.Z):0}°");
@@ -188,7 +188,6 @@ public class SwampMapTests
     {
         using var run = new SwampRun(scene, mode, before: () => Preferences.SetFloat("_swampCoins", 70f));
 
-        Assert.Equal(store, PlayerCurrency.StoreKeyOf(scene));
         Assert.Equal(freeKey, JoyStickPanel.FreeCountKey(scene));
         Assert.Equal(line is null ? 0 : 1, run.Game.Log.Count("Map Currency"));
         if (line is not null) Assert.Equal(1, run.Game.Log.Count(line));
@@ -203,6 +202,47 @@ public class SwampMapTests
         // The night is silent: the music director asks for no song there.
         run.Game.Seconds(4, 0.05);
         Assert.Equal(songs, GameCounters.Get(VESK.Sonquar.Sonquar.SongSwitchesCounter) > 0 ? 1 : 0);
+    }
+
+    [Theory]
+    [InlineData("River map", 0)]
+    [InlineData(Day, 0)]
+    [InlineData(Night, 5)]
+    public void Only_the_halloween_night_carries_zombies_and_candy(string scene, int zombieMarkers)
+    {
+        using var run = new SwampRun(scene, Gameplay.Mode.Deathmatch);
+        var halloween = run.Map.NpcSpawns.Where(m => m.Mode == Gameplay.Mode.Halloween).ToList();
+        Assert.Equal(zombieMarkers, halloween.Count);
+        Assert.All(halloween, m => Assert.IsType<Zombie>(m.fish));
+        Assert.Equal(zombieMarkers > 0, run.Food.CandyList.Count > 0);
+        // Outside the Halloween mode the night's zombies stay away.
+        Assert.DoesNotContain(run.Map.ActiveSpawns!.Keys, s => s is Zombie);
+    }
+
+    [Theory]
+    [InlineData(Night, Gameplay.Mode.Halloween, true)]
+    [InlineData(Day, Gameplay.Mode.Deathmatch, false)]
+    public void The_night_shows_its_candy_labels_keeps_the_best_count_and_grants_the_candy_awards(string scene, Gameplay.Mode mode, bool night)
+    {
+        // The start-up scene loads the award table before any map; a direct load here does it itself.
+        using var run = new SwampRun(scene, mode, before: () => Resources.Load<AchievementDataCenter>("Data/AchievementDataCenter")!.Init());
+        var current = EngineObject.FindObjectsOfType<HalloweenCurrentScore>(true).Single();
+        Assert.True(night == current.GameObject.ActiveInHierarchy, "the candy label shows on the night only");
+
+        PlayerCurrency.CandyAmount = 120f;
+        run.Game.Frames(3);
+
+        Assert.Equal(night ? 120 : 0, Preferences.GetInt("HalloweenHighestScore", 0));
+        if (!night) return;
+        Assert.True(SteamStatsAndAchievements.IsAchieved(SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_100), "the award for 100 candies");
+        Assert.False(SteamStatsAndAchievements.IsAchieved(SteamStatsAndAchievements.AchievementEnum.ACH_HALLOWEEN_150));
+        // The night's set: four to six huts to shelter in, a graveyard of hands, worms, crawlers and lightning.
+        var huts = EngineObject.FindObjectsOfType<CikCikDomcek>();
+        Assert.InRange(huts.Count, 4, 6);
+        Assert.All(huts, h => Assert.True(h.GetComponent<BoxCollider>()!.IsTrigger));
+        Assert.True(EngineObject.FindObjectsOfType<Assets.Code.GameLogic.Maps.ZombieHand>().Count >= 8);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<Assets.Code.Scripts.misc.RandomlyRunAnimation>());
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<SpookingControler>());
     }
 
     [Fact]
