@@ -23,7 +23,7 @@ LOGS = [(-40, 20, 60), (70, 110, -20), (-150, 60, -20), (120, 150, 110), (10, 80
 TANGLES = [(250, 9, 40), (-250, 9, -60), (-245, 9, -250), (250, 9, 270), (0, 9, 262),
            (-30, 9, -255), (300, 8, -40), (-300, 8, 260), (160, 9, -258), (-262, 9, -150)]  # x, radius, z
 ARCHES = [(-160, 30, -50), (170, 110, 80), (30, 0, -150), (-80, 60, 110)]            # x, heading, z
-FOOD_HALF = 140.0
+FOOD_HALF = 120.0
 NIGHT_FOOD_HALF = 90.0
 
 BED = dict(FloorDepth=17.0, FloorSwing=8.0, ChannelDepth=30.0, PoolDepth=40.0, ChannelBedHalfWidth=14.0,
@@ -154,8 +154,9 @@ def day_markers():
         m.append(mid_marker("NeonTetra", x - 6, z - 5, 0.5, 6))
     for x, z in [(0, 0), (-110, 110), (110, -110)]:
         m.append(mid_marker("NeonTetra", x, z, 0.4, 8))
-    for x, z in [(-40, -25), (70, 15), (-75, 105), (25, -120)]:
-        m.append(mid_marker("Klej", x, z, 0.6, 5))
+    # Klej lie in wait where the tiger barbs school, their favourite prey.
+    for x, z in [CARP_SPOTS[0], CARP_SPOTS[2], CARP_SPOTS[4], (25, -120)]:
+        m.append(mid_marker("Klej", x + 12, z - 10, 0.6, 5))
     for x, z in [(-115, -115), (115, 115), (-120, 30), (105, -105)]:
         m.append(floor_marker("Snakehead", x, z, 2, 3))
     for x, z, _ in [(p[0], p[2], p[1]) for p in POOLS[:3]]:
@@ -325,7 +326,7 @@ def build(night):
 
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SwampFood"}],
             "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
-            "BumphAmount": 120 if not night else 20, "ShrimpAmount": 60 if not night else 20,
+            "BumphAmount": 160 if not night else 20, "ShrimpAmount": 60 if not night else 20,
             "StartVector": [-FOOD_HALF, 0, -FOOD_HALF], "EndVector": [FOOD_HALF, 0, FOOD_HALF]}
     if night: food["StartVector"], food["EndVector"] = [-NIGHT_FOOD_HALF, 0, -NIGHT_FOOD_HALF], [NIGHT_FOOD_HALF, 0, NIGHT_FOOD_HALF]
     if night:
@@ -347,7 +348,7 @@ def build(night):
         "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 60 if not night else 30, "MinSpawnRange": 6,
         "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
     roster = ["Tigerbarb", "Carp", "Klej", "NeonTetra", "Tomcofish", "Wachuma", "Snakehead", "Nilin", "Bonrex",
-              "Dwarf Caiman", "Electric Eel", "Turtle", "Frog", "Leech", "Jellyfish"] if not night else ["Zombie"]
+              "Dwarf Caiman", "Electric Eel", "Turtle", "Frog", "Leech", "Jellyfish"] if not night else ["Zombie", "Tigerbarb"]
     start = json.loads(json.dumps(by_name["River"]))
     start["name"] = "Swamp" if not night else "Swamp Night"
     start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in roster]
@@ -385,5 +386,5 @@ if __name__ == "__main__":
             json.dump(scene, f, ensure_ascii=False, indent=1)
             f.write("\n")
     # Food rays start at most 9 below the water line; the food area's floor must lie deeper.
-    worst = max(height(x, z) for x in range(-140, 141, 5) for z in range(-140, 141, 5))
+    worst = max(height(x, z) for x in range(-120, 121, 5) for z in range(-120, 121, 5))
     print(f"highest ground under the food area: {worst:.2f}")

@@ -35,16 +35,27 @@ public class RiverMap : Behaviour
         if (!FishSelectButton.CurrentlySelectedLivingEntity.IsAlive() && PlaytimeMenu.Instance.IsAlive()) PlaytimeMenu.Turn(false);
     }
 
-    /// <summary>The species a run that cannot choose plays: from the roster, or from the spawn table when the roster has none.</summary>
+    /// <summary>The species a run that cannot choose plays: from the roster, or from the spawn table when the roster has none.
+    /// Roster species the map does not spawn in this mode (the Halloween night's zombies on another night) are passed over.</summary>
     public LivingEntity? FirstOffered(float coins)
     {
-        if (FirstAffordable(Roster, coins) is { } species) return species;
+        if (FirstAffordable(Spawned(), coins) is { } species) return species;
         if (!_rosterReported)
         {
             _rosterReported = true;
             Debug.LogError($"{GameObject.Name}: the river map's roster has no usable species ({Roster.Count} listed); the first playable species of the spawn table stands in", this);
         }
         return Map.Instance.IsAlive() ? Map.Instance!.FirstPlayable(coins) : null;
+    }
+
+    private IReadOnlyList<LivingEntity> Spawned()
+    {
+        var table = Map.Instance.IsAlive() ? Map.Instance!.ActiveSpawns : null;
+        if (table is null) return Roster;
+        var spawned = new List<LivingEntity>(Roster.Count);
+        foreach (var species in Roster)
+            if (species.IsAlive() && table.ContainsKey(species)) spawned.Add(species);
+        return spawned;
     }
 
     /// <summary>The first species whose price the balance covers; the first of all when none is affordable.</summary>

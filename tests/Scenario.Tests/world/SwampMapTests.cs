@@ -205,6 +205,20 @@ public class SwampMapTests
     }
 
     [Theory]
+    [InlineData(Day, Gameplay.Mode.Deathmatch, "Tigerbarb")]
+    [InlineData(Night, Gameplay.Mode.Halloween, "Zombie")]
+    [InlineData(Night, Gameplay.Mode.Deathmatch, "Tigerbarb")] // the night's zombies come only on Halloween
+    public void A_run_that_cannot_choose_plays_the_first_free_species_the_map_spawns(string scene, Gameplay.Mode mode, string species)
+    {
+        using var run = new SwampRun(scene, mode);
+        run.Game.Seconds(3, 0.05);
+
+        Assert.Equal(species, FishSelectButton.CurrentlySelectedLivingEntity!.GameObject.Name);
+        Assert.Equal(species, PlayerController.Instance!.CurrentLivingEntity!.GameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    [Theory]
     [InlineData("River map", 0)]
     [InlineData(Day, 0)]
     [InlineData(Night, 5)]
