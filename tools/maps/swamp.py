@@ -24,6 +24,7 @@ TANGLES = [(250, 9, 40), (-250, 9, -60), (-245, 9, -250), (250, 9, 270), (0, 9, 
            (-30, 9, -255), (300, 8, -40), (-300, 8, 260), (160, 9, -258), (-262, 9, -150)]  # x, radius, z
 ARCHES = [(-160, 30, -50), (170, 110, 80), (30, 0, -150), (-80, 60, 110)]            # x, heading, z
 FOOD_HALF = 120.0
+GRAVEYARD = (0, 18)
 NIGHT_FOOD_HALF = 90.0
 
 BED = dict(FloorDepth=17.0, FloorSwing=8.0, ChannelDepth=30.0, PoolDepth=40.0, ChannelBedHalfWidth=14.0,
@@ -190,7 +191,8 @@ def day_markers():
 
 def night_markers():
     m = []
-    for x, z in [(-15, 25), (30, 20), (-50, -30), (40, -60), (-60, 60)]:
+    # The zombies rise round the drowned graveyard.
+    for x, z in [(-12, 22), (16, 8), (-24, 2), (22, 34), (2, -8)]:
         m.append(mid_marker("Zombie", x, z, 0.5, 4, mode="Halloween"))
     for x, z in [(-115, -115), (115, 115)]:
         m.append(floor_marker("Snakehead", x, z, 2, 3))
@@ -280,13 +282,13 @@ def killzone():
 
 def halloween_props():
     out = []
-    huts = [(-40, 20), (110, 60), (-170, -130), (70, -150), (-110, 170)]
+    huts = [(-40, 20), (45, 5), (-90, -80), (70, -100), (-70, 95)]
     for i, (x, z) in enumerate(huts):
         out.append(obj("Sunken Hut", ground(x, z, -0.5), rotation=[0, (i * 67) % 360, 0],
                        components={"SunkenHut": {"Size": [10, 7, 10]},
                                    "BoxCollider": {"_isTrigger": True, "_size": [9, 7, 9], "_center": [0, 3.5, 0]},
                                    "CikCikDomcek": {}}))
-    gx, gz = 40, 40
+    gx, gz = GRAVEYARD
     graves = []
     for i in range(12):
         x, z = gx + (i % 4) * 7 - 10, gz + (i // 4) * 8 - 8
@@ -300,13 +302,14 @@ def halloween_props():
     out.append(obj("Spook Worms", [0, -6, 0], template="Props/SpookExample"))
     for i, (x, _, z) in enumerate(LOGS[:3]):
         out.append(obj(f"Log Crawlers {i}", ground(x, z, 1.6), template="Props/SpookCrawlers"))
-    out.append(obj("Lightning", None, template="Props/Lightning"))
+    # Flashes settle back to the night's own light, not to daylight.
+    out.append(obj("Lightning", None, components={"RandomlyRunAnimation": {"AveragePerTime": 12, "maxLightness": 0.4}}))
     return out
 
 
 def swamp_bed():
     return obj("Swamp Bed", [0, 0.0, 0], components={"SwampBed": dict(
-        Seed=SEED, Size=SIZE, Cells=256, Chunks=8,
+        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=90, ReedCount=260, ShellCount=280,
         Pools=[[x, r, z] for x, r, z in POOLS], Islands=[[x, r, z] for x, r, z in ISLANDS],
         Logs=[[x, a, z] for x, a, z in LOGS], Tangles=[[x, r, z] for x, r, z in TANGLES],
         Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
