@@ -7,18 +7,18 @@ using Assets.Code.Maps;
 namespace Tidewater.Bench;
 
 /// <summary>
-/// 300 shore species mixed round an island (100 each of the penguin, seal and sea turtle), half placed on the land,
+/// 300 shore species mixed round an island (50 each of the penguin, seal, sea turtle, octopus, stingray and frog), half placed on the land,
 /// half in the water round it, deciding for themselves (their bites deal no damage, so all live on), the camera
 /// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' share per creature
 /// (the median frame with them against the same frame with their creature components switched off: their species
 /// code, the creature model under it and their rays) and the bytes a steady frame allocates; then how many stand
-/// on land at the end and the landings counted.
+/// on land at the end, the landings and the frogs' hops counted.
 /// </summary>
 public static class ShoreBench
 {
     private const int Count = 300, Warmup = 600, Frames = 3600, BaselineFrames = 600;
     private const float LandRadius = 18f, WaterFrom = 25f, WaterTo = 45f;
-    private static readonly string[] s_species = ["NPCS/Penguin", "NPCS/Seal", "NPCS/Sea Turtle"];
+    private static readonly string[] s_species = ["NPCS/Penguin", "NPCS/Seal", "NPCS/Sea Turtle", "NPCS/Octopus", "NPCS/Stingray", "NPCS/Frog"];
 
     public static int Run()
     {
@@ -72,10 +72,10 @@ public static class ShoreBench
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
         long bytes = 0;
-        long landings = 0;
+        long landings = 0, hops = 0;
         for (int f = 0; f < Warmup + Frames; f++)
         {
-            if (f == Warmup) landings = GameCounters.Get(AmphibianWalk.LandingsCounter);
+            if (f == Warmup) (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
@@ -86,6 +86,7 @@ public static class ShoreBench
             bytes += a1 - a0;
         }
         landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
+        hops = GameCounters.Get(Frog.HopsCounter) - hops;
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
         int standing = creatures.Count(c => c.IsAlive() && c is Penguin { Standing: true } or Seal { Standing: true } or SeaTurtle { IsWalking: true });
         foreach (var c in creatures)
@@ -99,7 +100,7 @@ public static class ShoreBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} ms_per_frame_without={without:F3}"));
+            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3}"));
         return alive > 0 ? 0 : 1;
     }
 

@@ -5,7 +5,7 @@ namespace Assets.Code.GameLogic.Things;
 
 /// <summary>
 /// With "--shore-watch CLASS" the shore sandbox's camera stays behind one creature of that class (after the harness
-/// has placed it), preferring one that shows its habit: a stingray banked into a turn, a frog in a hop, an octopus
+/// has placed it), keeping the first one that shows its habit: a stingray banked into a turn, a frog in a hop, an octopus
 /// jetting, a walker ashore, a young cuttlefish glowing. The frame a habit first shows is logged, so a screenshot can be asked for at it.
 /// </summary>
 public class ShoreSandboxWatch : Behaviour
@@ -20,6 +20,7 @@ public class ShoreSandboxWatch : Behaviour
     private float _untilPick;
     private bool _showing;
     private bool _placed;
+    private bool _kept;
     private Vector3 _place;
 
     protected override void Start()
@@ -48,7 +49,9 @@ public class ShoreSandboxWatch : Behaviour
     {
         if (Watch.Length == 0) return;
         _untilPick -= Time.DeltaTime;
-        if (_untilPick <= 0f || !_watched.IsAlive())
+        // Once one shows its habit it is kept for good: hoppers and swimmers take turns showing theirs, and a
+        // camera that changed subject each time would hang between them.
+        if (!_watched.IsAlive() || _watched!.Dead || (!_kept && _untilPick <= 0f))
         {
             _untilPick = PickInterval;
             float best = _watched.IsAlive() ? Score(_watched!) : 0f;
@@ -60,6 +63,7 @@ public class ShoreSandboxWatch : Behaviour
         }
         if (!_watched.IsAlive()) return;
         bool showing = Score(_watched!) >= 3f;
+        _kept |= showing;
         if (showing && !_showing) Debug.Log($"watch: {Watch} shows its habit at frame {Time.FrameCount}");
         _showing = showing;
         var camera = Camera.Main;
