@@ -29,6 +29,8 @@ public class MarineLizard : Predator
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        // Removed during its own step (killed, culled): its lungs went with it, which is no fault to report.
+        if (!this.IsAlive()) return;
         // A lizard spawned during a physics step gets its first step before its start.
         if (!breathing.IsAlive()) breathing = GetComponent<AirBreathing>();
         if (!breathing.IsAlive())

@@ -95,6 +95,21 @@ public class MarineLizardTests
         Assert.False(lizard.Standing);
     }
 
+    [Fact]
+    public void A_lizard_removed_during_its_step_reports_no_missing_lungs()
+    {
+        using var w = new DecisionWorld();
+        Slope(w, 0f);
+        var lizard = Lizard<MarineLizardWalkable>(w, new Vector3(0, 0.3f, 0), lungs: true);
+        lizard.GameObject.Name = "Lizzy";
+        w.Sea.Log.Clear();
+
+        EngineObject.Destroy(lizard.GameObject); // as a kill inside its own step does: the rest of the step still runs
+        Run(lizard, "FixedUpdate");
+
+        Assert.DoesNotContain(w.Sea.Log.Errors, e => e.Contains("missing breathing component"));
+    }
+
     public static TheoryData<string, float, int> Thrusts => new()
     {
         // state, the share of the speed kept, thrusts in the step
