@@ -40,8 +40,8 @@ public partial class LivingEntity
 
     private bool KillingStep()
     {
-        // The mode's own rule names its boss class: fish leave the evil king crab to the crabs.
-        if (Gameplay.GM == Gameplay.Mode.Crab_madness && TargetToEat is EvilKingCrab && this is Fish) TargetToEat = null;
+        // The mode's own rule: fish leave its boss (the evil king crab) to the crabs.
+        if (Gameplay.GM == Gameplay.Mode.Crab_madness && TargetToEat is LivingEntity { LeftToCrabsInCrabMadness: true } && this is Fish) TargetToEat = null;
         // Ordinary creatures do not hunt bosses.
         if (TargetToEat is LivingEntity prey && !IsBoss && prey.IsBoss) StopHunting(TargetToEat);
         var target = TargetToEat;

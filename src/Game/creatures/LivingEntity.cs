@@ -212,6 +212,9 @@ public partial class LivingEntity : ActiveThing
     /// <summary>A species whose copies all share one look (the dolphins' race): its skin arrows step that look instead.</summary>
     public virtual bool SharesOneRace => false;
 
+    /// <summary>Crab madness's boss (the evil king crab): fish drop it as a target and leave it to the crabs.</summary>
+    public virtual bool LeftToCrabsInCrabMadness => false;
+
     /// <summary>A migrating species that the salmon direction markers turn (the salmon).</summary>
     public virtual bool TurnsAtSalmonMarkers => false;
 

@@ -21,6 +21,8 @@ public class EvilKingCrab : EvilCrab
 
     public override bool IsBoss => true;
 
+    public override bool LeftToCrabsInCrabMadness => true;
+
     protected override void Awake()
     {
         base.Awake();
