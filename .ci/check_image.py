@@ -1,5 +1,8 @@
 #!/usr/bin/env python3
-"""Fails unless a PNG screenshot shows a real picture: readable, and not one flat colour."""
+"""Fails unless a PNG screenshot shows a real picture: readable, and not one flat colour.
+
+Usage: check_image.py FILE [MIN_LIT]; MIN_LIT is the least share of lit samples (0.2 by default; a night scene,
+dark by design, passes a lower one)."""
 import struct
 import sys
 import zlib
@@ -49,7 +52,7 @@ def read_png(path):
     return width, height, channels, rows
 
 
-def main(path):
+def main(path, min_lit=0.2):
     width, height, channels, rows = read_png(path)
     colours = set()
     lit = 0
@@ -62,11 +65,11 @@ def main(path):
             lit += (r + g + b) > 30
             samples += 1
     print(f"image={path} size={width}x{height} distinct_colours={len(colours)} lit_fraction={lit / samples:.2f}")
-    if len(colours) < 16 or lit / samples < 0.2:
+    if len(colours) < 16 or lit / samples < min_lit:
         print("screenshot looks blank", file=sys.stderr)
         return 1
     return 0
 
 
 if __name__ == "__main__":
-    sys.exit(main(sys.argv[1]))
+    sys.exit(main(sys.argv[1], float(sys.argv[2]) if len(sys.argv) > 2 else 0.2))
