@@ -90,7 +90,7 @@ public sealed class RiverBed : Behaviour
         _noise = new ValueNoise(Seed);
         var origin = Transform.Position;
         GameObject.Layer = GameLayers.Obstacles;
-        BuildChunks(origin);
+        SeabedBuilder.GroundChunks(Transform, "River Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor, (mesh, centre) => TerrainHoles.Cut(mesh, centre, CaveMouths, CaveMouthRadius));
         SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
         SeabedBuilder.Seeded(Seed, () =>
         {
@@ -98,29 +98,6 @@ public sealed class RiverBed : Behaviour
             ScatterPlants();
             SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => RandomPoint(0.8f), HeightAt, (x, z) => UnderWater(x, z));
         });
-    }
-
-    private void BuildChunks(Vector3 origin)
-    {
-        int chunks = Math.Max(1, Chunks);
-        int cells = Math.Max(1, Cells / chunks);
-        float chunkSize = Size / chunks;
-        var material = new Material(Shader.Terrain) { Name = "River Bed" };
-        for (int cz = 0; cz < chunks; cz++)
-            for (int cx = 0; cx < chunks; cx++)
-            {
-                var centre = new Vector3(origin.X + (cx + 0.5f) * chunkSize - Size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - Size * 0.5f);
-                var mesh = MeshBuilder.HeightField(cells, cells, chunkSize, chunkSize,
-                    (x, z) => HeightAt(x + centre.X, z + centre.Z) - origin.Y,
-                    (x, y, z) => GroundColor(x + centre.X, y + origin.Y, z + centre.Z));
-                mesh.Name = $"River Bed {cx},{cz}";
-                TerrainHoles.Cut(mesh, centre, CaveMouths, CaveMouthRadius);
-                var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
-                chunk.Transform.SetParent(Transform, false);
-                chunk.Transform.Position = centre;
-                chunk.AddComponent<MeshFilter>().SharedMesh = mesh;
-                chunk.AddComponent<MeshRenderer>().SharedMaterial = material;
-            }
     }
 
     private Color GroundColor(float x, float y, float z)
@@ -135,11 +112,7 @@ public sealed class RiverBed : Behaviour
         return c;
     }
 
-    private Vector2 RandomPoint(float spread)
-    {
-        var o = Transform.Position;
-        return new Vector2(o.X + (Random.Value - 0.5f) * Size * spread, o.Z + (Random.Value - 0.5f) * Size * spread);
-    }
+    private Vector2 RandomPoint(float spread) => SeabedBuilder.RandomPoint(Transform.Position, Size, spread);
 
     /// <summary>Kelp in patches on the deep bed, shorter water plants along the shallows; nothing grows on dry land.</summary>
     private void ScatterPlants()

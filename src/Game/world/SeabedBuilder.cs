@@ -53,6 +53,39 @@ internal static class SeabedBuilder
         collider.SetHeights(heights, count, count, size, size);
     }
 
+    /// <summary>The drawn ground as a square of <paramref name="chunks"/> x <paramref name="chunks"/> meshes named
+    /// "<paramref name="name"/> x,z" on the obstacle layer, so the camera culls the bed piece by piece;
+    /// <paramref name="cut"/> may open holes in a chunk's mesh (given its centre) before it is placed.</summary>
+    internal static void GroundChunks(
+        Transform owner, string name, float size, int chunks, int cells, Vector3 origin,
+        Func<float, float, float> heightAt, Func<float, float, float, Color> colorAt, Action<Mesh, Vector3>? cut = null)
+    {
+        chunks = Math.Max(1, chunks);
+        int chunkCells = Math.Max(1, cells / chunks);
+        float chunkSize = size / chunks;
+        var material = new Material(Shader.Terrain) { Name = name };
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var centre = new Vector3(origin.X + (cx + 0.5f) * chunkSize - size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - size * 0.5f);
+                var mesh = MeshBuilder.HeightField(chunkCells, chunkCells, chunkSize, chunkSize,
+                    (x, z) => heightAt(x + centre.X, z + centre.Z) - origin.Y,
+                    (x, y, z) => colorAt(x + centre.X, y + origin.Y, z + centre.Z));
+                mesh.Name = $"{name} {cx},{cz}";
+                cut?.Invoke(mesh, centre);
+                var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
+                chunk.Transform.SetParent(owner, false);
+                chunk.Transform.Position = centre;
+                chunk.AddComponent<MeshFilter>().SharedMesh = mesh;
+                chunk.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+    }
+
+    /// <summary>A seeded point in the middle <paramref name="spread"/> share of a square of <paramref name="size"/>
+    /// centred on <paramref name="centre"/>.</summary>
+    internal static Vector2 RandomPoint(Vector3 centre, float size, float spread)
+        => new(centre.X + (Random.Value - 0.5f) * size * spread, centre.Z + (Random.Value - 0.5f) * size * spread);
+
     /// <summary>Solid rocks on the obstacle layer under a "Rocks" group, in four shapes taken in turn.</summary>
     internal static void Rocks(Transform owner, int count, in RockLook look, Func<Vector2> point, Func<float, float, float> heightAt)
     {

@@ -146,7 +146,7 @@ public sealed class SwampBed : Behaviour
         _noise = new ValueNoise(Seed);
         var origin = Transform.Position;
         GameObject.Layer = GameLayers.Obstacles;
-        BuildChunks(origin);
+        SeabedBuilder.GroundChunks(Transform, "Swamp Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
         SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
         BuildLogs();
         BuildTangles();
@@ -171,28 +171,6 @@ public sealed class SwampBed : Behaviour
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    private void BuildChunks(Vector3 origin)
-    {
-        int chunks = Math.Max(1, Chunks);
-        int cells = Math.Max(1, Cells / chunks);
-        float chunkSize = Size / chunks;
-        var material = new Material(Shader.Terrain) { Name = "Swamp Bed" };
-        for (int cz = 0; cz < chunks; cz++)
-            for (int cx = 0; cx < chunks; cx++)
-            {
-                var centre = new Vector3(origin.X + (cx + 0.5f) * chunkSize - Size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - Size * 0.5f);
-                var mesh = MeshBuilder.HeightField(cells, cells, chunkSize, chunkSize,
-                    (x, z) => HeightAt(x + centre.X, z + centre.Z) - origin.Y,
-                    (x, y, z) => GroundColor(x + centre.X, y + origin.Y, z + centre.Z));
-                mesh.Name = $"Swamp Bed {cx},{cz}";
-                var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
-                chunk.Transform.SetParent(Transform, false);
-                chunk.Transform.Position = centre;
-                chunk.AddComponent<MeshFilter>().SharedMesh = mesh;
-                chunk.AddComponent<MeshRenderer>().SharedMaterial = material;
-            }
-    }
-
     private Color GroundColor(float x, float y, float z)
     {
         float water = Transform.Position.Y;
@@ -205,11 +183,7 @@ public sealed class SwampBed : Behaviour
         return c;
     }
 
-    private Vector2 RandomPoint(float spread)
-    {
-        var o = Transform.Position;
-        return new Vector2(o.X + (Random.Value - 0.5f) * Size * spread, o.Z + (Random.Value - 0.5f) * Size * spread);
-    }
+    private Vector2 RandomPoint(float spread) => SeabedBuilder.RandomPoint(Transform.Position, Size, spread);
 
     /// <summary>Solid scenery: one drawn box with its collider, on the obstacle layer.</summary>
     private static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
