@@ -137,6 +137,25 @@ public class DataModelTests
         Assert.Equal(playable, e.IsPlayable);
     }
 
+    // A map requirement left as authored names the crab arena, so a species carrying one is played only there.
+    [Theory]
+    [InlineData(false, false)] // the default, on a scene that is not the arena
+    [InlineData(true, true)]   // named after the scene it is on
+    public void A_map_requirement_defaults_to_the_crab_arena(bool nameTheActiveScene, bool playable)
+    {
+        using var world = new CreatureWorld();
+        var go = new GameObject("species");
+        go.SetActive(false);
+        var e = go.AddComponent<Fish>();
+        typeof(LivingEntity).GetField("_isPlayable", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(e, true);
+        var needs = go.AddComponent<RequiresMap>();
+        Assert.Equal("Alpha map", needs.MapName);
+        Assert.NotEqual("Alpha map", SceneManager.ActiveScene.Name);
+        if (nameTheActiveScene) needs.MapName = SceneManager.ActiveScene.Name ?? "";
+
+        Assert.Equal(playable, e.IsPlayable);
+    }
+
     [Theory]
     [InlineData(LivingEntity.SurvivalSpawnType.Egg, true)]
     [InlineData(LivingEntity.SurvivalSpawnType.NONE, false)]
