@@ -42,17 +42,19 @@ public class SwampMapTests
         }
     }
 
-    // Scene, mode → the species the creature selection offers must include (or, for the night, be exactly).
-    public static TheoryData<string, Gameplay.Mode, string[], bool> Offers => new()
+    // Scene, mode → the species the creature selection offers must include (or, for the night, be exactly), and
+    // species the map spawns in that mode but must not offer.
+    public static TheoryData<string, Gameplay.Mode, string[], bool, string[]> Offers => new()
     {
-        { Day, Gameplay.Mode.Survival, ["Tigerbarb", "Carp", "Klej"], false },
-        { Day, Gameplay.Mode.Deathmatch, ["Tigerbarb", "Carp", "Klej", "Electric Eel", "Dwarf Caiman"], false },
-        { Night, Gameplay.Mode.Halloween, ["Zombie"], true },
+        // The walkers on the banks are no swimmers: they have no young, so survival offers them no tile.
+        { Day, Gameplay.Mode.Survival, ["Tigerbarb", "Carp", "Klej"], false, ["Frog", "Turtle", "Leech"] },
+        { Day, Gameplay.Mode.Deathmatch, ["Tigerbarb", "Carp", "Klej", "Electric Eel", "Dwarf Caiman", "Frog"], false, [] },
+        { Night, Gameplay.Mode.Halloween, ["Zombie"], true, [] },
     };
 
     [Theory, MemberData(nameof(Offers))]
     public void Each_swamp_offers_its_species_for_the_mode_with_one_free_and_the_caps_within_the_budget(
-        string scene, Gameplay.Mode mode, string[] offered, bool exactly)
+        string scene, Gameplay.Mode mode, string[] offered, bool exactly, string[] spawnedNotOffered)
     {
         using var run = new SwampRun(scene, mode);
         var map = run.Map;
@@ -60,6 +62,13 @@ public class SwampMapTests
 
         if (exactly) Assert.Equal(offered, playable);
         else Assert.Subset(playable.ToHashSet(), offered.ToHashSet()); // every one listed is offered
+        foreach (string name in spawnedNotOffered)
+        {
+            Assert.Contains(map.ActiveSpawns.Keys, s => s.GameObject.Name == name);
+            Assert.DoesNotContain(name, playable);
+        }
+        if (mode == Gameplay.Mode.Survival)
+            Assert.All(map.ActiveSpawns.Keys.Where(s => s.IsPlayable), s => Assert.IsAssignableFrom<Fish>(s));
         // A new balance is 0 and the spawn waits until the balance covers the price.
         Assert.Contains(map.ActiveSpawns.Keys, s => s.IsPlayable && s.Cost == 0);
         // The medal slots: the day's three species earn the swamp's three, the night earns none.
