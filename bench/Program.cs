@@ -56,7 +56,7 @@ public static class Program
             case "survival": return SurvivalBench.Run(args.Skip(1).ToArray());
             case "shoal": return ShoalBench.Run();
             case "ragdoll": return RagdollBench.Run();
-            case "shore": return ShoreBench.Run();
+            case "shore": return ShoreBench.Run(args.Skip(1).ToArray());
             default:
                 Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, specials, predators, map, shoal, shore");
                 return 2;

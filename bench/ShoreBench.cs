@@ -11,8 +11,9 @@ namespace Tidewater.Bench;
 /// half in the water round it, deciding for themselves (their bites deal no damage, so all live on), the camera
 /// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' share per creature
 /// (the median frame with them against the same frame with their creature components switched off: their species
-/// code, the creature model under it and their rays) and the bytes a steady frame allocates; then how many stand
-/// on land at the end, the landings and the frogs' hops counted.
+/// code, the creature model under it and their rays) and the bytes a frame allocates, on average and over steady
+/// frames (frames in which no object was made and no collider was built); then how many stand on land at the end, the
+/// landings and the frogs' hops counted. With "profile" it prints the frame's costs by hook and type as well.
 /// </summary>
 public static class ShoreBench
 {
@@ -20,8 +21,9 @@ public static class ShoreBench
     private const float LandRadius = 18f, WaterFrom = 25f, WaterTo = 45f;
     private static readonly string[] s_species = ["NPCS/Penguin", "NPCS/Seal", "NPCS/Sea Turtle", "NPCS/Octopus", "NPCS/Stingray", "NPCS/Frog"];
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        bool profile = args.Contains("profile");
         Assets.Code.GameAssembly.Register();
         using var rt = new EngineRuntime(7);
         Gameplay.Create().GameMode = Gameplay.Mode.Deathmatch;
@@ -71,11 +73,18 @@ public static class ShoreBench
 
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
-        long bytes = 0;
+        long bytes = 0, steadyBytes = 0, steadyFrames = 0;
         long landings = 0, hops = 0;
+        var world = Tidewater.Engine.Physics.PhysicsWorld.Current!;
         for (int f = 0; f < Warmup + Frames; f++)
         {
-            if (f == Warmup) (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
+            if (f == Warmup)
+            {
+                (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
+                FrameProfiler.Reset();
+                FrameProfiler.Enabled = profile;
+            }
+            long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
@@ -84,7 +93,11 @@ public static class ShoreBench
             if (f < Warmup) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += a1 - a0;
+            if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
+            steadyFrames++;
+            steadyBytes += a1 - a0;
         }
+        FrameProfiler.Enabled = false;
         landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
         hops = GameCounters.Get(Frog.HopsCounter) - hops;
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
@@ -100,8 +113,20 @@ public static class ShoreBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3}"));
+            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3}"));
+        if (profile) PrintProfile();
         return alive > 0 ? 0 : 1;
+    }
+
+    private static void PrintProfile()
+    {
+        double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Frames;
+        var entries = FrameProfiler.Entries.OrderByDescending(e => e.Ticks).ToList();
+        Console.WriteLine("profile per frame: us, bytes, calls");
+        foreach (var e in entries.Take(30))
+            Console.WriteLine(FormattableString.Invariant($"  {Us(e.Ticks),9:F1} {(double)e.Bytes / Frames,8:F1} {(double)e.Calls / Frames,8:F1}  {e.Name}"));
+        foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(25))
+            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / Frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
     }
 
     private static double Median(List<double> values)

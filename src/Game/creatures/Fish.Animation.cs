@@ -15,6 +15,12 @@ public partial class Fish
     protected override void Update()
     {
         base.Update();
+        SwimFrame();
+        OwnGait?.AfterFrame(this);
+    }
+
+    private void SwimFrame()
+    {
         float dt = Time.DeltaTime;
         _slapTailCooldown -= dt;
         updateTime += dt;
@@ -40,6 +46,11 @@ public partial class Fish
     /// <summary>Drives the swim animation: the idle and swim clips blend by the eased swim weight.</summary>
     public virtual void UpdateSwimAnim()
     {
+        if (OwnGait is { } gait)
+        {
+            gait.Animate(this);
+            return;
+        }
         if (IsWounded && NerfTime()) IsSwimming = false;
         SwimSpeed += ((IsSwimming ? 0.75f : 0f) - SwimSpeed) * Time.DeltaTime * 5f;
         if (!Animation.IsAlive()) Animation = GetComponentInChildren<Animation>(true);

@@ -8,6 +8,18 @@ public partial class Fish
     /// <summary>Roaming: stops and starts by <see cref="LivingEntity.Activity"/>, and wanders with a pull towards home.</summary>
     protected override void RandomMovement(float ACTION)
     {
+        Roam();
+        OwnGait?.AfterRoam(this);
+    }
+
+    protected override void DodgeObtacle()
+    {
+        if (OwnGait is { } gait) gait.DodgeObstacle(this);
+        else base.DodgeObtacle();
+    }
+
+    private void Roam()
+    {
         if (Chance(20f - Activity * 20f)) IsSwimming = false;
         if (Gameplay.GM == Gameplay.Mode.Halloween && state == State.Idle) state = State.SeekingFood;
         if (state != State.Idle && Chance(Activity * 20f)) IsSwimming = true;

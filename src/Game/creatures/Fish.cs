@@ -49,7 +49,16 @@ public partial class Fish : LivingEntity
         GlobalFishSlowSpeed = 0.005f;
     });
 
+    /// <summary>A walker's way of moving that takes over the swimming hooks; none for a plain swimmer.</summary>
+    protected virtual FishGait? OwnGait => null;
+
     public Rigidbody? NeckRigidbody { get; private set; }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        OwnGait?.AfterStep(this);
+    }
 
     public CharacterJoint? NeckJoint { get; set; }
 
@@ -78,6 +87,7 @@ public partial class Fish : LivingEntity
             RoamStrenght = 1f;
             MakeGroups = false;
         }
+        OwnGait?.AfterStart(this, _head);
     }
 
     private const float CruiseSlowSpeed = 0.005f;
@@ -106,6 +116,11 @@ public partial class Fish : LivingEntity
     /// <summary>Decides whether this step pushes; a sail at its top speed does not.</summary>
     protected virtual void OnAttemptToSwim()
     {
+        if (OwnGait is { } gait)
+        {
+            gait.Swim(this);
+            return;
+        }
         if (!IsSwimming || IsAboveWaterLevel) return;
         if (Sail.IsAlive() && Magnitude >= Sail!.MaxSpeed * TotalSpeedModfier)
         {
@@ -147,6 +162,11 @@ public partial class Fish : LivingEntity
     /// <summary>While held by a bite the wish relaxes towards the body and torques steer it.</summary>
     protected virtual void TorqueRigid()
     {
+        if (OwnGait is { } gait)
+        {
+            gait.TorqueRigid(this);
+            return;
+        }
         if (!rigidbody.IsAlive()) return;
         var body = rigidbody!.Rotation;
         TargetRotation = Quat.Lerp(TargetRotation, body, 2f * FixedDeltaTime());
@@ -164,6 +184,11 @@ public partial class Fish : LivingEntity
     /// <summary>Rotates the body towards the wished heading, once per frame.</summary>
     public virtual void RotateToTargetFree()
     {
+        if (OwnGait is { } gait)
+        {
+            gait.Steer(this);
+            return;
+        }
         if (RigidControll || !rigidbody.IsAlive()) return;
         var body = rigidbody!;
         float dt = Time.DeltaTime;
@@ -212,6 +237,7 @@ public partial class Fish : LivingEntity
     /// <summary>Out of the water the fish faces its flight, then hops back while it has the energy.</summary>
     public override void ApplyGravity()
     {
+        if (OwnGait is { } gait && gait.ApplyGravity(this)) return;
         base.ApplyGravity();
         if (!rigidbody.IsAlive()) return;
         float dt = Time.FixedDeltaTime;
@@ -237,6 +263,11 @@ public partial class Fish : LivingEntity
     /// <summary>Sets the body's drags for the current water state.</summary>
     public virtual void SetupDrag()
     {
+        if (OwnGait is { } gait)
+        {
+            gait.SetupDrag(this);
+            return;
+        }
         if (!rigidbody.IsAlive()) rigidbody = GetComponent<Rigidbody>();
         if (!rigidbody.IsAlive()) return;
         float x = IsAboveWaterLevel ? 0.4f : 1f;

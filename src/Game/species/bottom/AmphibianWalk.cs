@@ -51,6 +51,10 @@ public sealed class AmphibianRow
     public float WalkSpeedSprinting { get; init; } = 0.5f;
     /// <summary>Chance of the 15-degree turn toward the far point while on land.</summary>
     public float LandTurnChance { get; init; } = 5f;
+    /// <summary>Whether it has lungs to breathe with and come up for (the turtles do not).</summary>
+    public bool Breathes { get; init; } = true;
+    /// <summary>Whether it turns toward the far point on land at all (the chick keeps to its friend instead).</summary>
+    public bool LandTurns { get; init; } = true;
 
     public static readonly AmphibianRow Penguin = new();
     public static readonly AmphibianRow Seal = new()
@@ -61,18 +65,18 @@ public sealed class AmphibianRow
     public static readonly AmphibianRow BabyPenguin = new()
     {
         LiveOrigin = true, RayScales = 1f, RayExtra = 1f, PressScales = 0.5f, PressExtra = 1f, MoveRestart = false,
-        PushSprint = 0.5f, PushWalk = 0.18f,
+        PushSprint = 0.5f, PushWalk = 0.18f, LandTurns = false,
     };
     public static readonly AmphibianRow SeaTurtle = new()
     {
         RayLift = 0f, LiveOrigin = true, RayScales = 1.7f, PressScales = 0.7f, Press = 1f, LandDrag = 4f, Fall = 0f,
-        WaterThrust = 1f, Brake = 1f, ModelYaw = -90f, Turtle = true, SwimStroke = "Swim", WalkStroke = "Walk",
+        Breathes = false, WaterThrust = 1f, Brake = 1f, ModelYaw = -90f, Turtle = true, SwimStroke = "Swim", WalkStroke = "Walk",
         LandTurnChance = 30f,
     };
     public static readonly AmphibianRow BabySeaTurtle = new()
     {
         RayLift = 0f, LiveOrigin = true, RayScales = 1.7f, PressScales = 0.7f, Press = 1f, LandDrag = 4f, Fall = 0f,
-        LandThrust = 5f, LandThrustScaled = false, WaterThrust = 1f, Brake = 1f, ModelYaw = -90f, Turtle = true,
+        Breathes = false, LandThrust = 5f, LandThrustScaled = false, WaterThrust = 1f, Brake = 1f, ModelYaw = -90f, Turtle = true,
         SwimStroke = "Swim", WalkStroke = "Walk", WalkSpeedSwimming = 0.75f, WalkSpeedSprinting = 0.5f, LandTurnChance = 30f,
     };
 }
@@ -82,9 +86,9 @@ public sealed class AmphibianRow
 /// stand on ground above the water. Standing halves their collider, raises the drag, turns the thrust into a push
 /// along the model's heading and plays the land clips; off the ground they swim, and above the water they fall by
 /// their own gravity. Non-player walkers sway, dodge wide and (with lungs) pitch up to breathe.
-/// Each species keeps one and calls it from its hooks.
+/// Each species keeps one as its fish's own gait, so the swimming hooks come here whatever the species' base.
 /// </summary>
-public sealed class AmphibianWalk(AmphibianRow row)
+public sealed class AmphibianWalk(AmphibianRow row) : FishGait
 {
     public const string LandingsCounter = "landings";
     public const string IdleStand = "Idle-Stand";
@@ -105,6 +109,8 @@ public sealed class AmphibianWalk(AmphibianRow row)
     public RaycastHit Hit;
     /// <summary>Time left of the current random idle; counts down every animation update.</summary>
     public float RandomTime;
+    /// <summary>The lungs the walker breathes with, taken at start; none for the turtles.</summary>
+    public AirBreathing? Breathing;
     private CapsuleCollider? _capsule;
     private bool _capsuleLooked;
     private bool _surfacing;
@@ -150,7 +156,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>Land and water drags: the row's factor on land, 0.75 otherwise, times the fish's drag boost.</summary>
-    public void SetupDrag(Fish f)
+    public override void SetupDrag(Fish f)
     {
         if (!f.rigidbody.IsAlive()) f.rigidbody = f.GetComponent<Rigidbody>();
         if (!f.rigidbody.IsAlive()) return;
@@ -160,7 +166,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>Its own gravity: off the ground above the water. False when the fish's gravity applies instead (a swimming turtle).</summary>
-    public bool ApplyGravity(Fish f)
+    public override bool ApplyGravity(Fish f)
     {
         if (Row.Fall <= 0f) return Standing;
         if (!Standing && f.IsAboveWaterLevel && f.rigidbody.IsAlive())
@@ -180,7 +186,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>Every movement step: swims along the wish, on land pushes along the model's heading or brakes.</summary>
-    public void Swim(Fish f)
+    public override void Swim(Fish f)
     {
         if (!f.rigidbody.IsAlive()) return;
         var body = f.rigidbody!;
@@ -226,7 +232,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>Free steering, once a frame: the wish loses its roll, the body eases toward it (turtles turn by the stroke).</summary>
-    public void Steer(Fish f)
+    public override void Steer(Fish f)
     {
         if (f.RigidControll || !f.rigidbody.IsAlive()) return;
         var body = f.rigidbody!;
@@ -246,7 +252,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>Steering by torques while held under water, scaled by the stroke's play time.</summary>
-    public void TorqueRigid(Fish f)
+    public override void TorqueRigid(Fish f)
     {
         if (!f.rigidbody.IsAlive()) return;
         var body = f.rigidbody!;
@@ -298,6 +304,19 @@ public sealed class AmphibianWalk(AmphibianRow row)
         if (landTurn && Standing && f.Chance(Row.LandTurnChance)) TurnToward(f, FarPoint, 15f);
     }
 
+    public override void AfterStart(Fish f, GameObject? head)
+    {
+        if (Row.Breathes) Breathing = AmphibianStart.Lungs(f, head);
+    }
+
+    public override void AfterStep(Fish f) => Step(f);
+
+    public override void AfterFrame(Fish f) => Sway(f);
+
+    public override void AfterRoam(Fish f) => Wander(f, Breathing, Row.LandTurns);
+
+    public override void DodgeObstacle(Fish f) => Dodge(f);
+
     /// <summary>Turns the wish at most <paramref name="degrees"/> toward looking at <paramref name="point"/>.</summary>
     public static void TurnToward(LivingEntity e, Vector3 point, float degrees)
     {
@@ -307,7 +326,7 @@ public sealed class AmphibianWalk(AmphibianRow row)
     }
 
     /// <summary>The animation update: the land or water clips, the model hugging the ground or easing back.</summary>
-    public void Animate(Fish f)
+    public override void Animate(Fish f)
     {
         float dt = Time.DeltaTime;
         if (Row.Turtle)

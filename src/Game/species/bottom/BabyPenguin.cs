@@ -14,7 +14,7 @@ public class BabyPenguin : Baby
 
 #pragma warning disable IDE1006 // the game's own name
     /// <summary>The lungs on the creature's object, taken at start.</summary>
-    public AirBreathing? breathing;
+    public AirBreathing? breathing { get => _walk.Breathing; set => _walk.Breathing = value; }
 #pragma warning restore IDE1006
     /// <summary>The first chick it met; kept for good (a destroyed one counts as none).</summary>
     public BabyPenguin? Friend;
@@ -33,28 +33,6 @@ public class BabyPenguin : Baby
     public RaycastHit hit { get => _walk.Hit; set => _walk.Hit = value; }
 #pragma warning restore IDE1006
 
-    protected override void Start()
-    {
-        base.Start();
-        breathing = AmphibianStart.Lungs(this, _head);
-    }
-
-    protected override void FixedUpdate()
-    {
-        base.FixedUpdate();
-        _walk.Step(this);
-    }
-
-    public override void ApplyGravity() => _walk.ApplyGravity(this);
-
-    protected override void Update()
-    {
-        base.Update();
-        AmphibianWalk.Sway(this);
-    }
-
-    protected override void DodgeObtacle() => AmphibianWalk.Dodge(this);
-
     /// <summary>The baby's confront; the first chick it meets becomes its friend.</summary>
     public override void Confront(ActiveThing other)
     {
@@ -64,8 +42,7 @@ public class BabyPenguin : Baby
 
     protected override void RandomMovement(float ACTION)
     {
-        base.RandomMovement(ACTION);
-        _walk.Wander(this, breathing, landTurn: false);
+        base.RandomMovement(ACTION); // the walk's own wandering, without the turn toward the far point
         if (!Standing || !Chance(20f) || !Friend.IsAlive()) return;
         if (Vector3.Distance(Friend!.Position, Position) > FriendDistance)
         {
@@ -79,13 +56,5 @@ public class BabyPenguin : Baby
         }
     }
 
-    public override void SetupDrag() => _walk.SetupDrag(this);
-
-    public override void UpdateSwimAnim() => _walk.Animate(this);
-
-    public override void RotateToTargetFree() => _walk.Steer(this);
-
-    protected override void OnAttemptToSwim() => _walk.Swim(this);
-
-    protected override void TorqueRigid() => _walk.TorqueRigid(this);
+    protected override FishGait OwnGait => _walk;
 }

@@ -21,38 +21,5 @@ public class SeaTurtle : Fish
     public RaycastHit hit { get => _walk.Hit; set => _walk.Hit = value; }
 #pragma warning restore IDE1006
 
-    protected override void FixedUpdate()
-    {
-        base.FixedUpdate();
-        _walk.Step(this);
-    }
-
-    public override void ApplyGravity()
-    {
-        if (!_walk.ApplyGravity(this)) base.ApplyGravity();
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        AmphibianWalk.Sway(this);
-    }
-
-    protected override void DodgeObtacle() => AmphibianWalk.Dodge(this);
-
-    protected override void RandomMovement(float ACTION)
-    {
-        base.RandomMovement(ACTION);
-        _walk.Wander(this, null);
-    }
-
-    public override void SetupDrag() => _walk.SetupDrag(this);
-
-    public override void UpdateSwimAnim() => _walk.Animate(this);
-
-    public override void RotateToTargetFree() => _walk.Steer(this);
-
-    protected override void OnAttemptToSwim() => _walk.Swim(this);
-
-    protected override void TorqueRigid() => _walk.TorqueRigid(this);
+    protected override FishGait OwnGait => _walk;
 }

@@ -11,7 +11,7 @@ public class Seal : Predator
 {
 #pragma warning disable IDE1006 // the game's own name
     /// <summary>The lungs on the creature's object, taken at start.</summary>
-    public AirBreathing? breathing;
+    public AirBreathing? breathing { get => _walk.Breathing; set => _walk.Breathing = value; }
 #pragma warning restore IDE1006
     private readonly AmphibianWalk _walk = new(AmphibianRow.Seal);
 
@@ -29,41 +29,5 @@ public class Seal : Predator
     public RaycastHit hit { get => _walk.Hit; set => _walk.Hit = value; }
 #pragma warning restore IDE1006
 
-    protected override void Start()
-    {
-        base.Start();
-        breathing = AmphibianStart.Lungs(this, _head);
-    }
-
-    protected override void FixedUpdate()
-    {
-        base.FixedUpdate();
-        _walk.Step(this);
-    }
-
-    public override void ApplyGravity() => _walk.ApplyGravity(this);
-
-    protected override void Update()
-    {
-        base.Update();
-        AmphibianWalk.Sway(this);
-    }
-
-    protected override void DodgeObtacle() => AmphibianWalk.Dodge(this);
-
-    protected override void RandomMovement(float ACTION)
-    {
-        base.RandomMovement(ACTION);
-        _walk.Wander(this, breathing);
-    }
-
-    public override void SetupDrag() => _walk.SetupDrag(this);
-
-    public override void UpdateSwimAnim() => _walk.Animate(this);
-
-    public override void RotateToTargetFree() => _walk.Steer(this);
-
-    protected override void OnAttemptToSwim() => _walk.Swim(this);
-
-    protected override void TorqueRigid() => _walk.TorqueRigid(this);
+    protected override FishGait OwnGait => _walk;
 }
