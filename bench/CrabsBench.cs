@@ -16,7 +16,7 @@ namespace Tidewater.Bench;
 /// </summary>
 public static class CrabsBench
 {
-    private const int Count = 300, GroupSize = 10, Warmup = 600, Frames = 3600, BaselineFrames = 600;
+    private const int Count = 300, GroupSize = 10, Warmup = 600, Frames = 3600, BaselineFrames = 600, ProfiledFrames = 600;
     private static readonly string[] s_colours = ["NPCS/Red Crab", "NPCS/Green Crab", "NPCS/Evil Crab"];
     private static readonly string[] s_kings = ["NPCS/Red King Crab", "NPCS/Green King Crab", "NPCS/Evil King Crab"];
     private const string Colossal = "NPCS/Colosal Crab", Pirate = "NPCS/Pirate Crab";
@@ -105,9 +105,12 @@ public static class CrabsBench
 
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
-        long bytes = 0;
+        long bytes = 0, steadyBytes = 0, steadyFrames = 0, rays0 = 0;
+        var world = PhysicsWorld.Current!;
         for (int f = 0; f < Warmup + Frames; f++)
         {
+            if (f == Warmup) rays0 = world.RaysCast;
+            long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
@@ -116,7 +119,18 @@ public static class CrabsBench
             if (f < Warmup) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += a1 - a0;
+            // A steady frame made no object and built no collider (a pooled thing coming live builds its shapes).
+            if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
+            steadyFrames++;
+            steadyBytes += a1 - a0;
         }
+        long rays = world.RaysCast - rays0;
+        // Who spends the time and the bytes: a shorter profiled stretch, apart from the timed one.
+        FrameProfiler.Reset();
+        FrameProfiler.Enabled = true;
+        for (int f = 0; f < ProfiledFrames; f++) rt.Frame(frameSeconds);
+        FrameProfiler.Enabled = false;
+        var profile = FrameProfiler.Entries.ToList();
         int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
         // The same crabs walking on without deciding (no search, hunt, pinch or flight): their own steps' allocation.
         foreach (var c in crabs)
@@ -145,7 +159,11 @@ public static class CrabsBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+        foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(10))
+            Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / ProfiledFrames,9:F1} us per frame in {e.Calls / ProfiledFrames} calls  {e.Name}"));
+        foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(10))
+            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / ProfiledFrames,8:F1} B per frame in {e.AllocatingCalls} calls  {e.Name}"));
         return alive > 0 ? 0 : 1;
     }
 

@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
@@ -11,6 +12,8 @@ public partial class Autoplay
 {
     /// <summary>Loose bits are looked for within this distance (they are not on the map's list of things).</summary>
     public const float BitRange = 10f;
+    /// <summary>A walker goes for things at most this much (plus its size) over the bed under them.</summary>
+    public const float WalkerReach = 1f;
     /// <summary>Bigger prey is taken on every this many seconds, for at most <see cref="DareSeconds"/>, within <see cref="DareRange"/>.</summary>
     public float DareEvery = 60f;
     public float DareAfterSeconds = 300f;
@@ -106,7 +109,7 @@ public partial class Autoplay
     {
         if (!Usable(e, thing) || Skipped(thing)) return;
         float score = AutoplayJudgement.Score(e, thing, Vector3.Distance(thing.Position, mouth));
-        if (score <= bestScore || Guarded(e, thing.Position)) return;
+        if (score <= bestScore || Guarded(e, thing.Position) || !WithinReach(e, thing)) return;
         best = thing;
         bestScore = score;
     }
@@ -130,8 +133,8 @@ public partial class Autoplay
         _dare = null;
         // A creature new to the water grows a little first: two levels, or a few minutes of this life.
         bool grown = e.Level >= 3 || _lifeSeconds > DareAfterSeconds;
-        // A creature that lives on one food alone gains nothing from a fight.
-        if (e.EatsOnlyItsPrey) return false;
+        // A creature that lives on one food alone gains nothing from a fight, and a walker cannot follow a swimmer up.
+        if (e.EatsOnlyItsPrey || e is IGroundWalker) return false;
         if (_dareIn > 0f || !grown || e.Health < e.MaxHealth * 0.95f) return false;
         _dareIn = DareEvery;
         var map = Map.Instance;
@@ -209,6 +212,15 @@ public partial class Autoplay
             var bit = body.IsAlive() ? body!.GameObject.GetComponent<SimpleFood>() : _near[i].GameObject.GetComponent<SimpleFood>();
             if (bit.IsAlive() && !_bits.Contains(bit!)) _bits.Add(bit!);
         }
+    }
+
+    /// <summary>A walker reaches only what lies on the bed or just over it, not what swims or floats higher up.</summary>
+    private static bool WithinReach(LivingEntity e, IEatable thing)
+    {
+        if (e is not IGroundWalker) return true;
+        var at = thing.Position;
+        return Physics.Raycast(at + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var bed, 50f, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)
+            && bed.Distance < WalkerReach + e.Scale;
     }
 
     /// <summary>Food with a big predator right next to it is left to the predator.</summary>

@@ -1,4 +1,5 @@
 using Assets.Code.GameLogic.Actions;
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 
@@ -29,6 +30,14 @@ public static class AutoplayJudgement
     /// <summary>The predators it dares to take on, as shares of its own scale: clearly bigger, not a whale.</summary>
     public const float DareLeast = 1.5f;
     public const float DareShare = 5f;
+    /// <summary>A walker's pace on the bed, for its travel time: slower than a swimmer's, so near food counts for more.</summary>
+    public const float WalkSpeed = 1.5f;
+    /// <summary>
+    /// A walker runs only from a creature hunting it within this distance that is more than <see cref="WalkerStandShare"/>
+    /// times its size: it cannot outrun a swimmer, and a crab stands up to what is not much bigger.
+    /// </summary>
+    public const float WalkerHunterRange = 8f;
+    public const float WalkerStandShare = 1.5f;
 
     /// <summary>The food value the creature gets from <paramref name="thing"/>, or 0 when it cannot get any.</summary>
     public static float Worth(LivingEntity me, IEatable? thing)
@@ -45,11 +54,19 @@ public static class AutoplayJudgement
             // A bite never lands on its own kind (unless the kind eats its own): no meat to be had there.
             case ActiveThing kin when !CanBite(me, kin): return 0f;
             case LivingEntity { Dead: true } carcass: return carcass.GetExpValue();
-            case LivingEntity prey: return prey.Scale <= PreyShare * me.Scale && !prey.IsBoss ? prey.GetExpValue() : 0f;
+            case LivingEntity prey: return FitsAsPrey(me, prey) ? prey.GetExpValue() : 0f;
             // Food without pieces stays whole and dead once bitten: only a mouth big enough gets it down.
             case Food food: return !food.Dead && (food.SplitsInto.Count > 0 || food.SplitsIntoSF.Count > 0) ? food.BonusValue : 0f;
             default: return 0f;
         }
+    }
+
+    /// <summary>Live prey small enough to take: below the creature's own hunt rule when it has one (a crab's), else <see cref="PreyShare"/>.</summary>
+    public static bool FitsAsPrey(LivingEntity me, LivingEntity prey)
+    {
+        if (prey.IsBoss) return false;
+        float own = me.OwnPreyShare;
+        return own > 0f ? prey.Scale < own * me.Scale : prey.Scale <= PreyShare * me.Scale;
     }
 
     /// <summary>Whether the creature's bite lands on <paramref name="thing"/> at all.</summary>
@@ -70,13 +87,16 @@ public static class AutoplayJudgement
     public static float Score(LivingEntity me, IEatable thing, float distance)
     {
         float worth = Worth(me, thing);
-        return worth <= 0f ? 0f : worth / (distance / TravelSpeed + Effort(me, thing) + 1f);
+        float speed = me is IGroundWalker ? WalkSpeed : TravelSpeed;
+        return worth <= 0f ? 0f : worth / (distance / speed + Effort(me, thing) + 1f);
     }
 
     /// <summary>Whether the creature should run from <paramref name="other"/> at <paramref name="distance"/>.</summary>
     public static bool IsThreat(LivingEntity me, LivingEntity other, float distance)
     {
         if (ReferenceEquals(other, me) || other.Dead || other.Scale <= me.Scale) return false;
+        if (me is IGroundWalker)
+            return ReferenceEquals(other.TargetToEat, me) && distance < WalkerHunterRange && other.Scale > WalkerStandShare * me.Scale;
         if (ReferenceEquals(other.TargetToEat, me) && distance < HunterRange) return true;
         if (other is Predator && other.Scale > PredatorShare * me.Scale && distance < PredatorRange) return true;
         return me.Health < HurtHealth * me.MaxHealth && distance < HurtRange;

@@ -143,6 +143,12 @@ public partial class LivingEntity
     /// <summary>The creature eats only what its prey rules accept (a zombie fish: candy alone), so a scripted player asks them too.</summary>
     public virtual bool EatsOnlyItsPrey => false;
 
+    /// <summary>
+    /// Live prey this creature's own search takes must be below this share of its scale (the crabs' hunt rules); 0 when
+    /// it has no such rule of its own. A scripted player sizes its prey by it too.
+    /// </summary>
+    public virtual float OwnPreyShare => 0f;
+
     /// <summary>In the Halloween mode a creature in its safe house (a zombie at home) cannot be bitten or hunted.</summary>
     public virtual bool InSafeHouse => false;
 

@@ -138,4 +138,48 @@ public class AutoplayJudgementTests
 
         Assert.Equal(runs, AutoplayJudgement.IsThreat(me, other, distance));
     }
+
+    // The player's red crab of scale 1 and a creature that may hunt it: a walker cannot outrun swimmers and stands up to
+    // what is not much bigger, so it runs only from a hunter well over its size close by.
+    [Theory]
+    [InlineData(1.6f, 7f, true, false, true)]
+    [InlineData(1.5f, 7f, true, false, false)]
+    [InlineData(1.6f, 8f, true, false, false)]
+    [InlineData(3f, 3f, false, false, false)]
+    [InlineData(3f, 8f, false, true, false)]
+    [InlineData(1.4f, 3f, true, true, false)]
+    public void A_walker_runs_only_from_a_hunter_well_over_its_size_close_by(float scale, float distance, bool hunting, bool hurt, bool runs)
+    {
+        using var w = new BiteWorld();
+        var me = w.Creature<RedCrab>(Vector3.Zero);
+        me.IsMyPlayer = true;
+        var other = w.Creature<Tigerfish>(new Vector3(0f, 0f, distance), scale);
+        if (hunting) other.TargetToEat = me;
+        if (hurt) me.Health = 0.4f * me.MaxHealth;
+
+        Assert.Equal(runs, AutoplayJudgement.IsThreat(me, other, distance));
+    }
+
+    // Live prey of the player's scale-1 creature: a crab sizes it by its own hunt rule, other creatures by the script's share.
+    [Theory]
+    [InlineData("red crab", 0.69f, true)]
+    [InlineData("red crab", 0.7f, false)]
+    [InlineData("evil crab", 1.49f, true)]
+    [InlineData("evil crab", 1.5f, false)]
+    [InlineData("swimmer", 0.8f, true)]
+    [InlineData("swimmer", 0.81f, false)]
+    public void A_crab_goes_for_live_prey_by_its_own_hunt_rule(string kind, float preyScale, bool worth)
+    {
+        using var w = new BiteWorld();
+        LivingEntity me = kind switch
+        {
+            "red crab" => w.Creature<RedCrab>(Vector3.Zero),
+            "evil crab" => w.Creature<EvilCrab>(Vector3.Zero),
+            _ => w.Creature<Critter>(Vector3.Zero),
+        };
+        me.IsMyPlayer = true;
+        var prey = w.Creature<Prey>(new Vector3(0f, 0f, 3f), preyScale);
+
+        Assert.Equal(worth, AutoplayJudgement.Worth(me, prey) > 0f);
+    }
 }

@@ -9,6 +9,8 @@ public class EvilCrab : Crab
 
     public override bool IsKin(ActiveThing other) => other is EvilCrab;
 
+    public override float OwnPreyShare => PreyFactor;
+
     protected override void FindTargetToEat()
     {
         base.FindTargetToEat();

@@ -10,6 +10,8 @@ public class GreenCrab : Crab
 
     public override bool IsKin(ActiveThing other) => other is GreenCrab;
 
+    public override float OwnPreyShare => PreyFactor;
+
     protected override void FindTargetToEat()
     {
         base.FindTargetToEat();

@@ -13,6 +13,8 @@ public class RedCrab : Crab
     /// <summary>True for a red crab or a species derived from it, for the crab-level awards.</summary>
     public static bool IsOne(ActiveThing? thing) => thing is RedCrab;
 
+    public override float OwnPreyShare => PreyFactor;
+
     protected override void FindTargetToEat()
     {
         base.FindTargetToEat();

@@ -82,4 +82,25 @@ public class CrabSceneTests
         Assert.True(highest - ground > 0.5f, $"rose {highest - ground}");
         Assert.True(crab.Grounded); // back down
     }
+
+    [Fact]
+    public void A_pirate_crab_of_its_own_clacks_its_claws_open_now_and_then_and_drinks_the_bottle_lying_before_them()
+    {
+        using var w = new DecisionWorld();
+        var slab = Slab(0f);
+        var pirate = (PirateCrab)Spawn(w, "NPCS/Pirate Crab", slab, 0.05f);
+        w.Seconds(1);
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = pirate.Position + new Vector3(0f, 2f, -4f); // close enough for its calls
+        var rum = EngineObject.Instantiate(Resources.Load<GameObject>("Props/Rum")!, pirate.Position + pirate.Forward * 0.5f * pirate.Scale, Quat.Euler(0f, 90f, 90f)).GetComponent<Rum>()!;
+        long drunk = GameCounters.Get(PirateCrab.RumDrunkCounter);
+
+        for (int i = 0; i < 30 * 60 && GameCounters.Get(PirateCrab.RumDrunkCounter) == drunk; i++) w.Seconds(1.0 / 60);
+
+        Assert.Equal(drunk + 1, GameCounters.Get(PirateCrab.RumDrunkCounter));
+        Assert.Same(pirate.CurrentDrink, rum);
+        Assert.Same(pirate.LeftHandHoldPoint, rum.Transform.Parent);
+        Assert.Empty(w.Sea.Log.Errors);
+    }
 }
