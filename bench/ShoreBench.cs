@@ -24,6 +24,8 @@ public static class ShoreBench
     public static int Run(string[] args)
     {
         bool profile = args.Contains("profile");
+        // The runtime's allocation samples by type: a hint at what the frame's bytes are, since the hooks only say where.
+        using var ticks = profile ? new AllocTypes() : null;
         Assets.Code.GameAssembly.Register();
         using var rt = new EngineRuntime(7);
         Gameplay.Create().GameMode = Gameplay.Mode.Deathmatch;
@@ -83,6 +85,7 @@ public static class ShoreBench
                 (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
                 FrameProfiler.Reset();
                 FrameProfiler.Enabled = profile;
+                if (ticks is not null) ticks.On = true;
             }
             long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -98,6 +101,7 @@ public static class ShoreBench
             steadyBytes += a1 - a0;
         }
         FrameProfiler.Enabled = false;
+        if (ticks is not null) ticks.On = false;
         landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
         hops = GameCounters.Get(Frog.HopsCounter) - hops;
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
@@ -115,6 +119,7 @@ public static class ShoreBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3}"));
         if (profile) PrintProfile();
+        ticks?.Print();
         return alive > 0 ? 0 : 1;
     }
 

@@ -4,13 +4,13 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
     public const string ShotSwitch = "--autoplay-shot";
 
-    public enum Shot { None, Above, School, Bite, Task, Lay, Family }
+    public enum Shot { None, Above, School, Bite, Task, Lay, Family, Filter, Night }
 
     /// <summary>Real seconds of the task picture's first level-up: the map's loading overlay has gone by then.</summary>
     public const float TaskShotSeconds = 18f;
@@ -39,6 +39,8 @@ public partial class Autoplay
         "task" => Shot.Task,
         "lay" => Shot.Lay,
         "family" => Shot.Family,
+        "filter" => Shot.Filter,
+        "night" => Shot.Night,
         _ => null,
     };
 
@@ -61,6 +63,12 @@ public partial class Autoplay
             case Shot.Lay or Shot.Family:
                 CycleShot(e);
                 return false;
+            case Shot.Filter:
+                HoldFiltering(e);
+                return _shotFrozen;
+            case Shot.Night:
+                HoldFlash(e);
+                return _shotFrozen;
             default: return false;
         }
     }
@@ -155,6 +163,7 @@ public partial class Autoplay
     /// <summary>For the bite picture the nearest live creature it can sink its teeth into is the target.</summary>
     private bool ShotTarget(LivingEntity e)
     {
+        if (_shot == Shot.Filter) return HiddenFoodTarget(e);
         if (_shot != Shot.Bite) return false;
         // The nearest is looked for anew every second: at the start the map is still filling.
         _shotLook -= Time.UnscaledDeltaTime;

@@ -70,14 +70,23 @@ public class ShoreSandboxWatch : Behaviour
         if (!camera.IsAlive()) return;
         // Behind, a little to the side and above: a bank shows as the wings' tilt against the horizon.
         var t = _watched!.Transform;
-        float size = MathF.Max(0.5f, _watched.Scale);
+        float size = MathF.Max(0.2f, _watched.Scale); // a young cuttlefish is a fifth of a unit long
         var wanted = t.Position - t.Forward * (2.6f * size) + Vector3.UnitY * (0.9f * size) + t.Right * (0.8f * size);
         // Eased from its own last place: the harness has moved the camera toward its subject this frame already.
         if (!_placed) _place = wanted;
         _placed = true;
         _place = Vector3.Lerp(_place, wanted, Mathf.Clamp01(4f * Time.DeltaTime));
+        // A fast subject (a jetting young cuttlefish) would leave the eased camera far behind: it trails by a body at most.
+        var lag = _place - wanted;
+        if (lag.Length() > size) _place = wanted + Vec3.Normalized(lag) * size;
         var c = camera!.Transform;
         c.Position = _place;
         c.LookAt(t.Position);
+        // The creature's detail follows the map camera, which this scene lacks; the watching camera is behind it, so
+        // it animates (a walker's stand clips, a glow) as a creature near the player's camera does.
+        _watched.MediumDetail = _watched.HighDetail = true;
+        // A young cuttlefish charges its glow only while it acts: the watched one holds its bite open, as a player
+        // holding the button would, so the charge builds past half.
+        if (_watched is BabyCuttleFish cuttle && !cuttle.IsActing) cuttle.Cast(Assets.Code.GameLogic.Actions.ThingAction.Type.Bite, true);
     }
 }

@@ -245,7 +245,8 @@ public sealed class CreatureBody : Behaviour
             go.Transform.LocalPosition = def.Position - parentPos;
             _bones[i] = go.Transform;
         }
-        // Clips never key the root's rotation, so it keeps this turn under every pose.
+        // Clips key at most the root's pitch (the penguin's stand), and a single-axis key keeps the other angles, so
+        // the root keeps this turn under every pose.
         if (_bones.Length > 0 && ModelYaw != 0f) _bones[0].LocalRotation = Quat.Euler(0f, -ModelYaw, 0f);
         model.Transform.LocalRotation = Quat.Euler(0f, ModelYaw, 0f);
         skin.Bones = _bones;

@@ -674,7 +674,7 @@ internal static class LimbedBodies
 
     /// <summary>
     /// The walkers' land and water set: "-Swim" clips stroke like the plain swim, "-Stand" clips walk on land. The
-    /// penguin stands up on its feet on land (its root pitched up and lifted by most of its length); the seal stays on
+    /// penguin stands straight up on its feet on land (its root pitched a right angle up and lifted by most of its length); the seal stays on
     /// its belly and humps along. The stroke clips have fixed lengths: the creature reads their play time.
     /// </summary>
     private static void Amphibian(ClipMaker m, BodyShape s, List<string> tail, List<string> left, List<string> right, BoneChannel wave)
@@ -684,7 +684,7 @@ internal static class LimbedBodies
         void Stand(float seconds)
         {
             if (!penguin) return;
-            m.Keys("Root", BoneChannel.RotationX, (0f, -75f), (seconds, -75f)).Keys("Root", BoneChannel.PositionY, (0f, lift), (seconds, lift));
+            m.Keys("Root", BoneChannel.RotationX, (0f, -90f), (seconds, -90f)).Keys("Root", BoneChannel.PositionY, (0f, lift), (seconds, lift));
         }
         void Flippers(float amp, float cycles)
         {

@@ -370,6 +370,45 @@ public class AmphibianTests
         Assert.Equal(1.25f, penguin.GetComponent<Rigidbody>()!.Drag, 3);
     }
 
+    [Theory]
+    [InlineData(false)] // idling, with its random idles
+    [InlineData(true)]  // walking
+    public void A_penguin_ashore_stands_straight_up_on_its_feet(bool walking)
+    {
+        using var w = new DecisionWorld();
+        Ground(w);
+        ActiveThing.WaterLevel = -5f;
+        var penguin = FromTemplate<Penguin>(w, "NPCS/Penguin", new Vector3(0, 1f, 0), Quaternion.Identity);
+        penguin.GoVector = Vector3.UnitZ;
+        for (int i = 0; i < 30; i++)
+        {
+            penguin.IsSwimming = walking;
+            penguin.TargetRotation = Quaternion.Identity;
+            w.Seconds(0.1);
+        }
+        Assert.True(penguin.Standing);
+        var model = penguin.Animation!.Transform;
+        var root = Bone(model, "Root");
+        var head = Bone(model, "Head");
+        // Head over the body's root: a lean of 8 degrees or more is no standing penguin.
+        float upright = Vector3.Dot(Vec3.Normalized(head.Position - root.Position), Vector3.UnitY);
+        Assert.True(upright > MathF.Cos(8f * Mathf.Deg2Rad), $"leans {MathF.Acos(Math.Clamp(upright, -1f, 1f)) * Mathf.Rad2Deg:0} degrees");
+        // Its feet at the ground, not sunk into it nor lifted off it by more than a tenth of its height.
+        float height = head.Position.Y;
+        foreach (var foot in new[] { Bone(model, "FootL"), Bone(model, "FootR") })
+            Assert.InRange(foot.Position.Y, -0.1f * height, 0.2f * height);
+    }
+
+    private static Transform Bone(Transform t, string name) => FindBone(t, name) ?? throw new InvalidOperationException($"no bone {name}");
+
+    private static Transform? FindBone(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        foreach (var c in t.Children)
+            if (FindBone(c, name) is { } found) return found;
+        return null;
+    }
+
     [Fact]
     public void A_seal_on_the_shore_slides_back_into_the_water_and_swims_again()
     {
