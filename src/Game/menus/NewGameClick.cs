@@ -36,6 +36,10 @@ public class NewGameClick : Behaviour
             NotifyDialogue.ShowNotify("这张地图尚未开放", 2.5f);
             return;
         }
+        // The map wakes outside the tutorial: a tutorial left half-way (through the pause menu) would otherwise turn
+        // the tutorial's own bay, started from its tile, into the tutorial as it wakes, and leave it half one and half
+        // the other once the state is reset below.
+        GuideManager.State = GuideManager.GameState.Normal;
         SceneRequest.Load(SinglePlayerScenename, OnMapLoaded);
     }
 

@@ -112,6 +112,25 @@ public class MainMenuSceneTests
     }
 
     [Fact]
+    public void The_guide_maps_tile_starts_the_bay_as_a_plain_map_outside_the_tutorial()
+    {
+        using var menu = new Menu(agreed: true);
+        menu.Open();
+        GuideManager.State = GuideManager.GameState.Guide; // a tutorial left half-way
+        menu.Click("Column/Single Player");
+        menu.Click("Modes/Choose Map");
+        menu.Click("Maps/List/Content/Guide map");
+        Assert.Equal("Guide map", NewGameClick.SinglePlayerScenename);
+        menu.Click("Maps/Start");
+        menu.Game.Seconds(4, 0.05);
+
+        Assert.Equal("Guide map", SceneManager.ActiveScene.Name);
+        Assert.Equal(GuideManager.GameState.Normal, GuideManager.State);
+        Assert.Equal(0, GameCounters.Get(GuideManager.CrayfishCounter)); // no tutorial: the population runs instead
+        Assert.True(EngineObject.FindObjectsOfType<Assets.Code.GameLogic.Things.LivingEntity>().Count > 1);
+    }
+
+    [Fact]
     public void The_menu_shows_its_version_and_opens_one_middle_panel_at_a_time()
     {
         using var menu = new Menu(agreed: true);
