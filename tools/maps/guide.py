@@ -126,8 +126,10 @@ def build():
 
     water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
                                                 "WaterSurface": {"Size": 400, "DeepColor": [0.05, 0.3, 0.34]}})
+    # The tutorial's first step waits for the first drag of the on-screen stick (then the sprint tip follows).
     guide = obj("Guide", components={"GuideManager": {"mBoss": {"resource": "NPCS/Guide TigerFish"},
-                                                       "mCrayfish_nomove": {"resource": "NPCS/Guide crayfish"}}})
+                                                       "mCrayfish_nomove": {"resource": "NPCS/Guide crayfish"},
+                                                       "JoystickNext": True}})
     start = json.loads(json.dumps(by_name["River"]))
     start["name"] = "Bay"
     start["components"]["RiverMap"]["Roster"] = [{"resource": "NPCS/River piranha"}]

@@ -81,12 +81,20 @@ public class GuideMapTests
     }
 
     [Fact]
-    public void A_level_up_in_the_tutorial_brings_the_tiger_fish_two_seconds_later_and_it_comes_for_the_player_by_itself()
+    public void The_tutorials_steps_run_on_the_bay_and_its_tiger_fish_comes_for_the_player_by_itself()
     {
         using var run = new BayRun(GuideManager.GameState.Guide);
         run.Game.Seconds(4, 0.05);
         var player = run.Player!;
         Assert.Same(Resources.Load<LivingEntity>("NPCS/" + Boss)!.GameObject, run.Guide.mBoss!.GameObject);
+
+        // The first drag of the on-screen stick leads, 3 s later, to the sprint tip.
+        var stick = EngineObject.FindObjectsOfType<Joystick>().Single();
+        stick.PointerDown(0, new Vector2(150f, 150f));
+        stick.Drag(0, new Vector2(150f, 200f));
+        stick.PointerUp(0, new Vector2(150f, 200f));
+        run.Game.Seconds(3.2, 0.05);
+        Assert.Equal(JoyStickPanel.SprintTip, JoyStickPanel.Instance.m_StepTips!.Text);
 
         PlayerController.Instance!.LevelUp(2);
         run.Game.Seconds(1.9, 0.05);
