@@ -11,6 +11,7 @@ internal sealed partial class PhysicsWorld
         rb._id = ++_nextId;
         var b = World.CreateRigidBody();
         b.Tag = rb;
+        SizeNewBody(b);
         b.Damping = (0f, 0f);
         b.AffectedByGravity = false;
         b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;

@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld
         if (profile) t0 = FrameProfiler.Begin(out a0);
         World.Step(dt, MultiThreaded);
         _lastStepDt = dt;
+        KeepCapacity();
         if (profile) FrameProfiler.End("physics: library step", t0, a0);
         if (profile) t0 = FrameProfiler.Begin(out a0);
         AfterStep();

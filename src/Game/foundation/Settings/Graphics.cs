@@ -44,8 +44,9 @@ public static class Graphics
 #pragma warning restore IDE1006
     private static bool s_loaded;
 
-    private static event Action<Setting, float>? s_onChange;
-    private static event Action<int>? s_onQualityChange;
+    // Every creature's eyes listen to the quality level: lists that join and leave without copying.
+    private static readonly Listeners<Action<Setting, float>> s_onChange = new();
+    private static readonly Listeners<Action<int>> s_onQualityChange = new();
 
     static Graphics() => StaticReset.Register(static () =>
     {
@@ -55,23 +56,23 @@ public static class Graphics
         _resolution = 0;
         _fogDistance = 0.5f;
         _lodDistance = 1f;
-        s_onChange = null;
-        s_onQualityChange = null;
+        s_onChange.Clear();
+        s_onQualityChange.Clear();
         s_loaded = false;
     });
 
     /// <summary>Raised by every <see cref="Set"/>, also when the value does not change.</summary>
     public static event Action<Setting, float>? OnChange
     {
-        add { EnsureLoaded(); s_onChange += value; }
-        remove { EnsureLoaded(); s_onChange -= value; }
+        add { EnsureLoaded(); s_onChange.Add(value); }
+        remove { EnsureLoaded(); s_onChange.Remove(value); }
     }
 
     /// <summary>Raised by every change of the quality level; the store itself then announces VSYNC again.</summary>
     public static event Action<int>? OnQualityChange
     {
-        add { EnsureLoaded(); s_onQualityChange += value; }
-        remove { EnsureLoaded(); s_onQualityChange -= value; }
+        add { EnsureLoaded(); s_onQualityChange.Add(value); }
+        remove { EnsureLoaded(); s_onQualityChange.Remove(value); }
     }
 
     /// <summary>Index into the platform's quality levels. A set applies it, switches vsync on (then the VSYNC setting, announced again, decides), announces it and
@@ -85,7 +86,7 @@ public static class Graphics
             _quality = value;
             QualitySettings.VSyncCount = QualityVSyncCount;
             QualitySettings.SetQualityLevel(value, true);
-            s_onQualityChange?.Invoke(value);
+            s_onQualityChange.Raise(value, static (h, q) => h(q));
             Preferences.SetInt(QualityKey, value);
             Preferences.Save();
         }
@@ -168,7 +169,7 @@ public static class Graphics
     {
         _data[setting] = value;
         s_known.Add(setting);
-        s_onChange?.Invoke(setting, value);
+        s_onChange.Raise((setting, value), static (h, a) => h(a.setting, a.value));
         if (setting == Setting.RAGDOLLS) Time.FixedDeltaTime = value > 0.5f ? 0.02f : 0.05f;
         // The window follows the vsync toggle at once.
         else if (setting == Setting.VSYNC) QualitySettings.VSyncCount = value > 0.5f ? 1 : 0;
@@ -190,8 +191,8 @@ public static class Graphics
         }
         // Announced once at load (the physics step follows RAGDOLLS); the announcement is not a change.
         ApplyWithoutMarking(Setting.RAGDOLLS);
-        s_onChange += static (_, _) => { };
-        s_onQualityChange += static _ => ApplyWithoutMarking(Setting.VSYNC);
+        s_onChange.Add(static (_, _) => { });
+        s_onQualityChange.Add(static _ => ApplyWithoutMarking(Setting.VSYNC));
         ApplyWithoutMarking(Setting.VSYNC);
     }
 

@@ -1,0 +1,62 @@
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+/// <summary>
+/// Creatures bump into each other and part all the time; each meeting joins their islands and each parting splits
+/// them. Once the largest group has formed, gathering and parting again allocates nothing.
+/// </summary>
+public class GatheringTests
+{
+    public GatheringTests() => Debug.ConsoleEnabled = false;
+
+    private const int Count = 12;
+
+    // Where each ball stands in a layout: all in one touching row, in two rows of six, or every ball alone.
+    private static Vector3 Place(int layout, int i) => layout switch
+    {
+        0 => new Vector3(i * 0.95f, 0f, 0f),
+        1 => new Vector3(i / 6 * 20f + i % 6 * 0.95f, 0f, 10f),
+        _ => new Vector3(i * 5f, 0f, 20f),
+    };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_that_gather_into_one_group_and_part_again_step_without_allocating(bool contactsEachStep)
+    {
+        using var rt = new EngineRuntime(3);
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+        var balls = new Rigidbody[Count];
+        for (int i = 0; i < Count; i++) balls[i] = PhysicsScene.Ball(Place(2, i), name: "ball " + i);
+        if (contactsEachStep)
+        {
+            // A floor under all of them: every ball also keeps contacts with a static body while the groups change.
+            PhysicsScene.Box(new Vector3(30f, -0.75f, 10f), new Vector3(100f, 0.5f, 60f), "floor");
+        }
+        rt.Steps(2);
+
+        long bytes = 0;
+        // Layouts in an order that regroups the islands differently each round: row, apart, halves, row, halves, apart.
+        int[] order = [0, 2, 1, 0, 1, 2];
+        for (int round = 0; round < 4; round++)
+        {
+            foreach (int layout in order)
+            {
+                for (int i = 0; i < Count; i++)
+                {
+                    balls[i].Transform.Position = Place(layout, i);
+                    balls[i].Velocity = Vector3.Zero;
+                }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rt.Steps(3);
+                if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var first = balls[0]._body!.Island;
+                int together = balls.Count(b => b._body!.Island == first);
+                Assert.Equal(layout switch { 0 => Count, 1 => Count / 2, _ => 1 }, together);
+            }
+        }
+
+        Assert.Equal(0, bytes);
+    }
+}
