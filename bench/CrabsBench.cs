@@ -131,6 +131,10 @@ public static class CrabsBench
         for (int f = 0; f < ProfiledFrames; f++) rt.Frame(frameSeconds);
         FrameProfiler.Enabled = false;
         var profile = FrameProfiler.Entries.ToList();
+        // The crabs' own hooks (every crab class's frame, step and late hooks), apart from their sensors and the physics.
+        var crabClasses = new HashSet<string>(crabs.Where(c => c.IsAlive()).Select(c => c.GetType().Name), StringComparer.Ordinal);
+        double ownTicks = profile.Where(e => e.Name.Split(' ') is [_, var cls] && crabClasses.Contains(cls)).Sum(e => (double)e.Ticks);
+        double ownUs = ownTicks * 1e6 / Stopwatch.Frequency / ProfiledFrames / crabs.Count;
         int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
         // The same crabs walking on without deciding (no search, hunt, pinch or flight): their own steps' allocation.
         foreach (var c in crabs)
@@ -159,7 +163,7 @@ public static class CrabsBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
         foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(10))
             Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / ProfiledFrames,9:F1} us per frame in {e.Calls / ProfiledFrames} calls  {e.Name}"));
         foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(10))

@@ -33,8 +33,14 @@ public static class AutoplayJudgement
     /// <summary>A walker's pace on the bed, for its travel time: slower than a swimmer's, so near food counts for more.</summary>
     public const float WalkSpeed = 1.5f;
     /// <summary>
+    /// A walker's claws take a carcass or a chunk of meat apart piece by piece, down to bits: worth more than this
+    /// (a small chunk's), it keeps a walker busy for minutes, so it leaves it to others.
+    /// </summary>
+    public const float WalkerMeatMost = 6f;
+    /// <summary>
     /// A walker runs only from a creature hunting it within this distance that is more than <see cref="WalkerStandShare"/>
-    /// times its size: it cannot outrun a swimmer, and a crab stands up to what is not much bigger.
+    /// times its size, or any bigger one while it is hurt: it cannot outrun a swimmer, and a crab stands up to what is
+    /// not much bigger.
     /// </summary>
     public const float WalkerHunterRange = 8f;
     public const float WalkerStandShare = 1.5f;
@@ -53,13 +59,15 @@ public static class AutoplayJudgement
             case ActiveThing whole when me.CanBeSwallowedWhole(whole): return whole.GetExpValue();
             // A bite never lands on its own kind (unless the kind eats its own): no meat to be had there.
             case ActiveThing kin when !CanBite(me, kin): return 0f;
-            case LivingEntity { Dead: true } carcass: return carcass.GetExpValue();
+            case LivingEntity { Dead: true } carcass: return TooBigForClaws(me, carcass.GetExpValue());
             case LivingEntity prey: return FitsAsPrey(me, prey) ? prey.GetExpValue() : 0f;
             // Food without pieces stays whole and dead once bitten: only a mouth big enough gets it down.
-            case Food food: return !food.Dead && (food.SplitsInto.Count > 0 || food.SplitsIntoSF.Count > 0) ? food.BonusValue : 0f;
+            case Food food: return !food.Dead && (food.SplitsInto.Count > 0 || food.SplitsIntoSF.Count > 0) ? TooBigForClaws(me, food.BonusValue) : 0f;
             default: return 0f;
         }
     }
+
+    private static float TooBigForClaws(LivingEntity me, float worth) => me is IGroundWalker && worth > WalkerMeatMost ? 0f : worth;
 
     /// <summary>Live prey small enough to take: below the creature's own hunt rule when it has one (a crab's), else <see cref="PreyShare"/>.</summary>
     public static bool FitsAsPrey(LivingEntity me, LivingEntity prey)
@@ -96,7 +104,8 @@ public static class AutoplayJudgement
     {
         if (ReferenceEquals(other, me) || other.Dead || other.Scale <= me.Scale) return false;
         if (me is IGroundWalker)
-            return ReferenceEquals(other.TargetToEat, me) && distance < WalkerHunterRange && other.Scale > WalkerStandShare * me.Scale;
+            return ReferenceEquals(other.TargetToEat, me) && distance < WalkerHunterRange
+                && (other.Scale > WalkerStandShare * me.Scale || me.Health < HurtHealth * me.MaxHealth);
         if (ReferenceEquals(other.TargetToEat, me) && distance < HunterRange) return true;
         if (other is Predator && other.Scale > PredatorShare * me.Scale && distance < PredatorRange) return true;
         return me.Health < HurtHealth * me.MaxHealth && distance < HurtRange;

@@ -140,15 +140,16 @@ public class AutoplayJudgementTests
     }
 
     // The player's red crab of scale 1 and a creature that may hunt it: a walker cannot outrun swimmers and stands up to
-    // what is not much bigger, so it runs only from a hunter well over its size close by.
+    // what is not much bigger, so it runs only from a hunter well over its size close by, or from any bigger one when hurt.
     [Theory]
     [InlineData(1.6f, 7f, true, false, true)]
     [InlineData(1.5f, 7f, true, false, false)]
     [InlineData(1.6f, 8f, true, false, false)]
     [InlineData(3f, 3f, false, false, false)]
     [InlineData(3f, 8f, false, true, false)]
-    [InlineData(1.4f, 3f, true, true, false)]
-    public void A_walker_runs_only_from_a_hunter_well_over_its_size_close_by(float scale, float distance, bool hunting, bool hurt, bool runs)
+    [InlineData(1.4f, 3f, true, false, false)]
+    [InlineData(1.4f, 3f, true, true, true)]
+    public void A_walker_runs_only_from_a_hunter_well_over_its_size_close_by_or_any_bigger_one_while_hurt(float scale, float distance, bool hunting, bool hurt, bool runs)
     {
         using var w = new BiteWorld();
         var me = w.Creature<RedCrab>(Vector3.Zero);
@@ -181,5 +182,35 @@ public class AutoplayJudgementTests
         var prey = w.Creature<Prey>(new Vector3(0f, 0f, 3f), preyScale);
 
         Assert.Equal(worth, AutoplayJudgement.Worth(me, prey) > 0f);
+    }
+
+    // Meat to bite apart, worth a small chunk or more, and a carcass: a walker's claws take the big ones apart for minutes.
+    [Theory]
+    [InlineData("chunk", 6f, true, true)]
+    [InlineData("chunk", 6.5f, false, true)]
+    [InlineData("carcass", 0f, false, true)]
+    public void A_walker_leaves_big_meat_and_carcasses_to_others(string kind, float bonus, bool walkerGoes, bool swimmerGoes)
+    {
+        using var w = new BiteWorld();
+        var crab = w.Creature<RedCrab>(Vector3.Zero);
+        var fish = w.Creature<Critter>(new Vector3(30f, 0f, 0f));
+        crab.IsMyPlayer = fish.IsMyPlayer = true;
+        IEatable thing;
+        if (kind == "chunk")
+        {
+            var chunk = w.Thing<Meat>(new Vector3(0f, 0f, 2f), 0.6f);
+            chunk.BonusValue = bonus;
+            chunk.SplitsInto.Add(new GameObject("piece").AddComponent<Meat>());
+            thing = chunk;
+        }
+        else
+        {
+            var carcass = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 2f);
+            carcass.Dead = true;
+            thing = carcass;
+        }
+
+        Assert.Equal(walkerGoes, AutoplayJudgement.Worth(crab, thing) > 0f);
+        Assert.Equal(swimmerGoes, AutoplayJudgement.Worth(fish, thing) > 0f);
     }
 }
