@@ -219,6 +219,10 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
     }
 
     private static readonly string[] s_holdClips = ["SwordHold0", "SwordHold1"];
+    // Named once: a string built at each drink, stroke or drunken blow would be garbage every time.
+    private static readonly string[] s_drinkSounds = ["crab_drinking_01", "crab_drinking_02"];
+    private static readonly string[] s_swordSounds = ["pirate_crab_hit_sword_01", "pirate_crab_hit_sword_02", "pirate_crab_hit_sword_03"];
+    private static readonly string[] s_drunkAttackSounds = ["crab_drunk_attack_01", "crab_drunk_attack_02", "crab_drunk_attack_03"];
     private static readonly string[] s_swingClips = ["SwordSwing0", "SwordSwing1"];
 
     /// <summary>The mouth or the sword stroke follows the current action, the sword hold follows the sabre; F1 is the developer's sabre switch.</summary>
@@ -267,7 +271,7 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
         _currentDrink = bottle;
         if (Animation.IsAlive()) Animation!.Blend("Drink", 1f, 0.3f);
         if (Audiomanager.Exists)
-            Audiomanager.Instance.PlaySoundEffectMixer("crab_drinking_0" + Random.Range(1, 3), Position, 1f, false, "crab_drinking");
+            Audiomanager.Instance.PlaySoundEffectMixer(s_drinkSounds[Random.Range(1, 3) - 1], Position, 1f, false, "crab_drinking");
         GameCounters.Add(RumDrunkCounter);
         StartCoroutine(ReleaseRum(bottle, DrinkSeconds));
     }
@@ -317,7 +321,7 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
         DealDamage(thing, damage, DamageType.Normal);
         if (!thing.IsAlive()) return;
         if (HasSword && Audiomanager.Exists)
-            Audiomanager.Instance.PlaySoundEffectMixer("pirate_crab_hit_sword_0" + Random.Range(1, 4), 1f, "crab_sword_hit");
+            Audiomanager.Instance.PlaySoundEffectMixer(s_swordSounds[Random.Range(1, 4) - 1], 1f, "crab_sword_hit");
         KnockApart(thing);
     }
 
@@ -345,6 +349,6 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
     {
         base.PlayAttackSounds(thing);
         if (isDrunk && !HasSword)
-            Audiomanager.Instance.PlaySoundEffectMixer("crab_drunk_attack_0" + Random.Range(1, 4), Position, 1f, false, "crab_drunk_attack");
+            Audiomanager.Instance.PlaySoundEffectMixer(s_drunkAttackSounds[Random.Range(1, 4) - 1], Position, 1f, false, "crab_drunk_attack");
     }
 }
