@@ -6,8 +6,9 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// The survival cycle's pictures (--autoplay-shot lay|family): at the task picture's time the creature is grown and
-// set to laying with a full clutch, or given a family of four babies that follows it; the play then goes on.
+// The survival cycle's pictures (--autoplay-shot lay|family): at the task picture's time the creature is grown (to
+// its mate level for laying) and set to laying with a full clutch, or given a family of four babies that follows it;
+// the play then goes on.
 public partial class Autoplay
 {
     public const int ShotFamily = 4;
@@ -21,6 +22,12 @@ public partial class Autoplay
         if (e is Baby own)
         {
             e.Level = own.AdultLevel;
+            return;
+        }
+        if (_shot == Shot.Lay && e.Level < e.SurvivalSettings.GetMateLevel)
+        {
+            // Below its mate level the cycle sets the panel back to nothing each frame: grown to it first.
+            e.Level = e.SurvivalSettings.GetMateLevel;
             return;
         }
         _cycleShotDone = true;

@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
@@ -11,8 +12,12 @@ public partial class Autoplay
     /// <summary>How far from its eggs the creature may feed while they wait.</summary>
     public float NestRange = 6f;
 
+    /// <summary>A partner of its kind is swum to from this far; past it the creature feeds on.</summary>
+    public float PartnerRange = 60f;
+
     private bool _layTap;
     private Vector3? _nest;
+    private MyQuest.SurvivalQuestState _loggedState;
 
     /// <summary>As an egg: Space held down, nothing else. True while the player is an egg.</summary>
     private bool HatchHands(PlayerController? player)
@@ -28,7 +33,9 @@ public partial class Autoplay
     {
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
+        LogCycle(state);
         if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive()) return e.currentMate!.Position;
+        if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
         if (MyQuest.EggsLaid == 0) _nest = null;
         if (_nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
         return null;
@@ -54,5 +61,36 @@ public partial class Autoplay
                 else _script.Release(KeyCode.Q);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Grown and free to court but nobody in view: the nearest of its own kind that is ready, so the game's partner
+    /// scan (which looks only at what the creature sees) finds it.
+    /// </summary>
+    private LivingEntity? NearestPartner(LivingEntity e)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return null;
+        LivingEntity? best = null;
+        float bestDistance = PartnerRange * PartnerRange;
+        var kind = e.GetType();
+        foreach (var t in map!.ActiveThings)
+        {
+            if (t is not LivingEntity other || !other.IsAlive() || ReferenceEquals(other, e) || other.Dead || other.GetType() != kind) continue;
+            if (!(other.GetMateDelay() < PlayerController.MateReady) || other.Position.Y > ActiveThing.WaterLevel - 0.5f) continue;
+            float d = Vector3.DistanceSquared(other.Position, e.Position);
+            if (d >= bestDistance) continue;
+            best = other;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    // Each step of the cycle once in the log, so a long run shows where it stands.
+    private void LogCycle(MyQuest.SurvivalQuestState state)
+    {
+        if (state == _loggedState) return;
+        _loggedState = state;
+        Debug.Log($"Autoplay: survival {state} at {Time.TimeSinceLevelLoad:0} s (eggs inside {MyQuest.EggsInside}, laid {MyQuest.EggsLaid}, babies {MyQuest.BabiesAlive})");
     }
 }

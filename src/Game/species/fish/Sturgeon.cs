@@ -19,6 +19,8 @@ public class Sturgeon : Fish
     public bool IsFiltering;
 
     private Action? _giveUp;
+    // Made once: a method group passed on each pursuit step would be a new delegate every frame.
+    private Action? _scheduleGiveUp;
 
     protected override void Start()
     {
@@ -61,7 +63,7 @@ public class Sturgeon : Fish
 
     protected override void EatTarget()
     {
-        if (BottomFeeding.Rush(this, ref goingIn, ScheduleGiveUp) == BottomFeeding.Pursuit.Chill) EatTargetChilling();
+        if (BottomFeeding.Rush(this, ref goingIn, _scheduleGiveUp ??= ScheduleGiveUp) == BottomFeeding.Pursuit.Chill) EatTargetChilling();
     }
 
     public void EatTargetChilling()
