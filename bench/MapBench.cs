@@ -20,7 +20,8 @@ namespace Tidewater.Bench;
 /// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries),
 /// "ragdolls" turns the ragdoll setting on, so the physics steps every 0.02 s instead of 0.05 s and large fish go limp at death.
 /// The name of another map measures that map instead ("Beta map"); the Halloween night ("Beta map-halloween") is
-/// played in the Halloween mode with 200 spooks about, as its menu sets it up.
+/// played in the Halloween mode with 200 spooks about, as its menu sets it up; the crab arena ("Alpha map") in crab
+/// madness on Normal, as its mode button sets it up.
 /// </summary>
 public static class MapBench
 {
@@ -28,6 +29,7 @@ public static class MapBench
     public const string Scene = "River map";
     public const string HalloweenScene = "Beta map-halloween";
     public const int HalloweenSpooks = 200;
+    public const string CrabArenaScene = "Alpha map";
     private const double FrameSeconds = 1.0 / 60.0;
 
     private static string s_scene = Scene;
@@ -53,6 +55,11 @@ public static class MapBench
         {
             Gameplay.RunMode = Gameplay.Mode.Halloween;
             Gameplay.RunDifficulty = Gameplay.Difficult.Hard;
+        }
+        else if (s_scene == CrabArenaScene)
+        {
+            Gameplay.RunMode = Gameplay.Mode.Crab_madness;
+            Gameplay.RunDifficulty = Gameplay.Difficult.Normal;
         }
         try { return Measure(frames, warmup, seed, profile, cold, dense, setUp, prepare); }
         finally

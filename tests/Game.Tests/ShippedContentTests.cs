@@ -50,8 +50,14 @@ public class ShippedContentTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Every_scene_loads_and_runs_a_second(string name)
     {
-        Assert.True(SceneManager.LoadSceneImmediate(name));
-        _rt.StepSeconds(1.0);
+        // The crab arena runs in crab madness only, the mode its menu button starts it in.
+        Assets.Code.Foundation.Gameplay.RunMode = name == "Alpha map" ? Assets.Code.Foundation.Gameplay.Mode.Crab_madness : null;
+        try
+        {
+            Assert.True(SceneManager.LoadSceneImmediate(name));
+            _rt.StepSeconds(1.0);
+        }
+        finally { Assets.Code.Foundation.Gameplay.RunMode = null; }
         // The start-up scenes hand over to the next scene by design; every other scene stays.
         Assert.True(SceneManager.ActiveScene.Name == name || name is "Launch" or "LoadingGame", $"{name} moved on to {SceneManager.ActiveScene.Name}");
         Assert.Empty(_log.Errors);

@@ -45,6 +45,9 @@ public partial class Launcher : Behaviour
     {
         // The stored graphics settings pick the physics step and the quality level before anything plays.
         Graphics.EnsureLoaded();
+        // The achievements store comes up with the data tables: its own per-frame check (the red crab's levels in
+        // crab madness) must run from the first map on, not only once some other award has made it.
+        _ = SteamStatsAndAchievements.Instance;
         if (DirectScene is { } direct)
         {
             // The menu's screens have the gameplay store read the stored mode before any map wakes; so does this.

@@ -23,7 +23,8 @@ public class GameStartTests
     [InlineData(Gameplay.Mode.Halloween, "Beta map-halloween", "Beta map-halloween")]
     [InlineData(Gameplay.Mode.Deathmatch, "Beta map-halloween", "Beta map")] // left the Halloween mode with its map still chosen
     [InlineData(Gameplay.Mode.Deathmatch, "River map", "River map")]
-    [InlineData(Gameplay.Mode.Survival, "Alpha map", "Alpha map")]
+    [InlineData(Gameplay.Mode.Survival, "Beta map", "Beta map")]
+    [InlineData(Gameplay.Mode.Crab_madness, "Alpha map", "Alpha map")] // the crab arena in the one mode it runs
     public void The_start_loads_the_chosen_map_with_the_halloween_substitution(Gameplay.Mode mode, string chosen, string loaded)
     {
         using var maps = WithMaps("River map", "Beta map", "Beta map-halloween", "Alpha map");

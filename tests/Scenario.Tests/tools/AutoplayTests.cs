@@ -59,8 +59,8 @@ public class AutoplayTests
     [Fact]
     public void A_scripted_crab_walks_on_the_bed_to_a_shrimp_and_eats_it_through_the_keys()
     {
-        using var river = new RiverRun(2, Gameplay.Mode.Crab_madness, Autoplay.Switch); // the river's crabs live only in crab madness
-        var game = river.Game;
+        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch); // the crab arena
+        var game = arena.Game;
         FishSelectButton.CurrentlySelectedLivingEntity = Resources.Load<LivingEntity>("NPCS/Red Crab");
         Autoplay.AddIfRequested();
         game.Seconds(4, 0.05);
@@ -156,7 +156,7 @@ public class AutoplayTests
         return fish;
     }
 
-    /// <summary>The shipped river map loaded with the given command-line switches; the switches go when it ends.</summary>
+    /// <summary>A shipped map (the river unless named) loaded with the given command-line switches; the switches go when it ends.</summary>
     private sealed class RiverRun : IDisposable
     {
         public readonly TestGame Game;
@@ -165,13 +165,15 @@ public class AutoplayTests
 
         public RiverRun(int seed, params string[] args) : this(seed, null, args) { }
 
-        public RiverRun(int seed, Gameplay.Mode? mode, params string[] args)
+        public RiverRun(int seed, Gameplay.Mode? mode, params string[] args) : this("River map", seed, mode, args) { }
+
+        public RiverRun(string scene, int seed, Gameplay.Mode? mode, params string[] args)
         {
             Game = new TestGame(seed);
             Gameplay.RunMode = mode;
             Autoplay.Install();
             Application.CommandLineArgs = args;
-            Assert.True(SceneManager.LoadSceneImmediate("River map"));
+            Assert.True(SceneManager.LoadSceneImmediate(scene));
         }
 
         public void Dispose()
