@@ -45,22 +45,18 @@ public static class MapBench
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
         bool profile = args.Contains("profile"), cold = args.Contains("cold"), dense = args.Contains("dense");
         s_scene = args.FirstOrDefault(a => !a.Contains('=') && a is not ("profile" or "cold" or "dense" or "ragdolls")) ?? Scene;
-        Application.CommandLineArgs = [Autoplay.Switch];
+        // The night's and the arena's modes go in as the run's own switches: the test tools read the mode from them
+        // when they install, after this.
+        Application.CommandLineArgs = s_scene switch
+        {
+            HalloweenScene => [Autoplay.Switch, RunOptions.ModeSwitch, nameof(Gameplay.Mode.Halloween), RunOptions.DifficultySwitch, nameof(Gameplay.Difficult.Hard)],
+            CrabArenaScene => [Autoplay.Switch, RunOptions.ModeSwitch, nameof(Gameplay.Mode.Crab_madness), RunOptions.DifficultySwitch, nameof(Gameplay.Difficult.Normal)],
+            _ => [Autoplay.Switch],
+        };
         // A fresh settings folder, so the player's own settings (difficulty, mode, the physics step) do not change the figures.
         string prefs = Path.Combine(Path.GetTempPath(), "tidewater-mapbench-" + Environment.ProcessId);
         Preferences.UseFolder(prefs);
         if (args.Contains("ragdolls")) Preferences.SetFloat("Graphics/RAGDOLLS", 1f);
-        bool night = s_scene == HalloweenScene;
-        if (night)
-        {
-            Gameplay.RunMode = Gameplay.Mode.Halloween;
-            Gameplay.RunDifficulty = Gameplay.Difficult.Hard;
-        }
-        else if (s_scene == CrabArenaScene)
-        {
-            Gameplay.RunMode = Gameplay.Mode.Crab_madness;
-            Gameplay.RunDifficulty = Gameplay.Difficult.Normal;
-        }
         try { return Measure(frames, warmup, seed, profile, cold, dense, setUp, prepare); }
         finally
         {
@@ -90,6 +86,12 @@ public static class MapBench
         {
             if (!SceneManager.LoadSceneImmediate(GameScenes.MainMenu)) return 1;
             for (int i = 0; i < 60; i++) rt.Frame(FrameSeconds);
+            if (s_scene == CrabArenaScene)
+            {
+                // As a player would: the arena's tile, then crab madness again (its button falls back on any other map).
+                Assets.Code.GameLogic.UI.NewGameClick.SinglePlayerScenename = s_scene;
+                Gameplay.Instance.ApplyRunChoice();
+            }
         }
         var load = Stopwatch.StartNew();
         LoadingScreen.Load(s_scene, null);

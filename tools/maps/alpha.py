@@ -94,10 +94,10 @@ WX, _, WZ = WRECK
 
 def markers():
     m = []
-    # Red crabs, the free species, in three colonies, one by the wreck; their king with the western one.
-    for x, z in [(WX - 8, WZ - 10), (-45, 30), (35, -50)]:
+    # Red crabs, the free species the player starts as, round the wreck; their king a little way off.
+    for x, z in [(WX - 8, WZ - 10), (WX + 9, WZ + 11), (WX - 16, WZ + 1)]:
         m.append(marker("Red Crab", x, z, 6))
-    m.append(marker("Red King Crab", -50, 36, 4))
+    m.append(marker("Red King Crab", WX - 30, WZ + 18, 4))
     # The pirate crabs keep to the wreck and its chest.
     for x, z in [(WX + 9, WZ - 9), (WX - 12, WZ + 6)]:
         m.append(marker("Pirate Crab", x, z, 4))
@@ -130,7 +130,8 @@ def coral_heads():
         x, z = math.cos(a) * d / unit, math.sin(a) * d / unit
         out.append(obj(f"Coral Head {k}", ground(x, z, -0.3), template="Props/CoralHead",
                        rotation=[0, (i * 47) % 360, 0], scale=[1.6 + (i % 3) * 0.5] * 3)); k += 1
-    for cx, cz in [(-30, -20), (40, 55), (-70, 70), (60, -40), (-15, -70)]:
+    for cx, cz in [(-30, -20), (40, 55), (-70, 70), (60, -40), (-15, -70), (WX + 12, WZ - 4), (WX - 4, WZ + 14),
+                   (WX - 20, WZ - 8), (70, 10), (-60, -70)]:
         for j in range(3):
             x, z = cx + (j - 1) * 2.8, cz + (j % 2) * 2.2
             out.append(obj(f"Coral Head {k}", ground(x, z, -0.2), template="Props/CoralHead",
@@ -155,7 +156,7 @@ def killzone():
 
 def alpha_bed():
     return obj("Alpha Bed", [0, 0.0, 0], components={"AlphaBed": dict(
-        Seed=SEED, Size=SIZE, Cells=150, Chunks=4, RockCount=80, ShellCount=220, GrassCount=90,
+        Seed=SEED, Size=SIZE, Cells=150, Chunks=4, RockCount=120, ShellCount=260, GrassCount=160,
         Wreck=list(WRECK), **BED)})
 
 

@@ -32,9 +32,9 @@ public sealed class AlphaBed : Behaviour
     /// <summary>The shipwreck as (x, heading in degrees, z); none while <see cref="HasWreck"/> is off.</summary>
     public Vector3 Wreck;
     public bool HasWreck = true;
-    public int RockCount = 80;
-    public int ShellCount = 220;
-    public int GrassCount = 90;
+    public int RockCount = 120;
+    public int ShellCount = 260;
+    public int GrassCount = 160;
     public Color Sand = new(0.80f, 0.73f, 0.55f);
     public Color DeepSand = new(0.66f, 0.62f, 0.50f);
     public Color Reef = new(0.62f, 0.45f, 0.40f);
@@ -155,10 +155,10 @@ public sealed class AlphaBed : Behaviour
         return new Vector2(o.X, o.Z);
     }
 
-    /// <summary>Two rocks in three along the walls' foot and face, the rest on the floor.</summary>
+    /// <summary>Rocks along the walls' foot and face, a little over half of them, the rest on the floor.</summary>
     private Vector2 RockPoint()
     {
-        if (Random.Value < 0.33f) return FloorPoint(0.85f);
+        if (Random.Value < 0.45f) return FloorPoint(0.85f);
         var o = Transform.Position;
         float a = Random.Value * MathF.Tau;
         float d = RimRadius + Random.Value * WallWidth * 0.8f;

@@ -66,6 +66,14 @@ public class AutoplayTests
         game.Seconds(4, 0.05);
         var e = PlayerController.Instance!.CurrentLivingEntity!;
         Assert.Equal("Red Crab", e.GameObject.Name);
+        // Out on the open sand, clear of the wreck and the colonies round it, with the food about it cleared, so the
+        // placed shrimp is the nearest thing to go for.
+        var bed = EngineObject.FindObjectsOfType<Assets.Code.Maps.AlphaBed>().Single();
+        e.Transform.Position = new Vector3(-45f, bed.HeightAt(-45f, -10f) + 0.6f, -10f);
+        e.rigidbody!.Velocity = Vector3.Zero;
+        game.Seconds(1, 0.05);
+        foreach (var food in EngineObject.FindObjectsOfType<Food>())
+            if (Vector3.Distance(food.Transform.Position, e.Position) < 20f) EngineObject.Destroy(food.GameObject);
         var eaten = new List<IEatable>();
         e.OnEat += eaten.Add;
         // A shrimp on the bed a little ahead and to the side: a crab gets there only by walking sideways too.
