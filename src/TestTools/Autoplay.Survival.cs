@@ -28,15 +28,31 @@ public partial class Autoplay
         return egg;
     }
 
-    /// <summary>Where the cycle wants the creature: into its partner while courting, by its eggs while they wait.</summary>
-    private Vector3? CycleAim(LivingEntity e)
+    /// <summary>A hunter closer than this (plus its size) still sends the creature off its partner or its eggs.</summary>
+    public float CycleNerve = 3f;
+
+    /// <summary>Below this stomach the creature leaves its partner to feed: hunger would kill it in mid-courtship.</summary>
+    public float CourtingHunger = 0.35f;
+
+    /// <summary>In survival the creature raises a family: it picks no fights, which would only cost it the cycle.</summary>
+    private static bool RaisesAFamily => Gameplay.GM == Gameplay.Mode.Survival;
+
+    /// <summary>
+    /// Where the cycle wants the creature: into its partner while courting (unless hungry), by its eggs while they
+    /// wait; none while a hunter is close. A hunter farther off does not break the courting off.
+    /// </summary>
+    private Vector3? CycleAim(LivingEntity e, LivingEntity? threat)
     {
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
         LogCycle(state);
-        if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive()) return e.currentMate!.Position;
-        if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
         if (MyQuest.EggsLaid == 0) _nest = null;
+        if (threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < CycleNerve + threat.Scale) return null;
+        if (e.Stomach >= CourtingHunger)
+        {
+            if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive()) return e.currentMate!.Position;
+            if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
+        }
         if (_nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
         return null;
     }

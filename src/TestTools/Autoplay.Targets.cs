@@ -134,7 +134,7 @@ public partial class Autoplay
         // A creature new to the water grows a little first: two levels, or a few minutes of this life.
         bool grown = e.Level >= 3 || _lifeSeconds > DareAfterSeconds;
         // A creature that lives on one food alone gains nothing from a fight, and a walker cannot follow a swimmer up.
-        if (e.EatsOnlyItsPrey || e is IGroundWalker) return false;
+        if (e.EatsOnlyItsPrey || e is IGroundWalker || RaisesAFamily) return false;
         if (_dareIn > 0f || !grown || e.Health < e.MaxHealth * 0.95f) return false;
         _dareIn = DareEvery;
         var map = Map.Instance;

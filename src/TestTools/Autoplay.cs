@@ -144,10 +144,10 @@ public partial class Autoplay : Behaviour
 
         Look(e, dt);
         var threat = _threat;
-        var target = threat.IsAlive() ? null : _target;
+        var cycle = CycleAim(e, threat);
+        if (cycle is not null) threat = null; // the cycle's aim goes before a hunter that is not yet close
+        var target = threat.IsAlive() || cycle is not null ? null : _target;
         Vector3 mouth = ScriptedChase.Mouth(e);
-        var cycle = threat.IsAlive() ? null : CycleAim(e);
-        if (cycle is not null) target = null;
         Vector3 aim = threat.IsAlive() ? FleeAim(e, threat!)
             : cycle is { } toward ? toward
             : target is not null ? ApproachAim(e, target.Position)

@@ -171,6 +171,28 @@ public class ReproductionTests
     }
 
     [Fact]
+    public void Holding_Q_against_a_partner_it_touches_fills_the_clutch_through_their_collisions()
+    {
+        using var n = new Nursery();
+        var mate = n.Sea.World.Creature<Spawner>(new Vector3(0f, 0f, 0.9f));
+        n.Me.View!.Enabled = false;
+        n.Me.View.thingsIn.Clear();
+        n.Me.View.thingsIn.Add(mate);
+        n.Sea.Keys.Press(KeyCode.Q);
+        // The partner answers now and then; pressed against the parent, their contacts carry eggs in.
+        for (int i = 0; i < 2000 && MyQuest.EggsInside < n.Me.MaxEggs; i++)
+        {
+            mate.SetMateDelay(Math.Min(mate.GetMateDelay(), 0f));
+            mate.Transform.Position = n.Me.Transform.Position + new Vector3(0f, 0f, 0.9f);
+            n.Sea.Frame();
+        }
+
+        Assert.Equal(n.Me.MaxEggs, MyQuest.EggsInside);
+        n.Sea.Frame();
+        Assert.Equal(MyQuest.SurvivalQuestState.GatherNutrients, n.State);
+    }
+
+    [Fact]
     public void Holding_Q_by_a_partner_courts_it_and_a_parent_below_its_mate_level_stays_out_of_the_cycle()
     {
         using var n = new Nursery();
