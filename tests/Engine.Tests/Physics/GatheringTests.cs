@@ -36,6 +36,7 @@ public class GatheringTests
         }
         rt.Steps(2);
 
+        using var noCollection = NoCollection.Start();
         long bytes = 0;
         // Layouts in an order that regroups the islands differently each round: row, apart, halves, row, halves, apart.
         int[] order = [0, 2, 1, 0, 1, 2];

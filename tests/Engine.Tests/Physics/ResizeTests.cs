@@ -57,6 +57,7 @@ public class ResizeTests
         long built = world.CollidersBuilt;
         Assert.True(built >= 2); // the floor's and the body's first builds count
 
+        using var noCollection = NoCollection.Start();
         long bytes = 0;
         for (int i = 0; i < 150; i++)
         {
