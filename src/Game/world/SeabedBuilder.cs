@@ -147,6 +147,47 @@ internal static class SeabedBuilder
         return parent;
     }
 
+    /// <summary>Solid scenery: one drawn box with its collider, on the obstacle layer.</summary>
+    internal static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
+    {
+        var piece = new GameObject(name) { Layer = GameLayers.Obstacles };
+        piece.Transform.SetParent(parent, false);
+        piece.Transform.Position = position;
+        piece.Transform.Rotation = rotation;
+        piece.Transform.LocalScale = size;
+        piece.AddComponent<MeshFilter>().SharedMesh = mesh;
+        piece.AddComponent<MeshRenderer>().SharedMaterial = material;
+        piece.AddComponent<BoxCollider>();
+        return piece;
+    }
+
+    /// <summary>Caves as arches under an "Arches" group: two rock pillars on the floor, (x, heading in degrees, z)
+    /// each, <paramref name="span"/> apart, and a slab across them <paramref name="height"/> over the higher foot,
+    /// open below.</summary>
+    internal static void Arches(Transform owner, Vector3[] arches, float span, float height, Color color, Func<float, float, float> heightAt)
+    {
+        if (arches.Length == 0) return;
+        var parent = Group(owner, "Arches");
+        var mesh = MeshBuilder.Box(Vector3.One);
+        var rock = new Material(Shader.Lit) { Name = "Arch Rock" };
+        rock.SetColor("_Color", color);
+        foreach (var arch in arches)
+        {
+            var rotation = Quat.Euler(0f, arch.Y, 0f);
+            var side = Quat.Rotate(rotation, Vector3.UnitX) * (span * 0.5f);
+            var group = Group(parent, "Arch");
+            float top = float.MinValue;
+            foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var foot = new Vector3(arch.X + side.X * s, 0f, arch.Z + side.Z * s);
+                foot.Y = heightAt(foot.X, foot.Z) - 1f;
+                top = MathF.Max(top, foot.Y + height + 1f);
+                Solid(group, "Pillar", mesh, rock, foot + new Vector3(0f, (height + 1f) * 0.5f, 0f), rotation, new Vector3(3f, height + 1f, 4f));
+            }
+            Solid(group, "Lintel", mesh, rock, new Vector3(arch.X, top + 0.9f, arch.Z), rotation, new Vector3(span + 3f, 1.8f, 4.5f));
+        }
+    }
+
     /// <summary>A swaying strand on the plant layer, its foot at <paramref name="foot"/>, turned at random.</summary>
     internal static void Strand(Transform parent, string name, Vector3 foot, (Mesh Mesh, float[] BoneZ) shape, Material material)
     {

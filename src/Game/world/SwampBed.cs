@@ -150,7 +150,7 @@ public sealed class SwampBed : Behaviour
         SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
         BuildLogs();
         BuildTangles();
-        BuildArches();
+        SeabedBuilder.Arches(Transform, Arches, ArchSpan, ArchHeight, new Color(0.34f, 0.33f, 0.28f), HeightAt);
         SeabedBuilder.Seeded(Seed, () =>
         {
             SeabedBuilder.Rocks(Transform, RockCount, s_rocks, () => RandomPoint(0.85f), HeightAt);
@@ -185,20 +185,6 @@ public sealed class SwampBed : Behaviour
 
     private Vector2 RandomPoint(float spread) => SeabedBuilder.RandomPoint(Transform.Position, Size, spread);
 
-    /// <summary>Solid scenery: one drawn box with its collider, on the obstacle layer.</summary>
-    private static GameObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 size)
-    {
-        var piece = new GameObject(name) { Layer = GameLayers.Obstacles };
-        piece.Transform.SetParent(parent, false);
-        piece.Transform.Position = position;
-        piece.Transform.Rotation = rotation;
-        piece.Transform.LocalScale = size;
-        piece.AddComponent<MeshFilter>().SharedMesh = mesh;
-        piece.AddComponent<MeshRenderer>().SharedMaterial = material;
-        piece.AddComponent<BoxCollider>();
-        return piece;
-    }
-
     private Material WoodMaterial()
     {
         var wood = new Material(Shader.Lit) { Name = "Swamp Wood" };
@@ -217,7 +203,7 @@ public sealed class SwampBed : Behaviour
         {
             float ground = HeightAt(log.X, log.Z);
             var rotation = Quat.Euler(0f, log.Y, 4f);
-            Solid(parent, "Sunken Log", mesh, wood, new Vector3(log.X, ground + LogThickness * 0.4f, log.Z), rotation,
+            SeabedBuilder.Solid(parent, "Sunken Log", mesh, wood, new Vector3(log.X, ground + LogThickness * 0.4f, log.Z), rotation,
                 new Vector3(LogThickness, LogThickness, LogLength));
         }
     }
@@ -239,7 +225,7 @@ public sealed class SwampBed : Behaviour
             float top = water + 3f;
             var group = SeabedBuilder.Group(parent, "Root Tangle");
             float trunkHeight = top - ground;
-            Solid(group, "Trunk", mesh, wood, new Vector3(tangle.X, ground + trunkHeight * 0.5f, tangle.Z), Quaternion.Identity,
+            SeabedBuilder.Solid(group, "Trunk", mesh, wood, new Vector3(tangle.X, ground + trunkHeight * 0.5f, tangle.Z), Quaternion.Identity,
                 new Vector3(1.6f, trunkHeight, 1.6f));
             const int roots = 8;
             for (int i = 0; i < roots; i++)
@@ -253,33 +239,8 @@ public sealed class SwampBed : Behaviour
                 float length = along.Length();
                 if (length < 1f) continue;
                 var rotation = Quat.LookRotation(along / length);
-                Solid(group, "Root", mesh, wood, (start + foot) * 0.5f, rotation, new Vector3(0.5f, 0.5f, length));
+                SeabedBuilder.Solid(group, "Root", mesh, wood, (start + foot) * 0.5f, rotation, new Vector3(0.5f, 0.5f, length));
             }
-        }
-    }
-
-    /// <summary>Caves as arches: two rock pillars on the floor and a slab across them, open below.</summary>
-    private void BuildArches()
-    {
-        if (Arches.Length == 0) return;
-        var parent = SeabedBuilder.Group(Transform, "Arches");
-        var mesh = MeshBuilder.Box(Vector3.One);
-        var rock = new Material(Shader.Lit) { Name = "Arch Rock" };
-        rock.SetColor("_Color", new Color(0.34f, 0.33f, 0.28f));
-        foreach (var arch in Arches)
-        {
-            var rotation = Quat.Euler(0f, arch.Y, 0f);
-            var side = Quat.Rotate(rotation, Vector3.UnitX) * (ArchSpan * 0.5f);
-            var group = SeabedBuilder.Group(parent, "Arch");
-            float top = float.MinValue;
-            foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var foot = new Vector3(arch.X + side.X * s, 0f, arch.Z + side.Z * s);
-                foot.Y = HeightAt(foot.X, foot.Z) - 1f;
-                top = MathF.Max(top, foot.Y + ArchHeight + 1f);
-                Solid(group, "Pillar", mesh, rock, foot + new Vector3(0f, (ArchHeight + 1f) * 0.5f, 0f), rotation, new Vector3(3f, ArchHeight + 1f, 4f));
-            }
-            Solid(group, "Lintel", mesh, rock, new Vector3(arch.X, top + 0.9f, arch.Z), rotation, new Vector3(ArchSpan + 3f, 1.8f, 4.5f));
         }
     }
 

@@ -63,12 +63,14 @@ public class GameStartTests
     }
 
     [Theory]
-    [InlineData("Coralreef map")] // a map still being built: no scene yet
+    [InlineData("Coralreef map")] // a map whose scene is missing
     [InlineData("")]              // nothing chosen
     [InlineData("MainMenu")]      // not a map
     [InlineData("../Scenes/Launch")]
     public void A_map_without_a_scene_is_refused_with_a_notice_and_nothing_loads(string chosen)
     {
+        using var content = new ContentCopy();
+        content.Delete("Scenes/Coralreef map.json");
         using var game = new TestGame();
         Assert.True(SceneManager.LoadSceneImmediate("Empty"));
         NewGameClick.SinglePlayerScenename = chosen;

@@ -74,13 +74,14 @@ public class MainMenuSceneTests
     public void Clicking_from_the_main_menu_through_mode_difficulty_and_map_starts_the_map_through_the_loading_screen()
     {
         using var menu = new Menu(agreed: true, "River map");
+        menu.Content.Delete("Scenes/Coralreef map.json");
         new GameObject("platform").AddComponent<DestroyManager>();
         menu.Open();
         menu.Click("Column/Single Player");
         menu.Click("Modes/Mode Group/Survival");
         menu.Click("Modes/Difficulty Group/Hard");
         menu.Click("Modes/Choose Map");
-        Assert.False(menu.Find("Maps/List/Content/Coralreef map").GameObject.ActiveSelf); // not built: not offered
+        Assert.False(menu.Find("Maps/List/Content/Coralreef map").GameObject.ActiveSelf); // no scene: not offered
         menu.Click("Maps/List/Content/River map");
         Assert.Equal("River map", NewGameClick.SinglePlayerScenename);
         menu.Click("Maps/Start");
