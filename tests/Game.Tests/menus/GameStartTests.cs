@@ -99,6 +99,7 @@ public class GameStartTests
     public void Map_tiles_offer_only_maps_that_exist_and_show_the_chosen_one_at_full_size()
     {
         using var maps = WithMaps("River map", "Alpha map");
+        maps.Delete("Scenes/Coralreef map.json");
         using var m = new MenuFixture();
         var river = Tile(m, "River map", -300);
         var alpha = Tile(m, "Alpha map", 0, isDefault: true);
