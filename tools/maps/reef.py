@@ -18,7 +18,7 @@ SEED = 51
 SIZE = 1000.0
 ISLANDS = [(-300, 100, -220), (-200, 85, 290)]                                        # x, radius, z
 ARCHES = [(-60, 30, -70), (80, 110, 130), (10, 0, -270), (-330, 60, 60), (150, 45, -160), (-120, 150, 20)]  # x, heading, z
-FOOD = (-90, -300, 200, 300)                                                          # x0, z0, x1, z1
+FOOD = (-110, -250, 190, 250)                                                          # x0, z0, x1, z1
 
 BED = dict(FlatDepth=16.0, FlatSwing=20.0, FlatTop=8.0, FlatBottom=25.0, SandDepth=21.0, SandThreshold=0.56,
            DropX=230.0, DropSwing=25.0, DropLength=460.0, DropWidth=55.0, DeepTop=62.0, DeepBottom=98.0, IslandHeight=3.0, IslandShore=0.6)
@@ -286,6 +286,7 @@ def killzone():
 def reef_bed():
     return obj("Coralreef Bed", [0, 0.0, 0], components={"CoralreefBed": dict(
         Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=160, ShellCount=500,
+        Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
         Islands=[[x, r, z] for x, r, z in ISLANDS], Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
 
 
@@ -295,28 +296,29 @@ def build():
     sun = json.loads(json.dumps(by_name["Sun"]))
     look = sun["components"]["UnderwaterLook"]
     look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.05, 0.35, 0.55]
-    look["FogDensity"] = 0.022
-    look["Ambient"] = [0.3, 0.4, 0.45]
+    look["FogColor"] = [0.04, 0.3, 0.5]
+    look["FogDensity"] = 0.026
+    look["Ambient"] = [0.26, 0.33, 0.4]
     look["SkyColor"] = [0.62, 0.82, 0.96]
     sun["components"]["Light"] = {"_intensity": 1.15, "_color": [1.0, 0.97, 0.9]}
 
     x0, z0, x1, z1 = FOOD
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SeaUrchin"}],
             "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
-            "BumphAmount": 200, "ShrimpAmount": 80, "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
+            "BumphAmount": 160, "ShrimpAmount": 260, "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
     half = SIZE / 2
     map_obj = obj("Map", components={
         "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 80,
-                "FogColor": [0.05, 0.38, 0.6], "Lightness": 1.1},
+                "FogColor": [0.04, 0.32, 0.52], "Lightness": 1.1},
         "NpcGenerator": {}, "FoodGenerator": food},
         children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
             "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 2}})] + reef_markers())
 
     water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
                                                 "WaterSurface": {"Size": 1300, "DeepColor": [0.04, 0.22, 0.4]}})
-    plankton = obj("Floating Plankton", components={"FloatingFoodManager": {
-        "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 80, "MinSpawnRange": 6,
+    # Shrimps drift about whoever swims there: the small reef fish's food wherever they go.
+    plankton = obj("Floating Shrimps", components={"FloatingFoodManager": {
+        "Template": {"resource": "Food/Kinds/Shrimp"}, "AmountToSpawn": 60, "MinSpawnRange": 6,
         "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
     roster = ["SergeantMajor", "Blue", "Dory", "Butterfly", "Pinky", "Pufferfish", "Parrotfish", "ClownTrigger",
               "Goliath", "Barracuda", "Cuttlefish", "Octopus", "Stingray", "Bibos", "Pugbos", "Mako Shark",
