@@ -137,7 +137,8 @@ def reef_markers():
     m = []
     sands = sand_spots()
     for i, (x, z) in enumerate(REEF_SPOTS):
-        m.append(mid_marker("SergeantMajor", x, z, 0.5, 6))
+        # Sergeant majors school round the first few coral spots, thick enough to pass as a school.
+        if i < 5: m.append(mid_marker("SergeantMajor", x, z, 0.5, 4))
         if i % 3 == 0: m.append(mid_marker("Blue", x + 8, z - 6, 0.45, 6))
         if i % 3 == 1: m.append(mid_marker("Dory", x - 7, z + 6, 0.55, 6))
         if i % 4 == 2: m.append(mid_marker("Butterfly", x + 5, z + 9, 0.6, 5))
@@ -202,6 +203,9 @@ def reef_markers():
     # Angler fish and dragonfish near the deep's floor.
     for i, (x, z) in enumerate(DEEP_SPOTS):
         m.append(floor_marker("Angler Fish" if i % 2 == 0 else "Dragonfish", x + 15, z - 10, 6, 5))
+    # And at the wall's foot, under the reef's edge.
+    for i, z in enumerate((-150, 40, 300)):
+        m.append(floor_marker("Dragonfish" if i % 2 == 0 else "Angler Fish", drop_x(z) + BED["DropWidth"] + 12, z, 6, 4))
     # The shore species walk the islands' beaches.
     for species, island, angle in [("Penguin", 0, 20), ("Penguin", 0, 200), ("Penguin", 1, 300), ("Seal", 0, 110),
                                    ("Seal", 1, 60), ("Sea Turtle", 0, 290), ("Sea Turtle", 1, 160)]:
@@ -225,7 +229,7 @@ def drop_flows():
 def schools():
     """Sardine schools in the currents and over the flats."""
     out = []
-    spots = [(drop_x(z) + 30, -20, z) for z in (-300, -100, 100, 300)] + [(40, -7, -140), (-60, -7, 120), (120, -8, 240)]
+    spots = [(drop_x(z) + 30, -20, z) for z in (-300, -100, 100, 300)] + [(x + 6, -6, z - 6) for x, z in REEF_SPOTS[:5]]
     for i, (x, y, z) in enumerate(spots):
         out.append(obj("Sardine School", [r1(x), y, r1(z)], components={"SchoolEffect": {
             "ToSpawn": {"resource": "Food/Kinds/Sardine"}, "MaxCount": 24, "Delay": 0.2, "radius": 6}}))
@@ -263,6 +267,15 @@ def props():
             x, z = sx + math.cos(a) * (5 + j * 2.2), sz + math.sin(a) * (5 + j * 2.2)
             out.append(obj(f"Coral Head {k}", ground(x, z, -0.2), template="Props/CoralHead",
                            rotation=[0, (k * 47) % 360, 0], scale=[1.5 + (k % 3) * 0.6] * 3)); k += 1
+    # Coral heads scattered over the rest of the flats, off the sand.
+    for gx in range(-420, 200, 24):
+        for gz in range(-460, 461, 24):
+            j = NOISE.hash(gx, gz)
+            x, z = gx + (NOISE.hash(gz, gx) - 0.5) * 18, gz + (j - 0.5) * 18
+            g = height(x, z)
+            if j > 0.4 or sand_share(x, z) > 0.3 or not -24 < g < -8 or x > drop_x(z) - 15: continue
+            out.append(obj(f"Coral Head {k}", ground(x, z, -0.2), template="Props/CoralHead",
+                           rotation=[0, (k * 47) % 360, 0], scale=[1.2 + (k % 4) * 0.5] * 3)); k += 1
     k = 0
     for sx, sz in [(-180, -150), (0, 200), (160, -60), (-60, -250), (-230, 100), (90, 280)]:
         for j in range(8):
@@ -285,8 +298,7 @@ def killzone():
 
 def reef_bed():
     return obj("Coralreef Bed", [0, 0.0, 0], components={"CoralreefBed": dict(
-        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=160, ShellCount=500,
-        Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
+        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=160, ShellCount=500, Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
         Islands=[[x, r, z] for x, r, z in ISLANDS], Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
 
 
@@ -316,8 +328,7 @@ def build():
 
     water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
                                                 "WaterSurface": {"Size": 1300, "DeepColor": [0.04, 0.22, 0.4]}})
-    # Shrimps drift about whoever swims there: the small reef fish's food wherever they go.
-    plankton = obj("Floating Shrimps", components={"FloatingFoodManager": {
+    plankton = obj("Floating Plankton", components={"FloatingFoodManager": {
         "Template": {"resource": "Food/Kinds/Shrimp"}, "AmountToSpawn": 60, "MinSpawnRange": 6,
         "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
     roster = ["SergeantMajor", "Blue", "Dory", "Butterfly", "Pinky", "Pufferfish", "Parrotfish", "ClownTrigger",
