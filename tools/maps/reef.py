@@ -267,13 +267,13 @@ def props():
             x, z = sx + math.cos(a) * (5 + j * 2.2), sz + math.sin(a) * (5 + j * 2.2)
             out.append(obj(f"Coral Head {k}", ground(x, z, -0.2), template="Props/CoralHead",
                            rotation=[0, (k * 47) % 360, 0], scale=[1.5 + (k % 3) * 0.6] * 3)); k += 1
-    # Coral heads scattered over the rest of the flats, off the sand.
+    # Coral heads scattered over the rest of the flats, off the sand (each is an object of its own: they cost load time).
     for gx in range(-420, 200, 24):
         for gz in range(-460, 461, 24):
             j = NOISE.hash(gx, gz)
             x, z = gx + (NOISE.hash(gz, gx) - 0.5) * 18, gz + (j - 0.5) * 18
             g = height(x, z)
-            if j > 0.4 or sand_share(x, z) > 0.3 or not -24 < g < -8 or x > drop_x(z) - 15: continue
+            if j > 0.25 or sand_share(x, z) > 0.3 or not -24 < g < -8 or x > drop_x(z) - 15: continue
             out.append(obj(f"Coral Head {k}", ground(x, z, -0.2), template="Props/CoralHead",
                            rotation=[0, (k * 47) % 360, 0], scale=[1.2 + (k % 4) * 0.5] * 3)); k += 1
     k = 0
@@ -298,7 +298,7 @@ def killzone():
 
 def reef_bed():
     return obj("Coralreef Bed", [0, 0.0, 0], components={"CoralreefBed": dict(
-        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=160, ShellCount=500, Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
+        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=60, ShellCount=500, Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
         Islands=[[x, r, z] for x, r, z in ISLANDS], Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
 
 
