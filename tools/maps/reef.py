@@ -298,7 +298,7 @@ def killzone():
 
 def reef_bed():
     return obj("Coralreef Bed", [0, 0.0, 0], components={"CoralreefBed": dict(
-        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=60, ShellCount=500, Sand=[0.72, 0.66, 0.5, 1], Rubble=[0.56, 0.46, 0.42, 1],
+        Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=60, ShellCount=500, Sand=[0.6, 0.56, 0.44, 1], Rubble=[0.52, 0.43, 0.4, 1],
         Islands=[[x, r, z] for x, r, z in ISLANDS], Arches=[[x, a, z] for x, a, z in ARCHES], **BED)})
 
 
