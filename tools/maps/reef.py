@@ -229,7 +229,8 @@ def drop_flows():
 def schools():
     """Sardine schools in the currents and over the flats."""
     out = []
-    spots = [(drop_x(z) + 30, -20, z) for z in (-300, -100, 100, 300)] + [(x + 6, -6, z - 6) for x, z in REEF_SPOTS[:5]]
+    # Away from the sergeant majors' spots: a small fish that cannot swallow a sardine would chase the school for nothing.
+    spots = [(drop_x(z) + 30, -20, z) for z in (-300, -100, 100, 300)] + [(40, -7, -140), (-60, -7, 120), (120, -8, 240)]
     for i, (x, y, z) in enumerate(spots):
         out.append(obj("Sardine School", [r1(x), y, r1(z)], components={"SchoolEffect": {
             "ToSpawn": {"resource": "Food/Kinds/Sardine"}, "MaxCount": 24, "Delay": 0.2, "radius": 6}}))
