@@ -104,6 +104,13 @@ internal sealed partial class PhysicsWorld
         if (c._shapes.Count > 0)
         {
             body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            // A height field brings a hundred thousand triangles at once: grown once, not doubled step by step.
+            // (Only for big batches: sized to the exact count, a lone shape would make every next one regrow it.)
+            if (c._shapes.Count >= 1024)
+            {
+                _shapeOwners.EnsureCapacity(2 * (_shapeOwners.Count + c._shapes.Count));
+                _shapesById.EnsureCapacity(2 * (_shapesById.Count + c._shapes.Count));
+            }
             foreach (var s in c._shapes)
             {
                 _shapeOwners[s.ShapeId] = c;
