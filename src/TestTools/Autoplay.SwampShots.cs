@@ -6,8 +6,8 @@ using Assets.Code.Scripts.misc;
 
 namespace Assets.Code.GameLogic;
 
-// The swamp's pictures (--autoplay-shot filter|night). Filter: a carp goes for the nearest hidden food, bites it
-// open and time stops once it has filtered for half a second. Night: the play goes on as always (a zombie after
+// The swamp's pictures (--autoplay-shot filter|night). Filter: a carp is set down a few lengths from the nearest
+// hidden food, bites it open and time stops once it has filtered for half a second. Night: the play goes on as always (a zombie after
 // candy) and time stops at the first lightning flash with candy close by; the lightning's fade counts frames, not
 // time, so it is stopped too and the flash's light holds for the picture.
 public partial class Autoplay
@@ -36,6 +36,20 @@ public partial class Autoplay
             }
         }
         if (!_hiddenFood.IsAlive()) return false;
+        if (!ReferenceEquals(_target, _hiddenFood))
+        {
+            // Hidden food lies far apart over the swamp: the carp is set down a few lengths from it, facing it.
+            var food = _hiddenFood!.Position;
+            var at = food + new Vector3(0f, 1.5f, -3f);
+            if (Vector3.Distance(at, e.Position) > 10f)
+            {
+                var facing = Quat.LookRotation(food - at);
+                e.Transform.SetPositionAndRotation(at, facing);
+                e.TargetRotation = facing;
+                if (e.rigidbody.IsAlive()) e.rigidbody!.Velocity = Vector3.Zero;
+            }
+            Debug.Log($"Autoplay: filter target hidden food at {food}");
+        }
         _target = _hiddenFood;
         _threat = null;
         return true;

@@ -192,7 +192,8 @@ public partial class Autoplay : Behaviour
             return;
         }
         if (!inReach) return;
-        bool whole = target is SimpleFood || target is Food { IsSuckable: true } || (target is ActiveThing t && e.CanBeSwallowedWhole(t));
+        // For the filter picture hidden food is broken open by a bite, which starts the carp's filtering.
+        bool whole = !(_shot == Shot.Filter && target is SwampHiddenFood) && (target is SimpleFood || target is Food { IsSuckable: true } || (target is ActiveThing t && e.CanBeSwallowedWhole(t)));
         _chase.Strike(e, whole);
     }
 
