@@ -16,16 +16,17 @@ SCENE = "content/Scenes/Great map.json"
 
 SEED = 52
 SIZE = 1000.0
-DEEPS = [(40, 110, -40), (-120, 80, 70), (230, 80, 190)]                          # x, radius, z
+PLATEAU = (0, 200, 0)                                                               # x, radius, z
+DEEPS = [(250, 90, -40), (-130, 80, -250), (210, 80, 230)]                          # x, radius, z
 RIDGES = [(-150, 70, -110), (140, 15, -150), (150, 115, 60), (-40, 160, 230)]      # x, heading, z
 LAGOON = (-300, 120, 300)                                                           # x, radius, z
 MOUTH_HEADING = -45.0
 ISLANDS = [(270, 52, -300), (-330, 48, -250), (330, 46, 340)]                      # x, radius, z
 SPIRES = [(-120, -9, -60), (-175, -12, -150), (110, -10, -120), (175, -14, -185), (120, -8, 20),
           (175, -11, 100), (-20, -12, 200), (-70, -10, 250), (10, -16, 80), (-60, -14, 20)]  # x, top, z
-FOOD = (-170, 170, -170, 170)                                                       # x0, x1, z0, z1
+FOOD = (-90, 90, -90, 90)                                                       # x0, x1, z0, z1
 
-BED = dict(ShallowFloor=24.0, DeepFloor=82.0, Bottom=90.0, RidgeLength=240.0, RidgeHalfWidth=42.0,
+BED = dict(PlateauDepth=30.0, ShallowFloor=24.0, DeepFloor=82.0, Bottom=90.0, RidgeLength=240.0, RidgeHalfWidth=42.0,
            RidgeCrest=22.0, RidgeSwing=10.0, MouthHeading=MOUTH_HEADING, MouthHalfWidth=22.0, LagoonFloor=10.0,
            RimHeight=3.0, MouthDepth=8.0, IslandHeight=4.0, ShelfDepth=14.0, ShoreWidth=150.0, BankWidth=70.0,
            BankTopWidth=20.0, BankHeight=4.0)
@@ -100,6 +101,8 @@ def height(x, z):
     rough = NOISE.fractal(x * 0.03 - 7.7, z * 0.03 + 2.9, 3)
     swell = smooth((n - 0.32) / 0.36)
     y = -lerp(b["ShallowFloor"], b["DeepFloor"], swell) + (rough - 0.5) * 6
+    pu = math.hypot(x - PLATEAU[0], z - PLATEAU[2]) / max(1, PLATEAU[1])
+    if pu < 1: y = max(y, lerp(y, -b["PlateauDepth"] + (rough - 0.5) * 6, smooth((1 - pu) / 0.35)))
     for dx, r, dz in DEEPS:
         u = math.hypot(x - dx, z - dz) / max(1, r)
         if u < 1: y = min(y, lerp(-b["Bottom"] + 2, y, smooth(u)))
@@ -228,16 +231,19 @@ def markers():
     for x, _, z in DEEPS:
         m.append(swim_marker("Giant Squid", x, z, 62, 6))
         m.append(swim_marker("Titanichtys", x - 25, z + 25, 40, 6))
-    for x, z in [(-60, -60), (80, 60), (-90, 110), (60, -150)]:
-        m.append(swim_marker("Pliosaurus", x, z, 30, 6))
+    # Pliosaurs patrol along the ridges' flanks.
+    for rx, heading, rz in RIDGES:
+        a = math.radians(heading + 90)
+        m.append(swim_marker("Pliosaurus", rx + math.cos(a) * 55, rz + math.sin(a) * 55, 24, 6))
     for x, z in [(0, 30), (-110, -20), (100, -60), (30, 140), (-30, -140)]:
         m.append(swim_marker("Placoderm", x, z, 30, 6))
         m.append(swim_marker("Ichthyosaurus", x + 20, z - 15, 14, 8))
     # The small fish school in the middle, where the food lies and the hunters come.
-    for x, z in [(-20, -20), (50, 10), (-60, 40), (20, 80), (-40, -90), (90, -100), (-120, 60), (120, 120)]:
+    for x, z in [(-20, -20), (50, 10), (-60, 40), (20, 70), (-40, -70), (70, -60), (-80, -10), (60, 60)]:
         m.append(swim_marker("TeotacaGreen", x, z, 10, 8))
         m.append(swim_marker("Coccosteus", x + 8, z + 8, 18, 6))
-    for x, z in [(10, -50), (-80, -10), (70, 90), (-20, 120)]:
+    # The orange teotaca hunt the green where they school.
+    for x, z in [(10, -50), (-70, 30), (60, 20), (-20, 80)]:
         m.append(swim_marker("TeotacaOrange", x, z, 12, 8))
         m.append(swim_marker("Browurag", x - 10, z + 10, 22, 6))
     for x, z in [(-30, 50), (60, -30), (-90, -60), (110, 30)]:
@@ -369,7 +375,7 @@ def great_bed():
     return obj("Great Bed", [0, 0.0, 0], components={"GreatBed": dict(
         Seed=SEED, Size=SIZE, Cells=256, Chunks=8, RockCount=160, ShellCount=300, WeedCount=160,
         Deeps=[[x, r, z] for x, r, z in DEEPS], Ridges=[[x, a, z] for x, a, z in RIDGES],
-        Lagoon=[LAGOON[0], LAGOON[1], LAGOON[2]], Islands=[[x, r, z] for x, r, z in ISLANDS],
+        Plateau=list(PLATEAU), Lagoon=[LAGOON[0], LAGOON[1], LAGOON[2]], Islands=[[x, r, z] for x, r, z in ISLANDS],
         Spires=[[x, t, z] for x, t, z in SPIRES], **{k: v for k, v in BED.items()})})
 
 
@@ -386,7 +392,7 @@ def build():
     look = sun["components"]["UnderwaterLook"]
     look["WaterLevel"] = 0.0
     look["FogColor"] = [0.1, 0.2, 0.12]
-    look["FogDensity"] = 0.035
+    look["FogDensity"] = 0.022
     look["Ambient"] = [0.22, 0.27, 0.2]
     look["SkyColor"] = [0.42, 0.48, 0.46]
     sun["components"]["Light"] = {"_intensity": 0.8, "_color": [0.85, 0.9, 0.8]}
@@ -394,7 +400,7 @@ def build():
 
     x0, x1, z0, z1 = FOOD
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}], "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}],
-            "MeatList": [{"resource": "Food/Meat/Meat3"}], "BumphAmount": 160, "ShrimpAmount": 80,
+            "MeatList": [{"resource": "Food/Meat/Meat3"}], "BumphAmount": 100, "ShrimpAmount": 160,
             "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
     half = SIZE / 2
     map_obj = obj("Map", components={

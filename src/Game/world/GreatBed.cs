@@ -25,6 +25,10 @@ public sealed class GreatBed : Behaviour
     public float DeepFloor = 82f;
     /// <summary>The deepest the floor goes anywhere (the bottom of the deeps).</summary>
     public float Bottom = 90f;
+    /// <summary>A broad rise of the floor as (x, radius, z), flat at <see cref="PlateauDepth"/> over its inner part:
+    /// the open water where most of the sea's life keeps.</summary>
+    public Vector3 Plateau = new(0f, 200f, 0f);
+    public float PlateauDepth = 30f;
     /// <summary>Bowls sunk into the floor as (x, radius, z).</summary>
     public Vector3[] Deeps = [];
     /// <summary>Volcanic ridges as (x, heading in degrees, z): each a crest <see cref="RidgeLength"/> long.</summary>
@@ -92,6 +96,8 @@ public sealed class GreatBed : Behaviour
         float rough = noise.Fractal(lx * 0.03f - 7.7f, lz * 0.03f + 2.9f, 3);
         float swell = Smooth((n - 0.32f) / 0.36f);
         float y = -Mathf.LerpUnclamped(ShallowFloor, DeepFloor, swell) + (rough - 0.5f) * 6f;
+        float pu = Distance(lx, lz, Plateau.X, Plateau.Z) / MathF.Max(1f, Plateau.Y);
+        if (pu < 1f) y = MathF.Max(y, Mathf.LerpUnclamped(y, -PlateauDepth + (rough - 0.5f) * 6f, Smooth((1f - pu) / 0.35f)));
 
         foreach (var d in Deeps)
         {
@@ -228,7 +234,8 @@ public sealed class GreatBed : Behaviour
         float water = Transform.Position.Y;
         float shade = 0.8f + Noise.Sample(x * 0.2f, z * 0.2f) * 0.4f;
         Color c;
-        if (y > water + 0.6f) c = Color.Lerp(Ash, Moss, Mathf.Clamp01((y - water - 0.6f) / 2.5f));
+        // Above the water bare rock, mossed in patches.
+        if (y > water + 0.6f) c = Color.Lerp(Ash, Moss, Mathf.Clamp01((y - water - 0.6f) / 2.5f) * Noise.Sample(x * 0.05f + 9f, z * 0.05f));
         else if (LagoonShare(x, z) < 1f) c = Color.Lerp(Ash, Sand, Mathf.Clamp01((y + 16f) / 8f));
         else c = Color.Lerp(Basalt, Ash, Mathf.Clamp01((y + Bottom) / (Bottom - 8f)));
         c *= shade;
