@@ -356,11 +356,11 @@ def props():
     stands = [lagoon_floor(70, 0.5), lagoon_floor(200, 0.55), lagoon_floor(290, 0.5)]
     for island, angle in [(0, 200), (1, 80), (2, 300)]:
         stands.append(shore_point(island, angle, -6))
+    # Each stalk is a chain of jointed bodies: a few tall ones to a stand keep the physics light.
     for sx, sz in stands:
-        for j in range(6):
-            x, z = sx + (j % 3) * 2.2, sz + (j // 3) * 2.2
-            t = ["Props/KelpStalkTall", "Props/KelpStalk", "Props/KelpStalkTall"][k % 3]
-            out.append(obj(f"Horsetail Stalk {k}", ground(x, z), template=t)); k += 1
+        for j in range(2):
+            x, z = sx + j * 2.4, sz + j * 1.2
+            out.append(obj(f"Horsetail Stalk {k}", ground(x, z), template="Props/KelpStalkTall")); k += 1
     return out
 
 
