@@ -160,26 +160,10 @@ public sealed class GreatBed : Behaviour
     public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
 
     /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f)
-    {
-        float dx = (HeightAt(x + step, z) - HeightAt(x - step, z)) / (2f * step);
-        float dz = (HeightAt(x, z + step) - HeightAt(x, z - step)) / (2f * step);
-        return MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * Mathf.Rad2Deg;
-    }
+    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
 
     /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash()
-    {
-        ulong h = 14695981039346656037UL;
-        var o = Transform.Position;
-        for (int iz = 0; iz <= Cells; iz++)
-            for (int ix = 0; ix <= Cells; ix++)
-            {
-                float x = o.X + (ix / (float)Cells - 0.5f) * Size, z = o.Z + (iz / (float)Cells - 0.5f) * Size;
-                h = (h ^ (uint)BitConverter.SingleToInt32Bits(HeightAt(x, z))) * 1099511628211UL;
-            }
-        return h;
-    }
+    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
 
     protected override void Awake()
     {

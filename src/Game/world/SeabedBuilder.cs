@@ -86,6 +86,28 @@ internal static class SeabedBuilder
     internal static Vector2 RandomPoint(Vector3 centre, float size, float spread)
         => new(centre.X + (Random.Value - 0.5f) * size * spread, centre.Z + (Random.Value - 0.5f) * size * spread);
 
+    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
+    internal static float SlopeAt(Func<float, float, float> heightAt, float x, float z, float step)
+    {
+        float dx = (heightAt(x + step, z) - heightAt(x - step, z)) / (2f * step);
+        float dz = (heightAt(x, z + step) - heightAt(x, z - step)) / (2f * step);
+        return MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>A hash of the heights sampled at the collider's resolution over a square of <paramref name="size"/>
+    /// centred on <paramref name="centre"/>: one seed and one shape, one value.</summary>
+    internal static ulong HeightHash(Vector3 centre, float size, int cells, Func<float, float, float> heightAt)
+    {
+        ulong h = 14695981039346656037UL;
+        for (int iz = 0; iz <= cells; iz++)
+            for (int ix = 0; ix <= cells; ix++)
+            {
+                float x = centre.X + (ix / (float)cells - 0.5f) * size, z = centre.Z + (iz / (float)cells - 0.5f) * size;
+                h = (h ^ (uint)BitConverter.SingleToInt32Bits(heightAt(x, z))) * 1099511628211UL;
+            }
+        return h;
+    }
+
     /// <summary>Solid rocks on the obstacle layer under a "Rocks" group, in four shapes taken in turn.</summary>
     internal static void Rocks(Transform owner, int count, in RockLook look, Func<Vector2> point, Func<float, float, float> heightAt)
     {
