@@ -16,32 +16,8 @@ public class AlphaMapTests
     private const string Arena = "Alpha map";
 
     /// <summary>Loads the arena in a run's own mode, as the run options do; crab madness unless told.</summary>
-    private sealed class ArenaRun : IDisposable
-    {
-        public readonly TestGame Game;
-
-        public ArenaRun(Gameplay.Mode mode = Gameplay.Mode.Crab_madness, Action? before = null, string scene = Arena)
-        {
-            Gameplay.RunMode = mode;
-            Gameplay.RunDifficulty = Gameplay.Difficult.Normal;
-            Game = new TestGame(seed: 3);
-            before?.Invoke();
-            Assert.True(GameScenes.IsMap(scene));
-            Assert.True(SceneManager.LoadSceneImmediate(scene));
-            Game.Frames(2);
-        }
-
-        public Map Map => Map.Instance!;
-        public AlphaBed Bed => EngineObject.FindObjectsOfType<AlphaBed>().Single();
-        public FoodGenerator Food => Map.GetComponent<FoodGenerator>()!;
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            Gameplay.RunMode = null;
-            Gameplay.RunDifficulty = null;
-        }
-    }
+    private sealed class ArenaRun(Gameplay.Mode mode = Gameplay.Mode.Crab_madness, Action? before = null, string scene = Arena)
+        : MapRun<AlphaBed>(scene, mode, Gameplay.Difficult.Normal, before);
 
     // What the crab-madness selection offers: the seven families and what derives from them.
     private static readonly string[] s_offered =

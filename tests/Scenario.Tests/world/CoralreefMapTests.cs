@@ -16,32 +16,8 @@ public class CoralreefMapTests
     private const string Reef = "Coralreef map";
 
     /// <summary>Loads the shipped reef in a run's own mode and difficulty, as the run options do.</summary>
-    private sealed class ReefRun : IDisposable
-    {
-        public readonly TestGame Game;
-
-        public ReefRun(Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
-        {
-            Gameplay.RunMode = mode;
-            Gameplay.RunDifficulty = difficulty;
-            Game = new TestGame(seed: 3);
-            before?.Invoke();
-            Assert.True(GameScenes.IsMap(Reef));
-            Assert.True(SceneManager.LoadSceneImmediate(Reef));
-            Game.Frames(2);
-        }
-
-        public Map Map => Map.Instance!;
-        public CoralreefBed Bed => EngineObject.FindObjectsOfType<CoralreefBed>().Single();
-        public FoodGenerator Food => Map.GetComponent<FoodGenerator>()!;
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            Gameplay.RunMode = null;
-            Gameplay.RunDifficulty = null;
-        }
-    }
+    private sealed class ReefRun(Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
+        : MapRun<CoralreefBed>(Reef, mode, difficulty, before);
 
     private static bool WalksTheFloor(LivingEntity species) => species is ISeabedWalker or IGroundWalker;
 

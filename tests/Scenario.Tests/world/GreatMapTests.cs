@@ -18,32 +18,8 @@ public class GreatMapTests
     private const string Scene = "Great map";
 
     /// <summary>Loads the prehistoric sea in a run's own mode and difficulty, as the run options do.</summary>
-    private sealed class GreatRun : IDisposable
-    {
-        public readonly TestGame Game;
-
-        public GreatRun(Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
-        {
-            Gameplay.RunMode = mode;
-            Gameplay.RunDifficulty = difficulty;
-            Game = new TestGame(seed: 3);
-            before?.Invoke();
-            Assert.True(GameScenes.IsMap(Scene));
-            Assert.True(SceneManager.LoadSceneImmediate(Scene));
-            Game.Frames(2);
-        }
-
-        public Map Map => Map.Instance!;
-        public GreatBed Bed => EngineObject.FindObjectsOfType<GreatBed>().Single();
-        public FoodGenerator Food => Map.GetComponent<FoodGenerator>()!;
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            Gameplay.RunMode = null;
-            Gameplay.RunDifficulty = null;
-        }
-    }
+    private sealed class GreatRun(Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
+        : MapRun<GreatBed>(Scene, mode, difficulty, before);
 
     private static readonly string[] s_crabMadnessSet =
         ["Colosal Crab", "Green King Crab", "Lobster", "Mantis Shrimp", "Pirate Crab", "Red Crab", "Red King Crab", "Sea Scorpion", "Trilobite"];

@@ -15,32 +15,8 @@ public class SwampMapTests
     private const string Night = "Beta map-halloween";
 
     /// <summary>Loads a shipped scene in a run's own mode and difficulty, as the run options do.</summary>
-    private sealed class SwampRun : IDisposable
-    {
-        public readonly TestGame Game;
-
-        public SwampRun(string scene, Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
-        {
-            Gameplay.RunMode = mode;
-            Gameplay.RunDifficulty = difficulty;
-            Game = new TestGame(seed: 3);
-            before?.Invoke();
-            Assert.True(GameScenes.IsMap(scene));
-            Assert.True(SceneManager.LoadSceneImmediate(scene));
-            Game.Frames(2);
-        }
-
-        public Map Map => Map.Instance!;
-        public SwampBed Bed => EngineObject.FindObjectsOfType<SwampBed>().Single();
-        public FoodGenerator Food => Map.GetComponent<FoodGenerator>()!;
-
-        public void Dispose()
-        {
-            Game.Dispose();
-            Gameplay.RunMode = null;
-            Gameplay.RunDifficulty = null;
-        }
-    }
+    private sealed class SwampRun(string scene, Gameplay.Mode mode, Gameplay.Difficult difficulty = Gameplay.Difficult.Normal, Action? before = null)
+        : MapRun<SwampBed>(scene, mode, difficulty, before);
 
     // Scene, mode → the species the creature selection offers must include (or, for the night, be exactly), and
     // species the map spawns in that mode but must not offer.
