@@ -158,6 +158,12 @@ public partial class LivingEntity
         if (_hunt is not null && !ReferenceEquals(_hunt, t)) StopHunting(_hunt);
         // A zombie in its safe house cannot be hunted.
         if (Gameplay.GM == Gameplay.Mode.Halloween && t is LivingEntity { InSafeHouse: true }) return;
+        // The pursuit would drop this target at once: started anyway, the search re-picks it every other frame.
+        if (!HuntsAtNight(t))
+        {
+            if (ReferenceEquals(TargetToEat, t)) TargetToEat = null;
+            return;
+        }
         state = State.Killing;
         TargetToEat = t;
         if (t is Fish prey && !prey.IsContolledExternaly && prey.ShouldGetScared(this))
@@ -172,6 +178,13 @@ public partial class LivingEntity
         t.onDestroyToFood += EatMeatHandler;
         GameCounters.Add(DecisionCounters.Hunts);
     }
+
+    /// <summary>
+    /// False when the Halloween night rules this target out: there hunters hunt the player's creature alone. The
+    /// hunt's start and its pursuit step ask the same rule, so a target the pursuit drops is never picked again.
+    /// </summary>
+    public static bool HuntsAtNight(IEatable? t)
+        => Gameplay.GM != Gameplay.Mode.Halloween || (t is ActiveThing thing && IsPlayersCreature(thing));
 
     /// <summary>Ends the hunt of <paramref name="t"/>; always clears the target.</summary>
     public void StopHunting(IEatable? t)

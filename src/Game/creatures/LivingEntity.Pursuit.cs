@@ -63,7 +63,7 @@ public partial class LivingEntity
             if (halloween && (target is LivingEntity { InSafeHouse: true } || dist > Candy() / 30f + 10f)) return true;
             if (Chance(Gameplay.Diff == Gameplay.Difficult.Hard ? 3f : 5f)) return true;
         }
-        else if (halloween) return true; // in that mode creatures hunt only the player
+        else if (!HuntsAtNight(target)) return true;
         if (dist > 3f * GroupRange && Chance(0.5f)) return true;
         if (!Chance(5f) || dist < 1e-5f) return false;
         return Physics.Raycast(Position, (target.Position - Position) / dist, dist, BlockVisionMask);

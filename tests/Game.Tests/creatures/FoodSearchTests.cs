@@ -238,12 +238,19 @@ public class FoodSearchTests
         var old = w.Food<Food>(new Vector3(0f, 0f, -3f));
         var zombie = w.Creature<Zombie>(new Vector3(0f, 0f, 3f), 0.5f);
         zombie.CikCikDomcek = inside;
+        // At night only the player's zombie is prey, so the old hunt began before the night fell.
+        Gameplay.GM = Gameplay.Mode.Deathmatch;
         hunter.StartHunting(old);
+        Gameplay.GM = Gameplay.Mode.Halloween;
+        LocalPlayer.Register(() => zombie, () => null);
+        try
+        {
+            hunter.StartHunting(zombie);
 
-        hunter.StartHunting(zombie);
-
-        Assert.Equal(hunted ? zombie : null, hunter.TargetToEat);
-        Assert.Equal(hunted ? State.Killing : State.Idle, hunter.state);
+            Assert.Equal(hunted ? zombie : null, hunter.TargetToEat);
+            Assert.Equal(hunted ? State.Killing : State.Idle, hunter.state);
+        }
+        finally { LocalPlayer.Register(() => null, () => null); }
     }
 
     [Fact]

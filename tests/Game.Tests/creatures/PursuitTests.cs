@@ -10,6 +10,9 @@ using static Tidewater.Game.Tests.Creatures.DecisionWorld;
 
 namespace Tidewater.Game.Tests.Creatures;
 
+/// <summary>A predator that roams as fish do, so the night's idle-to-seeking rule runs.</summary>
+internal sealed class RoamingPike : Predator;
+
 public class PursuitTests
 {
     public static TheoryData<string, Gameplay.Mode, Gameplay.Difficult, float[], bool> GiveUps => new()
@@ -50,7 +53,10 @@ public class PursuitTests
         }
         PlayerCurrency.CandyAmount = 300f;
         hunter.Stomach = target == "full" ? 0.8f : 0.5f;
+        // At night no hunt of another creature begins, so this one began before the night fell.
+        if (!prey.IsContolledExternaly) Gameplay.GM = Gameplay.Mode.Deathmatch;
         hunter.StartHunting(prey);
+        Gameplay.GM = mode;
         if (target.EndsWith("at home", StringComparison.Ordinal)) ((Zombie)prey).CikCikDomcek = true; // it got home during the chase
         Rolls(rolls);
 
@@ -292,5 +298,41 @@ public class PursuitTests
         Assert.Same(player, hunter.TargetToEat);
         Assert.Equal(changes, hunter.randomAttackVector != Vector3.Zero);
         Assert.True(hunter.randomAttackVector.Length() <= 1f + 1e-4f); // a point in the unit sphere times min(distance, 1)
+    }
+    public static TheoryData<Gameplay.Mode, string, int, int> NightPrey => new()
+    {
+        // the mode, what lies two units ahead of a hungry hunter, the hunts it begins in two seconds (at least, at most)
+        { Gameplay.Mode.Halloween, "meat", 0, 0 },
+        { Gameplay.Mode.Halloween, "fish", 0, 0 },
+        { Gameplay.Mode.Halloween, "player", 1, 20 },  // it gives up now and then and the player's radius sends it back
+        { Gameplay.Mode.Deathmatch, "meat", 1, 4 },
+        { Gameplay.Mode.Deathmatch, "fish", 1, 4 },
+    };
+
+    [Theory, MemberData(nameof(NightPrey))]
+    public void At_night_a_hunter_never_starts_on_prey_its_pursuit_would_drop_so_it_cannot_loop(
+        Gameplay.Mode mode, string ahead, int least, int most)
+    {
+        using var w = new DecisionWorld(mode);
+        var hunter = w.Creature<RoamingPike>(Vector3.Zero, 2f, "hunter");
+        ActiveThing thing = ahead == "meat" ? w.Food<Meat>(new Vector3(0f, 0f, 2f), 3f)
+            : w.Creature<Roach>(new Vector3(0f, 0f, 2f), 0.5f, ahead);
+        if (ahead == "player")
+        {
+            var player = (LivingEntity)thing;
+            player.IsContolledExternaly = true;
+            player.GameObject.AddComponent<PlayerController>().CurrentLivingEntity = player;
+        }
+        w.Bucket();
+        Sees(hunter, thing);
+        hunter.Stomach = 0.1f;
+        hunter.HandDriven = false; // its own decisions run
+        hunter.state = State.SeekingFood;
+        long before = GameCounters.Get(DecisionCounters.Hunts);
+
+        w.Seconds(2.0);
+
+        long hunts = GameCounters.Get(DecisionCounters.Hunts) - before;
+        Assert.InRange(hunts, least, most);
     }
 }

@@ -137,6 +137,17 @@ public class HuntThePlayerTests
         using var sea = new Sea(Gameplay.Difficult.Easy, 0f, Gameplay.Mode.Halloween);
         var player = sea.World.Creature<RollHunter>(Vector3.Zero, name: "Zombie");
         player.Branch = sea.Cell;
+        // At night only the player's creature is prey, so the zombie must be the one the player holds.
+        LocalPlayer.Register(() => player, () => null);
+        try
+        {
+            Assert.Equal(sent, SentAfter(sea, player, candy, distance, killing, roll));
+        }
+        finally { LocalPlayer.Register(() => null, () => null); }
+    }
+
+    private static bool SentAfter(Sea sea, RollHunter player, float candy, float distance, bool killing, float roll)
+    {
         // Both as the last frame left them (the cached positions the rules read).
         sea.Hunter.Position = new Vector3(distance, 0f, 0f);
         player.Position = Vector3.Zero;
@@ -149,6 +160,6 @@ public class HuntThePlayerTests
         player.Magnitude = 0f;
         Random.Script(roll);
         PlayerController.SetPredatorsOnPlayer(player);
-        Assert.Equal(sent, ReferenceEquals(sea.Hunter.TargetToEat, player));
+        return ReferenceEquals(sea.Hunter.TargetToEat, player);
     }
 }

@@ -88,7 +88,7 @@ public abstract partial class Predator : Fish
     public override void StartHunting(IEatable t)
     {
         if (IsLeashed()) return;
-        if (t is LivingEntity prey) prey.RaiseOnGotTargeted(this);
+        if (t is LivingEntity prey && HuntsAtNight(t)) prey.RaiseOnGotTargeted(this);
         base.StartHunting(t);
     }
 

@@ -36,12 +36,19 @@ public class ChargeApproachTests
         using var w = new DecisionWorld(mode);
         var hunter = GroupKeepingTests.Spawn(w, species, Vector3.Zero);
         var prey = w.Creature<Roach>(new Vector3(0, 0, 3f + beyond), 0.5f);
-        hunter.StartHunting(prey);
-        hunter.Energy = energy;
-        hunter.GoVector = -Vector3.UnitZ;
-        Rolls(99f); // the rare visibility check stays out
+        // At night the player's creature is the only prey there is.
+        bool night = mode == Gameplay.Mode.Halloween;
+        if (night) LocalPlayer.Register(() => prey, () => null);
+        try
+        {
+            hunter.StartHunting(prey);
+            hunter.Energy = energy;
+            hunter.GoVector = -Vector3.UnitZ;
+            Rolls(99f); // the rare visibility check stays out
 
-        Run(hunter, "EatTarget");
+            Run(hunter, "EatTarget");
+        }
+        finally { if (night) LocalPlayer.Register(() => null, () => null); }
 
         Assert.Equal(charges, Charging(hunter));
         Assert.Equal(charges, Timer(hunter) is not null);

@@ -110,17 +110,23 @@ public class ZombieTests
         var hunter = w.Creature<Assets.Code.GameLogic.Things.SpecialFishes.Pike>(new Vector3(0, -5f, 6f), 1.5f);
         long sheltered = GameCounters.Get(Zombie.ShelteredCounter);
 
-        w.Seconds(0.1);
-        Assert.True(zombie.CikCikDomcek);
-        Assert.Equal(1, GameCounters.Get(Zombie.ShelteredCounter) - sheltered);
-        hunter.StartHunting(zombie);
-        Assert.Null(hunter.TargetToEat);
+        // The hunters' only prey at night is the player's zombie.
+        LocalPlayer.Register(() => zombie, () => null);
+        try
+        {
+            w.Seconds(0.1);
+            Assert.True(zombie.CikCikDomcek);
+            Assert.Equal(1, GameCounters.Get(Zombie.ShelteredCounter) - sheltered);
+            hunter.StartHunting(zombie);
+            Assert.Null(hunter.TargetToEat);
 
-        zombie.rigidbody!.Position = new Vector3(20f, -5f, 0);
-        w.Seconds(0.1);
-        Assert.False(zombie.CikCikDomcek);
-        hunter.StartHunting(zombie);
-        Assert.Same(zombie, hunter.TargetToEat);
+            zombie.rigidbody!.Position = new Vector3(20f, -5f, 0);
+            w.Seconds(0.1);
+            Assert.False(zombie.CikCikDomcek);
+            hunter.StartHunting(zombie);
+            Assert.Same(zombie, hunter.TargetToEat);
+        }
+        finally { LocalPlayer.Register(() => null, () => null); }
     }
 
     [Fact]
