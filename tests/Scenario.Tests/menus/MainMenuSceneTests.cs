@@ -143,7 +143,9 @@ public class MainMenuSceneTests
         menu.Click("Column/Online");
         Assert.False(menu.Find("Modes").GameObject.ActiveSelf);
         Assert.True(menu.Find("Online").GameObject.ActiveSelf);
-        Assert.Equal(Vector3.Zero, menu.Find("Early Access").LocalScale); // it gives way to the open panel
+        // The notices give way to the open panel: the tutorial offer sits where the tall panels end.
+        Assert.Equal(Vector3.Zero, menu.Find("Early Access").LocalScale);
+        Assert.Equal(Vector3.Zero, menu.Find("Tutorial Offer").LocalScale);
         Assert.Empty(menu.Game.Log.Errors); // the consent and its start line belong to the start-up scene
     }
 
