@@ -9,7 +9,11 @@ shores. The pause menu, HUD and the other shared objects are copied from "River 
 """
 import json
 import math
+import os
 import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from swamp import Noise  # noqa: E402  the game's seeded value noise, mirrored once
 
 RIVER = "content/Scenes/River map.json"
 SCENE = "content/Scenes/Great map.json"
@@ -30,33 +34,6 @@ BED = dict(PlateauDepth=30.0, ShallowFloor=24.0, DeepFloor=82.0, Bottom=90.0, Ri
            RidgeCrest=22.0, RidgeSwing=10.0, MouthHeading=MOUTH_HEADING, MouthHalfWidth=22.0, LagoonFloor=10.0,
            RimHeight=3.0, MouthDepth=8.0, IslandHeight=4.0, ShelfDepth=14.0, ShoreWidth=150.0, BankWidth=70.0,
            BankTopWidth=20.0, BankHeight=4.0)
-
-M32 = 0xFFFFFFFF
-
-
-class Noise:
-    def __init__(self, seed):
-        self.seed = ((seed * 0x9E3779B9) + 0x7F4A7C15) & M32
-
-    def hash(self, x, y):
-        h = ((x * 0x27D4EB2D) & M32) ^ ((y * 0x165667B1) & M32) ^ self.seed
-        h ^= h >> 15; h = (h * 0x2C1B3C6D) & M32; h ^= h >> 12; h = (h * 0x297A2D39) & M32; h ^= h >> 15
-        return (h & 0xFFFFFF) / float(0xFFFFFF)
-
-    def sample(self, x, y):
-        x0, y0 = math.floor(x), math.floor(y)
-        fx, fy = x - x0, y - y0
-        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy)
-        a, b, c, d = self.hash(x0, y0), self.hash(x0 + 1, y0), self.hash(x0, y0 + 1), self.hash(x0 + 1, y0 + 1)
-        return (a + (b - a) * fx) + ((c + (d - c) * fx) - (a + (b - a) * fx)) * fy
-
-    def fractal(self, x, y, octaves=4):
-        s, amp, norm = 0.0, 0.5, 0.0
-        for _ in range(octaves):
-            s += self.sample(x, y) * amp; norm += amp
-            x *= 2.03; y *= 2.03; amp *= 0.5
-        return s / norm
-
 
 NOISE = Noise(SEED)
 
