@@ -25,6 +25,8 @@ public partial class Autoplay : Behaviour
     public float StallSeconds = 5f;
     /// <summary>Seconds a skipped target stays skipped.</summary>
     public float SkipSeconds = 45f;
+    /// <summary>Seconds a plankton cloud it has just swum through is left for others.</summary>
+    public float CloudSkipSeconds = 8f;
     /// <summary>A new target must score this many times the current one to take over.</summary>
     public float SwitchMargin = 1.5f;
     /// <summary>Sprinting starts above this energy and stops below the low mark.</summary>
@@ -163,6 +165,13 @@ public partial class Autoplay : Behaviour
 
         float distance = target is null ? float.MaxValue : Vector3.Distance(target.Position, mouth);
         bool inReach = target is not null && distance < ScriptedChase.Reach(e, target.GetScale);
+        // A plankton cloud feeds what swims through it: on through, and on to another cloud for a while.
+        if (inReach && target is Plancton)
+        {
+            _skipped[target] = Time.UnscaledTime + CloudSkipSeconds;
+            _target = null;
+            inReach = false;
+        }
         // Close by, it stops to turn to what is off its nose instead of circling it.
         bool offNose = target is not null && distance < 3f && Vec3.Angle(e.Transform.Forward, target.Position - mouth) > 40f;
         var ahead = Controls.Key(Controls.Setting.Forward);

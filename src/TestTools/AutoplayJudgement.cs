@@ -55,6 +55,7 @@ public static class AutoplayJudgement
             case SimpleFood bit: return bit.canBeEaten && bit.Enabled ? bit.GetExpValue() : 0f;
             case ActiveThing t when ReferenceEquals(t, me) || !t.canBeEaten || t.IsPoisonous: return 0f;
             case Bumph: return 0f; // a shell holds a small mouth up for long
+            case Plancton cloud: return PassWorth(me, cloud);
             case Food { IsSuckable: true } sucked: return sucked.BonusValue;
             case ActiveThing whole when me.CanBeSwallowedWhole(whole): return whole.GetExpValue();
             // A bite never lands on its own kind (unless the kind eats its own): no meat to be had there.
@@ -65,6 +66,17 @@ public static class AutoplayJudgement
             case Food food: return !food.Dead && (food.SplitsInto.Count > 0 || food.SplitsIntoSF.Count > 0) ? TooBigForClaws(me, food.BonusValue) : 0f;
             default: return 0f;
         }
+    }
+
+    /// <summary>
+    /// A plankton cloud is no mouthful: a creature feeds on it by swimming through, and a pass gives a third of what
+    /// its scale and speed take out of the cloud. Given in the food-value units a meal is reckoned in (a meal's value
+    /// × 0.005, doubled for a creature played here, becomes its experience), so clouds and meals compare.
+    /// </summary>
+    public static float PassWorth(LivingEntity me, Plancton cloud)
+    {
+        float taken = Math.Clamp(me.Scale * TravelSpeed / 100f + 0.05f, 0f, cloud.Scale);
+        return taken / 3f / (2f * 0.005f);
     }
 
     private static float TooBigForClaws(LivingEntity me, float worth) => me is IGroundWalker && worth > WalkerMeatMost ? 0f : worth;

@@ -57,6 +57,31 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void The_scripted_player_feeds_on_a_plankton_cloud_by_swimming_through_it_and_goes_on()
+    {
+        using var river = new RiverRun(3, Autoplay.Switch);
+        var game = river.Game;
+        Autoplay.AddIfRequested();
+        game.Seconds(3, 0.05);
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        // A thick cloud just ahead: nearer than any other food, so the first thing to go for.
+        var cloud = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Plankton")!,
+            e.Position + e.Transform.Forward * 3f, Quaternion.Identity).GetComponent<Plancton>()!;
+        cloud.Scale = 1.5f;
+        bool fed = false;
+        for (int i = 0; i < 100 && !fed; i++)
+        {
+            game.Seconds(0.1, 0.05);
+            fed = cloud.Scale < 1.5f;
+        }
+        Assert.True(fed, "never swam through the cloud");
+        // The mouth cannot take a cloud in: a player waiting at it with the eat key would wait for ever.
+        game.Seconds(6, 0.05);
+        Assert.True(Vector3.Distance(e.Position, cloud.Position) > 4f, $"still at the cloud, {Vector3.Distance(e.Position, cloud.Position):0.0} off");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void A_scripted_crab_walks_on_the_bed_to_a_shrimp_and_eats_it_through_the_keys()
     {
         using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch); // the crab arena
