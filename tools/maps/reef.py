@@ -157,8 +157,9 @@ def reef_markers():
         m.append(floor_marker("MorayEel", x, z, 2.5, 2))
     for x, z in [(-100, -150), (20, 80), (-60, 200), (140, -20)]:
         m.append(floor_marker("Goliath", x, z, 3, 4))
-    for x, z in [(0, -120), (90, 180), (-130, 60), (130, -240)]:
-        m.append(mid_marker("Barracuda", x, z, 0.45, 5))
+    # Barracudas hunt round the coral spots where the sergeant majors school.
+    for x, z in REEF_SPOTS[:5]:
+        m.append(mid_marker("Barracuda", x + 20, z - 14, 0.45, 5))
     for x, z in [(-20, 20), (110, 110), (-90, -260)]:
         m.append(mid_marker("Bibos", x, z, 0.5, 4))
     for x, z in [(50, -60), (-160, 210)]:

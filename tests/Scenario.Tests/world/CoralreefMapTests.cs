@@ -113,6 +113,27 @@ public class CoralreefMapTests
             Assert.True(bed.HeightAt(marker.Transform.Position.X, marker.Transform.Position.Z) < -55f, marker.GameObject.Name);
     }
 
+    /// <summary>
+    /// A free swimmer spawns where a hunter at least twice its size keeps watch, so a player who starts there meets
+    /// its match on the flats instead of growing untouched far from every shark.
+    /// </summary>
+    [Fact]
+    public void Every_spot_of_a_free_swimmer_has_a_hunters_spot_twice_its_size_near_it()
+    {
+        using var run = new ReefRun(Gameplay.Mode.Deathmatch);
+        static float Smallest(LivingEntity species) => species.MinSize * species.Transform.LocalScale.Z;
+        var markers = run.Map.NpcSpawns;
+        var free = markers.Where(m => m.fish!.IsPlayable && m.fish.Cost == 0 && !WalksTheFloor(m.fish) && !WalksTheBeach(m.fish)).ToList();
+        Assert.NotEmpty(free);
+        foreach (var spot in free)
+        {
+            var p = spot.Transform.Position;
+            Assert.True(markers.Any(h => h.fish is Predator hunter && Smallest(hunter) >= 2f * Smallest(spot.fish!)
+                    && Vector3.Distance(h.Transform.Position, p) < 40f),
+                $"no hunter's spot within 40 of {spot.GameObject.Name} at {p}");
+        }
+    }
+
     [Fact]
     public void The_food_lies_over_the_flats_inside_the_walls_the_deep_darkens_and_the_floor_has_a_relocating_zone_under_it()
     {
