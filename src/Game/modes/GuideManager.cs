@@ -48,7 +48,7 @@ public class GuideManager : Behaviour
     public bool bStartGuid => s_state == GameState.Guide;
 #pragma warning restore IDE1006
 
-    /// <summary>The tutorial waits for the first joystick drag.</summary>
+    /// <summary>The tutorial waits for the first move of the stick.</summary>
     public bool JoystickNext;
 
     static GuideManager() => StaticReset.Register(static () =>

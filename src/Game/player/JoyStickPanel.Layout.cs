@@ -18,6 +18,7 @@ public partial class JoyStickPanel
     public const string HelpTasksTab = "任务";
     public const string TipsToggleText = "不再显示";
     public const string CloseText = "关闭";
+    public const string SkipText = "跳过引导";
 
     // The help's two tabs form one radio group of the UI.
     private const int HelpTabsGroup = 40;
@@ -92,6 +93,8 @@ public partial class JoyStickPanel
         m_Arrow.SetActive(false);
         m_ArrowPos = [sprint.GameObject];
 
+        BuildTutorialPieces(m_pJoyStickObj.Transform, top);
+
         m_GetFreeCoinsBtn = HudParts.Button(Corner(c, "Free Coins", new Vector2(0f, 1f), Vector2.Zero).Transform, "Free Coins",
                                             new Vector2(110f, -150f), new Vector2(170f, 52f), FreeCoinsButtonText, new Color(0.85f, 0.65f, 0.15f, 0.95f), GetFreeCoinsBtnClick, 22f);
         m_GetFreeCoinsBtn.GameObject.SetActive(false);
@@ -109,6 +112,28 @@ public partial class JoyStickPanel
         SetShow(false, false);
         ShowSkillBtn(false);
     }
+
+    // The tutorial's own pieces, shown only while it runs: a tip and four direction marks round the stick's ring, and
+    // the skip button where the back button sits (the tutorial hides that one).
+    private void BuildTutorialPieces(Transform stickArea, Transform topRight)
+    {
+        m_JoystickTips = HudParts.Label(stickArea, "Joystick Tips", StickRest + new Vector2(0f, StickRadius + 60f), new Vector2(460f, 40f), 22f, JoystickTipText());
+        var marks = HudParts.Sprite(stickArea, "Direction Tips", StickRest, new Vector2(2f * StickRadius, 2f * StickRadius), new Color(1f, 1f, 1f, 0f));
+        foreach (var (name, at, text) in s_directionMarks)
+            HudParts.Label(marks.Transform, name, at * (StickRadius + 18f), new Vector2(36f, 36f), 28f, text);
+        m_DirectionTips = marks.GameObject;
+        m_SkipBtn = HudParts.Button(topRight, "Skip", new Vector2(-80f, -40f), new Vector2(140f, 52f), SkipText, s_plainColor, ClickSkipBtn, 24f);
+        SetActive(m_JoystickTips, false);
+        SetActive(m_DirectionTips, false);
+        SetActive(m_SkipBtn, false);
+    }
+
+    private static readonly (string Name, Vector2 At, string Text)[] s_directionMarks =
+        [("Ahead", new(0f, 1f), "↑"), ("Back", new(0f, -1f), "↓"), ("Left", new(-1f, 0f), "←"), ("Right", new(1f, 0f), "→")];
+
+    /// <summary>The stick's tip names the keys bound to swimming, so a keyboard player reads their own keys.</summary>
+    private static string JoystickTipText()
+        => "拖动摇杆或按 " + KeyText(Controls.Setting.Forward) + "/A/" + KeyText(Controls.Setting.Backward) + "/D 游动";
 
     // The stick's touch area is the lower-left block under the left thumb; a press anywhere in it grabs the stick and
     // the ring jumps under it, so the thumb need not find the ring. At rest the ring sits where a thumb falls.

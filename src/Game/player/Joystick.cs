@@ -134,12 +134,19 @@ public class Joystick : Behaviour, IUIPointerHandler, IUIDragHandler
         SetKnob(new Vector2(x, y));
         var player = PlayerController.Instance;
         if (player.IsAlive()) player!.JoyStickPos = _knob;
+        TutorialStickMoved();
+    }
+
+    /// <summary>
+    /// The tutorial waits for the first move of the stick: a drag, or on the desktop the keys or a game controller
+    /// pushing it. That move starts the stick tip's way out and, after it, the sprint tip.
+    /// </summary>
+    public static void TutorialStickMoved()
+    {
         var guide = FindObjectOfType<GuideManager>();
-        if (guide.IsAlive() && guide!.m_currentGameState == GuideManager.GameState.Guide && guide.JoystickNext)
-        {
-            guide.JoystickNext = false;
-            if (JoyStickPanel.Exists) JoyStickPanel.Instance.HidJoystickTips();
-        }
+        if (!guide.IsAlive() || guide!.m_currentGameState != GuideManager.GameState.Guide || !guide.JoystickNext) return;
+        guide.JoystickNext = false;
+        if (JoyStickPanel.Exists) JoyStickPanel.Instance.HidJoystickTips();
     }
 
     /// <summary>The owning finger lifts: the stick rests.</summary>

@@ -87,6 +87,7 @@ public partial class PlayerController
         if (h == 0f && v == 0f && JoyStickPanel.Exists && JoyStickPanel.Instance.SprintBtnDown) v = 1f;
         if (h != 0f || v != 0f)
         {
+            if (!_keysOnStick) Joystick.TutorialStickMoved();
             mJoyStickPos = new Vector2(h, v) * KeyStickRadius;
             _keysOnStick = true;
         }

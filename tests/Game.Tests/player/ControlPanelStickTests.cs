@@ -76,23 +76,76 @@ public class ControlPanelStickTests
         Assert.False(sea.Me.IsSprinting || sea.Me.IsSwimming);
     }
 
-    // The tutorial waits for the first drag of the stick; three seconds later the sprint tip points at the button.
-    [Fact]
-    public void In_the_tutorial_the_first_drag_leads_to_the_sprint_tip_pointing_at_the_sprint_button()
+    private static GuideManager Tutorial()
     {
-        using var sea = PanelSea();
         var guide = new GameObject("guide").AddComponent<GuideManager>();
         guide.m_currentGameState = GuideManager.GameState.Guide;
         guide.JoystickNext = true;
+        return guide;
+    }
+
+    public enum FirstMove { MouseDrag, ForwardKey, TurnKey }
+
+    // The tutorial waits for the first move of the stick, however it comes; three seconds later the sprint tip
+    // points at the sprint button.
+    [Theory]
+    [InlineData(FirstMove.MouseDrag)]
+    [InlineData(FirstMove.ForwardKey)]
+    [InlineData(FirstMove.TurnKey)]
+    public void In_the_tutorial_the_first_stick_move_leads_to_the_sprint_tip_pointing_at_the_sprint_button(FirstMove move)
+    {
+        using var sea = PanelSea();
+        var guide = Tutorial();
+        JoyStickPanel.Instance.SetShow(true, false);
         var press = ScreenOf<Joystick>();
-        Drag(sea, press, press + new Vector2(0f, 50f), 10);
+        switch (move)
+        {
+            case FirstMove.MouseDrag: Drag(sea, press, press + new Vector2(0f, 50f), 10); break;
+            case FirstMove.ForwardKey: sea.Keys.Press(Controls.Key(Controls.Setting.Forward)); sea.Frame(3); break;
+            case FirstMove.TurnKey: sea.Keys.Press(KeyCode.D); sea.Frame(3); break;
+        }
         Assert.False(guide.JoystickNext);
 
-        sea.Game.Seconds(3.2, Time.FixedDeltaTime);
         var panel = JoyStickPanel.Instance;
+        Assert.True(panel.m_JoystickTips!.GameObject.ActiveInHierarchy); // it goes with the sprint tip, not before
+        sea.Game.Seconds(3.2, Time.FixedDeltaTime);
+        Assert.False(panel.m_JoystickTips.GameObject.ActiveSelf);
         Assert.True(panel.m_StepTipsObj!.ActiveSelf);
         Assert.Equal(JoyStickPanel.SprintTip, panel.m_StepTips!.Text);
         Assert.True(panel.m_Arrow!.ActiveSelf);
         Assert.NotNull(panel.m_Arrow.Transform.Parent!.GameObject.GetComponent<Sprint>());
+    }
+
+    // While the tutorial runs the stick's tip, its direction marks and the skip button stand where the back button
+    // would; clicking skip with the mouse leaves the tutorial. Outside it only the back button shows.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_shows_its_stick_tip_direction_marks_and_skip_button_in_place_of_the_back_button(bool tutorial)
+    {
+        using var sea = PanelSea();
+        if (tutorial) Tutorial();
+        var panel = JoyStickPanel.Instance;
+        panel.SetShow(true, false);
+        sea.Frame(2);
+
+        Assert.Equal(tutorial, panel.m_JoystickTips!.GameObject.ActiveInHierarchy);
+        Assert.Equal(tutorial, panel.m_DirectionTips!.ActiveInHierarchy);
+        Assert.Equal(tutorial, panel.m_SkipBtn!.GameObject.ActiveInHierarchy);
+        Assert.Equal(!tutorial, panel.m_BackBtn!.GameObject.ActiveInHierarchy);
+        Assert.Contains(Controls.Key(Controls.Setting.Forward).ToString(), panel.m_JoystickTips.Text);
+        if (!tutorial) return;
+
+        var skip = panel.m_SkipBtn;
+        var root = skip.GetComponentInParent<Tidewater.Engine.UI.UIRoot>()!;
+        sea.Keys.MoveMouse(root.WorldToScreenPoint(skip.Transform.Position));
+        sea.Keys.Press(KeyCode.Mouse0);
+        sea.Frame();
+        sea.Keys.Release(KeyCode.Mouse0);
+        sea.Frame();
+        Assert.Equal(GuideManager.GameState.Normal, GuideManager.State);
+        Assert.False(panel.m_SkipBtn.GameObject.ActiveSelf);
+        Assert.False(panel.m_JoystickTips.GameObject.ActiveSelf);
+        Assert.False(panel.m_DirectionTips.ActiveSelf);
     }
 }
