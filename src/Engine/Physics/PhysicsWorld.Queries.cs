@@ -135,17 +135,29 @@ internal sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var o = origin.ToJ();
-        var sweep = (direction * maxDistance).ToJ();
+        var travel = direction * maxDistance;
+        var sweep = travel.ToJ();
         foreach (var proxy in _candidates)
         {
             if (!Accept(proxy)) continue;
             var shape = (RigidBodyShape)proxy;
-            if (!shape.Sweep(in sphere, in identity, in o, in sweep, out _, out var pointB, out var n, out float lambda)) continue;
+            float lambda;
+            Vector3 point, normal;
+            // Creatures are spheres and capsules: those are swept in closed form, the rest by the general search.
+            if (RoundShapes.TryGet(shape, out var a, out var b, out float round))
+            {
+                if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out lambda, out point, out normal)) continue;
+            }
+            else
+            {
+                if (!shape.Sweep(in sphere, in identity, in o, in sweep, out _, out var pointB, out var n, out lambda)) continue;
+                (point, normal) = (pointB.ToV(), -n.ToV());
+            }
             if (lambda > 1f || lambda < 0f) continue;
             float distance = lambda * maxDistance;
             _hits.Add(lambda <= 0f
                 ? MakeHit(proxy, origin, -direction, 0f)
-                : MakeHit(proxy, pointB.ToV(), -n.ToV(), distance));
+                : MakeHit(proxy, point, normal, distance));
         }
         return Emit(results, all, dedupe: true);
     }

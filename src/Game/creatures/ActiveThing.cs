@@ -25,6 +25,8 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     public List<ActiveThing> Bitten = new();
     protected float _defaultDrag;
     public bool Invisible;
+    /// <summary>The refresh of the sight sensor that last found this thing in its list (membership without a search).</summary>
+    internal int _viewMark;
     private bool _isAboveWaterLevel;
     private ResourceReference? _refe;
     private Vector3 _position;

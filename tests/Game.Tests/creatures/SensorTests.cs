@@ -198,6 +198,27 @@ public class SensorTests
     }
 
     [Fact]
+    public void A_thing_dropped_from_the_view_while_confronting_is_taken_in_again_in_the_same_refresh()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var newcomer = world.Food<Food>(new Vector3(0, 0, 20f)); // out of sight at first, looked at first
+        var known = world.Food<Food>(new Vector3(0, 0, 4f));
+        Refresh(world, view);
+        fish.WhenConfronting = t =>
+        {
+            if (ReferenceEquals(t, newcomer)) view.thingsIn.Remove(known);
+        };
+
+        newcomer.Position = new Vector3(0, 0, 3f);
+        Refresh(world, view);
+
+        Assert.Equal([known, newcomer, known], fish.Confronted);
+        Assert.Equal([newcomer, known], view.thingsIn);
+    }
+
+    [Fact]
     public void A_destroyed_thing_leaves_the_view_without_a_miss()
     {
         using var world = new CreatureWorld();
@@ -289,7 +310,13 @@ public class ConfrontLog : Fish
     public readonly List<ActiveThing> Confronted = new();
     public readonly List<ActiveThing> Missed = new();
 
-    public override void Confront(ActiveThing other) => Confronted.Add(other);
+    public Action<ActiveThing>? WhenConfronting;
+
+    public override void Confront(ActiveThing other)
+    {
+        Confronted.Add(other);
+        WhenConfronting?.Invoke(other);
+    }
 
     public override void Miss(ActiveThing other) => Missed.Add(other);
 }

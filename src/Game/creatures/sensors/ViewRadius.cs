@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 
 namespace Assets.Code.GameLogic.Things;
@@ -67,32 +68,45 @@ public class ViewRadius : Behaviour
             }
         }
         var seen = cell!.ObjectsVisible;
+        // Membership by a mark per refresh: a crowd sees a hundred things, and looking each up in the list is
+        // quadratic. A confrontation may change the list itself, so the marks are laid again when it does.
+        int mark = ++s_mark;
+        MarkAll(mark);
         for (int i = 0; i < seen.Count; i++)
         {
             var t = seen[i];
             if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
             if (t.Invisible && !CanSeeInvisible) continue;
-            if (Vector3.DistanceSquared(t.Position, centre) >= rangeSq || thingsIn.Contains(t)) continue;
+            if (Vector3.DistanceSquared(t.Position, centre) >= rangeSq || t._viewMark == mark) continue;
             thingsIn.Add(t);
+            t._viewMark = mark;
+            int count = thingsIn.Count;
             Main.Confront(t);
             if (!Main.IsAlive()) return;
+            if (thingsIn.Count != count) MarkAll(mark = ++s_mark);
         }
         SortByDistance(Transform.Position);
     }
 
-    // One cached comparison over a shared origin: sorting with a comparer object would allocate on every call.
-    // Only the main thread refreshes sensors.
-    private static Vector3 s_origin;
-    private static readonly Comparison<ActiveThing> s_byDistance = static (a, b) =>
+    private static int s_mark;
+
+    private void MarkAll(int mark)
     {
-        float da = a.IsAlive() ? Vector3.DistanceSquared(s_origin, a.Position) : float.MaxValue;
-        float db = b.IsAlive() ? Vector3.DistanceSquared(s_origin, b.Position) : float.MaxValue;
-        return da.CompareTo(db);
-    };
+        foreach (var t in CollectionsMarshal.AsSpan(thingsIn))
+            if (t.IsAlive()) t._viewMark = mark;
+    }
+
+    // The distances are worked out once per thing into a shared key buffer and the list sorted by them (the same
+    // sort as by a comparison, without two distances per comparison). Only the main thread refreshes sensors.
+    private static float[] s_keys = new float[64];
 
     private void SortByDistance(Vector3 origin)
     {
-        s_origin = origin;
-        thingsIn.Sort(s_byDistance);
+        var items = CollectionsMarshal.AsSpan(thingsIn);
+        if (s_keys.Length < items.Length) s_keys = new float[Math.Max(items.Length, s_keys.Length * 2)];
+        var keys = s_keys.AsSpan(0, items.Length);
+        for (int i = 0; i < items.Length; i++)
+            keys[i] = items[i].IsAlive() ? Vector3.DistanceSquared(origin, items[i].Position) : float.MaxValue;
+        keys.Sort(items);
     }
 }

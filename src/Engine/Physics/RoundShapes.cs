@@ -1,0 +1,175 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Closed-form tests for the round shapes (spheres and capsules, centred or placed): each is a segment swollen by a
+/// radius, so a sphere sweep is a ray against a swollen capsule and an overlap is a segment distance. Creatures are
+/// almost all such shapes and their mouths and triggers test them every step; the general support-map searches cost
+/// several times more for the same answer.
+/// </summary>
+internal static class RoundShapes
+{
+    /// <summary>The world segment and radius of a sphere or capsule shape; false for any other shape.</summary>
+    public static bool TryGet(RigidBodyShape shape, out Vector3 a, out Vector3 b, out float radius)
+    {
+        a = b = default;
+        radius = 0f;
+        var body = shape.RigidBody;
+        if (body is null) return false;
+        JVector centre;
+        JVector axis;
+        float half;
+        switch (shape)
+        {
+            case SphereShape s:
+                centre = body.Position;
+                a = b = centre.ToV();
+                radius = s.Radius;
+                return true;
+            case CapsuleShape c:
+                centre = body.Position;
+                axis = JVector.Transform(JVector.UnitY, body.Orientation);
+                half = c.Length * 0.5f;
+                radius = c.Radius;
+                break;
+            case TransformedShape { OriginalShape: SphereShape s } t:
+                centre = body.Position + JVector.Transform(t.Translation, body.Orientation);
+                a = b = centre.ToV();
+                radius = s.Radius;
+                return true;
+            case TransformedShape { OriginalShape: CapsuleShape c } t:
+                centre = body.Position + JVector.Transform(t.Translation, body.Orientation);
+                axis = JVector.Transform(JVector.Transform(JVector.UnitY, t.Transformation), body.Orientation);
+                half = c.Length * 0.5f;
+                radius = c.Radius;
+                break;
+            default:
+                return false;
+        }
+        var mid = centre.ToV();
+        var offset = axis.ToV() * half;
+        a = mid - offset;
+        b = mid + offset;
+        return true;
+    }
+
+    /// <summary>
+    /// A sphere of <paramref name="radius"/> moved from <paramref name="origin"/> by <paramref name="sweep"/> against the
+    /// round shape a–b swollen by <paramref name="shapeRadius"/>. On a hit: <paramref name="lambda"/> in [0, 1] is the
+    /// share of the sweep travelled (0 when they overlap at the start), <paramref name="point"/> the touch on the
+    /// shape's surface and <paramref name="normal"/> the shape's outward normal there.
+    /// </summary>
+    public static bool Sweep(Vector3 a, Vector3 b, float shapeRadius, Vector3 origin, float radius, Vector3 sweep, out float lambda, out Vector3 point, out Vector3 normal)
+    {
+        lambda = 0f;
+        point = normal = default;
+        float reach = shapeRadius + radius;
+        if (DistanceSquaredToSegment(origin, a, b, out _) <= reach * reach) return true;
+        float best = float.PositiveInfinity;
+        float dd = Vector3.Dot(sweep, sweep);
+        if (!(dd > 0f)) return false;
+        var ab = b - a;
+        float abab = Vector3.Dot(ab, ab);
+        if (abab > 1e-12f)
+        {
+            // The side: the ray against the infinite swollen cylinder, kept between the two end planes.
+            var ao = origin - a;
+            float abd = Vector3.Dot(ab, sweep), abao = Vector3.Dot(ab, ao);
+            float qa = abab * dd - abd * abd;
+            float qb = abab * Vector3.Dot(sweep, ao) - abao * abd;
+            float qc = abab * Vector3.Dot(ao, ao) - abao * abao - reach * reach * abab;
+            float h = qb * qb - qa * qc;
+            if (qa > 1e-12f && h >= 0f)
+            {
+                float t = (-qb - MathF.Sqrt(h)) / qa;
+                float y = abao + t * abd;
+                if (t >= 0f && y > 0f && y < abab) best = t;
+            }
+        }
+        best = MathF.Min(best, SphereEntry(a, reach, origin, sweep, dd));
+        if (abab > 1e-12f) best = MathF.Min(best, SphereEntry(b, reach, origin, sweep, dd));
+        if (!(best <= 1f)) return false;
+        lambda = best;
+        var centre = origin + sweep * best;
+        DistanceSquaredToSegment(centre, a, b, out var nearest);
+        var away = centre - nearest;
+        float length = away.Length();
+        normal = length > 1e-12f ? away / length : -Vector3.Normalize(sweep);
+        point = nearest + normal * shapeRadius;
+        return true;
+    }
+
+    /// <summary>Whether two round shapes touch.</summary>
+    public static bool Overlap(Vector3 a0, Vector3 b0, float r0, Vector3 a1, Vector3 b1, float r1)
+    {
+        float reach = r0 + r1;
+        return SegmentDistanceSquared(a0, b0, a1, b1) <= reach * reach;
+    }
+
+    // The first time in [0, inf) the ray o + t d enters the sphere, or infinity.
+    private static float SphereEntry(Vector3 centre, float r, Vector3 o, Vector3 d, float dd)
+    {
+        var oc = o - centre;
+        float hb = Vector3.Dot(oc, d);
+        float c = Vector3.Dot(oc, oc) - r * r;
+        float h = hb * hb - dd * c;
+        if (h < 0f) return float.PositiveInfinity;
+        float t = (-hb - MathF.Sqrt(h)) / dd;
+        return t >= 0f ? t : float.PositiveInfinity;
+    }
+
+    private static float DistanceSquaredToSegment(Vector3 p, Vector3 a, Vector3 b, out Vector3 nearest)
+    {
+        var ab = b - a;
+        float abab = Vector3.Dot(ab, ab);
+        float t = abab > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / abab, 0f, 1f) : 0f;
+        nearest = a + ab * t;
+        return Vector3.DistanceSquared(p, nearest);
+    }
+
+    // The closest approach of two segments (either may be a point).
+    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        const float Tiny = 1e-12f;
+        if (a <= Tiny && e <= Tiny) return Vector3.Dot(r, r);
+        if (a <= Tiny)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Tiny)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Tiny ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
+    }
+}
