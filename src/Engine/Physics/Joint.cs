@@ -19,6 +19,7 @@ public abstract class Joint : Component
     [SerializeField] private float _breakTorque = float.PositiveInfinity;
     [SerializeField] private bool _enableCollision;
     [SerializeField] private bool _enablePreprocessing = true;
+    [SerializeField] private bool _enabled = true;
 
     internal PhysicsWorld? _world;
     internal Rigidbody? _own;
@@ -82,6 +83,22 @@ public abstract class Joint : Component
     {
         get => _breakTorque;
         set => _breakTorque = value;
+    }
+
+    /// <summary>
+    /// Off, the joint holds nothing, takes no force and cannot break; switched on again it is made anew from its
+    /// settings then, as a new joint would be. Holds that come and go often keep one joint and switch it, which
+    /// allocates nothing where adding and destroying a joint each time would.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _world?.MarkJointDirty(this);
+        }
     }
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>

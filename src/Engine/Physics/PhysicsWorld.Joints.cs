@@ -46,7 +46,7 @@ internal sealed partial class PhysicsWorld
     {
         j._dirty = false;
         TeardownJoint(j);
-        if (!j._engineActive || j._broken || j._destroyed || j._orphaned) return;
+        if (!j._engineActive || !j.Enabled || j._broken || j._destroyed || j._orphaned) return;
         var own = j.GameObject.GetComponent<Rigidbody>();
         if (!Usable(own))
         {

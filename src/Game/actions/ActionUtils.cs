@@ -120,11 +120,12 @@ public static partial class ActionUtils
             fx.Transform.SetParent(bitter.Transform, true);
         }
 
-        var hold = new BiteHold(bitter, prey, r, Bitten, sound, doWounds && mediumDetail && prey is LivingEntity);
+        var hold = BiteHold.Take(bitter, prey, r, Bitten, sound, doWounds && mediumDetail && prey is LivingEntity);
         // The hold's end always runs through this slot, so the handlers of a joint leave with it.
         bitter.SetDestroyJointHandler(hold.Ended);
 
-        var hinge = bitter.GameObject.AddComponent<HingeJoint>();
+        var hinge = bitter.TakeSpareHinge();
+        if (!hinge.IsAlive()) hinge = bitter.GameObject.AddComponent<HingeJoint>();
         hinge.AutoConfigureConnectedAnchor = false;
         hinge.Anchor = r.anchor;
         hinge.ConnectedAnchor = r.connectedAnchor;
@@ -135,6 +136,7 @@ public static partial class ActionUtils
         hinge.Limits = new JointLimits(-15f, 15f);
         hinge.BreakForce = t * bitter.Scale * 125f;
         hinge.ConnectedBody = r.rigidbody;
+        hinge.Enabled = true;
         _joint = hinge;
 
         if (BothActive(bitter, prey)) SetCollisions(bitter, prey, ignore: true);

@@ -10,28 +10,40 @@ namespace Assets.Code.GameLogic.Actions;
 /// </summary>
 internal sealed class BiteHold
 {
-    private readonly LivingEntity _bitter;
-    private readonly ActiveThing _prey;
-    private readonly ActionUtils.HitResult _hit;
-    private readonly List<ActiveThing> _bitten;
-    private readonly string _sound;
-    private readonly bool _bleeds;
+    private LivingEntity _bitter = null!;
+    private ActiveThing _prey = null!;
+    private ActionUtils.HitResult _hit;
+    private List<ActiveThing> _bitten = null!;
+    private string _sound = "";
+    private bool _bleeds;
     private bool _ended;
 
     public readonly Action Broke;
     public readonly Action Ended;
 
-    public BiteHold(LivingEntity bitter, ActiveThing prey, ActionUtils.HitResult hit, List<ActiveThing> bitten, string sound, bool bleeds)
+    // Ended holds, ready for the next bite: bites happen many times a second. Main thread only.
+    private static readonly Stack<BiteHold> s_spare = new();
+    private const int MaxSpare = 256;
+
+    private BiteHold()
     {
-        _bitter = bitter;
-        _prey = prey;
-        _hit = hit;
-        _bitten = bitten;
-        _sound = sound;
-        _bleeds = bleeds;
         // One delegate each, so unsubscribing finds exactly the one subscribed.
         Broke = OnBreak;
         Ended = OnEnded;
+    }
+
+    /// <summary>A hold for a new joint: an ended one taken up again, or a new one.</summary>
+    public static BiteHold Take(LivingEntity bitter, ActiveThing prey, ActionUtils.HitResult hit, List<ActiveThing> bitten, string sound, bool bleeds)
+    {
+        var hold = s_spare.Count > 0 ? s_spare.Pop() : new BiteHold();
+        hold._bitter = bitter;
+        hold._prey = prey;
+        hold._hit = hit;
+        hold._bitten = bitten;
+        hold._sound = sound;
+        hold._bleeds = bleeds;
+        hold._ended = false;
+        return hold;
     }
 
     /// <summary>The joint tore under a pull above its break force; runs before the biter destroys it.</summary>
@@ -57,12 +69,14 @@ internal sealed class BiteHold
     {
         if (_ended) return;
         _ended = true;
-        if (_bitter.IsAlive())
-        {
-            _bitter.OnBreakForce -= Broke;
-            if (_bitter.HasDestroyJointHandler(Ended)) _bitter.SetDestroyJointHandler(null);
-        }
+        // Even from a creature that is gone: a spare hold must be reachable from no creature.
+        _bitter.OnBreakForce -= Broke;
+        if (_bitter.HasDestroyJointHandler(Ended)) _bitter.SetDestroyJointHandler(null);
         if (_bleeds && _prey.IsAlive() && _bitter.IsAlive()) Bleed();
+        _bitter = null!;
+        _prey = null!;
+        _bitten = null!;
+        if (s_spare.Count < MaxSpare) s_spare.Push(this);
     }
 
     private void Bleed()

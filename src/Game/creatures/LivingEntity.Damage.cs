@@ -217,12 +217,54 @@ public partial class LivingEntity
     }
 
     /// <summary>Releases the bite after <paramref name="seconds"/> of game time; run on the map object.</summary>
+    /// <remarks>One countdown per creature, armed anew for each hold: a timed release starts with every bite.</remarks>
     public IEnumerator DestroyBite(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
-        if (!this.IsAlive() || !_joint.IsAlive()) yield break;
+        var countdown = _release ??= new ReleaseCountdown(this);
+        countdown.Arm(seconds);
+        return countdown;
+    }
+
+    private ReleaseCountdown? _release;
+
+    private void ReleaseWhenDue()
+    {
+        if (!this.IsAlive() || !_joint.IsAlive()) return;
         DestroyBite();
         if (!KeepsHeadingAfterBiteRelease) TargetRotation = Transform.Rotation; // no swing back
+    }
+
+    /// <summary>Waits the hold's seconds of game time, then lets go. A new hold re-arms it after the last one's routine stopped.</summary>
+    private sealed class ReleaseCountdown(LivingEntity owner) : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _step;
+
+        public void Arm(float seconds)
+        {
+            _wait.Seconds = seconds;
+            _step = 0;
+        }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    return true;
+                case 1:
+                    _step = 2;
+                    owner.ReleaseWhenDue();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 
     /// <summary>Destroys the held joint (a simple-food joint with its carrier) and raises <see cref="OnDestroyJoint"/>.</summary>
@@ -234,11 +276,31 @@ public partial class LivingEntity
             _joint = null;
             if (!ReferenceEquals(joint.GameObject, GameObject) && joint.GameObject.Name == ActionUtils.SimpleFoodCarrierName)
                 Destroy(joint.GameObject);
+            else if (joint is HingeJoint hinge && ReferenceEquals(hinge.GameObject, GameObject)) KeepSpareHinge(hinge);
             else Destroy(joint);
             RaiseOnDestroyJoint();
         }
         _joint = null;
         BittenInto = null;
+    }
+
+    // The bite hinge of the last hold, switched off: the next hold takes it up again instead of adding a new one.
+    private HingeJoint? _spareHinge;
+
+    private void KeepSpareHinge(HingeJoint hinge)
+    {
+        hinge.Enabled = false;
+        hinge.ConnectedBody = null;
+        if (_spareHinge.IsAlive() && !ReferenceEquals(_spareHinge, hinge)) Destroy(_spareHinge);
+        _spareHinge = hinge;
+    }
+
+    /// <summary>The switched-off hinge a past hold left on this creature, taken (the caller switches it on), or none.</summary>
+    internal HingeJoint? TakeSpareHinge()
+    {
+        var hinge = _spareHinge;
+        _spareHinge = null;
+        return hinge.IsAlive() ? hinge : null;
     }
 
     /// <summary>The single handler run when the joint is destroyed; a new hold replaces the last one.</summary>

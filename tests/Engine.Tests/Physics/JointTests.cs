@@ -88,6 +88,54 @@ public class JointTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_hinge_lets_go_cannot_break_and_holds_anew_when_switched_on()
+    {
+        var (biter, prey, bite) = Bite(breakForce: float.PositiveInfinity);
+        _rt.Steps(30);
+        Assert.True(Gap(biter, prey) < 0.05f);
+        long toggled = 0, remade = 0;
+        using (NoCollection.Start())
+        {
+            for (int round = 0; round < 3; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bite.Enabled = false;
+                bite.BreakForce = 0f; // would tear a live joint at once
+                prey.Velocity = new Vector3(0f, 0f, 2f);
+                biter.Velocity = Vector3.Zero;
+                float gap = Gap(biter, prey);
+                _rt.Steps(10);
+                bool letGo = Gap(biter, prey) > gap + 0.2f;
+
+                // On again at the new distance, as a new hold: it pulls the prey back in.
+                bite.BreakForce = float.PositiveInfinity;
+                bite.Enabled = true;
+                _rt.Steps(40);
+                if (round > 0) toggled += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(letGo);
+                Assert.True(Gap(biter, prey) < 0.05f);
+            }
+
+            // The same two holds made by destroying the joint and adding a new one.
+            for (int round = 0; round < 2; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var settings = (bite.Anchor, bite.Axis, bite.Spring, bite.Limits);
+                EngineObject.Destroy(bite);
+                _rt.Steps(10);
+                bite = biter.GameObject.AddComponent<HingeJoint>();
+                (bite.Anchor, bite.Axis, bite.Spring, bite.Limits) = settings;
+                (bite.UseSpring, bite.UseLimits, bite.ConnectedAnchor, bite.ConnectedBody) = (true, true, Vector3.Zero, prey);
+                _rt.Steps(40);
+                remade += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("JointBreak"));
+        // Switching keeps the joint object; only the library's constraints are made anew.
+        Assert.True(toggled * 2 < remade, $"toggled {toggled} B, remade {remade} B");
+    }
+
+    [Fact]
     public void Hinge_spring_turns_the_body_back_to_its_target_angle_within_its_limits()
     {
         var door = PhysicsScene.Ball(Vector3.Zero, radius: 0.5f, mass: 1f, name: "door");

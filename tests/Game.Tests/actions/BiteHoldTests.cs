@@ -147,13 +147,60 @@ public class BiteHoldTests
         Assert.Equal(0f, biter.OpenMouthAnim);
 
         w.Seconds(2.9);
-        Assert.True(hinge.IsAlive());
+        Assert.True(hinge.IsAlive() && hinge.Enabled);
         w.Seconds(0.2);
-        Assert.False(hinge.IsAlive());
+        Assert.Null(biter._joint);
+        Assert.False(hinge.Enabled); // kept switched off for the next hold
         Assert.Null(biter.BittenInto);
         Assert.Empty(biter.Bitten);
         Assert.Empty(prey.Bitten);
         Assert.False(Physics.GetIgnoreCollision(biterCollider, preyCollider));
+    }
+
+    [Theory]
+    [InlineData(false)] // each hold runs out by its timer
+    [InlineData(true)]  // each hold tears
+    public void Later_holds_take_up_the_first_hinge_again_and_hold_as_the_first_did(bool tear)
+    {
+        using var w = new BiteWorld();
+        var biter = w.Creature<Critter>(Vector3.Zero, 1.2f);
+        var a = w.Creature<Critter>(new Vector3(0f, 0f, 1.3f), 0.5f, name: "A");
+        var b = w.Creature<Critter>(new Vector3(2f, 0f, 1.3f), 0.5f, name: "B");
+        HingeJoint? first = null;
+        long laterBytes = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            var prey = round % 2 == 0 ? a : b;
+            prey.rigidbody!.Velocity = Vector3.Zero;
+            prey.rigidbody.Position = biter._eater!.Transform.Position + new Vector3(0f, 0f, 0.3f);
+            w.Frames(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            biter.AttemptToBite(prey, Vector3.Zero);
+            var hinge = Assert.IsType<HingeJoint>(biter._joint);
+            if (round > 1) laterBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            first ??= hinge;
+            // A torn hinge is gone; the next hold adds one and takes that up from then on.
+            if (!tear) Assert.Same(first, hinge);
+            Assert.True(hinge.Enabled);
+            Assert.Same(prey.rigidbody, hinge.ConnectedBody);
+            Assert.Equal(3f * 1.2f * 125f, hinge.BreakForce, 3);
+
+            prey.rigidbody.Velocity = new Vector3(0f, 0f, 1.5f); // the hold pulls it back to the mouth
+            w.Seconds(0.5);
+            Assert.Same(hinge, biter._joint);
+            Assert.True(Vector3.Distance(prey.Position, biter._eater.Transform.Position) < 1f);
+            Assert.Contains(prey, biter.Bitten);
+
+            if (tear) prey.rigidbody.Velocity = new Vector3(0f, 0f, 80f);
+            w.Seconds(tear ? 0.1 : 3f);
+            Assert.Null(biter._joint);
+            Assert.Empty(biter.Bitten);
+            Assert.Empty(prey.Bitten);
+            Assert.False(Physics.GetIgnoreCollision(biter.GetComponent<Collider>()!, prey.GetComponent<Collider>()!));
+            prey.rigidbody.Position = new Vector3(round % 2 == 0 ? 4f : -4f, 0f, 3f); // out of the way of the next
+        }
+        // What a new hinge, its hold record and the release countdown would cost on each bite is no longer spent.
+        if (!tear) Assert.True(laterBytes / 4 < 256, $"{laterBytes / 4} B a later hold");
     }
 
     [Fact]

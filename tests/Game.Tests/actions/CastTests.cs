@@ -186,7 +186,8 @@ public class CastTests
 
         e.Cast(e.ConsumeAction, true); // the random-sound path starts the consume action the same way
 
-        Assert.False(joint.IsAlive());
+        Assert.Null(e._joint);
+        Assert.False(joint!.Enabled); // kept switched off for the next hold
         Assert.True(routine!.IsDone);
         Assert.Empty(e.Bitten);
         Assert.Empty(prey.Bitten);
