@@ -53,6 +53,8 @@ public partial class Autoplay : Behaviour
     /// <summary>Closer to its aim than this a strafer zigzags facing it, so its claws meet what it goes for.</summary>
     public float StrafeNear = 3f;
     private const float StrafeDegrees = 63.43f;
+    /// <summary>Ground whose normal is at least this upright (60° of slope) is bed a walker walks on, not a face in its way.</summary>
+    private const float WalkableNormal = 0.5f;
 
     /// <summary>Respawns the script asked for.</summary>
     public int Respawns { get; private set; }
@@ -158,7 +160,7 @@ public partial class Autoplay : Behaviour
         // Never out of the water: the aim stays a little under the surface.
         aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - 1.5f);
         // A walker pitching at food above or below it would only push its nose into the bed or lift its claws.
-        if (e is IGroundWalker) aim = OnGround(e, aim);
+        if (e is IGroundWalker) aim = Righting(e) ?? OnGround(e, aim);
         bool far = Vector3.Distance(aim, e.Position) > StrafeNear;
         if (e.StrafesWithStick && far && _backFor <= 0f) aim = StrafeAim(e, aim);
         _chase.Steer(e, aim, dt);
@@ -190,7 +192,8 @@ public partial class Autoplay : Behaviour
             else _script.Release(ahead);
         }
         Strafe(e, backing || _pushing, far && !backing, dt);
-        Sprint(e, threat.IsAlive() || distance > 6f);
+        // A walker's sprint is a jump, and one that lands it on its back costs more than the way it saves.
+        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker));
         FireActive(e, threat, inReach);
         CycleKeys(e);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new
@@ -238,16 +241,26 @@ public partial class Autoplay : Behaviour
         => e.Position + Quat.Rotate(Quat.AngleAxis(_strafeRight ? -StrafeDegrees : StrafeDegrees, Vector3.UnitY), aim - e.Position);
 
     /// <summary>
-    /// The aim moved into the plane of the bed under the walker (level when none is near), so it turns toward it
-    /// but never pitches: the bed, not its own tilt, so a tumbled walker is steered upright again.
+    /// The aim moved level with the walker, so it turns toward it but never pitches. Only a level heading turns
+    /// about the upright: one pitched along the slope of the bed rolls a little with every turn, and the mouse cannot
+    /// take a roll out again, so the walker ends up on its side.
     /// </summary>
     private static Vector3 OnGround(LivingEntity e, Vector3 aim)
     {
-        var up = Physics.Raycast(e.Position, -Vector3.UnitY, out var bed, 2f + 2f * e.Scale, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)
-            ? bed.Normal : Vector3.UnitY;
-        var along = aim - e.Position;
-        along -= up * Vector3.Dot(along, up);
+        var along = new Vector3(aim.X - e.Position.X, 0f, aim.Z - e.Position.Z);
         return along.LengthSquared() > 1e-6f ? e.Position + along : e.Position + e.Transform.Forward;
+    }
+
+    /// <summary>
+    /// A walker whose wished heading has turned over (thrown on its back by a jump or a blow) is never brought upright
+    /// by turning left or right: it pitches the heading on over, nose first the way that lifts its back soonest.
+    /// </summary>
+    private static Vector3? Righting(LivingEntity e)
+    {
+        var up = Quat.Rotate(e.TargetRotation, Vector3.UnitY);
+        if (up.Y > 0f) return null;
+        var forward = Quat.Rotate(e.TargetRotation, Vector3.UnitZ);
+        return e.Position + (forward.Y < 0f ? up : -up) * 2f + forward * 0.1f;
     }
 
     /// <summary>Sprints in bursts: the key goes down when energy is back, up when it runs low or the need is over.</summary>
@@ -305,12 +318,16 @@ public partial class Autoplay : Behaviour
         bool wedged = false;
         if (_stuckClock >= 2f)
         {
-            wedged = Vector3.DistanceSquared(e.Position, _stuckFrom) < 0.25f && _pushing;
+            // A walker turning and sidling up to food right by its claws makes little way, and is not wedged.
+            bool sidling = e is IGroundWalker && _target is not null && Vector3.Distance(_target.Position, e.Position) < StrafeNear;
+            wedged = Vector3.DistanceSquared(e.Position, _stuckFrom) < 0.25f && _pushing && !sidling;
             _stuckClock = 0f;
             _stuckFrom = e.Position;
         }
         float speed = e.rigidbody.IsAlive() ? e.rigidbody!.Velocity.Length() : 0f;
-        bool nosed = speed < 0.6f && Physics.Raycast(e.Position, e.Transform.Forward, 0.4f + e.Scale, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore);
+        // A walker's nose dips to the bed it stands on whenever it tilts down a slope: only a rock face blocks it.
+        bool nosed = speed < 0.6f && Physics.Raycast(e.Position, e.Transform.Forward, out var face, 0.4f + e.Scale, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)
+            && (e is not IGroundWalker || face.Normal.Y < WalkableNormal);
         if (!wedged && !nosed) return false;
         _backFor = BackSeconds;
         if (wedged && _target is not null) _skipped[_target] = Time.UnscaledTime + SkipSeconds;
@@ -342,6 +359,7 @@ public partial class Autoplay : Behaviour
         float speed = e.rigidbody.IsAlive() ? e.rigidbody!.Velocity.Length() : 0f;
         float look = 1.5f + 3f * e.Scale + 0.5f * speed;
         if (!Physics.Raycast(e.Position, ahead, out var hit, look, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)) return aim;
+        if (e is IGroundWalker && hit.Normal.Y >= WalkableNormal) return aim; // the bed it walks on, not a rock in its way
         if (Vector3.DistanceSquared(aim, e.Position) < hit.Distance * hit.Distance) return aim; // the aim is on this side
         var along = Vec3.ProjectOnPlane(aim - e.Position, hit.Normal);
         return e.Position + Vec3.Normalized(along) * 4f + hit.Normal * 2f + Vector3.UnitY;

@@ -86,19 +86,8 @@ public class AutoplayTests
     {
         using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch); // the crab arena
         var game = arena.Game;
-        FishSelectButton.CurrentlySelectedLivingEntity = Resources.Load<LivingEntity>("NPCS/Red Crab");
-        Autoplay.AddIfRequested();
-        game.Seconds(4, 0.05);
-        var e = PlayerController.Instance!.CurrentLivingEntity!;
-        Assert.Equal("Red Crab", e.GameObject.Name);
-        // Out on the open sand, clear of the wreck and the colonies round it, with the food about it cleared, so the
-        // placed shrimp is the nearest thing to go for.
-        var bed = EngineObject.FindObjectsOfType<Assets.Code.Maps.AlphaBed>().Single();
-        e.Transform.Position = new Vector3(-45f, bed.HeightAt(-45f, -10f) + 0.6f, -10f);
-        e.rigidbody!.Velocity = Vector3.Zero;
-        game.Seconds(1, 0.05);
-        foreach (var food in EngineObject.FindObjectsOfType<Food>())
-            if (Vector3.Distance(food.Transform.Position, e.Position) < 20f) EngineObject.Destroy(food.GameObject);
+        // Out on the open sand, clear of the wreck and the colonies round it: the placed shrimp is the nearest food.
+        var e = ScriptedCrabOnOpenSand(game);
         var eaten = new List<IEatable>();
         e.OnEat += eaten.Add;
         // A shrimp on the bed a little ahead and to the side: a crab gets there only by walking sideways too.
@@ -107,6 +96,74 @@ public class AutoplayTests
         for (int i = 0; i < 300 && !eaten.Contains(shrimp); i++) game.Seconds(0.1, 0.05);
         Assert.Contains(shrimp, eaten);
         Assert.Empty(game.Log.Errors);
+    }
+
+    // Thrown on its back, with its wished heading turned over too, a crab is never righted by turning left or right:
+    // the scripted player pitches the heading on over until its back is up, whichever way its nose points.
+    [Theory]
+    [InlineData(180f, 0f)]
+    [InlineData(180f, 20f)]
+    [InlineData(180f, -20f)]
+    [InlineData(150f, 0f)]
+    public void A_scripted_crab_thrown_on_its_back_rights_itself(float roll, float pitch)
+    {
+        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch);
+        var game = arena.Game;
+        var e = ScriptedCrabOnOpenSand(game);
+        var over = Quat.Euler(pitch, 30f, roll);
+        e.Transform.Rotation = over;
+        e.rigidbody!.Rotation = over;
+        e.TargetRotation = over;
+        game.Seconds(0.2, 0.05);
+        Assert.True(e.Transform.Up.Y < 0f, $"not on its back to begin with: up {e.Transform.Up.Y}");
+        for (int i = 0; i < 100 && e.Transform.Up.Y < 0.7f; i++) game.Seconds(0.1, 0.05);
+        Assert.True(e.Transform.Up.Y > 0.7f, $"still over: up {e.Transform.Up.Y}");
+        Assert.True(Quat.Rotate(e.TargetRotation, Vector3.UnitY).Y > 0.5f);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    // Food right by a crab, ahead, abeam or behind it: the scripted crab turns to it on the spot and sidles up until
+    // its mouth is on it, instead of taking the bed under its tilted nose for a rock to back away from.
+    [Theory]
+    [InlineData(0f, 2.5f, "Food/Meat/MeatBit")]
+    [InlineData(90f, 2.5f, "Food/Meat/MeatBit")]
+    [InlineData(-90f, 2f, "Food/Meat/MeatBit")]
+    [InlineData(45f, 1.2f, "Food/Meat/MeatBit")]
+    [InlineData(135f, 1.2f, "Food/Meat/MeatBit")]
+    [InlineData(20f, 6f, "Food/Kinds/Shrimp")]
+    [InlineData(160f, 4f, "Food/Kinds/Shrimp")]
+    public void A_scripted_crab_gets_food_beside_or_behind_it_into_its_mouth(float bearing, float distance, string food)
+    {
+        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch);
+        var game = arena.Game;
+        var e = ScriptedCrabOnOpenSand(game);
+        var eaten = new List<IEatable>();
+        e.OnEat += eaten.Add;
+        var level = Vec3.Normalized(new Vector3(e.Transform.Forward.X, 0f, e.Transform.Forward.Z));
+        var at = e.Position + Quat.Rotate(Quat.AngleAxis(bearing, Vector3.UnitY), level) * distance;
+        at.Y = EngineObject.FindObjectsOfType<AlphaBed>().Single().HeightAt(at.X, at.Z) + 0.2f;
+        var thing = EngineObject.Instantiate(Resources.Load<GameObject>(food)!, at, Quaternion.Identity).GetComponent<IEatable>()!;
+        double seconds = 0;
+        for (; seconds < 12 && !eaten.Contains(thing); seconds += 0.1) game.Seconds(0.1, 0.05);
+        Assert.True(eaten.Contains(thing), $"not eaten in {seconds:0} s");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    /// <summary>The arena's scripted red crab set down out on the open sand, clear of the wreck, with the food about it cleared.</summary>
+    private static LivingEntity ScriptedCrabOnOpenSand(TestGame game)
+    {
+        FishSelectButton.CurrentlySelectedLivingEntity = Resources.Load<LivingEntity>("NPCS/Red Crab");
+        Autoplay.AddIfRequested();
+        game.Seconds(4, 0.05);
+        var e = PlayerController.Instance!.CurrentLivingEntity!;
+        Assert.Equal("Red Crab", e.GameObject.Name);
+        var bed = EngineObject.FindObjectsOfType<AlphaBed>().Single();
+        e.Transform.Position = new Vector3(-45f, bed.HeightAt(-45f, -10f) + 0.6f, -10f);
+        e.rigidbody!.Velocity = Vector3.Zero;
+        game.Seconds(1, 0.05);
+        foreach (var food in EngineObject.FindObjectsOfType<Food>())
+            if (Vector3.Distance(food.Transform.Position, e.Position) < 20f) EngineObject.Destroy(food.GameObject);
+        return e;
     }
 
     [Fact]
