@@ -18,8 +18,6 @@ internal sealed partial class PhysicsWorld
 
     private int _queryMask;
     private bool _queryTriggers;
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -78,7 +76,7 @@ internal sealed partial class PhysicsWorld
         RaysCast++;
         if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
         BeginQuery(mask, triggers);
-        if (!World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+        if (!RayWalk(origin.ToJ(), direction.ToJ(), maxDistance, out var proxy, out var normal, out float lambda))
             return false;
         hit = MakeHit(proxy!, origin + direction * lambda, normal.ToV(), lambda);
         return true;

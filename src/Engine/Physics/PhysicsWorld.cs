@@ -50,8 +50,6 @@ internal sealed partial class PhysicsWorld : EngineModule
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         Layers.CopyCollisionsTo(_layerCollides);
-        _rayPre = Accept;
-        _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = Accept;
         _sweepPost = static r => r.Lambda > 0f;
         _beforeBatch = BeforeStepBatch;
