@@ -63,6 +63,18 @@ public abstract class Behaviour : Component
         return rt.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// As <see cref="StartCoroutine(IEnumerator)"/>, on <paramref name="spent"/> again when that is a finished or
+    /// stopped routine of this behaviour (else on a new handle). For a routine started many times a second: the
+    /// caller must hold the only reference to <paramref name="spent"/>, since it becomes the new run's handle.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? spent)
+    {
+        var rt = _gameObject?._runtime ?? EngineRuntime.Current;
+        if (rt is null) throw new InvalidOperationException("No engine runtime");
+        return rt.Routines.Start(this, routine, spent);
+    }
+
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines()

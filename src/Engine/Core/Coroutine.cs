@@ -15,6 +15,7 @@ public sealed class Coroutine : YieldInstruction
     internal double _due;
     internal Coroutine? _waitingOn;
     internal int _scheduledFrame;
+    internal int _run;
 
     internal Coroutine() { }
 
@@ -37,6 +38,17 @@ public sealed class Coroutine : YieldInstruction
         _routine = null;
         _wait = null;
         _waitingOn = null;
+    }
+
+    /// <summary>A finished or stopped handle takes up a new routine: a new run, so the old run's waits go stale.</summary>
+    internal void Rearm(IEnumerator routine)
+    {
+        _run++;
+        IsDone = false;
+        _routine = routine;
+        _wait = null;
+        _waitingOn = null;
+        _due = 0;
     }
 
     internal void Finish()

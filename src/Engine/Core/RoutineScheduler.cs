@@ -8,21 +8,38 @@ namespace Tidewater.Engine;
 /// </summary>
 internal sealed class RoutineScheduler(EngineRuntime runtime)
 {
-    private List<Coroutine> _frame = new();
-    private List<Coroutine> _frameNext = new();
-    private List<Coroutine> _endOfFrame = new();
-    private List<Coroutine> _endOfFrameNext = new();
-    private List<Coroutine> _fixed = new();
-    private List<Coroutine> _fixedNext = new();
-    private readonly PriorityQueue<Coroutine, (double, long)> _gameTimers = new();
-    private readonly PriorityQueue<Coroutine, (double, long)> _realTimers = new();
+    // Each entry names the run it was filed for: a handle started again (see Start's reuse) leaves its old
+    // entries behind, and those must not step the new run.
+    private readonly record struct Filed(Coroutine Co, int Run)
+    {
+        public bool Stale => Co.IsDone || Co._run != Run;
+    }
+
+    private List<Filed> _frame = new();
+    private List<Filed> _frameNext = new();
+    private List<Filed> _endOfFrame = new();
+    private List<Filed> _endOfFrameNext = new();
+    private List<Filed> _fixed = new();
+    private List<Filed> _fixedNext = new();
+    private readonly PriorityQueue<Filed, (double, long)> _gameTimers = new();
+    private readonly PriorityQueue<Filed, (double, long)> _realTimers = new();
     private long _seq;
 
     public int Running { get; private set; }
 
-    public Coroutine Start(Behaviour host, IEnumerator routine)
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="host"/>: on <paramref name="reuse"/> when that is a finished
+    /// or stopped routine this scheduler ran for the same host, else on a new handle.
+    /// </summary>
+    public Coroutine Start(Behaviour host, IEnumerator routine, Coroutine? reuse = null)
     {
-        var co = new Coroutine { _routine = routine, _host = host, _scheduler = this };
+        Coroutine co;
+        if (reuse is { IsDone: true } && ReferenceEquals(reuse._host, host) && ReferenceEquals(reuse._scheduler, this))
+        {
+            co = reuse;
+            co.Rearm(routine);
+        }
+        else co = new Coroutine { _routine = routine, _host = host, _scheduler = this };
         if (host._destroyed || host._gameObject is not { _activeInHierarchy: true })
         {
             Debug.LogError($"Coroutine couldn't be started because {host} is inactive or destroyed", host);
@@ -61,34 +78,34 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         switch (wait)
         {
             case null:
-                _frameNext.Add(co);
+                _frameNext.Add(new Filed(co, co._run));
                 break;
             case WaitForSeconds w:
                 co._due = t.GameTime + w.Seconds;
-                _gameTimers.Enqueue(co, (co._due, _seq++));
+                _gameTimers.Enqueue(new Filed(co, co._run), (co._due, _seq++));
                 break;
             case WaitForSecondsRealtime w:
                 co._due = t.Realtime + w.Seconds;
-                _realTimers.Enqueue(co, (co._due, _seq++));
+                _realTimers.Enqueue(new Filed(co, co._run), (co._due, _seq++));
                 break;
             case WaitForEndOfFrame:
-                _endOfFrameNext.Add(co);
+                _endOfFrameNext.Add(new Filed(co, co._run));
                 break;
             case WaitForFixedUpdate:
-                _fixedNext.Add(co);
+                _fixedNext.Add(new Filed(co, co._run));
                 break;
             case Coroutine other:
                 co._waitingOn = other;
-                _frameNext.Add(co);
+                _frameNext.Add(new Filed(co, co._run));
                 break;
             case IEnumerator nested:
                 // A nested routine runs as its own routine on the same host; the outer one waits for it.
                 if (co._host is null) { co.Finish(); return; }
                 co._waitingOn = Start(co._host, nested);
-                _frameNext.Add(co);
+                _frameNext.Add(new Filed(co, co._run));
                 break;
             default:
-                _frameNext.Add(co);
+                _frameNext.Add(new Filed(co, co._run));
                 break;
         }
     }
@@ -120,10 +137,10 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         int frame = runtime.TimeState.FrameCount;
         for (int i = 0; i < list.Count; i++)
         {
-            var co = list[i];
-            if (co.IsDone) continue;
+            if (list[i].Stale) continue;
+            var co = list[i].Co;
             // A wait filed earlier in this frame (from Start, Update, a fixed step) resumes next frame at the soonest.
-            if (co._scheduledFrame == frame || StillWaiting(co)) { if (!co.IsDone) _frameNext.Add(co); continue; }
+            if (co._scheduledFrame == frame || StillWaiting(co)) { if (!co.IsDone) _frameNext.Add(list[i]); continue; }
             co._waitingOn = null;
             Step(co);
         }
@@ -135,19 +152,19 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         Running = CountRunning();
     }
 
-    private readonly List<(Coroutine, (double, long))> _heldBack = new();
+    private readonly List<(Filed, (double, long))> _heldBack = new();
 
-    private void DrainTimers(PriorityQueue<Coroutine, (double, long)> heap, double now)
+    private void DrainTimers(PriorityQueue<Filed, (double, long)> heap, double now)
     {
         int frame = runtime.TimeState.FrameCount;
-        while (heap.TryPeek(out var co, out var key) && key.Item1 <= now + 1e-9)
+        while (heap.TryPeek(out var filed, out var key) && key.Item1 <= now + 1e-9)
         {
             heap.Dequeue();
-            if (co.IsDone) continue;
-            if (co._scheduledFrame == frame) { _heldBack.Add((co, key)); continue; }
-            Step(co);
+            if (filed.Stale) continue;
+            if (filed.Co._scheduledFrame == frame) { _heldBack.Add((filed, key)); continue; }
+            Step(filed.Co);
         }
-        foreach (var (co, key) in _heldBack) heap.Enqueue(co, key);
+        foreach (var (filed, key) in _heldBack) heap.Enqueue(filed, key);
         _heldBack.Clear();
     }
 
@@ -156,7 +173,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         (_endOfFrame, _endOfFrameNext) = (_endOfFrameNext, _endOfFrame);
         var list = _endOfFrame;
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsDone) Step(list[i]);
+            if (!list[i].Stale) Step(list[i].Co);
         list.Clear();
     }
 
@@ -165,7 +182,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         (_fixed, _fixedNext) = (_fixedNext, _fixed);
         var list = _fixed;
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsDone) Step(list[i]);
+            if (!list[i].Stale) Step(list[i].Co);
         list.Clear();
     }
 

@@ -329,13 +329,17 @@ public static partial class ActionUtils
     internal static void StartRelease(LivingEntity bitter, float seconds)
     {
         StopRelease(bitter);
-        bitter.bittenCoroutine = RoutineHost(bitter).StartCoroutine(bitter.DestroyBite(seconds));
+        // The last hold's spent handle runs this one: a release starts with every bite.
+        var spent = bitter._spentRelease;
+        bitter._spentRelease = null;
+        bitter.bittenCoroutine = RoutineHost(bitter).StartCoroutine(bitter.DestroyBite(seconds), spent);
     }
 
     internal static void StopRelease(LivingEntity bitter)
     {
         if (bitter.bittenCoroutine is null) return;
         bitter.bittenCoroutine.Stop();
+        bitter._spentRelease = bitter.bittenCoroutine;
         bitter.bittenCoroutine = null;
     }
 

@@ -147,38 +147,71 @@ public partial class Fish
     public virtual void Wiggle(float time)
     {
         if (wiggleCoroutine is not null) StopCoroutine(wiggleCoroutine);
-        wiggleCoroutine = StartCoroutine(WiggleSteps(0.1f, BonusWiggle + time, 1f, 0.01f));
+        // One wiggle and one handle per fish, run again at each bite: a fish wiggles on every hold it takes.
+        var run = _wiggle ??= new WiggleSteps(this);
+        run.Arm(0.1f, BonusWiggle + time, 1f, 0.01f);
+        _wiggleHandle = StartCoroutine(run, _wiggleHandle);
+        wiggleCoroutine = _wiggleHandle;
     }
 
+    private WiggleSteps? _wiggle;
+    private Coroutine? _wiggleHandle;
+
     /// <summary>Thrashes side to side each interval while the bite holds, then calms the spin.</summary>
-    private IEnumerator WiggleSteps(float interval, float time, float intesity, float largeInterval)
+    private sealed class WiggleSteps(Fish fish) : IEnumerator
     {
-        int way = (int)Random.Range(0f, 1.99f) == 0 ? -1 : 1;
-        float currentInterval = interval;
-        float remainingTime = time;
-        if (rigidbody.IsAlive())
+        private float _interval, _time, _intensity, _largeInterval, _currentInterval, _remainingTime;
+        private int _way, _step;
+
+        public void Arm(float interval, float time, float intensity, float largeInterval)
         {
-            float size = Math.Clamp(Scale * Scale * Scale, 1f, 20f);
-            rigidbody!.AddTorque(Transform.Up * (intesity * way * 500f * DragBoost / size), ForceMode.VelocityChange);
+            (_interval, _time, _intensity, _largeInterval) = (interval, time, intensity, largeInterval);
+            _step = 0;
         }
-        yield return WaitForFixedUpdate.Instance;
-        while (this.IsAlive() && remainingTime > 0f && RigidControll)
+
+        public object? Current => _step == 1 ? WaitForFixedUpdate.Instance : null;
+
+        public bool MoveNext()
         {
-            float step = Time.FixedDeltaTime;
-            remainingTime -= step;
-            currentInterval -= step;
-            // The side test reads the whole duration: a wiggle of a whole number of half seconds never flips.
-            if (MathF.Abs(MathF.Sin(6.28f * time)) > largeInterval && currentInterval < 0f)
+            switch (_step)
             {
-                way = -way;
-                if (rigidbody.IsAlive()) rigidbody!.AddTorque(Transform.Up * (intesity * way * 500000f), ForceMode.VelocityChange);
-                currentInterval = interval;
-                HoldTear();
+                case 0:
+                    _way = (int)Random.Range(0f, 1.99f) == 0 ? -1 : 1;
+                    _currentInterval = _interval;
+                    _remainingTime = _time;
+                    if (fish.rigidbody.IsAlive())
+                    {
+                        float size = Math.Clamp(fish.Scale * fish.Scale * fish.Scale, 1f, 20f);
+                        fish.rigidbody!.AddTorque(fish.Transform.Up * (_intensity * _way * 500f * DragBoost / size), ForceMode.VelocityChange);
+                    }
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (fish.IsAlive() && _remainingTime > 0f && fish.RigidControll)
+                    {
+                        float step = Time.FixedDeltaTime;
+                        _remainingTime -= step;
+                        _currentInterval -= step;
+                        // The side test reads the whole duration: a wiggle of a whole number of half seconds never flips.
+                        if (MathF.Abs(MathF.Sin(6.28f * _time)) > _largeInterval && _currentInterval < 0f)
+                        {
+                            _way = -_way;
+                            if (fish.rigidbody.IsAlive()) fish.rigidbody!.AddTorque(fish.Transform.Up * (_intensity * _way * 500000f), ForceMode.VelocityChange);
+                            _currentInterval = _interval;
+                            fish.HoldTear();
+                        }
+                        return true;
+                    }
+                    if (fish.IsAlive() && fish.rigidbody.IsAlive()) fish.rigidbody!.AngularVelocity *= 0.2f;
+                    fish.wiggleCoroutine = null;
+                    _step = 2;
+                    return false;
+                default:
+                    return false;
             }
-            yield return WaitForFixedUpdate.Instance;
         }
-        if (this.IsAlive() && rigidbody.IsAlive()) rigidbody!.AngularVelocity *= 0.2f;
-        wiggleCoroutine = null;
+
+        public void Reset() => _step = 0;
     }
 
     /// <summary>With the hold passive each side change tears at the bitten thing.</summary>

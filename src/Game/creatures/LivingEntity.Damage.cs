@@ -15,6 +15,8 @@ public partial class LivingEntity
     private bool _isWounded;
     private bool _stunned;
     public Coroutine? bittenCoroutine;
+    // The stopped release routine of the last hold, which the next hold's release runs on; nothing else holds it.
+    internal Coroutine? _spentRelease;
     public Joint? _joint;
     public ActiveThing? BittenInto;
     public event Action<float>? OnStun;

@@ -63,6 +63,51 @@ public class RoutineTests : IDisposable
         Assert.Equal(expectedFrame, ResumeFrame(wait, scale));
     }
 
+    public static TheoryData<string, bool> Reuses => new()
+    {
+        // the old run's wait, whether the old run is stopped (else it finished) before the handle starts again
+        { "seconds", true },
+        { "seconds", false },
+        { "null", true },
+        { "fixed", true },
+        { "endofframe", true },
+    };
+
+    [Theory, MemberData(nameof(Reuses))]
+    public void A_spent_handle_started_again_runs_only_the_new_routine_and_the_old_runs_waits_never_step_it(string oldWait, bool stopped)
+    {
+        Time.TimeScale = 1f;
+        var old = new List<int>();
+        var fresh = new List<int>();
+        object? wait = oldWait switch
+        {
+            "seconds" => new WaitForSeconds(0.3f),
+            "fixed" => WaitForFixedUpdate.Instance,
+            "endofframe" => WaitForEndOfFrame.Instance,
+            _ => null,
+        };
+        var first = _host.StartCoroutine(Mark(old, wait));
+        if (stopped) first.Stop();
+        else for (int i = 0; i < 5; i++) _rt.Frame(0.1);
+        Assert.True(first.IsDone);
+        int start = Time.FrameCount;
+
+        var again = _host.StartCoroutine(Mark(fresh, new WaitForSeconds(0.7f)), first);
+
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        for (int i = 0; i < 12; i++) _rt.Frame(0.1);
+        Assert.Equal(stopped ? 0 : 1, old.Count);
+        Assert.Equal([start + 7], fresh); // at 0.7 s, never at the old run's earlier wait
+        Assert.True(again.IsDone);
+
+        // A handle of another behaviour, or one still running, is not taken over.
+        var other = new GameObject("other").AddComponent<Host>();
+        var running = _host.StartCoroutine(Mark(old, null));
+        Assert.NotSame(running, _host.StartCoroutine(Mark(old, null), running));
+        Assert.NotSame(again, other.StartCoroutine(Mark(old, null), again));
+    }
+
     [Fact]
     public void WaitUntil_resumes_the_frame_after_the_condition_holds()
     {

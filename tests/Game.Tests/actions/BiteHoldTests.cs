@@ -158,12 +158,13 @@ public class BiteHoldTests
     }
 
     [Theory]
-    [InlineData(false)] // each hold runs out by its timer
-    [InlineData(true)]  // each hold tears
-    public void Later_holds_take_up_the_first_hinge_again_and_hold_as_the_first_did(bool tear)
+    [InlineData(false, false)] // each hold runs out by its timer
+    [InlineData(true, false)]  // each hold tears
+    [InlineData(false, true)]  // a fish also wiggles on each hold
+    public void Later_holds_take_up_the_first_hinge_again_and_hold_as_the_first_did(bool tear, bool fish)
     {
         using var w = new BiteWorld();
-        var biter = w.Creature<Critter>(Vector3.Zero, 1.2f);
+        LivingEntity biter = fish ? w.Creature<Tidewater.Game.Tests.Creatures.Minnow>(Vector3.Zero, 1.2f) : w.Creature<Critter>(Vector3.Zero, 1.2f);
         var a = w.Creature<Critter>(new Vector3(0f, 0f, 1.3f), 0.5f, name: "A");
         var b = w.Creature<Critter>(new Vector3(2f, 0f, 1.3f), 0.5f, name: "B");
         HingeJoint? first = null;
@@ -199,8 +200,9 @@ public class BiteHoldTests
             Assert.False(Physics.GetIgnoreCollision(biter.GetComponent<Collider>()!, prey.GetComponent<Collider>()!));
             prey.rigidbody.Position = new Vector3(round % 2 == 0 ? 4f : -4f, 0f, 3f); // out of the way of the next
         }
-        // What a new hinge, its hold record and the release countdown would cost on each bite is no longer spent.
-        if (!tear) Assert.True(laterBytes / 4 < 256, $"{laterBytes / 4} B a later hold");
+        // What a new hinge, its hold record, the release countdown and the routines' handles (and a fish's wiggle)
+        // would cost on each bite is no longer spent; the physics library still makes its two constraints.
+        if (!tear) Assert.True(laterBytes / 4 < 128, $"{laterBytes / 4} B a later hold");
     }
 
     [Fact]
