@@ -33,6 +33,10 @@ public partial class Autoplay
     private Vector3 _wander;
     private float _wanderFor;
     private readonly Dictionary<IEatable, float> _skipped = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector3 At, float Until)> _blocked = new(BlockedSpotsMost);
+    /// <summary>Food this close to a spot a walker could not get to is left alone as long as the spot.</summary>
+    public float BlockedRadius = 3f;
+    private const int BlockedSpotsMost = 16;
     private readonly List<IEatable> _expired = new();
     private readonly List<SimpleFood> _bits = new();
     private readonly Collider[] _near = new Collider[48];
@@ -107,7 +111,7 @@ public partial class Autoplay
 
     private void Consider(LivingEntity e, IEatable thing, Vector3 mouth, ref IEatable? best, ref float bestScore)
     {
-        if (!Usable(e, thing) || Skipped(thing)) return;
+        if (!Usable(e, thing) || Skipped(thing) || (e is IGroundWalker && Blocked(thing.Position))) return;
         float score = AutoplayJudgement.Score(e, thing, Vector3.Distance(thing.Position, mouth));
         if (score <= bestScore || Guarded(e, thing.Position) || !WithinReach(e, thing)) return;
         best = thing;
@@ -183,7 +187,7 @@ public partial class Autoplay
         if (d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f) _sinceProgress = 0f;
         _sinceProgress += dt;
         if (_sinceProgress < StallSeconds) return;
-        _skipped[_target] = Time.UnscaledTime + SkipSeconds;
+        Skip(e, _target);
         _target = null;
     }
 
@@ -200,6 +204,32 @@ public partial class Autoplay
     }
 
     private bool Skipped(IEatable thing) => _skipped.TryGetValue(thing, out float until) && until > Time.UnscaledTime;
+
+    /// <summary>
+    /// Leaves a target it cannot get to alone for a while. A walker leaves the spot too: what stopped it (a plank of
+    /// the wreck, a ledge) stops it just the same before the next bit lying there.
+    /// </summary>
+    private void Skip(LivingEntity e, IEatable thing)
+    {
+        float until = Time.UnscaledTime + SkipSeconds;
+        _skipped[thing] = until;
+        if (e is not IGroundWalker) return;
+        if (_blocked.Count >= BlockedSpotsMost) _blocked.RemoveAt(0);
+        _blocked.Add((thing.Position, until));
+    }
+
+    /// <summary>Whether a walker found the way to <paramref name="at"/> blocked a little while ago.</summary>
+    private bool Blocked(Vector3 at)
+    {
+        float now = Time.UnscaledTime;
+        for (int i = _blocked.Count - 1; i >= 0; i--)
+        {
+            var (spot, until) = _blocked[i];
+            if (until <= now) _blocked.RemoveAt(i);
+            else if (Vector3.DistanceSquared(spot, at) < BlockedRadius * BlockedRadius) return true;
+        }
+        return false;
+    }
 
     /// <summary>The loose bits around the creature, from the physics world: they are no map things.</summary>
     private void FindBits(LivingEntity e)

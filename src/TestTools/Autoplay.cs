@@ -330,7 +330,7 @@ public partial class Autoplay : Behaviour
             && (e is not IGroundWalker || face.Normal.Y < WalkableNormal);
         if (!wedged && !nosed) return false;
         _backFor = BackSeconds;
-        if (wedged && _target is not null) _skipped[_target] = Time.UnscaledTime + SkipSeconds;
+        if (wedged && _target is not null) Skip(e, _target);
         return true;
     }
 

@@ -43,6 +43,11 @@ public static class AutoplayJudgement
     /// not much bigger.
     /// </summary>
     public const float WalkerHunterRange = 8f;
+    /// <summary>
+    /// A walker's claws do little harm while it is small: what takes more than this many seconds of pinching to
+    /// break (a chunk of meat, live prey that fights back) is left for food it can take in as it is.
+    /// </summary>
+    public const float WalkerPinchMost = 10f;
     public const float WalkerStandShare = 1.5f;
 
     /// <summary>The food value the creature gets from <paramref name="thing"/>, or 0 when it cannot get any.</summary>
@@ -107,8 +112,11 @@ public static class AutoplayJudgement
     public static float Score(LivingEntity me, IEatable thing, float distance)
     {
         float worth = Worth(me, thing);
-        float speed = me is IGroundWalker ? WalkSpeed : TravelSpeed;
-        return worth <= 0f ? 0f : worth / (distance / speed + Effort(me, thing) + 1f);
+        if (worth <= 0f) return 0f;
+        float effort = Effort(me, thing);
+        bool walker = me is IGroundWalker;
+        if (walker && effort > WalkerPinchMost) return 0f;
+        return worth / (distance / (walker ? WalkSpeed : TravelSpeed) + effort + 1f);
     }
 
     /// <summary>Whether the creature should run from <paramref name="other"/> at <paramref name="distance"/>.</summary>

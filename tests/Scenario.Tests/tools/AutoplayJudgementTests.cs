@@ -213,4 +213,29 @@ public class AutoplayJudgementTests
         Assert.Equal(walkerGoes, AutoplayJudgement.Worth(crab, thing) > 0f);
         Assert.Equal(swimmerGoes, AutoplayJudgement.Worth(fish, thing) > 0f);
     }
+
+    // The shipped red crab's claws against the shipped food: small, it pinches a chunk of meat for a minute or more,
+    // so it leaves chunks for shrimps and bits it takes in as they are; grown, it breaks one in a few seconds. A
+    // swimmer with the same bite still weighs the chunk by its food per second.
+    [Theory]
+    [InlineData("Food/Meat/Meat3", 0.5f, false)]
+    [InlineData("Food/Meat/Meat3", 1.5f, true)]
+    [InlineData("Food/Meat/Meat4", 0.5f, false)]
+    [InlineData("Food/Meat/Meat4", 1.3f, true)]
+    [InlineData("Food/Kinds/Shrimp", 0.5f, true)]
+    [InlineData("Food/Meat/MeatBit", 0.5f, true)]
+    public void A_small_walker_leaves_what_its_claws_take_long_to_break(string food, float scale, bool walkerGoes)
+    {
+        using var w = new BiteWorld();
+        float bite = Resources.Load<LivingEntity>("NPCS/Red Crab")!.DamageStat;
+        var crab = w.Creature<RedCrab>(Vector3.Zero, scale);
+        var fish = w.Creature<Critter>(new Vector3(30f, 0f, 0f), scale);
+        crab.IsMyPlayer = fish.IsMyPlayer = true;
+        crab.DamageStat = fish.DamageStat = bite;
+        var thing = EngineObject.Instantiate(Resources.Load<GameObject>(food)!, new Vector3(0f, 0f, 2f), Quaternion.Identity).GetComponent<IEatable>()!;
+        w.Game.Frame();
+
+        Assert.Equal(walkerGoes, AutoplayJudgement.Score(crab, thing, 2f) > 0f);
+        Assert.True(AutoplayJudgement.Score(fish, thing, 2f) > 0f);
+    }
 }

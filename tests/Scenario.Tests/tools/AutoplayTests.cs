@@ -3,6 +3,7 @@ using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
+using Tidewater.Engine.Physics;
 
 namespace Tidewater.Scenario.Tests.Tools;
 
@@ -116,9 +117,9 @@ public class AutoplayTests
         e.TargetRotation = over;
         game.Seconds(0.2, 0.05);
         Assert.True(e.Transform.Up.Y < 0f, $"not on its back to begin with: up {e.Transform.Up.Y}");
-        for (int i = 0; i < 100 && e.Transform.Up.Y < 0.7f; i++) game.Seconds(0.1, 0.05);
-        Assert.True(e.Transform.Up.Y > 0.7f, $"still over: up {e.Transform.Up.Y}");
-        Assert.True(Quat.Rotate(e.TargetRotation, Vector3.UnitY).Y > 0.5f);
+        bool Upright() => e.Transform.Up.Y > 0.7f && Quat.Rotate(e.TargetRotation, Vector3.UnitY).Y > 0.5f;
+        for (int i = 0; i < 100 && !Upright(); i++) game.Seconds(0.1, 0.05);
+        Assert.True(Upright(), $"still over: up {e.Transform.Up.Y}, wished up {Quat.Rotate(e.TargetRotation, Vector3.UnitY).Y}");
         Assert.Empty(game.Log.Errors);
     }
 
@@ -147,6 +148,46 @@ public class AutoplayTests
         for (; seconds < 12 && !eaten.Contains(thing); seconds += 0.1) game.Seconds(0.1, 0.05);
         Assert.True(eaten.Contains(thing), $"not eaten in {seconds:0} s");
         Assert.Empty(game.Log.Errors);
+    }
+
+    // Bits walled in a little way off and a shrimp in the open further away: once the first bit proves out of reach,
+    // the scripted crab leaves the walled spot and every bit in it, instead of trying each bit there in turn.
+    [Fact]
+    public void A_scripted_crab_leaves_a_spot_it_cannot_get_into_with_all_the_food_in_it()
+    {
+        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch);
+        var game = arena.Game;
+        var e = ScriptedCrabOnOpenSand(game);
+        var bed = EngineObject.FindObjectsOfType<AlphaBed>().Single();
+        var level = Vec3.Normalized(new Vector3(e.Transform.Forward.X, 0f, e.Transform.Forward.Z));
+        var side = Vector3.Cross(Vector3.UnitY, level);
+        Vector3 OnBed(Vector3 p) => new(p.X, bed.HeightAt(p.X, p.Z), p.Z);
+        var pen = OnBed(e.Position + level * 2.5f);
+        for (int i = 0; i < 4; i++)
+        {
+            var across = i < 2 ? level : side;
+            var wall = new GameObject("pen wall") { Layer = GameLayers.Obstacles };
+            wall.Transform.Position = pen + (i % 2 == 0 ? 1f : -1f) * across * 0.9f + Vector3.UnitY * 0.5f;
+            wall.Transform.Rotation = Quat.LookRotation(across, Vector3.UnitY);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(2.2f, 3f, 0.2f);
+        }
+        var bit = Resources.Load<GameObject>("Food/Meat/MeatBit")!;
+        var penned = new List<IEatable>();
+        for (int i = 0; i < 5; i++)
+            penned.Add(EngineObject.Instantiate(bit, pen + side * (0.3f * (i - 2)) + Vector3.UnitY * 0.2f, Quaternion.Identity).GetComponent<IEatable>()!);
+        EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!, OnBed(e.Position + side * 12f) + Vector3.UnitY * 0.2f, Quaternion.Identity);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        var tried = new HashSet<IEatable>(ReferenceEqualityComparer.Instance);
+        bool outside = false;
+        for (double seconds = 0; seconds < 25; seconds += 0.1)
+        {
+            game.Seconds(0.1, 0.05);
+            if (autoplay.Target is not { } target) continue;
+            if (penned.Contains(target)) tried.Add(target);
+            else if (tried.Count > 0) outside = true;
+        }
+        Assert.Single(tried);
+        Assert.True(outside, "it never went for food outside the pen");
     }
 
     /// <summary>The arena's scripted red crab set down out on the open sand, clear of the wreck, with the food about it cleared.</summary>
