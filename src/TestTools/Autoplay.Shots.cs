@@ -4,13 +4,13 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night|ridge|shore), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
     public const string ShotSwitch = "--autoplay-shot";
 
-    public enum Shot { None, Above, School, Bite, Task, Lay, Family, Filter, Night }
+    public enum Shot { None, Above, School, Bite, Task, Lay, Family, Filter, Night, Ridge, Shore }
 
     /// <summary>Real seconds of the task picture's first level-up: the map's loading overlay has gone by then.</summary>
     public const float TaskShotSeconds = 18f;
@@ -41,6 +41,8 @@ public partial class Autoplay
         "family" => Shot.Family,
         "filter" => Shot.Filter,
         "night" => Shot.Night,
+        "ridge" => Shot.Ridge,
+        "shore" => Shot.Shore,
         _ => null,
     };
 
@@ -69,6 +71,8 @@ public partial class Autoplay
             case Shot.Night:
                 HoldFlash(e);
                 return _shotFrozen;
+            case Shot.Ridge: return HoldRidge(e, dt);
+            case Shot.Shore: return HoldShore(e, player, dt);
             default: return false;
         }
     }

@@ -169,6 +169,8 @@ public partial class Autoplay
     {
         if (thing is not Component c || !c.IsAlive() || !c.GameObject.ActiveInHierarchy || !thing.canBeEaten) return false;
         if (thing.Position.Y > ActiveThing.WaterLevel - 0.5f) return false;
+        // A cloud is swum through: one over the depth the creature keeps to (its aim stays under the surface) is out of reach.
+        if (thing is Plancton && thing.Position.Y > ActiveThing.WaterLevel - SurfaceGap) return false;
         return AutoplayJudgement.Worth(e, thing) > 0f;
     }
 
@@ -183,8 +185,8 @@ public partial class Autoplay
             _sinceProgress = 0f;
             return;
         }
-        // Biting a carcass apart takes a while at the same distance: that is progress of its own.
-        if (d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f) _sinceProgress = 0f;
+        // Biting a carcass apart takes a while at the same distance: that is progress of its own (a cloud is not bitten).
+        if (_target is not Plancton && d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f) _sinceProgress = 0f;
         _sinceProgress += dt;
         if (_sinceProgress < StallSeconds) return;
         Skip(e, _target);

@@ -25,6 +25,8 @@ public partial class Autoplay : Behaviour
     public float StallSeconds = 5f;
     /// <summary>Seconds a skipped target stays skipped.</summary>
     public float SkipSeconds = 45f;
+    /// <summary>How far under the surface the creature's aim stays.</summary>
+    public const float SurfaceGap = 1.5f;
     /// <summary>Seconds a plankton cloud it has just swum through is left for others.</summary>
     public float CloudSkipSeconds = 8f;
     /// <summary>A new target must score this many times the current one to take over.</summary>
@@ -158,7 +160,7 @@ public partial class Autoplay : Behaviour
             : WanderAim(e);
         aim = AroundScenery(e, aim);
         // Never out of the water: the aim stays a little under the surface.
-        aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - 1.5f);
+        aim.Y = MathF.Min(aim.Y, ActiveThing.WaterLevel - SurfaceGap);
         // A walker pitching at food above or below it would only push its nose into the bed or lift its claws.
         if (e is IGroundWalker) aim = Righting(e) ?? OnGround(e, aim);
         bool far = Vector3.Distance(aim, e.Position) > StrafeNear;

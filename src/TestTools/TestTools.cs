@@ -16,7 +16,7 @@ public static class TestTools
     public static IReadOnlyList<HostOption> Options { get; } =
     [
         new(Autoplay.Switch),
-        new(Autoplay.ShotSwitch, "above|school|bite|filter|night", Check: static v => Autoplay.ParseShot(v) is null ? "needs above, school, bite, filter or night" : null),
+        new(Autoplay.ShotSwitch, "above|school|bite|task|lay|family|filter|night|ridge|shore", Check: static v => Autoplay.ParseShot(v) is null ? "needs above, school, bite, task, lay, family, filter, night, ridge or shore" : null),
         new(Autoplay.SpectateSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
         new(ScriptedClicks.Switch, "TEXT@SECONDS", Repeatable: true),
         new(PauseMenuShot.AtSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),

@@ -35,7 +35,7 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--size", "32768x32768" }, 2, "larger than a window can be")]
     // So are the test tools' values they could not use.
     [InlineData(new[] { "--headless", "--menu-at", "abc" }, 2, "--menu-at abc: needs a number of seconds")]
-    [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school, bite, filter or night")]
+    [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school, bite, task, lay, family, filter, night, ridge or shore")]
     [InlineData(new[] { "--headless", "--menu-tile", "-1" }, 2, "--menu-tile -1: needs a tile number")]
     [InlineData(new[] { "--headless", "--menu-tip", "Speed" }, 2, "--menu-tip Speed: needs one of Passive, Active, Ultimate, Damage, Defence")]
     [InlineData(new[] { "--headless", "--mode", "Nope" }, 2, "--mode Nope: needs one of Deathmatch, Crab_madness, Halloween, Survival")]

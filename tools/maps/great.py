@@ -29,6 +29,7 @@ ISLANDS = [(270, 52, -300), (-330, 48, -250), (330, 46, 340)]                   
 SPIRES = [(-120, -9, -60), (-175, -12, -150), (110, -10, -120), (175, -14, -185), (120, -8, 20),
           (175, -11, 100), (-20, -12, 200), (-70, -10, 250), (10, -16, 80), (-60, -14, 20)]  # x, top, z
 FOOD = (-90, 90, -90, 90)                                                       # x0, x1, z0, z1
+LAGOON_FOOD = 0.45                                          # the lagoon's food square, as a share of its radius
 
 BED = dict(PlateauDepth=30.0, ShallowFloor=24.0, DeepFloor=82.0, Bottom=90.0, RidgeLength=240.0, RidgeHalfWidth=42.0,
            RidgeCrest=22.0, RidgeSwing=10.0, MouthHeading=MOUTH_HEADING, MouthHalfWidth=22.0, LagoonFloor=10.0,
@@ -219,6 +220,8 @@ def markers():
     for x, z in [(-20, -20), (50, 10), (-60, 40), (20, 70), (-40, -70), (70, -60), (-80, -10), (60, 60)]:
         m.append(swim_marker("TeotacaGreen", x, z, 10, 8))
         m.append(swim_marker("Coccosteus", x + 8, z + 8, 18, 6))
+        # Ichthyosaurs breathe at the surface and hunt the schools there, where the small fish feed on plankton.
+        m.append(swim_marker("Ichthyosaurus", x - 12, z + 10, 8, 8))
     # The orange teotaca hunt the green where they school.
     for x, z in [(10, -50), (-70, 30), (60, 20), (-20, 80)]:
         m.append(swim_marker("TeotacaOrange", x, z, 12, 8))
@@ -379,6 +382,14 @@ def build():
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}], "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}],
             "MeatList": [{"resource": "Food/Meat/Meat3"}], "BumphAmount": 100, "ShrimpAmount": 160,
             "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
+    # The lagoon keeps food of its own for the crabs and lizards on its floor, far from the open sea's. The counts
+    # of shrimps and shells are the game's over the whole sea, so the two areas share one stock, half and half.
+    lx, lr, lz = LAGOON
+    reach = lr * LAGOON_FOOD
+    lagoon_food = obj("Lagoon Food", [lx, 0.0, lz], components={"FoodGenerator": {
+        "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
+        "BumphList": [{"resource": "Food/Kinds/Shell"}], "BumphAmount": 100, "ShrimpAmount": 160,
+        "StartVector": [lx - reach, 0, lz - reach], "EndVector": [lx + reach, 0, lz + reach]}})
     half = SIZE / 2
     map_obj = obj("Map", components={
         "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 90,
@@ -401,7 +412,7 @@ def build():
     reflections = json.loads(json.dumps(by_name["Reflections"]))
     grid = reflections["components"]["Reflectionligting"]
     grid["Step"] = round(math.sqrt(SIZE * SIZE / grid["Reflections"]), 3)  # the river's count of probes over the whole sea
-    objects = [sun, map_obj, reflections, great_bed(), water, plankton, lightning]
+    objects = [sun, map_obj, reflections, great_bed(), water, plankton, lightning, lagoon_food]
     objects += currents() + deep_zones() + nests() + props() + [killzone()]
     objects += [by_name["Target Marker"], by_name["HUD"], start]
     objects += [o for o in river["objects"] if "template" in o and o["template"].startswith("Music/")]
@@ -425,6 +436,11 @@ def check(scene):
         if o["components"]["NPCSpawn"]["Mode"] == "Crab_madness":
             assert lagoon_share(x, z) < 0.62, (o["name"], x, z)
             assert -15.2 < g < -4.8, (o["name"], g)
+    for name in ("Map", "Lagoon Food"):
+        area = next(o for o in scene["objects"] if o.get("name") == name)["components"]["FoodGenerator"]
+        (x0, _, z0), (x1, _, z1) = area["StartVector"], area["EndVector"]
+        low = max(height(x, z) for x in range(int(x0), int(x1) + 1, 4) for z in range(int(z0), int(z1) + 1, 4))
+        assert low < -1.5, (name, low)
     x0, x1, z0, z1 = FOOD
     worst = max(height(x, z) for x in range(int(x0), int(x1) + 1, 5) for z in range(int(z0), int(z1) + 1, 5))
     assert worst < -9.6, worst

@@ -57,17 +57,21 @@ public class AutoplayTests
         Assert.Empty(game.Log.Errors);
     }
 
-    [Fact]
-    public void The_scripted_player_feeds_on_a_plankton_cloud_by_swimming_through_it_and_goes_on()
+    // A cloud just ahead at the creature's depth, or ahead just under the surface, over the depth its aim keeps to.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scripted_player_feeds_on_a_plankton_cloud_by_swimming_through_it_and_never_waits_at_one(bool atTheSurface)
     {
         using var river = new RiverRun(3, Autoplay.Switch);
         var game = river.Game;
         Autoplay.AddIfRequested();
         game.Seconds(3, 0.05);
         var e = PlayerController.Instance!.CurrentLivingEntity!;
-        // A thick cloud just ahead: nearer than any other food, so the first thing to go for.
-        var cloud = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Plankton")!,
-            e.Position + e.Transform.Forward * 3f, Quaternion.Identity).GetComponent<Plancton>()!;
+        // A thick cloud: nearer than any other food, so the first thing to go for when it can be reached.
+        var at = e.Position + e.Transform.Forward * 3f;
+        if (atTheSurface) at.Y = ActiveThing.WaterLevel - 0.8f;
+        var cloud = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Plankton")!, at, Quaternion.Identity).GetComponent<Plancton>()!;
         cloud.Scale = 1.5f;
         bool fed = false;
         for (int i = 0; i < 100 && !fed; i++)
@@ -75,10 +79,11 @@ public class AutoplayTests
             game.Seconds(0.1, 0.05);
             fed = cloud.Scale < 1.5f;
         }
-        Assert.True(fed, "never swam through the cloud");
-        // The mouth cannot take a cloud in: a player waiting at it with the eat key would wait for ever.
+        if (!atTheSurface) Assert.True(fed, "never swam through the cloud");
+        // The mouth cannot take a cloud in: a player waiting at it with the eat key, or under it, waits for ever.
         game.Seconds(6, 0.05);
-        Assert.True(Vector3.Distance(e.Position, cloud.Position) > 4f, $"still at the cloud, {Vector3.Distance(e.Position, cloud.Position):0.0} off");
+        var flat = new Vector2(e.Position.X - cloud.Position.X, e.Position.Z - cloud.Position.Z);
+        Assert.True(flat.Length() > 4f, $"still at the cloud, {flat.Length():0.0} off");
         Assert.Empty(game.Log.Errors);
     }
 

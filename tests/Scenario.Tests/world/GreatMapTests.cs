@@ -112,21 +112,37 @@ public class GreatMapTests
     }
 
     [Fact]
-    public void The_food_area_lies_over_deep_ground_inside_the_walls()
+    public void Every_food_area_lies_over_ground_under_water_and_the_lagoon_crabs_start_by_one_inside_the_walls()
     {
-        using var run = new GreatRun(Gameplay.Mode.Deathmatch);
+        using var run = new GreatRun(Gameplay.Mode.Crab_madness);
         var bed = run.Bed;
-        var food = run.Food;
         float water = ActiveThing.WaterLevel;
-        // The highest start of any food ray: plant food from the water line down to its depth range, shrimps and
-        // meat from height 0, candy from nine below.
-        float lowestStart = MathF.Min(MathF.Min(water + food.MinBumphDepth, water + food.MaxBumphDepth), MathF.Min(water - 9f, 0f));
-        for (float x = food.StartVector.X; x <= food.EndVector.X; x += 4f)
-            for (float z = food.StartVector.Z; z <= food.EndVector.Z; z += 4f)
-            {
-                float ground = bed.HeightAt(x, z);
-                Assert.True(ground < lowestStart - 0.5f, $"the ground at ({x}, {z}) is {ground:0.0}, over a food ray's start");
-            }
+        var areas = EngineObject.FindObjectsOfType<FoodGenerator>().ToList();
+        Assert.Contains(run.Food, areas);
+        Assert.True(areas.Count >= 2, "the lagoon has no food of its own");
+        foreach (var food in areas)
+        {
+            // The highest start of any food ray: plant food from the water line down to its depth range, shrimps and
+            // meat from height 0, candy (when the area has any) from nine below.
+            float lowestStart = MathF.Min(MathF.Min(water + food.MinBumphDepth, water + food.MaxBumphDepth), 0f);
+            if (food.CandyList.Count > 0) lowestStart = MathF.Min(lowestStart, water - 9f);
+            for (float x = food.StartVector.X; x <= food.EndVector.X; x += 4f)
+                for (float z = food.StartVector.Z; z <= food.EndVector.Z; z += 4f)
+                {
+                    float ground = bed.HeightAt(x, z);
+                    Assert.True(ground < lowestStart - 0.5f, $"{food.GameObject.Name}: the ground at ({x}, {z}) is {ground:0.0}, over a food ray's start");
+                }
+        }
+        // A crab walks slowly: each crab-madness start lies within a short walk of an area's food.
+        var crabs = run.Map.NpcSpawns.Where(m => m.Mode == Gameplay.Mode.Crab_madness).ToList();
+        Assert.NotEmpty(crabs);
+        foreach (var marker in crabs)
+        {
+            var at = marker.Transform.Position;
+            float walk = areas.Min(f => Vector2.Distance(new(at.X, at.Z), new(
+                Math.Clamp(at.X, f.StartVector.X, f.EndVector.X), Math.Clamp(at.Z, f.StartVector.Z, f.EndVector.Z))));
+            Assert.True(walk < 20f, $"{marker.GameObject.Name} starts {walk:0} from any food");
+        }
 
         var root = run.Map.Root!;
         Assert.Equal(4, root.GetComponents<BoxCollider>().Count());
