@@ -37,12 +37,20 @@ public partial class Autoplay
     /// <summary>In survival the creature raises a family: it picks no fights, which would only cost it the cycle.</summary>
     private static bool RaisesAFamily => Gameplay.GM == Gameplay.Mode.Survival;
 
+    /// <summary>The creature lines up this many of its partner's sizes behind it before it courts.</summary>
+    public float CourtBehind = 3f;
+
+    /// <summary>The partner it is courting this frame: none while hungry, with a hunter close, or out of love.</summary>
+    private LivingEntity? _courted;
+    private bool _charging;
+
     /// <summary>
     /// Where the cycle wants the creature: into its partner while courting (unless hungry), by its eggs while they
     /// wait; none while a hunter is close. A hunter farther off does not break the courting off.
     /// </summary>
     private Vector3? CycleAim(LivingEntity e, LivingEntity? threat)
     {
+        _courted = null;
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
         LogCycle(state);
@@ -50,22 +58,50 @@ public partial class Autoplay
         if (threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < CycleNerve + threat.Scale) return null;
         if (e.Stomach >= CourtingHunger)
         {
-            if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive()) return e.currentMate!.Position;
+            if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive())
+            {
+                _courted = e.currentMate;
+                return CourtAim(e, _courted!);
+            }
             if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
         }
         if (_nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
         return null;
     }
 
-    /// <summary>Q as the cycle wants it: held while courting, tapped (down one frame, up the next) to lay.</summary>
+    /// <summary>
+    /// Held Q turns the creature toward a point one unit ahead of its partner, so from anywhere else it circles the
+    /// partner and never touches it; from behind, that line runs through the partner's body. So the hands first
+    /// bring it in line behind the partner with Q up, then hold Q and let the courting ram it, its contacts laying
+    /// eggs in whenever the partner answers. Returns where to steer.
+    /// </summary>
+    private Vector3 CourtAim(LivingEntity e, LivingEntity mate)
+    {
+        var ahead = mate.Transform.Forward;
+        var from = e.Position - mate.Position;
+        float along = Vector3.Dot(from, ahead);
+        float across = (from - ahead * along).Length();
+        // The line to the point ahead passes the partner this far off its centre, which the two bodies must cover.
+        float reach = e.Scale + mate.Scale;
+        bool behind = along < 0f;
+        bool inLine = behind && across / (1f - along) < reach * 0.5f;
+        // Once against the partner Q stays down: every held frame is a chance the partner answers.
+        bool touching = from.Length() < reach;
+        _charging = (behind && (inLine || (_charging && across < reach * 2f))) || (_charging && touching);
+        return _charging ? mate.Position : mate.Position - ahead * (CourtBehind * mate.Scale + reach);
+    }
+
+    /// <summary>Q as the cycle wants it: courting (above), tapped (down one frame, up the next) to lay.</summary>
     private void CycleKeys(LivingEntity e)
     {
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return;
         var quest = MyQuest.Instance!;
         switch (quest._currentState)
         {
-            case MyQuest.SurvivalQuestState.Love when e.currentMate.IsAlive():
-                _script.Press(KeyCode.Q);
+            case MyQuest.SurvivalQuestState.Love:
+                // Hungry or hunted it lets go too: a held Q would steer it at the partner still.
+                if (_courted.IsAlive() && _charging) _script.Press(KeyCode.Q);
+                else _script.Release(KeyCode.Q);
                 break;
             case MyQuest.SurvivalQuestState.LayEggs when quest.LayEggsDelay < 1f && MyQuest.EggsInside > 0:
                 _layTap = !_layTap;
@@ -75,6 +111,9 @@ public partial class Autoplay
                     _nest ??= e.Position;
                 }
                 else _script.Release(KeyCode.Q);
+                break;
+            default:
+                _script.Release(KeyCode.Q);
                 break;
         }
     }

@@ -176,8 +176,10 @@ public partial class Autoplay : Behaviour
             _target = null;
             inReach = false;
         }
-        // Close by, it stops to turn to what is off its nose instead of circling it.
-        bool offNose = target is not null && distance < 3f && Vec3.Angle(e.Transform.Forward, target.Position - mouth) > 40f;
+        // Close by, it stops to turn to what is off its nose instead of circling it: food, or the partner it rams.
+        var near = target?.Position ?? (_courted.IsAlive() ? _courted!.Position : null);
+        if (target is null && near is { } partner) distance = Vector3.Distance(partner, mouth);
+        bool offNose = near is { } close && distance < 3f && Vec3.Angle(e.Transform.Forward, close - mouth) > 40f;
         var ahead = Controls.Key(Controls.Setting.Forward);
         var back = Controls.Key(Controls.Setting.Backward);
         bool backing = Backing(e, dt);

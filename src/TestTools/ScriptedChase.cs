@@ -1,4 +1,5 @@
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.UI;
 using Tidewater.Engine.UI;
 
@@ -18,6 +19,10 @@ public sealed class ScriptedChase(ScriptedInput script)
     public float PressSeconds = 0.3f;
     public float PauseSeconds = 0.3f;
 
+    /// <summary>An aim farther round than this is turned to on the side the hands were already turning.</summary>
+    public const float BehindDegrees = 135f;
+
+    private float _turnSign;
     private Vector2 _mouseOffset;
     private bool _mouseDown;
     private float _pressLeft = -1f, _pauseLeft;
@@ -47,6 +52,12 @@ public sealed class ScriptedChase(ScriptedInput script)
     {
         var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
         float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
+        // An aim nearly behind a swimmer flips from one side to the other as the body wobbles: the hands keep turning
+        // the way they began, or they would drag left and right in turn and never come round. A walker has its own
+        // righting and turning on the bed, which this would upset.
+        if (e is not IGroundWalker && MathF.Abs(yawError) > BehindDegrees && MathF.Sign(yawError) != _turnSign && _turnSign != 0f)
+            yawError = -yawError;
+        _turnSign = MathF.Sign(yawError);
         float pitchError = -MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * Mathf.Rad2Deg;
         float factor = MouseFactor();
         float most = TurnDegreesPerSecond * dt, share = Math.Clamp(10f * dt, 0f, 1f);

@@ -114,6 +114,28 @@ public class SuctionActionTests
         Assert.False(fish.canBeEaten);
     }
 
+    // A baby takes its adult's kind for its own: its brood's eggs stay, another kind's egg is food.
+    [Fact]
+    public void A_baby_leaves_the_eggs_of_its_adults_kind_and_eats_another_kinds()
+    {
+        using var w = new BiteWorld(mode: Gameplay.Mode.Survival);
+        var adult = w.Creature<Fish>(new Vector3(20f, 0f, 0f), name: "adult");
+        var baby = w.Creature<Baby>(Vector3.Zero, 1f, name: "baby");
+        baby.AdultFish = adult;
+        var sibling = w.Thing<EggSphere>(new Vector3(0.3f, 0f, 1.6f), 0.1f);
+        sibling.ToHatchAdultType = typeof(Fish);
+        var foreign = w.Thing<EggSphere>(new Vector3(-0.3f, 0f, 1.6f), 0.1f);
+        foreign.ToHatchAdultType = typeof(Prey);
+        BiteWorld.Feed(baby, sibling, foreign);
+        w.Frames(1);
+
+        baby.Cast(ThingAction.Type.Eat, true);
+        for (int i = 0; i < 3; i++) w.Game.Runtime.Frame(Time.FixedDeltaTime);
+
+        Assert.True(sibling.canBeEaten);
+        Assert.False(foreign.canBeEaten);
+    }
+
     [Fact]
     public void Drink_hands_rum_to_a_pirate_crab_only()
     {
