@@ -4,13 +4,13 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night|ridge|shore), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night|ridge|shore|sardines|wall|beach), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
     public const string ShotSwitch = "--autoplay-shot";
 
-    public enum Shot { None, Above, School, Bite, Task, Lay, Family, Filter, Night, Ridge, Shore }
+    public enum Shot { None, Above, School, Bite, Task, Lay, Family, Filter, Night, Ridge, Shore, Sardines, Wall, Beach }
 
     /// <summary>Real seconds of the task picture's first level-up: the map's loading overlay has gone by then.</summary>
     public const float TaskShotSeconds = 18f;
@@ -43,11 +43,20 @@ public partial class Autoplay
         "night" => Shot.Night,
         "ridge" => Shot.Ridge,
         "shore" => Shot.Shore,
+        "sardines" => Shot.Sardines,
+        "wall" => Shot.Wall,
+        "beach" => Shot.Beach,
         _ => null,
     };
 
-    /// <summary>Close by for a school or a bite; far out for the banks.</summary>
-    private static float ShotZoom(Shot shot) => shot is Shot.None or Shot.Above ? 80f : 10f;
+    /// <summary>Close by for a school or a bite; farther for a beach; far out for the banks.</summary>
+    private static float ShotZoom(Shot shot) => shot switch
+    {
+        Shot.None or Shot.Above => 80f,
+        Shot.Beach => 30f,
+        Shot.Sardines => 6f,
+        _ => 10f,
+    };
 
     /// <summary>This frame's play when a picture is asked for; false leaves the frame to the normal play.</summary>
     private bool PlayShot(LivingEntity e, PlayerController player, float dt)
@@ -73,6 +82,7 @@ public partial class Autoplay
                 return _shotFrozen;
             case Shot.Ridge: return HoldRidge(e, dt);
             case Shot.Shore: return HoldShore(e, player, dt);
+            case Shot.Sardines or Shot.Wall or Shot.Beach: return ReefShot(e, player, dt);
             default: return false;
         }
     }

@@ -207,9 +207,9 @@ def reef_markers():
     # And at the wall's foot, under the reef's edge.
     for i, z in enumerate((-150, 40, 300)):
         m.append(floor_marker("Dragonfish" if i % 2 == 0 else "Angler Fish", drop_x(z) + BED["DropWidth"] + 12, z, 6, 4))
-    # The shore species walk the islands' beaches.
-    for species, island, angle in [("Penguin", 0, 20), ("Penguin", 0, 200), ("Penguin", 1, 300), ("Seal", 0, 110),
-                                   ("Seal", 1, 60), ("Sea Turtle", 0, 290), ("Sea Turtle", 1, 160)]:
+    # The shore species share one beach on each island, a colony along a stretch of its shore.
+    for species, island, angle in [("Penguin", 0, 20), ("Seal", 0, 32), ("Penguin", 0, 44), ("Sea Turtle", 0, 56),
+                                   ("Penguin", 1, 300), ("Seal", 1, 312), ("Sea Turtle", 1, 324)]:
         x, z = shore_point(island, angle, 1.0)
         m.append(ground_marker(species, x, z, 2))
     return m

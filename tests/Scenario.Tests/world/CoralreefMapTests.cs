@@ -134,6 +134,61 @@ public class CoralreefMapTests
         }
     }
 
+    // Picture → the species played (null: the map's first); each must hold its subject in the camera's view.
+    public static TheoryData<string, string?> Pictures => new() { { "sardines", null }, { "wall", null }, { "beach", "Penguin" } };
+
+    [Theory, MemberData(nameof(Pictures))]
+    public void Each_reef_picture_holds_its_subject_in_front_of_the_camera(string shot, string? species)
+    {
+        string[] args = species is null ? [Autoplay.Switch, Autoplay.ShotSwitch, shot] : [Autoplay.Switch, Autoplay.ShotSwitch, shot, RunOptions.SpeciesSwitch, species];
+        using var run = new ReefRun(Gameplay.Mode.Deathmatch, before: () =>
+        {
+            Preferences.SetFloat("_coralReefCoins", 100f); // the shore species are not free
+            Application.CommandLineArgs = args;
+            RunOptions.Install(args);
+            Autoplay.Install();
+        });
+        try
+        {
+            Autoplay.AddIfRequested();
+            run.Game.Seconds(Autoplay.TaskShotSeconds + 4f, 0.05);
+            var player = PlayerController.Instance!;
+            Assert.True(Time.TimeScale == 0f, $"no picture held; the player's creature is at {player.CurrentLivingEntity?.Position}");
+            var e = player.CurrentLivingEntity!;
+            var eye = player.Camera!.Transform;
+            bool InView(Vector3 p) => Vector3.Distance(p, eye.Position) < 50f && Vec3.Angle(eye.Forward, p - eye.Position) < 30f;
+            var bed = run.Bed;
+            switch (shot)
+            {
+                case "sardines":
+                    var school = EngineObject.FindObjectsOfType<SchoolEffect>().OrderBy(s => Vector3.Distance(s.Transform.Position, e.Position)).First();
+                    Assert.True(school.Spawned.Count(f => f is Sardine { IsDead: false } && InView(f.Position)) >= 3);
+                    Assert.True(bed.HeightAt(e.Position.X, e.Position.Z) > -30f, "over the flats");
+                    break;
+                case "wall":
+                    // The middle of the picture is the wall's face, seen from below.
+                    Assert.True(Physics.Raycast(eye.Position, eye.Forward, out var hit, 60f, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore));
+                    float into = hit.Point.X - bed.DropStartX(hit.Point.Z);
+                    Assert.InRange(into, 0f, bed.DropWidth);
+                    Assert.True(eye.Position.Y < hit.Point.Y + 5f && eye.Forward.Y > -0.2f, $"the camera at {eye.Position} looks at {hit.Point}");
+                    break;
+                case "beach":
+                    Assert.IsType<Penguin>(e);
+                    Assert.True(e.Position.Y > ActiveThing.WaterLevel && eye.Position.Y > ActiveThing.WaterLevel);
+                    int ashore = run.Map.ActiveThings.Count(t => t is LivingEntity { Dead: false } other && !ReferenceEquals(other, e)
+                        && other.Position.Y > ActiveThing.WaterLevel && InView(other.Position));
+                    Assert.True(ashore >= 2, $"{ashore} others ashore in view");
+                    break;
+            }
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+            Application.CommandLineArgs = [];
+            RunOptions.Install([]);
+        }
+    }
+
     [Fact]
     public void The_food_lies_over_the_flats_inside_the_walls_the_deep_darkens_and_the_floor_has_a_relocating_zone_under_it()
     {
