@@ -136,7 +136,8 @@ internal sealed partial class PhysicsWorld
                 // deep inside a large volume (a current) costs a full penetration search every step.
                 var sa = (RigidBodyShape)proxyA;
                 var sb = (RigidBodyShape)proxyB;
-                if (sa.RigidBody is { } ba && sb.RigidBody is { } bb && Touch(sa, sb, ba, bb))
+                if (sa.RigidBody is { } ba && sb.RigidBody is { } bb
+                    && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
                     w.RecordTriggerOverlap(a.Owner, b.Owner);
                 return false;
             }
@@ -144,13 +145,6 @@ internal sealed partial class PhysicsWorld
             if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
             return true;
         }
-    }
-
-    private static bool Touch(RigidBodyShape sa, RigidBodyShape sb, RigidBody ba, RigidBody bb)
-    {
-        if (RoundShapes.TryGet(sa, out var a0, out var b0, out float r0) && RoundShapes.TryGet(sb, out var a1, out var b1, out float r1))
-            return RoundShapes.Overlap(a0, b0, r0, a1, b1, r1);
-        return NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
 
     /// <summary>Turns touches involving a trigger into overlap records; keeps the mesh edge smoothing for the rest.</summary>

@@ -4,10 +4,11 @@ using Jitter2.LinearMath;
 namespace Tidewater.Engine.Physics;
 
 /// <summary>
-/// Closed-form tests for the round shapes (spheres and capsules, centred or placed): each is a segment swollen by a
-/// radius, so a sphere sweep is a ray against a swollen capsule and an overlap is a segment distance. Creatures are
-/// almost all such shapes and their mouths and triggers test them every step; the general support-map searches cost
-/// several times more for the same answer.
+/// The closed-form sphere sweep against the round shapes (spheres and capsules, centred or placed): each is a segment
+/// swollen by a radius, so the sweep is a ray against a swollen capsule. Creatures are almost all such shapes and
+/// every acting mouth sweeps them each step; the general support-map search costs several times more. (Trigger
+/// overlaps stay with the general search: it counts shapes a few millimetres apart as touching, and the game's
+/// outcomes follow that.)
 /// </summary>
 internal static class RoundShapes
 {
@@ -101,13 +102,6 @@ internal static class RoundShapes
         return true;
     }
 
-    /// <summary>Whether two round shapes touch.</summary>
-    public static bool Overlap(Vector3 a0, Vector3 b0, float r0, Vector3 a1, Vector3 b1, float r1)
-    {
-        float reach = r0 + r1;
-        return SegmentDistanceSquared(a0, b0, a1, b1) <= reach * reach;
-    }
-
     // The first time in [0, inf) the ray o + t d enters the sphere, or infinity.
     private static float SphereEntry(Vector3 centre, float r, Vector3 o, Vector3 d, float dd)
     {
@@ -127,49 +121,5 @@ internal static class RoundShapes
         float t = abab > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / abab, 0f, 1f) : 0f;
         nearest = a + ab * t;
         return Vector3.DistanceSquared(p, nearest);
-    }
-
-    // The closest approach of two segments (either may be a point).
-    private static float SegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
-    {
-        var d1 = q1 - p1;
-        var d2 = q2 - p2;
-        var r = p1 - p2;
-        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
-        float s, t;
-        const float Tiny = 1e-12f;
-        if (a <= Tiny && e <= Tiny) return Vector3.Dot(r, r);
-        if (a <= Tiny)
-        {
-            s = 0f;
-            t = Math.Clamp(f / e, 0f, 1f);
-        }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (e <= Tiny)
-            {
-                t = 0f;
-                s = Math.Clamp(-c / a, 0f, 1f);
-            }
-            else
-            {
-                float b = Vector3.Dot(d1, d2);
-                float denom = a * e - b * b;
-                s = denom > Tiny ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
-                t = (b * s + f) / e;
-                if (t < 0f)
-                {
-                    t = 0f;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1f)
-                {
-                    t = 1f;
-                    s = Math.Clamp((b - c) / a, 0f, 1f);
-                }
-            }
-        }
-        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 }

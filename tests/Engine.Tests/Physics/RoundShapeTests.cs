@@ -8,8 +8,8 @@ using PhysicsApi = Tidewater.Engine.Physics.Physics;
 namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
-/// The closed-form sphere sweeps and overlaps of round shapes against the general support-map searches they stand
-/// in for, over many random placements of each kind of shape: the same hits, the same distances and touch points.
+/// The closed-form sphere sweeps of round shapes against the general support-map search they stand in for, over
+/// many random placements of each kind of shape: the same hits, the same distances and touch points.
 /// </summary>
 public class RoundShapeTests : IDisposable
 {
@@ -106,49 +106,6 @@ public class RoundShapeTests : IDisposable
             best = MathF.Min(best, Vector3.Distance(p, a + ab * t));
         }
         return MathF.Abs(best - reach) < 2e-3f;
-    }
-
-    [Theory]
-    [InlineData(Kind.Sphere, Kind.Capsule, 6)]
-    [InlineData(Kind.TurnedCapsule, Kind.OffsetCapsule, 7)]
-    [InlineData(Kind.OffsetSphere, Kind.TurnedCapsule, 8)]
-    public void Overlaps_match_the_general_search(Kind first, Kind second, int seed)
-    {
-        var rng = new System.Random(seed);
-        int touching = 0, apart = 0;
-        for (int round = 0; round < 300; round++)
-        {
-            var c0 = Make(first, rng);
-            var c1 = Make(second, rng);
-            _rt.Frame(Time.FixedDeltaTime);
-            var s0 = c0._shapes.Single();
-            var s1 = c1._shapes.Single();
-            Assert.True(RoundShapes.TryGet(s0, out var a0, out var b0, out float r0));
-            Assert.True(RoundShapes.TryGet(s1, out var a1, out var b1, out float r1));
-            var q0 = s0.RigidBody.Orientation;
-            var q1 = s1.RigidBody.Orientation;
-            var p0 = s0.RigidBody.Position;
-            var p1 = s1.RigidBody.Position;
-            bool general = NarrowPhase.Overlap(s0, s1, q0, q1, p0, p1);
-            bool closed = RoundShapes.Overlap(a0, b0, r0, a1, b1, r1);
-            // Shapes within a hair of touching may go either way.
-            bool grazing = general != closed && MathF.Abs(MathF.Sqrt(SegmentGap(a0, b0, a1, b1)) - (r0 + r1)) < 2e-3f;
-            if (!grazing) Assert.Equal(general, closed);
-            if (closed) touching++; else apart++;
-            EngineObject.Destroy(c0.GameObject);
-            EngineObject.Destroy(c1.GameObject);
-        }
-        Assert.True(touching > 30 && apart > 30, $"{touching} touching, {apart} apart");
-    }
-
-    // Brute force closest approach of two segments, squared.
-    private static float SegmentGap(Vector3 a0, Vector3 b0, Vector3 a1, Vector3 b1)
-    {
-        float best = float.PositiveInfinity;
-        for (int i = 0; i <= 200; i++)
-            for (int j = 0; j <= 200; j++)
-                best = MathF.Min(best, Vector3.DistanceSquared(Vector3.Lerp(a0, b0, i / 200f), Vector3.Lerp(a1, b1, j / 200f)));
-        return best;
     }
 
     [Fact]
