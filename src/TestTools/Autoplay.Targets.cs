@@ -251,8 +251,10 @@ public partial class Autoplay
     {
         if (e is not IGroundWalker) return true;
         var at = thing.Position;
-        return Physics.Raycast(at + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var bed, 50f, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)
-            && bed.Distance < WalkerReach + e.Scale;
+        if (!Physics.Raycast(at + Vector3.UnitY * 0.1f, -Vector3.UnitY, out var bed, 50f, GameLayers.ObstaclesMask, QueryTriggerInteraction.Ignore)) return false;
+        // A cloud feeds only what passes through it, so its underside must come down to the walker's back.
+        if (thing is Plancton cloud) return bed.Distance - 0.5f * cloud.Transform.LossyScale.X < e.Scale;
+        return bed.Distance < WalkerReach + e.Scale;
     }
 
     /// <summary>Food with a big predator right next to it is left to the predator.</summary>

@@ -195,6 +195,36 @@ public class AutoplayTests
         Assert.True(outside, "it never went for food outside the pen");
     }
 
+    // A plankton cloud hanging over a crab's back feeds it nothing, since the crab never passes through it: the
+    // scripted crab walks on to a shrimp on the bed instead of waiting under the cloud; a cloud down on the bed it takes.
+    [Theory]
+    [InlineData(1.2f, false)]
+    [InlineData(0.2f, true)]
+    public void A_scripted_crab_goes_for_a_plankton_cloud_only_where_it_can_walk_through_it(float over, bool takesCloud)
+    {
+        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch);
+        var game = arena.Game;
+        var e = ScriptedCrabOnOpenSand(game);
+        var bed = EngineObject.FindObjectsOfType<AlphaBed>().Single();
+        var level = Vec3.Normalized(new Vector3(e.Transform.Forward.X, 0f, e.Transform.Forward.Z));
+        Vector3 OnBed(Vector3 p) => new(p.X, bed.HeightAt(p.X, p.Z), p.Z);
+        var cloud = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Plankton")!,
+            OnBed(e.Position + level * 2f) + Vector3.UnitY * over, Quaternion.Identity).GetComponent<Plancton>()!;
+        var eaten = new List<IEatable>();
+        e.OnEat += eaten.Add;
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!,
+            OnBed(e.Position - level * 9f) + Vector3.UnitY * 0.2f, Quaternion.Identity).GetComponent<Shrimp>()!;
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        bool wentForCloud = false;
+        for (double seconds = 0; seconds < 20 && !eaten.Contains(shrimp); seconds += 0.1)
+        {
+            game.Seconds(0.1, 0.05);
+            wentForCloud |= ReferenceEquals(autoplay.Target, cloud);
+        }
+        Assert.Equal(takesCloud, wentForCloud);
+        Assert.True(eaten.Contains(shrimp), "it never got to the shrimp");
+    }
+
     /// <summary>The arena's scripted red crab set down out on the open sand, clear of the wreck, with the food about it cleared.</summary>
     private static LivingEntity ScriptedCrabOnOpenSand(TestGame game)
     {
