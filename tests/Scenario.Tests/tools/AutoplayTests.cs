@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 using Tidewater.Engine.Physics;
@@ -261,6 +262,50 @@ public class AutoplayTests
         var start = next.Position;
         game.Seconds(5, 0.05);
         Assert.True(Vector3.Distance(start, next.Position) > 2f, "the new creature is not played");
+    }
+
+    // Held Q steers the creature at its partner whatever the hands do, so a hungry creature holding it in love
+    // could never swim off to feed, nor flee: out of the courting the hands let it go.
+    [Fact]
+    public void A_hungry_scripted_player_in_love_lets_go_of_Q_so_it_can_swim_off_to_feed()
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var template = Resources.Load<LivingEntity>("NPCS/Alburnus")!;
+        FishSelectButton.CurrentlySelectedLivingEntity = template;
+        Autoplay.AddIfRequested();
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        LivingEntity? e = null;
+        for (int i = 0; i < 200 && !(e.IsAlive() && e is not Baby); i++)
+        {
+            game.Seconds(0.1, 0.05);
+            e = PlayerController.Instance?.CurrentLivingEntity;
+            if (e is Baby baby) baby.Level = baby.AdultLevel;
+        }
+        Assert.IsType<Alburnus>(e);
+        e!.Level = e.SurvivalSettings.GetMateLevel;
+        var partner = NpcGenerator.SpawnFinal(template, e.Position + e.Transform.Forward * 0.6f, false, 1f)!;
+        partner.SetMateDelay(-1f);
+        partner.Transform.Rotation = e.Transform.Rotation;
+        bool courted = false;
+        for (int i = 0; i < 600 && !courted; i++)
+        {
+            game.Seconds(1.0 / 60.0);
+            courted = MyQuest.Instance!._currentState == MyQuest.SurvivalQuestState.Love && Input.GetKey(KeyCode.Q);
+        }
+        Assert.True(courted, "it never courted with Q held");
+
+        int love = 0, held = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            e.Stomach = autoplay.CourtingHunger * 0.5f;
+            game.Seconds(1.0 / 60.0);
+            if (MyQuest.Instance!._currentState != MyQuest.SurvivalQuestState.Love) continue;
+            love++;
+            if (Input.GetKey(KeyCode.Q)) held++;
+        }
+        Assert.True(love > 30, $"in love for only {love} of 60 frames");
+        Assert.True(held <= 1, $"Q held in {held} of {love} hungry frames in love");
     }
 
     // The hands take the respawn the way a player does, with a mouse click on the revive panel's button, and the
