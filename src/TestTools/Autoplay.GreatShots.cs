@@ -11,8 +11,9 @@ namespace Assets.Code.GameLogic;
 // pliosaur is set broadside on over the flank near it that rises highest from the floor, with the player's
 // creature a little further out facing the ridge, so the camera behind it sees the pliosaur against the ridge's wall;
 // time stops a moment later. Shore:
-// the player's creature is set just under the surface off the walking lizard highest up a shore, the camera lifted
-// over the water, and time stops at the first bright lightning flash; the lightning is stopped too, so its light holds.
+// the player's creature is set just under the surface off the walking lizard ashore nearest the water, the camera lifted
+// over the water looking back at the shore, and time stops at the first bright lightning flash; the lightning is
+// stopped too, so its light holds.
 public partial class Autoplay
 {
     /// <summary>How far from a ridge's crest line the pliosaur is set, the creature behind it, and the floor it rises from.</summary>
@@ -24,6 +25,8 @@ public partial class Autoplay
     /// nearly level past it at the pliosaur and the ridge instead of down onto the floor.
     /// </summary>
     private const float RidgePitch = 35f;
+    /// <summary>The shore picture's camera: its orbit's reach and how far it is raised over the water.</summary>
+    private const float ShoreCameraReach = 4f, ShorePitch = -25f;
     /// <summary>A flash brightens the map's light above this (a weak flash lifts it to nearly 2).</summary>
     private const float BrightFlash = 1.5f;
 
@@ -105,18 +108,22 @@ public partial class Autoplay
         if (!bed.IsAlive()) return false;
         if (!_shotPlaced)
         {
-            // A walker that has climbed out: the one highest up a shore.
-            _subject = Nearest<MarineLizardWalkable>(e.Position, static l => l.Position.Y > ActiveThing.WaterLevel + 0.3f, highest: true);
+            // A walker that has climbed out, the one nearest the water line: the camera over the water gets close to it.
+            _subject = Nearest<MarineLizardWalkable>(e.Position, static l => l.Position.Y > ActiveThing.WaterLevel + 0.3f, lowest: true);
             if (!_subject.IsAlive()) return false;
             var land = _subject!.Position;
             var water = OffShore(bed!, land);
             var eye = new Vector3(water.X, ActiveThing.WaterLevel - 1.2f, water.Z);
-            Hold(e, eye, Quat.LookRotation(new Vector3(land.X - eye.X, 0f, land.Z - eye.Z)));
+            // Its back to the shore: the held middle button puts the camera in front of it, looking back over it at the lizard.
+            Hold(e, eye, Quat.LookRotation(new Vector3(eye.X - land.X, 0f, eye.Z - land.Z)));
             _shotPlaced = true;
             _settled = 0f;
             Debug.Log($"Autoplay: shore picture: the lizard at {land}, the creature at {eye}");
         }
-        Surface(e, player, dt);
+        _script.Release(Controls.Key(Controls.Setting.Forward));
+        _script.Press(KeyCode.Mouse2);
+        player.Scroll = ShoreCameraReach;
+        _chase.Orbit(player, ShorePitch, dt);
         _settled += dt;
         var map = Map.Instance;
         if (_settled < SettleSeconds || !map.IsAlive() || map!.Lightness < BrightFlash) return true;
@@ -146,8 +153,8 @@ public partial class Autoplay
         return land;
     }
 
-    /// <summary>The nearest live <typeparamref name="T"/> that passes <paramref name="keep"/>, or the highest up.</summary>
-    private static T? Nearest<T>(Vector3 from, Func<T, bool> keep, bool highest = false) where T : LivingEntity
+    /// <summary>The nearest live <typeparamref name="T"/> that passes <paramref name="keep"/>, or the lowest down.</summary>
+    private static T? Nearest<T>(Vector3 from, Func<T, bool> keep, bool lowest = false) where T : LivingEntity
     {
         var map = Map.Instance;
         if (!map.IsAlive()) return null;
@@ -156,7 +163,7 @@ public partial class Autoplay
         foreach (var t in map!.ActiveThings)
         {
             if (t is not T one || !one.IsAlive() || one.Dead || !keep(one)) continue;
-            float score = highest ? -one.Position.Y : Vector3.DistanceSquared(one.Position, from);
+            float score = lowest ? one.Position.Y : Vector3.DistanceSquared(one.Position, from);
             if (score >= bestScore) continue;
             bestScore = score;
             best = one;
