@@ -9,19 +9,13 @@ namespace Assets.Code.GameLogic.Things.SpecialFishes;
 /// alive (deposited ones too), poisons whatever tries to eat it, and sinks faster than gravity alone would take it.
 /// A coin in the chest is switched off, so the event that clears the loose coins passes it by.
 /// </summary>
-public class PirateCoin : ActiveThing
+public class PirateCoin : LyingProp
 {
     /// <summary>Coins between wake and destruction, deposited ones included.</summary>
     public static int amount;
 
     /// <summary>Raising it destroys every coin still loose.</summary>
     public static event Action? DestroyAllCoins;
-
-    /// <summary>Mass while the coin is being placed, so a fresh coin does not shove what it lands in.</summary>
-    public const float PlacingMass = 0.001f;
-
-    /// <summary>Mass once it lies in the world.</summary>
-    public const float LyingMass = 0.1f;
 
     /// <summary>Extra downward pull, on top of gravity, per second squared.</summary>
     public const float ExtraSink = 1f;
@@ -35,26 +29,6 @@ public class PirateCoin : ActiveThing
     /// <summary>Raises <see cref="DestroyAllCoins"/>; a no-op with no coins woken.</summary>
     public static void RaiseDestroyAllCoins() => DestroyAllCoins?.Invoke();
 
-    public override bool IsPoisonous => true;
-
-    /// <summary>A coin's size only sets its look and its placing mass.</summary>
-    public override float Scale
-    {
-        get => _scale;
-        set
-        {
-            if (!float.IsFinite(value))
-            {
-                Debug.LogError("PirateCoin: scale " + value + " is not a number; kept " + _scale);
-                return;
-            }
-            _scale = Math.Clamp(value, 0.1f, 50f);
-            if (!rigidbody.IsAlive()) rigidbody = GetComponent<Rigidbody>();
-            if (rigidbody.IsAlive()) rigidbody!.Mass = PlacingMass;
-            Transform.LocalScale = new Vector3(_scale, _scale, _scale);
-        }
-    }
-
     protected override void Awake()
     {
         base.Awake();
@@ -66,12 +40,6 @@ public class PirateCoin : ActiveThing
     private void DestroyIfLoose()
     {
         if (this.IsAlive() && Enabled) Destroy(GameObject);
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        if (rigidbody.IsAlive()) rigidbody!.Mass = LyingMass;
     }
 
     protected override void FixedUpdate()
