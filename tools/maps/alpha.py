@@ -6,15 +6,13 @@ The arena's ground is laid by the game's AlphaBed from the values below; the hei
 menu, HUD and the other shared objects are copied from "River map". Run from the repository root:
     python3 tools/maps/alpha.py
 """
-import json
 import math
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from swamp import Noise  # noqa: E402  the game's seeded value noise, mirrored once
-
-RIVER = "content/Scenes/River map.json"
+from scene import Noise, River, placed_markers, killzone as under_floor, lerp, map_object, marker as spawn_marker, obj, r1, slope_of, smooth, water, \
+    write  # noqa: E402
 OUT = "content/Scenes/Alpha map.json"
 
 SEED = 47
@@ -26,15 +24,6 @@ FOOD_HALF = 92.0                    # the food area: the square over the bowl's 
 CRAB_MODE = "Crab_madness"
 
 NOISE = Noise(SEED)
-
-
-def smooth(t):
-    t = min(1.0, max(0.0, t))
-    return t * t * (3 - 2 * t)
-
-
-def lerp(a, b, t):
-    return a + (b - a) * t
 
 
 def bowl_distance(x, z):
@@ -59,34 +48,16 @@ def height(x, z):
 
 
 def slope(x, z, step=1.5):
-    dx = (height(x + step, z) - height(x - step, z)) / (2 * step)
-    dz = (height(x, z + step) - height(x, z - step)) / (2 * step)
-    return math.degrees(math.atan(math.hypot(dx, dz)))
-
-
-def r1(v):
-    return round(v, 1)
+    return slope_of(height, x, z, step)
 
 
 def ground(x, z, lift=0.0):
     return [r1(x), r1(height(x, z) + lift), r1(z)]
 
 
-def obj(name, position=None, components=None, template=None, children=None, rotation=None, scale=None):
-    o = {"name": name}
-    if template: o = {"template": template, "name": name}
-    if position is not None: o["position"] = position
-    if rotation is not None: o["rotation"] = rotation
-    if scale is not None: o["scale"] = scale
-    if components: o["components"] = components
-    if children: o["children"] = children
-    return o
-
-
 def marker(species, x, z, rng):
     """A walker's marker just over the floor."""
-    return {"name": f"[{CRAB_MODE}] {species} Spawn", "position": ground(x, z, 0.8),
-            "components": {"NPCSpawn": {"fish": {"resource": f"NPCS/{species}"}, "range": rng, "Mode": CRAB_MODE}}}
+    return spawn_marker(species, x, height(x, z) + 0.8, z, rng, CRAB_MODE)
 
 
 WX, _, WZ = WRECK
@@ -149,9 +120,7 @@ def chest():
 
 
 def killzone():
-    return obj("Under Floor", [0, -45, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
-                                                        "Killzone": {"Teleport": {"ref": "Return"}}},
-               children=[obj("Return", [0, 40, 0])])
+    return under_floor(SIZE, 45, 40)
 
 
 def alpha_bed():
@@ -165,47 +134,25 @@ ROSTER = ["Red Crab", "Mantis Shrimp", "Trilobite", "Lobster", "Sea Scorpion", "
 
 
 def build():
-    river = json.load(open(RIVER, encoding="utf-8"))
-    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
-    sun = json.loads(json.dumps(by_name["Sun"]))
-    look = sun["components"]["UnderwaterLook"]
-    look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.08, 0.36, 0.44]
-    look["FogDensity"] = 0.028
-    look["Ambient"] = [0.3, 0.38, 0.4]
-    look["SkyColor"] = [0.62, 0.84, 0.95]
+    river = River()
+    sun = river.sun([0.08, 0.36, 0.44], 0.028, [0.3, 0.38, 0.4], [0.62, 0.84, 0.95])
 
     food = {"ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
             "BumphAmount": 0, "ShrimpAmount": 60,
             "StartVector": [-FOOD_HALF, 0, -FOOD_HALF], "EndVector": [FOOD_HALF, 0, FOOD_HALF]}
-    half = SIZE / 2
-    map_obj = obj("Map", components={
-        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 0.6, "MaxDepth": 22,
-                "FogColor": [0.1, 0.4, 0.46], "Lightness": 1.0},
-        "NpcGenerator": {}, "FoodGenerator": food},
-        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 3, "farSeeing": 2}})] + markers())
+    map_obj = map_object(SIZE, 3, 2, {"FishAmount": 0.6, "MaxDepth": 22, "FogColor": [0.1, 0.4, 0.46], "Lightness": 1.0},
+                         food, markers())
+    sea = water(SIZE, 420, [0.05, 0.3, 0.38])
+    start = river.start("Arena", ROSTER)
 
-    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
-                                                "WaterSurface": {"Size": 420, "DeepColor": [0.05, 0.3, 0.38]}})
-    start = json.loads(json.dumps(by_name["River"]))
-    start["name"] = "Arena"
-    start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in ROSTER]
-
-    objects = [sun, map_obj, json.loads(json.dumps(by_name["Reflections"])), alpha_bed(), water, chest()]
+    objects = [sun, map_obj, river.reflections(), alpha_bed(), sea, chest()]
     objects += coral_heads() + [killzone()]
-    objects += [by_name["Target Marker"], by_name["HUD"], start]
-    objects += [o for o in river["objects"] if o.get("template") == "Music/Sonquar"]
-    objects.append(by_name["Control Panel"])
-    return {"objects": objects}
+    return river.finish(objects, start, lambda t: t == "Music/Sonquar")
 
 
 def check(scene):
     """The placement rules the scene tests hold the shipped scene to, checked while writing."""
-    for o in scene["objects"][1]["children"][1:]:
-        x, y, z = o["position"]
-        g = height(x, z)
-        assert edge(x, z) > 2, o
+    for o, x, y, z, g, _ in placed_markers(scene, height, edge):
         assert 0.3 < y - g < 3, (o["name"], y, g)
         assert y < -3, (o["name"], y)
         assert slope(x, z) < 30, (o["name"], x, z, slope(x, z))
@@ -220,7 +167,5 @@ def check(scene):
 if __name__ == "__main__":
     scene = build()
     worst, steepest = check(scene)
-    with open(OUT, "w", encoding="utf-8") as f:
-        json.dump(scene, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+    write(scene, OUT)
     print(f"highest ground under the food area: {worst:.2f}; steepest floor slope: {steepest:.1f} degrees")

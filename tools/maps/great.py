@@ -7,15 +7,13 @@ shores. The pause menu, HUD and the other shared objects are copied from "River 
     python3 tools/maps/great.py            (writes the scene)
     python3 tools/maps/great.py --preview  (prints a coarse depth map)
 """
-import json
 import math
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from swamp import Noise  # noqa: E402  the game's seeded value noise, mirrored once
-
-RIVER = "content/Scenes/River map.json"
+from scene import Noise, River, placed_markers, body_size, floating_food, killzone as under_floor, lerp, map_object, marker, obj, r1, \
+    shore_point_of, slope_of, smooth, water, write  # noqa: E402
 SCENE = "content/Scenes/Great map.json"
 
 SEED = 52
@@ -37,15 +35,6 @@ BED = dict(PlateauDepth=30.0, ShallowFloor=24.0, DeepFloor=82.0, Bottom=90.0, Ri
            BankTopWidth=20.0, BankHeight=4.0)
 
 NOISE = Noise(SEED)
-
-
-def smooth(t):
-    t = min(1.0, max(0.0, t))
-    return t * t * (3 - 2 * t)
-
-
-def lerp(a, b, t):
-    return a + (b - a) * t
 
 
 def edge(x, z):
@@ -120,35 +109,13 @@ def height(x, z):
 
 
 def slope(x, z, step=1.5):
-    dx = (height(x + step, z) - height(x - step, z)) / (2 * step)
-    dz = (height(x, z + step) - height(x, z - step)) / (2 * step)
-    return math.degrees(math.atan(math.hypot(dx, dz)))
-
-
-def r1(v):
-    return round(v, 1)
-
-
-def template(species):
-    return json.load(open(f"content/Resources/NPCS/{species}.json", encoding="utf-8"))
-
-
-def body_size(species):
-    """The template's largest body: its biggest size times its scale, as the scene tests measure it."""
-    t = template(species)
-    top = max(v["MaxSize"] for v in t["components"].values() if isinstance(v, dict) and "MaxSize" in v)
-    return top * t.get("scale", [1, 1, 1])[2]
+    return slope_of(height, x, z, step)
 
 
 # Species that keep to the ground: seabed walkers and crabs on the floor, the walking lizards on the shores too.
 FLOOR_WALKERS = {"Sea Scorpion", "Trilobite", "Red Crab", "Pirate Crab", "Green King Crab", "Colosal Crab",
                  "Mantis Shrimp", "Lobster", "Red King Crab"}
 SHORE_WALKERS = {"Walking Lizard", "Aigialosaurus"}
-
-
-def marker(species, x, y, z, rng, mode="ALL"):
-    return {"name": f"[{mode}] {species} Spawn", "position": [r1(x), r1(y), r1(z)],
-            "components": {"NPCSpawn": {"fish": {"resource": f"NPCS/{species}"}, "range": rng, "Mode": mode}}}
 
 
 def swim_marker(species, x, z, depth, rng, mode="ALL"):
@@ -173,13 +140,7 @@ def ground_marker(species, x, z, rng, mode="ALL"):
 
 def shore_point(island, angle, ground):
     """The point on a line out from an island's middle where the ground falls to about <ground>."""
-    ix, r, iz = ISLANDS[island]
-    a = math.radians(angle)
-    for k in range(400):
-        d = k * r / 400 * 1.5
-        x, z = ix + math.cos(a) * d, iz + math.sin(a) * d
-        if height(x, z) <= ground: return x, z
-    raise ValueError((island, angle, ground))
+    return shore_point_of(height, ISLANDS[island], angle, ground, 400, 1.5)
 
 
 def rim_point(angle, ground):
@@ -265,17 +226,6 @@ def ground(x, z, lift=0.0):
     return [r1(x), r1(height(x, z) + lift), r1(z)]
 
 
-def obj(name, position=None, components=None, template=None, children=None, rotation=None, scale=None):
-    o = {"name": name}
-    if template: o = {"template": template, "name": name}
-    if position is not None: o["position"] = position
-    if rotation is not None: o["rotation"] = rotation
-    if scale is not None: o["scale"] = scale
-    if components: o["components"] = components
-    if children: o["children"] = children
-    return o
-
-
 def ridge_end(ridge, side):
     x, heading, z = ridge
     a = math.radians(heading)
@@ -346,9 +296,7 @@ def props():
 
 def killzone():
     # Anything that falls through the floor is brought back up over the middle.
-    return obj("Under Floor", [0, -100, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
-                                                         "Killzone": {"Teleport": {"ref": "Return"}}},
-               children=[obj("Return", [0, 80, 0])])
+    return under_floor(SIZE, 100, 80)
 
 
 def great_bed():
@@ -366,15 +314,8 @@ ROSTER = ["Red Crab", "TeotacaGreen", "Coccosteus", "Nautilus", "TeotacaOrange",
 
 
 def build():
-    river = json.load(open(RIVER, encoding="utf-8"))
-    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
-    sun = json.loads(json.dumps(by_name["Sun"]))
-    look = sun["components"]["UnderwaterLook"]
-    look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.1, 0.2, 0.12]
-    look["FogDensity"] = 0.022
-    look["Ambient"] = [0.22, 0.27, 0.2]
-    look["SkyColor"] = [0.42, 0.48, 0.46]
+    river = River()
+    sun = river.sun([0.1, 0.2, 0.12], 0.022, [0.22, 0.27, 0.2], [0.42, 0.48, 0.46])
     sun["components"]["Light"] = {"_intensity": 0.8, "_color": [0.85, 0.9, 0.8]}
     sun["components"].setdefault("LightInstance", {})
 
@@ -390,44 +331,25 @@ def build():
         "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
         "BumphList": [{"resource": "Food/Kinds/Shell"}], "BumphAmount": 100, "ShrimpAmount": 160,
         "StartVector": [lx - reach, 0, lz - reach], "EndVector": [lx + reach, 0, lz + reach]}})
-    half = SIZE / 2
-    map_obj = obj("Map", components={
-        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 90,
-                "FogColor": [0.12, 0.22, 0.12], "Lightness": 0.9},
-        "NpcGenerator": {}, "FoodGenerator": food},
-        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 3}})] + markers())
-
-    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
-                                                "WaterSurface": {"Size": 1200, "DeepColor": [0.06, 0.12, 0.08]}})
-    plankton = obj("Floating Food", components={"FloatingFoodManager": {
-        "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 60, "MinSpawnRange": 6,
-        "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
+    map_obj = map_object(SIZE, 4, 3, {"FishAmount": 1.0, "MaxDepth": 90, "FogColor": [0.12, 0.22, 0.12], "Lightness": 0.9},
+                         food, markers())
+    sea = water(SIZE, 1200, [0.06, 0.12, 0.08])
+    plankton = floating_food("Floating Food", "Food/Kinds/Plankton", 60)
     # Storm light: flashes settle back to the sea's own murky light.
     lightning = obj("Lightning", components={"RandomlyRunAnimation": {"AveragePerTime": 10, "maxLightness": 0.9}})
-    start = json.loads(json.dumps(by_name["River"]))
-    start["name"] = "Great Sea"
-    start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in ROSTER]
+    start = river.start("Great Sea", ROSTER)
 
-    reflections = json.loads(json.dumps(by_name["Reflections"]))
+    reflections = river.reflections()
     grid = reflections["components"]["Reflectionligting"]
     grid["Step"] = round(math.sqrt(SIZE * SIZE / grid["Reflections"]), 3)  # the river's count of probes over the whole sea
-    objects = [sun, map_obj, reflections, great_bed(), water, plankton, lightning, lagoon_food]
+    objects = [sun, map_obj, reflections, great_bed(), sea, plankton, lightning, lagoon_food]
     objects += currents() + deep_zones() + nests() + props() + [killzone()]
-    objects += [by_name["Target Marker"], by_name["HUD"], start]
-    objects += [o for o in river["objects"] if "template" in o and o["template"].startswith("Music/")]
-    objects.append(by_name["Control Panel"])
-    return {"objects": objects}
+    return river.finish(objects, start, lambda t: t.startswith("Music/"))
 
 
 def check(scene):
     """The placement rules the scene tests hold the shipped scene to, checked while writing."""
-    for o in scene["objects"][1]["children"][1:]:
-        x, y, z = o["position"]
-        g = height(x, z)
-        species = o["components"]["NPCSpawn"]["fish"]["resource"].split("/")[1]
-        assert edge(x, z) > 2, o
-        assert y > g + 0.3, (o["name"], y, g)
+    for o, x, y, z, g, species in placed_markers(scene, height, edge):
         if species in FLOOR_WALKERS or (species in SHORE_WALKERS and g > -1):
             assert y - g < 3, (o["name"], y, g)
             assert slope(x, z) < 32, (o["name"], x, z, slope(x, z))
@@ -463,7 +385,5 @@ if __name__ == "__main__":
         sys.exit(0)
     scene = build()
     worst = check(scene)
-    with open(SCENE, "w", encoding="utf-8") as f:
-        json.dump(scene, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+    write(scene, SCENE)
     print(f"markers: {len(scene['objects'][1]['children']) - 1}; highest ground under the food area: {worst:.2f}")

@@ -7,15 +7,12 @@ seeded noise, shared with the swamp's script), so markers and the food area can 
 menu, HUD and the other shared objects are copied from "River map". Run from the repository root:
     python3 tools/maps/guide.py
 """
-import json
 import math
 import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from swamp import Noise, lerp, marker, obj, smooth  # noqa: E402  the shared noise and scene pieces
-
-RIVER = "content/Scenes/River map.json"
+from scene import Noise, River, placed_markers, body_size, killzone as under_floor, lerp, map_object, marker, obj, smooth, template, water, write  # noqa: E402
 OUT = "content/Scenes/Guide map.json"
 
 SEED = 7
@@ -31,27 +28,6 @@ BOSS = [(-5, 47), (5, 48), (0, 55)]
 FOOD = (-24, 28, 24, 72)           # x0, z0, x1, z1
 
 NOISE = Noise(SEED)
-
-
-def template(name):
-    """A creature template with what it extends folded in (components field by field, the nearer file winning)."""
-    t = json.load(open(f"content/Resources/{name}.json", encoding="utf-8"))
-    if "extends" not in t: return t
-    base = template(t["extends"])
-    for k, v in t.items():
-        if k == "components":
-            for c, fields in v.items():
-                base.setdefault("components", {}).setdefault(c, {}).update(fields)
-        elif k != "extends":
-            base[k] = v
-    return base
-
-
-def body_size(species):
-    """The template's largest body: its biggest size times its scale, as the scene tests measure it."""
-    t = template(f"NPCS/{species}")
-    top = max(v["MaxSize"] for v in t["components"].values() if isinstance(v, dict) and "MaxSize" in v)
-    return top * t.get("scale", [1, 1, 1])[2]
 
 
 def land_distance(x, z):
@@ -94,21 +70,12 @@ def bay_bed():
 
 
 def killzone():
-    return obj("Under Floor", [0, -40, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
-                                                        "Killzone": {"Teleport": {"ref": "Return"}}},
-               children=[obj("Return", [0, 30, 0])])
+    return under_floor(SIZE, 40, 30)
 
 
 def build():
-    river = json.load(open(RIVER, encoding="utf-8"))
-    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
-    sun = json.loads(json.dumps(by_name["Sun"]))
-    look = sun["components"]["UnderwaterLook"]
-    look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.1, 0.36, 0.4]
-    look["FogDensity"] = 0.022
-    look["Ambient"] = [0.3, 0.4, 0.4]
-    look["SkyColor"] = [0.62, 0.82, 0.95]
+    river = River()
+    sun = river.sun([0.1, 0.36, 0.4], 0.022, [0.3, 0.4, 0.4], [0.62, 0.82, 0.95])
 
     x0, z0, x1, z1 = FOOD
     # Plant food, shrimps and small meat sized for the piranha: the tiger fish passes them all by (it takes no plant
@@ -116,39 +83,22 @@ def build():
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}], "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}],
             "MeatList": [{"resource": "Food/Meat/Meat4"}], "BumphAmount": 40, "ShrimpAmount": 16,
             "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
-    half = SIZE / 2
-    map_obj = obj("Map", components={
-        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 0.2, "MaxDepth": 25,
-                "FogColor": [0.1, 0.36, 0.4], "Lightness": 1.0},
-        "NpcGenerator": {}, "FoodGenerator": food},
-        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 3, "farSeeing": 2}})] + markers())
-
-    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
-                                                "WaterSurface": {"Size": 400, "DeepColor": [0.05, 0.3, 0.34]}})
+    map_obj = map_object(SIZE, 3, 2, {"FishAmount": 0.2, "MaxDepth": 25, "FogColor": [0.1, 0.36, 0.4], "Lightness": 1.0},
+                         food, markers())
+    sea = water(SIZE, 400, [0.05, 0.3, 0.34])
     # The tutorial's first step waits for the first drag of the on-screen stick (then the sprint tip follows).
     guide = obj("Guide", components={"GuideManager": {"mBoss": {"resource": "NPCS/Guide TigerFish"},
                                                        "mCrayfish_nomove": {"resource": "NPCS/Guide crayfish"},
                                                        "JoystickNext": True}})
-    start = json.loads(json.dumps(by_name["River"]))
-    start["name"] = "Bay"
-    start["components"]["RiverMap"]["Roster"] = [{"resource": "NPCS/River piranha"}]
+    start = river.start("Bay", ["River piranha"])
 
-    objects = [sun, map_obj, json.loads(json.dumps(by_name["Reflections"])), bay_bed(), water, guide, killzone()]
-    objects += [by_name["Target Marker"], by_name["HUD"], start]
-    objects += [o for o in river["objects"] if o.get("template", "").startswith("Music/")]
-    objects.append(by_name["Control Panel"])
-    return {"objects": objects}
+    objects = [sun, map_obj, river.reflections(), bay_bed(), sea, guide, killzone()]
+    return river.finish(objects, start, lambda t: t.startswith("Music/"))
 
 
 def check(scene):
     """The placement rules the scene tests hold the scene to, checked while writing."""
-    for o in scene["objects"][1]["children"][1:]:
-        x, y, z = o["position"]
-        g = height(x, z)
-        species = o["components"]["NPCSpawn"]["fish"]["resource"].split("/")[1]
-        assert edge(x, z) > 2, o
-        assert y > g + 0.3, (o["name"], y, g)
+    for o, x, y, z, g, species in placed_markers(scene, height, edge):
         if species == "Guide crayfish":
             assert y - g < 3, (o["name"], y, g)
         else:
@@ -168,9 +118,7 @@ def check(scene):
 if __name__ == "__main__":
     scene = build()
     check(scene)
-    with open(OUT, "w", encoding="utf-8") as f:
-        json.dump(scene, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+    write(scene, OUT)
     x0, z0, x1, z1 = FOOD
     worst = max(height(x, z) for x in range(x0, x1 + 1, 4) for z in range(z0, z1 + 1, 4))
     print(f"highest ground under the food area: {worst:.2f}")

@@ -6,12 +6,11 @@ The reef's ground is laid by the game's CoralreefBed from the values below; the 
 beaches. The pause menu, HUD and the other shared objects are copied from "River map". Run from the repository root:
     python3 tools/maps/reef.py
 """
-import json
 import math
 
-from swamp import Noise, smooth, lerp, r1, marker, body_size, obj
+from scene import Noise, River, placed_markers, body_size, floating_food, killzone as under_floor, lerp, map_object, marker, obj, r1, \
+    shore_point_of, slope_of, smooth, water, write
 
-RIVER = "content/Scenes/River map.json"
 SCENE = "content/Scenes/Coralreef map.json"
 
 SEED = 51
@@ -62,9 +61,7 @@ def height(x, z):
 
 
 def slope(x, z, step=1.5):
-    dx = (height(x + step, z) - height(x - step, z)) / (2 * step)
-    dz = (height(x, z + step) - height(x, z - step)) / (2 * step)
-    return math.degrees(math.atan(math.hypot(dx, dz)))
+    return slope_of(height, x, z, step)
 
 
 def ground(x, z, lift=0.0):
@@ -101,13 +98,7 @@ REEF_OWN = {"Crab", "Red Crab", "Green Crab", "Evil Crab", "Lobster", "Mantis Sh
 
 def shore_point(island, angle, level):
     """The point on a line out from an island's middle where the ground falls to about <level>."""
-    ix, r, iz = ISLANDS[island]
-    a = math.radians(angle)
-    for k in range(600):
-        d = k * r / 600 * 1.4
-        x, z = ix + math.cos(a) * d, iz + math.sin(a) * d
-        if height(x, z) <= level: return x, z
-    raise ValueError((island, angle, level))
+    return shore_point_of(height, ISLANDS[island], angle, level, 600, 1.4)
 
 
 def flats_point(x, z):
@@ -293,9 +284,7 @@ def props():
 
 
 def killzone():
-    return obj("Under Floor", [0, -115, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
-                                                         "Killzone": {"Teleport": {"ref": "Return"}}},
-               children=[obj("Return", [0, 105, 0])])
+    return under_floor(SIZE, 115, 105)
 
 
 def reef_bed():
@@ -305,57 +294,31 @@ def reef_bed():
 
 
 def build():
-    river = json.load(open(RIVER, encoding="utf-8"))
-    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
-    sun = json.loads(json.dumps(by_name["Sun"]))
-    look = sun["components"]["UnderwaterLook"]
-    look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.04, 0.3, 0.5]
-    look["FogDensity"] = 0.026
-    look["Ambient"] = [0.26, 0.33, 0.4]
-    look["SkyColor"] = [0.62, 0.82, 0.96]
+    river = River()
+    sun = river.sun([0.04, 0.3, 0.5], 0.026, [0.26, 0.33, 0.4], [0.62, 0.82, 0.96])
     sun["components"]["Light"] = {"_intensity": 1.15, "_color": [1.0, 0.97, 0.9]}
 
     x0, z0, x1, z1 = FOOD
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SeaUrchin"}],
             "ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
             "BumphAmount": 160, "ShrimpAmount": 260, "StartVector": [x0, 0, z0], "EndVector": [x1, 0, z1]}
-    half = SIZE / 2
-    map_obj = obj("Map", components={
-        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 80,
-                "FogColor": [0.04, 0.32, 0.52], "Lightness": 1.1},
-        "NpcGenerator": {}, "FoodGenerator": food},
-        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 2}})] + reef_markers())
-
-    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
-                                                "WaterSurface": {"Size": 1300, "DeepColor": [0.04, 0.22, 0.4]}})
-    plankton = obj("Floating Plankton", components={"FloatingFoodManager": {
-        "Template": {"resource": "Food/Kinds/Shrimp"}, "AmountToSpawn": 60, "MinSpawnRange": 6,
-        "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
+    map_obj = map_object(SIZE, 4, 2, {"FishAmount": 1.0, "MaxDepth": 80, "FogColor": [0.04, 0.32, 0.52], "Lightness": 1.1},
+                         food, reef_markers())
+    sea = water(SIZE, 1300, [0.04, 0.22, 0.4])
+    plankton = floating_food("Floating Plankton", "Food/Kinds/Shrimp", 60)
     roster = ["SergeantMajor", "Blue", "Dory", "Butterfly", "Pinky", "Pufferfish", "Parrotfish", "ClownTrigger",
               "Goliath", "Barracuda", "Cuttlefish", "Octopus", "Stingray", "Bibos", "Pugbos", "Mako Shark",
               "Blacktip Shark", "Reef/Red Crab", "Penguin", "Sea Turtle", "Seal", "Dolphin"]
-    start = json.loads(json.dumps(by_name["River"]))
-    start["name"] = "Coralreef"
-    start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in roster]
+    start = river.start("Coralreef", roster)
 
-    objects = [sun, map_obj, json.loads(json.dumps(by_name["Reflections"])), reef_bed(), water, plankton]
+    objects = [sun, map_obj, river.reflections(), reef_bed(), sea, plankton]
     objects += drop_flows() + schools() + deep_zones() + nests() + props() + [killzone()]
-    objects += [by_name["Target Marker"], by_name["HUD"], start]
-    objects += [o for o in river["objects"] if "template" in o and o["template"].startswith("Music/")]
-    objects.append(by_name["Control Panel"])
-    return {"objects": objects}
+    return river.finish(objects, start, lambda t: t.startswith("Music/"))
 
 
 def check(scene):
     """The placement rules the scene tests hold the shipped scene to, checked while writing."""
-    for o in scene["objects"][1]["children"][1:]:
-        x, y, z = o["position"]
-        g = height(x, z)
-        species = o["components"]["NPCSpawn"]["fish"]["resource"].split("/")[-1]
-        assert edge(x, z) > 2, o
-        assert y > g + 0.3, (o["name"], y, g)
+    for o, x, y, z, g, species in placed_markers(scene, height, edge):
         if species in FLOOR_WALKERS | SHORE_WALKERS:
             assert y - g < 3, (o["name"], y, g)
             assert slope(x, z) < 32, (o["name"], x, z, slope(x, z))
@@ -368,9 +331,7 @@ def check(scene):
 if __name__ == "__main__":
     scene = build()
     check(scene)
-    with open(SCENE, "w", encoding="utf-8") as f:
-        json.dump(scene, f, ensure_ascii=False, indent=1)
-        f.write("\n")
+    write(scene, SCENE)
     x0, z0, x1, z1 = FOOD
     worst = max(height(x, z) for x in range(x0, x1 + 1, 5) for z in range(z0, z1 + 1, 5))
     print(f"highest ground under the food area: {worst:.2f}; markers: {len(scene['objects'][1]['children']) - 1}")

@@ -6,10 +6,11 @@ The swamp's ground is laid by the game's SwampBed from the values below; the hei
 The pause menu, HUD and the other shared objects are copied from "River map". Run from the repository root:
     python3 tools/maps/swamp.py
 """
-import json
 import math
 
-RIVER = "content/Scenes/River map.json"
+from scene import Noise, River, placed_markers, body_size, floating_food, killzone as under_floor, lerp, map_object, marker, obj, r1, \
+    shore_point_of, slope_of, smooth, water, write
+
 DAY = "content/Scenes/Beta map.json"
 NIGHT = "content/Scenes/Beta map-halloween.json"
 
@@ -31,43 +32,7 @@ BED = dict(FloorDepth=17.0, FloorSwing=8.0, ChannelDepth=30.0, PoolDepth=40.0, C
            ChannelHalfWidth=42.0, Meander=60.0, MeanderLength=420.0, ShoreWidth=110.0, FlatDepth=6.0,
            BankWidth=60.0, BankTopWidth=20.0, BankHeight=4.0, IslandHeight=2.5)
 
-M32 = 0xFFFFFFFF
-
-
-class Noise:
-    def __init__(self, seed):
-        self.seed = ((seed * 0x9E3779B9) + 0x7F4A7C15) & M32
-
-    def hash(self, x, y):
-        h = ((x * 0x27D4EB2D) & M32) ^ ((y * 0x165667B1) & M32) ^ self.seed
-        h ^= h >> 15; h = (h * 0x2C1B3C6D) & M32; h ^= h >> 12; h = (h * 0x297A2D39) & M32; h ^= h >> 15
-        return (h & 0xFFFFFF) / float(0xFFFFFF)
-
-    def sample(self, x, y):
-        x0, y0 = math.floor(x), math.floor(y)
-        fx, fy = x - x0, y - y0
-        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy)
-        a, b, c, d = self.hash(x0, y0), self.hash(x0 + 1, y0), self.hash(x0, y0 + 1), self.hash(x0 + 1, y0 + 1)
-        return (a + (b - a) * fx) + ((c + (d - c) * fx) - (a + (b - a) * fx)) * fy
-
-    def fractal(self, x, y, octaves=4):
-        s, amp, norm = 0.0, 0.5, 0.0
-        for _ in range(octaves):
-            s += self.sample(x, y) * amp; norm += amp
-            x *= 2.03; y *= 2.03; amp *= 0.5
-        return s / norm
-
-
 NOISE = Noise(SEED)
-
-
-def smooth(t):
-    t = min(1.0, max(0.0, t))
-    return t * t * (3 - 2 * t)
-
-
-def lerp(a, b, t):
-    return a + (b - a) * t
 
 
 def channel_x(z):
@@ -101,22 +66,6 @@ def height(x, z):
     return y + ripple
 
 
-def r1(v):
-    return round(v, 1)
-
-
-def marker(species, x, y, z, rng, mode="ALL"):
-    return {"name": f"[{mode}] {species} Spawn", "position": [r1(x), r1(y), r1(z)],
-            "components": {"NPCSpawn": {"fish": {"resource": f"NPCS/{species}"}, "range": rng, "Mode": mode}}}
-
-
-def body_size(species):
-    """The template's largest body: its biggest size times its scale, as the scene tests measure it."""
-    t = json.load(open(f"content/Resources/NPCS/{species}.json", encoding="utf-8"))
-    top = max(v["MaxSize"] for v in t["components"].values() if isinstance(v, dict) and "MaxSize" in v)
-    return top * t.get("scale", [1, 1, 1])[2]
-
-
 WALKERS = {"Turtle", "Leech", "Frog"}
 
 
@@ -138,13 +87,7 @@ CARP_SPOTS = [(-70, 80), (85, -40), (-15, 25), (40, -95), (-95, -55), (60, 60)]
 
 def shore_point(island, angle, ground):
     """The point on a line out from an island's middle where the ground falls to about <ground>."""
-    ix, r, iz = ISLANDS[island]
-    a = math.radians(angle)
-    for k in range(400):
-        d = k * r / 400 * 1.3
-        x, z = ix + math.cos(a) * d, iz + math.sin(a) * d
-        if height(x, z) <= ground: return x, z
-    raise ValueError((island, angle, ground))
+    return shore_point_of(height, ISLANDS[island], angle, ground, 400, 1.3)
 
 
 def day_markers():
@@ -224,17 +167,6 @@ def ground(x, z, lift=0.0):
     return [r1(x), r1(height(x, z) + lift), r1(z)]
 
 
-def obj(name, position=None, components=None, template=None, children=None, rotation=None, scale=None):
-    o = {"name": name}
-    if template: o = {"template": template, "name": name}
-    if position is not None: o["position"] = position
-    if rotation is not None: o["rotation"] = rotation
-    if scale is not None: o["scale"] = scale
-    if components: o["components"] = components
-    if children: o["children"] = children
-    return o
-
-
 def channel_flows():
     flows = []
     for z in (-180, -60, 60, 180):
@@ -275,9 +207,7 @@ def reeds_and_beds():
 
 
 def killzone():
-    return obj("Under Floor", [0, -70, 0], components={"BoxCollider": {"_isTrigger": True, "_size": [SIZE, 6, SIZE]},
-                                                        "Killzone": {"Teleport": {"ref": "Return"}}},
-               children=[obj("Return", [0, 60, 0])])
+    return under_floor(SIZE, 70, 60)
 
 
 def halloween_props():
@@ -316,15 +246,9 @@ def swamp_bed():
 
 
 def build(night):
-    river = json.load(open(RIVER, encoding="utf-8"))
-    by_name = {o.get("name"): o for o in river["objects"] if "name" in o}
-    sun = json.loads(json.dumps(by_name["Sun"]))
-    look = sun["components"]["UnderwaterLook"]
-    look["WaterLevel"] = 0.0
-    look["FogColor"] = [0.16, 0.2, 0.08] if not night else [0.05, 0.07, 0.04]
-    look["FogDensity"] = 0.045 if not night else 0.06
-    look["Ambient"] = [0.26, 0.28, 0.18] if not night else [0.1, 0.12, 0.14]
-    look["SkyColor"] = [0.62, 0.7, 0.6] if not night else [0.08, 0.09, 0.14]
+    river = River()
+    sun = river.sun([0.16, 0.2, 0.08] if not night else [0.05, 0.07, 0.04], 0.045 if not night else 0.06,
+                    [0.26, 0.28, 0.18] if not night else [0.1, 0.12, 0.14], [0.62, 0.7, 0.6] if not night else [0.08, 0.09, 0.14])
     if night: sun["components"]["Light"] = {"_intensity": 0.35, "_color": [0.6, 0.65, 0.85]}
 
     food = {"BumphList": [{"resource": "Food/Kinds/Shell"}, {"resource": "Food/Kinds/SwampFood"}],
@@ -336,46 +260,27 @@ def build(night):
         food["CandyList"] = [{"resource": "Food/Kinds/Candy"}, {"resource": "Food/Kinds/CandySmall"},
                              {"resource": "Food/Kinds/CandyLarge"}]
         food["CandyAmount"] = 30
-    half = SIZE / 2
-    map_obj = obj("Map", components={
-        "Map": {"Root": {"ref": "Root"}, "Sun": {"ref": "/Sun"}, "FishAmount": 1.0, "MaxDepth": 40,
-                "FogColor": [0.2, 0.24, 0.1] if not night else [0.06, 0.08, 0.05], "Lightness": 0.8 if not night else 0.4},
-        "NpcGenerator": {}, "FoodGenerator": food},
-        children=[obj("Root", [-half, 0, -half], components={"MapQuadTree": {
-            "_position": [-half, -half], "_size": [SIZE, SIZE], "_divisions": 4, "farSeeing": 3}})]
-        + (night_markers() if night else day_markers()))
-
-    water = obj("Water", [0, 0.0, 0], components={"WaterLevel": {}, "BoxCollider": {"_isTrigger": True, "_size": [SIZE, 0.5, SIZE]},
-                                                "WaterSurface": {"Size": 1000, "DeepColor": [0.12, 0.16, 0.07] if not night else [0.03, 0.04, 0.05]}})
-    plankton = obj("Floating Plankton", components={"FloatingFoodManager": {
-        "Template": {"resource": "Food/Kinds/Plankton"}, "AmountToSpawn": 60 if not night else 30, "MinSpawnRange": 6,
-        "MaxDespawnRange": 30, "Alive": 4, "AliveStrenght": 0.02, "Gravity": 0.05, "GravityAboveWater": True}})
+    map_obj = map_object(SIZE, 4, 3, {"FishAmount": 1.0, "MaxDepth": 40, "FogColor": [0.2, 0.24, 0.1] if not night else [0.06, 0.08, 0.05],
+                                      "Lightness": 0.8 if not night else 0.4},
+                         food, night_markers() if night else day_markers())
+    sea = water(SIZE, 1000, [0.12, 0.16, 0.07] if not night else [0.03, 0.04, 0.05])
+    plankton = floating_food("Floating Plankton", "Food/Kinds/Plankton", 60 if not night else 30)
     roster = ["Tigerbarb", "Carp", "Klej", "NeonTetra", "Tomcofish", "Wachuma", "Snakehead", "Nilin", "Bonrex",
               "Dwarf Caiman", "Electric Eel", "Turtle", "Frog", "Leech", "Jellyfish"] if not night else ["Zombie", "Tigerbarb"]
-    start = json.loads(json.dumps(by_name["River"]))
-    start["name"] = "Swamp" if not night else "Swamp Night"
-    start["components"]["RiverMap"]["Roster"] = [{"resource": f"NPCS/{s}"} for s in roster]
+    start = river.start("Swamp" if not night else "Swamp Night", roster)
 
-    objects = [sun, map_obj, json.loads(json.dumps(by_name["Reflections"])), swamp_bed(), water, plankton]
+    objects = [sun, map_obj, river.reflections(), swamp_bed(), sea, plankton]
     objects += channel_flows() + tangle_objects(night) + reeds_and_beds() + [killzone()]
     if night: objects += halloween_props()
-    objects += [by_name["Target Marker"], by_name["HUD"], start]
-    objects += [o for o in river["objects"] if "template" in o]
-    objects.append(by_name["Control Panel"])
-    return {"objects": objects}
+    return river.finish(objects, start, lambda _: True)
 
 
 def check(scene):
     """The placement rules the scene tests hold the shipped scenes to, checked while writing."""
-    for o in scene["objects"][1]["children"][1:]:
-        x, y, z = o["position"]
-        g = height(x, z)
-        species = o["components"]["NPCSpawn"]["fish"]["resource"].split("/")[1]
-        assert edge(x, z) > 2, o
-        assert y > g + 0.3, (o["name"], y, g)
+    for o, x, y, z, g, species in placed_markers(scene, height, edge):
         if species in WALKERS:
             assert y - g < 3, (o["name"], y, g)
-            slope = math.degrees(math.atan(math.hypot(height(x + 1.5, z) - height(x - 1.5, z), height(x, z + 1.5) - height(x, z - 1.5)) / 3))
+            slope = slope_of(height, x, z)
             assert slope < 32, (o["name"], x, z, slope)
         else:
             assert y < -1.2 and y - g > 1.2 + body_size(species), (o["name"], x, y, z, g)
@@ -385,9 +290,7 @@ if __name__ == "__main__":
     for night, path in ((False, DAY), (True, NIGHT)):
         scene = build(night)
         check(scene)
-        with open(path, "w", encoding="utf-8") as f:
-            json.dump(scene, f, ensure_ascii=False, indent=1)
-            f.write("\n")
+        write(scene, path)
     # Food rays start at most 9 below the water line; the food area's floor must lie deeper.
     worst = max(height(x, z) for x in range(-120, 121, 5) for z in range(-120, 121, 5))
     print(f"highest ground under the food area: {worst:.2f}")
