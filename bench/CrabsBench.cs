@@ -10,13 +10,16 @@ namespace Tidewater.Bench;
 /// 300 crabs deciding for themselves on a rocky floor that climbs one side of the map under water: red, green and
 /// evil crabs in colour groups of ten (as their kings gather them; the kings themselves lead three of the groups
 /// and two pirate crabs keep rum and coins stocked once their templates exist), a few colossal crabs, the camera
-/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the crabs' share per crab (the
-/// median frame with them against the same frame with their creature components switched off, bodies and floor
-/// left: their species code, the creature model under it and their rays) and the bytes a steady frame allocates.
+/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the crabs' own code per crab per
+/// frame (<c>us_per_crab</c>: the profiler's sums of every hook, routine, contact and trigger call on their
+/// components over the timed stretch, their rays included), the whole frame's difference per crab beside it
+/// (<c>frame_diff_us_per_crab</c>: the median frame against the same frame with their creature components switched
+/// off, bodies and floor left, so it also holds the physics library's cost of moving, awake bodies) and the bytes a
+/// steady frame allocates.
 /// </summary>
 public static class CrabsBench
 {
-    private const int Count = 300, GroupSize = 10, Warmup = 600, Frames = 3600, BaselineFrames = 600, ProfiledFrames = 600;
+    private const int Count = 300, GroupSize = 10, Warmup = 600, Frames = 3600, BaselineFrames = 600;
     private static readonly string[] s_colours = ["NPCS/Red Crab", "NPCS/Green Crab", "NPCS/Evil Crab"];
     private static readonly string[] s_kings = ["NPCS/Red King Crab", "NPCS/Green King Crab", "NPCS/Evil King Crab"];
     private const string Colossal = "NPCS/Colosal Crab", Pirate = "NPCS/Pirate Crab";
@@ -106,10 +109,19 @@ public static class CrabsBench
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
         long bytes = 0, steadyBytes = 0, steadyFrames = 0, rays0 = 0;
+        var types = new HashSet<Type>();
         var world = PhysicsWorld.Current!;
         for (int f = 0; f < Warmup + Frames; f++)
         {
-            if (f == Warmup) rays0 = world.RaysCast;
+            if (f == Warmup)
+            {
+                rays0 = world.RaysCast;
+                CreatureCost.AddTypes(crabs, types);
+                // The profiler runs over the timed stretch: the crabs' own code is read from it (its timer reads add
+                // well under a percent to the frame).
+                FrameProfiler.Reset();
+                FrameProfiler.Enabled = true;
+            }
             long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -125,16 +137,14 @@ public static class CrabsBench
             steadyBytes += a1 - a0;
         }
         long rays = world.RaysCast - rays0;
-        // Who spends the time and the bytes: a shorter profiled stretch, apart from the timed one.
-        FrameProfiler.Reset();
-        FrameProfiler.Enabled = true;
-        for (int f = 0; f < ProfiledFrames; f++) rt.Frame(frameSeconds);
         FrameProfiler.Enabled = false;
+        CreatureCost.AddTypes(crabs, types);
         var profile = FrameProfiler.Entries.ToList();
-        // The crabs' own hooks (every crab class's frame, step and late hooks), apart from their sensors and the physics.
+        var own = CreatureCost.Entries(types);
+        double codeUs = CreatureCost.UsPerCreature(own, Frames, crabs.Count);
+        // The crab classes' own hooks alone, apart from their sensors, bite, model and tail.
         var crabClasses = new HashSet<string>(crabs.Where(c => c.IsAlive()).Select(c => c.GetType().Name), StringComparer.Ordinal);
-        double ownTicks = profile.Where(e => e.Name.Split(' ') is [_, var cls] && crabClasses.Contains(cls)).Sum(e => (double)e.Ticks);
-        double ownUs = ownTicks * 1e6 / Stopwatch.Frequency / ProfiledFrames / crabs.Count;
+        double ownUs = CreatureCost.UsPerCreature(own.Where(e => crabClasses.Contains(e.Type!.Name)), Frames, crabs.Count);
         int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
         // The same crabs walking on without deciding (no search, hunt, pinch or flight): their own steps' allocation.
         foreach (var c in crabs)
@@ -163,11 +173,12 @@ public static class CrabsBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
-        foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(10))
-            Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / ProfiledFrames,9:F1} us per frame in {e.Calls / ProfiledFrames} calls  {e.Name}"));
-        foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(10))
-            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / ProfiledFrames,8:F1} B per frame in {e.AllocatingCalls} calls  {e.Name}"));
+            $"ms_per_frame_median={median:F3} us_per_crab={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+        foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(12))
+            Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / Frames,9:F1} us per frame in {e.Calls / Frames} calls  {e.Name}"));
+        foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(12))
+            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / Frames,8:F1} B per frame in {e.AllocatingCalls} calls  {e.Name}"));
+        CreatureCost.Print(own, Frames, crabs.Count, 20);
         return alive > 0 ? 0 : 1;
     }
 

@@ -9,9 +9,12 @@ namespace Tidewater.Bench;
 /// <summary>
 /// 300 shore species mixed round an island (50 each of the penguin, seal, sea turtle, octopus, stingray and frog), half placed on the land,
 /// half in the water round it, deciding for themselves (their bites deal no damage, so all live on), the camera
-/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' share per creature
-/// (the median frame with them against the same frame with their creature components switched off: their species
-/// code, the creature model under it and their rays) and the bytes a frame allocates, on average and over steady
+/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' own code per creature
+/// per frame (<c>us_per_creature</c>: the profiler's sums of every hook, routine, contact and trigger call on their
+/// components over the timed stretch, their rays included), the whole frame's difference per creature beside it
+/// (<c>frame_diff_us_per_creature</c>: the median frame against the same frame with their creature components
+/// switched off, so it also holds the physics library's cost of moving, awake bodies) and the bytes a frame
+/// allocates, on average and over steady
 /// frames (frames in which no object was made and no collider was built); then how many stand on land at the end, the
 /// landings and the frogs' hops counted. With "profile" it prints the frame's costs by hook and type as well.
 /// </summary>
@@ -77,14 +80,17 @@ public static class ShoreBench
         var times = new List<double>(Frames);
         long bytes = 0, steadyBytes = 0, steadyFrames = 0;
         long landings = 0, hops = 0;
+        var types = new HashSet<Type>();
         var world = Tidewater.Engine.Physics.PhysicsWorld.Current!;
         for (int f = 0; f < Warmup + Frames; f++)
         {
             if (f == Warmup)
             {
                 (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
+                CreatureCost.AddTypes(creatures, types);
+                // The profiler runs over the timed stretch: the creatures' own code is read from it.
                 FrameProfiler.Reset();
-                FrameProfiler.Enabled = profile;
+                FrameProfiler.Enabled = true;
                 if (ticks is not null) ticks.On = true;
             }
             long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
@@ -101,6 +107,9 @@ public static class ShoreBench
             steadyBytes += a1 - a0;
         }
         FrameProfiler.Enabled = false;
+        CreatureCost.AddTypes(creatures, types);
+        var own = CreatureCost.Entries(types);
+        double codeUs = CreatureCost.UsPerCreature(own, Frames, creatures.Count);
         if (ticks is not null) ticks.On = false;
         landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
         hops = GameCounters.Get(Frog.HopsCounter) - hops;
@@ -117,7 +126,8 @@ public static class ShoreBench
         }
         double median = Median(times), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3}"));
+            $"ms_per_frame_median={median:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(median - without) * 1000.0 / creatures.Count:F3}"));
+        CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
         if (profile) PrintProfile();
         ticks?.Print();
         return alive > 0 ? 0 : 1;

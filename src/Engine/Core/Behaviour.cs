@@ -150,6 +150,7 @@ public abstract class Behaviour : Component
     internal void SafeCollision(HookMask which, Collision collision)
     {
         if (_destroyed || (_hooks.Mask & which) == 0 || !IsActiveAndEnabledForPhysics) return;
+        long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
         try
         {
             switch (which)
@@ -160,11 +161,13 @@ public abstract class Behaviour : Component
             }
         }
         catch (Exception e) { Debug.LogException(e, this); }
+        if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.CollisionKind, GetType(), t0, a0);
     }
 
     internal void SafeTrigger(HookMask which, Collider other)
     {
         if (_destroyed || (_hooks.Mask & which) == 0 || !IsActiveAndEnabledForPhysics) return;
+        long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
         try
         {
             switch (which)
@@ -175,6 +178,7 @@ public abstract class Behaviour : Component
             }
         }
         catch (Exception e) { Debug.LogException(e, this); }
+        if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.TriggerKind, GetType(), t0, a0);
     }
 
     internal void SafeJointBreak(float breakForce)

@@ -9,18 +9,21 @@ namespace Tidewater.Engine;
 /// </summary>
 internal static class FrameProfiler
 {
-    public sealed class Entry(string name)
+    public sealed class Entry(string name, int kind = -1, Type? type = null)
     {
         public readonly string Name = name;
+        /// <summary>The hook kind and the type it ran on; -1 and none for a named part of a phase.</summary>
+        public readonly int Kind = kind;
+        public readonly Type? Type = type;
         public long Ticks, Bytes, Calls, AllocatingCalls;
     }
 
     public static bool Enabled;
 
     private static readonly Dictionary<(int, Type), Entry> s_entries = new();
-    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame"];
+    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger"];
 
-    public const int RoutineKind = 3, ModuleKind = 4;
+    public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11;
 
     private static readonly Dictionary<string, Entry> s_sections = new(StringComparer.Ordinal);
 
@@ -60,7 +63,7 @@ internal static class FrameProfiler
         long b1 = GC.GetAllocatedBytesForCurrentThread();
         if (!s_entries.TryGetValue((kind, type), out var e))
         {
-            e = new Entry(s_hookNames[kind] + " " + type.Name);
+            e = new Entry(s_hookNames[kind] + " " + type.Name, kind, type);
             s_entries[(kind, type)] = e;
         }
         e.Ticks += t1 - t0;
