@@ -62,4 +62,31 @@ public class ShippedContentTests : IDisposable
         Assert.True(SceneManager.ActiveScene.Name == name || name is "Launch" or "LoadingGame", $"{name} moved on to {SceneManager.ActiveScene.Name}");
         Assert.Empty(_log.Errors);
     }
+
+    public static TheoryData<string> GeneratedMaps => [.. Assets.Code.Startup.GameScenes.Maps.Where(m => m != "River map" && File.Exists(ScenePath(m)))];
+
+    // The other maps copy the river's HUD, pause menu and target marker when their scripts run; a river change
+    // (a new HUD panel) with a map left unregenerated would ship that map without it.
+    [Theory]
+    [MemberData(nameof(GeneratedMaps))]
+    public void Every_map_carries_the_rivers_current_hud(string name)
+    {
+        var river = SharedObjects("River map");
+        var map = SharedObjects(name);
+        foreach (var (objectName, node) in river)
+        {
+            Assert.True(map.TryGetValue(objectName, out var copy), $"{name} has no {objectName}");
+            Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(node, copy), $"{name}'s {objectName} differs from the river's: rerun its script in tools/maps");
+        }
+    }
+
+    private static string ScenePath(string name) => Path.Combine(Application.ContentRoot, "Scenes", name + ".json");
+
+    private static Dictionary<string, System.Text.Json.Nodes.JsonNode?> SharedObjects(string scene)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ScenePath(scene)))!;
+        return root["objects"]!.AsArray()
+            .Where(o => o?["name"]?.GetValue<string>() is "HUD" or "Control Panel" or "Target Marker")
+            .ToDictionary(o => o!["name"]!.GetValue<string>(), o => o);
+    }
 }
