@@ -100,36 +100,57 @@ internal sealed partial class PhysicsWorld
             rb._stepWork = StepWork.Done;
             return;
         }
-        if (b.MotionType != MotionType.Dynamic || rb._hasMovePosition || rb._hasMoveRotation || rb._sleepRequested || rb._wakeRequested
+        if (b.MotionType != MotionType.Dynamic || rb._sleepRequested || rb._wakeRequested
             || rb.Constraints != RigidbodyConstraints.None || (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular || LibraryTeleports) return;
         var t = rb.Transform;
         if (rb._bodyAboveStamp == _stepStamp) return;
         bool active = b.IsActive;
         if (rb._hasPending && !active) return;
 
-        var centre = b.Position.ToV();
-        bool moved = Moved(t, rb._writtenPos, rb._writtenRot);
-        Vector3 target = default;
-        Quaternion rot = default;
-        if (moved)
-        {
-            var pos = t.Position;
-            rot = t.Rotation;
-            var q = rot.AsVector4();
-            if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
-            target = BodyCentre(rb, t, pos, rot);
-            // A jump (more than a turn) may have set it inside a rock, which takes a query of the world.
-            if (Vector3.DistanceSquared(centre, target) > 1e-8f) return;
-            centre = target;
-        }
-        if (active && NeedsLift(rb, centre)) return;
         // Switching the sweep takes effect at once in the library, before the new velocity is written; that order
         // is kept by leaving such a body to the stepping thread.
         if (active && SweepAhead(rb, b, _stepDt) != b.EnableCcd) return;
 
-        if (moved)
+        if (rb._hasMovePosition || rb._hasMoveRotation)
         {
-            rb._writtenPos = t.Position;
+            // A MovePosition/MoveRotation teleports the transform first; creatures steer that way every step. The
+            // transform's pose is its own (a body carried by another never gets here, one carrying another waits),
+            // so the write is done here and whatever of the rest needs the world waits for the stepping thread.
+            if (rb._bodiesBelowStamp == _stepStamp) return;
+            var p = rb._hasMovePosition ? rb._movePosition : t.Position;
+            var r = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+            rb._hasMovePosition = rb._hasMoveRotation = false;
+            t.SetPositionAndRotation(p, r);
+            var pos = t.Position;
+            var rot = t.Rotation;
+            rb._writtenPos = pos;
+            rb._writtenRot = rot;
+            rb._stepWork = StepWork.Finish;
+            var q = rot.AsVector4();
+            var centre = BodyCentre(rb, t, pos, rot);
+            if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W) || (active && NeedsLift(rb, centre)))
+            {
+                rb._pendingCalls = PendingCalls.Pose;
+                return;
+            }
+            if (!PlaceInTreeBox(b, centre.ToJ(), rot.ToJ()))
+            {
+                rb._pendingCalls = PendingCalls.Refit;
+                return;
+            }
+            rb._pendingCalls = PendingCalls.Placed;
+        }
+        else if (Moved(t, rb._writtenPos, rb._writtenRot))
+        {
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var q = rot.AsVector4();
+            if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) return;
+            var target = BodyCentre(rb, t, pos, rot);
+            // A jump (more than a turn) may have set it inside a rock, which takes a query of the world.
+            if (Vector3.DistanceSquared(b.Position.ToV(), target) > 1e-8f) return;
+            if (active && NeedsLift(rb, target)) return;
+            rb._writtenPos = pos;
             rb._writtenRot = rot;
             if (!PlaceInTreeBox(b, target.ToJ(), rot.ToJ()))
             {
@@ -138,8 +159,9 @@ internal sealed partial class PhysicsWorld
                 rb._pendingCalls = PendingCalls.Refit;
                 return;
             }
-            rb._pendingCalls |= PendingCalls.Placed;
+            rb._pendingCalls = PendingCalls.Placed;
         }
+        else if (active && NeedsLift(rb, b.Position.ToV())) return;
         Integrate(rb, b, _stepDt, onStepThread: false);
         rb._stepWork = rb._pendingCalls == PendingCalls.None ? StepWork.Done : StepWork.Finish;
     }
@@ -150,6 +172,15 @@ internal sealed partial class PhysicsWorld
         var b = rb._body!;
         var calls = rb._pendingCalls;
         rb._pendingCalls = PendingCalls.None;
+        if ((calls & PendingCalls.Pose) != 0)
+        {
+            // The rest of a move whose transform the pass wrote: as the stepping thread does it.
+            var t = rb.Transform;
+            SetBodyPose(rb, t.Position, t.Rotation);
+            if (b.IsActive) LiftOutOfGround(rb, b);
+            Integrate(rb, b, dt, onStepThread: true);
+            return;
+        }
         if ((calls & PendingCalls.Refit) != 0)
         {
             var t = rb.Transform;
@@ -285,4 +316,5 @@ internal enum PendingCalls : byte
     Placed = 1, // teleported inside its tree box: contact cache cleared and body woken
     Refit = 2, // teleported out of its tree box: the whole teleport and the integration
     Sweep = 4, // the sweep switch changed
+    Pose = 8, // moved by MovePosition/MoveRotation, its transform written: the body's teleport, lift and integration
 }

@@ -5,7 +5,7 @@ namespace Tidewater.Engine.Tests.Physics;
 /// <summary>
 /// The step's per-body work runs on the worker threads for most bodies and on the stepping thread for the rest.
 /// A crowd that swims (some under plain parent objects), turns by script, jumps, rests, is switched off and on,
-/// carries a child body and loses members on the way must move to the last bit alike either way, with the same
+/// carries a child body, is turned and pushed by MoveRotation and MovePosition and loses members on the way must move to the last bit alike either way, with the same
 /// contact callbacks, and alike with every body's work done in order on the stepping thread.
 /// </summary>
 public class ThreadedStepTests
@@ -77,6 +77,10 @@ public class ThreadedStepTests
                 if (!rb.IsAlive()) continue;
                 if (i % 3 == 0) rb.AddForce(new Vector3(MathF.Sin(step * 0.1f + i), 0.2f, MathF.Cos(step * 0.07f + i)) * 8f);
                 if (i % 4 == 1) rb.Transform.Rotation = Quat.Euler(0f, step * 3f + i, 0f); // turned by script
+                // Turned and pushed as creatures steer: small moves stay in their tree box, a long one leaves it,
+                // one down into the ground is lifted out.
+                if (i % 6 == 2 || i == 7) rb.MoveRotation(Quat.Euler(step * 2f, step * 5f + i, 0f));
+                if (i % 9 == 4) rb.MovePosition(rb.Position + new Vector3(0.03f, (step % 50) switch { 45 => 6f, 20 => -4f, _ => 0f }, 0f));
             }
             if (step % 25 == 5)
                 for (int i = step % 11; i < bodies.Count; i += 37)
