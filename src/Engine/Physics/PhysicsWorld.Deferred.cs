@@ -104,9 +104,12 @@ internal sealed partial class PhysicsWorld
         if (c._shapes.Count > 0)
         {
             body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
-            // A static body comes from the library awake, and shapes added then enter the broad phase as moving: a
-            // sea floor's triangles would pair with each other every step. Put it to sleep once its shapes are in.
-            if (body.MotionType == MotionType.Static) body.SetActivationState(false);
+            // Scenery's own static body comes from the library awake, and shapes added then enter the broad phase as
+            // moving: a sea floor's triangles would pair with each other every step. Put it to sleep at once, once its
+            // shapes are in: a request for the next step is undone by every new contact with it, which on a floor
+            // full of creatures comes every step, so the floor would never sleep. (A rigidbody's own body is still
+            // static here until its state is applied: it is left to that.)
+            if (rb is null && body.IsActive) World.ForceSleepIsland(body.Island);
             // A height field brings a hundred thousand triangles at once: grown once, not doubled step by step.
             // (Only for big batches: sized to the exact count, a lone shape would make every next one regrow it.)
             if (c._shapes.Count >= 1024)
