@@ -10,15 +10,10 @@ namespace Assets.Code.Maps;
 /// floor is one smooth slope from rim to middle, gentle enough for walkers to cross anywhere. The drawn ground is
 /// cut into chunks over one height-field collider; the wreck is solid scenery.
 /// </summary>
-public sealed class AlphaBed : Behaviour
+public sealed class AlphaBed : SeededBed
 {
-    public int Seed = 47;
-    /// <summary>Side of the square arena.</summary>
-    public float Size = 300f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 150;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 4;
+    public AlphaBed() : base(seed: 47, size: 300f, cells: 150, chunks: 4) { }
+
     /// <summary>Depth of the bowl's middle and of its rim, and the floor's swing by the noise.</summary>
     public float FloorDepth = 20f;
     public float RimDepth = 5f;
@@ -50,10 +45,6 @@ public sealed class AlphaBed : Behaviour
         MinSize: 0.8f, SizePower: 2f, SizeRange: 3.5f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.4f, DepthRange: 0.5f);
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.02f, 0.12f, 0.1f, 0.35f, 0.75f, 0.25f);
 
-    private ValueNoise _noise = null!;
-
-    private ValueNoise Noise => _noise ??= new ValueNoise(Seed);
-
     /// <summary>How far a world point lies from the bowl's middle, measured on the rounded square the bowl
     /// follows (equal to the plain distance along the axes).</summary>
     public float BowlDistance(float x, float z)
@@ -64,15 +55,8 @@ public sealed class AlphaBed : Behaviour
         return MathF.Pow(MathF.Pow(ax, p) + MathF.Pow(az, p), 1f / p);
     }
 
-    /// <summary>How far a world point lies inside the arena's square edge.</summary>
-    public float EdgeDistance(float x, float z)
-    {
-        var o = Transform.Position;
-        return Size * 0.5f - MathF.Max(MathF.Abs(x - o.X), MathF.Abs(z - o.Z));
-    }
-
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         var noise = Noise;
         float n = noise.Fractal(x * 0.02f + 1.3f, z * 0.02f - 4.2f, 4);
@@ -85,22 +69,9 @@ public sealed class AlphaBed : Behaviour
         return Transform.Position.Y + y + ripple;
     }
 
-    /// <summary>Whether a world point lies under water by at least <paramref name="margin"/>.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
-    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
-
-    /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
-        var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "Alpha Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        LayGround("Alpha Bed", GroundColor);
         if (HasWreck) BuildWreck();
         SeabedBuilder.Seeded(Seed, () =>
         {
@@ -108,12 +79,6 @@ public sealed class AlphaBed : Behaviour
             SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => FloorPoint(0.95f), HeightAt, (x, z) => UnderWater(x, z, 3f));
             ScatterGrass();
         });
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return t * t * (3f - 2f * t);
     }
 
     private Color GroundColor(float x, float y, float z)

@@ -8,15 +8,10 @@ namespace Assets.Code.Maps;
 /// mouth in the south. Rock outcrops listed in the scene, scattered rocks, sea grass in the shallows, kelp in the
 /// deeper sand and shells all come from the seed. The drawn ground is cut into chunks over one height-field collider.
 /// </summary>
-public sealed class BayBed : Behaviour
+public sealed class BayBed : SeededBed
 {
-    public int Seed = 7;
-    /// <summary>Side of the square bay.</summary>
-    public float Size = 300f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 150;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 3;
+    public BayBed() : base(seed: 7, size: 300f, cells: 150, chunks: 3) { }
+
     /// <summary>The floor's depth below the water line at the beach's foot and out in the middle and the mouth.</summary>
     public float ShallowDepth = 5f;
     public float DeepDepth = 25f;
@@ -45,10 +40,6 @@ public sealed class BayBed : Behaviour
         MinSize: 0.5f, SizePower: 2.4f, SizeRange: 2.2f, Lift: 0.1f, MinHeight: 0.45f, HeightRange: 0.35f, DepthRange: 0.5f);
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.02f, 0.12f, 0.1f, 0.35f, 0.75f, 0.25f);
 
-    private ValueNoise _noise = null!;
-
-    private ValueNoise Noise => _noise ??= new ValueNoise(Seed);
-
     /// <summary>How far a world point lies from the nearest land edge (north, east or west); the south is the mouth.</summary>
     public float LandDistance(float x, float z)
     {
@@ -57,15 +48,8 @@ public sealed class BayBed : Behaviour
         return MathF.Min(half - (z - o.Z), MathF.Min(half - (x - o.X), half + (x - o.X)));
     }
 
-    /// <summary>How far a world point lies inside the bay's square edge.</summary>
-    public float EdgeDistance(float x, float z)
-    {
-        var o = Transform.Position;
-        return Size * 0.5f - MathF.Max(MathF.Abs(x - o.X), MathF.Abs(z - o.Z));
-    }
-
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         var noise = Noise;
         float n = noise.Fractal(x * 0.02f + 1.3f, z * 0.02f - 4.7f, 4);
@@ -85,22 +69,9 @@ public sealed class BayBed : Behaviour
         return Transform.Position.Y + y + ripple;
     }
 
-    /// <summary>Whether a world point lies under water by at least <paramref name="margin"/>.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
-    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
-
-    /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
-        var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "Bay Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        LayGround("Bay Bed", GroundColor);
         SeabedBuilder.Seeded(Seed, () =>
         {
             if (Outcrops.Length > 0)
@@ -112,12 +83,6 @@ public sealed class BayBed : Behaviour
             ScatterPlants();
             SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => RandomPoint(0.85f), HeightAt, (x, z) => UnderWater(x, z));
         });
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return t * t * (3f - 2f * t);
     }
 
     private Color GroundColor(float x, float y, float z)

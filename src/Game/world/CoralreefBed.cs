@@ -9,15 +9,10 @@ namespace Assets.Code.Maps;
 /// islands and arches are listed in the scene, so the markers and props placed round them share one reef. The
 /// drawn ground is cut into chunks over one height-field collider.
 /// </summary>
-public sealed class CoralreefBed : Behaviour
+public sealed class CoralreefBed : SeededBed
 {
-    public int Seed = 51;
-    /// <summary>Side of the square reef.</summary>
-    public float Size = 1000f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 256;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 8;
+    public CoralreefBed() : base(seed: 51, size: 1000f, cells: 256, chunks: 8) { }
+
     /// <summary>The reef flats' middle depth and how far the noise swings it; they are held between the two limits.</summary>
     public float FlatDepth = 16f;
     public float FlatSwing = 20f;
@@ -58,19 +53,8 @@ public sealed class CoralreefBed : Behaviour
     // Shells and coral rubble: pinks, oranges and pale violets.
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.9f, 0.2f, 0.25f, 0.4f, 0.7f, 0.3f);
 
-    private ValueNoise _noise = null!;
-
-    private ValueNoise Noise => _noise ??= new ValueNoise(Seed);
-
     /// <summary>Where the drop-off's wall starts at a z (world x).</summary>
     public float DropStartX(float z) => Transform.Position.X + DropX + MathF.Sin((z - Transform.Position.Z) / DropLength * MathF.Tau) * DropSwing;
-
-    /// <summary>How far a world point lies inside the reef's square edge.</summary>
-    public float EdgeDistance(float x, float z)
-    {
-        var o = Transform.Position;
-        return Size * 0.5f - MathF.Max(MathF.Abs(x - o.X), MathF.Abs(z - o.Z));
-    }
 
     /// <summary>How much of a sand plain a world point is: 0 on the reef flats, 1 on open sand.</summary>
     public float SandShare(float x, float z)
@@ -81,7 +65,7 @@ public sealed class CoralreefBed : Behaviour
     }
 
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         var o = Transform.Position;
         float lx = x - o.X, lz = z - o.Z;
@@ -110,22 +94,10 @@ public sealed class CoralreefBed : Behaviour
         return o.Y + y + ripple;
     }
 
-    /// <summary>Whether a world point lies under water by at least <paramref name="margin"/>.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
-    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
-
-    /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
+        LayGround("Coralreef Bed", GroundColor);
         var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "Coralreef Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
         var local = new Vector3[Arches.Length];
         for (int i = 0; i < Arches.Length; i++) local[i] = new Vector3(Arches[i].X + origin.X, Arches[i].Y, Arches[i].Z + origin.Z);
         SeabedBuilder.Arches(Transform, local, ArchSpan, ArchHeight, new Color(0.5f, 0.44f, 0.4f), HeightAt);
@@ -134,12 +106,6 @@ public sealed class CoralreefBed : Behaviour
             SeabedBuilder.Rocks(Transform, RockCount, s_rocks, () => RandomPoint(0.9f), HeightAt);
             SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => RandomPoint(0.9f), HeightAt, (x, z) => UnderWater(x, z, 2f));
         });
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return t * t * (3f - 2f * t);
     }
 
     private static float Distance(float x, float z, float px, float pz)

@@ -11,15 +11,10 @@ namespace Assets.Code.Maps;
 /// in the scene, so the markers placed round it share one sea. The drawn ground is cut into chunks over one
 /// height-field collider.
 /// </summary>
-public sealed class GreatBed : Behaviour
+public sealed class GreatBed : SeededBed
 {
-    public int Seed = 52;
-    /// <summary>Side of the square sea.</summary>
-    public float Size = 1000f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 256;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 8;
+    public GreatBed() : base(seed: 52, size: 1000f, cells: 256, chunks: 8) { }
+
     /// <summary>The open floor's depth where the swells are highest and where they are lowest.</summary>
     public float ShallowFloor = 24f;
     public float DeepFloor = 82f;
@@ -72,22 +67,11 @@ public sealed class GreatBed : Behaviour
         MinSize: 1f, SizePower: 2.2f, SizeRange: 6f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.5f, DepthRange: 0.5f);
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.05f, 0.1f, 0.1f, 0.35f, 0.6f, 0.3f);
 
-    private ValueNoise _noise = null!;
-
-    private ValueNoise Noise => _noise ??= new ValueNoise(Seed);
-
-    /// <summary>How far a world point lies inside the sea's square edge.</summary>
-    public float EdgeDistance(float x, float z)
-    {
-        var o = Transform.Position;
-        return Size * 0.5f - MathF.Max(MathF.Abs(x - o.X), MathF.Abs(z - o.Z));
-    }
-
     /// <summary>The share of the way from the lagoon's middle to its rim a world point lies (1 on the rim's inside).</summary>
     public float LagoonShare(float x, float z) => Distance(x, z, Lagoon.X, Lagoon.Z) / MathF.Max(1f, Lagoon.Y);
 
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         var noise = Noise;
         var o = Transform.Position;
@@ -156,22 +140,9 @@ public sealed class GreatBed : Behaviour
         return o.Y + MathF.Max(y, -Bottom);
     }
 
-    /// <summary>Whether a world point lies under water by at least <paramref name="margin"/>.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
-    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
-
-    /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
-        var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "Great Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        LayGround("Great Bed", GroundColor);
         BuildSpires();
         SeabedBuilder.Seeded(Seed, () =>
         {
@@ -199,12 +170,6 @@ public sealed class GreatBed : Behaviour
         while (angle > MathF.PI) angle -= MathF.Tau;
         while (angle < -MathF.PI) angle += MathF.Tau;
         return angle;
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return t * t * (3f - 2f * t);
     }
 
     private static float Distance(float x, float z, float px, float pz)

@@ -8,15 +8,10 @@ namespace Assets.Code.Maps;
 /// seed. The drawn ground is cut into chunks, each well under the renderer's vertex limit, over one height-field
 /// collider; the ground and rocks are solid scenery on the obstacle layer.
 /// </summary>
-public sealed class RiverBed : Behaviour
+public sealed class RiverBed : SeededBed
 {
-    public int Seed = 21;
-    /// <summary>Side of the square valley.</summary>
-    public float Size = 240f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 192;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 4;
+    public RiverBed() : base(seed: 21, size: 240f, cells: 192, chunks: 4) { }
+
     /// <summary>Depth of the channel's middle and height of the banks, from the object's height (the water line).</summary>
     public float Depth = 16f;
     public float BankHeight = 4f;
@@ -50,8 +45,6 @@ public sealed class RiverBed : Behaviour
         MinSize: 0.8f, SizePower: 2.2f, SizeRange: 5f, Lift: 0.1f, MinHeight: 0.5f, HeightRange: 0.4f, DepthRange: 0.5f);
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.05f, 0.1f, 0.2f, 0.4f, 0.7f, 0.3f);
 
-    private ValueNoise _noise = null!;
-
     /// <summary>The middle of the channel at a z (world).</summary>
     public float CenterX(float z) => Transform.Position.X + MathF.Sin(z / MeanderLength * MathF.Tau) * Meander;
 
@@ -63,15 +56,15 @@ public sealed class RiverBed : Behaviour
     }
 
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         float share = WidthShare(z);
         float across = MathF.Abs(x - CenterX(z));
         float bed = BedHalfWidth * share, bank = ChannelHalfWidth * share;
         float t = Mathf.Clamp01((across - bed) / MathF.Max(1f, bank - bed));
         t = t * t * (3f - 2f * t);
-        float n = _noise.Fractal(x * 0.03f + 7.1f, z * 0.03f - 2.3f, 4) - 0.5f;
-        float ripple = MathF.Sin(z * 0.7f + _noise.Sample(x * 0.1f, z * 0.1f) * 3f) * 0.1f * (1f - t);
+        float n = Noise.Fractal(x * 0.03f + 7.1f, z * 0.03f - 2.3f, 4) - 0.5f;
+        float ripple = MathF.Sin(z * 0.7f + Noise.Sample(x * 0.1f, z * 0.1f) * 3f) * 0.1f * (1f - t);
         float y = -Depth + t * (Depth + BankHeight) + n * (2.5f + 2f * t) + ripple;
         if (IslandRadius > 0f)
         {
@@ -82,16 +75,9 @@ public sealed class RiverBed : Behaviour
         return Transform.Position.Y + y;
     }
 
-    /// <summary>Whether a world point lies in the channel, under water.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
-        var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "River Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor, (mesh, centre) => TerrainHoles.Cut(mesh, centre, CaveMouths, CaveMouthRadius));
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        LayGround("River Bed", GroundColor, (mesh, centre) => TerrainHoles.Cut(mesh, centre, CaveMouths, CaveMouthRadius));
         SeabedBuilder.Seeded(Seed, () =>
         {
             SeabedBuilder.Rocks(Transform, RockCount, s_rocks, () => RandomPoint(0.9f), HeightAt);
@@ -103,7 +89,7 @@ public sealed class RiverBed : Behaviour
     private Color GroundColor(float x, float y, float z)
     {
         float water = Transform.Position.Y;
-        float shade = 0.9f + _noise.Sample(x * 0.3f, z * 0.3f) * 0.2f;
+        float shade = 0.9f + Noise.Sample(x * 0.3f, z * 0.3f) * 0.2f;
         Color c;
         if (y > water + 0.6f) c = Color.Lerp(Sand, Grass, Mathf.Clamp01((y - water - 0.6f) / 1.5f));
         else c = Color.Lerp(Mud, Sand, Mathf.Clamp01((y - (water - Depth)) / (Depth * 0.8f)));

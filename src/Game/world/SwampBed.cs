@@ -10,15 +10,10 @@ namespace Assets.Code.Maps;
 /// shape (pools, islands, logs, tangles, arches) is listed in the scene, so the markers placed around them and both
 /// swamp scenes share one swamp. The drawn ground is cut into chunks over one height-field collider.
 /// </summary>
-public sealed class SwampBed : Behaviour
+public sealed class SwampBed : SeededBed
 {
-    public int Seed = 33;
-    /// <summary>Side of the square basin.</summary>
-    public float Size = 800f;
-    /// <summary>Height-field cells along a side (the collider's resolution); the drawn chunks share it.</summary>
-    public int Cells = 256;
-    /// <summary>Drawn chunks along a side.</summary>
-    public int Chunks = 8;
+    public SwampBed() : base(seed: 33, size: 800f, cells: 256, chunks: 8) { }
+
     /// <summary>Depth of the open mud floor, its swing by the noise, and the depth of the channel's middle.</summary>
     public float FloorDepth = 17f;
     public float FloorSwing = 8f;
@@ -65,22 +60,11 @@ public sealed class SwampBed : Behaviour
         MinSize: 0.8f, SizePower: 2.4f, SizeRange: 4f, Lift: 0.1f, MinHeight: 0.45f, HeightRange: 0.35f, DepthRange: 0.5f);
     private static readonly SeabedBuilder.ShellTint s_shells = new(0.08f, 0.08f, 0.15f, 0.3f, 0.45f, 0.3f);
 
-    private ValueNoise _noise = null!;
-
-    private ValueNoise Noise => _noise ??= new ValueNoise(Seed);
-
     /// <summary>The middle of the channel at a z (world).</summary>
     public float ChannelX(float z) => Transform.Position.X + MathF.Sin((z - Transform.Position.Z) / MeanderLength * MathF.Tau) * Meander;
 
-    /// <summary>How far a world point lies inside the basin's square edge.</summary>
-    public float EdgeDistance(float x, float z)
-    {
-        var o = Transform.Position;
-        return Size * 0.5f - MathF.Max(MathF.Abs(x - o.X), MathF.Abs(z - o.Z));
-    }
-
     /// <summary>Ground height at a world x, z.</summary>
-    public float HeightAt(float x, float z)
+    public override float HeightAt(float x, float z)
     {
         var noise = Noise;
         float n = noise.Fractal(x * 0.012f + 3.7f, z * 0.012f - 8.1f, 4);
@@ -116,22 +100,9 @@ public sealed class SwampBed : Behaviour
         return Transform.Position.Y + y + ripple;
     }
 
-    /// <summary>Whether a world point lies under water by at least <paramref name="margin"/>.</summary>
-    public bool UnderWater(float x, float z, float margin = 1f) => HeightAt(x, z) < Transform.Position.Y - margin;
-
-    /// <summary>The ground's slope in degrees at a world x, z, from the height a step to each side.</summary>
-    public float SlopeAt(float x, float z, float step = 1.5f) => SeabedBuilder.SlopeAt(HeightAt, x, z, step);
-
-    /// <summary>A hash of the height field sampled at the collider's resolution: one seed and one shape, one value.</summary>
-    public ulong HeightHash() => SeabedBuilder.HeightHash(Transform.Position, Size, Cells, HeightAt);
-
     protected override void Awake()
     {
-        _noise = new ValueNoise(Seed);
-        var origin = Transform.Position;
-        GameObject.Layer = GameLayers.Obstacles;
-        SeabedBuilder.GroundChunks(Transform, "Swamp Bed", Size, Chunks, Cells, origin, HeightAt, GroundColor);
-        SeabedBuilder.GroundCollider(GameObject, Cells, Size, origin, HeightAt);
+        LayGround("Swamp Bed", GroundColor);
         BuildLogs();
         BuildTangles();
         SeabedBuilder.Arches(Transform, Arches, ArchSpan, ArchHeight, new Color(0.34f, 0.33f, 0.28f), HeightAt);
@@ -141,12 +112,6 @@ public sealed class SwampBed : Behaviour
             ScatterReeds();
             SeabedBuilder.Shells(Transform, ShellCount, s_shells, () => RandomPoint(0.8f), HeightAt, (x, z) => UnderWater(x, z));
         });
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return t * t * (3f - 2f * t);
     }
 
     private static float Distance(float x, float z, float px, float pz)
