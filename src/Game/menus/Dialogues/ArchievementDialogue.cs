@@ -1,22 +1,17 @@
-using System.Collections;
-using Tidewater.Engine.Animation;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI.Dialogues;
 
 /// <summary>The achievement toast: the name, the description and the picture, shown for 6 s of game time.</summary>
-public class ArchievementDialogue : Dialogue
+public class ArchievementDialogue : TimedDialogue
 {
     public const string TemplateName = "ArchievementDialogue";
     public const string OpenClip = "ArchievementDialogueAnimation";
     public const string CloseClip = "ArchievementDialogueAnimationClose";
-    public const float ShownSeconds = 6f;
-    public const float ClosingSeconds = 1f;
 
 #pragma warning disable IDE1006 // the game's own names
     public UILabel? description;
     public UISprite? sprite;
-    public bool closing;
 #pragma warning restore IDE1006
 
     /// <summary>Lets the achievements store open the toast.</summary>
@@ -35,25 +30,6 @@ public class ArchievementDialogue : Dialogue
         return d;
     }
 
-    protected override void OnStart()
-    {
-        var animation = GetComponent<Animation>();
-        if (animation.IsAlive()) animation!.Play(OpenClip);
-        StartCoroutine(AfterGameTime(ShownSeconds, Close));
-    }
-
-    public override void Close()
-    {
-        if (closing) return;
-        closing = true;
-        var animation = GetComponent<Animation>();
-        if (animation.IsAlive()) animation!.CrossFade(CloseClip);
-        StartCoroutine(AfterGameTime(ClosingSeconds, () => Destroy(GameObject)));
-    }
-
-    private static IEnumerator AfterGameTime(float seconds, Action action)
-    {
-        yield return new WaitForSeconds(seconds);
-        action();
-    }
+    protected override string OpenClipName => OpenClip;
+    protected override string CloseClipName => CloseClip;
 }

@@ -1,24 +1,15 @@
-using System.Collections;
 using Assets.Code.GameLogic.UI;
-using Tidewater.Engine.Animation;
 using Tidewater.Engine.UI;
 
 namespace Assets.Code.GameLogic.UI.Dialogues;
 
 /// <summary>The star dialog of a medal map: the map's name and its three medal slots, shown for 6 s of game time.</summary>
-public class StarUnlockDialogue : Dialogue
+public class StarUnlockDialogue : TimedDialogue
 {
     public const string TemplateName = "StarUnlockDialogue";
     public const string OpenClip = "StarUnlockDialogueAnimation";
     public const string CloseClip = "StarUnlockDialogueAnimationClose";
 
-    /// <summary>Game seconds the dialog stays before it closes, and its close animation's length.</summary>
-    public const float ShownSeconds = 6f;
-    public const float ClosingSeconds = 1f;
-
-#pragma warning disable IDE1006 // the game's own names
-    public bool closing;
-#pragma warning restore IDE1006
     public UILabel? FirstLabel;
     public UILabel? SecondLabel;
 #pragma warning disable IDE1006 // the game's own names
@@ -64,25 +55,6 @@ public class StarUnlockDialogue : Dialogue
         star.Refresh();
     }
 
-    protected override void OnStart()
-    {
-        var animation = GetComponent<Animation>();
-        if (animation.IsAlive()) animation!.Play(OpenClip);
-        StartCoroutine(AfterGameTime(ShownSeconds, Close));
-    }
-
-    public override void Close()
-    {
-        if (closing) return;
-        closing = true;
-        var animation = GetComponent<Animation>();
-        if (animation.IsAlive()) animation!.CrossFade(CloseClip);
-        StartCoroutine(AfterGameTime(ClosingSeconds, () => Destroy(GameObject)));
-    }
-
-    private static IEnumerator AfterGameTime(float seconds, Action action)
-    {
-        yield return new WaitForSeconds(seconds);
-        action();
-    }
+    protected override string OpenClipName => OpenClip;
+    protected override string CloseClipName => CloseClip;
 }
