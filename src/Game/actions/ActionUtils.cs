@@ -164,10 +164,10 @@ public static partial class ActionUtils
         switch (mouth)
         {
             case ActiveThing.MouthType.Teeth:
-                return (Numbered(s_teethSounds, "bite_teeth_vs_" + SkinWord(skin) + "_0", SkinIndex(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
+                return (Numbered(s_teethSounds, "bite_teeth_vs_", SkinWord(skin), SkinIndex(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
             case ActiveThing.MouthType.Beak:
                 bool plate = skin == ActiveThing.SkinType.Plate;
-                return (Numbered(s_beakSounds, plate ? "bite_beak_vs_plate_armor_0" : "bite_beak_vs__0", plate ? 1 : 0, Random.Range(1, 7)), plate ? 0.8f : 0.5f);
+                return (Numbered(s_beakSounds, "bite_beak_vs_", plate ? "plate_armor" : "", plate ? 1 : 0, Random.Range(1, 7)), plate ? 0.8f : 0.5f);
             default:
                 return ("on_player_criticaly_wounded_0" + Random.Range(1, 4), 0.5f);
         }
@@ -192,9 +192,9 @@ public static partial class ActionUtils
         _ => 2,
     };
 
-    // A scripted roll outside 1..6 still names its (missing) sound.
-    private static string Numbered(string[,] names, string stem, int row, int number)
-        => (uint)(number - 1) < 6u ? names[row, number - 1] : stem + number;
+    // A scripted roll outside 1..6 still names its (missing) sound; only that name is put together per bite.
+    private static string Numbered(string[,] names, string prefix, string word, int row, int number)
+        => (uint)(number - 1) < 6u ? names[row, number - 1] : prefix + word + "_0" + number;
 
     internal static string SkinWord(ActiveThing.SkinType skin) => skin switch
     {

@@ -200,9 +200,10 @@ public class BiteHoldTests
             Assert.False(Physics.GetIgnoreCollision(biter.GetComponent<Collider>()!, prey.GetComponent<Collider>()!));
             prey.rigidbody.Position = new Vector3(round % 2 == 0 ? 4f : -4f, 0f, 3f); // out of the way of the next
         }
-        // What a new hinge, its hold record, the release countdown and the routines' handles (and a fish's wiggle)
-        // would cost on each bite is no longer spent; the physics library still makes its two constraints.
-        if (!tear) Assert.True(laterBytes / 4 < 128, $"{laterBytes / 4} B a later hold");
+        // What a new hinge, its hold record, the release countdown, the routines' handles, the bite sound's name (and
+        // a fish's wiggle) would cost on each bite is no longer spent; the physics library still makes its two
+        // constraints in the next step.
+        if (!tear) Assert.True(laterBytes / 4 < 16, $"{laterBytes / 4} B a later hold");
     }
 
     [Fact]

@@ -79,11 +79,15 @@ public class MusicLibraryTests
     }
 
     [Fact]
-    public void Clips_rendered_ahead_on_workers_equal_clips_rendered_in_place()
+    public void Clips_rendered_ahead_on_workers_equal_clips_rendered_in_place_and_cost_the_playing_thread_little()
     {
         const string path = "Music/Action 2/Action 2 Part 2 high";
         MusicLibrary.Prefetch([path, path, "no such clip", null]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var clip = MusicLibrary.Clip(path)!;
+        // The part is composed on the worker too: the frame that first plays it only makes the clip object.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 4096, $"{bytes} B on the playing thread");
         var direct = Synthesizer.Render(SongComposer.Compose(MusicLibrary.Find("Action 2")!, 1, 3), "direct");
         Assert.Equal(direct.Frequency, clip.Frequency);
         Assert.True(direct.Data.SequenceEqual(clip.Data));

@@ -28,7 +28,7 @@ public static class MusicLibrary
 
     private static readonly object s_lock = new();
     private static readonly Dictionary<string, AudioClip> s_made = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<float[]>> s_pending = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<(float[] Samples, int Rate)>> s_pending = new(StringComparer.Ordinal);
 
     // What a clip path names: where the clip is kept, its name, and the recipe that makes it.
     private readonly record struct Entry(string Path, string Name, Func<SynthRecipe> Recipe);
@@ -68,22 +68,22 @@ public static class MusicLibrary
             {
                 if (s_made.ContainsKey(e.Path) || s_pending.ContainsKey(e.Path)) continue;
                 var recipe = e.Recipe;
-                s_pending[e.Path] = Task.Run(() => Synthesizer.RenderSamples(recipe(), out _));
+                s_pending[e.Path] = Task.Run(() => (Synthesizer.RenderSamples(recipe(), out int rate), rate));
             }
         }
     }
 
     private static AudioClip Make(Entry e)
     {
-        Task<float[]>? pending;
+        Task<(float[] Samples, int Rate)>? pending;
         lock (s_lock)
         {
             if (s_made.TryGetValue(e.Path, out var made)) return made;
             s_pending.Remove(e.Path, out pending);
         }
-        var recipe = e.Recipe();
-        int rate = Math.Clamp(recipe.SampleRate, 8000, 96000);
-        var samples = pending is not null ? pending.GetAwaiter().GetResult() : Synthesizer.RenderSamples(recipe, out rate);
+        // A prefetched clip's recipe is composed on the worker only: composing a part makes tens of kilobytes of
+        // notes, which would land on the frame that first plays it.
+        var (samples, rate) = pending is not null ? pending.GetAwaiter().GetResult() : (Synthesizer.RenderSamples(e.Recipe(), out int r), r);
         var clip = AudioClip.Adopt(e.Name, samples, 1, rate);
         clip.Path = e.Path;
         lock (s_lock)
