@@ -58,6 +58,23 @@ public abstract class EngineObject
         EngineRuntime.Current?.Destroy(obj, 0f);
     }
 
+    /// <summary>
+    /// As <see cref="Recycle(GameObject?)"/>, after <paramref name="delaySeconds"/> of game time (as
+    /// <see cref="Destroy(EngineObject?, float)"/> counts it): a short-lived effect goes back to its pool on time
+    /// without a routine and its wait made for each copy.
+    /// </summary>
+    public static void Recycle(GameObject? obj, float delaySeconds)
+    {
+        if (obj is null || obj._destroyed) return;
+        if (!(delaySeconds > 0f))
+        {
+            Recycle(obj);
+            return;
+        }
+        if (obj._template is not null) obj._recycle = true;
+        EngineRuntime.Current?.Destroy(obj, delaySeconds);
+    }
+
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };

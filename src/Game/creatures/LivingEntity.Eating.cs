@@ -211,6 +211,9 @@ public partial class LivingEntity
     /// The swallow of a thing: pulled into the mouth over five frames, then digested (shrinking toward the mouth)
     /// while the eater's delay lasts, then removed. Runs on the map object, so it survives the eater.
     /// </summary>
+    // One wait for every swallow: the scheduler reads its length when a routine yields it and keeps nothing.
+    private static readonly WaitForSeconds s_digestWait = new(0f);
+
     public IEnumerator EatAnimation(ActiveThing thing, LivingEntity eater)
     {
         if (thing is PassiveFloater) yield break;
@@ -265,7 +268,8 @@ public partial class LivingEntity
                 thing.Transform.LocalScale = Vector3.Lerp(thing.Transform.LocalScale, Vector3.Zero, 0.15f);
                 if (eater.Animation.IsAlive() && eater.Animation["OpenMouth"] is { } open) open.Time *= 0.35f;
             }
-            yield return new WaitForSeconds(0.3f + Random.Range(0f, 0.1f));
+            s_digestWait.Seconds = 0.3f + Random.Range(0f, 0.1f);
+            yield return s_digestWait;
         }
 
         if (!thing.IsAlive()) yield break;

@@ -88,6 +88,34 @@ public class EffectsTests
         Assert.Equal(gone, !copy.IsAlive());
     }
 
+    // Effects come by the dozen a second in a fight: a copy taken from the pool goes back to it on time without
+    // allocating (no routine, wait or handle made per copy), and the next copy reuses its tree.
+    [Theory]
+    [InlineData(Gameplay.Mode.ALL, 2.0)]
+    [InlineData(Gameplay.Mode.Survival, 6.0)]
+    public void SelfDestroy_gives_a_pooled_copy_back_on_time_without_allocating(Gameplay.Mode mode, double life)
+    {
+        using var game = new TestGame();
+        Gameplay.GM = mode;
+        var template = GameObject.CreateDormant("puff");
+        template.AddComponent<SelfDestroy>().time = 2f;
+        var first = EngineObject.Instantiate(template);
+        game.Seconds(life + 0.5, 0.05); // the first copy fills the pool
+        Assert.False(first.IsAlive());
+        game.Seconds(1.0, 0.05);        // the frames' own work warmed up
+
+        var copy = EngineObject.Instantiate(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(life - 0.2, 0.05);
+        Assert.True(copy.IsAlive());
+        game.Seconds(0.4, 0.05);
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(copy.IsAlive());
+        Assert.InRange(spent, 0, 32);
+        Assert.True(EngineObject.Instantiate(template).GetComponent<SelfDestroy>().IsAlive());
+    }
+
     [Fact]
     public void Camouflage_makes_a_new_material_per_call_over_the_base_textures()
     {

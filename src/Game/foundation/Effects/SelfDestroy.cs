@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Assets.Code.Foundation;
 
 /// <summary>
@@ -13,12 +11,7 @@ public class SelfDestroy : Behaviour
     protected override void Start()
     {
         if (Gameplay.GM == Gameplay.Mode.Survival) time *= 3f;
-        StartCoroutine(Expire());
-    }
-
-    private IEnumerator Expire()
-    {
-        yield return new WaitForSeconds(time);
-        Recycle(GameObject);
+        // A timed recycle rather than a routine: effects come by the dozen a second in a fight.
+        Recycle(GameObject, time);
     }
 }
