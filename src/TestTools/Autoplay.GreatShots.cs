@@ -10,10 +10,10 @@ namespace Assets.Code.GameLogic;
 // The prehistoric sea's pictures (--autoplay-shot ridge|shore). Ridge: once the loading overlay has gone, the nearest
 // pliosaur is set broadside on over the flank near it that rises highest from the floor, with the player's
 // creature a little further out facing the ridge, so the camera behind it sees the pliosaur against the ridge's wall;
-// time stops a moment later. Shore:
-// the player's creature is set just under the surface off the walking lizard ashore nearest the water, the camera lifted
-// over the water looking back at the shore, and time stops at the first bright lightning flash; the lightning is
-// stopped too, so its light holds.
+// time stops a moment later. Shore: the biggest walking lizard is set on a beach slope a little above the water line,
+// facing the water, the player's creature just off the water's edge with its back to it, the camera close over the
+// water looking back at the lizard, and time stops at the first bright lightning flash; the lightning is stopped too,
+// so its light holds.
 public partial class Autoplay
 {
     /// <summary>How far from a ridge's crest line the pliosaur is set, the creature behind it, and the floor it rises from.</summary>
@@ -25,8 +25,17 @@ public partial class Autoplay
     /// nearly level past it at the pliosaur and the ridge instead of down onto the floor.
     /// </summary>
     private const float RidgePitch = 35f;
-    /// <summary>The shore picture's camera: its orbit's reach and how far it is raised over the water.</summary>
-    private const float ShoreCameraReach = 4f, ShorePitch = -25f;
+    /// <summary>The shore picture's camera: its orbit's reach (times 2.25 units) and how far it is raised over the water.</summary>
+    private const float ShoreCameraReach = 0.8f, ShorePitch = -20f;
+    /// <summary>
+    /// The beach the lizard stands on: its ground this high over the water line, the water at least this deep within
+    /// this run of it, the creature this far under the surface; the lizard's body rides this high over its ground.
+    /// </summary>
+    private const float BeachLow = 0.25f, BeachHigh = 0.8f, ShoreSwimFloor = 0.8f, BeachRun = 3.5f, ShoreSwimDepth = 0.3f, LizardStands = 0.2f;
+    /// <summary>How far the lizard is turned from facing the camera straight on, in degrees.</summary>
+    private const float LizardTurn = 40f;
+    /// <summary>How far the camera swings from the line up the beach when the lizard is the player's, in degrees.</summary>
+    private const float ShoreSwing = 65f;
     /// <summary>A flash brightens the map's light above this (a weak flash lifts it to nearly 2).</summary>
     private const float BrightFlash = 1.5f;
 
@@ -37,6 +46,8 @@ public partial class Autoplay
     private Quaternion _subjectFacing = Quaternion.Identity;
     private Vector3 _eyeAt;
     private Quaternion _eyeFacing = Quaternion.Identity;
+    private float _lastDelay = float.MaxValue;
+    private Quaternion _orbit = Quaternion.Identity;
 
     private bool HoldRidge(LivingEntity e, float dt)
     {
@@ -106,30 +117,111 @@ public partial class Autoplay
         if (Time.UnscaledTime < TaskShotSeconds) return false;
         var bed = EngineObject.FindObjectOfType<GreatBed>();
         if (!bed.IsAlive()) return false;
-        if (!_shotPlaced)
+        if (!_shotPlaced || !_subject.IsAlive())
         {
-            // A walker that has climbed out, the one nearest the water line: the camera over the water gets close to it.
-            _subject = Nearest<MarineLizardWalkable>(e.Position, static l => l.Position.Y > ActiveThing.WaterLevel + 0.3f, lowest: true);
-            if (!_subject.IsAlive()) return false;
-            var land = _subject!.Position;
-            var water = OffShore(bed!, land);
-            var eye = new Vector3(water.X, ActiveThing.WaterLevel - 1.2f, water.Z);
-            // Its back to the shore: the held middle button puts the camera in front of it, looking back over it at the lizard.
-            Hold(e, eye, Quat.LookRotation(new Vector3(eye.X - land.X, 0f, eye.Z - land.Z)));
+            if (!PlaceOnBeach(e, bed!)) return false;
             _shotPlaced = true;
             _settled = 0f;
-            Debug.Log($"Autoplay: shore picture: the lizard at {land}, the creature at {eye}");
         }
+        // The lizard stands on the beach, turned three-quarters to the water; the held middle button puts the camera
+        // over the water in front of it, looking back up the beach. Played by another creature, that one lies just
+        // off the water's edge with its back to the lizard, under the camera's line to it.
+        Hold(_subject!, _subjectAt, _subjectFacing);
+        if (!ReferenceEquals(_subject, e)) Hold(e, _eyeAt, _eyeFacing);
         _script.Release(Controls.Key(Controls.Setting.Forward));
         _script.Press(KeyCode.Mouse2);
         player.Scroll = ShoreCameraReach;
-        _chase.Orbit(player, ShorePitch, dt);
+        player.customLookAroundRotation = _orbit;
         _settled += dt;
+        var lightning = EngineObject.FindObjectOfType<RandomlyRunAnimation>();
         var map = Map.Instance;
-        if (_settled < SettleSeconds || !map.IsAlive() || map!.Lightness < BrightFlash) return true;
-        foreach (var lightning in EngineObject.FindObjectsOfType<RandomlyRunAnimation>()) lightning.Enabled = false;
-        Freeze($"shore picture held at frame {Time.FrameCount}, lightness {map.Lightness:0.00}");
+        if (!lightning.IsAlive() || !map.IsAlive()) return true;
+        // A strike draws a fresh wait, so a wait longer than the last one's remainder means it struck since; the light
+        // it set is read from the strike's own fade (its length is its strength's), as a later fade step may already
+        // have run this frame.
+        bool struck = lightning!.delay > _lastDelay;
+        _lastDelay = lightning.delay;
+        if (_settled < SettleSeconds || !struck) return true;
+        float flash = 2f - 1.9f * lightning.frames / 50f;
+        if (flash < BrightFlash) return true;
+        lightning.Enabled = false;
+        map!.Lightness = flash;
+        Freeze($"shore picture held at frame {Time.FrameCount}, lightness {map.Lightness:0.00}, the lizard {Vector3.Distance(_subject!.Position, player.Camera!.Transform.Position):0.0} from the camera");
         return true;
+    }
+
+    /// <summary>
+    /// Picks the lizard (the player's creature if it is one, else the biggest walking lizard about), a beach near it
+    /// with a slope down into water deep enough to swim in, and the places there for the lizard and the creature.
+    /// </summary>
+    private bool PlaceOnBeach(LivingEntity e, GreatBed bed)
+    {
+        _subject = e is MarineLizardWalkable ? e : Biggest<MarineLizardWalkable>();
+        if (!_subject.IsAlive() || !FindBeach(bed, _subject!.Position, out var land, out var down, out var swim)) return false;
+        _subjectAt = new Vector3(land.X, bed.HeightAt(land.X, land.Z) + LizardStands, land.Z);
+        var toWater = Quat.LookRotation(down);
+        // Turned off the camera's line: head-on a lizard is a narrow snout, three-quarters on its flank shows.
+        _subjectFacing = Quat.AngleAxis(LizardTurn, Vector3.UnitY) * toWater;
+        _eyeAt = new Vector3(swim.X, ActiveThing.WaterLevel - ShoreSwimDepth, swim.Z);
+        _eyeFacing = toWater;
+        // The camera in front of the lizard looks back at it along the beach, the water to one side and the slope
+        // up to the other; in front of another creature it must look straight up the slope over that one at the lizard.
+        float yaw = Quat.EulerAngles(toWater).Y;
+        bool played = ReferenceEquals(_subject, e);
+        if (played) yaw += ShoreSwing;
+        _orbit = Quat.Euler(played ? ShorePitch * 0.6f : ShorePitch, yaw, 0f);
+        if (played) _subjectFacing = Quat.AngleAxis(yaw - LizardTurn, Vector3.UnitY);
+        _lastDelay = float.MaxValue;
+        Hold(_subject, _subjectAt, _subjectFacing);
+        if (!ReferenceEquals(_subject, e)) Hold(e, _eyeAt, _eyeFacing);
+        Debug.Log($"Autoplay: shore picture: the lizard (scale {_subject.Scale:0.00}) at {_subjectAt}, facing the water at {down}");
+        return true;
+    }
+
+    /// <summary>
+    /// The beach nearest <paramref name="from"/>: a spot a little above the water line from which the ground falls,
+    /// within a few lengths, to water deep enough for the creature, and stays deep under the camera beyond it.
+    /// </summary>
+    internal static bool FindBeach(GreatBed bed, Vector3 from, out Vector3 land, out Vector3 down, out Vector3 swim)
+    {
+        for (float r = 0f; r < 150f; r += 2f)
+            for (int k = 0, n = r == 0f ? 1 : 36; k < n; k++)
+            {
+                float a = k * MathF.Tau / n;
+                float x = from.X + MathF.Cos(a) * r, z = from.Z + MathF.Sin(a) * r;
+                float h = bed.HeightAt(x, z);
+                if (h < BeachLow || h > BeachHigh) continue;
+                // The steepest way down into open water: the creature then lies closest to the lizard.
+                float best = float.MaxValue;
+                var bestDir = Vector3.Zero;
+                for (int j = 0; j < 16; j++)
+                {
+                    float b = j * MathF.Tau / 16f;
+                    var dir = new Vector3(MathF.Cos(b), 0f, MathF.Sin(b));
+                    float edge = 0f;
+                    for (float s = 0.5f; s <= BeachRun && s < best; s += 0.25f)
+                        if (bed.HeightAt(x + dir.X * s, z + dir.Z * s) < ActiveThing.WaterLevel - ShoreSwimFloor)
+                        {
+                            edge = s;
+                            break;
+                        }
+                    if (edge == 0f) continue;
+                    // Water under the creature's spot and all the way out to the camera.
+                    bool open = true;
+                    for (float s = edge; s <= edge + 2.25f * ShoreCameraReach + 2f && open; s += 0.5f)
+                        open = bed.HeightAt(x + dir.X * s, z + dir.Z * s) < ActiveThing.WaterLevel - ShoreSwimFloor;
+                    if (!open) continue;
+                    best = edge;
+                    bestDir = dir;
+                }
+                if (best == float.MaxValue) continue;
+                land = new Vector3(x, h, z);
+                down = bestDir;
+                swim = land + bestDir * best;
+                return true;
+            }
+        land = down = swim = default;
+        return false;
     }
 
     /// <summary>Sets a creature at a place and heading, still.</summary>
@@ -140,21 +232,19 @@ public partial class Autoplay
         if (e.rigidbody.IsAlive()) e.rigidbody!.Velocity = Vector3.Zero;
     }
 
-    /// <summary>The nearest point to <paramref name="land"/>, on rings out from it, over water at least 3 deep.</summary>
-    private static Vector3 OffShore(GreatBed bed, Vector3 land)
+    /// <summary>The biggest live <typeparamref name="T"/> about.</summary>
+    private static T? Biggest<T>() where T : LivingEntity
     {
-        for (float r = 6f; r < 60f; r += 2f)
-            for (int k = 0; k < 24; k++)
-            {
-                float a = k * MathF.PI / 12f;
-                float x = land.X + MathF.Cos(a) * r, z = land.Z + MathF.Sin(a) * r;
-                if (bed.HeightAt(x, z) < ActiveThing.WaterLevel - 3f) return new Vector3(x, 0f, z);
-            }
-        return land;
+        var map = Map.Instance;
+        if (!map.IsAlive()) return null;
+        T? best = null;
+        foreach (var t in map!.ActiveThings)
+            if (t is T one && one.IsAlive() && !one.Dead && (!best.IsAlive() || one.Scale > best!.Scale)) best = one;
+        return best;
     }
 
-    /// <summary>The nearest live <typeparamref name="T"/> that passes <paramref name="keep"/>, or the lowest down.</summary>
-    private static T? Nearest<T>(Vector3 from, Func<T, bool> keep, bool lowest = false) where T : LivingEntity
+    /// <summary>The nearest live <typeparamref name="T"/> that passes <paramref name="keep"/>.</summary>
+    private static T? Nearest<T>(Vector3 from, Func<T, bool> keep) where T : LivingEntity
     {
         var map = Map.Instance;
         if (!map.IsAlive()) return null;
@@ -163,7 +253,7 @@ public partial class Autoplay
         foreach (var t in map!.ActiveThings)
         {
             if (t is not T one || !one.IsAlive() || one.Dead || !keep(one)) continue;
-            float score = lowest ? one.Position.Y : Vector3.DistanceSquared(one.Position, from);
+            float score = Vector3.DistanceSquared(one.Position, from);
             if (score >= bestScore) continue;
             bestScore = score;
             best = one;

@@ -255,4 +255,65 @@ public class GreatMapTests
         Assert.True(player.Position.Y < ActiveThing.WaterLevel, "the player starts in the water");
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    // The played species (null: the map's first, a swimmer); either way a walking lizard is the picture's subject,
+    // close to the camera when it is the player's own.
+    public static TheoryData<string?, float> ShorePictures => new() { { "Walking Lizard", 2.5f }, { null, 7f } };
+
+    [Theory, MemberData(nameof(ShorePictures))]
+    public void The_shore_picture_holds_a_lizard_on_a_beach_near_the_camera_at_a_bright_flash(string? species, float nearest)
+    {
+        string[] args = species is null ? [Autoplay.Switch, Autoplay.ShotSwitch, "shore"] : [Autoplay.Switch, Autoplay.ShotSwitch, "shore", RunOptions.SpeciesSwitch, species];
+        using var run = new GreatRun(Gameplay.Mode.Deathmatch, before: () =>
+        {
+            Preferences.SetFloat("_prehistoricCoins", 100f); // the lizard is not free
+            Application.CommandLineArgs = args;
+            RunOptions.Install(args);
+            Autoplay.Install();
+        });
+        try
+        {
+            // A quicker storm, so the test need not wait long for a bright flash among the dark ones.
+            var lightning = EngineObject.FindObjectsOfType<RandomlyRunAnimation>().Single();
+            lightning.AveragePerTime = 1f;
+            lightning.delay = 1f;
+            Autoplay.AddIfRequested();
+            run.Game.Seconds(Autoplay.TaskShotSeconds + 8f, 0.05);
+            var player = PlayerController.Instance!;
+            Assert.True(Time.TimeScale == 0f, $"no picture held; the player's creature is at {player.CurrentLivingEntity?.Position}");
+            Assert.True(run.Map.Lightness >= 1.5f && !lightning.Enabled, $"held at lightness {run.Map.Lightness}");
+
+            var eye = player.Camera!.Transform;
+            var lizard = run.Map.ActiveThings.OfType<MarineLizardWalkable>().Where(l => !l.Dead)
+                .MinBy(l => Vector3.Distance(l.Position, eye.Position))!;
+            if (species is not null) Assert.Same(player.CurrentLivingEntity, lizard);
+            var at = lizard.Position;
+            var toEye = eye.Position - at;
+            Assert.True(toEye.Length() < nearest, $"the lizard is {toEye.Length():0.0} from the camera");
+            Assert.True(Vec3.Angle(eye.Forward, -toEye) < 25f, "the lizard is off the middle of the picture");
+            // Ashore on a slope the walkers can climb, the camera above the water; it turns partly towards the camera.
+            var bed = run.Bed;
+            Assert.True(at.Y > ActiveThing.WaterLevel && bed.HeightAt(at.X, at.Z) > ActiveThing.WaterLevel, $"the lizard at {at} is not ashore");
+            Assert.True(eye.Position.Y > ActiveThing.WaterLevel);
+            var flat = new Vector3(toEye.X, 0f, toEye.Z);
+            var ahead = new Vector3(lizard.Transform.Forward.X, 0f, lizard.Transform.Forward.Z);
+            Assert.True(Vec3.Angle(ahead, flat) < 70f, "the lizard looks away from the camera");
+            float slope = Vec3.Angle(Vector3.UnitY, BedNormal(bed, at.X, at.Z));
+            Assert.True(slope < 35f, $"the beach is {slope:0}° steep");
+            Assert.True(!run.Game.Log.Errors.Any(), string.Join("\n", run.Game.Log.Errors.Take(2)));
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+            Application.CommandLineArgs = [];
+            RunOptions.Install([]);
+        }
+    }
+
+    private static Vector3 BedNormal(GreatBed bed, float x, float z)
+    {
+        const float d = 0.5f;
+        float dx = bed.HeightAt(x + d, z) - bed.HeightAt(x - d, z), dz = bed.HeightAt(x, z + d) - bed.HeightAt(x, z - d);
+        return Vector3.Normalize(new Vector3(-dx, 2f * d, -dz));
+    }
 }
