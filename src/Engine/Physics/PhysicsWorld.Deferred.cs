@@ -252,6 +252,8 @@ internal sealed partial class PhysicsWorld
             var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (b.MotionType != type)
             {
+                // The library drops a contact between two bodies that cannot move without telling us: forget them first.
+                if (type == MotionType.Kinematic) ForgetStillContacts(b);
                 b.MotionType = type;
                 if (type == MotionType.Kinematic) b.SetActivationState(true);
             }
@@ -260,6 +262,20 @@ internal sealed partial class PhysicsWorld
             b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         }
         foreach (var c in rb._colliders) QueueCollider(c);
+    }
+
+    /// <summary>A body about to turn kinematic: its contacts with static or kinematic bodies go, silently.</summary>
+    private void ForgetStillContacts(RigidBody b)
+    {
+        if (b.Contacts.Count == 0) return;
+        CollectContacts(b);
+        foreach (var a in _scratchArbiters)
+        {
+            var other = ReferenceEquals(a.Body1, b) ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) continue;
+            ForgetArbiter(a);
+            World.Remove(a);
+        }
     }
 
     /// <summary>

@@ -300,4 +300,32 @@ public class ContactTests : IDisposable
         Assert.Contains("ball:CollisionStay:floor", log);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
+
+    // Whether the floor listens to its contacts too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resting_body_turned_kinematic_leaves_the_floor_with_an_exit_and_steps_on_without_error(bool floorListens)
+    {
+        using var log = new CapturingLogSink();
+        Time.FixedDeltaTime = 0.05f;
+        var floor = PhysicsScene.Floor();
+        if (floorListens) floor.GameObject.AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.49f, 0f), gravity: true);
+        ball.GameObject.AddComponent<ContactLog>();
+        _rt.Steps(10);
+        Assert.Contains("ball:CollisionStay:floor", Take());
+
+        // A kinematic body and a static one never touch: the contact ends, and later steps still run.
+        ball.IsKinematic = true;
+        _rt.Steps(10);
+        var after = Take();
+        Assert.Contains("ball:CollisionExit:floor", after);
+        Assert.DoesNotContain("ball:CollisionStay:floor", after.SkipWhile(l => !l.Contains("Exit")));
+        Assert.Empty(log.Errors);
+        ball.MovePosition(new Vector3(1f, 0.49f, 0f));
+        _rt.Steps(2);
+        Assert.Equal(1f, ball.Transform.Position.X, 3);
+        Assert.Empty(log.Errors);
+    }
 }
