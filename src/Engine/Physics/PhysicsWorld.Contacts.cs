@@ -10,6 +10,9 @@ internal sealed partial class PhysicsWorld
         public Collider A = null!;
         public Collider B = null!;
         public readonly List<Arbiter> Arbiters = new(1);
+        // Per arbiter: whether its first shape is A's (the solver's normal points from the first body to the second
+        // and pushes the second along it), so summing impulses each solver step looks nothing up.
+        public readonly List<bool> FirstIsA = new(1);
         public bool Began;
         public bool Ended;
         public bool Waited; // began as a look-ahead contact and has not touched yet
@@ -17,6 +20,26 @@ internal sealed partial class PhysicsWorld
         public bool Parting; // every contact ended one step ago before they met; the exit is due unless they touch again
         public Vector3 RelativeVelocity; // A's minus B's, before the solver
         public Vector3 ImpulseOnA; // summed over the solver steps of this game step
+
+        public void Add(Arbiter a, bool firstIsA)
+        {
+            Arbiters.Add(a);
+            FirstIsA.Add(firstIsA);
+        }
+
+        public void Remove(Arbiter a)
+        {
+            int i = Arbiters.IndexOf(a);
+            if (i < 0) return;
+            Arbiters.RemoveAt(i);
+            FirstIsA.RemoveAt(i);
+        }
+
+        public void Clear()
+        {
+            Arbiters.Clear();
+            FirstIsA.Clear();
+        }
     }
 
     private readonly Action<Arbiter> _onBeginCollide;
@@ -55,14 +78,14 @@ internal sealed partial class PhysicsWorld
         }
         pair.Ended = false;
         pair.Parting = false;
-        pair.Arbiters.Add(a);
+        pair.Add(a, c1 == pair.A);
     }
 
     private void OnEndCollide(Arbiter a)
     {
         if (!_arbiterPairs.Remove(a, out long key)) return;
         if (!_contactPairs.TryGetValue(key, out var pair)) return;
-        pair.Arbiters.Remove(a);
+        pair.Remove(a);
         if (pair.Arbiters.Count == 0) pair.Ended = true;
     }
 
@@ -85,7 +108,7 @@ internal sealed partial class PhysicsWorld
         if (!_arbiterPairs.Remove(a, out long key)) return;
         if (_contactPairs.TryGetValue(key, out var pair))
         {
-            pair.Arbiters.Remove(a);
+            pair.Remove(a);
             if (pair.Arbiters.Count == 0) pair.Ended = true;
         }
     }
@@ -109,7 +132,7 @@ internal sealed partial class PhysicsWorld
             {
                 foreach (var other in pair.Arbiters)
                     if (other != a) _arbiterPairs.Remove(other);
-                pair.Arbiters.Clear();
+                pair.Clear();
                 _pairPool.Push(pair);
             }
             WakeResting(a, null);
@@ -217,7 +240,7 @@ internal sealed partial class PhysicsWorld
                 if (_contactPairs.Remove(key))
                 {
                     foreach (var arb in pair.Arbiters) _arbiterPairs.Remove(arb);
-                    pair.Arbiters.Clear();
+                    pair.Clear();
                     _pairPool.Push(pair);
                 }
             }
@@ -270,23 +293,18 @@ internal sealed partial class PhysicsWorld
         col.Reset(other);
         col.RelativeVelocity = relativeVelocity;
         col.Impulse = self == pair.A ? pair.ImpulseOnA : -pair.ImpulseOnA;
-        foreach (var arb in pair.Arbiters)
+        var arbiters = pair.Arbiters;
+        for (int i = 0; i < arbiters.Count; i++)
         {
+            var arb = arbiters[i];
             ref var cd = ref arb.Handle.Data;
-            float sign = SideSign(ref cd, self);
+            float sign = pair.FirstIsA[i] == (self == pair.A) ? -1f : 1f;
             var origin = arb.Body1.Position.ToV();
             AddContact(col, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, origin, sign, self, other);
             AddContact(col, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, origin, sign, self, other);
             AddContact(col, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, origin, sign, self, other);
             AddContact(col, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, origin, sign, self, other);
         }
-    }
-
-    // The solver's normal points from the first body to the second and pushes the second along it.
-    private float SideSign(ref ContactData cd, Collider self)
-    {
-        _shapeOwners.TryGetValue(cd.Key.Key1, out var first);
-        return first == self ? -1f : 1f;
     }
 
     private static void AddContact(Collision col, ref ContactData.Contact c, uint used, Vector3 origin, float sign, Collider self, Collider other)
@@ -300,10 +318,11 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var pair in _contactPairs.Values)
         {
-            foreach (var arb in pair.Arbiters)
+            var arbiters = pair.Arbiters;
+            for (int i = 0; i < arbiters.Count; i++)
             {
-                ref var cd = ref arb.Handle.Data;
-                float sign = SideSign(ref cd, pair.A);
+                ref var cd = ref arbiters[i].Handle.Data;
+                float sign = pair.FirstIsA[i] ? -1f : 1f;
                 var sum = Vector3.Zero;
                 if ((cd.UsageMask & ContactData.MaskContact0) != 0) sum += cd.Contact0.Normal.ToV() * cd.Contact0.Impulse;
                 if ((cd.UsageMask & ContactData.MaskContact1) != 0) sum += cd.Contact1.Normal.ToV() * cd.Contact1.Impulse;
