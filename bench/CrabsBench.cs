@@ -8,14 +8,15 @@ namespace Tidewater.Bench;
 
 /// <summary>
 /// 300 crabs deciding for themselves on a rocky floor that climbs one side of the map under water: red, green and
-/// evil crabs in colour groups of ten (as their kings gather them; the kings themselves lead three of the groups
-/// and two pirate crabs keep rum and coins stocked once their templates exist), a few colossal crabs, the camera
-/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the crabs' own code per crab per
-/// frame (<c>us_per_crab</c>: the profiler's sums of every hook, routine, contact and trigger call on their
-/// components over the timed stretch, their rays included), the whole frame's difference per crab beside it
-/// (<c>frame_diff_us_per_crab</c>: the median frame against the same frame with their creature components switched
-/// off, bodies and floor left, so it also holds the physics library's cost of moving, awake bodies) and the bytes a
-/// steady frame allocates.
+/// evil crabs in colour groups of ten (as their kings gather them; the kings themselves lead three of the groups and
+/// two pirate crabs keep rum and coins stocked once their templates exist), a few colossal crabs, the camera among
+/// them, 3,600 frames at 60 Hz after a warm-up with the profiler on, then 600 with it off. Prints the frame's median
+/// (of the frames without the profiler; <c>ms_per_frame_median_profiled</c> is the timed stretch's), the crabs' own
+/// code per crab per frame (<c>us_per_crab</c>: the profiler's sums of every hook, routine, contact and trigger call
+/// on their components over the timed stretch, their rays included), the whole frame's difference per crab beside it
+/// (<c>frame_diff_us_per_crab</c>: the median frame of a stretch with the profiler off against the same frame with
+/// their creature components switched off, bodies and floor left, so it also holds the physics library's cost of
+/// moving, awake bodies) and the bytes a steady frame allocates.
 /// </summary>
 public static class CrabsBench
 {
@@ -146,6 +147,14 @@ public static class CrabsBench
         var crabClasses = new HashSet<string>(crabs.Where(c => c.IsAlive()).Select(c => c.GetType().Name), StringComparer.Ordinal);
         double ownUs = CreatureCost.UsPerCreature(own.Where(e => crabClasses.Contains(e.Type!.Name)), Frames, crabs.Count);
         int alive = crabs.Count(c => c.IsAlive() && !c.Dead);
+        // The same crabs on, the profiler off: the frame without its timer reads, for the whole-frame difference.
+        var plain = new List<double>(BaselineFrames);
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            plain.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
         // The same crabs walking on without deciding (no search, hunt, pinch or flight): their own steps' allocation.
         foreach (var c in crabs)
         {
@@ -171,9 +180,9 @@ public static class CrabsBench
             rt.Frame(frameSeconds);
             baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        double median = Median(times), without = Median(baseline);
+        double median = Median(times), unprofiled = Median(plain), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_crab={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(median - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+            $"ms_per_frame_median={unprofiled:F3} us_per_crab={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(unprofiled - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
         foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(12))
             Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / Frames,9:F1} us per frame in {e.Calls / Frames} calls  {e.Name}"));
         foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(12))

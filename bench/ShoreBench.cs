@@ -7,15 +7,16 @@ using Assets.Code.Maps;
 namespace Tidewater.Bench;
 
 /// <summary>
-/// 300 shore species mixed round an island (50 each of the penguin, seal, sea turtle, octopus, stingray and frog), half placed on the land,
-/// half in the water round it, deciding for themselves (their bites deal no damage, so all live on), the camera
-/// among them, 3,600 frames at 60 Hz after a warm-up. Prints the frame's median, the creatures' own code per creature
-/// per frame (<c>us_per_creature</c>: the profiler's sums of every hook, routine, contact and trigger call on their
-/// components over the timed stretch, their rays included), the whole frame's difference per creature beside it
-/// (<c>frame_diff_us_per_creature</c>: the median frame against the same frame with their creature components
-/// switched off, so it also holds the physics library's cost of moving, awake bodies) and the bytes a frame
-/// allocates, on average and over steady
-/// frames (frames in which no object was made and no collider was built); then how many stand on land at the end, the
+/// 300 shore species mixed round an island (50 each of the penguin, seal, sea turtle, octopus, stingray and frog),
+/// half placed on the land, half in the water round it, deciding for themselves (their bites deal no damage, so all
+/// live on), the camera among them, 3,600 frames at 60 Hz after a warm-up with the profiler on, then 600 with it off.
+/// Prints the frame's median (of the frames without the profiler; <c>ms_per_frame_median_profiled</c> is the timed
+/// stretch's), the creatures' own code per creature per frame (<c>us_per_creature</c>: the profiler's sums of every
+/// hook, routine, contact and trigger call on their components over the timed stretch, their rays included), the
+/// whole frame's difference per creature beside it (<c>frame_diff_us_per_creature</c>: the median frame of a stretch
+/// with the profiler off against the same frame with their creature components switched off, so it also holds the
+/// physics library's cost of moving, awake bodies) and the bytes a frame allocates, on average and over steady frames
+/// (frames in which no object was made and no collider was built); then how many stand on land at the end, the
 /// landings and the frogs' hops counted. With "profile" it prints the frame's costs by hook and type as well.
 /// </summary>
 public static class ShoreBench
@@ -115,6 +116,14 @@ public static class ShoreBench
         hops = GameCounters.Get(Frog.HopsCounter) - hops;
         int alive = creatures.Count(c => c.IsAlive() && !c.Dead);
         int standing = creatures.Count(c => c.IsAlive() && c is Penguin { Standing: true } or Seal { Standing: true } or SeaTurtle { IsWalking: true });
+        // The same creatures on, the profiler off: the frame without its timer reads, for the whole-frame difference.
+        var plain = new List<double>(BaselineFrames);
+        for (int f = 0; f < BaselineFrames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Frame(frameSeconds);
+            plain.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+        }
         foreach (var c in creatures)
             if (c.IsAlive()) c.Enabled = false;
         var baseline = new List<double>(BaselineFrames);
@@ -124,9 +133,9 @@ public static class ShoreBench
             rt.Frame(frameSeconds);
             baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        double median = Median(times), without = Median(baseline);
+        double median = Median(times), unprofiled = Median(plain), without = Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={median:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(median - without) * 1000.0 / creatures.Count:F3}"));
+            $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3}"));
         CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
         if (profile) PrintProfile();
         ticks?.Print();

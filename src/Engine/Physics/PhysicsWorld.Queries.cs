@@ -82,6 +82,15 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether the ray meets anything: the walk stops at the first hit instead of looking on for the nearest.</summary>
+    public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers)
+    {
+        RaysCast++;
+        if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
+        BeginQuery(mask, triggers);
+        return RayWalk(origin.ToJ(), direction.ToJ(), maxDistance, out _, out _, out _, anyHit: true);
+    }
+
     /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, Span<RaycastHit> results, List<RaycastHit>? all)
     {

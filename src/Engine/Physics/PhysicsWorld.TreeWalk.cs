@@ -12,7 +12,7 @@ internal sealed partial class PhysicsWorld
 {
     private int[] _walkStack = new int[128];
 
-    private bool RayWalk(in JVector origin, in JVector direction, float maxDistance, out IDynamicTreeProxy? best, out JVector bestNormal, out float bestLambda)
+    private bool RayWalk(in JVector origin, in JVector direction, float maxDistance, out IDynamicTreeProxy? best, out JVector bestNormal, out float bestLambda, bool anyHit = false)
     {
         best = null;
         bestNormal = JVector.Zero;
@@ -38,6 +38,7 @@ internal sealed partial class PhysicsWorld
                 best = proxy;
                 bestNormal = n;
                 bestLambda = lambda;
+                if (anyHit) return true;
                 continue;
             }
             if (top + 2 > _walkStack.Length) Array.Resize(ref _walkStack, _walkStack.Length * 2);

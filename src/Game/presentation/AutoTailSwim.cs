@@ -127,17 +127,31 @@ public class AutoTailSwim : Behaviour, ISwimTail
     {
         var owner = e;
         if (owner is null) return Vector3.Zero;
+        return SinPos(distance, Curve(owner));
+    }
+
+    /// <summary>What every point of one frame's curve shares: its start, its two ends' turns, the owner's scale.</summary>
+    private readonly record struct CurveFrame(Vector3 Start, Quaternion OwnerRotation, Quaternion BentRotation, float Scale, float Length);
+
+    private CurveFrame Curve(IBodyOwner owner)
+    {
         float scale = owner.Scale;
-        float d = scale * distance;
         var bend = Bend + new Vector3(0, 45, 0) * Slap;
         var t = owner.Transform;
         var ownerRot = t.Rotation;
         var start = t.Position + Vector3.Transform(Offset * scale, ownerRot);
         float length = MathF.Max(1e-4f, Lenght * scale);
-        var curve = Quat.Lerp(ownerRot, _lastingRotation * Quat.Euler(bend), (d + ExtraTurn) / length);
-        float w = MathF.Sin(d * Stretch / MathF.Max(1e-4f, scale) - progress - bonusProgrss) * Width * _swimmingStrenght * scale * d / length;
+        return new CurveFrame(start, ownerRot, _lastingRotation * Quat.Euler(bend), scale, length);
+    }
+
+    private Vector3 SinPos(float distance, in CurveFrame c)
+    {
+        float scale = c.Scale;
+        float d = scale * distance;
+        var curve = Quat.Lerp(c.OwnerRotation, c.BentRotation, (d + ExtraTurn) / c.Length);
+        float w = MathF.Sin(d * Stretch / MathF.Max(1e-4f, scale) - progress - bonusProgrss) * Width * _swimmingStrenght * scale * d / c.Length;
         var local = FlipToHorizontal ? new Vector3(0, w, -d) : new Vector3(w, 0, -d);
-        return start + Vector3.Transform(local, curve);
+        return c.Start + Vector3.Transform(local, curve);
     }
 
     protected override void LateUpdate()
@@ -184,13 +198,15 @@ public class AutoTailSwim : Behaviour, ISwimTail
         var offset = Quat.Euler(DefaultRotationOffset);
         float distance = DistanceOffset;
         int n = _children.Count;
+        // The bones are below the owner: turning them leaves the curve's frame as it is.
+        var frame = Curve(owner);
         for (int i = 0; i < n; i++)
         {
             var bone = _children[i];
             if (!bone.IsAlive()) continue;
             distance += i < _distances.Count ? _distances[i] : 0f;
             if (i == n - 1) distance += LastTailDistance;
-            var dir = GetSinPos(distance) - bone.Position;
+            var dir = SinPos(distance, frame) - bone.Position;
             if (dir.LengthSquared() < 1e-12f) continue;
             bone.Rotation = Quat.LookRotation(dir, up) * offset;
         }

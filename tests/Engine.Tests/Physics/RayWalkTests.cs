@@ -1,3 +1,6 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Tidewater.Engine.Physics;
 
 using PhysicsApi = Tidewater.Engine.Physics.Physics;
@@ -5,9 +8,10 @@ using PhysicsApi = Tidewater.Engine.Physics.Physics;
 namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
-/// The single-hit ray walks the broad-phase tree, culling by the ray's length: over a crowd of shapes of every kind
-/// it must report what testing every collider one by one reports, for short and long rays, rays along the axes and
-/// rays starting inside things.
+/// The single-hit ray walks the broad-phase tree, culling by the ray's length, and the every-hit sphere sweep takes
+/// its shapes from the tree by the box round the sweep: over a crowd of shapes of every kind each must report what
+/// testing every collider one by one reports, for short and long casts, casts along the axes and casts starting inside things; the ray's
+/// yes-or-no form, which stops at its first hit, must agree with it.
 /// </summary>
 public class RayWalkTests : IDisposable
 {
@@ -74,6 +78,8 @@ public class RayWalkTests : IDisposable
             bool found = PhysicsApi.Raycast(origin, direction, out var hit, length, mask, triggers);
             var (nearest, distance, second) = OneByOne(origin, direction, length, mask, triggers);
             Assert.Equal(nearest is not null, found);
+            // The yes-or-no form stops at the first hit it meets: it must agree.
+            Assert.Equal(found, PhysicsApi.Raycast(origin, direction, length, mask, triggers));
             if (!found) { misses++; continue; }
             hits++;
             Assert.Equal(distance, hit.Distance, 4);
@@ -81,6 +87,65 @@ public class RayWalkTests : IDisposable
             if (second - distance > 1e-4f) Assert.Same(nearest, hit.Collider);
         }
         Assert.True(hits > 20 && misses > 100, $"{hits} hits, {misses} misses");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_sweep_hit_is_one_testing_every_collider_finds(int mask, QueryTriggerInteraction triggers, int seed)
+    {
+        var rng = new System.Random(seed + 10);
+        int hits = 0, empty = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(Next(rng, -9f, 9f), Next(rng, -4f, 6f), Next(rng, -9f, 9f));
+            var direction = (i % 6) switch
+            {
+                0 => -Vector3.UnitY,
+                1 => Vector3.UnitZ,
+                _ => Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), Next(rng, -1f, 1f), Next(rng, -1f, 1f))),
+            };
+            float radius = i % 4 == 0 ? Next(rng, 1f, 2.5f) : Next(rng, 0.05f, 0.8f);
+            float length = i % 3 == 0 ? Next(rng, 0.1f, 1.5f) : Next(rng, 2f, 20f);
+            var found = PhysicsApi.SphereCastAll(origin, radius, direction, length, mask, triggers);
+            var expected = new Dictionary<Collider, float>();
+            foreach (var c in _all)
+            {
+                if ((mask & (1 << c.GameObject.Layer)) == 0) continue;
+                if (c.IsTrigger && triggers == QueryTriggerInteraction.Ignore) continue;
+                if (SweepOne(c, origin, radius, direction * length) is float d) expected[c] = d;
+            }
+            Assert.Equal(expected.Keys.OrderBy(c => c.GameObject.Name), found.Select(h => h.Collider!).OrderBy(c => c.GameObject.Name));
+            foreach (var h in found) Assert.Equal(expected[h.Collider!], h.Distance, 3);
+            if (found.Length == 0) empty++;
+            else hits += found.Length;
+        }
+        Assert.True(hits > 100 && empty > 50, $"{hits} hits, {empty} empty sweeps");
+    }
+
+    // The nearest touch of the sweep on any of the collider's shapes, as a distance along it.
+    private static float? SweepOne(Collider c, Vector3 origin, float radius, Vector3 travel)
+    {
+        float? best = null;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        foreach (var shape in c._shapes)
+        {
+            float lambda;
+            if (RoundShapes.TryGet(shape, out var a, out var b, out float round))
+            {
+                if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out lambda, out _, out _)) continue;
+            }
+            else
+            {
+                var o = origin.ToJ();
+                var t = travel.ToJ();
+                if (!shape.Sweep(in sphere, in identity, in o, in t, out _, out _, out _, out lambda)) continue;
+            }
+            if (lambda > 1f || lambda < 0f) continue;
+            float d = MathF.Max(lambda, 0f) * travel.Length();
+            if (best is null || d < best) best = d;
+        }
+        return best;
     }
 
     private (Collider? Nearest, float Distance, float Second) OneByOne(Vector3 origin, Vector3 direction, float length, int mask, QueryTriggerInteraction triggers)

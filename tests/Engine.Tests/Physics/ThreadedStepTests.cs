@@ -5,8 +5,9 @@ namespace Tidewater.Engine.Tests.Physics;
 /// <summary>
 /// The step's per-body work runs on the worker threads for most bodies and on the stepping thread for the rest.
 /// A crowd that swims (some under plain parent objects), turns by script, jumps, rests, is switched off and on,
-/// carries a child body, is turned and pushed by MoveRotation and MovePosition and loses members on the way must move to the last bit alike either way, with the same
-/// contact callbacks, and alike with every body's work done in order on the stepping thread.
+/// carries a child body, is turned and pushed by MoveRotation and MovePosition and loses members on the way must
+/// move to the last bit alike either way, with the same contact and trigger callbacks (sensing rings on bodies, still
+/// trigger volumes), and alike with every body's work done in order on the stepping thread.
 /// </summary>
 public class ThreadedStepTests
 {
@@ -21,6 +22,9 @@ public class ThreadedStepTests
         Assert.Equal(inOrder, single);
         Assert.Contains(single, l => l.Contains(":CollisionEnter:ground", StringComparison.Ordinal));
         Assert.Contains(single, l => l.Contains(":CollisionEnter:b", StringComparison.Ordinal));
+        Assert.Contains(single, l => l.StartsWith("zone", StringComparison.Ordinal) && l.Contains(":TriggerEnter:b", StringComparison.Ordinal));
+        Assert.Contains(single, l => l.Contains(":TriggerExit:ring", StringComparison.Ordinal));
+        Assert.Contains(single, l => l.Contains(":TriggerStay:", StringComparison.Ordinal));
         Assert.Equal(single, threaded);
     }
 
@@ -61,7 +65,24 @@ public class ThreadedStepTests
             if (i % 5 == 3) rb.Transform.SetParent(school.Transform, true);
             rb.Drag = 0.5f;
             if (i % 10 == 0) rb.GameObject.AddComponent<ContactLog>();
+            if (i % 6 == 1)
+            {
+                // A sensing ring round the body: its overlaps are found on whichever thread the pair falls to.
+                var ring = new GameObject("ring" + i);
+                ring.Transform.SetParent(rb.Transform, false);
+                var sense = ring.AddComponent<SphereCollider>();
+                sense.Radius = 1.3f;
+                sense.IsTrigger = true;
+                rb.GameObject.AddComponent<ContactLog>();
+            }
             bodies.Add(rb);
+        }
+        // Still trigger volumes the crowd drifts through (a current, a lair).
+        for (int i = 0; i < 3; i++)
+        {
+            var zone = PhysicsScene.Box(new Vector3(-18f + i * 16f, 2.5f, -3f), new Vector3(6f, 4f, 8f), name: "zone" + i);
+            zone.IsTrigger = true;
+            zone.GameObject.AddComponent<ContactLog>();
         }
         // A body carried by another: its pose is written through its parent's.
         var child = PhysicsScene.Ball(Vector3.Zero, radius: 0.2f, name: "child");
