@@ -91,18 +91,9 @@ public static class Program
         return RaylibHost.Run(runtime, options, () => Load(runtime, sceneName, shadows));
     }
 
-    /// <summary>The predator test map's camera follows a squid, a placoderm backing off or a pliosaur (pictures).</summary>
-    public static readonly HostOption Watch = new(Assets.Code.GameLogic.Things.PredatorSandboxHarness.WatchSwitch, "squid|placoderm|pliosaur",
-        Check: static v => Assets.Code.GameLogic.Things.PredatorSandboxHarness.ParseSubject(v) is null ? "needs squid, placoderm or pliosaur" : null);
-
-    /// <summary>The demos take the game's options and its test tools, as the game's executable does.</summary>
-    /// <summary>The shoal test map's camera stays beside a fish of the class named.</summary>
-    public static readonly HostOption ShoalWatch = new(Assets.Code.GameLogic.Things.ShoalSandboxHarness.WatchOption, "CLASS");
-
-    /// <summary>The shore test map's camera stays behind a creature of the class named.</summary>
-    public static readonly HostOption ShoreWatch = new(Assets.Code.GameLogic.Things.ShoreSandboxWatch.WatchOption, "CLASS");
-
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, Watch, ShoalWatch, ShoreWatch];
+    /// <summary>The demos take the game's options and its test tools, as the game's executable does, and their own.</summary>
+    public static readonly IReadOnlyList<HostOption> Options =
+        [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, Shadows, .. SandboxAssembly.HarnessOptions];
 
     public static string Usage => HostOptions.Usage("Tidewater.Sandbox", Options) + "\n" +
         "  NAME: a demo (Sandbox, the default; UISandbox, RenderSandbox, MusicDanger, ServerScreens) or a test map\n" +

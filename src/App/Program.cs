@@ -21,6 +21,7 @@ public static class Program
         using var logFile = new FileLogSink();
         Assets.Code.GameAssembly.Register();
         Assets.Code.TestTools.Install();
+        Tidewater.Sandbox.SandboxAssembly.Register();
 
         using var runtime = new EngineRuntime(options.Seed);
         using var signals = QuitSignals.Install();
@@ -35,8 +36,9 @@ public static class Program
         }
     }
 
-    /// <summary>The game's options and its test tools', beside the engine's.</summary>
-    public static readonly IReadOnlyList<HostOption> Options = [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options];
+    /// <summary>The game's options, its test tools' and its test maps' harnesses', beside the engine's.</summary>
+    public static readonly IReadOnlyList<HostOption> Options =
+        [.. Assets.Code.GameAssembly.Options, .. Assets.Code.TestTools.Options, .. Tidewater.Sandbox.SandboxAssembly.HarnessOptions];
 
     public static string Usage => HostOptions.Usage("Tidewater", Options);
 }

@@ -4,7 +4,7 @@ using Assets.Code.Maps;
 
 namespace Assets.Code.GameLogic;
 
-// Picture hints for the scripted player (--autoplay-shot above|school|bite|task|lay|family|filter|night|ridge|shore|sardines|wall|beach), a tool for screenshots: it steers the
+// Picture hints for the scripted player (--autoplay-shot, one value a picture: see ShotNames), a tool for screenshots: it steers the
 // play to a scene worth a picture and holds it there. Without the option the play is as always.
 public partial class Autoplay
 {
@@ -30,24 +30,15 @@ public partial class Autoplay
         return ParseShot(args[i + 1]) ?? Shot.None;
     }
 
+    /// <summary>The option's values, one a picture, in the order the pictures are listed.</summary>
+    public static readonly string[] ShotNames = [.. Enum.GetValues<Shot>().Skip(1).Select(s => s.ToString().ToLowerInvariant())];
+
     /// <summary>The picture a value of the option names; null for a value that names none.</summary>
-    public static Shot? ParseShot(string value) => value switch
+    public static Shot? ParseShot(string value)
     {
-        "above" => Shot.Above,
-        "school" => Shot.School,
-        "bite" => Shot.Bite,
-        "task" => Shot.Task,
-        "lay" => Shot.Lay,
-        "family" => Shot.Family,
-        "filter" => Shot.Filter,
-        "night" => Shot.Night,
-        "ridge" => Shot.Ridge,
-        "shore" => Shot.Shore,
-        "sardines" => Shot.Sardines,
-        "wall" => Shot.Wall,
-        "beach" => Shot.Beach,
-        _ => null,
-    };
+        int i = Array.IndexOf(ShotNames, value);
+        return i < 0 ? null : (Shot)(i + 1);
+    }
 
     /// <summary>Close by for a school or a bite; farther for a beach; far out for the banks.</summary>
     private static float ShotZoom(Shot shot) => shot switch

@@ -16,7 +16,8 @@ public static class TestTools
     public static IReadOnlyList<HostOption> Options { get; } =
     [
         new(Autoplay.Switch),
-        new(Autoplay.ShotSwitch, "above|school|bite|task|lay|family|filter|night|ridge|shore", Check: static v => Autoplay.ParseShot(v) is null ? "needs above, school, bite, task, lay, family, filter, night, ridge or shore" : null),
+        new(Autoplay.ShotSwitch, string.Join('|', Autoplay.ShotNames), Check: static v => Autoplay.ParseShot(v) is null
+            ? "needs " + string.Join(", ", Autoplay.ShotNames[..^1]) + " or " + Autoplay.ShotNames[^1] : null),
         new(Autoplay.SpectateSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),
         new(ScriptedClicks.Switch, "TEXT@SECONDS", Repeatable: true),
         new(PauseMenuShot.AtSwitch, "SECONDS", Check: static v => PauseMenuShot.ParseSeconds(v) is null ? "needs a number of seconds, 0 or more" : null),

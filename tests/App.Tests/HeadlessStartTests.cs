@@ -24,8 +24,8 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "0.5" }, 0, "scene=MainMenu frames=11 fixed_steps=10 objects=")]
     // A scene opened directly comes through the first scene too, so it steps as a start without --scene does.
     [InlineData(new[] { "--headless", "--scene", "MainMenu", "--seconds", "1", "--seed", "4" }, 0, "scene=MainMenu frames=21 ")]
-    [InlineData(new[] { "--headless", "--scene", "Sandbox", "--seconds", "1" }, 1, "Unknown scene: Sandbox")] // the demos ship apart
-    [InlineData(new[] { "--headless", "--scene", "WorldSandbox", "--seconds", "1" }, 1, "Unknown scene: WorldSandbox")] // so do the test maps
+    // The test maps start from the game's executable too, as the sandbox's would start them (no menu offers them).
+    [InlineData(new[] { "--headless", "--scene", "ShoreSandbox", "--seconds", "0.5" }, 0, "scene=ShoreSandbox ")]
     [InlineData(new[] { "--headless", "--scene", "No Such Map", "--seconds", "1" }, 1, "Unknown scene: No Such Map")]
     [InlineData(new[] { "--headless", "--scene", "../Scenes/Sandbox", "--seconds", "1" }, 1, "Unknown scene: ../Scenes/Sandbox")]
     // Options the game does not know are refused with the usage, not ignored.
@@ -35,7 +35,7 @@ public class HeadlessStartTests : IDisposable
     [InlineData(new[] { "--size", "32768x32768" }, 2, "larger than a window can be")]
     // So are the test tools' values they could not use.
     [InlineData(new[] { "--headless", "--menu-at", "abc" }, 2, "--menu-at abc: needs a number of seconds")]
-    [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school, bite, task, lay, family, filter, night, ridge or shore")]
+    [InlineData(new[] { "--headless", "--autoplay-shot", "zzz" }, 2, "--autoplay-shot zzz: needs above, school, bite, task, lay, family, filter, night, ridge, shore, sardines, wall or beach")]
     [InlineData(new[] { "--headless", "--menu-tile", "-1" }, 2, "--menu-tile -1: needs a tile number")]
     [InlineData(new[] { "--headless", "--menu-tip", "Speed" }, 2, "--menu-tip Speed: needs one of Passive, Active, Ultimate, Damage, Defence")]
     [InlineData(new[] { "--headless", "--mode", "Nope" }, 2, "--mode Nope: needs one of Deathmatch, Crab_madness, Halloween, Survival")]
