@@ -20,21 +20,30 @@ public class PirateCoin : LyingProp
     /// <summary>Extra downward pull, on top of gravity, per second squared.</summary>
     public const float ExtraSink = 1f;
 
+    // The coins alive. Not a handler each on the event: a crab stocks thousands over a long game, and every new
+    // handler copies the whole list of those before it.
+    private static readonly List<PirateCoin> s_live = new();
+
     static PirateCoin() => StaticReset.Register(static () =>
     {
         amount = 0;
         DestroyAllCoins = null;
+        s_live.Clear();
     });
 
-    /// <summary>Raises <see cref="DestroyAllCoins"/>; a no-op with no coins woken.</summary>
-    public static void RaiseDestroyAllCoins() => DestroyAllCoins?.Invoke();
+    /// <summary>Raises <see cref="DestroyAllCoins"/> and destroys every loose coin; a no-op with none woken.</summary>
+    public static void RaiseDestroyAllCoins()
+    {
+        DestroyAllCoins?.Invoke();
+        // Destroyed objects leave the list at the end of the frame, so it holds still while this walks it.
+        for (int i = s_live.Count - 1; i >= 0; i--) s_live[i].DestroyIfLoose();
+    }
 
     protected override void Awake()
     {
         base.Awake();
         amount++;
-        // The handler outlives the coin (the event keeps one per coin ever woken); it checks first.
-        DestroyAllCoins += DestroyIfLoose;
+        s_live.Add(this);
     }
 
     private void DestroyIfLoose()
@@ -52,5 +61,6 @@ public class PirateCoin : LyingProp
     {
         base.OnDestroy();
         amount--;
+        s_live.Remove(this);
     }
 }

@@ -16,21 +16,30 @@ public class Rum : LyingProp
     /// <summary>Raising it destroys every bottle still alive.</summary>
     public static event Action? DestroyAllRum;
 
+    // The bottles alive. Not a handler each on the event: a crab stocks thousands over a long game, and every new
+    // handler copies the whole list of those before it.
+    private static readonly List<Rum> s_live = new();
+
     static Rum() => StaticReset.Register(static () =>
     {
         amount = 0;
         DestroyAllRum = null;
+        s_live.Clear();
     });
 
-    /// <summary>Raises <see cref="DestroyAllRum"/>; a no-op with no bottles woken.</summary>
-    public static void RaiseDestroyAllRum() => DestroyAllRum?.Invoke();
+    /// <summary>Raises <see cref="DestroyAllRum"/> and destroys every bottle alive; a no-op with none woken.</summary>
+    public static void RaiseDestroyAllRum()
+    {
+        DestroyAllRum?.Invoke();
+        // Destroyed objects leave the list at the end of the frame, so it holds still while this walks it.
+        for (int i = s_live.Count - 1; i >= 0; i--) s_live[i].DestroyIfAlive();
+    }
 
     protected override void Awake()
     {
         base.Awake();
         amount++;
-        // The handler outlives the bottle (the event keeps one per bottle ever woken); it checks first.
-        DestroyAllRum += DestroyIfAlive;
+        s_live.Add(this);
     }
 
     private void DestroyIfAlive()
@@ -42,5 +51,6 @@ public class Rum : LyingProp
     {
         base.OnDestroy();
         amount--;
+        s_live.Remove(this);
     }
 }

@@ -79,6 +79,48 @@ public class RumTests
         Assert.Empty(world.Log.Errors);
     }
 
+    // A pirate crab stocks thousands of bottles and coins over a long game: one gone is let go of (nothing static
+    // keeps it, its tree with it), and clearing still takes every one alive.
+    [Theory]
+    [InlineData("Props/Rum")]
+    [InlineData("Things/PirateCoin")]
+    public void A_bottle_or_coin_gone_is_let_go_of_and_clearing_takes_the_live_ones(string path)
+    {
+        using var world = new CreatureWorld();
+        var template = Resources.Load<GameObject>(path)!;
+        var gone = WakeAndDestroy(world, template);
+        var live = new List<GameObject>();
+        for (int i = 0; i < 5; i++) live.Add(EngineObject.Instantiate(template, new Vector3(i * 3f, 0, 0), Quaternion.Identity));
+        world.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        ClearAll(path);
+        world.Step();
+
+        Assert.False(gone.IsAlive);
+        Assert.All(live, go => Assert.False(go.IsAlive()));
+        Assert.Equal(0, path.EndsWith("Rum") ? Rum.amount : PirateCoin.amount);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WakeAndDestroy(CreatureWorld world, GameObject template)
+    {
+        var copy = EngineObject.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        world.Step();
+        var weak = new WeakReference(copy.GetComponent<LyingProp>());
+        EngineObject.Destroy(copy);
+        world.Step(3);
+        return weak;
+    }
+
+    private static void ClearAll(string path)
+    {
+        if (path.EndsWith("Rum")) Rum.RaiseDestroyAllRum();
+        else PirateCoin.RaiseDestroyAllCoins();
+    }
+
     [Fact]
     public void The_shipped_bottle_counts_itself_and_lies_at_its_mass()
     {
