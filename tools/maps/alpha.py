@@ -140,7 +140,9 @@ def build():
     food = {"ShrimpList": [{"resource": "Food/Kinds/Shrimp"}], "MeatList": [{"resource": "Food/Meat/Meat3"}],
             "BumphAmount": 0, "ShrimpAmount": 60,
             "StartVector": [-FOOD_HALF, 0, -FOOD_HALF], "EndVector": [FOOD_HALF, 0, FOOD_HALF]}
-    map_obj = map_object(SIZE, 3, 2, {"FishAmount": 0.6, "MaxDepth": 22, "FogColor": [0.1, 0.4, 0.46], "Lightness": 1.0},
+    # Two fifths of each cap: with more, the crabs' piles and holds make the physics steps of the small bowl the
+    # costliest of any map, and the crab still reaches level ten in half an hour.
+    map_obj = map_object(SIZE, 3, 2, {"FishAmount": 0.4, "MaxDepth": 22, "FogColor": [0.1, 0.4, 0.46], "Lightness": 1.0},
                          food, markers())
     sea = water(SIZE, 420, [0.05, 0.3, 0.38])
     start = river.start("Arena", ROSTER)
