@@ -1,3 +1,4 @@
+using Assets.Code.GameLogic.UI;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things.Abilities;
 using Assets.Code.GameLogic.Things;
@@ -60,6 +61,7 @@ public static class AutoplayJudgement
             case SimpleFood bit: return bit.canBeEaten && bit.Enabled ? bit.GetExpValue() : 0f;
             case ActiveThing t when ReferenceEquals(t, me) || !t.canBeEaten || t.IsPoisonous: return 0f;
             case Bumph: return 0f; // a shell holds a small mouth up for long
+            case EggSphere own when StrikeRules.OwnEgg(me, own): return 0f; // the mouth leaves its own kind's eggs
             case Plancton cloud: return PassWorth(me, cloud);
             case Food { IsSuckable: true } sucked: return sucked.BonusValue;
             case ActiveThing whole when me.CanBeSwallowedWhole(whole): return whole.GetExpValue();

@@ -22,7 +22,11 @@ public sealed class ScriptedChase(ScriptedInput script)
     /// <summary>An aim farther round than this is turned to on the side the hands were already turning.</summary>
     public const float BehindDegrees = 135f;
 
-    private float _turnSign;
+    /// <summary>A swimmer's wished heading is kept at most this far round from its body, and this steep.</summary>
+    public const float LeadDegrees = 60f;
+    public const float SteepestDegrees = 70f;
+
+    private float _turnSign, _leadSign;
     private Vector2 _mouseOffset;
     private bool _mouseDown;
     private float _pressLeft = -1f, _pauseLeft;
@@ -50,7 +54,9 @@ public sealed class ScriptedChase(ScriptedInput script)
     /// <summary>Turns towards <paramref name="aim"/>; turned by the second, not the frame, so a window and a headless run play alike.</summary>
     public void Steer(LivingEntity e, Vector3 aim, float dt)
     {
-        var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), aim - e.Position);
+        var want = aim - e.Position;
+        if (e is not IGroundWalker) want = WithinLead(e, want);
+        var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), want);
         float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         // An aim nearly behind a swimmer flips from one side to the other as the body wobbles: the hands keep turning
         // the way they began, or they would drag left and right in turn and never come round. A walker has its own
@@ -63,6 +69,34 @@ public sealed class ScriptedChase(ScriptedInput script)
         float most = TurnDegreesPerSecond * dt, share = Math.Clamp(10f * dt, 0f, 1f);
         float yaw = Math.Clamp(yawError * share, -most, most), pitch = Math.Clamp(pitchError * share, -most, most);
         Drag(new Vector2(yaw * 5f / factor, -pitch * 5f / factor));
+    }
+
+    /// <summary>
+    /// The heading a swimmer is turned to this frame: at most <see cref="LeadDegrees"/> round from where its body
+    /// points, and never steeper than <see cref="SteepestDegrees"/>. Dragged further, the wished heading runs so far
+    /// ahead of the body that the game pulls it back along the shortest way, which rolls the fish over; a heading
+    /// straight up or down turns it over the same way. An aim behind is turned to on the side the hands began.
+    /// </summary>
+    private Vector3 WithinLead(LivingEntity e, Vector3 want)
+    {
+        if (want.LengthSquared() < 1e-8f) return want;
+        var n = Vec3.Normalized(want);
+        float most = MathF.Sin(SteepestDegrees * Mathf.Deg2Rad);
+        if (MathF.Abs(n.Y) > most)
+        {
+            var level = new Vector3(n.X, 0f, n.Z);
+            if (level.LengthSquared() < 1e-8f) level = new Vector3(e.Transform.Forward.X, 0f, e.Transform.Forward.Z);
+            if (level.LengthSquared() < 1e-8f) level = Vector3.UnitZ;
+            n = Vec3.Normalized(level) * MathF.Cos(SteepestDegrees * Mathf.Deg2Rad) + Vector3.UnitY * (MathF.Sign(n.Y) * most);
+        }
+        var body = e.Transform.Forward;
+        float round = Vec3.Angle(body, n);
+        if (round <= LeadDegrees) return n;
+        var up = e.Transform.Up;
+        var axis = Vector3.Cross(body, n);
+        if (round > BehindDegrees || axis.LengthSquared() < 1e-6f) axis = up * (_leadSign != 0f ? _leadSign : 1f);
+        else _leadSign = Vector3.Dot(axis, up) < 0f ? -1f : 1f;
+        return Quat.Rotate(Quat.AngleAxis(LeadDegrees, Vec3.Normalized(axis)), body);
     }
 
     /// <summary>Drags the orbiting camera towards <paramref name="pitch"/> degrees.</summary>

@@ -1,4 +1,5 @@
 using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.UI;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Game.Tests.Actions;
@@ -21,6 +22,8 @@ public class AutoplayJudgementTests
     [InlineData("shell", "none", false)]
     [InlineData("the creature itself", "none", false)]
     [InlineData("smaller one of its own kind", "none", false)]
+    [InlineData("egg of another kind", "exp", false)]
+    [InlineData("egg of its own kind", "none", false)]
     public void A_thing_is_worth_its_food_value_when_the_creature_can_get_it_down(string kind, string worth, bool bitten)
     {
         using var w = new BiteWorld();
@@ -93,6 +96,11 @@ public class AutoplayJudgementTests
                 return dead;
             case "shell": return w.Thing<Bumph>(at, 0.5f);
             case "smaller one of its own kind": return w.Creature<Critter>(at, 0.5f); // a bite never lands on its own kind
+            // The eat action leaves the eggs of the creature's own kind alone, however small.
+            case "egg of another kind" or "egg of its own kind":
+                var egg = w.Thing<EggSphere>(at, 0.1f);
+                egg.ToHatchAdultType = kind == "egg of its own kind" ? me.GetType() : typeof(Prey);
+                return egg;
             default: return me;
         }
     }
