@@ -70,10 +70,10 @@ public partial class Autoplay
     }
 
     /// <summary>
-    /// Held Q turns the creature toward a point one unit ahead of its partner, so from anywhere else it circles the
-    /// partner and never touches it; from behind, that line runs through the partner's body. So the hands first
-    /// bring it in line behind the partner with Q up, then hold Q and let the courting ram it, its contacts laying
-    /// eggs in whenever the partner answers. Returns where to steer.
+    /// Held Q turns the creature toward a point one unit ahead of its partner: from behind, that line runs through
+    /// the partner's body. So from afar the hands swim round behind the partner with Q up; in line, or close by on
+    /// any side, they hold Q and sprint in, its contacts laying eggs in whenever the partner answers (an answering
+    /// partner turns to the courter in turn). Returns where to steer.
     /// </summary>
     private Vector3 CourtAim(LivingEntity e, LivingEntity mate)
     {
@@ -85,11 +85,29 @@ public partial class Autoplay
         float reach = e.Scale + mate.Scale;
         bool behind = along < 0f;
         bool inLine = behind && across / (1f - along) < reach * 0.5f;
-        // Once against the partner Q stays down: every held frame is a chance the partner answers.
-        bool touching = from.Length() < reach;
-        _charging = (behind && (inLine || (_charging && across < reach * 2f))) || (_charging && touching);
-        return _charging ? mate.Position : mate.Position - ahead * (CourtBehind * mate.Scale + reach);
+        // Close by, Q stays down until the two drift apart: every held frame is a chance the partner answers, and
+        // an answering partner turns and swims into the courter, so the bodies meet from any side.
+        float apart = from.Length();
+        _charging = (behind && inLine) || apart < reach * CourtClose || (_charging && apart < reach * CourtLost);
+        _rushing = _charging && apart > reach;
+        if (_charging || apart < CourtDirect) return mate.Position;
+        return mate.Position - ahead * (CourtBehind * mate.Scale + reach);
     }
+
+    /// <summary>
+    /// Lined up behind its partner with Q down it sprints in: held Q swims it only at a cruise, slower than a partner
+    /// on its way somewhere, and only bodies that meet lay eggs in.
+    /// </summary>
+    private bool Ramming => _rushing && _courted.IsAlive();
+
+    /// <summary>Within this many of the two bodies' sizes it holds Q; past <see cref="CourtLost"/> it lets go and swims back in.</summary>
+    public float CourtClose = 2f;
+    public float CourtLost = 3f;
+
+    /// <summary>Nearer than this it swims straight at its partner rather than round behind it.</summary>
+    public float CourtDirect = 3f;
+
+    private bool _rushing;
 
     /// <summary>Q as the cycle wants it: courting (above), tapped (down one frame, up the next) to lay.</summary>
     private void CycleKeys(LivingEntity e)

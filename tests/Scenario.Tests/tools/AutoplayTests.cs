@@ -82,9 +82,10 @@ public class AutoplayTests
         }
         if (!atTheSurface) Assert.True(fed, "never swam through the cloud");
         // The mouth cannot take a cloud in: a player waiting at it with the eat key, or under it, waits for ever.
+        // Food right below the cloud may take it straight down from there, so the distance counts depth too.
         game.Seconds(6, 0.05);
-        var flat = new Vector2(e.Position.X - cloud.Position.X, e.Position.Z - cloud.Position.Z);
-        Assert.True(flat.Length() > 4f, $"still at the cloud, {flat.Length():0.0} off");
+        float off = Vector3.Distance(e.Position, cloud.Position);
+        Assert.True(off > 4f, $"still at the cloud, {off:0.0} off");
         Assert.Empty(game.Log.Errors);
     }
 
@@ -271,19 +272,8 @@ public class AutoplayTests
     {
         using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
         var game = river.Game;
-        var template = Resources.Load<LivingEntity>("NPCS/Alburnus")!;
-        FishSelectButton.CurrentlySelectedLivingEntity = template;
-        Autoplay.AddIfRequested();
+        var (e, template) = GrownSurvivalPlayer(game);
         var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
-        LivingEntity? e = null;
-        for (int i = 0; i < 200 && !(e.IsAlive() && e is not Baby); i++)
-        {
-            game.Seconds(0.1, 0.05);
-            e = PlayerController.Instance?.CurrentLivingEntity;
-            if (e is Baby baby) baby.Level = baby.AdultLevel;
-        }
-        Assert.IsType<Alburnus>(e);
-        e!.Level = e.SurvivalSettings.GetMateLevel;
         var partner = NpcGenerator.SpawnFinal(template, e.Position + e.Transform.Forward * 0.6f, false, 1f)!;
         partner.SetMateDelay(-1f);
         partner.Transform.Rotation = e.Transform.Rotation;
@@ -306,6 +296,56 @@ public class AutoplayTests
         }
         Assert.True(love > 30, $"in love for only {love} of 60 frames");
         Assert.True(held <= 1, $"Q held in {held} of {love} hungry frames in love");
+    }
+
+    // A partner close by on any side (one of the two bodies' sizes off) is courted at once: Q goes down, so its
+    // answers come while the two bodies can still meet, rather than after a swim round behind it that a partner on
+    // the move seldom allows.
+    [Theory]
+    [InlineData("beside", 1f, 0f)]
+    [InlineData("ahead, facing it", 0f, 1f)]
+    [InlineData("behind", 0f, -1f)]
+    public void A_scripted_player_in_love_holds_Q_for_a_partner_close_by_on_any_side(string where, float right, float ahead)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, template) = GrownSurvivalPlayer(game);
+        var partner = NpcGenerator.SpawnFinal(template, e.Position + e.Transform.Forward * 3f, false, 1f)!;
+        partner.SetMateDelay(-1f);
+        partner.HandDriven = true;
+        float reach = e.Scale + partner.Scale;
+        int love = 0;
+        bool held = false;
+        for (int i = 0; i < 600 && !held && love < 20; i++)
+        {
+            // Held where it is asked to be, beside the creature however the two move.
+            partner.Transform.Position = e.Position + (e.Transform.Right * right + e.Transform.Forward * ahead) * reach;
+            partner.Transform.Rotation = ahead > 0f ? Quat.LookRotation(-e.Transform.Forward) : e.Transform.Rotation;
+            game.Seconds(1.0 / 60.0);
+            // Its mother and siblings are of its kind too: only frames courting this partner count.
+            if (MyQuest.Instance!._currentState != MyQuest.SurvivalQuestState.Love || !ReferenceEquals(e.currentMate, partner)) continue;
+            love++;
+            held = Input.GetKey(KeyCode.Q);
+        }
+        Assert.True(love > 0, $"never in love with a partner {where}");
+        Assert.True(held, $"Q still up after {love} frames in love with a partner {where}");
+    }
+
+    private static (LivingEntity Player, LivingEntity Template) GrownSurvivalPlayer(TestGame game)
+    {
+        var template = Resources.Load<LivingEntity>("NPCS/Alburnus")!;
+        FishSelectButton.CurrentlySelectedLivingEntity = template;
+        Autoplay.AddIfRequested();
+        LivingEntity? e = null;
+        for (int i = 0; i < 200 && !(e.IsAlive() && e is not Baby); i++)
+        {
+            game.Seconds(0.1, 0.05);
+            e = PlayerController.Instance?.CurrentLivingEntity;
+            if (e is Baby baby) baby.Level = baby.AdultLevel;
+        }
+        Assert.IsType<Alburnus>(e);
+        e!.Level = e.SurvivalSettings.GetMateLevel;
+        return (e, template);
     }
 
     // The hands take the respawn the way a player does, with a mouse click on the revive panel's button, and the
