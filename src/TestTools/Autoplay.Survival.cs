@@ -15,6 +15,9 @@ public partial class Autoplay
     /// <summary>A partner of its kind is swum to from this far; past it the creature feeds on.</summary>
     public float PartnerRange = 60f;
 
+    /// <summary>Where the survival cycle steers the creature this frame (a partner, its eggs), if anywhere.</summary>
+    public Vector3? CycleGoal { get; private set; }
+
     private bool _layTap;
     private Vector3? _nest;
     private MyQuest.SurvivalQuestState _loggedState;
@@ -32,7 +35,7 @@ public partial class Autoplay
     public float CycleNerve = 3f;
 
     /// <summary>Below this stomach the creature leaves its partner to feed: hunger would kill it in mid-courtship.</summary>
-    public float CourtingHunger = 0.35f;
+    public float CourtingHunger = 0.5f;
 
     /// <summary>In survival the creature raises a family: it picks no fights, which would only cost it the cycle.</summary>
     private static bool RaisesAFamily => Gameplay.GM == Gameplay.Mode.Survival;
@@ -65,7 +68,9 @@ public partial class Autoplay
             }
             if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
         }
-        if (_nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
+        // By its eggs while any wait to hatch, unless hunger takes it off: a parent starved by its nest raises nothing.
+        bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && e.Stomach >= CourtingHunger;
+        if (waiting && _nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
         return null;
     }
 

@@ -150,7 +150,7 @@ public partial class Autoplay : Behaviour
 
         Look(e, dt);
         var threat = _threat;
-        var cycle = CycleAim(e, threat);
+        var cycle = CycleGoal = CycleAim(e, threat);
         if (cycle is not null) threat = null; // the cycle's aim goes before a hunter that is not yet close
         var target = threat.IsAlive() || cycle is not null ? null : _target;
         Vector3 mouth = ScriptedChase.Mouth(e);

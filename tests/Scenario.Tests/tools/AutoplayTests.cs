@@ -331,6 +331,40 @@ public class AutoplayTests
         Assert.True(held, $"Q still up after {love} frames in love with a partner {where}");
     }
 
+    // A parent keeps by its eggs while they wait to hatch, but not while it starves: hunger takes it off to feed,
+    // and once they have hatched it is free to lead the family.
+    [Theory]
+    [InlineData("fed, eggs waiting", 0.9f, false, true)]
+    [InlineData("hungry, eggs waiting", 0.1f, false, false)]
+    [InlineData("fed, eggs hatched", 0.9f, true, false)]
+    public void A_scripted_parent_swims_back_to_its_waiting_eggs_unless_hunger_or_their_hatching_frees_it(string when, float stomach, bool hatched, bool back)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        MyQuest.EggsInside = e.MaxEggs;
+        MyQuest.GatheredNutrients = true;
+        MyQuest.Instance!.SetState(MyQuest.SurvivalQuestState.LayEggs);
+        var nest = e.Position;
+        for (int i = 0; i < 400 && MyQuest.EggsLaid == 0; i++)
+        {
+            e.Transform.Position = nest; // laid where it is asked to lay
+            game.Seconds(1.0 / 60.0);
+        }
+        Assert.True(MyQuest.EggsLaid > 0, "it never laid");
+        e.Transform.Position = nest + new Vector3(15f, 0f, 0f);
+        bool sent = false;
+        for (int i = 0; i < 30 && !sent; i++)
+        {
+            if (hatched) MyQuest.EggsHatched = MyQuest.EggsLaid; // it lays on while its eggs are inside
+            e.Stomach = stomach;
+            game.Seconds(1.0 / 60.0);
+            sent = autoplay.CycleGoal is { } goal && Vector3.Distance(goal, nest) < 2f;
+        }
+        Assert.True(sent == back, $"{when}: sent back to its eggs {sent}");
+    }
+
     private static (LivingEntity Player, LivingEntity Template) GrownSurvivalPlayer(TestGame game)
     {
         var template = Resources.Load<LivingEntity>("NPCS/Alburnus")!;
