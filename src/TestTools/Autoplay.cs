@@ -165,6 +165,7 @@ public partial class Autoplay : Behaviour
         if (e is IGroundWalker) aim = Righting(e) ?? OnGround(e, aim);
         bool far = Vector3.Distance(aim, e.Position) > StrafeNear;
         if (e.StrafesWithStick && far && _backFor <= 0f) aim = StrafeAim(e, aim);
+        _chase.KeepsLead = RaisesAFamily;
         _chase.Steer(e, aim, dt);
 
         float distance = target is null ? float.MaxValue : Vector3.Distance(target.Position, mouth);

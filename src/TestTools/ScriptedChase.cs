@@ -22,6 +22,12 @@ public sealed class ScriptedChase(ScriptedInput script)
     /// <summary>An aim farther round than this is turned to on the side the hands were already turning.</summary>
     public const float BehindDegrees = 135f;
 
+    /// <summary>
+    /// Whether a swimmer's wished heading is kept within <see cref="LeadDegrees"/> of its body (the survival hands,
+    /// whose tiny fish must reach food on the bed); the other modes' pictures and runs are tuned to the free hands.
+    /// </summary>
+    public bool KeepsLead;
+
     /// <summary>A swimmer's wished heading is kept at most this far round from its body, and this steep.</summary>
     public const float LeadDegrees = 60f;
     public const float SteepestDegrees = 70f;
@@ -55,7 +61,7 @@ public sealed class ScriptedChase(ScriptedInput script)
     public void Steer(LivingEntity e, Vector3 aim, float dt)
     {
         var want = aim - e.Position;
-        if (e is not IGroundWalker) want = WithinLead(e, want);
+        if (KeepsLead && e is not IGroundWalker) want = WithinLead(e, want);
         var local = Quat.Rotate(Quaternion.Inverse(e.TargetRotation), want);
         float yawError = MathF.Atan2(local.X, local.Z) * Mathf.Rad2Deg;
         // An aim nearly behind a swimmer flips from one side to the other as the body wobbles: the hands keep turning

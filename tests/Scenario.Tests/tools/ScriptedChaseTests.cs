@@ -52,7 +52,7 @@ public class ScriptedChaseTests
         var e = new GameObject("fish").AddComponent<Fish>();
         e.TargetRotation = Quaternion.Identity;
         var script = new ScriptedInput();
-        var chase = new ScriptedChase(script);
+        var chase = new ScriptedChase(script) { KeepsLead = true };
         var state = new InputState();
         var aim = new Vector3(x, y, z) * 10f;
         float factor = (Controls.Exists ? Controls.Instance.MouseIntensity : 0.5f) + 0.5f;
