@@ -22,9 +22,6 @@ public interface IPlayerProgress
     /// <summary>Adds to the current map's coins; the modes clamp them and keep them at 0 where coins do not count.</summary>
     void EarnCoins(float coins);
 
-    /// <summary>True while the survival quest has the player gathering nutrients for its eggs.</summary>
-    bool GatheringNutrients { get; }
-
     /// <summary>The player's creature has mated: one more egg carried.</summary>
     void CarryEgg();
 

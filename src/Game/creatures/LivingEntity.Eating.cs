@@ -134,9 +134,10 @@ public partial class LivingEntity
 
         if (IsMyPlayer && !survival) Progress?.EarnCoins(a * 70f + (thing is Meat ? 0.1f : 0f));
 
+        // While the player gathers nutrients its experience is shut off, so this share only feeds the nutrient bar
+        // (through the experience event) and the level stays where it is.
         if (!survival) Experience += c;
         else if (this is Baby { IsPlayersBaby: not null }) Experience += c;
-        else if (IsMyPlayer && Progress?.GatheringNutrients == true) { }
         else Experience += c / 3f;
     }
 

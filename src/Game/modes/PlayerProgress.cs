@@ -24,9 +24,6 @@ public sealed class PlayerProgress : IPlayerProgress
 
     public void EarnCoins(float coins) => PlayerCurrency.Amount += coins;
 
-    public bool GatheringNutrients
-        => MyQuest.Instance.IsAlive() && MyQuest.Instance!._currentState == MyQuest.SurvivalQuestState.GatherNutrients;
-
     public void CarryEgg() => MyQuest.EggsInside++;
 
     public void ForgetNutrients() => MyQuest.GatheredNutrients = false;

@@ -232,6 +232,48 @@ public class ReproductionTests
         Assert.True(n.Me.CanGainExperience);
     }
 
+    public static TheoryData<string, bool, float, float> GatheringMeals => new()
+    {
+        // eater, the player gathering, bar gain and experience gain in meal values a (a creature no player steers
+        // eats double)
+        { "player", true, 1f / 3f, 0f },
+        { "player", false, 0f, 1f / 3f },
+        { "player's baby", true, 0f, 2f },
+        { "another of its kind", true, 0f, 2f / 3f },
+    };
+
+    [Theory, MemberData(nameof(GatheringMeals))]
+    public void While_gathering_the_players_meals_fill_the_nutrient_bar_instead_of_its_experience(string eater, bool gathering, float bar, float experience)
+    {
+        using var n = new Nursery();
+        Gameplay.Instance[Gameplay.I.MaxLevel] = 1; // keep the experience as it comes
+        if (gathering)
+        {
+            MyQuest.EggsInside = 3;
+            n.Sea.Frame();
+            Assert.Equal(MyQuest.SurvivalQuestState.GatherNutrients, n.State);
+        }
+        LivingEntity e = eater switch
+        {
+            "player" => n.Me,
+            "player's baby" => n.Sea.World.Creature<SpawnerFry>(new Vector3(6f, 0f, 0f)),
+            _ => n.Sea.World.Creature<Spawner>(new Vector3(6f, 0f, 0f)),
+        };
+        if (e is Baby fry) fry.IsPlayersBaby = n.Me;
+        var prey = n.Sea.World.Creature<Prey>(e.Transform.Position + new Vector3(0f, 0f, 1f), 0.2f, name: "prey");
+        e.Stomach = 0.1f;
+        e.EatDelay = 0f;
+        float a = prey.GetExpValue() * 0.005f;
+        float before = e.Experience, gathered = MyQuest.ExperienceGathered;
+
+        e.AttemptToEat(prey);
+
+        Assert.False(prey.canBeEaten);
+        Assert.Equal(bar * a, MyQuest.ExperienceGathered - gathered, 6);
+        Assert.Equal(experience * a, e.Experience - before, 6);
+        Assert.Equal(3, n.Me.Level);
+    }
+
     [Fact]
     public void Presses_lay_nothing_until_the_countdown_is_below_1_then_each_Q_press_lays_one_and_a_held_button_one_a_frame()
     {
