@@ -27,40 +27,17 @@ public static class CrabsBench
 
     public static int Run()
     {
-        Assets.Code.GameAssembly.Register();
-        using var rt = new EngineRuntime(7);
-        Gameplay.Create().GameMode = Gameplay.Mode.Crab_madness;
-        Gameplay.GM = Gameplay.Mode.Crab_madness;
-
-        var water = new GameObject("Water");
-        water.AddComponent<WaterLevel>();
-        var floorGo = new GameObject("Sea Floor");
-        floorGo.SetActive(false);
-        floorGo.Transform.Position = new Vector3(0f, -14f, 0f);
+        using var rt = BenchScene.Start(Gameplay.Mode.Crab_madness);
         // Tilted 11°: the bed climbs toward +z, its hills and rocks on top.
-        floorGo.Transform.Rotation = Quat.Euler(-11f, 0f, 0f);
-        var floor = floorGo.AddComponent<SeaFloor>();
-        (floor.Seed, floor.Size, floor.Cells, floor.HillHeight, floor.RockCount, floor.KelpCount, floor.ShellCount) = (13, 80f, 60, 5f, 40, 0, 40);
-        floorGo.SetActive(true);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, -6f, 0f);
-
-        var mapGo = new GameObject("Map");
-        mapGo.SetActive(false);
-        var map = mapGo.AddComponent<Map>();
-        var rootGo = new GameObject("Root");
-        rootGo.Transform.SetParent(mapGo.Transform, false);
-        var root = rootGo.AddComponent<MapQuadTree>();
-        root.Configure(new Vector2(-40f, -40f), new Vector2(80f, 80f), 1);
-        root.farSeeing = 2;
-        map.Root = root;
-        // The pirate crabs stock rum and coins through the map's food generator; it has no food of its own here.
-        var food = mapGo.AddComponent<FoodGenerator>();
-        food.StartVector = new Vector3(-34f, 0f, -34f);
-        food.EndVector = new Vector3(34f, 0f, 34f);
-        mapGo.SetActive(true);
-        rt.Frame(1.0 / 60.0);
+        BenchScene.Floor(seed: 13, y: -14f, hillHeight: 5f, rocks: 40, kelp: 0, shells: 40, tiltX: -11f);
+        BenchScene.Camera(new Vector3(0f, -6f, 0f));
+        BenchScene.Map(rt, 80f, mapGo =>
+        {
+            // The pirate crabs stock rum and coins through the map's food generator; it has no food of its own here.
+            var food = mapGo.AddComponent<FoodGenerator>();
+            food.StartVector = new Vector3(-34f, 0f, -34f);
+            food.EndVector = new Vector3(34f, 0f, 34f);
+        });
 
         var shipped = new HashSet<string>(Resources.ListPaths("NPCS"), StringComparer.Ordinal);
         var rng = new System.Random(13);
@@ -180,7 +157,7 @@ public static class CrabsBench
             rt.Frame(frameSeconds);
             baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        double median = Median(times), unprofiled = Median(plain), without = Median(baseline);
+        double median = BenchScene.Median(times), unprofiled = BenchScene.Median(plain), without = BenchScene.Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={unprofiled:F3} us_per_crab={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(unprofiled - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
         foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(12))
@@ -196,11 +173,5 @@ public static class CrabsBench
     {
         if (Physics.Raycast(above, -Vector3.UnitY, out var hit, 120f, GameLayers.ObstaclesMask)) return hit.Point + hit.Normal * 0.4f;
         return above with { Y = -14f };
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
     }
 }

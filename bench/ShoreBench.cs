@@ -30,13 +30,7 @@ public static class ShoreBench
         bool profile = args.Contains("profile");
         // The runtime's allocation samples by type: a hint at what the frame's bytes are, since the hooks only say where.
         using var ticks = profile ? new AllocTypes() : null;
-        Assets.Code.GameAssembly.Register();
-        using var rt = new EngineRuntime(7);
-        Gameplay.Create().GameMode = Gameplay.Mode.Deathmatch;
-        Gameplay.GM = Gameplay.Mode.Deathmatch;
-
-        var water = new GameObject("Water");
-        water.AddComponent<WaterLevel>();
+        using var rt = BenchScene.Start(Gameplay.Mode.Deathmatch);
         var bedGo = new GameObject("River Bed");
         bedGo.SetActive(false);
         var bed = bedGo.AddComponent<RiverBed>();
@@ -44,21 +38,8 @@ public static class ShoreBench
         (bed.RockCount, bed.KelpCount, bed.ShellCount) = (8, 10, 20);
         (bed.IslandCentre, bed.IslandRadius, bed.IslandHeight) = (Vector3.Zero, 60f, 3f);
         bedGo.SetActive(true);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 4f, -20f);
-
-        var mapGo = new GameObject("Map");
-        mapGo.SetActive(false);
-        var map = mapGo.AddComponent<Map>();
-        var rootGo = new GameObject("Root");
-        rootGo.Transform.SetParent(mapGo.Transform, false);
-        var root = rootGo.AddComponent<MapQuadTree>();
-        root.Configure(new Vector2(-60f, -60f), new Vector2(120f, 120f), 1);
-        root.farSeeing = 2;
-        map.Root = root;
-        mapGo.SetActive(true);
-        rt.Frame(1.0 / 60.0);
+        BenchScene.Camera(new Vector3(0f, 4f, -20f));
+        BenchScene.Map(rt, 120f);
 
         var rng = new System.Random(11);
         var creatures = new List<LivingEntity>();
@@ -133,7 +114,7 @@ public static class ShoreBench
             rt.Frame(frameSeconds);
             baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        double median = Median(times), unprofiled = Median(plain), without = Median(baseline);
+        double median = BenchScene.Median(times), unprofiled = BenchScene.Median(plain), without = BenchScene.Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3}"));
         CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
@@ -151,11 +132,5 @@ public static class ShoreBench
             Console.WriteLine(FormattableString.Invariant($"  {Us(e.Ticks),9:F1} {(double)e.Bytes / Frames,8:F1} {(double)e.Calls / Frames,8:F1}  {e.Name}"));
         foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(25))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / Frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
     }
 }

@@ -21,34 +21,10 @@ public static class WalkersBench
 
     public static int Run()
     {
-        Assets.Code.GameAssembly.Register();
-        using var rt = new EngineRuntime(7);
-        Gameplay.Create().GameMode = Gameplay.Mode.Deathmatch;
-        Gameplay.GM = Gameplay.Mode.Deathmatch;
-
-        var water = new GameObject("Water");
-        water.AddComponent<WaterLevel>();
-        var floorGo = new GameObject("Sea Floor");
-        floorGo.SetActive(false);
-        floorGo.Transform.Position = new Vector3(0f, -12f, 0f);
-        var floor = floorGo.AddComponent<SeaFloor>();
-        (floor.Seed, floor.Size, floor.Cells, floor.HillHeight, floor.RockCount, floor.KelpCount, floor.ShellCount) = (11, 80f, 60, 6f, 14, 16, 60);
-        floorGo.SetActive(true);
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, -6f, 0f);
-
-        var mapGo = new GameObject("Map");
-        mapGo.SetActive(false);
-        var map = mapGo.AddComponent<Map>();
-        var rootGo = new GameObject("Root");
-        rootGo.Transform.SetParent(mapGo.Transform, false);
-        var root = rootGo.AddComponent<MapQuadTree>();
-        root.Configure(new Vector2(-40f, -40f), new Vector2(80f, 80f), 1);
-        root.farSeeing = 2;
-        map.Root = root;
-        mapGo.SetActive(true);
-        rt.Frame(1.0 / 60.0);
+        using var rt = BenchScene.Start(Gameplay.Mode.Deathmatch);
+        var floor = BenchScene.Floor(seed: 11, y: -12f, hillHeight: 6f, rocks: 14, kelp: 16, shells: 60);
+        BenchScene.Camera(new Vector3(0f, -6f, 0f));
+        BenchScene.Map(rt, 80f);
 
         var rng = new System.Random(11);
         var creatures = new List<LivingEntity>();
@@ -116,16 +92,10 @@ public static class WalkersBench
             rt.Frame(frameSeconds);
             baseline.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
         }
-        double median = Median(times), without = Median(baseline);
+        double median = BenchScene.Median(times), without = BenchScene.Median(baseline);
         long bursts = GameCounters.Get("walker_bursts");
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={median:F3} us_per_creature={(median - without) * 1000.0 / creatures.Count:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} ms_per_frame_without={without:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} walk_steady_frames={walkSteadyFrames} walk_steady_alloc_bytes_per_frame={(double)walkSteadyBytes / Math.Max(1, walkSteadyFrames):F1} walker_bursts={bursts}"));
         return alive > 0 ? 0 : 1;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
     }
 }
