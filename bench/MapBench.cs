@@ -170,8 +170,9 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant($"profile: {totalMs / frames:F3} ms per frame in all; per frame: ms, bytes, calls"));
         foreach (var e in entries.Take(40))
             Console.WriteLine(FormattableString.Invariant($"  {Ms(e.Ticks),7:F3} {(double)e.Bytes / frames,8:F0} {(double)e.Calls / frames,8:F1}  {e.Name}"));
-        foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.AllocatingCalls).Take(30))
-            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F0} B in {e.AllocatingCalls,6} calls  {e.Name}"));
+        // By bytes: a rare costly call (a death and what it spawns) outweighs many small ones.
+        foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(30))
+            Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
     }
 
     /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>

@@ -16,6 +16,9 @@ public sealed class AudioReverbFilter : Behaviour
 
     internal ReverbProcessor Processor => _processor ??= new ReverbProcessor();
 
+    /// <summary>Builds the reverb's delay lines now (a few hundred kilobytes), so the first play that rings through them does not.</summary>
+    public void Prepare() => _ = Processor;
+
     /// <summary>Copies every parameter of a preset.</summary>
     public void Apply(ReverbParameters preset) => _parameters.CopyFrom(preset);
 

@@ -37,6 +37,13 @@ public partial class Sonquar : Behaviour
     private List<AudioSource> bridgesSources = new();
 #pragma warning restore IDE1006
 
+    // Sources made at start and not yet handed to a pool: a source with its reverb's delay lines is a few hundred
+    // kilobytes, which would otherwise land on the frame of the switch that first needs it.
+    private readonly Stack<AudioSource> _spareSources = new();
+
+    /// <summary>Sources made ahead at start, enough for a part ringing out under the next with a bridge and a stinger.</summary>
+    public const int SpareSources = 4;
+
     /// <summary>Carries one audio source and one reverb filter; every pooled source is a copy of it.</summary>
     public GameObject? sourceTemplate;
 
@@ -106,6 +113,14 @@ public partial class Sonquar : Behaviour
         stingers = new List<AudioSource>();
         songSources = new List<AudioSource>();
         bridgesSources = new List<AudioSource>();
+        _spareSources.Clear();
+        for (int i = 0; i < SpareSources; i++)
+        {
+            var spare = CreateSource();
+            var reverb = spare.GetComponent<AudioReverbFilter>();
+            if (reverb.IsAlive()) reverb!.Prepare();
+            _spareSources.Push(spare);
+        }
         switchSongOccupied = false;
     }
 
@@ -180,8 +195,8 @@ public partial class Sonquar : Behaviour
     }
 
     /// <summary>
-    /// The last source of <paramref name="targetList"/> that is not playing, or a new copy of the source template;
-    /// stopped and without clip. The pools grow only to what plays or waits at once.
+    /// The last source of <paramref name="targetList"/> that is not playing, else a spare made at start, else a new
+    /// copy of the source template; stopped and without clip. The pools grow only to what plays or waits at once.
     /// </summary>
     private AudioSource ReturnOrCreateSource(List<AudioSource> targetList)
     {
@@ -197,13 +212,21 @@ public partial class Sonquar : Behaviour
         }
         if (!source.IsAlive())
         {
-            source = CreateSource();
+            source = TakeSpare();
+            if (!source.IsAlive()) source = CreateSource();
             targetList.Add(source);
             allSources.Add(source);
         }
         source!.Stop();
         source.Clip = null;
         return source;
+    }
+
+    private AudioSource? TakeSpare()
+    {
+        while (_spareSources.Count > 0)
+            if (_spareSources.Pop() is var spare && spare.IsAlive()) return spare;
+        return null;
     }
 
     private AudioSource CreateSource()
