@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
 
@@ -54,6 +55,7 @@ public partial class Autoplay
     private Vector3? CycleAim(LivingEntity e, LivingEntity? threat)
     {
         _courted = null;
+        _familyWait = false;
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
         LogCycle(state);
@@ -71,7 +73,110 @@ public partial class Autoplay
         // By its eggs while any wait to hatch, unless hunger takes it off: a parent starved by its nest raises nothing.
         bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && e.Stomach >= CourtingHunger;
         if (waiting && _nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
+        if (!waiting && state == MyQuest.SurvivalQuestState.Babies && e.Stomach >= FamilyHunger) return FamilyAim(e);
         return null;
+    }
+
+    /// <summary>Below this stomach the parent feeds itself and leaves the food it finds to no one.</summary>
+    public float FamilyHunger = 0.35f;
+
+    /// <summary>The parent waits while its young are this far behind; they swim at half its speed and tire.</summary>
+    public float FamilyLag = 3.5f;
+
+    /// <summary>Food for the young is looked for this far from them; a parent hovers this high over it.</summary>
+    public float FamilyFoodRange = 40f;
+    public float FamilyHover = 1.2f;
+
+    /// <summary>True while the parent holds still for its young to catch up.</summary>
+    private bool WaitsForFamily => _familyWait;
+    private bool _familyWait;
+    private Vector3 _familyCentre;
+    private IEatable? _familyFood;
+
+    /// <summary>
+    /// Leading the young: they look for food only close by and follow the parent, so it takes them, at their pace,
+    /// to the nearest shrimp and hovers over it until one of them has eaten it (one meal grows a baby up). Far from
+    /// them it swims back; ahead of them it waits.
+    /// </summary>
+    private Vector3? FamilyAim(LivingEntity e)
+    {
+        if (!FamilyCentre(e, out _familyCentre)) return null;
+        float lag = Vector3.Distance(e.Position, _familyCentre);
+        if (lag > FamilyLag * 3f) return _familyCentre;
+        if (_familyFood is null || !YoungFood(_familyFood) || Vector3.Distance(_familyFood.Position, _familyCentre) > FamilyFoodRange)
+            _familyFood = NearestYoungFood(_familyCentre);
+        if (_familyFood is null)
+        {
+            _familyWait = lag < FamilyLag;
+            return _familyCentre;
+        }
+        var over = _familyFood.Position + Vector3.UnitY * FamilyHover;
+        // Ahead of the young, or over their food already: it holds still and turns to the food.
+        _familyWait = lag > FamilyLag || Vector3.Distance(e.Position, over) < 1f;
+        return over;
+    }
+
+    /// <summary>Where the parent's young are: the middle of the babies in its family.</summary>
+    private static bool FamilyCentre(LivingEntity e, out Vector3 centre)
+    {
+        centre = Vector3.Zero;
+        if (!e.Group.IsAlive()) return false;
+        int n = 0;
+        foreach (var m in e.Group!.LivingEntityes)
+        {
+            if (m is not Baby baby || !baby.IsAlive() || !baby.GameObject.ActiveInHierarchy || baby.Dead) continue;
+            centre += baby.Position;
+            n++;
+        }
+        if (n == 0) return false;
+        centre /= n;
+        return true;
+    }
+
+    /// <summary>A shrimp the young can take: their near search goes only for food, and a shrimp goes down whole.</summary>
+    private static bool YoungFood(IEatable thing)
+        => thing is Shrimp shrimp && shrimp.IsAlive() && shrimp.canBeEaten && shrimp.GameObject.ActiveInHierarchy
+            && shrimp.Position.Y < ActiveThing.WaterLevel - 0.5f;
+
+    private IEatable? NearestYoungFood(Vector3 from)
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return null;
+        IEatable? best = null;
+        float most = float.MaxValue;
+        foreach (var t in map!.ActiveThings)
+        {
+            if (!YoungFood(t)) continue;
+            float d = Vector3.DistanceSquared(t.Position, from);
+            if (d >= most) continue;
+            most = d;
+            best = t;
+        }
+        return most <= FamilyFoodRange * FamilyFoodRange ? best : null;
+    }
+
+    /// <summary>
+    /// Food to one side that it would pass by at its speed: it stops pushing and turns first. A tiny fish turns wide
+    /// at a sprint, circles what it goes for and gives it up. Only the bearing round the upright counts: food under
+    /// its belly is reached by swimming on while it pitches down, as the heading never points straight down.
+    /// </summary>
+    private static bool TurnsFirst(LivingEntity e, Vector3 toFood, float distance)
+    {
+        var ahead = new Vector3(e.Transform.Forward.X, 0f, e.Transform.Forward.Z);
+        var level = new Vector3(toFood.X, 0f, toFood.Z);
+        if (ahead.LengthSquared() < 1e-6f || level.LengthSquared() < 1f) return false;
+        return distance < TurnRange(e) && Vec3.Angle(ahead, level) > 50f;
+    }
+
+    /// <summary>No sprint at food that is not ahead: it would only pass it by the faster.</summary>
+    private static bool SlowsForFood(LivingEntity e, IEatable? food, Vector3 mouth)
+        => RaisesAFamily && food is not null && Vec3.Angle(e.Transform.Forward, food.Position - mouth) > 30f;
+
+    /// <summary>How close food must be before its bearing makes the creature stop and turn: wider the faster it goes.</summary>
+    private static float TurnRange(LivingEntity e)
+    {
+        float speed = e.rigidbody.IsAlive() ? e.rigidbody!.Velocity.Length() : 0f;
+        return 3f + 1.5f * speed;
     }
 
     /// <summary>
@@ -124,6 +229,12 @@ public partial class Autoplay
             case MyQuest.SurvivalQuestState.Love:
                 // Hungry or hunted it lets go too: a held Q would steer it at the partner still.
                 if (_courted.IsAlive() && _charging) _script.Press(KeyCode.Q);
+                else _script.Release(KeyCode.Q);
+                break;
+            // The young follow only on the order: one tap whenever they are told to stay.
+            case MyQuest.SurvivalQuestState.Babies when e.StayAtHome && MyQuest.EggsHatched >= MyQuest.EggsLaid:
+                _layTap = !_layTap;
+                if (_layTap) _script.Press(KeyCode.Q);
                 else _script.Release(KeyCode.Q);
                 break;
             case MyQuest.SurvivalQuestState.LayEggs when quest.LayEggsDelay < 1f && MyQuest.EggsInside > 0:

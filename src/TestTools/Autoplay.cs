@@ -181,6 +181,8 @@ public partial class Autoplay : Behaviour
         var near = target?.Position ?? (_courted.IsAlive() ? _courted!.Position : null);
         if (target is null && near is { } partner) distance = Vector3.Distance(partner, mouth);
         bool offNose = near is { } close && distance < 3f && Vec3.Angle(e.Transform.Forward, close - mouth) > 40f;
+        // The survival swimmer is tiny and its food small: it turns to what it passes by before it swims on.
+        if (target is not null && RaisesAFamily && e is not IGroundWalker) offNose |= TurnsFirst(e, target.Position - mouth, distance);
         var ahead = Controls.Key(Controls.Setting.Forward);
         var back = Controls.Key(Controls.Setting.Backward);
         bool backing = Backing(e, dt);
@@ -192,13 +194,13 @@ public partial class Autoplay : Behaviour
         else
         {
             _script.Release(back);
-            _pushing = !(inReach || offNose);
+            _pushing = !(inReach || offNose || WaitsForFamily);
             if (_pushing) _script.Press(ahead);
             else _script.Release(ahead);
         }
         Strafe(e, backing || _pushing, far && !backing, dt);
         // A walker's sprint is a jump, and one that lands it on its back costs more than the way it saves.
-        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker) || Ramming);
+        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker && !SlowsForFood(e, target, mouth)) || Ramming);
         FireActive(e, threat, inReach);
         CycleKeys(e);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new

@@ -275,6 +275,30 @@ public class ReproductionTests
     }
 
     [Fact]
+    public void A_hungry_young_of_the_player_goes_for_a_shrimp_it_sees_and_one_meal_grows_it_into_an_adult()
+    {
+        using var n = new Nursery();
+        Gameplay.Instance[Gameplay.I.MaxLevel] = 10;
+        n.Template.SurvivalSettings = new LivingEntity.SrvSettings(3, 2);
+        var fry = n.Sea.World.Creature<SpawnerFry>(new Vector3(0f, 0f, 6f), 0.2f, name: "fry");
+        fry.AdultFish = n.Template;
+        fry.IsPlayersBaby = n.Me;
+        MyQuest.BabiesAlive = 1;
+        fry.HandDriven = false; // it decides for itself, as the player's young do
+        fry.Stomach = 0.6f;
+        var shrimp = n.Sea.World.Thing<Shrimp>(new Vector3(0f, 0f, 9f), 0.25f);
+        shrimp.BonusValue = 2f;
+        shrimp.CanBeSuckedInSurvival = true;
+
+        for (int i = 0; i < 1200 && MyQuest.BabiesEvolved == 0; i++) n.Sea.Frame();
+
+        Assert.False(shrimp.canBeEaten);
+        Assert.Equal(1, MyQuest.BabiesEvolved);
+        Assert.Equal(0, MyQuest.BabiesAlive);
+        Assert.False(fry.IsAlive());
+    }
+
+    [Fact]
     public void Presses_lay_nothing_until_the_countdown_is_below_1_then_each_Q_press_lays_one_and_a_held_button_one_a_frame()
     {
         using var n = new Nursery(eggs: 5);

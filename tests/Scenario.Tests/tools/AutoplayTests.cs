@@ -365,6 +365,62 @@ public class AutoplayTests
         Assert.True(sent == back, $"{when}: sent back to its eggs {sent}");
     }
 
+    // The young look for food only close by and follow their parent: a fed parent takes them to a shrimp near them
+    // and hovers over it, and when it gets ahead of them it holds still until they catch up.
+    [Fact]
+    public void A_scripted_parent_takes_its_hatched_young_to_a_shrimp_and_waits_for_them_when_ahead()
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        MyQuest.EggsInside = e.MaxEggs;
+        MyQuest.GatheredNutrients = true;
+        MyQuest.Instance!.SetState(MyQuest.SurvivalQuestState.LayEggs);
+        var nest = e.Position;
+        for (int i = 0; i < 4000 && !(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid); i++)
+        {
+            e.Transform.Position = nest;
+            e.Stomach = 0.9f;
+            game.Seconds(1.0 / 60.0);
+        }
+        Assert.True(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid, $"laid {MyQuest.EggsLaid}, hatched {MyQuest.EggsHatched}");
+        var young = e.Group!.LivingEntityes.OfType<Baby>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(young);
+        var centre = young.Aggregate(Vector3.Zero, (sum, b) => sum + b.Position) / young.Count;
+        // Nothing about to hunt them: a hunter would rightly send the parent off instead.
+        foreach (var other in EngineObject.FindObjectsOfType<LivingEntity>())
+            if (other.IsAlive() && !ReferenceEquals(other, e) && other is not Baby && Vector3.Distance(other.Position, centre) < 30f)
+                EngineObject.Destroy(other.GameObject);
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!, centre + new Vector3(2.5f, 0f, 0f),
+            Quaternion.Identity).GetComponent<Shrimp>()!;
+
+        e.Transform.Position = centre + Vector3.UnitY;
+        for (int i = 0; i < 10; i++)
+        {
+            e.Stomach = 0.9f;
+            game.Seconds(1.0 / 60.0);
+        }
+        Assert.False(e.StayAtHome, "the young were not told to follow");
+        var over = shrimp.Position + Vector3.UnitY * autoplay.FamilyHover;
+        Assert.True(autoplay.CycleGoal is { } goal && Vector3.Distance(goal, over) < 0.5f, $"led to {autoplay.CycleGoal}, the shrimp is at {shrimp.Position}");
+
+        // Well ahead of its young it waits, still turned to their food.
+        var forward = Controls.Key(Controls.Setting.Forward);
+        e.Transform.Position = centre + new Vector3(-2f * autoplay.FamilyLag, 1f, 0f);
+        int pushed = 0;
+        for (int i = 0; i < 11; i++)
+        {
+            e.Stomach = 0.9f;
+            foreach (var b in young.Where(b => b.IsAlive())) b.Transform.Position = centre; // they lag behind
+            game.Seconds(1.0 / 60.0);
+            if (i > 0 && Input.GetKey(forward)) pushed++; // the first frame still shows the last press
+        }
+        // A hunter new to the map may send it off for a frame or two.
+        Assert.True(pushed <= 2, $"it swam on ahead of its young in {pushed} of 10 frames; goal {autoplay.CycleGoal}, threat {autoplay.Threat?.GameObject.Name}");
+        Assert.True(autoplay.CycleGoal is { } still && Vector3.Distance(still, shrimp.Position) < 2f, $"turned to {autoplay.CycleGoal}");
+    }
+
     private static (LivingEntity Player, LivingEntity Template) GrownSurvivalPlayer(TestGame game)
     {
         var template = Resources.Load<LivingEntity>("NPCS/Alburnus")!;
