@@ -27,7 +27,7 @@ public class SensorTests
 
         Assert.Equal([food], fish.Eater!.thingsIn);
         Assert.DoesNotContain(behind, fish.Eater.thingsIn);
-        Assert.False(fish.Eater.GetComponent<SphereCollider>()!.Enabled); // it sweeps, it does not collide
+        Assert.False(fish.Eater.GetComponent<SphereCollider>().IsAlive()); // it sweeps: no shape of it stays in the world
         Assert.Equal(0.36f, fish.Eater.Radius, 4);
     }
 

@@ -6,7 +6,7 @@ namespace Assets.Code.GameLogic.Things;
 
 /// <summary>
 /// The mouth sensor: while an action runs, the eatable things in a sphere sweep ahead of the mouth, rebuilt every
-/// physics step into one reused list.
+/// physics step into one reused list. The mouth's sphere collider sets the sweep's size and is then taken away.
 /// </summary>
 public class Eater : Behaviour
 {
@@ -42,7 +42,9 @@ public class Eater : Behaviour
         if (sphere.IsAlive())
         {
             radius = sphere!.Radius * 1.2f;
-            sphere.Enabled = false;
+            // The sphere only gives the sweep its size. Switched off, its shape would still sit in the broad phase
+            // beside every creature, where each ray and sweep cast near a creature has to look past it.
+            DestroyImmediate(sphere);
         }
     }
 
