@@ -95,9 +95,10 @@ public partial class Fish
         if (rigidbody.IsAlive()) rigidbody!.Velocity *= 0.6f;
         var origin = rigidbody.IsAlive() ? rigidbody!.Position : Transform.Position;
         var centre = origin - Forward * (Scale * SlapDistance / 2f);
-        _slapColliders = Physics.OverlapSphere(centre, 0.5f * Scale, GameLayers.ThingsMask);
-        foreach (var c in _slapColliders)
+        int hits = SlapOverlaps(centre, 0.5f * Scale);
+        for (int i = 0; i < hits; i++)
         {
+            var c = _slapColliders[i];
             var body = c.IsAlive() ? c.AttachedRigidbody : null;
             if (!body.IsAlive()) continue;
             var le = body!.GetComponent<LivingEntity>();
@@ -128,6 +129,18 @@ public partial class Fish
         _slapBitten.Clear();
         if (rigidbody.IsAlive()) TargetRotation = rigidbody!.Rotation * Quat.Euler(0f, _slapSwitch ? 30f : -30f, 0f);
         _slapSwitch = !_slapSwitch;
+    }
+
+    // The things round the tail into this fish's own buffer, grown when a crowd fills it: a slap allocates nothing.
+    private int SlapOverlaps(Vector3 centre, float radius)
+    {
+        if (_slapColliders.Length == 0) _slapColliders = new Collider[8];
+        while (true)
+        {
+            int n = Physics.OverlapSphereNonAlloc(centre, radius, _slapColliders, GameLayers.ThingsMask);
+            if (n < _slapColliders.Length) return n;
+            _slapColliders = new Collider[_slapColliders.Length * 2];
+        }
     }
 
     /// <summary>One creature hit by the tail; the bigger the slapper, the surer the hit.</summary>

@@ -89,6 +89,67 @@ public class RayWalkTests : IDisposable
         Assert.True(hits > 20 && misses > 100, $"{hits} hits, {misses} misses");
     }
 
+    // Pairs of boxes laid one on another meet most rays at one distance: whichever order the walk takes through
+    // the tree, a tie must go to the collider a plain right-child-first walk over every leaf reports (the order the
+    // game's outcomes were made with), and a single ray hitting two faces of one mesh at one distance likewise.
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    public void Of_hits_at_one_distance_the_first_of_a_right_first_walk_is_reported(int seed)
+    {
+        var rng = new System.Random(seed);
+        for (int i = 0; i < 12; i++)
+        {
+            var at = new Vector3(Next(rng, -8f, 8f), Next(rng, 6f, 9f), Next(rng, -8f, 8f));
+            var size = new Vector3(Next(rng, 0.5f, 2f), Next(rng, 0.5f, 2f), Next(rng, 0.5f, 2f));
+            for (int k = 0; k < 2; k++) PhysicsScene.Box(at, size, $"twin{i}.{k}");
+        }
+        _rt.Steps(2);
+        int ties = 0;
+        for (int i = 0; i < 800; i++)
+        {
+            var origin = new Vector3(Next(rng, -9f, 9f), 14f, Next(rng, -9f, 9f));
+            var direction = i % 4 != 0 ? -Vector3.UnitY : Vector3.Normalize(new Vector3(Next(rng, -0.5f, 0.5f), -1f, Next(rng, -0.5f, 0.5f)));
+            bool found = PhysicsApi.Raycast(origin, direction, out var hit, 30f, PhysicsApi.AllLayers, QueryTriggerInteraction.Collide);
+            var (expected, tie) = RightFirstWalk(origin, direction, 30f);
+            Assert.Equal(expected is not null, found);
+            if (!found) continue;
+            Assert.Same(expected, hit.Collider);
+            if (tie) ties++;
+        }
+        Assert.True(ties > 40, $"{ties} ties");
+    }
+
+    // Every leaf of the tree, right child first, the first of the nearest hits kept; and whether another leaf tied it.
+    private static (Collider? Nearest, bool Tie) RightFirstWalk(Vector3 origin, Vector3 direction, float length)
+    {
+        var tree = PhysicsWorld.Current!.World.DynamicTree;
+        var nodes = tree.Nodes;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        Collider? best = null;
+        float bestLambda = length;
+        bool tie = false;
+        var stack = new Stack<int>();
+        stack.Push(tree.Root);
+        while (stack.Count > 0)
+        {
+            ref readonly var node = ref nodes[stack.Pop()];
+            if (!node.IsLeaf)
+            {
+                stack.Push(node.Left);
+                stack.Push(node.Right);
+                continue;
+            }
+            if (node.Proxy is not IColliderShape shape || !shape.Owner.SimActive || node.Proxy is not IRayCastable cast) continue;
+            if (!cast.RayCast(in o, in d, out var n, out float lambda) || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+            if (lambda == bestLambda && best is not null && !ReferenceEquals(best, shape.Owner)) tie = true;
+            if (!(lambda < bestLambda)) continue;
+            (best, bestLambda, tie) = (shape.Owner, lambda, false);
+        }
+        return (best, tie);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Every_sweep_hit_is_one_testing_every_collider_finds(int mask, QueryTriggerInteraction triggers, int seed)

@@ -166,6 +166,37 @@ public class SwimAnimationTests
         Assert.False(victim.Stunned);
     }
 
+    // A crowd round the tail is knocked to the last one, however many there are; and a slap that meets nobody
+    // allocates nothing once the fish has slapped before.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void A_slap_reaches_every_creature_round_the_tail_and_allocates_nothing_in_open_water(int crowd)
+    {
+        using var world = new CreatureWorld(seed: 4);
+        var (fish, _) = SlappingFish(world, 2f);
+        fish.SlapTail();
+        world.Seconds(0.35f);
+        fish.Energy = 1f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fish.SlapTail();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Seconds(0.35f);
+
+        // A ring round the slap's centre (a body behind the fish), none touching another or the fish.
+        var victims = new List<Fish>();
+        for (int i = 0; i < crowd; i++)
+        {
+            float a = MathF.Tau * i / crowd;
+            victims.Add(world.Creature<Fish>(new Vector3(0.5f * MathF.Cos(a), 0.5f * MathF.Sin(a), -1f), 0.2f));
+        }
+        fish.Energy = 1f;
+        fish.SlapTail();
+        world.Step(); // the stun buffs take hold
+
+        Assert.All(victims, v => Assert.True(v.Stunned));
+    }
+
     // A biter in front lets go when a 0..0.4 roll falls below |d| / 3 + the size difference: always for a biter
     // more than 0.4 smaller, never for a much bigger one.
     [Theory]
