@@ -255,6 +255,45 @@ public class SensorTests
         Assert.Equal(kept, view.thingsIn.Contains(a));
     }
 
+    public enum Crowd { Shuffled, NearlySorted, Ties, Gone, One }
+
+    // The sight list comes out in the order a plain sort by distance gives on the same list, equal distances (things
+    // on one spot, gone things) included: an insertion sort must not leave equal things in another order.
+    [Theory]
+    [InlineData(Crowd.Shuffled)]
+    [InlineData(Crowd.NearlySorted)]
+    [InlineData(Crowd.Ties)]
+    [InlineData(Crowd.Gone)]
+    [InlineData(Crowd.One)]
+    public void The_sight_list_sorts_as_a_plain_sort_by_distance_does(Crowd crowd)
+    {
+        using var world = new CreatureWorld(seed: 5);
+        var rng = new System.Random(8);
+        int n = crowd == Crowd.One ? 1 : 40;
+        var things = new List<ActiveThing>();
+        for (int i = 0; i < n; i++)
+        {
+            float z = crowd switch
+            {
+                Crowd.Ties => 1f + i % 4, // ten things on each of four spots
+                Crowd.NearlySorted => 1f + i * 0.1f + (i == 20 ? 0.25f : 0f),
+                _ => 1f + (float)rng.NextDouble() * 8f,
+            };
+            things.Add(world.Food<Food>(new Vector3(0f, 0f, z)));
+        }
+        if (crowd == Crowd.Gone)
+            foreach (var t in things.Where((_, i) => i % 7 == 0).ToList()) EngineObject.Destroy(t.GameObject);
+        world.Step();
+        if (crowd is Crowd.Shuffled or Crowd.Ties or Crowd.Gone) things = things.OrderBy(_ => rng.Next()).ToList();
+
+        var expected = things.ToArray();
+        var keys = expected.Select(t => t.IsAlive() ? Vector3.DistanceSquared(Vector3.Zero, t.Position) : float.MaxValue).ToArray();
+        Array.Sort(keys, expected);
+        ViewRadius.SortByDistance(Vector3.Zero, things);
+
+        Assert.Equal(expected, things);
+    }
+
     [Fact]
     public void Vision_refreshes_once_more_than_a_seventh_of_a_second_has_passed()
     {

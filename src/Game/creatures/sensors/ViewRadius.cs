@@ -85,7 +85,7 @@ public class ViewRadius : Behaviour
             if (!Main.IsAlive()) return;
             if (thingsIn.Count != count) MarkAll(mark = ++s_mark);
         }
-        SortByDistance(Transform.Position);
+        SortByDistance(Transform.Position, thingsIn);
     }
 
     private static int s_mark;
@@ -99,14 +99,56 @@ public class ViewRadius : Behaviour
     // The distances are worked out once per thing into a shared key buffer and the list sorted by them (the same
     // sort as by a comparison, without two distances per comparison). Only the main thread refreshes sensors.
     private static float[] s_keys = new float[64];
+    private static ActiveThing[] s_unsorted = new ActiveThing[64];
 
-    private void SortByDistance(Vector3 origin)
+    // The list is mostly in order from the refresh before, so an insertion sort passes over it nearly at once. With
+    // every distance different any sort gives the one order; on a tie (two things at one distance, or two gone) the
+    // list is put back and sorted as it always was, so equal things keep the order they always took.
+    internal static void SortByDistance(Vector3 origin, List<ActiveThing> list)
     {
-        var items = CollectionsMarshal.AsSpan(thingsIn);
-        if (s_keys.Length < items.Length) s_keys = new float[Math.Max(items.Length, s_keys.Length * 2)];
-        var keys = s_keys.AsSpan(0, items.Length);
+        var items = CollectionsMarshal.AsSpan(list);
+        int n = items.Length;
+        if (s_keys.Length < n)
+        {
+            s_keys = new float[Math.Max(n, s_keys.Length * 2)];
+            s_unsorted = new ActiveThing[s_keys.Length];
+        }
+        var keys = s_keys.AsSpan(0, n);
+        Keys(origin, items, keys);
+        var unsorted = s_unsorted.AsSpan(0, n);
+        items.CopyTo(unsorted);
+        bool tie = n > 0 && float.IsNaN(keys[0]);
+        for (int i = 1; i < n; i++)
+        {
+            float key = keys[i];
+            if (!(key < keys[i - 1]))
+            {
+                tie |= key == keys[i - 1] || float.IsNaN(key);
+                continue;
+            }
+            var item = items[i];
+            int j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+            }
+            keys[j + 1] = key;
+            items[j + 1] = item;
+            tie |= j >= 0 && keys[j] == key;
+        }
+        if (tie)
+        {
+            unsorted.CopyTo(items);
+            Keys(origin, items, keys);
+            keys.Sort(items);
+        }
+        unsorted.Clear();
+    }
+
+    private static void Keys(Vector3 origin, ReadOnlySpan<ActiveThing> items, Span<float> keys)
+    {
         for (int i = 0; i < items.Length; i++)
             keys[i] = items[i].IsAlive() ? Vector3.DistanceSquared(origin, items[i].Position) : float.MaxValue;
-        keys.Sort(items);
     }
 }
