@@ -27,6 +27,8 @@ public abstract class Collider : Behaviour
     internal Vector3 _staticPos;
     internal Quaternion _staticRot = Quaternion.Identity;
     internal List<Collider>? _ignored;
+    internal StillShapeTree? _stillTree;
+    internal int _bodyLayer = -1;
 
     public bool IsTrigger
     {

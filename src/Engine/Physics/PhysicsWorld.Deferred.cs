@@ -45,6 +45,7 @@ internal sealed partial class PhysicsWorld
     private void Rebuild(Collider c)
     {
         c._shapeDirty = false;
+        c._stillTree = null;
         var rb = ResolveBody(c);
         if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return;
         CollidersBuilt++;
@@ -124,6 +125,7 @@ internal sealed partial class PhysicsWorld
             }
         }
         c._body = body;
+        CountBodyLayer(c);
     }
 
     /// <summary>
@@ -237,6 +239,8 @@ internal sealed partial class PhysicsWorld
             _shapesById.Remove(s.ShapeId);
         }
         c._shapes.Clear();
+        c._stillTree = null;
+        CountBodyLayer(c);
     }
 
     private void ApplyBodyState(Rigidbody rb)

@@ -85,6 +85,7 @@ internal sealed partial class PhysicsWorld
             MarkMassDirty(c._attached);
             c._attached = null;
         }
+        CountBodyLayer(c);
         if (c._ignored is not null)
         {
             foreach (var o in c._ignored)
@@ -165,6 +166,7 @@ internal sealed partial class PhysicsWorld
             {
                 QueueCollider(c);
                 NoteSurfaceLayer(c);
+                CountBodyLayer(c);
             }
     }
 }

@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
 
     private bool RayWalk(in JVector origin, in JVector direction, float maxDistance, out IDynamicTreeProxy? best, out JVector bestNormal, out float bestLambda, bool anyHit = false)
     {
+        if (RaysMeetOnlyStills) return StillRayWalk(origin, direction, maxDistance, out best, out bestNormal, out bestLambda, anyHit);
         best = null;
         bestNormal = JVector.Zero;
         bestLambda = maxDistance;

@@ -15,7 +15,7 @@ namespace Tidewater.Engine.Tests.Physics;
 /// </summary>
 public class RayWalkTests : IDisposable
 {
-    private const int Ground = 8, Live = 10;
+    private const int Ground = 8, Still = 9, Live = 10;
     private readonly EngineRuntime _rt = new(5);
     private readonly List<Collider> _all = new();
 
@@ -44,6 +44,35 @@ public class RayWalkTests : IDisposable
             if (i % 2 == 0) go.AddComponent<Rigidbody>().UseGravity = false;
             _all.Add(c);
         }
+        // A layer of still scenery alone (a height field, a turned rock, boxes, a capsule, a trigger): rays that
+        // look only there walk the scenery's own trees.
+        var still = new System.Random(4);
+        var heights = new float[9 * 9];
+        for (int i = 0; i < heights.Length; i++) heights[i] = Next(still, -0.6f, 0.6f);
+        var field = new GameObject("field") { Layer = Still };
+        field.Transform.Position = new Vector3(-6f, -2.5f, -6f);
+        var terrain = field.AddComponent<TerrainCollider>();
+        terrain.SetHeights(heights, 9, 9, 12f, 12f);
+        _all.Add(terrain);
+        var rock = PhysicsScene.Rock(new Vector3(4f, 1f, -3f), 1.6f, "still rock");
+        rock.GameObject.Layer = Still;
+        rock.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, -0.3f);
+        _all.Add(rock);
+        for (int i = 0; i < 12; i++)
+        {
+            var go = new GameObject("still" + i) { Layer = Still };
+            go.Transform.Position = new Vector3(Next(still, -8f, 8f), Next(still, -2f, 4f), Next(still, -8f, 8f));
+            go.Transform.Rotation = Quaternion.Normalize(new Quaternion(Next(still, -1f, 1f), Next(still, -1f, 1f), Next(still, -1f, 1f), 1f));
+            Collider c = (i % 3) switch
+            {
+                0 => go.AddComponent<BoxCollider>(),
+                1 => go.AddComponent<CapsuleCollider>(),
+                _ => go.AddComponent<SphereCollider>(),
+            };
+            if (c is BoxCollider b) b.Size = new Vector3(Next(still, 0.3f, 2f), Next(still, 0.3f, 2f), Next(still, 0.3f, 2f));
+            if (i % 4 == 0) c.IsTrigger = true;
+            _all.Add(c);
+        }
         _rt.Steps(2);
     }
 
@@ -57,6 +86,9 @@ public class RayWalkTests : IDisposable
         { PhysicsApi.AllLayers, QueryTriggerInteraction.Ignore, 2 },
         { 1 << Ground, QueryTriggerInteraction.Collide, 3 },
         { 1 << Live, QueryTriggerInteraction.Ignore, 4 },
+        { 1 << Still, QueryTriggerInteraction.Collide, 5 },
+        { 1 << Still | 1 << Ground, QueryTriggerInteraction.Ignore, 6 },
+        { 1 << Still | 1, QueryTriggerInteraction.Ignore, 7 },
     };
 
     [Theory]
@@ -181,6 +213,55 @@ public class RayWalkTests : IDisposable
             else hits += found.Length;
         }
         Assert.True(hits > 100 && empty > 50, $"{hits} hits, {empty} empty sweeps");
+    }
+
+    /// <summary>
+    /// Scenery whose trees were already walked is moved, turned and resized, and a body joins the still layer:
+    /// rays looking only there must still find what testing every collider finds, the body included.
+    /// </summary>
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Collide)]
+    [InlineData(QueryTriggerInteraction.Ignore)]
+    public void Rays_over_scenery_alone_follow_moved_scenery_and_bodies_that_join_its_layer(QueryTriggerInteraction triggers)
+    {
+        var rng = new System.Random(21);
+        CompareRays(rng, 1 << Still, triggers, 200);
+        var rock = _all.OfType<MeshCollider>().Single(c => c.GameObject.Layer == Still);
+        rock.Transform.Position += new Vector3(-2f, 0.5f, 3f);
+        rock.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.2f, 0.9f) * rock.Transform.Rotation;
+        var box = _all.OfType<BoxCollider>().First(c => c.GameObject.Layer == Still);
+        box.Size *= 1.7f;
+        var joiner = PhysicsScene.Ball(new Vector3(0.5f, 1.5f, 0.5f), 1.2f, name: "joiner");
+        joiner.GameObject.Layer = Live;
+        _all.Add(joiner.GetComponent<SphereCollider>()!);
+        _rt.Steps(1);
+        CompareRays(rng, 1 << Still, triggers, 200);
+        // Straight down onto the ball: on another layer it is not met, on the still layer it is.
+        Assert.False(PhysicsApi.Raycast(new Vector3(0.5f, 5f, 0.5f), -Vector3.UnitY, out var before, 10f, 1 << Still, triggers) && before.Collider == joiner.GetComponent<SphereCollider>());
+        joiner.GameObject.Layer = Still;
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.5f, 5f, 0.5f), -Vector3.UnitY, out var hit, 10f, 1 << Still, triggers));
+        Assert.Same(joiner.GetComponent<SphereCollider>(), hit.Collider);
+        CompareRays(rng, 1 << Still, triggers, 200);
+    }
+
+    private void CompareRays(System.Random rng, int mask, QueryTriggerInteraction triggers, int count)
+    {
+        int hits = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var origin = new Vector3(Next(rng, -9f, 9f), Next(rng, -4f, 6f), Next(rng, -9f, 9f));
+            var direction = i % 4 == 0 ? -Vector3.UnitY : Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), Next(rng, -1f, 1f), Next(rng, -1f, 1f)));
+            float length = Next(rng, 0.5f, 25f);
+            bool found = PhysicsApi.Raycast(origin, direction, out var hit, length, mask, triggers);
+            var (nearest, distance, second) = OneByOne(origin, direction, length, mask, triggers);
+            Assert.Equal(nearest is not null, found);
+            Assert.Equal(found, PhysicsApi.Raycast(origin, direction, length, mask, triggers));
+            if (!found) continue;
+            hits++;
+            Assert.Equal(distance, hit.Distance, 4);
+            if (second - distance > 1e-4f) Assert.Same(nearest, hit.Collider);
+        }
+        Assert.True(hits > count / 10, $"{hits} hits of {count}");
     }
 
     // The nearest touch of the sweep on any of the collider's shapes, as a distance along it.

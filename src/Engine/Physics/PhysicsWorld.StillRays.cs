@@ -1,0 +1,107 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Rays that can only meet still scenery (every layer they look at holds no collider on a body) walk each still
+/// collider's own tree instead of the broad phase's, where the creatures' moving shapes crowd round the very
+/// points walkers probe from. The answer is the broad-phase walk's: the same shapes are tested the same way.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    // Beyond this many still colliders a look at each one's box costs more than the broad phase's walk.
+    private const int MaxStillColliders = 256;
+
+    // Colliders on a body, per layer, and the layers that have any.
+    private readonly int[] _bodyColliders = new int[32];
+    private int _bodyLayers;
+
+    /// <summary>Keeps <see cref="_bodyLayers"/> right for <paramref name="c"/> after its shapes, body or layer changed.</summary>
+    private void CountBodyLayer(Collider c)
+    {
+        int layer = c._attached is not null && c._shapes.Count > 0 && c._world == this && c._gameObject is not null ? c._gameObject.Layer : -1;
+        if (layer == c._bodyLayer) return;
+        if (c._bodyLayer >= 0 && --_bodyColliders[c._bodyLayer] == 0) _bodyLayers &= ~(1 << c._bodyLayer);
+        if (layer >= 0 && _bodyColliders[layer]++ == 0) _bodyLayers |= 1 << layer;
+        c._bodyLayer = layer;
+    }
+
+    // Nodes of a still tree waiting to be looked at.
+    private int[] _stillStack = new int[64];
+
+    private bool RaysMeetOnlyStills => (_queryMask & _bodyLayers) == 0 && _staticColliders.Count <= MaxStillColliders;
+
+    private bool StillRayWalk(in JVector origin, in JVector direction, float maxDistance, out IDynamicTreeProxy? best, out JVector bestNormal, out float bestLambda, bool anyHit)
+    {
+        best = null;
+        bestNormal = JVector.Zero;
+        bestLambda = maxDistance;
+        var wo = origin.ToV();
+        var wd = direction.ToV();
+        var winv = new Vector3(1f / wd.X, 1f / wd.Y, 1f / wd.Z);
+        foreach (var c in _staticColliders)
+        {
+            var body = c._ownStatic;
+            if (body is null || c._shapes.Count == 0 || !AcceptCollider(c)) continue;
+            var tree = c._stillTree ??= StillShapeTree.Build(c._shapes);
+            var q = body.Orientation;
+            var p = body.Position;
+            // The tree's box in the world, worked out again only when the body has moved.
+            if (!tree.PlacedAt(p, q)) tree.Place(p, q);
+            if (!SegmentMeetsBox(tree.WorldMin, tree.WorldMax, wo, winv, bestLambda)) continue;
+            // The ray in the body's frame, where the tree was built.
+            var lo = JVector.ConjugatedTransform(origin - p, q).ToV();
+            var ld = JVector.ConjugatedTransform(direction, q).ToV();
+            var inv = new Vector3(1f / ld.X, 1f / ld.Y, 1f / ld.Z);
+            var nodes = tree.Nodes;
+            int top = 0;
+            _stillStack[top++] = 0;
+            while (top > 0)
+            {
+                int index = _stillStack[--top];
+                ref readonly var node = ref nodes[index];
+                if (!SegmentMeetsBox(node.Min, node.Max, lo, inv, bestLambda)) continue;
+                if (node.Count == 0)
+                {
+                    if (top + 2 > _stillStack.Length) Array.Resize(ref _stillStack, _stillStack.Length * 2);
+                    _stillStack[top++] = node.Start;
+                    _stillStack[top++] = index + 1;
+                    continue;
+                }
+                for (int k = node.Start; k < node.Start + node.Count; k++)
+                {
+                    var shape = c._shapes[tree.Order[k]];
+                    if (shape is not IRayCastable cast) continue;
+                    if (!cast.RayCast(in origin, in direction, out var n, out float lambda)) continue;
+                    if (!(lambda < bestLambda) || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+                    best = shape;
+                    bestNormal = n;
+                    bestLambda = lambda;
+                    if (anyHit) return true;
+                }
+            }
+        }
+        return best is not null;
+    }
+
+    private static bool SegmentMeetsBox(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float length)
+    {
+        float lo = 0f, hi = length;
+        return Slab(min.X, max.X, o.X, inv.X, ref lo, ref hi)
+            && Slab(min.Y, max.Y, o.Y, inv.Y, ref lo, ref hi)
+            && Slab(min.Z, max.Z, o.Z, inv.Z, ref lo, ref hi);
+    }
+
+    // One axis of the slab test; an axis the ray runs parallel to only asks whether the origin lies in the slab.
+    private static bool Slab(float min, float max, float o, float inv, ref float lo, ref float hi)
+    {
+        if (float.IsInfinity(inv)) return o >= min && o <= max;
+        float t1 = (min - o) * inv, t2 = (max - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > lo) lo = t1;
+        if (t2 < hi) hi = t2;
+        return lo <= hi;
+    }
+}
