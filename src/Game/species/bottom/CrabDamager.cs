@@ -21,10 +21,16 @@ public class CrabDamager : Behaviour
         if (c.IsAlive()) c!.Damager = this;
     }
 
+    private static readonly Predicate<ActiveThing> s_gone = static t => !t.IsAlive();
+
     protected override void OnTriggerEnter(Collider other)
     {
         var thing = ThingOf(other);
-        if (thing.IsAlive() && !thingsIn.Contains(thing!)) thingsIn.Add(thing!);
+        if (!thing.IsAlive() || thingsIn.Contains(thing!)) return;
+        // A thing destroyed inside the claw never leaves it: drop those before the list would grow for a newcomer,
+        // so a claw in a busy colony neither keeps the dead nor allocates.
+        if (thingsIn.Count == thingsIn.Capacity) thingsIn.RemoveAll(s_gone);
+        thingsIn.Add(thing!);
     }
 
     protected override void OnTriggerExit(Collider other)
