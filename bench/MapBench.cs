@@ -127,6 +127,9 @@ public static class MapBench
         double sum = 0;
         long bytes = 0;
         int quiet = 0;
+        // Which creatures are switched on follows the scripted player's route, so two runs of different code can
+        // step different crowds: the mean awake count lets their physics frames be compared.
+        long awakeSum = 0;
         long gc0 = GC.CollectionCount(0);
         FrameProfiler.Reset();
         FrameProfiler.Enabled = profile;
@@ -140,7 +143,11 @@ public static class MapBench
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             sum += times[i];
-            if (rt.TotalFixedSteps != steps) stepped.Add(times[i]);
+            if (rt.TotalFixedSteps != steps)
+            {
+                stepped.Add(times[i]);
+                awakeSum += rt.PhysicsModule!.World.RigidBodies.ActiveCount;
+            }
             bytes += a;
             allocs[i] = a;
             if (a == 0) quiet++;
@@ -157,19 +164,26 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"{(s_scene != Scene ? $"scene=\"{s_scene}\" " : "")}{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))}"));
+            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))}"));
         Console.WriteLine(GameCounters.Line());
-        if (profile) PrintProfile(frames, sum);
+        if (profile) PrintProfile(frames, stepped.Count, sum);
         return 0;
     }
 
-    private static void PrintProfile(int frames, double totalMs)
+    private static void PrintProfile(int frames, int steps, double totalMs)
     {
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / frames;
         var entries = FrameProfiler.Entries.OrderByDescending(e => e.Ticks).ToList();
         Console.WriteLine(FormattableString.Invariant($"profile: {totalMs / frames:F3} ms per frame in all; per frame: ms, bytes, calls"));
         foreach (var e in entries.Take(40))
             Console.WriteLine(FormattableString.Invariant($"  {Ms(e.Ticks),7:F3} {(double)e.Bytes / frames,8:F0} {(double)e.Calls / frames,8:F1}  {e.Name}"));
+        // The physics step's parts (the library's own stages among them) per step rather than per frame.
+        Console.WriteLine("profile: physics step parts, ms per step");
+        foreach (var e in entries.Where(e => e.Kind < 0 && e.Name.Contains("physics")))
+            Console.WriteLine(FormattableString.Invariant($"  {Ms(e.Ticks) * frames / Math.Max(1, steps),7:F3}  {e.Name}"));
+        Console.WriteLine("profile: fixed-step hooks, ms per step");
+        foreach (var e in entries.Where(e => e.Kind is 0 or FrameProfiler.CollisionKind or FrameProfiler.TriggerKind).Take(25))
+            Console.WriteLine(FormattableString.Invariant($"  {Ms(e.Ticks) * frames / Math.Max(1, steps),7:F3}  {e.Name}"));
         // By bytes: a rare costly call (a death and what it spawns) outweighs many small ones.
         foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(30))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));

@@ -51,6 +51,18 @@ internal static class FrameProfiler
         if (b1 != bytes0) e.AllocatingCalls++;
     }
 
+    /// <summary>Adds time measured elsewhere (in milliseconds) to a named part.</summary>
+    public static void Add(string section, double ms)
+    {
+        if (!s_sections.TryGetValue(section, out var e))
+        {
+            e = new Entry("  part " + section);
+            s_sections[section] = e;
+        }
+        e.Ticks += (long)(ms * Stopwatch.Frequency / 1000.0);
+        e.Calls++;
+    }
+
     public static long Begin(out long bytes)
     {
         bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -6,7 +6,7 @@ namespace Tidewater.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
+    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation, bool nudged = false)
     {
         var b = rb._body!;
         var t = rb.Transform;
@@ -19,8 +19,18 @@ internal sealed partial class PhysicsWorld
             NonFiniteGuard.Reject(position + new Vector3(q.X + q.Y + q.Z + q.W), "Rigidbody pose", rb, "transform", 0);
             return;
         }
-        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ());
+        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ(), nudged);
     }
+
+    /// <summary>
+    /// Whether a MoveRotation of an awake body is a steering turn rather than a jump: its centre moves no further
+    /// than half its thinnest solid shape. Such a turn places the body only: its transform (and every object under
+    /// it) is written once, from the body after the step, and its tree boxes are left to the library's own pass at
+    /// the end of the step, as for a turn made by its angular velocity, so a touch it makes is found by the next
+    /// collision pass. Its contacts are still forgotten (their points would lag the turn). A jump is refitted at once.
+    /// </summary>
+    private static bool Nudge(Rigidbody rb, RigidBody b, Vector3 centre)
+        => b.IsActive && Vector3.DistanceSquared(b.Position.ToV(), centre) <= rb._halfThickness * rb._halfThickness;
 
     /// <summary>
     /// Places a body at a new pose, as setting the library's position and orientation would (contacts forgotten,
@@ -28,7 +38,7 @@ internal sealed partial class PhysicsWorld
     /// puts it back twice per teleport, which with hundreds of creatures turning by script each step was the largest
     /// single cost of a step. A shape still inside its tree box keeps its place; only one that left it is refitted.
     /// </summary>
-    private void Teleport(RigidBody b, JVector position, JQuaternion orientation)
+    private void Teleport(RigidBody b, JVector position, JQuaternion orientation, bool nudged = false)
     {
         if (LibraryTeleports)
         {
@@ -55,6 +65,9 @@ internal sealed partial class PhysicsWorld
         foreach (var shape in b.Shapes)
         {
             shape.UpdateWorldBoundingBox(_lastStepDt);
+            // A nudged awake body's shapes are refitted by the library's own tree pass at the end of the step, with
+            // the motion the solver adds; refitting here too put each of them in the tree twice a step.
+            if (nudged) continue;
             int at = ((IDynamicTreeProxy)shape).NodePtr;
             if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
             tree.Update(shape, _lastStepDt);

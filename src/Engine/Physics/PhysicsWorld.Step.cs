@@ -51,7 +51,14 @@ internal sealed partial class PhysicsWorld
         World.Step(dt, MultiThreaded);
         _lastStepDt = dt;
         KeepCapacity();
-        if (profile) FrameProfiler.End("physics: library step", t0, a0);
+        if (profile)
+        {
+            FrameProfiler.End("physics: library step", t0, a0);
+            var timings = World.DebugTimings;
+            for (int i = 0; i < timings.Length; i++) FrameProfiler.Add(s_timingNames[i], timings[i]);
+            var tree = World.DynamicTree.DebugTimings;
+            for (int i = 0; i < tree.Length; i++) FrameProfiler.Add(s_treeTimingNames[i], tree[i]);
+        }
         if (profile) t0 = FrameProfiler.Begin(out a0);
         AfterStep();
         // Between steps the workers would spin through the frames that hold no step.
@@ -64,6 +71,9 @@ internal sealed partial class PhysicsWorld
         BreakJoints();
         if (profile) FrameProfiler.End("physics: contact and trigger hooks", t0, a0);
     }
+
+    private static readonly string[] s_timingNames = Enumerable.Range(0, (int)Jitter2.World.Timings.Last).Select(i => "physics: library " + (Jitter2.World.Timings)i).ToArray();
+    private static readonly string[] s_treeTimingNames = Enumerable.Range(0, (int)Jitter2.Collision.DynamicTree.Timings.Last).Select(i => "physics: tree " + (Jitter2.Collision.DynamicTree.Timings)i).ToArray();
 
     private void CheckStaticPoses()
     {
@@ -100,8 +110,12 @@ internal sealed partial class PhysicsWorld
     private void BeforeStep(float dt)
     {
         _stepDt = dt;
+        bool profile = FrameProfiler.Enabled;
+        long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         PrepareBodyPass();
+        if (profile) { FrameProfiler.End("physics: in, marks", t0, a0); t0 = FrameProfiler.Begin(out a0); }
         RunBodyPass(_beforeBatch);
+        if (profile) { FrameProfiler.End("physics: in, body pass", t0, a0); t0 = FrameProfiler.Begin(out a0); }
         float invDt = 1f / dt;
         // What the pass left for this thread, in the bodies' order, so the tree and the library's wake list see
         // the same sequence of changes however many threads ran the pass.
@@ -117,6 +131,7 @@ internal sealed partial class PhysicsWorld
                     break;
             }
         }
+        if (profile) FrameProfiler.End("physics: in, library calls", t0, a0);
     }
 
     /// <summary>The whole pre-step work of one body, on the stepping thread.</summary>
@@ -148,9 +163,15 @@ internal sealed partial class PhysicsWorld
         {
             var p = rb._hasMovePosition ? rb._movePosition : t.Position;
             var q = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+            bool turnOnly = !rb._hasMovePosition;
             rb._hasMovePosition = rb._hasMoveRotation = false;
-            t.SetPositionAndRotation(p, q);
-            SetBodyPose(rb, t.Position, t.Rotation);
+            // A steering nudge places the body only; the transform follows it after the step.
+            if (turnOnly && Nudge(rb, b, BodyCentre(rb, t, p, q))) SetBodyPose(rb, p, q, nudged: true);
+            else
+            {
+                t.SetPositionAndRotation(p, q);
+                SetBodyPose(rb, t.Position, t.Rotation);
+            }
         }
         else if (Moved(t, rb._writtenPos, rb._writtenRot))
         {
@@ -265,7 +286,8 @@ internal sealed partial class PhysicsWorld
 
     private void AfterStep()
     {
-        PrepareBodyPass();
+        // The marks and parent poses of the pre-step pass still hold: between the two passes only the library ran
+        // and the stepping thread wrote bodies' own transforms, which are no body's parents outside those marks.
         RunBodyPass(_afterBatch);
         foreach (var rb in _bodies)
             if (rb._stepWork == StepWork.Serial) AfterStepSerial(rb);

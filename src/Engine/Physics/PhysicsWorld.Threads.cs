@@ -113,32 +113,51 @@ internal sealed partial class PhysicsWorld
 
         if (rb._hasMovePosition || rb._hasMoveRotation)
         {
-            // A MovePosition/MoveRotation teleports the transform first; creatures steer that way every step. The
-            // transform's pose is its own (a body carried by another never gets here, one carrying another waits),
-            // so the write is done here and whatever of the rest needs the world waits for the stepping thread.
+            // A MovePosition/MoveRotation teleports the body; creatures steer that way every step. The transform's
+            // pose is its own (a body carried by another never gets here, one carrying another waits), so the
+            // body's part is done here and whatever of the rest needs the world waits for the stepping thread.
             if (rb._bodiesBelowStamp == _stepStamp) return;
             var p = rb._hasMovePosition ? rb._movePosition : t.Position;
             var r = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+            bool turnOnly = !rb._hasMovePosition;
             rb._hasMovePosition = rb._hasMoveRotation = false;
-            t.SetPositionAndRotation(p, r);
-            var pos = t.Position;
-            var rot = t.Rotation;
-            rb._writtenPos = pos;
-            rb._writtenRot = rot;
             rb._stepWork = StepWork.Finish;
-            var q = rot.AsVector4();
-            var centre = BodyCentre(rb, t, pos, rot);
-            if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W) || (active && NeedsLift(rb, centre)))
+            var target = BodyCentre(rb, t, p, r);
+            if (turnOnly && Nudge(rb, b, target))
             {
-                rb._pendingCalls = PendingCalls.Pose;
-                return;
+                // A steering nudge: the transform follows the body after the step, so it (and the objects under
+                // it) is written once a step rather than twice.
+                if (NeedsLift(rb, target))
+                {
+                    rb._movePosition = p;
+                    rb._moveRotation = r;
+                    rb._pendingCalls = PendingCalls.Pose | PendingCalls.Nudged;
+                    return;
+                }
+                PlaceInTreeBox(b, target.ToJ(), r.ToJ());
+                rb._pendingCalls = PendingCalls.Placed | PendingCalls.Nudged;
             }
-            if (!PlaceInTreeBox(b, centre.ToJ(), rot.ToJ()))
+            else
             {
-                rb._pendingCalls = PendingCalls.Refit;
-                return;
+                t.SetPositionAndRotation(p, r);
+                var pos = t.Position;
+                var rot = t.Rotation;
+                rb._writtenPos = pos;
+                rb._writtenRot = rot;
+                var q = rot.AsVector4();
+                var centre = BodyCentre(rb, t, pos, rot);
+                if (!Vec3.IsFinite(pos) || !float.IsFinite(q.X + q.Y + q.Z + q.W) || (active && NeedsLift(rb, centre)))
+                {
+                    rb._pendingCalls = PendingCalls.Pose;
+                    return;
+                }
+                if (!PlaceInTreeBox(b, centre.ToJ(), rot.ToJ()))
+                {
+                    rb._pendingCalls = PendingCalls.Refit;
+                    return;
+                }
+                rb._pendingCalls = PendingCalls.Placed;
             }
-            rb._pendingCalls = PendingCalls.Placed;
         }
         else if (Moved(t, rb._writtenPos, rb._writtenRot))
         {
@@ -174,9 +193,11 @@ internal sealed partial class PhysicsWorld
         rb._pendingCalls = PendingCalls.None;
         if ((calls & PendingCalls.Pose) != 0)
         {
-            // The rest of a move whose transform the pass wrote: as the stepping thread does it.
+            // The rest of a move (a nudge's target kept in the move fields, a jump's in the transform the pass
+            // wrote): as the stepping thread does it.
             var t = rb.Transform;
-            SetBodyPose(rb, t.Position, t.Rotation);
+            if ((calls & PendingCalls.Nudged) != 0) SetBodyPose(rb, rb._movePosition, rb._moveRotation, nudged: true);
+            else SetBodyPose(rb, t.Position, t.Rotation);
             if (b.IsActive) LiftOutOfGround(rb, b);
             Integrate(rb, b, dt, onStepThread: true);
             return;
@@ -313,8 +334,9 @@ internal enum StepWork : byte
 internal enum PendingCalls : byte
 {
     None = 0,
-    Placed = 1, // teleported inside its tree box: contact cache cleared and body woken
+    Placed = 1, // teleported inside its tree box (or a nudge): contact cache cleared and body woken
     Refit = 2, // teleported out of its tree box: the whole teleport and the integration
     Sweep = 4, // the sweep switch changed
-    Pose = 8, // moved by MovePosition/MoveRotation, its transform written: the body's teleport, lift and integration
+    Pose = 8, // moved by MovePosition/MoveRotation (its transform written, or a nudge's target kept): the body's teleport, lift and integration
+    Nudged = 16, // with Placed or Pose: a steering turn of an awake body, whose transform the post-step writes and whose tree boxes the library refits
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Tidewater.Engine.Physics;
 
@@ -204,7 +205,7 @@ public sealed partial class Rigidbody : Component
             if (NonFiniteGuard.Reject(value, "Rigidbody.Velocity", this, nameof(Velocity), 0)) return;
             _savedVelocity = value;
             _savedAsleep = false;
-            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) _body.Velocity = value.ToJ();
+            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) WriteVelocity(value, angular: false);
         }
     }
 
@@ -217,8 +218,31 @@ public sealed partial class Rigidbody : Component
             value = Vec3.ClampMagnitude(value, _maxAngularVelocity);
             _savedAngularVelocity = value;
             _savedAsleep = false;
-            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) _body.AngularVelocity = value.ToJ();
+            if (_body is not null && !_parked && _body.MotionType == MotionType.Dynamic) WriteVelocity(value, angular: true);
         }
+    }
+
+    /// <summary>
+    /// A velocity written straight into the dynamic body, woken as the library's setter wakes it. The library's setter
+    /// also refits a swept body's tree boxes at every write, and creatures set their velocities every frame; the
+    /// step refits every awake body's boxes with the velocity it ends with, as it does after the step's own forces.
+    /// </summary>
+    private void WriteVelocity(Vector3 value, bool angular)
+    {
+        var b = _body!;
+        var v = value.ToJ();
+        var axes = angular ? MotionAxes.Angular : MotionAxes.Linear;
+        if ((b.AllowedMotion & axes) != axes)
+        {
+            // Locked axes: the library masks the value.
+            if (angular) b.AngularVelocity = v;
+            else b.Velocity = v;
+            return;
+        }
+        ref var data = ref b.Data;
+        if (angular) data.AngularVelocity = v;
+        else data.Velocity = v;
+        if (!MathHelper.CloseToZero(v)) b.SetActivationState(true);
     }
 
     /// <summary>The body's pose; setting it teleports the body and its transform.</summary>
