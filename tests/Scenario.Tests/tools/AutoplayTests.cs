@@ -343,10 +343,7 @@ public class AutoplayTests
         var game = river.Game;
         var (e, _) = GrownSurvivalPlayer(game);
         var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
-        MyQuest.EggsInside = e.MaxEggs;
-        MyQuest.GatheredNutrients = true;
-        MyQuest.Instance!.SetState(MyQuest.SurvivalQuestState.LayEggs);
-        var nest = e.Position;
+        var nest = ReadyToLay(e);
         for (int i = 0; i < 400 && MyQuest.EggsLaid == 0; i++)
         {
             e.Transform.Position = nest; // laid where it is asked to lay
@@ -374,10 +371,7 @@ public class AutoplayTests
         var game = river.Game;
         var (e, _) = GrownSurvivalPlayer(game);
         var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
-        MyQuest.EggsInside = e.MaxEggs;
-        MyQuest.GatheredNutrients = true;
-        MyQuest.Instance!.SetState(MyQuest.SurvivalQuestState.LayEggs);
-        var nest = e.Position;
+        var nest = ReadyToLay(e);
         for (int i = 0; i < 4000 && !(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid); i++)
         {
             e.Transform.Position = nest;
@@ -419,6 +413,15 @@ public class AutoplayTests
         // A hunter new to the map may send it off for a frame or two.
         Assert.True(pushed <= 2, $"it swam on ahead of its young in {pushed} of 10 frames; goal {autoplay.CycleGoal}, threat {autoplay.Threat?.GameObject.Name}");
         Assert.True(autoplay.CycleGoal is { } still && Vector3.Distance(still, shrimp.Position) < 2f, $"turned to {autoplay.CycleGoal}");
+    }
+
+    /// <summary>Fills the grown player with a full clutch and its nutrients, so it lays where it is; returns that spot.</summary>
+    private static Vector3 ReadyToLay(LivingEntity e)
+    {
+        MyQuest.EggsInside = e.MaxEggs;
+        MyQuest.GatheredNutrients = true;
+        MyQuest.Instance!.SetState(MyQuest.SurvivalQuestState.LayEggs);
+        return e.Position;
     }
 
     private static (LivingEntity Player, LivingEntity Template) GrownSurvivalPlayer(TestGame game)
