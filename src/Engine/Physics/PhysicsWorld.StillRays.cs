@@ -38,9 +38,7 @@ internal sealed partial class PhysicsWorld
         best = null;
         bestNormal = JVector.Zero;
         bestLambda = maxDistance;
-        var wo = origin.ToV();
-        var wd = direction.ToV();
-        var winv = new Vector3(1f / wd.X, 1f / wd.Y, 1f / wd.Z);
+        var worldRay = new RaySlabs(origin, direction);
         foreach (var c in _staticColliders)
         {
             var body = c._ownStatic;
@@ -50,11 +48,9 @@ internal sealed partial class PhysicsWorld
             var p = body.Position;
             // The tree's box in the world, worked out again only when the body has moved.
             if (!tree.PlacedAt(p, q)) tree.Place(p, q);
-            if (!SegmentMeetsBox(tree.WorldMin, tree.WorldMax, wo, winv, bestLambda)) continue;
+            if (!worldRay.Meets(tree.WorldMin, tree.WorldMax, bestLambda)) continue;
             // The ray in the body's frame, where the tree was built.
-            var lo = JVector.ConjugatedTransform(origin - p, q).ToV();
-            var ld = JVector.ConjugatedTransform(direction, q).ToV();
-            var inv = new Vector3(1f / ld.X, 1f / ld.Y, 1f / ld.Z);
+            var localRay = new RaySlabs(JVector.ConjugatedTransform(origin - p, q), JVector.ConjugatedTransform(direction, q));
             var nodes = tree.Nodes;
             int top = 0;
             _stillStack[top++] = 0;
@@ -62,7 +58,7 @@ internal sealed partial class PhysicsWorld
             {
                 int index = _stillStack[--top];
                 ref readonly var node = ref nodes[index];
-                if (!SegmentMeetsBox(node.Min, node.Max, lo, inv, bestLambda)) continue;
+                if (!localRay.Meets(node.Min, node.Max, bestLambda)) continue;
                 if (node.Count == 0)
                 {
                     if (top + 2 > _stillStack.Length) Array.Resize(ref _stillStack, _stillStack.Length * 2);
@@ -84,24 +80,5 @@ internal sealed partial class PhysicsWorld
             }
         }
         return best is not null;
-    }
-
-    private static bool SegmentMeetsBox(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float length)
-    {
-        float lo = 0f, hi = length;
-        return Slab(min.X, max.X, o.X, inv.X, ref lo, ref hi)
-            && Slab(min.Y, max.Y, o.Y, inv.Y, ref lo, ref hi)
-            && Slab(min.Z, max.Z, o.Z, inv.Z, ref lo, ref hi);
-    }
-
-    // One axis of the slab test; an axis the ray runs parallel to only asks whether the origin lies in the slab.
-    private static bool Slab(float min, float max, float o, float inv, ref float lo, ref float hi)
-    {
-        if (float.IsInfinity(inv)) return o >= min && o <= max;
-        float t1 = (min - o) * inv, t2 = (max - o) * inv;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > lo) lo = t1;
-        if (t2 < hi) hi = t2;
-        return lo <= hi;
     }
 }

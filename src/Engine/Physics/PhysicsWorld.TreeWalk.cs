@@ -112,18 +112,25 @@ internal sealed partial class PhysicsWorld
         private readonly Vector128<float> _origin, _inv, _parallel;
 
         public RaySlabs(in JVector origin, in JVector direction)
+            : this(new Vector3(origin.X, origin.Y, origin.Z), new Vector3(direction.X, direction.Y, direction.Z))
         {
-            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        }
+
+        public RaySlabs(Vector3 origin, Vector3 direction)
+        {
+            _origin = origin.AsVector128();
             _inv = Vector128.Create(1f / direction.X, 1f / direction.Y, 1f / direction.Z, 0f);
             var infinite = Vector128.Equals(Vector128.Abs(_inv), s_highInf);
             _parallel = infinite | s_fourth;
         }
 
         /// <summary>Whether the segment [0, length] meets the box, and where the ray enters it (0 from inside).</summary>
-        public bool Meets(in TreeBox box, float length, out float entry)
+        public bool Meets(in TreeBox box, float length, out float entry) => Meets(box.VectorMin, box.VectorMax, length, out entry);
+
+        public bool Meets(Vector3 min, Vector3 max, float length) => Meets(min.AsVector128(), max.AsVector128(), length, out _);
+
+        private bool Meets(Vector128<float> min, Vector128<float> max, float length, out float entry)
         {
-            var min = box.VectorMin;
-            var max = box.VectorMax;
             var t1 = (min - _origin) * _inv;
             var t2 = (max - _origin) * _inv;
             var lo = Vector128.Min(t1, t2);

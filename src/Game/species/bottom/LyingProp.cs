@@ -39,4 +39,30 @@ public abstract class LyingProp : ActiveThing
         base.Start();
         if (rigidbody.IsAlive()) rigidbody!.Mass = LyingMass;
     }
+
+    /// <summary>
+    /// The things of one kind alive, from wake to destruction. Not a handler each on an event: a crab stocks
+    /// thousands over a long game, and every new handler copies the whole list of those before it.
+    /// </summary>
+    protected sealed class LiveSet<T> where T : LyingProp
+    {
+        private readonly List<T> _items = new();
+
+        public void Add(T item) => _items.Add(item);
+
+        public void Remove(T item) => _items.Remove(item);
+
+        public void Clear() => _items.Clear();
+
+        /// <summary>Destroys every one still alive; with <paramref name="looseOnly"/>, the switched-off ones stay.</summary>
+        public void DestroyAll(bool looseOnly)
+        {
+            // Destroyed objects leave the list at the end of the frame, so it holds still while this walks it.
+            for (int i = _items.Count - 1; i >= 0; i--)
+            {
+                var item = _items[i];
+                if (item.IsAlive() && (!looseOnly || item.Enabled)) Destroy(item.GameObject);
+            }
+        }
+    }
 }

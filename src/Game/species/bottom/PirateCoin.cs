@@ -20,9 +20,7 @@ public class PirateCoin : LyingProp
     /// <summary>Extra downward pull, on top of gravity, per second squared.</summary>
     public const float ExtraSink = 1f;
 
-    // The coins alive. Not a handler each on the event: a crab stocks thousands over a long game, and every new
-    // handler copies the whole list of those before it.
-    private static readonly List<PirateCoin> s_live = new();
+    private static readonly LiveSet<PirateCoin> s_live = new();
 
     static PirateCoin() => StaticReset.Register(static () =>
     {
@@ -35,8 +33,7 @@ public class PirateCoin : LyingProp
     public static void RaiseDestroyAllCoins()
     {
         DestroyAllCoins?.Invoke();
-        // Destroyed objects leave the list at the end of the frame, so it holds still while this walks it.
-        for (int i = s_live.Count - 1; i >= 0; i--) s_live[i].DestroyIfLoose();
+        s_live.DestroyAll(looseOnly: true);
     }
 
     protected override void Awake()
@@ -44,11 +41,6 @@ public class PirateCoin : LyingProp
         base.Awake();
         amount++;
         s_live.Add(this);
-    }
-
-    private void DestroyIfLoose()
-    {
-        if (this.IsAlive() && Enabled) Destroy(GameObject);
     }
 
     protected override void FixedUpdate()

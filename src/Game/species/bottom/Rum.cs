@@ -16,9 +16,7 @@ public class Rum : LyingProp
     /// <summary>Raising it destroys every bottle still alive.</summary>
     public static event Action? DestroyAllRum;
 
-    // The bottles alive. Not a handler each on the event: a crab stocks thousands over a long game, and every new
-    // handler copies the whole list of those before it.
-    private static readonly List<Rum> s_live = new();
+    private static readonly LiveSet<Rum> s_live = new();
 
     static Rum() => StaticReset.Register(static () =>
     {
@@ -31,8 +29,7 @@ public class Rum : LyingProp
     public static void RaiseDestroyAllRum()
     {
         DestroyAllRum?.Invoke();
-        // Destroyed objects leave the list at the end of the frame, so it holds still while this walks it.
-        for (int i = s_live.Count - 1; i >= 0; i--) s_live[i].DestroyIfAlive();
+        s_live.DestroyAll(looseOnly: false);
     }
 
     protected override void Awake()
@@ -40,11 +37,6 @@ public class Rum : LyingProp
         base.Awake();
         amount++;
         s_live.Add(this);
-    }
-
-    private void DestroyIfAlive()
-    {
-        if (this.IsAlive()) Destroy(GameObject);
     }
 
     protected override void OnDestroy()
