@@ -166,7 +166,11 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))}"));
         Console.WriteLine(GameCounters.Line());
-        if (profile) PrintProfile(frames, stepped.Count, sum);
+        if (profile)
+        {
+            PrintProfile(frames, stepped.Count, sum);
+            PrintAwake(physics);
+        }
         return 0;
     }
 
@@ -187,6 +191,23 @@ public static class MapBench
         // By bytes: a rare costly call (a death and what it spawns) outweighs many small ones.
         foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(30))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
+    }
+
+    /// <summary>What keeps bodies awake: the awake ones by the kind of thing they carry, with their mean speeds.</summary>
+    private static void PrintAwake(Tidewater.Engine.Physics.PhysicsWorld physics)
+    {
+        var kinds = new SortedDictionary<string, (int Count, double Speed, double Spin)>(StringComparer.Ordinal);
+        foreach (var b in physics.World.RigidBodies)
+        {
+            if (!b.IsActive || b.Tag is not Tidewater.Engine.Physics.Rigidbody rb) continue;
+            var thing = rb.GameObject.GetComponentInParent<ActiveThing>();
+            string kind = thing is not null ? thing.GetType().Name : rb.GameObject.Name;
+            var k = kinds.GetValueOrDefault(kind);
+            kinds[kind] = (k.Count + 1, k.Speed + b.Velocity.Length(), k.Spin + b.AngularVelocity.Length());
+        }
+        Console.WriteLine("profile: awake bodies by kind: count, mean speed, mean spin");
+        foreach (var (kind, k) in kinds.OrderByDescending(e => e.Value.Count))
+            Console.WriteLine(FormattableString.Invariant($"  {k.Count,5} {k.Speed / k.Count,6:F2} {k.Spin / k.Count,6:F2}  {kind}"));
     }
 
     /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>

@@ -21,13 +21,21 @@ public sealed class HingeJoint : Joint
     public bool UseSpring
     {
         get => _useSpring;
-        set => _useSpring = value;
+        set
+        {
+            if (value != _useSpring) _pullChanged = true;
+            _useSpring = value;
+        }
     }
 
     public JointSpring Spring
     {
         get => _spring;
-        set => _spring = value;
+        set
+        {
+            if (value.Spring != _spring.Spring || value.Damper != _spring.Damper || value.TargetPosition != _spring.TargetPosition) _pullChanged = true;
+            _spring = value;
+        }
     }
 
     public bool UseLimits
@@ -92,7 +100,8 @@ public sealed class HingeJoint : Joint
 
     internal override void ApplyForces(float dt)
     {
-        if (!_useSpring || _own is null || _hinge is null) return;
+        if (!_useSpring || _own is null || _hinge is null || LeavesAsleep()) return;
+        PullApplied();
         var axis = AxisWorld;
         float target = _spring.TargetPosition * (MathF.PI / 180f);
         var spin = _own.AngularVelocity - (_other?.AngularVelocity ?? Vector3.Zero);

@@ -34,6 +34,12 @@ public abstract class Joint : Component
     internal float _peakForce, _peakTorque;
     internal long _collisionKey;
 
+    // The poses both ends fell asleep in under the spring's pull; the pull changed since it was last applied.
+    private bool _restingUnderPull;
+    internal bool _pullChanged = true;
+    private Vector3 _restOwnPos, _restOtherPos;
+    private Quaternion _restOwnRot, _restOtherRot;
+
     public Rigidbody? ConnectedBody
     {
         get => _connectedBody;
@@ -49,14 +55,25 @@ public abstract class Joint : Component
     public Vector3 Anchor
     {
         get => _anchor;
-        set { _anchor = value; _anchorsDirty = true; }
+        set
+        {
+            if (value != _anchor) _pullChanged = true;
+            _anchor = value;
+            _anchorsDirty = true;
+        }
     }
 
     /// <summary>Anchor in the connected body's frame, or a world point without one. May be changed every frame.</summary>
     public Vector3 ConnectedAnchor
     {
         get => _connectedAnchor;
-        set { _connectedAnchor = value; _autoConfigureConnectedAnchor = false; _anchorsDirty = true; }
+        set
+        {
+            if (value != _connectedAnchor || _autoConfigureConnectedAnchor) _pullChanged = true;
+            _connectedAnchor = value;
+            _autoConfigureConnectedAnchor = false;
+            _anchorsDirty = true;
+        }
     }
 
     /// <summary>When true the connected anchor is placed where the anchor is when the joint is made.</summary>
@@ -190,6 +207,44 @@ public abstract class Joint : Component
 
     /// <summary>Moves the constraint anchors after game code changed them.</summary>
     internal virtual void UpdateAnchors() { }
+
+    /// <summary>
+    /// Whether a spring may leave its bodies asleep this step: both ends (or the one end, tied to the world) fell
+    /// asleep under its pull, and neither body moved nor its settings changed since, so the pull is the one they
+    /// came to rest under. Pushing that same pull into them every step would keep them awake for ever.
+    /// </summary>
+    internal bool LeavesAsleep()
+    {
+        var own = _own!;
+        if (_pullChanged || !own.IsSleeping || (_other is not null && !_other.IsSleeping))
+        {
+            _restingUnderPull = false;
+            return false;
+        }
+        var t = own.Transform;
+        var ownPos = t.Position;
+        var ownRot = t.Rotation;
+        var otherPos = Vector3.Zero;
+        var otherRot = Quaternion.Identity;
+        if (_other is not null)
+        {
+            var ot = _other.Transform;
+            otherPos = ot.Position;
+            otherRot = ot.Rotation;
+        }
+        if (!_restingUnderPull)
+        {
+            _restingUnderPull = true;
+            (_restOwnPos, _restOwnRot, _restOtherPos, _restOtherRot) = (ownPos, ownRot, otherPos, otherRot);
+            return true;
+        }
+        if (ownPos == _restOwnPos && ownRot == _restOwnRot && otherPos == _restOtherPos && otherRot == _restOtherRot) return true;
+        _restingUnderPull = false;
+        return false;
+    }
+
+    /// <summary>The spring's pull goes into the bodies this step.</summary>
+    internal void PullApplied() => _pullChanged = false;
 
     /// <summary>Forces the layer adds itself before each step (springs).</summary>
     internal virtual void ApplyForces(float dt) { }

@@ -353,12 +353,14 @@ internal sealed partial class PhysicsWorld
         var total = JSymmetricMatrix.Zero;
         float volume = 0f;
         float thinnest = float.PositiveInfinity;
+        float reach = 0f;
         foreach (var c in rb._colliders)
         {
             if (!c.HasVolume || c._triggerBuilt) continue;
             foreach (var s in c._shapes)
             {
                 thinnest = MathF.Min(thinnest, HalfThickness(s));
+                reach = MathF.Max(reach, Reach(s));
                 s.CalculateMassInertia(out var inertia, out _, out float m);
                 if (!(m > 0f)) continue;
                 JSymmetricMatrix.Add(in total, in inertia, out total);
@@ -367,6 +369,7 @@ internal sealed partial class PhysicsWorld
         }
         rb._halfThickness = thinnest;
         rb._sweepTravelSq = thinnest * thinnest * 0.25f;
+        SetRestingSpin(rb._body!, reach);
         float mass = rb.Mass;
         JSymmetricMatrix final;
         if (volume > 0f) JSymmetricMatrix.Multiply(in total, mass / volume, out final);
@@ -380,6 +383,33 @@ internal sealed partial class PhysicsWorld
         {
             Debug.LogError($"Rigidbody on {rb.Name}: could not set mass {mass} ({e.Message})", rb);
         }
+    }
+
+    /// <summary>Most a body may spin and still count as resting, in rad/s, however small it is.</summary>
+    internal const float MaxRestingSpin = 3f;
+
+    /// <summary>
+    /// A body rests when no point of it moves faster than the library's resting speed, so the spin it may keep
+    /// and still fall asleep grows as it gets smaller: a bit of meat rolling down the river bed at a crawl
+    /// turns faster than the library's resting spin, and would otherwise roll for as long as there is a slope.
+    /// </summary>
+    private static void SetRestingSpin(RigidBody b, float reach)
+    {
+        var (_, linear) = b.DeactivationThreshold;
+        float angular = reach > 0f ? Math.Clamp(linear / reach, linear, MaxRestingSpin) : linear;
+        b.DeactivationThreshold = (angular, linear);
+    }
+
+    /// <summary>How far a solid shape reaches from the body's centre (a little more for shapes other than spheres).</summary>
+    private static float Reach(RigidBodyShape s)
+    {
+        if (s is TransformedShape { OriginalShape: SphereShape ball } placed) return placed.Translation.Length() + ball.Radius;
+        if (s is SphereShape sphere) return sphere.Radius;
+        var rot = JQuaternion.Identity;
+        var at = JVector.Zero;
+        s.CalculateBoundingBox(in rot, in at, out var box);
+        var far = Vector3.Max(Vector3.Abs(box.Min.ToV()), Vector3.Abs(box.Max.ToV()));
+        return far.Length();
     }
 
     /// <summary>Half the thinnest dimension of a solid shape (its radius for round ones).</summary>

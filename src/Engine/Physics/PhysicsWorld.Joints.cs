@@ -67,6 +67,7 @@ internal sealed partial class PhysicsWorld
         }
         j._own = own;
         j._other = other;
+        j._pullChanged = true; // a joint made anew pulls, and so wakes its bodies, on its first step
         try
         {
             j.Build(this, own!._body!, other?._body ?? World.NullBody);

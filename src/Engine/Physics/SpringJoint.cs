@@ -15,10 +15,17 @@ public sealed class SpringJoint : Joint
 
     private float _lastForce;
 
-    public float Spring { get => _spring; set => _spring = MathF.Max(0f, value); }
-    public float Damper { get => _damper; set => _damper = MathF.Max(0f, value); }
-    public float MinDistance { get => _minDistance; set => _minDistance = MathF.Max(0f, value); }
-    public float MaxDistance { get => _maxDistance; set => _maxDistance = MathF.Max(0f, value); }
+    public float Spring { get => _spring; set => Set(ref _spring, value); }
+    public float Damper { get => _damper; set => Set(ref _damper, value); }
+    public float MinDistance { get => _minDistance; set => Set(ref _minDistance, value); }
+    public float MaxDistance { get => _maxDistance; set => Set(ref _maxDistance, value); }
+
+    private void Set(ref float field, float value)
+    {
+        value = MathF.Max(0f, value);
+        if (value != field) _pullChanged = true;
+        field = value;
+    }
 
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
@@ -28,8 +35,10 @@ public sealed class SpringJoint : Joint
 
     internal override void ApplyForces(float dt)
     {
+        // Asleep under the same pull: the force it last took still stands for the break check.
+        if (_own is null || LeavesAsleep()) return;
+        PullApplied();
         _lastForce = 0f;
-        if (_own is null) return;
         var p1 = AnchorWorld;
         var p2 = ConnectedAnchorWorld;
         var delta = p2 - p1;

@@ -278,7 +278,9 @@ public class GreatMapTests
             lightning.AveragePerTime = 1f;
             lightning.delay = 1f;
             Autoplay.AddIfRequested();
-            run.Game.Seconds(Autoplay.TaskShotSeconds + 8f, 0.05);
+            // The strikes' strengths are drawn from the game's one random stream, so how soon a bright one comes
+            // depends on everything drawn before it: room for a good many strikes after the placing.
+            run.Game.Seconds(Autoplay.TaskShotSeconds + 30f, 0.05);
             var player = PlayerController.Instance!;
             Assert.True(Time.TimeScale == 0f, $"no picture held; the player's creature is at {player.CurrentLivingEntity?.Position}");
             Assert.True(run.Map.Lightness >= 1.5f && !lightning.Enabled, $"held at lightness {run.Map.Lightness}");
