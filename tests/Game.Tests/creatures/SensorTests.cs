@@ -255,6 +255,40 @@ public class SensorTests
         Assert.Equal(kept, view.thingsIn.Contains(a));
     }
 
+    // A crowd swimming into sight is taken in at once: the list that filled up at its first sight made room for all
+    // the cell shows, so the refresh that meets the crowd allocates nothing.
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(40, 3)]
+    [InlineData(60, 6)]
+    public void A_crowd_swimming_into_sight_is_taken_in_without_allocating(int crowd, int nearAtFirst)
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var things = new List<Food>();
+        for (int i = 0; i < crowd; i++)
+        {
+            // The first few just ahead, the rest on a ring just out of sight, in the cells the viewer sees.
+            float angle = i * MathF.Tau / crowd;
+            var at = i < nearAtFirst ? new Vector3(0f, 0f, 1f + i * 0.5f) : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 8f;
+            things.Add(world.Food<Food>(at, scale: 0.2f));
+        }
+        var view = Viewer(world, fish);
+        Refresh(world, view);
+        Assert.Equal(crowd + 1, fish.Branch!.ObjectsVisible.Count);
+        Assert.Equal(nearAtFirst, view.thingsIn.Count);
+
+        for (int i = nearAtFirst; i < crowd; i++) things[i].Position = new Vector3(i % 2 * 0.4f, 0f, 1.03f + i * 0.09f);
+        world.Map.Root!.ForceRefresh();
+        _ = fish.Branch.ObjectsVisible; // the cell's list is built again on its first read: before the count starts
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        view.Refresh();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(crowd, view.thingsIn.Count);
+        Assert.Equal(0, bytes);
+    }
+
     public enum Crowd { Shuffled, NearlySorted, Ties, Gone, One }
 
     // The sight list comes out in the order a plain sort by distance gives on the same list, equal distances (things

@@ -78,6 +78,7 @@ public class ViewRadius : Behaviour
             if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
             if (t.Invisible && !CanSeeInvisible) continue;
             if (Vector3.DistanceSquared(t.Position, centre) >= rangeSq || t._viewMark == mark) continue;
+            if (thingsIn.Count == thingsIn.Capacity) MakeRoom(seen.Count);
             thingsIn.Add(t);
             t._viewMark = mark;
             int count = thingsIn.Count;
@@ -89,6 +90,11 @@ public class ViewRadius : Behaviour
     }
 
     private static int s_mark;
+
+    // A full list makes room at once for all the cell shows besides what it holds: grown by doubling, a crowd
+    // swimming into view would reallocate it refresh after refresh.
+    private void MakeRoom(int visible)
+        => thingsIn.Capacity = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(thingsIn.Count + visible, 4));
 
     private void MarkAll(int mark)
     {
