@@ -70,8 +70,8 @@ public static class MapBench
     private static int Measure(int frames, int warmup, int seed, bool profile, bool cold, bool dense, Action? setUp, Action? prepare)
     {
         Assets.Code.GameAssembly.Register();
-        Assets.Code.TestTools.Install(); // the scripted player plays the map
         using var rt = new EngineRuntime(seed);
+        Assets.Code.TestTools.Install(); // the scripted player plays the map
         setUp?.Invoke();
         if (!GameScenes.IsMap(s_scene))
         {

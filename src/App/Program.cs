@@ -20,10 +20,10 @@ public static class Program
         Application.IsDevBuild = options.DevBuild;
         using var logFile = new FileLogSink();
         Assets.Code.GameAssembly.Register();
-        Assets.Code.TestTools.Install();
         Tidewater.Sandbox.SandboxAssembly.Register();
 
         using var runtime = new EngineRuntime(options.Seed);
+        Assets.Code.TestTools.Install(); // its scene handlers belong to this run
         using var signals = QuitSignals.Install();
         try
         {

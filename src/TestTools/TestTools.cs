@@ -29,7 +29,8 @@ public static class TestTools
         new(PauseMenuShot.TipSwitch, "NAME", Check: static v => Array.IndexOf(PauseMenuShot.Tips, v) < 0 ? "needs one of " + string.Join(", ", PauseMenuShot.Tips) : null),
     ];
 
-    /// <summary>Run after <see cref="GameAssembly.Register"/>, before the first scene. Safe to call again.</summary>
+    /// <summary>Run after <see cref="GameAssembly.Register"/> once the runtime exists (a new runtime drops the scene
+    /// handlers added before it), before the first scene. Safe to call again.</summary>
     public static void Install()
     {
         ComponentTypes.Register(Assembly);

@@ -6,8 +6,10 @@ public sealed partial class EngineRuntime
 
     partial void CreateSceneModule()
     {
-        // Handlers from a previous run must not see this one's loads; the reset runs before any module subscribes.
-        StaticReset.Register(SceneManager.ResetHandlers);
+        // A run starts with no scene handlers: neither a previous run's nor ones added before the first run (a
+        // host's tools install once this runtime exists, before any module subscribes), so the first run in a
+        // process hears what every later one does.
+        SceneManager.ResetHandlers();
         Scenes = new SceneModule(this);
         AddModule(Scenes);
     }

@@ -515,7 +515,6 @@ public class AutoplayTests
         {
             Game = new TestGame(seed);
             Gameplay.RunMode = mode;
-            Autoplay.Install();
             Application.CommandLineArgs = args;
             Assert.True(SceneManager.LoadSceneImmediate(scene));
         }

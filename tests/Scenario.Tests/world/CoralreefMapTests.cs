@@ -146,7 +146,6 @@ public class CoralreefMapTests
             Preferences.SetFloat("_coralReefCoins", 100f); // the shore species are not free
             Application.CommandLineArgs = args;
             RunOptions.Install(args);
-            Autoplay.Install();
         });
         try
         {

@@ -269,7 +269,6 @@ public class GreatMapTests
             Preferences.SetFloat("_prehistoricCoins", 100f); // the lizard is not free
             Application.CommandLineArgs = args;
             RunOptions.Install(args);
-            Autoplay.Install();
         });
         try
         {
@@ -291,7 +290,8 @@ public class GreatMapTests
             var at = lizard.Position;
             var toEye = eye.Position - at;
             Assert.True(toEye.Length() < nearest, $"the lizard is {toEye.Length():0.0} from the camera");
-            Assert.True(Vec3.Angle(eye.Forward, -toEye) < 25f, "the lizard is off the middle of the picture");
+            float aim = Vec3.Angle(eye.Forward, -toEye);
+            Assert.True(aim < 25f, $"the lizard is {aim:0.00}° off the middle of the picture");
             // Ashore on a slope the walkers can climb, the camera above the water; it turns partly towards the camera.
             var bed = run.Bed;
             Assert.True(at.Y > ActiveThing.WaterLevel && bed.HeightAt(at.X, at.Z) > ActiveThing.WaterLevel, $"the lizard at {at} is not ashore");
