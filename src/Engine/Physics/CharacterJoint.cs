@@ -25,14 +25,14 @@ public sealed class CharacterJoint : Joint
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
         var axis = AxisWorld.ToJ();
-        _socket = world.World.CreateConstraint<BallSocket>(own, other);
+        _socket = world.Constraint<BallSocket>(this, own, other);
         _socket.Initialize(AnchorWorld.ToJ());
         _socket.Anchor2 = ConnectedAnchorWorld.ToJ();
         float lo = MathF.Min(_lowTwistLimit.Limit, _highTwistLimit.Limit), hi = MathF.Max(_lowTwistLimit.Limit, _highTwistLimit.Limit);
-        _twist = world.World.CreateConstraint<TwistAngle>(own, other);
+        _twist = world.Constraint<TwistAngle>(this, own, other);
         _twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
         float swing = Math.Clamp(MathF.Max(MathF.Abs(_swing1Limit.Limit), MathF.Abs(_swing2Limit.Limit)), 1f, 179f);
-        _cone = world.World.CreateConstraint<ConeLimit>(own, other);
+        _cone = world.Constraint<ConeLimit>(this, own, other);
         _cone.Initialize(axis, AngularLimit.FromDegree(0f, swing));
         _constraints.Add(_socket);
         _constraints.Add(_twist);

@@ -10,10 +10,10 @@ public sealed class FixedJoint : Joint
 
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
-        _socket = world.World.CreateConstraint<BallSocket>(own, other);
+        _socket = world.Constraint<BallSocket>(this, own, other);
         _socket.Initialize(AnchorWorld.ToJ());
         _socket.Anchor2 = ConnectedAnchorWorld.ToJ();
-        _angle = world.World.CreateConstraint<FixedAngle>(own, other);
+        _angle = world.Constraint<FixedAngle>(this, own, other);
         _angle.Initialize();
         _constraints.Add(_socket);
         _constraints.Add(_angle);

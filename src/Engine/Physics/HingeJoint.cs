@@ -55,10 +55,10 @@ public sealed class HingeJoint : Joint
 
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
-        _socket = world.World.CreateConstraint<BallSocket>(own, other);
+        _socket = world.Constraint<BallSocket>(this, own, other);
         _socket.Initialize(AnchorWorld.ToJ());
         _socket.Anchor2 = ConnectedAnchorWorld.ToJ();
-        _hinge = world.World.CreateConstraint<HingeAngle>(own, other);
+        _hinge = world.Constraint<HingeAngle>(this, own, other);
         _hinge.Initialize(AxisWorld.ToJ(), CurrentLimit());
         _restRelative = Relative();
         _constraints.Add(_socket);

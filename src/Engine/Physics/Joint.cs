@@ -25,6 +25,10 @@ public abstract class Joint : Component
     internal Rigidbody? _own;
     internal Rigidbody? _other;
     internal readonly List<Constraint> _constraints = new(3);
+    // The constraints of the joint's last build, switched off, for a rebuild between the same two bodies to take
+    // back; removed once the joint has stayed off for a few steps.
+    internal readonly List<Constraint> _spareConstraints = new(3);
+    internal int _spareSteps;
     internal bool _engineActive;
     internal bool _dirty = true;
     internal bool _anchorsDirty;

@@ -1,3 +1,4 @@
+using Jitter2.Dynamics.Constraints;
 using Jitter2.Dynamics;
 
 namespace Tidewater.Engine.Physics;
@@ -25,11 +26,42 @@ internal sealed partial class PhysicsWorld
 
     internal void MarkJointDirty(Joint j) => j._dirty = true;
 
-    private void TeardownJoint(Joint j)
+    /// <summary>
+    /// Steps a switched-off joint keeps its constraints, disabled, for a rebuild between the same bodies: a bite let
+    /// go and taken again at once gets its constraints back instead of new ones. While they wait the two bodies stay
+    /// in one island, so the wait is short.
+    /// </summary>
+    internal const int SpareConstraintSteps = 20;
+
+    /// <summary>
+    /// Takes the joint's constraints out of the solver. <paramref name="keep"/> (a joint switched off or rebuilt,
+    /// not destroyed, broken or left without its body) keeps them, disabled, for <see cref="Constraint{T}"/>.
+    /// </summary>
+    private void TeardownJoint(Joint j, bool keep = false)
     {
-        foreach (var c in j._constraints)
-            if (c.IsValid) World.Remove(c);
-        j._constraints.Clear();
+        if (j._constraints.Count > 0)
+        {
+            bool valid = keep;
+            foreach (var c in j._constraints) valid &= c.IsValid;
+            if (valid)
+            {
+                RemoveSpareConstraints(j);
+                foreach (var c in j._constraints)
+                {
+                    c.IsEnabled = false;
+                    j._spareConstraints.Add(c);
+                    // Taking a constraint out wakes both bodies; keeping it aside does the same.
+                    Wake(c.Body1);
+                    Wake(c.Body2);
+                }
+                j._spareSteps = SpareConstraintSteps;
+            }
+            else
+                foreach (var c in j._constraints)
+                    if (c.IsValid) World.Remove(c);
+            j._constraints.Clear();
+        }
+        if (!keep) RemoveSpareConstraints(j);
         if (j._collisionKey != 0)
         {
             if (_jointPairs.TryGetValue(j._collisionKey, out int n) && n > 1) _jointPairs[j._collisionKey] = n - 1;
@@ -40,12 +72,46 @@ internal sealed partial class PhysicsWorld
         j._other = null;
     }
 
+    private void RemoveSpareConstraints(Joint j)
+    {
+        foreach (var c in j._spareConstraints)
+            if (c.IsValid) World.Remove(c);
+        j._spareConstraints.Clear();
+    }
+
+    /// <summary>
+    /// A constraint of type <typeparamref name="T"/> between the two bodies for <paramref name="j"/>'s build: its own
+    /// spare one between the same bodies, back in the solver with no impulse carried over (initialise it as a new
+    /// one), or a new one.
+    /// </summary>
+    internal T Constraint<T>(Joint j, RigidBody own, RigidBody other) where T : Constraint, new()
+    {
+        var spares = j._spareConstraints;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            if (spares[i] is not T c || !c.IsValid || c.Body1 != own || c.Body2 != other) continue;
+            spares.RemoveAt(i);
+            c.ResetWarmStart();
+            c.IsEnabled = true;
+            // A new constraint wakes both bodies; so does one taken back.
+            Wake(own);
+            Wake(other);
+            return c;
+        }
+        return World.CreateConstraint<T>(own, other);
+    }
+
+    private static void Wake(RigidBody b)
+    {
+        if (b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
+    }
+
     private static bool Usable(Rigidbody? rb) => rb is not null && !rb._destroyed && rb._body is not null;
 
     private void RefreshJoint(Joint j)
     {
         j._dirty = false;
-        TeardownJoint(j);
+        TeardownJoint(j, keep: true);
         if (!j._engineActive || !j.Enabled || j._broken || j._destroyed || j._orphaned) return;
         var own = j.GameObject.GetComponent<Rigidbody>();
         if (!Usable(own))
@@ -86,6 +152,8 @@ internal sealed partial class PhysicsWorld
             foreach (var c in own._colliders) QueueCollider(c);
         }
         j._anchorsDirty = false;
+        // Spares the build did not take back (other bodies now) go.
+        RemoveSpareConstraints(j);
         SetConstraintsEnabled(j);
     }
 
@@ -121,6 +189,7 @@ internal sealed partial class PhysicsWorld
         {
             var j = _joints[i];
             if (j._dirty) RefreshJoint(j);
+            if (j._spareConstraints.Count > 0 && --j._spareSteps <= 0) RemoveSpareConstraints(j);
             j._peakForce = 0f;
             j._peakTorque = 0f;
             if (j._own is null || !j._own._simEnabled || (j._other is not null && !j._other._simEnabled)) continue;

@@ -135,6 +135,44 @@ public class JointTests : IDisposable
         Assert.True(toggled * 2 < remade, $"toggled {toggled} B, remade {remade} B");
     }
 
+    public static TheoryData<int, bool, bool> SwitchedBackOn => new()
+    {
+        // steps off, then onto another body → the same constraints back
+        { 1, false, true },
+        { 12, false, true },
+        { PhysicsWorld.SpareConstraintSteps + 5, false, false },
+        { 1, true, false },
+    };
+
+    [Theory, MemberData(nameof(SwitchedBackOn))]
+    public void A_hinge_switched_back_on_soon_between_the_same_bodies_takes_its_constraints_back_and_holds_as_new(int stepsOff, bool otherPrey, bool reused)
+    {
+        var (biter, prey, bite) = Bite(float.PositiveInfinity);
+        var second = PhysicsScene.Ball(new Vector3(3f, 0f, 0f), radius: 0.4f, mass: 1f, name: "second");
+        _rt.Steps(30);
+        var built = bite._constraints.ToList();
+        Assert.Equal(2, built.Count);
+
+        bite.Enabled = false;
+        prey.Velocity = new Vector3(0f, 0f, 2f);
+        biter.Velocity = Vector3.Zero;
+        float gap = Gap(biter, prey);
+        _rt.Steps(stepsOff);
+        Assert.True(Gap(biter, prey) > gap + 0.02f, "a switched-off hinge holds nothing, its kept constraints included");
+
+        var held = otherPrey ? second : prey;
+        bite.ConnectedBody = held;
+        bite.Enabled = true;
+        _rt.Steps(1);
+        Assert.Equal(reused, built.SequenceEqual(bite._constraints, ReferenceEqualityComparer.Instance));
+        // Constraints not taken back have left the solver.
+        Assert.Equal(reused, built.All(c => c.IsValid));
+        _rt.Steps(40);
+        Assert.True(Gap(biter, held) < 0.05f, $"gap {Gap(biter, held)}");
+        if (otherPrey) Assert.True(Gap(biter, prey) > gap + 0.5f, "the first prey is let go for good");
+        Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("JointBreak"));
+    }
+
     [Fact]
     public void Hinge_spring_turns_the_body_back_to_its_target_angle_within_its_limits()
     {
