@@ -36,6 +36,8 @@ public partial class Autoplay
     private const float LizardTurn = 40f;
     /// <summary>How far the camera swings from the line up the beach when the lizard is the player's, in degrees.</summary>
     private const float ShoreSwing = 65f;
+    /// <summary>How near its aim the camera's look point has come before the shore picture starts settling.</summary>
+    private const float CameraCaughtUp = 0.05f;
     /// <summary>A flash brightens the map's light above this (a weak flash lifts it to nearly 2).</summary>
     private const float BrightFlash = 1.5f;
 
@@ -132,7 +134,11 @@ public partial class Autoplay
         _script.Press(KeyCode.Mouse2);
         player.Scroll = ShoreCameraReach;
         player.customLookAroundRotation = _orbit;
-        _settled += dt;
+        // The camera's look swings over from wherever it was before the placing, and only once the game lets the
+        // camera move again: the settling counts from when it looks at the creature, or a flash held at once would
+        // catch it half way.
+        var looksAt = player.Transform.Position + e.FollowCameraOffset + new Vector3(0f, 0.1f, 0f);
+        _settled = Vector3.Distance(player.CameraLookAtPoint, looksAt) < CameraCaughtUp ? _settled + dt : 0f;
         var lightning = EngineObject.FindObjectOfType<RandomlyRunAnimation>();
         var map = Map.Instance;
         if (!lightning.IsAlive() || !map.IsAlive()) return true;

@@ -16,12 +16,17 @@ public class JointTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     /// <summary>A biter holding prey by a hinge from its mouth (1 ahead) to the prey's centre, 2 units apart.</summary>
-    private (Rigidbody Biter, Rigidbody Prey, HingeJoint Bite) Bite(float breakForce)
+    private (Rigidbody Biter, Rigidbody Prey, HingeJoint Bite) Bite(float breakForce, Vector3 at = default)
     {
-        var biter = PhysicsScene.Ball(Vector3.Zero, radius: 0.4f, mass: 5f, name: "biter");
+        var biter = PhysicsScene.Ball(at, radius: 0.4f, mass: 5f, name: "biter");
         biter.GameObject.AddComponent<ContactLog>();
-        var prey = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), radius: 0.4f, mass: 1f, name: "prey");
-        var bite = biter.GameObject.AddComponent<HingeJoint>();
+        var prey = PhysicsScene.Ball(at + new Vector3(0f, 0f, 3f), radius: 0.4f, mass: 1f, name: "prey");
+        var bite = HoldWith(biter.GameObject.AddComponent<HingeJoint>(), prey, breakForce);
+        return (biter, prey, bite);
+    }
+
+    private static HingeJoint HoldWith(HingeJoint bite, Rigidbody prey, float breakForce)
+    {
         bite.ConnectedBody = prey;
         bite.Anchor = new Vector3(0f, 0f, 1f);
         bite.ConnectedAnchor = Vector3.Zero;
@@ -31,7 +36,7 @@ public class JointTests : IDisposable
         bite.UseLimits = true;
         bite.Limits = new JointLimits(-15f, 15f);
         bite.BreakForce = breakForce;
-        return (biter, prey, bite);
+        return bite;
     }
 
     private static float Gap(Rigidbody biter, Rigidbody prey)
@@ -171,6 +176,38 @@ public class JointTests : IDisposable
         Assert.True(Gap(biter, held) < 0.05f, $"gap {Gap(biter, held)}");
         if (otherPrey) Assert.True(Gap(biter, prey) > gap + 0.5f, "the first prey is let go for good");
         Assert.DoesNotContain(ContactLog.Journal, l => l.Contains("JointBreak"));
+    }
+
+    [Fact]
+    public void A_hinge_taken_back_pulls_as_a_new_one_would_with_nothing_left_of_its_last_hold()
+    {
+        // Two like holds far apart, both loaded hard; then one is switched off and on (its constraints taken back),
+        // the other destroyed and made anew, and the first step of each hold must move its bodies alike.
+        var (biterA, preyA, biteA) = Bite(float.PositiveInfinity);
+        var (biterB, preyB, biteB) = Bite(float.PositiveInfinity, new Vector3(20f, 0f, 0f));
+        _rt.Steps(30);
+        for (int i = 0; i < 5; i++)
+        {
+            preyA.Velocity = preyB.Velocity = new Vector3(3f, 1f, 4f);
+            _rt.Steps(1);
+        }
+        var built = biteA._constraints.ToList();
+        biteA.Enabled = false;
+        EngineObject.Destroy(biteB);
+        // Free, the prey drift off a little: the new holds have a gap to pull shut.
+        foreach (var rb in new[] { biterA, preyA, biterB, preyB }) rb.Velocity = rb.AngularVelocity = Vector3.Zero;
+        preyA.Velocity = preyB.Velocity = new Vector3(0f, 0f, 2f);
+        _rt.Steps(3);
+
+        biteA.Enabled = true;
+        biteB = HoldWith(biterB.GameObject.AddComponent<HingeJoint>(), preyB, float.PositiveInfinity);
+        _rt.Steps(1);
+        Assert.True(built.SequenceEqual(biteA._constraints, ReferenceEqualityComparer.Instance), "the hold took no constraints back");
+        foreach (var (a, b) in new[] { (preyA, preyB), (biterA, biterB) })
+        {
+            Assert.True(Vector3.Distance(a.Velocity, b.Velocity) < 1e-4f, $"{a.Name}: {a.Velocity} taken back, {b.Velocity} new");
+            Assert.True(Vector3.Distance(a.AngularVelocity, b.AngularVelocity) < 1e-4f, $"{a.Name}: spin {a.AngularVelocity} taken back, {b.AngularVelocity} new");
+        }
     }
 
     [Fact]
