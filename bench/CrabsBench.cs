@@ -89,8 +89,16 @@ public static class CrabsBench
         long bytes = 0, steadyBytes = 0, steadyFrames = 0, rays0 = 0;
         var types = new HashSet<Type>();
         var world = PhysicsWorld.Current!;
+        // Each profiled entry's bytes over the steady frames alone: which code still allocates when nothing is made.
+        var steadyBy = new Dictionary<FrameProfiler.Entry, long>();
+        var before = new Dictionary<FrameProfiler.Entry, long>();
         for (int f = 0; f < Warmup + Frames; f++)
         {
+            if (f > Warmup)
+            {
+                before.Clear();
+                foreach (var e in FrameProfiler.Entries) before[e] = e.Bytes;
+            }
             if (f == Warmup)
             {
                 rays0 = world.RaysCast;
@@ -113,6 +121,9 @@ public static class CrabsBench
             if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
             steadyFrames++;
             steadyBytes += a1 - a0;
+            if (f > Warmup)
+                foreach (var e in FrameProfiler.Entries)
+                    if (e.Bytes != before.GetValueOrDefault(e)) steadyBy[e] = steadyBy.GetValueOrDefault(e) + e.Bytes - before.GetValueOrDefault(e);
         }
         long rays = world.RaysCast - rays0;
         FrameProfiler.Enabled = false;
@@ -165,6 +176,8 @@ public static class CrabsBench
         foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(12))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / Frames,8:F1} B per frame in {e.AllocatingCalls} calls  {e.Name}"));
         CreatureCost.Print(own, Frames, crabs.Count, 20);
+        foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(12))
+            Console.WriteLine(FormattableString.Invariant($"  steady {(double)b / Math.Max(1, steadyFrames),8:F1} B per steady frame  {e.Name}"));
         return alive > 0 ? 0 : 1;
     }
 

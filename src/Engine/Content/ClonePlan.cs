@@ -103,5 +103,12 @@ internal sealed class ClonePlan
 
     private static T[]? CopyArray<T>(T[]? source) => source is null ? null : source.Length == 0 ? source : (T[])source.Clone();
 
-    private static List<T>? CopyList<T>(List<T>? source) => source is null ? null : new List<T>(source);
+    // With the room its source was given, as the cloner's list copies.
+    private static List<T>? CopyList<T>(List<T>? source)
+    {
+        if (source is null) return null;
+        var copy = new List<T>(source.Capacity);
+        copy.AddRange(source);
+        return copy;
+    }
 }

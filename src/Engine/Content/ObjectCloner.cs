@@ -150,7 +150,9 @@ internal static class ObjectCloner
     private static IList CopyList<T>(IList source, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         var src = (List<T>)source;
-        var copy = new List<T>(src.Count);
+        // The copy keeps the room its source was given: a field made with room for what its component fills it with
+        // each step would otherwise grow again, in the middle of play, in every copy.
+        var copy = new List<T>(src.Capacity);
         if (typeof(T).IsValueType || typeof(T) == typeof(string))
         {
             copy.AddRange(src); // values and strings copy as they are
