@@ -51,8 +51,11 @@ public partial class LivingEntity
         if (!thing.IsAlive()) return false;
         if (thing is EggSphere egg && egg.ToHatchAdultType != GetType() && SwallowsForeignEggsWhole) return true;
         if (thing is Food { IsSuckable: true }) return true;
-        return thing.Scale < Scale * EAT_SCALE * EatModifier * (IsMyPlayer ? 1.2f : 0.9f);
+        return thing.Scale < SwallowLimit;
     }
+
+    /// <summary>Things smaller than this go down whole.</summary>
+    public float SwallowLimit => Scale * EAT_SCALE * EatModifier * (IsMyPlayer ? 1.2f : 0.9f);
 
     /// <summary>Eats the thing if it can be taken in now.</summary>
     public virtual void AttemptToEat(IEatable? thing)

@@ -65,6 +65,7 @@ public partial class LivingEntity
             if (food is Sardine && !food.Dead) continue;
             if (food.GetExpValue() < 0.5f * Scale && Stomach > 0.3f) continue;
             if (food.Skin == SkinType.Plate && Mouth != MouthType.Beak) continue;
+            if (CanNeverEat(food)) continue;
             if (SceneryHides(food.Position, QueryTriggerInteraction.UseGlobal)) continue;
             // The prey rules end in the same ray when queries see triggers (the default): it was just cast.
             _seenClear = Physics.QueriesHitTriggers ? food : null;
@@ -91,7 +92,7 @@ public partial class LivingEntity
             for (int k = 0; samples > k; k++)
             {
                 var thing = things[Random.Range(0, n)];
-                if (!thing.IsAlive() || ReferenceEquals(thing, this) || thing.Invisible) continue;
+                if (!thing.IsAlive() || ReferenceEquals(thing, this) || thing.Invisible || CanNeverEat(thing)) continue;
                 // The distance is cheaper than the prey rules' ray and decides the same way.
                 if ((thing.Position - Position).LengthSquared() >= FarSearchSqrDistance) continue;
                 if (CanEatThisTing(thing)) TargetToEat = thing;
@@ -119,6 +120,34 @@ public partial class LivingEntity
         if (PrefFoodType is not null && thing.GetType() == PrefFoodType) return true;
         if (thing is Sardine) return false;
         return CheckVisibilityRaycast(thing);
+    }
+
+    /// <summary>
+    /// Food this creature can never eat: it does not go down whole, and biting it leads to no food that would (it is
+    /// dead already, or none of the food pieces it breaks into, nor theirs, goes down whole). A hunt of it would last
+    /// for ever: a baby would nibble a shell or a meat chunk on the bed until it starved.
+    /// </summary>
+    public bool CanNeverEat(IEatable? thing)
+        => thing is Food food && food.IsAlive() && !MightEat(food, food.Scale, MeatDepth);
+
+    // Meat breaks four times at most (the biggest chunk down to the smallest); the bound also ends a piece list that
+    // names its own food.
+    private const int MeatDepth = 4;
+
+    private bool MightEat(Food food, float scale, int depth)
+    {
+        if (food is PassiveFloater || food.IsSuckable) return true;
+        if (scale < SwallowLimit) return true;
+        if (food.Dead || depth == 0) return false;
+        Food? last = null;
+        foreach (var piece in food.SplitsInto)
+        {
+            // Piece lists repeat one template: the first of a run answers for the rest.
+            if (!piece.IsAlive() || ReferenceEquals(piece, last)) continue;
+            last = piece;
+            if (MightEat(piece, piece.Transform.LossyScale.X, depth - 1)) return true;
+        }
+        return false;
     }
 
     /// <summary>True when the line of sight to the thing is free (trigger volumes block it too).</summary>

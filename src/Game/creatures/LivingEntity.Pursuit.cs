@@ -24,7 +24,8 @@ public partial class LivingEntity
     {
         var target = TargetToEat;
         if (target is null) return;
-        if (Stomach > 0.75f)
+        // Full, or after food it can never eat (a shell too big to swallow, meat already bitten through): it gives up.
+        if (Stomach > 0.75f || CanNeverEat(target))
         {
             StopHunting(target);
             return;

@@ -62,6 +62,53 @@ public class FoodSearchTests
         Assert.Equal(accepts, me.CanEatThisTing(thing));
     }
 
+    // Food a scale-1 creature swallows whole (below 0.225 of its scale).
+    private const float Morsel = 0.2f;
+
+    public static TheoryData<string, bool> EatableOrNot => new()
+    {
+        // what lies nearest a hungry scale-1 fish, with a morsel behind it; whether it goes for it and keeps at it
+        { "morsel", true },
+        { "shell", false },                    // too big to swallow, and it breaks into no food: biting it leads nowhere
+        { "dead shell", false },
+        { "chunk", true },                     // too big, but it breaks into morsels
+        { "chunk of big pieces", false },      // and those break no further
+        { "bitten-through chunk", false },     // dead already: it gives no more pieces
+        { "suckable shell", true },            // sucked in whole, whatever its size
+        { "dead morsel", true },
+    };
+
+    [Theory, MemberData(nameof(EatableOrNot))]
+    public void A_creature_neither_picks_nor_keeps_hunting_food_it_can_never_eat(string nearest, bool eats)
+    {
+        using var w = new DecisionWorld(Gameplay.Mode.Survival);
+        var me = w.Creature<Roach>(Vector3.Zero, 1f, "me");
+        bool morsel = nearest.EndsWith("morsel", StringComparison.Ordinal);
+        Food food = nearest.Contains("chunk", StringComparison.Ordinal)
+            ? w.Food<Meat>(new Vector3(0f, 0f, 3f), 6f, 0.6f)
+            : w.Food<Bumph>(new Vector3(0f, 0f, 3f), 2f, morsel ? Morsel : 1f);
+        if (nearest.Contains("chunk", StringComparison.Ordinal))
+        {
+            var piece = w.Food<Meat>(new Vector3(0f, 0f, 90f), 2f, nearest.Contains("big", StringComparison.Ordinal) ? 0.3f : Morsel);
+            food.SplitsInto.AddRange([piece, piece]);
+        }
+        if (nearest.StartsWith("dead", StringComparison.Ordinal) || nearest.StartsWith("bitten", StringComparison.Ordinal)) food.Dead = true;
+        if (nearest.StartsWith("suckable", StringComparison.Ordinal)) food.CanBeSuckedInSurvival = true;
+        var behind = w.Food<Food>(new Vector3(0f, 0f, 6f), 2f, Morsel);
+        Sees(me, food, behind);
+        me.Stomach = 0.1f;
+
+        Run(me, "FindFoodDM");
+
+        Assert.Same(eats ? food : behind, me.TargetToEat);
+
+        // Set on it anyway (its parent bit it, say), it keeps the hunt only for food it can eat.
+        me.StartHunting(food);
+        Run(me, "EatTarget");
+        Assert.Equal(eats ? food : null, me.TargetToEat);
+        Assert.Equal(eats ? State.Killing : State.Idle, me.state);
+    }
+
     public static TheoryData<string, string, string?> NearSearches => new()
     {
         // the hunter (scale 1, teeth unless said), what it sees nearest first, what it hunts
@@ -89,8 +136,8 @@ public class FoodSearchTests
             var at = name == "hidden" ? new Vector3(z, 0f, 0f) : new Vector3(0f, 0f, z);
             Food food = name switch
             {
-                "live-sardine" or "dead-sardine" => w.Food<Sardine>(at, 2f),
-                _ => w.Food<Food>(at, name == "crumb" ? 0.5f : 2f),
+                "live-sardine" or "dead-sardine" => w.Food<Sardine>(at, 2f, Morsel),
+                _ => w.Food<Food>(at, name == "crumb" ? 0.5f : 2f, Morsel),
             };
             food.GameObject.Name = name;
             if (name == "dead-sardine") food.Dead = true;
@@ -167,11 +214,11 @@ public class FoodSearchTests
     {
         using var w = new DecisionWorld();
         var me = w.Creature<Walker>(Vector3.Zero, 1f, "me");
-        var first = w.Food<Food>(new Vector3(3f, 0f, 0f));
-        var last = w.Food<Food>(new Vector3(-3f, 0f, 0f));
-        var hidden = w.Food<Food>(new Vector3(0f, 0f, 3f));
+        var first = w.Food<Food>(new Vector3(3f, 0f, 0f), scale: Morsel);
+        var last = w.Food<Food>(new Vector3(-3f, 0f, 0f), scale: Morsel);
+        var hidden = w.Food<Food>(new Vector3(0f, 0f, 3f), scale: Morsel);
         hidden.Invisible = true;
-        var far = w.Food<Food>(new Vector3(0f, 0f, 320f));
+        var far = w.Food<Food>(new Vector3(0f, 0f, 320f), scale: Morsel);
         w.Bucket();
         var cell = me.Branch!.ObjectsVisible;
         int Index(ActiveThing t) => cell.IndexOf(t);
@@ -258,7 +305,7 @@ public class FoodSearchTests
     {
         using var w = new DecisionWorld();
         var me = w.Creature<Walker>(Vector3.Zero, 1f, "me");
-        var far = w.Food<Food>(new Vector3(30f, 0f, 0f), 2f);
+        var far = w.Food<Food>(new Vector3(30f, 0f, 0f), 2f, Morsel);
         w.Bucket();
         Sees(me);
         me.state = State.SeekingFood;

@@ -315,7 +315,7 @@ public class PursuitTests
     {
         using var w = new DecisionWorld(mode);
         var hunter = w.Creature<RoamingPike>(Vector3.Zero, 2f, "hunter");
-        ActiveThing thing = ahead == "meat" ? w.Food<Meat>(new Vector3(0f, 0f, 2f), 3f)
+        ActiveThing thing = ahead == "meat" ? w.Food<Meat>(new Vector3(0f, 0f, 2f), 3f, 0.4f) // goes down whole
             : w.Creature<Roach>(new Vector3(0f, 0f, 2f), 0.5f, ahead);
         if (ahead == "player")
         {
