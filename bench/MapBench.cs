@@ -193,21 +193,21 @@ public static class MapBench
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
     }
 
-    /// <summary>What keeps bodies awake: the awake ones by the kind of thing they carry, with their mean speeds.</summary>
+    /// <summary>What keeps bodies awake: the awake ones by the kind of thing they carry, with their mean speeds and how many are swept.</summary>
     private static void PrintAwake(Tidewater.Engine.Physics.PhysicsWorld physics)
     {
-        var kinds = new SortedDictionary<string, (int Count, double Speed, double Spin)>(StringComparer.Ordinal);
+        var kinds = new SortedDictionary<string, (int Count, double Speed, double Spin, int Swept)>(StringComparer.Ordinal);
         foreach (var b in physics.World.RigidBodies)
         {
             if (!b.IsActive || b.Tag is not Tidewater.Engine.Physics.Rigidbody rb) continue;
             var thing = rb.GameObject.GetComponentInParent<ActiveThing>();
             string kind = thing is not null ? thing.GetType().Name : rb.GameObject.Name;
             var k = kinds.GetValueOrDefault(kind);
-            kinds[kind] = (k.Count + 1, k.Speed + b.Velocity.Length(), k.Spin + b.AngularVelocity.Length());
+            kinds[kind] = (k.Count + 1, k.Speed + b.Velocity.Length(), k.Spin + b.AngularVelocity.Length(), k.Swept + (b.EnableCcd ? 1 : 0));
         }
-        Console.WriteLine("profile: awake bodies by kind: count, mean speed, mean spin");
+        Console.WriteLine("profile: awake bodies by kind: count, mean speed, mean spin, swept");
         foreach (var (kind, k) in kinds.OrderByDescending(e => e.Value.Count))
-            Console.WriteLine(FormattableString.Invariant($"  {k.Count,5} {k.Speed / k.Count,6:F2} {k.Spin / k.Count,6:F2}  {kind}"));
+            Console.WriteLine(FormattableString.Invariant($"  {k.Count,5} {k.Speed / k.Count,6:F2} {k.Spin / k.Count,6:F2} {k.Swept,5}  {kind}"));
     }
 
     /// <summary>The map is loaded and the player's creature is in it, alive and switched on.</summary>

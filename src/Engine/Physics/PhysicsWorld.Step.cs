@@ -208,14 +208,24 @@ internal sealed partial class PhysicsWorld
         if (rb._hasPending)
         {
             float invMass = 1f / rb.Mass;
-            v += (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
+            var dv = (rb._force * dt + rb._impulse) * invMass + rb._acceleration * dt + rb._velocityChange;
             var inertial = rb._torque * dt + rb._angularImpulse;
-            if (inertial != Vector3.Zero) w += WorldInverseInertia(b, inertial);
-            w += rb._angularAcceleration * dt + rb._angularVelocityChange + (rb._pointForce * dt + rb._pointImpulse) * invMass;
+            var dwInertial = inertial != Vector3.Zero ? WorldInverseInertia(b, inertial) : Vector3.Zero;
+            var dw = rb._angularAcceleration * dt + rb._angularVelocityChange + (rb._pointForce * dt + rb._pointImpulse) * invMass;
             rb.ClearPending();
-            if (!active) b.SetActivationState(true);
-            active = true;
+            // A body that fell asleep under a steady push (a coin's extra sinking pull into the floor) was at rest
+            // with it, as with gravity: only a different push wakes it.
+            if (active || !rb._pushed || dv != rb._pushDv || dw != rb._pushDw || dwInertial != rb._pushDwInertial)
+            {
+                v += dv;
+                if (inertial != Vector3.Zero) w += dwInertial;
+                w += dw;
+                (rb._pushed, rb._pushDv, rb._pushDw, rb._pushDwInertial) = (true, dv, dw, dwInertial);
+                if (!active) b.SetActivationState(true);
+                active = true;
+            }
         }
+        else if (active) rb._pushed = false;
         if (active)
         {
             // Gravity here rather than in the solver, so it lands in the same step as the forces.

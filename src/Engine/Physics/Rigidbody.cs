@@ -53,6 +53,9 @@ public sealed partial class Rigidbody : Component
     internal Vector3 _torque, _angularImpulse, _angularAcceleration, _angularVelocityChange;
     internal Vector3 _pointForce, _pointImpulse;
     internal bool _hasPending;
+    // The velocity changes of the last step's push, and whether the last awake step had one.
+    internal bool _pushed;
+    internal Vector3 _pushDv, _pushDw, _pushDwInertial;
     internal bool _wakeRequested;
     internal bool _wasActive;
     internal Vector3 _kinematicTargetPos;

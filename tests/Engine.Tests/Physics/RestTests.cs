@@ -83,6 +83,66 @@ public class RestTests : IDisposable
         Assert.Equal(sleeps, StepsUntilAsleep(ball, 80) > 0);
     }
 
+    public enum Push { Same, Stronger, Turned, Stopped }
+
+    /// <summary>Pushes its body each physics step, as a coin's extra sinking pull does.</summary>
+    private sealed class Pusher : Behaviour
+    {
+        public Vector3 Acceleration = new(0f, -1f, 0f);
+        public bool Tilts;
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            if (Acceleration != Vector3.Zero) rb.AddForce(Acceleration, ForceMode.Acceleration);
+            if (Tilts) rb.AddTorque(new Vector3(0.01f, 0f, 0f), ForceMode.Force); // presses one edge into the floor
+        }
+    }
+
+    // A coin lying on the floor, pulled down a little harder than gravity every step: asleep under that steady pull
+    // as it would be under gravity alone; a different pull wakes it, and no pull leaves it asleep.
+    [Theory]
+    [InlineData(Push.Same, false, true)]
+    [InlineData(Push.Same, true, true)]
+    [InlineData(Push.Stronger, false, false)]
+    [InlineData(Push.Turned, true, false)]
+    [InlineData(Push.Stopped, false, true)]
+    public void A_coin_under_a_steady_push_sleeps_and_a_different_push_wakes_it(Push then, bool tilts, bool staysAsleep)
+    {
+        PhysicsScene.Floor();
+        var coin = PhysicsScene.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.25f, 0.05f, 0.25f), "coin").GameObject;
+        var rb = coin.AddComponent<Rigidbody>();
+        rb.Mass = 0.1f;
+        rb.Drag = 2f;
+        rb.AngularDrag = 2f;
+        var pusher = coin.AddComponent<Pusher>();
+        pusher.Tilts = tilts;
+        Assert.True(StepsUntilAsleep(rb, 120) > 0, "the pushed coin never fell asleep");
+        _rt.Steps(5);
+        Assert.True(rb.IsSleeping);
+
+        switch (then)
+        {
+            case Push.Stronger: pusher.Acceleration = new Vector3(0f, -3f, 0f); break;
+            case Push.Turned: pusher.Acceleration = new Vector3(0.2f, -1f, 0f); break;
+            case Push.Stopped: pusher.Acceleration = Vector3.Zero; pusher.Tilts = false; break;
+        }
+        _rt.Steps(1);
+        Assert.Equal(staysAsleep, rb.IsSleeping);
+    }
+
+    // A push that starts on a body already asleep without one wakes it, as before.
+    [Fact]
+    public void A_new_push_on_a_sleeping_body_wakes_it()
+    {
+        PhysicsScene.Floor();
+        var ball = Prop(new Vector3(0f, 0.4f, 0f), 0.4f, 1f);
+        Assert.True(StepsUntilAsleep(ball, 120) > 0);
+        ball.GameObject.AddComponent<Pusher>();
+        _rt.Steps(1);
+        Assert.False(ball.IsSleeping);
+    }
+
     public enum Nudge { Nothing, AnchorMoved, SpringStiffened, Teleported, Pushed }
 
     // A shell tied to its spot by a spring (the shells' own settings), hanging a little past the spring's slack.
