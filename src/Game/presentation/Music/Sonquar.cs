@@ -41,8 +41,11 @@ public partial class Sonquar : Behaviour
     // kilobytes, which would otherwise land on the frame of the switch that first needs it.
     private readonly Stack<AudioSource> _spareSources = new();
 
-    /// <summary>Sources made ahead at start, enough for a part ringing out under the next with a bridge and a stinger.</summary>
-    public const int SpareSources = 4;
+    /// <summary>
+    /// Sources made ahead at start, enough for a part ringing out under the next with a bridge and a stinger, while
+    /// the left song's own next part, queued a bar ahead, still waits.
+    /// </summary>
+    public const int SpareSources = 5;
 
     /// <summary>Carries one audio source and one reverb filter; every pooled source is a copy of it.</summary>
     public GameObject? sourceTemplate;

@@ -153,22 +153,27 @@ public class SwitchTimingTests
         Assert.Equal(enteredStart + 8, rig.Director.NextEndTime, 9);
     }
 
-    [Fact]
-    public void A_switch_with_a_bridge_a_stinger_and_a_ringing_tail_takes_sources_made_at_start()
+    // Music time of the request → sources at once: the left part ringing, the entered part, a bridge and a stinger;
+    // asked for after the next part of the left song is queued, that one waits as well.
+    [Theory]
+    [InlineData(5.0, 4)]
+    [InlineData(8.5, 5)]
+    public void A_switch_with_a_bridge_a_stinger_and_a_ringing_tail_takes_sources_made_at_start(double requestAt, int sources)
     {
         var b0 = Part("b0");
         b0.Stingers.Add(Stinger("hit", 1, 4));
         var b = Song("B", parts: [b0]);
         using var rig = PlayingA(out var a, b);
         var list = ScriptableAsset.CreateInstance<SonquarBridges>();
-        list.bridges.Add(new SonquarBridge
-        {
-            name = "A to B", fromSong = a, toSong = b, fromPart = a.songParts[0], toPart = b.songParts[0],
-            bridgeClips = [Clip("bridge", 4)], bpm = 60, beatsLength = 2, beatsPrecount = 2,
-        });
+        foreach (var from in a.songParts)
+            list.bridges.Add(new SonquarBridge
+            {
+                name = "A to B", fromSong = a, toSong = b, fromPart = from, toPart = b.songParts[0],
+                bridgeClips = [Clip("bridge", 4)], bpm = 60, beatsLength = 2, beatsPrecount = 2,
+            });
         rig.Director.bridges = list;
+        rig.RunToMusicTime(requestAt);
         var left = rig.Queued;
-        rig.RunToMusicTime(5);
 
         long made = EngineObject.MadeSoFar;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -176,11 +181,11 @@ public class SwitchTimingTests
         rig.Step();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        // The left part rings out under a bridge, the entered part and its stinger: four sources at once.
         Assert.True(left.IsPlaying);
         Assert.NotSame(left, rig.Queued);
         Assert.Single(rig.Director.BridgeSources);
         Assert.Single(rig.Director.StingerSources);
+        Assert.Equal(sources, rig.Director.AllSources.Count(s => s.IsPlaying));
         Assert.Equal(made, EngineObject.MadeSoFar);
         // A source made (or a reverb's delay lines built) on this frame would be hundreds of kilobytes.
         Assert.InRange(bytes, 0, 32 * 1024);
