@@ -17,6 +17,13 @@ public sealed partial class Animation : Behaviour
     [SerializeField] private WrapMode _wrapMode = WrapMode.Default;
 
     [NonSerialized] private List<AnimationState>? _states;
+    // The names the game asks for every frame are the same string objects (its constants): the last few answers
+    // are kept by the name's reference, so a lookup need not compare the name with every state's. Any change to
+    // the states forgets them.
+    private const int FoundSlots = 8;
+    [NonSerialized] private string?[]? _foundNames;
+    [NonSerialized] private AnimationState?[]? _foundStates;
+    [NonSerialized] private int _nextFound;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<(AnimationState Next, float Fade)> _queued = new();
 
@@ -34,6 +41,7 @@ public sealed partial class Animation : Behaviour
         {
             if (_states is null)
             {
+                ForgetFound();
                 _states = new List<AnimationState>();
                 if (_clip is not null) EnsureState(_clip, _clip.Name);
                 foreach (var c in _clips)
@@ -51,10 +59,29 @@ public sealed partial class Animation : Behaviour
         get
         {
             var states = States;
+            var names = _foundNames ??= new string?[FoundSlots];
+            var found = _foundStates ??= new AnimationState?[FoundSlots];
+            for (int i = 0; i < FoundSlots; i++)
+                if (ReferenceEquals(names[i], name)) return found[i];
+            AnimationState? state = null;
             for (int i = 0; i < states.Count; i++)
-                if (states[i].Name == name) return states[i];
-            return null;
+                if (states[i].Name == name)
+                {
+                    state = states[i];
+                    break;
+                }
+            names[_nextFound] = name;
+            found[_nextFound] = state;
+            _nextFound = (_nextFound + 1) % FoundSlots;
+            return state;
         }
+    }
+
+    private void ForgetFound()
+    {
+        if (_foundNames is null) return;
+        Array.Clear(_foundNames);
+        Array.Clear(_foundStates!);
     }
 
     /// <summary>True when a state of that name exists (a state may be named apart from its clip).</summary>
@@ -77,6 +104,7 @@ public sealed partial class Animation : Behaviour
     {
         name ??= clip.Name;
         var old = this[name];
+        ForgetFound();
         if (old is not null) States.Remove(old);
         if (!_clips.Contains(clip)) _clips.Add(clip);
         return EnsureState(clip, name);
@@ -85,6 +113,7 @@ public sealed partial class Animation : Behaviour
     public void RemoveClip(string name)
     {
         var s = this[name];
+        ForgetFound();
         if (s is not null) States.Remove(s);
     }
 
@@ -95,6 +124,7 @@ public sealed partial class Animation : Behaviour
             if (s.Name == name) return s;
         var state = new AnimationState(this, name, clip);
         if (_wrapMode != WrapMode.Default) state.WrapMode = _wrapMode;
+        ForgetFound();
         states.Add(state);
         return state;
     }

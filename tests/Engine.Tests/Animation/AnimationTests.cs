@@ -208,4 +208,47 @@ public class AnimationTests : IDisposable
         Assert.Null(_anim["Nope"]);
         Assert.False(_anim.Play("Nope"));
     }
+    public enum StatesChange { Replaced, Removed, AddedLater, OtherStringOfTheName, MoreNamesThanRemembered }
+
+    // A lookup by name answers as a scan of the states does after each change to them, however often the same
+    // name was asked for before.
+    [Theory]
+    [InlineData(StatesChange.Replaced)]
+    [InlineData(StatesChange.Removed)]
+    [InlineData(StatesChange.AddedLater)]
+    [InlineData(StatesChange.OtherStringOfTheName)]
+    [InlineData(StatesChange.MoreNamesThanRemembered)]
+    public void A_lookup_by_name_follows_every_change_of_the_states(StatesChange change)
+    {
+        AnimationState? Scan(string name) => _anim.AllStates.FirstOrDefault(s => s.Name == name);
+        var names = new List<string> { "Open", "Wag", "Bite" };
+        foreach (var n in names) _ = _anim[n];
+        var before = _anim["Open"];
+        switch (change)
+        {
+            case StatesChange.Replaced:
+                _anim.AddClip(new AnimationClip("Open", 1f));
+                Assert.NotSame(before, _anim["Open"]);
+                break;
+            case StatesChange.Removed:
+                _anim.RemoveClip("Wag");
+                Assert.Null(_anim["Wag"]);
+                break;
+            case StatesChange.AddedLater:
+                Assert.Null(_anim["Bite"]);
+                _anim.AddClip(new AnimationClip("Bite", 1f));
+                Assert.NotNull(_anim["Bite"]);
+                break;
+            case StatesChange.OtherStringOfTheName:
+                names.Add(new string("Wag".ToCharArray()));
+                Assert.Same(_anim["Wag"], _anim[names[^1]]);
+                break;
+            case StatesChange.MoreNamesThanRemembered:
+                for (int i = 0; i < 12; i++) _anim.AddClip(new AnimationClip("Clip" + i, 1f));
+                names.AddRange(Enumerable.Range(0, 12).Select(i => "Clip" + i));
+                break;
+        }
+        for (int round = 0; round < 3; round++)
+            foreach (var n in names) Assert.Same(Scan(n), _anim[n]);
+    }
 }

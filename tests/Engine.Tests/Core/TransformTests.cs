@@ -75,4 +75,36 @@ public class TransformTests : IDisposable
         Assert.False(c.ActiveInHierarchy);
         Assert.Throws<InvalidOperationException>(() => off.Transform.SetParent(c.Transform));
     }
+    // The world matrix is, to the last bit, scale times turn times move of each link, the parent's last: any other
+    // order of the same sums would move every posed bone by a rounding step.
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 3.5f)]
+    [InlineData(3, -0.5f)] // mirrored links
+    [InlineData(4, 0f)]    // flattened links
+    public void The_world_matrix_is_the_product_of_scale_turn_and_move_down_the_chain(int seed, float scaleRange)
+    {
+        var rng = new System.Random(seed);
+        float F(float range) => ((float)rng.NextDouble() * 2f - 1f) * range;
+        for (int chain = 0; chain < 50; chain++)
+        {
+            Transform? parent = null;
+            var expected = Matrix4x4.Identity;
+            var links = new List<Transform>();
+            for (int i = 0; i < 4; i++)
+            {
+                var t = new GameObject("link").Transform;
+                if (parent is not null) t.SetParent(parent, false);
+                var scale = new Vector3(1f + F(scaleRange), 1f + F(scaleRange), scaleRange == 0f ? 0f : 1f + F(scaleRange));
+                var turn = Quaternion.Normalize(new Quaternion(F(1f), F(1f), F(1f), F(1f)));
+                var move = new Vector3(F(20f), F(20f), F(20f));
+                (t.LocalScale, t.LocalRotation, t.LocalPosition) = (scale, turn, move);
+                expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(move) * expected;
+                Assert.Equal(expected, t.LocalToWorldMatrix);
+                links.Add(t);
+                parent = t;
+            }
+            foreach (var t in links) EngineObject.DestroyImmediate(t.GameObject);
+        }
+    }
 }
