@@ -35,6 +35,10 @@ public class Eye : Behaviour
     [NonSerialized] private Action<int>? _onQuality;
     [NonSerialized] private Action? _onGrow;
     [NonSerialized] private bool _started;
+    // What the renderers were last given: the lid and iris often hold still, and handing the block over costs a copy.
+    [NonSerialized] private bool _drawn;
+    [NonSerialized] private float _drawnSlide;
+    [NonSerialized] private Vector3 _drawnOffset;
 
     /// <summary>
     /// The material the eye was made with, taken on first read from the first active renderer below it. A different
@@ -56,6 +60,7 @@ public class Eye : Behaviour
             _renderers = new List<Renderer>();
             GetComponentsInChildren(false, _renderers);
             _currentBlock = new MaterialPropertyBlock();
+            _drawn = false;
         }
     }
 
@@ -156,6 +161,8 @@ public class Eye : Behaviour
         _slide = _defaultSlide + 2f * main.EyeSlide;
         float divisor = _defaultScale != 0f ? _defaultScale : 1f;
         _offset = _defaultOffset + new Vector3(Math.Clamp(main.Focus, -1f, 1f), 0, 0) / divisor * 0.075f;
+        if (_drawn && _slide == _drawnSlide && _offset == _drawnOffset) return;
+        (_drawn, _drawnSlide, _drawnOffset) = (true, _slide, _offset);
         block.SetFloat("_vieckoSlide", _slide);
         block.SetVector("_duhovkaOffset", new Vector4(_offset, 0f));
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].SetPropertyBlock(block);

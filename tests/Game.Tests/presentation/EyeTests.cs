@@ -78,6 +78,40 @@ public class EyeTests
         Assert.Equal(ShadowCastingMode.Off, ball.ShadowCastingMode);
     }
 
+    public enum EyeChange { None, Lid, Iris, HandedOverMaterial }
+
+    // Handing the block to the renderers is a copy: the eye does it only in a frame its lid or iris moved, or after
+    // it started over with a handed-over material.
+    [Theory]
+    [InlineData(EyeChange.None, false)]
+    [InlineData(EyeChange.Lid, true)]
+    [InlineData(EyeChange.Iris, true)]
+    [InlineData(EyeChange.HandedOverMaterial, true)]
+    public void The_eye_hands_its_block_over_only_when_the_lid_or_iris_moved(EyeChange change, bool handed)
+    {
+        using var game = new TestGame();
+        var (owner, eye, ball) = Make(game);
+        owner.EyeSlideValue = 0.25f;
+        owner.FocusValue = 0.5f;
+        game.Frame();
+        ball.SetPropertyBlock(null); // what the renderer holds now shows whether the eye hands it over again
+
+        switch (change)
+        {
+            case EyeChange.Lid: owner.EyeSlideValue = 0.3f; break;
+            case EyeChange.Iris: owner.FocusValue = -0.5f; break;
+            case EyeChange.HandedOverMaterial: eye.DefaultMaterial = new Material("adult eye"); break;
+        }
+        game.Frame();
+
+        Assert.Equal(handed, ball.HasPropertyBlock);
+        if (!handed) return;
+        var block = new MaterialPropertyBlock();
+        ball.GetPropertyBlock(block);
+        Assert.Equal(owner.EyeSlideValue * 2f, block.GetFloat("_vieckoSlide"), 4);
+        Assert.Equal(owner.FocusValue * 0.075f, block.GetVector("_duhovkaOffset").X, 4);
+    }
+
     [Fact]
     public void Leaving_high_detail_switches_the_eye_off()
     {
