@@ -56,6 +56,7 @@ public partial class Autoplay
     {
         _courted = null;
         _familyWait = false;
+        _familyLeading = false;
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
         LogCycle(state);
@@ -73,12 +74,28 @@ public partial class Autoplay
         // By its eggs while any wait to hatch, unless hunger takes it off: a parent starved by its nest raises nothing.
         bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && e.Stomach >= CourtingHunger;
         if (waiting && _nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
-        if (!waiting && state == MyQuest.SurvivalQuestState.Babies && e.Stomach >= FamilyHunger) return FamilyAim(e);
+        if (!waiting && state == MyQuest.SurvivalQuestState.Babies && !FeedsItself(e)) return FamilyAim(e);
         return null;
     }
 
-    /// <summary>Below this stomach the parent feeds itself and leaves the food it finds to no one.</summary>
-    public float FamilyHunger = 0.35f;
+    /// <summary>
+    /// Below this stomach the parent goes off to feed itself, and it feeds on until <see cref="FamilyFed"/>: a stomach
+    /// lasts the parent under two minutes and its last meal is a long way off, so it leaves with room to spare.
+    /// </summary>
+    public float FamilyHunger = 0.5f;
+    public float FamilyFed = 0.7f;
+    private bool _feedsItself;
+
+    private bool FeedsItself(LivingEntity e)
+    {
+        if (e.Stomach < FamilyHunger) _feedsItself = true;
+        else if (e.Stomach >= FamilyFed) _feedsItself = false;
+        return _feedsItself;
+    }
+
+    /// <summary>True while the parent leads its young: it swims at their pace, so it does not sprint off from them.</summary>
+    private bool LeadsFamily => _familyLeading;
+    private bool _familyLeading;
 
     /// <summary>The parent waits while its young are this far behind; they swim at half its speed and tire.</summary>
     public float FamilyLag = 3.5f;
@@ -103,6 +120,7 @@ public partial class Autoplay
         if (!FamilyCentre(e, out _familyCentre)) return null;
         float lag = Vector3.Distance(e.Position, _familyCentre);
         if (lag > FamilyLag * 3f) return _familyCentre;
+        _familyLeading = true;
         if (_familyFood is null || !YoungFood(_familyFood) || Vector3.Distance(_familyFood.Position, _familyCentre) > FamilyFoodRange)
             _familyFood = NearestYoungFood(_familyCentre);
         if (_familyFood is null)

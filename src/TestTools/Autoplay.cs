@@ -200,7 +200,7 @@ public partial class Autoplay : Behaviour
         }
         Strafe(e, backing || _pushing, far && !backing, dt);
         // A walker's sprint is a jump, and one that lands it on its back costs more than the way it saves.
-        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker && !SlowsForFood(e, target, mouth)) || Ramming);
+        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker && !SlowsForFood(e, target, mouth) && !LeadsFamily) || Ramming);
         FireActive(e, threat, inReach);
         CycleKeys(e);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new

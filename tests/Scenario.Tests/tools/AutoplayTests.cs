@@ -413,6 +413,15 @@ public class AutoplayTests
         // A hunter new to the map may send it off for a frame or two.
         Assert.True(pushed <= 2, $"it swam on ahead of its young in {pushed} of 10 frames; goal {autoplay.CycleGoal}, threat {autoplay.Threat?.GameObject.Name}");
         Assert.True(autoplay.CycleGoal is { } still && Vector3.Distance(still, shrimp.Position) < 2f, $"turned to {autoplay.CycleGoal}");
+
+        // Hungry it goes off to feed, and it feeds on past the mark that sent it, so it comes back with a stomach to spare.
+        e.Transform.Position = centre + Vector3.UnitY;
+        foreach (var (stomach, leads) in new[] { (0.45f, false), (0.6f, false), (0.75f, true), (0.6f, true), (0.45f, false) })
+        {
+            e.Stomach = stomach;
+            game.Seconds(1.0 / 60.0);
+            Assert.True(leads == autoplay.CycleGoal is not null, $"at a stomach of {stomach} it {(leads ? "fed" : "led")}; goal {autoplay.CycleGoal}");
+        }
     }
 
     /// <summary>Fills the grown player with a full clutch and its nutrients, so it lays where it is; returns that spot.</summary>
@@ -515,6 +524,7 @@ public class AutoplayTests
         {
             Game = new TestGame(seed);
             Gameplay.RunMode = mode;
+            Autoplay.Install();
             Application.CommandLineArgs = args;
             Assert.True(SceneManager.LoadSceneImmediate(scene));
         }
