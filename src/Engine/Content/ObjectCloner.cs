@@ -50,7 +50,7 @@ internal static class ObjectCloner
             maps.Push(map);
             pairLists.Push(pairs);
         }
-        copy.Name = original.Name + "(Clone)";
+        copy.Name = original.CloneName();
         copy.SourcePath = original.SourcePath;
         copy._template = original;
 

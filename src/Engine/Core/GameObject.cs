@@ -44,6 +44,21 @@ public sealed class GameObject : EngineObject
         set => _name = value ?? "";
     }
 
+    // A copy's name, kept for the name it was made from: a template copied many times builds it once.
+    private string? _cloneName;
+    private string? _cloneNameOf;
+
+    /// <summary>The name a copy of this object gets: its own with "(Clone)" after it.</summary>
+    internal string CloneName()
+    {
+        if (!ReferenceEquals(_cloneNameOf, _name))
+        {
+            _cloneName = _name + "(Clone)";
+            _cloneNameOf = _name;
+        }
+        return _cloneName!;
+    }
+
     public Transform Transform { get; }
 
     /// <summary>Physics and camera layer 0..31. Setting it does not touch the children (see <see cref="SetLayerRecursively"/>).</summary>

@@ -33,6 +33,24 @@ public class InstantiateTests : IDisposable
         return (root, outside);
     }
 
+    // Template renamed after the first copy (null: not), whether the second copy is a copy of the first → the names.
+    [Theory]
+    [InlineData(null, false, "Diver(Clone)", "Diver(Clone)")]
+    [InlineData("Shark", false, "Diver(Clone)", "Shark(Clone)")]
+    [InlineData(null, true, "Diver(Clone)", "Diver(Clone)(Clone)")]
+    public void A_copy_is_named_after_what_it_was_copied_from_as_named_at_the_copy(string? rename, bool ofCopy, string first, string second)
+    {
+        var (template, _) = MakeTemplate();
+        var a = EngineObject.Instantiate(template);
+        if (rename is not null) template.Name = rename;
+        var b = EngineObject.Instantiate(ofCopy ? a : template);
+        var c = EngineObject.Instantiate(ofCopy ? a : template);
+
+        Assert.Equal((first, second, second), (a.Name, b.Name, c.Name));
+        // Copies of one object under one name share the name's text: the copy builds no new string.
+        Assert.Same(b.Name, c.Name);
+    }
+
     [Fact]
     public void References_inside_the_tree_point_into_the_copy_and_outside_ones_are_kept()
     {
