@@ -169,13 +169,15 @@ public static partial class ActionUtils
                 bool plate = skin == ActiveThing.SkinType.Plate;
                 return (Numbered(s_beakSounds, "bite_beak_vs_", plate ? "plate_armor" : "", plate ? 1 : 0, Random.Range(1, 7)), plate ? 0.8f : 0.5f);
             default:
-                return ("on_player_criticaly_wounded_0" + Random.Range(1, 4), 0.5f);
+                int n = Random.Range(1, 4);
+                return ((uint)(n - 1) < 3u ? s_woundedSounds[n - 1] : "on_player_criticaly_wounded_0" + n, 0.5f);
         }
     }
 
     // The bite sound names, made once: by skin word (leather, scale, plate armour) or beak kind (other, plate), then 1..6.
     private static readonly string[,] s_teethSounds = SoundNames("bite_teeth_vs_", ["leather", "scale", "plate_armor"]);
     private static readonly string[,] s_beakSounds = SoundNames("bite_beak_vs_", ["", "plate_armor"]);
+    private static readonly string[] s_woundedSounds = ["on_player_criticaly_wounded_01", "on_player_criticaly_wounded_02", "on_player_criticaly_wounded_03"];
 
     private static string[,] SoundNames(string prefix, string[] words)
     {
