@@ -7,11 +7,18 @@ internal enum Hook { FixedUpdate = 0, Update = 1, LateUpdate = 2 }
 /// Removal nulls the slot at once, so a removed behaviour is never called again; additions made
 /// during a pass join on the next pass. Holes are compacted after each pass.
 /// </summary>
+/// <remarks>
+/// A behaviour keeps the index it was placed at only as a hint: an insertion before it or a compaction moves it
+/// without rewriting the hints, since that would touch every behaviour after the change (a colony switching its
+/// actions on and off did so several times a frame). A removal looks outward from the hint.
+/// </remarks>
 internal sealed class HookList(Hook hook)
 {
     private Behaviour?[] _items = new Behaviour?[64];
     private int _count;
     private int _holes;
+    // The lowest hole since the last compaction: everything before it stays where it is.
+    private int _firstHole = int.MaxValue;
     private bool _iterating;
     private readonly List<Behaviour> _pendingAdds = new();
     private readonly int _slot = (int)hook;
@@ -36,8 +43,26 @@ internal sealed class HookList(Hook hook)
         if (idx == -1) return;
         b._hookSlots[_slot] = -1;
         if (idx == -2) { _pendingAdds.Remove(b); return; }
+        idx = Find(b, idx);
+        if (idx < 0) return;
         _items[idx] = null;
         _holes++;
+        if (idx < _firstHole) _firstHole = idx;
+    }
+
+    // Where b sits now, looking outward from where it was placed.
+    private int Find(Behaviour b, int hint)
+    {
+        var items = _items;
+        int n = _count;
+        if (hint < n && ReferenceEquals(items[hint], b)) return hint;
+        for (int d = 1; hint + d < n || hint - d >= 0; d++)
+        {
+            int up = hint + d, down = hint - d;
+            if (up < n && ReferenceEquals(items[up], b)) return up;
+            if (down >= 0 && down < n && ReferenceEquals(items[down], b)) return down;
+        }
+        return -1;
     }
 
     public void Run()
@@ -143,23 +168,22 @@ internal sealed class HookList(Hook hook)
         }
         Array.Copy(_items, lo, _items, lo + 1, _count - lo);
         _items[lo] = b;
+        b._hookSlots[_slot] = lo;
         _count++;
-        for (int i = lo; i < _count; i++) _items[i]!._hookSlots[_slot] = i;
     }
 
     private void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < _count; r++)
+        int w = Math.Min(_firstHole, _count);
+        for (int r = w; r < _count; r++)
         {
             var b = _items[r];
             if (b is null) continue;
-            _items[w] = b;
-            b._hookSlots[_slot] = w;
-            w++;
+            _items[w++] = b;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 }
