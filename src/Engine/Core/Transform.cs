@@ -2,7 +2,9 @@ namespace Tidewater.Engine;
 
 /// <summary>
 /// Position, rotation and scale in a parent's frame. Y up, +z forward, +x right; Euler angles in degrees.
-/// World values are cached and recomputed on read after any change up the chain.
+/// World values are cached and recomputed on read after any change up the chain. A write only marks the transform
+/// itself; a child finds on read that a parent rebuilt its pose since, so moving a creature's body leaves its bones
+/// untouched until they are read.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -12,15 +14,23 @@ public sealed class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> _children = new(0);
 
-    // Caches valid while !_dirty. Invariant: a dirty transform has only dirty descendants.
+    // Caches valid while !_dirty and the parent's pose is still the one they were built from: every rebuild
+    // takes a new version, and a child keeps the version of the parent pose it used.
     private bool _dirty = true;
+    private int _version;
+    private int _parentVersion;
+    private bool _hasChanged = true;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>Set true whenever this transform or a parent moves; cleared by whoever watches it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get { Refresh(); return _hasChanged; }
+        set => _hasChanged = value;
+    }
 
     public Transform? Parent
     {
@@ -295,7 +305,6 @@ public sealed class Transform : Component
         _localPosition = template._localPosition;
         _localRotation = template._localRotation;
         _localScale = template._localScale;
-        _dirty = false;
         MarkDirty();
         TakeFreshId();
     }
@@ -304,16 +313,21 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (_dirty) return;
+        _hasChanged = true;
         _dirty = true;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_parent is null)
+        {
+            if (!_dirty) return;
+        }
+        else
+        {
+            _parent.Refresh();
+            if (!_dirty && _parentVersion == _parent._version) return;
+        }
         // Scale, turn and move written out at once: the two products the three matrices would take only scale the
         // turn's rows and place the translation, and cost more than the rest of the refresh together.
         var r = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -338,7 +352,10 @@ public sealed class Transform : Component
             _position = _localToWorld.Translation;
             _rotation = Quat.NormalizeSafe(_parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            _parentVersion = _parent._version;
         }
         _dirty = false;
+        _hasChanged = true;
+        _version++;
     }
 }

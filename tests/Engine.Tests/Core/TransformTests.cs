@@ -107,4 +107,67 @@ public class TransformTests : IDisposable
             foreach (var t in links) EngineObject.DestroyImmediate(t.GameObject);
         }
     }
+
+    // A write marks only the written transform; whatever hangs below must still read the new pose, however the
+    // reads and writes interleave. Links 0–3 are a chain, 4 another root. Ops: "R" reads every link, "rN" reads link
+    // N, "mN" moves link N, "pNM" puts link N under link M keeping its local pose, "nN" takes it to the root.
+    [Theory]
+    [InlineData("R m0 r3")]                 // a grandchild read after its root moved
+    [InlineData("R m0 r3 r2 r1")]           // the deepest first, then the ones above it
+    [InlineData("R m0 r0 r3")]              // the root read on its own before the leaf
+    [InlineData("R m0 r2 m0 r3 r2")]        // a link in between read between two moves of the root
+    [InlineData("R m0 m0 m1 r3")]           // several moves up the chain before any read
+    [InlineData("R m2 r3 m0 r3 m1 r2 r3")]  // moves at every depth, read between
+    [InlineData("R p24 m4 r3 m0 r3")]       // moved under the other root: follows it, not the old one
+    [InlineData("R p24 r3 p21 m1 r3")]      // moved away and back
+    [InlineData("R n1 m0 r3 m1 r3")]        // taken to the root: the old root no longer carries it
+    public void A_world_pose_read_after_any_write_above_it_is_the_pose_of_the_chain(string ops)
+    {
+        var links = new Transform[5];
+        for (int i = 0; i < links.Length; i++)
+        {
+            links[i] = new GameObject("link" + i).Transform;
+            if (i is > 0 and < 4) links[i].SetParent(links[i - 1], false);
+            links[i].LocalPosition = new Vector3(i, 1f, -i);
+            links[i].LocalRotation = Quat.Euler(10f * i, 20f, 0f);
+            links[i].LocalScale = new Vector3(1f + 0.1f * i, 1f, 1f);
+        }
+        int moves = 0;
+        void Check(int i)
+        {
+            // From the local poses up the current chain, without any cached world value.
+            var expected = Matrix4x4.Identity;
+            for (var t = links[i]; t is not null; t = t.Parent)
+                expected *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            var got = links[i].LocalToWorldMatrix;
+            for (int k = 0; k < 16; k++)
+                Assert.True(MathF.Abs(expected[k / 4, k % 4] - got[k / 4, k % 4]) < 1e-3f, $"{ops}: link {i} at {k}: expected {expected}, got {got}");
+            Near(expected.Translation, links[i].Position);
+        }
+        foreach (var op in ops.Split(' '))
+        {
+            int n = op.Length > 1 ? op[1] - '0' : -1;
+            switch (op[0])
+            {
+                case 'R':
+                    for (int i = 0; i < links.Length; i++) Check(i);
+                    break;
+                case 'r':
+                    Check(n);
+                    break;
+                case 'm':
+                    moves++;
+                    links[n].LocalPosition += new Vector3(1.5f, -0.5f * moves, 2f);
+                    links[n].LocalRotation *= Quat.Euler(0f, 35f, 15f);
+                    break;
+                case 'p':
+                    links[n].SetParent(links[op[2] - '0'], false);
+                    break;
+                case 'n':
+                    links[n].SetParent(null, false);
+                    break;
+            }
+        }
+        for (int i = 0; i < links.Length; i++) Check(i);
+    }
 }
