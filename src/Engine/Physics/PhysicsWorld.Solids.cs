@@ -57,8 +57,10 @@ internal sealed partial class PhysicsWorld
     private bool PassesThrough(Rigidbody rb, TerrainCollider ground)
     {
         if (_ignoredPairs.Count == 0) return false;
+        // Only a collider with an ignored pair of its own can be in the set; the pair lookup runs for each awake
+        // body every step, and most colliders (triggers, small shapes) have none.
         foreach (var c in rb._colliders)
-            if (_ignoredPairs.Contains(PairKey(c, ground))) return true;
+            if (c._ignored is { Count: > 0 } && _ignoredPairs.Contains(PairKey(c, ground))) return true;
         return false;
     }
 
