@@ -93,7 +93,9 @@ internal sealed partial class PhysicsWorld
         }
         if (rb is not null && !rb.DetectCollisions) return false;
         if ((_layerCollides[a._gameObject!.Layer] & (1 << b._gameObject!.Layer)) == 0) return false;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b))) return false;
+        // Only colliders that each have an ignored pair of their own can be an ignored pair: the broad phase asks
+        // this of every pair it finds, and most colliders have none.
+        if (a._ignored is { Count: > 0 } && b._ignored is { Count: > 0 } && _ignoredPairs.Contains(PairKey(a, b))) return false;
         if (_jointPairs.Count > 0 && ra is not null && rb is not null && _jointPairs.ContainsKey(BodyPairKey(ra._id, rb._id))) return false;
         return true;
     }
