@@ -7,6 +7,8 @@ public static class Program
     {
         string which = args.Length > 0 ? args[0] : "core";
         Debug.ConsoleEnabled = false;
+        // Figures compare across the year only on one calendar day: the river's Christmas set adds bodies in December.
+        WallClock.Source = static () => new DateTimeOffset(2026, 6, 15, 12, 0, 0, TimeSpan.Zero);
         // The console is quiet so the figures stand alone, but an error logged during a benchmark means it measured
         // something other than it says (a missing clip, scene or font): report it and fail.
         using var log = new CapturingLogSink();

@@ -14,6 +14,13 @@ internal sealed class TestGame : IDisposable
     private readonly string _userFolder;
 
     private readonly int _seed;
+    private readonly bool _pinnedClock;
+
+    /// <summary>
+    /// The calendar day a test plays on unless it pins its own: the maps' seasonal sets (the river's Christmas
+    /// decorations and gifts) add objects and change a scene's course, so a test must not depend on the day it runs.
+    /// </summary>
+    public static readonly DateTimeOffset OrdinaryDay = new(2026, 6, 15, 12, 0, 0, TimeSpan.Zero);
 
     public TestGame(int seed = 1)
     {
@@ -25,6 +32,11 @@ internal sealed class TestGame : IDisposable
         Preferences.UseFolder(DataFolder);
         _userFolder = Application.PersistentDataPath;
         Application.PersistentDataPath = DataFolder; // saved settings files land here, not in the real user folder
+        if (WallClock.Source is null)
+        {
+            WallClock.Source = static () => OrdinaryDay;
+            _pinnedClock = true;
+        }
         Runtime = new EngineRuntime(seed);
         Log = new CapturingLogSink();
     }
@@ -59,6 +71,7 @@ internal sealed class TestGame : IDisposable
         Log.Dispose();
         Preferences.UseFolder(null);
         Application.PersistentDataPath = _userFolder;
+        if (_pinnedClock) WallClock.Source = null;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }
