@@ -347,7 +347,6 @@ public sealed class Transform : Component
         }
         else
         {
-            _parent.Refresh();
             _localToWorld = local * _parent._localToWorld;
             _position = _localToWorld.Translation;
             _rotation = Quat.NormalizeSafe(_parent._rotation * _localRotation);

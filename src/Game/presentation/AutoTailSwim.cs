@@ -206,7 +206,9 @@ public class AutoTailSwim : Behaviour, ISwimTail
             if (!bone.IsAlive()) continue;
             distance += i < _distances.Count ? _distances[i] : 0f;
             if (i == n - 1) distance += LastTailDistance;
-            var dir = SinPos(distance, frame) - bone.Position;
+            // Read through the parent, just turned: the bone itself is rebuilt once, as the next bone's parent.
+            var at = bone.Parent is { } parent ? parent.TransformPoint(bone.LocalPosition) : bone.Position;
+            var dir = SinPos(distance, frame) - at;
             if (dir.LengthSquared() < 1e-12f) continue;
             bone.Rotation = Quat.LookRotation(dir, up) * offset;
         }

@@ -90,7 +90,9 @@ public sealed class TailAnimator : Behaviour
         for (int i = 0; i < n - 1; i++)
         {
             var bone = _bones[i];
-            var from = _bones[i + 1].Position - bone.Position;
+            var child = _bones[i + 1];
+            // The child's point through this bone's matrix: the child is rebuilt only once this bone has turned.
+            var from = (child.Parent == bone ? bone.TransformPoint(child.LocalPosition) : child.Position) - bone.Position;
             var to = Vector3.Lerp(_pose[i + 1], _sim[i + 1], blend) - bone.Position;
             if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) continue;
             bone.Rotation = Quat.FromToRotation(from, to) * bone.Rotation;

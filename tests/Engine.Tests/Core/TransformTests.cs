@@ -108,6 +108,41 @@ public class TransformTests : IDisposable
         }
     }
 
+    // Tails aim each bone from its parent's matrix and its own local position, before the bone itself is rebuilt:
+    // that point must be, to the last bit, where the bone's own read puts it.
+    [Theory]
+    [InlineData(5, 1f)]
+    [InlineData(6, 3.5f)]
+    [InlineData(7, -0.5f)] // mirrored links
+    [InlineData(8, 0f)]    // flattened links
+    public void A_parent_matrix_puts_a_child_exactly_where_its_own_read_does(int seed, float scaleRange)
+    {
+        var rng = new System.Random(seed);
+        float F(float range) => ((float)rng.NextDouble() * 2f - 1f) * range;
+        for (int chain = 0; chain < 50; chain++)
+        {
+            Transform? parent = null;
+            var links = new List<Transform>();
+            for (int i = 0; i < 6; i++)
+            {
+                var t = new GameObject("link").Transform;
+                if (parent is not null) t.SetParent(parent, false);
+                t.LocalScale = new Vector3(1f + F(scaleRange), 1f + F(scaleRange), scaleRange == 0f ? 0f : 1f + F(scaleRange));
+                t.LocalRotation = Quaternion.Normalize(new Quaternion(F(1f), F(1f), F(1f), F(1f)));
+                t.LocalPosition = new Vector3(F(20f), F(20f), F(20f));
+                links.Add(t);
+                parent = t;
+            }
+            for (int i = 1; i < links.Count; i++)
+            {
+                var t = links[i];
+                var viaParent = t.Parent!.TransformPoint(t.LocalPosition);
+                Assert.Equal(t.Position, viaParent);
+            }
+            foreach (var t in links) EngineObject.DestroyImmediate(t.GameObject);
+        }
+    }
+
     // A write marks only the written transform; whatever hangs below must still read the new pose, however the
     // reads and writes interleave. Links 0–3 are a chain, 4 another root. Ops: "R" reads every link, "rN" reads link
     // N, "mN" moves link N, "pNM" puts link N under link M keeping its local pose, "nN" takes it to the root.
