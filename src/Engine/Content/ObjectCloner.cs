@@ -39,7 +39,7 @@ internal static class ObjectCloner
         GameObject copy;
         try
         {
-            copy = TemplatePool.Take(original, map, pairs) ?? CloneTree(original, map, pairs);
+            copy = TemplatePool.Take(original, parent?.GameObject._runtime ?? EngineRuntime.Current, map, pairs) ?? CloneTree(original, map, pairs);
             CopyAllFields(pairs, map);
             counterpart = wanted is not null && map.TryGetValue(wanted, out var c) ? (Component)c : null;
         }

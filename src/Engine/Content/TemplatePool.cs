@@ -14,31 +14,63 @@ namespace Tidewater.Engine;
 /// </summary>
 internal static class TemplatePool
 {
-    // A tree bigger than this is not worth keeping (and a pool deeper than this is not needed).
-    private const int MaxPooled = 64;
+    // Copies kept per template at most: enough for a whole stock of small things cleared in one frame and
+    // restocked at once.
+    private const int MaxPooled = 256;
 
-    /// <summary>Keeps a torn-down copy for its template when its tree still has the template's shape.</summary>
-    public static bool Return(GameObject copy)
+    /// <summary>
+    /// Keeps a torn-down copy for its template when its tree still has the template's shape, to be handed out from
+    /// <paramref name="reusableAt"/> (game time) on; the pool hands out the copy that has waited longest first.
+    /// </summary>
+    public static bool Return(GameObject copy, EngineRuntime runtime, double reusableAt)
     {
         var template = copy._template;
         copy._recycle = false;
-        if (template is null || template._destroyed || !SameShape(template.Transform, copy.Transform)) return false;
-        var pool = template._pool ??= new Stack<GameObject>();
+        if (template is null || template._destroyed) return false;
+        StripAdded(template.Transform, copy.Transform);
+        if (!SameShape(template.Transform, copy.Transform)) return false;
+        var pool = template._pool ??= new Queue<GameObject>();
         if (pool.Count >= MaxPooled) return false;
-        pool.Push(copy);
+        copy._reusableAt = reusableAt;
+        copy._pooledIn = runtime.Serial;
+        pool.Enqueue(copy);
         return true;
     }
 
-    /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting.</summary>
-    public static GameObject? Take(GameObject template, Dictionary<EngineObject, EngineObject> map, List<(Component Source, Component Copy)> pairs)
+    /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting or rested.</summary>
+    public static GameObject? Take(GameObject template, EngineRuntime? runtime, Dictionary<EngineObject, EngineObject> map, List<(Component Source, Component Copy)> pairs)
     {
         var pool = template._pool;
-        if (pool is null || pool.Count == 0) return null;
-        var copy = pool.Pop();
+        if (pool is null || runtime is null) return null;
+        // Copies left by an earlier runtime of the process (a shared template) are dropped.
+        while (pool.Count > 0 && pool.Peek()._pooledIn != runtime.Serial) pool.Dequeue();
+        if (pool.Count == 0 || pool.Peek()._reusableAt > runtime.TimeState.GameTime + 1e-9) return null;
+        var copy = pool.Dequeue();
         // Changed while it waited (a component added by hand to the template): build anew.
         if (!SameShape(template.Transform, copy.Transform)) return null;
         ResetTree(template, copy, map, pairs, root: true);
         return copy;
+    }
+
+    /// <summary>
+    /// Drops the components a copy's life added to its objects (torn down with it; the next life adds its own), so
+    /// a copy whose code adds a helper component on start can still come back. Added children are not dropped.
+    /// </summary>
+    private static void StripAdded(Transform template, Transform copy)
+    {
+        var tc = template.GameObject._components;
+        var cc = copy.GameObject._components;
+        int t = 0;
+        for (int i = 0; i < cc.Count; i++)
+        {
+            while (t < tc.Count && tc[t]._destroyed && tc[t] is not Transform) t++;
+            if (t < tc.Count && cc[i].GetType() == tc[t].GetType()) t++;
+            else if (cc[i] is not Transform) cc.RemoveAt(i--);
+        }
+        var tch = template._children;
+        var cch = copy._children;
+        if (tch.Count != cch.Count) return;
+        for (int i = 0; i < tch.Count; i++) StripAdded(tch[i], cch[i]);
     }
 
     private static bool SameShape(Transform template, Transform copy)
@@ -119,6 +151,8 @@ internal static class TemplatePool
         private readonly Action<object, object>? _copyValues;
         private readonly FieldInfo[] _cleared;
         private readonly FieldInfo[] _emptied;
+        // Each emptied field's Clear, looked up once: a lookup per reuse would allocate.
+        private readonly Action<object>?[] _clears;
         private readonly FieldInfo[] _arrays;
 
         private ResetPlan(Type type)
@@ -152,6 +186,15 @@ internal static class TemplatePool
             _copyValues = values.Count > 0 ? CompileCopy(type, values) : null;
             _cleared = [.. cleared];
             _emptied = [.. emptied];
+            _clears = new Action<object>?[_emptied.Length];
+            for (int i = 0; i < _emptied.Length; i++)
+            {
+                var ft = _emptied[i].FieldType;
+                if (typeof(IList).IsAssignableFrom(ft) || typeof(IDictionary).IsAssignableFrom(ft) || ClearMethod(ft) is not { } clear) continue;
+                var o = Expression.Parameter(typeof(object), "o");
+                try { _clears[i] = Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(o, ft), clear), o).Compile(); }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
+            }
             _arrays = [.. arrays];
         }
 
@@ -175,12 +218,14 @@ internal static class TemplatePool
         {
             _copyValues?.Invoke(_fresh, target);
             foreach (var f in _cleared) f.SetValue(target, null);
-            foreach (var f in _emptied)
+            for (int i = 0; i < _emptied.Length; i++)
             {
+                var f = _emptied[i];
                 switch (f.GetValue(target))
                 {
                     case IList list: list.Clear(); break;
                     case IDictionary dict: dict.Clear(); break;
+                    case { } other when _clears[i] is { } clear && other.GetType() == f.FieldType: clear(other); break;
                     case { } other: ClearMethod(other.GetType())?.Invoke(other, null); break;
                     default: if (!f.IsInitOnly) f.SetValue(target, ObjectCloner.CopyValue(f.GetValue(_fresh), s_noMap, 0)); break;
                 }

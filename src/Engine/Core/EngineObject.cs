@@ -51,28 +51,29 @@ public abstract class EngineObject
     /// end of the frame), then keeps its tree for the next copy of the same template instead of building one anew.
     /// An object not copied from a template, or whose tree has changed since, is simply destroyed.
     /// </summary>
-    public static void Recycle(GameObject? obj)
-    {
-        if (obj is null || obj._destroyed) return;
-        if (obj._template is not null) obj._recycle = true;
-        EngineRuntime.Current?.Destroy(obj, 0f);
-    }
+    public static void Recycle(GameObject? obj) => Recycle(obj, 0f, 0f);
 
     /// <summary>
     /// As <see cref="Recycle(GameObject?)"/>, after <paramref name="delaySeconds"/> of game time (as
     /// <see cref="Destroy(EngineObject?, float)"/> counts it): a short-lived effect goes back to its pool on time
     /// without a routine and its wait made for each copy.
     /// </summary>
-    public static void Recycle(GameObject? obj, float delaySeconds)
+    public static void Recycle(GameObject? obj, float delaySeconds) => Recycle(obj, delaySeconds, 0f);
+
+    /// <summary>
+    /// As <see cref="Recycle(GameObject?, float)"/>; the kept tree then waits <paramref name="restSeconds"/> of game
+    /// time before a new copy may take it. Game code that still holds the object from its last life (a target, a
+    /// list entry) sees it dead for that long, and so lets go of it, rather than finding it alive as another.
+    /// </summary>
+    public static void Recycle(GameObject? obj, float delaySeconds, float restSeconds)
     {
         if (obj is null || obj._destroyed) return;
-        if (!(delaySeconds > 0f))
+        if (obj._template is not null)
         {
-            Recycle(obj);
-            return;
+            obj._recycle = true;
+            obj._restSeconds = restSeconds > 0f ? restSeconds : 0f;
         }
-        if (obj._template is not null) obj._recycle = true;
-        EngineRuntime.Current?.Destroy(obj, delaySeconds);
+        EngineRuntime.Current?.Destroy(obj, delaySeconds > 0f ? delaySeconds : 0f);
     }
 
     public static void DontDestroyOnLoad(EngineObject? obj)

@@ -89,7 +89,7 @@ public sealed partial class EngineRuntime
                 if (parent is not null) parent._children.Remove(go.Transform);
                 else _roots.Remove(go);
                 ClearRuntime(go.Transform);
-                if (go._recycle) TemplatePool.Return(go);
+                if (go._recycle) TemplatePool.Return(go, this, TimeState.GameTime + go._restSeconds);
                 break;
             case Component c:
                 TeardownComponent(c);

@@ -16,6 +16,9 @@ public sealed partial class EngineRuntime : IDisposable
     public static EngineRuntime? Current { get; private set; }
 
     internal readonly TimeState TimeState = new();
+    private static long s_serials;
+    // Tells runtimes of one process apart (tests run many): a pooled copy waits on the clock of the one it left.
+    internal readonly long Serial = Interlocked.Increment(ref s_serials);
     internal readonly RoutineScheduler Routines;
     private readonly HookList _fixedUpdate = new(Hook.FixedUpdate);
     private readonly HookList _update = new(Hook.Update);

@@ -17,7 +17,13 @@ public sealed class GameObject : EngineObject
     // (on a template) the copies kept for reuse.
     internal GameObject? _template;
     internal bool _recycle;
-    internal Stack<GameObject>? _pool;
+    internal Queue<GameObject>? _pool;
+    // Game time from which a recycled copy waiting in its template's pool may be handed out again.
+    internal double _reusableAt;
+    // Game seconds a recycled copy rests in the pool before it is handed out (set by the recycle call).
+    internal float _restSeconds;
+    // The runtime whose pool the copy waits in.
+    internal long _pooledIn;
 
     /// <summary>Creates a live object at the scene root of the running engine.</summary>
     public GameObject(string name = "GameObject") : this(name, EngineRuntime.Current) { }

@@ -31,8 +31,10 @@ public partial class ActiveThing
 
     private System.Collections.IEnumerator DestroyLater(float seconds)
     {
+        // A thing reused from its pool meanwhile is another thing with a new id.
+        long id = InstanceId;
         yield return new WaitForSeconds(seconds);
-        if (this.IsAlive()) Remove(false);
+        if (this.IsAlive() && InstanceId == id) Remove(false);
     }
 
     /// <summary>
@@ -49,10 +51,17 @@ public partial class ActiveThing
 
     private static System.Collections.IEnumerator ClearLater(IReadOnlyList<ActiveThing>? remains, List<SimpleFood>? pieces, float seconds)
     {
+        // A leftover reused from its pool meanwhile is another thing with a new id: it stays.
+        long[]? ids = null;
+        if (remains is not null)
+        {
+            ids = new long[remains.Count];
+            for (int i = 0; i < ids.Length; i++) ids[i] = remains[i].IsAlive() ? remains[i].InstanceId : -1;
+        }
         yield return new WaitForSeconds(seconds);
         if (remains is not null)
-            foreach (var thing in remains)
-                if (thing.IsAlive() && thing.Enabled) thing.Remove(false);
+            for (int i = 0; i < remains.Count; i++)
+                if (remains[i] is var thing && thing.IsAlive() && thing.InstanceId == ids![i] && thing.Enabled) thing.Remove(false);
         if (pieces is null) yield break;
         foreach (var piece in pieces)
             if (piece.IsAlive() && piece.Enabled) Destroy(piece.GameObject);
@@ -70,7 +79,17 @@ public partial class ActiveThing
             Dead = true;
             OnDeath?.Invoke();
         }
-        if (GameObject.IsAlive()) Destroy(GameObject);
+        if (GameObject.IsAlive())
+        {
+            if (PoolRestSeconds > 0f) Recycle(GameObject, 0f, PoolRestSeconds);
+            else Destroy(GameObject);
+        }
         return true;
     }
+
+    /// <summary>
+    /// Above 0, a removed thing of this kind goes back to its template's pool (when its tree is still the
+    /// template's) and a new copy may reuse it after these game seconds; 0: it is destroyed.
+    /// </summary>
+    protected virtual float PoolRestSeconds => 0f;
 }

@@ -363,9 +363,10 @@ public class MapQuadTree : MapCell
         for (int i = 0; i < _objects.Count;)
         {
             var thing = _objects[i];
-            if (!thing.IsAlive())
+            // A thing that died, or died and came back from its template's pool as another thing filed elsewhere
+            // since, leaves the list. The count is left as it was: it only follows moves in and out.
+            if (!thing.IsAlive() || !ReferenceEquals(thing.Branch, this))
             {
-                // The count is left as it was: it only follows moves in and out.
                 _objects.RemoveAt(i);
                 continue;
             }
@@ -397,6 +398,9 @@ public class MapQuadTree : MapCell
             from!._objects.Remove(thing);
             from._amountOfObjects--;
         }
+        // A thing filed for the first time may be a copy back from its template's pool whose last life's entry
+        // still waits here for this leaf's pass to drop it: it goes now, so the thing is listed once.
+        else if (_objects.IndexOf(thing) is int stale and >= 0) _objects.RemoveAt(stale);
         if (!ReferenceEquals(thing.Transform.Parent, Transform)) thing.Transform.SetParent(Transform, true);
         thing.Branch = this;
         _objects.Add(thing);

@@ -90,19 +90,52 @@ public class TemplatePoolTests : IDisposable
         Assert.Contains(prey.GetComponent<Collider>()!, back.InSight);
     }
 
-    [Fact]
-    public void A_copy_whose_tree_changed_is_not_kept()
+    public static TheoryData<string, bool> LifeChanges => new()
+    {
+        // what the copy's life did to its tree → kept for the next copy
+        { "added a component", true },   // dropped on the way back; the next life adds its own
+        { "destroyed a component", false },
+        { "added a child", false },
+    };
+
+    [Theory, MemberData(nameof(LifeChanges))]
+    public void A_copy_comes_back_with_the_template_s_tree_or_not_at_all(string change, bool kept)
     {
         var template = MakeTemplate();
         var first = EngineObject.Instantiate(template);
-        first.AddComponent<Critter>();
+        switch (change)
+        {
+            case "added a component": first.AddComponent<Critter>(); break;
+            case "destroyed a component": EngineObject.Destroy(first.GetComponent<SphereCollider>()); break;
+            default: new GameObject("bubble").Transform.SetParent(first.Transform, false); break;
+        }
+        Frames(1);
         EngineObject.Recycle(first);
         Frames(1);
 
         var next = EngineObject.Instantiate(template);
 
-        Assert.NotSame(first, next);
+        Assert.Equal(kept, ReferenceEquals(first, next));
         Assert.Single(next.GetComponents<Critter>());
+        Assert.Single(next.GetComponents<SphereCollider>());
+        Assert.Equal(1, next.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.5f, true)]
+    public void A_copy_recycled_with_a_rest_is_not_handed_out_before_it_has_rested(float waited, bool reused)
+    {
+        var template = MakeTemplate();
+        var first = EngineObject.Instantiate(template);
+        EngineObject.Recycle(first, 0f, restSeconds: 1f);
+        Frames(1);
+        Frames((int)MathF.Round(waited / Time.FixedDeltaTime));
+
+        var next = EngineObject.Instantiate(template);
+
+        Assert.Equal(reused, ReferenceEquals(first, next));
+        Assert.True(next.IsAlive());
     }
 }
 

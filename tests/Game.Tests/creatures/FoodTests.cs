@@ -245,6 +245,49 @@ public class FoodTests
         Assert.All(broken, p => Assert.False(p.IsAlive()));
     }
 
+    [Theory]
+    [InlineData(1f, false)]                // still resting in its pool: the next meat is built anew
+    [InlineData(Meat.PoolRest + 1f, true)] // rested: its tree comes back, as a new meat
+    public void A_broken_meat_rests_in_its_pool_then_comes_back_as_a_new_meat(float wait, bool reused)
+    {
+        using var world = new CreatureWorld();
+        var template = Resources.Load<GameObject>(ActiveThing.MeatFolder + "Meat2")!;
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Meat>()!;
+        world.Step();
+        float mass = first.rigidbody!.Mass;
+        var heard = new List<Food>();
+        first.onDestroyToFood += heard.AddRange;
+        first.OriginalFishType = typeof(Fish);
+        first.Bitten.Add(first);
+        // Meant for this life only: it must not remove the meat the tree becomes next.
+        first.DestroySelf(Meat.PoolRest + 4f);
+        long firstId = first.InstanceId;
+
+        first.TakeDamage(first.MaxHealth * 1.5f, null, LivingEntity.DamageType.Normal);
+        Assert.Equal(2, heard.Count);
+        Assert.False(first.IsAlive());
+        world.Game.Seconds(wait, 0.1);
+
+        var next = EngineObject.Instantiate(template, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<Meat>()!;
+        Assert.Equal(new Vector3(5f, 0f, 0f), next.Transform.Position);
+        world.Step();
+        Assert.Equal(reused, ReferenceEquals(first, next));
+        Assert.True(next.InstanceId > firstId);
+        Assert.Equal((false, mass, next.MaxHealth, 0), (next.Dead, next.rigidbody!.Mass, next.Health, next.Bitten.Count));
+        Assert.Null(next.OriginalFishType);
+
+        world.Game.Seconds(4f, 0.1);
+        Assert.True(next.IsAlive(), "the delayed removal of its last life missed it");
+        heard.Clear();
+        var pieces = new List<Food>();
+        next.onDestroyToFood += pieces.AddRange;
+        next.TakeDamage(next.MaxHealth * 1.5f, null, LivingEntity.DamageType.Normal);
+        // One death handler and only this life's listeners: it breaks once, into the template's two pieces.
+        Assert.Empty(heard);
+        Assert.Equal(2, pieces.Count);
+        Assert.Empty(world.Log.Errors);
+    }
+
     [Fact]
     public void A_bone_sinks_faster_than_the_water_lets_other_food()
     {

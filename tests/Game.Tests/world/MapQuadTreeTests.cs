@@ -368,4 +368,35 @@ public class MapQuadTreeCountTests
         Assert.Equal(2, leaf.AmountOfObjects);
         Assert.Equal(new ActiveThing[] { kept }, leaf.ObjectsVisible);
     }
+
+    [Theory]
+    [InlineData(30f, 30f)]   // back in the leaf its last life was filed in
+    [InlineData(160f, 120f)] // back in another leaf
+    public void A_thing_back_from_its_templates_pool_is_filed_once_in_the_leaf_that_holds_it(float x, float z)
+    {
+        using var game = new TestGame();
+        MainCamera(new Vector3(100f, 10f, 100f));
+        var map = Map(new Vector2(800f, 800f), 4);
+        var template = Thing(0f, 0f, "template");
+        template.GameObject.SetActive(false);
+        var first = EngineObject.Instantiate(template.GameObject, new Vector3(10f, 0f, 10f), Quaternion.Identity);
+        first.SetActive(true);
+        game.Frame();
+        map.Root!.RefreshObjects();
+        var before = Leaf(first.GetComponent<ActiveThing>()!);
+
+        EngineObject.Recycle(first);
+        game.Frame();
+        var next = EngineObject.Instantiate(template.GameObject, new Vector3(x, 0f, z), Quaternion.Identity);
+        next.SetActive(true);
+        game.Frame();
+        map.Root.RefreshObjects();
+        before.RefreshObjects();
+
+        Assert.Same(first, next);
+        var thing = next.GetComponent<ActiveThing>()!;
+        Assert.True(Leaf(thing).ContainsPoint(new Vector2(x, z)));
+        Assert.Equal(1, Leaves(map.Root).Sum(l => l.Objects.Count(o => ReferenceEquals(o, thing))));
+        Assert.Equal(1, Leaf(thing).ObjectsVisible.Count(o => ReferenceEquals(o, thing)));
+    }
 }

@@ -19,6 +19,11 @@ public class Meat : Food
     /// </summary>
     public const float LeftoverSeconds = 300f;
 
+    /// <summary>Game seconds a removed meat waits in its pool: hunters and holds that still have it let go first.</summary>
+    public const float PoolRest = 5f;
+
+    protected override float PoolRestSeconds => PoolRest;
+
     protected override void Start()
     {
         base.Start();

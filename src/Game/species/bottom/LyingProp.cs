@@ -17,6 +17,11 @@ public abstract class LyingProp : ActiveThing
 
     public override bool IsPoisonous => true;
 
+    /// <summary>Game seconds a removed one waits in its template's pool: a crab that was after it lets go first.</summary>
+    public const float PoolRest = 1f;
+
+    protected override float PoolRestSeconds => PoolRest;
+
     public override float Scale
     {
         get => _scale;
@@ -61,7 +66,11 @@ public abstract class LyingProp : ActiveThing
             for (int i = _items.Count - 1; i >= 0; i--)
             {
                 var item = _items[i];
-                if (item.IsAlive() && (!looseOnly || item.Enabled)) Destroy(item.GameObject);
+                if (!item.IsAlive() || (looseOnly && !item.Enabled)) continue;
+                // A loose one goes back to its pool (the crabs restock at once); one in a claw or a chest has
+                // lost or left its body and is simply destroyed.
+                if (item.Enabled) item.Remove(false);
+                else Destroy(item.GameObject);
             }
         }
     }

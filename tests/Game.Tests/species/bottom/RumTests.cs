@@ -104,6 +104,59 @@ public class RumTests
         Assert.Equal(0, path.EndsWith("Rum") ? Rum.amount : PirateCoin.amount);
     }
 
+    // The crabs restock at once after a clearing: the cleared ones come back from their pool, as new ones, once they
+    // have rested; before that new ones are built.
+    [Theory]
+    [InlineData("Props/Rum", 0.5f, false)]
+    [InlineData("Props/Rum", LyingProp.PoolRest + 0.5f, true)]
+    [InlineData("Things/PirateCoin", LyingProp.PoolRest + 0.5f, true)]
+    public void Cleared_loose_ones_come_back_from_their_pool_as_new_ones_once_rested(string path, float wait, bool reused)
+    {
+        using var world = new CreatureWorld();
+        var template = Resources.Load<GameObject>(path)!;
+        var first = new List<LyingProp>();
+        for (int i = 0; i < 3; i++)
+            first.Add(EngineObject.Instantiate(template, new Vector3(i * 3f, 0, 0), Quaternion.Identity).GetComponent<LyingProp>()!);
+        world.Step();
+        float scale = first[0].Scale;
+        // What the last life did to them: resized, pushed, one taken into a claw.
+        foreach (var p in first)
+        {
+            p.Scale = 3f;
+            p.rigidbody!.Velocity = new Vector3(0f, 0f, 4f);
+        }
+        first[2].Enabled = false;
+
+        ClearAll(path);
+        world.Step();
+        world.Seconds(wait);
+        var next = new List<LyingProp>();
+        for (int i = 0; i < 3; i++)
+            next.Add(EngineObject.Instantiate(template, new Vector3(i * 3f, 0, 20f), Quaternion.Identity).GetComponent<LyingProp>()!);
+        world.Step();
+
+        // The one in the claw was destroyed (or, a coin, left in place); the two loose ones come back.
+        bool coin = path.EndsWith("PirateCoin");
+        Assert.Equal(reused, next.Contains(first[0]) && next.Contains(first[1]));
+        Assert.Equal(reused ? 2 : 0, next.Count(p => first.Contains(p)));
+        Assert.DoesNotContain(first[2], next);
+        Assert.Equal(coin ? 4 : 3, coin ? PirateCoin.amount : Rum.amount);
+        foreach (var p in next)
+        {
+            Assert.True(p.Enabled && !p.Dead);
+            Assert.Equal(scale, p.Scale, 5);
+            Assert.Equal(LyingProp.LyingMass, p.rigidbody!.Mass, 6);
+            Assert.True(p.rigidbody.Velocity.Length() < 1f);
+        }
+
+        // Each counted and listed once: the next clearing takes every loose one and the count goes back exactly.
+        ClearAll(path);
+        world.Step();
+        Assert.All(next, p => Assert.False(p.IsAlive()));
+        Assert.Equal(coin ? 1 : 0, coin ? PirateCoin.amount : Rum.amount);
+        Assert.Empty(world.Log.Errors);
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference WakeAndDestroy(CreatureWorld world, GameObject template)
     {
