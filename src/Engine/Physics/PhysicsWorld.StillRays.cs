@@ -28,8 +28,11 @@ internal sealed partial class PhysicsWorld
         c._bodyLayer = layer;
     }
 
-    // Nodes of a still tree waiting to be looked at.
-    private int[] _stillStack = new int[64];
+    // Nodes of a still tree waiting to be looked at, with where the ray enters each one's box.
+    private (int Node, float Entry)[] _stillStack = new (int, float)[64];
+
+    /// <summary>The still colliders, in the order rays over scenery alone look at them.</summary>
+    internal IReadOnlyList<Collider> StillColliders => _staticColliders;
 
     private bool RaysMeetOnlyStills => (_queryMask & _bodyLayers) == 0 && _staticColliders.Count <= MaxStillColliders;
 
@@ -52,18 +55,41 @@ internal sealed partial class PhysicsWorld
             // The ray in the body's frame, where the tree was built.
             var localRay = new RaySlabs(JVector.ConjugatedTransform(origin - p, q), JVector.ConjugatedTransform(direction, q));
             var nodes = tree.Nodes;
+            if (!localRay.Meets(nodes[0].Min, nodes[0].Max, bestLambda, out float rootEntry)) continue;
+            // The nearer child is walked first, so a hit is found early and culls the rest. Of hits at one distance
+            // the first in the tree's order (left child first, a leaf's shapes in turn) wins, as a walk in that order
+            // would find it, and an earlier collider's hit is never beaten by a tie; boxes a rounding past a hit of
+            // this collider still count, since the tie they may hold must not be lost to the order the walk took.
+            int bestAt = -1;
             int top = 0;
-            _stillStack[top++] = 0;
+            _stillStack[top++] = (0, rootEntry);
             while (top > 0)
             {
-                int index = _stillStack[--top];
+                var (index, entry) = _stillStack[--top];
+                float limit = bestAt >= 0 ? bestLambda * TieSlack : bestLambda;
+                if (entry > limit) continue;
                 ref readonly var node = ref nodes[index];
-                if (!localRay.Meets(node.Min, node.Max, bestLambda)) continue;
                 if (node.Count == 0)
                 {
+                    int leftIndex = index + 1, rightIndex = node.Start;
+                    bool left = localRay.Meets(nodes[leftIndex].Min, nodes[leftIndex].Max, limit, out float leftEntry);
+                    bool right = localRay.Meets(nodes[rightIndex].Min, nodes[rightIndex].Max, limit, out float rightEntry);
                     if (top + 2 > _stillStack.Length) Array.Resize(ref _stillStack, _stillStack.Length * 2);
-                    _stillStack[top++] = node.Start;
-                    _stillStack[top++] = index + 1;
+                    if (left && right)
+                    {
+                        if (leftEntry <= rightEntry)
+                        {
+                            _stillStack[top++] = (rightIndex, rightEntry);
+                            _stillStack[top++] = (leftIndex, leftEntry);
+                        }
+                        else
+                        {
+                            _stillStack[top++] = (leftIndex, leftEntry);
+                            _stillStack[top++] = (rightIndex, rightEntry);
+                        }
+                    }
+                    else if (left) _stillStack[top++] = (leftIndex, leftEntry);
+                    else if (right) _stillStack[top++] = (rightIndex, rightEntry);
                     continue;
                 }
                 for (int k = node.Start; k < node.Start + node.Count; k++)
@@ -71,8 +97,10 @@ internal sealed partial class PhysicsWorld
                     var shape = c._shapes[tree.Order[k]];
                     if (shape is not IRayCastable cast) continue;
                     if (!cast.RayCast(in origin, in direction, out var n, out float lambda)) continue;
-                    if (!(lambda < bestLambda) || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+                    if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                    if (!(lambda < bestLambda) && !(lambda == bestLambda && bestAt > k)) continue;
                     best = shape;
+                    bestAt = k;
                     bestNormal = n;
                     bestLambda = lambda;
                     if (anyHit) return true;

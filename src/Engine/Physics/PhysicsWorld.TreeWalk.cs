@@ -129,6 +129,8 @@ internal sealed partial class PhysicsWorld
 
         public bool Meets(Vector3 min, Vector3 max, float length) => Meets(min.AsVector128(), max.AsVector128(), length, out _);
 
+        public bool Meets(Vector3 min, Vector3 max, float length, out float entry) => Meets(min.AsVector128(), max.AsVector128(), length, out entry);
+
         private bool Meets(Vector128<float> min, Vector128<float> max, float length, out float entry)
         {
             var t1 = (min - _origin) * _inv;

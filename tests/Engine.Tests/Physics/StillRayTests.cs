@@ -1,0 +1,118 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+using Tidewater.Engine.Physics;
+
+using PhysicsApi = Tidewater.Engine.Physics.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+/// <summary>
+/// Rays over scenery alone walk each still collider's own tree, nearer boxes first. Whatever order that takes, the
+/// hit must be, to the bit, the one testing every shape of every still collider in turn gives: the nearest, and of
+/// hits at one distance the first collider's, and of one collider's the first shape in its tree's order. Rays aimed
+/// straight down at a height field's grid points and edges meet several triangles at one distance; a second field
+/// laid on the first ties every hit across two colliders.
+/// </summary>
+public class StillRayTests : IDisposable
+{
+    private const int Still = 9;
+    private const float Cell = 1.5f;
+    private readonly EngineRuntime _rt = new(5);
+    private readonly Vector3 _fieldAt = new(-12f, -2f, -12f);
+
+    public StillRayTests()
+    {
+        Debug.ConsoleEnabled = false;
+        var rng = new System.Random(7);
+        const int side = 17;
+        var heights = new float[side * side];
+        // Steps of a quarter on a flat run here and there: whole triangles at one height.
+        for (int i = 0; i < heights.Length; i++) heights[i] = i % 5 == 0 ? 0.25f : MathF.Round(Next(rng, -1f, 1f) * 4f) / 4f;
+        for (int copy = 0; copy < 2; copy++)
+        {
+            var field = new GameObject("field" + copy) { Layer = Still };
+            field.Transform.Position = _fieldAt;
+            field.AddComponent<TerrainCollider>().SetHeights(heights, side, side, Cell * (side - 1), Cell * (side - 1));
+        }
+        var rock = PhysicsScene.Rock(new Vector3(3f, 0f, -2f), 1.8f, "still rock");
+        rock.GameObject.Layer = Still;
+        rock.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.5f, 0.2f);
+        for (int i = 0; i < 6; i++)
+        {
+            var box = PhysicsScene.Box(new Vector3(Next(rng, -9f, 9f), Next(rng, -1f, 2f), Next(rng, -9f, 9f)), new Vector3(Next(rng, 0.5f, 2f), Next(rng, 0.5f, 2f), Next(rng, 0.5f, 2f)), "still box" + i, Still);
+            box.Transform.Rotation = Quaternion.Normalize(new Quaternion(Next(rng, -1f, 1f), Next(rng, -1f, 1f), Next(rng, -1f, 1f), 1f));
+        }
+        _rt.Steps(2);
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    private static float Next(System.Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+
+    [Theory]
+    [InlineData(1, 0)] // random rays
+    [InlineData(2, 1)] // straight down on grid points
+    [InlineData(3, 2)] // straight down on cell edges and diagonals
+    [InlineData(4, 3)] // slanted through grid points
+    public void The_hit_is_the_first_nearest_of_every_still_shape_in_turn(int seed, int aim)
+    {
+        var rng = new System.Random(seed);
+        int hits = 0, ties = 0, ownTies = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            float gx = MathF.Floor(Next(rng, 1f, 15f)), gz = MathF.Floor(Next(rng, 1f, 15f));
+            var (origin, direction) = aim switch
+            {
+                0 => (new Vector3(Next(rng, -12f, 12f), Next(rng, -3f, 6f), Next(rng, -12f, 12f)), Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), Next(rng, -1f, 1f), Next(rng, -1f, 1f)))),
+                1 => (_fieldAt + new Vector3(gx * Cell, 6f, gz * Cell), -Vector3.UnitY),
+                2 => (_fieldAt + new Vector3((gx + (i % 2 == 0 ? 0.5f : 0f)) * Cell, 6f, (gz + (i % 3 == 0 ? 0.5f : 0f)) * Cell + (i % 2 == 1 ? 0.5f * Cell : 0f)), -Vector3.UnitY),
+                _ => (_fieldAt + new Vector3(gx * Cell, 6f, gz * Cell) + new Vector3(1f, 2f, 0f), Vector3.Normalize(new Vector3(-1f, -2f, 0f))),
+            };
+            float length = i % 4 == 0 ? Next(rng, 0.5f, 4f) : Next(rng, 5f, 30f);
+            bool found = PhysicsApi.Raycast(origin, direction, out var hit, length, 1 << Still, QueryTriggerInteraction.Ignore);
+            var expected = EveryShapeInTurn(origin, direction, length, out bool tie, out bool ownTie);
+            Assert.Equal(expected is not null, found);
+            Assert.Equal(found, PhysicsApi.Raycast(origin, direction, length, 1 << Still, QueryTriggerInteraction.Ignore));
+            if (!found) continue;
+            hits++;
+            if (tie) ties++;
+            if (ownTie) ownTies++;
+            var (collider, distance, normal) = expected!.Value;
+            Assert.Same(collider, hit.Collider);
+            Assert.Equal(distance, hit.Distance);
+            Assert.Equal(normal, hit.Normal);
+        }
+        Assert.True(hits > 100, $"{hits} hits");
+        if (aim != 0) Assert.True(ties > 50 && ownTies > 20, $"{ties} ties, {ownTies} within one collider");
+    }
+
+    // Every shape of every still collider, the colliders in the order the world keeps them, each one's shapes in
+    // its tree's order; the first of the nearest kept, and whether another shape met the ray at that distance (and
+    // whether one of the same collider did).
+    private static (Collider Collider, float Distance, Vector3 Normal)? EveryShapeInTurn(Vector3 origin, Vector3 direction, float length, out bool tie, out bool ownTie)
+    {
+        var o = origin.ToJ();
+        var d = Vec3.Normalized(direction).ToJ(); // as the cast takes it, to the bit
+        (Collider, float, Vector3)? best = null;
+        float bestLambda = length;
+        tie = ownTie = false;
+        foreach (var c in PhysicsWorld.Current!.StillColliders)
+        {
+            if (c.GameObject.Layer != Still || c.IsTrigger || !c.SimActive) continue;
+            var order = c._stillTree!.Order;
+            foreach (int s in order)
+            {
+                if (c._shapes[s] is not IRayCastable cast) continue;
+                if (!cast.RayCast(in o, in d, out var n, out float lambda) || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+                if (lambda == bestLambda && best is not null)
+                {
+                    tie = true;
+                    ownTie |= best.Value.Item1 == c;
+                }
+                if (!(lambda < bestLambda)) continue;
+                (best, bestLambda, tie, ownTie) = ((c, lambda, n.ToV()), lambda, false, false);
+            }
+        }
+        return best;
+    }
+}
