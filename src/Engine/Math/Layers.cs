@@ -47,6 +47,19 @@ public static class Layers
         }
     }
 
+    private static int s_gridLayers;
+
+    /// <summary>
+    /// Box queries asking for this layer alone are answered from a packed grid of that layer's shapes, in every
+    /// physics world made from now on: for a layer of few, small, moving shapes that is asked for often.
+    /// </summary>
+    public static void IndexForQueries(int layer)
+    {
+        if ((uint)layer < 32) s_gridLayers |= 1 << layer;
+    }
+
+    internal static int QueryGridLayers => s_gridLayers;
+
     public static bool Collide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (s_collides[a] & (1 << b)) != 0;
 
     /// <summary>Every layer collides with every other again (tests that changed the matrix put it back).</summary>

@@ -16,7 +16,11 @@ internal sealed partial class PhysicsWorld
             var c = _dirtyColliders[i];
             c._queued = false;
             if (c._destroyed || c._world != this) continue;
-            if (c._shapeDirty) Rebuild(c);
+            if (c._shapeDirty)
+            {
+                TreeChanged(members: true);
+                Rebuild(c);
+            }
             PurgeFilteredArbiters(c);
         }
         _dirtyColliders.Clear();
@@ -25,7 +29,11 @@ internal sealed partial class PhysicsWorld
             var rb = _dirtyBodies[i];
             rb._queued = false;
             if (rb._body is null || rb._world != this) continue;
-            if (rb._stateDirty) ApplyBodyState(rb);
+            if (rb._stateDirty)
+            {
+                TreeChanged();
+                ApplyBodyState(rb);
+            }
             if (rb._massDirty) ApplyMass(rb);
         }
         _dirtyBodies.Clear();

@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld
     {
         if (LibraryTeleports)
         {
+            TreeChanged();
             b.Position = position;
             b.Orientation = orientation;
             return;
@@ -50,6 +51,7 @@ internal sealed partial class PhysicsWorld
         if (b.MotionType == MotionType.Static || (dynamic && (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular))
         {
             // Statics wake what rests on them, and locked rotations need the library's own inertia masking.
+            TreeChanged();
             b.Data.Position = position;
             b.Orientation = orientation;
             return;
@@ -70,6 +72,7 @@ internal sealed partial class PhysicsWorld
             if (nudged) continue;
             int at = ((IDynamicTreeProxy)shape).NodePtr;
             if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            TreeChanged();
             tree.Update(shape, _lastStepDt);
             nodes = tree.Nodes;
         }

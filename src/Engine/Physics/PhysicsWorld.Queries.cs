@@ -138,7 +138,7 @@ internal sealed partial class PhysicsWorld
         var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJ(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJ());
         _candidates.Clear();
         _hits.Clear();
-        World.DynamicTree.Query(_candidates, in box);
+        QueryBox(in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var o = origin.ToJ();
@@ -194,7 +194,7 @@ internal sealed partial class PhysicsWorld
         var box = new JBoundingBox((position - new Vector3(radius)).ToJ(), (position + new Vector3(radius)).ToJ());
         _candidates.Clear();
         _overlaps.Clear();
-        World.DynamicTree.Query(_candidates, in box);
+        QueryBox(in box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
         var p = position.ToJ();

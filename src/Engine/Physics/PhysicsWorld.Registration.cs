@@ -36,6 +36,7 @@ internal sealed partial class PhysicsWorld
     internal void UnregisterBody(Rigidbody rb)
     {
         if (rb._world != this || rb._body is null) return;
+        TreeChanged(members: true);
         var b = rb._body;
         RemoveJointsOf(rb);
         // Its contacts go first, in a fixed order: left to the solver they would go in an order that changes per run.
@@ -72,6 +73,7 @@ internal sealed partial class PhysicsWorld
     internal void UnregisterCollider(Collider c)
     {
         if (c._world != this) return;
+        TreeChanged(members: true);
         RemoveShapes(c);
         if (c._ownStatic is not null)
         {
@@ -161,6 +163,7 @@ internal sealed partial class PhysicsWorld
 
     private void OnLayerChanged(GameObject go)
     {
+        TreeChanged(members: true);
         foreach (var comp in go._components)
             if (comp is Collider c && c._world == this)
             {

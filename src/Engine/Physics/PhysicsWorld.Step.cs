@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         bool profile = FrameProfiler.Enabled;
         long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
+        TreeChanged();
         CheckStaticPoses();
         CheckBodyScales();
         SyncShapes();
@@ -66,6 +67,7 @@ internal sealed partial class PhysicsWorld
         if (profile) FrameProfiler.End("physics: poses out", t0, a0);
 
         if (profile) t0 = FrameProfiler.Begin(out a0);
+        TreeChanged();
         DispatchContacts();
         DispatchTriggers();
         BreakJoints();

@@ -50,6 +50,8 @@ internal sealed partial class PhysicsWorld : EngineModule
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         Layers.CopyCollisionsTo(_layerCollides);
+        for (int layer = 0; layer < 32; layer++)
+            if ((Layers.QueryGridLayers & (1 << layer)) != 0) IndexLayer(layer);
         _sweepPre = Accept;
         _sweepPost = static r => r.Lambda > 0f;
         _beforeBatch = BeforeStepBatch;

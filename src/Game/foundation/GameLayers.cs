@@ -67,5 +67,7 @@ public static class GameLayers
     {
         foreach (var (layer, name) in Table) Layers.Define(layer, name);
         foreach (var (a, b) in IgnoredPairs()) Layers.SetCollision(a, b, false);
+        // Every mouth sweeps the live things before it each step: hundreds of small queries among a few hundred shapes.
+        Layers.IndexForQueries(Things);
     }
 }

@@ -1,0 +1,195 @@
+using System.Runtime.Intrinsics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// The broad-phase boxes of one layer's shapes, packed in a flat grid over x and z, for box queries that ask for
+/// that layer alone (a mouth's sweep among hundreds of creatures). The library's tree also holds every triangle of
+/// the sea floor, and walking it to the few creatures in reach touches nodes scattered over memory; here a query
+/// reads a handful of packed boxes. Each entry holds the very box the tree holds for its shape, so a query finds the
+/// shapes the tree's own box query would find. The world rebuilds it when its tree may have changed.
+/// </summary>
+internal sealed class LayerBoxGrid
+{
+    // A shape over more cells than this a side is kept apart and tested by every query.
+    private const int MaxSpan = 4;
+    // A query over more cells than this a side is left to the tree.
+    private const int MaxQuerySpan = 8;
+    private const float MinCell = 0.25f, MaxCell = 4096f;
+    // Cell indices stay well inside an int whatever the coordinates.
+    private const float IndexLimit = 1e9f;
+
+    private int _count;
+    private Vector128<float>[] _min = new Vector128<float>[64];
+    private Vector128<float>[] _max = new Vector128<float>[64];
+    private RigidBodyShape[] _shapes = new RigidBodyShape[64];
+    private int[] _seen = new int[64];
+    private int _stamp;
+    private int[] _apart = new int[16];
+    private int _apartCount;
+    // The grid as buckets of a hash over (x cell, z cell): bucket b lists _items[_start[b] .. _start[b + 1]).
+    private int[] _start = new int[65];
+    private int[] _items = new int[64];
+    private int[] _pairBucket = new int[64];
+    private int[] _pairEntry = new int[64];
+    private int _bucketMask;
+    private float _inverseCell = 1f;
+
+    /// <summary>The tree version this grid was built at.</summary>
+    public long BuiltAt = -1;
+
+    public int Count => _count;
+
+    public float CellSize => 1f / _inverseCell;
+
+    public void Clear()
+    {
+        _count = 0;
+        _apartCount = 0;
+        BuiltAt = -1;
+    }
+
+    public void Add(RigidBodyShape shape, Vector128<float> min, Vector128<float> max)
+    {
+        if (_count == _shapes.Length)
+        {
+            int size = _count * 2;
+            Array.Resize(ref _min, size);
+            Array.Resize(ref _max, size);
+            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _seen, size);
+        }
+        // The fourth lane takes no part in the overlap test.
+        _min[_count] = min.WithElement(3, 0f);
+        _max[_count] = max.WithElement(3, 0f);
+        _shapes[_count] = shape;
+        _seen[_count] = 0;
+        _count++;
+    }
+
+    /// <summary>Sorts the added boxes into cells sized to them.</summary>
+    public void Build(long version)
+    {
+        BuiltAt = version;
+        _apartCount = 0;
+        // Cells about twice a typical shape across: most shapes sit in one to four cells, a query in a few.
+        double across = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var size = _max[i] - _min[i];
+            across += MathF.Min(MathF.Max(size.GetElement(0), size.GetElement(2)), MaxCell);
+        }
+        float cell = _count == 0 ? 1f : Math.Clamp((float)(2.0 * across / _count), MinCell, MaxCell);
+        if (!float.IsFinite(cell)) cell = MaxCell;
+        _inverseCell = 1f / cell;
+
+        int pairs = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Span(_min[i], _max[i], MaxSpan, out int x0, out int z0, out int x1, out int z1))
+            {
+                if (_apartCount == _apart.Length) Array.Resize(ref _apart, _apartCount * 2);
+                _apart[_apartCount++] = i;
+                continue;
+            }
+            pairs += (x1 - x0 + 1) * (z1 - z0 + 1);
+        }
+        int buckets = 64;
+        while (buckets < pairs * 2) buckets *= 2;
+        _bucketMask = buckets - 1;
+        if (_start.Length < buckets + 1) _start = new int[buckets + 1];
+        if (_items.Length < pairs)
+        {
+            int size = Math.Max(pairs, _items.Length * 2);
+            _items = new int[size];
+            _pairBucket = new int[size];
+            _pairEntry = new int[size];
+        }
+        Array.Clear(_start, 0, buckets + 1);
+        int p = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (!Span(_min[i], _max[i], MaxSpan, out int x0, out int z0, out int x1, out int z1)) continue;
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int b = Bucket(x, z);
+                    _pairBucket[p] = b;
+                    _pairEntry[p] = i;
+                    _start[b + 1]++;
+                    p++;
+                }
+        }
+        for (int b = 0; b < buckets; b++) _start[b + 1] += _start[b];
+        // Filled from the back so each bucket keeps its entries in the order they were added.
+        for (int k = p - 1; k >= 0; k--)
+        {
+            int b = _pairBucket[k];
+            _items[--_start[b + 1]] = _pairEntry[k];
+        }
+        // Each bucket's begin now sits one place up; move them down, the last bucket ending at the last item.
+        for (int b = 0; b < buckets; b++) _start[b] = _start[b + 1];
+        _start[buckets] = p;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="hits"/> every shape whose box meets the query box, each once. False (nothing added)
+    /// when the box spans too many cells; the caller then asks the tree.
+    /// </summary>
+    public bool Query(Vector128<float> min, Vector128<float> max, List<IDynamicTreeProxy> hits)
+    {
+        min = min.WithElement(3, 0f);
+        max = max.WithElement(3, 0f);
+        if (!Span(min, max, MaxQuerySpan, out int x0, out int z0, out int x1, out int z1)) return false;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen, 0, _count);
+            _stamp = 1;
+        }
+        int stamp = _stamp;
+        var minBoxes = _min;
+        var maxBoxes = _max;
+        var seen = _seen;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                int b = Bucket(x, z);
+                for (int k = _start[b], end = _start[b + 1]; k < end; k++)
+                {
+                    int i = _items[k];
+                    if (seen[i] == stamp) continue;
+                    seen[i] = stamp;
+                    if (Meets(minBoxes[i], maxBoxes[i], min, max)) hits.Add(_shapes[i]);
+                }
+            }
+        for (int k = 0; k < _apartCount; k++)
+        {
+            int i = _apart[k];
+            if (Meets(minBoxes[i], maxBoxes[i], min, max)) hits.Add(_shapes[i]);
+        }
+        return true;
+    }
+
+    // Closed boxes: touching counts, so nothing the tree's own test takes is missed.
+    private static bool Meets(Vector128<float> aMin, Vector128<float> aMax, Vector128<float> bMin, Vector128<float> bMax)
+        => Vector128.LessThanOrEqualAll(aMin, bMax) && Vector128.GreaterThanOrEqualAll(aMax, bMin);
+
+    private bool Span(Vector128<float> min, Vector128<float> max, int limit, out int x0, out int z0, out int x1, out int z1)
+    {
+        float fx0 = MathF.Floor(min.GetElement(0) * _inverseCell), fx1 = MathF.Floor(max.GetElement(0) * _inverseCell);
+        float fz0 = MathF.Floor(min.GetElement(2) * _inverseCell), fz1 = MathF.Floor(max.GetElement(2) * _inverseCell);
+        x0 = z0 = x1 = z1 = 0;
+        // NaN fails every comparison and is kept apart too.
+        if (!(fx1 - fx0 < limit && fz1 - fz0 < limit)) return false;
+        if (!(MathF.Abs(fx0) < IndexLimit && MathF.Abs(fx1) < IndexLimit && MathF.Abs(fz0) < IndexLimit && MathF.Abs(fz1) < IndexLimit)) return false;
+        x0 = (int)fx0;
+        x1 = (int)fx1;
+        z0 = (int)fz0;
+        z1 = (int)fz1;
+        return true;
+    }
+
+    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _bucketMask;
+}

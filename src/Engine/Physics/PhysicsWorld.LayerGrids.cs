@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Box queries over one layer that is asked for often go through a packed grid of that layer's tree boxes instead
+/// of the whole tree (see <see cref="LayerBoxGrid"/>). A grid is rebuilt at its first query after anything could have
+/// changed a tree box or the shapes in the tree: a step, a shape built or resized, a body switched, a removal, a layer
+/// change or a teleport that left its box. Its colliders are gathered again only when shapes came, went or changed
+/// layer.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Tests compare the grids' answers with the tree's own box queries through this switch.</summary>
+    internal static bool LibraryBoxQueries;
+
+    private readonly LayerBoxGrid?[] _layerGrids = new LayerBoxGrid?[32];
+    private readonly List<Collider>?[] _gridColliders = new List<Collider>?[32];
+    private readonly long[] _gridMembersAt = new long[32];
+    private long _treeVersion, _memberVersion = 1;
+
+    /// <summary>Grids rebuilt so far, for the benchmarks.</summary>
+    public long GridsBuilt { get; private set; }
+
+    /// <summary>Box queries asking for this layer alone go through a grid of its shapes from now on.</summary>
+    public void IndexLayer(int layer)
+    {
+        if ((uint)layer >= 32 || _layerGrids[layer] is not null) return;
+        _layerGrids[layer] = new LayerBoxGrid();
+        _gridColliders[layer] = new List<Collider>();
+    }
+
+    /// <summary>Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape to another layer.</summary>
+    private void TreeChanged(bool members = false)
+    {
+        _treeVersion++;
+        if (members) _memberVersion++;
+    }
+
+    /// <summary>The candidates of a box query under the current query's mask, into <see cref="_candidates"/>.</summary>
+    private void QueryBox(in JBoundingBox box)
+    {
+        int mask = _queryMask;
+        if (!LibraryBoxQueries && mask != 0 && (mask & (mask - 1)) == 0)
+        {
+            int layer = BitOperations.TrailingZeroCount(mask);
+            if (_layerGrids[layer] is { } grid)
+            {
+                if (grid.BuiltAt != _treeVersion) BuildGrid(grid, layer);
+                var min = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+                var max = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 0f);
+                if (grid.Query(min, max, _candidates)) return;
+            }
+        }
+        World.DynamicTree.Query(_candidates, in box);
+    }
+
+    private void BuildGrid(LayerBoxGrid grid, int layer)
+    {
+        GridsBuilt++;
+        var colliders = _gridColliders[layer]!;
+        if (_gridMembersAt[layer] != _memberVersion)
+        {
+            _gridMembersAt[layer] = _memberVersion;
+            colliders.Clear();
+            foreach (var rb in _bodies)
+                foreach (var c in rb._colliders)
+                    if (OnLayer(c, layer)) colliders.Add(c);
+            foreach (var c in _staticColliders)
+                if (OnLayer(c, layer)) colliders.Add(c);
+        }
+        grid.Clear();
+        var nodes = World.DynamicTree.Nodes;
+        // Every shape of the layer in the tree, switched on or not: the query's own filter decides that, and
+        // switching an object changes no tree box.
+        foreach (var c in colliders)
+            foreach (var s in c._shapes)
+            {
+                int at = ((IDynamicTreeProxy)s).NodePtr;
+                if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
+                ref readonly var box = ref nodes[at].ExpandedBox;
+                grid.Add(s, box.VectorMin, box.VectorMax);
+            }
+        grid.Build(_treeVersion);
+    }
+
+    private static bool OnLayer(Collider c, int layer) => c._gameObject is not null && c._gameObject.Layer == layer && c._shapes.Count > 0;
+}
