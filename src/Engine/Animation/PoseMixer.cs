@@ -8,11 +8,11 @@ namespace Tidewater.Engine.Animation;
 /// </summary>
 internal sealed class PoseMixer(Component owner)
 {
-    /// <summary>One animated bone: its rest pose and the weighted sums of this frame's mix.</summary>
+    /// <summary>One animated bone: its rest pose (taken when a clip first binds it) and the weighted sums of this frame's mix.</summary>
     private sealed class Slot(Transform bone)
     {
         public readonly Transform Bone = bone;
-        public BonePose Rest = BonePose.Of(bone);
+        public BonePose Rest;
         public Vector3 Pos, Scale;
         public Quaternion Rot;
         public float WPos, WRot, WScale, Remaining, LayerSum;
@@ -20,6 +20,10 @@ internal sealed class PoseMixer(Component owner)
     }
 
     private readonly List<Slot> _slots = new();
+    // Slots made ahead for the bones the states' clips name, waiting for a clip to bind them: a clip first played
+    // mid-game binds without allocating, and each bone's rest pose is still the one it holds at that first play.
+    private readonly List<Slot> _spare = new();
+    private bool _prepared;
     private AnimationState[] _order = [];
     private readonly object?[] _oneArg = new object?[1];
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Type> s_argType = new();
@@ -113,19 +117,59 @@ internal sealed class PoseMixer(Component owner)
     {
         for (int i = 0; i < _slots.Count; i++)
             if (_slots[i].Bone == bone) return i;
-        _slots.Add(new Slot(bone));
+        Slot? slot = null;
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            if (_spare[i].Bone != bone) continue;
+            slot = _spare[i];
+            _spare[i] = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            break;
+        }
+        slot ??= new Slot(bone);
+        slot.Rest = BonePose.Of(bone);
+        _slots.Add(slot);
         return _slots.Count - 1;
+    }
+
+    /// <summary>Makes the track tables of every state and a spare slot for each bone their clips name, once.</summary>
+    private void Prepare(List<AnimationState> states)
+    {
+        _prepared = true;
+        foreach (var s in states)
+        {
+            var tracks = s.Clip.Tracks;
+            if (s._slots.Length != tracks.Count) s._slots = new int[tracks.Count];
+            for (int k = 0; k < tracks.Count; k++)
+            {
+                var path = tracks[k].Path;
+                var bone = path.Length == 0 ? Transform : Transform.Find(path);
+                if (bone is null || Holds(_slots, bone) || Holds(_spare, bone)) continue;
+                _spare.Add(new Slot(bone));
+            }
+        }
+        if (_slots.Capacity < _slots.Count + _spare.Count) _slots.Capacity = _slots.Count + _spare.Count;
+    }
+
+    private static bool Holds(List<Slot> slots, Transform bone)
+    {
+        foreach (var slot in slots)
+            if (slot.Bone == bone) return true;
+        return false;
     }
 
     /// <summary>Forgets cached bones and rest poses (after the hierarchy below was rebuilt).</summary>
     public void Rebind(List<AnimationState> states)
     {
         _slots.Clear();
+        _spare.Clear();
+        _prepared = false;
         foreach (var s in states) s._boundVersion = -1;
     }
 
     public void Mix(List<AnimationState> states)
     {
+        if (!_prepared) Prepare(states);
         if (_order.Length != states.Count) _order = new AnimationState[states.Count];
         int n = 0;
         foreach (var s in states)

@@ -91,6 +91,24 @@ public class AnimationTests : IDisposable
         Assert.Equal(10f, _jaw.LocalPosition.X, 4);
     }
 
+    // A clip played for the first time mid-game binds its bones without allocating, and the bones it had not moved
+    // before keep as their rest the pose they hold at that first play, not the one they had when the model was made.
+    [Theory]
+    [InlineData(0.5f, 4f, 7f)]
+    [InlineData(0.25f, -2f, 1f)]
+    [InlineData(1f, 3f, 10f)]
+    public void A_first_play_binds_without_allocating_and_takes_the_rest_pose_of_that_moment(float weight, float tailBefore, float tailAfter)
+    {
+        _anim.Play("Open");
+        Frames(2);
+        _tail.LocalPosition = new Vector3(tailBefore, 0f, 0f);
+        _anim.Blend("Wag", weight, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _anim.Sample();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(tailAfter, _tail.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void Blend_changes_one_weight_and_leaves_the_rest_of_the_bone_at_rest()
     {
