@@ -143,6 +143,37 @@ public class CreatureBodyTests
             Assert.True(Near(self, skin[i]), $"bone {body.Bones[i].Name} moves the rest pose");
     }
 
+    public static TheoryData<string, Action<CreatureBody>?> Reshapes => new()
+    {
+        // what changes after the first build → null: nothing, the model is kept
+        { "nothing", null },
+        { "length", b => b.Length = 1.2f },
+        { "one colour channel", b => b.Back = new Color(b.Back.R, b.Back.G + 0.01f, b.Back.B) },
+        { "eye colour", b => b.EyeColor = new Color(0.1f, 0.2f, 0.3f) },
+        { "a profile sample", b => b.HeightProfile = [1f, 1.1f, 0.9f] },
+        { "rings", b => b.Rings = 20 },
+        { "the pattern", b => b.Pattern = BodyPattern.Spots },
+        { "barbels", b => b.Barbels = 2 },
+    };
+
+    [Theory, MemberData(nameof(Reshapes))]
+    public void A_second_build_keeps_the_model_unless_a_shape_value_changed(string change, Action<CreatureBody>? reshape)
+    {
+        using var game = new TestGame();
+        var body = TestGame.Spawn<CreatureBody>();
+        body.HeightProfile = [1f, 1f, 0.9f];
+        body.Build();
+        var model = body.Model;
+        var mesh = body.Skin!.SharedMesh;
+
+        reshape?.Invoke(body);
+        body.Build();
+
+        Assert.Equal(reshape is null, ReferenceEquals(model, body.Model));
+        Assert.Equal(reshape is null, ReferenceEquals(mesh, body.Skin!.SharedMesh));
+        Assert.True(body.Model.IsAlive(), change);
+    }
+
     [Fact]
     public void Equal_shapes_share_one_mesh_and_different_ones_do_not()
     {

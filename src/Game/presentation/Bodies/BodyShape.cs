@@ -94,21 +94,53 @@ internal sealed class BodyShape
         return dx * dx + dy * dy < 0.09f;
     }
 
-    /// <summary>A text naming every value, so equal shapes share one mesh.</summary>
-    public string Key()
+    /// <summary>A text naming every value, so equal shapes share one mesh; made once per shape.</summary>
+    public string Key() => _key ??= MakeKey();
+
+    private string? _key;
+
+    // Every spawned creature names its shape, so the text is written straight into one reused builder: only the
+    // finished key is new.
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
+    [ThreadStatic] private static StringBuilder? t_keyText;
+#pragma warning restore IDE1006
+
+    private string MakeKey()
     {
-        var sb = new StringBuilder(256);
+        var sb = t_keyText ??= new StringBuilder(256);
+        sb.Clear();
         var ci = CultureInfo.InvariantCulture;
         sb.Append(Family).Append('|');
         foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength, ClawSize, LegLength])
-            sb.Append(f.ToString("R", ci)).Append(',');
+            sb.Append(ci, $"{f:R}").Append(',');
         foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
-            sb.Append(c.R.ToString("R", ci)).Append(' ').Append(c.G.ToString("R", ci)).Append(' ').Append(c.B.ToString("R", ci)).Append(',');
+            sb.Append(ci, $"{c.R:R} {c.G:R} {c.B:R}").Append(',');
         sb.Append(Pattern).Append(PatternCount).Append('|').Append(Rings).Append('|').Append(Sides).Append('|').Append(TailBones).Append('|')
             .Append(Barbels).Append('|').Append(Scutes).Append('|');
-        foreach (float f in HeightProfile) sb.Append(f.ToString("R", ci)).Append(' ');
+        foreach (float f in HeightProfile) sb.Append(ci, $"{f:R}").Append(' ');
         sb.Append('|');
-        foreach (float f in WidthProfile) sb.Append(f.ToString("R", ci)).Append(' ');
+        foreach (float f in WidthProfile) sb.Append(ci, $"{f:R}").Append(' ');
         return sb.ToString();
     }
+
+    /// <summary>
+    /// Every value the same as <paramref name="other"/>'s, as <see cref="Key"/> tells them apart (numbers bit for bit),
+    /// without writing either key.
+    /// </summary>
+    public bool SameValues(BodyShape other)
+    {
+        if (Family != other.Family || Pattern != other.Pattern || PatternCount != other.PatternCount || Rings != other.Rings
+            || Sides != other.Sides || TailBones != other.TailBones || Barbels != other.Barbels || Scutes != other.Scutes)
+            return false;
+        ReadOnlySpan<float> mine = [Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength, ClawSize, LegLength,
+            Back.R, Back.G, Back.B, Belly.R, Belly.G, Belly.B, Fin.R, Fin.G, Fin.B, PatternColor.R, PatternColor.G, PatternColor.B, EyeColor.R, EyeColor.G, EyeColor.B];
+        ReadOnlySpan<float> theirs = [other.Length, other.Height, other.Width, other.ThickestAt, other.TailFinSize, other.DorsalFinSize, other.SideFinSize,
+            other.LimbSize, other.TuskLength, other.ClawSize, other.LegLength,
+            other.Back.R, other.Back.G, other.Back.B, other.Belly.R, other.Belly.G, other.Belly.B, other.Fin.R, other.Fin.G, other.Fin.B,
+            other.PatternColor.R, other.PatternColor.G, other.PatternColor.B, other.EyeColor.R, other.EyeColor.G, other.EyeColor.B];
+        return SameBits(mine, theirs) && SameBits(HeightProfile, other.HeightProfile) && SameBits(WidthProfile, other.WidthProfile);
+    }
+
+    private static bool SameBits(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+        => System.Runtime.InteropServices.MemoryMarshal.AsBytes(a).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(b));
 }

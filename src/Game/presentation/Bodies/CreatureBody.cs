@@ -115,6 +115,7 @@ public sealed class CreatureBody : Behaviour
     protected override void Start() => Build();
 
     [NonSerialized] private string? _builtKey;
+    [NonSerialized] private BodyShape? _builtShape;
 
     /// <summary>The bone of that name, or null.</summary>
     public Transform? Bone(string name)
@@ -168,6 +169,8 @@ public sealed class CreatureBody : Behaviour
             Length = 1f;
         }
         var shape = Shape();
+        // Built in Awake and asked again in Start: the same values need no key.
+        if (Model.IsAlive() && _builtShape is not null && shape.SameValues(_builtShape)) return;
         string key = shape.Key();
         if (Model.IsAlive())
         {
@@ -181,6 +184,7 @@ public sealed class CreatureBody : Behaviour
         }
         var rig = _rig = BodyCatalog.Rig(shape);
         _builtKey = key;
+        _builtShape = shape;
         var existing = Transform.Find("Model");
         if (existing.IsAlive()) Adopt(existing!, rig);
         else Create(rig);
