@@ -4,7 +4,7 @@ namespace Assets.Code.GameLogic.Actions;
 
 /// <summary>
 /// A flat, camera-independent quad of the attack indicator (the bite's teeth), tinted through <see cref="Color"/>.
-/// The quad and its transparent material are made when the sprite wakes, one material per sprite.
+/// The quad (one per size, shared) and its transparent material (one per sprite) are set when the sprite wakes.
 /// </summary>
 public sealed class TeethSprite : Behaviour
 {
@@ -12,6 +12,17 @@ public sealed class TeethSprite : Behaviour
     public float Height = 0.25f;
 
     [NonSerialized] private Material? _material;
+
+    // Every bite a creature first makes builds its teeth: the quads of one size are one mesh, shared.
+    private static readonly Dictionary<(float, float), Mesh> s_quads = new();
+
+    static TeethSprite() => StaticReset.Register(static () => s_quads.Clear());
+
+    private static Mesh Quad(float width, float height)
+    {
+        if (!s_quads.TryGetValue((width, height), out var mesh)) s_quads[(width, height)] = mesh = MeshBuilder.Quad(width, height);
+        return mesh;
+    }
     [NonSerialized] private Color _color = new(1f, 1f, 1f, 0f);
 
     public Color Color
@@ -28,7 +39,7 @@ public sealed class TeethSprite : Behaviour
     {
         var filter = GameObject.GetComponent<MeshFilter>();
         if (!filter.IsAlive()) filter = GameObject.AddComponent<MeshFilter>();
-        filter.SharedMesh ??= MeshBuilder.Quad(Width, Height);
+        filter.SharedMesh ??= Quad(Width, Height);
         var renderer = GameObject.GetComponent<MeshRenderer>();
         if (!renderer.IsAlive()) renderer = GameObject.AddComponent<MeshRenderer>();
         _material = new Material(Shader.Transparent) { Name = "Teeth", Color = _color };
