@@ -93,6 +93,7 @@ internal static class ObjectCloner
             map[c] = nc;
             nc._gameObject = dst;
             dst._components.Add(nc);
+            dst.ComponentsChanged();
             pairs.Add((c, nc));
         }
         var children = st._children;

@@ -13,6 +13,8 @@ public sealed class GameObject : EngineObject
     internal bool _dontDestroyOnLoad;
     internal EngineRuntime? _runtime;
     internal readonly List<Component> _components = new(4);
+    private HookMask _componentHooks;
+    private bool _componentHooksKnown;
     // The template this root was copied from, whether it goes back to that template's pool when destroyed, and
     // (on a template) the copies kept for reuse.
     internal GameObject? _template;
@@ -136,10 +138,37 @@ public sealed class GameObject : EngineObject
     {
         c._gameObject = this;
         _components.Add(c);
+        _componentHooksKnown = false;
         if (_runtime is not null && !_destroyed) _runtime.ComponentAdded(c);
     }
 
-    internal void RemoveComponentNow(Component c) => _components.Remove(c);
+    internal void RemoveComponentNow(Component c)
+    {
+        _components.Remove(c);
+        _componentHooksKnown = false;
+    }
+
+    /// <summary>A component was put in the list directly (a copy being built).</summary>
+    internal void ComponentsChanged() => _componentHooksKnown = false;
+
+    /// <summary>
+    /// Every hook some behaviour on the object has (destroyed ones still in the list included), worked out again
+    /// only after the list changed: the physics asks it for both colliders of every contact and trigger pair each step.
+    /// </summary>
+    internal HookMask ComponentHooks
+    {
+        get
+        {
+            if (_componentHooksKnown) return _componentHooks;
+            var mask = HookMask.None;
+            var comps = _components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) mask |= b._hooks.Mask;
+            _componentHooks = mask;
+            _componentHooksKnown = true;
+            return mask;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

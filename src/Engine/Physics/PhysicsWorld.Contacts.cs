@@ -340,13 +340,7 @@ internal sealed partial class PhysicsWorld
         return rb is not null && rb.GameObject != c.GameObject && HasHook(rb.GameObject, which);
     }
 
-    private static bool HasHook(GameObject go, HookMask which)
-    {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b._hooks.Has(which)) return true;
-        return false;
-    }
+    private static bool HasHook(GameObject go, HookMask which) => (go.ComponentHooks & which) != 0;
 
     /// <summary>To the collider's object and, when it is a child, to its body's object.</summary>
     private static void Send(Collider self, HookMask which, Collision col)
@@ -358,6 +352,7 @@ internal sealed partial class PhysicsWorld
 
     private static void SendTo(GameObject go, HookMask which, Collision col)
     {
+        if (!HasHook(go, which)) return;
         var comps = go._components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
@@ -425,6 +420,7 @@ internal sealed partial class PhysicsWorld
 
     private static void SendTriggerTo(GameObject go, Collider other, HookMask which)
     {
+        if (!HasHook(go, which)) return;
         var comps = go._components;
         int n = comps.Count;
         for (int i = 0; i < n && i < comps.Count; i++)
