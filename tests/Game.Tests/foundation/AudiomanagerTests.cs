@@ -80,6 +80,28 @@ public class AudiomanagerTests
         Assert.Equal(2, SoundObjects(m));
     }
 
+    // Sounds come back to the pool in frames that make nothing, where any byte is a steady frame's.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void New_sounds_coming_back_to_the_pool_allocate_no_more_than_frames_where_none_come_back(int sounds)
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        for (int i = 0; i < sounds; i++) m.PlaySoundEffect(Clip, Vector3.Zero, 1f);
+        game.Seconds(0.4, 0.02);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(0.1, 0.02);
+        long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.Seconds(0.4, 0.02);
+        Assert.Empty(m.Pool);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(0.1, 0.02);
+        long returning = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(sounds, m.Pool.Count);
+        Assert.True(returning <= quiet, $"{returning} B in the frames the sounds came back, {quiet} B in as many without");
+    }
+
     [Fact]
     public void At_time_scale_zero_nothing_returns_and_every_play_makes_a_new_object()
     {

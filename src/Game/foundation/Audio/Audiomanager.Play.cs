@@ -69,6 +69,9 @@ public partial class Audiomanager
         }
         var go = new GameObject("sound");
         go.Transform.SetParent(Transform, false);
-        return go.AddComponent<AudioSoundEffect>();
+        var effect = go.AddComponent<AudioSoundEffect>();
+        // Made with its pool place, so its first return (in a frame that makes nothing else) allocates nothing.
+        effect.PoolNode = new LinkedListNode<AudioSoundEffect>(effect);
+        return effect;
     }
 }
