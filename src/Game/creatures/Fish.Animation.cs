@@ -10,7 +10,7 @@ namespace Assets.Code.GameLogic.Things;
 // Swim animation, tail slap, wiggle and the reaction to hitting things.
 public partial class Fish
 {
-    private readonly List<ActiveThing> _slapBitten = new();
+    private readonly List<ActiveThing> _slapBitten = new(4);
 
     protected override void Update()
     {
@@ -134,7 +134,6 @@ public partial class Fish
     // The things round the tail into this fish's own buffer, grown when a crowd fills it: a slap allocates nothing.
     private int SlapOverlaps(Vector3 centre, float radius)
     {
-        if (_slapColliders.Length == 0) _slapColliders = new Collider[8];
         while (true)
         {
             int n = Physics.OverlapSphereNonAlloc(centre, radius, _slapColliders, GameLayers.ThingsMask);

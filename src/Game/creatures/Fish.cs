@@ -39,7 +39,8 @@ public partial class Fish : LivingEntity
     protected bool _slapSwitch;
     protected AutoTailSwim? _tailSwim;
     protected float _slapTailCooldown = 1f;
-    protected Collider[] _slapColliders = [];
+    // Made with the fish, so that its first slap (mid-chase, mid-flight) allocates nothing either.
+    protected Collider[] _slapColliders = new Collider[8];
 
     static Fish() => StaticReset.Register(static () =>
     {

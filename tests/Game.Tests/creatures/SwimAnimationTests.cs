@@ -167,16 +167,18 @@ public class SwimAnimationTests
     }
 
     // A crowd round the tail is knocked to the last one, however many there are; and a slap that meets nobody
-    // allocates nothing once the fish has slapped before.
+    // allocates nothing, a fish's very first one included (another fish slaps first, so that nothing the runtime
+    // makes on a first call is counted).
     [Theory]
     [InlineData(3)]
     [InlineData(12)]
     public void A_slap_reaches_every_creature_round_the_tail_and_allocates_nothing_in_open_water(int crowd)
     {
         using var world = new CreatureWorld(seed: 4);
+        var (first, _) = SlappingFish(world, 2f);
+        first.SlapTail();
+        first.Transform.Position = new Vector3(0f, 0f, 40f);
         var (fish, _) = SlappingFish(world, 2f);
-        fish.SlapTail();
-        world.Seconds(0.35f);
         fish.Energy = 1f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         fish.SlapTail();
