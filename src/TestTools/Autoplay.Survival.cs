@@ -57,6 +57,7 @@ public partial class Autoplay
         _courted = null;
         _familyWait = false;
         _familyLeading = false;
+        _fetching = null;
         if (Gameplay.GM != Gameplay.Mode.Survival || !MyQuest.Instance.IsAlive()) return null;
         var state = MyQuest.Instance!._currentState;
         LogCycle(state);
@@ -74,7 +75,9 @@ public partial class Autoplay
         // By its eggs while any wait to hatch, unless hunger takes it off: a parent starved by its nest raises nothing.
         bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && e.Stomach >= CourtingHunger;
         if (waiting && _nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
-        if (!waiting && state == MyQuest.SurvivalQuestState.Babies && !FeedsItself(e)) return FamilyAim(e);
+        // Holding its young's shrimp it eats it only when starving: they are on their way to it.
+        bool holds = CarriesForFamily(e) && e.Stomach >= FamilyStarving;
+        if (!waiting && state == MyQuest.SurvivalQuestState.Babies && (holds || !FeedsItself(e))) return FamilyAim(e);
         return null;
     }
 
@@ -111,18 +114,47 @@ public partial class Autoplay
     private IEatable? _familyFood;
 
     /// <summary>
+    /// The young take food only within a few units of them, and shrimps lie far apart and walk off: a shrimp farther
+    /// than this from them the parent swims to and holds in its bite until one of them, following it, takes it from
+    /// its mouth (one meal grows a baby up). A nearer one they take themselves while it hovers over it.
+    /// </summary>
+    public float FamilyFetchBeyond = 4f;
+
+    /// <summary>Below this stomach a parent eats the shrimp it holds for its young.</summary>
+    public float FamilyStarving = 0.25f;
+
+    /// <summary>The shrimp the parent is swimming to bite for its young this frame, if any.</summary>
+    private IEatable? _fetching;
+
+    /// <summary>True while the parent holds its young's shrimp in its bite: it must not let go of it.</summary>
+    private bool CarriesForFamily(LivingEntity e)
+        => RaisesAFamily && e.BittenInto is Shrimp held && held.IsAlive() && ReferenceEquals(held, _familyFood);
+
+    /// <summary>
     /// Leading the young: they look for food only close by and follow the parent, so it takes them, at their pace,
-    /// to the nearest shrimp and hovers over it until one of them has eaten it (one meal grows a baby up). Far from
-    /// them it swims back; ahead of them it waits.
+    /// to a shrimp near them and hovers over it, or swims ahead to a shrimp farther off and holds it in its bite for
+    /// them. Far from them it swims back; ahead of them it waits.
     /// </summary>
     private Vector3? FamilyAim(LivingEntity e)
     {
         if (!FamilyCentre(e, out _familyCentre)) return null;
         float lag = Vector3.Distance(e.Position, _familyCentre);
-        if (lag > FamilyLag * 3f) return _familyCentre;
-        _familyLeading = true;
+        if (CarriesForFamily(e))
+        {
+            // A shrimp in the bite is too heavy to swim off with: the parent holds it still where it bit it, and
+            // its young, which follow it and see the shrimp, come and take it from its mouth.
+            _familyWait = true;
+            return _familyFood!.Position;
+        }
         if (_familyFood is null || !YoungFood(_familyFood) || Vector3.Distance(_familyFood.Position, _familyCentre) > FamilyFoodRange)
             _familyFood = NearestYoungFood(_familyCentre);
+        if (_familyFood is not null && Vector3.Distance(_familyFood.Position, _familyCentre) > FamilyFetchBeyond)
+        {
+            _fetching = _familyFood;
+            return _familyFood.Position;
+        }
+        if (lag > FamilyLag * 3f) return _familyCentre;
+        _familyLeading = true;
         if (_familyFood is null)
         {
             _familyWait = lag < FamilyLag;
@@ -132,6 +164,15 @@ public partial class Autoplay
         // Ahead of the young, or over their food already: it holds still and turns to the food.
         _familyWait = lag > FamilyLag || Vector3.Distance(e.Position, over) < 1f;
         return over;
+    }
+
+    /// <summary>By the shrimp it fetches, the bite key (never the eat key: that would swallow it). True when it bites.</summary>
+    private bool FetchBite(LivingEntity e, Vector3 mouth)
+    {
+        if (_fetching is not { } food || e._joint.IsAlive()) return false;
+        if (Vector3.Distance(food.Position, mouth) >= ScriptedChase.Reach(e, food.GetScale)) return false;
+        _chase.Strike(e, false);
+        return true;
     }
 
     /// <summary>Where the parent's young are: the middle of the babies in its family.</summary>

@@ -178,11 +178,12 @@ public partial class Autoplay : Behaviour
             inReach = false;
         }
         // Close by, it stops to turn to what is off its nose instead of circling it: food, or the partner it rams.
-        var near = target?.Position ?? (_courted.IsAlive() ? _courted!.Position : null);
+        var near = target?.Position ?? _fetching?.Position ?? (_courted.IsAlive() ? _courted!.Position : null);
         if (target is null && near is { } partner) distance = Vector3.Distance(partner, mouth);
         bool offNose = near is { } close && distance < 3f && Vec3.Angle(e.Transform.Forward, close - mouth) > 40f;
         // The survival swimmer is tiny and its food small: it turns to what it passes by before it swims on.
         if (target is not null && RaisesAFamily && e is not IGroundWalker) offNose |= TurnsFirst(e, target.Position - mouth, distance);
+        if (_fetching is { } fetched && e is not IGroundWalker) offNose |= TurnsFirst(e, fetched.Position - mouth, distance);
         var ahead = Controls.Key(Controls.Setting.Forward);
         var back = Controls.Key(Controls.Setting.Backward);
         bool backing = Backing(e, dt);
@@ -200,12 +201,14 @@ public partial class Autoplay : Behaviour
         }
         Strafe(e, backing || _pushing, far && !backing, dt);
         // A walker's sprint is a jump, and one that lands it on its back costs more than the way it saves.
-        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker && !SlowsForFood(e, target, mouth) && !LeadsFamily) || Ramming);
+        Sprint(e, threat.IsAlive() || (distance > 6f && e is not IGroundWalker && !SlowsForFood(e, target ?? _fetching, mouth) && !LeadsFamily) || Ramming);
         FireActive(e, threat, inReach);
         CycleKeys(e);
         // Holding on to something it no longer wants (running, or after other food): the eat key starts a new
-        // action, and any new action lets go.
-        if (e._joint.IsAlive() && (target is null || !ReferenceEquals(e.BittenInto, target)))
+        // action, and any new action lets go. A shrimp held for the young it keeps until a hunter comes close.
+        if (FetchBite(e, mouth)) return;
+        bool keeps = CarriesForFamily(e) && !threat.IsAlive();
+        if (e._joint.IsAlive() && !keeps && (target is null || !ReferenceEquals(e.BittenInto, target)))
         {
             _chase.Strike(e, true);
             return;

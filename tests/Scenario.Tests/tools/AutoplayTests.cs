@@ -371,16 +371,7 @@ public class AutoplayTests
         var game = river.Game;
         var (e, _) = GrownSurvivalPlayer(game);
         var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
-        var nest = ReadyToLay(e);
-        for (int i = 0; i < 4000 && !(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid); i++)
-        {
-            e.Transform.Position = nest;
-            e.Stomach = 0.9f;
-            game.Seconds(1.0 / 60.0);
-        }
-        Assert.True(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid, $"laid {MyQuest.EggsLaid}, hatched {MyQuest.EggsHatched}");
-        var young = e.Group!.LivingEntityes.OfType<Baby>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy).ToList();
-        Assert.NotEmpty(young);
+        var young = HatchYoung(game, e);
         var centre = young.Aggregate(Vector3.Zero, (sum, b) => sum + b.Position) / young.Count;
         // Nothing about to hunt them: a hunter would rightly send the parent off instead.
         foreach (var other in EngineObject.FindObjectsOfType<LivingEntity>())
@@ -422,6 +413,63 @@ public class AutoplayTests
             game.Seconds(1.0 / 60.0);
             Assert.True(leads == autoplay.CycleGoal is not null, $"at a stomach of {stomach} it {(leads ? "fed" : "led")}; goal {autoplay.CycleGoal}");
         }
+    }
+
+    // The young close in on a hunted shrimp at a crawl, and a shrimp walks off: a shrimp away from them the parent
+    // swims to and holds in its bite for them, never with the eat key, and it keeps holding it while merely hungry.
+    // Starving, it eats it itself.
+    [Theory]
+    [InlineData("well fed", 0.9f, false)]
+    [InlineData("hungry", 0.4f, false)]
+    [InlineData("starving", 0.2f, true)]
+    public void A_scripted_parent_holds_a_shrimp_away_from_its_young_in_its_bite_for_them_unless_starving(string when, float stomach, bool eats)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var young = HatchYoung(game, e);
+        var centre = young.Aggregate(Vector3.Zero, (sum, b) => sum + b.Position) / young.Count;
+        foreach (var other in EngineObject.FindObjectsOfType<LivingEntity>())
+            if (other.IsAlive() && !ReferenceEquals(other, e) && other is not Baby && Vector3.Distance(other.Position, centre) < 40f)
+                EngineObject.Destroy(other.GameObject);
+        foreach (var food in EngineObject.FindObjectsOfType<Shrimp>())
+            if (food.IsAlive() && Vector3.Distance(food.Position, centre) < 45f) EngineObject.Destroy(food.GameObject);
+        game.Seconds(1.0 / 60.0);
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!, centre + new Vector3(8f, 0f, 0f),
+            Quaternion.Identity).GetComponent<Shrimp>()!;
+        var eaten = new List<IEatable>();
+        e.OnEat += eaten.Add;
+        e.Transform.Position = centre + Vector3.UnitY;
+        // Fed young: the shrimp is the parent's to take, and nothing else takes it first.
+        void Hold(float parent)
+        {
+            e.Stomach = parent;
+            foreach (var b in young.Where(b => b.IsAlive())) b.Stomach = 0.9f;
+            game.Seconds(1.0 / 60.0);
+        }
+        for (int i = 0; i < 1200 && !ReferenceEquals(e.BittenInto, shrimp); i++) Hold(0.9f);
+        Assert.True(ReferenceEquals(e.BittenInto, shrimp), $"never bit the shrimp; it is {Vector3.Distance(e.Position, shrimp.Position):0.0} away, eaten {eaten.Contains(shrimp)}, goal {EngineObject.FindObjectOfType<Autoplay>()!.CycleGoal}");
+        Assert.DoesNotContain(shrimp, eaten);
+
+        for (int i = 0; i < 180 && !eaten.Contains(shrimp); i++) Hold(stomach);
+        Assert.True(eats == eaten.Contains(shrimp), $"{when}: ate its young's shrimp {eaten.Contains(shrimp)}, holds it {ReferenceEquals(e.BittenInto, shrimp)}");
+        if (!eats) Assert.True(ReferenceEquals(e.BittenInto, shrimp), $"{when}: let go of its young's shrimp");
+    }
+
+    /// <summary>The grown player lays a full clutch where it is and, kept fed there, sees it hatch; returns its young.</summary>
+    private static List<Baby> HatchYoung(TestGame game, LivingEntity e)
+    {
+        var nest = ReadyToLay(e);
+        for (int i = 0; i < 4000 && !(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid); i++)
+        {
+            e.Transform.Position = nest;
+            e.Stomach = 0.9f;
+            game.Seconds(1.0 / 60.0);
+        }
+        Assert.True(MyQuest.EggsLaid > 0 && MyQuest.EggsHatched >= MyQuest.EggsLaid, $"laid {MyQuest.EggsLaid}, hatched {MyQuest.EggsHatched}");
+        var young = e.Group!.LivingEntityes.OfType<Baby>().Where(b => b.IsAlive() && b.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(young);
+        return young;
     }
 
     /// <summary>Fills the grown player with a full clutch and its nutrients, so it lays where it is; returns that spot.</summary>
