@@ -22,6 +22,7 @@ public partial class Autoplay
     private bool _layTap;
     private Vector3? _nest;
     private MyQuest.SurvivalQuestState _loggedState;
+    private int _loggedEvolved;
 
     /// <summary>As an egg: Space held down, nothing else. True while the player is an egg.</summary>
     private bool HatchHands(PlayerController? player)
@@ -337,6 +338,11 @@ public partial class Autoplay
     // Each step of the cycle once in the log, so a long run shows where it stands.
     private void LogCycle(MyQuest.SurvivalQuestState state)
     {
+        if (MyQuest.BabiesEvolved != _loggedEvolved)
+        {
+            _loggedEvolved = MyQuest.BabiesEvolved;
+            Debug.Log($"Autoplay: {_loggedEvolved} of its young grown up at {Time.TimeSinceLevelLoad:0} s ({MyQuest.BabiesAlive} still young)");
+        }
         if (state == _loggedState) return;
         _loggedState = state;
         Debug.Log($"Autoplay: survival {state} at {Time.TimeSinceLevelLoad:0} s (eggs inside {MyQuest.EggsInside}, laid {MyQuest.EggsLaid}, babies {MyQuest.BabiesAlive})");
