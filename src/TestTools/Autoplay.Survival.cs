@@ -1,5 +1,6 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
@@ -175,6 +176,9 @@ public partial class Autoplay
         _chase.Strike(e, false);
         return true;
     }
+
+    /// <summary>A parent with young in its group whose active ability is the gang call.</summary>
+    private static bool CallsItsYoung(LivingEntity e) => RaisesAFamily && e.Active is CallOfBrotherhood && FamilyCentre(e, out _);
 
     /// <summary>Where the parent's young are: the middle of the babies in its family.</summary>
     private static bool FamilyCentre(LivingEntity e, out Vector3 centre)

@@ -291,6 +291,14 @@ public partial class Autoplay : Behaviour
     {
         var key = Controls.Key(Controls.Setting.Action2);
         bool ready = e.Active.IsAlive() && e.ActiveCooldown <= PlayerController.ActiveReadyCooldown;
+        if (CallsItsYoung(e))
+        {
+            // The gang call hands a leader's group on to another member: its young would follow one of their own.
+            // A parent calls only to take its family's lead back.
+            if (ready && e.Group!.Leader != e) _script.Press(key);
+            else _script.Release(key);
+            return;
+        }
         bool close = threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < 4f + threat.Scale;
         if (ready && (close || (preyInReach && _target is LivingEntity))) _script.Press(key);
         else _script.Release(key);

@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.Abilities.Extensions.Passives;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
 using Assets.Code.Maps;
@@ -454,6 +455,37 @@ public class AutoplayTests
         for (int i = 0; i < 180 && !eaten.Contains(shrimp); i++) Hold(stomach);
         Assert.True(eats == eaten.Contains(shrimp), $"{when}: ate its young's shrimp {eaten.Contains(shrimp)}, holds it {ReferenceEquals(e.BittenInto, shrimp)}");
         if (!eats) Assert.True(ReferenceEquals(e.BittenInto, shrimp), $"{when}: let go of its young's shrimp");
+    }
+
+    // The parent's gang call hands its group's lead to another member, so its young would follow one of their own:
+    // with a hunter close it keeps the lead, and one lost to its young it calls back.
+    [Theory]
+    [InlineData("a hunter close", true)]
+    [InlineData("its young leading", false)]
+    public void A_scripted_parent_never_hands_its_familys_lead_to_its_young(string when, bool leads)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var young = HatchYoung(game, e);
+        var family = e.Group!;
+        Assert.Same(e, family.Leader);
+        Assert.IsType<CallOfBrotherhood>(e.Active);
+        if (!leads) family.Leader = young[0];
+        var hunter = leads
+            ? EngineObject.Instantiate(Resources.Load<GameObject>("NPCS/Piranha")!, e.Position + new Vector3(2f, 0f, 0f), Quaternion.Identity)
+            : null;
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        bool threatened = false;
+        for (int i = 0; i < 120; i++)
+        {
+            e.Stomach = 0.9f;
+            if (hunter.IsAlive()) hunter!.Transform.Position = e.Position + new Vector3(2f, 0f, 0f);
+            game.Seconds(1.0 / 60.0);
+            threatened |= autoplay.Threat.IsAlive();
+        }
+        if (leads) Assert.True(threatened, "the hunter never counted as a threat");
+        Assert.True(ReferenceEquals(family.Leader, e), $"{when}: the family is led by {family.Leader?.GameObject.Name}");
     }
 
     /// <summary>The grown player lays a full clutch where it is and, kept fed there, sees it hatch; returns its young.</summary>
