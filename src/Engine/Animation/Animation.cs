@@ -126,6 +126,9 @@ public sealed partial class Animation : Behaviour
         if (_wrapMode != WrapMode.Default) state.WrapMode = _wrapMode;
         ForgetFound();
         states.Add(state);
+        // Bound ahead while the model is being made: a creature whose animation first runs when it comes into
+        // detail, or whose clip first plays mid-game, allocates nothing then.
+        Mixer.Prepare(state, states.Count);
         return state;
     }
 
@@ -238,6 +241,7 @@ public sealed partial class Animation : Behaviour
         if (active)
         {
             module.Register(this);
+            Mixer.Prepare(States);
             if (_playAutomatically && _clip is not null && !IsPlaying()) Play();
         }
         else module.Unregister(this);

@@ -133,20 +133,25 @@ internal sealed class PoseMixer(Component owner)
     }
 
     /// <summary>Makes the track tables of every state and a spare slot for each bone their clips name, once.</summary>
-    private void Prepare(List<AnimationState> states)
+    public void Prepare(List<AnimationState> states)
     {
+        if (_prepared) return;
         _prepared = true;
-        foreach (var s in states)
+        foreach (var s in states) Prepare(s, states.Count);
+    }
+
+    /// <summary>The track table of one state of <paramref name="stateCount"/> and a spare slot for each bone its clip names that has none yet.</summary>
+    public void Prepare(AnimationState s, int stateCount)
+    {
+        if (_order.Length < stateCount) _order = new AnimationState[stateCount];
+        var tracks = s.Clip.Tracks;
+        if (s._slots.Length != tracks.Count) s._slots = new int[tracks.Count];
+        for (int k = 0; k < tracks.Count; k++)
         {
-            var tracks = s.Clip.Tracks;
-            if (s._slots.Length != tracks.Count) s._slots = new int[tracks.Count];
-            for (int k = 0; k < tracks.Count; k++)
-            {
-                var path = tracks[k].Path;
-                var bone = path.Length == 0 ? Transform : Transform.Find(path);
-                if (bone is null || Holds(_slots, bone) || Holds(_spare, bone)) continue;
-                _spare.Add(new Slot(bone));
-            }
+            var path = tracks[k].Path;
+            var bone = path.Length == 0 ? Transform : Transform.Find(path);
+            if (bone is null || Holds(_slots, bone) || Holds(_spare, bone)) continue;
+            _spare.Add(new Slot(bone));
         }
         if (_slots.Capacity < _slots.Count + _spare.Count) _slots.Capacity = _slots.Count + _spare.Count;
     }
@@ -169,8 +174,8 @@ internal sealed class PoseMixer(Component owner)
 
     public void Mix(List<AnimationState> states)
     {
-        if (!_prepared) Prepare(states);
-        if (_order.Length != states.Count) _order = new AnimationState[states.Count];
+        Prepare(states);
+        if (_order.Length < states.Count) _order = new AnimationState[states.Count];
         int n = 0;
         foreach (var s in states)
             if (s.Enabled && s.Weight > 0f) _order[n++] = s;

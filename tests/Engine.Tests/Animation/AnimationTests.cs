@@ -92,15 +92,18 @@ public class AnimationTests : IDisposable
     }
 
     // A clip played for the first time mid-game binds its bones without allocating, and the bones it had not moved
-    // before keep as their rest the pose they hold at that first play, not the one they had when the model was made.
+    // before keep as their rest the pose they hold at that first play, not the one they had when the model was made;
+    // so does an animation's very first pose (one switched off until its creature comes into detail).
     [Theory]
-    [InlineData(0.5f, 4f, 7f)]
-    [InlineData(0.25f, -2f, 1f)]
-    [InlineData(1f, 3f, 10f)]
-    public void A_first_play_binds_without_allocating_and_takes_the_rest_pose_of_that_moment(float weight, float tailBefore, float tailAfter)
+    [InlineData(0.5f, 4f, 7f, 2)]
+    [InlineData(0.25f, -2f, 1f, 2)]
+    [InlineData(1f, 3f, 10f, 2)]
+    [InlineData(0.5f, 4f, 7f, 0)]
+    [InlineData(0.25f, -2f, 1f, 0)]
+    public void A_first_play_binds_without_allocating_and_takes_the_rest_pose_of_that_moment(float weight, float tailBefore, float tailAfter, int framesBefore)
     {
         _anim.Play("Open");
-        Frames(2);
+        Frames(framesBefore);
         _tail.LocalPosition = new Vector3(tailBefore, 0f, 0f);
         _anim.Blend("Wag", weight, 0f);
         long before = GC.GetAllocatedBytesForCurrentThread();
