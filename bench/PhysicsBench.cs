@@ -24,7 +24,10 @@ public static class PhysicsBench
 {
     private const int Creatures = 600, Food = 1500, Rays = 500, Sweeps = 200;
     private const float Step = 0.02f, Seconds = 30f, SizeX = 1000f, SizeZ = 600f;
-    private const int GridX = 101, GridZ = 61, Warmup = 50, Rounds = 5;
+    private const int GridX = 101, GridZ = 61, Rounds = 5;
+    // Long enough (several seconds) for the runtime to have recompiled the hot code of both worlds: with 50 steps the
+    // first timed round still ran part of it unoptimised and read a fifth to a third above the later rounds.
+    private const int Warmup = 400;
     private const float CreatureDrag = 1f, FoodDrag = 3f, MaxSpin = 7f;
 
     private static float FloorHeight(float x, float z) => 4f * MathF.Sin(x * 0.02f) + 3f * MathF.Cos(z * 0.03f);
