@@ -139,6 +139,7 @@ public partial class Autoplay : Behaviour
             _chase.LetGo();
             _sprinting = false;
             ForgetTarget();
+            if (e.IsAlive() && !ReferenceEquals(_fallen, e)) LogFall(e!);
             if (e.IsAlive() && e!.bNeedRelive) AcceptRespawn(dt);
             return;
         }
@@ -302,6 +303,16 @@ public partial class Autoplay : Behaviour
         bool close = threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < 4f + threat.Scale;
         if (ready && (close || (preyInReach && _target is LivingEntity))) _script.Press(key);
         else _script.Release(key);
+    }
+
+    private LivingEntity? _fallen;
+
+    // Once per fall, what it fell to: the last creature that hurt it, and how hungry it was (hunger hurts too).
+    private void LogFall(LivingEntity e)
+    {
+        _fallen = e;
+        var by = e.LastDamage;
+        Debug.Log($"Autoplay: {e.GameObject.Name} down at {Time.TimeSinceLevelLoad:0} s, last hurt by {(by.IsAlive() ? by!.GameObject.Name : "nothing")}, stomach {e.Stomach:0.00}");
     }
 
     // The revive offer's respawn button, clicked with the mouse as a player would: onto it and down, and the
