@@ -40,6 +40,10 @@ internal sealed class LayerBoxGrid
     /// <summary>The tree version this grid was built at.</summary>
     public long BuiltAt = -1;
 
+    /// <summary>Queries asking for this layer since the tree version <see cref="CountingAt"/>, and in the stretch before.</summary>
+    public long CountingAt = -1;
+    public int Queries, LastStretch;
+
     public int Count => _count;
 
     public float CellSize => 1f / _inverseCell;

@@ -49,14 +49,40 @@ internal sealed partial class PhysicsWorld
             int layer = BitOperations.TrailingZeroCount(mask);
             if (_layerGrids[layer] is { } grid)
             {
-                if (grid.BuiltAt != _treeVersion) BuildGrid(grid, layer);
+                CountQuery(grid);
+                if (grid.BuiltAt != _treeVersion)
+                {
+                    if (!WorthBuilding(grid)) goto tree;
+                    BuildGrid(grid, layer);
+                }
                 var min = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
                 var max = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 0f);
                 if (grid.Query(min, max, _candidates)) return;
             }
         }
+    tree:
         World.DynamicTree.Query(_candidates, in box);
     }
+
+    /// <summary>
+    /// A grid pays for its build only over many queries in one unchanged stretch (hundreds of mouths in one step),
+    /// not where shapes change between every few queries: it is built once this many queries came since the last
+    /// change, or at once when the stretch before had as many. Until then the tree answers (the same answer).
+    /// </summary>
+    internal int QueriesBeforeGrid = 64;
+
+    private void CountQuery(LayerBoxGrid grid)
+    {
+        if (grid.CountingAt != _treeVersion)
+        {
+            grid.LastStretch = grid.Queries;
+            grid.CountingAt = _treeVersion;
+            grid.Queries = 0;
+        }
+        grid.Queries++;
+    }
+
+    private bool WorthBuilding(LayerBoxGrid grid) => grid.LastStretch >= QueriesBeforeGrid || grid.Queries >= QueriesBeforeGrid;
 
     private void BuildGrid(LayerBoxGrid grid, int layer)
     {

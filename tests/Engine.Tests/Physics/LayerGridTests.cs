@@ -16,15 +16,19 @@ public class LayerGridTests
 
     public LayerGridTests() => Debug.ConsoleEnabled = false;
 
+    // The grid built at the first query after each change, and only after several queries in one stretch.
     [Theory]
-    [InlineData(1, 0.05f)]
-    [InlineData(2, 0.02f)]
-    [InlineData(3, 0.05f)]
-    public void Sweeps_and_overlaps_over_the_indexed_layer_match_the_tree_on_changing_scenes(int seed, float step)
+    [InlineData(1, 0.05f, 1)]
+    [InlineData(2, 0.02f, 1)]
+    [InlineData(3, 0.05f, 1)]
+    [InlineData(4, 0.05f, 5)]
+    public void Sweeps_and_overlaps_over_the_indexed_layer_match_the_tree_on_changing_scenes(int seed, float step, int queriesBeforeGrid)
     {
         using var rt = new EngineRuntime(5);
         Time.FixedDeltaTime = step;
-        PhysicsWorld.Current!.IndexLayer(Live);
+        var world = PhysicsWorld.Current!;
+        world.IndexLayer(Live);
+        world.QueriesBeforeGrid = queriesBeforeGrid;
         var rng = new System.Random(seed);
         PhysicsScene.Floor(-1f);
         // A plate wider than the grid's cells spread a shape over.
