@@ -9,16 +9,13 @@ internal sealed partial class PhysicsWorld
         if (rb._world is not null) return;
         rb._world = this;
         rb._id = ++_nextId;
-        var b = World.CreateRigidBody();
+        var b = TakeLibraryBody();
         b.Tag = rb;
-        SizeNewBody(b);
         b.Damping = (0f, 0f);
         b.AffectedByGravity = false;
         b.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         b.MotionType = MotionType.Static; // parked until the object is switched on
         rb._parked = true;
-        b.BeginCollide += _onBeginCollide;
-        b.EndCollide += _onEndCollide;
         rb._body = b;
         rb._simEnabled = false;
         SetBodyPose(rb, rb.Transform.Position, rb.Transform.Rotation);
@@ -54,7 +51,7 @@ internal sealed partial class PhysicsWorld
             if (!c._destroyed && c._world == this) MarkShapeDirty(c);
         }
         rb._colliders.Clear();
-        World.Remove(b);
+        if (!KeepSpareBody(b)) World.Remove(b);
         _bodies.Remove(rb);
         rb._body = null;
         rb._world = null;
