@@ -15,13 +15,15 @@ public class SpareBodyTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    /// <summary>Drops a ball at rest, pushes and spins it at step 20 and lets it roll off along the floor; its poses each step.</summary>
+    /// <summary>Drops a ball at rest, pushes and spins it at step 20 and lets it roll to rest on the floor; its poses each step.</summary>
     private (Rigidbody Ball, List<(Vector3 At, Quaternion Turn, bool Asleep)> Path) Roll(string name)
     {
         var ball = PhysicsScene.Ball(new Vector3(0f, 2f, 0f), radius: 0.3f, gravity: true, name: name);
+        ball.Drag = 1f;
+        ball.AngularDrag = 1f;
         var path = new List<(Vector3, Quaternion, bool)>();
         _rt.Steps(1);
-        for (int step = 0; step < 80; step++)
+        for (int step = 0; step < 200; step++)
         {
             if (step == 20)
             {
@@ -77,7 +79,7 @@ public class SpareBodyTests : IDisposable
 
     // A ball rolls its course on a new library body; it is then left in some state and removed, and a new ball
     // made on its library body rolls the same course again. Whatever the last life, the two courses agree: no
-    // speed, spin lock, time at rest or joint carries over.
+    // speed, spin lock, time at rest, resting speed or joint carries over.
     [Theory]
     [InlineData("moving")]
     [InlineData("asleep")]
@@ -101,8 +103,9 @@ public class SpareBodyTests : IDisposable
             Assert.True(Quat.Angle(course[step].Turn, repeat[step].Turn) < 1e-3f, $"step {step}: turned apart");
             Assert.Equal(course[step].Asleep, repeat[step].Asleep);
         }
-        // It did fall, roll and turn, so the comparison meant something.
-        Assert.True(course[^1].At.X > 1f);
+        // It did fall, roll, turn and come to rest, so the comparison meant something.
+        Assert.True(course[^1].Asleep);
+        Assert.True(course[^1].At.X > 0.5f);
         Assert.True(Quat.Angle(Quaternion.Identity, course[^1].Turn) > 0.5f);
     }
 
