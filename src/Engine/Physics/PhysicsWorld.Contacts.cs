@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Tidewater.Engine.Physics;
@@ -374,6 +376,40 @@ internal sealed partial class PhysicsWorld
     }
 
     private static bool Scanned(Collider c) => c._body is { IsActive: true };
+
+    // Bodies switched back on resting this step: the library may or may not scan a sleeping body's new proxies,
+    // so their trigger overlaps are looked up here, and one switched on inside a trigger enters it on its first step.
+    private readonly List<Rigidbody> _restingBack = new();
+    private readonly List<IDynamicTreeProxy> _restingCandidates = new();
+
+    private void FindRestingTriggerOverlaps()
+    {
+        for (int r = 0; r < _restingBack.Count; r++)
+        {
+            var rb = _restingBack[r];
+            if (rb._destroyed || !rb._simEnabled || rb._body is not { } body || body.IsActive) continue;
+            foreach (var c in rb._colliders)
+            {
+                if (!c.SimActive) continue;
+                foreach (var shape in c._shapes)
+                {
+                    _restingCandidates.Clear();
+                    var box = shape.WorldBoundingBox;
+                    World.DynamicTree.Query(_restingCandidates, in box);
+                    foreach (var proxy in _restingCandidates)
+                    {
+                        if (proxy is not IColliderShape other || proxy is ColliderTriangle || ReferenceEquals(proxy, shape)) continue;
+                        var o = other.Owner;
+                        if (o == c || !(c._triggerBuilt || o._triggerBuilt) || !o.SimActive || !PairAllowed(c, o)) continue;
+                        var sb = (RigidBodyShape)proxy;
+                        if (sb.RigidBody is { } ob && NarrowPhase.Overlap(shape, sb, body.Orientation, ob.Orientation, body.Position, ob.Position))
+                            RecordTriggerOverlap(c, o);
+                    }
+                }
+            }
+        }
+        _restingBack.Clear();
+    }
 
     private void DispatchTriggers()
     {

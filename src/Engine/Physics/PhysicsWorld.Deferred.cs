@@ -339,6 +339,7 @@ internal sealed partial class PhysicsWorld
             }
             b.SetActivationState(true);
         }
+        else _restingBack.Add(rb);
         rb._savedAsleep = false;
     }
 

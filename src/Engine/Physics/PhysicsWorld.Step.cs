@@ -69,6 +69,7 @@ internal sealed partial class PhysicsWorld
         if (profile) t0 = FrameProfiler.Begin(out a0);
         TreeChanged();
         DispatchContacts();
+        if (_restingBack.Count > 0) FindRestingTriggerOverlaps();
         DispatchTriggers();
         BreakJoints();
         if (profile) FrameProfiler.End("physics: contact and trigger hooks", t0, a0);
