@@ -273,28 +273,21 @@ public static class PhysicsBench
             var drags = new List<float>();
             var gravity = new List<bool>();
             var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            foreach (var s in cs)
+            // A creature is a lying capsule, food a small sphere that sinks (each shape made after its body, so
+            // the library's ids, which order the pairs, run body, shape, body, shape).
+            void AddBody(bool creature, float mass, Vector3 position)
             {
                 var b = world.CreateRigidBody();
-                b.AddShape(new TransformedShape(new CapsuleShape(0.5f, 1.5f), JVector.Zero, JitterMatrix(along)), MassInertiaUpdateMode.Preserve);
-                b.SetMassInertia(s.Mass);
+                b.AddShape(creature ? new TransformedShape(new CapsuleShape(0.5f, 1.5f), JVector.Zero, JitterMatrix(along)) : new SphereShape(0.15f), MassInertiaUpdateMode.Preserve);
+                b.SetMassInertia(mass);
                 b.Damping = (0f, 0f);
                 b.AffectedByGravity = false;
-                b.Position = s.Position.ToJitter();
+                b.Position = position.ToJitter();
                 b.Tag = bodies.Count;
-                bodies.Add(b); drags.Add(CreatureDrag); gravity.Add(false);
+                bodies.Add(b); drags.Add(creature ? CreatureDrag : FoodDrag); gravity.Add(!creature);
             }
-            foreach (var s in fs)
-            {
-                var b = world.CreateRigidBody();
-                b.AddShape(new SphereShape(0.15f), MassInertiaUpdateMode.Preserve);
-                b.SetMassInertia(s.Mass);
-                b.Damping = (0f, 0f);
-                b.AffectedByGravity = false;
-                b.Position = s.Position.ToJitter();
-                b.Tag = bodies.Count;
-                bodies.Add(b); drags.Add(FoodDrag); gravity.Add(true);
-            }
+            foreach (var s in cs) AddBody(creature: true, s.Mass, s.Position);
+            foreach (var s in fs) AddBody(creature: false, s.Mass, s.Position);
 
             var saved = new Vector3[bodies.Count];
             var asleep = new bool[bodies.Count];

@@ -28,6 +28,9 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
 
+    /// <summary>Whether this is a body the physics simulates (the physics marks the bodies carried by one).</summary>
+    internal virtual bool IsSimulatedBody => false;
+
     /// <summary>Runs when the component joins a live object (after its fields are set). Engine components bind here.</summary>
     internal virtual void OnAttachedLive() { }
 

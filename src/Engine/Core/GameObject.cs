@@ -14,6 +14,7 @@ public sealed class GameObject : EngineObject
     internal EngineRuntime? _runtime;
     internal readonly List<Component> _components = new(4);
     private HookMask _componentHooks;
+    private bool _carriesBody;
     private bool _componentHooksKnown;
     // The template this root was copied from, whether it goes back to that template's pool when destroyed, and
     // (on a template) the copies kept for reuse.
@@ -159,15 +160,38 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            if (_componentHooksKnown) return _componentHooks;
-            var mask = HookMask.None;
-            var comps = _components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Behaviour b) mask |= b._hooks.Mask;
-            _componentHooks = mask;
-            _componentHooksKnown = true;
-            return mask;
+            if (!_componentHooksKnown) SurveyComponents();
+            return _componentHooks;
         }
+    }
+
+    /// <summary>
+    /// Whether a component in the list (destroyed ones included) is a simulated body, worked out again only after the
+    /// list changed: before each step the physics looks for bodies on every object above a body.
+    /// </summary>
+    internal bool CarriesBody
+    {
+        get
+        {
+            if (!_componentHooksKnown) SurveyComponents();
+            return _carriesBody;
+        }
+    }
+
+    private void SurveyComponents()
+    {
+        var mask = HookMask.None;
+        bool body = false;
+        var comps = _components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b) mask |= b._hooks.Mask;
+            body |= c.IsSimulatedBody;
+        }
+        _componentHooks = mask;
+        _carriesBody = body;
+        _componentHooksKnown = true;
     }
 
     public T? GetComponent<T>() where T : class

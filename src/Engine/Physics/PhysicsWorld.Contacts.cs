@@ -398,12 +398,9 @@ internal sealed partial class PhysicsWorld
                     World.DynamicTree.Query(_restingCandidates, in box);
                     foreach (var proxy in _restingCandidates)
                     {
-                        if (proxy is not IColliderShape other || proxy is ColliderTriangle || ReferenceEquals(proxy, shape)) continue;
+                        if (proxy is not IColliderShape other || ReferenceEquals(proxy, shape)) continue;
                         var o = other.Owner;
-                        if (o == c || !(c._triggerBuilt || o._triggerBuilt) || !o.SimActive || !PairAllowed(c, o)) continue;
-                        var sb = (RigidBodyShape)proxy;
-                        if (sb.RigidBody is { } ob && NarrowPhase.Overlap(shape, sb, body.Orientation, ob.Orientation, body.Position, ob.Position))
-                            RecordTriggerOverlap(c, o);
+                        if (o != c && PairAllowed(c, o)) TriggerPairOverlap(c, o, shape, (RigidBodyShape)proxy);
                     }
                 }
             }

@@ -126,23 +126,26 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     internal static bool Frozen(Collider c) => c._attached is null ? c.SimActive : !c._attached._simEnabled;
 
+    /// <summary>
+    /// A pair of allowed shapes one of which belongs to a trigger (neither a mesh triangle): only whether the two
+    /// overlap matters, recorded here. Left to the solver's narrow phase, a body deep inside a large volume (a
+    /// current) would cost a full penetration search every step. False for any other pair, which goes on as a touch.
+    /// </summary>
+    private bool TriggerPairOverlap(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        if (!(a._triggerBuilt || b._triggerBuilt) || sa is ColliderTriangle || sb is ColliderTriangle) return false;
+        if (sa.RigidBody is { } ba && sb.RigidBody is { } bb && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            RecordTriggerOverlap(a, b);
+        return true;
+    }
+
     private sealed class BroadFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
             if (!w.PairAllowed(a.Owner, b.Owner)) return false;
-            if ((a.Owner._triggerBuilt || b.Owner._triggerBuilt) && proxyA is not ColliderTriangle && proxyB is not ColliderTriangle)
-            {
-                // A trigger only needs to know whether the two overlap. Left to the solver's narrow phase, a body
-                // deep inside a large volume (a current) costs a full penetration search every step.
-                var sa = (RigidBodyShape)proxyA;
-                var sb = (RigidBodyShape)proxyB;
-                if (sa.RigidBody is { } ba && sb.RigidBody is { } bb
-                    && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
-                    w.RecordTriggerOverlap(a.Owner, b.Owner);
-                return false;
-            }
+            if (w.TriggerPairOverlap(a.Owner, b.Owner, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) return false;
             if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);
             if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
             return true;

@@ -20,7 +20,10 @@ internal sealed partial class PhysicsWorld
         _grounds.Clear();
         foreach (var c in _staticColliders)
             if (c is TerrainCollider t && t.SimActive && !t._triggerBuilt && t.CountX >= 2)
+            {
+                t.PrepareTileTops();
                 _grounds.Add(new Ground(t, t.Transform.WorldToLocalMatrix, t.Transform.LocalToWorldMatrix));
+            }
     }
 
     /// <summary>
@@ -41,6 +44,7 @@ internal sealed partial class PhysicsWorld
             var local = Vector3.Transform(centre, g.ToLocal);
             var c = t.Center;
             if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
+            if (!t.MayBeDeeperThan(local.X, local.Z, local.Y, half)) continue;
             float ground = t.SampleHeight(local.X, local.Z);
             if (local.Y > ground - half) continue;
             var lifted = Vector3.Transform(new Vector3(local.X, ground + half, local.Z), g.ToWorld);

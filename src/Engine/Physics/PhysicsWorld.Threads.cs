@@ -11,10 +11,11 @@ namespace Tidewater.Engine.Physics;
 /// The per-body work around the library's step, spread over the library's worker threads. A body whose work only
 /// touches itself (no body above or below it, awake or asleep, unconstrained, neither jumped nor sunk into the
 /// ground, its sweep and spin cap unchanged) is done
-/// on any thread; the calls that reach shared state (the broad-phase tree, the library's wake list, the contact
-/// cache, the sweep switch) and every other body are left to the stepping thread, which then walks the bodies in
-/// their order. The tree and the wake list so see one sequence of changes whatever the thread count, and with the
-/// library's deterministic solver one seed plays alike threaded or not.
+/// on any thread; the calls that reach shared state (the broad-phase tree, the library's wake list, the sweep
+/// switch) and every other body are left to the stepping thread, which then walks the bodies in their order. The
+/// tree and the wake list so see one sequence of changes whatever the thread count, and with the library's
+/// deterministic solver one seed plays alike threaded or not. Forgetting an awake body's contacts is done in the
+/// pass: it only ever clears contact data before the step, so the order of those clears changes nothing.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -135,7 +136,7 @@ internal sealed partial class PhysicsWorld
                     return;
                 }
                 PlaceInTreeBox(b, target.ToJ(), r.ToJ());
-                rb._pendingCalls = PendingCalls.Placed | PendingCalls.Nudged;
+                ForgetContactsAndWake(rb, b);
             }
             else
             {
@@ -156,7 +157,7 @@ internal sealed partial class PhysicsWorld
                     rb._pendingCalls = PendingCalls.Refit;
                     return;
                 }
-                rb._pendingCalls = PendingCalls.Placed;
+                ForgetContactsAndWake(rb, b);
             }
         }
         else if (Moved(t, rb._writtenPos, rb._writtenRot))
@@ -178,7 +179,7 @@ internal sealed partial class PhysicsWorld
                 rb._pendingCalls = PendingCalls.Refit;
                 return;
             }
-            rb._pendingCalls = PendingCalls.Placed;
+            ForgetContactsAndWake(rb, b);
         }
         else if (active && NeedsLift(rb, b.Position.ToV())) return;
         Integrate(rb, b, _stepDt, onStepThread: false);
@@ -215,6 +216,23 @@ internal sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         if ((calls & PendingCalls.Sweep) != 0) b.EnableCcd = rb._sweepWanted;
+    }
+
+    /// <summary>
+    /// The rest of a teleport inside its tree box: the body's contacts forgotten (their points would lag the new
+    /// pose) and the body woken. For an awake body both touch only what it owns (the contact data of its pairs, which
+    /// other bodies of the pass at most clear too, and its time at rest), so they are done here; waking a sleeping
+    /// body moves its island in the library's lists, which waits for the stepping thread.
+    /// </summary>
+    private static void ForgetContactsAndWake(Rigidbody rb, RigidBody b)
+    {
+        if (!b.IsActive)
+        {
+            rb._pendingCalls = PendingCalls.Placed;
+            return;
+        }
+        b.ClearContactCache();
+        b.SetActivationState(true);
     }
 
     /// <summary>Whether <see cref="Integrate"/> will sweep an awake body this step (the same sums on its linear velocity).</summary>
@@ -269,7 +287,7 @@ internal sealed partial class PhysicsWorld
             var local = Vector3.Transform(centre, g.ToLocal);
             var c = t.Center;
             if (local.X < c.X || local.Z < c.Z || local.X > c.X + t.SizeX || local.Z > c.Z + t.SizeZ) continue;
-            if (local.Y <= t.SampleHeight(local.X, local.Z) - half) return true;
+            if (t.MayBeDeeperThan(local.X, local.Z, local.Y, half) && local.Y <= t.SampleHeight(local.X, local.Z) - half) return true;
         }
         return false;
     }
@@ -309,7 +327,9 @@ internal sealed partial class PhysicsWorld
             _ = parent.LossyScale; // refreshes the parent's cached world pose and its ancestors'
             for (var a = parent; a is not null; a = a.Parent)
             {
-                var comps = a.GameObject._components;
+                var go = a.GameObject;
+                if (!go.CarriesBody) continue;
+                var comps = go._components;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Rigidbody owner)
                     {
@@ -334,9 +354,9 @@ internal enum StepWork : byte
 internal enum PendingCalls : byte
 {
     None = 0,
-    Placed = 1, // teleported inside its tree box (or a nudge): contact cache cleared and body woken
+    Placed = 1, // a sleeping body teleported inside its tree box: contact cache cleared and body woken
     Refit = 2, // teleported out of its tree box: the whole teleport and the integration
     Sweep = 4, // the sweep switch changed
     Pose = 8, // moved by MovePosition/MoveRotation (its transform written, or a nudge's target kept): the body's teleport, lift and integration
-    Nudged = 16, // with Placed or Pose: a steering turn of an awake body, whose transform the post-step writes and whose tree boxes the library refits
+    Nudged = 16, // with Pose: a steering turn of an awake body, whose transform the post-step writes and whose tree boxes the library refits
 }

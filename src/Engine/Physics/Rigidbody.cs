@@ -28,6 +28,8 @@ public sealed partial class Rigidbody : Component
 
     internal PhysicsWorld? _world;
     internal RigidBody? _body;
+
+    internal override bool IsSimulatedBody => true;
     internal bool _engineActive;
     internal bool _simEnabled;
     internal bool _queued;

@@ -28,6 +28,7 @@ public sealed class TerrainCollider : Collider
             return;
         }
         _heights = heights;
+        _tileTops = null;
         _countX = countX;
         _countZ = countZ;
         _sizeX = sizeX;
@@ -46,6 +47,60 @@ public sealed class TerrainCollider : Collider
         float h00 = _heights[z0 * _countX + x0], h10 = _heights[z0 * _countX + x0 + 1];
         float h01 = _heights[(z0 + 1) * _countX + x0], h11 = _heights[(z0 + 1) * _countX + x0 + 1];
         return Center.Y + Mathf.Lerp(Mathf.Lerp(h00, h10, tx), Mathf.Lerp(h01, h11, tx), tz);
+    }
+
+    // The highest sample of each square of TileQuads × TileQuads quads (the samples on its edges included), so the
+    // ground-lift check before every awake body's step can tell a body well above the ground from the few tiles
+    // instead of the whole height array.
+    private const int TileQuads = 8;
+    private float[]? _tileTops;
+    private float[]? _tiledHeights;
+    private int _tilesX, _tilesZ;
+
+    /// <summary>Builds the tiles for the current heights if they are not built yet (not thread-safe: before a parallel pass).</summary>
+    internal void PrepareTileTops()
+    {
+        if (_tileTops is not null && ReferenceEquals(_tiledHeights, _heights)) return;
+        _tileTops = null;
+        if (_countX < 2 || _countZ < 2 || _heights.Length != _countX * _countZ) return;
+        int quadsX = _countX - 1, quadsZ = _countZ - 1;
+        int tilesX = (quadsX + TileQuads - 1) / TileQuads, tilesZ = (quadsZ + TileQuads - 1) / TileQuads;
+        var tops = new float[tilesX * tilesZ];
+        float largest = 0f;
+        for (int tz = 0; tz < tilesZ; tz++)
+            for (int tx = 0; tx < tilesX; tx++)
+            {
+                float top = float.NegativeInfinity;
+                int x1 = Math.Min((tx + 1) * TileQuads, quadsX), z1 = Math.Min((tz + 1) * TileQuads, quadsZ);
+                for (int z = tz * TileQuads; z <= z1; z++)
+                    for (int x = tx * TileQuads; x <= x1; x++)
+                        top = MathF.Max(top, _heights[z * _countX + x]);
+                tops[tz * tilesX + tx] = top;
+                largest = MathF.Max(largest, MathF.Abs(top));
+            }
+        // A bilinear height never exceeds its corners but for rounding; the margin keeps the tile test on the
+        // safe side of it, so it only ever skips points the full lookup would find above the ground too.
+        float margin = 1e-5f * (largest + 1f);
+        for (int i = 0; i < tops.Length; i++) tops[i] += margin;
+        (_tileTops, _tiledHeights, _tilesX, _tilesZ) = (tops, _heights, tilesX, tilesZ);
+    }
+
+    /// <summary>
+    /// False only where a point of the object's frame is surely higher than <paramref name="depth"/> below the
+    /// ground under it (<c>y &gt; SampleHeight(x, z) - depth</c>), read from the tiles; true where it may not be or
+    /// the tiles are not built.
+    /// </summary>
+    internal bool MayBeDeeperThan(float localX, float localZ, float localY, float depth)
+    {
+        var tops = _tileTops;
+        if (tops is null) return true;
+        // The quad SampleHeight reads, found the same way.
+        float fx = Math.Clamp((localX - Center.X) / _sizeX * (_countX - 1), 0f, _countX - 1);
+        float fz = Math.Clamp((localZ - Center.Z) / _sizeZ * (_countZ - 1), 0f, _countZ - 1);
+        int tx = Math.Min((int)fx, _countX - 2) / TileQuads, tz = Math.Min((int)fz, _countZ - 2) / TileQuads;
+        if ((uint)tx >= (uint)_tilesX || (uint)tz >= (uint)_tilesZ) return true;
+        float centreY = Center.Y;
+        return !(localY > centreY + tops[tz * _tilesX + tx] + MathF.Abs(centreY) * 1e-5f - depth);
     }
 
     internal override bool HasVolume => false;
