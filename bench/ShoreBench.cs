@@ -64,8 +64,17 @@ public static class ShoreBench
         long landings = 0, hops = 0;
         var types = new HashSet<Type>();
         var world = Tidewater.Engine.Physics.PhysicsWorld.Current!;
+        // With "profile", each profiled entry's bytes over the steady frames alone: which code still allocates when
+        // nothing is made.
+        var steadyBy = new Dictionary<FrameProfiler.Entry, long>();
+        var before = new Dictionary<FrameProfiler.Entry, long>();
         for (int f = 0; f < Warmup + Frames; f++)
         {
+            if (profile && f > Warmup)
+            {
+                before.Clear();
+                foreach (var e in FrameProfiler.Entries) before[e] = e.Bytes;
+            }
             if (f == Warmup)
             {
                 (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
@@ -87,6 +96,9 @@ public static class ShoreBench
             if (EngineObject.MadeSoFar != made0 || world.CollidersBuilt != built0) continue;
             steadyFrames++;
             steadyBytes += a1 - a0;
+            if (profile && f > Warmup)
+                foreach (var e in FrameProfiler.Entries)
+                    if (e.Bytes != before.GetValueOrDefault(e)) steadyBy[e] = steadyBy.GetValueOrDefault(e) + e.Bytes - before.GetValueOrDefault(e);
         }
         FrameProfiler.Enabled = false;
         CreatureCost.AddTypes(creatures, types);
@@ -118,7 +130,12 @@ public static class ShoreBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3}"));
         CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
-        if (profile) PrintProfile();
+        if (profile)
+        {
+            PrintProfile();
+            foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(16))
+                Console.WriteLine(FormattableString.Invariant($"  steady {(double)b / Math.Max(1, steadyFrames),8:F1} B per steady frame  {e.Name}"));
+        }
         ticks?.Print();
         return alive > 0 ? 0 : 1;
     }

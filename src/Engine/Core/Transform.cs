@@ -319,13 +319,23 @@ public sealed class Transform : Component
 
     private void Refresh()
     {
+        // One loop up to the root finds the highest stale level (written since its rebuild, or under a parent
+        // rebuilt since): most reads find none, and the rebuild below walks down from that level only.
+        Transform? top = null;
+        for (var t = this; t is not null; t = t._parent)
+            if (t._dirty || (t._parent is { } p && t._parentVersion != p._version)) top = t;
+        if (top is not null) Rebuild(top);
+    }
+
+    private void Rebuild(Transform top)
+    {
         if (_parent is null)
         {
             if (!_dirty) return;
         }
         else
         {
-            _parent.Refresh();
+            if (this != top) _parent.Rebuild(top);
             if (!_dirty && _parentVersion == _parent._version) return;
         }
         // Scale, turn and move written out at once: the two products the three matrices would take only scale the

@@ -46,6 +46,12 @@ public class AutoTailSwim : Behaviour, ISwimTail
     public Vector3 DefaultRotationOffset = new(-90, 90, 0);
     public float bonusProgrss;
     [NonSerialized] private Action? _onScale;
+    // The last Euler turns worked out and their quaternions: both mostly hold still from frame to frame, and each
+    // costs three sines and three cosines.
+    [NonSerialized] private Vector3 _offsetEuler = new(float.NaN);
+    [NonSerialized] private Quaternion _offsetTurn;
+    [NonSerialized] private Vector3 _bendEuler = new(float.NaN);
+    [NonSerialized] private Quaternion _bendTurn;
 
     Vector3 ISwimTail.Bend { get => Bend; set => Bend = value; }
 
@@ -141,8 +147,15 @@ public class AutoTailSwim : Behaviour, ISwimTail
         var ownerRot = t.Rotation;
         var start = t.Position + Vector3.Transform(Offset * scale, ownerRot);
         float length = MathF.Max(1e-4f, Lenght * scale);
-        return new CurveFrame(start, ownerRot, _lastingRotation * Quat.Euler(bend), scale, length);
+        if (!SameBits(bend, _bendEuler)) (_bendEuler, _bendTurn) = (bend, Quat.Euler(bend));
+        return new CurveFrame(start, ownerRot, _lastingRotation * _bendTurn, scale, length);
     }
+
+    // Compared bit for bit: a turn of −0° is worked out as it is given, not as the +0° before it.
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Vector3 SinPos(float distance, in CurveFrame c)
     {
@@ -195,7 +208,8 @@ public class AutoTailSwim : Behaviour, ISwimTail
         if (lag > 120f) _lastingRotation = Quat.RotateTowards(_lastingRotation, ownerRot, lag - 120f);
 
         var up = owner.Transform.Up;
-        var offset = Quat.Euler(DefaultRotationOffset);
+        if (!SameBits(DefaultRotationOffset, _offsetEuler)) (_offsetEuler, _offsetTurn) = (DefaultRotationOffset, Quat.Euler(DefaultRotationOffset));
+        var offset = _offsetTurn;
         float distance = DistanceOffset;
         int n = _children.Count;
         // The bones are below the owner: turning them leaves the curve's frame as it is.

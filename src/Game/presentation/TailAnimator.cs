@@ -91,9 +91,12 @@ public sealed class TailAnimator : Behaviour
         {
             var bone = _bones[i];
             var child = _bones[i + 1];
-            // The child's point through this bone's matrix: the child is rebuilt only once this bone has turned.
-            var from = (child.Parent == bone ? bone.TransformPoint(child.LocalPosition) : child.Position) - bone.Position;
-            var to = Vector3.Lerp(_pose[i + 1], _sim[i + 1], blend) - bone.Position;
+            // The child's point through this bone's matrix (whose last row is the bone's position): the child is
+            // rebuilt only once this bone has turned, and the bone's pose is looked up once.
+            var matrix = bone.LocalToWorldMatrix;
+            var at = matrix.Translation;
+            var from = (child.Parent == bone ? Vector3.Transform(child.LocalPosition, matrix) : child.Position) - at;
+            var to = Vector3.Lerp(_pose[i + 1], _sim[i + 1], blend) - at;
             if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) continue;
             bone.Rotation = Quat.FromToRotation(from, to) * bone.Rotation;
         }

@@ -139,6 +139,8 @@ public class TransformTests : IDisposable
                 var viaParent = t.Parent!.TransformPoint(t.LocalPosition);
                 Assert.Equal(t.Position, viaParent);
             }
+            // The last row of a link's own matrix is its position too, the root's included.
+            foreach (var t in links) Assert.Equal(t.Position, t.LocalToWorldMatrix.Translation);
             foreach (var t in links) EngineObject.DestroyImmediate(t.GameObject);
         }
     }
@@ -156,6 +158,8 @@ public class TransformTests : IDisposable
     [InlineData("R p24 m4 r3 m0 r3")]       // moved under the other root: follows it, not the old one
     [InlineData("R p24 r3 p21 m1 r3")]      // moved away and back
     [InlineData("R n1 m0 r3 m1 r3")]        // taken to the root: the old root no longer carries it
+    [InlineData("R m1 m3 r3 r2")]           // two written links on one chain, the leaf read first
+    [InlineData("R m3 m0 r3 r1")]           // the leaf and the root written, a clean link between them
     public void A_world_pose_read_after_any_write_above_it_is_the_pose_of_the_chain(string ops)
     {
         var links = new Transform[5];

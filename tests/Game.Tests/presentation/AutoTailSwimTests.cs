@@ -5,7 +5,7 @@ namespace Tidewater.Game.Tests.Presentation;
 public class AutoTailSwimTests
 {
     /// <summary>An owner with a five-bone chain straight behind it, one unit apart, and the tail on the owner.</summary>
-    private static (TestBodyOwner Owner, AutoTailSwim Tail, Transform[] Bones) Make(TestGame game, float scale = 1f, float minSize = 0.5f, bool fish = true, bool waves = false)
+    private static (TestBodyOwner Owner, AutoTailSwim Tail, Transform[] Bones) Make(TestGame game, float scale = 1f, float minSize = 0.5f, bool fish = true, bool waves = false, bool frame = true)
     {
         var owner = TestGame.Spawn<TestBodyOwner>("Owner");
         owner.ScaleValue = scale;
@@ -29,7 +29,7 @@ public class AutoTailSwimTests
         tail.LastTailDistance = 0f;
         tail.Lenght = 5f;
         tail.DefaultRotationOffset = new Vector3(0, 180, 0);
-        game.Frame();
+        if (frame) game.Frame();
         return (owner, tail, bones);
     }
 
@@ -212,5 +212,41 @@ public class AutoTailSwimTests
             game.Frame();
         }
         for (int i = 1; i < bones.Length; i++) Assert.Equal(1f, Vector3.Distance(bones[i].Position, bones[i - 1].Position), 3);
+    }
+
+    // The bones' turns of a frame hang on that frame's offset and bend alone: a tail whose offset or bend changed
+    // poses as one that had the new values all along.
+    [Theory]
+    [InlineData(false, 0f, 180f, 0f, 90f, 30f, 0f)]
+    [InlineData(false, -90f, 90f, 0f, -90f, 90f, 15f)]
+    [InlineData(true, 0f, 0f, 0f, 0f, 30f, 0f)]
+    [InlineData(true, 0f, 20f, 0f, 10f, -25f, 5f)]
+    public void A_changed_bone_offset_or_bend_takes_effect_on_the_next_frame(bool bend, float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        using var game = new TestGame();
+        Vector3 from = new(x0, y0, z0), to = new(x1, y1, z1);
+        var (owner, changed, bones) = Make(game, waves: true, frame: false);
+        var (other, steady, reference) = Make(game, waves: true, frame: false);
+        void Set(AutoTailSwim tail, Vector3 v)
+        {
+            if (bend) tail.Bend = v;
+            else tail.DefaultRotationOffset = v;
+        }
+        Set(changed, from);
+        Set(steady, to);
+        foreach (var o in new[] { owner, other })
+        {
+            o.MagnitudeValue = 2f;
+            o.Swimming = true;
+        }
+        game.Frames(5);
+        Set(changed, to);
+        game.Frame();
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var a = bones[i].Rotation;
+            var b = reference[i].Rotation;
+            Assert.True(Quat.Angle(a, b) < 0.01f, $"bone {i}: {a} against {b}");
+        }
     }
 }
