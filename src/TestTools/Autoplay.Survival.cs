@@ -37,8 +37,37 @@ public partial class Autoplay
     /// <summary>A hunter closer than this (plus its size) still sends the creature off its partner or its eggs.</summary>
     public float CycleNerve = 3f;
 
-    /// <summary>Below this stomach the creature leaves its partner to feed: hunger would kill it in mid-courtship.</summary>
+    /// <summary>
+    /// Below this stomach the creature leaves its partner or its eggs to feed, and it feeds on until
+    /// <see cref="CourtingFed"/>: an empty stomach kills at once, a shrimp fills it by under half and the next may be
+    /// a minute's swim off, so it goes back with a stomach that lasts a courtship.
+    /// </summary>
     public float CourtingHunger = 0.5f;
+    public float CourtingFed = 0.9f;
+    private bool _hungry;
+
+    private bool Hungry(LivingEntity e)
+    {
+        if (e.Stomach < CourtingHunger) _hungry = true;
+        else if (e.Stomach >= CourtingFed) _hungry = false;
+        return _hungry;
+    }
+
+    /// <summary>
+    /// Food this close to its mouth it takes on the way while its stomach is below <see cref="SnackBelow"/>, unless it
+    /// is about to meet its partner: a mouthful in passing costs seconds, the swim for one later a minute.
+    /// </summary>
+    public float SnackRange = 5f;
+    public float SnackBelow = 0.85f;
+
+    private bool Snacks(LivingEntity e)
+    {
+        if (_target is null || e.Stomach >= SnackBelow || !Usable(e, _target)) return false;
+        if (Vector3.Distance(_target.Position, ScriptedChase.Mouth(e)) >= SnackRange) return false;
+        // The partner it courts, or the one it is on its way to (the game's partner is only one in view).
+        var mate = e.currentMate.IsAlive() ? e.currentMate : MyQuest.CanMate ? NearestPartner(e) : null;
+        return !mate.IsAlive() || Vector3.Distance(mate!.Position, e.Position) >= CourtDirect;
+    }
 
     /// <summary>In survival the creature raises a family: it picks no fights, which would only cost it the cycle.</summary>
     private static bool RaisesAFamily => Gameplay.GM == Gameplay.Mode.Survival;
@@ -65,7 +94,9 @@ public partial class Autoplay
         LogCycle(state);
         if (MyQuest.EggsLaid == 0) _nest = null;
         if (threat.IsAlive() && Vector3.Distance(threat!.Position, e.Position) < CycleNerve + threat.Scale) return null;
-        if (e.Stomach >= CourtingHunger)
+        bool hungry = Hungry(e);
+        if (state != MyQuest.SurvivalQuestState.Babies && Snacks(e)) return null;
+        if (!hungry)
         {
             if (state == MyQuest.SurvivalQuestState.Love && e.currentMate.IsAlive())
             {
@@ -75,7 +106,7 @@ public partial class Autoplay
             if (state != MyQuest.SurvivalQuestState.Love && MyQuest.CanMate && NearestPartner(e) is { } partner) return partner.Position;
         }
         // By its eggs while any wait to hatch, unless hunger takes it off: a parent starved by its nest raises nothing.
-        bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && e.Stomach >= CourtingHunger;
+        bool waiting = MyQuest.EggsHatched < MyQuest.EggsLaid && !hungry;
         if (waiting && _nest is { } nest && Vector3.Distance(e.Position, nest) > NestRange) return nest;
         // Holding its young's shrimp it eats it only when starving: they are on their way to it.
         bool holds = CarriesForFamily(e) && e.Stomach >= FamilyStarving;

@@ -186,11 +186,35 @@ public partial class Autoplay
             return;
         }
         // Biting a carcass apart takes a while at the same distance: that is progress of its own (a cloud is not bitten).
-        if (_target is not Plancton && d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f) _sinceProgress = 0f;
+        bool biting = _target is not Plancton && d < ScriptedChase.Reach(e, _target.GetScale) + 0.5f;
+        if (biting) _sinceProgress = 0f;
         _sinceProgress += dt;
+        if (Nibbles(e, biting, dt)) _sinceProgress = StallSeconds;
         if (_sinceProgress < StallSeconds) return;
         Skip(e, _target);
         _target = null;
+    }
+
+    /// <summary>
+    /// In survival a target bitten at for this long without a mouthful coming of it is given up: a tiny mouth at a
+    /// big carcass breaks nothing off it for minutes, and the hunger clock runs on meanwhile.
+    /// </summary>
+    public float NibbleSeconds = 10f;
+    private float _nibbleFor, _nibbleStomach;
+    private IEatable? _nibbled;
+
+    private bool Nibbles(LivingEntity e, bool biting, float dt)
+    {
+        bool fed = e.Stomach > _nibbleStomach + 1e-3f;
+        _nibbleStomach = e.Stomach;
+        if (!RaisesAFamily || !biting || fed || !ReferenceEquals(_nibbled, _target))
+        {
+            _nibbled = biting ? _target : null;
+            _nibbleFor = 0f;
+            return false;
+        }
+        _nibbleFor += dt;
+        return _nibbleFor >= NibbleSeconds;
     }
 
     /// <summary>Drops the skips that have run out, now and then, without allocating.</summary>

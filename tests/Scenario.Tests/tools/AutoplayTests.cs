@@ -332,6 +332,85 @@ public class AutoplayTests
         Assert.True(held, $"Q still up after {love} frames in love with a partner {where}");
     }
 
+    // An empty stomach kills at once and the next shrimp may be a minute's swim off: a creature sent off its partner
+    // by hunger feeds on until it is nearly full before it courts again, and a fed one takes a mouthful it passes by
+    // unless its partner is at hand.
+    [Theory]
+    [InlineData("fed, a shrimp in passing", 0.95f, 0.7f, 3f, 10f, false)]
+    [InlineData("full, a shrimp in passing", 0.95f, 0.9f, 3f, 10f, true)]
+    [InlineData("fed, its partner at hand", 0.95f, 0.7f, 3f, 1.5f, true)]
+    [InlineData("fed, the shrimp far off", 0.95f, 0.7f, 14f, 10f, true)]
+    [InlineData("back from hunger, not yet full", 0.4f, 0.7f, 14f, 10f, false)]
+    [InlineData("back from hunger and full", 0.4f, 0.92f, 14f, 10f, true)]
+    public void A_scripted_player_courts_only_well_fed_and_takes_food_it_passes_by(string when, float before, float now, float shrimpAt, float partnerAt, bool courts)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, template) = GrownSurvivalPlayer(game);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        // Nothing else to eat, flee from or court near by.
+        foreach (var other in EngineObject.FindObjectsOfType<ActiveThing>())
+            if (other.IsAlive() && !ReferenceEquals(other, e) && Vector3.Distance(other.Position, e.Position) < 40f)
+                EngineObject.Destroy(other.GameObject);
+        game.Seconds(1.0 / 60.0);
+        var ahead = e.Transform.Forward;
+        var partner = NpcGenerator.SpawnFinal(template, e.Position - ahead * partnerAt, false, 1f)!;
+        partner.HandDriven = true;
+        var shrimp = EngineObject.Instantiate(Resources.Load<GameObject>("Food/Kinds/Shrimp")!, e.Position + ahead * shrimpAt,
+            Quaternion.Identity).GetComponent<Shrimp>()!;
+        void Frames(int n, float stomach)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                e.Stomach = stomach;
+                partner.SetMateDelay(-1f);
+                // Both kept where they are asked to be, however the creature moves.
+                partner.Transform.Position = e.Position - e.Transform.Forward * partnerAt;
+                if (shrimp.IsAlive()) shrimp.Transform.Position = e.Position + e.Transform.Forward * shrimpAt;
+                game.Seconds(1.0 / 60.0);
+            }
+        }
+        Frames(10, before);
+        Frames(40, now);
+        Assert.True(shrimp.IsAlive(), $"{when}: the shrimp was eaten before the check");
+        Assert.True(courts == autoplay.CycleGoal is not null, $"{when}: courting {autoplay.CycleGoal is not null}; target {(autoplay.Target is Component c ? c.GameObject.Name : "none")}");
+        if (!courts && shrimpAt < autoplay.SnackRange) Assert.True(ReferenceEquals(autoplay.Target, shrimp), $"{when}: goes for {autoplay.Target}");
+    }
+
+    // A tiny survival mouth breaks nothing off a shelled creature for minutes while its stomach runs down: bitten at
+    // for long with nothing to show for it, the prey is given up for other food.
+    [Fact]
+    public void A_scripted_survival_player_gives_up_prey_it_only_nibbles_at()
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        foreach (var other in EngineObject.FindObjectsOfType<ActiveThing>())
+            if (other.IsAlive() && !ReferenceEquals(other, e) && Vector3.Distance(other.Position, e.Position) < 40f)
+                EngineObject.Destroy(other.GameObject);
+        game.Seconds(1.0 / 60.0);
+        var prey = NpcGenerator.SpawnFinal(Resources.Load<LivingEntity>("NPCS/Lobster")!, e.Position + e.Transform.Forward, false, 0.15f)!;
+        prey.HandDriven = true;
+        prey.Scale = 0.1f; // small enough to be its prey, in a shell its bite does not break
+        float on = 0f, since = -1f;
+        for (int i = 0; i < 60 * 25 && since < 0f; i++)
+        {
+            if (i % 2 == 0) // nothing new to eat turns up
+                foreach (var other in EngineObject.FindObjectsOfType<ActiveThing>())
+                    if (other.IsAlive() && !ReferenceEquals(other, e) && !ReferenceEquals(other, prey)
+                        && (other is EggSphere or Food || Vector3.Distance(other.Position, e.Position) < 40f)) EngineObject.Destroy(other.GameObject);
+            e.Stomach = 0.6f; // nothing it does fills it
+            if (prey.IsAlive()) prey.Transform.Position = ScriptedChase.Mouth(e) + e.Transform.Forward * 0.3f;
+            game.Seconds(1.0 / 60.0);
+            if (ReferenceEquals(autoplay.Target, prey)) on += 1f / 60f;
+            else if (on > 0f) since = on;
+        }
+        Assert.True(prey.IsAlive(), $"the lobster went after {on:0.0} s on it");
+        Assert.True(on > 1f, $"never went for the lobster ({on:0.0} s on it); worth {AutoplayJudgement.Worth(e, prey)}, target {autoplay.Target}");
+        Assert.True(since > 0f && since <= autoplay.NibbleSeconds + 2f, $"still at the lobster after {on:0.0} s");
+    }
+
     // A parent keeps by its eggs while they wait to hatch, but not while it starves: hunger takes it off to feed,
     // and once they have hatched it is free to lead the family.
     [Theory]
