@@ -129,7 +129,7 @@ public static class MapBench
         int quiet = 0;
         // Which creatures are switched on follows the scripted player's route, so two runs of different code can
         // step different crowds: the mean awake count lets their physics frames be compared.
-        long awakeSum = 0;
+        long awakeSum = 0, spareSum = 0;
         long gc0 = GC.CollectionCount(0);
         FrameProfiler.Reset();
         FrameProfiler.Enabled = profile;
@@ -147,6 +147,7 @@ public static class MapBench
             {
                 stepped.Add(times[i]);
                 awakeSum += rt.PhysicsModule!.World.RigidBodies.ActiveCount;
+                spareSum += rt.PhysicsModule!.SpareBodyCount;
             }
             bytes += a;
             allocs[i] = a;
@@ -164,7 +165,7 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"{(s_scene != Scene ? $"scene=\"{s_scene}\" " : "")}{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))}"));
+            $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))} spare_bodies_mean={(stepped.Count > 0 ? (double)spareSum / stepped.Count : 0):F0}"));
         Console.WriteLine(GameCounters.Line());
         if (profile)
         {

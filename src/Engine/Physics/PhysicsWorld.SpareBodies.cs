@@ -32,6 +32,9 @@ internal sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
     private static extern ref float LibrarySleepTime(RigidBody body);
 
+    /// <summary>Library bodies waiting for a new owner.</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
+
     private void TakeNewId(RigidBody b) => LibraryBodyId(b) = Interlocked.Increment(ref LibraryIdCounter(World));
 
     /// <summary>A waiting library body that is awake, or a new one with its handlers and room; the caller parks it.</summary>
