@@ -89,10 +89,9 @@ public partial class LivingEntity
     {
         bool active = IsActing;
         var target = TargetToEat;
-        bool swallow = (target is ActiveThing whole && CanBeSwallowedWhole(whole)) || target is SimpleFood
-            || target is PassiveFloater || (food.IsAlive() && food!.IsSuckable);
-        // The player's mother bites now and then where she could swallow.
-        if (IsMotherOfPlayer && Random.Range(0, 100) > 90) swallow = false;
+        // The player's mother bites now and then where she could swallow. Drawn here, before the gate; whether the
+        // target goes down whole is asked only once a strike is chosen, as most steps choose none.
+        bool motherBites = IsMotherOfPlayer && Random.Range(0, 100) > 90;
         int gate = Random.Range(0, 100);
         int pass = Gameplay.Diff switch
         {
@@ -109,7 +108,7 @@ public partial class LivingEntity
             {
                 if (!active && Chance(AttackSpeed * 60f * Skill))
                 {
-                    if (swallow)
+                    if (!motherBites && GoesDownWhole(target, food))
                     {
                         Cast(DamageAction, false);
                         Cast(ConsumeAction, true);
@@ -127,7 +126,19 @@ public partial class LivingEntity
         if (active && MouthHolds(target)) ReleaseBoth();
     }
 
-    private bool MouthHolds(IEatable? target) => target is not null && _eater.IsAlive() && _eater!.thingsIn.Contains(target);
+    private bool GoesDownWhole(IEatable? target, Food? food)
+        => (target is ActiveThing whole && CanBeSwallowedWhole(whole)) || target is SimpleFood
+            || target is PassiveFloater || (food.IsAlive() && food!.IsSuckable);
+
+    private bool MouthHolds(IEatable? target)
+    {
+        if (target is null || !_eater.IsAlive()) return false;
+        // By reference, as the list's own search compares these (no eatable redefines equality), without its comparer.
+        var held = _eater!.thingsIn;
+        for (int i = 0; i < held.Count; i++)
+            if (ReferenceEquals(held[i], target)) return true;
+        return false;
+    }
 
     private void ReleaseBoth()
     {

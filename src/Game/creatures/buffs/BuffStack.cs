@@ -49,6 +49,8 @@ public class BuffStack
     /// <summary>Applies every buff once; those that ended leave after the walk, so the map never changes while walked.</summary>
     public void Tick(float timeDelta)
     {
+        // Most creatures carry no buff on most frames: skip the walk and its enumerator.
+        if (_buffs.Count == 0) return;
         foreach (var (key, entry) in _buffs)
         {
             if (entry.Buff.HasTime) entry.TimeLeft -= timeDelta;
