@@ -25,7 +25,15 @@ internal sealed class LayerBoxGrid
     private Vector128<float>[] _min = new Vector128<float>[64];
     private Vector128<float>[] _max = new Vector128<float>[64];
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
+    private Collider[] _owners = new Collider[64];
+    // Each round shape's world segment (a in xyz, its radius in w; w below 0 for a shape that is not round) and b,
+    // as its body was posed when they were last packed: a sweep reads these instead of the shape and its body.
+    private Vector4[] _segmentA = new Vector4[64];
+    private Vector3[] _segmentB = new Vector3[64];
     private int[] _seen = new int[64];
+    // The entries the last gathering query found, in the order the tree-box query would report them.
+    private int[] _found = new int[64];
+    private int _foundCount;
     private int _stamp;
     private int[] _apart = new int[16];
     private int _apartCount;
@@ -40,6 +48,9 @@ internal sealed class LayerBoxGrid
     /// <summary>The tree version this grid was built at.</summary>
     public long BuiltAt = -1;
 
+    /// <summary>The world's pose version the packed segments were taken at.</summary>
+    public long PosedAt = -1;
+
     /// <summary>Queries asking for this layer since the tree version <see cref="CountingAt"/>, and in the stretch before.</summary>
     public long CountingAt = -1;
     public int Queries, LastStretch;
@@ -50,12 +61,15 @@ internal sealed class LayerBoxGrid
 
     public void Clear()
     {
+        Array.Clear(_shapes, 0, _count);
+        Array.Clear(_owners, 0, _count);
         _count = 0;
         _apartCount = 0;
         BuiltAt = -1;
+        PosedAt = -1;
     }
 
-    public void Add(RigidBodyShape shape, Vector128<float> min, Vector128<float> max)
+    public void Add(RigidBodyShape shape, Collider owner, Vector128<float> min, Vector128<float> max)
     {
         if (_count == _shapes.Length)
         {
@@ -63,14 +77,54 @@ internal sealed class LayerBoxGrid
             Array.Resize(ref _min, size);
             Array.Resize(ref _max, size);
             Array.Resize(ref _shapes, size);
+            Array.Resize(ref _owners, size);
+            Array.Resize(ref _segmentA, size);
+            Array.Resize(ref _segmentB, size);
             Array.Resize(ref _seen, size);
+            Array.Resize(ref _found, size);
         }
         // The fourth lane takes no part in the overlap test.
         _min[_count] = min.WithElement(3, 0f);
         _max[_count] = max.WithElement(3, 0f);
         _shapes[_count] = shape;
+        _owners[_count] = owner;
         _seen[_count] = 0;
         _count++;
+    }
+
+    /// <summary>Packs every round shape's segment from its body's pose now.</summary>
+    public void Pose(long version)
+    {
+        PosedAt = version;
+        for (int i = 0; i < _count; i++)
+        {
+            if (RoundShapes.TryGet(_shapes[i], out var a, out var b, out float radius))
+            {
+                _segmentA[i] = new Vector4(a, radius);
+                _segmentB[i] = b;
+            }
+            else _segmentA[i] = new Vector4(0f, 0f, 0f, -1f);
+        }
+    }
+
+    /// <summary>How many entries the last <see cref="Gather"/> found.</summary>
+    public int FoundCount => _foundCount;
+
+    /// <summary>The entry the last <see cref="Gather"/> found <paramref name="k"/>-th.</summary>
+    public int Found(int k) => _found[k];
+
+    public RigidBodyShape Shape(int i) => _shapes[i];
+
+    public Collider Owner(int i) => _owners[i];
+
+    /// <summary>Entry <paramref name="i"/>'s packed segment and radius; false for a shape that is not round.</summary>
+    public bool Segment(int i, out Vector3 a, out Vector3 b, out float radius)
+    {
+        var packed = _segmentA[i];
+        a = new Vector3(packed.X, packed.Y, packed.Z);
+        b = _segmentB[i];
+        radius = packed.W;
+        return radius >= 0f;
     }
 
     /// <summary>Sorts the added boxes into cells sized to them.</summary>
@@ -144,6 +198,15 @@ internal sealed class LayerBoxGrid
     /// </summary>
     public bool Query(Vector128<float> min, Vector128<float> max, List<IDynamicTreeProxy> hits)
     {
+        if (!Gather(min, max)) return false;
+        for (int k = 0; k < _foundCount; k++) hits.Add(_shapes[_found[k]]);
+        return true;
+    }
+
+    /// <summary>As <see cref="Query"/>, into the found entries (<see cref="FoundCount"/>, <see cref="Found"/>).</summary>
+    public bool Gather(Vector128<float> min, Vector128<float> max)
+    {
+        _foundCount = 0;
         min = min.WithElement(3, 0f);
         max = max.WithElement(3, 0f);
         if (!Span(min, max, MaxQuerySpan, out int x0, out int z0, out int x1, out int z1)) return false;
@@ -156,6 +219,8 @@ internal sealed class LayerBoxGrid
         var minBoxes = _min;
         var maxBoxes = _max;
         var seen = _seen;
+        var found = _found;
+        int n = 0;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -165,14 +230,15 @@ internal sealed class LayerBoxGrid
                     int i = _items[k];
                     if (seen[i] == stamp) continue;
                     seen[i] = stamp;
-                    if (Meets(minBoxes[i], maxBoxes[i], min, max)) hits.Add(_shapes[i]);
+                    if (Meets(minBoxes[i], maxBoxes[i], min, max)) found[n++] = i;
                 }
             }
         for (int k = 0; k < _apartCount; k++)
         {
             int i = _apart[k];
-            if (Meets(minBoxes[i], maxBoxes[i], min, max)) hits.Add(_shapes[i]);
+            if (Meets(minBoxes[i], maxBoxes[i], min, max)) found[n++] = i;
         }
+        _foundCount = n;
         return true;
     }
 

@@ -20,7 +20,7 @@ internal sealed partial class PhysicsWorld
     private readonly LayerBoxGrid?[] _layerGrids = new LayerBoxGrid?[32];
     private readonly List<Collider>?[] _gridColliders = new List<Collider>?[32];
     private readonly long[] _gridMembersAt = new long[32];
-    private long _treeVersion, _memberVersion = 1;
+    private long _treeVersion, _memberVersion = 1, _poseVersion;
 
     /// <summary>Grids rebuilt so far, for the benchmarks.</summary>
     public long GridsBuilt { get; private set; }
@@ -40,28 +40,52 @@ internal sealed partial class PhysicsWorld
         if (members) _memberVersion++;
     }
 
+    /// <summary>
+    /// A body was placed by hand between steps. Its shapes may stay inside their tree boxes, so the tree version
+    /// stays, but the segments a grid packed from the old pose are stale.
+    /// </summary>
+    private void PoseChanged() => _poseVersion++;
+
     /// <summary>The candidates of a box query under the current query's mask, into <see cref="_candidates"/>.</summary>
     private void QueryBox(in JBoundingBox box)
     {
-        int mask = _queryMask;
-        if (!LibraryBoxQueries && mask != 0 && (mask & (mask - 1)) == 0)
-        {
-            int layer = BitOperations.TrailingZeroCount(mask);
-            if (_layerGrids[layer] is { } grid)
-            {
-                CountQuery(grid);
-                if (grid.BuiltAt != _treeVersion)
-                {
-                    if (!WorthBuilding(grid)) goto tree;
-                    BuildGrid(grid, layer);
-                }
-                var min = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
-                var max = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 0f);
-                if (grid.Query(min, max, _candidates)) return;
-            }
-        }
-    tree:
+        if (GridFor(in box) is { } grid && grid.Query(BoxMin(in box), BoxMax(in box), _candidates)) return;
         World.DynamicTree.Query(_candidates, in box);
+    }
+
+    /// <summary>
+    /// The grid that answers a box query under the current query's mask, its found entries gathered and its round
+    /// shapes' segments packed for the current poses; null when the tree must answer (into <see cref="_candidates"/>).
+    /// </summary>
+    private LayerBoxGrid? GatherBox(in JBoundingBox box)
+    {
+        if (GridFor(in box) is { } grid && grid.Gather(BoxMin(in box), BoxMax(in box)))
+        {
+            if (grid.PosedAt != _poseVersion) grid.Pose(_poseVersion);
+            return grid;
+        }
+        World.DynamicTree.Query(_candidates, in box);
+        return null;
+    }
+
+    private static Vector128<float> BoxMin(in JBoundingBox box) => Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+
+    private static Vector128<float> BoxMax(in JBoundingBox box) => Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 0f);
+
+    // The built grid of the one layer the query asks for, if it has one and it pays.
+    private LayerBoxGrid? GridFor(in JBoundingBox box)
+    {
+        int mask = _queryMask;
+        if (LibraryBoxQueries || mask == 0 || (mask & (mask - 1)) != 0) return null;
+        int layer = BitOperations.TrailingZeroCount(mask);
+        if (_layerGrids[layer] is not { } grid) return null;
+        CountQuery(grid);
+        if (grid.BuiltAt != _treeVersion)
+        {
+            if (!WorthBuilding(grid)) return null;
+            BuildGrid(grid, layer);
+        }
+        return grid;
     }
 
     /// <summary>
@@ -106,9 +130,10 @@ internal sealed partial class PhysicsWorld
             foreach (var s in c._shapes)
             {
                 int at = ((IDynamicTreeProxy)s).NodePtr;
-                if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
+                // A shape that names no collider is never accepted by a query.
+                if (s is not IColliderShape owned || (uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
                 ref readonly var box = ref nodes[at].ExpandedBox;
-                grid.Add(s, box.VectorMin, box.VectorMax);
+                grid.Add(s, owned.Owner, box.VectorMin, box.VectorMax);
             }
         grid.Build(_treeVersion);
     }

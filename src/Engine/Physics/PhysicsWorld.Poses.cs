@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void Teleport(RigidBody b, JVector position, JQuaternion orientation, bool nudged = false)
     {
+        PoseChanged();
         if (LibraryTeleports)
         {
             TreeChanged();

@@ -56,10 +56,10 @@ internal sealed partial class PhysicsWorld
     }
 
     private static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
-    {
-        var owner = ((IColliderShape)proxy).Owner;
-        return new RaycastHit { Point = point, Normal = normal, Distance = distance, Collider = owner, IsTrigger = owner._triggerBuilt };
-    }
+        => MakeHit(((IColliderShape)proxy).Owner, point, normal, distance);
+
+    private static RaycastHit MakeHit(Collider owner, Vector3 point, Vector3 normal, float distance)
+        => new() { Point = point, Normal = normal, Distance = distance, Collider = owner, IsTrigger = owner._triggerBuilt };
 
     /// <summary>Rays cast in this world so far (single and every-hit casts), for the benchmarks.</summary>
     public long RaysCast { get; private set; }
@@ -138,35 +138,57 @@ internal sealed partial class PhysicsWorld
         var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJ(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJ());
         _candidates.Clear();
         _hits.Clear();
-        QueryBox(in box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
-        var o = origin.ToJ();
         var travel = direction * maxDistance;
-        var sweep = travel.ToJ();
+        if (GatherBox(in box) is { } grid)
+        {
+            // The grid packed each candidate's collider and, for a round shape, its posed segment: a sweep that
+            // misses reads nothing else, and the collider's own checks are asked only of what it meets.
+            for (int k = 0, count = grid.FoundCount; k < count; k++)
+            {
+                int i = grid.Found(k);
+                var owner = grid.Owner(i);
+                if (grid.Segment(i, out var a, out var b, out float round))
+                {
+                    if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out float lambda, out var point, out var normal)) continue;
+                    if (AcceptCollider(owner)) AddSweptHit(owner, origin, direction, maxDistance, lambda, point, normal);
+                }
+                else if (AcceptCollider(owner)) SweepGeneral(grid.Shape(i), owner, origin, radius, direction, maxDistance);
+            }
+            return Emit(results, all, dedupe: true);
+        }
         foreach (var proxy in _candidates)
         {
             if (!Accept(proxy)) continue;
             var shape = (RigidBodyShape)proxy;
-            float lambda;
-            Vector3 point, normal;
+            var owner = ((IColliderShape)proxy).Owner;
             // Creatures are spheres and capsules: those are swept in closed form, the rest by the general search.
             if (RoundShapes.TryGet(shape, out var a, out var b, out float round))
             {
-                if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out lambda, out point, out normal)) continue;
+                if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out float lambda, out var point, out var normal)) continue;
+                AddSweptHit(owner, origin, direction, maxDistance, lambda, point, normal);
             }
-            else
-            {
-                if (!shape.Sweep(in sphere, in identity, in o, in sweep, out _, out var pointB, out var n, out lambda)) continue;
-                (point, normal) = (pointB.ToV(), -n.ToV());
-            }
-            if (lambda > 1f || lambda < 0f) continue;
-            float distance = lambda * maxDistance;
-            _hits.Add(lambda <= 0f
-                ? MakeHit(proxy, origin, -direction, 0f)
-                : MakeHit(proxy, point, normal, distance));
+            else SweepGeneral(shape, owner, origin, radius, direction, maxDistance);
         }
         return Emit(results, all, dedupe: true);
+    }
+
+    // The support-map search of a sphere swept against any shape.
+    private void SweepGeneral(RigidBodyShape shape, Collider owner, Vector3 origin, float radius, Vector3 direction, float maxDistance)
+    {
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var o = origin.ToJ();
+        var sweep = (direction * maxDistance).ToJ();
+        if (!shape.Sweep(in sphere, in identity, in o, in sweep, out _, out var pointB, out var n, out float lambda)) return;
+        AddSweptHit(owner, origin, direction, maxDistance, lambda, pointB.ToV(), -n.ToV());
+    }
+
+    private void AddSweptHit(Collider owner, Vector3 origin, Vector3 direction, float maxDistance, float lambda, Vector3 point, Vector3 normal)
+    {
+        if (lambda > 1f || lambda < 0f) return;
+        _hits.Add(lambda <= 0f
+            ? MakeHit(owner, origin, -direction, 0f)
+            : MakeHit(owner, point, normal, lambda * maxDistance));
     }
 
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)

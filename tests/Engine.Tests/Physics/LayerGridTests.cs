@@ -40,11 +40,18 @@ public class LayerGridTests
         int compared = 0, hits = 0;
         for (int round = 0; round < 60; round++)
         {
-            Change(rng, rt, things);
+            var changed = Change(rng, rt, things);
             for (int q = 0; q < 12; q++)
             {
                 var origin = new Vector3(Range(rng, -11f, 11f), Range(rng, -1f, 4f), Range(rng, -11f, 11f));
                 var direction = new Vector3(Range(rng, -1f, 1f), Range(rng, -0.3f, 0.3f), Range(rng, -1f, 1f));
+                // The first sweep after a change runs at the thing just changed, from a little way off.
+                if (q == 0 && changed.IsAlive())
+                {
+                    var at = changed!.Transform.Position;
+                    origin = at + new Vector3(Range(rng, -2f, 2f), Range(rng, -0.5f, 0.5f), Range(rng, -2f, 2f));
+                    direction = at - origin;
+                }
                 // Mostly mouth-sized, now and then one wider than the grid takes (left to the tree).
                 float radius = rng.Next(10) == 0 ? Range(rng, 6f, 12f) : Range(rng, 0.1f, 1.5f);
                 float length = Range(rng, 0f, 3f);
@@ -121,12 +128,12 @@ public class LayerGridTests
         return go;
     }
 
-    /// <summary>One change of the kinds game code makes between queries.</summary>
-    private static void Change(System.Random rng, EngineRuntime rt, List<GameObject> things)
+    /// <summary>One change of the kinds game code makes between queries; returns the thing changed.</summary>
+    private static GameObject? Change(System.Random rng, EngineRuntime rt, List<GameObject> things)
     {
         var go = things[rng.Next(things.Count)];
         var rb = go.GetComponent<Rigidbody>();
-        switch (rng.Next(9))
+        switch (rng.Next(10))
         {
             case 0:
             case 1:
@@ -139,6 +146,12 @@ public class LayerGridTests
             case 3:
                 if (rb is not null) rb.Position = Somewhere(rng);
                 else go.Transform.Rotation = Quat.Euler(0f, Range(rng, 0f, 360f), 0f);
+                break;
+            case 9:
+                // A body placed by hand a little way off and turned a little: it stays inside its tree box.
+                if (rb is null) break;
+                rb.Position += new Vector3(0.02f, 0f, -0.01f);
+                rb.Rotation *= Quat.Euler(0f, 4f, 2f);
                 break;
             case 4:
                 go.Transform.LocalScale = Vector3.One * Range(rng, 0.5f, 2f);
@@ -156,7 +169,8 @@ public class LayerGridTests
                 break;
             case 8:
                 things.Add(Thing(rng, 200000 + things.Count));
-                break;
+                return things[^1];
         }
+        return go;
     }
 }
