@@ -154,12 +154,10 @@ public partial class Crab : LivingEntity, IGroundWalker
             var v = Transform.InverseTransformDirection(body!.Velocity);
             body.AddRelativeForce(new Vector3(-v.X, -v.Y, MathF.Abs(v.X) + MathF.Abs(v.Y)) * h, ForceMode.VelocityChange);
         }
-        var down = -Transform.Up;
-        Grounded = Physics.Raycast(Position, down, Scale * 0.5f, Ground);
+        Grounded = ProbeGround(Position, -Transform.Up, Scale, Grounded, out bool rockBelow, out var hit);
         if (!Grounded)
         {
-            if (Physics.Raycast(Position, down, out var hit, Scale * 1.5f, Ground))
-                body!.AddForce(-hit.Normal * (10f * h), ForceMode.VelocityChange);
+            if (rockBelow) body!.AddForce(-hit.Normal * (10f * h), ForceMode.VelocityChange);
             else
             {
                 if (!IsContolledExternaly)
@@ -178,6 +176,24 @@ public partial class Crab : LivingEntity, IGroundWalker
             if (IsSprinting && Energy > 0.6f) Jump(body!);
         }
         base.Movement();
+    }
+
+    /// <summary>
+    /// The ground probe: true with rock less than half of <paramref name="scale"/> below <paramref name="from"/>; if
+    /// not, <paramref name="rockBelow"/> and <paramref name="hit"/> tell the nearest rock within one and a half. A
+    /// crab that was off the ground at the last step mostly still is, so it asks the longer ray first: its nearest
+    /// hit lies within the half exactly when the short probe would find rock, and one ray answers both.
+    /// </summary>
+    internal static bool ProbeGround(Vector3 from, Vector3 down, float scale, bool wasGrounded, out bool rockBelow, out RaycastHit hit)
+    {
+        float near = scale * 0.5f, far = scale * 1.5f;
+        hit = default;
+        rockBelow = false;
+        if (wasGrounded && Physics.Raycast(from, down, near, Ground)) return true;
+        if (!Physics.Raycast(from, down, out hit, far, Ground)) return false;
+        if (!wasGrounded && hit.Distance < near) return true;
+        rockBelow = true;
+        return false;
     }
 
     private void Jump(Rigidbody body)

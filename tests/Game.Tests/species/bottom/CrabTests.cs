@@ -107,6 +107,53 @@ public class CrabTests
         Assert.Equal(20f, pitch, 0); // mirrored back at the second step
     }
 
+    // Seed, rocks on kinematic bodies (the broad phase's walk) or still (each still collider's own walk).
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_ground_probe_finds_what_the_short_and_the_long_ray_found_whatever_the_last_step_was(int seed, bool onBodies)
+    {
+        using var w = new DecisionWorld();
+        var rng = new System.Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        for (int i = 0; i < 40; i++)
+        {
+            var rock = Rock(new Vector3(R(-4f, 4f), R(-2f, 0.5f), R(-4f, 4f)), R(0.3f, 2f));
+            rock.Transform.Rotation = Quat.Euler(R(0f, 360f), R(0f, 360f), R(0f, 360f));
+            if (onBodies) rock.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        var slope = Rock(new Vector3(0f, -2f, 0f), 1f);
+        slope.GetComponent<BoxCollider>()!.Size = new Vector3(12f, 0.4f, 12f);
+        slope.Transform.Rotation = Quat.Euler(25f, 0f, 10f);
+        int grounded = 0, below = 0, open = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            var from = new Vector3(R(-5f, 5f), R(-1.5f, 2.5f), R(-5f, 5f));
+            var down = Vec3.Normalized(new Vector3(R(-0.6f, 0.6f), -1f, R(-0.6f, 0.6f)));
+            float scale = R(0.2f, 3f);
+            // The probe as two rays: rock within half the size, else the nearest within one and a half.
+            bool wasNear = Physics.Raycast(from, down, scale * 0.5f, GameLayers.ObstaclesMask);
+            RaycastHit old = default;
+            bool wasBelow = !wasNear && Physics.Raycast(from, down, out old, scale * 1.5f, GameLayers.ObstaclesMask);
+            foreach (bool last in new[] { false, true })
+            {
+                bool near = Assets.Code.GameLogic.Things.SpecialFishes.Crab.ProbeGround(from, down, scale, last, out bool rockBelow, out var hit);
+                Assert.Equal(wasNear, near);
+                Assert.Equal(wasBelow, rockBelow);
+                if (!rockBelow) continue;
+                Assert.Equal(old.Distance, hit.Distance);
+                Assert.Equal(old.Normal, hit.Normal);
+                Assert.Same(old.Collider, hit.Collider);
+            }
+            if (wasNear) grounded++;
+            else if (wasBelow) below++;
+            else open++;
+        }
+        // Every outcome comes up often on these scenes.
+        Assert.True(grounded > 50 && below > 50 && open > 50, $"grounded {grounded}, below {below}, open {open}");
+    }
+
     [Theory]
     [InlineData(true, false, 0f)]   // standing under water: no gravity of its own
     [InlineData(false, false, 10f)]
