@@ -80,7 +80,7 @@ public partial class Autoplay
             _threat = null;
             return;
         }
-        _threat = NearestThreat(e);
+        _threat = NearestThreat(e, Starving(e));
         TrackProgress(e, dt);
         _lookIn -= dt;
         if (_target is not null && !Usable(e, _target)) _target = null;
@@ -295,8 +295,16 @@ public partial class Autoplay
         return false;
     }
 
-    /// <summary>The nearest creature to run from.</summary>
-    private static LivingEntity? NearestThreat(LivingEntity me)
+    /// <summary>
+    /// Below this stomach a survival creature runs only from what hunts it: hunger's blows leave it hurt, and a hurt
+    /// creature runs from anything bigger, so it would flee its food until it starved.
+    /// </summary>
+    public float StarvingStomach = 0.25f;
+
+    private bool Starving(LivingEntity e) => RaisesAFamily && e.Stomach < StarvingStomach;
+
+    /// <summary>The nearest creature to run from; when <paramref name="huntersOnly"/>, only one hunting it.</summary>
+    private static LivingEntity? NearestThreat(LivingEntity me, bool huntersOnly)
     {
         var map = Map.Instance;
         if (!map.IsAlive()) return null;
@@ -307,6 +315,7 @@ public partial class Autoplay
             if (t is not LivingEntity other || !other.IsAlive()) continue;
             float d = Vector3.Distance(other.Position, me.Position);
             if (d >= bestDistance || !AutoplayJudgement.IsThreat(me, other, d)) continue;
+            if (huntersOnly && !ReferenceEquals(other.TargetToEat, me)) continue;
             best = other;
             bestDistance = d;
         }

@@ -411,6 +411,38 @@ public class AutoplayTests
         Assert.True(since > 0f && since <= autoplay.NibbleSeconds + 2f, $"still at the lobster after {on:0.0} s");
     }
 
+    // Hunger's blows leave a starving creature hurt, and a hurt one runs from anything bigger: starving, it runs
+    // only from what hunts it, or it would flee its food until it died.
+    [Theory]
+    [InlineData("fed, a pike by it", 0.9f, 1f, false, true)]
+    [InlineData("fed and hurt, a pike by it", 0.9f, 0.3f, false, true)]
+    [InlineData("starving, a pike by it", 0.1f, 1f, false, false)]
+    [InlineData("starving and hurt, a pike by it", 0.1f, 0.3f, false, false)]
+    [InlineData("starving, a pike hunting it", 0.1f, 0.3f, true, true)]
+    public void A_starving_scripted_survival_player_runs_only_from_what_hunts_it(string when, float stomach, float health, bool hunting, bool runs)
+    {
+        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        var game = river.Game;
+        var (e, _) = GrownSurvivalPlayer(game);
+        var autoplay = EngineObject.FindObjectOfType<Autoplay>()!;
+        foreach (var other in EngineObject.FindObjectsOfType<LivingEntity>())
+            if (other.IsAlive() && !ReferenceEquals(other, e) && Vector3.Distance(other.Position, e.Position) < 30f)
+                EngineObject.Destroy(other.GameObject);
+        game.Seconds(1.0 / 60.0);
+        var pike = NpcGenerator.SpawnFinal(Resources.Load<LivingEntity>("NPCS/Pike")!, e.Position + e.Transform.Right * 2f, false, 1f)!;
+        pike.HandDriven = true;
+        pike.Scale = 3f * e.Scale;
+        for (int i = 0; i < 20; i++)
+        {
+            e.Stomach = stomach;
+            e.Health = health * e.MaxHealth;
+            pike.TargetToEat = hunting ? e : null;
+            pike.Transform.Position = e.Position + e.Transform.Right * 2f;
+            game.Seconds(1.0 / 60.0);
+        }
+        Assert.True(runs == ReferenceEquals(autoplay.Threat, pike), $"{when}: runs from {autoplay.Threat?.GameObject.Name ?? "nothing"}");
+    }
+
     // A parent keeps by its eggs while they wait to hatch, but not while it starves: hunger takes it off to feed,
     // and once they have hatched it is free to lead the family.
     [Theory]
