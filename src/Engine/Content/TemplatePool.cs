@@ -9,8 +9,9 @@ namespace Tidewater.Engine;
 /// new: dead flags cleared, fresh ids and hook order, every serialized field copied from the template again
 /// (references into the tree remapped), every other field of its components put back to what a new component
 /// starts with (values copied from a constructed one, collections emptied, references cleared), then it goes live
-/// with Awake, OnEnable and Start as a new copy does. Objects a constructor made other than collections and arrays
-/// stay the reused component's own, and an array that starts empty keeps the length it grew to (emptied).
+/// with Awake, OnEnable and Start as a new copy does. A helper object a constructor made (a swim spring, a walk's
+/// state) is put back the same way, field by field; other objects a constructor made (the runtime's own types)
+/// stay the reused component's own, and a component's array that starts empty keeps the length it grew to (emptied).
 /// </summary>
 internal static class TemplatePool
 {
@@ -53,8 +54,9 @@ internal static class TemplatePool
     }
 
     /// <summary>
-    /// Drops the components a copy's life added to its objects (torn down with it; the next life adds its own), so
-    /// a copy whose code adds a helper component on start can still come back. Added children are not dropped.
+    /// Drops the components and the last children a copy's life added to its objects (torn down with it; the next
+    /// life adds its own), so a copy whose code adds a helper component or builds its model on waking can still come
+    /// back. A copy that lost one of the template's children keeps what it added, and so does not come back.
     /// </summary>
     private static void StripAdded(Transform template, Transform copy)
     {
@@ -69,8 +71,14 @@ internal static class TemplatePool
         }
         var tch = template._children;
         var cch = copy._children;
-        if (tch.Count != cch.Count) return;
-        for (int i = 0; i < tch.Count; i++) StripAdded(tch[i], cch[i]);
+        int live = 0;
+        for (int i = 0; i < tch.Count; i++)
+            if (!tch[i].GameObject._destroyed) live++;
+        if (live != tch.Count) return;
+        // Children its life parented last (a model built on waking, something it swallowed) were torn down with
+        // it; the next life makes its own.
+        for (int i = cch.Count - 1; i >= tch.Count; i--) cch[i].DetachSilently();
+        for (int i = 0; i < Math.Min(tch.Count, cch.Count); i++) StripAdded(tch[i], cch[i]);
     }
 
     private static bool SameShape(Transform template, Transform copy)
@@ -91,7 +99,7 @@ internal static class TemplatePool
         for (int i = 0; i < tch.Count; i++)
         {
             if (tch[i].GameObject._destroyed) continue;
-            if (j >= cch.Count || !SameShape(tch[i], cch[j])) return false;
+            if (j >= cch.Count || tch[i].GameObject.Name != cch[j].GameObject.Name || !SameShape(tch[i], cch[j])) return false;
             j++;
         }
         return j == cch.Count;
@@ -148,6 +156,9 @@ internal static class TemplatePool
         private static readonly object s_lock = new();
 
         private readonly object _fresh;
+        // Helper objects held in fields, each with the plan that puts it back to the fresh one's values.
+        private readonly (FieldInfo Field, ResetPlan Plan)[] _helpers;
+        private readonly bool _sharesEmptyArrays;
         private readonly Action<object, object>? _copyValues;
         private readonly FieldInfo[] _cleared;
         private readonly FieldInfo[] _emptied;
@@ -155,15 +166,23 @@ internal static class TemplatePool
         private readonly Action<object>?[] _clears;
         private readonly FieldInfo[] _arrays;
 
-        private ResetPlan(Type type)
+        private ResetPlan(Type type) : this(type, ClonePlan.For(type).Create(), ClonePlan.For(type).Create(), SerializedFields.For(type), 0) { }
+
+        /// <summary>
+        /// The plan for <paramref name="fresh"/>'s type: a component's (its serialized fields skipped: they come from
+        /// the template) or, with <paramref name="depth"/> above 0, a helper object's (all its fields). A second fresh
+        /// one, <paramref name="twin"/>, tells an object each new one makes for itself from one they all share.
+        /// </summary>
+        private ResetPlan(Type type, object fresh, object twin, FieldInfo[] serialized, int depth)
         {
-            _fresh = ClonePlan.For(type).Create();
-            var serialized = SerializedFields.For(type);
+            _fresh = fresh;
+            _sharesEmptyArrays = depth > 0;
             var values = new List<FieldInfo>();
             var cleared = new List<FieldInfo>();
             var emptied = new List<FieldInfo>();
             var arrays = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+            var helpers = new List<(FieldInfo, ResetPlan)>();
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
@@ -180,9 +199,13 @@ internal static class TemplatePool
                     }
                     else if (initial is Array) arrays.Add(f);
                     else if (ClearMethod(ft) is not null) emptied.Add(f);
+                    else if (depth < MaxHelperDepth && IsHelper(initial.GetType()) && f.GetValue(twin) is { } other
+                             && !ReferenceEquals(other, initial) && other.GetType() == initial.GetType())
+                        helpers.Add((f, new ResetPlan(initial.GetType(), initial, other, [], depth + 1)));
                     // Anything else a constructor made stays the reused component's own.
                 }
             }
+            _helpers = [.. helpers];
             _copyValues = values.Count > 0 ? CompileCopy(type, values) : null;
             _cleared = [.. cleared];
             _emptied = [.. emptied];
@@ -197,6 +220,17 @@ internal static class TemplatePool
             }
             _arrays = [.. arrays];
         }
+
+        private const int MaxHelperDepth = 3;
+
+        /// <summary>
+        /// A plain object of the game's or the engine's own (not an engine object, a delegate or a runtime type, whose
+        /// insides are not ours to rewrite): put back field by field.
+        /// </summary>
+        private static bool IsHelper(Type t)
+            => t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
+               && t.Assembly != typeof(object).Assembly && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+               && t.Namespace?.StartsWith("Microsoft", StringComparison.Ordinal) != true;
 
         // Found by a scan, not a hash table: hashing a type takes an identity hash code, which a seeded run would feel.
         public static ResetPlan For(Type type)
@@ -235,9 +269,17 @@ internal static class TemplatePool
                 var initial = (Array)f.GetValue(_fresh)!;
                 var own = f.GetValue(target) as Array;
                 if (own is not null && own.GetType() == initial.GetType() && own.Length == initial.Length) Array.Copy(initial, own, initial.Length);
-                // A buffer that starts empty and grows (particles, points) keeps what it grew to, emptied.
+                // A helper's empty array goes back to empty (its code may read the length); the empty one is shared,
+                // as nothing can be written to it.
+                else if (_sharesEmptyArrays && initial.Length == 0) f.SetValue(target, initial);
+                // A component's buffer that starts empty and grows (particles, points) keeps what it grew to, emptied.
                 else if (own is not null && own.GetType() == initial.GetType() && initial.Length == 0) Array.Clear(own);
                 else if (!f.IsInitOnly) f.SetValue(target, initial.Clone());
+            }
+            foreach (var (f, plan) in _helpers)
+            {
+                // One its life put in its place is left as it is.
+                if (f.GetValue(target) is { } own && own.GetType() == plan._fresh.GetType() && !ReferenceEquals(own, plan._fresh)) plan.Apply(own);
             }
         }
 

@@ -297,6 +297,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Unlinks a torn-down child from its parent without any activation or liveness side effects.</summary>
+    internal void DetachSilently()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
     /// <summary>A pooled transform back to its template's local pose; the root also leaves its old parent.</summary>
     internal void ResetFrom(Transform template, bool root)
     {

@@ -11,7 +11,17 @@ internal sealed class LivingEntityBody(LivingEntity e) : IBodyOwner
     private static readonly ConditionalWeakTable<LivingEntity, LivingEntityBody> s_bodies = new();
     private readonly Dictionary<Action, Action<float>> _handlers = new();
 
-    public static LivingEntityBody Of(LivingEntity e) => s_bodies.GetValue(e, static x => new LivingEntityBody(x));
+    // A creature back from its template's pool is a new creature with a new id: its display parts get a new view.
+    private readonly long _id = e.InstanceId;
+
+    public static LivingEntityBody Of(LivingEntity e)
+    {
+        var body = s_bodies.GetValue(e, static x => new LivingEntityBody(x));
+        if (body._id == e.InstanceId) return body;
+        body = new LivingEntityBody(e);
+        s_bodies.AddOrUpdate(e, body);
+        return body;
+    }
 
     public LivingEntity Entity => e;
     public Transform Transform => e.Transform;

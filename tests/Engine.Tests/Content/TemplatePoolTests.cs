@@ -95,7 +95,8 @@ public class TemplatePoolTests : IDisposable
         // what the copy's life did to its tree → kept for the next copy
         { "added a component", true },   // dropped on the way back; the next life adds its own
         { "destroyed a component", false },
-        { "added a child", false },
+        { "added a child", true },       // dropped on the way back, torn down with the copy
+        { "lost a child and added one", false },
     };
 
     [Theory, MemberData(nameof(LifeChanges))]
@@ -107,6 +108,10 @@ public class TemplatePoolTests : IDisposable
         {
             case "added a component": first.AddComponent<Critter>(); break;
             case "destroyed a component": EngineObject.Destroy(first.GetComponent<SphereCollider>()); break;
+            case "lost a child and added one":
+                EngineObject.Destroy(first.Transform.GetChild(0).GameObject);
+                new GameObject("bubble").Transform.SetParent(first.Transform, false);
+                break;
             default: new GameObject("bubble").Transform.SetParent(first.Transform, false); break;
         }
         Frames(1);
@@ -119,6 +124,8 @@ public class TemplatePoolTests : IDisposable
         Assert.Single(next.GetComponents<Critter>());
         Assert.Single(next.GetComponents<SphereCollider>());
         Assert.Equal(1, next.Transform.ChildCount);
+        Assert.Equal("Eye", next.Transform.GetChild(0).GameObject.Name);
+        Assert.True(next.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>().IsAlive());
     }
 
     [Theory]
