@@ -91,6 +91,33 @@ public class BuffTests
         Assert.Equal(1, crab.BuffStack.GetBuffs()[typeof(CountingBuff)].Stack);
     }
 
+    // An ended buff's entry is kept for the next one: buffs that come and go again and again allocate nothing.
+    [Theory]
+    [InlineData("stun")]
+    [InlineData("one kind")]
+    [InlineData("two kinds in turn")]
+    public void Buffs_that_end_and_come_again_allocate_nothing(string row)
+    {
+        using var world = new CreatureWorld();
+        var crab = world.Creature<Crab>();
+        var stack = crab.BuffStack!;
+        ABuff first = row == "stun" ? Buff(Config.CollisionStunBuff) : new GameObject("buff").AddComponent<CountingBuff>();
+        ABuff second = row == "two kinds in turn" ? new GameObject("other").AddComponent<OtherCountingBuff>() : first;
+        void Round()
+        {
+            stack.Add(first, 0.05f);
+            stack.Add(second, 0.05f);
+            stack.Tick(0.1f);
+        }
+        Round(); // the first entries are made
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Empty(stack.GetBuffs());
+        Assert.False(crab.Stunned);
+    }
+
     [Fact]
     public void Buffs_run_in_the_dictionarys_order_and_a_new_kind_takes_the_place_a_removed_one_left()
     {
@@ -279,6 +306,8 @@ public class CountingBuff : ABuff
 
     public override void Deinitialize(LivingEntity e) => Deinitialized++;
 }
+
+public class OtherCountingBuff : CountingBuff;
 
 public abstract class OrderBuff : ABuff
 {

@@ -11,20 +11,29 @@ public class BuffStack
         public int Stack;
         public ABuff Buff;
 
-        public BuffApply(ABuff buff, float time)
+        public BuffApply(ABuff buff, float time) => Reset(buff, time);
+
+        /// <summary>A fresh entry's values, for an ended one taken again.</summary>
+        [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Buff))]
+        internal BuffApply Reset(ABuff buff, float time)
         {
             Buff = buff;
             TimeLeft = time;
             Duration = time;
             Stack = 1;
+            return this;
         }
     }
 
-    private readonly Dictionary<Type, BuffApply> _buffs = new();
+    // Room for a few buffs made with the creature, and the entries of ended buffs kept for the next ones: a stun
+    // that comes and goes again and again allocates nothing.
+    private const int Room = 4;
+    private readonly Dictionary<Type, BuffApply> _buffs = new(Room);
 #pragma warning disable IDE1006 // the game's own name
     private readonly LivingEntity e;
 #pragma warning restore IDE1006
-    private readonly Queue<Type> _toRemove = new();
+    private readonly Queue<Type> _toRemove = new(Room);
+    private readonly Stack<BuffApply> _spare = new(Room);
 
     public BuffStack(LivingEntity e) => this.e = e;
 
@@ -40,7 +49,7 @@ public class BuffStack
         }
         else
         {
-            _buffs[key] = new BuffApply(b, length);
+            _buffs[key] = _spare.TryPop(out var spare) ? spare.Reset(b, length) : new BuffApply(b, length);
             b.Initialize(e);
         }
         e.RaiseOnBuffAdded(b);
@@ -61,7 +70,8 @@ public class BuffStack
                 _toRemove.Enqueue(key);
             }
         }
-        while (_toRemove.Count > 0) _buffs.Remove(_toRemove.Dequeue());
+        while (_toRemove.Count > 0)
+            if (_buffs.Remove(_toRemove.Dequeue(), out var ended)) _spare.Push(ended);
     }
 
     /// <summary>The live map of active entries (the player's buff bar reads it).</summary>
