@@ -134,8 +134,72 @@ internal sealed partial class PhysicsWorld
     private bool TriggerPairOverlap(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
         if (!(a._triggerBuilt || b._triggerBuilt) || sa is ColliderTriangle || sb is ColliderTriangle) return false;
-        if (sa.RigidBody is { } ba && sb.RigidBody is { } bb && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
-            RecordTriggerOverlap(a, b);
+        if (sa.RigidBody is { } ba && sb.RigidBody is { } bb && ShapesOverlap(sa, sb, ba, bb)) RecordTriggerOverlap(a, b);
+        return true;
+    }
+
+    // How close to touching (as a share of the core's radius plus the ball's) a capsule and a ball must be for the
+    // library's general test to decide: well above that test's own tolerance, so the distance alone answers only
+    // calls the general test gets alike.
+    private const float CloseCall = 1e-3f;
+
+    /// <summary>
+    /// Whether two shapes on their bodies overlap. A capsule against a ball (a creature's body in another's sense)
+    /// is answered from the distance of the ball's centre to the capsule's core where that is clear by a margin;
+    /// a close call, and every other pair, goes to the library's general test.
+    /// </summary>
+    internal static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb, RigidBody ba, RigidBody bb)
+    {
+        if (CapsuleAndBall(sa, sb, ba, bb, out bool overlap) || CapsuleAndBall(sb, sa, bb, ba, out overlap)) return overlap;
+        return NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
+    }
+
+    /// <summary>True when <paramref name="capsule"/> is a capsule, <paramref name="ball"/> a ball and the two are clearly apart or clearly overlapping.</summary>
+    private static bool CapsuleAndBall(RigidBodyShape capsule, RigidBodyShape ball, RigidBody onCapsule, RigidBody onBall, out bool overlap)
+    {
+        overlap = false;
+        float ballRadius;
+        var ballCentre = onBall.Position.ToV();
+        switch (ball)
+        {
+            case ColliderSphere sphere:
+                ballRadius = sphere.Radius;
+                break;
+            case ColliderShape { OriginalShape: SphereShape sphere } placed:
+                ballRadius = sphere.Radius;
+                ballCentre += Vector3.Transform(placed.Translation.ToV(), onBall.Orientation.ToQ());
+                break;
+            default:
+                return false;
+        }
+        float coreRadius, halfLength;
+        var q = onCapsule.Orientation.ToQ();
+        var middle = onCapsule.Position.ToV();
+        Vector3 axis;
+        switch (capsule)
+        {
+            case ColliderCapsule own:
+                (coreRadius, halfLength) = (own.Radius, own.Length * 0.5f);
+                axis = Vector3.Transform(Vector3.UnitY, q);
+                break;
+            case ColliderShape { OriginalShape: CapsuleShape inner } placed:
+                (coreRadius, halfLength) = (inner.Radius, inner.Length * 0.5f);
+                axis = Vector3.Transform(JVector.Transform(JVector.UnitY, placed.Transformation).ToV(), q);
+                middle += Vector3.Transform(placed.Translation.ToV(), q);
+                break;
+            default:
+                return false;
+        }
+        // The nearest point of the core segment to the ball's centre.
+        var toBall = ballCentre - middle;
+        float along = Math.Clamp(Vector3.Dot(toBall, axis), -halfLength, halfLength);
+        float d2 = (toBall - axis * along).LengthSquared();
+        float reach = coreRadius + ballRadius;
+        float inner2 = reach * (1f - CloseCall), outer2 = reach * (1f + CloseCall);
+        inner2 *= inner2;
+        outer2 *= outer2;
+        if (d2 < inner2) overlap = true;
+        else if (!(d2 > outer2)) return false; // a close call, or something not finite
         return true;
     }
 
