@@ -27,9 +27,12 @@ internal sealed class LayerBoxGrid
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
     private Collider[] _owners = new Collider[64];
     // Each round shape's world segment (a in xyz, its radius in w; w below 0 for a shape that is not round) and b,
-    // as its body was posed when they were last packed: a sweep reads these instead of the shape and its body.
+    // packed from its body's pose at the first query that met it since the poses last changed (its stamp then
+    // equals _poseStamp): a sweep reads these instead of the shape and its body.
     private Vector4[] _segmentA = new Vector4[64];
     private Vector3[] _segmentB = new Vector3[64];
+    private int[] _posed = new int[64];
+    private int _poseStamp;
     private int[] _seen = new int[64];
     // The entries the last gathering query found, in the order the tree-box query would report them.
     private int[] _found = new int[64];
@@ -80,6 +83,7 @@ internal sealed class LayerBoxGrid
             Array.Resize(ref _owners, size);
             Array.Resize(ref _segmentA, size);
             Array.Resize(ref _segmentB, size);
+            Array.Resize(ref _posed, size);
             Array.Resize(ref _seen, size);
             Array.Resize(ref _found, size);
         }
@@ -89,21 +93,18 @@ internal sealed class LayerBoxGrid
         _shapes[_count] = shape;
         _owners[_count] = owner;
         _seen[_count] = 0;
+        _posed[_count] = 0;
         _count++;
     }
 
-    /// <summary>Packs every round shape's segment from its body's pose now.</summary>
+    /// <summary>Forgets every packed segment: each is packed again from its body's pose when next asked for.</summary>
     public void Pose(long version)
     {
         PosedAt = version;
-        for (int i = 0; i < _count; i++)
+        if (++_poseStamp == int.MaxValue)
         {
-            if (RoundShapes.TryGet(_shapes[i], out var a, out var b, out float radius))
-            {
-                _segmentA[i] = new Vector4(a, radius);
-                _segmentB[i] = b;
-            }
-            else _segmentA[i] = new Vector4(0f, 0f, 0f, -1f);
+            Array.Clear(_posed, 0, _count);
+            _poseStamp = 1;
         }
     }
 
@@ -120,6 +121,18 @@ internal sealed class LayerBoxGrid
     /// <summary>Entry <paramref name="i"/>'s packed segment and radius; false for a shape that is not round.</summary>
     public bool Segment(int i, out Vector3 a, out Vector3 b, out float radius)
     {
+        if (_posed[i] != _poseStamp)
+        {
+            _posed[i] = _poseStamp;
+            if (RoundShapes.TryGet(_shapes[i], out a, out b, out radius))
+            {
+                _segmentA[i] = new Vector4(a, radius);
+                _segmentB[i] = b;
+                return true;
+            }
+            _segmentA[i] = new Vector4(0f, 0f, 0f, -1f);
+            return false;
+        }
         var packed = _segmentA[i];
         a = new Vector3(packed.X, packed.Y, packed.Z);
         b = _segmentB[i];

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -23,11 +24,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _overlaps = new();
-    private static readonly Comparison<RaycastHit> s_nearestFirst = (x, y) =>
-    {
-        int c = x.Distance.CompareTo(y.Distance);
-        return c != 0 ? c : (x.Collider?._id ?? 0).CompareTo(y.Collider?._id ?? 0);
-    };
+    private static readonly Comparison<RaycastHit> s_nearestFirst = static (x, y) => NearestFirst(in x, in y);
 
     private bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape s && AcceptCollider(s.Owner);
 
@@ -307,7 +304,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Sorts the pooled hits nearest first, keeps one per collider if asked, and copies them out.</summary>
     private int Emit(Span<RaycastHit> results, List<RaycastHit>? all, bool dedupe)
     {
-        _hits.Sort(s_nearestFirst);
+        SortNearestFirst(_hits);
         int n = 0;
         for (int i = 0; i < _hits.Count; i++)
         {
@@ -317,6 +314,59 @@ internal sealed partial class PhysicsWorld
             if (n < results.Length) results[n++] = h;
         }
         return all?.Count ?? n;
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="hits"/> as <see cref="List{T}.Sort(Comparison{T})"/> does, step for step: a query mostly
+    /// holds a few hits, and those the list's sort orders by the same small-size steps, here without a call through
+    /// the comparison for each look.
+    /// </summary>
+    internal static void SortNearestFirst(List<RaycastHit> hits)
+    {
+        int n = hits.Count;
+        if (n > SmallSort)
+        {
+            hits.Sort(s_nearestFirst);
+            return;
+        }
+        var keys = CollectionsMarshal.AsSpan(hits);
+        if (n == 2)
+        {
+            SwapIfFarther(keys, 0, 1);
+            return;
+        }
+        if (n == 3)
+        {
+            SwapIfFarther(keys, 0, 1);
+            SwapIfFarther(keys, 0, 2);
+            SwapIfFarther(keys, 1, 2);
+            return;
+        }
+        for (int i = 0; i < n - 1; i++)
+        {
+            var t = keys[i + 1];
+            int j = i;
+            while (j >= 0 && NearestFirst(in t, in keys[j]) < 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = t;
+        }
+    }
+
+    // The list's sort orders this many or fewer by insertion.
+    private const int SmallSort = 16;
+
+    private static void SwapIfFarther(Span<RaycastHit> keys, int i, int j)
+    {
+        if (NearestFirst(in keys[i], in keys[j]) > 0) (keys[i], keys[j]) = (keys[j], keys[i]);
+    }
+
+    private static int NearestFirst(in RaycastHit x, in RaycastHit y)
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : (x.Collider?._id ?? 0).CompareTo(y.Collider?._id ?? 0);
     }
 
     // A mesh collider is many shapes; report its nearest triangle only.

@@ -196,4 +196,32 @@ public class QueryTests : IDisposable
         Assert.Same(_far, hit.Collider);
         Assert.Equal(12f, hit.Distance, 3);
     }
+
+    // Hit counts around the sizes the list's own sort treats apart (2, 3, up to 16, beyond), with many ties.
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 7)]
+    [InlineData(4, 16)]
+    [InlineData(5, 23)]
+    public void Hits_are_ordered_exactly_as_the_lists_own_sort_orders_them(int seed, int count)
+    {
+        var rng = new System.Random(seed);
+        var colliders = new[] { _near, _trigger, _far };
+        for (int round = 0; round < 300; round++)
+        {
+            var hits = new List<RaycastHit>();
+            for (int i = 0; i < count; i++)
+                // Few distances and colliders, so equal keys meet in every order; the point tells the hits apart.
+                hits.Add(new RaycastHit { Distance = rng.Next(3), Collider = rng.Next(4) == 0 ? null : colliders[rng.Next(3)], Point = new Vector3(i, 0f, 0f) });
+            var expected = new List<RaycastHit>(hits);
+            expected.Sort(static (x, y) =>
+            {
+                int c = x.Distance.CompareTo(y.Distance);
+                return c != 0 ? c : (x.Collider?._id ?? 0).CompareTo(y.Collider?._id ?? 0);
+            });
+            PhysicsWorld.SortNearestFirst(hits);
+            Assert.Equal(expected.Select(h => h.Point.X), hits.Select(h => h.Point.X));
+        }
+    }
 }
