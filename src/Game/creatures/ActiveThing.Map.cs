@@ -81,6 +81,7 @@ public partial class ActiveThing
         }
         if (GameObject.IsAlive())
         {
+            ReleaseParts();
             if (PoolRestSeconds > 0f) Recycle(GameObject, 0f, PoolRestSeconds);
             else Destroy(GameObject);
         }
@@ -92,4 +93,10 @@ public partial class ActiveThing
     /// template's) and a new copy may reuse it after these game seconds; 0: it is destroyed.
     /// </summary>
     protected virtual float PoolRestSeconds => 0f;
+
+    /// <summary>
+    /// Just before a removed thing's object goes: hands back parts of it that outlive it in their own pools (a
+    /// creature's idle actions).
+    /// </summary>
+    protected virtual void ReleaseParts() { }
 }

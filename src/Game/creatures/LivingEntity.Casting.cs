@@ -88,6 +88,24 @@ public partial class LivingEntity
     /// <summary>An action of any type runs: the current one exists and its object is on.</summary>
     public bool IsActing => Action.IsAlive() && Action.GameObject.ActiveSelf;
 
+    /// <summary>
+    /// Game seconds an action handed back by a removed creature waits before another creature's first cast of its
+    /// type may take it: whoever still holds it from its last owner sees it gone for that long.
+    /// </summary>
+    public const float ActionPoolRest = 1f;
+
+    // A removed creature's actions that are switched off go back to their templates' pools, so the next creature's
+    // first bite takes one instead of copying the template. One still running goes down with its owner.
+    protected override void ReleaseParts()
+    {
+        foreach (var action in _actions.Values)
+        {
+            if (!action.IsAlive() || action.GameObject.ActiveSelf || !action.Transform.IsChildOf(Transform)) continue;
+            action.Transform.SetParent(null, false);
+            Recycle(action.GameObject, 0f, ActionPoolRest);
+        }
+    }
+
     private ThingAction? GetAction(ThingAction.Type type)
     {
         if (!_actions.TryGetValue(type, out var action) || !action.IsAlive())
