@@ -519,7 +519,8 @@ public class AutoplayTests
 
         // Hungry it goes off to feed, and it feeds on past the mark that sent it, so it comes back with a stomach to spare.
         e.Transform.Position = centre + Vector3.UnitY;
-        foreach (var (stomach, leads) in new[] { (0.45f, false), (0.6f, false), (0.75f, true), (0.6f, true), (0.45f, false) })
+        float below = autoplay.FamilyHunger - 0.05f, between = (autoplay.FamilyHunger + autoplay.FamilyFed) / 2f, full = autoplay.FamilyFed + 0.02f;
+        foreach (var (stomach, leads) in new[] { (below, false), (between, false), (full, true), (between, true), (below, false) })
         {
             e.Stomach = stomach;
             game.Seconds(1.0 / 60.0);
