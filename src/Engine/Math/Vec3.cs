@@ -10,6 +10,12 @@ public static class Vec3
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Down = -Vector3.UnitY;
 
+    /// <summary>The same three floats bit for bit: −0 differs from +0, and a NaN matches the same NaN.</summary>
+    public static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     public static Vector3 Normalized(Vector3 v)
     {
         float m = v.Length();

@@ -147,15 +147,10 @@ public class AutoTailSwim : Behaviour, ISwimTail
         var ownerRot = t.Rotation;
         var start = t.Position + Vector3.Transform(Offset * scale, ownerRot);
         float length = MathF.Max(1e-4f, Lenght * scale);
-        if (!SameBits(bend, _bendEuler)) (_bendEuler, _bendTurn) = (bend, Quat.Euler(bend));
+        if (!Vec3.SameBits(bend, _bendEuler)) (_bendEuler, _bendTurn) = (bend, Quat.Euler(bend));
         return new CurveFrame(start, ownerRot, _lastingRotation * _bendTurn, scale, length);
     }
 
-    // Compared bit for bit: a turn of −0° is worked out as it is given, not as the +0° before it.
-    private static bool SameBits(Vector3 a, Vector3 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Vector3 SinPos(float distance, in CurveFrame c)
     {
@@ -208,7 +203,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
         if (lag > 120f) _lastingRotation = Quat.RotateTowards(_lastingRotation, ownerRot, lag - 120f);
 
         var up = owner.Transform.Up;
-        if (!SameBits(DefaultRotationOffset, _offsetEuler)) (_offsetEuler, _offsetTurn) = (DefaultRotationOffset, Quat.Euler(DefaultRotationOffset));
+        if (!Vec3.SameBits(DefaultRotationOffset, _offsetEuler)) (_offsetEuler, _offsetTurn) = (DefaultRotationOffset, Quat.Euler(DefaultRotationOffset));
         var offset = _offsetTurn;
         float distance = DistanceOffset;
         int n = _children.Count;

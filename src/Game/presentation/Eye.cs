@@ -39,6 +39,8 @@ public class Eye : Behaviour
     [NonSerialized] private bool _drawn;
     [NonSerialized] private float _drawnSlide;
     [NonSerialized] private Vector3 _drawnOffset;
+    [NonSerialized] private Vector3 _tiltEuler = new(float.NaN);
+    [NonSerialized] private Quaternion _tiltTurn;
 
     /// <summary>
     /// The material the eye was made with, taken on first read from the first active renderer below it. A different
@@ -133,6 +135,7 @@ public class Eye : Behaviour
         return DefaultSize * Math.Clamp(2f - s / 1.2f, 1f, 1.75f);
     }
 
+
     protected override void Update()
     {
         var main = Main;
@@ -143,7 +146,10 @@ public class Eye : Behaviour
             return;
         }
         float k = Time.DeltaTime * 5f;
-        var target = Quat.Euler(defaultEulers + new Vector3(0, 0, main.Anger * 45f));
+        // The tilt's turn is worked out again only when it changes: an eye mostly holds its calm pose.
+        var tilt = defaultEulers + new Vector3(0, 0, main.Anger * 45f);
+        if (!Vec3.SameBits(tilt, _tiltEuler)) (_tiltEuler, _tiltTurn) = (tilt, Quat.Euler(tilt));
+        var target = _tiltTurn;
         _smoothRotation = Quat.Lerp(_smoothRotation, target, k);
         if (Quat.Angle(_smoothRotation, rotation) > 1f)
         {

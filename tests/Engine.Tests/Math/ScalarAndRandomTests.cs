@@ -10,6 +10,16 @@ public class ScalarAndRandomTests
         Assert.True(Vec3.IsFinite(Vec3.RotateTowards(Vector3.Zero, Vector3.UnitX, 1f, 1f)));
     }
 
+    // Bit for bit: a cached turn of +0° must not stand in for −0°, and a NaN input is still "unchanged".
+    [Theory]
+    [InlineData(1f, 2f, 3f, 1f, 2f, 3f, true)]
+    [InlineData(0f, 0f, 0f, 0f, -0f, 0f, false)]
+    [InlineData(float.NaN, 0f, 0f, float.NaN, 0f, 0f, true)]
+    [InlineData(1f, 2f, 3f, 1f, 2f, 3.0000002f, false)]
+    [InlineData(5f, 2f, 3f, 1f, 2f, 3f, false)]
+    public void SameBits_tells_vectors_apart_by_their_bits(float ax, float ay, float az, float bx, float by, float bz, bool same)
+        => Assert.Equal(same, Vec3.SameBits(new Vector3(ax, ay, az), new Vector3(bx, by, bz)));
+
     [Theory]
     [InlineData(10f, 350f, -20f)]
     [InlineData(350f, 10f, 20f)]
