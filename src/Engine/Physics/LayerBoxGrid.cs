@@ -21,7 +21,7 @@ internal sealed class LayerBoxGrid
     // Cell indices stay well inside an int whatever the coordinates.
     private const float IndexLimit = 1e9f;
 
-    private int _count;
+    private int _count, _cleared;
     private Vector128<float>[] _min = new Vector128<float>[64];
     private Vector128<float>[] _max = new Vector128<float>[64];
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
@@ -64,8 +64,7 @@ internal sealed class LayerBoxGrid
 
     public void Clear()
     {
-        Array.Clear(_shapes, 0, _count);
-        Array.Clear(_owners, 0, _count);
+        _cleared = _count;
         _count = 0;
         _apartCount = 0;
         BuiltAt = -1;
@@ -144,6 +143,13 @@ internal sealed class LayerBoxGrid
     public void Build(long version)
     {
         BuiltAt = version;
+        // Entries past the new count let go of the shapes they held.
+        if (_cleared > _count)
+        {
+            Array.Clear(_shapes, _count, _cleared - _count);
+            Array.Clear(_owners, _count, _cleared - _count);
+        }
+        _cleared = 0;
         _apartCount = 0;
         // Cells about twice a typical shape across: most shapes sit in one to four cells, a query in a few.
         double across = 0;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tidewater.Engine.Physics;
@@ -18,7 +20,9 @@ internal sealed partial class PhysicsWorld
     internal static bool LibraryBoxQueries;
 
     private readonly LayerBoxGrid?[] _layerGrids = new LayerBoxGrid?[32];
-    private readonly List<Collider>?[] _gridColliders = new List<Collider>?[32];
+    // Each indexed layer's shapes and their colliders, in the order the grid lists them.
+    private readonly List<RigidBodyShape>?[] _gridShapes = new List<RigidBodyShape>?[32];
+    private readonly List<Collider>?[] _gridOwners = new List<Collider>?[32];
     private readonly long[] _gridMembersAt = new long[32];
     private long _treeVersion, _memberVersion = 1, _poseVersion;
 
@@ -30,7 +34,8 @@ internal sealed partial class PhysicsWorld
     {
         if ((uint)layer >= 32 || _layerGrids[layer] is not null) return;
         _layerGrids[layer] = new LayerBoxGrid();
-        _gridColliders[layer] = new List<Collider>();
+        _gridShapes[layer] = new List<RigidBodyShape>();
+        _gridOwners[layer] = new List<Collider>();
     }
 
     /// <summary>Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape to another layer.</summary>
@@ -111,31 +116,46 @@ internal sealed partial class PhysicsWorld
     private void BuildGrid(LayerBoxGrid grid, int layer)
     {
         GridsBuilt++;
-        var colliders = _gridColliders[layer]!;
+        var shapes = _gridShapes[layer]!;
+        var owners = _gridOwners[layer]!;
         if (_gridMembersAt[layer] != _memberVersion)
         {
+            // The shapes themselves change only with the members: the list is walked flat at every build.
             _gridMembersAt[layer] = _memberVersion;
-            colliders.Clear();
+            shapes.Clear();
+            owners.Clear();
             foreach (var rb in _bodies)
                 foreach (var c in rb._colliders)
-                    if (OnLayer(c, layer)) colliders.Add(c);
+                    if (OnLayer(c, layer)) Gather(c, shapes, owners);
             foreach (var c in _staticColliders)
-                if (OnLayer(c, layer)) colliders.Add(c);
+                if (OnLayer(c, layer)) Gather(c, shapes, owners);
         }
         grid.Clear();
         var nodes = World.DynamicTree.Nodes;
         // Every shape of the layer in the tree, switched on or not: the query's own filter decides that, and
         // switching an object changes no tree box.
-        foreach (var c in colliders)
-            foreach (var s in c._shapes)
-            {
-                int at = ((IDynamicTreeProxy)s).NodePtr;
-                // A shape that names no collider is never accepted by a query.
-                if (s is not IColliderShape owned || (uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
-                ref readonly var box = ref nodes[at].ExpandedBox;
-                grid.Add(s, owned.Owner, box.VectorMin, box.VectorMax);
-            }
+        var listed = CollectionsMarshal.AsSpan(shapes);
+        var of = CollectionsMarshal.AsSpan(owners);
+        for (int k = 0; k < listed.Length; k++)
+        {
+            var s = listed[k];
+            int at = ((IDynamicTreeProxy)s).NodePtr;
+            if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
+            ref readonly var box = ref nodes[at].ExpandedBox;
+            grid.Add(s, of[k], box.VectorMin, box.VectorMax);
+        }
         grid.Build(_treeVersion);
+    }
+
+    // A shape that names no collider is never accepted by a query, so the grid leaves it out.
+    private static void Gather(Collider c, List<RigidBodyShape> shapes, List<Collider> owners)
+    {
+        foreach (var s in c._shapes)
+        {
+            if (s is not IColliderShape owned) continue;
+            shapes.Add(s);
+            owners.Add(owned.Owner);
+        }
     }
 
     private static bool OnLayer(Collider c, int layer) => c._gameObject is not null && c._gameObject.Layer == layer && c._shapes.Count > 0;
