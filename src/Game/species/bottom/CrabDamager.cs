@@ -13,7 +13,8 @@ public class CrabDamager : Behaviour
     /// <summary>The owning crab, set on the template.</summary>
     public Crab? c;
 
-    public List<ActiveThing> thingsIn = new(10);
+    // Room for a crowd of a colony in one claw from the start: growing it later allocates in the middle of play.
+    public List<ActiveThing> thingsIn = new(24);
 #pragma warning restore IDE1006
 
     protected override void Start()
