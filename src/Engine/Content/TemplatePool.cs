@@ -28,7 +28,9 @@ internal static class TemplatePool
         var template = copy._template;
         copy._recycle = false;
         if (template is null || template._destroyed) return false;
-        StripAdded(template.Transform, copy.Transform);
+        bool dropChildren = copy._dropAddedChildren;
+        copy._dropAddedChildren = false;
+        StripAdded(template.Transform, copy.Transform, dropChildren);
         if (!SameShape(template.Transform, copy.Transform)) return false;
         var pool = template._pool ??= new Queue<GameObject>();
         if (pool.Count >= MaxPooled) return false;
@@ -54,11 +56,12 @@ internal static class TemplatePool
     }
 
     /// <summary>
-    /// Drops the components and the last children a copy's life added to its objects (torn down with it; the next
-    /// life adds its own), so a copy whose code adds a helper component or builds its model on waking can still come
-    /// back. A copy that lost one of the template's children keeps what it added, and so does not come back.
+    /// Drops the components a copy's life added to its objects (torn down with it; the next life adds its own), and,
+    /// when <paramref name="dropChildren"/>, the last children it added, so a copy whose code adds a helper component
+    /// or builds its model on waking can still come back. A copy that lost one of the template's children keeps what
+    /// it added, and so does not come back.
     /// </summary>
-    private static void StripAdded(Transform template, Transform copy)
+    private static void StripAdded(Transform template, Transform copy, bool dropChildren)
     {
         var tc = template.GameObject._components;
         var cc = copy.GameObject._components;
@@ -76,9 +79,11 @@ internal static class TemplatePool
             if (!tch[i].GameObject._destroyed) live++;
         if (live != tch.Count) return;
         // Children its life parented last (a model built on waking, something it swallowed) were torn down with
-        // it; the next life makes its own.
-        for (int i = cch.Count - 1; i >= tch.Count; i--) cch[i].DetachSilently();
-        for (int i = 0; i < Math.Min(tch.Count, cch.Count); i++) StripAdded(tch[i], cch[i]);
+        // it; when the recycler says the next life makes its own, they go. Otherwise a child parented from outside
+        // (a sound hung on it) keeps the copy from coming back, as a changed tree does.
+        if (dropChildren)
+            for (int i = cch.Count - 1; i >= tch.Count; i--) cch[i].DetachSilently();
+        for (int i = 0; i < Math.Min(tch.Count, cch.Count); i++) StripAdded(tch[i], cch[i], dropChildren);
     }
 
     private static bool SameShape(Transform template, Transform copy)
@@ -224,13 +229,16 @@ internal static class TemplatePool
         private const int MaxHelperDepth = 3;
 
         /// <summary>
-        /// A plain object of the game's or the engine's own (not an engine object, a delegate or a runtime type, whose
-        /// insides are not ours to rewrite): put back field by field.
+        /// A plain object of the game's own: put back field by field. The engine's components keep their helpers
+        /// (particle modules, buffers) in the state their own reset leaves; engine objects, delegates and the
+        /// runtime's and libraries' types are not ours to rewrite.
         /// </summary>
         private static bool IsHelper(Type t)
             => t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t)
-               && t.Assembly != typeof(object).Assembly && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
-               && t.Namespace?.StartsWith("Microsoft", StringComparison.Ordinal) != true;
+               && t.Assembly != typeof(object).Assembly && t.Assembly != typeof(EngineObject).Assembly
+               && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+               && t.Namespace?.StartsWith("Microsoft", StringComparison.Ordinal) != true
+               && t.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true;
 
         // Found by a scan, not a hash table: hashing a type takes an identity hash code, which a seeded run would feel.
         public static ResetPlan For(Type type)

@@ -65,13 +65,21 @@ public abstract class EngineObject
     /// time before a new copy may take it. Game code that still holds the object from its last life (a target, a
     /// list entry) sees it dead for that long, and so lets go of it, rather than finding it alive as another.
     /// </summary>
-    public static void Recycle(GameObject? obj, float delaySeconds, float restSeconds)
+    public static void Recycle(GameObject? obj, float delaySeconds, float restSeconds) => Recycle(obj, delaySeconds, restSeconds, false);
+
+    /// <summary>
+    /// As <see cref="Recycle(GameObject?, float, float)"/>; with <paramref name="dropAddedChildren"/> the children its
+    /// life parented after the template's own (a model its code builds on waking) go down with it and the kept tree
+    /// comes back without them, the next life building its own.
+    /// </summary>
+    public static void Recycle(GameObject? obj, float delaySeconds, float restSeconds, bool dropAddedChildren)
     {
         if (obj is null || obj._destroyed) return;
         if (obj._template is not null)
         {
             obj._recycle = true;
             obj._restSeconds = restSeconds > 0f ? restSeconds : 0f;
+            obj._dropAddedChildren = dropAddedChildren;
         }
         EngineRuntime.Current?.Destroy(obj, delaySeconds > 0f ? delaySeconds : 0f);
     }

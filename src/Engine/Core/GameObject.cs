@@ -20,6 +20,7 @@ public sealed class GameObject : EngineObject
     // (on a template) the copies kept for reuse.
     internal GameObject? _template;
     internal bool _recycle;
+    internal bool _dropAddedChildren;
     internal Queue<GameObject>? _pool;
     // Game time from which a recycled copy waiting in its template's pool may be handed out again.
     internal double _reusableAt;
@@ -312,6 +313,7 @@ public sealed class GameObject : EngineObject
         _dontDestroyOnLoad = false;
         _runtime = null;
         _recycle = false;
+        _dropAddedChildren = false;
         LayerChanged = null;
         TakeFreshId();
     }

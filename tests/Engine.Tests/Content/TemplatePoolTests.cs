@@ -95,8 +95,9 @@ public class TemplatePoolTests : IDisposable
         // what the copy's life did to its tree → kept for the next copy
         { "added a component", true },   // dropped on the way back; the next life adds its own
         { "destroyed a component", false },
-        { "added a child", true },       // dropped on the way back, torn down with the copy
-        { "lost a child and added one", false },
+        { "added a child", false },
+        { "added a child, dropped on recycling", true }, // torn down with the copy; the next life makes its own
+        { "lost a child and added one, dropped on recycling", false },
     };
 
     [Theory, MemberData(nameof(LifeChanges))]
@@ -108,14 +109,14 @@ public class TemplatePoolTests : IDisposable
         {
             case "added a component": first.AddComponent<Critter>(); break;
             case "destroyed a component": EngineObject.Destroy(first.GetComponent<SphereCollider>()); break;
-            case "lost a child and added one":
+            case "lost a child and added one, dropped on recycling":
                 EngineObject.Destroy(first.Transform.GetChild(0).GameObject);
                 new GameObject("bubble").Transform.SetParent(first.Transform, false);
                 break;
             default: new GameObject("bubble").Transform.SetParent(first.Transform, false); break;
         }
         Frames(1);
-        EngineObject.Recycle(first);
+        EngineObject.Recycle(first, 0f, 0f, dropAddedChildren: change.EndsWith("dropped on recycling", StringComparison.Ordinal));
         Frames(1);
 
         var next = EngineObject.Instantiate(template);

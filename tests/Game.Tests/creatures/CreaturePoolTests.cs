@@ -75,7 +75,7 @@ public class CreaturePoolTests
             odd.Transform.SetParent(first.Transform, false);
             odd.Transform.SetAsFirstSibling();
         }
-        EngineObject.Recycle(first.GameObject, 0f, Rest);
+        EngineObject.Recycle(first.GameObject, 0f, Rest, dropAddedChildren: true);
         world.Seconds(Rest + 0.2f);
 
         var next = NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
