@@ -40,6 +40,14 @@ internal static class TemplatePool
         return true;
     }
 
+    /// <summary>Works out now how each component of the template's tree is reset, so the first reuse does not.</summary>
+    public static void Prepare(GameObject template)
+    {
+        foreach (var c in template._components)
+            if (c is not Transform && !c._destroyed) ResetPlan.For(c.GetType());
+        foreach (var child in template.Transform._children) Prepare(child.GameObject);
+    }
+
     /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting or rested.</summary>
     public static GameObject? Take(GameObject template, EngineRuntime? runtime, Dictionary<EngineObject, EngineObject> map, List<(Component Source, Component Copy)> pairs)
     {

@@ -84,6 +84,15 @@ public abstract class EngineObject
         EngineRuntime.Current?.Destroy(obj, delaySeconds > 0f ? delaySeconds : 0f);
     }
 
+    /// <summary>
+    /// Works out now, once per component type, how a recycled copy of <paramref name="template"/> is made new again,
+    /// so the first reuse in play does not pay for it (a loading moment is the place for that work).
+    /// </summary>
+    public static void PrepareRecycling(GameObject? template)
+    {
+        if (template is not null && !template._destroyed) TemplatePool.Prepare(template);
+    }
+
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };

@@ -26,7 +26,12 @@ public static class ThingActions
         {
             if (s_dic is not null) return s_dic;
             s_dic = new Dictionary<ThingAction.Type, ThingAction>();
-            foreach (var template in Resources.LoadAll<ThingAction>(Folder)) Add(template);
+            foreach (var template in Resources.LoadAll<ThingAction>(Folder))
+            {
+                // A removed creature hands its idle actions back to their pools: how a copy is reset is worked out
+                // here, once, rather than at a first bite in play.
+                if (Add(template)) EngineObject.PrepareRecycling(template.GameObject);
+            }
             return s_dic;
         }
     }
