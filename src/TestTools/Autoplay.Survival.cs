@@ -23,7 +23,7 @@ public partial class Autoplay
     private bool _layTap;
     private Vector3? _nest;
     private MyQuest.SurvivalQuestState _loggedState;
-    private int _loggedEvolved;
+    private int _loggedEvolved, _loggedAlive;
 
     /// <summary>As an egg: Space held down, nothing else. True while the player is an egg.</summary>
     private bool HatchHands(PlayerController? player)
@@ -374,14 +374,18 @@ public partial class Autoplay
         return best;
     }
 
-    // Each step of the cycle once in the log, so a long run shows where it stands.
+    // Each step of the cycle once in the log, so a long run shows where it stands: its young grown and lost too.
     private void LogCycle(MyQuest.SurvivalQuestState state)
     {
-        if (MyQuest.BabiesEvolved != _loggedEvolved)
+        int grown = MyQuest.BabiesEvolved - _loggedEvolved, alive = MyQuest.BabiesAlive;
+        int lost = _loggedAlive - alive - Math.Max(0, grown);
+        _loggedAlive = alive;
+        if (grown != 0)
         {
             _loggedEvolved = MyQuest.BabiesEvolved;
-            Debug.Log($"Autoplay: {_loggedEvolved} of its young grown up at {Time.TimeSinceLevelLoad:0} s ({MyQuest.BabiesAlive} still young)");
+            Debug.Log($"Autoplay: {_loggedEvolved} of its young grown up at {Time.TimeSinceLevelLoad:0} s ({alive} still young)");
         }
+        if (lost > 0) Debug.Log($"Autoplay: lost {lost} of its young at {Time.TimeSinceLevelLoad:0} s ({alive} still young)");
         if (state == _loggedState) return;
         _loggedState = state;
         Debug.Log($"Autoplay: survival {state} at {Time.TimeSinceLevelLoad:0} s (eggs inside {MyQuest.EggsInside}, laid {MyQuest.EggsLaid}, babies {MyQuest.BabiesAlive})");
