@@ -116,11 +116,11 @@ public partial class Autoplay
 
     /// <summary>
     /// Below this stomach the parent goes off to feed itself, and it feeds on until <see cref="FamilyFed"/>: a stomach
-    /// lasts the parent under two minutes, and its young have taken the shrimps round them, so it leaves with room to
-    /// spare and comes back nearly full.
+    /// lasts the parent under two minutes and its last meal is a long way off, so it leaves with room to spare. (Leaving
+    /// earlier and coming back fuller cost parents more lives over long runs, not fewer.)
     /// </summary>
-    public float FamilyHunger = 0.6f;
-    public float FamilyFed = 0.9f;
+    public float FamilyHunger = 0.5f;
+    public float FamilyFed = 0.7f;
     private bool _feedsItself;
 
     private bool FeedsItself(LivingEntity e)
@@ -154,11 +154,8 @@ public partial class Autoplay
     /// </summary>
     public float FamilyFetchBeyond = 4f;
 
-    /// <summary>
-    /// Below this stomach a parent eats the shrimp it holds for its young: a held shrimp lost to them or to a hunter
-    /// leaves it the half minute this lasts to find another.
-    /// </summary>
-    public float FamilyStarving = 0.35f;
+    /// <summary>Below this stomach a parent eats the shrimp it holds for its young.</summary>
+    public float FamilyStarving = 0.25f;
 
     /// <summary>The shrimp the parent is swimming to bite for its young this frame, if any.</summary>
     private IEatable? _fetching;
