@@ -16,7 +16,7 @@ namespace Tidewater.Bench;
 /// the first frame in which the player's creature is in the water (asked from the main menu, as the game does), the
 /// overlay's fade aside.
 /// Arguments: "frames=N" measures N frames instead, "warmup=N" warms up N frames, "seed=S" changes the seed,
-/// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame),
+/// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame) and the runtime's allocation samples by type,
 /// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries),
 /// "ragdolls" turns the ragdoll setting on, so the physics steps every 0.02 s instead of 0.05 s and large fish go limp at death.
 /// The name of another map measures that map instead ("Beta map"); the Halloween night ("Beta map-halloween") is
@@ -133,6 +133,9 @@ public static class MapBench
         long gc0 = GC.CollectionCount(0);
         FrameProfiler.Reset();
         FrameProfiler.Enabled = profile;
+        // The runtime's allocation samples by type over the measured frames: the hooks say where, these say what.
+        using var ticks = profile ? new AllocTypes() : null;
+        if (ticks is not null) ticks.On = true;
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -155,6 +158,7 @@ public static class MapBench
         }
         long gcs = GC.CollectionCount(0) - gc0;
         FrameProfiler.Enabled = false;
+        if (ticks is not null) ticks.On = false;
         Array.Sort(times);
         Array.Sort(allocs);
         stepped.Sort();
@@ -171,6 +175,8 @@ public static class MapBench
         {
             PrintProfile(frames, stepped.Count, sum);
             PrintAwake(physics);
+            Console.WriteLine("profile: allocation samples by type (one per ~100 KB allocated)");
+            ticks!.Print();
         }
         return 0;
     }
