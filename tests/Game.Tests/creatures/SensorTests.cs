@@ -289,6 +289,33 @@ public class SensorTests
         Assert.Equal(0, bytes);
     }
 
+    // A destroyed sensor's list goes to the next sensor that wakes. The newcomer must start blind (so it confronts
+    // all it sees), and whatever still holds the gone creature must see nothing through it, then or later.
+    [Fact]
+    public void A_sensor_that_takes_a_destroyed_ones_list_starts_blind_and_the_destroyed_one_stays_blind()
+    {
+        using var world = new CreatureWorld();
+        var gone = world.Creature<ConfrontLog>();
+        var goneView = Viewer(world, gone);
+        var a = world.Food<Food>(new Vector3(0, 0, 2f));
+        var b = world.Food<Food>(new Vector3(0, 0, 3f));
+        Refresh(world, goneView);
+        var list = goneView.thingsIn;
+        Assert.Equal([a, b], list);
+
+        EngineObject.Destroy(gone.GameObject);
+        world.Step();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        Assert.Same(list, view.thingsIn); // the list was handed on, so the case below is the one that matters
+        Assert.Empty(view.thingsIn);
+        Refresh(world, view);
+
+        Assert.Equal([a, b], fish.Confronted);
+        Assert.Equal([a, b], view.thingsIn);
+        Assert.Empty(goneView.thingsIn);
+    }
+
     public enum Crowd { Shuffled, NearlySorted, Ties, Gone, One }
 
     // The sight list comes out in the order a plain sort by distance gives on the same list, equal distances (things

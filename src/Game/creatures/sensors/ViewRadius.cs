@@ -19,15 +19,32 @@ public class ViewRadius : Behaviour
 
     public bool SeesInvisible => CanSeeInvisible;
 
+    // Lists of destroyed sensors, emptied, for the next sensor to wake: a new creature's list would otherwise grow
+    // to a crowd's size again, and creatures come and go all the time. Main thread only.
+    private static readonly Stack<List<ActiveThing>> s_spareLists = new();
+    private const int MaxSpareLists = 64;
+    // What a destroyed sensor shows: nothing. Only a live sensor's refresh writes to its list.
+    private static readonly List<ActiveThing> s_nothing = new(0);
+
+    static ViewRadius() => StaticReset.Register(static () => s_spareLists.Clear());
+
     protected override void Awake()
     {
         Main = GetComponentInParent<LivingEntity>(true);
         if (Main.IsAlive()) Main!.View = this;
-        thingsIn = new List<ActiveThing>();
+        thingsIn = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<ActiveThing>();
     }
 
-    // Whatever still holds a destroyed creature must not hold everything it last saw through it.
-    protected override void OnDestroy() => thingsIn.Clear();
+    // Whatever still holds a destroyed creature must not hold everything it last saw through it; its list goes to
+    // the next sensor.
+    protected override void OnDestroy()
+    {
+        var list = thingsIn;
+        thingsIn = s_nothing;
+        if (ReferenceEquals(list, s_nothing)) return;
+        list.Clear();
+        if (list.Capacity > 0 && s_spareLists.Count < MaxSpareLists) s_spareLists.Push(list);
+    }
 
     protected override void Start()
     {
