@@ -209,7 +209,18 @@ public static partial class ActionUtils
     {
         var (group, variants) = bitter.SpeciesBiteSound;
         if (group is null) return;
-        Audiomanager.Instance.PlaySoundEffectMixer(group + "_0" + Random.Range(1, variants + 1), bitter.Position, 1f, false, group);
+        Audiomanager.Instance.PlaySoundEffectMixer(SpeciesBiteSoundName(group, Random.Range(1, variants + 1)), bitter.Position, 1f, false, group);
+    }
+
+    // A species' bite sound names by variant, made the first time each is played: sharks bite many times a second.
+    private static readonly Dictionary<string, string[]> s_speciesBiteSounds = new(StringComparer.Ordinal);
+    private const int CachedBiteVariants = 9;
+
+    internal static string SpeciesBiteSoundName(string group, int variant)
+    {
+        if ((uint)(variant - 1) >= CachedBiteVariants) return group + "_0" + variant;
+        if (!s_speciesBiteSounds.TryGetValue(group, out var names)) s_speciesBiteSounds[group] = names = new string[CachedBiteVariants];
+        return names[variant - 1] ??= group + "_0" + variant;
     }
 
     /// <summary>Pitch of a bite: faster biters and relatively smaller prey sound higher.</summary>

@@ -204,7 +204,22 @@ public class ThingAction : Behaviour
         if (!_thing.IsAlive()) return;
         var view = _thing.View;
         if (!view.IsAlive()) return;
-        foreach (var seen in view.thingsIn.ToArray())
-            if (seen is LivingEntity other && other.IsAlive()) other.Confront(_thing!);
+        // A confrontation may change the list (and start another strike that comes back here), so the walk goes
+        // over a copy in a rented buffer.
+        var list = view.thingsIn;
+        int n = list.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<ActiveThing>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (copy[i] is LivingEntity other && other.IsAlive()) other.Confront(_thing!);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<ActiveThing>.Shared.Return(copy);
+        }
     }
 }
