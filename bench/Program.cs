@@ -52,6 +52,7 @@ public static class Program
             case "swim": return SwimBench.Run();
             case "walkers": return WalkersBench.Run();
             case "crabs": return CrabsBench.Run();
+            case "stillrays": return StillRaysBench.Run();
             case "specials": return SpecialsBench.Run();
             case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
@@ -60,7 +61,7 @@ public static class Program
             case "ragdoll": return RagdollBench.Run();
             case "shore": return ShoreBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, specials, predators, map, shoal, shore");
+                Console.Error.WriteLine($"Unknown benchmark {which}. Known: core, physics, instantiate, toggle, audio, render, animation, ui, hud, bodies, world, creatures, decisions, schools, swim, walkers, crabs, stillrays, specials, predators, map, shoal, shore");
                 return 2;
         }
     }

@@ -92,6 +92,7 @@ internal sealed partial class PhysicsWorld
                 c._staticRot = r;
                 c._ownStatic.Position = p.ToJ();
                 c._ownStatic.Orientation = r.ToJ();
+                StillMoved();
             }
             if (t.LossyScale != c._builtScale) MarkShapeDirty(c);
         }

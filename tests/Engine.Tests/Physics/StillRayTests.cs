@@ -86,6 +86,61 @@ public class StillRayTests : IDisposable
         if (aim != 0) Assert.True(ties > 50 && ownTies > 20, $"{ties} ties, {ownTies} within one collider");
     }
 
+    [Fact]
+    public void Scenery_that_moves_switches_off_changes_layer_comes_or_goes_is_seen_by_the_next_ray()
+    {
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 4; i++)
+            boxes.Add(PhysicsScene.Box(new Vector3(-6f + 4f * i, 3f, 8f), new Vector3(1.5f), "changing box" + i, Still));
+        _rt.Steps(1);
+        var rng = new System.Random(11);
+        // Rays at each box from round about it, and at where it stood, after every change: the answer must be the
+        // one of every still shape in turn, and the box that came or moved must be hit where it now stands.
+        int RaysAt(Vector3 target, Collider? mustHit)
+        {
+            int hitIt = 0;
+            for (int i = 0; i < 60; i++)
+            {
+                var origin = target + new Vector3(Next(rng, -5f, 5f), Next(rng, 1f, 5f), Next(rng, -5f, 5f));
+                var direction = Vector3.Normalize(target + new Vector3(Next(rng, -0.5f, 0.5f), Next(rng, -0.5f, 0.5f), Next(rng, -0.5f, 0.5f)) - origin);
+                bool found = PhysicsApi.Raycast(origin, direction, out var hit, 20f, 1 << Still, QueryTriggerInteraction.Ignore);
+                var expected = EveryShapeInTurn(origin, direction, 20f, out _, out _);
+                Assert.Equal(expected is not null, found);
+                Assert.Equal(found, PhysicsApi.Raycast(origin, direction, 20f, 1 << Still, QueryTriggerInteraction.Ignore));
+                if (!found) continue;
+                Assert.Same(expected!.Value.Collider, hit.Collider);
+                Assert.Equal(expected.Value.Distance, hit.Distance);
+                Assert.Equal(expected.Value.Normal, hit.Normal);
+                if (hit.Collider == mustHit) hitIt++;
+            }
+            return hitIt;
+        }
+        foreach (var b in boxes) Assert.True(RaysAt(b.Transform.Position, b) > 20);
+
+        var movedFrom = boxes[0].Transform.Position;
+        boxes[0].Transform.Position = movedFrom + new Vector3(0f, 0f, -5f);
+        boxes[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0f);
+        _rt.Steps(1);
+        Assert.True(RaysAt(boxes[0].Transform.Position, boxes[0]) > 20, "moved");
+        Assert.Equal(0, RaysAt(movedFrom, boxes[0]));
+
+        boxes[1].GameObject.Layer = 0;
+        Assert.Equal(0, RaysAt(boxes[1].Transform.Position, boxes[1]));
+        boxes[1].GameObject.Layer = Still;
+        Assert.True(RaysAt(boxes[1].Transform.Position, boxes[1]) > 20, "layer back");
+
+        boxes[2].Enabled = false;
+        Assert.Equal(0, RaysAt(boxes[2].Transform.Position, boxes[2]));
+        boxes[2].Enabled = true;
+        Assert.True(RaysAt(boxes[2].Transform.Position, boxes[2]) > 20, "switched on again");
+
+        EngineObject.Destroy(boxes[3].GameObject);
+        _rt.Steps(1);
+        Assert.Equal(0, RaysAt(boxes[3].Transform.Position, null));
+        var added = PhysicsScene.Box(new Vector3(7f, 4f, -8f), new Vector3(2f), "new box", Still);
+        Assert.True(RaysAt(added.Transform.Position, added) > 20, "came");
+    }
+
     // Every shape of every still collider, the colliders in the order the world keeps them, each one's shapes in
     // its tree's order; the first of the nearest kept, and whether another shape met the ray at that distance (and
     // whether one of the same collider did).
