@@ -56,6 +56,44 @@ public class SwitchingTests
         Assert.True(rb.Transform.Position.Y > rest.Y + 0.2f);
     }
 
+    /// <summary>
+    /// A moving body switched back on wakes at the step after; at the step between, both sides of its pair with a
+    /// static trigger rest. The library drops resting pairs from its list a slice per step, in an order that changes
+    /// from process to process, so whether it still lists the pair depends on how long the body was off and on the
+    /// process: neither may decide the step at which the body enters.
+    /// </summary>
+    [Fact]
+    public void A_moving_body_switched_back_on_inside_a_trigger_enters_it_at_the_same_step_however_long_it_was_off()
+    {
+        int EnterAfter(int offSteps)
+        {
+            using var rt = new EngineRuntime(7);
+            ContactLog.Clear();
+            var zone = PhysicsScene.Box(Vector3.Zero, new Vector3(40f, 40f, 40f), "zone");
+            zone.IsTrigger = true;
+            zone.GameObject.AddComponent<ContactLog>();
+            var fish = PhysicsScene.Ball(Vector3.Zero, radius: 0.25f, name: "fish");
+            fish.Velocity = new Vector3(0.5f, 0f, 0f);
+            rt.Steps(3);
+            Assert.Contains("zone:TriggerEnter:fish", ContactLog.Journal);
+            ContactLog.Clear();
+            fish.GameObject.SetActive(false);
+            rt.Steps(offSteps);
+            fish.GameObject.SetActive(true);
+            for (int step = 1; step <= 5; step++)
+            {
+                rt.Steps(1);
+                if (ContactLog.Journal.Contains("zone:TriggerEnter:fish")) return step;
+            }
+            return -1;
+        }
+
+        // Off for a step or two the pair is still listed; after 300 steps it has surely been dropped.
+        int late = EnterAfter(300);
+        Assert.InRange(late, 1, 5);
+        Assert.Equal([late, late], new[] { EnterAfter(2), EnterAfter(8) });
+    }
+
     [Fact]
     public void Moving_a_switched_off_object_puts_its_body_there_when_it_comes_back()
     {
