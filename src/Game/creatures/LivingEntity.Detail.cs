@@ -152,6 +152,8 @@ public partial class LivingEntity
     protected void SetupDetailRenderers()
     {
         foreach (var r in DetailRenderer.SetupDetailRenderers(this, Animation)) AddDetailRenderer(r);
+        // Bubbles a creature never bursts (a crab's) need no frame hook of their own.
+        if (!HasSprintEffects && _sprintRender.IsAlive()) _sprintRender!.Enabled = false;
         ProcessLOD(true);
         RecalculateDetail();
     }

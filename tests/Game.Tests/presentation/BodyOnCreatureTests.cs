@@ -30,6 +30,27 @@ public class BodyOnCreatureTests
     }
 
     [Fact]
+    public void Sprint_bubbles_keep_their_frame_hook_only_on_a_creature_that_bursts_them()
+    {
+        using var w = new CreatureWorld();
+        Graphics.Quality = 4;
+        var fish = w.Creature<Fish>(Vector3.Zero, 1f, setUp: f => f.GameObject.AddComponent<CreatureBody>().Family = BodyFamily.Shark);
+        var crab = w.Creature<Assets.Code.GameLogic.Things.SpecialFishes.Crab>(new Vector3(4f, 0f, 0f), 1f,
+            setUp: c => c.GameObject.AddComponent<CreatureBody>().Family = BodyFamily.Crab);
+        w.Step(3);
+
+        Assert.True(fish.SprintRender!.Enabled);
+        Assert.False(crab.SprintRender!.Enabled);
+        // Off, they still never burst: a crab's sprint shows none.
+        crab.Energy = 1f;
+        crab.IsSwimming = true;
+        crab.IsSprinting = true;
+        w.Step(3);
+        Assert.False(crab.SprintRender.PS!.EmissionEnabled);
+        Assert.Empty(w.Log.Errors);
+    }
+
+    [Fact]
     public void A_creature_whose_model_has_no_skinned_mesh_logs_the_error_and_the_frame_goes_on()
     {
         using var w = new CreatureWorld();

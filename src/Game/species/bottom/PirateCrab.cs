@@ -273,13 +273,16 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
         if (Audiomanager.Exists)
             Audiomanager.Instance.PlaySoundEffectMixer(s_drinkSounds[Random.Range(1, 3) - 1], Position, 1f, false, "crab_drinking");
         GameCounters.Add(RumDrunkCounter);
-        StartCoroutine(ReleaseRum(bottle, DrinkSeconds));
+        StartCoroutine(ReleaseRum(bottle));
     }
 
+    // Shared by every drink: a wait is only read, and one made at each drink would be garbage every time.
+    private static readonly WaitForSeconds s_sipWait = new(DrinkSeconds / 5f), s_emptyBottleWait = new(EmptyBottleSeconds);
+
     // Five waits of a fifth of the time each; the meter rises after the second, third and fourth, 0.3 in all.
-    private IEnumerator ReleaseRum(Rum bottle, float time)
+    private IEnumerator ReleaseRum(Rum bottle)
     {
-        var wait = new WaitForSeconds(time / 5f);
+        var wait = s_sipWait;
         yield return wait;
         yield return wait;
         PassiveValue += 0.15f;
@@ -307,7 +310,7 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
             body.Mass = 0.01f;
             bottle.rigidbody = body;
         }
-        yield return new WaitForSeconds(EmptyBottleSeconds);
+        yield return s_emptyBottleWait;
         if (bottle.IsAlive()) Destroy(bottle.GameObject);
     }
 
