@@ -17,8 +17,10 @@ public sealed partial class EngineRuntime
                 b._startQueued = false;
                 if (b._started || b._destroyed || !b.IsActiveAndEnabled) continue;
                 b._started = true;
+                long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
                 try { b.CallStart(); }
                 catch (Exception e) { Debug.LogException(e, b); }
+                if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.StartKind, b.GetType(), t0, a0);
                 if (!b._destroyed && b.IsActiveAndEnabled) RegisterFrameHooks(b);
             }
             list.Clear();
