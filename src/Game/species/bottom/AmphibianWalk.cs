@@ -39,6 +39,9 @@ public sealed class AmphibianRow
     public float Brake { get; init; } = 0.9f;
     /// <summary>The model's yaw, on land and in the water.</summary>
     public float ModelYaw { get; init; } = 90f;
+    private Quaternion? _modelTurn;
+    /// <summary>The turn of <see cref="ModelYaw"/> about the vertical, worked out once: the model eases toward it every frame.</summary>
+    public Quaternion ModelTurn => _modelTurn ??= Quat.Euler(0f, ModelYaw, 0f);
     /// <summary>Turtle rules: thrust along the wish on land too, gait-scaled, its own steering and blended clips.</summary>
     public bool Turtle { get; init; }
     /// <summary>The clips whose play time scales the rigid steering: the swim stroke and the walk.</summary>
@@ -357,7 +360,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
                 var target = f.Transform.InverseTransformPoint(Hit.Point);
                 if (Row.SealClips) target += new Vector3(0f, 0.3f * f.Scale, 0f);
                 model!.LocalPosition = Vector3.Lerp(model.LocalPosition, target, Mathf.Clamp01(dt));
-                model.Rotation = Quat.Lerp(model.Rotation, Ground(f) * Quat.Euler(0f, Row.ModelYaw, 0f), 3f * dt);
+                model.Rotation = Quat.Lerp(model.Rotation, Ground(f) * Row.ModelTurn, 3f * dt);
             }
         }
         else
@@ -366,7 +369,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
             if (model.IsAlive())
             {
                 model!.LocalPosition = Vector3.Lerp(model.LocalPosition, Vector3.Zero, Mathf.Clamp01(dt));
-                model.LocalRotation = Quat.Lerp(model.LocalRotation, Quat.Euler(0f, Row.ModelYaw, 0f), dt);
+                model.LocalRotation = Quat.Lerp(model.LocalRotation, Row.ModelTurn, dt);
             }
         }
         if (!live) return;
@@ -392,7 +395,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         float move = MathF.Max(0.01f, f.MovemSpeed);
         float a = swimming ? (sprint ? 0.5f : 0f) + f.Magnitude / move / move + 0.25f : 0f;
         f.SwimSpeed += (a - f.SwimSpeed) * dt * 5f;
-        var turn = Quat.Euler(0f, Row.ModelYaw, 0f);
+        var turn = Row.ModelTurn;
         if (Standing)
         {
             if (live)

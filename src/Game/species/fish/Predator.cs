@@ -46,6 +46,9 @@ public abstract partial class Predator : Fish
         for (int i = 0; i < seen.Count; i++)
         {
             if (seen[i] is not Fish fish || !fish.IsAlive() || ReferenceEquals(fish, this)) continue;
+            // Already fleeing this predator: the fear test (no side effects) could only set what is set. A bite is
+            // continued every frame it holds, over everything in sight.
+            if (fish.state == State.Escaping && ReferenceEquals(fish.TargetToEscape, this)) continue;
             if (!fish.ShouldGetScared(this)) continue;
             fish.state = State.Escaping;
             fish.TargetToEscape = this;

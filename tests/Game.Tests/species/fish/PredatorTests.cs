@@ -98,4 +98,41 @@ public class PredatorTests
         Assert.False(me.CanEatThisTing(w.Food<Bumph>(s_deep + new Vector3(0, 0, 2), 0.2f)));
         Assert.False(me.CanEatThisTing(w.Food<SeaUrchin>(s_deep + new Vector3(0, 0, -2), 0.2f)));
     }
+
+    [Fact]
+    public void A_bite_sends_the_fish_in_sight_that_fear_the_predator_fleeing_from_it_and_a_fish_fleeing_another_turns_to_it()
+    {
+        using var w = new DecisionWorld();
+        var at = new Vector3(0, 40, 0);
+        var pike = w.Creature<Creatures.Pike>(at, 1f);
+        var other = w.Creature<Creatures.Pike>(at + new Vector3(0, 0, 9), 1f);
+        var calm = w.Creature<Minnow>(at + new Vector3(2, 0, 0), 0.5f);
+        var fleeingIt = w.Creature<Minnow>(at + new Vector3(-2, 0, 0), 0.5f);
+        var fleeingOther = w.Creature<Minnow>(at + new Vector3(0, 2, 0), 0.5f);
+        var big = w.Creature<Minnow>(at + new Vector3(0, -2, 0), 3f);
+        fleeingIt.state = LivingEntity.State.Escaping;
+        fleeingIt.TargetToEscape = pike;
+        fleeingOther.state = LivingEntity.State.Escaping;
+        fleeingOther.TargetToEscape = other;
+        foreach (var still in new[] { calm, big })
+        {
+            still.state = LivingEntity.State.Idle;
+            still.TargetToEscape = null;
+        }
+        DecisionWorld.Sees(pike, calm, fleeingIt, fleeingOther, big, pike);
+
+        DecisionWorld.Run(pike, "ScareOnBite", Assets.Code.GameLogic.Actions.ThingAction.Type.Eat, false);
+        Assert.Equal(LivingEntity.State.Escaping, fleeingOther.state);
+        Assert.Same(other, fleeingOther.TargetToEscape);
+        Assert.NotEqual(LivingEntity.State.Escaping, calm.state);
+
+        DecisionWorld.Run(pike, "ScareOnBite", Assets.Code.GameLogic.Actions.ThingAction.Type.Bite, false);
+        foreach (var fish in new[] { calm, fleeingIt, fleeingOther })
+        {
+            Assert.Equal(LivingEntity.State.Escaping, fish.state);
+            Assert.Same(pike, fish.TargetToEscape);
+        }
+        Assert.Equal(LivingEntity.State.Idle, big.state);
+        Assert.Null(big.TargetToEscape);
+    }
 }
