@@ -19,6 +19,9 @@ namespace Tidewater.Bench;
 /// "cold" loads the map from an empty runtime instead of from the main menu, "profile" also lists the costliest hooks, module phases and routines by type (time and bytes per frame) and the runtime's allocation samples by type,
 /// "dense" adds 0.3 × its cap of every species on top of the caps (about 450 creatures on the river, as a crowded map carries),
 /// "ragdolls" turns the ragdoll setting on, so the physics steps every 0.02 s instead of 0.05 s and large fish go limp at death.
+/// "spikes" also lists the slowest 1% of the frames that hold a physics step, each split into the step's parts and the
+/// rest of the frame, beside the median of each part: which part a slow frame's time went to.
+
 /// The name of another map measures that map instead ("Beta map"); the Halloween night ("Beta map-halloween") is
 /// played in the Halloween mode with 200 spooks about, as its menu sets it up; the crab arena ("Alpha map") in crab
 /// madness on Normal, as its mode button sets it up.
@@ -33,6 +36,7 @@ public static class MapBench
     private const double FrameSeconds = 1.0 / 60.0;
 
     private static string s_scene = Scene;
+    private static bool s_spikes;
 
     public static int Run(string[] args) => Run(args, null, null);
 
@@ -44,7 +48,8 @@ public static class MapBench
     {
         int frames = Arg(args, "frames", 3600), warmup = Arg(args, "warmup", 1200), seed = Arg(args, "seed", 1);
         bool profile = args.Contains("profile"), cold = args.Contains("cold"), dense = args.Contains("dense");
-        s_scene = args.FirstOrDefault(a => !a.Contains('=') && a is not ("profile" or "cold" or "dense" or "ragdolls")) ?? Scene;
+        s_spikes = args.Contains("spikes");
+        s_scene = args.FirstOrDefault(a => !a.Contains('=') && a is not ("profile" or "cold" or "dense" or "ragdolls" or "spikes")) ?? Scene;
         // The night's and the arena's modes go in as the run's own switches: the test tools read the mode from them
         // when they install, after this.
         Application.CommandLineArgs = s_scene switch
@@ -131,6 +136,12 @@ public static class MapBench
         // step different crowds: the mean awake count lets their physics frames be compared.
         long awakeSum = 0, spareSum = 0;
         long gc0 = GC.CollectionCount(0);
+        // The slow frames' split: each physics frame's time and its step's parts, kept without allocating per frame.
+        var partCount = (int)Tidewater.Engine.Physics.StepPart.Count;
+        var stepFrames = new double[s_spikes ? frames : 0];
+        var stepParts = new double[s_spikes ? frames * partCount : 0];
+        int stepFrameCount = 0;
+        rt.PhysicsModule!.RecordStepParts = s_spikes;
         FrameProfiler.Reset();
         FrameProfiler.Enabled = profile;
         // The runtime's allocation samples by type over the measured frames: the hooks say where, these say what.
@@ -151,6 +162,12 @@ public static class MapBench
                 stepped.Add(times[i]);
                 awakeSum += rt.PhysicsModule!.World.RigidBodies.ActiveCount;
                 spareSum += rt.PhysicsModule!.SpareBodyCount;
+                if (s_spikes)
+                {
+                    stepFrames[stepFrameCount] = times[i];
+                    Array.Copy(rt.PhysicsModule!.LastStepParts, 0, stepParts, stepFrameCount * partCount, partCount);
+                    stepFrameCount++;
+                }
             }
             bytes += a;
             allocs[i] = a;
@@ -171,6 +188,7 @@ public static class MapBench
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))} spare_bodies_mean={(stepped.Count > 0 ? (double)spareSum / stepped.Count : 0):F0}"));
         Console.WriteLine(GameCounters.Line());
+        if (s_spikes) PrintSpikes(stepFrames, stepParts, stepFrameCount);
         if (profile)
         {
             PrintProfile(frames, stepped.Count, sum);
@@ -198,6 +216,27 @@ public static class MapBench
         // By bytes: a rare costly call (a death and what it spawns) outweighs many small ones.
         foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(30))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
+    }
+
+    /// <summary>
+    /// The slowest 1% of the physics frames (at least five), each as its frame time, the step's parts and the rest of
+    /// the frame, under a line of each part's median over all physics frames.
+    /// </summary>
+    private static void PrintSpikes(double[] frameMs, double[] parts, int count)
+    {
+        int partCount = (int)Tidewater.Engine.Physics.StepPart.Count;
+        if (count == 0) return;
+        var names = Enum.GetNames<Tidewater.Engine.Physics.StepPart>().Take(partCount).ToArray();
+        double Step(int i) => parts[i * partCount + (int)Tidewater.Engine.Physics.StepPart.SetUp] + parts[i * partCount + (int)Tidewater.Engine.Physics.StepPart.PassIn]
+            + parts[i * partCount + (int)Tidewater.Engine.Physics.StepPart.Library] + parts[i * partCount + (int)Tidewater.Engine.Physics.StepPart.PassOut]
+            + parts[i * partCount + (int)Tidewater.Engine.Physics.StepPart.Hooks];
+        string Row(double frame, double rest, Func<int, double> part)
+            => FormattableString.Invariant($"frame={frame:F2} rest_of_frame={rest:F2} ") + string.Join(" ", names.Select((n, p) => FormattableString.Invariant($"{n}={part(p):F2}")));
+        double Median(Func<int, double> of) => Enumerable.Range(0, count).Select(of).OrderBy(v => v).ElementAt(count / 2);
+        Console.WriteLine("spikes: ms; the median physics frame, then the slowest 1% of them");
+        Console.WriteLine("  median " + Row(Median(i => frameMs[i]), Median(i => frameMs[i] - Step(i)), p => Median(i => parts[i * partCount + p])));
+        foreach (int i in Enumerable.Range(0, count).OrderByDescending(i => frameMs[i]).Take(Math.Max(5, count / 100)))
+            Console.WriteLine("  slow   " + Row(frameMs[i], frameMs[i] - Step(i), p => parts[i * partCount + p]));
     }
 
     /// <summary>What keeps bodies awake: the awake ones by the kind of thing they carry, with their mean speeds and how many are swept.</summary>

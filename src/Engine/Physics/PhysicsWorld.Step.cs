@@ -10,6 +10,15 @@ internal sealed partial class PhysicsWorld
 
     private float _substep;
 
+    /// <summary>
+    /// When set, each step leaves the wall time of its parts in <see cref="LastStepParts"/> (see <see cref="StepPart"/>),
+    /// so a benchmark can tell which part makes its slowest frames slow.
+    /// </summary>
+    internal bool RecordStepParts;
+
+    /// <summary>Milliseconds of the last step's parts, indexed by <see cref="StepPart"/>, while <see cref="RecordStepParts"/> is on.</summary>
+    internal readonly double[] LastStepParts = new double[(int)StepPart.Count];
+
     /// <summary>Length of the game step being solved (how far speculative contacts look ahead).</summary>
     internal float StepSeconds { get; private set; } = 0.02f;
 
@@ -30,6 +39,7 @@ internal sealed partial class PhysicsWorld
         if (!(dt > 0f)) return;
         bool profile = FrameProfiler.Enabled;
         long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
+        long split0 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         TreeChanged();
         CheckStaticPoses();
         CheckBodyScales();
@@ -37,6 +47,7 @@ internal sealed partial class PhysicsWorld
         ApplyJointForces(dt);
         CollectGrounds();
         if (profile) FrameProfiler.End("physics: shapes and joints", t0, a0);
+        long split1 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (profile) t0 = FrameProfiler.Begin(out a0);
         BeforeStep(dt);
         if (profile) FrameProfiler.End("physics: poses and forces in", t0, a0);
@@ -49,9 +60,11 @@ internal sealed partial class PhysicsWorld
         _substep = h;
         StepSeconds = dt;
         if (profile) t0 = FrameProfiler.Begin(out a0);
+        long split2 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         World.Step(dt, MultiThreaded);
         _lastStepDt = dt;
         KeepCapacity();
+        long split2b = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (profile)
         {
             FrameProfiler.End("physics: library step", t0, a0);
@@ -64,6 +77,7 @@ internal sealed partial class PhysicsWorld
         AfterStep();
         // Between steps the workers would spin through the frames that hold no step.
         if (MultiThreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        long split3 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (profile) FrameProfiler.End("physics: poses out", t0, a0);
 
         if (profile) t0 = FrameProfiler.Begin(out a0);
@@ -73,6 +87,25 @@ internal sealed partial class PhysicsWorld
         DispatchTriggers();
         BreakJoints();
         if (profile) FrameProfiler.End("physics: contact and trigger hooks", t0, a0);
+        if (RecordStepParts) NoteStepParts(split0, split1, split2, split2b, split3);
+    }
+
+    private void NoteStepParts(long setUp, long passIn, long library, long libraryEnd, long passOut)
+    {
+        static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        var parts = LastStepParts;
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        parts[(int)StepPart.SetUp] = Ms(setUp, passIn);
+        parts[(int)StepPart.PassIn] = Ms(passIn, library);
+        parts[(int)StepPart.Library] = Ms(library, libraryEnd);
+        parts[(int)StepPart.PassOut] = Ms(libraryEnd, passOut);
+        parts[(int)StepPart.Hooks] = Ms(passOut, end);
+        var timings = World.DebugTimings;
+        parts[(int)StepPart.NarrowPhase] = timings[(int)Jitter2.World.Timings.NarrowPhase];
+        parts[(int)StepPart.Solve] = timings[(int)Jitter2.World.Timings.Solve];
+        parts[(int)StepPart.BroadPhase] = timings[(int)Jitter2.World.Timings.BroadPhase];
+        double known = parts[(int)StepPart.NarrowPhase] + parts[(int)StepPart.Solve] + parts[(int)StepPart.BroadPhase];
+        parts[(int)StepPart.LibraryRest] = Math.Max(0, parts[(int)StepPart.Library] - known);
     }
 
     private static readonly string[] s_timingNames = Enumerable.Range(0, (int)Jitter2.World.Timings.Last).Select(i => "physics: library " + (Jitter2.World.Timings)i).ToArray();
@@ -361,4 +394,19 @@ internal sealed partial class PhysicsWorld
             rb._writtenRot = t.Rotation;
         }
     }
+}
+
+/// <summary>The parts of a physics step that <see cref="PhysicsWorld.LastStepParts"/> times.</summary>
+internal enum StepPart
+{
+    SetUp, // shape rebuilds, static poses, joint forces, grounds
+    PassIn, // poses and forces into the library's bodies
+    Library, // the library's whole step (the next three and the rest)
+    NarrowPhase, // the library's pair tests, the surface contacts among them
+    Solve,
+    BroadPhase, // the library's tree update
+    LibraryRest, // the library's other stages and its thread wake-ups
+    PassOut, // poses back to the transforms
+    Hooks, // contact, trigger and joint-break callbacks
+    Count,
 }
