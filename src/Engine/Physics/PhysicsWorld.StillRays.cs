@@ -30,6 +30,9 @@ internal sealed partial class PhysicsWorld
         c._bodyLayer = layer;
     }
 
+    /// <summary>Tests compare the height fields' cell walk with their trees' answers through this switch.</summary>
+    internal static bool TreeRaysOnly;
+
     // Nodes of a still tree waiting to be looked at, with where the ray enters each one's box.
     private (int Node, float Entry)[] _stillStack = new (int, float)[64];
 
@@ -174,6 +177,7 @@ internal sealed partial class PhysicsWorld
         if (c._stillTree is not { } tree)
         {
             c._stillTree = tree = StillShapeTree.Build(c._shapes);
+            if (c is TerrainCollider field) tree.Grid = TerrainRayGrid.For(field, c._shapes, tree.Order, c._builtScale);
             _stillBoxes++;
         }
         var q = body.Orientation;
@@ -182,9 +186,14 @@ internal sealed partial class PhysicsWorld
         if (!tree.PlacedAt(p, q)) tree.Place(p, q);
         if (!worldRay.Meets(tree.WorldMin, tree.WorldMax, bestLambda)) return false;
         // The ray in the body's frame, where the tree was built.
-        var localRay = new RaySlabs(JVector.ConjugatedTransform(origin - p, q), JVector.ConjugatedTransform(direction, q));
+        var localOrigin = JVector.ConjugatedTransform(origin - p, q);
+        var localDirection = JVector.ConjugatedTransform(direction, q);
+        var localRay = new RaySlabs(localOrigin, localDirection);
         var nodes = tree.Nodes;
         if (!localRay.Meets(nodes[0].Min, nodes[0].Max, bestLambda, out float rootEntry)) return false;
+        // A height field answers a ray over few of its cells from the cells themselves.
+        if (!TreeRaysOnly && tree.Grid is { } grid && grid.TryWalk(c._shapes, in origin, in direction, in localOrigin, in localDirection, ref best, ref bestNormal, ref bestLambda, anyHit, out bool found))
+            return found;
         // The nearer child is walked first, so a hit is found early and culls the rest. Of hits at one distance
         // the first in the tree's order (left child first, a leaf's shapes in turn) wins, as a walk in that order
         // would find it, and an earlier collider's hit is never beaten by a tie; boxes a rounding past a hit of

@@ -21,6 +21,9 @@ internal sealed class StillShapeTree
     }
 
     internal Node[] Nodes = [];
+
+    /// <summary>A height field's triangles by cell, when the shapes are one (see <see cref="TerrainRayGrid"/>).</summary>
+    internal TerrainRayGrid? Grid;
     internal int[] Order = [];
     internal int NodeCount;
 

@@ -86,6 +86,80 @@ public class StillRayTests : IDisposable
         if (aim != 0) Assert.True(ties > 50 && ownTies > 20, $"{ties} ties, {ownTies} within one collider");
     }
 
+    [Theory]
+    [InlineData(5, 0)] // short probes down at grid points, edges and diagonals, a hair to either side
+    [InlineData(6, 1)] // short probes every way from near the ground
+    [InlineData(7, 2)] // rays from on the ground, from just under it, and of no length
+    [InlineData(8, 3)] // rays that end exactly where they first meet the ground
+    public void A_height_field_answers_short_rays_from_its_cells_as_its_tree_does(int seed, int aim)
+    {
+        var rng = new System.Random(seed);
+        int hits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            float gx = MathF.Floor(Next(rng, 0f, 16f)), gz = MathF.Floor(Next(rng, 0f, 16f));
+            // A grid point, or the middle of a cell edge or diagonal, moved a hair (or not at all) either way.
+            float hair = i % 3 == 0 ? 0f : (i % 2 == 0 ? 1f : -1f) * MathF.Pow(10f, Next(rng, -6f, -2f));
+            var onGrid = _fieldAt + new Vector3((gx + (i % 4 == 1 ? 0.5f : 0f)) * Cell + hair, 0f, (gz + (i % 4 >= 2 ? 0.5f : 0f)) * Cell - hair);
+            var ground = new Vector3(onGrid.X, Height(onGrid), onGrid.Z);
+            Vector3 origin, direction;
+            float length;
+            switch (aim)
+            {
+                case 0:
+                    (origin, direction, length) = (ground + new Vector3(0f, Next(rng, 0.01f, 2f), 0f), -Vector3.UnitY, Next(rng, 0.1f, 3f));
+                    break;
+                case 1:
+                    origin = ground + new Vector3(Next(rng, -1f, 1f), Next(rng, -0.2f, 1.5f), Next(rng, -1f, 1f));
+                    (direction, length) = (Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), Next(rng, -1f, 0.5f), Next(rng, -1f, 1f))), Next(rng, 0.2f, 5f));
+                    break;
+                case 2:
+                    origin = ground + new Vector3(0f, (i % 3 - 1) * 1e-4f, 0f);
+                    direction = i % 5 == 0 ? Vector3.UnitY : Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), -1f, Next(rng, -1f, 1f)));
+                    length = i % 4 == 0 ? 0f : Next(rng, 0.1f, 2f);
+                    break;
+                default:
+                    origin = ground + new Vector3(Next(rng, -0.5f, 0.5f), Next(rng, 0.2f, 2f), Next(rng, -0.5f, 0.5f));
+                    direction = Vector3.Normalize(ground - origin);
+                    if (!PhysicsApi.Raycast(origin, direction, out var first, 10f, 1 << Still, QueryTriggerInteraction.Ignore)) continue;
+                    // Exactly to the first hit, which is then not met, or just past it.
+                    length = i % 2 == 0 ? first.Distance : MathF.BitIncrement(first.Distance);
+                    break;
+            }
+            bool found = PhysicsApi.Raycast(origin, direction, out var hit, length, 1 << Still, QueryTriggerInteraction.Ignore);
+            bool any = PhysicsApi.Raycast(origin, direction, length, 1 << Still, QueryTriggerInteraction.Ignore);
+            PhysicsWorld.TreeRaysOnly = true;
+            try
+            {
+                Assert.Equal(PhysicsApi.Raycast(origin, direction, out var tree, length, 1 << Still, QueryTriggerInteraction.Ignore), found);
+                Assert.Equal(found, any);
+                if (aim == 3) Assert.Equal(i % 2 == 1, found);
+                if (!found) continue;
+                hits++;
+                Assert.Same(tree.Collider, hit.Collider);
+                Assert.Equal(tree.Distance, hit.Distance);
+                Assert.Equal(tree.Normal, hit.Normal);
+            }
+            finally
+            {
+                PhysicsWorld.TreeRaysOnly = false;
+            }
+            var expected = EveryShapeInTurn(origin, direction, length, out _, out _);
+            Assert.Same(expected!.Value.Collider, hit.Collider);
+            Assert.Equal(expected.Value.Distance, hit.Distance);
+            if (aim == 3) Assert.Equal(length, MathF.BitIncrement(hit.Distance));
+        }
+        Assert.True(hits > (aim is 1 or 2 ? 150 : 250), $"{hits} hits");
+        foreach (var c in PhysicsWorld.Current!.StillColliders)
+            if (c is TerrainCollider) Assert.NotNull(c._stillTree?.Grid);
+    }
+
+    private float Height(Vector3 at)
+    {
+        var field = PhysicsWorld.Current!.StillColliders.OfType<TerrainCollider>().First();
+        return _fieldAt.Y + field.SampleHeight(at.X - _fieldAt.X, at.Z - _fieldAt.Z);
+    }
+
     [Fact]
     public void Scenery_that_moves_switches_off_changes_layer_comes_or_goes_is_seen_by_the_next_ray()
     {
