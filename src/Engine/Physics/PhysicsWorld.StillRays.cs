@@ -168,6 +168,21 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// A still shape's own ray test on the ray already in its body's frame (<paramref name="q"/> the body's turn): the
+    /// shape's ray cast does just this, turning the ray into the body frame first, which each shape would do again.
+    /// False for no hit, and for a hit at the start with no normal (a ray from inside), which rays skip.
+    /// </summary>
+    internal static bool CastLocal(RigidBodyShape shape, in JQuaternion q, in JVector localOrigin, in JVector localDirection, out JVector normal, out float lambda)
+    {
+        bool hit = shape is ColliderTriangle triangle
+            ? triangle.LocalRayCast(in localOrigin, in localDirection, out normal, out lambda)
+            : shape.LocalRayCast(in localOrigin, in localDirection, out normal, out lambda);
+        if (!hit) return false;
+        JVector.Transform(in normal, in q, out normal);
+        return !(lambda <= 0f && normal.LengthSquared() == 0f);
+    }
+
+    /// <summary>
     /// The ray against one still collider's tree: true when it found a hit nearer than <paramref name="bestLambda"/>
     /// (or, of one collider, at that distance and earlier in the tree's order), which it leaves in the best fields.
     /// </summary>
@@ -192,7 +207,7 @@ internal sealed partial class PhysicsWorld
         var nodes = tree.Nodes;
         if (!localRay.Meets(nodes[0].Min, nodes[0].Max, bestLambda, out float rootEntry)) return false;
         // A height field answers a ray over few of its cells from the cells themselves.
-        if (!TreeRaysOnly && tree.Grid is { } grid && grid.TryWalk(c._shapes, in origin, in direction, in localOrigin, in localDirection, ref best, ref bestNormal, ref bestLambda, anyHit, out bool found))
+        if (!TreeRaysOnly && tree.Grid is { } grid && grid.TryWalk(c._shapes, in q, in localOrigin, in localDirection, ref best, ref bestNormal, ref bestLambda, anyHit, out bool found))
             return found;
         // The nearer child is walked first, so a hit is found early and culls the rest. Of hits at one distance
         // the first in the tree's order (left child first, a leaf's shapes in turn) wins, as a walk in that order
@@ -233,9 +248,7 @@ internal sealed partial class PhysicsWorld
             for (int k = node.Start; k < node.Start + node.Count; k++)
             {
                 var shape = c._shapes[tree.Order[k]];
-                if (shape is not IRayCastable cast) continue;
-                if (!cast.RayCast(in origin, in direction, out var n, out float lambda)) continue;
-                if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                if (!CastLocal(shape, in q, in localOrigin, in localDirection, out var n, out float lambda)) continue;
                 if (!(lambda < bestLambda) && !(lambda == bestLambda && bestAt > k)) continue;
                 best = shape;
                 bestAt = k;

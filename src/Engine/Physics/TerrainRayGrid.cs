@@ -69,12 +69,12 @@ internal sealed class TerrainRayGrid
     }
 
     /// <summary>
-    /// The ray (<paramref name="localOrigin"/>, <paramref name="localDirection"/> in the body frame; the world ones
-    /// for the triangles' own test) against the triangles of the cells it crosses within <paramref name="bestLambda"/>:
+    /// The ray (<paramref name="localOrigin"/>, <paramref name="localDirection"/> in the body frame, which
+    /// <paramref name="q"/> turns to the world) against the triangles of the cells it crosses within <paramref name="bestLambda"/>:
     /// false when it crosses too many, and the tree must answer. Otherwise <paramref name="found"/> tells whether it
     /// bettered the best hit, as the tree walk would have.
     /// </summary>
-    internal bool TryWalk(List<RigidBodyShape> shapes, in JVector origin, in JVector direction, in JVector localOrigin, in JVector localDirection, ref IDynamicTreeProxy? best, ref JVector bestNormal, ref float bestLambda, bool anyHit, out bool found)
+    internal bool TryWalk(List<RigidBodyShape> shapes, in JQuaternion q, in JVector localOrigin, in JVector localDirection, ref IDynamicTreeProxy? best, ref JVector bestNormal, ref float bestLambda, bool anyHit, out bool found)
     {
         found = false;
         double length = bestLambda;
@@ -107,8 +107,7 @@ internal sealed class TerrainRayGrid
                 for (int s = first; s <= last; s++)
                 {
                     var shape = shapes[s];
-                    if (!((IRayCastable)shape).RayCast(in origin, in direction, out var n, out float lambda)) continue;
-                    if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                    if (!PhysicsWorld.CastLocal(shape, in q, in localOrigin, in localDirection, out var n, out float lambda)) continue;
                     int k = _rank[s];
                     if (!(lambda < bestLambda) && !(lambda == bestLambda && bestAt > k)) continue;
                     best = shape;
