@@ -80,7 +80,8 @@ internal sealed class TerrainRayGrid
         double length = bestLambda;
         double x0 = (localOrigin.X - _originX) / _stepX, z0 = (localOrigin.Z - _originZ) / _stepZ;
         double x1 = (localOrigin.X + localDirection.X * length - _originX) / _stepX, z1 = (localOrigin.Z + localDirection.Z * length - _originZ) / _stepZ;
-        if (!double.IsFinite(x1) || !double.IsFinite(z1)) return false;
+        // A path that runs over more cells than that along x and z together surely crosses too many.
+        if (!(Math.Abs(x1 - x0) + Math.Abs(z1 - z0) <= MaxCells)) return false;
         int rowLo = Math.Max(0, (int)Math.Floor(Math.Min(z0, z1) - Margin));
         int rowHi = Math.Min(_quadsZ - 1, (int)Math.Floor(Math.Max(z0, z1) + Margin));
         // Count first: a ray that crosses too many cells goes to the tree before anything is tested.
