@@ -130,7 +130,7 @@ public partial class LivingEntity
             };
         }
         IsWounded = false;
-        BuffStack?.Tick(dt);
+        if (_mayHaveBuffs) BuffStack?.Tick(dt);
         _currentSpeed = MovemSpeed * SpeedMultiplier;
         base.Update();
         RaiseOnUpdate(dt);

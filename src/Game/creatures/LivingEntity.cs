@@ -85,6 +85,10 @@ public partial class LivingEntity : ActiveThing
     public float Noisiness;
     public Animation? Animation;
     public BuffStack? BuffStack;
+
+    // Set when a buff starts and cleared by a tick that finds none: a creature without buffs (most of them, most
+    // frames) then reads neither the stack nor its map in its frame.
+    internal bool _mayHaveBuffs;
     public event Action<ABuff>? OnBuffAdded;
     public event Action<ABuff>? OnBuffRemoved;
     public event Action<bool>? OnRigidControllChange;

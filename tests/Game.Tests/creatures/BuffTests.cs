@@ -91,6 +91,29 @@ public class BuffTests
         Assert.Equal(1, crab.BuffStack.GetBuffs()[typeof(CountingBuff)].Stack);
     }
 
+    [Fact]
+    public void A_buff_that_starts_after_frames_without_one_is_applied_every_frame_until_it_ends_and_again_when_it_comes_back()
+    {
+        using var world = new CreatureWorld();
+        var crab = world.Creature<Crab>();
+        var buff = new GameObject("buff").AddComponent<CountingBuff>();
+        world.Seconds(0.2f); // frames with no buff at all
+
+        for (int round = 1; round <= 2; round++)
+        {
+            int applied = buff.Applied;
+            crab.BuffStack!.Add(buff, 0.3f);
+            world.Seconds(0.1f);
+            Assert.True(buff.Applied > applied, $"round {round}");
+            world.Seconds(0.4f);
+            Assert.Equal(round, buff.Deinitialized);
+            Assert.Empty(crab.BuffStack.GetBuffs());
+            applied = buff.Applied;
+            world.Seconds(0.2f);
+            Assert.Equal(applied, buff.Applied);
+        }
+    }
+
     // An ended buff's entry is kept for the next one: buffs that come and go again and again allocate nothing.
     [Theory]
     [InlineData("stun")]

@@ -40,6 +40,7 @@ public class BuffStack
     /// <summary>Adds or refreshes a buff; a negative time means the buff's own duration.</summary>
     public void Add(ABuff b, float time)
     {
+        e._mayHaveBuffs = true;
         float length = time < 0f ? b.Duration : time;
         var key = b.GetType();
         if (_buffs.TryGetValue(key, out var entry))
@@ -58,8 +59,13 @@ public class BuffStack
     /// <summary>Applies every buff once; those that ended leave after the walk, so the map never changes while walked.</summary>
     public void Tick(float timeDelta)
     {
-        // Most creatures carry no buff on most frames: skip the walk and its enumerator.
-        if (_buffs.Count == 0) return;
+        // Most creatures carry no buff on most frames: skip the walk and its enumerator, and the creature's frame
+        // skips the stack until a buff starts again.
+        if (_buffs.Count == 0)
+        {
+            e._mayHaveBuffs = false;
+            return;
+        }
         foreach (var (key, entry) in _buffs)
         {
             if (entry.Buff.HasTime) entry.TimeLeft -= timeDelta;
