@@ -17,7 +17,9 @@ namespace Tidewater.Bench;
 /// with the profiler off against the same frame with their creature components switched off, so it also holds the
 /// physics library's cost of moving, awake bodies) and the bytes a frame allocates, on average and over steady frames
 /// (frames in which no object was made and no collider was built); then how many stand on land at the end, the
-/// landings and the frogs' hops counted. With "profile" it prints the frame's costs by hook and type as well.
+/// landings and the frogs' hops counted, the six species' own classes' share of the creature code
+/// (<c>species_hooks_us_per_creature</c>) and the rays cast a frame. With "profile" it prints the frame's costs by hook
+/// and type as well.
 /// </summary>
 public static class ShoreBench
 {
@@ -61,7 +63,7 @@ public static class ShoreBench
         double frameSeconds = 1.0 / 60.0;
         var times = new List<double>(Frames);
         long bytes = 0, steadyBytes = 0, steadyFrames = 0;
-        long landings = 0, hops = 0;
+        long landings = 0, hops = 0, rays0 = 0;
         var types = new HashSet<Type>();
         var world = Tidewater.Engine.Physics.PhysicsWorld.Current!;
         // With "profile", each profiled entry's bytes over the steady frames alone: which code still allocates when
@@ -78,6 +80,7 @@ public static class ShoreBench
             if (f == Warmup)
             {
                 (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
+                rays0 = world.RaysCast;
                 CreatureCost.AddTypes(creatures, types);
                 // The profiler runs over the timed stretch: the creatures' own code is read from it.
                 FrameProfiler.Reset();
@@ -101,9 +104,12 @@ public static class ShoreBench
                     if (e.Bytes != before.GetValueOrDefault(e)) steadyBy[e] = steadyBy.GetValueOrDefault(e) + e.Bytes - before.GetValueOrDefault(e);
         }
         FrameProfiler.Enabled = false;
+        long rays = world.RaysCast - rays0;
         CreatureCost.AddTypes(creatures, types);
         var own = CreatureCost.Entries(types);
         double codeUs = CreatureCost.UsPerCreature(own, Frames, creatures.Count);
+        // The six species' own classes alone, out of the creature code (their shared tails, sensors and bite apart).
+        double speciesUs = CreatureCost.UsPerCreature(own.Where(e => templates.Any(t => t.GetComponent<LivingEntity>()?.GetType() == e.Type)), Frames, creatures.Count);
         if (ticks is not null) ticks.On = false;
         landings = GameCounters.Get(AmphibianWalk.LandingsCounter) - landings;
         hops = GameCounters.Get(Frog.HopsCounter) - hops;
@@ -128,7 +134,7 @@ public static class ShoreBench
         }
         double median = BenchScene.Median(times), unprofiled = BenchScene.Median(plain), without = BenchScene.Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3}"));
+            $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3} species_hooks_us_per_creature={speciesUs:F3} rays_per_frame={rays / Frames}"));
         CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
         if (profile)
         {
