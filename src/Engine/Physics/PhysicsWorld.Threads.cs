@@ -22,6 +22,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Environment switch: "0"/"off" steps on one thread, "1"/"on" on the worker threads.</summary>
     internal const string ThreadsVariable = "TIDEWATER_PHYSICS_THREADS";
 
+    /// <summary>Environment switch: how many threads a threaded step uses, the stepping one among them.</summary>
+    internal const string ThreadCountVariable = "TIDEWATER_PHYSICS_THREAD_COUNT";
+
     // Below this many bodies waking the workers costs more than it saves.
     private const int ParallelBodies = 128;
     private const int BodiesPerTask = 48;
@@ -46,6 +49,33 @@ internal sealed partial class PhysicsWorld
             default:
                 Debug.LogError($"{ThreadsVariable}={set}: expected 0/off or 1/on; physics steps on {(Environment.ProcessorCount >= 4 ? "threads" : "one thread")}");
                 return Environment.ProcessorCount >= 4;
+        }
+    }
+
+    private static readonly object s_threadsGate = new();
+    private static bool s_threadsSet;
+
+    /// <summary>
+    /// The step's threads, the stepping one among them: half the machine's cores, two to eight. A parallel pass waits
+    /// for its slowest thread, and a worker the system has put aside waits for a core; the library's own count (nine
+    /// tenths of the cores) leaves nothing for the game's other threads and the machine's other programs, so on a busy
+    /// machine every pass waited for one. Once a process: the library's pool is shared by every world.
+    /// </summary>
+    private static void ShareTheCores()
+    {
+        // Worlds are made on several threads at once in the tests: the pool changes once, before any of them steps.
+        lock (s_threadsGate)
+        {
+            if (s_threadsSet) return;
+            int threads = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+            string? set = Environment.GetEnvironmentVariable(ThreadCountVariable);
+            if (!string.IsNullOrWhiteSpace(set))
+            {
+                if (int.TryParse(set, out int asked) && asked >= 1 && asked <= 64) threads = asked;
+                else Debug.LogError($"{ThreadCountVariable}={set}: expected a thread count from 1 to 64; the step uses {threads}");
+            }
+            if (JThreadPool.Instance.ThreadCount != threads) JThreadPool.Instance.ChangeThreadCount(threads);
+            s_threadsSet = true;
         }
     }
 

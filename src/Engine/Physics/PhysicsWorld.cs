@@ -57,6 +57,7 @@ internal sealed partial class PhysicsWorld : EngineModule
         _beforeBatch = BeforeStepBatch;
         _afterBatch = AfterStepBatch;
         MultiThreaded = DefaultMultiThreaded();
+        if (MultiThreaded) ShareTheCores();
     }
 
     public static PhysicsWorld? For(Component c) => c.GameObject._runtime?.PhysicsModule;
