@@ -9,6 +9,21 @@ public static class Program
         Debug.ConsoleEnabled = false;
         // Figures compare across the year only on one calendar day: the river's Christmas set adds bodies in December.
         WallClock.Source = static () => new DateTimeOffset(2026, 6, 15, 12, 0, 0, TimeSpan.Zero);
+        // Every run starts from a fresh profile: the player's settings (ragdolls shorten the physics step, the game
+        // mode, the quality level) would otherwise change what is measured and the course a scene takes.
+        string profile = Path.Combine(Path.GetTempPath(), "tidewater-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(profile);
+        Application.PersistentDataPath = profile;
+        try { return RunChecked(which, args); }
+        finally
+        {
+            Preferences.UseFolder(null);
+            try { Directory.Delete(profile, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int RunChecked(string which, string[] args)
+    {
         // The console is quiet so the figures stand alone, but an error logged during a benchmark means it measured
         // something other than it says (a missing clip, scene or font): report it and fail.
         using var log = new CapturingLogSink();
