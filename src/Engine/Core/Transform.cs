@@ -99,6 +99,61 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Turns the bones of a chain (a tail's: each as a rule the child of the one before) one after another to the
+    /// world rotations <paramref name="turn"/> works out, each from the world point its parent, perhaps just turned,
+    /// puts it at. The result is that of reading each bone's parent and writing the bone's <see cref="Rotation"/> in
+    /// turn, to the bit; but a bone whose parent is the bone just turned reads it as built here, with no walk up the
+    /// parents, and each bone is built at once. <paramref name="turn"/> must not move any transform. Gone bones are
+    /// passed over.
+    /// </summary>
+    public static void TurnChain<TTurn>(IReadOnlyList<Transform> bones, ref TTurn turn) where TTurn : struct, IChainTurn
+    {
+        Transform? built = null;
+        for (int i = 0, n = bones.Count; i < n; i++)
+        {
+            var bone = bones[i];
+            if (bone is null || bone._destroyed) continue;
+            var parent = bone._parent;
+            if (parent is not null && parent != built) parent.Refresh();
+            var origin = parent is null ? bone.Position : Vector3.Transform(bone._localPosition, parent._localToWorld);
+            built = null;
+            if (!turn.Turn(i, origin, out var rotation)) continue;
+            var q = Quat.NormalizeSafe(rotation);
+            bone._localRotation = parent is null ? q : Quat.NormalizeSafe(Quaternion.Inverse(parent._rotation) * q);
+            bone.MarkDirty();
+            // Its parent is up to date, so building it takes this level alone.
+            bone.Rebuild(bone);
+            built = bone;
+        }
+    }
+
+    /// <summary>
+    /// Turns the first <paramref name="count"/> bones of a chain one after another, each by the world rotation
+    /// <paramref name="turn"/> works out from the bone's own world pose as its parent, perhaps just turned, puts it:
+    /// as reading each bone's <see cref="LocalToWorldMatrix"/> and <see cref="Rotation"/> and writing its rotation
+    /// in turn, to the bit, with no walk up the parents past the first. <paramref name="turn"/> must not move any
+    /// transform. Gone bones are passed over.
+    /// </summary>
+    public static void TurnChainByPose<TTurn>(IReadOnlyList<Transform> bones, int count, ref TTurn turn) where TTurn : struct, IPoseTurn
+    {
+        Transform? built = null;
+        for (int i = 0; i < count; i++)
+        {
+            var bone = bones[i];
+            if (bone is null || bone._destroyed) { built = null; continue; }
+            var parent = bone._parent;
+            if (parent is not null && parent == built) bone.Rebuild(bone);
+            else bone.Refresh();
+            built = bone;
+            if (!turn.Turn(i, in bone._localToWorld, bone._rotation, out var rotation)) continue;
+            var q = Quat.NormalizeSafe(rotation);
+            bone._localRotation = parent is null ? q : Quat.NormalizeSafe(Quaternion.Inverse(parent._rotation) * q);
+            bone.MarkDirty();
+            bone.Rebuild(bone);
+        }
+    }
+
     public Vector3 EulerAngles
     {
         get => Quat.EulerAngles(Rotation);
@@ -375,4 +430,18 @@ public sealed class Transform : Component
         _hasChanged = true;
         _version++;
     }
+}
+
+/// <summary>A chain's new world rotations, bone by bone, for <see cref="Transform.TurnChain"/>.</summary>
+public interface IChainTurn
+{
+    /// <summary>Bone <paramref name="index"/>'s world rotation, from the world point its parent puts it at; false leaves it as it is.</summary>
+    bool Turn(int index, Vector3 origin, out Quaternion rotation);
+}
+
+/// <summary>A chain's new world rotations from each bone's own pose, for <see cref="Transform.TurnChainByPose"/>.</summary>
+public interface IPoseTurn
+{
+    /// <summary>Bone <paramref name="index"/>'s new world rotation from its world matrix and rotation as they stand; false leaves it as it is.</summary>
+    bool Turn(int index, in Matrix4x4 world, Quaternion rotation, out Quaternion turned);
 }

@@ -162,6 +162,24 @@ public class AutoTailSwim : Behaviour, ISwimTail
         return c.Start + Vector3.Transform(local, curve);
     }
 
+    /// <summary>Each bone aimed at its point of the curve, a bone's rest distance further along than the last.</summary>
+    private struct Aim(AutoTailSwim tail, CurveFrame frame, Vector3 up, Quaternion offset, int count) : IChainTurn
+    {
+        private float _distance = tail.DistanceOffset;
+
+        public bool Turn(int index, Vector3 origin, out Quaternion rotation)
+        {
+            var distances = tail._distances;
+            _distance += index < distances.Count ? distances[index] : 0f;
+            if (index == count - 1) _distance += tail.LastTailDistance;
+            var dir = tail.SinPos(_distance, frame) - origin;
+            rotation = default;
+            if (dir.LengthSquared() < 1e-12f) return false;
+            rotation = Quat.LookRotation(dir, up) * offset;
+            return true;
+        }
+    }
+
     protected override void LateUpdate()
     {
         var owner = e;
@@ -202,25 +220,11 @@ public class AutoTailSwim : Behaviour, ISwimTail
         float lag = Quat.Angle(_lastingRotation, ownerRot);
         if (lag > 120f) _lastingRotation = Quat.RotateTowards(_lastingRotation, ownerRot, lag - 120f);
 
-        var up = owner.Transform.Up;
         if (!Vec3.SameBits(DefaultRotationOffset, _offsetEuler)) (_offsetEuler, _offsetTurn) = (DefaultRotationOffset, Quat.Euler(DefaultRotationOffset));
-        var offset = _offsetTurn;
-        float distance = DistanceOffset;
         int n = _children.Count;
         // The bones are below the owner: turning them leaves the curve's frame as it is.
-        var frame = Curve(owner);
-        for (int i = 0; i < n; i++)
-        {
-            var bone = _children[i];
-            if (!bone.IsAlive()) continue;
-            distance += i < _distances.Count ? _distances[i] : 0f;
-            if (i == n - 1) distance += LastTailDistance;
-            // Read through the parent, just turned: the bone itself is rebuilt once, as the next bone's parent.
-            var at = bone.Parent is { } parent ? parent.TransformPoint(bone.LocalPosition) : bone.Position;
-            var dir = SinPos(distance, frame) - at;
-            if (dir.LengthSquared() < 1e-12f) continue;
-            bone.Rotation = Quat.LookRotation(dir, up) * offset;
-        }
+        var aim = new Aim(this, Curve(owner), owner.Transform.Up, _offsetTurn, n);
+        Transform.TurnChain(_children, ref aim);
 
         if (TrackMovement)
         {

@@ -47,6 +47,24 @@ public sealed class TailAnimator : Behaviour
         _primed = false;
     }
 
+    /// <summary>Each bone turned so its child lies towards the blend of its posed and trailing points.</summary>
+    private readonly struct Bend(TailAnimator tail, float blend) : IPoseTurn
+    {
+        public bool Turn(int index, in Matrix4x4 world, Quaternion rotation, out Quaternion turned)
+        {
+            var child = tail._bones[index + 1];
+            // The child's point through this bone's matrix (whose last row is the bone's position), read only once
+            // this bone is built.
+            var at = world.Translation;
+            var from = (child.Parent == tail._bones[index] ? Vector3.Transform(child.LocalPosition, world) : child.Position) - at;
+            var to = Vector3.Lerp(tail._pose[index + 1], tail._sim[index + 1], blend) - at;
+            turned = default;
+            if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return false;
+            turned = Quat.FromToRotation(from, to) * rotation;
+            return true;
+        }
+    }
+
     protected override void LateUpdate()
     {
         int n = _bones.Length;
@@ -87,18 +105,7 @@ public sealed class TailAnimator : Behaviour
         }
         float blend = Mathf.Clamp01(BlendAmount);
         if (blend <= 0f) return;
-        for (int i = 0; i < n - 1; i++)
-        {
-            var bone = _bones[i];
-            var child = _bones[i + 1];
-            // The child's point through this bone's matrix (whose last row is the bone's position): the child is
-            // rebuilt only once this bone has turned, and the bone's pose is looked up once.
-            var matrix = bone.LocalToWorldMatrix;
-            var at = matrix.Translation;
-            var from = (child.Parent == bone ? Vector3.Transform(child.LocalPosition, matrix) : child.Position) - at;
-            var to = Vector3.Lerp(_pose[i + 1], _sim[i + 1], blend) - at;
-            if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) continue;
-            bone.Rotation = Quat.FromToRotation(from, to) * bone.Rotation;
-        }
+        var bend = new Bend(this, blend);
+        Transform.TurnChainByPose(_bones, n - 1, ref bend);
     }
 }

@@ -209,4 +209,93 @@ public class TransformTests : IDisposable
         }
         for (int i = 0; i < links.Length; i++) Check(i);
     }
+
+    // A chain turned in one pass must end exactly where turning it bone by bone through the setters does: the same
+    // reads of each parent, just turned, and the same writes. Links 0–4 under a root that moves before each pass.
+    // Shapes: "line" each link the child of the one before; "gap" link 3 hangs from link 1, so its parent is not the
+    // link just turned; "skip" link 2 is left as it is; "gone" link 2 is destroyed.
+    [Theory]
+    [InlineData("line")]
+    [InlineData("gap")]
+    [InlineData("skip")]
+    [InlineData("gone")]
+    public void A_chain_turned_in_one_pass_ends_where_turning_it_bone_by_bone_does(string shape)
+    {
+        (Transform Root, Transform[] Links) Build()
+        {
+            var root = new GameObject("root").Transform;
+            var links = new Transform[5];
+            for (int i = 0; i < links.Length; i++)
+            {
+                links[i] = new GameObject("link" + i).Transform;
+                links[i].SetParent(shape == "gap" && i == 3 ? links[1] : i == 0 ? root : links[i - 1], false);
+                (links[i].LocalPosition, links[i].LocalRotation, links[i].LocalScale) = (new Vector3(0.1f * i, 0.3f, 0.7f), Quat.Euler(7f * i, -11f, 3f), new Vector3(1f, 1.1f, 0.9f));
+            }
+            if (shape == "gone") EngineObject.DestroyImmediate(links[2].GameObject);
+            return (root, links);
+        }
+        var (byBone, boneLinks) = Build();
+        var (byPass, passLinks) = Build();
+        var (byPose, poseLinks) = Build();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var root in new[] { byBone, byPass, byPose })
+            {
+                root.Position = new Vector3(round, -2f * round, 0.5f);
+                root.Rotation = Quat.Euler(13f * round, 40f, -7f * round);
+            }
+            var aim = new Aim(round, shape == "skip" ? 2 : -1);
+            for (int i = 0; i < boneLinks.Length; i++)
+            {
+                var bone = boneLinks[i];
+                if (!bone.IsAlive()) continue;
+                if (aim.Turn(i, bone.Parent!.TransformPoint(bone.LocalPosition), out var q)) bone.Rotation = q;
+            }
+            Transform.TurnChain(passLinks, ref aim);
+            for (int i = 0; i < boneLinks.Length; i++)
+            {
+                if (!boneLinks[i].IsAlive()) continue;
+                Assert.Equal(boneLinks[i].LocalToWorldMatrix, passLinks[i].LocalToWorldMatrix);
+                Assert.Equal(boneLinks[i].Rotation, passLinks[i].Rotation);
+            }
+
+            // Turned again from each link's own pose, the last left as it is, after the roots moved again.
+            for (int i = 0; i < poseLinks.Length; i++)
+                if (poseLinks[i].IsAlive() && aim.Turn(i, poseLinks[i].Parent!.TransformPoint(poseLinks[i].LocalPosition), out var q)) poseLinks[i].Rotation = q;
+            foreach (var root in new[] { byBone, byPose }) root.Position += new Vector3(0.25f, 1f, -0.5f);
+            var bend = new Bend(round, shape == "skip" ? 2 : -1);
+            for (int i = 0; i < boneLinks.Length - 1; i++)
+            {
+                var bone = boneLinks[i];
+                if (!bone.IsAlive()) continue;
+                if (bend.Turn(i, bone.LocalToWorldMatrix, bone.Rotation, out var q)) bone.Rotation = q;
+            }
+            Transform.TurnChainByPose(poseLinks, poseLinks.Length - 1, ref bend);
+            for (int i = 0; i < boneLinks.Length; i++)
+            {
+                if (!boneLinks[i].IsAlive()) continue;
+                Assert.Equal(boneLinks[i].LocalToWorldMatrix, poseLinks[i].LocalToWorldMatrix);
+                Assert.Equal(boneLinks[i].Rotation, poseLinks[i].Rotation);
+            }
+        }
+    }
+
+    // Aims link i at a point of its own; the link numbered skip is left as it is.
+    private struct Aim(int round, int skip) : IChainTurn
+    {
+        public bool Turn(int index, Vector3 origin, out Quaternion rotation)
+        {
+            rotation = Quat.LookRotation(new Vector3(index - 2f, 1.5f * round, 3f + index) - origin, Vector3.UnitY);
+            return index != skip;
+        }
+    }
+
+    private struct Bend(int round, int skip) : IPoseTurn
+    {
+        public bool Turn(int index, in Matrix4x4 world, Quaternion rotation, out Quaternion turned)
+        {
+            turned = Quat.FromToRotation(world.Translation, new Vector3(1f, round, -index)) * rotation;
+            return index != skip;
+        }
+    }
 }
