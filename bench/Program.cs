@@ -71,6 +71,7 @@ public static class Program
             case "specials": return SpecialsBench.Run();
             case "predators": return PredatorsBench.Run();
             case "map": return MapBench.Run(args.Skip(1).ToArray());
+            case "spawn": return SpawnBench.Run(args.Skip(1).ToArray());
             case "survival": return SurvivalBench.Run(args.Skip(1).ToArray());
             case "shoal": return ShoalBench.Run();
             case "ragdoll": return RagdollBench.Run();

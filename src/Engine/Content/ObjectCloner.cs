@@ -37,6 +37,7 @@ internal static class ObjectCloner
         var map = maps.Count > 0 ? maps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component, Component)>();
         GameObject copy;
+        long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
         try
         {
             copy = TemplatePool.Take(original, parent?.GameObject._runtime ?? EngineRuntime.Current, map, pairs) ?? CloneTree(original, map, pairs);
@@ -50,6 +51,7 @@ internal static class ObjectCloner
             maps.Push(map);
             pairLists.Push(pairs);
         }
+        if (FrameProfiler.Enabled) FrameProfiler.End("template copy", t0, a0);
         copy.Name = original.CloneName();
         copy.SourcePath = original.SourcePath;
         copy._template = original;

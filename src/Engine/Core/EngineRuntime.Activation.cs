@@ -103,8 +103,10 @@ public sealed partial class EngineRuntime
                 b._awoken = true;
                 if (b._hooks.Has(HookMask.Awake))
                 {
+                    long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
                     try { b.CallAwake(); }
                     catch (Exception e) { Debug.LogException(e, b); }
+                    if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.AwakeKind, b.GetType(), t0, a0);
                 }
             }
             if (b.Enabled && !b._enableCalled && !b._destroyed && b.GameObject._activeInHierarchy) EnableBehaviour(b);
@@ -144,8 +146,10 @@ public sealed partial class EngineRuntime
         catch (Exception e) { Debug.LogException(e, b); }
         if (b._hooks.Has(HookMask.OnEnable))
         {
+            long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
             try { b.CallOnEnable(); }
             catch (Exception e) { Debug.LogException(e, b); }
+            if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.OnEnableKind, b.GetType(), t0, a0);
         }
         if (b._enableCalled && !b._destroyed) QueueStartOrRegister(b);
     }

@@ -21,9 +21,9 @@ internal static class FrameProfiler
     public static bool Enabled;
 
     private static readonly Dictionary<(int, Type), Entry> s_entries = new();
-    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger", "Start"];
+    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger", "Start", "Awake", "OnEnable"];
 
-    public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11, StartKind = 12;
+    public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11, StartKind = 12, AwakeKind = 13, OnEnableKind = 14;
 
     private static readonly Dictionary<string, Entry> s_sections = new(StringComparer.Ordinal);
 
