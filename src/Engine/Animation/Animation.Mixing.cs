@@ -2,7 +2,7 @@ namespace Tidewater.Engine.Animation;
 
 public sealed partial class Animation
 {
-    [NonSerialized] private PoseMixer? _mixer;
+    [NonSerialized, KeptWhenRecycled] private PoseMixer? _mixer;
 
     private PoseMixer Mixer => _mixer ??= new PoseMixer(this);
 

@@ -16,13 +16,16 @@ public sealed partial class Animation : Behaviour
     [SerializeField] private bool _playAutomatically = true;
     [SerializeField] private WrapMode _wrapMode = WrapMode.Default;
 
-    [NonSerialized] private List<AnimationState>? _states;
+    // A recycled copy keeps its states (and its mixer's slots) and puts them back as new ones, when they are the
+    // ones its clips make: a creature's model has a state for every clip of its family.
+    [NonSerialized, KeptWhenRecycled] private List<AnimationState>? _states;
+    [NonSerialized] private bool _checkKeptStates;
     // The names the game asks for every frame are the same string objects (its constants): the last few answers
     // are kept by the name's reference, so a lookup need not compare the name with every state's. Any change to
     // the states forgets them.
     private const int FoundSlots = 8;
-    [NonSerialized] private string?[]? _foundNames;
-    [NonSerialized] private AnimationState?[]? _foundStates;
+    [NonSerialized, KeptWhenRecycled] private string?[]? _foundNames;
+    [NonSerialized, KeptWhenRecycled] private AnimationState?[]? _foundStates;
     [NonSerialized] private int _nextFound;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<(AnimationState Next, float Fade)> _queued = new();
@@ -39,10 +42,11 @@ public sealed partial class Animation : Behaviour
     {
         get
         {
+            if (_checkKeptStates) ResetKeptStates();
             if (_states is null)
             {
                 ForgetFound();
-                _states = new List<AnimationState>();
+                _states = new List<AnimationState>(_clips.Count + 1);
                 if (_clip is not null) EnsureState(_clip, _clip.Name);
                 foreach (var c in _clips)
                     if (c is not null) EnsureState(c, c.Name);
@@ -74,6 +78,49 @@ public sealed partial class Animation : Behaviour
             found[_nextFound] = state;
             _nextFound = (_nextFound + 1) % FoundSlots;
             return state;
+        }
+    }
+
+    internal override void OnRecycled()
+    {
+        ForgetFound();
+        _checkKeptStates = _states is not null;
+    }
+
+    /// <summary>
+    /// Once the recycled copy has its template's clips again: the kept states made new when they are, in order,
+    /// the states those clips make; otherwise made again.
+    /// </summary>
+    private void ResetKeptStates()
+    {
+        _checkKeptStates = false;
+        var states = _states!;
+        int j = 0;
+        bool same = true;
+        if (_clip is not null) same = Matches(states, j++, _clip);
+        for (int i = 0; same && i < _clips.Count; i++)
+        {
+            var c = _clips[i];
+            if (c is null || NamedBefore(states, j, c.Name)) continue;
+            same = Matches(states, j++, c);
+        }
+        if (!same || j != states.Count)
+        {
+            _states = null;
+            _mixer = null;
+            return;
+        }
+        foreach (var s in states) s.ResetAsNew(_wrapMode);
+        _mixer?.Recycle();
+
+        static bool Matches(List<AnimationState> states, int j, AnimationClip clip)
+            => j < states.Count && ReferenceEquals(states[j].Clip, clip) && states[j].Name == clip.Name;
+
+        static bool NamedBefore(List<AnimationState> states, int count, string name)
+        {
+            for (int k = 0; k < count && k < states.Count; k++)
+                if (states[k].Name == name) return true;
+            return false;
         }
     }
 

@@ -111,6 +111,23 @@ public sealed class AnimationState
         return false;
     }
 
+    /// <summary>Back to what a new state of its clip starts with, for a recycled animation that keeps its states.</summary>
+    internal void ResetAsNew(WrapMode animationWrap)
+    {
+        _speed = 1f;
+        _loggedSpeed = false;
+        _fadeTarget = 0f;
+        _fadeRate = 0f;
+        _stopWhenFaded = false;
+        _boundVersion = -1;
+        _mixing.Clear();
+        Enabled = false;
+        Time = 0f;
+        Weight = 0f;
+        Layer = 0;
+        WrapMode = animationWrap != WrapMode.Default ? animationWrap : Clip.WrapMode;
+    }
+
     internal void FadeTo(float target, float seconds, bool stopWhenFaded)
     {
         _stopWhenFaded = stopWhenFaded;

@@ -23,6 +23,8 @@ internal sealed class PoseMixer(Component owner)
     // Slots made ahead for the bones the states' clips name, waiting for a clip to bind them: a clip first played
     // mid-game binds without allocating, and each bone's rest pose is still the one it holds at that first play.
     private readonly List<Slot> _spare = new();
+    // Slots of a recycled animation's last life, handed out again for the same bones.
+    private readonly List<Slot> _kept = new();
     private bool _prepared;
     private AnimationState[] _order = [];
     private readonly object?[] _oneArg = new object?[1];
@@ -126,7 +128,7 @@ internal sealed class PoseMixer(Component owner)
             _spare.RemoveAt(_spare.Count - 1);
             break;
         }
-        slot ??= new Slot(bone);
+        slot ??= Kept(bone) ?? new Slot(bone);
         slot.Rest = BonePose.Of(bone);
         _slots.Add(slot);
         return _slots.Count - 1;
@@ -143,7 +145,8 @@ internal sealed class PoseMixer(Component owner)
     /// <summary>The track table of one state of <paramref name="stateCount"/> and a spare slot for each bone its clip names that has none yet.</summary>
     public void Prepare(AnimationState s, int stateCount)
     {
-        if (_order.Length < stateCount) _order = new AnimationState[stateCount];
+        // Grown in steps: a model made clip by clip asks with one more state each time.
+        if (_order.Length < stateCount) _order = new AnimationState[Math.Max(stateCount, _order.Length * 2)];
         var tracks = s.Clip.Tracks;
         if (s._slots.Length != tracks.Count) s._slots = new int[tracks.Count];
         for (int k = 0; k < tracks.Count; k++)
@@ -151,9 +154,36 @@ internal sealed class PoseMixer(Component owner)
             var path = tracks[k].Path;
             var bone = path.Length == 0 ? Transform : Transform.Find(path);
             if (bone is null || Holds(_slots, bone) || Holds(_spare, bone)) continue;
-            _spare.Add(new Slot(bone));
+            _spare.Add(Kept(bone) ?? new Slot(bone));
         }
         if (_slots.Capacity < _slots.Count + _spare.Count) _slots.Capacity = _slots.Count + _spare.Count;
+    }
+
+    /// <summary>
+    /// As a new mixer, for an animation recycled over the same bones: nothing bound or made ahead; the old slots are
+    /// handed out again as the states prepare and bind, each bone's rest pose taken anew at its first bind.
+    /// </summary>
+    public void Recycle()
+    {
+        _kept.AddRange(_slots);
+        _kept.AddRange(_spare);
+        _slots.Clear();
+        _spare.Clear();
+        _prepared = false;
+        Array.Clear(_order);
+    }
+
+    private Slot? Kept(Transform bone)
+    {
+        for (int i = 0; i < _kept.Count; i++)
+        {
+            if (_kept[i].Bone != bone) continue;
+            var slot = _kept[i];
+            _kept[i] = _kept[^1];
+            _kept.RemoveAt(_kept.Count - 1);
+            return slot;
+        }
+        return null;
     }
 
     private static bool Holds(List<Slot> slots, Transform bone)

@@ -160,6 +160,7 @@ internal static class TemplatePool
             b.TakeFreshSequence();
         }
         ResetPlan.For(c.GetType()).Apply(c);
+        c.OnRecycled();
     }
 
     /// <summary>How one component type's non-serialized fields go back to a new component's values.</summary>
@@ -199,7 +200,7 @@ internal static class TemplatePool
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (Array.IndexOf(serialized, f) >= 0) continue;
+                    if (Array.IndexOf(serialized, f) >= 0 || f.IsDefined(typeof(KeptWhenRecycledAttribute), false)) continue;
                     var ft = f.FieldType;
                     var initial = f.GetValue(_fresh);
                     if (ft.IsValueType || ft == typeof(string))

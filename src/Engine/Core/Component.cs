@@ -42,4 +42,7 @@ public abstract class Component : EngineObject
 
     /// <summary>Called the moment the component is marked destroyed, before the end-of-frame teardown.</summary>
     internal virtual void OnEngineMarkedDestroyed() { }
+
+    /// <summary>A recycled copy's fields are back to a new one's; what it kept (<see cref="KeptWhenRecycledAttribute"/>) is its own to reset.</summary>
+    internal virtual void OnRecycled() { }
 }

@@ -85,6 +85,20 @@ public abstract class EngineObject
     }
 
     /// <summary>
+    /// Marks a copy of a template, parented under an object of a life of its own (a body's model under its creature),
+    /// to go back to its template's pool when it is destroyed, with that object or by itself: the next copy of the
+    /// template takes its tree as a recycled copy does. With <paramref name="dropAddedChildren"/> the children its
+    /// life parented after the template's own go down with it (see <see cref="Recycle(GameObject?, float, float, bool)"/>).
+    /// The mark lasts one life.
+    /// </summary>
+    public static void RecycleWithParent(GameObject? copy, bool dropAddedChildren)
+    {
+        if (copy is null || copy._destroyed || copy._template is null) return;
+        copy._recycleWithParent = true;
+        copy._dropAddedChildren = dropAddedChildren;
+    }
+
+    /// <summary>
     /// Works out now, once per component type, how a recycled copy of <paramref name="template"/> is made new again,
     /// so the first reuse in play does not pay for it (a loading moment is the place for that work).
     /// </summary>

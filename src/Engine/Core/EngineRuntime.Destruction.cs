@@ -43,6 +43,7 @@ public sealed partial class EngineRuntime
         var go = t.GameObject;
         if (go._destroyed) return;
         go._destroyed = true;
+        if (go._recycleWithParent) _recycledWithParent.Add(go);
         foreach (var c in go._components) MarkComponent(c);
         foreach (var ch in t._children) MarkSubtree(ch);
     }
@@ -89,12 +90,28 @@ public sealed partial class EngineRuntime
                 if (parent is not null) parent._children.Remove(go.Transform);
                 else _roots.Remove(go);
                 ClearRuntime(go.Transform);
+                // Before the object itself is kept: a tree that gave back the copies inside it still has its template's shape.
+                if (_recycledWithParent.Count > 0) ReturnTornDownCopies();
                 if (go._recycle) TemplatePool.Return(go, this, TimeState.GameTime + go._restSeconds);
                 break;
             case Component c:
                 TeardownComponent(c);
                 c._gameObject?.RemoveComponentNow(c);
                 break;
+        }
+    }
+
+    /// <summary>Copies marked to go back to their pool with the tree they were parented in, once that tree is torn down.</summary>
+    private void ReturnTornDownCopies()
+    {
+        for (int i = _recycledWithParent.Count - 1; i >= 0; i--)
+        {
+            var copy = _recycledWithParent[i];
+            if (copy._runtime is not null) continue; // its tree goes later in the queue
+            _recycledWithParent.RemoveAt(i);
+            copy._recycleWithParent = false;
+            copy.Transform.DetachSilently();
+            TemplatePool.Return(copy, this, TimeState.GameTime);
         }
     }
 

@@ -28,6 +28,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due, int Life)> _delayedDestroy = new();
+    private readonly List<GameObject> _recycledWithParent = new();
     private readonly List<EngineModule> _modules = new();
     private bool _disposed;
 

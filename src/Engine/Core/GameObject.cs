@@ -21,6 +21,7 @@ public sealed class GameObject : EngineObject
     internal GameObject? _template;
     internal bool _recycle;
     internal bool _dropAddedChildren;
+    internal bool _recycleWithParent;
     internal Queue<GameObject>? _pool;
     // Game time from which a recycled copy waiting in its template's pool may be handed out again.
     internal double _reusableAt;
@@ -314,6 +315,7 @@ public sealed class GameObject : EngineObject
         _runtime = null;
         _recycle = false;
         _dropAddedChildren = false;
+        _recycleWithParent = false;
         LayerChanged = null;
         TakeFreshId();
     }

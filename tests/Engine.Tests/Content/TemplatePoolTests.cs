@@ -1,5 +1,6 @@
 using System.Collections;
 
+using Tidewater.Engine.Animation;
 using Tidewater.Engine.Physics;
 using Tidewater.Engine.Tests.Physics;
 
@@ -127,6 +128,72 @@ public class TemplatePoolTests : IDisposable
         Assert.Equal(1, next.Transform.ChildCount);
         Assert.Equal("Eye", next.Transform.GetChild(0).GameObject.Name);
         Assert.True(next.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>().IsAlive());
+    }
+
+    /// <summary>A model: an animation with a jaw clip and a tail clip, the jaw resting at x = 1.</summary>
+    private static GameObject MakeModel()
+    {
+        var model = GameObject.CreateDormant("Model");
+        var jaw = GameObject.CreateDormant("Jaw");
+        jaw.Transform.AttachParentSilently(model.Transform);
+        jaw.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var tail = GameObject.CreateDormant("Tail");
+        tail.Transform.AttachParentSilently(model.Transform);
+        var anim = new Tidewater.Engine.Animation.Animation { PlayAutomatically = false };
+        model.AttachComponent(anim);
+        var open = new AnimationClip("Open", 2f) { WrapMode = WrapMode.ClampForever };
+        open.SetCurve("Jaw", BoneChannel.PositionX, ClipCurve.Keys((0f, 3f), (2f, 5f)));
+        anim.AddClip(open);
+        var wag = new AnimationClip("Wag", 1f) { WrapMode = WrapMode.Loop };
+        wag.SetCurve("Tail", BoneChannel.PositionY, ClipCurve.Constant(2f));
+        anim.AddClip(wag);
+        return model;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recycled_animation_plays_from_its_clips_as_a_new_one(bool lifeAddsAState)
+    {
+        var template = MakeModel();
+        var first = EngineObject.Instantiate(template);
+        var anim = first.GetComponent<Tidewater.Engine.Animation.Animation>()!;
+        // Its first bind takes the jaw where its life put it as the rest pose; its states are played, faded,
+        // slowed, layered and masked.
+        first.Transform.Find("Jaw")!.LocalPosition = new Vector3(7f, 0f, 0f);
+        anim.Play("Open");
+        anim["Open"]!.Speed = 0.5f;
+        anim["Open"]!.Layer = 1;
+        anim["Wag"]!.AddMixingTransform(first.Transform.Find("Jaw")!);
+        anim.CrossFade("Wag", 0.5f);
+        if (lifeAddsAState) anim.AddClip(anim["Open"]!.Clip, "Open again");
+        Frames(4);
+        var kept = anim["Open"];
+        EngineObject.Recycle(first);
+        Frames(1);
+
+        var next = EngineObject.Instantiate(template);
+        var fresh = EngineObject.Instantiate(template);
+        var nextAnim = next.GetComponent<Tidewater.Engine.Animation.Animation>()!;
+        var freshAnim = fresh.GetComponent<Tidewater.Engine.Animation.Animation>()!;
+
+        Assert.Same(first, next);
+        Assert.Equal(!lifeAddsAState, ReferenceEquals(kept, nextAnim["Open"]));
+        Assert.Null(nextAnim["Open again"]);
+        Assert.Equal(freshAnim.AllStates.Select(Describe), nextAnim.AllStates.Select(Describe));
+        // Half a jaw clip over the rest pose, and the tail clip, played the same in both.
+        foreach (var a in (Tidewater.Engine.Animation.Animation[])[nextAnim, freshAnim])
+        {
+            a.Play("Wag");
+            a.Blend("Open", 0.5f, 0f);
+        }
+        Frames(5);
+        Assert.Equal(fresh.Transform.Find("Jaw")!.LocalPosition, next.Transform.Find("Jaw")!.LocalPosition);
+        Assert.Equal(fresh.Transform.Find("Tail")!.LocalPosition, next.Transform.Find("Tail")!.LocalPosition);
+        Assert.Equal(freshAnim.AllStates.Select(Describe), nextAnim.AllStates.Select(Describe));
+
+        static string Describe(AnimationState s) => FormattableString.Invariant(
+            $"{s.Name} {s.Enabled} {s.Time} {s.Weight} {s.Speed} {s.Layer} {s.WrapMode}");
     }
 
     [Theory]

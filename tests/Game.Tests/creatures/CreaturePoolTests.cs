@@ -40,8 +40,8 @@ public class CreaturePoolTests
     [Theory, MemberData(nameof(Templates))]
     public void A_creature_reused_from_its_pool_starts_and_lives_as_a_new_copy_would(string path)
     {
-        var (builtNew, reusedNew) = Life(path, reuse: false);
-        var (built, reused) = Life(path, reuse: true);
+        var (builtNew, reusedNew, _) = Life(path, reuse: false);
+        var (built, reused, _) = Life(path, reuse: true);
 
         Assert.False(reusedNew);
         Assert.True(reused);
@@ -50,12 +50,27 @@ public class CreaturePoolTests
         Assert.True(!differ.Any(), string.Join("\n", differ));
     }
 
+    [Theory, MemberData(nameof(Templates))]
+    public void A_creature_dressed_in_a_model_from_its_pool_lives_as_one_with_a_new_model(string path)
+    {
+        var (builtNew, _, modelNew) = Life(path, reuse: false, reuseModel: false);
+        var (built, _, model) = Life(path, reuse: false, reuseModel: true);
+
+        Assert.False(modelNew);
+        Assert.True(model);
+        Assert.Equal(builtNew.Length, built.Length);
+        var differ = Enumerable.Range(0, built.Length).Where(i => built[i] != builtNew[i]).Select(i => Difference(builtNew[i], built[i])).Take(80);
+        Assert.True(!differ.Any(), string.Join("\n", differ));
+    }
+
     /// <summary>
     /// A creature lives a while (grows, levels, is hurt, sprints, is angered), is recycled, and after its rest a
     /// second one is spawned elsewhere; its state is read after its first frames and again a second later. With
-    /// <paramref name="reuse"/> false the first one's tree is changed so the pool refuses it.
+    /// <paramref name="reuse"/> false the first one's tree is changed so the pool refuses it, and with
+    /// <paramref name="reuseModel"/> false its model's, so the second one's model is built anew. Says whether the
+    /// second one is the first, and whether it wears the first one's model.
     /// </summary>
-    private static (string[] State, bool Reused) Life(string path, bool reuse)
+    private static (string[] State, bool Reused, bool ModelReused) Life(string path, bool reuse, bool reuseModel = true)
     {
         using var world = new CreatureWorld(seed: 7, mode: Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Normal);
         var template = Resources.Load<GameObject>(path)!.GetComponent<LivingEntity>()!;
@@ -75,17 +90,25 @@ public class CreaturePoolTests
             odd.Transform.SetParent(first.Transform, false);
             odd.Transform.SetAsFirstSibling();
         }
+        var firstModel = first.Transform.Find("Model")!.GameObject;
+        if (!reuseModel)
+        {
+            var odd = new GameObject("odd");
+            odd.Transform.SetParent(firstModel.Transform, false);
+            odd.Transform.SetAsFirstSibling();
+        }
         EngineObject.Recycle(first.GameObject, 0f, Rest, dropAddedChildren: true);
         world.Seconds(Rest + 0.2f);
 
         var next = NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
         bool reused = ReferenceEquals(first, next);
+        bool modelReused = ReferenceEquals(firstModel, next.Transform.Find("Model")?.GameObject);
         var state = new List<string>();
         world.Step(2);
         state.AddRange(Snapshot(next.GameObject, "after 2 steps"));
         world.Seconds(1f);
         state.AddRange(Snapshot(next.GameObject, "after a second"));
-        return ([.. state], reused);
+        return ([.. state], reused, modelReused);
     }
 
     /// <summary>One line per field of every component of the tree (and of the objects they keep), engine objects by their place in the tree.</summary>

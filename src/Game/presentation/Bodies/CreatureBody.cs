@@ -67,7 +67,11 @@ public sealed class CreatureBody : Behaviour
     [NonSerialized] private readonly List<IKChain> _iks = new();
     private static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
 
-    static CreatureBody() => StaticReset.Register(static () => { lock (s_materials) s_materials.Clear(); });
+    static CreatureBody() => StaticReset.Register(static () =>
+    {
+        lock (s_materials) s_materials.Clear();
+        lock (s_models) s_models.Clear();
+    });
 
     /// <summary>The display model: the object of the animation component.</summary>
     public Transform? Model { get; private set; }
@@ -224,25 +228,61 @@ public sealed class CreatureBody : Behaviour
         if (sensor.IsAlive()) sensor!.Radius = MouthRadius;
     }
 
+    /// <summary>
+    /// Takes a copy of the shape's model. Each copy goes back to the model's pool when its creature goes, so the next
+    /// creature of that shape is dressed in the same objects, made new again, instead of a tree built for it.
+    /// </summary>
     private void Create(BodyRig rig)
     {
-        var model = new GameObject("Model");
+        var model = Instantiate(ModelTemplate(rig), Transform, false);
+        model.Name = "Model";
+        // Its creature's start hangs the low-detail mesh and the wound decals on it; each life makes its own.
+        RecycleWithParent(model, dropAddedChildren: true);
+        Adopt(model.Transform, rig);
+        // The model's animation wakes without a default clip, as one whose clips are added after it woke, so it
+        // starts none; the default is set after.
+        if (Animation.IsAlive() && Animation!.GetClip("Idle") is { } idle) Animation.Clip = idle;
+    }
+
+    private static readonly List<(BodyRig Rig, float Yaw, string Shader, int Layer, GameObject Model)> s_models = new();
+
+    /// <summary>The dormant model of this body's shape, turn, shader and layer, built the first time it is asked for.</summary>
+    private GameObject ModelTemplate(BodyRig rig)
+    {
+        int layer = GameObject.Layer;
+        lock (s_models)
+        {
+            foreach (var m in s_models)
+                if (ReferenceEquals(m.Rig, rig) && m.Yaw.Equals(ModelYaw) && m.Shader == BodyShader && m.Layer == layer) return m.Model;
+            var made = BuildModel(rig);
+            s_models.Add((rig, ModelYaw, BodyShader, layer, made));
+            return made;
+        }
+    }
+
+    /// <summary>
+    /// Builds the model outside the scene: "Model" with the animation and the clips, the skinned "Body", the bones,
+    /// the eyes, the jaw, the tail, the octopus's face and the tentacle chains.
+    /// </summary>
+    private GameObject BuildModel(BodyRig rig)
+    {
+        var model = GameObject.CreateDormant("Model");
         model.Layer = GameObject.Layer;
-        model.Transform.SetParent(Transform, false);
         Model = model.Transform;
 
-        var body = new GameObject("Body") { Layer = GameObject.Layer };
+        var body = GameObject.CreateDormant("Body");
+        body.Layer = GameObject.Layer;
         body.Transform.SetParent(model.Transform, false);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.SharedMesh = rig.Mesh;
         skin.SharedMaterial = BodyMaterial(BodyShader);
-        Skin = skin;
 
         _bones = new Transform[rig.Bones.Length];
         for (int i = 0; i < rig.Bones.Length; i++)
         {
             var def = rig.Bones[i];
-            var go = new GameObject(def.Name) { Layer = GameObject.Layer };
+            var go = GameObject.CreateDormant(def.Name);
+            go.Layer = GameObject.Layer;
             var parent = def.Parent >= 0 ? _bones[def.Parent] : model.Transform;
             go.Transform.SetParent(parent, false);
             var parentPos = def.Parent >= 0 ? rig.Bones[def.Parent].Position : Vector3.Zero;
@@ -261,9 +301,6 @@ public sealed class CreatureBody : Behaviour
 
         var anim = model.AddComponent<Animation>();
         foreach (var clip in rig.Clips) anim.AddClip(clip);
-        var idle = anim.GetClip("Idle");
-        if (idle is not null) anim.Clip = idle;
-        Animation = anim;
 
         foreach (var e in rig.Eyes) MakeEye(rig, e);
         var jawBone = Bone("Jaw");
@@ -272,7 +309,6 @@ public sealed class CreatureBody : Behaviour
             var jaw = jawBone!.GameObject.AddComponent<Jaw>();
             var open = rig.Clips.Find(c => c.Name == "OpenMouth");
             jaw.OpenRotation = new Vector3(OpenAngle(open, rig.PathOf(rig.BoneIndex("Jaw"))), 0, 0);
-            Jaw = jaw;
         }
         MakeTail(rig);
         if (Family == BodyFamily.Octopus) MakeFace();
@@ -282,8 +318,13 @@ public sealed class CreatureBody : Behaviour
             ik.Root = _bones[root];
             ik.IKPositionWeight = 0f;
             ik.MaxBones = 7;
-            _iks.Add(ik);
         }
+        // The creature's own parts are its copy's, found by Adopt.
+        Model = null;
+        Tail = null;
+        _bones = [];
+        _eyes.Clear();
+        return model;
     }
 
     private void Adopt(Transform model, BodyRig rig)
@@ -313,12 +354,14 @@ public sealed class CreatureBody : Behaviour
         var bone = boneIndex >= 0 ? _bones[boneIndex] : Model!;
         var bonePos = boneIndex >= 0 ? rig.Bones[boneIndex].Position : Vector3.Zero;
         bool left = def.Position.X < 0f;
-        var go = new GameObject(left ? "EyeL" : "EyeR") { Layer = GameObject.Layer };
+        var go = GameObject.CreateDormant(left ? "EyeL" : "EyeR");
+        go.Layer = GameObject.Layer;
         go.Transform.SetParent(bone, false);
         go.Transform.LocalPosition = def.Position - bonePos;
         go.Transform.LocalRotation = Quat.LookRotation(def.Outward, Vector3.UnitY);
         go.Transform.LocalScale = new Vector3(def.Radius * 2f);
-        var ball = new GameObject("Eyeball") { Layer = GameObject.Layer };
+        var ball = GameObject.CreateDormant("Eyeball");
+        ball.Layer = GameObject.Layer;
         ball.Transform.SetParent(go.Transform, false);
         var mf = ball.AddComponent<MeshFilter>();
         mf.SharedMesh = BodyCatalog.EyeMesh();
@@ -334,7 +377,8 @@ public sealed class CreatureBody : Behaviour
     private void MakeFace()
     {
         var head = Bone("Head");
-        var face = new GameObject("Face") { Layer = GameObject.Layer };
+        var face = GameObject.CreateDormant("Face");
+        face.Layer = GameObject.Layer;
         face.Transform.SetParent(head.IsAlive() ? head! : Model!, false);
         face.Transform.LocalPosition = new Vector3(0f, 0f, Length * 0.1f);
         face.AddComponent<Assets.Code.GameLogic.Things.SpecialFishes.OctopusFace>();
