@@ -22,9 +22,12 @@ internal sealed class TerrainRayGrid
     private readonly double _originX, _originZ, _stepX, _stepZ;
     // Each triangle's place in the tree's order, two to a cell, row by row along x.
     private readonly int[] _rank;
+    // Each cell's lowest and highest corner, widened by a slack (below): a ray that passes wholly over or under the
+    // cell, within its margin beside the path, cannot meet either triangle.
+    private readonly float[] _low, _high;
 
-    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, int[] rank)
-        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _rank) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, rank);
+    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, int[] rank, float[] low, float[] high)
+        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _rank, _low, _high) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, rank, low, high);
 
     /// <summary>
     /// The grid of a height field whose shapes are the field's triangles, two to a cell, as it builds them; null when
@@ -39,15 +42,25 @@ internal sealed class TerrainRayGrid
         var centre = field.Center;
         float dx = field.SizeX / quadsX, dz = field.SizeZ / quadsZ;
         // Each shape must be the triangle the field builds for its cell, corner for corner.
+        var low = new float[quadsX * quadsZ];
+        var high = new float[low.Length];
         for (int z = 0, s = 0; z < quadsZ; z++)
             for (int x = 0; x < quadsX; x++, s += 2)
             {
                 if (!Corners(shapes[s], out var a0, out var c0, out var b0) || !Corners(shapes[s + 1], out var b1, out var c1, out var d1)) return null;
                 if (!At(a0, x, z) || !At(c0, x, z + 1) || !At(b0, x + 1, z) || !At(b1, x + 1, z) || !At(c1, x, z + 1) || !At(d1, x + 1, z + 1)) return null;
+                float lo = MathF.Min(MathF.Min(MathF.Min(a0.Y, c0.Y), MathF.Min(b0.Y, b1.Y)), MathF.Min(c1.Y, d1.Y));
+                float hi = MathF.Max(MathF.Max(MathF.Max(a0.Y, c0.Y), MathF.Max(b0.Y, b1.Y)), MathF.Max(c1.Y, d1.Y));
+                if (!float.IsFinite(lo) || !float.IsFinite(hi)) (lo, hi) = (float.NegativeInfinity, float.PositiveInfinity);
+                // A hit may sit a hair outside its triangle (the triangle test's edge slack, the margin beside the
+                // path) where the triangle's plane runs on past its corners, and the hit's point is rounded: far
+                // more than either is allowed.
+                float slack = 0.1f * (hi - lo) + 1e-3f * (1f + MathF.Max(MathF.Abs(lo), MathF.Abs(hi)));
+                (low[z * quadsX + x], high[z * quadsX + x]) = (lo - slack, hi + slack);
             }
         var rank = new int[order.Length];
         for (int k = 0; k < order.Length; k++) rank[order[k]] = k;
-        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, rank);
+        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, rank, low, high);
 
         bool At(Vector3 v, int x, int z)
         {
@@ -95,13 +108,29 @@ internal sealed class TerrainRayGrid
         // A cell's first triangle lies on the near side of its diagonal (x + z below the cell's corner sum plus one),
         // its second on the far side: a path wholly to one side of the diagonal meets only that side's triangle.
         double sumLo = Math.Min(x0 + z0, x1 + z1), sumHi = Math.Max(x0 + z0, x1 + z1);
+        // The ray's height along the path, 0 at its start and 1 at its end, and each axis's reciprocal pace over it.
+        double y0 = localOrigin.Y, rise = (double)localDirection.Y * length;
+        double perX = 1.0 / (x1 - x0), perZ = 1.0 / (z1 - z0);
         int bestAt = -1;
         for (int row = rowLo; row <= rowHi; row++)
         {
             Columns(row, x0, z0, x1, z1, out int lo, out int hi);
+            // The stretch of the path beside this row, within the margin.
+            double rowFrom = 0.0, rowTo = 1.0;
+            if (double.IsFinite(perZ)) Stretch(row, z0, perZ, ref rowFrom, ref rowTo);
             for (int column = lo; column <= hi; column++)
             {
-                int first = 2 * (row * _quadsX + column), last = first + 1;
+                int cell = row * _quadsX + column;
+                double from = rowFrom, to = rowTo;
+                if (double.IsFinite(perX)) Stretch(column, x0, perX, ref from, ref to);
+                // Wholly over or wholly under the cell's corners along that stretch: neither triangle is met. (An
+                // empty stretch, a rounding's worth, is tested as usual.)
+                if (from <= to)
+                {
+                    double yFrom = y0 + rise * from, yTo = y0 + rise * to;
+                    if (Math.Min(yFrom, yTo) > _high[cell] || Math.Max(yFrom, yTo) < _low[cell]) continue;
+                }
+                int first = 2 * cell, last = first + 1;
                 double diagonal = row + column + 1;
                 if (sumHi < diagonal - Margin) last = first;
                 else if (sumLo > diagonal + Margin) first = last;
@@ -121,6 +150,15 @@ internal sealed class TerrainRayGrid
             }
         }
         return true;
+    }
+
+    // Narrows [from, to] to where the path's coordinate (at0 at its start, 1 / per its run over the path) lies within
+    // the margin of cell index..index + 1.
+    private static void Stretch(int index, double at0, double per, ref double from, ref double to)
+    {
+        double a = (index - Margin - at0) * per, b = (index + 1 + Margin - at0) * per;
+        from = Math.Max(from, Math.Min(a, b));
+        to = Math.Min(to, Math.Max(a, b));
     }
 
     // The columns of the cells in this row that the path from (x0, z0) to (x1, z1) passes within the margin of.

@@ -91,6 +91,7 @@ public class StillRayTests : IDisposable
     [InlineData(6, 1)] // short probes every way from near the ground
     [InlineData(7, 2)] // rays from on the ground, from just under it, and of no length
     [InlineData(8, 3)] // rays that end exactly where they first meet the ground
+    [InlineData(9, 4)] // rays skimming a grid point, a hair over it, through it or a hair under it
     public void A_height_field_answers_short_rays_from_its_cells_as_its_tree_does(int seed, int aim)
     {
         var rng = new System.Random(seed);
@@ -117,6 +118,14 @@ public class StillRayTests : IDisposable
                     origin = ground + new Vector3(0f, (i % 3 - 1) * 1e-4f, 0f);
                     direction = i % 5 == 0 ? Vector3.UnitY : Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), -1f, Next(rng, -1f, 1f)));
                     length = i % 4 == 0 ? 0f : Next(rng, 0.1f, 2f);
+                    break;
+                case 4:
+                    // Across the cells round the point, level or nearly, at its height moved a hair: a hit there may
+                    // sit a rounding over the highest corner of a cell it passes.
+                    float skim = i % 5 == 0 ? 0f : (i % 2 == 0 ? 1f : -1f) * MathF.Pow(10f, Next(rng, -8f, -3f));
+                    var across = Vector3.Normalize(new Vector3(Next(rng, -1f, 1f), Next(rng, -0.05f, 0.05f) * (i % 3), Next(rng, -1f, 1f)));
+                    origin = ground + new Vector3(0f, skim, 0f) - across * Next(rng, 0.5f, 2f) * Cell;
+                    (direction, length) = (across, Next(rng, 1f, 4f) * Cell);
                     break;
                 default:
                     origin = ground + new Vector3(Next(rng, -0.5f, 0.5f), Next(rng, 0.2f, 2f), Next(rng, -0.5f, 0.5f));
@@ -149,7 +158,7 @@ public class StillRayTests : IDisposable
             Assert.Equal(expected.Value.Distance, hit.Distance);
             if (aim == 3) Assert.Equal(length, MathF.BitIncrement(hit.Distance));
         }
-        Assert.True(hits > (aim is 1 or 2 ? 150 : 250), $"{hits} hits");
+        Assert.True(hits > (aim is 1 or 2 or 4 ? 150 : 250), $"{hits} hits");
         foreach (var c in PhysicsWorld.Current!.StillColliders)
             if (c is TerrainCollider) Assert.NotNull(c._stillTree?.Grid);
     }
