@@ -86,6 +86,16 @@ public static class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World?.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction, results, null) ?? 0;
 
+    /// <summary>
+    /// The first hit <see cref="RaycastAll(Vector3, Vector3, List{RaycastHit}, float, int, QueryTriggerInteraction)"/>
+    /// would report on a collider attached to <paramref name="body"/>; nothing else is tested.
+    /// </summary>
+    public static bool RaycastBody(Rigidbody body, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hitInfo = default;
+        return body is not null && (World?.RaycastBody(body, origin, direction, maxDistance, layerMask, queryTriggerInteraction, out hitInfo) ?? false);
+    }
+
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => Linecast(start, end, out _, layerMask, queryTriggerInteraction);
 

@@ -110,6 +110,37 @@ internal sealed partial class PhysicsWorld
         return Emit(results, all, dedupe: true);
     }
 
+    /// <summary>
+    /// The hit along the ray that <see cref="RaycastAll"/> would list first among the colliders attached to
+    /// <paramref name="body"/> (nearest, then the older collider), found by testing that body's shapes alone instead
+    /// of every shape the ray passes in a crowd.
+    /// </summary>
+    public bool RaycastBody(Rigidbody body, Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        hit = default;
+        RaysCast++;
+        if (!ValidCast(origin, ref direction, ref maxDistance)) return false;
+        BeginQuery(mask, triggers);
+        if (body._destroyed || body._world != this) return false;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        bool found = false;
+        foreach (var c in body._colliders)
+        {
+            if (!AcceptCollider(c)) continue;
+            foreach (var shape in c._shapes)
+            {
+                if (shape is not IColliderShape owned || owned.Owner != c) continue;
+                if (!shape.RayCast(in o, in d, out var n, out float lambda)) continue;
+                if (lambda > maxDistance || (lambda <= 0f && n.LengthSquared() == 0f)) continue;
+                if (found && (lambda > hit.Distance || (lambda == hit.Distance && c._id >= hit.Collider!._id))) continue;
+                hit = MakeHit(c, origin + direction * lambda, n.ToV(), lambda);
+                found = true;
+            }
+        }
+        return found;
+    }
+
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction triggers, out RaycastHit hit)
     {
         hit = default;

@@ -30,8 +30,7 @@ public static partial class ActionUtils
 
     public const string SimpleFoodCarrierName = "Bite joint";
 
-    // Scratch lists for the bite's ray and its collider switches: bites happen many times a second. Main thread only.
-    private static readonly List<RaycastHit> s_hits = new();
+    // Scratch list for the bite's collider switches: bites happen many times a second. Main thread only.
     private static readonly List<Collider> s_preyColliders = new();
 
     /// <summary>Anchors and body of a hold of <paramref name="bittenThing"/> by <paramref name="bitter"/>'s mouth.</summary>
@@ -54,16 +53,14 @@ public static partial class ActionUtils
         var toPrey = pP - pM;
         var dir = Vec3.Normalized(toPrey);
         if (dir == Vector3.Zero) dir = bitter.Transform.Forward;
-        var hits = s_hits;
-        Physics.RaycastAll(pM - dir * 10f, dir, hits, 20f, EatableLayerMask);
-        foreach (var hit in hits) // nearest first
+        // The nearest point of the prey's own body along the ray: in a crowd the ray passes many others, and only the
+        // prey's colliders can make a nice hit.
+        if (body.IsAlive() && Physics.RaycastBody(body!, pM - dir * 10f, dir, out var hit, 20f, EatableLayerMask) && hit.Collider.IsAlive())
         {
-            if (!IsNiceHit(bittenThing, hit)) continue;
             r.niceHit = true;
             r.rigidbody = hit.Collider!.AttachedRigidbody;
             var ct = hit.Collider!.Transform;
             r.connectedAnchor = 0.7f * Vector3.Transform((hit.Point - ct.Position) * 0.9f, Quaternion.Inverse(ct.Rotation)) / preyScale;
-            break;
         }
 
         if (!r.niceHit)
@@ -79,14 +76,6 @@ public static partial class ActionUtils
 
         r.connectedAnchor *= 0.5f;
         return r;
-    }
-
-    private static bool IsNiceHit(IEatable bittenThing, RaycastHit hit)
-    {
-        var collider = hit.Collider;
-        if (!collider.IsAlive()) return false;
-        var attached = collider.AttachedRigidbody;
-        return attached.IsAlive() && ReferenceEquals(attached, bittenThing.GetRigidbody);
     }
 
     private static float Guard(float scale) => scale > 0.0001f ? scale : 0.0001f;
