@@ -6,7 +6,7 @@ namespace Tidewater.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation, bool nudged = false)
+    private void SetBodyPose(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
         var b = rb._body!;
         var t = rb.Transform;
@@ -19,15 +19,14 @@ internal sealed partial class PhysicsWorld
             NonFiniteGuard.Reject(position + new Vector3(q.X + q.Y + q.Z + q.W), "Rigidbody pose", rb, "transform", 0);
             return;
         }
-        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ(), nudged);
+        Teleport(b, (position + Vector3.Transform(rb.CenterOfMass * t.LossyScale, rotation)).ToJ(), rotation.ToJ());
     }
 
     /// <summary>
     /// Whether a MoveRotation of an awake body is a steering turn rather than a jump: its centre moves no further
     /// than half its thinnest solid shape. Such a turn places the body only: its transform (and every object under
-    /// it) is written once, from the body after the step, and its tree boxes are left to the library's own pass at
-    /// the end of the step, as for a turn made by its angular velocity, so a touch it makes is found by the next
-    /// collision pass. Its contacts are still forgotten (their points would lag the turn). A jump is refitted at once.
+    /// it) is written once, from the body after the step. Its contacts are still forgotten (their points would lag
+    /// the turn), and a shape the turn swings out of its tree box is refitted at once, as for any other pose set.
     /// </summary>
     private static bool Nudge(Rigidbody rb, RigidBody b, Vector3 centre)
         => b.IsActive && Vector3.DistanceSquared(b.Position.ToV(), centre) <= rb._halfThickness * rb._halfThickness;
@@ -38,7 +37,13 @@ internal sealed partial class PhysicsWorld
     /// puts it back twice per teleport, which with hundreds of creatures turning by script each step was the largest
     /// single cost of a step. A shape still inside its tree box keeps its place; only one that left it is refitted.
     /// </summary>
-    private void Teleport(RigidBody b, JVector position, JQuaternion orientation, bool nudged = false)
+    /// <remarks>
+    /// Every shape, a turned one too, must end inside its tree box. The library tests the pairs it lists whose shapes'
+    /// boxes meet; a pair whose tree boxes have parted stays listed until its slice of the list is looked at, and the
+    /// slices follow a hash seeded anew in every process. A shape left outside its tree box would meet things through
+    /// such stale pairs only, at once in one process and a step later in the next.
+    /// </remarks>
+    private void Teleport(RigidBody b, JVector position, JQuaternion orientation)
     {
         PoseChanged();
         if (LibraryTeleports)
@@ -68,9 +73,6 @@ internal sealed partial class PhysicsWorld
         foreach (var shape in b.Shapes)
         {
             shape.UpdateWorldBoundingBox(_lastStepDt);
-            // A nudged awake body's shapes are refitted by the library's own tree pass at the end of the step, with
-            // the motion the solver adds; refitting here too put each of them in the tree twice a step.
-            if (nudged) continue;
             int at = ((IDynamicTreeProxy)shape).NodePtr;
             if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
             TreeChanged();

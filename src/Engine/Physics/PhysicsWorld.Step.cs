@@ -203,7 +203,7 @@ internal sealed partial class PhysicsWorld
             bool turnOnly = !rb._hasMovePosition;
             rb._hasMovePosition = rb._hasMoveRotation = false;
             // A steering nudge places the body only; the transform follows it after the step.
-            if (turnOnly && Nudge(rb, b, BodyCentre(rb, t, p, q))) SetBodyPose(rb, p, q, nudged: true);
+            if (turnOnly && Nudge(rb, b, BodyCentre(rb, t, p, q))) SetBodyPose(rb, p, q);
             else
             {
                 t.SetPositionAndRotation(p, q);

@@ -158,14 +158,14 @@ internal sealed partial class PhysicsWorld
             {
                 // A steering nudge: the transform follows the body after the step, so it (and the objects under
                 // it) is written once a step rather than twice.
-                if (NeedsLift(rb, target))
+                // One that needs lifting, or swings a shape out of its tree box (a refit), goes to the stepping thread.
+                if (NeedsLift(rb, target) || !PlaceInTreeBox(b, target.ToJ(), r.ToJ()))
                 {
                     rb._movePosition = p;
                     rb._moveRotation = r;
                     rb._pendingCalls = PendingCalls.Pose | PendingCalls.Nudged;
                     return;
                 }
-                PlaceInTreeBox(b, target.ToJ(), r.ToJ());
                 ForgetContactsAndWake(rb, b);
             }
             else
@@ -227,7 +227,7 @@ internal sealed partial class PhysicsWorld
             // The rest of a move (a nudge's target kept in the move fields, a jump's in the transform the pass
             // wrote): as the stepping thread does it.
             var t = rb.Transform;
-            if ((calls & PendingCalls.Nudged) != 0) SetBodyPose(rb, rb._movePosition, rb._moveRotation, nudged: true);
+            if ((calls & PendingCalls.Nudged) != 0) SetBodyPose(rb, rb._movePosition, rb._moveRotation);
             else SetBodyPose(rb, t.Position, t.Rotation);
             if (b.IsActive) LiftOutOfGround(rb, b);
             Integrate(rb, b, dt, onStepThread: true);

@@ -13,15 +13,19 @@ public class TeleportTests
 {
     public TeleportTests() => Debug.ConsoleEnabled = false;
 
-    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation" };
+    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation", "steered round into a ball" };
 
+    // "steered round into a ball": a steering turn (MoveRotation alone) swings the long body's box out of its tree box
+    // onto a ball it was never near. The library tests only pairs it lists, and drops those whose tree boxes parted
+    // a slice per step in an order seeded anew in every process, so a shape left outside its tree box would touch
+    // things through leftover pairs only: at once in one process, a step later in the next.
     [Theory]
     [MemberData(nameof(Scenes))]
     public void A_scripted_pose_gives_the_same_motion_as_the_library_pose_set(string scene)
     {
-        var fast = Run(scene, library: false);
         var library = Run(scene, library: true);
-        Assert.Equal(library, fast);
+        Assert.Equal(library, Run(scene, library: false));
+        Assert.Equal(library, Run(scene, library: false, serial: true));
     }
 
     // A window draws several frames per physics step: turning a body by a step each frame must add up, not keep
@@ -65,9 +69,10 @@ public class TeleportTests
         Assert.False(PhysicsApi.CheckSphere(Vector3.Zero, 0.4f), "nothing is left at the old place");
     }
 
-    private static List<string> Run(string scene, bool library)
+    private static List<string> Run(string scene, bool library, bool serial = false)
     {
         PhysicsWorld.LibraryTeleports = library;
+        PhysicsWorld.SerialStepWork = serial;
         ContactLog.Clear();
         var trace = new List<string>();
         try
@@ -85,7 +90,7 @@ public class TeleportTests
             }
             trace.AddRange(ContactLog.Journal);
         }
-        finally { PhysicsWorld.LibraryTeleports = false; }
+        finally { (PhysicsWorld.LibraryTeleports, PhysicsWorld.SerialStepWork) = (false, false); }
         return trace;
     }
 
@@ -135,6 +140,12 @@ public class TeleportTests
             case "woken by a turn":
                 // Left to settle and sleep, then turned once.
                 if (step == 70) driven.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+                break;
+            case "steered round into a ball":
+                // Lying along z it is clear of ball0 by 0.6 (and of its tree box); still falling, and so awake, at the
+                // turn, which makes the turn a steering nudge.
+                if (step == 0) driven.Transform.Position = new Vector3(-5.4f, 0.6f, 0f);
+                if (step == 5) driven.MoveRotation(Quat.Euler(0f, 90f, 0f));
                 break;
             case "kinematic sweep":
                 driven.MovePosition(new Vector3(-6f + step * 0.2f, 0.6f, 0f));
