@@ -129,6 +129,24 @@ public sealed class Transform : Component
     }
 
     /// <summary>
+    /// The world positions of the first <paramref name="positions"/>.Length bones of a chain (each as a rule the child
+    /// of the one before), as reading each one's <see cref="Position"/> in turn gives them: a bone whose parent is the
+    /// bone just read is brought up to date from it, with no walk up the parents.
+    /// </summary>
+    public static void ChainPositions(IReadOnlyList<Transform> bones, Span<Vector3> positions)
+    {
+        Transform? fresh = null;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var bone = bones[i];
+            if (bone._parent is { } parent && parent == fresh) bone.Rebuild(bone);
+            else bone.Refresh();
+            positions[i] = bone._position;
+            fresh = bone;
+        }
+    }
+
+    /// <summary>
     /// Turns the first <paramref name="count"/> bones of a chain one after another, each by the world rotation
     /// <paramref name="turn"/> works out from the bone's own world pose as its parent, perhaps just turned, puts it:
     /// as reading each bone's <see cref="LocalToWorldMatrix"/> and <see cref="Rotation"/> and writing its rotation

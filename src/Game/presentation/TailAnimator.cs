@@ -70,7 +70,7 @@ public sealed class TailAnimator : Behaviour
         int n = _bones.Length;
         if (n < 2) return;
         _time += Time.DeltaTime;
-        for (int i = 0; i < n; i++) _pose[i] = _bones[i].Position;
+        Transform.ChainPositions(_bones, _pose);
         if (!_primed)
         {
             for (int i = 0; i < n; i++) { _sim[i] = _prev[i] = _pose[i]; if (i > 0) _len[i] = Vector3.Distance(_pose[i], _pose[i - 1]); }

@@ -210,8 +210,8 @@ public class TransformTests : IDisposable
         for (int i = 0; i < links.Length; i++) Check(i);
     }
 
-    // A chain turned in one pass must end exactly where turning it bone by bone through the setters does: the same
-    // reads of each parent, just turned, and the same writes. Links 0–4 under a root that moves before each pass.
+    // A chain read or turned in one pass must end exactly where reading or turning it bone by bone through the
+    // properties does: the same reads of each parent, just turned, and the same writes. Links 0–4 under a root that moves before each pass.
     // Shapes: "line" each link the child of the one before; "gap" link 3 hangs from link 1, so its parent is not the
     // link just turned; "skip" link 2 is left as it is; "gone" link 2 is destroyed.
     [Theory]
@@ -244,6 +244,10 @@ public class TransformTests : IDisposable
                 root.Position = new Vector3(round, -2f * round, 0.5f);
                 root.Rotation = Quat.Euler(13f * round, 40f, -7f * round);
             }
+            // Read down the chain in one pass after the root moved: where each link's own read puts it.
+            var positions = new Vector3[poseLinks.Length];
+            Transform.ChainPositions(poseLinks, positions);
+            for (int i = 0; i < boneLinks.Length; i++) Assert.Equal(boneLinks[i].Position, positions[i]);
             var aim = new Aim(round, shape == "skip" ? 2 : -1);
             for (int i = 0; i < boneLinks.Length; i++)
             {
