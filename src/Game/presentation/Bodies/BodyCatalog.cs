@@ -6,7 +6,8 @@ namespace Assets.Code.Presentation;
 /// </summary>
 internal static class BodyCatalog
 {
-    private static readonly Dictionary<string, BodyRig> s_rigs = new(StringComparer.Ordinal);
+    // Found by comparing values, not by a text key: a creature that spawns writes no key for its shape.
+    private static readonly List<(BodyShape Shape, BodyRig Rig)> s_rigs = new();
     private static Mesh? s_eyeMesh;
 
     static BodyCatalog() => StaticReset.Register(static () =>
@@ -17,13 +18,13 @@ internal static class BodyCatalog
 
     public static BodyRig Rig(BodyShape shape)
     {
-        string key = shape.Key();
         lock (s_rigs)
         {
-            if (s_rigs.TryGetValue(key, out var rig)) return rig;
-            rig = Build(shape);
-            s_rigs[key] = rig;
-            return rig;
+            foreach (var (known, rig) in s_rigs)
+                if (known.SameValues(shape)) return rig;
+            var made = Build(shape);
+            s_rigs.Add((shape, made));
+            return made;
         }
     }
 

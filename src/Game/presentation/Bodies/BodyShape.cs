@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Assets.Code.Presentation;
 
 /// <summary>
@@ -94,38 +91,9 @@ internal sealed class BodyShape
         return dx * dx + dy * dy < 0.09f;
     }
 
-    /// <summary>A text naming every value, so equal shapes share one mesh; made once per shape.</summary>
-    public string Key() => _key ??= MakeKey();
-
-    private string? _key;
-
-    // Every spawned creature names its shape, so the text is written straight into one reused builder: only the
-    // finished key is new.
-#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
-    [ThreadStatic] private static StringBuilder? t_keyText;
-#pragma warning restore IDE1006
-
-    private string MakeKey()
-    {
-        var sb = t_keyText ??= new StringBuilder(256);
-        sb.Clear();
-        var ci = CultureInfo.InvariantCulture;
-        sb.Append(Family).Append('|');
-        foreach (float f in (ReadOnlySpan<float>)[Length, Height, Width, ThickestAt, TailFinSize, DorsalFinSize, SideFinSize, LimbSize, TuskLength, ClawSize, LegLength])
-            sb.Append(ci, $"{f:R}").Append(',');
-        foreach (var c in (ReadOnlySpan<Color>)[Back, Belly, Fin, PatternColor, EyeColor])
-            sb.Append(ci, $"{c.R:R} {c.G:R} {c.B:R}").Append(',');
-        sb.Append(Pattern).Append(PatternCount).Append('|').Append(Rings).Append('|').Append(Sides).Append('|').Append(TailBones).Append('|')
-            .Append(Barbels).Append('|').Append(Scutes).Append('|');
-        foreach (float f in HeightProfile) sb.Append(ci, $"{f:R}").Append(' ');
-        sb.Append('|');
-        foreach (float f in WidthProfile) sb.Append(ci, $"{f:R}").Append(' ');
-        return sb.ToString();
-    }
-
     /// <summary>
-    /// Every value the same as <paramref name="other"/>'s, as <see cref="Key"/> tells them apart (numbers bit for bit),
-    /// without writing either key.
+    /// Every value the same as <paramref name="other"/>'s, numbers bit for bit: equal shapes share one mesh, one clip
+    /// set and one model.
     /// </summary>
     public bool SameValues(BodyShape other)
     {

@@ -118,7 +118,6 @@ public sealed class CreatureBody : Behaviour
 
     protected override void Start() => Build();
 
-    [NonSerialized] private string? _builtKey;
     [NonSerialized] private BodyShape? _builtShape;
 
     /// <summary>The bone of that name, or null.</summary>
@@ -173,12 +172,10 @@ public sealed class CreatureBody : Behaviour
             Length = 1f;
         }
         var shape = Shape();
-        // Built in Awake and asked again in Start: the same values need no key.
+        // Built in Awake and asked again in Start: the same values are the same body.
         if (Model.IsAlive() && _builtShape is not null && shape.SameValues(_builtShape)) return;
-        string key = shape.Key();
         if (Model.IsAlive())
         {
-            if (key == _builtKey) return;
             // Reshaped after it was built: start again from the new shape.
             Model!.GameObject.Name = "Model (old)";
             Destroy(Model.GameObject);
@@ -187,7 +184,6 @@ public sealed class CreatureBody : Behaviour
             _iks.Clear();
         }
         var rig = _rig = BodyCatalog.Rig(shape);
-        _builtKey = key;
         _builtShape = shape;
         var existing = Transform.Find("Model");
         if (existing.IsAlive()) Adopt(existing!, rig);
@@ -332,11 +328,19 @@ public sealed class CreatureBody : Behaviour
         Model = model;
         Animation = model.GetComponent<Animation>();
         Skin = model.GetComponentInChildren<SkinnedMeshRenderer>(true);
-        _bones = Skin.IsAlive() ? [.. Skin!.Bones.Where(b => b.IsAlive()).Select(b => b!)] : [];
-        _eyes.AddRange(model.GetComponentsInChildren<Eye>(true));
+        var bones = Skin.IsAlive() ? Skin!.Bones : [];
+        int alive = 0;
+        foreach (var b in bones)
+            if (b.IsAlive()) alive++;
+        _bones = alive > 0 ? new Transform[alive] : [];
+        alive = 0;
+        foreach (var b in bones)
+            if (b.IsAlive()) _bones[alive++] = b!;
+        // Into the body's own lists, which are empty here: no arrays made on the way.
+        model.GetComponentsInChildren(true, _eyes);
         Jaw = model.GetComponentInChildren<Jaw>(true);
         Tail = model.GetComponentInChildren<AutoTailSwim>(true);
-        _iks.AddRange(model.GetComponentsInChildren<IKChain>(true));
+        model.GetComponentsInChildren(true, _iks);
         _ = rig;
     }
 
