@@ -173,6 +173,10 @@ public static class Physics
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
         => World?.IgnoreCollision(collider1, collider2, ignore);
 
+    /// <summary>Collisions back on between <paramref name="collider"/> and every collider at or below <paramref name="root"/> that it ignores.</summary>
+    public static void RestoreCollisionsUnder(Collider collider, GameObject root)
+        => World?.RestoreCollisionsUnder(collider, root);
+
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2)
         => World?.GetIgnoreCollision(collider1, collider2) ?? false;
 

@@ -71,6 +71,32 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// As <see cref="IgnoreCollision"/> with <c>ignore</c> false for every live collider at or below
+    /// <paramref name="root"/>, looking only at the pairs <paramref name="a"/> ignores instead of every object of the
+    /// hierarchy: a creature lets go of its prey many times a second, and a prey is a tree of bones.
+    /// </summary>
+    public void RestoreCollisionsUnder(Collider a, GameObject root)
+    {
+        if (a is null || root is null || a._world != this || a._ignored is not { Count: > 0 } ignored) return;
+        var top = root.Transform;
+        // From the end: each restore takes its collider out of the list.
+        for (int i = ignored.Count - 1; i >= 0; i--)
+        {
+            if (i >= ignored.Count) continue;
+            var b = ignored[i];
+            if (b._destroyed || !Below(b.Transform, top)) continue;
+            IgnoreCollision(a, b, false);
+        }
+    }
+
+    private static bool Below(Transform? t, Transform top)
+    {
+        for (; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, top)) return true;
+        return false;
+    }
+
     public bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(a, b));
 
     private void QueueAllColliders()

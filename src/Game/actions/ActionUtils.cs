@@ -355,6 +355,12 @@ public static partial class ActionUtils
     {
         var own = biter.GetComponent<Collider>();
         if (!own.IsAlive()) return;
+        if (!ignore)
+        {
+            // Only the pairs the biter ignores can come back on: no need to walk the prey's bones for them.
+            Physics.RestoreCollisionsUnder(own!, prey);
+            return;
+        }
         var colliders = s_preyColliders;
         prey.GetComponentsInChildren(true, colliders);
         try

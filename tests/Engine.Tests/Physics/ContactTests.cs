@@ -186,6 +186,56 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Restoring_under_a_root_turns_back_on_the_ignored_pairs_of_the_colliders_then_below_it_alone()
+    {
+        var own = PhysicsScene.Ball(new Vector3(0f, 0f, -5f), name: "biter").GetComponent<Collider>()!;
+        var prey = PhysicsScene.Ball(Vector3.Zero, name: "prey");
+        Collider Child(string name, Transform parent)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            var c = go.AddComponent<SphereCollider>();
+            c.Radius = 0.2f;
+            return c;
+        }
+        var body = prey.GetComponent<Collider>()!;
+        var bone = Child("bone", prey.Transform);
+        var claw = Child("claw", bone.Transform);
+        var hidden = Child("hidden", prey.Transform);
+        hidden.GameObject.SetActive(false);
+        var leaving = Child("leaving", prey.Transform);
+        var outsider = PhysicsScene.Ball(new Vector3(3f, 0f, 0f), name: "outsider").GetComponent<Collider>()!;
+        var arriving = Child("arriving", outsider.Transform);
+        var notIgnored = Child("not ignored", prey.Transform);
+        var dying = Child("dying", prey.Transform);
+        _rt.Steps(1);
+        Collider[] ignored = [body, bone, claw, hidden, leaving, outsider, arriving, dying];
+        foreach (var c in ignored) PhysicsApi.IgnoreCollision(own, c);
+        // Moved after the pairs were made: what counts is where a collider is at the restore.
+        leaving.Transform.SetParent(outsider.Transform, true);
+        arriving.Transform.SetParent(claw.Transform, true);
+        // Destroyed this frame: a walk of the prey's colliders no longer finds it, and its pair goes with it.
+        EngineObject.Destroy(dying);
+
+        PhysicsApi.RestoreCollisionsUnder(own, prey.GameObject);
+
+        foreach (var (c, stillIgnored) in new (Collider, bool)[]
+        {
+            (body, false), (bone, false), (claw, false), (hidden, false), (arriving, false),
+            (leaving, true), (outsider, true), (notIgnored, false), (dying, true),
+        })
+            Assert.True(stillIgnored == PhysicsApi.GetIgnoreCollision(own, c), c.GameObject.Name);
+        // The other side forgets the pair too: ignoring it again makes it anew.
+        PhysicsApi.IgnoreCollision(claw, own);
+        Assert.True(PhysicsApi.GetIgnoreCollision(own, claw));
+        PhysicsApi.RestoreCollisionsUnder(claw, outsider.GameObject);
+        Assert.True(PhysicsApi.GetIgnoreCollision(own, claw));
+        PhysicsApi.RestoreCollisionsUnder(claw, own.GameObject);
+        Assert.False(PhysicsApi.GetIgnoreCollision(own, claw));
+    }
+
+    [Fact]
     public void Layer_matrix_keeps_layers_apart()
     {
         var a = PhysicsScene.Ball(Vector3.Zero, name: "a");
