@@ -22,7 +22,13 @@ public class DecalRenderer : DetailRenderer
     public IReadOnlyList<Projector> Projectors => m_DecalProjectors;
     public SkinnedDecals? Decals => _decalsInstance;
 
-    static DecalRenderer() => StaticReset.Register(static () => s_woundMaterial = null);
+    static DecalRenderer() => StaticReset.Register(static () =>
+    {
+        s_woundMaterial = null;
+        s_preparedTemplate = null;
+    });
+
+    private static GameObject? s_preparedTemplate;
 
     protected override void Start() => EnsureDecals();
 
@@ -37,7 +43,15 @@ public class DecalRenderer : DetailRenderer
             Debug.LogError("No wound decal template in MaterialManager.WoundPrefabs", this);
             return;
         }
+        if (!ReferenceEquals(s_preparedTemplate, template))
+        {
+            // Its copies come back to its pool; how one is made new is worked out once, not at the first reuse.
+            PrepareRecycling(template);
+            s_preparedTemplate = template;
+        }
         var copy = Instantiate(template!, Transform);
+        // Back to the template's pool with its creature's model: the next creature's layer takes it made new.
+        RecycleWithParent(copy, dropAddedChildren: false);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalRotation = Quaternion.Identity;
         var decals = copy.GetComponent<SkinnedDecals>();

@@ -26,12 +26,61 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
     static DetailRenderer() => StaticReset.Register(static () => s_sprintBoostPrefab = null);
 
     /// <summary>The sprint-bubble template, loaded once for every creature.</summary>
-    public static GameObject? SprintBoostPrefab => s_sprintBoostPrefab.IsAlive() ? s_sprintBoostPrefab : s_sprintBoostPrefab = Resources.Load<GameObject>(SprintBoostPath);
+    public static GameObject? SprintBoostPrefab
+    {
+        get
+        {
+            if (s_sprintBoostPrefab.IsAlive()) return s_sprintBoostPrefab;
+            s_sprintBoostPrefab = Resources.Load<GameObject>(SprintBoostPath);
+            // Its copies come back to its pool; how one is made new is worked out now, not at the first reuse in play.
+            EngineObject.PrepareRecycling(s_sprintBoostPrefab);
+            return s_sprintBoostPrefab;
+        }
+    }
 
+    // A far copy or wound layer a creature took from its model was set up before its object first woke; what its
+    // start gave it stays (a fade may have swapped the renderer's material since).
     protected override void Awake()
     {
-        Renderer = GetComponent<Renderer>();
-        if (Renderer.IsAlive()) BaseMaterial = Renderer!.SharedMaterial;
+        if (!Renderer.IsAlive()) Renderer = GetComponent<Renderer>();
+        if (Renderer.IsAlive() && BaseMaterial is null) BaseMaterial = Renderer!.SharedMaterial;
+    }
+
+    /// <summary>
+    /// Hangs the far copy's and the wound layer's objects, switched off, on a shape's dormant model: every creature
+    /// dressed in a copy of it (and in the same objects again when the model comes back from its pool) takes them at
+    /// start instead of building its own. Their mesh, material, layer and owner are set at start, as for one built then.
+    /// </summary>
+    public static void AddDetailLayers(GameObject model)
+    {
+        var lowGo = GameObject.CreateDormant(LowDetailName);
+        lowGo.Transform.SetParent(model.Transform, false);
+        lowGo.AddComponent<MeshFilter>();
+        lowGo.AddComponent<MeshRenderer>();
+        lowGo.AddComponent<DetailRenderer>();
+        lowGo.SetActive(false);
+        var woundsGo = GameObject.CreateDormant(WoundsName);
+        woundsGo.Transform.SetParent(model.Transform, false);
+        woundsGo.AddComponent<DecalRenderer>().HD = true;
+        woundsGo.SetActive(false);
+    }
+
+    public const string LowDetailName = "LowDetail", WoundsName = "Wounds";
+
+    // The model's own far copy and wound layer, hung last on it by AddDetailLayers; none on a model built elsewhere.
+    private static void FindDetailLayers(Transform model, out GameObject? low, out DecalRenderer? wounds)
+    {
+        low = null;
+        wounds = null;
+        int n = model.ChildCount;
+        if (n < 2) return;
+        var last = model.GetChild(n - 1).GameObject;
+        var before = model.GetChild(n - 2).GameObject;
+        if (last.Name != WoundsName || before.Name != LowDetailName) return;
+        var decals = last.GetComponent<DecalRenderer>();
+        if (!decals.IsAlive() || !before.GetComponent<DetailRenderer>().IsAlive() || !before.GetComponent<MeshFilter>().IsAlive()) return;
+        low = before;
+        wounds = decals;
     }
 
     /// <summary>
@@ -69,25 +118,50 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
             skinned.SetPropertyBlock(block);
         }
 
-        var lowGo = new GameObject("LowDetail") { Layer = skinned.GameObject.Layer };
         var low = MaterialManager.GetLowPolyMesh(skinned.SharedMesh!, out bool prebaked, skinned);
         if (!prebaked) low = LowPolyMesh.For(skinned.SharedMesh!);
-        lowGo.AddComponent<MeshFilter>().SharedMesh = low;
-        var lowRenderer = lowGo.AddComponent<MeshRenderer>();
-        lowRenderer.SharedMaterial = shared;
+        FindDetailLayers(model.Transform, out var lowGo, out var wounds);
+        MeshRenderer lowRenderer;
+        DetailRenderer far;
+        if (lowGo.IsAlive())
+        {
+            lowGo.Layer = skinned.GameObject.Layer;
+            lowGo.GetComponent<MeshFilter>()!.SharedMesh = low;
+            lowRenderer = lowGo.GetComponent<MeshRenderer>()!;
+            lowRenderer.SharedMaterial = shared;
+            far = lowGo.GetComponent<DetailRenderer>()!;
+            far.Renderer = lowRenderer;
+            far.BaseMaterial = shared;
+        }
+        else
+        {
+            lowGo = new GameObject(LowDetailName) { Layer = skinned.GameObject.Layer };
+            lowGo.AddComponent<MeshFilter>().SharedMesh = low;
+            lowRenderer = lowGo.AddComponent<MeshRenderer>();
+            lowRenderer.SharedMaterial = shared;
+            lowGo.Transform.SetParent(model.Transform, false);
+            far = lowGo.AddComponent<DetailRenderer>();
+        }
         lowRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         var parent = skinned.Transform.Parent;
-        lowGo.Transform.SetParent(model.Transform, false);
         lowGo.Transform.LocalPosition = skinned.Transform.LocalPosition;
         lowGo.Transform.LocalScale = skinned.Transform.LocalScale;
         lowGo.Transform.LocalRotation = parent.IsAlive() && parent!.ChildCount > 0 ? parent.GetChild(0).LocalRotation : Quaternion.Identity;
-        var far = lowGo.AddComponent<DetailRenderer>();
         far.HD = false;
         if (block is not null) lowRenderer.SetPropertyBlock(block);
 
-        var woundsGo = new GameObject("Wounds") { Layer = model.Layer };
-        woundsGo.Transform.SetParent(model.Transform, false);
-        var wounds = woundsGo.AddComponent<DecalRenderer>();
+        if (wounds.IsAlive())
+        {
+            wounds.GameObject.Layer = model.Layer;
+            // Switched on here, so its decals are made at the next start pass, as for a layer added now.
+            wounds.GameObject.SetActive(true);
+        }
+        else
+        {
+            var woundsGo = new GameObject(WoundsName) { Layer = model.Layer };
+            woundsGo.Transform.SetParent(model.Transform, false);
+            wounds = woundsGo.AddComponent<DecalRenderer>();
+        }
         wounds.l_SkinnedMeshRenderer = skinned;
         wounds.HD = true;
 
@@ -97,6 +171,8 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
         if (prefab.IsAlive())
         {
             var copy = EngineObject.Instantiate(prefab!, holder);
+            // Back to the bubbles' pool when its creature goes; the next creature takes it made new.
+            EngineObject.RecycleWithParent(copy, dropAddedChildren: false);
             copy.Transform.LocalScale = Vector3.One;
             copy.Transform.LocalRotation = Quat.Euler(0, -90, 0);
             copy.Transform.LocalPosition = new Vector3(0, 0, -0.5f);

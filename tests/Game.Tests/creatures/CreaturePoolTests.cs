@@ -40,8 +40,8 @@ public class CreaturePoolTests
     [Theory, MemberData(nameof(Templates))]
     public void A_creature_reused_from_its_pool_starts_and_lives_as_a_new_copy_would(string path)
     {
-        var (builtNew, reusedNew, _) = Life(path, reuse: false);
-        var (built, reused, _) = Life(path, reuse: true);
+        var (builtNew, reusedNew, _, _) = Life(path, reuse: false);
+        var (built, reused, _, _) = Life(path, reuse: true);
 
         Assert.False(reusedNew);
         Assert.True(reused);
@@ -53,11 +53,14 @@ public class CreaturePoolTests
     [Theory, MemberData(nameof(Templates))]
     public void A_creature_dressed_in_a_model_from_its_pool_lives_as_one_with_a_new_model(string path)
     {
-        var (builtNew, _, modelNew) = Life(path, reuse: false, reuseModel: false);
-        var (built, _, model) = Life(path, reuse: false, reuseModel: true);
+        // The model brings its far copy and wound layer; the sprint bubbles and the wound decals come from pools of their own.
+        var (builtNew, _, modelNew, partsNew) = Life(path, reuse: false, reuseModel: false, reuseParts: false);
+        var (built, _, model, parts) = Life(path, reuse: false, reuseModel: true, reuseParts: true);
 
         Assert.False(modelNew);
         Assert.True(model);
+        Assert.Equal((false, false), partsNew);
+        Assert.Equal((true, true), parts);
         Assert.Equal(builtNew.Length, built.Length);
         var differ = Enumerable.Range(0, built.Length).Where(i => built[i] != builtNew[i]).Select(i => Difference(builtNew[i], built[i])).Take(80);
         Assert.True(!differ.Any(), string.Join("\n", differ));
@@ -68,9 +71,10 @@ public class CreaturePoolTests
     /// second one is spawned elsewhere; its state is read after its first frames and again a second later. With
     /// <paramref name="reuse"/> false the first one's tree is changed so the pool refuses it, and with
     /// <paramref name="reuseModel"/> false its model's, so the second one's model is built anew. Says whether the
-    /// second one is the first, and whether it wears the first one's model.
+    /// second one is the first, and whether it wears the first one's model; with <paramref name="reuseParts"/> false
+    /// its sprint bubbles' and wound decals' trees are changed too, and it says whether the second one has the first one's.
     /// </summary>
-    private static (string[] State, bool Reused, bool ModelReused) Life(string path, bool reuse, bool reuseModel = true)
+    private static (string[] State, bool Reused, bool ModelReused, (bool Bubbles, bool Decals) PartsReused) Life(string path, bool reuse, bool reuseModel = true, bool reuseParts = true)
     {
         using var world = new CreatureWorld(seed: 7, mode: Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Normal);
         var template = Resources.Load<GameObject>(path)!.GetComponent<LivingEntity>()!;
@@ -97,6 +101,16 @@ public class CreaturePoolTests
             odd.Transform.SetParent(firstModel.Transform, false);
             odd.Transform.SetAsFirstSibling();
         }
+        var firstBubbles = first.SprintRender?.GameObject;
+        var firstDecals = first.WoundDecals?.Decals?.GameObject;
+        Assert.True(firstBubbles.IsAlive() && firstDecals.IsAlive(), "the first one has its sprint bubbles and wound decals");
+        if (!reuseParts)
+            foreach (var part in new[] { firstBubbles!, firstDecals! })
+            {
+                var odd = new GameObject("odd");
+                odd.Transform.SetParent(part.Transform, false);
+                odd.Transform.SetAsFirstSibling();
+            }
         EngineObject.Recycle(first.GameObject, 0f, Rest, dropAddedChildren: true);
         world.Seconds(Rest + 0.2f);
 
@@ -105,10 +119,11 @@ public class CreaturePoolTests
         bool modelReused = ReferenceEquals(firstModel, next.Transform.Find("Model")?.GameObject);
         var state = new List<string>();
         world.Step(2);
+        var parts = (ReferenceEquals(firstBubbles, next.SprintRender?.GameObject), ReferenceEquals(firstDecals, next.WoundDecals?.Decals?.GameObject));
         state.AddRange(Snapshot(next.GameObject, "after 2 steps"));
         world.Seconds(1f);
         state.AddRange(Snapshot(next.GameObject, "after a second"));
-        return ([.. state], reused, modelReused);
+        return ([.. state], reused, modelReused, parts);
     }
 
     /// <summary>One line per field of every component of the tree (and of the objects they keep), engine objects by their place in the tree.</summary>

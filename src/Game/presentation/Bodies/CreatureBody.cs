@@ -232,7 +232,8 @@ public sealed class CreatureBody : Behaviour
     {
         var model = Instantiate(ModelTemplate(rig), Transform, false);
         model.Name = "Model";
-        // Its creature's start hangs the low-detail mesh and the wound decals on it; each life makes its own.
+        // The far copy and the wound layer come with the model; what its creature hangs on them (the wound decals)
+        // goes with each life.
         RecycleWithParent(model, dropAddedChildren: true);
         Adopt(model.Transform, rig);
         // The model's animation wakes without a default clip, as one whose clips are added after it woke, so it
@@ -315,6 +316,7 @@ public sealed class CreatureBody : Behaviour
             ik.IKPositionWeight = 0f;
             ik.MaxBones = 7;
         }
+        DetailRenderer.AddDetailLayers(model);
         // The creature's own parts are its copy's, found by Adopt.
         Model = null;
         Tail = null;
