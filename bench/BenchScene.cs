@@ -59,6 +59,9 @@ internal static class BenchScene
         var map = mapGo.AddComponent<Map>();
         var rootGo = new GameObject("Root");
         rootGo.Transform.SetParent(mapGo.Transform, false);
+        // The root sits at its cell's corner, as in a map scene: the boundary walls are placed from that corner, and
+        // with the root at the origin two of them covered half the bed.
+        rootGo.Transform.LocalPosition = new Vector3(-size / 2f, 0f, -size / 2f);
         var root = rootGo.AddComponent<MapQuadTree>();
         root.Configure(new Vector2(-size / 2f, -size / 2f), new Vector2(size, size), 1);
         root.farSeeing = 2;
