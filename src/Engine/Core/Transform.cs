@@ -119,11 +119,7 @@ public sealed class Transform : Component
             var origin = parent is null ? bone.Position : Vector3.Transform(bone._localPosition, parent._localToWorld);
             built = null;
             if (!turn.Turn(i, origin, out var rotation)) continue;
-            var q = Quat.NormalizeSafe(rotation);
-            bone._localRotation = parent is null ? q : Quat.NormalizeSafe(Quaternion.Inverse(parent._rotation) * q);
-            bone.MarkDirty();
-            // Its parent is up to date, so building it takes this level alone.
-            bone.Rebuild(bone);
+            bone.TurnBuilt(parent, rotation);
             built = bone;
         }
     }
@@ -165,11 +161,17 @@ public sealed class Transform : Component
             else bone.Refresh();
             built = bone;
             if (!turn.Turn(i, in bone._localToWorld, bone._rotation, out var rotation)) continue;
-            var q = Quat.NormalizeSafe(rotation);
-            bone._localRotation = parent is null ? q : Quat.NormalizeSafe(Quaternion.Inverse(parent._rotation) * q);
-            bone.MarkDirty();
-            bone.Rebuild(bone);
+            bone.TurnBuilt(parent, rotation);
         }
+    }
+
+    // As writing Rotation, for a bone whose parent is up to date: building it takes this level alone.
+    private void TurnBuilt(Transform? parent, Quaternion rotation)
+    {
+        var q = Quat.NormalizeSafe(rotation);
+        _localRotation = parent is null ? q : Quat.NormalizeSafe(Quaternion.Inverse(parent._rotation) * q);
+        MarkDirty();
+        Rebuild(this);
     }
 
     public Vector3 EulerAngles

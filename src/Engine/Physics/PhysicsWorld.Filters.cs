@@ -85,16 +85,9 @@ internal sealed partial class PhysicsWorld
         {
             if (i >= ignored.Count) continue;
             var b = ignored[i];
-            if (b._destroyed || !Below(b.Transform, top)) continue;
+            if (b._destroyed || !b.Transform.IsChildOf(top)) continue;
             IgnoreCollision(a, b, false);
         }
-    }
-
-    private static bool Below(Transform? t, Transform top)
-    {
-        for (; t is not null; t = t.Parent)
-            if (ReferenceEquals(t, top)) return true;
-        return false;
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(a, b));
