@@ -11,6 +11,9 @@ internal sealed partial class PhysicsWorld
     {
         public Collider A = null!;
         public Collider B = null!;
+        // Ordered by their shape pair, not as the library made them: it makes them in the order of its hashed pair
+        // table (seeded per process) or of its racing workers, and the first contact, the contacts' order and the
+        // order impulses are summed in all reach the game.
         public readonly List<Arbiter> Arbiters = new(1);
         // Per arbiter: whether its first shape is A's (the solver's normal points from the first body to the second
         // and pushes the second along it), so summing impulses each solver step looks nothing up.
@@ -23,11 +26,26 @@ internal sealed partial class PhysicsWorld
         public Vector3 RelativeVelocity; // A's minus B's, before the solver
         public Vector3 ImpulseOnA; // summed over the solver steps of this game step
 
-        public void Add(Arbiter a, bool firstIsA)
+        /// <summary>Puts the arbiter in its place by shape pair and returns where; most pairs hold one, a few a handful.</summary>
+        public int Add(Arbiter a, bool firstIsA)
         {
-            Arbiters.Add(a);
-            FirstIsA.Add(firstIsA);
+            var key = a.Handle.Data.Key;
+            int i = Arbiters.Count;
+            while (i > 0 && Before(key, Arbiters[i - 1].Handle.Data.Key)) i--;
+            if (i == Arbiters.Count)
+            {
+                Arbiters.Add(a);
+                FirstIsA.Add(firstIsA);
+            }
+            else
+            {
+                Arbiters.Insert(i, a);
+                FirstIsA.Insert(i, firstIsA);
+            }
+            return i;
         }
+
+        private static bool Before(ArbiterKey x, ArbiterKey y) => x.Key1 != y.Key1 ? x.Key1 < y.Key1 : x.Key2 < y.Key2;
 
         public void Remove(Arbiter a)
         {
@@ -75,12 +93,14 @@ internal sealed partial class PhysicsWorld
             pair.Met = false;
             pair.Parting = false;
             pair.ImpulseOnA = Vector3.Zero;
-            pair.RelativeVelocity = PointVelocity(pair.A, a, ref cd) - PointVelocity(pair.B, a, ref cd);
             _contactPairs[key] = pair;
         }
         pair.Ended = false;
         pair.Parting = false;
-        pair.Add(a, c1 == pair.A);
+        // The enter's velocity is read at the first contact in order: the library raises a step's new contacts
+        // together, before it solves, in an order that differs from process to process.
+        if (pair.Add(a, c1 == pair.A) == 0 && pair.Began)
+            pair.RelativeVelocity = PointVelocity(pair.A, a, ref cd) - PointVelocity(pair.B, a, ref cd);
     }
 
     private void OnEndCollide(Arbiter a)
