@@ -216,6 +216,11 @@ public static class MapBench
         // By bytes: a rare costly call (a death and what it spawns) outweighs many small ones.
         foreach (var e in entries.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(30))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / frames,8:F1} B in {e.AllocatingCalls,6} calls  {e.Name}"));
+        // The template copies by template and by how each was come by: which ones a pool would pay for, and which
+        // pools miss (empty, or their copies still resting).
+        Console.WriteLine("profile: template copies by template: bytes per frame, copies, bytes per copy, source");
+        foreach (var c in FrameProfiler.Copies.OrderByDescending(c => c.Bytes).Take(30))
+            Console.WriteLine(FormattableString.Invariant($"  copy {(double)c.Bytes / frames,8:F1} B {c.Calls,6} x {c.Bytes / Math.Max(1, c.Calls),7} B  {c.Source,-11}  {c.Template}"));
     }
 
     /// <summary>

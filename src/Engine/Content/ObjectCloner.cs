@@ -38,9 +38,12 @@ internal static class ObjectCloner
         var pairs = pairLists.Count > 0 ? pairLists.Pop() : new List<(Component, Component)>();
         GameObject copy;
         long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
+        var source = FrameProfiler.CopySource.Reused;
         try
         {
-            copy = TemplatePool.Take(original, parent?.GameObject._runtime ?? EngineRuntime.Current, map, pairs) ?? CloneTree(original, map, pairs);
+            var poolRuntime = parent?.GameObject._runtime ?? EngineRuntime.Current;
+            if (FrameProfiler.Enabled) source = CopySourceOf(original, poolRuntime);
+            copy = TemplatePool.Take(original, poolRuntime, map, pairs) ?? CloneTree(original, map, pairs);
             CopyAllFields(pairs, map);
             counterpart = wanted is not null && map.TryGetValue(wanted, out var c) ? (Component)c : null;
         }
@@ -51,7 +54,11 @@ internal static class ObjectCloner
             maps.Push(map);
             pairLists.Push(pairs);
         }
-        if (FrameProfiler.Enabled) FrameProfiler.End("template copy", t0, a0);
+        if (FrameProfiler.Enabled)
+        {
+            FrameProfiler.End("template copy", t0, a0);
+            FrameProfiler.EndCopy(original, source, t0, a0);
+        }
         copy.Name = original.CloneName();
         copy.SourcePath = original.SourcePath;
         copy._template = original;
@@ -69,6 +76,19 @@ internal static class ObjectCloner
         else if (worldPose) t.Rotation = ot.Rotation;
         if (runtime is not null) runtime.GoLive(copy);
         return copy;
+    }
+
+    /// <summary>For the profile: whether the template's pool will hand out a copy, and if not, why.</summary>
+    private static FrameProfiler.CopySource CopySourceOf(GameObject template, EngineRuntime? runtime)
+    {
+        var pool = template._pool;
+        if (pool is null || runtime is null) return FrameProfiler.CopySource.NeverPooled;
+        foreach (var waiting in pool)
+        {
+            if (waiting._pooledIn != runtime.Serial) continue;
+            return waiting._reusableAt > runtime.TimeState.GameTime + 1e-9 ? FrameProfiler.CopySource.PoolResting : FrameProfiler.CopySource.Reused;
+        }
+        return FrameProfiler.CopySource.PoolEmpty;
     }
 
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)

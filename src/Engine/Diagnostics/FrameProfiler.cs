@@ -29,10 +29,49 @@ internal static class FrameProfiler
 
     public static IEnumerable<Entry> Entries => s_entries.Values.Concat(s_sections.Values);
 
+    /// <summary>How a template copy was come by: a copy from the template's pool, or a new build and why.</summary>
+    public enum CopySource { Reused, NeverPooled, PoolEmpty, PoolResting }
+
+    /// <summary>One template's copies of one source: its name, how many, their time and bytes.</summary>
+    public sealed class CopyEntry(string template, CopySource source)
+    {
+        public readonly string Template = template;
+        public readonly CopySource Source = source;
+        public long Ticks, Bytes, Calls;
+    }
+
+    // By the template object itself: two templates of one name (a species' and its model's) stay apart.
+    private static readonly Dictionary<(GameObject, CopySource), CopyEntry> s_copies = new(CopyKeyComparer.Instance);
+
+    public static IEnumerable<CopyEntry> Copies => s_copies.Values;
+
     public static void Reset()
     {
         s_entries.Clear();
         s_sections.Clear();
+        s_copies.Clear();
+    }
+
+    /// <summary>Ends one template copy: its time and bytes go to the template and the way the copy was come by.</summary>
+    public static void EndCopy(GameObject template, CopySource source, long t0, long bytes0)
+    {
+        long t1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        if (!s_copies.TryGetValue((template, source), out var e))
+        {
+            e = new CopyEntry(template.Name, source);
+            s_copies[(template, source)] = e;
+        }
+        e.Ticks += t1 - t0;
+        e.Bytes += b1 - bytes0;
+        e.Calls++;
+    }
+
+    private sealed class CopyKeyComparer : IEqualityComparer<(GameObject, CopySource)>
+    {
+        public static readonly CopyKeyComparer Instance = new();
+        public bool Equals((GameObject, CopySource) a, (GameObject, CopySource) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
+        public int GetHashCode((GameObject, CopySource) k) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1) * 4 + (int)k.Item2;
     }
 
     /// <summary>Ends a named part of a phase (its time is also inside the phase's own entry).</summary>
