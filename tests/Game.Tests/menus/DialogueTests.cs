@@ -164,6 +164,37 @@ public class DialogueTests
         Assert.False(shown.HasMissingGlyphs);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_notice_that_went_comes_back_as_the_next_notice_made_new(bool firstSecond, bool nextSecond)
+    {
+        using var game = new TestGame();
+        var first = firstSecond ? NotifyDialogue.ShowNotify1("您已获得15金币", 0.5f)! : NotifyDialogue.ShowNotify("您已获得15金币", 0.5f)!;
+        int closes = 0;
+        first.OnClose += () => closes++;
+        game.Seconds(1.0);
+        Assert.False(first.IsAlive());
+        Assert.Equal(1, closes);
+
+        var next = nextSecond ? NotifyDialogue.ShowNotify1("升级了！", 1f)! : NotifyDialogue.ShowNotify("升级了！", 1f)!;
+        Assert.Same(first, next);
+        var shown = nextSecond ? next.m_Label1! : next.label!;
+        var other = nextSecond ? next.label! : next.m_Label1!;
+        Assert.Equal(("升级了！", ""), (shown.Text, other.Text));
+        Assert.Equal((nextSecond, !nextSecond), (next.m_LabelObj!.ActiveSelf, next.m_bg!.ActiveSelf));
+        Assert.Same(next, Assert.Single(Live()));
+        game.Frame();
+        Assert.InRange(next.Transform.LocalScale.X, 0.5f, 0.6f); // it pops in again
+        game.Seconds(0.9);
+        Assert.True(next.IsAlive());
+        game.Seconds(0.2);
+        Assert.False(next.IsAlive()); // on its own time, not its last life's
+        game.Frame();
+        Assert.Equal(1, closes); // its last life's listeners are not this one's
+        Assert.Empty(game.Log.Errors);
+    }
+
     [Fact]
     public void Closing_a_notice_that_already_went_does_nothing()
     {

@@ -13,6 +13,12 @@ public class NotifyDialogue : Dialogue
     /// <summary>Lets the rules below the menus show notices through <see cref="Notices"/>.</summary>
     public static void RegisterNotices() => Notices.Register(static (text, seconds) => ShowNotify(text, seconds));
 
+    /// <summary>
+    /// A notice that goes waits for the next one instead of being built again: the player's skill button shows one
+    /// every few seconds while the skill is not ready.
+    /// </summary>
+    public override void Close() => Recycle(GameObject);
+
     /// <summary>Shows <paramref name="text"/> on the background for <paramref name="lenght"/> seconds of real time.</summary>
     public static NotifyDialogue? ShowNotify(string text, float lenght) => Notify(text, lenght, second: false);
 
