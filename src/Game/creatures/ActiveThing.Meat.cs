@@ -93,6 +93,15 @@ public partial class ActiveThing
     /// <summary>Where the meat piece templates live.</summary>
     public const string MeatFolder = "Food/Meat/";
 
+    /// <summary>
+    /// Works out, while a map loads, how a meat piece coming back from its pool is made new again: otherwise the
+    /// first piece of each kind reused in play pays for it (some 70 KB in one frame).
+    /// </summary>
+    public static void PrepareMeatPools()
+    {
+        foreach (var template in Resources.LoadAll<Meat>(MeatFolder)) EngineObject.PrepareRecycling(template.GameObject);
+    }
+
     /// <summary>The food value: f × s² × c × 15.</summary>
     public virtual float GetExpValue()
     {

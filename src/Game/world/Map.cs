@@ -120,6 +120,7 @@ public class Map : ThingMap
         CollectMarkers();
         BuildSpawnTable(Gameplay.Exists ? Gameplay.Instance.GameMode : Gameplay.GM);
         AddWalls();
+        ActiveThing.PrepareMeatPools();
         if (Sun.IsAlive()) SunColor = Sun!.Color;
     }
 

@@ -30,18 +30,30 @@ public class EffectsTests
         Assert.False(fx.IsAlive());
     }
 
-    [Fact]
-    public void An_expired_effect_comes_back_for_the_next_of_its_kind_and_bursts_and_expires_as_a_new_one()
+    [Theory]
+    [InlineData(false)] // it expires
+    [InlineData(true)]  // what it hangs on goes first, as a bitten creature does with its blood
+    public void An_effect_that_went_comes_back_for_the_next_of_its_kind_and_bursts_and_expires_as_a_new_one(bool hungOnWhatGoesFirst)
     {
         using var game = new TestGame();
         Gameplay.GM = Gameplay.Mode.Survival; // its time is tripled on each start: the second life must not be nine times
         var first = GFX.Instance.Spawn("BloodOP", Vector3.Zero, Quaternion.Identity);
-        game.Seconds(8, 0.1);
+        if (hungOnWhatGoesFirst)
+        {
+            var prey = new GameObject("prey");
+            first.Transform.SetParent(prey.Transform, true);
+            game.Seconds(1, 0.1);
+            EngineObject.Destroy(prey);
+            game.Frame();
+        }
+        else game.Seconds(8, 0.1);
         Assert.False(first.IsAlive());
 
         var again = GFX.Instance.Spawn("BloodOP", new Vector3(5, 0, 0), Quaternion.Identity);
 
         Assert.Same(first, again);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(new Vector3(5, 0, 0), again.Transform.Position);
         var particles = again.GetComponent<ParticleSystem>()!;
         Assert.Equal(0, particles.ParticleCount);
         game.Frames(3);

@@ -2,7 +2,8 @@ namespace Assets.Code.Foundation;
 
 /// <summary>
 /// Removes its object <see cref="time"/> seconds of game time after it starts; three times as long in survival. The
-/// object goes back to its template's pool, so the next effect of the kind reuses it.
+/// object goes back to its template's pool, so the next effect of the kind reuses it, and so it does when the object
+/// it hangs on goes before it.
 /// </summary>
 public class SelfDestroy : Behaviour
 {
@@ -13,5 +14,7 @@ public class SelfDestroy : Behaviour
         if (Gameplay.GM == Gameplay.Mode.Survival) time *= 3f;
         // A timed recycle rather than a routine: effects come by the dozen a second in a fight.
         Recycle(GameObject, time);
+        // One hung on a creature (the blood of a bite) goes back to its pool too when the creature goes first.
+        RecycleWithParent(GameObject, dropAddedChildren: false);
     }
 }
