@@ -110,11 +110,12 @@ public static class CrabsBench
                 FrameProfiler.Enabled = true;
             }
             long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            // Less the profiler's own entries, which its first frame makes.
+            long a0 = FrameProfiler.AllocatedBytes;
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
             long t1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            long a1 = FrameProfiler.AllocatedBytes;
             if (f < Warmup) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += a1 - a0;
@@ -178,7 +179,7 @@ public static class CrabsBench
         foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(12))
             Console.WriteLine(FormattableString.Invariant($"  alloc {(double)e.Bytes / Frames,8:F1} B per frame in {e.AllocatingCalls} calls  {e.Name}"));
         CreatureCost.Print(own, Frames, crabs.Count, 20);
-        foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(12))
+        foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(20))
             Console.WriteLine(FormattableString.Invariant($"  steady {(double)b / Math.Max(1, steadyFrames),8:F1} B per steady frame  {e.Name}"));
         return alive > 0 ? 0 : 1;
     }

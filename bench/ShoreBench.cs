@@ -88,11 +88,12 @@ public static class ShoreBench
                 if (ticks is not null) ticks.On = true;
             }
             long made0 = EngineObject.MadeSoFar, built0 = world.CollidersBuilt;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            // Less the profiler's own entries, which its first frame makes.
+            long a0 = FrameProfiler.AllocatedBytes;
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(frameSeconds);
             long t1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            long a1 = FrameProfiler.AllocatedBytes;
             if (f < Warmup) continue;
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += a1 - a0;
@@ -139,7 +140,7 @@ public static class ShoreBench
         if (profile)
         {
             PrintProfile();
-            foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(16))
+            foreach (var (e, b) in steadyBy.OrderByDescending(p => p.Value).Take(24))
                 Console.WriteLine(FormattableString.Invariant($"  steady {(double)b / Math.Max(1, steadyFrames),8:F1} B per steady frame  {e.Name}"));
         }
         ticks?.Print();

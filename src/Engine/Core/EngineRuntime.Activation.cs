@@ -161,8 +161,10 @@ public sealed partial class EngineRuntime
         UnregisterFrameHooks(b);
         if (b._hooks.Has(HookMask.OnDisable))
         {
+            long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
             try { b.CallOnDisable(); }
             catch (Exception e) { Debug.LogException(e, b); }
+            if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.OnDisableKind, b.GetType(), t0, a0);
         }
         try { b.OnEngineActiveChanged(false); }
         catch (Exception e) { Debug.LogException(e, b); }

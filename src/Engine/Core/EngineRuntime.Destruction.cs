@@ -139,13 +139,17 @@ public sealed partial class EngineRuntime
                 b._enableCalled = false;
                 if (b._hooks.Has(HookMask.OnDisable))
                 {
+                    long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
                     try { b.CallOnDisable(); } catch (Exception e) { Debug.LogException(e, b); }
+                    if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.OnDisableKind, b.GetType(), t0, a0);
                 }
             }
             if (b._awoken && b._hooks.Has(HookMask.OnDestroy))
             {
                 b._awoken = false;
+                long t0 = FrameProfiler.Enabled ? FrameProfiler.Begin(out long a0) : a0 = 0;
                 try { b.CallOnDestroy(); } catch (Exception e) { Debug.LogException(e, b); }
+                if (FrameProfiler.Enabled) FrameProfiler.End(FrameProfiler.OnDestroyKind, b.GetType(), t0, a0);
             }
         }
         try

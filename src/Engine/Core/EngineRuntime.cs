@@ -109,8 +109,12 @@ public sealed partial class EngineRuntime : IDisposable
         t.DeltaTime = (float)(capped * t.TimeScale);
         t.GameTime += t.DeltaTime;
 
+        // With the profiler on, each phase of the frame is a part of its own: bytes outside every hook show where.
+        var lap = new FrameProfiler.Lap(FrameProfiler.Enabled);
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.BeginFrame, 0f);
+        lap.Next("frame: begin");
         RunPendingStarts();
+        lap.Next("frame: starts");
 
         t.FixedAccumulator += t.DeltaTime;
         t.FixedStepCount = 0;
@@ -123,9 +127,13 @@ public sealed partial class EngineRuntime : IDisposable
             try
             {
                 RunPendingStarts();
+                lap.Next("frame: starts");
                 _fixedUpdate.Run();
+                lap.Next("frame: fixed update");
                 for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.FixedStep, step);
+                lap.Next("frame: fixed modules");
                 Routines.ResumeFixed();
+                lap.Next("frame: routines");
             }
             finally { t.InFixedStep = false; }
             t.FixedStepCount++;
@@ -135,16 +143,25 @@ public sealed partial class EngineRuntime : IDisposable
         if (t.FixedTime > t.GameTime) t.FixedTime = t.GameTime;
 
         RunPendingStarts();
+        lap.Next("frame: starts");
         _update.Run();
+        lap.Next("frame: update");
         Routines.ResumeFrame();
+        lap.Next("frame: routines");
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.Animate, t.DeltaTime);
+        lap.Next("frame: animate");
         _lateUpdate.Run();
+        lap.Next("frame: late update");
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.AfterLateUpdate, 0f);
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.Render, 0f);
+        lap.Next("frame: after late and render");
         Routines.ResumeEndOfFrame();
+        lap.Next("frame: routines");
         ProcessDelayedDestroys();
         ProcessDestroyQueue();
+        lap.Next("frame: destruction");
         for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.EndFrame, 0f);
+        lap.Next("frame: end");
     }
 
     public long TotalFixedSteps { get; private set; }

@@ -21,11 +21,18 @@ internal static class FrameProfiler
     public static bool Enabled;
 
     private static readonly Dictionary<(int, Type), Entry> s_entries = new();
-    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger", "Start", "Awake", "OnEnable"];
+    private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger", "Start", "Awake", "OnEnable", "OnDisable", "OnDestroy"];
 
-    public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11, StartKind = 12, AwakeKind = 13, OnEnableKind = 14;
+    public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11, StartKind = 12, AwakeKind = 13, OnEnableKind = 14, OnDisableKind = 15, OnDestroyKind = 16;
 
     private static readonly Dictionary<string, Entry> s_sections = new(StringComparer.Ordinal);
+
+    // What the profiler allocated for its own entries: kept out of every entry's bytes and out of AllocatedBytes, so
+    // the first profiled frame (which makes them all) does not read as the game's.
+    private static long s_ownBytes;
+
+    /// <summary>The bytes this thread has allocated, less the profiler's own.</summary>
+    public static long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread() - s_ownBytes;
 
     public static IEnumerable<Entry> Entries => s_entries.Values.Concat(s_sections.Values);
 
@@ -78,12 +85,8 @@ internal static class FrameProfiler
     public static void End(string section, long t0, long bytes0)
     {
         long t1 = Stopwatch.GetTimestamp();
-        long b1 = GC.GetAllocatedBytesForCurrentThread();
-        if (!s_sections.TryGetValue(section, out var e))
-        {
-            e = new Entry("  part " + section);
-            s_sections[section] = e;
-        }
+        long b1 = AllocatedBytes;
+        if (!s_sections.TryGetValue(section, out var e)) e = NewSection(section);
         e.Ticks += t1 - t0;
         e.Bytes += b1 - bytes0;
         e.Calls++;
@@ -93,29 +96,59 @@ internal static class FrameProfiler
     /// <summary>Adds time measured elsewhere (in milliseconds) to a named part.</summary>
     public static void Add(string section, double ms)
     {
-        if (!s_sections.TryGetValue(section, out var e))
-        {
-            e = new Entry("  part " + section);
-            s_sections[section] = e;
-        }
+        if (!s_sections.TryGetValue(section, out var e)) e = NewSection(section);
         e.Ticks += (long)(ms * Stopwatch.Frequency / 1000.0);
         e.Calls++;
     }
 
+    /// <summary>
+    /// Times the parts of a phase one after another: each <see cref="Next"/> ends the part just run under its name
+    /// and starts the next. Off when the profiler was off at the start.
+    /// </summary>
+    public struct Lap
+    {
+        private long _t, _b;
+        private readonly bool _on;
+
+        public Lap(bool on)
+        {
+            _on = on;
+            if (on) _t = Begin(out _b);
+        }
+
+        public void Next(string section)
+        {
+            if (!_on) return;
+            End(section, _t, _b);
+            _t = Begin(out _b);
+        }
+    }
+
+    private static Entry NewSection(string section)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var e = new Entry("  part " + section);
+        s_sections[section] = e;
+        s_ownBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        return e;
+    }
+
     public static long Begin(out long bytes)
     {
-        bytes = GC.GetAllocatedBytesForCurrentThread();
+        bytes = AllocatedBytes;
         return Stopwatch.GetTimestamp();
     }
 
     public static void End(int kind, Type type, long t0, long bytes0)
     {
         long t1 = Stopwatch.GetTimestamp();
-        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        long b1 = AllocatedBytes;
         if (!s_entries.TryGetValue((kind, type), out var e))
         {
+            long c0 = GC.GetAllocatedBytesForCurrentThread();
             e = new Entry(s_hookNames[kind] + " " + type.Name, kind, type);
             s_entries[(kind, type)] = e;
+            s_ownBytes += GC.GetAllocatedBytesForCurrentThread() - c0;
         }
         e.Ticks += t1 - t0;
         e.Bytes += b1 - bytes0;
