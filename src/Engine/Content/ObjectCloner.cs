@@ -91,7 +91,7 @@ internal static class ObjectCloner
         return FrameProfiler.CopySource.PoolEmpty;
     }
 
-    private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    internal static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
         var dst = GameObject.CreateDormant(src.Name);
         dst.Layer = src.Layer;

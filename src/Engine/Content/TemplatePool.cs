@@ -17,7 +17,7 @@ internal static class TemplatePool
 {
     // Copies kept per template at most: enough for a whole stock of small things cleared in one frame and
     // restocked at once.
-    private const int MaxPooled = 256;
+    internal const int MaxPooled = 256;
 
     /// <summary>
     /// Keeps a torn-down copy for its template when its tree still has the template's shape, to be handed out from
@@ -46,6 +46,31 @@ internal static class TemplatePool
         foreach (var c in template._components)
             if (c is not Transform && !c._destroyed) ResetPlan.For(c.GetType());
         foreach (var child in template.Transform._children) Prepare(child.GameObject);
+    }
+
+    /// <summary>
+    /// Builds copies of <paramref name="template"/> that never went live into its pool until it holds
+    /// <paramref name="count"/> (at most the pool's size), ready at once; the reset plans are worked out too.
+    /// </summary>
+    public static void Fill(GameObject template, EngineRuntime runtime, int count)
+    {
+        Prepare(template);
+        var pool = template._pool ??= new Queue<GameObject>();
+        // Copies left by an earlier runtime of the process would count toward the fill and then be dropped.
+        while (pool.Count > 0 && pool.Peek()._pooledIn != runtime.Serial) pool.Dequeue();
+        count = Math.Min(count, MaxPooled);
+        if (pool.Count >= count) return;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component, Component)>();
+        while (pool.Count < count)
+        {
+            var copy = ObjectCloner.CloneTree(template, map, pairs);
+            map.Clear();
+            pairs.Clear();
+            copy._reusableAt = double.NegativeInfinity;
+            copy._pooledIn = runtime.Serial;
+            pool.Enqueue(copy);
+        }
     }
 
     /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting or rested.</summary>

@@ -107,6 +107,18 @@ public abstract class EngineObject
         if (template is not null && !template._destroyed) TemplatePool.Prepare(template);
     }
 
+    /// <summary>
+    /// Builds, now, copies of <paramref name="template"/> that wait in its pool (up to <paramref name="count"/>, at
+    /// most the pool's size) and works out their reset as <see cref="PrepareRecycling"/> does: things that come in
+    /// bursts in play (a stock made again at once) then take a waiting copy instead of building their own. A copy
+    /// taken from them goes live as a new one.
+    /// </summary>
+    public static void KeepSpareCopies(GameObject? template, int count)
+    {
+        var runtime = EngineRuntime.Current;
+        if (template is not null && !template._destroyed && runtime is not null && count > 0) TemplatePool.Fill(template, runtime, count);
+    }
+
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };

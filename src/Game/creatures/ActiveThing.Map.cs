@@ -95,6 +95,12 @@ public partial class ActiveThing
     protected virtual float PoolRestSeconds => 0f;
 
     /// <summary>
+    /// Called on a species' template when a map takes it into its spawn table, while the map loads: what the species
+    /// brings into the world by the hundred gets its spare copies made now, not in the middle of play.
+    /// </summary>
+    public virtual void KeepSparesForMap() { }
+
+    /// <summary>
     /// Just before a removed thing's object goes: hands back parts of it that outlive it in their own pools (a
     /// creature's idle actions).
     /// </summary>

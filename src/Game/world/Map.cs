@@ -119,6 +119,8 @@ public class Map : ThingMap
         if (!Audiomanager.Exists) Audiomanager.Create();
         CollectMarkers();
         BuildSpawnTable(Gameplay.Exists ? Gameplay.Instance.GameMode : Gameplay.GM);
+        foreach (var species in _spawnOrder)
+            if (species.IsAlive()) species.KeepSparesForMap();
         AddWalls();
         ActiveThing.PrepareMeatPools();
         if (Sun.IsAlive()) SunColor = Sun!.Color;

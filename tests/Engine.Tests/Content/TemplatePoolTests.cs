@@ -91,6 +91,41 @@ public class TemplatePoolTests : IDisposable
         Assert.Contains(prey.GetComponent<Collider>()!, back.InSight);
     }
 
+    [Fact]
+    public void Spare_copies_made_before_play_go_live_as_new_ones_and_come_back_to_their_pool()
+    {
+        var template = MakeTemplate();
+        EngineObject.KeepSpareCopies(template, 2);
+        EngineObject.KeepSpareCopies(template, 2); // tops up only
+        EngineObject.KeepSpareCopies(template, TemplatePool.MaxPooled + 5);
+        Assert.Equal(TemplatePool.MaxPooled, template._pool!.Count);
+        var spares = template._pool.ToArray();
+        var prey = PhysicsScene.Ball(new Vector3(1.5f, 0f, 0f), name: "prey");
+        var other = new GameObject("made meanwhile").AddComponent<Critter>();
+        Frames(1);
+        Critter.Journal.Clear();
+
+        var spare = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var critter = spare.GetComponent<Critter>()!;
+
+        Assert.Same(spares[0], spare);
+        Assert.Equal("Critter(Clone)", spare.Name);
+        Assert.True(spare.InstanceId > other.GameObject.InstanceId);
+        Assert.Equal(10, critter.Health);
+        Frames(3);
+        Assert.Equal(["Critter(Clone):Awake", "Critter(Clone):OnEnable", "Critter(Clone):Start", "made meanwhile:Update", "Critter(Clone):Update"],
+            Critter.Journal.Take(5));
+        // Its body and sight are in the world: the prey beside it is seen, and it is found where it stands.
+        Assert.Contains(prey.GetComponent<Collider>()!, critter.InSight);
+        Assert.True(PhysicsApi.CheckSphere(Vector3.Zero, 0.2f));
+
+        // Recycled, it waits in its template's pool behind the other spares, as a copy built in play would.
+        EngineObject.Recycle(spare);
+        Frames(1);
+        Assert.Equal(TemplatePool.MaxPooled, template._pool.Count);
+        Assert.Same(spare, template._pool.Last());
+    }
+
     public static TheoryData<string, bool> LifeChanges => new()
     {
         // what the copy's life did to its tree → kept for the next copy

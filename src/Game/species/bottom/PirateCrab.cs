@@ -108,6 +108,14 @@ public class PirateCrab : Crab, IDrinker, ISwordSwinger
         if (AchievementLink.IsAchieved(SabreAchievement)) HasSword = true;
     }
 
+    // The stocks twice over: the first stock takes half, and when the first crab to die clears the loot the crabs
+    // restock at once, while the cleared copies still rest in their pools.
+    public override void KeepSparesForMap()
+    {
+        if (rumPrefab.IsAlive()) KeepSpareCopies(rumPrefab!.GameObject, 2 * RumStock);
+        if (coinPrefab.IsAlive()) KeepSpareCopies(coinPrefab!.GameObject, 2 * CoinStock);
+    }
+
     private void SetUpClips()
     {
         var anim = Animation;

@@ -276,6 +276,43 @@ public class PirateCrabTests
     }
 
     [Fact]
+    public void Bottles_and_coins_from_the_copies_kept_at_loading_lie_on_the_floor_as_new_ones()
+    {
+        using var world = new CreatureWorld();
+        ActiveThing.WaterLevel = 0f;
+        FoodArea(world);
+        var rumTemplate = Resources.Load<GameObject>("Props/Rum")!.GetComponent<Rum>()!;
+        var coinTemplate = Resources.Load<GameObject>("Things/PirateCoin")!.GetComponent<PirateCoin>()!;
+        var pirate = Pirate(world, new Vector3(0, -8, 0), p =>
+        {
+            p.rumPrefab = rumTemplate;
+            p.coinPrefab = coinTemplate;
+            p.KeepSparesForMap(); // as the map asks of its species as it loads
+        });
+
+        world.Seconds(2f);
+
+        var laid = EngineObject.FindObjectsOfType<LyingProp>();
+        // One of each a step.
+        Assert.True(laid.Count(t => t is Rum) >= 30 && laid.Count(t => t is PirateCoin) >= 30, laid.Count + " laid");
+        foreach (var thing in laid)
+        {
+            var body = thing.GetComponent<Rigidbody>()!;
+            Assert.Equal(LyingProp.LyingMass, body.Mass);
+            // Each has its one identity, and a coin its one drawn mesh, made as a fresh copy's are.
+            Assert.Single(thing.GetComponents<NetworkIdentity>());
+            if (thing is PirateCoin)
+            {
+                Assert.Single(thing.GetComponents<MeshRenderer>());
+                Assert.NotNull(thing.GetComponent<MeshFilter>()!.SharedMesh);
+            }
+            // Placed in the food area, it sinks onto the floor (its top at y = -9.5) and lies there.
+            Assert.InRange(thing.Position.Y, -9.6f, -8.5f);
+        }
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
     public void A_pirate_crabs_death_clears_every_bottle_and_loose_coin_but_spares_coins_in_the_chest()
     {
         using var world = new CreatureWorld();
