@@ -33,6 +33,9 @@ public abstract class Joint : Component
     internal bool _dirty = true;
     internal bool _anchorsDirty;
     internal bool _broken;
+    // Kept after it broke because its object switched it off then: switched on again it joins the solver after
+    // the joints already holding, as a joint added then would.
+    internal bool _rejoin;
     internal bool _orphaned;
     internal bool _reportedNoBody;
     internal float _peakForce, _peakTorque;
@@ -109,7 +112,8 @@ public abstract class Joint : Component
     /// <summary>
     /// Off, the joint holds nothing, takes no force and cannot break; switched on again it is made anew from its
     /// settings then, as a new joint would be. Holds that come and go often keep one joint and switch it, which
-    /// allocates nothing where adding and destroying a joint each time would.
+    /// allocates nothing where adding and destroying a joint each time would. A joint its object switches off in
+    /// OnJointBreak is not removed: it stays, off, for the object to take up again.
     /// </summary>
     public bool Enabled
     {
@@ -118,6 +122,7 @@ public abstract class Joint : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && _rejoin) _world?.RejoinJoint(this);
             _world?.MarkJointDirty(this);
         }
     }

@@ -26,6 +26,14 @@ internal sealed partial class PhysicsWorld
 
     internal void MarkJointDirty(Joint j) => j._dirty = true;
 
+    /// <summary>A joint kept after it broke, switched on again: it moves behind the others, where a new joint would go.</summary>
+    internal void RejoinJoint(Joint j)
+    {
+        j._rejoin = false;
+        if (j._world != this || !_joints.Remove(j)) return;
+        _joints.Add(j);
+    }
+
     /// <summary>
     /// Steps a switched-off joint keeps its constraints, disabled, for a rebuild between the same bodies: a bite let
     /// go and taken again at once gets its constraints back instead of new ones. While they wait the two bodies stay
@@ -228,6 +236,15 @@ internal sealed partial class PhysicsWorld
             for (int i = 0; i < n && i < comps.Count; i++)
                 if (comps[i] is Behaviour b) b.SafeJointBreak(force);
             TeardownJoint(j);
+            if (!j.Enabled && !j._destroyed)
+            {
+                // Switched off by its object for later use: kept, holding nothing, as if it had never been made.
+                j._broken = false;
+                j._rejoin = true;
+                j._peakForce = 0f;
+                j._peakTorque = 0f;
+                continue;
+            }
             EngineObject.Destroy(j);
         }
     }

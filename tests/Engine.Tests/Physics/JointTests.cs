@@ -210,6 +210,48 @@ public class JointTests : IDisposable
         }
     }
 
+    /// <summary>Switches its object's hinge off as it breaks, as a biter keeping its bite hinge for the next prey does.</summary>
+    private sealed class KeepsItsHinge : Behaviour
+    {
+        protected override void OnJointBreak(float breakForce)
+        {
+            ContactLog.Journal.Add($"{GameObject.Name}:JointBreak");
+            GetComponent<HingeJoint>()!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_hinge_switched_off_as_it_breaks_is_kept_and_switched_on_holds_as_a_new_one_made_then_would()
+    {
+        var (first, firstPrey, kept) = Bite(breakForce: 5f);
+        first.GameObject.AddComponent<KeepsItsHinge>();
+        var (second, _, other) = Bite(float.PositiveInfinity, new Vector3(20f, 0f, 0f));
+        second.GameObject.Name = "second";
+        _rt.Steps(1);
+        Assert.Contains("biter:JointBreak", ContactLog.Journal);
+        _rt.Frame(0.02); // past the frame's end, where a destroyed joint goes
+        Assert.True(kept.IsAlive(), "the switched-off hinge is kept");
+        Assert.Same(kept, first.GetComponent<HingeJoint>());
+        firstPrey.Velocity = new Vector3(0f, 0f, 2f);
+        first.Velocity = Vector3.Zero;
+        float gap = Gap(first, firstPrey);
+        _rt.Steps(10);
+        Assert.True(Gap(first, firstPrey) > gap + 0.2f, "a kept hinge holds nothing while off");
+
+        // Taken up again for another prey: it holds, and it breaks after the hinge made before it was taken up.
+        EngineObject.Destroy(firstPrey.GameObject);
+        first.Velocity = first.AngularVelocity = Vector3.Zero;
+        var nextPrey = PhysicsScene.Ball(first.Transform.TransformPoint(new Vector3(0f, 0f, 3f)), radius: 0.4f, mass: 1f, name: "next");
+        HoldWith(kept, nextPrey, float.PositiveInfinity).Enabled = true;
+        _rt.Steps(50);
+        Assert.True(Gap(first, nextPrey) < 0.05f, $"gap {Gap(first, nextPrey)}");
+        ContactLog.Journal.Clear();
+        kept.BreakForce = other.BreakForce = 0f;
+        _rt.Steps(1);
+        var order = ContactLog.Journal.Where(l => l.Contains(":JointBreak")).Select(l => l.Split(':')[0]).Distinct();
+        Assert.Equal(["second", "biter"], order);
+    }
+
     [Fact]
     public void Hinge_spring_turns_the_body_back_to_its_target_angle_within_its_limits()
     {

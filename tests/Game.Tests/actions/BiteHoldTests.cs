@@ -244,7 +244,7 @@ public class BiteHoldTests
         w.Frames(2);
 
         Assert.Equal(1, broke);
-        Assert.False(hinge.IsAlive());
+        Assert.True(hinge.IsAlive() && !hinge.Enabled, "the torn hinge stays on the biter, off, for its next grip");
         Assert.Null(biter._joint);
         Assert.Empty(biter.Bitten);
         Assert.Empty(prey.Bitten);
@@ -257,6 +257,7 @@ public class BiteHoldTests
         // The break dropped every earlier handler; a new grip adds its own.
         w.Frames(1);
         biter.AttemptToBite(prey, Vector3.Zero);
+        Assert.Same(hinge, biter._joint);
         prey.rigidbody.Velocity = new Vector3(0f, 0f, 80f);
         w.Frames(2);
         Assert.Equal(1, broke);
