@@ -47,7 +47,7 @@ public partial class ActiveThing
         float v = GetExpValue();
         if (Audiomanager.Exists)
         {
-            var sound = Audiomanager.Instance.PlaySoundEffectMixer("meat_on_break_0" + Random.Range(1, 6), Position, Scale + 0.5f, false, "fish_attack", 0f);
+            var sound = Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("meat_on_break_0", 1, 6), Position, Scale + 0.5f, false, "fish_attack", 0f);
             if (sound.IsAlive() && sound.s.IsAlive()) sound.maxDistance = Scale * 5f + 6f;
         }
         int id = Random.Range(0, 9999999);

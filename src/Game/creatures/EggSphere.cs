@@ -130,7 +130,7 @@ public class EggSphere : ActiveThing
         var jolt = new Vector3(Random.Range(-1f, 1f), -0.5f, Random.Range(-1f, 1f)) * 2f;
         rigidbody!.AddForce(jolt, ForceMode.VelocityChange);
         if ((IsPlayer || Random.Range(0, 100) > 50) && Audiomanager.Exists)
-            Audiomanager.Instance.PlaySoundEffectMixer("egg_hatch_tick_0" + Random.Range(1, 5), Position, 1.5f, false, "fish_egg");
+            Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("egg_hatch_tick_0", 1, 5), Position, 1.5f, false, "fish_egg");
     }
 
     /// <summary>After the hatch: the player's egg counts as hatched at once; the open shell goes 5 s later.</summary>

@@ -247,7 +247,7 @@ public partial class Fish
         base.OnCollisionEnter(collision);
         float impact = collision.RelativeVelocity.Length();
         if (MediumDetail && impact / ((_scale * _scale + 2.5f) * 2f) > 1.5f && Audiomanager.Exists)
-            Audiomanager.Instance.PlaySoundEffectMixer("egg_hatch_tick_0" + Random.Range(1, 4), Position, (impact - 3f) * 0.5f, false, "fish_egg", 0f);
+            Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("egg_hatch_tick_0", 1, 4), Position, (impact - 3f) * 0.5f, false, "fish_egg", 0f);
         if (IsAboveWaterLevel)
         {
             if (rigidbody.IsAlive()) rigidbody!.Velocity *= 0.3f;

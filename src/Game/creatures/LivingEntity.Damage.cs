@@ -32,7 +32,7 @@ public partial class LivingEntity
         {
             if (_stunned == value) return;
             if (value && IsMyPlayer && Audiomanager.Exists)
-                Audiomanager.Instance.PlaySoundEffectMixer("player_stunned_0" + Random.Range(1, 4), 1f, "player_stunned");
+                Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("player_stunned_0", 1, 4), 1f, "player_stunned");
             _stunned = value;
             TimeTookDamage = Time.GameTime;
             RigidControll = value;

@@ -164,12 +164,18 @@ public partial class LivingEntity
         float distance = ratio * 15f + 2f;
         float pitch = Math.Clamp((AttackSpeed * 0.5f + 0.5f) / ratio, 0.8f, 2f);
         float mass = rigidbody.IsAlive() ? rigidbody.Mass : 0f;
-        string size = mass > 2.5f ? "big" : mass > 1.4f ? "medium" : "small";
-        string crunch = thing.Skin switch { SkinType.Scale => "crisp", SkinType.Plate => "very_crisp", _ => "soft" };
+        var (devour, devourGroup) = mass > 2.5f ? ("devour_big_0", "fish_devour_big")
+            : mass > 1.4f ? ("devour_medium_0", "fish_devour_medium") : ("devour_small_0", "fish_devour_small");
+        var (secondary, crunchGroup) = thing.Skin switch
+        {
+            SkinType.Scale => ("eat_devour_secondary_crisp_0", "fish_eat_crisp"),
+            SkinType.Plate => ("eat_devour_secondary_very_crisp_0", "fish_eat_very_crisp"),
+            _ => ("eat_devour_secondary_soft_0", "fish_eat_soft"),
+        };
         var am = Audiomanager.Instance;
-        Attach(am.PlaySoundEffectMixer(string.Format("devour_{0}_0{1}", size, Random.Range(1, 4)), Position, 0.1f, false, "fish_devour_" + size));
-        Attach(am.PlaySoundEffectMixer(string.Format("eat_devour_secondary_{0}_0{1}", crunch, Random.Range(1, 4)), Position, 0.8f, false, "fish_eat_" + crunch));
-        Attach(am.PlaySoundEffectMixer("eat" + Random.Range(1, 3), Position, 0.1f, false));
+        Attach(am.PlaySoundEffectMixer(NumberedSounds.Pick(devour, 1, 4), Position, 0.1f, false, devourGroup));
+        Attach(am.PlaySoundEffectMixer(NumberedSounds.Pick(secondary, 1, 4), Position, 0.8f, false, crunchGroup));
+        Attach(am.PlaySoundEffectMixer(NumberedSounds.Pick("eat", 1, 3), Position, 0.1f, false));
 
         void Attach(AudioSoundEffect fx)
         {

@@ -152,7 +152,7 @@ public partial class PlayerController
         var p = CurrentLivingEntity;
         if (p.IsAlive() && Time.UnscaledTime - p!.lastDamageTime > StingQuietAfterHurtSeconds && ultraDangerCountPerWindow < perWindow)
         {
-            Audiomanager.Instance.PlaySoundEffectMixer("ultra_danger_spotted_0" + Random.Range(1, 5), 1f, false, "ultra_danger_spotted", 0f);
+            Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("ultra_danger_spotted_0", 1, 5), 1f, false, "ultra_danger_spotted", 0f);
             ultraDangerCountPerWindow++;
         }
         _timeUltraDangerPeak = Time.UnscaledTime;

@@ -18,12 +18,12 @@ public static class BiteHoldSounds
 
     private static void BeakHold(LivingEntity bitter, ActiveThing prey)
     {
-        var fx = Audiomanager.Instance.PlaySoundEffectMixer("crab_attack_0" + Random.Range(1, 4), prey.Position, 0.5f, false, "crab_attack");
+        var fx = Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("crab_attack_0", 1, 4), prey.Position, 0.5f, false, "crab_attack");
         fx.maxDistance = bitter.Scale * 5f + 4f;
         fx.Pitch = ActionUtils.BitePitch(bitter, prey);
         fx.Transform.SetParent(prey.Transform, true);
     }
 
     private static void CoinHold(LivingEntity bitter, ActiveThing coin)
-        => Audiomanager.Instance.PlaySoundEffectMixer("crab_cion_pickup_0" + Random.Range(1, 3), 1f, "crab_coin_pickup");
+        => Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("crab_cion_pickup_0", 1, 3), 1f, "crab_coin_pickup");
 }

@@ -10,6 +10,33 @@ public class AudiomanagerTests
 
     private static int SoundObjects(Audiomanager m) => m.GetComponentsInChildren<AudioSoundEffect>(true).Length;
 
+    // The take is the draw the game stream would have given a plain "prefix + Random.Range(from, to)", so a seeded
+    // run hears and plays the same; a name once written is handed out again without a new text.
+    [Theory]
+    [InlineData("eat", 1, 3)]
+    [InlineData("BabyEat", 0, 2)]
+    [InlineData("meat_on_break_0", 1, 6)]
+    [InlineData("egg_hatch_tick_0", 1, 4)]
+    [InlineData("egg_hatch_tick_0", 1, 5)] // the same takes and one more
+    public void A_numbered_sound_is_the_take_a_plain_draw_gives_and_its_name_is_written_once(string prefix, int from, int to)
+    {
+        using var game = new TestGame(seed: 5);
+        var state = Random.State;
+        var plain = new List<string>();
+        for (int i = 0; i < 40; i++) plain.Add(prefix + Random.Range(from, to));
+        var afterPlain = Random.State;
+        Random.State = state;
+
+        var picked = new List<string>();
+        for (int i = 0; i < 40; i++) picked.Add(NumberedSounds.Pick(prefix, from, to));
+
+        Assert.Equal(plain, picked);
+        Assert.Equal(afterPlain, Random.State);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) NumberedSounds.Pick(prefix, from, to);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 1f)] // a scare cry at distance 0
     [InlineData(float.NaN, 0f)]

@@ -10,7 +10,7 @@ public class Wounded : ABuff
     public override void Initialize(LivingEntity e)
     {
         if (!e.IsMyPlayer) return;
-        if (Audiomanager.Exists) Audiomanager.Instance.PlaySoundEffect("on_player_criticaly_wounded_0" + Random.Range(1, 4), 1f);
+        if (Audiomanager.Exists) Audiomanager.Instance.PlaySoundEffect(NumberedSounds.Pick("on_player_criticaly_wounded_0", 1, 4), 1f);
         if (!InGameCameraLink.Exists) return;
         var animation = InGameCameraLink.Instance!.GameObject.GetComponent<Animation>();
         var clip = animation.IsAlive() ? animation![WoundedAnimation] : null;

@@ -74,7 +74,7 @@ public class Bumph : Food
     protected void PlayShellSound(Vector3 at)
     {
         if (!Audiomanager.Exists) return;
-        var sound = Audiomanager.Instance.PlaySoundEffectMixer("mussel_on_break_0" + Random.Range(1, 4), at, 1f, false, "fish_attack", 0f);
+        var sound = Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("mussel_on_break_0", 1, 4), at, 1f, false, "fish_attack", 0f);
         if (sound.IsAlive() && sound.s.IsAlive()) sound.maxDistance = Scale * 14f + 1f;
     }
 

@@ -194,7 +194,7 @@ public class Baby : Fish
     private void EatSound(IEatable food)
     {
         if (!Audiomanager.Exists) return;
-        var sound = Audiomanager.Instance.PlaySoundEffectMixer("BabyEat" + Random.Range(0, 2), Position, 1f);
+        var sound = Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("BabyEat", 0, 2), Position, 1f);
         if (!sound.IsAlive()) return;
         sound.Transform.SetParent(Transform, false);
         sound.Transform.LocalPosition = Vector3.Zero;

@@ -23,7 +23,7 @@ public class Shark : Predator
         base.PlayAttackSounds(thing);
         if (thing is not PirateCrab { isDrunk: true } || !(Time.GameTime - lastTimepPlayedCrabShark > 5f)) return;
         lastTimepPlayedCrabShark = Time.GameTime;
-        Audiomanager.Instance.PlaySoundEffectMixer("Shark_attack_ondrunk_crab_0" + Random.Range(1, 4), Position, 1f, false, "shark_attack_on_drunk_crab");
+        Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("Shark_attack_ondrunk_crab_0", 1, 4), Position, 1f, false, "shark_attack_on_drunk_crab");
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public class UltrasoundStun : Active
     public override void Activate(LivingEntity e)
     {
         base.Activate(e);
-        var sound = Audiomanager.Instance.PlaySoundEffect("dolphinSonarAttack" + Random.Range(1, 4), e.Position, 1f);
+        var sound = Audiomanager.Instance.PlaySoundEffect(NumberedSounds.Pick("dolphinSonarAttack", 1, 4), e.Position, 1f);
         if (sound.IsAlive()) sound.Transform.SetParent(e.Transform, true);
         AttachEffect("SonarAttackGFX", e.Transform, e.Position, e.Transform.Rotation);
         RunOnOstra.RunDelayed(2.8f, () => { if (e.IsAlive() && !e.Dead) Strike(e); });

@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Assets.Code.Foundation;
+
+/// <summary>
+/// The names of sounds that come in numbered takes ("eat1", "meat_on_break_03"), one take drawn per play: each name
+/// is written once, instead of a new text for every bite, meal and break. Main thread only.
+/// </summary>
+public static class NumberedSounds
+{
+    private static readonly Dictionary<string, string?[]> s_names = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// <paramref name="prefix"/> and a take drawn from <paramref name="from"/> (inclusive) to <paramref name="to"/>
+    /// (exclusive), the draw made as <c>Random.Range(from, to)</c> makes it.
+    /// </summary>
+    public static string Pick(string prefix, int from, int to)
+    {
+        int take = Random.Range(from, to);
+        if (take < 0) return prefix + take.ToString(CultureInfo.InvariantCulture);
+        if (!s_names.TryGetValue(prefix, out var names) || names.Length <= take)
+        {
+            var grown = new string?[Math.Max(take + 1, to)];
+            names?.CopyTo(grown, 0);
+            s_names[prefix] = names = grown;
+        }
+        return names[take] ??= prefix + take.ToString(CultureInfo.InvariantCulture);
+    }
+}
