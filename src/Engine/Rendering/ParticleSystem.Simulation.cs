@@ -45,7 +45,7 @@ public sealed partial class ParticleSystem
                 if (_count < _maxParticles) Spawn(pose, rot);
             }
             // Bursts are kept in time order; each fires once per cycle when the cycle clock passes it.
-            for (; _nextBurst < Bursts.Count; _nextBurst++)
+            for (; _nextBurst < Bursts.Length; _nextBurst++)
             {
                 var burst = Bursts[_nextBurst];
                 if (burst.TimeSeconds >= _cycleTime) break;

@@ -41,7 +41,8 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Sideways sway in metres per second, per particle phase.</summary>
     public float WobbleSpeed;
     public float RateOverTime = 10f;
-    public List<ParticleBurst> Bursts = new();
+    /// <summary>In time order. An array of values: each copy of the effect copies it whole, in one piece.</summary>
+    public ParticleBurst[] Bursts = [];
     public ParticleShape Shape = ParticleShape.Cone;
     public float ShapeRadius = 1f;
     public float ConeAngleDegrees = 25f;

@@ -43,7 +43,7 @@ public class ParticleTests
         using var rt = new EngineRuntime(3);
         var dormant = Emitter(rate: 0f, lifetime: 10f, playOnAwake: false);
         dormant.DurationSeconds = 1f;
-        dormant.Bursts.Add(new ParticleBurst(0.5f, 7));
+        dormant.Bursts = [new ParticleBurst(0.5f, 7)];
         var ps = Live(dormant);
         ps.Emit(3);
         Assert.Equal(3, ps.ParticleCount);
@@ -128,7 +128,7 @@ public class ParticleTests
     {
         using var rt = new EngineRuntime(3);
         var dormant = Emitter(rate: 0f, lifetime: 10f, playOnAwake: false);
-        dormant.Bursts.Add(new ParticleBurst(0f, 12));
+        dormant.Bursts = [new ParticleBurst(0f, 12)];
         var first = Live(dormant);
         first.Play();
         rt.StepSeconds(0.1);
@@ -144,5 +144,56 @@ public class ParticleTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(12, second.ParticleCount);
         Assert.Equal(0, allocated);
+    }
+
+    private static long CopyBytes(GameObject template)
+    {
+        // The first copy of a kind works out how it is copied, and the scene's lists grow now and then: the least of
+        // a few copies is the copy's own cost.
+        long least = long.MaxValue;
+        for (int i = 0; i < 6; i++)
+        {
+            using var _ = NoCollection.Start();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EngineObject.Instantiate(template);
+            least = System.Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_copy_of_an_effect_pays_for_its_bursts_only_their_room_and_keeps_them_as_its_own(int bursts)
+    {
+        using var rt = new EngineRuntime(3);
+        var none = Emitter(rate: 0f, lifetime: 1f, playOnAwake: false);
+        var some = Emitter(rate: 0f, lifetime: 1f, playOnAwake: false);
+        some.Bursts = Enumerable.Range(0, bursts).Select(i => new ParticleBurst(i * 0.1f, 24 + i)).ToArray();
+
+        // Copied per bite and per breath: the bursts come across in one piece, no list and no object per burst.
+        long extra = CopyBytes(some.GameObject) - CopyBytes(none.GameObject);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var values = (ParticleBurst[])some.Bursts.Clone();
+        long room = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(bursts, values.Length);
+        Assert.InRange(extra, 0, room);
+
+        var copy = Live(some);
+        Assert.Equal(some.Bursts, copy.Bursts);
+        copy.Bursts[0] = new ParticleBurst(1f, 1);
+        Assert.Equal(new ParticleBurst(0f, 24), some.Bursts[0]);
+    }
+
+    [Fact]
+    public void A_burst_read_from_a_template_without_a_count_emits_ten()
+    {
+        using var content = new Tidewater.Engine.Tests.Content.ContentFolder();
+        content.Resource("Fx/Puff", """{ "name": "Puff", "components": { "ParticleSystem": { "RateOverTime": 0, "_playOnAwake": false, "Bursts": [ { "TimeSeconds": 0 } ] } } }""");
+        using var rt = new EngineRuntime(3);
+        var ps = Live(Resources.Load<GameObject>("Fx/Puff")!.GetComponent<ParticleSystem>()!);
+        ps.Play();
+        ps.Simulate(0.05f);
+        Assert.Equal(10, ps.ParticleCount);
     }
 }
