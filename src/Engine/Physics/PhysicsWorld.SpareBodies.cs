@@ -87,7 +87,9 @@ internal sealed partial class PhysicsWorld
         foreach (var c in _scratchConstraints)
             if (c.IsValid) World.Remove(c);
         _scratchConstraints.Clear();
-        b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One shape at a time, last first, as the library's clear takes them: its clear gathers the shape ids in a
+        // new set on every call. Between steps no contact or new pair of the body is waiting, so only the shapes go.
+        for (int i = b.Shapes.Count - 1; i >= 0; i--) b.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
         b.MotionType = MotionType.Dynamic;
         b.AllowedMotion = MotionAxes.All;
         b.Velocity = JVector.Zero;

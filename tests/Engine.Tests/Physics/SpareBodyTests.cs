@@ -110,17 +110,27 @@ public class SpareBodyTests : IDisposable
     }
 
     // While it waits the library body is in the world but nothing meets it, finds it or moves it: a ball lying on
-    // the removed body falls through its place to the floor, and a ray down through it hits the floor.
-    [Fact]
-    public void A_waiting_library_body_is_not_met_found_or_moved()
+    // each of the removed body's crates falls through its place to the floor, and a ray down through each hits the
+    // floor. With crates on children, the body had a shape for each.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_waiting_library_body_is_not_met_found_or_moved(int crates)
     {
         PhysicsScene.Floor();
         var crate = PhysicsScene.Box(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), "crate");
         var crateBody = crate.GameObject.AddComponent<Rigidbody>();
         crateBody.IsKinematic = true;
-        var ball = PhysicsScene.Ball(new Vector3(0f, 2.5f, 0f), radius: 0.3f, gravity: true);
+        var balls = new List<Rigidbody> { PhysicsScene.Ball(new Vector3(0f, 2.5f, 0f), radius: 0.3f, gravity: true) };
+        for (int i = 1; i < crates; i++)
+        {
+            var more = PhysicsScene.Box(new Vector3(4f * i, 1f, 0f), new Vector3(2f, 2f, 2f), "crate " + i);
+            more.Transform.SetParent(crate.Transform, true);
+            balls.Add(PhysicsScene.Ball(new Vector3(4f * i, 2.5f, 0f), radius: 0.3f, gravity: true));
+        }
         _rt.Steps(40);
-        Assert.InRange(ball.Transform.Position.Y, 2.25f, 2.35f);
+        Assert.Equal(crates, crateBody._body!.Shapes.Count);
+        foreach (var ball in balls) Assert.InRange(ball.Transform.Position.Y, 2.25f, 2.35f);
 
         var kept = crateBody._body!;
         EngineObject.Destroy(crate.GameObject);
@@ -131,8 +141,11 @@ public class SpareBodyTests : IDisposable
         Assert.Equal(waitsAt, kept.Position);
         Assert.Empty(kept.Shapes);
         Assert.Null(kept.Tag);
-        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
-        Assert.True(Tidewater.Engine.Physics.Physics.Raycast(new Vector3(0.8f, 5f, 0.8f), Vector3.UnitY * -1f, out var hit));
-        Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+        for (int i = 0; i < crates; i++)
+        {
+            Assert.InRange(balls[i].Transform.Position.Y, 0.25f, 0.35f);
+            Assert.True(Tidewater.Engine.Physics.Physics.Raycast(new Vector3(4f * i + 0.8f, 5f, 0.8f), Vector3.UnitY * -1f, out var hit));
+            Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+        }
     }
 }
