@@ -4,7 +4,8 @@ namespace Assets.Code.GameLogic.Actions;
 
 /// <summary>
 /// A flat, camera-independent quad of the attack indicator (the bite's teeth), tinted through <see cref="Color"/>.
-/// The quad (one per size, shared) and its transparent material (one per sprite) are set when the sprite wakes.
+/// The quad (one per size, shared) and its transparent material (one per sprite, handed on when it goes) are set
+/// when the sprite wakes.
 /// </summary>
 public sealed class TeethSprite : Behaviour
 {
@@ -16,7 +17,16 @@ public sealed class TeethSprite : Behaviour
     // Every bite a creature first makes builds its teeth: the quads of one size are one mesh, shared.
     private static readonly Dictionary<(float, float), Mesh> s_quads = new();
 
-    static TeethSprite() => StaticReset.Register(static () => s_quads.Clear());
+    // The tints of teeth that went, for the next teeth to wake: a bite's copy coming back from its pool wakes its
+    // teeth again, and the pools are filled while a map loads. Main thread only.
+    private static readonly Stack<Material> s_spareTints = new();
+    private const int MaxSpareTints = 512;
+
+    static TeethSprite() => StaticReset.Register(static () =>
+    {
+        s_quads.Clear();
+        s_spareTints.Clear();
+    });
 
     private static Mesh Quad(float width, float height)
     {
@@ -42,7 +52,16 @@ public sealed class TeethSprite : Behaviour
         filter.SharedMesh ??= Quad(Width, Height);
         var renderer = GameObject.GetComponent<MeshRenderer>();
         if (!renderer.IsAlive()) renderer = GameObject.AddComponent<MeshRenderer>();
-        _material = new Material(Shader.Transparent) { Name = "Teeth", Color = _color };
+        _material = s_spareTints.Count > 0 ? s_spareTints.Pop() : new Material(Shader.Transparent) { Name = "Teeth" };
+        _material.Color = _color;
         renderer.SharedMaterial = _material;
+    }
+
+    // Only with its object: a renderer left behind would still draw with the tint the next teeth take.
+    protected override void OnDestroy()
+    {
+        var tint = _material;
+        _material = null;
+        if (tint is not null && !GameObject.IsAlive() && s_spareTints.Count < MaxSpareTints) s_spareTints.Push(tint);
     }
 }

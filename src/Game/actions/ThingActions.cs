@@ -63,6 +63,17 @@ public static class ThingActions
     }
 
     /// <summary>
+    /// Puts <paramref name="count"/> copies of the type's template in its pool now, while a map loads: the crowd's
+    /// first casts of the type take them instead of copying the template in play. Each copy wakes and goes at once,
+    /// as one handed back by a removed creature does.
+    /// </summary>
+    public static void FillPool(ThingAction.Type t, int count)
+    {
+        if (count <= 0 || !dic.TryGetValue(t, out var template) || !template.IsAlive()) return;
+        for (int i = 0; i < count; i++) EngineObject.Recycle(EngineObject.Instantiate(template.GameObject));
+    }
+
+    /// <summary>
     /// Content check: every type a creature casts (its damage action after the mouth's remapping, and its consume
     /// action) has a template, so no cast of it is refused at play time.
     /// </summary>

@@ -1,4 +1,5 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
 using Assets.Code.GameLogic.UI;
@@ -59,7 +60,32 @@ public class NpcGenerator : Behaviour
         Egg = Resources.Load<EggSphere>(EggPath);
         // The tutorial places its own creatures; no lookup that logs on a map without one.
         if (ActiveThing.Progress?.PlaceTutorialCreatures() == true) return;
+        FillActionPools();
         StartCoroutine(Populate());
+    }
+
+    /// <summary>Copies of an action kind put in its pool at most while the map loads.</summary>
+    public const int MaxActionsFilled = 128;
+
+    /// <summary>
+    /// Every creature of the crowd makes its bite and its meal from its own copy of the action, at its first cast of
+    /// each: the copies for the map's caps (up to <see cref="MaxActionsFilled"/> a kind) are made now, while the map
+    /// loads, and wait in their pools for those first casts.
+    /// </summary>
+    private void FillActionPools()
+    {
+        var map = Map.Instance;
+        if (!map.IsAlive()) return;
+        var wanted = new Dictionary<ThingAction.Type, int>();
+        foreach (var species in map!.SpawnOrder)
+        {
+            if (!species.IsAlive()) continue;
+            int cap = ApplyPlayerSize(species);
+            var bite = LivingEntity.BiteTypeFor(species.DamageAction, species.Mouth);
+            wanted[bite] = wanted.GetValueOrDefault(bite) + cap;
+            if (species.ConsumeAction != bite) wanted[species.ConsumeAction] = wanted.GetValueOrDefault(species.ConsumeAction) + cap;
+        }
+        foreach (var (type, count) in wanted) ThingActions.FillPool(type, Math.Min(count, MaxActionsFilled));
     }
 
     private System.Collections.IEnumerator Populate()

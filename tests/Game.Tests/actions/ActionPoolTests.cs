@@ -47,4 +47,37 @@ public class ActionPoolTests
         w.Seconds(1.5);
         Assert.False(action.GameObject.ActiveSelf);
     }
+
+    // The pools are filled while a map loads: a creature's first bite takes a waiting copy, its teeth with their mesh
+    // parts and tints, instead of building one in play (a copy built for it costs kilobytes, the first one of the
+    // process far more), and the copy bites as one made for the creature would.
+    [Fact]
+    public void An_action_put_in_its_pool_at_load_serves_a_creatures_first_bite_as_new_with_no_copy_built()
+    {
+        using var w = new BiteWorld();
+        ThingActions.FillPool(ThingAction.Type.Bite, 1);
+        var creature = w.Creature<Critter>(Vector3.Zero);
+        w.Seconds(0.2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        creature.Cast(ThingAction.Type.Bite, true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var action = (Bite)creature.Action!;
+
+        Assert.InRange(bytes, 0, 1024);
+        Assert.Same(creature, action.Owner);
+        Assert.Same(creature._eater!.Transform, action.Transform.Parent);
+        Assert.Equal((0f, true, true), (action.Progress, action.IsCharging, action.GameObject.ActiveSelf));
+        Assert.Single(creature.GetComponentsInChildren<Bite>(true));
+        foreach (var teeth in new[] { action.TopTeeth!, action.BottomTeeth! })
+        {
+            Assert.Single(teeth.GetComponents<MeshRenderer>());
+            Assert.NotNull(teeth.GetComponent<MeshFilter>()!.SharedMesh);
+        }
+        Assert.NotSame(action.TopTeeth!.GetComponent<MeshRenderer>()!.SharedMaterial, action.BottomTeeth!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        creature.Cast(ThingAction.Type.Bite, false);
+        w.Seconds(1.5);
+        Assert.False(action.GameObject.ActiveSelf);
+        Assert.Empty(w.Log.Errors);
+    }
 }

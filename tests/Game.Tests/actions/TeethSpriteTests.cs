@@ -30,6 +30,27 @@ public class TeethSpriteTests
         Assert.Equal(new Color(0f, 0f, 1f, 0.5f), tintB.Color);
     }
 
+    [Theory]
+    [InlineData(true, true)]   // the teeth went with their object: the next teeth take their tint, made new
+    [InlineData(false, false)] // the sprite alone went: its renderer still draws with that tint
+    public void Teeth_that_went_with_their_object_hand_their_tint_to_the_next_teeth_as_new(bool withObject, bool handed)
+    {
+        using var game = new TestGame();
+        var first = Teeth(0.6f, 0.25f);
+        first.Color = new Color(1f, 0f, 0f, 1f);
+        var tint = first.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        EngineObject.Destroy(withObject ? first.GameObject : first);
+        game.Frame();
+
+        var next = Teeth(0.6f, 0.25f);
+
+        var nextTint = next.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(handed, ReferenceEquals(tint, nextTint));
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), nextTint.Color); // unseen until a bite tints it
+        Assert.Equal(Shader.Transparent, nextTint.Shader.Name);
+        if (!withObject) Assert.Equal(new Color(1f, 0f, 0f, 1f), tint.Color);
+    }
+
     private static TeethSprite Teeth(float width, float height)
     {
         var go = new GameObject("Teeth");
