@@ -9,7 +9,9 @@ namespace Tidewater.Engine;
 public abstract class Renderer : Component
 {
     [SerializeField] private bool _enabled = true;
-    [SerializeField] private Material?[] _sharedMaterials = [];
+    // None until a material is given: an empty array would still be a new one in every copy of the renderer's
+    // template (an effect's particle renderer has none, and is copied with every bite).
+    [SerializeField] private Material?[]? _sharedMaterials;
     [SerializeField] private ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
     [SerializeField] private bool _receiveShadows = true;
     [SerializeField] private int _sortingOrder;
@@ -55,10 +57,10 @@ public abstract class Renderer : Component
     /// <summary>The material shared with every renderer holding it.</summary>
     public Material? SharedMaterial
     {
-        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        get => _sharedMaterials is { Length: > 0 } m ? m[0] : null;
         set
         {
-            if (_sharedMaterials.Length == 0) _sharedMaterials = new Material?[1];
+            if (_sharedMaterials is not { Length: > 0 }) _sharedMaterials = new Material?[1];
             _sharedMaterials[0] = value;
             _ownsMaterial = false;
         }
@@ -66,8 +68,8 @@ public abstract class Renderer : Component
 
     public Material?[] SharedMaterials
     {
-        get => _sharedMaterials;
-        set { _sharedMaterials = value ?? []; _ownsMaterial = false; }
+        get => _sharedMaterials ?? [];
+        set { _sharedMaterials = value is { Length: > 0 } ? value : null; _ownsMaterial = false; }
     }
 
     /// <summary>This renderer's own material: the shared one is copied on first use, so changes touch only this renderer.</summary>
@@ -78,7 +80,7 @@ public abstract class Renderer : Component
             var shared = SharedMaterial;
             if (shared is null || _ownsMaterial) return shared;
             var own = new Material(shared) { Name = shared.Name + " (Instance)" };
-            _sharedMaterials[0] = own;
+            _sharedMaterials![0] = own;
             _ownsMaterial = true;
             return own;
         }

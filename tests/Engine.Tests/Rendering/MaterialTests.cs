@@ -33,6 +33,46 @@ public class MaterialTests
         Assert.Equal(Color.Red, own.GetColor("_Color"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_of_a_renderer_pays_nothing_for_materials_it_has_none_of_and_owns_those_it_has(bool withMaterial)
+    {
+        using var rt = new EngineRuntime(1);
+        var template = GameObject.CreateDormant("Puff");
+        template.AddComponent<ParticleSystemRenderer>();
+        var shared = new Material(Shader.Lit);
+        if (withMaterial) template.GetComponent<ParticleSystemRenderer>()!.SharedMaterial = shared;
+
+        // An effect's copy comes back from its pool with every bite: its renderer's fields come from the template again.
+        long least = long.MaxValue;
+        ParticleSystemRenderer? copy = null;
+        for (int i = 0; i < 4; i++)
+        {
+            using (NoCollection.Start())
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                copy = EngineObject.Instantiate(template).GetComponent<ParticleSystemRenderer>()!;
+                least = System.Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            EngineObject.Recycle(copy.GameObject);
+            rt.Frame(1.0 / 60.0);
+        }
+        copy = EngineObject.Instantiate(template).GetComponent<ParticleSystemRenderer>()!;
+
+        if (!withMaterial)
+        {
+            Assert.Equal(0, least);
+            Assert.Empty(copy.SharedMaterials);
+            Assert.Null(copy.SharedMaterial);
+            return;
+        }
+        Assert.Same(shared, copy.SharedMaterial);
+        Assert.NotSame(template.GetComponent<ParticleSystemRenderer>()!.SharedMaterials, copy.SharedMaterials);
+        copy.SharedMaterial = new Material(Shader.Lit);
+        Assert.Same(shared, template.GetComponent<ParticleSystemRenderer>()!.SharedMaterial);
+    }
+
     [Fact]
     public void A_property_block_is_copied_when_set_so_one_block_can_serve_many_renderers()
     {
