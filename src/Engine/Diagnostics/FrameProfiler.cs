@@ -63,11 +63,13 @@ internal static class FrameProfiler
     public static void EndCopy(GameObject template, CopySource source, long t0, long bytes0)
     {
         long t1 = Stopwatch.GetTimestamp();
-        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        long b1 = AllocatedBytes;
         if (!s_copies.TryGetValue((template, source), out var e))
         {
+            long own = GC.GetAllocatedBytesForCurrentThread();
             e = new CopyEntry(template.Name, source);
             s_copies[(template, source)] = e;
+            s_ownBytes += GC.GetAllocatedBytesForCurrentThread() - own;
         }
         e.Ticks += t1 - t0;
         e.Bytes += b1 - bytes0;
