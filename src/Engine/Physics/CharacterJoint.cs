@@ -39,6 +39,13 @@ public sealed class CharacterJoint : Joint
         _constraints.Add(_cone);
     }
 
+    internal override void ForgetConstraint(Constraint c)
+    {
+        if (ReferenceEquals(_socket, c)) _socket = null;
+        if (ReferenceEquals(_twist, c)) _twist = null;
+        if (ReferenceEquals(_cone, c)) _cone = null;
+    }
+
     internal override void UpdateAnchors()
     {
         if (_socket is null) return;

@@ -19,6 +19,12 @@ public sealed class FixedJoint : Joint
         _constraints.Add(_angle);
     }
 
+    internal override void ForgetConstraint(Constraint c)
+    {
+        if (ReferenceEquals(_socket, c)) _socket = null;
+        if (ReferenceEquals(_angle, c)) _angle = null;
+    }
+
     internal override void UpdateAnchors()
     {
         if (_socket is null) return;

@@ -65,6 +65,12 @@ public sealed class HingeJoint : Joint
         _constraints.Add(_hinge);
     }
 
+    internal override void ForgetConstraint(Constraint c)
+    {
+        if (ReferenceEquals(_socket, c)) _socket = null;
+        if (ReferenceEquals(_hinge, c)) _hinge = null;
+    }
+
     private AngularLimit CurrentLimit()
         => _useLimits ? AngularLimit.FromDegree(MathF.Min(_limits.Min, _limits.Max), MathF.Max(_limits.Min, _limits.Max)) : AngularLimit.Full;
 

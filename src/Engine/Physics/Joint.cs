@@ -214,6 +214,9 @@ public abstract class Joint : Component
     /// <summary>Makes the solver constraints between the two bodies (world-space anchors and axes).</summary>
     internal abstract void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other);
 
+    /// <summary>Drops the joint's own reference to a constraint that left the solver: another joint may take it up.</summary>
+    internal virtual void ForgetConstraint(Constraint c) { }
+
     /// <summary>Moves the constraint anchors after game code changed them.</summary>
     internal virtual void UpdateAnchors() { }
 

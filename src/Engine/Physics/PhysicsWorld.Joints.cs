@@ -66,7 +66,7 @@ internal sealed partial class PhysicsWorld
             }
             else
                 foreach (var c in j._constraints)
-                    if (c.IsValid) World.Remove(c);
+                    if (c.IsValid) RemoveConstraint(j, c);
             j._constraints.Clear();
         }
         if (!keep) RemoveSpareConstraints(j);
@@ -83,14 +83,14 @@ internal sealed partial class PhysicsWorld
     private void RemoveSpareConstraints(Joint j)
     {
         foreach (var c in j._spareConstraints)
-            if (c.IsValid) World.Remove(c);
+            if (c.IsValid) RemoveConstraint(j, c);
         j._spareConstraints.Clear();
     }
 
     /// <summary>
     /// A constraint of type <typeparamref name="T"/> between the two bodies for <paramref name="j"/>'s build: its own
     /// spare one between the same bodies, back in the solver with no impulse carried over (initialise it as a new
-    /// one), or a new one.
+    /// one), or one as new (see <see cref="NewConstraint{T}"/>).
     /// </summary>
     internal T Constraint<T>(Joint j, RigidBody own, RigidBody other) where T : Constraint, new()
     {
@@ -106,7 +106,7 @@ internal sealed partial class PhysicsWorld
             Wake(other);
             return c;
         }
-        return World.CreateConstraint<T>(own, other);
+        return NewConstraint<T>(own, other);
     }
 
     private static void Wake(RigidBody b)

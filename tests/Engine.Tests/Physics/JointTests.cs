@@ -155,7 +155,8 @@ public class JointTests : IDisposable
         var (biter, prey, bite) = Bite(float.PositiveInfinity);
         var second = PhysicsScene.Ball(new Vector3(3f, 0f, 0f), radius: 0.4f, mass: 1f, name: "second");
         _rt.Steps(30);
-        var built = bite._constraints.ToList();
+        // By the solver's ids: a constraint made anew may be a spent object bound again, but never under its old id.
+        var built = bite._constraints.Select(c => c.Handle.Data.ConstraintId).ToList();
         Assert.Equal(2, built.Count);
 
         bite.Enabled = false;
@@ -169,9 +170,9 @@ public class JointTests : IDisposable
         bite.ConnectedBody = held;
         bite.Enabled = true;
         _rt.Steps(1);
-        Assert.Equal(reused, built.SequenceEqual(bite._constraints, ReferenceEqualityComparer.Instance));
-        // Constraints not taken back have left the solver.
-        Assert.Equal(reused, built.All(c => c.IsValid));
+        Assert.Equal(reused, built.SequenceEqual(bite._constraints.Select(c => c.Handle.Data.ConstraintId)));
+        // Constraints not taken back have left the solver: the biter is tied by the joint's two alone.
+        Assert.Equal(2, biter._body!.Constraints.Count);
         _rt.Steps(40);
         Assert.True(Gap(biter, held) < 0.05f, $"gap {Gap(biter, held)}");
         if (otherPrey) Assert.True(Gap(biter, prey) > gap + 0.5f, "the first prey is let go for good");
@@ -208,6 +209,40 @@ public class JointTests : IDisposable
             Assert.True(Vector3.Distance(a.Velocity, b.Velocity) < 1e-4f, $"{a.Name}: {a.Velocity} taken back, {b.Velocity} new");
             Assert.True(Vector3.Distance(a.AngularVelocity, b.AngularVelocity) < 1e-4f, $"{a.Name}: spin {a.AngularVelocity} taken back, {b.AngularVelocity} new");
         }
+    }
+
+    [Fact]
+    public void A_hinge_built_between_new_bodies_takes_up_the_constraints_another_let_go_and_pulls_as_new_ones_would()
+    {
+        // A hold left off past its spare steps gives its constraints up for the next build between other bodies.
+        var (_, _, spent) = Bite(float.PositiveInfinity, new Vector3(-20f, 0f, 0f));
+        _rt.Steps(5);
+        var given = spent._constraints.ToList();
+        spent.Enabled = false;
+        _rt.Steps(PhysicsWorld.SpareConstraintSteps + 2);
+        Assert.All(given, c => Assert.False(c.IsValid));
+
+        // Two like holds loaded alike, made in one step: the first takes the spent constraints, the second new ones.
+        var (biterA, preyA, biteA) = Bite(float.PositiveInfinity);
+        var (biterB, preyB, biteB) = Bite(float.PositiveInfinity, new Vector3(20f, 0f, 0f));
+        preyA.Velocity = preyB.Velocity = new Vector3(3f, 1f, 4f);
+        _rt.Steps(1);
+        Assert.True(given.SequenceEqual(biteA._constraints, ReferenceEqualityComparer.Instance), "the hold took the spent constraints up");
+        Assert.DoesNotContain(biteB._constraints, c => given.Contains(c));
+        for (int i = 0; i < 5; i++)
+        {
+            foreach (var (a, b) in new[] { (preyA, preyB), (biterA, biterB) })
+            {
+                Assert.True(Vector3.Distance(a.Velocity, b.Velocity) < 1e-4f, $"{a.Name}: {a.Velocity} taken up, {b.Velocity} new");
+                Assert.True(Vector3.Distance(a.AngularVelocity, b.AngularVelocity) < 1e-4f, $"{a.Name}: spin {a.AngularVelocity} taken up, {b.AngularVelocity} new");
+            }
+            _rt.Steps(1);
+        }
+
+        // The hold that gave them up no longer reaches them: its settings stay its own.
+        spent.Limits = new JointLimits(-1f, 1f);
+        var angle = Assert.IsType<Jitter2.Dynamics.Constraints.HingeAngle>(biteA._constraints[1]);
+        Assert.Equal(-15f * MathF.PI / 180f / 2f, angle.Data.MinAngle, 4);
     }
 
     /// <summary>Switches its object's hinge off as it breaks, as a biter keeping its bite hinge for the next prey does.</summary>
