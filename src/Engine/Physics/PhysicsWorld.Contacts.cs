@@ -9,15 +9,19 @@ internal sealed partial class PhysicsWorld
     /// <summary>A touching collider pair, merged over all the shape pairs (mesh triangles) between them.</summary>
     private sealed class ContactPair
     {
+        private const int ArbiterRoom = 4;
+
         public Collider A = null!;
         public Collider B = null!;
         // Ordered by their shape pair, not as the library made them: it makes them in the order of its hashed pair
         // table (seeded per process) or of its racing workers, and the first contact, the contacts' order and the
         // order impulses are summed in all reach the game.
-        public readonly List<Arbiter> Arbiters = new(1);
+        // Room for a few shape pairs from the start: a body on the sea floor touches several of its triangles, and
+        // lists grown one pair at a time allocated in the steps where contacts came and went.
+        public readonly List<Arbiter> Arbiters = new(ArbiterRoom);
         // Per arbiter: whether its first shape is A's (the solver's normal points from the first body to the second
         // and pushes the second along it), so summing impulses each solver step looks nothing up.
-        public readonly List<bool> FirstIsA = new(1);
+        public readonly List<bool> FirstIsA = new(ArbiterRoom);
         public bool Began;
         public bool Ended;
         public bool Waited; // began as a look-ahead contact and has not touched yet

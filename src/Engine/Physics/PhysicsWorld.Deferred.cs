@@ -239,7 +239,10 @@ internal sealed partial class PhysicsWorld
         if (c._body is not null)
         {
             ForgetArbiters(c._body, c);
-            c._body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
+            // One shape (most colliders) goes by the library's single removal, which, unlike its removal of several,
+            // makes no set of shape ids; the two remove the same contacts in the same order.
+            if (c._shapes.Count == 1) c._body.RemoveShape(c._shapes[0], MassInertiaUpdateMode.Preserve);
+            else c._body.RemoveShapes(c._shapes, MassInertiaUpdateMode.Preserve);
         }
         foreach (var s in c._shapes)
         {
