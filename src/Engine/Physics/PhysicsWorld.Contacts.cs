@@ -71,6 +71,15 @@ internal sealed partial class PhysicsWorld
     private readonly Dictionary<Arbiter, long> _arbiterPairs = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, ContactPair> _contactPairs = new();
     private readonly Stack<ContactPair> _pairPool = new();
+
+    // Touching pairs kept ready for each body: made when a body comes, rather than in whichever later step the crowd
+    // first touches in more pairs than ever before, a step in which nothing else may be made.
+    private const int PairsPerBody = 2;
+
+    private void KeepPairsReady()
+    {
+        for (int n = PairsPerBody * _bodies.Count - _contactPairs.Count - _pairPool.Count; n > 0; n--) _pairPool.Push(new ContactPair());
+    }
     private readonly List<long> _sortedKeys = new();
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();

@@ -28,6 +28,7 @@ internal sealed partial class PhysicsWorld
             if (c._world == this) MarkShapeDirty(c);
         MarkMassDirty(rb);
         MarkStateDirty(rb);
+        KeepPairsReady();
     }
 
     internal void UnregisterBody(Rigidbody rb)
