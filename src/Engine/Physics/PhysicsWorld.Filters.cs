@@ -60,15 +60,36 @@ internal sealed partial class PhysicsWorld
         if (ignore)
         {
             if (!_ignoredPairs.Add(key)) return;
-            (a._ignored ??= new()).Add(b);
-            (b._ignored ??= new()).Add(a);
+            IgnoreList(a).Add(b);
+            IgnoreList(b).Add(a);
             QueueCollider(a);
         }
         else if (_ignoredPairs.Remove(key))
         {
-            a._ignored?.Remove(b);
-            b._ignored?.Remove(a);
+            Unignore(a, b);
+            Unignore(b, a);
         }
+    }
+
+    // Emptied ignore lists, for the next collider that ignores another: a bite ignores its prey's colliders and turns
+    // them back on many times a second, mostly with colliders that never ignored anything before.
+    private readonly Stack<List<Collider>> _spareIgnoreLists = new();
+
+    private List<Collider> IgnoreList(Collider c) => c._ignored ??= _spareIgnoreLists.Count > 0 ? _spareIgnoreLists.Pop() : new List<Collider>(4);
+
+    private void Unignore(Collider c, Collider other)
+    {
+        if (c._ignored is not { } list) return;
+        list.Remove(other);
+        if (list.Count == 0) SpareIgnoreList(c);
+    }
+
+    private void SpareIgnoreList(Collider c)
+    {
+        var list = c._ignored!;
+        c._ignored = null;
+        list.Clear();
+        _spareIgnoreLists.Push(list);
     }
 
     /// <summary>

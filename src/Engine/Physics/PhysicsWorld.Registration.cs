@@ -91,9 +91,9 @@ internal sealed partial class PhysicsWorld
             foreach (var o in c._ignored)
             {
                 _ignoredPairs.Remove(PairKey(c, o));
-                o._ignored?.Remove(c);
+                Unignore(o, c);
             }
-            c._ignored = null;
+            SpareIgnoreList(c);
         }
         if (c._gameObject is not null) c._gameObject.LayerChanged -= _onLayerChanged;
         c._body = null;

@@ -186,6 +186,30 @@ public class ContactTests : IDisposable
     }
 
     [Fact]
+    public void An_ignore_list_a_collider_gives_up_serves_the_next_collider_as_a_new_one()
+    {
+        Collider Ball(float x, string name) => PhysicsScene.Ball(new Vector3(x, 0f, 0f), name: name).GetComponent<Collider>()!;
+        var gone = Ball(0f, "gone");
+        var left = Ball(3f, "left");
+        var right = Ball(-3f, "right");
+        PhysicsApi.IgnoreCollision(gone, left);
+        PhysicsApi.IgnoreCollision(gone, right);
+        EngineObject.Destroy(gone.GameObject); // its pairs go with it, and its list with them
+        _rt.Frame(0.02);
+        Assert.Null(left._ignored);
+        Assert.Null(right._ignored);
+
+        var next = Ball(0f, "next");
+        var other = Ball(0f, "other");
+        PhysicsApi.IgnoreCollision(next, other);
+        Assert.Equal([other], next._ignored!);
+        Assert.Equal([next], other._ignored!);
+        PhysicsApi.RestoreCollisionsUnder(next, other.GameObject);
+        Assert.False(PhysicsApi.GetIgnoreCollision(next, other));
+        Assert.Null(next._ignored);
+    }
+
+    [Fact]
     public void Restoring_under_a_root_turns_back_on_the_ignored_pairs_of_the_colliders_then_below_it_alone()
     {
         var own = PhysicsScene.Ball(new Vector3(0f, 0f, -5f), name: "biter").GetComponent<Collider>()!;
