@@ -93,5 +93,30 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    // Contacts the library keeps ready for each body (a body on the sea floor touches several of its triangles).
+    private const int ArbitersPerBody = 4;
+
+    /// <summary>
+    /// Tops the library's pool of contact objects up as a body comes, so the step in which the crowd first touches in
+    /// more places than ever before takes them from the pool instead of making them on the step's threads.
+    /// </summary>
+    private void KeepArbitersReady()
+    {
+        if (!_keepCapacity) return;
+        try
+        {
+            var pool = ArbiterPool(World);
+            for (int n = ArbitersPerBody * _bodies.Count - World.RawData.Contacts.Length - pool.Count; n > 0; n--) pool.Push(new Arbiter());
+        }
+        catch (MissingFieldException e)
+        {
+            _keepCapacity = false;
+            Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
+        }
+    }
+
     private static int Floor(int count, int max) => count <= 0 ? 0 : Math.Min(max, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
 }

@@ -29,6 +29,7 @@ internal sealed partial class PhysicsWorld
         MarkMassDirty(rb);
         MarkStateDirty(rb);
         KeepPairsReady();
+        KeepArbitersReady();
     }
 
     internal void UnregisterBody(Rigidbody rb)
