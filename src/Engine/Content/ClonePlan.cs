@@ -14,11 +14,14 @@ internal sealed class ClonePlan
     private static readonly ConcurrentDictionary<Type, ClonePlan> s_plans = new();
 
     private readonly Action<object, object, Dictionary<EngineObject, EngineObject>, int> _copy;
+    private readonly Action<object, object, Dictionary<EngineObject, EngineObject>, int> _copyInto;
     private readonly Func<object> _create;
 
-    private ClonePlan(Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy, Func<object> create)
+    private ClonePlan(Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy,
+        Action<object, object, Dictionary<EngineObject, EngineObject>, int> copyInto, Func<object> create)
     {
         _copy = copy;
+        _copyInto = copyInto;
         _create = create;
     }
 
@@ -30,22 +33,29 @@ internal sealed class ClonePlan
     /// <summary>Copies every serialized field of <paramref name="source"/> into <paramref name="target"/> (same type).</summary>
     public void Copy(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth) => _copy(source, target, map, depth);
 
+    /// <summary>
+    /// As <see cref="Copy"/>, into a reused copy: a list or array the target already holds (its own from its last
+    /// life, not the source's) is refilled in place when it fits instead of replaced by a new one.
+    /// </summary>
+    public void CopyInto(object source, object target, Dictionary<EngineObject, EngineObject> map) => _copyInto(source, target, map, 0);
+
     private static ClonePlan Build(Type type)
     {
         var fields = SerializedFields.For(type);
         var create = CompileConstructor(type);
-        try { return new ClonePlan(Compile(type, fields), create); }
+        try { return new ClonePlan(Compile(type, fields, false), Compile(type, fields, true), create); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or MemberAccessException)
         {
             // Some fields cannot be reached by compiled code on every runtime; reflection still works.
-            return new ClonePlan((src, dst, map, depth) =>
+            Action<object, object, Dictionary<EngineObject, EngineObject>, int> copy = (src, dst, map, depth) =>
             {
                 foreach (var f in fields) f.SetValue(dst, ObjectCloner.CopyValue(f.GetValue(src), map, depth));
-            }, create);
+            };
+            return new ClonePlan(copy, copy, create);
         }
     }
 
-    private static Action<object, object, Dictionary<EngineObject, EngineObject>, int> Compile(Type type, FieldInfo[] fields)
+    private static Action<object, object, Dictionary<EngineObject, EngineObject>, int> Compile(Type type, FieldInfo[] fields, bool into)
     {
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
@@ -61,15 +71,20 @@ internal sealed class ClonePlan
         foreach (var f in fields)
         {
             var from = Expression.Field(s, f);
+            var own = Expression.Field(d, f);
             var ft = f.FieldType;
             Expression value;
             if (ft.IsValueType || ft == typeof(string)) value = from;
             else if (typeof(EngineObject).IsAssignableFrom(ft))
                 value = Expression.Convert(Expression.Call(s_remap, from, map), ft);
             else if (ft.IsArray && IsFlat(ft.GetElementType()!))
-                value = Expression.Call(s_copyArray.MakeGenericMethod(ft.GetElementType()!), from);
+                value = into ? Expression.Call(s_refillArray.MakeGenericMethod(ft.GetElementType()!), from, own)
+                    : Expression.Call(s_copyArray.MakeGenericMethod(ft.GetElementType()!), from);
             else if (SerializedFields.IsList(ft) && IsFlat(ft.GetGenericArguments()[0]))
-                value = Expression.Call(s_copyList.MakeGenericMethod(ft.GetGenericArguments()[0]), from);
+                value = into ? Expression.Call(s_refillList.MakeGenericMethod(ft.GetGenericArguments()[0]), from, own)
+                    : Expression.Call(s_copyList.MakeGenericMethod(ft.GetGenericArguments()[0]), from);
+            else if (into)
+                value = Expression.Convert(Expression.Call(s_copyValueInto, Expression.Convert(from, typeof(object)), Expression.Convert(own, typeof(object)), map, depth), ft);
             else
                 value = Expression.Convert(Expression.Call(s_copyValue, Expression.Convert(from, typeof(object)), map, depth), ft);
             body.Add(Expression.Assign(Expression.Field(d, f), value));
@@ -97,11 +112,30 @@ internal sealed class ClonePlan
     private static readonly MethodInfo s_copyArray = typeof(ClonePlan).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo s_copyList = typeof(ClonePlan).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo s_copyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue), BindingFlags.Public | BindingFlags.Static)!;
+    private static readonly MethodInfo s_copyValueInto = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValueInto), BindingFlags.Public | BindingFlags.Static)!;
+    private static readonly MethodInfo s_refillArray = typeof(ClonePlan).GetMethod(nameof(RefillArray), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_refillList = typeof(ClonePlan).GetMethod(nameof(RefillList), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static EngineObject? Remap(EngineObject? value, Dictionary<EngineObject, EngineObject> map)
         => value is not null && map.TryGetValue(value, out var copy) ? copy : value;
 
     private static T[]? CopyArray<T>(T[]? source) => source is null ? null : source.Length == 0 ? source : (T[])source.Clone();
+
+    // A reused copy's own array of the source's length takes the source's values; the source's own is never written.
+    private static T[]? RefillArray<T>(T[]? source, T[]? own)
+    {
+        if (source is null || source.Length == 0 || own is null || ReferenceEquals(own, source) || own.Length != source.Length) return CopyArray(source);
+        Array.Copy(source, own, source.Length);
+        return own;
+    }
+
+    private static List<T>? RefillList<T>(List<T>? source, List<T>? own)
+    {
+        if (source is null || own is null || ReferenceEquals(own, source)) return CopyList(source);
+        own.Clear();
+        own.AddRange(source);
+        return own;
+    }
 
     // With the room its source was given, as the cloner's list copies.
     private static List<T>? CopyList<T>(List<T>? source)

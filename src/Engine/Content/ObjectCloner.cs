@@ -43,8 +43,9 @@ internal static class ObjectCloner
         {
             var poolRuntime = parent?.GameObject._runtime ?? EngineRuntime.Current;
             if (FrameProfiler.Enabled) source = CopySourceOf(original, poolRuntime);
-            copy = TemplatePool.Take(original, poolRuntime, map, pairs) ?? CloneTree(original, map, pairs);
-            CopyAllFields(pairs, map);
+            var reused = TemplatePool.Take(original, poolRuntime, map, pairs);
+            copy = reused ?? CloneTree(original, map, pairs);
+            CopyAllFields(pairs, map, reused is not null);
             counterpart = wanted is not null && map.TryGetValue(wanted, out var c) ? (Component)c : null;
         }
         finally
@@ -128,13 +129,15 @@ internal static class ObjectCloner
         return dst;
     }
 
-    private static void CopyAllFields(List<(Component Source, Component Copy)> pairs, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyAllFields(List<(Component Source, Component Copy)> pairs, Dictionary<EngineObject, EngineObject> map, bool reused)
     {
         for (int i = 0; i < pairs.Count; i++)
         {
             var (sc, dc) = pairs[i];
             if (sc is Behaviour sb && dc is Behaviour db) db.SetEnabledSilently(sb.Enabled);
-            ClonePlan.For(sc.GetType()).Copy(sc, dc, map, 0);
+            var plan = ClonePlan.For(sc.GetType());
+            if (reused) plan.CopyInto(sc, dc, map);
+            else plan.Copy(sc, dc, map, 0);
             if (sc is ICloneCallback cb) cb.OnCloned(dc);
         }
     }
@@ -183,6 +186,50 @@ internal static class ObjectCloner
         }
         for (int i = 0; i < src.Count; i++) copy.Add((T)CopyValue(src[i], map, depth)!);
         return copy;
+    }
+
+    private delegate void ListFiller(IList source, IList target, Dictionary<EngineObject, EngineObject> map, int depth);
+
+    private static (Type Type, ListFiller Fill)[] s_listFillers = [];
+
+    // Found by a scan, as the copiers are.
+    private static ListFiller ListFillerFor(Type listType)
+    {
+        var known = Volatile.Read(ref s_listFillers);
+        foreach (var (t, fill) in known)
+            if (ReferenceEquals(t, listType)) return fill;
+        lock (s_listCopiersLock)
+        {
+            foreach (var (t, fill) in s_listFillers)
+                if (ReferenceEquals(t, listType)) return fill;
+            var made = typeof(ObjectCloner).GetMethod(nameof(FillList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<ListFiller>();
+            s_listFillers = [.. s_listFillers, (listType, made)];
+            return made;
+        }
+    }
+
+    private static void FillList<T>(IList source, IList target, Dictionary<EngineObject, EngineObject> map, int depth)
+    {
+        var src = (List<T>)source;
+        var dst = (List<T>)target;
+        dst.Clear();
+        for (int i = 0; i < src.Count; i++) dst.Add((T)CopyValue(src[i], map, depth)!);
+    }
+
+    /// <summary>
+    /// As <see cref="CopyValue"/>, for a reused copy whose field holds <paramref name="own"/>: a list of its own of the
+    /// same type (not the source's) is emptied and filled again rather than replaced.
+    /// </summary>
+    public static object? CopyValueInto(object? value, object? own, Dictionary<EngineObject, EngineObject> map, int depth)
+    {
+        if (value is IList list && own is IList mine && !ReferenceEquals(value, own) && own.GetType() == value.GetType()
+            && SerializedFields.IsList(value.GetType()) && depth < MaxDepth)
+        {
+            ListFillerFor(value.GetType())(list, mine, map, depth + 1);
+            return own;
+        }
+        return CopyValue(value, map, depth);
     }
 
     /// <summary>Copies one serialized value for a clone, remapping references into the cloned tree.</summary>

@@ -126,6 +126,61 @@ public class TemplatePoolTests : IDisposable
         Assert.Same(spare, template._pool.Last());
     }
 
+    public static TheoryData<string> PackLives => new()
+    {
+        "grew and changed its lists",
+        "took the template's own lists",
+        "emptied its lists",
+    };
+
+    // A reused copy refills the lists and arrays it kept from its last life: the template's values again, its parts
+    // remapped to its own, and the template's own lists never written.
+    [Theory, MemberData(nameof(PackLives))]
+    public void A_recycled_copy_s_lists_hold_the_template_s_values_again(string life)
+    {
+        var template = MakeTemplate();
+        var pack = new Pack();
+        template.AttachComponent(pack);
+        pack.Parts.Add(template.Transform.GetChild(0));
+        var first = EngineObject.Instantiate(template);
+        var used = first.GetComponent<Pack>()!;
+        switch (life)
+        {
+            case "grew and changed its lists":
+                used.Counts.Add(4);
+                used.Counts[0] = 9;
+                used.Weights[1] = 7f;
+                used.Parts.Add(used.Transform);
+                break;
+            case "took the template's own lists":
+                used.Counts = pack.Counts;
+                used.Weights = pack.Weights;
+                used.Parts = pack.Parts;
+                break;
+            default:
+                used.Counts.Clear();
+                used.Parts.Clear();
+                break;
+        }
+        Frames(1);
+        EngineObject.Recycle(first);
+        Frames(1);
+
+        var again = EngineObject.Instantiate(template);
+        var back = again.GetComponent<Pack>()!;
+
+        Assert.Same(first, again);
+        Assert.Equal([1, 2, 3], back.Counts);
+        Assert.Equal([0.5f, 1f], back.Weights);
+        Assert.Equal([again.Transform.GetChild(0)], back.Parts);
+        Assert.NotSame(pack.Counts, back.Counts);
+        Assert.NotSame(pack.Weights, back.Weights);
+        Assert.NotSame(pack.Parts, back.Parts);
+        Assert.Equal([1, 2, 3], pack.Counts);
+        Assert.Equal([0.5f, 1f], pack.Weights);
+        Assert.Equal([template.Transform.GetChild(0)], pack.Parts);
+    }
+
     public static TheoryData<string, bool> LifeChanges => new()
     {
         // what the copy's life did to its tree → kept for the next copy
@@ -247,6 +302,14 @@ public class TemplatePoolTests : IDisposable
         Assert.Equal(reused, ReferenceEquals(first, next));
         Assert.True(next.IsAlive());
     }
+}
+
+/// <summary>Serialized lists and an array: counts, weights and parts of its own tree.</summary>
+internal sealed class Pack : Behaviour
+{
+    public List<int> Counts = [1, 2, 3];
+    public float[] Weights = [0.5f, 1f];
+    public List<Transform> Parts = new();
 }
 
 /// <summary>A creature in small: health from the template, a sight list filled by its child trigger, counters of its life.</summary>
