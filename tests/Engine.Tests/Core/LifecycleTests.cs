@@ -126,6 +126,27 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_crowd_of_timed_removals_set_in_play_takes_no_new_room_and_all_go_on_time()
+    {
+        // Effects end on a timer, a few each frame in a fight and a few seconds each: a couple of hundred wait at once.
+        var effects = Enumerable.Range(0, 256).Select(i => new GameObject("fx " + i)).ToArray();
+        _rt.Frame(0.02);
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var go in effects) EngineObject.Destroy(go, 2.5f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+
+        _rt.StepSeconds(2.4, 0.02);
+        Assert.All(effects, go => Assert.True(go.IsAlive()));
+        _rt.StepSeconds(0.2, 0.02);
+        Assert.All(effects, go => Assert.False(go.IsAlive()));
+    }
+
+    [Fact]
     public void Destroy_is_dead_at_once_and_torn_down_at_the_end_of_the_frame()
     {
         var go = new GameObject("a");
