@@ -145,26 +145,10 @@ internal static class ObjectCloner
     private delegate IList ListCopier(IList source, Dictionary<EngineObject, EngineObject> map, int depth);
 
     // One typed copier per list type: a list copied through the untyped interface boxed every value item and its
-    // enumerator, and was made through a reflection binder, on every template copy. Found by a scan, not a hash
-    // table: hashing a type takes the next identity hash code, which would shift the codes (and so the set orders)
-    // of every object hashed after it and change a seeded run.
-    private static (Type Type, ListCopier Copy)[] s_listCopiers = [];
-    private static readonly object s_listCopiersLock = new();
+    // enumerator, and was made through a reflection binder, on every template copy.
+    private static readonly TypeScanTable<ListCopier> s_listCopiers = new();
 
-    private static ListCopier ListCopierFor(Type listType)
-    {
-        var known = Volatile.Read(ref s_listCopiers);
-        foreach (var (t, copy) in known)
-            if (ReferenceEquals(t, listType)) return copy;
-        lock (s_listCopiersLock)
-        {
-            foreach (var (t, copy) in s_listCopiers)
-                if (ReferenceEquals(t, listType)) return copy;
-            var made = MakeListCopier(listType);
-            s_listCopiers = [.. s_listCopiers, (listType, made)];
-            return made;
-        }
-    }
+    private static ListCopier ListCopierFor(Type listType) => s_listCopiers.GetOrAdd(listType, static t => MakeListCopier(t));
 
     private static ListCopier MakeListCopier(Type listType)
     {
@@ -190,24 +174,12 @@ internal static class ObjectCloner
 
     private delegate void ListFiller(IList source, IList target, Dictionary<EngineObject, EngineObject> map, int depth);
 
-    private static (Type Type, ListFiller Fill)[] s_listFillers = [];
+    private static readonly TypeScanTable<ListFiller> s_listFillers = new();
 
-    // Found by a scan, as the copiers are.
     private static ListFiller ListFillerFor(Type listType)
-    {
-        var known = Volatile.Read(ref s_listFillers);
-        foreach (var (t, fill) in known)
-            if (ReferenceEquals(t, listType)) return fill;
-        lock (s_listCopiersLock)
-        {
-            foreach (var (t, fill) in s_listFillers)
-                if (ReferenceEquals(t, listType)) return fill;
-            var made = typeof(ObjectCloner).GetMethod(nameof(FillList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-                .MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<ListFiller>();
-            s_listFillers = [.. s_listFillers, (listType, made)];
-            return made;
-        }
-    }
+        => s_listFillers.GetOrAdd(listType, static t => typeof(ObjectCloner)
+            .GetMethod(nameof(FillList), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<ListFiller>());
 
     private static void FillList<T>(IList source, IList target, Dictionary<EngineObject, EngineObject> map, int depth)
     {

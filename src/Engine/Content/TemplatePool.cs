@@ -191,8 +191,7 @@ internal static class TemplatePool
     /// <summary>How one component type's non-serialized fields go back to a new component's values.</summary>
     private sealed class ResetPlan
     {
-        private static (Type Type, ResetPlan Plan)[] s_plans = [];
-        private static readonly object s_lock = new();
+        private static readonly TypeScanTable<ResetPlan> s_plans = new();
 
         private readonly object _fresh;
         // Helper objects held in fields, each with the plan that puts it back to the fresh one's values.
@@ -274,21 +273,7 @@ internal static class TemplatePool
                && t.Namespace?.StartsWith("Microsoft", StringComparison.Ordinal) != true
                && t.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) != true;
 
-        // Found by a scan, not a hash table: hashing a type takes an identity hash code, which a seeded run would feel.
-        public static ResetPlan For(Type type)
-        {
-            var known = Volatile.Read(ref s_plans);
-            foreach (var (t, plan) in known)
-                if (ReferenceEquals(t, type)) return plan;
-            lock (s_lock)
-            {
-                foreach (var (t, plan) in s_plans)
-                    if (ReferenceEquals(t, type)) return plan;
-                var made = new ResetPlan(type);
-                s_plans = [.. s_plans, (type, made)];
-                return made;
-            }
-        }
+        public static ResetPlan For(Type type) => s_plans.GetOrAdd(type, static t => new ResetPlan(t));
 
         public void Apply(object target)
         {
