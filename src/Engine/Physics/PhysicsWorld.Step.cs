@@ -40,6 +40,8 @@ internal sealed partial class PhysicsWorld
         bool profile = FrameProfiler.Enabled;
         long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         long split0 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        // Woken now, the workers are up by the time the first pass hands out its bodies.
+        if (MultiThreaded && _bodies.Count >= ParallelBodies) Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
         TreeChanged();
         CheckStaticPoses();
         CheckBodyScales();
@@ -61,23 +63,32 @@ internal sealed partial class PhysicsWorld
         StepSeconds = dt;
         if (profile) t0 = FrameProfiler.Begin(out a0);
         long split2 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        World.Step(dt, MultiThreaded);
-        _lastStepDt = dt;
-        KeepCapacity();
-        long split2b = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        if (profile)
+        // The workers stay awake from the library's step into the pass after it, which would otherwise wake them anew.
+        World.ThreadModel = MultiThreaded ? Jitter2.World.ThreadModelType.Persistent : Jitter2.World.ThreadModelType.Regular;
+        long split2b = 0, split3 = 0;
+        try
         {
-            FrameProfiler.End("physics: library step", t0, a0);
-            var timings = World.DebugTimings;
-            for (int i = 0; i < timings.Length; i++) FrameProfiler.Add(s_timingNames[i], timings[i]);
-            var tree = World.DynamicTree.DebugTimings;
-            for (int i = 0; i < tree.Length; i++) FrameProfiler.Add(s_treeTimingNames[i], tree[i]);
+            World.Step(dt, MultiThreaded);
+            _lastStepDt = dt;
+            KeepCapacity();
+            if (RecordStepParts) split2b = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (profile)
+            {
+                FrameProfiler.End("physics: library step", t0, a0);
+                var timings = World.DebugTimings;
+                for (int i = 0; i < timings.Length; i++) FrameProfiler.Add(s_timingNames[i], timings[i]);
+                var tree = World.DynamicTree.DebugTimings;
+                for (int i = 0; i < tree.Length; i++) FrameProfiler.Add(s_treeTimingNames[i], tree[i]);
+            }
+            if (profile) t0 = FrameProfiler.Begin(out a0);
+            AfterStep();
+            if (RecordStepParts) split3 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
-        if (profile) t0 = FrameProfiler.Begin(out a0);
-        AfterStep();
-        // Between steps the workers would spin through the frames that hold no step.
-        if (MultiThreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-        long split3 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        finally
+        {
+            // Between steps the workers would spin through the frames that hold no step.
+            if (MultiThreaded) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
         if (profile) FrameProfiler.End("physics: poses out", t0, a0);
 
         if (profile) t0 = FrameProfiler.Begin(out a0);
@@ -156,16 +167,15 @@ internal sealed partial class PhysicsWorld
         float invDt = 1f / dt;
         // What the pass left for this thread, in the bodies' order, so the tree and the library's wake list see
         // the same sequence of changes however many threads ran the pass.
-        foreach (var rb in _bodies)
+        var bodies = _bodies;
+        var leftOver = _leftOver;
+        for (int block = 0; block < _passBlocks; block++)
         {
-            switch (rb._stepWork)
+            for (int j = LeftOverStart(block), end = LeftOverEnd(block); j < end; j++)
             {
-                case StepWork.Serial:
-                    BeforeStepSerial(rb, dt, invDt);
-                    break;
-                case StepWork.Finish:
-                    FinishBeforeStep(rb, dt);
-                    break;
+                var rb = bodies[leftOver[j]];
+                if (rb._stepWork == StepWork.Serial) BeforeStepSerial(rb, dt, invDt);
+                else FinishBeforeStep(rb, dt);
             }
         }
         if (profile) FrameProfiler.End("physics: in, library calls", t0, a0);
@@ -335,9 +345,16 @@ internal sealed partial class PhysicsWorld
     {
         // The marks and parent poses of the pre-step pass still hold: between the two passes only the library ran
         // and the stepping thread wrote bodies' own transforms, which are no body's parents outside those marks.
+        bool profile = FrameProfiler.Enabled;
+        long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         RunBodyPass(_afterBatch);
-        foreach (var rb in _bodies)
-            if (rb._stepWork == StepWork.Serial) AfterStepSerial(rb);
+        if (profile) { FrameProfiler.End("physics: out, body pass", t0, a0); t0 = FrameProfiler.Begin(out a0); }
+        var bodies = _bodies;
+        var leftOver = _leftOver;
+        for (int block = 0; block < _passBlocks; block++)
+            for (int j = LeftOverStart(block), end = LeftOverEnd(block); j < end; j++)
+                AfterStepSerial(bodies[leftOver[j]]);
+        if (profile) FrameProfiler.End("physics: out, library calls", t0, a0);
     }
 
     /// <summary>The whole post-step work of one body, on the stepping thread.</summary>

@@ -16,6 +16,8 @@ namespace Tidewater.Engine.Physics;
 /// tree and the wake list so see one sequence of changes whatever the thread count, and with the library's
 /// deterministic solver one seed plays alike threaded or not. Forgetting an awake body's contacts is done in the
 /// pass: it only ever clears contact data before the step, so the order of those clears changes nothing.
+/// The workers are woken as the step begins and kept awake until its last pass is done: each wake-up waited for
+/// threads the system had put to sleep, and on a busy machine that wait cost more than the pass itself.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -27,7 +29,11 @@ internal sealed partial class PhysicsWorld
 
     // Below this many bodies waking the workers costs more than it saves.
     private const int ParallelBodies = 128;
-    private const int BodiesPerTask = 48;
+    // A pass hands its bodies out in blocks, claimed one at a time from a shared count: a worker that wakes late
+    // finds the pass done instead of holding a fixed share of it, and one the system sets aside holds one block.
+    private const int BodiesPerBlock = 32;
+    // Each block's count of left-over bodies sits on its own cache line: blocks finish on different threads.
+    private const int CountStride = 16;
 
     private readonly Action<JParallel.Batch> _beforeBatch;
     private readonly Action<JParallel.Batch> _afterBatch;
@@ -79,38 +85,69 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    private int _passBlocks;
+    private int _nextBlock;
+    // Per block: the indices of the bodies the pass left to the stepping thread, packed from the block's first slot,
+    // and (every CountStride-th slot) how many there are.
+    private int[] _leftOver = [];
+    private int[] _leftCounts = [];
+
+    /// <summary>
+    /// One pass over the bodies, on the worker threads when there are enough of them. Afterwards the bodies it left
+    /// to the stepping thread are listed block by block in the bodies' order (see <see cref="LeftOverStart"/>).
+    /// </summary>
     private void RunBodyPass(Action<JParallel.Batch> pass)
     {
         int n = _bodies.Count;
+        int blocks = (n + BodiesPerBlock - 1) / BodiesPerBlock;
+        if (_leftOver.Length < blocks * BodiesPerBlock)
+        {
+            // Room for as many bodies as the body list holds, so these grow when it grows and not in between.
+            int room = (Math.Max(n, _bodies.Capacity) + BodiesPerBlock - 1) / BodiesPerBlock * BodiesPerBlock;
+            _leftOver = new int[room];
+            _leftCounts = new int[room / BodiesPerBlock * CountStride];
+        }
+        _passBlocks = blocks;
+        _nextBlock = 0;
         if (!MultiThreaded || n < ParallelBodies)
         {
-            pass(new JParallel.Batch(0, n));
+            pass(default);
             return;
         }
-        int tasks = Math.Clamp(n / BodiesPerTask, 1, JThreadPool.Instance.ThreadCount);
-        JParallel.ForBatch(0, n, tasks, pass, true);
+        // One task a thread: each claims blocks until none are left.
+        int tasks = Math.Min(JThreadPool.Instance.ThreadCount, blocks);
+        JParallel.ForBatch(0, tasks, tasks, pass, true);
     }
+
+    /// <summary>The first slot of a block's left-over bodies in <see cref="_leftOver"/>; they end at <see cref="LeftOverEnd"/>.</summary>
+    private static int LeftOverStart(int block) => block * BodiesPerBlock;
+
+    private int LeftOverEnd(int block) => block * BodiesPerBlock + _leftCounts[block * CountStride];
 
     /// <summary>Tests compare the parallel passes with every body's work done in order on the stepping thread.</summary>
     internal static bool SerialStepWork;
 
-    private void BeforeStepBatch(JParallel.Batch batch)
-    {
-        for (int i = batch.Start; i < batch.End; i++)
-        {
-            var rb = _bodies[i];
-            if (SerialStepWork) (rb._stepWork, rb._pendingCalls) = (StepWork.Serial, PendingCalls.None);
-            else BeforeStepParallel(rb);
-        }
-    }
+    private void BeforeStepBatch(JParallel.Batch _) => ClaimBlocks(before: true);
 
-    private void AfterStepBatch(JParallel.Batch batch)
+    private void AfterStepBatch(JParallel.Batch _) => ClaimBlocks(before: false);
+
+    private void ClaimBlocks(bool before)
     {
-        for (int i = batch.Start; i < batch.End; i++)
+        var bodies = _bodies;
+        int blocks = _passBlocks, n = bodies.Count;
+        var leftOver = _leftOver;
+        for (int block; (block = Interlocked.Increment(ref _nextBlock) - 1) < blocks;)
         {
-            var rb = _bodies[i];
-            if (SerialStepWork) rb._stepWork = StepWork.Serial;
-            else AfterStepParallel(rb);
+            int start = block * BodiesPerBlock, end = Math.Min(start + BodiesPerBlock, n), left = start;
+            for (int i = start; i < end; i++)
+            {
+                var rb = bodies[i];
+                if (SerialStepWork) (rb._stepWork, rb._pendingCalls) = (StepWork.Serial, PendingCalls.None);
+                else if (before) BeforeStepParallel(rb);
+                else AfterStepParallel(rb);
+                if (rb._stepWork != StepWork.Done) leftOver[left++] = i;
+            }
+            _leftCounts[block * CountStride] = left - start;
         }
     }
 
