@@ -97,18 +97,18 @@ public sealed partial class ParticleSystem
         switch (Shape)
         {
             case ParticleShape.Sphere:
-                dir = Random.OnUnitSphere;
-                pos = dir * ShapeRadius * MathF.Cbrt(Random.Value);
+                dir = Random.Cosmetic.OnUnitSphere;
+                pos = dir * ShapeRadius * MathF.Cbrt(Random.Cosmetic.Value);
                 break;
             case ParticleShape.Box:
-                pos = new Vector3((Random.Value - 0.5f) * BoxSize.X, (Random.Value - 0.5f) * BoxSize.Y, (Random.Value - 0.5f) * BoxSize.Z);
+                pos = new Vector3((Random.Cosmetic.Value - 0.5f) * BoxSize.X, (Random.Cosmetic.Value - 0.5f) * BoxSize.Y, (Random.Cosmetic.Value - 0.5f) * BoxSize.Z);
                 dir = Vector3.UnitZ;
                 break;
             default:
-                var disc = Random.InsideUnitCircle * ShapeRadius;
+                var disc = Random.Cosmetic.InsideUnitCircle * ShapeRadius;
                 pos = new Vector3(disc.X, disc.Y, 0f);
                 float spread = MathF.Tan(Mathf.Clamp(ConeAngleDegrees, 0f, 89f) * Mathf.Deg2Rad);
-                var off = ShapeRadius > 0f ? disc / ShapeRadius * spread : Random.InsideUnitCircle * spread;
+                var off = ShapeRadius > 0f ? disc / ShapeRadius * spread : Random.Cosmetic.InsideUnitCircle * spread;
                 dir = Vec3.Normalized(new Vector3(off.X, off.Y, 1f));
                 break;
         }
@@ -121,10 +121,10 @@ public sealed partial class ParticleSystem
         _particles[_count++] = new Particle
         {
             Position = pos,
-            Velocity = dir * Random.Range(StartSpeedMin, StartSpeedMax),
-            LifetimeSeconds = MathF.Max(1e-3f, Random.Range(StartLifetimeMin, StartLifetimeMax)),
-            StartSize = Random.Range(StartSizeMin, StartSizeMax),
-            Seed = Random.Value,
+            Velocity = dir * Random.Cosmetic.Range(StartSpeedMin, StartSpeedMax),
+            LifetimeSeconds = MathF.Max(1e-3f, Random.Cosmetic.Range(StartLifetimeMin, StartLifetimeMax)),
+            StartSize = Random.Cosmetic.Range(StartSizeMin, StartSizeMax),
+            Seed = Random.Cosmetic.Value,
         };
     }
 

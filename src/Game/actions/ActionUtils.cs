@@ -140,7 +140,7 @@ public static partial class ActionUtils
         if (doWounds && Graphics.Quality > 1 && prey is LivingEntity { HighDetail: true } wounded && wounded.WoundDecals.IsAlive())
         {
             var mouth = _eater.Transform.Position;
-            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
+            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Cosmetic.Range(0.5f, 0.9f);
             wounded.WoundDecals.AddProjector(Vec3.Normalized(prey.Position - mouth), mouth, size, bitter.Transform.Up, -1);
         }
 
@@ -153,12 +153,12 @@ public static partial class ActionUtils
         switch (mouth)
         {
             case ActiveThing.MouthType.Teeth:
-                return (Numbered(s_teethSounds, "bite_teeth_vs_", SkinWord(skin), SkinIndex(skin), Random.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
+                return (Numbered(s_teethSounds, "bite_teeth_vs_", SkinWord(skin), SkinIndex(skin), Random.Cosmetic.Range(1, 7)), skin == ActiveThing.SkinType.Leather ? 0.8f : 0.5f);
             case ActiveThing.MouthType.Beak:
                 bool plate = skin == ActiveThing.SkinType.Plate;
-                return (Numbered(s_beakSounds, "bite_beak_vs_", plate ? "plate_armor" : "", plate ? 1 : 0, Random.Range(1, 7)), plate ? 0.8f : 0.5f);
+                return (Numbered(s_beakSounds, "bite_beak_vs_", plate ? "plate_armor" : "", plate ? 1 : 0, Random.Cosmetic.Range(1, 7)), plate ? 0.8f : 0.5f);
             default:
-                int n = Random.Range(1, 4);
+                int n = Random.Cosmetic.Range(1, 4);
                 return ((uint)(n - 1) < 3u ? s_woundedSounds[n - 1] : "on_player_criticaly_wounded_0" + n, 0.5f);
         }
     }
@@ -198,7 +198,7 @@ public static partial class ActionUtils
     {
         var (group, variants) = bitter.SpeciesBiteSound;
         if (group is null) return;
-        Audiomanager.Instance.PlaySoundEffectMixer(SpeciesBiteSoundName(group, Random.Range(1, variants + 1)), bitter.Position, 1f, false, group);
+        Audiomanager.Instance.PlaySoundEffectMixer(SpeciesBiteSoundName(group, Random.Cosmetic.Range(1, variants + 1)), bitter.Position, 1f, false, group);
     }
 
     // A species' bite sound names by variant, made the first time each is played: sharks bite many times a second.
@@ -318,7 +318,7 @@ public static partial class ActionUtils
         if (Graphics.Quality > 1 && bittenThing is LivingEntity { HighDetail: true } wounded && wounded.WoundDecals.IsAlive())
         {
             var mouth = _eater.Transform.Position;
-            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Range(0.5f, 0.9f);
+            var size = _eater.Transform.LossyScale * _eater.Radius * Random.Cosmetic.Range(0.5f, 0.9f);
             wounded.WoundDecals.AddProjector(Vec3.Normalized(bittenThing.Position - mouth), mouth, size, bitter.Transform.Up, -1);
         }
         bitter.OpenMouthAnim = 0f;

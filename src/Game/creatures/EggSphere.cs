@@ -129,7 +129,7 @@ public class EggSphere : ActiveThing
         _hatchTickDelay = Random.Range(0.1f, 0.5f);
         var jolt = new Vector3(Random.Range(-1f, 1f), -0.5f, Random.Range(-1f, 1f)) * 2f;
         rigidbody!.AddForce(jolt, ForceMode.VelocityChange);
-        if ((IsPlayer || Random.Range(0, 100) > 50) && Audiomanager.Exists)
+        if ((IsPlayer || Random.Cosmetic.Range(0, 100) > 50) && Audiomanager.Exists)
             Audiomanager.Instance.PlaySoundEffectMixer(NumberedSounds.Pick("egg_hatch_tick_0", 1, 5), Position, 1.5f, false, "fish_egg");
     }
 

@@ -235,7 +235,7 @@ public partial class Fish
         var direction = Vec3.Normalized(bitten.Position - from);
         float damage = DamageMultiplier * CalculateDamage(Scale) * 0.3f * CalculateDefence(bitten.Skin, Mouth, this, bitten, direction);
         DealDamage(bitten, damage, DamageType.Normal);
-        if (!HighDetail || !bitten.IsAlive() || bitten is not LivingEntity || Random.Range(0, 100) <= 70 || !GFX.Exists) return;
+        if (!HighDetail || !bitten.IsAlive() || bitten is not LivingEntity || Random.Cosmetic.Range(0, 100) <= 70 || !GFX.Exists) return;
         var blood = GFX.Instance.Spawn("BloodOP2", bitten.Position, Quaternion.Identity);
         if (blood.IsAlive()) blood!.Transform.SetParent(bitten.Transform, true);
     }

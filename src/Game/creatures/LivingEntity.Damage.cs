@@ -184,9 +184,9 @@ public partial class LivingEntity
         if (!Audiomanager.Exists) return;
         string name = attackerMouth switch
         {
-            MouthType.Teeth => string.Format("bite_teeth_vs_{0}_0{1}", ActionUtils.SkinWord(Skin), Random.Range(1, 7)),
-            MouthType.Beak => string.Format("bite_beak_vs_{0}_0{1}", Skin == SkinType.Plate ? "plate_armor" : "", Random.Range(1, 7)),
-            _ => "on_player_criticaly_wounded_0" + Random.Range(1, 4),
+            MouthType.Teeth => string.Format("bite_teeth_vs_{0}_0{1}", ActionUtils.SkinWord(Skin), Random.Cosmetic.Range(1, 7)),
+            MouthType.Beak => string.Format("bite_beak_vs_{0}_0{1}", Skin == SkinType.Plate ? "plate_armor" : "", Random.Cosmetic.Range(1, 7)),
+            _ => "on_player_criticaly_wounded_0" + Random.Cosmetic.Range(1, 4),
         };
         if (!Audiomanager.Instance.ContainsClip(name)) return;
         var fx = Audiomanager.Instance.PlaySoundEffectMixer(name, 1f, "fish_attack", 0.1f);

@@ -213,7 +213,7 @@ public partial class LivingEntity
     {
         if (IsMyPlayer || RandomSound.Count == 0) return;
         Cast(ConsumeAction, true);
-        PlayCall(Scale * 10f + 5f, Random.Range(0.5f, 1f) + Anger * 0.5f);
+        PlayCall(Scale * 10f + 5f, Random.Cosmetic.Range(0.5f, 1f) + Anger * 0.5f);
         Cast(ConsumeAction, false);
     }
 
@@ -222,18 +222,18 @@ public partial class LivingEntity
     {
         if (IsMyPlayer || RandomSound.Count == 0) return;
         Cast(ConsumeAction, true);
-        PlayCall(Scale * 10f, Random.Range(0.5f, 1f));
+        PlayCall(Scale * 10f, Random.Cosmetic.Range(0.5f, 1f));
         Cast(ConsumeAction, false);
     }
 
     private void PlayCall(float maxDistance, float volume)
     {
-        var clip = RandomSound[Random.Range(0, RandomSound.Count)];
+        var clip = RandomSound[Random.Cosmetic.Range(0, RandomSound.Count)];
         if (clip is null || !Audiomanager.Exists) return;
         var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, Position, 1f, false);
         if (!sound.IsAlive() || !sound.s.IsAlive()) return;
         sound.s.OutputAudioMixerGroup = randomMixer;
-        sound.Pitch = Random.Range(0.75f, 1f);
+        sound.Pitch = Random.Cosmetic.Range(0.75f, 1f);
         sound.maxDistance = maxDistance;
         sound.volume = volume;
         sound.Transform.SetParent(Transform, false);
@@ -243,7 +243,7 @@ public partial class LivingEntity
     /// <summary>Eye twitches; the upkeep relaxes them back.</summary>
     public virtual void UpdateEyeAnimations()
     {
-        if (Random.Range(0f, 100f) < 5f) DefaultFocus += Random.Range(-0.5f, 0.5f);
-        if (Random.Range(0f, 100f) < 1f) EyeSlide += Random.Range(-0.5f, 0.1f);
+        if (Random.Cosmetic.Range(0f, 100f) < 5f) DefaultFocus += Random.Cosmetic.Range(-0.5f, 0.5f);
+        if (Random.Cosmetic.Range(0f, 100f) < 1f) EyeSlide += Random.Cosmetic.Range(-0.5f, 0.1f);
     }
 }

@@ -67,7 +67,7 @@ public class AchievementsList : Behaviour
         animation!.Play(unlocked ? UnlockedClip : LockedClip);
         // A stopped game has no speed to make up for; the clips then keep their own.
         float scale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
-        float speed = Random.Range(0.8f, 1.2f) / scale;
+        float speed = Random.Cosmetic.Range(0.8f, 1.2f) / scale;
         foreach (var name in (ReadOnlySpan<string>)[UnlockedClip, LockedClip])
             if (animation[name] is { } state) state.Speed = speed;
     }

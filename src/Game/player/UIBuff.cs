@@ -95,16 +95,16 @@ public class UIBuff : Behaviour
 
     protected override void Awake()
     {
-        _randomAngle = Random.Range(-3.14f, 3.14f);
+        _randomAngle = Random.Cosmetic.Range(-3.14f, 3.14f);
         RandomAngle = _randomAngle * 6.28f;
         // The shader turned the ring art by this; here the sprites turn themselves.
         var turn = Quat.Euler(0f, 0f, RandomAngle * Mathf.Rad2Deg);
         if (_bar.IsAlive()) _bar!.Transform.LocalRotation = turn;
         if (_backGround.IsAlive()) _backGround!.Transform.LocalRotation = turn;
-        _randomRotationOverShoot = Random.Range(-30, 30);
-        _randomRotationOverSpeed = Random.Range(-3, 3);
-        _motionParams = SpringParams.For(0.1f + Random.Range(0f, 0.05f), 15f + Random.Range(0f, 5f));
-        _positionParams = SpringParams.For(0.5f + Random.Range(0f, 0.05f), 15f + Random.Range(0f, 5f));
+        _randomRotationOverShoot = Random.Cosmetic.Range(-30, 30);
+        _randomRotationOverSpeed = Random.Cosmetic.Range(-3, 3);
+        _motionParams = SpringParams.For(0.1f + Random.Cosmetic.Range(0f, 0.05f), 15f + Random.Cosmetic.Range(0f, 5f));
+        _positionParams = SpringParams.For(0.5f + Random.Cosmetic.Range(0f, 0.05f), 15f + Random.Cosmetic.Range(0f, 5f));
     }
 
     protected override void Update()

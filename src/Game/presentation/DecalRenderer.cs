@@ -102,7 +102,7 @@ public class DecalRenderer : DetailRenderer
         EnsureDecals();
         var decals = _decalsInstance;
         if (!decals.IsAlive() || decals!.AtlasSize == 0 || !l_SkinnedMeshRenderer.IsAlive()) return;
-        if (uvID == -1) uvID = Random.Range(0, decals.AtlasSize);
+        if (uvID == -1) uvID = Random.Cosmetic.Range(0, decals.AtlasSize);
         var size = new Vector3(scale.X, scale.Y + 20f, scale.Z);
         var projector = decals.Add(l_SkinnedMeshRenderer!, point, rotation, size, m_CullingAngle, m_MeshOffset, uvID);
         m_DecalProjectors.Add(projector);

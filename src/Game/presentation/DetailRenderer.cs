@@ -108,7 +108,7 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
         near.HD = true;
 
         // Every creature gets its own tint when its material shifts hue.
-        var hsv = new Vector4(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f), 0f);
+        var hsv = new Vector4(Random.Cosmetic.Range(-1f, 1f), Random.Cosmetic.Range(-1f, 1f), Random.Cosmetic.Range(-1f, 1f), 0f);
         MaterialPropertyBlock? block = null;
         var shared = skinned.SharedMaterial;
         if (shared is not null && shared.Shader.Name.Contains(HueShiftShader, StringComparison.Ordinal))

@@ -89,4 +89,32 @@ public class ScalarAndRandomTests
         Assert.Equal(unscripted1, Random.Range(0f, 100f));
         Assert.Equal(1f, onSphere.Length(), 3);
     }
+
+    [Fact]
+    public void The_cosmetic_stream_replays_with_the_seed_and_never_moves_the_game_stream()
+    {
+        Random.InitState(5);
+        var game = Enumerable.Range(0, 20).Select(_ => Random.Range(0, 1000)).ToArray();
+
+        Random.InitState(5);
+        var look = Enumerable.Range(0, 20).Select(_ => Random.Cosmetic.Range(0, 1000)).ToArray();
+        _ = Random.Cosmetic.OnUnitSphere;
+        _ = Random.Cosmetic.InsideUnitCircle;
+        Random.Script(3f);
+        Assert.NotEqual(3, Random.Cosmetic.Range(0, 1000)); // a script is for the game's rolls only
+        Assert.Equal(1, Random.ScriptedLeft);
+        Random.Script();
+        Assert.Equal(game, Enumerable.Range(0, 20).Select(_ => Random.Range(0, 1000)).ToArray());
+        Assert.NotEqual(game, look);
+
+        // A seabed built from a seed of its own puts both streams back where they were.
+        Random.InitState(5);
+        var saved = Random.State;
+        Random.InitState(77);
+        _ = Random.Value;
+        _ = Random.Cosmetic.Value;
+        Random.State = saved;
+        Assert.Equal(look, Enumerable.Range(0, 20).Select(_ => Random.Cosmetic.Range(0, 1000)).ToArray());
+        Assert.Equal(game, Enumerable.Range(0, 20).Select(_ => Random.Range(0, 1000)).ToArray());
+    }
 }

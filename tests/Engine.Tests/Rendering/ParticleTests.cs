@@ -26,6 +26,38 @@ public class ParticleTests
         Assert.InRange(ps.ParticleCount, 38, 41);
     }
 
+    // What an effect draws is only seen: whether it emits, and how much, must leave the game's course alone, while
+    // one seed still gives the same particles in every run.
+    [Theory]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Cone)]
+    [InlineData(ParticleShape.Box)]
+    public void Emission_draws_from_the_cosmetic_stream_and_leaves_the_game_stream_where_it_was(ParticleShape shape)
+    {
+        (float[] Game, Vector3[] Spots) Run(bool emit)
+        {
+            using var rt = new EngineRuntime(11);
+            var dormant = Emitter(rate: 40f, lifetime: 3f);
+            dormant.Shape = shape;
+            dormant.ShapeRadius = 0.5f;
+            dormant.StartSpeedMin = 0.5f;
+            dormant.StartSpeedMax = 2f;
+            var ps = Live(dormant);
+            if (!emit) ps.Stop();
+            rt.StepSeconds(1.0);
+            var spots = ps.Particles.ToArray().Select(p => p.Position).ToArray();
+            return (Enumerable.Range(0, 8).Select(_ => Random.Value).ToArray(), spots);
+        }
+
+        var quiet = Run(emit: false);
+        var first = Run(emit: true);
+        var again = Run(emit: true);
+        Assert.Empty(quiet.Spots);
+        Assert.InRange(first.Spots.Length, 30, 45);
+        Assert.Equal(quiet.Game, first.Game);
+        Assert.Equal(first.Spots, again.Spots);
+    }
+
     [Fact]
     public void Max_particles_caps_the_count()
     {

@@ -73,8 +73,10 @@ public class BiteHoldTests
         Assert.Matches(name, sound);
         Assert.Equal(volume, loudness);
         Assert.True(Audiomanager.Instance.ContainsClip(sound)); // every name the rule builds is in the sound bank
-        Random.Script(2f, 2f);
-        Assert.Same(ActionUtils.BiteSound(mouth, skin).Name, ActionUtils.BiteSound(mouth, skin).Name); // made once, not at each bite
+        var take = Random.State;
+        var once = ActionUtils.BiteSound(mouth, skin).Name;
+        Random.State = take;
+        Assert.Same(once, ActionUtils.BiteSound(mouth, skin).Name); // made once, not at each bite
 
         var biter = w.Creature<Critter>(Vector3.Zero, 2f, mouth);
         var prey = w.Creature<Prey>(new Vector3(0f, 0f, 2f), 0.5f, skin: skin, name: "prey");

@@ -1,5 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Actions;
+using Assets.Code.GameLogic.Things;
 using Tidewater.Engine.Audio;
 
 namespace Tidewater.Game.Tests.Foundation;
@@ -10,8 +12,8 @@ public class AudiomanagerTests
 
     private static int SoundObjects(Audiomanager m) => m.GetComponentsInChildren<AudioSoundEffect>(true).Length;
 
-    // The take is the draw the game stream would have given a plain "prefix + Random.Range(from, to)", so a seeded
-    // run hears and plays the same; a name once written is handed out again without a new text.
+    // The take is the draw the cosmetic stream would have given a plain "prefix + Random.Cosmetic.Range(from, to)", so
+    // a seeded run hears the same; a name once written is handed out again without a new text.
     [Theory]
     [InlineData("eat", 1, 3)]
     [InlineData("BabyEat", 0, 2)]
@@ -23,7 +25,7 @@ public class AudiomanagerTests
         using var game = new TestGame(seed: 5);
         var state = Random.State;
         var plain = new List<string>();
-        for (int i = 0; i < 40; i++) plain.Add(prefix + Random.Range(from, to));
+        for (int i = 0; i < 40; i++) plain.Add(prefix + Random.Cosmetic.Range(from, to));
         var afterPlain = Random.State;
         Random.State = state;
 
@@ -208,6 +210,38 @@ public class AudiomanagerTests
 
         Assert.Same(e, again);
         Assert.Equal(priority < 0 ? new GameObject("probe").AddComponent<AudioSource>().Priority : priority, again.AudioSource.Priority);
+    }
+
+    // What is only heard (a take, a pitch, a bite's sound, a wound's call) never moves the game's stream: whether a
+    // sound plays, near the camera or in a window, must not change what the creatures do next.
+    public static TheoryData<string> HeardDraws => ["take", "pitch", "teeth bite", "wound call", "flat pitch"];
+
+    [Theory]
+    [MemberData(nameof(HeardDraws))]
+    public void What_is_only_heard_leaves_the_game_stream_where_it_was(string draw)
+    {
+        using var game = new TestGame(seed: 5);
+        var m = Audiomanager.Instance;
+        var start = Random.State;
+        float[] expected = [Random.Value, Random.Value, Random.Value];
+        Random.State = start;
+        var cosmetic = Random.Cosmetic.Value;
+        Random.State = start;
+
+        for (int i = 0; i < 10; i++)
+        {
+            switch (draw)
+            {
+                case "take": NumberedSounds.Pick("eat", 1, 3); break;
+                case "pitch": m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, false, "generic", 0.2f); break;
+                case "teeth bite": ActionUtils.BiteSound(ActiveThing.MouthType.Teeth, ActiveThing.SkinType.Scale); break;
+                case "wound call": ActionUtils.BiteSound(ActiveThing.MouthType.Empty, ActiveThing.SkinType.Plate); break;
+                default: m.PlaySoundEffectMixer(Clip, 1f, "generic", 0.3f); break;
+            }
+        }
+
+        Assert.Equal(expected, new[] { Random.Value, Random.Value, Random.Value });
+        Assert.NotEqual(cosmetic, Random.Cosmetic.Value); // the draws were made, on the other stream
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public partial class Audiomanager
         var s = effect.AudioSource;
         s.Stop();
         s.Time = 0f;
-        s.Pitch = Random.Range(1f - randomPitch, 1f + randomPitch);
+        s.Pitch = Random.Cosmetic.Range(1f - randomPitch, 1f + randomPitch);
         s.SpatialBlend = 1f;
         s.RolloffMode = AudioRolloffMode.Linear;
         s.MaxDistance = 10f;

@@ -12,11 +12,11 @@ public static class NumberedSounds
 
     /// <summary>
     /// <paramref name="prefix"/> and a take drawn from <paramref name="from"/> (inclusive) to <paramref name="to"/>
-    /// (exclusive), the draw made as <c>Random.Range(from, to)</c> makes it.
+    /// (exclusive), the draw made as <c>Random.Cosmetic.Range(from, to)</c> makes it (a take is only heard, never read by a rule).
     /// </summary>
     public static string Pick(string prefix, int from, int to)
     {
-        int take = Random.Range(from, to);
+        int take = Random.Cosmetic.Range(from, to);
         if (take < 0) return prefix + take.ToString(CultureInfo.InvariantCulture);
         if (!s_names.TryGetValue(prefix, out var names) || names.Length <= take)
         {

@@ -40,8 +40,8 @@ public class VeskAmbient : Behaviour
             Enabled = false;
             return;
         }
-        source.Clip = clips[Random.Range(0, clips.Length)];
-        source.Time = Random.Range(0f, source.Clip.Length);
+        source.Clip = clips[Random.Cosmetic.Range(0, clips.Length)];
+        source.Time = Random.Cosmetic.Range(0f, source.Clip.Length);
         source.Loop = type == AmbientType.looping;
         if (isAudible) source.Play();
     }
@@ -62,8 +62,8 @@ public class VeskAmbient : Behaviour
             if (s.IsPlaying) return;
             double now = AudioSettings.DspTime;
             if (now <= randTime) return;
-            s.Clip = clips[Random.Range(0, clips.Length)];
-            randTime = now + Random.Range(randomTimeBorder.X, randomTimeBorder.Y);
+            s.Clip = clips[Random.Cosmetic.Range(0, clips.Length)];
+            randTime = now + Random.Cosmetic.Range(randomTimeBorder.X, randomTimeBorder.Y);
             if (isAudible) s.PlayScheduled(randTime);
         }
         catch (Exception e)

@@ -100,7 +100,7 @@ public partial class Sonquar
         double delay = 0, bridgeLength = 0;
         if (lastSong is not null && lastPlayingPart is not null && found is { Count: > 0 })
         {
-            var bridge = found[Random.Range(0, found.Count)];
+            var bridge = found[Random.Cosmetic.Range(0, found.Count)];
             double precount = bridge.GetPrecountInSeconds();
             bridgeLength = bridge.GetLengthInSeconds();
             double span = lastSong.barDuration * lastPlayingPart.skipBarsCuePoints;

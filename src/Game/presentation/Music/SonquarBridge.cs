@@ -43,7 +43,7 @@ public sealed class SonquarBridge
     {
         if (bridgeClips.Length == 0 && bridgeClipNames.Length > 0)
             bridgeClips = [.. bridgeClipNames.Select(MusicLibrary.Clip).OfType<AudioClip>()];
-        return bridgeClips.Length == 0 ? null : bridgeClips[Random.Range(0, bridgeClips.Length)];
+        return bridgeClips.Length == 0 ? null : bridgeClips[Random.Cosmetic.Range(0, bridgeClips.Length)];
     }
 
     public AudioMixerGroup? Group => targetMixerGroup ?? SonquarMixer.FindGroup(targetMixerGroupName);

@@ -52,7 +52,7 @@ public sealed class SonquarSongPart : ScriptableAsset
         bool all = count == 0;
         if (all) foreach (var v in variations) if (v is not null) count++;
         if (count == 0) return null;
-        int pick = Random.Range(0, count);
+        int pick = Random.Cosmetic.Range(0, count);
         foreach (var v in variations)
         {
             if (v is null || (!all && v.marker != marker)) continue;
@@ -71,7 +71,7 @@ public sealed class SonquarSongPart : ScriptableAsset
     {
         foreach (var s in conditionalStingers)
             if (s is not null && s.nextSongConditions is { Count: > 0 } c && c.Contains(nextSongPart!)) return s;
-        return stingers.Count > 0 ? stingers[Random.Range(0, stingers.Count)] : null;
+        return stingers.Count > 0 ? stingers[Random.Cosmetic.Range(0, stingers.Count)] : null;
     }
 
     protected override void Awake()
