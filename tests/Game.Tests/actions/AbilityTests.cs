@@ -129,13 +129,16 @@ public class AbilityTests
     {
         using var w = new BiteWorld();
         var eel = w.Creature<ElectricEel>(Vector3.Zero);
-        var victim = w.Creature<Prey>(new Vector3(0.5f, 0f, 0f));
+        var victim = w.Creature<Prey>(new Vector3(1.2f, 0f, 0f));
         var effect = new GameObject("Discharge");
         effect.SetActive(false);
         eel.ElectirictyParticleSystem = effect;
         eel.View!.thingsIn.Add(victim);
         int hits = 0;
         eel.OnDealDamage += (t, _, type) => { if (t == victim && type == LivingEntity.DamageType.Electricity) hits++; };
+        // Only the discharge may take the scripted rolls: the fish apart and their own hooks (dodging, upkeep) off.
+        eel.Enabled = false;
+        victim.Enabled = false;
         var rolls = new List<float>();
         for (int i = 0; i < 8; i++) rolls.AddRange([90f, 0.03f]); // every pulse strikes
         Random.Script([.. rolls]);

@@ -44,7 +44,7 @@ public class AutoplayTests
     {
         // A seed whose piranha starts with no other food nearer than the placed shrimp and nothing that takes it first:
         // the river's population changes the random stream, and with it where the player meets its shrimp.
-        using var river = new RiverRun(3, Autoplay.Switch);
+        using var river = new RiverRun(2, Autoplay.Switch);
         var game = river.Game;
         var autoplay = Autoplay.AddIfRequested()!;
         game.Seconds(3, 0.05);
@@ -163,7 +163,7 @@ public class AutoplayTests
     [Fact]
     public void A_scripted_crab_leaves_a_spot_it_cannot_get_into_with_all_the_food_in_it()
     {
-        using var arena = new RiverRun("Alpha map", 2, Gameplay.Mode.Crab_madness, Autoplay.Switch);
+        using var arena = new RiverRun("Alpha map", 1, Gameplay.Mode.Crab_madness, Autoplay.Switch);
         var game = arena.Game;
         var e = ScriptedCrabOnOpenSand(game);
         var bed = EngineObject.FindObjectsOfType<AlphaBed>().Single();
@@ -537,7 +537,9 @@ public class AutoplayTests
     [InlineData("starving", 0.2f, true)]
     public void A_scripted_parent_holds_a_shrimp_away_from_its_young_in_its_bite_for_them_unless_starving(string when, float stomach, bool eats)
     {
-        using var river = new RiverRun(1, Gameplay.Mode.Survival, Autoplay.Switch);
+        // The population's course follows the seed; at some seeds the parent circles the shrimp close by without
+        // ever lining up its bite, which this test is not about.
+        using var river = new RiverRun(3, Gameplay.Mode.Survival, Autoplay.Switch);
         var game = river.Game;
         var (e, _) = GrownSurvivalPlayer(game);
         var young = HatchYoung(game, e);

@@ -21,8 +21,9 @@ public class SteadyFrameAllocationTests
         using var w = new DecisionWorld();
         var hunter = (Predator)typeof(DecisionWorld).GetMethod(nameof(DecisionWorld.Creature))!.MakeGenericMethod(species)
             .Invoke(w, [Vector3.Zero, 1f, null, ActiveThing.MouthType.Teeth])!;
-        // Far ahead and slightly aside: the hunter lines up and charges but never reaches it in the measured frames.
-        var prey = w.Creature<Roach>(new Vector3(1f, 0f, 60f), 0.5f);
+        // Ahead and slightly aside, nearer than a barracuda gives up a hunt now and then (a roll would end the charge):
+        // the hunter lines up and charges but never reaches it in the measured frames.
+        var prey = w.Creature<Roach>(new Vector3(1f, 0f, 14f), 0.5f);
         hunter.StartHunting(prey);
         var method = typeof(LivingEntity).GetMethod("EatTarget", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
         var step = (Action)Delegate.CreateDelegate(typeof(Action), hunter, method); // the species' own override
