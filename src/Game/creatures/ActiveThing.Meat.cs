@@ -55,7 +55,7 @@ public partial class ActiveThing
         var type = GetType();
         while (v > 0.01f)
         {
-            string name = GetMeatName(v, "Meat4");
+            string name = GetMeatName(v, SmallestMeat);
             var template = Resources.Load<GameObject>(MeatFolder + name);
             var meatTemplate = template.IsAlive() ? template!.GetComponent<Meat>() : null;
             if (!meatTemplate.IsAlive() || meatTemplate!.BonusValue <= 0f)
@@ -100,7 +100,16 @@ public partial class ActiveThing
     public static void PrepareMeatPools()
     {
         foreach (var template in Resources.LoadAll<Meat>(MeatFolder)) EngineObject.PrepareRecycling(template.GameObject);
+        // The smallest piece, what the rest of every meal breaks into, mostly goes down whole and then rests long in
+        // its pool: spare ones wait for the pieces made meanwhile.
+        EngineObject.KeepSpareCopies(Resources.Load<GameObject>(MeatFolder + SmallestMeat), SmallestMeatSpares);
     }
+
+    /// <summary>The piece a meat's last few points of food value become.</summary>
+    public const string SmallestMeat = "Meat4";
+
+    /// <summary>Spare copies of the smallest piece made while a map loads.</summary>
+    public const int SmallestMeatSpares = 32;
 
     /// <summary>The food value: f × s² × c × 15.</summary>
     public virtual float GetExpValue()

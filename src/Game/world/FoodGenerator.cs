@@ -35,6 +35,18 @@ public class FoodGenerator : Behaviour
 
     protected override void Start() => StartCoroutine(TopUp());
 
+    /// <summary>
+    /// While the map loads: spare copies of the shrimps it keeps topped up, so the shrimps eaten while others still
+    /// rest in their pool are not built anew in play.
+    /// </summary>
+    public void KeepSpares()
+    {
+        int live = ShrimpList.Count(s => s.IsAlive());
+        if (live == 0 || ShrimpAmount <= 0) return;
+        foreach (var shrimp in ShrimpList)
+            if (shrimp.IsAlive()) KeepSpareCopies(shrimp.GameObject, (ShrimpAmount + live - 1) / live);
+    }
+
     private System.Collections.IEnumerator TopUp()
     {
         while (true)

@@ -123,6 +123,7 @@ public class Map : ThingMap
             if (species.IsAlive()) species.KeepSparesForMap();
         AddWalls();
         ActiveThing.PrepareMeatPools();
+        if (GetComponent<FoodGenerator>() is { } food) food.KeepSpares();
         if (Sun.IsAlive()) SunColor = Sun!.Color;
     }
 

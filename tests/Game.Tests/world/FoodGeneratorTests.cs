@@ -19,7 +19,7 @@ public class FoodGeneratorTests
     }
 
     /// <summary>A flat ground box whose top is at <paramref name="groundTop"/>, and a generator over its middle.</summary>
-    private static FoodGenerator Generator(TestGame game, float groundTop = -5f, float water = 10f)
+    private static FoodGenerator Generator(TestGame game, float groundTop = -5f, float water = 10f, Action<FoodGenerator>? setUp = null)
     {
         var ground = new GameObject("Ground") { Layer = GameLayers.Obstacles };
         ground.Transform.Position = new Vector3(50f, groundTop - 1f, 50f);
@@ -37,9 +37,57 @@ public class FoodGeneratorTests
             generator.ShrimpList.Add(Template<Shrimp>("shrimp"));
             generator.CandyList.Add(Template<Sugar>("candy"));
             generator.MeatList.Add(Template<Meat>("meat"));
+            setUp?.Invoke(generator);
         });
         game.Frame();
         return generator!;
+    }
+
+    // The map makes spare shrimps as it wakes: the shrimps placed in play, a whole stock of them, take a waiting copy
+    // instead of building one (a shrimp built in play is some 2 KB), and lie on the ground as new ones.
+    [Fact]
+    public void Shrimps_placed_in_play_come_from_the_copies_kept_as_the_map_woke()
+    {
+        using var game = new TestGame();
+        var shrimp = Resources.Load<GameObject>("Food/Kinds/Shrimp")!.GetComponent<Shrimp>()!;
+        var generator = Generator(game, setUp: g =>
+        {
+            g.ShrimpList.Clear();
+            g.ShrimpList.Add(shrimp);
+        });
+        generator.MeatAmount = FoodGenerator.MeatStock;
+        Bumph.Amount = 1000;
+        Shrimp.Amount = 1000; // none placed by the generator's own top-ups meanwhile
+
+        // Bodies that went before, as in play: the physics keeps theirs for the next ones.
+        var gone = Enumerable.Range(0, generator.ShrimpAmount).Select(i =>
+        {
+            var go = new GameObject("gone");
+            go.AddComponent<Rigidbody>();
+            go.AddComponent<SphereCollider>();
+            return go;
+        }).ToList();
+        game.Frame();
+        gone.ForEach(EngineObject.Destroy);
+        game.Frame();
+
+        var placed = new List<Shrimp>();
+        Shrimp.Amount = 0; // counted as they start, after the frame
+        generator.TopUpOnce(); // the first pays what the placing code makes once
+        for (int i = 1; i < generator.ShrimpAmount; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            generator.TopUpOnce();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(bytes, 0, 512);
+        }
+        Shrimp.Amount = 1000;
+        game.Frame();
+        placed.AddRange(EngineObject.FindObjectsOfType<Shrimp>());
+        Assert.Equal(generator.ShrimpAmount, placed.Count);
+        Assert.All(placed, p => Assert.InRange(p.Position.Y, -5f, -3f));
+        Assert.All(placed, p => Assert.InRange(p.Scale, p.MinSize, p.MaxSize));
+        Assert.Empty(game.Log.Errors);
     }
 
     private static int Count<T>() where T : ActiveThing => EngineObject.FindObjectsOfType<T>().Count(t => t.GetType() == typeof(T));
