@@ -92,9 +92,13 @@ public class ViewRadius : Behaviour
         for (int i = 0; i < seen.Count; i++)
         {
             var t = seen[i];
+            // The distance first: a cell shows some ten times more things than are in range, and the position is
+            // all this reads of the rest (an empty slot is passed over as before, gone things further down). The
+            // other tests only read too, so their order decides nothing.
+            if (ReferenceEquals(t, null) || Vector3.DistanceSquared(t.Position, centre) >= rangeSq) continue;
             if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
             if (t.Invisible && !CanSeeInvisible) continue;
-            if (Vector3.DistanceSquared(t.Position, centre) >= rangeSq || t._viewMark == mark) continue;
+            if (t._viewMark == mark) continue;
             if (thingsIn.Count == thingsIn.Capacity) MakeRoom(seen.Count);
             thingsIn.Add(t);
             t._viewMark = mark;
