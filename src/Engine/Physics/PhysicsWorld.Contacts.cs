@@ -351,20 +351,23 @@ internal sealed partial class PhysicsWorld
     /// <summary>Contact impulses are only valid right after the solver step that made them: add them up per game step.</summary>
     private void AccumulateImpulses()
     {
-        foreach (var pair in _contactPairs.Values)
+        foreach (var pair in _contactPairs.Values) AccumulateImpulses(pair);
+    }
+
+    /// <summary>One pair's share, its contacts in their order: a pair comes out alike on whichever thread sums it.</summary>
+    private static void AccumulateImpulses(ContactPair pair)
+    {
+        var arbiters = pair.Arbiters;
+        for (int i = 0; i < arbiters.Count; i++)
         {
-            var arbiters = pair.Arbiters;
-            for (int i = 0; i < arbiters.Count; i++)
-            {
-                ref var cd = ref arbiters[i].Handle.Data;
-                float sign = pair.FirstIsA[i] ? -1f : 1f;
-                var sum = Vector3.Zero;
-                if ((cd.UsageMask & ContactData.MaskContact0) != 0) sum += cd.Contact0.Normal.ToV() * cd.Contact0.Impulse;
-                if ((cd.UsageMask & ContactData.MaskContact1) != 0) sum += cd.Contact1.Normal.ToV() * cd.Contact1.Impulse;
-                if ((cd.UsageMask & ContactData.MaskContact2) != 0) sum += cd.Contact2.Normal.ToV() * cd.Contact2.Impulse;
-                if ((cd.UsageMask & ContactData.MaskContact3) != 0) sum += cd.Contact3.Normal.ToV() * cd.Contact3.Impulse;
-                pair.ImpulseOnA += sum * sign;
-            }
+            ref var cd = ref arbiters[i].Handle.Data;
+            float sign = pair.FirstIsA[i] ? -1f : 1f;
+            var sum = Vector3.Zero;
+            if ((cd.UsageMask & ContactData.MaskContact0) != 0) sum += cd.Contact0.Normal.ToV() * cd.Contact0.Impulse;
+            if ((cd.UsageMask & ContactData.MaskContact1) != 0) sum += cd.Contact1.Normal.ToV() * cd.Contact1.Impulse;
+            if ((cd.UsageMask & ContactData.MaskContact2) != 0) sum += cd.Contact2.Normal.ToV() * cd.Contact2.Impulse;
+            if ((cd.UsageMask & ContactData.MaskContact3) != 0) sum += cd.Contact3.Normal.ToV() * cd.Contact3.Impulse;
+            pair.ImpulseOnA += sum * sign;
         }
     }
 

@@ -25,8 +25,11 @@ internal sealed partial class PhysicsWorld
     // Impulses are only readable right after the substep that made them.
     private void OnPostSubStep(Jitter2.TimeStep step)
     {
-        if (_contactPairs.Count > 0) AccumulateImpulses();
+        bool profile = FrameProfiler.Enabled;
+        long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
+        if (_contactPairs.Count > 0) SumImpulses();
         if (_joints.Count > 0) MeasureJoints(_substep);
+        if (profile) FrameProfiler.End("physics: library step, impulses and joints", t0, a0);
     }
 
     /// <summary>
@@ -40,15 +43,23 @@ internal sealed partial class PhysicsWorld
         bool profile = FrameProfiler.Enabled;
         long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         long split0 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long s0 = profile ? FrameProfiler.Begin(out long b0) : b0 = 0;
         // Woken now, the workers are up by the time the first pass hands out its bodies.
         if (MultiThreaded && _bodies.Count >= ParallelBodies) Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
+        if (profile) { FrameProfiler.End("physics: set-up, wake", s0, b0); s0 = FrameProfiler.Begin(out b0); }
         TreeChanged();
         CheckStaticPoses();
         CheckBodyScales();
+        if (profile) { FrameProfiler.End("physics: set-up, poses and scales", s0, b0); s0 = FrameProfiler.Begin(out b0); }
         SyncShapes();
+        if (profile) { FrameProfiler.End("physics: set-up, shapes", s0, b0); s0 = FrameProfiler.Begin(out b0); }
         ApplyJointForces(dt);
         CollectGrounds();
-        if (profile) FrameProfiler.End("physics: shapes and joints", t0, a0);
+        if (profile)
+        {
+            FrameProfiler.End("physics: set-up, joints and grounds", s0, b0);
+            FrameProfiler.End("physics: shapes and joints", t0, a0);
+        }
         long split1 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (profile) t0 = FrameProfiler.Begin(out a0);
         BeforeStep(dt);
@@ -65,6 +76,7 @@ internal sealed partial class PhysicsWorld
         long split2 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // The workers stay awake from the library's step into the pass after it, which would otherwise wake them anew.
         World.ThreadModel = MultiThreaded ? Jitter2.World.ThreadModelType.Persistent : Jitter2.World.ThreadModelType.Regular;
+        _impulsePairsStale = true;
         long split2b = 0, split3 = 0;
         try
         {

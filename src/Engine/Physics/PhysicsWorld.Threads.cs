@@ -119,6 +119,58 @@ internal sealed partial class PhysicsWorld
         JParallel.ForBatch(0, tasks, tasks, pass, true);
     }
 
+    // Below this many touching pairs the solver steps' impulses are summed on the stepping thread.
+    internal const int ParallelPairs = 256;
+    private const int PairsPerBlock = 64;
+
+    // The touching pairs of this step, listed once at its first solver step: pairs come and go only outside the
+    // solver steps, before or after them.
+    private ContactPair[] _impulsePairs = [];
+    private int _impulsePairCount, _impulseBlocks, _nextImpulseBlock;
+    private bool _impulsePairsStale = true;
+    private Action<JParallel.Batch>? _impulseBatch;
+
+    /// <summary>
+    /// A solver step's contact impulses added to their pairs' sums, on the worker threads for a crowd of pairs: the
+    /// stepping thread alone kept every worker waiting twice a step. Each pair adds its own contacts in their order,
+    /// so its sum is the same bits on any thread.
+    /// </summary>
+    private void SumImpulses()
+    {
+        int n = _contactPairs.Count;
+        if (!MultiThreaded || n < ParallelPairs)
+        {
+            AccumulateImpulses();
+            return;
+        }
+        if (_impulsePairsStale)
+        {
+            if (_impulsePairs.Length < n)
+                _impulsePairs = new ContactPair[Math.Max(n, Math.Max(2 * _impulsePairs.Length, PairsPerBody * _bodies.Capacity))];
+            int k = 0;
+            foreach (var pair in _contactPairs.Values) _impulsePairs[k++] = pair;
+            _impulsePairCount = k;
+            _impulsePairsStale = false;
+        }
+        int blocks = (_impulsePairCount + PairsPerBlock - 1) / PairsPerBlock;
+        _impulseBlocks = blocks;
+        _nextImpulseBlock = 0;
+        int tasks = Math.Min(JThreadPool.Instance.ThreadCount, blocks);
+        JParallel.ForBatch(0, tasks, tasks, _impulseBatch ??= SumImpulsesBatch, true);
+    }
+
+    /// <summary>Touching pairs (collider pairs in contact), for tests.</summary>
+    internal int ContactPairCount => _contactPairs.Count;
+
+    private void SumImpulsesBatch(JParallel.Batch _)
+    {
+        var pairs = _impulsePairs;
+        int blocks = _impulseBlocks, n = _impulsePairCount;
+        for (int block; (block = Interlocked.Increment(ref _nextImpulseBlock) - 1) < blocks;)
+            for (int i = block * PairsPerBlock, end = Math.Min(i + PairsPerBlock, n); i < end; i++)
+                AccumulateImpulses(pairs[i]);
+    }
+
     /// <summary>The first slot of a block's left-over bodies in <see cref="_leftOver"/>; they end at <see cref="LeftOverEnd"/>.</summary>
     private static int LeftOverStart(int block) => block * BodiesPerBlock;
 

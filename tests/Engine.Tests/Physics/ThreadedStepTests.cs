@@ -28,6 +28,47 @@ public class ThreadedStepTests
         Assert.Equal(single, threaded);
     }
 
+    [Fact]
+    public void A_heap_sums_the_same_contact_impulses_threaded_and_on_one_thread()
+    {
+        var single = Heap(threads: false, out _);
+        var threaded = Heap(threads: true, out int mostPairs);
+        Assert.True(mostPairs >= PhysicsWorld.ParallelPairs, $"only {mostPairs} touching pairs: the heap never summed on the workers");
+        Assert.Contains(single, l => l.Contains(":stay:", StringComparison.Ordinal) && !l.EndsWith(":000000000000000000000000", StringComparison.Ordinal));
+        Assert.Equal(single, threaded);
+    }
+
+    /// <summary>Balls dropped on a floor side by side, touching it and their neighbours; every contact's impulse is logged.</summary>
+    private static List<string> Heap(bool threads, out int mostPairs)
+    {
+        ImpulseLog.Lines.Clear();
+        using var rt = new EngineRuntime(5);
+        Time.FixedDeltaTime = 0.02f;
+        var world = PhysicsWorld.Current!;
+        world.MultiThreaded = threads;
+        PhysicsScene.Floor();
+        for (int i = 0; i < 324; i++)
+        {
+            var rb = PhysicsScene.Ball(new Vector3(i % 18 * 0.98f - 8.5f, 0.5f + i % 7 * 0.04f, i / 18 * 0.98f - 8.5f), radius: 0.5f, mass: 1f + i % 3, gravity: true, name: "h" + i);
+            rb.GameObject.AddComponent<ImpulseLog>();
+        }
+        mostPairs = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            rt.Frame(Time.FixedDeltaTime);
+            mostPairs = System.Math.Max(mostPairs, world.ContactPairCount);
+        }
+        return [.. ImpulseLog.Lines];
+    }
+
+    private sealed class ImpulseLog : Behaviour
+    {
+        public static readonly List<string> Lines = new();
+
+        protected override void OnCollisionEnter(Collision c) => Lines.Add($"{GameObject.Name}:{c.GameObject?.Name}:enter:{Bits(c.Impulse)}");
+        protected override void OnCollisionStay(Collision c) => Lines.Add($"{GameObject.Name}:{c.GameObject?.Name}:stay:{Bits(c.Impulse)}");
+    }
+
     private static List<string> Run(bool threads, bool serial = false)
     {
         PhysicsWorld.SerialStepWork = serial;
