@@ -124,6 +124,7 @@ public class Map : ThingMap
         AddWalls();
         ActiveThing.PrepareMeatPools();
         if (GetComponent<FoodGenerator>() is { } food) food.KeepSpares();
+        GFX.Instance.KeepSparesForMap();
         if (Sun.IsAlive()) SunColor = Sun!.Color;
     }
 

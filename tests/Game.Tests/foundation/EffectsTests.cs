@@ -30,6 +30,36 @@ public class EffectsTests
         Assert.False(fx.IsAlive());
     }
 
+    // A map keeps each effect's spares built while it loads: a fight's worth of the effect at once then takes the
+    // waiting copies (a copy built in play costs over a kilobyte, a waiting one a few bytes), and each bursts and
+    // expires as a new one would.
+    [Theory, MemberData(nameof(EffectNames))]
+    public void The_spares_kept_at_map_load_serve_a_fights_worth_of_an_effect_without_building_one(string name)
+    {
+        using var game = new TestGame();
+        int spares = Resources.Load<GameObject>("Effects/" + name)!.GetComponent<SelfDestroy>()!.spares;
+        Assert.InRange(spares, 1, 64);
+        // A fight of another effect first, gone again: the runtime's lists of effects and timed removals have grown.
+        string other = name == "Sand" ? "BloodOP" : "Sand";
+        for (int i = 0; i < 64; i++) GFX.Instance.Spawn(other, new Vector3(i, 0, 0), Quaternion.Identity);
+        game.Seconds(20, 0.1);
+        GFX.Instance.KeepSparesForMap();
+        game.Frame();
+
+        var spawned = new GameObject[spares];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < spares; i++) spawned[i] = GFX.Instance.Spawn(name, new Vector3(i, 0, 0), Quaternion.Identity);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(bytes, 0, 256L * spares);
+        Assert.Equal(spares, spawned.Distinct().Count());
+        game.Frames(3);
+        Assert.All(spawned, fx => Assert.True(fx.GetComponent<ParticleSystem>()!.ParticleCount > 0));
+        game.Seconds(20, 0.1);
+        Assert.All(spawned, fx => Assert.False(fx.IsAlive()));
+        Assert.Empty(game.Log.Errors);
+    }
+
     [Theory]
     [InlineData(false)] // it expires
     [InlineData(true)]  // what it hangs on goes first, as a bitten creature does with its blood

@@ -13,6 +13,20 @@ public class GFX : Monosingleton<GFX>
         foreach (var template in Resources.LoadAll<GameObject>("Effects")) _resources.TryAdd(template.Name, template);
     }
 
+    /// <summary>
+    /// Builds, now, each effect's <see cref="SelfDestroy.spares"/> in its pool: a map calls it as it loads, so the
+    /// blood, bubbles and sand of play take a waiting copy instead of building one. The copies stay dormant (they
+    /// neither wake nor draw) until spawned.
+    /// </summary>
+    public void KeepSparesForMap()
+    {
+        foreach (var template in _resources.Values)
+        {
+            var timed = template.GetComponent<SelfDestroy>();
+            if (timed.IsAlive() && timed!.spares > 0) KeepSpareCopies(template, timed.spares);
+        }
+    }
+
     /// <summary>A copy of the effect at <paramref name="position"/>. An unknown name is logged once and gives an
     /// empty object there, so callers that parent or scale the result go on.</summary>
     public GameObject Spawn(string name, Vector3 position, Quaternion direction)

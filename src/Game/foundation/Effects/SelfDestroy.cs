@@ -9,6 +9,12 @@ public class SelfDestroy : Behaviour
 {
     public float time = 1f;
 
+    /// <summary>
+    /// Copies of this effect built, dormant, while a map loads (<see cref="GFX.KeepSparesForMap"/>): as many as a
+    /// busy fight has out or resting at once, so no copy of it is built in play.
+    /// </summary>
+    public int spares;
+
     protected override void Start()
     {
         if (Gameplay.GM == Gameplay.Mode.Survival) time *= 3f;
