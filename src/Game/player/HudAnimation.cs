@@ -5,7 +5,8 @@ namespace Assets.Code.GameLogic.UI;
 
 /// <summary>
 /// A short HUD flourish made by the animation templates: a ring that swells and fades at a point of the screen
-/// (the experience bar for a digestion, the centre for a level up), with an optional text; it removes itself.
+/// (the experience bar for a digestion, the centre for a level up), with an optional text; it removes itself, back
+/// to its template's pool, and the next one builds its canvas anew.
 /// </summary>
 public class HudAnimation : Behaviour
 {
@@ -31,6 +32,6 @@ public class HudAnimation : Behaviour
             ring.Size = Vector2.Lerp(from, to, t);
             ring.Alpha = 1f - t;
             if (label.IsAlive()) label!.Alpha = 1f - t * t;
-        }, () => Destroy(GameObject)));
+        }, () => Recycle(GameObject, 0f, 0f, dropAddedChildren: true)));
     }
 }

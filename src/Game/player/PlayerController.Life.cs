@@ -60,6 +60,7 @@ public partial class PlayerController
         CameraLookAtPoint = Transform.Position + Transform.Forward;
         SpectateButton.IsSpectating = false;
         PlaytimeMenu.Turn(true);
+        PopupAnimation.KeepSpares();
         var map = Map.Instance;
         if (map.IsAlive() && map!.Root.IsAlive()) map.Root!.ForceRefresh();
         var e = CurrentLivingEntity;

@@ -36,6 +36,17 @@ public class PopupAnimation : Behaviour
     /// <summary>Starts the level-up animation after <paramref name="delay"/> seconds of game time.</summary>
     public static void ShowLevelUp(float delay) => RunOnOstra.RunDelayedScaled(delay, s_levelUp ??= ShowLevelUp);
 
+    /// <summary>
+    /// One waiting copy of each animation, made as the player's creature starts: the first level up of a life
+    /// otherwise builds its copy in the middle of play (the first of the process some 25 KB). Each copy goes back to
+    /// its pool when it has played.
+    /// </summary>
+    public static void KeepSpares()
+    {
+        KeepSpareCopies(Resources.Load<GameObject>(DigestPath), 1);
+        KeepSpareCopies(Resources.Load<GameObject>(LevelUpPath), 1);
+    }
+
     private static void Play(string path, bool digest)
     {
         var template = Resources.Load<GameObject>(path);

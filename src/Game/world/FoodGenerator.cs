@@ -36,15 +36,15 @@ public class FoodGenerator : Behaviour
     protected override void Start() => StartCoroutine(TopUp());
 
     /// <summary>
-    /// While the map loads: spare copies of the shrimps it keeps topped up, so the shrimps eaten while others still
-    /// rest in their pool are not built anew in play.
+    /// While the map loads: spare copies of the shrimps it keeps topped up, twice the amount (the two thirds alive
+    /// and those resting in their pool after a swallow), so the shrimps placed in play are not built anew.
     /// </summary>
     public void KeepSpares()
     {
         int live = ShrimpList.Count(s => s.IsAlive());
         if (live == 0 || ShrimpAmount <= 0) return;
         foreach (var shrimp in ShrimpList)
-            if (shrimp.IsAlive()) KeepSpareCopies(shrimp.GameObject, (ShrimpAmount + live - 1) / live);
+            if (shrimp.IsAlive()) KeepSpareCopies(shrimp.GameObject, (2 * ShrimpAmount + live - 1) / live);
     }
 
     private System.Collections.IEnumerator TopUp()

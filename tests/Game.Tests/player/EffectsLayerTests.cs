@@ -132,6 +132,37 @@ public class EffectsLayerTests
         Assert.Single(EngineObject.FindObjectsOfType<HudAnimation>());
     }
 
+    // The player's creature keeps a copy of the flourish waiting: a level up takes it instead of building one in
+    // play, and the played one goes back to its pool for the next, which swells from its first size again with one
+    // canvas of its own.
+    [Fact]
+    public void A_level_up_flourish_comes_from_the_copy_kept_for_it_and_goes_back_when_played()
+    {
+        using var sea = PlayerSea.With<Critter>();
+        sea.World.Seconds(0.1);
+        foreach (var old in EngineObject.FindObjectsOfType<HudAnimation>()) EngineObject.Destroy(old.GameObject);
+        sea.World.Seconds(0.1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PopupAnimation.ShowLevelUp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 0, 256);
+        var first = Assert.Single(EngineObject.FindObjectsOfType<HudAnimation>());
+        sea.World.Seconds(2.0);
+        Assert.False(first.IsAlive());
+
+        PopupAnimation.ShowLevelUp();
+        var next = Assert.Single(EngineObject.FindObjectsOfType<HudAnimation>());
+        Assert.Same(first, next);
+        sea.World.Seconds(0.05);
+        Assert.Equal(1, next.Transform.ChildCount);
+        var ring = next.GetComponentInChildren<UISprite>()!;
+        Assert.InRange(ring.Size.X, next.FromSize, (next.FromSize + next.ToSize) / 2f);
+        Assert.InRange(ring.Alpha, 0.5f, 1f);
+        sea.World.Seconds(2.0);
+        Assert.False(next.IsAlive());
+    }
+
     [Fact]
     public void The_revive_box_draws_over_the_effects_layer()
     {
