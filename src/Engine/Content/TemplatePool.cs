@@ -9,8 +9,7 @@ namespace Tidewater.Engine;
 /// new: dead flags cleared, fresh ids and hook order, every serialized field copied from the template again
 /// (references into the tree remapped), every other field of its components put back to what a new component
 /// starts with (values copied from a constructed one, collections emptied, references cleared), then it goes live
-/// with Awake, OnEnable and Start as a new copy does. A component its life destroyed (the body of a piece swallowed
-/// whole) was kept at its place, and comes back with the copy to be reset as the others. A helper object a constructor made (a swim spring, a walk's
+/// with Awake, OnEnable and Start as a new copy does. A helper object a constructor made (a swim spring, a walk's
 /// state) is put back the same way, field by field; other objects a constructor made (the runtime's own types)
 /// stay the reused component's own, and a component's array that starts empty keeps the length it grew to (emptied).
 /// </summary>
@@ -31,7 +30,6 @@ internal static class TemplatePool
         if (template is null || template._destroyed) return false;
         bool dropChildren = copy._dropAddedChildren;
         copy._dropAddedChildren = false;
-        copy.RestoreLostComponents();
         StripAdded(template.Transform, copy.Transform, dropChildren);
         if (!SameShape(template.Transform, copy.Transform)) return false;
         var pool = template._pool ??= new Queue<GameObject>();

@@ -29,8 +29,6 @@ public sealed class GameObject : EngineObject
     internal float _restSeconds;
     // The runtime whose pool the copy waits in.
     internal long _pooledIn;
-    // A copy's components destroyed during its life, each with the place it held in the list.
-    internal List<(Component Component, int At)>? _lostComponents;
 
     /// <summary>Creates a live object at the scene root of the running engine.</summary>
     public GameObject(string name = "GameObject") : this(name, EngineRuntime.Current) { }
@@ -149,29 +147,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentNow(Component c)
     {
-        int at = _components.IndexOf(c);
-        if (at < 0) return;
-        _components.RemoveAt(at);
-        _componentHooksKnown = false;
-        // A copy's component its life destroyed (a swallowed piece's body) is kept at its place, so the copy can
-        // still go back to its template's pool whole: the next life resets it as it resets the others.
-        if (_template is not null) (_lostComponents ??= new List<(Component, int)>(2)).Add((c, at));
-    }
-
-    /// <summary>
-    /// Puts the components its life destroyed back where they were, last lost first, so the list is the one the copy
-    /// was built with again (what its life added stays after them).
-    /// </summary>
-    internal void RestoreLostComponents()
-    {
-        var lost = _lostComponents;
-        if (lost is null || lost.Count == 0) return;
-        for (int i = lost.Count - 1; i >= 0; i--)
-        {
-            var (c, at) = lost[i];
-            _components.Insert(Math.Min(at, _components.Count), c);
-        }
-        lost.Clear();
+        _components.Remove(c);
         _componentHooksKnown = false;
     }
 

@@ -29,7 +29,7 @@ public class CreaturePoolTests
     private const float Rest = 1f;
 
     /// <summary>The field and where the two values part: new, then reused.</summary>
-    internal static string Difference(string made, string reused)
+    private static string Difference(string made, string reused)
     {
         int at = 0;
         while (at < made.Length && at < reused.Length && made[at] == reused[at]) at++;
@@ -127,7 +127,7 @@ public class CreaturePoolTests
     }
 
     /// <summary>One line per field of every component of the tree (and of the objects they keep), engine objects by their place in the tree.</summary>
-    internal static IEnumerable<string> Snapshot(GameObject root, string when)
+    private static IEnumerable<string> Snapshot(GameObject root, string when)
     {
         foreach (var c in root.GetComponentsInChildren<Component>(true))
         {

@@ -1,12 +1,12 @@
 using Assets.Code.GameLogic.Things;
-using Tidewater.Engine.Physics;
 using Tidewater.Game.Tests.Actions;
 
 namespace Tidewater.Game.Tests.Creatures;
 
 /// <summary>
-/// A piece swallowed whole loses its body on the way down the throat; its tree still goes back to its template's
-/// pool, and the next piece of its kind taken from there must be, field for field, the one a new copy would have been.
+/// A piece swallowed whole stays on the map, in sight of everything around it, until it is digested; a creature
+/// switched off with its far cell keeps it in its sight until it is switched on again, however long that takes. Its
+/// tree must not come back from the pool as another piece, or that creature would meet the new piece as the old one.
 /// </summary>
 public class SwallowedFoodPoolTests
 {
@@ -18,25 +18,7 @@ public class SwallowedFoodPoolTests
     };
 
     [Theory, MemberData(nameof(Pieces))]
-    public void A_swallowed_piece_comes_back_from_its_pool_as_a_new_one(string path)
-    {
-        var (builtNew, reusedNew) = Life(path, reuse: false);
-        var (built, reused) = Life(path, reuse: true);
-
-        Assert.False(reusedNew);
-        Assert.True(reused);
-        Assert.Equal(builtNew.Length, built.Length);
-        var differ = Enumerable.Range(0, built.Length).Where(i => built[i] != builtNew[i])
-            .Select(i => CreaturePoolTests.Difference(builtNew[i], built[i])).Take(80);
-        Assert.True(!differ.Any(), string.Join("\n", differ));
-    }
-
-    /// <summary>
-    /// A critter swallows a piece of the template; after the swallow and a swallowed piece's rest a second piece is made
-    /// away from it and read after two steps and after a second. With <paramref name="reuse"/> false the first
-    /// piece's tree is changed before the swallow, so the pool refuses it and the second is built anew.
-    /// </summary>
-    private static (string[] State, bool Reused) Life(string path, bool reuse)
+    public void A_swallowed_piece_never_comes_back_as_another(string path)
     {
         using var w = new BiteWorld(seed: 5);
         var template = Resources.Load<GameObject>(path)!;
@@ -44,12 +26,6 @@ public class SwallowedFoodPoolTests
         var first = EngineObject.Instantiate(template, new Vector3(0f, 0f, 2f), Quaternion.Identity).GetComponent<Food>()!;
         w.Frames(2);
         Assert.True(e.CanBeSwallowedWhole(first), "the critter fits the piece down whole");
-        if (!reuse)
-        {
-            var odd = new GameObject("odd");
-            odd.Transform.SetParent(first.Transform, false);
-            odd.Transform.SetAsFirstSibling();
-        }
 
         e.AttemptToEat(first);
         w.Frames(10);
@@ -57,26 +33,15 @@ public class SwallowedFoodPoolTests
         // Digested, then removed.
         for (int i = 0; i < 60 && first.IsAlive(); i++) w.Seconds(0.5);
         Assert.False(first.IsAlive());
-        w.Seconds(Meat.PoolRest + 1.0);
-        // Sights around the swallow may still hold it for longer than a broken piece rests: a piece wanted now is new.
-        var meanwhile = EngineObject.Instantiate(template, new Vector3(-20f, 0f, 0f), Quaternion.Identity);
-        Assert.NotSame(first.GameObject, meanwhile);
-        EngineObject.Destroy(meanwhile);
-        w.Seconds(Meat.SwallowedPoolRest - Meat.PoolRest);
-        Assert.False(first.IsAlive());
 
-        var next = EngineObject.Instantiate(template, new Vector3(20f, 0f, 0f), Quaternion.Identity).GetComponent<Food>()!;
-        bool reused = ReferenceEquals(first, next);
-        var state = new List<string>();
-        w.Frames(2);
-        // In the world with a body of its own, and counted among the food.
-        Assert.True(next.rigidbody.IsAlive() && next.rigidbody!.DetectCollisions);
-        Assert.Contains(next, Food.AllFood);
-        Assert.True(Physics.CheckSphere(next.Transform.Position, 0.01f));
-        state.AddRange(CreaturePoolTests.Snapshot(next.GameObject, "after 2 frames"));
-        w.Seconds(1.0);
-        state.AddRange(CreaturePoolTests.Snapshot(next.GameObject, "after a second"));
+        // However long after, a piece wanted is a new one.
+        foreach (double wait in new[] { Meat.PoolRest + 1.0, 60.0, 300.0 })
+        {
+            w.Seconds(wait);
+            var next = EngineObject.Instantiate(template, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+            Assert.NotSame(first.GameObject, next);
+            EngineObject.Destroy(next);
+        }
         Assert.Empty(w.Log.Errors);
-        return ([.. state], reused);
     }
 }

@@ -22,14 +22,7 @@ public class Meat : Food
     /// <summary>Game seconds a removed meat waits in its pool: hunters and holds that still have it let go first.</summary>
     public const float PoolRest = 5f;
 
-    /// <summary>
-    /// Game seconds a swallowed meat waits in its pool: it stayed on the map, in sight of everyone around it, while it
-    /// was digested, and sights forget what went one thing at a time.
-    /// </summary>
-    public const float SwallowedPoolRest = 30f;
-
-    // The swallow takes the body away: a meat removed without one went down a throat.
-    protected override float PoolRestSeconds => rigidbody.IsAlive() ? PoolRest : SwallowedPoolRest;
+    protected override float PoolRestSeconds => PoolRest;
 
     protected override void Start()
     {
