@@ -22,6 +22,13 @@ public sealed class CharacterJoint : Joint
     public SoftJointLimit Swing1Limit { get => _swing1Limit; set => _swing1Limit = value; }
     public SoftJointLimit Swing2Limit { get => _swing2Limit; set => _swing2Limit = value; }
 
+    internal override void KeepConstraintsReady(PhysicsWorld world)
+    {
+        world.KeepReady<BallSocket>();
+        world.KeepReady<TwistAngle>();
+        world.KeepReady<ConeLimit>();
+    }
+
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
         var axis = AxisWorld.ToJ();

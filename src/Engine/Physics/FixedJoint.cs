@@ -8,6 +8,12 @@ public sealed class FixedJoint : Joint
     private BallSocket? _socket;
     private FixedAngle? _angle;
 
+    internal override void KeepConstraintsReady(PhysicsWorld world)
+    {
+        world.KeepReady<BallSocket>();
+        world.KeepReady<FixedAngle>();
+    }
+
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
         _socket = world.Constraint<BallSocket>(this, own, other);

@@ -53,6 +53,12 @@ public sealed class HingeJoint : Joint
     /// <summary>Current angle about the axis in degrees, relative to the pose when the joint was made.</summary>
     public float Angle => CurrentAngle() * (180f / MathF.PI);
 
+    internal override void KeepConstraintsReady(PhysicsWorld world)
+    {
+        world.KeepReady<BallSocket>();
+        world.KeepReady<HingeAngle>();
+    }
+
     internal override void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other)
     {
         _socket = world.Constraint<BallSocket>(this, own, other);

@@ -214,6 +214,9 @@ public abstract class Joint : Component
     /// <summary>Makes the solver constraints between the two bodies (world-space anchors and axes).</summary>
     internal abstract void Build(PhysicsWorld world, Jitter2.Dynamics.RigidBody own, Jitter2.Dynamics.RigidBody other);
 
+    /// <summary>Has the world make ahead one constraint of each type the joint's build takes (see <see cref="PhysicsWorld.KeepReady{T}"/>).</summary>
+    internal virtual void KeepConstraintsReady(PhysicsWorld world) { }
+
     /// <summary>Drops the joint's own reference to a constraint that left the solver: another joint may take it up.</summary>
     internal virtual void ForgetConstraint(Constraint c) { }
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,6 +20,10 @@ internal sealed partial class PhysicsWorld
     private const int MaxIslandFloor = 32;
     // Room a new body's sets start with.
     private const int BodyRoom = 8;
+    // Room a touched body's sets keep ahead of their crowd: a few more contacts, neighbours (one for each contact
+    // or joint with another moving body) or constraints (two bites), and half as many again on a crowded one (a
+    // prey a group was called to, the sea floor under a shoal). Most bodies never come near it and keep their sets.
+    private const int Headroom = 4;
 
     private int _islandFloor;
     // Islands the library held (in the world and its pool) when their sets were last brought up to the floor.
@@ -47,6 +52,7 @@ internal sealed partial class PhysicsWorld
         try
         {
             KeepIslandCapacity();
+            if (_headroomDue) KeepHeadroom();
         }
         catch (MissingFieldException e)
         {
@@ -115,6 +121,129 @@ internal sealed partial class PhysicsWorld
         {
             _keepCapacity = false;
             Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
+        }
+    }
+
+    // A body came since the last step: the sets of touched bodies are given their headroom after this step.
+    private bool _headroomDue;
+
+    /// <summary>
+    /// After a step in which a body came (a step that makes things anyway): scenery and creatures already touched or
+    /// tied keep room for a few more contacts, neighbours and bites than they hold, so a crowd gathering on the sea
+    /// floor, a rock or one big creature finds room in the steps where nothing is made.
+    /// </summary>
+    private void KeepHeadroom()
+    {
+        _headroomDue = false;
+        foreach (var c in _staticColliders)
+            if (c._ownStatic is not null) KeepRoom(BodyContacts(c._ownStatic), Headroom);
+        foreach (var rb in _bodies)
+        {
+            if (rb._body is not { } b) continue;
+            KeepRoom(BodyContacts(b), Headroom);
+            KeepRoom(BodyConstraints(b), Headroom);
+            var near = BodyNeighbours(b);
+            int n = near.Count;
+            if (n > 0 && near.Capacity < n + Math.Max(Headroom, n / 2)) near.Capacity = 2 * n + Headroom;
+        }
+    }
+
+    // Room for n at least, doubled when it grows: a table's own EnsureCapacity takes it to the next size up, and a
+    // table brought up as each body or joint comes would be made again many times over.
+    private static void RoomFor<TKey, TValue>(Dictionary<TKey, TValue> table, int n) where TKey : notnull
+    {
+        int room = table.Count == 0 && n == 0 ? 0 : table.EnsureCapacity(0);
+        if (room < n) table.EnsureCapacity(Math.Max(n, 2 * room));
+    }
+
+    private static void KeepRoom<T>(HashSet<T> set, int room)
+    {
+        int n = set.Count;
+        if (n > 0 && set.EnsureCapacity(0) < n + Math.Max(room, n / 2)) set.EnsureCapacity(2 * n + room);
+    }
+
+    /// <summary>
+    /// As a body comes: the library's lists of a step (its islands in solver order, its contact table) get room for
+    /// every body and its contacts, and touched bodies their headroom after the step.
+    /// </summary>
+    private void KeepStepRoom()
+    {
+        if (!_keepCapacity) return;
+        _headroomDue = true;
+        int bodies = _bodies.Count + _staticColliders.Count + _spareBodies.Count;
+        FoundStepLists()?.Keep(bodies, ArbitersPerBody * _bodies.Count);
+    }
+
+    /// <summary>
+    /// As a joint comes: the solver's lists of constraints have room for two a joint and their spares, and the table
+    /// of joined pairs that do not collide room for every joint.
+    /// </summary>
+    private void KeepConstraintRoom()
+    {
+        RoomFor(_jointPairs, _joints.Count);
+        if (!_keepCapacity) return;
+        FoundStepLists()?.KeepConstraints(4 * _joints.Count);
+    }
+
+    private StepLists? _stepLists;
+    private bool _stepListsSought;
+
+    private StepLists? FoundStepLists()
+    {
+        if (!_stepListsSought) _stepLists = StepLists.Find(World);
+        _stepListsSought = true;
+        return _stepLists;
+    }
+
+    /// <summary>
+    /// The library's step lists whose element types it keeps to itself, reached once through reflection; their room
+    /// is then set through bound calls. None (with a warning) when this version of the library does not have them:
+    /// they then grow as they need.
+    /// </summary>
+    private sealed class StepLists
+    {
+        private readonly Func<int, int> _islands, _constraints, _smallConstraints;
+        private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
+
+        private StepLists(Func<int, int> islands, Func<int, int> constraints, Func<int, int> smallConstraints, Dictionary<ArbiterKey, Arbiter>[] contactShards)
+            => (_islands, _constraints, _smallConstraints, _contactShards) = (islands, constraints, smallConstraints, contactShards);
+
+        public static StepLists? Find(World world)
+        {
+            const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+            var t = typeof(World);
+            var islands = Room(t.GetField("islandRanges", any)?.GetValue(world));
+            var table = t.GetField("arbiters", any)?.GetValue(world);
+            var shards = table?.GetType().GetField("dictionaries", any)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[];
+            var constraints = Room(t.GetField("sortedConstraints", any)?.GetValue(world));
+            var small = Room(t.GetField("sortedSmallConstraints", any)?.GetValue(world));
+            if (islands is null || shards is null || constraints is null || small is null)
+            {
+                Debug.LogWarning("Physics: the library's step lists could not be reached, so they are not given room ahead");
+                return null;
+            }
+            return new StepLists(islands, constraints, small, shards);
+        }
+
+        // The list's own EnsureCapacity, bound to it.
+        private static Func<int, int>? Room(object? list)
+        {
+            var m = list?.GetType().GetMethod("EnsureCapacity", [typeof(int)]);
+            return m is null || m.ReturnType != typeof(int) ? null : (Func<int, int>)Delegate.CreateDelegate(typeof(Func<int, int>), list, m);
+        }
+
+        public void Keep(int bodies, int contacts)
+        {
+            _islands(bodies);
+            // The contact table is split in shards by hash: each gets room for half as much again as its even share.
+            int share = contacts / _contactShards.Length;
+            foreach (var shard in _contactShards) RoomFor(shard, share + share / 2);
+        }
+
+        public void KeepConstraints(int constraints)
+        {
+            _constraints(constraints);
+            _smallConstraints(constraints);
         }
     }
 

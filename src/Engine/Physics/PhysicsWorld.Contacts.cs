@@ -9,7 +9,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>A touching collider pair, merged over all the shape pairs (mesh triangles) between them.</summary>
     private sealed class ContactPair
     {
-        private const int ArbiterRoom = 4;
+        private const int ArbiterRoom = 8;
 
         public Collider A = null!;
         public Collider B = null!;

@@ -14,6 +14,8 @@ internal sealed partial class PhysicsWorld
         j._world = this;
         j._dirty = true;
         _joints.Add(j);
+        j.KeepConstraintsReady(this);
+        KeepConstraintRoom();
     }
 
     internal void UnregisterJoint(Joint j)

@@ -20,6 +20,8 @@ internal sealed partial class PhysicsWorld
 {
     private const int MaxFreeConstraints = 64;
     private readonly Dictionary<Type, Stack<Constraint>> _freeConstraints = new();
+    // Made as joints came and never bound yet: taken when no spent one waits.
+    private readonly Dictionary<Type, Stack<Constraint>> _readyConstraints = new();
 
     /// <summary>Takes a constraint out of the solver; its joint lets go of it, and it waits for another pair.</summary>
     private void RemoveConstraint(Joint j, Constraint c)
@@ -27,18 +29,41 @@ internal sealed partial class PhysicsWorld
         World.Remove(c);
         j.ForgetConstraint(c);
         if (!s_rebinds) return;
-        var type = c.GetType();
-        if (!_freeConstraints.TryGetValue(type, out var free)) _freeConstraints[type] = free = new Stack<Constraint>();
+        var free = Waiting(_freeConstraints, c.GetType());
         if (free.Count < MaxFreeConstraints) free.Push(c);
     }
 
-    /// <summary>A spent constraint of type <typeparamref name="T"/> bound to the two bodies, or a new one from the library.</summary>
+    private static Stack<Constraint> Waiting(Dictionary<Type, Stack<Constraint>> byType, Type type)
+    {
+        if (!byType.TryGetValue(type, out var stack)) byType[type] = stack = new Stack<Constraint>();
+        return stack;
+    }
+
+    /// <summary>
+    /// One more constraint of type <typeparamref name="T"/> made as a joint comes, not yet bound (the library makes a
+    /// new one just so before binding it): when more bites hold at once than ever before and no spent one waits, the
+    /// build takes it instead of making one in the middle of play.
+    /// </summary>
+    internal void KeepReady<T>() where T : Constraint, new()
+    {
+        if (!s_rebinds) return;
+        var ready = Waiting(_readyConstraints, typeof(T));
+        if (ready.Count < MaxFreeConstraints) ready.Push(new T());
+    }
+
+    /// <summary>
+    /// A spent constraint of type <typeparamref name="T"/> bound to the two bodies, else one made ahead, else a new
+    /// one from the library.
+    /// </summary>
     private T NewConstraint<T>(RigidBody own, RigidBody other) where T : Constraint, new()
     {
-        if (!_freeConstraints.TryGetValue(typeof(T), out var free) || free.Count == 0
-            || own.World != World || other.World != World || !own.IsValid || !other.IsValid || own == other)
+        if (own.World != World || other.World != World || !own.IsValid || !other.IsValid || own == other)
             return World.CreateConstraint<T>(own, other);
-        var c = (T)free.Pop();
+        Stack<Constraint>? from = null;
+        if (_freeConstraints.TryGetValue(typeof(T), out var free) && free.Count > 0) from = free;
+        else if (_readyConstraints.TryGetValue(typeof(T), out var ready) && ready.Count > 0) from = ready;
+        if (from is null) return World.CreateConstraint<T>(own, other);
+        var c = (T)from.Pop();
         Bind(World, c, own, other);
         return c;
     }

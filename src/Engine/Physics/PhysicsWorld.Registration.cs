@@ -30,6 +30,7 @@ internal sealed partial class PhysicsWorld
         MarkStateDirty(rb);
         KeepPairsReady();
         KeepArbitersReady();
+        KeepStepRoom();
     }
 
     internal void UnregisterBody(Rigidbody rb)

@@ -1,0 +1,197 @@
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Engine.Tests.Physics;
+
+/// <summary>
+/// A group called into a fight bites one prey at once: every bite ties the prey to its biter with two constraints.
+/// Bites taken in steps where nothing is made (the biters keep their hinges switched off between bites) find the
+/// constraints, the prey's sets and the solver's lists with room, and allocate nothing.
+/// </summary>
+public class CrowdRoomTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(21);
+
+    public CrowdRoomTests()
+    {
+        Debug.ConsoleEnabled = false;
+        Time.FixedDeltaTime = 0.02f;
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>Biters in a ring round <paramref name="centre"/>, each holding <paramref name="prey"/> (or a bait of its own) by a hinge.</summary>
+    private static List<HingeJoint> Group(Vector3 centre, int count, Rigidbody? prey)
+    {
+        var bites = new List<HingeJoint>();
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            var at = centre + 3f * new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var biter = PhysicsScene.Ball(at, radius: 0.4f, mass: 5f, name: "biter " + i);
+            var bite = biter.GameObject.AddComponent<HingeJoint>();
+            bite.ConnectedBody = prey ?? PhysicsScene.Ball(at + new Vector3(0f, 2f, 0f), radius: 0.3f, name: "bait " + i);
+            bite.Anchor = new Vector3(0f, 0f, 1f);
+            bite.ConnectedAnchor = Vector3.Zero;
+            bite.Axis = Vector3.UnitY;
+            bite.UseLimits = true;
+            bite.Limits = new JointLimits(-15f, 15f);
+            bites.Add(bite);
+        }
+        return bites;
+    }
+
+    [Theory]
+    // Three bites hold it; a thing comes (the step of its coming gives the held prey room ahead); two more bite.
+    [InlineData(3, 2, true)]
+    // Four hold it, four more bite.
+    [InlineData(4, 4, true)]
+    public void A_group_biting_one_prey_in_steps_where_nothing_is_made_allocates_nothing(int holding, int biting, bool thingComesBetween)
+    {
+        // The group has bitten a prey like this one before, let go long ago, and its constraints went to others: a
+        // second group that came since took them for its own holds.
+        var first = PhysicsScene.Ball(Vector3.Zero, radius: 0.6f, mass: 2f, name: "first prey");
+        var group = Group(Vector3.Zero, holding + biting, first);
+        _rt.Steps(3);
+        foreach (var bite in group) bite.Enabled = false;
+        _rt.Steps(PhysicsWorld.SpareConstraintSteps + 2);
+        var others = Group(new Vector3(40f, 0f, 0f), holding + biting, null);
+        _rt.Steps(3);
+        first.Transform.Position = new Vector3(0f, 0f, -30f);
+
+        var prey = PhysicsScene.Ball(Vector3.Zero, radius: 0.6f, mass: 2f, name: "prey");
+        _rt.Steps(2);
+        foreach (var bite in group) bite.ConnectedBody = prey;
+        for (int i = 0; i < holding; i++) group[i].Enabled = true;
+        _rt.Steps(2);
+        if (thingComesBetween)
+        {
+            PhysicsScene.Ball(new Vector3(0f, 0f, 30f), name: "coin");
+            _rt.Steps(2);
+        }
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = holding; i < group.Count; i++) group[i].Enabled = true;
+            _rt.Steps(3);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.All(group.Concat(others), b => Assert.Equal(2, b._constraints.Count));
+        Assert.All(group.Concat(others), b => Assert.All(b._constraints, c => Assert.True(c.IsEnabled)));
+        Assert.Equal(2 * group.Count, prey._body!.Constraints.Count);
+        Assert.Equal(0, bytes);
+    }
+}
+
+/// <summary>
+/// Creatures settle on the sea floor by the dozen, each lying across several of its triangles. A crowd larger than
+/// any before it, settling in steps where nothing is made, finds room in the floor's contacts, in each pair's list
+/// of triangles and in the library's lists of a step, and allocates nothing.
+/// </summary>
+public class SettlingRoomTests : IDisposable
+{
+    private readonly EngineRuntime _rt = new(22);
+
+    public SettlingRoomTests()
+    {
+        Debug.ConsoleEnabled = false;
+        Time.FixedDeltaTime = 0.02f;
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+    }
+
+    public void Dispose() => _rt.Dispose();
+
+    /// <summary>A flat floor of unit squares, two triangles each, centred on <paramref name="centre"/>.</summary>
+    private static MeshCollider Floor(Vector3 centre, int cells, string name)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                vertices.Add(new Vector3(x - cells / 2f, 0f, z - cells / 2f));
+        int At(int x, int z) => z * (cells + 1) + x;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                triangles.AddRange([At(x, z), At(x, z + 1), At(x + 1, z + 1)]);
+                triangles.AddRange([At(x, z), At(x + 1, z + 1), At(x + 1, z)]);
+            }
+        var go = new GameObject(name);
+        go.Transform.Position = centre;
+        var mesh = go.AddComponent<MeshCollider>();
+        mesh.SetMesh(vertices.ToArray(), triangles.ToArray());
+        return mesh;
+    }
+
+    /// <summary>A flat creature lying across the four squares round a corner of the floor (eight triangles), or a pebble in one square (two).</summary>
+    private static Rigidbody Slab(string name, Vector3 at, float size = 1.6f)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(size, 0.3f, size);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        return rb;
+    }
+
+    // Where thing i lies on a floor: on the corners of a grid two squares apart (or in the middle of a square), just touching.
+    private static Vector3 Place(Vector3 floor, int i, float inSquare) => floor + new Vector3(-8f + i % 8 * 2f + inSquare, 0.14f, -8f + i / 8 * 2f + inSquare);
+
+    private static void Settle(List<Rigidbody> things, Vector3 floor, int from, float inSquare = 0f)
+    {
+        int i = from;
+        foreach (var s in things)
+        {
+            s.Transform.Position = Place(floor, i++, inSquare);
+            s.Transform.Rotation = Quaternion.Identity;
+            s.Velocity = Vector3.Zero;
+            s.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    [Theory]
+    // Two lie on it; a thing comes (the step of its coming gives the touched floor room ahead); two more settle.
+    [InlineData(2, 2, true)]
+    // Eight lie on it, four more settle: half as many again as it held.
+    [InlineData(8, 4, true)]
+    public void A_crowd_settling_on_the_floor_in_steps_where_nothing_is_made_allocates_nothing(int lying, int settling, bool thingComesBetween)
+    {
+        // Pebbles lay on another floor before and rose again: the step's lists have held as many contacts once,
+        // though no pair of them touched more than two triangles.
+        var pebbles = Enumerable.Range(0, 48).Select(i => Slab("pebble " + i, Place(new Vector3(0f, 40f, 0f), i, 0f), 0.6f)).ToList();
+        var slabs = Enumerable.Range(0, lying + settling).Select(i => Slab("slab " + i, Place(new Vector3(0f, 60f, 0f), i, 0f))).ToList();
+        var before = new Vector3(0f, 0f, 100f);
+        Floor(before, 20, "old floor");
+        _rt.Steps(2);
+        Settle(pebbles, before, 0, inSquare: 0.5f);
+        _rt.Steps(3);
+        Settle(pebbles, new Vector3(0f, 40f, 0f), 0);
+        _rt.Steps(3);
+
+        var floor = Floor(Vector3.Zero, 20, "floor");
+        _rt.Steps(2);
+        Settle(slabs.Take(lying).ToList(), Vector3.Zero, 0);
+        _rt.Steps(2);
+        if (thingComesBetween)
+        {
+            PhysicsScene.Ball(new Vector3(0f, 0f, -40f), name: "coin");
+            _rt.Steps(2);
+        }
+
+        var rest = slabs.Skip(lying).ToList();
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before0 = GC.GetAllocatedBytesForCurrentThread();
+            Settle(rest, Vector3.Zero, lying);
+            _rt.Steps(3);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before0;
+        }
+
+        Assert.Equal(8 * slabs.Count, floor._body!.Contacts.Count);
+        Assert.Equal(0, bytes);
+    }
+}
