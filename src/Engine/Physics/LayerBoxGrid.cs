@@ -96,6 +96,23 @@ internal sealed class LayerBoxGrid
         _count++;
     }
 
+    /// <summary>
+    /// Gives entry <paramref name="i"/> of the last build a new box, the shape and collider staying: after a step
+    /// that moved boxes but brought or took no shape, the world refreshes the boxes alone and builds again.
+    /// </summary>
+    public void Rebox(int i, Vector128<float> min, Vector128<float> max)
+    {
+        _min[i] = min.WithElement(3, 0f);
+        _max[i] = max.WithElement(3, 0f);
+    }
+
+    /// <summary>Readies the entries of the last build for <see cref="Rebox"/> and <see cref="Build"/>, keeping them.</summary>
+    public void Keep()
+    {
+        BuiltAt = -1;
+        PosedAt = -1;
+    }
+
     /// <summary>Forgets every packed segment: each is packed again from its body's pose when next asked for.</summary>
     public void Pose(long version)
     {

@@ -118,7 +118,8 @@ internal sealed partial class PhysicsWorld
         GridsBuilt++;
         var shapes = _gridShapes[layer]!;
         var owners = _gridOwners[layer]!;
-        if (_gridMembersAt[layer] != _memberVersion)
+        bool same = _gridMembersAt[layer] == _memberVersion;
+        if (!same)
         {
             // The shapes themselves change only with the members: the list is walked flat at every build.
             _gridMembersAt[layer] = _memberVersion;
@@ -130,12 +131,19 @@ internal sealed partial class PhysicsWorld
             foreach (var c in _staticColliders)
                 if (OnLayer(c, layer)) Gather(c, shapes, owners);
         }
-        grid.Clear();
         var nodes = World.DynamicTree.Nodes;
         // Every shape of the layer in the tree, switched on or not: the query's own filter decides that, and
         // switching an object changes no tree box.
         var listed = CollectionsMarshal.AsSpan(shapes);
         var of = CollectionsMarshal.AsSpan(owners);
+        // The same shapes as at the last build, each of them in the tree then: most often only boxes moved (a
+        // step), and the entries take their new boxes in place.
+        if (same && grid.Count == listed.Length && Rebox(grid, listed, nodes))
+        {
+            grid.Build(_treeVersion);
+            return;
+        }
+        grid.Clear();
         for (int k = 0; k < listed.Length; k++)
         {
             var s = listed[k];
@@ -145,6 +153,21 @@ internal sealed partial class PhysicsWorld
             grid.Add(s, of[k], box.VectorMin, box.VectorMax);
         }
         grid.Build(_treeVersion);
+    }
+
+    // False, with some boxes taken already, when a listed shape is no longer in the tree: the caller then adds anew.
+    private static bool Rebox(LayerBoxGrid grid, ReadOnlySpan<RigidBodyShape> listed, ReadOnlySpan<DynamicTree.Node> nodes)
+    {
+        grid.Keep();
+        for (int k = 0; k < listed.Length; k++)
+        {
+            var s = listed[k];
+            int at = ((IDynamicTreeProxy)s).NodePtr;
+            if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) return false;
+            ref readonly var box = ref nodes[at].ExpandedBox;
+            grid.Rebox(k, box.VectorMin, box.VectorMax);
+        }
+        return true;
     }
 
     // A shape that names no collider is never accepted by a query, so the grid leaves it out.
