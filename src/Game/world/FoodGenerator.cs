@@ -37,7 +37,7 @@ public class FoodGenerator : Behaviour
 
     /// <summary>
     /// While the map loads: spare copies of the shrimps it keeps topped up, twice the amount (the two thirds alive
-    /// and those resting in their pool after a swallow), so the shrimps placed in play are not built anew.
+    /// and as many again to replace the first eaten), so the shrimps placed in play are not built anew.
     /// </summary>
     public void KeepSpares()
     {
