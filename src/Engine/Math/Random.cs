@@ -84,8 +84,9 @@ public static class Random
 
     /// <summary>
     /// The stream for draws no rule ever reads: particles, sound takes and pitch, music, wound cells, tints, eye
-    /// twitches. Whether an effect is woken, drawn or made ahead then leaves the game's course alone, and a windowed
-    /// and a headless run of one seed stay together. Seeded with the game stream; never scripted.
+    /// twitches. Whether an effect is woken, drawn or made ahead then leaves the game's course alone, and what only a
+    /// window draws moves no rule's roll. Seeded from the run's seed beside the game stream (from a start of its own);
+    /// never scripted.
     /// </summary>
     public static class Cosmetic
     {
