@@ -2,6 +2,7 @@ using Assets.Code.Foundation;
 using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Audio;
 
 namespace Tidewater.Game.Tests.Foundation;
@@ -214,7 +215,7 @@ public class AudiomanagerTests
 
     // What is only heard (a take, a pitch, a bite's sound, a wound's call) never moves the game's stream: whether a
     // sound plays, near the camera or in a window, must not change what the creatures do next.
-    public static TheoryData<string> HeardDraws => ["take", "pitch", "teeth bite", "wound call", "flat pitch"];
+    public static TheoryData<string> HeardDraws => ["take", "pitch", "teeth bite", "wound call", "flat pitch", "boss call"];
 
     [Theory]
     [MemberData(nameof(HeardDraws))]
@@ -222,6 +223,9 @@ public class AudiomanagerTests
     {
         using var game = new TestGame(seed: 5);
         var m = Audiomanager.Instance;
+        var boss = new GameObject("boss").AddComponent<LivingEntity>();
+        boss.RandomSound.Add(Resources.Load<AudioClip>("Audio/Fish_movement/crab_walking_legs")!);
+        boss.RandomSound.Add(Resources.Load<AudioClip>("Fish_movement/swim_small")!);
         var start = Random.State;
         float[] expected = [Random.Value, Random.Value, Random.Value];
         Random.State = start;
@@ -236,6 +240,7 @@ public class AudiomanagerTests
                 case "pitch": m.PlaySoundEffectMixer(Clip, Vector3.Zero, 1f, false, "generic", 0.2f); break;
                 case "teeth bite": ActionUtils.BiteSound(ActiveThing.MouthType.Teeth, ActiveThing.SkinType.Scale); break;
                 case "wound call": ActionUtils.BiteSound(ActiveThing.MouthType.Empty, ActiveThing.SkinType.Plate); break;
+                case "boss call": BossCall.Play(boss, null); break;
                 default: m.PlaySoundEffectMixer(Clip, 1f, "generic", 0.3f); break;
             }
         }

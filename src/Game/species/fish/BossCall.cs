@@ -11,14 +11,14 @@ public static class BossCall
     public static void Play(LivingEntity e, AudioMixerGroup? group)
     {
         if (e.IsMyPlayer || e.RandomSound.Count == 0 || !Audiomanager.Exists) return;
-        var clip = e.RandomSound[Random.Range(0, e.RandomSound.Count)];
+        var clip = e.RandomSound[Random.Cosmetic.Range(0, e.RandomSound.Count)];
         if (clip is null) return;
-        var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, e.Position, Random.Range(0.5f, 1f), false);
+        var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, e.Position, Random.Cosmetic.Range(0.5f, 1f), false);
         if (!sound.IsAlive() || !sound.s.IsAlive()) return;
         if (group is not null) sound.s.OutputAudioMixerGroup = group;
-        sound.Pitch = Random.Range(0.75f, 1f);
+        sound.Pitch = Random.Cosmetic.Range(0.75f, 1f);
         sound.maxDistance = e.Scale * 10f + 5f;
-        sound.volume = Random.Range(0.5f, 1f) + e.Anger * 0.5f;
+        sound.volume = Random.Cosmetic.Range(0.5f, 1f) + e.Anger * 0.5f;
         sound.Transform.SetParent(e.Transform, false);
         sound.Transform.LocalPosition = Vector3.Zero;
     }

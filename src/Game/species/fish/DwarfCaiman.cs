@@ -76,16 +76,16 @@ public class DwarfCaiman : MarineLizardWalkable
     {
         if (IsMyPlayer || RandomSound.Count == 0) return;
         Cast(ConsumeAction, true);
-        var clip = RandomSound[Random.Range(0, RandomSound.Count)];
+        var clip = RandomSound[Random.Cosmetic.Range(0, RandomSound.Count)];
         if (clip is not null && Audiomanager.Exists)
         {
-            var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, Position, Random.Range(0.5f, 1f), false);
+            var sound = Audiomanager.Instance.PlaySoundEffect(clip.Name, Position, Random.Cosmetic.Range(0.5f, 1f), false);
             if (sound.IsAlive() && sound.s.IsAlive())
             {
                 sound.s.OutputAudioMixerGroup = randomMixer;
                 sound.Pitch = 1f;
                 sound.maxDistance = Scale * 10f + 5f;
-                sound.volume = Random.Range(0.1f, 0.2f);
+                sound.volume = Random.Cosmetic.Range(0.1f, 0.2f);
                 sound.Transform.SetParent(Transform, false);
                 sound.Transform.LocalPosition = Vector3.Zero;
             }

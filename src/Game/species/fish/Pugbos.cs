@@ -62,7 +62,7 @@ public class Pugbos : Bibos
     /// <summary>Now and then the resting focus jumps to a new small value (it does not drift), and the lids slide.</summary>
     public override void UpdateEyeAnimations()
     {
-        if (Random.Range(0f, 100f) < 5f) DefaultFocus = Random.Range(-0.15f, 0.15f);
-        if (Random.Range(0f, 100f) < 1f) EyeSlide += Random.Range(-0.5f, 0.1f);
+        if (Random.Cosmetic.Range(0f, 100f) < 5f) DefaultFocus = Random.Cosmetic.Range(-0.15f, 0.15f);
+        if (Random.Cosmetic.Range(0f, 100f) < 1f) EyeSlide += Random.Cosmetic.Range(-0.5f, 0.1f);
     }
 }

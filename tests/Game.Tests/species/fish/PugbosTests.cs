@@ -105,6 +105,9 @@ public class PugbosTests
         pug.DefaultFocus = 3f;
         int changes = 0;
         float last = pug.DefaultFocus;
+        var start = Random.State;
+        float[] game = [Random.Value, Random.Value];
+        Random.State = start;
         for (int i = 0; i < 2000; i++)
         {
             pug.UpdateEyeAnimations();
@@ -113,6 +116,7 @@ public class PugbosTests
             if (changes > 0) Assert.InRange(pug.DefaultFocus, -0.15f, 0.15f);
         }
         Assert.InRange(changes, 50, 150); // about one call in twenty
+        Assert.Equal(game, new[] { Random.Value, Random.Value }); // only the eyes show it: the game's rolls stay where they were
     }
 
     [Fact]
