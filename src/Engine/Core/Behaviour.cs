@@ -20,6 +20,7 @@ public abstract class Behaviour : Component
     internal bool _started;
     internal bool _enableCalled;
     internal bool _startQueued;
+    internal bool _updateIdle;
     internal long _sequence;
     internal readonly int[] _hookSlots = [-1, -1, -1];
     internal List<Coroutine>? _routines;
@@ -52,6 +53,18 @@ public abstract class Behaviour : Component
     }
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>
+    /// Takes this behaviour's Update out of the frames while it has nothing to do (true) and puts it back (false),
+    /// leaving it enabled: for one that mostly waits to be called. Put back, it runs in the place it always had; put
+    /// back during the frame's Update pass, from the next frame's. A copy that comes back from its pool updates again.
+    /// </summary>
+    protected void IdleUpdate(bool idle)
+    {
+        if (_updateIdle == idle) return;
+        _updateIdle = idle;
+        if (_started && _enableCalled && !_destroyed && _gameObject?._runtime is { } rt) rt.SetUpdateIdle(this, idle);
+    }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _gameObject is { _activeInHierarchy: true } && !_destroyed;

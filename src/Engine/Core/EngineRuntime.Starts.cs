@@ -33,8 +33,15 @@ public sealed partial class EngineRuntime
     {
         var mask = b._hooks.Mask;
         if ((mask & HookMask.FixedUpdate) != 0) _fixedUpdate.Add(b);
-        if ((mask & HookMask.Update) != 0) _update.Add(b);
+        if ((mask & HookMask.Update) != 0 && !b._updateIdle) _update.Add(b);
         if ((mask & HookMask.LateUpdate) != 0) _lateUpdate.Add(b);
+    }
+
+    internal void SetUpdateIdle(Behaviour b, bool idle)
+    {
+        if ((b._hooks.Mask & HookMask.Update) == 0) return;
+        if (idle) _update.Remove(b);
+        else _update.Add(b);
     }
 
     private void UnregisterFrameHooks(Behaviour b)

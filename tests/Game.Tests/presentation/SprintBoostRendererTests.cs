@@ -27,4 +27,31 @@ public class SprintBoostRendererTests
         game.Seconds(0.1);
         Assert.False(bubbles.Renderer.Enabled);
     }
+
+    [Fact]
+    public void Bubbles_with_no_burst_pending_take_no_update_and_a_burst_brings_it_back_until_they_hide()
+    {
+        using var game = new TestGame();
+        var template = Resources.Load<GameObject>(DetailRenderer.SprintBoostPath)!;
+        var rt = EngineRuntime.Current!;
+        game.Frame();
+        int before = rt.UpdateHookCount;
+        var bubbles = EngineObject.Instantiate(template).GetComponent<SprintBoostRenderer>()!;
+        game.Frame();
+        Assert.Equal(before, rt.UpdateHookCount);
+
+        bubbles.Emit(1f);
+        Assert.Equal(before + 1, rt.UpdateHookCount);
+        game.Seconds(1.1);
+        Assert.False(bubbles.PS!.EmissionEnabled);
+        Assert.Equal(before + 1, rt.UpdateHookCount);
+        game.Seconds(2.6);
+        Assert.False(bubbles.Renderer!.Enabled);
+        Assert.Equal(before, rt.UpdateHookCount);
+        // Woken again, it times a new burst as the first.
+        bubbles.Emit(0.5f);
+        game.Seconds(0.6);
+        Assert.False(bubbles.PS.EmissionEnabled);
+        Assert.True(bubbles.Renderer.Enabled);
+    }
 }
