@@ -11,13 +11,16 @@ namespace Tidewater.Engine.Physics;
 /// The library keeps a set of bodies per island and sets of contacts, neighbours and constraints per body, and
 /// never shrinks them; but islands merge, split and come back from its pool for groups of another size, and bodies
 /// walking over a height field meet new triangles, so those sets kept growing a little in steps where nothing was
-/// made. Every island is held at the largest group seen (rounded up to a power of two, up to a cap), so a new
-/// record allocates once for all of them; a new body's own sets start with room for a few contacts.
+/// made. Every island holds room for a large group from the step it first appears in; a new body's own sets start
+/// with room for a few contacts.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    // Beyond these a set grows on its own: holding every island at a huge pile's size would cost megabytes.
-    private const int MaxIslandFloor = 32;
+    // Room every island's set of bodies holds. An island is handed from the library's pool to a group of any size,
+    // so sets grown to the largest group so far were grown again for all the islands at each new record (half a
+    // megabyte in one step on a crowded river), and a pile of crabs met islands short of room over and over. A
+    // larger group (a pile past this) grows its island on its own.
+    private const int IslandRoom = 64;
     // Room a new body's sets start with.
     private const int BodyRoom = 8;
     // Room a touched body's sets keep ahead of their crowd: a few more contacts, neighbours (one for each contact
@@ -25,8 +28,7 @@ internal sealed partial class PhysicsWorld
     // prey a group was called to, the sea floor under a shoal). Most bodies never come near it and keep their sets.
     private const int Headroom = 4;
 
-    private int _islandFloor;
-    // Islands the library held (in the world and its pool) when their sets were last brought up to the floor.
+    // Islands the library held (in the world and its pool) when their sets were last given their room.
     private int _islandsSized = -1;
     private bool _keepCapacity = true;
 
@@ -48,6 +50,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Brings the library's per-island and per-body sets up to the largest sizes seen (after a step).</summary>
     private void KeepCapacity()
     {
+        NoteMostContacts();
         if (!_keepCapacity) return;
         try
         {
@@ -66,16 +69,12 @@ internal sealed partial class PhysicsWorld
     {
         var islands = World.Islands.Elements;
         var pool = IslandPool(World);
-        int largest = 0;
-        foreach (var island in islands) largest = Math.Max(largest, IslandBodies(island).Count);
-        int floor = Floor(largest, MaxIslandFloor);
         int held = islands.Length + pool.Count;
         // Fresh islands only appear when the pool runs dry, so the count says when there is a new one to size.
-        if (floor <= _islandFloor && held <= _islandsSized) return;
-        _islandFloor = Math.Max(_islandFloor, floor);
+        if (held <= _islandsSized) return;
         _islandsSized = held;
-        foreach (var island in islands) IslandBodies(island).EnsureCapacity(_islandFloor);
-        foreach (var island in pool) IslandBodies(island).EnsureCapacity(_islandFloor);
+        foreach (var island in islands) IslandBodies(island).EnsureCapacity(IslandRoom);
+        foreach (var island in pool) IslandBodies(island).EnsureCapacity(IslandRoom);
     }
 
     /// <summary>
@@ -90,7 +89,7 @@ internal sealed partial class PhysicsWorld
             BodyContacts(b).EnsureCapacity(BodyRoom);
             BodyNeighbours(b).EnsureCapacity(BodyRoom);
             BodyConstraints(b).EnsureCapacity(BodyRoom / 2);
-            IslandBodies(b.Island).EnsureCapacity(Math.Max(_islandFloor, BodyRoom));
+            IslandBodies(b.Island).EnsureCapacity(IslandRoom);
         }
         catch (MissingFieldException e)
         {
@@ -246,6 +245,4 @@ internal sealed partial class PhysicsWorld
             _smallConstraints(constraints);
         }
     }
-
-    private static int Floor(int count, int max) => count <= 0 ? 0 : Math.Min(max, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
 }

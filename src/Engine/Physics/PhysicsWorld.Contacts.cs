@@ -76,9 +76,22 @@ internal sealed partial class PhysicsWorld
     // first touches in more pairs than ever before, a step in which nothing else may be made.
     private const int PairsPerBody = 2;
 
+    // The most contacts and touching pairs held at once so far, noted after each step.
+    private int _mostArbiters, _mostPairs;
+
     private void KeepPairsReady()
     {
         for (int n = PairsPerBody * _bodies.Count - _contactPairs.Count - _pairPool.Count; n > 0; n--) _pairPool.Push(new ContactPair());
+        // The tables of contacts and pairs have room for one a body, or twice the most they held: a shoal meeting at
+        // once fills them in a step where nothing else is made.
+        RoomFor(_contactPairs, Math.Max(_bodies.Count, 2 * _mostPairs));
+        RoomFor(_arbiterPairs, Math.Max(_bodies.Count, 2 * _mostArbiters));
+    }
+
+    private void NoteMostContacts()
+    {
+        _mostPairs = Math.Max(_mostPairs, _contactPairs.Count);
+        _mostArbiters = Math.Max(_mostArbiters, _arbiterPairs.Count);
     }
     private readonly List<long> _sortedKeys = new();
     private readonly Collision _collisionA = new();

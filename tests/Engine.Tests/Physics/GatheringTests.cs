@@ -60,4 +60,44 @@ public class GatheringTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_group_larger_than_any_before_it_gathers_without_allocating()
+    {
+        // Forty fish in five shoals of eight, then all in one: the library hands the big shoal one of the islands
+        // the small ones had.
+        const int fish = 40;
+        using var rt = new EngineRuntime(4);
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+        var balls = new Rigidbody[fish];
+        for (int i = 0; i < fish; i++) balls[i] = PhysicsScene.Ball(new Vector3(i * 5f, 0f, 0f), name: "fish " + i);
+        rt.Steps(2);
+        void Gather(Func<int, Vector3> at)
+        {
+            for (int i = 0; i < fish; i++)
+            {
+                balls[i].Transform.Position = at(i);
+                balls[i].Velocity = Vector3.Zero;
+            }
+            rt.Steps(3);
+        }
+        int Shoal() => balls.Count(b => b._body!.Island == balls[0]._body!.Island);
+        Func<int, Vector3> shoals = i => new Vector3(i / 8 * 20f + i % 8 * 0.95f, 0f, 10f);
+        Func<int, Vector3> apart = i => new Vector3(i * 5f, 0f, 20f);
+        Func<int, Vector3> one = i => new Vector3(i * 0.95f, 0f, 30f);
+        Gather(shoals);
+        Assert.Equal(8, Shoal());
+        Gather(apart);
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Gather(one);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(fish, Shoal());
+        Assert.Equal(0, bytes);
+    }
 }
