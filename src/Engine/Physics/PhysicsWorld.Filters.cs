@@ -248,13 +248,15 @@ internal sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-            if (!w.PairAllowed(a.Owner, b.Owner)) return false;
             // The library skips a pair whose sides both rest, but only after asking here, and it drops such pairs
             // from its list a slice per step, in an order that changes from process to process: looked at here, a
             // resting pair would enter a trigger or touch the ground in one run and a step later in the next. Resting
             // overlaps are carried over and looked up by the engine itself.
+            // Asked first: most pairs offered on a map rest (sleepers on the sea floor), and this reads the library's
+            // tree alone, where the rules below read both colliders and their objects.
             var tree = w.World.DynamicTree;
             if (!tree.IsActive(proxyA) && !tree.IsActive(proxyB)) return false;
+            if (!w.PairAllowed(a.Owner, b.Owner)) return false;
             if (w.TriggerPairOverlap(a.Owner, b.Owner, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) return false;
             if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);
             if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
