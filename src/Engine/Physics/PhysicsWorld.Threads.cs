@@ -85,6 +85,94 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // The workers sleep between steps on one event, and setting it wakes them one system call each: made on the
+    // stepping thread, those calls held up the step's set-up. A thread of its own makes them, asked with one call as
+    // a frame that will step begins, so the workers are up by the step; should it come late, the first pass wakes
+    // them itself, as it always would.
+    private static readonly object s_wakeGate = new();
+    private static readonly SemaphoreSlim s_wakeSignal = new(0);
+    private static bool s_wakeWanted;
+    private static Thread? s_waker;
+    private static int s_wakesAsked, s_wakesHandled;
+
+    /// <summary>Whether the waking thread has answered every wake asked of it so far (tests wait for it).</summary>
+    internal static bool WakesSettled => Volatile.Read(ref s_wakesHandled) == Volatile.Read(ref s_wakesAsked);
+
+    /// <summary>Wakes asked of the waking thread so far.</summary>
+    internal static int WakesAsked => Volatile.Read(ref s_wakesAsked);
+
+    // Woken as this frame began, for its first step.
+    private bool _wokenAhead;
+    // Woken by this world and not yet put back to sleep.
+    private bool _workersWoken;
+
+    protected internal override void BeginFrame()
+    {
+        _wokenAhead = false;
+        if (!MultiThreaded || _bodies.Count < ParallelBodies || EngineRuntime.Current?.TimeState is not { } t) return;
+        // The runtime's own test for a step this frame, on the clock it will add this frame's time to.
+        if (t.FixedAccumulator + t.DeltaTime < t.FixedDeltaTime - 1e-7) return;
+        _wokenAhead = true;
+        WakeWorkers();
+    }
+
+    // A step that did not come after all (its length changed by a script as the frame began, or the step stopped
+    // short) would leave the workers spinning through the frames until the next one.
+    protected internal override void EndFrame()
+    {
+        _wokenAhead = false;
+        if (_workersWoken) PauseWorkers();
+    }
+
+    // On the stepping thread: handed to the waking thread this late, the wake came after the first pass had begun.
+    private void WakeWorkersNow()
+    {
+        _workersWoken = true;
+        JThreadPool.Instance.ResumeWorkers();
+    }
+
+    private void WakeWorkers()
+    {
+        _workersWoken = true;
+        lock (s_wakeGate)
+        {
+            s_wakeWanted = true;
+            if (s_waker is null)
+            {
+                s_waker = new Thread(WakeWorkersWhenAsked) { IsBackground = true, Name = "physics waker" };
+                s_waker.Start();
+            }
+        }
+        Interlocked.Increment(ref s_wakesAsked);
+        s_wakeSignal.Release();
+    }
+
+    private static void WakeWorkersWhenAsked()
+    {
+        while (true)
+        {
+            s_wakeSignal.Wait();
+            // Under the gate: a wake asked for by a step that has since ended (and put the workers to sleep) is
+            // dropped, so they never spin through the frames between steps.
+            lock (s_wakeGate)
+            {
+                if (s_wakeWanted) JThreadPool.Instance.ResumeWorkers();
+                s_wakeWanted = false;
+                Interlocked.Increment(ref s_wakesHandled);
+            }
+        }
+    }
+
+    private void PauseWorkers()
+    {
+        _workersWoken = false;
+        lock (s_wakeGate)
+        {
+            s_wakeWanted = false;
+            JThreadPool.Instance.PauseWorkers();
+        }
+    }
+
     private int _passBlocks;
     private int _nextBlock;
     // Per block: the indices of the bodies the pass left to the stepping thread, packed from the block's first slot,
