@@ -31,6 +31,10 @@ internal sealed partial class PhysicsWorld
     private bool AcceptCollider(Collider c)
         => c.SimActive && (_queryMask & (1 << c._gameObject!.Layer)) != 0 && (_queryTriggers || !c._triggerBuilt);
 
+    // A grid lists the colliders of the query's one layer, and any layer change has the grid gathered again before
+    // its next answer: the layer is not read again per collider.
+    private bool AcceptOnGrid(Collider c) => c.SimActive && (_queryTriggers || !c._triggerBuilt);
+
     private void BeginQuery(int mask, QueryTriggerInteraction triggers)
     {
         SyncShapes();
@@ -178,9 +182,9 @@ internal sealed partial class PhysicsWorld
                 if (grid.Segment(i, out var a, out var b, out float round))
                 {
                     if (!RoundShapes.Sweep(a, b, round, origin, radius, travel, out float lambda, out var point, out var normal)) continue;
-                    if (AcceptCollider(owner)) AddSweptHit(owner, origin, direction, maxDistance, lambda, point, normal);
+                    if (AcceptOnGrid(owner)) AddSweptHit(owner, origin, direction, maxDistance, lambda, point, normal);
                 }
-                else if (AcceptCollider(owner)) SweepGeneral(grid.Shape(i), owner, origin, radius, direction, maxDistance);
+                else if (AcceptOnGrid(owner)) SweepGeneral(grid.Shape(i), owner, origin, radius, direction, maxDistance);
             }
             return Emit(results, all, dedupe: true);
         }

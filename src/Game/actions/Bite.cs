@@ -63,10 +63,10 @@ public class Bite : ThingAction
         {
             owner.OpenMouth = true;
             Progress += d;
-            owner.OpenMouthAnim += d;
+            // Written once, clamped: each write looks the mouth clip up twice and fades it, and the last one decides.
+            owner.OpenMouthAnim = Mathf.Clamp(owner.OpenMouthAnim + d, 0f, 0.49f);
             owner.Anger = Mathf.Clamp01(owner.Anger + 0.5f);
             owner.Focus -= 10f * dt;
-            owner.OpenMouthAnim = Mathf.Clamp(owner.OpenMouthAnim, 0f, 0.49f);
         }
         else if (_continue)
         {
