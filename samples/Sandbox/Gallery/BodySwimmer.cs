@@ -55,7 +55,7 @@ public sealed class BodySwimmer : Behaviour, IBodyOwner
     public float Focus => MathF.Sin(_time * 0.7f);
     public bool WavesWhenStill => _body is { Family: BodyFamily.Shark or BodyFamily.Eel or BodyFamily.Placoderm or BodyFamily.Lizard or BodyFamily.Caiman };
     public bool IsFish => Fish;
-    public event Action? OnScale;
+    public event Action<float>? OnScale;
 
     public void SetTail(AutoTailSwim tail) { }
     public void AddTail(Behaviour tail) { _tails.Add(tail); tail.Enabled = Near; }
@@ -83,7 +83,7 @@ public sealed class BodySwimmer : Behaviour, IBodyOwner
         _shownNear = !Near;
         _shownClose = !CloseUp;
         ApplyDetail();
-        OnScale?.Invoke();
+        OnScale?.Invoke(Size);
     }
 
     /// <summary>Adds the wounds once the wound layer has its decals (after its own start).</summary>

@@ -86,7 +86,7 @@ public sealed class SwimmingFish : Behaviour, IBodyOwner
     public float Focus => 0f;
     public bool WavesWhenStill => false;
     public bool IsFish => true;
-    public event Action? OnScale { add { } remove { } }
+    public event Action<float>? OnScale { add { } remove { } }
     public void SetTail(AutoTailSwim tail) { }
     public void AddTail(Behaviour tail) { }
     public void AddEye(Behaviour eye) { }

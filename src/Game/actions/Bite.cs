@@ -16,7 +16,8 @@ public class Bite : ThingAction
     public bool Damaged;
 
     /// <summary>The things hit since the last reset.</summary>
-    [NonSerialized] public List<ActiveThing> damagedThings = new();
+    // Room for a crowd in the mouth from the start: a first bite into a shoal comes in a frame where nothing is made.
+    [NonSerialized] public List<ActiveThing> damagedThings = new(8);
 
     private bool _somethingIn;
 

@@ -12,20 +12,38 @@ public partial class ActiveThing
     public float EXTRAFOODVALUE = 1f;
 
     // Hunters subscribe and leave every few frames, often several on one piece of food; a list keeps that from
-    // building a new invocation list each time. A copy of the thing starts without subscribers.
+    // building a new invocation list each time. A copy of the thing starts without subscribers. The list is lent
+    // while anyone hunts the thing and comes back when the last hunter leaves, so a first hunter, in a frame where
+    // nothing is made, takes a list another thing gave back. Main thread only.
     [NonSerialized] private List<Action<List<Food>>>? _destroyToFoodHandlers;
+
+    private static readonly Stack<List<Action<List<Food>>>> s_spareHunterLists = NewSpareHunterLists();
+    private const int SpareHunterLists = 64, MaxSpareHunterLists = 512;
+
+    private static Stack<List<Action<List<Food>>>> NewSpareHunterLists()
+    {
+        var spare = new Stack<List<Action<List<Food>>>>(MaxSpareHunterLists);
+        for (int i = 0; i < SpareHunterLists; i++) spare.Push(new List<Action<List<Food>>>(4));
+        return spare;
+    }
 
     public event Action<List<Food>>? onDestroyToFood
     {
         add
         {
-            if (value is not null) (_destroyToFoodHandlers ??= new List<Action<List<Food>>>(2)).Add(value);
+            if (value is null) return;
+            _destroyToFoodHandlers ??= s_spareHunterLists.Count > 0 ? s_spareHunterLists.Pop() : new List<Action<List<Food>>>(4);
+            _destroyToFoodHandlers.Add(value);
         }
         remove
         {
-            if (value is null || _destroyToFoodHandlers is null) return;
-            int at = _destroyToFoodHandlers.LastIndexOf(value);
-            if (at >= 0) _destroyToFoodHandlers.RemoveAt(at);
+            var handlers = _destroyToFoodHandlers;
+            if (value is null || handlers is null) return;
+            int at = handlers.LastIndexOf(value);
+            if (at >= 0) handlers.RemoveAt(at);
+            if (handlers.Count > 0) return;
+            _destroyToFoodHandlers = null;
+            if (s_spareHunterLists.Count < MaxSpareHunterLists) s_spareHunterLists.Push(handlers);
         }
     }
 

@@ -22,7 +22,9 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     public static float WaterLevel;
     public Action? OnEnterWater;
     public Action? OnExitWater;
-    public List<ActiveThing> Bitten = new();
+    // Room for the usual biters from the start (copies take their template's room): a first bite lands in a frame
+    // where nothing else is made.
+    public List<ActiveThing> Bitten = new(4);
     protected float _defaultDrag;
     public bool Invisible;
     /// <summary>The refresh of the sight sensor that last found this thing in its list (membership without a search).</summary>
@@ -33,7 +35,15 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     private Vector3 _forward;
 
     public event Action<float>? OnGrow;
-    public event Action<float>? OnScale;
+    // The creature's own parts, its eyes, mouth and tail join as they start and leave as they go: a multicast
+    // delegate would copy its whole list on each of those, often in a frame where nothing else is made.
+    [NonSerialized] private readonly Listeners<Action<float>> _onScale = new(8);
+
+    public event Action<float>? OnScale
+    {
+        add => _onScale.Add(value);
+        remove => _onScale.Remove(value);
+    }
 
     static ActiveThing() => StaticReset.Register(static () => WaterLevel = 0f);
 
@@ -88,7 +98,7 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
         if (MathF.Abs(value - _scale) < 1e-7f) return;
         _scale = Math.Clamp(value, 0.1f, 50f);
         _maxHealth = CalculateMaxHP(_scale, HealthStat);
-        OnScale?.Invoke(_scale);
+        _onScale.Raise(_scale, static (h, s) => h(s));
         if (!rigidbody.IsAlive()) rigidbody = GetComponent<Rigidbody>();
         if (rigidbody.IsAlive())
             rigidbody!.Mass = this is Food ? 0.1f + _scale * _scale / 20f : 0.1f + _scale * _scale;

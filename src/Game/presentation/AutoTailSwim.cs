@@ -45,7 +45,9 @@ public class AutoTailSwim : Behaviour, ISwimTail
     /// <summary>Turn applied after aiming each bone, matching the bones' modelling axes.</summary>
     public Vector3 DefaultRotationOffset = new(-90, 90, 0);
     public float bonusProgrss;
-    [NonSerialized] private Action? _onScale;
+    [NonSerialized] private Action<float>? _onScale;
+    // Made with the tail and kept by a pooled model's copy, so a start joins the owner's listeners without allocating.
+    private readonly Action<float> _scaleHandler;
     // The last Euler turns worked out and their quaternions: both mostly hold still from frame to frame, and each
     // costs three sines and three cosines.
     [NonSerialized] private Vector3 _offsetEuler = new(float.NaN);
@@ -73,6 +75,8 @@ public class AutoTailSwim : Behaviour, ISwimTail
         while (_distances.Count < _children.Count) _distances.Add(0f);
     }
 
+    public AutoTailSwim() => _scaleHandler = _ => ComputeSpring();
+
     protected override void Start()
     {
         e = BodyOwner.Of(this);
@@ -82,7 +86,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
         {
             owner.SetTail(this);
             ComputeSpring();
-            _onScale = ComputeSpring;
+            _onScale = _scaleHandler;
             owner.OnScale += _onScale;
         }
         if (owner.WavesWhenStill || !BendAnimation)

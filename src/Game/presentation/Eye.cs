@@ -33,7 +33,10 @@ public class Eye : Behaviour
     [NonSerialized] private Quaternion _smoothRotation = Quaternion.Identity;
     [NonSerialized] private Vector3 _smoothScale;
     [NonSerialized] private Action<int>? _onQuality;
-    [NonSerialized] private Action? _onGrow;
+    [NonSerialized] private Action<float>? _onGrow;
+    // Made with the eye and kept by a pooled model's copy, so a start joins the listeners without allocating.
+    private readonly Action<int> _qualityHandler;
+    private readonly Action<float> _growHandler;
     [NonSerialized] private bool _started;
     // What the renderers were last given: the lid and iris often hold still, and handing the block over costs a copy.
     [NonSerialized] private bool _drawn;
@@ -80,12 +83,18 @@ public class Eye : Behaviour
         Transform.LocalEulerAngles = new Vector3(euler.X + 180f, euler.Y, euler.Z);
     }
 
+    public Eye()
+    {
+        _qualityHandler = ReQualtiy;
+        _growHandler = _ => Transform.LocalScale = _smoothScale = scale = NormalScale();
+    }
+
     protected override void Start()
     {
         Unmirror();
         Main ??= BodyOwner.Of(this);
         Enabled = Graphics.Quality > 1;
-        _onQuality = ReQualtiy;
+        _onQuality = _qualityHandler;
         Graphics.OnQualityChange += _onQuality;
         defaultEulers = Transform.LocalEulerAngles;
         _smoothRotation = rotation = Transform.LocalRotation;
@@ -94,7 +103,7 @@ public class Eye : Behaviour
         Transform.LocalScale = _smoothScale = scale = NormalScale();
         if (Main is not null)
         {
-            _onGrow = () => Transform.LocalScale = _smoothScale = scale = NormalScale();
+            _onGrow = _growHandler;
             Main.OnScale += _onGrow;
         }
         _started = true;

@@ -35,8 +35,8 @@ public interface IBodyOwner
     float Focus { get; }
     /// <summary>Tails wave at full strength even when still (sharks, marine lizards, eels, placoderms).</summary>
     bool WavesWhenStill { get; }
-    /// <summary>Raised when <see cref="Scale"/> changes (growth).</summary>
-    event Action? OnScale;
+    /// <summary>Raised with the new scale when <see cref="Scale"/> changes (growth).</summary>
+    event Action<float>? OnScale;
 
     /// <summary>A swimming fish: it slaps with its tail, so the tail's slap spring is set up for it.</summary>
     bool IsFish { get; }

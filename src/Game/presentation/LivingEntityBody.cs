@@ -9,7 +9,6 @@ namespace Assets.Code.Presentation;
 internal sealed class LivingEntityBody(LivingEntity e) : IBodyOwner
 {
     private static readonly ConditionalWeakTable<LivingEntity, LivingEntityBody> s_bodies = new();
-    private readonly Dictionary<Action, Action<float>> _handlers = new();
 
     // A creature back from its template's pool is a new creature with a new id: its display parts get a new view.
     private readonly long _id = e.InstanceId;
@@ -46,19 +45,10 @@ internal sealed class LivingEntityBody(LivingEntity e) : IBodyOwner
     public bool WavesWhenStill => e.TailWavesWhenStill;
     public bool IsFish => e is Fish;
 
-    public event Action? OnScale
+    public event Action<float>? OnScale
     {
-        add
-        {
-            if (value is null) return;
-            Action<float> h = _ => value();
-            _handlers[value] = h;
-            e.OnScale += h;
-        }
-        remove
-        {
-            if (value is not null && _handlers.Remove(value, out var h)) e.OnScale -= h;
-        }
+        add => e.OnScale += value;
+        remove => e.OnScale -= value;
     }
 
     public void SetTail(AutoTailSwim tail)

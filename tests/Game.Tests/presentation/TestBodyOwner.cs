@@ -34,12 +34,12 @@ internal sealed class TestBodyOwner : Behaviour, IBodyOwner
     public float Focus => FocusValue;
     public bool WavesWhenStill => Waves;
     public bool IsFish => Fishy;
-    public event Action? OnScale;
+    public event Action<float>? OnScale;
 
     public void Grow(float scale)
     {
         ScaleValue = scale;
-        OnScale?.Invoke();
+        OnScale?.Invoke(scale);
     }
 
     public void SetTail(AutoTailSwim tail) => TailSet = tail;

@@ -20,11 +20,15 @@ public class Eater : Behaviour
     private float scale = 0f;
 #pragma warning restore IDE1006
     private Action<float>? _onScale;
+    // Made with the mouth: its first start comes with the creature's first action, in a frame where nothing is made.
+    private readonly Action<float> _scaleHandler;
 
     /// <summary>A slot not filled by this step's sweep.</summary>
     private const float Unfilled = 99999f;
 
     public float Radius => radius;
+
+    public Eater() => _scaleHandler = _ => scale = Transform.LossyScale.X;
 
     protected override void Start()
     {
@@ -36,7 +40,7 @@ public class Eater : Behaviour
         }
         // The creature raises its scale event before its object takes the new scale, so this reads the old one.
         scale = Transform.LossyScale.X;
-        _onScale = _ => scale = Transform.LossyScale.X;
+        _onScale = _scaleHandler;
         if (Main.IsAlive()) Main!.OnScale += _onScale;
         var sphere = GetComponent<SphereCollider>();
         if (sphere.IsAlive())

@@ -9,9 +9,12 @@ namespace Assets.Code.Foundation;
 /// </summary>
 public sealed class Listeners<T> where T : Delegate
 {
-    private readonly List<T> _handlers = new();
-    private T[] _raising = [];
-    private int _depth;
+    private readonly List<T> _handlers;
+
+    public Listeners() => _handlers = new();
+
+    /// <summary>With room for <paramref name="capacity"/> handlers, so the ones a new object brings join without growing it.</summary>
+    public Listeners(int capacity) => _handlers = new(capacity);
 
     public int Count => _handlers.Count;
 
@@ -34,24 +37,18 @@ public sealed class Listeners<T> where T : Delegate
     {
         int n = _handlers.Count;
         if (n == 0) return;
-        // A raise inside a raise gets its own copy, so the outer one keeps its handlers.
-        T[] copy;
-        if (_depth > 0) copy = new T[n];
-        else
-        {
-            if (_raising.Length < n) _raising = new T[n * 2];
-            copy = _raising;
-        }
+        // Each raise walks its own copy in a rented buffer (a raise inside a raise too), so handlers that join or
+        // leave meanwhile change only the next raise, and the many objects that raise now and then hold no buffer.
+        var copy = System.Buffers.ArrayPool<T>.Shared.Rent(n);
         _handlers.CopyTo(copy);
-        _depth++;
         try
         {
             for (int i = 0; i < n; i++) raise(copy[i], arg);
         }
         finally
         {
-            _depth--;
             Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<T>.Shared.Return(copy);
         }
     }
 }

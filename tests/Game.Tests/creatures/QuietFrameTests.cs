@@ -1,0 +1,105 @@
+using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Physics;
+
+namespace Tidewater.Game.Tests.Creatures;
+
+/// <summary>
+/// What a creature does many times a second in frames where nothing is made (its parts joining and leaving its
+/// scale listeners, a mouth coming on for a first action, hunters taking up a thing, a crowd of biters) allocates
+/// nothing, and still does what it did.
+/// </summary>
+public class QuietFrameTests
+{
+    // Joined, raised and left by a creature's parts (eyes, tail, mouth) or a floater's own handler.
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 4)]
+    [InlineData(true, 1)]
+    public void Joining_raising_and_leaving_the_scale_listeners_allocates_nothing(bool food, int handlers)
+    {
+        using var world = new CreatureWorld();
+        ActiveThing thing = food ? world.Food<Food>() : world.Creature<Fish>();
+        var seen = new List<float>(16);
+        var joined = Enumerable.Range(0, handlers).Select(_ => (Action<float>)(s => seen.Add(s))).ToArray();
+        Action<float> warm = _ => { };
+        thing.OnScale += warm;
+        thing.Scale = 1.1f; // a first raise on this thread rents its buffer
+        thing.OnScale -= warm;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var h in joined) thing.OnScale += h;
+        thing.Scale = 1.3f;
+        thing.OnScale -= joined[0];
+        thing.Scale = 1.5f;
+        foreach (var h in joined) thing.OnScale -= h;
+        thing.Scale = 1.7f;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        // Each raise reached the handlers there, with the new scale; the one that left first missed the second.
+        Assert.Equal(Enumerable.Repeat(1.3f, handlers).Concat(Enumerable.Repeat(1.5f, handlers - 1)), seen);
+    }
+
+    [Fact]
+    public void A_mouth_first_coming_on_with_its_creatures_first_action_starts_without_allocating()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var mouth = fish._eater!;
+        mouth.Main = fish;
+        // The sphere only sizes the sweep; taking it away is the physics layer's work, not the start's.
+        EngineObject.DestroyImmediate(mouth.GetComponent<SphereCollider>()!);
+        world.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mouth.GameObject.SetActive(true);
+        world.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        Assert.Empty(world.Log.Errors);
+    }
+
+    [Fact]
+    public void A_things_first_hunters_take_a_ready_list_and_give_it_back_clean_when_the_last_leaves()
+    {
+        using var world = new CreatureWorld();
+        var first = world.Creature<Crab>(new Vector3(5, 0, 0));
+        var second = world.Creature<Crab>(new Vector3(-5, 0, 0));
+        var calls = new List<string>(8);
+        Action<List<Food>> a = _ => calls.Add("a"), b = _ => calls.Add("b");
+        first.onDestroyToFood += a;
+        first.onDestroyToFood -= a;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.onDestroyToFood += b;
+        second.onDestroyToFood += a;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        first.BreakIntoMeat();
+        second.BreakIntoMeat();
+
+        Assert.Equal(0L, bytes);
+        // The list the first thing gave back kept none of its hunters; the second's reach theirs in order.
+        Assert.Equal(["b", "a"], calls);
+    }
+
+    // A prey's biters and a bite's hits: a crowd on one prey comes in a frame where nothing is made.
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 8)]
+    public void A_new_thing_or_bite_takes_its_first_crowd_without_allocating(bool bite, int crowd)
+    {
+        using var world = new CreatureWorld();
+        var prey = world.Creature<Fish>();
+        var list = bite ? new GameObject("Bite").AddComponent<Assets.Code.GameLogic.Actions.Bite>().damagedThings : prey.Bitten;
+        var others = Enumerable.Range(0, crowd).Select(i => (ActiveThing)world.Creature<Fish>(new Vector3(3f * i + 3f, 0, 0))).ToList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in others) list.Add(o);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        Assert.Equal(others, list);
+    }
+}
