@@ -289,6 +289,9 @@ public sealed partial class Animation : Behaviour
         {
             module.Register(this);
             Mixer.Prepare(States);
+            // Its lookups' memory is made with it, so a first lookup in play (an action's first start) allocates nothing.
+            _foundNames ??= new string?[FoundSlots];
+            _foundStates ??= new AnimationState?[FoundSlots];
             if (_playAutomatically && _clip is not null && !IsPlaying()) Play();
         }
         else module.Unregister(this);

@@ -92,7 +92,12 @@ internal static class ObjectCloner
         return FrameProfiler.CopySource.PoolEmpty;
     }
 
-    internal static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    // A copy's top object with children of its own (a creature) takes more in play: an action it casts, the sounds
+    // it makes. Its list has room for a few beyond the template's, so they grow nothing in a frame where nothing
+    // else is made.
+    private const int TopChildRoom = 4;
+
+    internal static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, bool top = true)
     {
         var dst = GameObject.CreateDormant(src.Name);
         dst.Layer = src.Layer;
@@ -120,10 +125,11 @@ internal static class ObjectCloner
             pairs.Add((c, nc));
         }
         var children = st._children;
+        if (top && children.Count > 0) dst.Transform._children.EnsureCapacity(children.Count + TopChildRoom);
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i].GameObject._destroyed) continue;
-            var cc = CloneTree(children[i].GameObject, map, pairs);
+            var cc = CloneTree(children[i].GameObject, map, pairs, top: false);
             cc.Transform.AttachParentSilently(dst.Transform);
         }
         return dst;

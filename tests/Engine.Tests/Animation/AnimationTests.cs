@@ -272,4 +272,22 @@ public class AnimationTests : IDisposable
         for (int round = 0; round < 3; round++)
             foreach (var n in names) Assert.Same(Scan(n), _anim[n]);
     }
+
+    // An action's first start asks its copy's animation for its clip's state, often in a frame where nothing else
+    // is made: the lookup's memory comes with the copy going live.
+    [Fact]
+    public void A_copys_first_lookup_by_name_allocates_nothing_once_it_is_live()
+    {
+        var anim = EngineObject.Instantiate(_model).GetComponent<Anim>()!;
+        Frames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var open = anim["Open"];
+        var wag = anim["Wag"];
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        Assert.Equal(("Open", "Wag"), (open!.Name, wag!.Name));
+        Assert.Same(open, anim["Open"]);
+    }
 }

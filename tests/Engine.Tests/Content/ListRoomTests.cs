@@ -55,4 +55,38 @@ public class ListRoomTests : IDisposable
         }
         Assert.Equal(0, bytes);
     }
+
+    // A creature's copy takes children in play (the action it casts, its sounds), often in a frame where nothing else
+    // is made; a copy without children of its own (a sound, a spark) is given no room it would never use.
+    [Theory]
+    // the template's children, the children the copy then takes
+    [InlineData(8, 4)]
+    [InlineData(3, 4)]
+    [InlineData(4, 1)]
+    public void A_copys_top_object_takes_a_few_more_children_without_allocating(int templateChildren, int added)
+    {
+        var template = GameObject.CreateDormant("Creature");
+        for (int i = 0; i < templateChildren; i++) GameObject.CreateDormant("Part" + i).Transform.AttachParentSilently(template.Transform);
+        var extra = new GameObject[added];
+        for (int i = 0; i < added; i++) extra[i] = new GameObject("Extra" + i);
+        // A first copy takes and gives back the extras once, so the measured copy meets no first-time work.
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        foreach (var e in extra) e.Transform.SetParent(first.Transform, false);
+        foreach (var e in extra) e.Transform.SetParent(null, false);
+        var copy = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var lone = EngineObject.Instantiate(GameObject.CreateDormant("Spark"), Vector3.Zero, Quaternion.Identity);
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var e in extra) e.Transform.SetParent(copy.Transform, false);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(templateChildren + added, copy.Transform.ChildCount);
+        Assert.Equal(extra.Select(e => e.Transform), copy.Transform.Children.Skip(templateChildren));
+        Assert.Equal(0, lone.Transform._children.Capacity);
+    }
 }
