@@ -142,8 +142,9 @@ internal static class ObjectCloner
             var (sc, dc) = pairs[i];
             if (sc is Behaviour sb && dc is Behaviour db) db.SetEnabledSilently(sb.Enabled);
             var plan = ClonePlan.For(sc.GetType());
-            if (reused) plan.CopyInto(sc, dc, map);
+            if (reused && !dc._madeForReuse) plan.CopyInto(sc, dc, map);
             else plan.Copy(sc, dc, map, 0);
+            dc._madeForReuse = false;
             if (sc is ICloneCallback cb) cb.OnCloned(dc);
         }
     }

@@ -44,7 +44,7 @@ internal static class TemplatePool
     public static void Prepare(GameObject template)
     {
         foreach (var c in template._components)
-            if (c is not Transform && !c._destroyed) ResetPlan.For(c.GetType());
+            if (c is not Transform && !c._destroyed && !NewEachLife(c.GetType())) ResetPlan.For(c.GetType());
         foreach (var child in template.Transform._children) Prepare(child.GameObject);
     }
 
@@ -158,8 +158,18 @@ internal static class TemplatePool
             var source = tc[i];
             if (source is Transform) { j++; continue; }
             if (source._destroyed) continue;
-            var c = cc[j++];
-            ResetComponent(c);
+            var c = cc[j];
+            if (NewEachLife(source.GetType()))
+            {
+                // The last life's component stays with whatever holds it, destroyed; this life gets its own.
+                c = (Component)ClonePlan.For(source.GetType()).Create();
+                c._gameObject = copy;
+                c._madeForReuse = true;
+                cc[j] = c;
+                copy.ComponentsChanged();
+            }
+            else ResetComponent(c);
+            j++;
             map[source] = c;
             pairs.Add((source, c));
         }
@@ -172,6 +182,12 @@ internal static class TemplatePool
             ResetTree(tch[i].GameObject, cch[j++].GameObject, map, pairs, root: false);
         }
     }
+
+    private static readonly TypeScanTable<object> s_newEachLife = new();
+    private static readonly object s_yes = new(), s_no = new();
+
+    private static bool NewEachLife(Type t)
+        => ReferenceEquals(s_newEachLife.GetOrAdd(t, static type => type.IsDefined(typeof(NewEachLifeAttribute), true) ? s_yes : s_no), s_yes);
 
     private static void ResetComponent(Component c)
     {

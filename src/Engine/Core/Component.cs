@@ -4,6 +4,8 @@ namespace Tidewater.Engine;
 public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;
+    // Made anew on a reused tree, so its serialized fields are copied as a new copy's are (into lists of its own).
+    internal bool _madeForReuse;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
 

@@ -126,6 +126,47 @@ public class TemplatePoolTests : IDisposable
         Assert.Same(spare, template._pool.Last());
     }
 
+    [Fact]
+    public void A_copy_back_from_its_pool_is_gone_to_whoever_held_its_last_life()
+    {
+        var template = GameObject.CreateDormant("Hunted");
+        template.AttachComponent(new SphereCollider());
+        template.AttachComponent(new Rigidbody { UseGravity = false });
+        template.AttachComponent(new FreshCritter { Health = 10 });
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var firstCritter = first.GetComponent<FreshCritter>()!;
+        var firstBody = first.GetComponent<Rigidbody>()!;
+        var heldBody = new Held<Rigidbody>(firstBody);
+        var heldCritter = new Held<FreshCritter>(firstCritter);
+        Frames(2);
+        firstCritter.Health = 2;
+        Assert.Same(firstBody, heldBody.Alive);
+
+        EngineObject.Recycle(first);
+        Frames(1);
+        Critter.Journal.Clear();
+        var again = EngineObject.Instantiate(template, new Vector3(30f, 0f, 0f), Quaternion.Identity);
+        var critter = again.GetComponent<FreshCritter>()!;
+        Frames(1);
+
+        // The tree and its body come back; the marked component is another, and the last life's stays dead.
+        Assert.Same(first, again);
+        Assert.Same(firstBody, again.GetComponent<Rigidbody>());
+        Assert.NotSame(firstCritter, critter);
+        Assert.False(firstCritter.IsAlive());
+        Assert.Equal(2, firstCritter.Health);
+        Assert.Same(again, critter.GameObject);
+        Assert.Equal(10, critter.Health);
+        Assert.Equal(["Hunted(Clone):Awake", "Hunted(Clone):OnEnable", "Hunted(Clone):Start", "Hunted(Clone):Update"], Critter.Journal);
+        // What held the last life sees none, though the body lives again; a holder of this life sees it.
+        Assert.True(firstBody.IsAlive());
+        Assert.Null(heldBody.Alive);
+        Assert.False(heldBody.Is(firstBody));
+        Assert.Null(heldCritter.Alive);
+        Assert.Same(firstBody, new Held<Rigidbody>(firstBody).Alive);
+        Assert.True(new Held<Rigidbody>(firstBody).Is(firstBody));
+    }
+
     public static TheoryData<string> PackLives => new()
     {
         "grew and changed its lists",
@@ -345,4 +386,21 @@ internal sealed class Critter : Behaviour
             Note("Forever");
         }
     }
+}
+
+/// <summary>A behaviour made anew on each life of its copy's tree.</summary>
+[NewEachLife]
+internal sealed class FreshCritter : Behaviour
+{
+    public int Health;
+
+    private void Note(string what) => Critter.Journal.Add($"{Name}:{what}");
+
+    protected override void Awake() => Note("Awake");
+
+    protected override void OnEnable() => Note("OnEnable");
+
+    protected override void Start() => Note("Start");
+
+    protected override void Update() => Note("Update");
 }
