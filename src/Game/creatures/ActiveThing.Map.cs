@@ -82,7 +82,7 @@ public partial class ActiveThing
         if (GameObject.IsAlive())
         {
             ReleaseParts();
-            if (PoolRestSeconds > 0f) Recycle(GameObject, 0f, PoolRestSeconds);
+            if (PoolRestSeconds > 0f) Recycle(GameObject, 0f, PoolRestSeconds, PoolDropsAddedChildren);
             else Destroy(GameObject);
         }
         return true;
@@ -93,6 +93,9 @@ public partial class ActiveThing
     /// template's) and a new copy may reuse it after these game seconds; 0: it is destroyed.
     /// </summary>
     protected virtual float PoolRestSeconds => 0f;
+
+    /// <summary>A pooled thing whose life parents children of its own (a model built on waking) comes back without them.</summary>
+    protected virtual bool PoolDropsAddedChildren => false;
 
     /// <summary>
     /// Called on a species' template when a map takes it into its spawn table, while the map loads: what the species

@@ -237,6 +237,15 @@ public partial class LivingEntity
     /// <summary>Stops the creature's own routines; those run on the map object go on.</summary>
     protected override void OnDisable() => StopAllCoroutines();
 
+    /// <summary>Game seconds a removed creature's tree waits in its species' pool before a spawn takes it.</summary>
+    public const float PoolRest = 1f;
+
+    // A creature of the crowd goes back to its species' pool; the player's own is not one of the crowd's.
+    protected override float PoolRestSeconds => IsMyPlayer || IsContolledExternaly ? 0f : PoolRest;
+
+    // Its model and whatever it swallowed were parented in its life; the next life builds its own.
+    protected override bool PoolDropsAddedChildren => true;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

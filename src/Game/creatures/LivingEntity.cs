@@ -12,6 +12,8 @@ namespace Assets.Code.GameLogic.Things;
 /// mood values, the buffs and what decides playability; each concern's fields, events and rules live in the partial
 /// file named after it (detail, eating, experience, damage, casting, motion, …) next to this one.
 /// </summary>
+// Made anew on a pooled tree: a sight list or a hunter still holding the last one reads it dead for good.
+[NewEachLife]
 public partial class LivingEntity : ActiveThing
 {
     public enum State { Escaping = 0, SeekingFood = 1, Killing = 2, Idle = 3, Mating = 4 }

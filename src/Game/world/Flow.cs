@@ -19,11 +19,16 @@ public class Flow : Behaviour
     [NonSerialized] private float _radius, _height;
     // A list with set semantics: its order, and so the run, repeats from a seed.
 #pragma warning disable IDE1006 // the game's own name
-    [NonSerialized] private readonly List<Rigidbody> thingsIn = new();
+    // Each body with the life it entered in: a creature's body back from its pool as another creature's is, here,
+    // the one that left without a word, as a destroyed one is.
+    [NonSerialized] private readonly List<Held<Rigidbody>> thingsIn = new();
 #pragma warning restore IDE1006
 
-    /// <summary>Bodies inside the volume, in the order they entered.</summary>
-    public IReadOnlyList<Rigidbody> ThingsIn => thingsIn;
+    /// <summary>Bodies inside the volume, in the order they entered (a gone one as none).</summary>
+    public IEnumerable<Rigidbody?> ThingsIn => thingsIn.Select(static h => h.Alive);
+
+    /// <summary>How many bodies the volume holds, gone ones not yet let go of among them.</summary>
+    public int HeldCount => thingsIn.Count;
 
     public Vector3 AxisStart => _axisStart;
     public Vector3 AxisEnd => _axisEnd;
@@ -79,13 +84,20 @@ public class Flow : Behaviour
 
     internal void Track(Rigidbody body)
     {
-        if (!thingsIn.Contains(body)) thingsIn.Add(body);
+        if (IndexOf(body) < 0) thingsIn.Add(new Held<Rigidbody>(body));
+    }
+
+    private int IndexOf(Rigidbody body)
+    {
+        for (int i = 0; i < thingsIn.Count; i++)
+            if (thingsIn[i].Is(body)) return i;
+        return -1;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var body = other.AttachedRigidbody;
-        if (body.IsAlive()) thingsIn.Remove(body!);
+        if (body.IsAlive() && IndexOf(body!) is var at and >= 0) thingsIn.RemoveAt(at);
     }
 
     protected override void Update() => TurnFish(Time.DeltaTime);
@@ -96,7 +108,7 @@ public class Flow : Behaviour
         int gone = -1;
         for (int i = 0; i < thingsIn.Count; i++)
         {
-            var body = thingsIn[i];
+            var body = thingsIn[i].Alive;
             if (!body.IsAlive())
             {
                 if (gone < 0) gone = i;
@@ -115,7 +127,7 @@ public class Flow : Behaviour
     {
         for (int i = 0; i < thingsIn.Count; i++)
         {
-            var body = thingsIn[i];
+            var body = thingsIn[i].Alive;
             if (body.IsAlive() && body.GameObject.ActiveInHierarchy) Push(body);
         }
     }

@@ -120,7 +120,13 @@ public class Map : ThingMap
         CollectMarkers();
         BuildSpawnTable(Gameplay.Exists ? Gameplay.Instance.GameMode : Gameplay.GM);
         foreach (var species in _spawnOrder)
-            if (species.IsAlive()) species.KeepSparesForMap();
+        {
+            if (!species.IsAlive()) continue;
+            species.KeepSparesForMap();
+            // A removed creature comes back for the next spawn of its species: how its tree is made new again is
+            // worked out now, not at the first reuse in play.
+            EngineObject.PrepareRecycling(species.GameObject);
+        }
         AddWalls();
         ActiveThing.PrepareMeatPools();
         if (GetComponent<FoodGenerator>() is { } food) food.KeepSpares();

@@ -115,7 +115,10 @@ public class CreaturePoolTests
         world.Seconds(Rest + 0.2f);
 
         var next = NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
-        bool reused = ReferenceEquals(first, next);
+        bool reused = ReferenceEquals(first.GameObject, next.GameObject);
+        // The creature itself is made anew on the kept tree: whatever held the last one finds it dead for good.
+        Assert.NotSame(first, next);
+        Assert.False(first.IsAlive());
         bool modelReused = ReferenceEquals(firstModel, next.Transform.Find("Model")?.GameObject);
         var state = new List<string>();
         world.Step(2);

@@ -1,3 +1,4 @@
+using Assets.Code.Maps;
 using Assets.Code.GameLogic.Maps;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
@@ -230,8 +231,38 @@ public class FlowTests
         world.Step();
 
         flow.TurnFish(0.1f);
-        Assert.Equal(2, flow.ThingsIn.Count);
+        Assert.Equal(2, flow.HeldCount);
         flow.TurnFish(0.1f);
-        Assert.Equal(new[] { c }, flow.ThingsIn);
+        Assert.Equal(new Rigidbody?[] { c }, flow.ThingsIn);
+    }
+
+    [Fact]
+    public void A_body_back_from_its_pool_in_another_creature_is_let_go_of_as_a_destroyed_one()
+    {
+        using var world = new CreatureWorld();
+        var flow = Current(world);
+        var template = Resources.Load<GameObject>("NPCS/Piranha")!.GetComponent<LivingEntity>()!;
+        var first = NpcGenerator.SpawnFinal(template, new Vector3(2f, Deep, 0f), false, 1f)!;
+        world.Step(2);
+        var body = first.rigidbody!;
+        flow.Track(body);
+        Assert.True(first.Remove(false));
+        world.Seconds(LivingEntity.PoolRest + 0.2f);
+
+        // Outside the volume: only the last life was ever in it.
+        var next = NpcGenerator.SpawnFinal(template, new Vector3(3f, Deep + 10f, 0f), false, 1f)!;
+        world.Step(2);
+
+        Assert.Same(body, next.rigidbody);
+        Assert.Equal(new Rigidbody?[] { null }, flow.ThingsIn);
+        // Facing half across the stream: one the flow held would be turned.
+        var start = Quat.Euler(0f, 60f, 0f);
+        next.Transform.Rotation = start;
+        next.TargetRotation = start;
+        flow.TurnFish(0.1f);
+        Assert.Equal(0, flow.HeldCount);
+        Assert.Equal(start, next.TargetRotation);
+        flow.Track(body);
+        Assert.Equal(new Rigidbody?[] { body }, flow.ThingsIn);
     }
 }
