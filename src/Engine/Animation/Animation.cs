@@ -27,6 +27,9 @@ public sealed partial class Animation : Behaviour
     [NonSerialized, KeptWhenRecycled] private string?[]? _foundNames;
     [NonSerialized, KeptWhenRecycled] private AnimationState?[]? _foundStates;
     [NonSerialized] private int _nextFound;
+    // Which set of states the names lead to now: a new number, unique across animations, whenever that may change.
+    [NonSerialized] private int _version = NextStatesVersion();
+    private static int s_statesVersions;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<(AnimationState Next, float Fade)> _queued = new();
 
@@ -124,8 +127,25 @@ public sealed partial class Animation : Behaviour
         }
     }
 
+    private static int NextStatesVersion() => Interlocked.Increment(ref s_statesVersions);
+
+    /// <summary>
+    /// Stays the same for as long as every name leads to the same state (or to none), so per-frame code may keep the
+    /// states it looked up and ask this instead of looking them up again; it changes whenever a state is added,
+    /// removed or made anew, and no two animations share a value.
+    /// </summary>
+    public int StatesVersion
+    {
+        get
+        {
+            _ = States;
+            return _version;
+        }
+    }
+
     private void ForgetFound()
     {
+        _version = NextStatesVersion();
         if (_foundNames is null) return;
         Array.Clear(_foundNames);
         Array.Clear(_foundStates!);
@@ -233,9 +253,11 @@ public sealed partial class Animation : Behaviour
     }
 
     /// <summary>Moves this state's weight to <paramref name="targetWeight"/> over <paramref name="fadeSeconds"/>; other states are left alone.</summary>
-    public void Blend(string name, float targetWeight = 1f, float fadeSeconds = 0.3f)
+    public void Blend(string name, float targetWeight = 1f, float fadeSeconds = 0.3f) => Blend(this[name], targetWeight, fadeSeconds);
+
+    /// <summary>As <see cref="Blend(string, float, float)"/>, for a state of this animation already looked up (none: nothing).</summary>
+    public void Blend(AnimationState? s, float targetWeight = 1f, float fadeSeconds = 0.3f)
     {
-        var s = this[name];
         if (s is null) return;
         if (!s.Enabled)
         {

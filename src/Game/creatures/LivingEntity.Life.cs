@@ -216,7 +216,14 @@ public partial class LivingEntity
         if (Bitten.Count > 0)
         {
             if (!RigidControll) RigidControll = true;
-            Bitten.RemoveAll(static t => !t.IsAlive());
+            // Most steps every biter is still there: the list is only read then, and rewritten when one is gone.
+            var bitten = Bitten;
+            for (int i = 0; i < bitten.Count; i++)
+                if (!bitten[i].IsAlive())
+                {
+                    bitten.RemoveAll(static t => !t.IsAlive());
+                    break;
+                }
         }
         else if (RigidControll) RigidControll = false;
         base.FixedUpdate();

@@ -157,9 +157,9 @@ public partial class LivingEntity : ActiveThing
         {
             _openMouthAnim = Math.Clamp(value, 0f, 1f);
             if (!HasOpenMouthAnimation || !Animation.IsAlive()) return;
-            var clip = Animation![OpenMouthClip];
+            var clip = OpenMouthStateOf(Animation!);
             if (clip is null) return;
-            Animation.Blend(OpenMouthClip, _openMouthAnim > 0.01f ? 1f : 0f, 0.05f);
+            Animation.Blend(clip, _openMouthAnim > 0.01f ? 1f : 0f, 0.05f);
             clip.Time = clip.Length * _openMouthAnim;
         }
     }
@@ -174,14 +174,14 @@ public partial class LivingEntity : ActiveThing
             if (_openMouth == value) return;
             _openMouth = value;
             if (!HasOpenMouthAnimation || !Animation.IsAlive()) return;
-            var clip = Animation![OpenMouthClip];
+            var clip = OpenMouthStateOf(Animation!);
             if (clip is null) return;
             if (value)
             {
                 clip.Speed = 0f;
-                Animation.Blend(OpenMouthClip, 1f, 0.01f);
+                Animation.Blend(clip, 1f, 0.01f);
             }
-            else Animation.Blend(OpenMouthClip, 0f, 0.3f);
+            else Animation.Blend(clip, 0f, 0.3f);
         }
     }
 
@@ -208,6 +208,12 @@ public partial class LivingEntity : ActiveThing
     public virtual bool Reteleport => false;
 
     private const string OpenMouthClip = "OpenMouth";
+
+    // The mouth clip's state, kept while the animation's states stay: a bite opens and closes the mouth every frame.
+    private ClipStates? _openMouthState;
+
+    /// <summary>The state of the mouth clip of <paramref name="anim"/>, or null when it has none.</summary>
+    protected AnimationState? OpenMouthStateOf(Animation anim) => (_openMouthState ??= new ClipStates(OpenMouthClip)).Of(anim)[0];
 
     /// <summary>Halloween offers only the species that say so (the zombie fish), whatever their other flags.</summary>
     public virtual bool PlayableInHalloween => false;

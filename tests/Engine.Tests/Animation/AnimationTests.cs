@@ -290,4 +290,54 @@ public class AnimationTests : IDisposable
         Assert.Equal(("Open", "Wag"), (open!.Name, wag!.Name));
         Assert.Same(open, anim["Open"]);
     }
+
+    public enum VersionChange { Looked, Played, Replaced, Removed, Added, Recycled }
+
+    // Code that keeps looked-up states may trust them exactly while the version stands: it must move with every
+    // change to what a name leads to, and with nothing else.
+    [Theory]
+    [InlineData(VersionChange.Looked, false)]
+    [InlineData(VersionChange.Played, false)]
+    [InlineData(VersionChange.Replaced, true)]
+    [InlineData(VersionChange.Removed, true)]
+    [InlineData(VersionChange.Added, true)]
+    [InlineData(VersionChange.Recycled, true)]
+    public void The_states_version_moves_with_every_change_of_the_states_and_with_nothing_else(VersionChange change, bool moves)
+    {
+        _ = _anim["Open"];
+        int before = _anim.StatesVersion;
+        switch (change)
+        {
+            case VersionChange.Looked: _ = _anim["Wag"]; _ = _anim["Nope"]; break;
+            case VersionChange.Played: _anim.CrossFade("Wag"); _anim.Blend(_anim["Open"], 0.5f); Frames(2); break;
+            case VersionChange.Replaced: _anim.AddClip(new AnimationClip("Open", 1f)); break;
+            case VersionChange.Removed: _anim.RemoveClip("Wag"); break;
+            case VersionChange.Added: _anim.AddClip(new AnimationClip("Bite", 1f)); break;
+            case VersionChange.Recycled: _anim.OnRecycled(); break;
+        }
+        Assert.Equal(moves, _anim.StatesVersion != before);
+    }
+
+    [Fact]
+    public void No_two_animations_share_a_states_version_not_even_a_copy_and_its_template()
+    {
+        var copy = EngineObject.Instantiate(_model).GetComponent<Anim>()!;
+        var other = new GameObject("other").AddComponent<Anim>();
+        int[] versions = [_anim.StatesVersion, copy.StatesVersion, other.StatesVersion];
+        Assert.Equal(versions.Length, versions.Distinct().Count());
+        Assert.NotSame(_anim["Open"], copy["Open"]);
+    }
+
+    [Fact]
+    public void Blending_a_looked_up_state_does_what_blending_it_by_name_does()
+    {
+        var byName = EngineObject.Instantiate(_model).GetComponent<Anim>()!;
+        _anim.Blend(_anim["Open"], 0.6f, 0.5f);
+        byName.Blend("Open", 0.6f, 0.5f);
+        _anim.Blend((AnimationState?)null, 1f);
+        Frames(3);
+        Assert.Equal(byName["Open"]!.Weight, _anim["Open"]!.Weight);
+        Assert.True(_anim["Open"]!.Weight > 0f && _anim["Open"]!.Weight < 0.6f);
+        Assert.Equal(byName["Open"]!.Enabled, _anim["Open"]!.Enabled);
+    }
 }

@@ -56,6 +56,14 @@ public partial class Crab : LivingEntity, IGroundWalker
 
     private CrabDamager? _damager;
 
+    // The walk clips' states, in this order, kept while the animation's states stay (the idle variation by the
+    // name it has when first used).
+    private ClipStates? _clips;
+    private const int IdleAt = 0, RandomIdleAt = 1, WalkAt = 2, WalkLeftAt = 3, WalkRightAt = 4;
+
+    private ClipStates ClipsOf(Animation anim)
+        => (_clips ??= new ClipStates(IdleClip, RandomAnim, WalkClip, WalkLeftClip, WalkRightClip)).Of(anim);
+
     /// <summary>The claw sensor; it sets itself when it starts.</summary>
     public CrabDamager? Damager { get => _damager; set => _damager = value; }
 
@@ -319,23 +327,24 @@ public partial class Crab : LivingEntity, IGroundWalker
 
     private void WalkClips(Animation anim, float dt)
     {
+        var clips = ClipsOf(anim);
         float a = IsSwimming && Grounded ? Magnitude / MovemSpeed / MovemSpeed + 0.5f : 0f;
         SwimSpeed += (a - SwimSpeed) * dt * 5f;
         if (RandomAnimTime < 0f)
         {
-            anim.Blend(RandomAnim, 0f, 0.5f);
-            anim.Blend(IdleClip, 1f - SwimSpeed, 0.5f);
+            anim.Blend(clips[RandomIdleAt], 0f, 0.5f);
+            anim.Blend(clips[IdleAt], 1f - SwimSpeed, 0.5f);
         }
         var go = GoVector;
-        anim.Blend(WalkClip, MathF.Abs(go.Z) > 0.3f ? SwimSpeed : 0f, 0.1f);
-        anim.Blend(WalkRightClip, go.X > 0.3f ? SwimSpeed : 0f, 0.1f);
-        anim.Blend(WalkLeftClip, go.X < -0.3f ? SwimSpeed : 0f, 0.1f);
+        anim.Blend(clips[WalkAt], MathF.Abs(go.Z) > 0.3f ? SwimSpeed : 0f, 0.1f);
+        anim.Blend(clips[WalkRightAt], go.X > 0.3f ? SwimSpeed : 0f, 0.1f);
+        anim.Blend(clips[WalkLeftAt], go.X < -0.3f ? SwimSpeed : 0f, 0.1f);
         float k = Magnitude * (0.3f / Scale) + 1f;
         // Negative when walking backward, so the clip runs backward.
-        if (anim[WalkClip] is { } walk) walk.Speed = go.Z * k;
+        if (clips[WalkAt] is { } walk) walk.Speed = go.Z * k;
         float side = MathF.Abs(go.X) * k;
-        if (anim[WalkLeftClip] is { } left) left.Speed = side;
-        if (anim[WalkRightClip] is { } right) right.Speed = side;
+        if (clips[WalkLeftAt] is { } left) left.Speed = side;
+        if (clips[WalkRightAt] is { } right) right.Speed = side;
     }
 
     /// <summary>The mouth and claw pose on the mouth clip, each frame at medium detail; chewing plays on.</summary>
@@ -343,17 +352,17 @@ public partial class Crab : LivingEntity, IGroundWalker
     {
         var anim = Animation;
         if (!anim.IsAlive()) return;
-        var mouth = anim![MouthClip];
+        var mouth = OpenMouthStateOf(anim!);
         if (EatDelay <= 0f)
         {
             float target = IsActing || BittenInto.IsAlive() ? 1f : 0f;
-            anim.Blend(MouthClip, target, 0.3f);
+            anim.Blend(mouth, target, 0.3f);
             if (mouth is null) return;
             mouth.Speed = 0f;
             mouth.Time = OpenMouthAnim * 0.8f;
             return;
         }
-        anim.Blend(MouthClip, 1f, 0.3f);
+        anim.Blend(mouth, 1f, 0.3f);
         if (mouth is not null) mouth.Speed = 1f;
         // Every frame of the chewing, above the water.
         if (MediumDetail && IsAboveWaterLevel && Audiomanager.Exists)

@@ -265,6 +265,44 @@ public class CrabTests
         Assert.Equal(MathF.Abs(x) * k, anim["WalkRight"]!.Speed, 4);
     }
 
+    // The walk and mouth steps keep the states they looked up; a clip replaced on the animation after that (a
+    // state made anew under the same name) is the one they must drive from then on.
+    [Theory]
+    [InlineData("Walk")]
+    [InlineData("OpenMouth")]
+    public void The_walk_and_mouth_clips_drive_a_state_made_anew_under_their_name(string replaced)
+    {
+        using var w = new DecisionWorld();
+        var me = w.CreatureWith<Crab>(Vector3.Zero, 1f, go => go.AddComponent<Assets.Code.Presentation.CreatureBody>().Family = Assets.Code.Presentation.BodyFamily.Crab);
+        var anim = me.Animation!;
+        me.GoVector = Vector3.UnitZ;
+        me.IsSwimming = true;
+        me.Grounded = true;
+        me.Magnitude = 2f;
+        me.EatDelay = 0f;
+        Run(me, "WalkClips", anim, 0.1f);
+        Run(me, "AttackAnimation");
+        var old = anim[replaced]!;
+
+        var fresh = anim.AddClip(new AnimationClip(replaced, 1f) { WrapMode = WrapMode.Loop });
+        Assert.NotSame(old, fresh);
+        me.OpenMouthAnim = 0.5f;
+        Run(me, "WalkClips", anim, 0.1f);
+        Run(me, "AttackAnimation");
+
+        Assert.True(fresh.Enabled);
+        if (replaced == "Walk")
+        {
+            Assert.True(FadeTarget(fresh) > 0f);
+            Assert.Equal(2f * 0.3f / me.Scale + 1f, fresh.Speed, 4);
+        }
+        else
+        {
+            Assert.Equal(0f, fresh.Speed);
+            Assert.Equal(0.4f, fresh.Time, 4);
+        }
+    }
+
     public static TheoryData<string, float, bool> Calls => new()
     {
         // the group mate's case, its distance from the attacker, it joins the fight against the attacker
