@@ -175,13 +175,16 @@ internal sealed class HookList(Hook hook)
     private void Compact()
     {
         int w = Math.Min(_firstHole, _count);
-        for (int r = w; r < _count; r++)
+        // Through a span: an array store of a behaviour checks its type against the array's, and a colony
+        // switching its actions on compacts its longest lists several times a frame.
+        var items = _items.AsSpan(0, _count);
+        for (int r = w; r < items.Length; r++)
         {
-            var b = _items[r];
+            var b = items[r];
             if (b is null) continue;
-            _items[w++] = b;
+            items[w++] = b;
         }
-        Array.Clear(_items, w, _count - w);
+        items[w..].Clear();
         _count = w;
         _holes = 0;
         _firstHole = int.MaxValue;

@@ -27,7 +27,7 @@ public class CrabDamager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var thing = ThingOf(other);
-        if (!thing.IsAlive() || thingsIn.Contains(thing!)) return;
+        if (!thing.IsAlive() || IndexOf(thing!) >= 0) return;
         // A thing destroyed inside the claw never leaves it: drop those before the list would grow for a newcomer,
         // so a claw in a busy colony neither keeps the dead nor allocates.
         if (thingsIn.Count == thingsIn.Capacity) thingsIn.RemoveAll(s_gone);
@@ -37,7 +37,19 @@ public class CrabDamager : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         var thing = ThingOf(other);
-        if (thing.IsAlive()) thingsIn.Remove(thing!);
+        if (!thing.IsAlive()) return;
+        int at = IndexOf(thing!);
+        if (at >= 0) thingsIn.RemoveAt(at);
+    }
+
+    // By reference, as the list's own search compares these (no thing redefines equality), without its comparer:
+    // a claw in a colony is entered and left dozens of times a frame.
+    private int IndexOf(ActiveThing thing)
+    {
+        var list = thingsIn;
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], thing)) return i;
+        return -1;
     }
 
     private ActiveThing? ThingOf(Collider other)
