@@ -192,6 +192,7 @@ internal static class TemplatePool
     private static void ResetComponent(Component c)
     {
         c._destroyed = false;
+        c._gameObject?.ForgetLookups();
         c.TakeFreshId();
         if (c is Behaviour b)
         {

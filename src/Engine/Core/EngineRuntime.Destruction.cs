@@ -51,6 +51,7 @@ public sealed partial class EngineRuntime
     private void MarkComponent(Component c)
     {
         c._destroyed = true;
+        c._gameObject?.ForgetLookups();
         c.OnEngineMarkedDestroyed();
         if (c is Behaviour b)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tidewater.Engine;
 
 /// <summary>
@@ -16,6 +18,12 @@ public sealed class GameObject : EngineObject
     private HookMask _componentHooks;
     private bool _carriesBody;
     private bool _componentHooksKnown;
+    // The last single-component lookup by type and what it found (none included). A mouth asks each body it sweeps
+    // for its eatable every step, and an interface test per component is most of that; the answer is forgotten
+    // whenever it could change: a component added, removed or marked destroyed, or the object reused. Lookups run
+    // on the frame's thread only, so the pair is never read half written.
+    private Type? _lookupType;
+    private Component? _lookupHit;
     // The template this root was copied from, whether it goes back to that template's pool when destroyed, and
     // (on a template) the copies kept for reuse.
     internal GameObject? _template;
@@ -142,6 +150,7 @@ public sealed class GameObject : EngineObject
         c._gameObject = this;
         _components.Add(c);
         _componentHooksKnown = false;
+        ForgetLookups();
         if (_runtime is not null && !_destroyed) _runtime.ComponentAdded(c);
     }
 
@@ -149,10 +158,28 @@ public sealed class GameObject : EngineObject
     {
         _components.Remove(c);
         _componentHooksKnown = false;
+        ForgetLookups();
     }
 
     /// <summary>A component was put in the list directly (a copy being built).</summary>
-    internal void ComponentsChanged() => _componentHooksKnown = false;
+    internal void ComponentsChanged()
+    {
+        _componentHooksKnown = false;
+        ForgetLookups();
+    }
+
+    /// <summary>A component of the list changed in a way a lookup sees (destroyed, or back to life in a reused copy).</summary>
+    internal void ForgetLookups()
+    {
+        _lookupType = null;
+        _lookupHit = null;
+    }
+
+    private void RememberLookup(Type type, Component? hit)
+    {
+        _lookupType = type;
+        _lookupHit = hit;
+    }
 
     /// <summary>
     /// Every hook some behaviour on the object has (destroyed ones still in the list included), worked out again
@@ -198,16 +225,33 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
+        var type = typeof(T);
+        // What is remembered was found as a T (or is none), so it needs no second type test.
+        if (ReferenceEquals(type, _lookupType)) return Unsafe.As<T>(_lookupHit);
         var comps = _components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T t && !comps[i]._destroyed) return t;
+        {
+            var c = comps[i];
+            if (c is T t && !c._destroyed)
+            {
+                RememberLookup(type, c);
+                return t;
+            }
+        }
+        RememberLookup(type, null);
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
+        if (ReferenceEquals(type, _lookupType)) return _lookupHit;
         foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+            if (type.IsInstanceOfType(c) && !c._destroyed)
+            {
+                RememberLookup(type, c);
+                return c;
+            }
+        RememberLookup(type, null);
         return null;
     }
 
@@ -317,6 +361,8 @@ public sealed class GameObject : EngineObject
         _dropAddedChildren = false;
         _recycleWithParent = false;
         LayerChanged = null;
+        // Its list may have lost the components its last life added, and its components come back to life.
+        ForgetLookups();
         TakeFreshId();
     }
 }
