@@ -60,8 +60,7 @@ internal sealed partial class PhysicsWorld
         catch (MissingFieldException e)
         {
             // Another version of the library keeps these elsewhere: play on, the sets just grow as they need.
-            _keepCapacity = false;
-            Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
+            LostCapacity(e);
         }
     }
 
@@ -93,8 +92,7 @@ internal sealed partial class PhysicsWorld
         }
         catch (MissingFieldException e)
         {
-            _keepCapacity = false;
-            Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
+            LostCapacity(e);
         }
     }
 
@@ -118,8 +116,7 @@ internal sealed partial class PhysicsWorld
         }
         catch (MissingFieldException e)
         {
-            _keepCapacity = false;
-            Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
+            LostCapacity(e);
         }
     }
 
@@ -170,7 +167,39 @@ internal sealed partial class PhysicsWorld
         if (!_keepCapacity) return;
         _headroomDue = true;
         int bodies = _bodies.Count + _staticColliders.Count + _spareBodies.Count;
-        FoundStepLists()?.Keep(bodies, ArbitersPerBody * _bodies.Count);
+        var lists = FoundStepLists();
+        lists?.Keep(bodies, ArbitersPerBody * _bodies.Count);
+        // The lists of a step's new, broken and reported contacts and of contacts in solver order, and the spare
+        // islands: room for one a body or half as many again as the most contacts held, so a shoal meeting at once
+        // fits; rounded up to a power of two, so a few more bodies than ever do not make them all again.
+        int contacts = RoundedUp(Math.Max(_bodies.Count, _mostArbiters + _mostArbiters / 2));
+        if (contacts <= _contactListsRoom) return;
+        _contactListsRoom = contacts;
+        try
+        {
+            IslandPool(World).EnsureCapacity(_contactListsRoom);
+            ReportedContacts(World).EnsureCapacity(_contactListsRoom);
+        }
+        catch (MissingFieldException e)
+        {
+            LostCapacity(e);
+            return;
+        }
+        lists?.KeepContacts(_contactListsRoom);
+    }
+
+    // Room last given to the step's contact lists.
+    private int _contactListsRoom;
+
+    private static int RoundedUp(int n) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 1));
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> ReportedContacts(World world);
+
+    private void LostCapacity(MissingFieldException e)
+    {
+        _keepCapacity = false;
+        Debug.LogWarning("Physics: the library's island and contact sets could not be reached, so they are not held at size: " + e.Message);
     }
 
     /// <summary>
@@ -201,11 +230,16 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private sealed class StepLists
     {
-        private readonly Func<int, int> _islands, _constraints, _smallConstraints;
+        private readonly Func<int, int> _islands, _constraints, _smallConstraints, _sortedContacts;
+        private readonly Action<int> _newContacts, _brokenContacts, _movedShapes;
         private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
 
-        private StepLists(Func<int, int> islands, Func<int, int> constraints, Func<int, int> smallConstraints, Dictionary<ArbiterKey, Arbiter>[] contactShards)
-            => (_islands, _constraints, _smallConstraints, _contactShards) = (islands, constraints, smallConstraints, contactShards);
+        private StepLists(Func<int, int> islands, Func<int, int> constraints, Func<int, int> smallConstraints, Dictionary<ArbiterKey, Arbiter>[] contactShards,
+            Func<int, int> sortedContacts, Action<int> newContacts, Action<int> brokenContacts, Action<int> movedShapes)
+        {
+            (_islands, _constraints, _smallConstraints, _contactShards) = (islands, constraints, smallConstraints, contactShards);
+            (_sortedContacts, _newContacts, _brokenContacts, _movedShapes) = (sortedContacts, newContacts, brokenContacts, movedShapes);
+        }
 
         public static StepLists? Find(World world)
         {
@@ -216,12 +250,23 @@ internal sealed partial class PhysicsWorld
             var shards = table?.GetType().GetField("dictionaries", any)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[];
             var constraints = Room(t.GetField("sortedConstraints", any)?.GetValue(world));
             var small = Room(t.GetField("sortedSmallConstraints", any)?.GetValue(world));
-            if (islands is null || shards is null || constraints is null || small is null)
+            var sorted = Room(t.GetField("sortedContacts", any)?.GetValue(world));
+            var fresh = BagRoom(t.GetField("deferredArbiters", any)?.GetValue(world));
+            var broken = BagRoom(t.GetField("brokenArbiters", any)?.GetValue(world));
+            var moved = BagRoom(typeof(DynamicTree).GetField("movedProxies", any)?.GetValue(world.DynamicTree));
+            if (islands is null || shards is null || constraints is null || small is null || sorted is null || fresh is null || broken is null || moved is null)
             {
                 Debug.LogWarning("Physics: the library's step lists could not be reached, so they are not given room ahead");
                 return null;
             }
-            return new StepLists(islands, constraints, small, shards);
+            return new StepLists(islands, constraints, small, shards, sorted, fresh, broken, moved);
+        }
+
+        // The library's own bag's EnsureCapacity, bound to it.
+        private static Action<int>? BagRoom(object? bag)
+        {
+            var m = bag?.GetType().GetMethod("EnsureCapacity", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
+            return m is null || m.ReturnType != typeof(void) ? null : (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), bag, m);
         }
 
         // The list's own EnsureCapacity, bound to it.
@@ -234,9 +279,20 @@ internal sealed partial class PhysicsWorld
         public void Keep(int bodies, int contacts)
         {
             _islands(bodies);
-            // The contact table is split in shards by hash: each gets room for half as much again as its even share.
+            // The contact table is split in shards by hash: each gets room for half as much again as its even share,
+            // and a few at least.
             int share = contacts / _contactShards.Length;
-            foreach (var shard in _contactShards) RoomFor(shard, share + share / 2);
+            foreach (var shard in _contactShards) RoomFor(shard, share + share / 2 + 2);
+        }
+
+        // Contacts in solver order, a step's new and broken ones, and the shapes the broad phase saw move (a crowd
+        // moving at once).
+        public void KeepContacts(int contacts)
+        {
+            _sortedContacts(contacts);
+            _newContacts(contacts);
+            _brokenContacts(contacts);
+            _movedShapes(contacts);
         }
 
         public void KeepConstraints(int constraints)

@@ -82,10 +82,19 @@ internal sealed partial class PhysicsWorld
     private void KeepPairsReady()
     {
         for (int n = PairsPerBody * _bodies.Count - _contactPairs.Count - _pairPool.Count; n > 0; n--) _pairPool.Push(new ContactPair());
-        // The tables of contacts and pairs have room for one a body, or twice the most they held: a shoal meeting at
-        // once fills them in a step where nothing else is made.
-        RoomFor(_contactPairs, Math.Max(_bodies.Count, 2 * _mostPairs));
-        RoomFor(_arbiterPairs, Math.Max(_bodies.Count, 2 * _mostArbiters));
+        // The tables of contacts and pairs have room for as many as the pairs kept ready, or twice the most they
+        // held: a shoal meeting at once fills them in a step where nothing else is made.
+        RoomFor(_contactPairs, Math.Max(PairsPerBody * _bodies.Count, 2 * _mostPairs));
+        RoomFor(_arbiterPairs, Math.Max(PairsPerBody * _bodies.Count, 2 * _mostArbiters));
+        // The threaded sum of impulses lists the pairs of a step once it holds enough of them: its list is made as
+        // the bodies come rather than in the step a crowd first meets.
+        if (MultiThreaded && PairsPerBody * _bodies.Count >= ParallelPairs && _impulsePairs.Length < PairsPerBody * _bodies.Count)
+            _impulsePairs = new ContactPair[Math.Max(2 * _impulsePairs.Length, PairsPerBody * _bodies.Capacity)];
+        _impulseBatch ??= SumImpulsesBatch;
+        // The contact callbacks walk the pairs in key order, sorted in a list kept for it; the table's view of its
+        // pairs is made at its first use.
+        _sortedKeys.EnsureCapacity(RoundedUp(PairsPerBody * _bodies.Count));
+        _ = _contactPairs.Values;
     }
 
     private void NoteMostContacts()

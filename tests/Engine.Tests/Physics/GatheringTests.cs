@@ -100,4 +100,30 @@ public class GatheringTests
         Assert.Equal(fish, Shoal());
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_shoal_meeting_for_the_first_time_steps_without_allocating()
+    {
+        // 64 fish in a flat square, each touching up to four others: more contacts begin in one step than there are
+        // fish, and the shoal has never met before. Three stones in a row touch from the start, as the sea floor does.
+        const int fish = 64;
+        using var rt = new EngineRuntime(5);
+        Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+        var balls = new Rigidbody[fish];
+        for (int i = 0; i < fish; i++) balls[i] = PhysicsScene.Ball(new Vector3(i * 5f, 0f, 0f), name: "fish " + i);
+        for (int i = 0; i < 3; i++) PhysicsScene.Ball(new Vector3(i * 0.95f, 0f, -20f), name: "stone");
+        rt.Steps(2);
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < fish; i++) balls[i].Transform.Position = new Vector3(i % 8 * 0.95f, 0f, 20f + i / 8 * 0.95f);
+            rt.Steps(2);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(2 + 2 * 8 * 7, PhysicsWorld.Current!.ContactPairCount);
+        Assert.Equal(0, bytes);
+    }
 }
