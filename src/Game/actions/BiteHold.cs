@@ -21,9 +21,17 @@ internal sealed class BiteHold
     public readonly Action Broke;
     public readonly Action Ended;
 
-    // Ended holds, ready for the next bite: bites happen many times a second. Main thread only.
-    private static readonly Stack<BiteHold> s_spare = new();
-    private const int MaxSpare = 256;
+    // Ended holds, ready for the next bite: bites happen many times a second. Main thread only. Some are made
+    // ahead, so a crowd biting at once, in a frame where nothing else is made, finds them ready.
+    private const int MaxSpare = 256, MadeAhead = 64;
+    private static readonly Stack<BiteHold> s_spare = MakeAhead();
+
+    private static Stack<BiteHold> MakeAhead()
+    {
+        var spare = new Stack<BiteHold>(MaxSpare);
+        for (int i = 0; i < MadeAhead; i++) spare.Push(new BiteHold());
+        return spare;
+    }
 
     private BiteHold()
     {

@@ -18,7 +18,8 @@ public partial class ActiveThing
     [NonSerialized] private List<Action<List<Food>>>? _destroyToFoodHandlers;
 
     private static readonly Stack<List<Action<List<Food>>>> s_spareHunterLists = NewSpareHunterLists();
-    private const int SpareHunterLists = 64, MaxSpareHunterLists = 512;
+    // Made ahead for a crowded map: a few hundred things can be hunted at once.
+    private const int SpareHunterLists = 256, MaxSpareHunterLists = 512;
 
     private static Stack<List<Action<List<Food>>>> NewSpareHunterLists()
     {

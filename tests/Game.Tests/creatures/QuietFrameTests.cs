@@ -102,4 +102,48 @@ public class QuietFrameTests
         Assert.Equal(0L, bytes);
         Assert.Equal(others, list);
     }
+
+    // A crowded map hunts a few hundred things at once, and a shoal bites together: their lists and holds are
+    // ready before the first frame that needs them.
+    [Fact]
+    public void Many_things_taking_their_first_hunters_at_once_take_lists_made_ahead()
+    {
+        using var world = new CreatureWorld();
+        var things = new List<Food>(150);
+        for (int i = 0; i < 150; i++)
+        {
+            var go = new GameObject("Prey" + i);
+            go.SetActive(false);
+            things.Add(go.AddComponent<Food>());
+        }
+        int calls = 0;
+        Action<List<Food>> hunter = _ => calls++;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in things) t.onDestroyToFood += hunter;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var t in things) t.onDestroyToFood -= hunter;
+
+        Assert.Equal(0L, bytes);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void A_shoal_biting_at_once_takes_holds_made_ahead_and_each_ends_once()
+    {
+        using var world = new CreatureWorld();
+        var biter = world.Creature<Fish>();
+        var prey = world.Creature<Fish>(new Vector3(3, 0, 0));
+        var holds = new List<Assets.Code.GameLogic.Actions.BiteHold>(40);
+        Assets.Code.GameLogic.Actions.BiteHold.Take(biter, prey, default, biter.Bitten, "", false).Ended(); // the pool is made at first use
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) holds.Add(Assets.Code.GameLogic.Actions.BiteHold.Take(biter, prey, default, biter.Bitten, "", false));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var h in holds) h.Ended();
+
+        Assert.Equal(0L, bytes);
+        Assert.Equal(40, holds.Distinct().Count());
+        Assert.Empty(world.Log.Errors);
+    }
 }
