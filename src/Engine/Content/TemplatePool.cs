@@ -44,7 +44,7 @@ internal static class TemplatePool
     public static void Prepare(GameObject template)
     {
         foreach (var c in template._components)
-            if (c is not Transform && !c._destroyed && !NewEachLife(c.GetType())) ResetPlan.For(c.GetType());
+            if (c is not Transform && !c._destroyed) ResetPlan.For(c.GetType());
         foreach (var child in template.Transform._children) Prepare(child.GameObject);
     }
 
@@ -84,7 +84,9 @@ internal static class TemplatePool
         var copy = pool.Dequeue();
         // Changed while it waited (a component added by hand to the template): build anew.
         if (!SameShape(template.Transform, copy.Transform)) return null;
-        ResetTree(template, copy, map, pairs, root: true);
+        // A spare built before play never lived: nothing holds its components, so none is made anew.
+        bool lived = copy._reusableAt != double.NegativeInfinity;
+        ResetTree(template, copy, map, pairs, root: true, lived);
         return copy;
     }
 
@@ -144,7 +146,7 @@ internal static class TemplatePool
     }
 
     /// <summary>In the order a fresh copy is built: the object, its components, then its children.</summary>
-    private static void ResetTree(GameObject template, GameObject copy, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, bool root)
+    private static void ResetTree(GameObject template, GameObject copy, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, bool root, bool lived)
     {
         copy.ResetFrom(template);
         copy.Transform.ResetFrom(template.Transform, root);
@@ -159,7 +161,7 @@ internal static class TemplatePool
             if (source is Transform) { j++; continue; }
             if (source._destroyed) continue;
             var c = cc[j];
-            if (NewEachLife(source.GetType()))
+            if (lived && NewEachLife(source.GetType()))
             {
                 // The last life's component stays with whatever holds it, destroyed; this life gets its own.
                 c = (Component)ClonePlan.For(source.GetType()).Create();
@@ -179,7 +181,7 @@ internal static class TemplatePool
         for (int i = 0; i < tch.Count; i++)
         {
             if (tch[i].GameObject._destroyed) continue;
-            ResetTree(tch[i].GameObject, cch[j++].GameObject, map, pairs, root: false);
+            ResetTree(tch[i].GameObject, cch[j++].GameObject, map, pairs, root: false, lived);
         }
     }
 

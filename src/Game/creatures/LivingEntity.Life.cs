@@ -247,6 +247,9 @@ public partial class LivingEntity
     /// <summary>Game seconds a removed creature's tree waits in its species' pool before a spawn takes it.</summary>
     public const float PoolRest = 1f;
 
+    /// <summary>Copies of each species of a map's table made while it loads, for the spawns before any has gone.</summary>
+    public const int SparesForMap = 2;
+
     // A creature of the crowd goes back to its species' pool; the player's own is not one of the crowd's.
     protected override float PoolRestSeconds => IsMyPlayer || IsContolledExternaly ? 0f : PoolRest;
 

@@ -123,9 +123,9 @@ public class Map : ThingMap
         {
             if (!species.IsAlive()) continue;
             species.KeepSparesForMap();
-            // A removed creature comes back for the next spawn of its species: how its tree is made new again is
-            // worked out now, not at the first reuse in play.
-            EngineObject.PrepareRecycling(species.GameObject);
+            // A removed creature comes back for the next spawn of its species, and the first spawns in play take
+            // spares made now; how a tree is made new again is worked out now too, not at the first reuse.
+            EngineObject.KeepSpareCopies(species.GameObject, LivingEntity.SparesForMap);
         }
         AddWalls();
         ActiveThing.PrepareMeatPools();

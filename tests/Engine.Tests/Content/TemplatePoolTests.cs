@@ -165,6 +165,13 @@ public class TemplatePoolTests : IDisposable
         Assert.Null(heldCritter.Alive);
         Assert.Same(firstBody, new Held<Rigidbody>(firstBody).Alive);
         Assert.True(new Held<Rigidbody>(firstBody).Is(firstBody));
+
+        // A spare made before play never lived, so nothing can hold its component: the one it was built with goes live.
+        EngineObject.KeepSpareCopies(template, 2);
+        var spare = template._pool!.Peek().GetComponent<FreshCritter>();
+        var taken = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(spare, taken.GetComponent<FreshCritter>());
+        Assert.Equal(10, spare!.Health);
     }
 
     public static TheoryData<string> PackLives => new()
