@@ -2,8 +2,10 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 
 namespace Tidewater.Engine.Physics;
 
@@ -164,6 +166,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void KeepStepRoom()
     {
+        WarmDeepContactScratch();
         if (!_keepCapacity) return;
         _headroomDue = true;
         int bodies = _bodies.Count + _staticColliders.Count + _spareBodies.Count;
@@ -187,6 +190,27 @@ internal sealed partial class PhysicsWorld
         }
         lists?.KeepContacts(_contactListsRoom);
     }
+
+    private bool _deepScratchMade;
+
+    /// <summary>
+    /// The library's test of two shapes far into each other (a creature pushed deep into another or into a rock)
+    /// works in a scratch of some 35 KB that each thread makes at its first such test, which may come at any time in
+    /// play. One test of two boxes deep in each other makes it on the stepping thread as the first body comes.
+    /// </summary>
+    private void WarmDeepContactScratch()
+    {
+        if (_deepScratchMade) return;
+        _deepScratchMade = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        var turn = JQuaternion.CreateRotationY(0.3f);
+        var at = new JVector(0.2f, 0.1f, 0f);
+        NarrowPhase.MprEpa(a, b, turn, at, out _, out _, out _, out _, DeepContactTest);
+    }
+
+    // How deep two shapes may go into each other before the library's deeper test takes over (its own default).
+    private const float DeepContactTest = 0.02f;
 
     // Room last given to the step's contact lists.
     private int _contactListsRoom;

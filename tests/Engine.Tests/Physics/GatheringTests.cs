@@ -126,4 +126,32 @@ public class GatheringTests
         Assert.Equal(2 + 2 * 8 * 7, PhysicsWorld.Current!.ContactPairCount);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Two_boxes_deep_in_each_other_meet_without_allocating_on_the_stepping_thread()
+    {
+        // The library keeps the scratch of its deepest test per thread, so on a thread of its own: another test may
+        // have made it on the runner's.
+        long bytes = -1;
+        float depth = 0f;
+        var run = new Thread(() =>
+        {
+            using var rt = new EngineRuntime(6);
+            Tidewater.Engine.Physics.Physics.MultiThreaded = false;
+            PhysicsScene.Ball(Vector3.Zero, name: "fish");
+            rt.Steps(1);
+            var a = new Jitter2.Collision.Shapes.BoxShape(1f);
+            var b = new Jitter2.Collision.Shapes.BoxShape(1f);
+            var turn = Jitter2.LinearMath.JQuaternion.CreateRotationY(0.5f);
+            var at = new Jitter2.LinearMath.JVector(0.1f, 0.2f, 0.1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Jitter2.Collision.NarrowPhase.MprEpa(a, b, turn, at, out _, out _, out _, out depth, 0.02f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        run.Start();
+        run.Join();
+
+        Assert.True(depth > 0.5f, $"the boxes are {depth} into each other");
+        Assert.Equal(0, bytes);
+    }
 }
