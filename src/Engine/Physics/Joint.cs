@@ -37,7 +37,17 @@ public abstract class Joint : Component
     // the joints already holding, as a joint added then would.
     internal bool _rejoin;
     internal bool _orphaned;
+    // The life its connected body lived when that body went: a body back from its pool as another thing is not this
+    // joint's any more, though it reads alive.
+    internal int _orphanedLife;
     internal bool _reportedNoBody;
+
+    /// <summary>Leaves the joint without its connected body until one is set again, noting the life that body had.</summary>
+    internal void Orphan()
+    {
+        _orphaned = true;
+        _orphanedLife = _connectedBody?._life ?? 0;
+    }
     internal float _peakForce, _peakTorque;
     internal long _collisionKey;
 
@@ -49,7 +59,7 @@ public abstract class Joint : Component
 
     public Rigidbody? ConnectedBody
     {
-        get => _connectedBody;
+        get => _orphaned && _connectedBody is { } body && body._life != _orphanedLife ? null : _connectedBody;
         set
         {
             _connectedBody = value;

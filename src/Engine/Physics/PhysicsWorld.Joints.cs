@@ -133,7 +133,7 @@ internal sealed partial class PhysicsWorld
         var other = j.ConnectedBody;
         if (other is not null && !Usable(other))
         {
-            j._orphaned = true;
+            j.Orphan();
             return;
         }
         if (other == own)
@@ -188,7 +188,7 @@ internal sealed partial class PhysicsWorld
             if (j._own != rb && j._other != rb && j.ConnectedBody != rb) continue;
             bool connected = j._other == rb || j.ConnectedBody == rb;
             TeardownJoint(j);
-            if (connected) j._orphaned = true;
+            if (connected) j.Orphan();
             j._dirty = true;
         }
     }

@@ -174,6 +174,34 @@ public class TemplatePoolTests : IDisposable
         Assert.Equal(10, spare!.Health);
     }
 
+    [Fact]
+    public void A_joint_whose_body_went_to_its_pool_holds_none_once_that_body_lives_again()
+    {
+        var template = MakeTemplate();
+        var prey = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var preyBody = prey.GetComponent<Rigidbody>()!;
+        var biter = new GameObject("Biter");
+        biter.Transform.Position = new Vector3(0f, 0f, 2f);
+        biter.AddComponent<SphereCollider>();
+        biter.AddComponent<Rigidbody>().UseGravity = false;
+        var hinge = biter.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = preyBody;
+        Frames(2);
+        Assert.Same(preyBody, hinge.ConnectedBody);
+
+        EngineObject.Recycle(prey);
+        Frames(1);
+        var again = EngineObject.Instantiate(template, new Vector3(30f, 0f, 0f), Quaternion.Identity);
+        Frames(1);
+
+        // The body lives again as another thing; the bite that held its last life holds nothing.
+        Assert.Same(prey, again);
+        Assert.True(preyBody.IsAlive());
+        Assert.Null(hinge.ConnectedBody);
+        hinge.ConnectedBody = preyBody;
+        Assert.Same(preyBody, hinge.ConnectedBody);
+    }
+
     public static TheoryData<string> PackLives => new()
     {
         "grew and changed its lists",
