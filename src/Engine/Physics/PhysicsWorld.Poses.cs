@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -80,6 +82,51 @@ internal sealed partial class PhysicsWorld
             nodes = tree.Nodes;
         }
         b.SetActivationState(true);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "enableCcd")]
+    private static extern ref bool LibrarySweepFlag(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AddCcdBody")]
+    private static extern void LibraryAddSweptBody(World world, RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RemoveCcdBody")]
+    private static extern void LibraryRemoveSweptBody(World world, RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float LibraryBroadphaseStepDt(World world);
+
+    /// <summary>
+    /// Switches a body's sweep between steps as the library's own switch does (the body joins or leaves the swept
+    /// list, its shapes' boxes grow or shrink by the sweep), except that a shape whose new box still fits its tree box
+    /// keeps its place: the library takes every shape out of the tree and puts it back on each switch, which a few
+    /// fish speeding up or slowing down every step paid for on the stepping thread. A box that left its tree box is
+    /// refitted as the library would. Which pairs meet follows from the shapes' own boxes, never from where in the
+    /// tree a shape sits, as in any step whose tree the threads built in another order.
+    /// </summary>
+    private void SwitchSweep(RigidBody b, bool sweep)
+    {
+        if (b.EnableCcd == sweep) return;
+        if (LibraryTeleports || !b.IsValid)
+        {
+            b.EnableCcd = sweep;
+            return;
+        }
+        LibrarySweepFlag(b) = sweep;
+        if (sweep) LibraryAddSweptBody(World, b);
+        else LibraryRemoveSweptBody(World, b);
+        float dt = LibraryBroadphaseStepDt(World);
+        var tree = World.DynamicTree;
+        var nodes = tree.Nodes;
+        foreach (var shape in b.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(dt);
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            TreeChanged();
+            tree.Update(shape, dt);
+            nodes = tree.Nodes;
+        }
     }
 
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>

@@ -299,7 +299,7 @@ internal sealed partial class PhysicsWorld
             bool sweep = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete || v.LengthSquared() * dt * dt > rb._sweepTravelSq;
             if (b.EnableCcd != sweep)
             {
-                if (onStepThread) b.EnableCcd = sweep;
+                if (onStepThread) SwitchSweep(b, sweep);
                 else rb._pendingCalls |= PendingCalls.Sweep;
                 rb._sweepWanted = sweep;
             }

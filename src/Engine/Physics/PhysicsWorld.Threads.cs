@@ -422,7 +422,7 @@ internal sealed partial class PhysicsWorld
             b.ClearContactCache();
             b.SetActivationState(true);
         }
-        if ((calls & PendingCalls.Sweep) != 0) b.EnableCcd = rb._sweepWanted;
+        if ((calls & PendingCalls.Sweep) != 0) SwitchSweep(b, rb._sweepWanted);
     }
 
     /// <summary>

@@ -13,8 +13,10 @@ public class TeleportTests
 {
     public TeleportTests() => Debug.ConsoleEnabled = false;
 
-    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation", "steered round into a ball" };
+    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation", "steered round into a ball", "sprints and coasts" };
 
+    // "sprints and coasts": the long body's sweep goes on and off as it sprints into the row and slows, its boxes
+    // growing and shrinking inside their tree boxes or out of them.
     // "steered round into a ball": a steering turn (MoveRotation alone) swings the long body's box out of its tree box
     // onto a ball it was never near. The library tests only pairs it lists, and drops those whose tree boxes parted
     // a slice per step in an order seeded anew in every process, so a shape left outside its tree box would touch
@@ -146,6 +148,11 @@ public class TeleportTests
                 // turn, which makes the turn a steering nudge.
                 if (step == 0) driven.Transform.Position = new Vector3(-5.4f, 0.6f, 0f);
                 if (step == 5) driven.MoveRotation(Quat.Euler(0f, 90f, 0f));
+                break;
+            case "sprints and coasts":
+                // Past half its thickness a step (0.3 at 15 m/s) it is swept, back below it is not.
+                if (step % 12 == 0) driven.AddForce(new Vector3(step % 24 == 0 ? 18f : -18f, 0f, 0.4f), ForceMode.VelocityChange);
+                if (step % 12 == 5) driven.AddForce(-0.9f * driven.Velocity, ForceMode.VelocityChange);
                 break;
             case "kinematic sweep":
                 driven.MovePosition(new Vector3(-6f + step * 0.2f, 0.6f, 0f));
