@@ -10,12 +10,27 @@ public sealed class AnimationModule : EngineModule
 
     public int Count => _animations.Count + _animators.Count;
 
+    // By reference, from the end: an action's animation joins at each strike and leaves as it ends, so it sits near
+    // the end of a colony's list, and the list's own search asked every animation before it whether it equals it.
     internal void Register(Animation a)
     {
-        if (!_animations.Contains(a)) _animations.Add(a);
+        if (LastIndexOf(a) < 0) _animations.Add(a);
     }
 
-    internal void Unregister(Animation a) => _animations.Remove(a);
+    internal void Unregister(Animation a)
+    {
+        int i = LastIndexOf(a);
+        if (i >= 0) _animations.RemoveAt(i);
+    }
+
+    // An animation is listed once at most, so the last place it holds is its only one.
+    private int LastIndexOf(Animation a)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_animations);
+        for (int i = items.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(items[i], a)) return i;
+        return -1;
+    }
 
     internal void Register(Animator a)
     {

@@ -71,4 +71,61 @@ public class AnimationEventTests : IDisposable
         _rt.Frame(0.1);
         Assert.Equal(["step"], listener.Heard);
     }
+    private sealed class Beat : Behaviour
+    {
+        public List<string>? Heard;
+        public void Step() => Heard!.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void Animations_switched_off_and_on_are_advanced_once_a_frame_the_rest_in_the_order_they_came()
+    {
+        // One event a frame each, so a frame's events tell which animations it advanced and in what order.
+        var clip = new AnimationClip("Beat", 0.1f) { WrapMode = WrapMode.Loop };
+        clip.AddEvent(new AnimationEvent { Time = 0.05f, FunctionName = "Step" });
+        var heard = new List<string>();
+        var all = new Dictionary<string, GameObject>();
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+        {
+            var go = new GameObject(name);
+            var anim = go.AddComponent<Anim>();
+            anim.PlayAutomatically = false;
+            anim.AddClip(clip);
+            go.AddComponent<Beat>().Heard = heard;
+            anim.Play("Beat");
+            all[name] = go;
+        }
+        string Frame()
+        {
+            heard.Clear();
+            _rt.Frame(0.1);
+            return string.Join(",", heard);
+        }
+        Assert.Equal("a,b,c,d,e", Frame());
+        // (switched off, switched on again, what the next frame advances)
+        var steps = new (string Off, string On, string Heard)[]
+        {
+            ("c", "", "a,b,d,e"),
+            ("", "c", "a,b,d,e,c"),
+            ("e", "", "a,b,d,c"),
+            ("a", "e", "b,d,c,e"),
+            ("d", "a", "b,c,e,a"),
+            ("", "d", "b,c,e,a,d"),
+        };
+        foreach (var (off, on, expected) in steps)
+        {
+            if (off != "") all[off].SetActive(false);
+            if (on != "")
+            {
+                all[on].SetActive(true);
+                all[on].GetComponent<Anim>()!.Play("Beat");
+            }
+            Assert.Equal(expected, Frame());
+        }
+        // Off and on again within one frame: listed once, at the end.
+        all["b"].SetActive(false);
+        all["b"].SetActive(true);
+        all["b"].GetComponent<Anim>()!.Play("Beat");
+        Assert.Equal("c,e,a,d,b", Frame());
+    }
 }
