@@ -122,10 +122,29 @@ public class ThingAction : Behaviour
     /// <summary>Marks the release of the attack input.</summary>
     public virtual void Continue() => _continue = true;
 
+    // The default clip's state, kept while the animation, its clip's name and its states stay the same: a running
+    // action reads and writes its progress several times a frame.
+    [NonSerialized] private AnimationState? _defaultState;
+    [NonSerialized] private Animation? _defaultOf;
+    [NonSerialized] private string? _defaultName;
+    [NonSerialized] private int _defaultVersion;
+
     private AnimationState? DefaultState()
     {
-        if (!anim.IsAlive() || anim.Clip is null) return null;
-        return anim[anim.Clip.Name];
+        var a = anim;
+        if (!a.IsAlive()) return null;
+        var clip = a!.Clip;
+        if (clip is null) return null;
+        var name = clip.Name;
+        int version = a.StatesVersion;
+        if (!ReferenceEquals(a, _defaultOf) || !ReferenceEquals(name, _defaultName) || version != _defaultVersion)
+        {
+            _defaultState = a[name];
+            _defaultOf = a;
+            _defaultName = name;
+            _defaultVersion = version;
+        }
+        return _defaultState;
     }
 
     /// <summary>

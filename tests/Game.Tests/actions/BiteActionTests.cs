@@ -1,3 +1,4 @@
+using Tidewater.Engine.Animation;
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Actions;
 using Assets.Code.GameLogic.Things;
@@ -161,6 +162,58 @@ public class BiteActionTests
         w.TapBite(biterBaby);
         w.Seconds(0.5);
         Assert.Equal(adult.MaxHealth, adult.Health);
+    }
+
+    public enum ClipChange { None, StateMadeAnew, StateRemoved, OtherDefaultClip, OtherAnimation }
+
+    // The progress keeps the state it found between writes; it must follow every change of what the default clip's
+    // name leads to, and write no state it no longer leads to.
+    [Theory]
+    [InlineData(ClipChange.None)]
+    [InlineData(ClipChange.StateMadeAnew)]
+    [InlineData(ClipChange.StateRemoved)]
+    [InlineData(ClipChange.OtherDefaultClip)]
+    [InlineData(ClipChange.OtherAnimation)]
+    public void An_actions_progress_is_its_default_clips_time_through_every_change_of_its_animation(ClipChange change)
+    {
+        using var w = new BiteWorld();
+        var e = w.Creature<Critter>(Vector3.Zero);
+        e.Cast(ThingAction.Type.Bite, true);
+        var a = e.Action!;
+        var anim = a.anim!;
+        string name = anim.Clip!.Name;
+        var first = anim[name]!;
+        a.Progress = 0.2f;
+        Assert.Equal(0.2f, first.Time);
+        switch (change)
+        {
+            case ClipChange.StateMadeAnew:
+                anim.AddClip(new AnimationClip(name, 1f));
+                break;
+            case ClipChange.StateRemoved:
+                anim.RemoveClip(name);
+                break;
+            case ClipChange.OtherDefaultClip:
+                var other = new AnimationClip("Other", 1f);
+                anim.AddClip(other);
+                anim.Clip = other;
+                break;
+            case ClipChange.OtherAnimation:
+                var go = new GameObject("other animation");
+                var next = go.AddComponent<Animation>();
+                next.AddClip(new AnimationClip("Other", 1f));
+                next.Clip = next.AllStates[0].Clip;
+                a.anim = next;
+                break;
+        }
+        var now = a.anim!.AllStates.FirstOrDefault(s => s.Name == a.anim.Clip!.Name);
+        for (int round = 0; round < 2; round++)
+        {
+            a.Progress = 0.4f + round * 0.1f;
+            Assert.Equal(0.4f + round * 0.1f, a.Progress);
+            if (now is not null) Assert.Equal(0.4f + round * 0.1f, now.Time);
+            if (!ReferenceEquals(now, first)) Assert.Equal(0.2f, first.Time);
+        }
     }
 
     [Fact]
