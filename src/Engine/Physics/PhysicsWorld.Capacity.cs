@@ -167,6 +167,7 @@ internal sealed partial class PhysicsWorld
     private void KeepStepRoom()
     {
         WarmDeepContactScratch();
+        KeepIgnoreListsReady();
         if (!_keepCapacity) return;
         _headroomDue = true;
         int bodies = _bodies.Count + _staticColliders.Count + _spareBodies.Count;
@@ -189,6 +190,31 @@ internal sealed partial class PhysicsWorld
             return;
         }
         lists?.KeepContacts(_contactListsRoom);
+    }
+
+    // Room an ignore list is made with: a biter ignores each of its prey's colliders (a crab has a dozen), and each
+    // collider of a prey bitten by a crowd holds every biter.
+    private const int IgnoreListRoom = 16;
+    // Spare ignore lists kept ready as a body comes, beyond as many as were ever held at once: one bite takes a list
+    // for the biter and one for each of its prey's colliders that ignored nothing yet.
+    private const int IgnoreListsAhead = 32;
+
+    private List<Collider> NewIgnoreList()
+    {
+        _ignoreListsMade++;
+        return new List<Collider>(IgnoreListRoom);
+    }
+
+    /// <summary>
+    /// As a body comes: spare ignore lists for a crowd biting at once, and room in their stack for every list to come
+    /// back, so bites taken and let go in frames where nothing is made take and return them without allocating.
+    /// </summary>
+    private void KeepIgnoreListsReady()
+    {
+        int ready = Math.Max(IgnoreListsAhead, _mostIgnoreListsOut);
+        if (_spareIgnoreLists.Count >= ready) return;
+        _spareIgnoreLists.EnsureCapacity(RoundedUp(_ignoreListsMade + ready - _spareIgnoreLists.Count));
+        while (_spareIgnoreLists.Count < ready) _spareIgnoreLists.Push(NewIgnoreList());
     }
 
     private bool _deepScratchMade;

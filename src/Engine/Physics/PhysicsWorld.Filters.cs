@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -8,7 +9,8 @@ namespace Tidewater.Engine.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly int[] _layerCollides = new int[32];
-    private readonly HashSet<long> _ignoredPairs = new();
+    // Pairs of colliders that ignore each other, each kept on both sides' lists (see Ignores).
+    private int _ignoredPairCount;
     private readonly Dictionary<long, int> _jointPairs = new();
 
     internal static long PairKey(Collider a, Collider b)
@@ -56,26 +58,48 @@ internal sealed partial class PhysicsWorld
             // Not yet live (a template being set up): nothing collides yet, so there is nothing to ignore.
             return;
         }
-        long key = PairKey(a, b);
         if (ignore)
         {
-            if (!_ignoredPairs.Add(key)) return;
+            if (Ignores(a, b)) return;
             IgnoreList(a).Add(b);
             IgnoreList(b).Add(a);
+            _ignoredPairCount++;
             QueueCollider(a);
         }
-        else if (_ignoredPairs.Remove(key))
+        else if (Ignores(a, b))
         {
+            _ignoredPairCount--;
             Unignore(a, b);
             Unignore(b, a);
         }
     }
 
+    /// <summary>
+    /// Whether two colliders ignore each other, read from the shorter of their lists: a few colliders each (a bite's
+    /// are its prey's bones, or the biters on a bone), where a table of pairs had to grow as a crowd bit at once.
+    /// </summary>
+    private static bool Ignores(Collider a, Collider b)
+    {
+        if (a._ignored is not { Count: > 0 } onA || b._ignored is not { Count: > 0 } onB) return false;
+        var (list, other) = onA.Count <= onB.Count ? (onA, b) : (onB, a);
+        foreach (var c in CollectionsMarshal.AsSpan(list))
+            if (ReferenceEquals(c, other)) return true;
+        return false;
+    }
+
     // Emptied ignore lists, for the next collider that ignores another: a bite ignores its prey's colliders and turns
     // them back on many times a second, mostly with colliders that never ignored anything before.
     private readonly Stack<List<Collider>> _spareIgnoreLists = new();
+    private int _ignoreListsMade;
+    private int _mostIgnoreListsOut;
 
-    private List<Collider> IgnoreList(Collider c) => c._ignored ??= _spareIgnoreLists.Count > 0 ? _spareIgnoreLists.Pop() : new List<Collider>(4);
+    private List<Collider> IgnoreList(Collider c)
+    {
+        if (c._ignored is { } list) return list;
+        list = _spareIgnoreLists.Count > 0 ? _spareIgnoreLists.Pop() : NewIgnoreList();
+        _mostIgnoreListsOut = Math.Max(_mostIgnoreListsOut, _ignoreListsMade - _spareIgnoreLists.Count);
+        return c._ignored = list;
+    }
 
     private void Unignore(Collider c, Collider other)
     {
@@ -111,7 +135,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && _ignoredPairs.Contains(PairKey(a, b));
+    public bool GetIgnoreCollision(Collider a, Collider b) => a is not null && b is not null && Ignores(a, b);
 
     private void QueueAllColliders()
     {
@@ -135,7 +159,7 @@ internal sealed partial class PhysicsWorld
         if ((_layerCollides[a._gameObject!.Layer] & (1 << b._gameObject!.Layer)) == 0) return false;
         // Only colliders that each have an ignored pair of their own can be an ignored pair: the broad phase asks
         // this of every pair it finds, and most colliders have none.
-        if (a._ignored is { Count: > 0 } && b._ignored is { Count: > 0 } && _ignoredPairs.Contains(PairKey(a, b))) return false;
+        if (Ignores(a, b)) return false;
         if (_jointPairs.Count > 0 && ra is not null && rb is not null && _jointPairs.ContainsKey(BodyPairKey(ra._id, rb._id))) return false;
         return true;
     }

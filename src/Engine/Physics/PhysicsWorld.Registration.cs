@@ -92,7 +92,7 @@ internal sealed partial class PhysicsWorld
         {
             foreach (var o in c._ignored)
             {
-                _ignoredPairs.Remove(PairKey(c, o));
+                _ignoredPairCount--;
                 Unignore(o, c);
             }
             SpareIgnoreList(c);

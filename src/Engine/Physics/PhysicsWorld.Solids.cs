@@ -60,11 +60,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>A body with the ground switched off for one of its colliders (a cave passage) is meant to be under it.</summary>
     private bool PassesThrough(Rigidbody rb, TerrainCollider ground)
     {
-        if (_ignoredPairs.Count == 0) return false;
-        // Only a collider with an ignored pair of its own can be in the set; the pair lookup runs for each awake
-        // body every step, and most colliders (triggers, small shapes) have none.
+        // The lookup runs for each awake body every step, and most colliders (triggers, small shapes) ignore nothing.
+        if (_ignoredPairCount == 0) return false;
         foreach (var c in rb._colliders)
-            if (c._ignored is { Count: > 0 } && _ignoredPairs.Contains(PairKey(c, ground))) return true;
+            if (Ignores(c, ground)) return true;
         return false;
     }
 

@@ -18,7 +18,8 @@ internal sealed partial class PhysicsWorld
     // More than this many bodies removed at once (a scene's worth) are simply freed.
     private const int MaxSpareBodies = 256;
 
-    private readonly List<RigidBody> _spareBodies = new();
+    // With room for the most it keeps: bodies are removed a few at a time in frames where nothing else is made.
+    private readonly List<RigidBody> _spareBodies = new(MaxSpareBodies);
     private readonly List<Constraint> _scratchConstraints = new();
     private (float Angular, float Linear) _freshRestThreshold = (-1f, -1f);
     private bool _noSpareBodies;

@@ -84,6 +84,52 @@ public class CrowdRoomTests : IDisposable
         Assert.Equal(2 * group.Count, prey._body!.Constraints.Count);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_group_ignoring_a_prey_of_many_bones_in_frames_where_nothing_is_made_allocates_nothing()
+    {
+        // Each biter ignores every bone of its prey, and each bone every biter; they let go and bite again.
+        var prey = PhysicsScene.Ball(Vector3.Zero, name: "prey");
+        var bones = new List<Collider> { prey.GetComponent<Collider>()! };
+        for (int i = 0; i < 11; i++)
+        {
+            var bone = new GameObject("bone " + i);
+            bone.Transform.SetParent(prey.Transform, false);
+            bone.Transform.LocalPosition = new Vector3(0.1f * i, 0f, 0f);
+            bone.AddComponent<SphereCollider>().Radius = 0.2f;
+            bones.Add(bone.GetComponent<Collider>()!);
+        }
+        var biters = Enumerable.Range(0, 8).Select(i => PhysicsScene.Ball(new Vector3(5f + 2f * i, 0f, 0f), name: "biter " + i).GetComponent<Collider>()!).ToList();
+        _rt.Steps(2);
+
+        void Bite()
+        {
+            foreach (var biter in biters)
+                foreach (var bone in bones) Tidewater.Engine.Physics.Physics.IgnoreCollision(biter, bone);
+        }
+        void LetGo()
+        {
+            foreach (var biter in biters) Tidewater.Engine.Physics.Physics.RestoreCollisionsUnder(biter, prey.GameObject);
+        }
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Bite();
+            LetGo();
+            Bite();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var all = bones.Concat(biters).ToList();
+        foreach (var a in all)
+            foreach (var b in all)
+                Assert.Equal(biters.Contains(a) != biters.Contains(b), Tidewater.Engine.Physics.Physics.GetIgnoreCollision(a, b));
+        Assert.Equal(0, bytes);
+        LetGo();
+        Assert.All(all, c => Assert.Null(c._ignored));
+    }
 }
 
 /// <summary>
