@@ -169,6 +169,7 @@ internal sealed partial class PhysicsWorld
         WarmDeepContactScratch();
         KeepIgnoreListsReady();
         if (!_keepCapacity) return;
+        KeepCrowdRoomReady();
         _headroomDue = true;
         int bodies = _bodies.Count + _staticColliders.Count + _spareBodies.Count;
         var lists = FoundStepLists();
@@ -237,6 +238,75 @@ internal sealed partial class PhysicsWorld
 
     // How deep two shapes may go into each other before the library's deeper test takes over (its own default).
     private const float DeepContactTest = 0.02f;
+
+    // Sets and lists with room for a crowd, made as bodies come, that a body's own full ones move into before one
+    // more contact, bite or neighbour is added: a group biting one prey, or a pile of crabs on one, filled the prey's
+    // sets in steps where nothing else was made, and the library grew them there. A body past their room grows its
+    // own as it needs.
+    private const int CrowdConstraintRoom = 37;
+    private const int CrowdContactRoom = 47;
+    private const int CrowdNeighbourRoom = 32;
+    private const int CrowdRoomsReady = 16;
+    private readonly Stack<HashSet<Constraint>> _crowdConstraintSets = new(CrowdRoomsReady);
+    private readonly Stack<HashSet<Arbiter>> _crowdContactSets = new(CrowdRoomsReady);
+    private readonly Stack<List<RigidBody>> _crowdNeighbourLists = new(CrowdRoomsReady);
+
+    private void KeepCrowdRoomReady()
+    {
+        while (_crowdConstraintSets.Count < CrowdRoomsReady) _crowdConstraintSets.Push(new HashSet<Constraint>(CrowdConstraintRoom));
+        while (_crowdContactSets.Count < CrowdRoomsReady) _crowdContactSets.Push(new HashSet<Arbiter>(CrowdContactRoom));
+        while (_crowdNeighbourLists.Count < CrowdRoomsReady) _crowdNeighbourLists.Push(new List<RigidBody>(CrowdNeighbourRoom));
+    }
+
+    /// <summary>Before a constraint is bound to the body: room in its constraints and neighbours for one more.</summary>
+    private void RoomForOneMoreConstraint(RigidBody b)
+    {
+        if (!_keepCapacity) return;
+        try
+        {
+            RoomForOneMore(ref BodyConstraints(b), _crowdConstraintSets);
+            RoomForOneMore(ref BodyNeighbours(b), _crowdNeighbourLists);
+        }
+        catch (MissingFieldException e)
+        {
+            LostCapacity(e);
+        }
+    }
+
+    /// <summary>As a contact of the body begins (the library has added it): room in its contacts and neighbours for the next.</summary>
+    private void RoomForOneMoreContact(RigidBody b)
+    {
+        if (!_keepCapacity) return;
+        try
+        {
+            RoomForOneMore(ref BodyContacts(b), _crowdContactSets);
+            RoomForOneMore(ref BodyNeighbours(b), _crowdNeighbourLists);
+        }
+        catch (MissingFieldException e)
+        {
+            LostCapacity(e);
+        }
+    }
+
+    // A full set has no gaps, so its members added in their order fill the roomy one's places as they filled its
+    // own: the library walks them in the same order as before, and as it would have after growing the set.
+    private static void RoomForOneMore<T>(ref HashSet<T> set, Stack<HashSet<T>> crowd)
+    {
+        int n = set.Count;
+        if (n < set.EnsureCapacity(0) || crowd.Count == 0 || crowd.Peek().EnsureCapacity(0) <= n) return;
+        var roomy = crowd.Pop();
+        foreach (var x in set) roomy.Add(x);
+        set = roomy;
+    }
+
+    private static void RoomForOneMore<T>(ref List<T> list, Stack<List<T>> crowd)
+    {
+        int n = list.Count;
+        if (n < list.Capacity || crowd.Count == 0 || crowd.Peek().Capacity <= n) return;
+        var roomy = crowd.Pop();
+        roomy.AddRange(list);
+        list = roomy;
+    }
 
     // Room last given to the step's contact lists.
     private int _contactListsRoom;

@@ -114,6 +114,8 @@ internal sealed partial class PhysicsWorld
     private void OnBeginCollide(Arbiter a)
     {
         if (_arbiterPairs.ContainsKey(a)) return;
+        RoomForOneMoreContact(a.Body1);
+        RoomForOneMoreContact(a.Body2);
         ref var cd = ref a.Handle.Data;
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         long key = PairKey(c1, c2);

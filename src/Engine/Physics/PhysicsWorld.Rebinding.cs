@@ -59,6 +59,8 @@ internal sealed partial class PhysicsWorld
     {
         if (own.World != World || other.World != World || !own.IsValid || !other.IsValid || own == other)
             return World.CreateConstraint<T>(own, other);
+        RoomForOneMoreConstraint(own);
+        RoomForOneMoreConstraint(other);
         Stack<Constraint>? from = null;
         if (_freeConstraints.TryGetValue(typeof(T), out var free) && free.Count > 0) from = free;
         else if (_readyConstraints.TryGetValue(typeof(T), out var ready) && ready.Count > 0) from = ready;

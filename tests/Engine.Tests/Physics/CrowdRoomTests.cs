@@ -46,6 +46,10 @@ public class CrowdRoomTests : IDisposable
     [InlineData(3, 2, true)]
     // Four hold it, four more bite.
     [InlineData(4, 4, true)]
+    // A colony: three hold it, and six more bite with nothing coming before them, twice what its sets were given.
+    [InlineData(3, 6, false)]
+    // Eight hold it and two more bite: its sets, grown as the eight came, are full.
+    [InlineData(8, 2, false)]
     public void A_group_biting_one_prey_in_steps_where_nothing_is_made_allocates_nothing(int holding, int biting, bool thingComesBetween)
     {
         // The group has bitten a prey like this one before, let go long ago, and its constraints went to others: a
