@@ -320,6 +320,19 @@ internal sealed partial class PhysicsWorld
         rb._wasActive = active;
     }
 
+    /// <summary>
+    /// A kinematic body already at its pose with no contact and no joint to a body that moves: placing it again
+    /// would change nothing but wake it.
+    /// </summary>
+    private static bool HoldsStillAlone(RigidBody b, JVector centre, JQuaternion turn)
+    {
+        if (b.Position != centre || b.Orientation != turn || b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero) return false;
+        if (b.Contacts.Count != 0) return false;
+        foreach (var other in b.Connections)
+            if (other.MotionType == MotionType.Dynamic) return false;
+        return true;
+    }
+
     private static Vector3 Cap(Vector3 w, float max)
     {
         float sq = w.LengthSquared();
@@ -387,7 +400,11 @@ internal sealed partial class PhysicsWorld
                 rb._hasMovePosition = rb._hasMoveRotation = false;
                 t.SetPositionAndRotation(p, q);
             }
-            Teleport(b, (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ(), q.ToJ());
+            var centre = (p + Vector3.Transform(rb.CenterOfMass * t.LossyScale, q)).ToJ();
+            var turn = q.ToJ();
+            // A body resting where it was told, touching nothing and held only to bodies that cannot move, is left
+            // as it is: placed again it would be woken, and could never rest as the library lets a still one.
+            if (!HoldsStillAlone(b, centre, turn)) Teleport(b, centre, turn);
             rb._writtenPos = t.Position;
             rb._writtenRot = t.Rotation;
             return;

@@ -219,4 +219,71 @@ public class RestTests : IDisposable
         Assert.False(biter.IsSleeping);
         Assert.False(prey.IsSleeping);
     }
+
+    public enum Around { Nothing, FrozenStalk, SwayingStalk, Leaning, Driven }
+
+    // A kinematic stalk segment standing where it was put, on a rock-like floor turned a little (its pose as a scene
+    // places it): with nothing about, or held only to another frozen segment, it rests as a still body does; a moving
+    // body on its joint, a body leaning on it, or being driven along keeps it awake. Resting it still stops a ball thrown at
+    // it, and a move of its transform wakes it and takes it there.
+    [Theory]
+    [InlineData(Around.Nothing, true)]
+    [InlineData(Around.FrozenStalk, true)]
+    [InlineData(Around.SwayingStalk, false)]
+    [InlineData(Around.Leaning, false)]
+    [InlineData(Around.Driven, false)]
+    public void A_still_kinematic_body_rests_unless_something_moves_with_it(Around around, bool rests)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, -0.2f);
+        var stalk = PhysicsScene.Ball(new Vector3(0f, 1f, 0f), 0.5f, name: "stalk");
+        stalk.IsKinematic = true;
+        stalk.Transform.Rotation = turn;
+        Rigidbody? other = null;
+        switch (around)
+        {
+            case Around.FrozenStalk or Around.SwayingStalk:
+                other = PhysicsScene.Ball(new Vector3(0f, 2f, 0f), 0.4f, name: "segment");
+                var hinge = other.GameObject.AddComponent<HingeJoint>();
+                hinge.ConnectedBody = stalk;
+                hinge.Axis = Vector3.UnitX;
+                if (around == Around.FrozenStalk) other.IsKinematic = true;
+                else other.AngularVelocity = new Vector3(2f, 0f, 0f);
+                break;
+            case Around.Leaning:
+                other = PhysicsScene.Ball(new Vector3(0.99f, 1f, 0f), 0.5f, name: "leaner");
+                other.GameObject.AddComponent<Leaner>();
+                break;
+        }
+        var at = stalk.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            if (around == Around.Driven) stalk.MovePosition(at + new Vector3(0f, 0f, 0.01f * (i + 1)));
+            _rt.Steps(1);
+        }
+        Assert.Equal(rests, stalk.IsSleeping);
+        if (around == Around.Driven) at += new Vector3(0f, 0f, 0.6f);
+        Assert.True(Vector3.Distance(at, stalk.Transform.Position) < 1e-4f, $"the stalk at {stalk.Transform.Position}, not {at}");
+        Assert.Equal(turn, stalk.Transform.Rotation);
+        if (!rests) return;
+        if (other is not null) Assert.True(other.IsSleeping, "the frozen segment on its joint stayed awake");
+
+        // Thrown at the resting stalk from the side, a ball stops short of passing through it.
+        var ball = PhysicsScene.Ball(new Vector3(-3f, 1f, 0f), 0.3f, name: "thrown");
+        ball.Drag = 0f;
+        ball.Velocity = new Vector3(4f, 0f, 0f);
+        _rt.Steps(30);
+        Assert.True(ball.Transform.Position.X < -0.7f, $"the ball went through the resting stalk to {ball.Transform.Position}");
+        Assert.Equal(at, stalk.Transform.Position);
+
+        stalk.Transform.Position = at + new Vector3(0f, 0f, 5f);
+        _rt.Steps(1);
+        Assert.False(stalk.IsSleeping);
+        Assert.Equal(5f, stalk.Transform.Position.Z, 4);
+    }
+
+    /// <summary>Presses its body against whatever is beside it each physics step.</summary>
+    private sealed class Leaner : Behaviour
+    {
+        protected override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(new Vector3(-1f, 0f, 0f), ForceMode.Acceleration);
+    }
 }
