@@ -16,7 +16,10 @@ public sealed partial class ParticleSystem
         Age(dt);
 
         if (_count > 0) _hadParticles = true;
-        else if (!_playing && _hadParticles)
+        // Nothing left alive: the buffer goes back for the next effect that bursts, rather than waiting with an
+        // emitter that may not burst again for a long while.
+        else if (_particles.Length > 0) ReleaseBuffer();
+        if (_count == 0 && !_playing && _hadParticles)
         {
             _hadParticles = false;
             Finished();

@@ -8,8 +8,9 @@ namespace Tidewater.Engine;
 /// bursts, each cycle of <see cref="DurationSeconds"/>; particles live a random lifetime, move under their
 /// start speed, gravity and a constant force, and fade through the colour and size over life. A
 /// <see cref="ParticleSystemRenderer"/> on the same object draws them. The particle array grows with the particles
-/// actually alive (up to <see cref="MaxParticles"/>) from a shared pool and goes back to it when the system is
-/// destroyed, so a short-lived effect copied per bite or splash costs no fresh buffer once the pool is warm.
+/// actually alive (up to <see cref="MaxParticles"/>) from a shared pool and goes back to it when the last particle
+/// dies or the system is destroyed, so a short-lived effect copied per bite or splash costs no fresh buffer once the
+/// pool is warm, and an idle emitter (a creature's bubbles between bursts) holds none.
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
@@ -187,7 +188,11 @@ public sealed partial class ParticleSystem : Component
             if (_playOnAwake && !_startedOnce) Play(false);
             _startedOnce = true;
         }
-        else module.ParticleSystems.Remove(this);
+        else
+        {
+            module.ParticleSystems.Remove(this);
+            if (_count == 0) ReleaseBuffer();
+        }
     }
 
     internal override void OnEngineDestroyed()

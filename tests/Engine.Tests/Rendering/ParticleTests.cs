@@ -178,6 +178,36 @@ public class ParticleTests
         Assert.Equal(0, allocated);
     }
 
+    // An emitter that stays (a creature's bubbles) bursts now and then: between bursts it holds no buffer, so the
+    // effects that burst meanwhile take the same few buffers instead of one more each.
+    [Fact]
+    public void An_emitter_with_nothing_alive_gives_its_buffer_back_for_the_next_burst()
+    {
+        using var rt = new EngineRuntime(3);
+        var dormant = Emitter(rate: 0f, lifetime: 0.2f, playOnAwake: false);
+        var first = Live(dormant);
+        var second = Live(dormant);
+        first.Emit(40);
+        Assert.True(first.Capacity >= 40);
+        rt.StepSeconds(0.5);
+        Assert.Equal(0, first.ParticleCount);
+        Assert.Equal(0, first.Capacity);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.Emit(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, second.ParticleCount);
+
+        // Cleared and switched off, it does not keep one while it waits either.
+        second.Clear();
+        second.GameObject.SetActive(false);
+        Assert.Equal(0, second.Capacity);
+        first.Emit(3);
+        first.GameObject.SetActive(false);
+        Assert.Equal(3, first.ParticleCount);
+        Assert.True(first.Capacity >= 3);
+    }
+
     private static long CopyBytes(GameObject template)
     {
         // The first copy of a kind works out how it is copied, and the scene's lists grow now and then: the least of
