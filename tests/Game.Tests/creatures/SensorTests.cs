@@ -289,6 +289,37 @@ public class SensorTests
         Assert.Equal(0, bytes);
     }
 
+    // A sensor that woke where little was about meets a crowd later (a shoal and the meat of a fight coming into
+    // its cell): dozens of sensors meet it in the same refresh, so none of their lists may have to grow for it.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(400)]
+    public void A_crowd_coming_into_a_cell_that_showed_little_is_taken_in_without_allocating(int crowd)
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        world.Food<Food>(new Vector3(0f, 0f, 1f), scale: 0.2f);
+        var view = Viewer(world, fish);
+        Refresh(world, view);
+        Assert.Single(view.thingsIn);
+
+        // The crowd comes while the sensor waits between refreshes.
+        view.Enabled = false;
+        var things = new List<ActiveThing>();
+        for (int i = 0; i < crowd; i++)
+            things.Add(world.Food<Food>(new Vector3(i % 20 * 0.25f - 2.5f, 0f, 1.5f + i / 20 * 0.2f), scale: 0.2f));
+        things.Add(fish);
+        ViewRadius.SortByDistance(Vector3.Zero, things); // the sort's shared buffers grow once per process, as in play
+        world.Map.Root!.ForceRefresh();
+        Assert.Equal(crowd + 2, fish.Branch!.ObjectsVisible.Count); // the cell's list is built again on its first read: before the count starts
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        view.Refresh();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(crowd + 1, view.thingsIn.Count);
+        Assert.Equal(0, bytes);
+    }
+
     // A destroyed sensor's list goes to the next sensor that wakes. The newcomer must start blind (so it confronts
     // all it sees), and whatever still holds the gone creature must see nothing through it, then or later.
     [Fact]

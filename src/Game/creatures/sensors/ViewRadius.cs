@@ -32,8 +32,12 @@ public class ViewRadius : Behaviour
     {
         Main = GetComponentInParent<LivingEntity>(true);
         if (Main.IsAlive()) Main!.View = this;
-        thingsIn = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<ActiveThing>();
+        thingsIn = s_spareLists.Count > 0 ? s_spareLists.Pop() : new List<ActiveThing>(CrowdRoom);
     }
+
+    // A new list has room at once for what a sensor in a crowded river sees (a shoal, the meat of a fight, and the
+    // rest of the cell): grown only once a crowd comes, dozens of sensors in it would all grow in the same refresh.
+    internal const int CrowdRoom = 512;
 
     // Whatever still holds a destroyed creature must not hold everything it last saw through it; its list goes to
     // the next sensor.
