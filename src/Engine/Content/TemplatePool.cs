@@ -50,19 +50,32 @@ internal static class TemplatePool
 
     /// <summary>
     /// Builds copies of <paramref name="template"/> that never went live into its pool until it holds
-    /// <paramref name="count"/> (at most the pool's size), ready at once; the reset plans are worked out too.
+    /// <paramref name="count"/> (at most the pool's size), ready at once, <paramref name="most"/> of them at most this
+    /// call; the reset plans are worked out too. The copies the pool held already count, resting ones too; the new
+    /// ones go ahead of them, as they need no rest.
     /// </summary>
-    public static void Fill(GameObject template, EngineRuntime runtime, int count)
+    public static void Fill(GameObject template, EngineRuntime runtime, int count, int most = int.MaxValue)
     {
-        Prepare(template);
-        var pool = template._pool ??= new Queue<GameObject>();
+        var pool = template._pool;
         // Copies left by an earlier runtime of the process would count toward the fill and then be dropped.
-        while (pool.Count > 0 && pool.Peek()._pooledIn != runtime.Serial) pool.Dequeue();
+        while (pool is { Count: > 0 } && pool.Peek()._pooledIn != runtime.Serial) pool.Dequeue();
         count = Math.Min(count, MaxPooled);
-        if (pool.Count >= count) return;
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component, Component)>();
-        while (pool.Count < count)
+        // A pool already full enough costs nothing: play tops pools up this way, visit after visit.
+        if (pool is not null && pool.Count >= count) return;
+        Prepare(template);
+        pool ??= template._pool = new Queue<GameObject>();
+        // The new spares go behind those already waiting and ahead of the copies that lived: the waiting spares (at
+        // the front) move to the back, the new ones follow, then the copies that lived move behind them all.
+        int held = pool.Count, spares = 0;
+        foreach (var c in pool)
+        {
+            if (c._reusableAt != double.NegativeInfinity) break;
+            spares++;
+        }
+        for (int i = 0; i < spares; i++) pool.Enqueue(pool.Dequeue());
+        var map = t_fillMap ??= new(ReferenceEqualityComparer.Instance);
+        var pairs = t_fillPairs ??= new();
+        for (int made = 0; pool.Count < count && made < most; made++)
         {
             var copy = ObjectCloner.CloneTree(template, map, pairs);
             map.Clear();
@@ -71,7 +84,14 @@ internal static class TemplatePool
             copy._pooledIn = runtime.Serial;
             pool.Enqueue(copy);
         }
+        for (int i = 0; i < held - spares; i++) pool.Enqueue(pool.Dequeue());
     }
+
+    // The fill's scratch, emptied after each copy; a fill builds no copy that goes live, so none is nested in it.
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_fillMap;
+    [ThreadStatic] private static List<(Component, Component)>? t_fillPairs;
+#pragma warning restore IDE1006
 
     /// <summary>A pooled copy of <paramref name="template"/> reset to it, not yet live; null when none is waiting or rested.</summary>
     public static GameObject? Take(GameObject template, EngineRuntime? runtime, Dictionary<EngineObject, EngineObject> map, List<(Component Source, Component Copy)> pairs)

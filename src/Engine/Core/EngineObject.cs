@@ -111,12 +111,13 @@ public abstract class EngineObject
     /// Builds, now, copies of <paramref name="template"/> that wait in its pool (up to <paramref name="count"/>, at
     /// most the pool's size) and works out their reset as <see cref="PrepareRecycling"/> does: things that come in
     /// bursts in play (a stock made again at once) then take a waiting copy instead of building their own. A copy
-    /// taken from them goes live as a new one.
+    /// taken from them goes live as a new one. With <paramref name="most"/>, builds that many at most now: a pool
+    /// topped up a copy at a time in play, at quiet moments, spreads the cost over frames.
     /// </summary>
-    public static void KeepSpareCopies(GameObject? template, int count)
+    public static void KeepSpareCopies(GameObject? template, int count, int most = int.MaxValue)
     {
         var runtime = EngineRuntime.Current;
-        if (template is not null && !template._destroyed && runtime is not null && count > 0) TemplatePool.Fill(template, runtime, count);
+        if (template is not null && !template._destroyed && runtime is not null && count > 0 && most > 0) TemplatePool.Fill(template, runtime, count, most);
     }
 
     public static void DontDestroyOnLoad(EngineObject? obj)

@@ -128,7 +128,7 @@ public partial class ActiveThing
     public const string SmallestMeat = "Meat4";
 
     /// <summary>Spare copies of the smallest piece made while a map loads.</summary>
-    public const int SmallestMeatSpares = 32;
+    public const int SmallestMeatSpares = 64;
 
     /// <summary>The food value: f × s² × c × 15.</summary>
     public virtual float GetExpValue()

@@ -126,7 +126,14 @@ public class NpcGenerator : Behaviour
         if (!LivingEntity.FishAmountList.ContainsKey(name)) LivingEntity.FishAmountList[name] = 0;
         if (species.Reteleport && Random.Range(0, 100) > 50) Reteleport(species);
         int cap = ApplyPlayerSize(species);
-        if (LivingEntity.FishAmountList[name] >= cap || markers.Count == 0) return null;
+        if (markers.Count == 0) return null;
+        if (LivingEntity.FishAmountList[name] >= cap)
+        {
+            // A quiet visit: the species' pool gets one more copy, up to what its deaths take before the dead come
+            // back to it, so a spawn in play takes a waiting tree rather than building one.
+            EngineObject.KeepSpareCopies(species.GameObject, SparesInPlay(cap), most: 1);
+            return null;
+        }
         var marker = markers[Random.Range(0, markers.Count)];
         bool adult = true;
         if (Gameplay.GM == Gameplay.Mode.Survival && species.SpawnType != LivingEntity.SurvivalSpawnType.NONE)
@@ -157,6 +164,12 @@ public class NpcGenerator : Behaviour
         chosen.Transform.SetParent(map.Root!.Transform, true);
         chosen.Transform.Position = FindPositionToSpawn(species);
     }
+
+    /// <summary>
+    /// Copies a species' pool holds, waiting or resting, once its crowd is full: its dead stay some seconds (they
+    /// sink and are eaten, then rest) before they come back, and a crowd of some size loses several meanwhile.
+    /// </summary>
+    public static int SparesInPlay(int cap) => LivingEntity.SparesForMap + cap / 8;
 
     /// <summary>The cap of a species: its <see cref="LivingEntity.GetMaxCount"/> truncated; a survival predator's is scaled by the ratio and kept in 1..9999.</summary>
     public int ApplyPlayerSize(LivingEntity entity)

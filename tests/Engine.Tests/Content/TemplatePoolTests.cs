@@ -126,6 +126,33 @@ public class TemplatePoolTests : IDisposable
         Assert.Same(spare, template._pool.Last());
     }
 
+    // Play tops a pool up a copy at a time while the copies that went still rest: a new spare is ready at once, so it
+    // goes ahead of them, and the next copy takes it rather than building a tree beside a full pool.
+    [Fact]
+    public void A_spare_made_while_copies_rest_goes_ahead_of_them_one_at_a_time()
+    {
+        var template = MakeTemplate();
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Frames(1);
+        EngineObject.Recycle(first, 0f, restSeconds: 5f);
+        Frames(1);
+        Assert.Same(first, template._pool!.Peek());
+
+        EngineObject.KeepSpareCopies(template, 3, most: 1);
+        Assert.Equal(2, template._pool.Count);
+        var spare = template._pool.Peek();
+        Assert.NotSame(first, spare);
+        Assert.Same(first, template._pool.Last());
+        EngineObject.KeepSpareCopies(template, 3, most: 1);
+        EngineObject.KeepSpareCopies(template, 3, most: 1);
+        Assert.Equal(3, template._pool.Count);
+
+        var taken = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(spare, taken);
+        Assert.False(first.IsAlive()); // still resting
+        Assert.Same(first, template._pool.Last());
+    }
+
     [Fact]
     public void A_copy_back_from_its_pool_is_gone_to_whoever_held_its_last_life()
     {

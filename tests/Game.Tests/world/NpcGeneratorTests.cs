@@ -105,6 +105,44 @@ public class NpcGeneratorTests
         Assert.Equal(2, Live(sprat));
     }
 
+    private static GameObject[] Pooled(LivingEntity species)
+        => ((Queue<GameObject>?)typeof(GameObject).GetField("_pool", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(species.GameObject))?.ToArray() ?? [];
+
+    // The crowd's dead rest before their trees come back, and the generator replaces them at once: the visits that
+    // find a species full keep spares waiting, one a visit, so the replacement takes one instead of a new tree.
+    [Fact]
+    public void Visits_to_a_full_species_keep_spares_one_a_visit_that_the_next_spawn_takes()
+    {
+        using var game = new TestGame();
+        var sprat = Species<Fish>("sprat", rarity: 16);
+        var (map, generator) = PopulatedMap(Gameplay.Mode.Deathmatch, 1f, (sprat, new Vector3(50, 5, 50), 1f));
+        var markers = map.ActiveSpawns![sprat];
+        int cap = generator.ApplyPlayerSize(sprat);
+        var crowd = new List<ActiveThing>();
+        while (generator.Visit(sprat, markers) is { } made) crowd.Add(made);
+        Assert.Equal(cap, crowd.Count);
+        int spares = NpcGenerator.SparesInPlay(cap);
+        Assert.True(spares > LivingEntity.SparesForMap);
+
+        int held = Pooled(sprat).Length;
+        for (int i = held + 1; i <= spares; i++)
+        {
+            Assert.Null(generator.Visit(sprat, markers));
+            Assert.Equal(i, Pooled(sprat).Length);
+        }
+        Assert.Null(generator.Visit(sprat, markers));
+        Assert.Equal(spares, Pooled(sprat).Length);
+
+        var waiting = Pooled(sprat);
+        crowd[0].Remove(false);
+        game.Frame();
+        var next = generator.Visit(sprat, markers);
+        Assert.NotNull(next);
+        Assert.Contains(next!.GameObject, waiting);
+        Assert.Equal(cap, Live(sprat));
+    }
+
     [Fact]
     public void A_marker_of_range_zero_places_every_creature_on_it_at_its_smallest_size_and_level_one_at_home()
     {
