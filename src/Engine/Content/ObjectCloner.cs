@@ -95,7 +95,7 @@ internal static class ObjectCloner
     // A copy's top object with children of its own (a creature) takes more in play: an action it casts, the sounds
     // it makes. Its list has room for a few beyond the template's, so they grow nothing in a frame where nothing
     // else is made.
-    private const int TopChildRoom = 4;
+    private const int TopChildRoom = 8;
 
     internal static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs, bool top = true)
     {

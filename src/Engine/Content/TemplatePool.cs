@@ -219,7 +219,7 @@ internal static class TemplatePool
         if (c is Behaviour b)
         {
             b._awoken = b._started = b._enableCalled = b._startQueued = b._updateIdle = false;
-            b._routines?.Clear();
+            b.ForgetRoutines();
             for (int i = 0; i < b._hookSlots.Length; i++) b._hookSlots[i] = -1;
             b.TakeFreshSequence();
         }

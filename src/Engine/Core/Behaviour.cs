@@ -23,7 +23,9 @@ public abstract class Behaviour : Component
     internal bool _updateIdle;
     internal long _sequence;
     internal readonly int[] _hookSlots = [-1, -1, -1];
-    internal List<Coroutine>? _routines;
+    // The routines running on this behaviour, linked through their handles: a host that runs many at once (the map
+    // times every bite's release) takes and drops them without a list that grows in mid-play.
+    internal Coroutine? _lastRoutine;
     internal TypeHooks _hooks;
 
     protected Behaviour()
@@ -92,9 +94,44 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        if (_routines is null) return;
-        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].StopSilently();
-        _routines.Clear();
+        for (var co = _lastRoutine; co is not null; co = co._prevOnHost) co.StopSilently();
+        ForgetRoutines();
+    }
+
+    internal void LinkRoutine(Coroutine co)
+    {
+        if (co._linked) UnlinkRoutine(co);
+        co._prevOnHost = _lastRoutine;
+        co._nextOnHost = null;
+        if (_lastRoutine is not null) _lastRoutine._nextOnHost = co;
+        _lastRoutine = co;
+        co._linked = true;
+    }
+
+    internal void UnlinkRoutine(Coroutine co)
+    {
+        if (!co._linked) return;
+        var prev = co._prevOnHost;
+        var next = co._nextOnHost;
+        if (prev is not null) prev._nextOnHost = next;
+        if (next is not null) next._prevOnHost = prev;
+        else if (ReferenceEquals(_lastRoutine, co)) _lastRoutine = prev;
+        co._prevOnHost = co._nextOnHost = null;
+        co._linked = false;
+    }
+
+    /// <summary>Unlinks every routine without stopping it (a reused copy starts with none).</summary>
+    internal void ForgetRoutines()
+    {
+        var co = _lastRoutine;
+        while (co is not null)
+        {
+            var prev = co._prevOnHost;
+            co._prevOnHost = co._nextOnHost = null;
+            co._linked = false;
+            co = prev;
+        }
+        _lastRoutine = null;
     }
 
     /// <summary>Calls <paramref name="methodName"/> on this behaviour after <paramref name="delaySeconds"/> of game time.</summary>

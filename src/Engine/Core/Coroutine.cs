@@ -16,6 +16,9 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? _waitingOn;
     internal int _scheduledFrame;
     internal int _run;
+    // Its place among its host's running routines.
+    internal Coroutine? _prevOnHost, _nextOnHost;
+    internal bool _linked;
 
     internal Coroutine() { }
 
@@ -27,7 +30,7 @@ public sealed class Coroutine : YieldInstruction
     public void Stop()
     {
         if (IsDone) return;
-        _host?._routines?.Remove(this);
+        _host?.UnlinkRoutine(this);
         StopSilently();
     }
 
@@ -54,7 +57,7 @@ public sealed class Coroutine : YieldInstruction
     internal void Finish()
     {
         if (IsDone) return;
-        _host?._routines?.Remove(this);
+        _host?.UnlinkRoutine(this);
         StopSilently();
     }
 }

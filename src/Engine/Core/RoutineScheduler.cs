@@ -15,14 +15,17 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         public bool Stale => Co.IsDone || Co._run != Run;
     }
 
-    private List<Filed> _frame = new();
-    private List<Filed> _frameNext = new();
-    private List<Filed> _endOfFrame = new();
-    private List<Filed> _endOfFrameNext = new();
-    private List<Filed> _fixed = new();
-    private List<Filed> _fixedNext = new();
-    private readonly PriorityQueue<Filed, (double, long)> _gameTimers = new();
-    private readonly PriorityQueue<Filed, (double, long)> _realTimers = new();
+    // Room for a crowded map's routines from the start: a shoal biting at once files its releases and wiggles in a
+    // frame where nothing else is made.
+    private const int Room = 256;
+    private List<Filed> _frame = new(Room);
+    private List<Filed> _frameNext = new(Room);
+    private List<Filed> _endOfFrame = new(Room);
+    private List<Filed> _endOfFrameNext = new(Room);
+    private List<Filed> _fixed = new(Room);
+    private List<Filed> _fixedNext = new(Room);
+    private readonly PriorityQueue<Filed, (double, long)> _gameTimers = new(Room);
+    private readonly PriorityQueue<Filed, (double, long)> _realTimers = new(Room);
     private long _seq;
 
     public int Running { get; private set; }
@@ -46,7 +49,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             co.StopSilently();
             return co;
         }
-        (host._routines ??= new List<Coroutine>(2)).Add(co);
+        host.LinkRoutine(co);
         Step(co);
         return co;
     }
@@ -152,7 +155,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         Running = CountRunning();
     }
 
-    private readonly List<(Filed, (double, long))> _heldBack = new();
+    private readonly List<(Filed, (double, long))> _heldBack = new(Room / 4);
 
     private void DrainTimers(PriorityQueue<Filed, (double, long)> heap, double now)
     {

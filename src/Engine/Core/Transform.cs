@@ -12,7 +12,7 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly List<Transform> _children = new(0);
+    internal readonly ChildList _children = new();
 
     // Caches valid while !_dirty and the parent's pose is still the one they were built from: every rebuild
     // takes a new version, and a child keeps the version of the parent pose it used.
@@ -52,7 +52,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => _children;
 
     public Vector3 LocalPosition
     {

@@ -230,4 +230,71 @@ public class RoutineTests : IDisposable
 
         static IEnumerator After(float s, Action a) { yield return new WaitForSeconds(s); a(); }
     }
+    // A map times every bite's release on itself: a colony biting together starts a crowd of routines on one host.
+    [Theory]
+    // how many run at once, which of them is stopped before its time (-1: none)
+    [InlineData(150, -1)]
+    [InlineData(150, 0)]
+    [InlineData(150, 75)]
+    [InlineData(150, 149)]
+    public void A_host_starting_a_crowd_of_routines_at_once_files_them_without_allocating(int crowd, int stopped)
+    {
+        var wait = new WaitForSeconds(0.25f);
+        var runs = Enumerable.Range(0, crowd).Select(_ => new OneWait(wait)).ToArray();
+        // Each handle is made by a run of its own, one at a time: the host never held more than one.
+        var handles = new Coroutine[crowd];
+        for (int i = 0; i < crowd; i++)
+        {
+            handles[i] = _host.StartCoroutine(runs[i]);
+            handles[i].Stop();
+        }
+        // Until the stopped runs' timers have fallen due and left.
+        for (int i = 0; i < 4; i++) _rt.Frame(0.1);
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < crowd; i++)
+            {
+                runs[i].Rewind();
+                handles[i] = _host.StartCoroutine(runs[i], handles[i]);
+            }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (stopped >= 0) handles[stopped].Stop();
+        for (int i = 0; i < 4; i++) _rt.Frame(0.1);
+
+        Assert.Equal(0, bytes);
+        for (int i = 0; i < crowd; i++)
+        {
+            Assert.True(handles[i].IsDone);
+            Assert.Equal(i == stopped ? 0 : 1, runs[i].Resumed);
+        }
+        // The host holds none of them now: a new one and a stop of all touch only it.
+        var log = new List<string>();
+        _host.StartCoroutine(Forever(log));
+        _host.StopAllCoroutines();
+        _rt.Frame(0.1);
+        Assert.Single(log);
+    }
+
+    private sealed class OneWait(object wait) : IEnumerator
+    {
+        private int _step;
+        public int Resumed;
+
+        public object? Current => wait;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            Resumed++;
+            return false;
+        }
+
+        public void Rewind() => _step = 0;
+
+        public void Reset() => Rewind();
+    }
 }
