@@ -22,9 +22,9 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     public static float WaterLevel;
     public Action? OnEnterWater;
     public Action? OnExitWater;
-    // Room for the usual biters from the start (copies take their template's room): a first bite lands in a frame
-    // where nothing else is made.
-    public List<ActiveThing> Bitten = new(4);
+    // Room for a crowd of biters from the start (copies take their template's room): a colony closes on one prey
+    // several at a time, in frames where nothing else is made.
+    public List<ActiveThing> Bitten = new(8);
     protected float _defaultDrag;
     public bool Invisible;
     /// <summary>The refresh of the sight sensor that last found this thing in its list (membership without a search).</summary>

@@ -244,7 +244,8 @@ public partial class LivingEntity
         }
     }
 
-    // One handler object per creature: a method group converted at each subscription would allocate every hunt.
+    // One handler object per creature, made as it wakes: a method group converted at each subscription would
+    // allocate every hunt.
     private Action<List<Food>>? _eatMeatHandler;
 
     private Action<List<Food>> EatMeatHandler => _eatMeatHandler ??= _eatMeatAfterDestroy;

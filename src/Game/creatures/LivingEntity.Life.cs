@@ -30,6 +30,8 @@ public partial class LivingEntity
         base.Awake();
         MovemSpeed *= 0.5f;
         BuffStack = new BuffStack(this);
+        // Made with the creature: its first hunt comes in a frame where nothing else is made.
+        _eatMeatHandler ??= _eatMeatAfterDestroy;
         if (GameObject.Name.Contains(CloneSuffix, StringComparison.Ordinal))
             GameObject.Name = GameObject.Name.Replace(CloneSuffix, "", StringComparison.Ordinal);
         _eater = GetComponentInChildren<Eater>(true);

@@ -87,6 +87,7 @@ public class QuietFrameTests
     // A prey's biters and a bite's hits: a crowd on one prey comes in a frame where nothing is made.
     [Theory]
     [InlineData(false, 4)]
+    [InlineData(false, 8)] // a colony closing on one prey
     [InlineData(true, 8)]
     public void A_new_thing_or_bite_takes_its_first_crowd_without_allocating(bool bite, int crowd)
     {
@@ -145,5 +146,45 @@ public class QuietFrameTests
         Assert.Equal(0L, bytes);
         Assert.Equal(40, holds.Distinct().Count());
         Assert.Empty(world.Log.Errors);
+    }
+    // A creature's first stun and first hunt come in frames where nothing else is made.
+    [Fact]
+    public void A_creatures_first_stun_takes_an_entry_made_ahead_and_ends_as_before()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var stun = new GameObject("Stun").AddComponent<CollisionStun>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fish.BuffStack!.Add(stun, 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        Assert.True(fish.Stunned);
+        Assert.Equal(0.5f, fish.BuffStack.GetBuffs()[typeof(CollisionStun)].TimeLeft);
+        fish.BuffStack.Tick(0.6f);
+        Assert.False(fish.Stunned);
+        Assert.False(fish.BuffStack.Contains(typeof(CollisionStun)));
+    }
+
+    [Fact]
+    public void A_creatures_first_hunt_subscribes_without_allocating_and_follows_the_pieces()
+    {
+        using var world = new CreatureWorld();
+        var hunter = world.Creature<Fish>();
+        var prey = world.Creature<Fish>(new Vector3(4, 0, 0));
+        // Another pair's hunt meets whatever a run makes once (its counters, a first flight).
+        world.Creature<Fish>(new Vector3(-4, 0, 0)).StartHunting(world.Creature<Fish>(new Vector3(-8, 0, 0)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hunter.StartHunting(prey);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        Assert.Same(prey, hunter.TargetToEat);
+        Assert.Equal(LivingEntity.State.Killing, hunter.state);
+        // When the prey breaks apart, the hunter takes up one of its pieces.
+        prey.BreakIntoMeat();
+        Assert.IsAssignableFrom<Food>(hunter.TargetToEat);
     }
 }

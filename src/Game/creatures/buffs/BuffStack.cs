@@ -13,6 +13,9 @@ public class BuffStack
 
         public BuffApply(ABuff buff, float time) => Reset(buff, time);
 
+        // A spare, filled by Reset when taken.
+        internal BuffApply() => Buff = null!;
+
         /// <summary>A fresh entry's values, for an ended one taken again.</summary>
         [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Buff))]
         internal BuffApply Reset(ABuff buff, float time)
@@ -35,7 +38,12 @@ public class BuffStack
     private readonly Queue<Type> _toRemove = new(Room);
     private readonly Stack<BuffApply> _spare = new(Room);
 
-    public BuffStack(LivingEntity e) => this.e = e;
+    public BuffStack(LivingEntity e)
+    {
+        this.e = e;
+        // One entry made ahead: a creature's first stun or wound usually comes in a frame where nothing else is made.
+        _spare.Push(new BuffApply());
+    }
 
     /// <summary>Adds or refreshes a buff; a negative time means the buff's own duration.</summary>
     public void Add(ABuff b, float time)
