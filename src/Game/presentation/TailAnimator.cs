@@ -22,10 +22,12 @@ public sealed class TailAnimator : Behaviour
     public int MaxBones = 16;
 
     [NonSerialized] private Transform[] _bones = [];
-    [NonSerialized] private Vector3[] _sim = [];
-    [NonSerialized] private Vector3[] _prev = [];
-    [NonSerialized] private Vector3[] _pose = [];
-    [NonSerialized] private float[] _len = [];
+    // Each joint's trailing point and the last frame's, its posed point and its rest length, side by side: a colony's
+    // tails run one after another, and each one's state comes in a few lines instead of four arrays.
+    [NonSerialized] private Joint[] _joints = [];
+    // The posed points are read into the stack; a chain longer than that has an array of its own.
+    private const int MaxOnStack = 32;
+    [NonSerialized] private Vector3[] _longPose = [];
     [NonSerialized] private bool _primed;
     [NonSerialized] private float _time;
 
@@ -40,11 +42,15 @@ public sealed class TailAnimator : Behaviour
         var list = new List<Transform>();
         for (Transform? t = Transform; t.IsAlive() && list.Count < Math.Max(2, MaxBones); t = t!.ChildCount > 0 ? t.GetChild(0) : null) list.Add(t!);
         _bones = [.. list];
-        _sim = new Vector3[_bones.Length];
-        _prev = new Vector3[_bones.Length];
-        _pose = new Vector3[_bones.Length];
-        _len = new float[_bones.Length];
+        _joints = new Joint[_bones.Length];
+        _longPose = _bones.Length > MaxOnStack ? new Vector3[_bones.Length] : [];
         _primed = false;
+    }
+
+    private struct Joint
+    {
+        public Vector3 Sim, Prev, Pose;
+        public float Len;
     }
 
     /// <summary>Each bone turned so its child lies towards the blend of its posed and trailing points.</summary>
@@ -57,7 +63,7 @@ public sealed class TailAnimator : Behaviour
             // this bone is built.
             var at = world.Translation;
             var from = (child.Parent == tail._bones[index] ? Vector3.Transform(child.LocalPosition, world) : child.Position) - at;
-            var to = Vector3.Lerp(tail._pose[index + 1], tail._sim[index + 1], blend) - at;
+            var to = Vector3.Lerp(tail._joints[index + 1].Pose, tail._joints[index + 1].Sim, blend) - at;
             turned = default;
             if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return false;
             turned = Quat.FromToRotation(from, to) * rotation;
@@ -70,38 +76,44 @@ public sealed class TailAnimator : Behaviour
         int n = _bones.Length;
         if (n < 2) return;
         _time += Time.DeltaTime;
-        Transform.ChainPositions(_bones, _pose);
+        var joints = _joints;
+        Span<Vector3> pose = n <= MaxOnStack ? stackalloc Vector3[MaxOnStack] : _longPose;
+        pose = pose[..n];
+        Transform.ChainPositions(_bones, pose);
+        for (int i = 0; i < n; i++) joints[i].Pose = pose[i];
         if (!_primed)
         {
-            for (int i = 0; i < n; i++) { _sim[i] = _prev[i] = _pose[i]; if (i > 0) _len[i] = Vector3.Distance(_pose[i], _pose[i - 1]); }
+            for (int i = 0; i < n; i++) { joints[i].Sim = joints[i].Prev = joints[i].Pose; if (i > 0) joints[i].Len = Vector3.Distance(joints[i].Pose, joints[i - 1].Pose); }
             _primed = true;
             return;
         }
-        _sim[0] = _prev[0] = _pose[0];
+        joints[0].Sim = joints[0].Prev = joints[0].Pose;
         float sway = Waving ? MathF.Sin(_time * 2f) * 0.05f : 0f;
         for (int i = 1; i < n; i++)
         {
-            var p = _sim[i];
-            var velocity = (p - _prev[i]) * Damping;
-            _prev[i] = p;
-            var target = _pose[i] + (Waving ? _bones[0].Right * sway * _len[i] * i : Vector3.Zero);
+            ref var j = ref joints[i];
+            var p = j.Sim;
+            var velocity = (p - j.Prev) * Damping;
+            j.Prev = p;
+            var target = j.Pose + (Waving ? _bones[0].Right * sway * j.Len * i : Vector3.Zero);
             p += velocity + (target - p) * Stiffness;
             // Keep the bone's length (up to the allowed stretch) from its parent joint.
-            var from = p - _sim[i - 1];
+            var parent = joints[i - 1].Sim;
+            var from = p - parent;
             float d = from.Length();
-            float len = _len[i];
+            float len = j.Len;
             if (d > 1e-6f)
             {
                 float allowed = Math.Clamp(d, len * (1f - MaxStretching), len * (1f + MaxStretching));
-                p = _sim[i - 1] + from * (allowed / d);
+                p = parent + from * (allowed / d);
             }
             if (LimitDistance)
             {
-                var off = p - _pose[i];
+                var off = p - j.Pose;
                 float o = off.Length();
-                if (o > len) p = _pose[i] + off * (len / o);
+                if (o > len) p = j.Pose + off * (len / o);
             }
-            _sim[i] = p;
+            j.Sim = p;
         }
         float blend = Mathf.Clamp01(BlendAmount);
         if (blend <= 0f) return;
