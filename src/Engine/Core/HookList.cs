@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Tidewater.Engine;
 
 internal enum Hook { FixedUpdate = 0, Update = 1, LateUpdate = 2 }
@@ -78,6 +81,7 @@ internal sealed class HookList(Hook hook)
                     for (int i = 0; i < _count; i++)
                     {
                         var b = items[i];
+                        FetchAhead(items, i + FetchDistance);
                         if (b is null) continue;
                         try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -86,6 +90,7 @@ internal sealed class HookList(Hook hook)
                     for (int i = 0; i < _count; i++)
                     {
                         var b = items[i];
+                        FetchAhead(items, i + FetchDistance);
                         if (b is null) continue;
                         try { b.CallFixedUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -94,6 +99,7 @@ internal sealed class HookList(Hook hook)
                     for (int i = 0; i < _count; i++)
                     {
                         var b = items[i];
+                        FetchAhead(items, i + FetchDistance);
                         if (b is null) continue;
                         try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -122,6 +128,7 @@ internal sealed class HookList(Hook hook)
         for (int i = 0; i < _count; i++)
         {
             var b = items[i];
+            FetchAhead(items, i + FetchDistance);
             if (b is null) continue;
             long t0 = FrameProfiler.Begin(out long a0);
             try
@@ -136,6 +143,20 @@ internal sealed class HookList(Hook hook)
             catch (Exception e) { Debug.LogException(e, b); }
             FrameProfiler.End(kind, b.GetType(), t0, a0);
         }
+    }
+
+    // A pass calls behaviours made all over the heap, and most were last touched a whole frame ago: the call's first
+    // read of each (its type, its first fields) waited on memory. The first lines of the one two places ahead are
+    // asked for while this one runs. Only a hint: the address read is never followed.
+    private const int FetchDistance = 2;
+
+    private static unsafe void FetchAhead(Behaviour?[] items, int i)
+    {
+        if ((uint)i >= (uint)items.Length || !Sse.IsSupported) return;
+        nint at = Unsafe.As<Behaviour?, nint>(ref items[i]);
+        if (at == 0) return;
+        Sse.Prefetch0((void*)at);
+        Sse.Prefetch0((void*)(at + 64));
     }
 
     private static bool Before(Behaviour a, Behaviour b)
