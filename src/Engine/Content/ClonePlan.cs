@@ -27,6 +27,22 @@ internal sealed class ClonePlan
 
     public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, Build);
 
+    /// <summary>
+    /// Builds, now, the plans of those of <paramref name="types"/> that have none, side by side on the thread pool: a
+    /// map's load meets a hundred component types at once, and compiling each plan is the larger part of its load.
+    /// A plan depends on its type alone, so it is the same wherever it is built; one that fails here is built again
+    /// (and fails as it would) where it is first needed.
+    /// </summary>
+    public static void PlanAhead(List<Type> types)
+    {
+        var missing = new List<Type>(types.Count);
+        foreach (var t in types)
+            if (!s_plans.ContainsKey(t)) missing.Add(t);
+        if (missing.Count < 2) return;
+        try { Parallel.ForEach(missing, static t => For(t)); }
+        catch (AggregateException) { }
+    }
+
     /// <summary>A fresh instance through the parameterless constructor (field initialisers run).</summary>
     public object Create() => _create();
 

@@ -48,6 +48,22 @@ internal static class TemplatePool
         foreach (var child in template.Transform._children) Prepare(child.GameObject);
     }
 
+    /// <summary>Works out ahead, together, the copy plans of every component type in these templates' trees.</summary>
+    public static void PlanAhead(IEnumerable<GameObject> templates)
+    {
+        var types = new List<Type>();
+        foreach (var template in templates)
+            if (!template._destroyed) AddTypes(template, types);
+        ClonePlan.PlanAhead(types);
+    }
+
+    private static void AddTypes(GameObject go, List<Type> types)
+    {
+        foreach (var c in go._components)
+            if (c is not Transform && !c._destroyed && !types.Contains(c.GetType())) types.Add(c.GetType());
+        foreach (var child in go.Transform._children) AddTypes(child.GameObject, types);
+    }
+
     /// <summary>
     /// Builds copies of <paramref name="template"/> that never went live into its pool until it holds
     /// <paramref name="count"/> (at most the pool's size), ready at once, <paramref name="most"/> of them at most this

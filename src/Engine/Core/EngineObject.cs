@@ -120,6 +120,18 @@ public abstract class EngineObject
         if (template is not null && !template._destroyed && runtime is not null && count > 0 && most > 0) TemplatePool.Fill(template, runtime, count, most);
     }
 
+    /// <summary>
+    /// Works out, now and side by side on the spare cores, how copies of these templates are made, before their
+    /// copies or reset plans are asked for one by one: a loading map meets many kinds at once.
+    /// </summary>
+    public static void PlanCopies(IEnumerable<GameObject?> templates)
+    {
+        var live = new List<GameObject>();
+        foreach (var t in templates)
+            if (t is not null && !t._destroyed) live.Add(t);
+        TemplatePool.PlanAhead(live);
+    }
+
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };

@@ -119,6 +119,7 @@ public class Map : ThingMap
         if (!Audiomanager.Exists) Audiomanager.Create();
         CollectMarkers();
         BuildSpawnTable(Gameplay.Exists ? Gameplay.Instance.GameMode : Gameplay.GM);
+        PlanSpecies();
         foreach (var species in _spawnOrder)
         {
             if (!species.IsAlive()) continue;
@@ -132,6 +133,14 @@ public class Map : ThingMap
         if (GetComponent<FoodGenerator>() is { } food) food.KeepSpares();
         GFX.Instance.KeepSparesForMap();
         if (Sun.IsAlive()) SunColor = Sun!.Color;
+    }
+
+    private void PlanSpecies()
+    {
+        var templates = new List<GameObject?>(_spawnOrder.Count);
+        foreach (var species in _spawnOrder)
+            if (species.IsAlive()) templates.Add(species.GameObject);
+        EngineObject.PlanCopies(templates);
     }
 
     /// <summary>Markers placed below the map register with it, as the level editor does for its markers.</summary>
