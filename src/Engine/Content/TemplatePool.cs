@@ -141,7 +141,11 @@ internal static class TemplatePool
         {
             while (t < tc.Count && tc[t]._destroyed && tc[t] is not Transform) t++;
             if (t < tc.Count && cc[i].GetType() == tc[t].GetType()) t++;
-            else if (cc[i] is not Transform) cc.RemoveAt(i--);
+            else if (cc[i] is not Transform)
+            {
+                cc.RemoveAt(i--);
+                copy.GameObject.TouchColliders();
+            }
         }
         var tch = template._children;
         var cch = copy._children;
@@ -231,6 +235,7 @@ internal static class TemplatePool
     {
         c._destroyed = false;
         c._gameObject?.ForgetLookups();
+        c._gameObject?.TouchColliders(c);
         c.TakeFreshId();
         if (c is Behaviour b)
         {

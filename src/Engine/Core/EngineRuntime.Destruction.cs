@@ -52,6 +52,7 @@ public sealed partial class EngineRuntime
     {
         c._destroyed = true;
         c._gameObject?.ForgetLookups();
+        c._gameObject?.TouchColliders(c);
         c.OnEngineMarkedDestroyed();
         if (c is Behaviour b)
         {
@@ -88,7 +89,11 @@ public sealed partial class EngineRuntime
                 if (go._runtime is null) return;
                 TeardownSubtree(go.Transform);
                 var parent = go.Transform.Parent;
-                if (parent is not null) parent._children.Remove(go.Transform);
+                if (parent is not null)
+                {
+                    parent._children.Remove(go.Transform);
+                    if (go.Transform.HoldsColliders()) parent.GameObject.TouchColliders();
+                }
                 else _roots.Remove(go);
                 ClearRuntime(go.Transform);
                 // Before the object itself is kept: a tree that gave back the copies inside it still has its template's shape.

@@ -151,6 +151,7 @@ public sealed class GameObject : EngineObject
         _components.Add(c);
         _componentHooksKnown = false;
         ForgetLookups();
+        TouchColliders(c);
         if (_runtime is not null && !_destroyed) _runtime.ComponentAdded(c);
     }
 
@@ -159,6 +160,7 @@ public sealed class GameObject : EngineObject
         _components.Remove(c);
         _componentHooksKnown = false;
         ForgetLookups();
+        TouchColliders(c);
     }
 
     /// <summary>A component was put in the list directly (a copy being built).</summary>
@@ -166,6 +168,7 @@ public sealed class GameObject : EngineObject
     {
         _componentHooksKnown = false;
         ForgetLookups();
+        TouchColliders();
     }
 
     /// <summary>A component of the list changed in a way a lookup sees (destroyed, or back to life in a reused copy).</summary>
@@ -173,6 +176,31 @@ public sealed class GameObject : EngineObject
     {
         _lookupType = null;
         _lookupHit = null;
+    }
+
+    // Main thread only, as every change to a tree is.
+    private static int s_colliderStamps;
+    private int _collidersStamp;
+
+    /// <summary>
+    /// A number that moves whenever the colliders at or below this object may have changed: a collider added, taken
+    /// away, destroyed or brought back, a child added, taken away or put in another place among its siblings, the
+    /// object or one below it reused from its pool. While it stands, a search of the tree for colliders finds what
+    /// it found before, in the same order.
+    /// </summary>
+    public int CollidersStamp => _collidersStamp;
+
+    /// <summary>Moves the stamp of this object and of each object above it.</summary>
+    internal void TouchColliders()
+    {
+        int stamp = ++s_colliderStamps;
+        for (var t = Transform; t is not null; t = t.Parent) t.GameObject._collidersStamp = stamp;
+    }
+
+    /// <summary>As <see cref="TouchColliders"/> when <paramref name="c"/> is a collider.</summary>
+    internal void TouchColliders(Component c)
+    {
+        if (c is Physics.Collider) TouchColliders();
     }
 
     private void RememberLookup(Type type, Component? hit)
@@ -363,6 +391,7 @@ public sealed class GameObject : EngineObject
         LayerChanged = null;
         // Its list may have lost the components its last life added, and its components come back to life.
         ForgetLookups();
+        TouchColliders();
         TakeFreshId();
     }
 }

@@ -321,6 +321,7 @@ public sealed class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (HoldsColliders()) _parent.GameObject.TouchColliders();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -347,6 +348,7 @@ public sealed class Transform : Component
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TouchCollidersAbove(oldParent, parent);
 
         if (worldPositionStays)
         {
@@ -363,20 +365,45 @@ public sealed class Transform : Component
         GameObject.OnParentChanged(oldParent);
     }
 
+    /// <summary>
+    /// Whether this object or one below it has a collider, live or not: only then does putting it under another
+    /// parent, taking it away or moving it among its siblings change what a search for colliders above it finds.
+    /// </summary>
+    internal bool HoldsColliders()
+    {
+        foreach (var c in GameObject._components)
+            if (c is Physics.Collider) return true;
+        foreach (var child in _children)
+            if (child.HoldsColliders()) return true;
+        return false;
+    }
+
+    // A sound or a spark hung on a creature and taken off again leaves its colliders' stamp where it was.
+    private void TouchCollidersAbove(Transform? oldParent, Transform? parent)
+    {
+        if (oldParent is null && parent is null || !HoldsColliders()) return;
+        oldParent?.GameObject.TouchColliders();
+        parent?.GameObject.TouchColliders();
+    }
+
     /// <summary>Links a dormant transform under a parent without any activation or liveness side effects.</summary>
     internal void AttachParentSilently(Transform parent)
     {
-        _parent?._children.Remove(this);
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
         _parent = parent;
         parent._children.Add(this);
+        TouchCollidersAbove(oldParent, parent);
         MarkDirty();
     }
 
     /// <summary>Unlinks a torn-down child from its parent without any activation or liveness side effects.</summary>
     internal void DetachSilently()
     {
-        _parent?._children.Remove(this);
+        var oldParent = _parent;
+        oldParent?._children.Remove(this);
         _parent = null;
+        TouchCollidersAbove(oldParent, null);
         MarkDirty();
     }
 
