@@ -161,6 +161,53 @@ public class BiteHoldTests
         Assert.False(Physics.GetIgnoreCollision(biterCollider, preyCollider));
     }
 
+    // A prey bitten again and again: each hold stops the biter colliding with whatever colliders the prey has then,
+    // a bone's collider gained or lost between the bites included, and each release brings them all back.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)] // more colliders than the bites keep for a prey
+    public void Each_bite_of_the_same_prey_ignores_the_colliders_it_has_at_that_bite(int moreBones)
+    {
+        using var w = new BiteWorld();
+        var biter = w.Creature<Critter>(Vector3.Zero, 1.2f);
+        var prey = w.Creature<Critter>(new Vector3(0f, 0f, 1.3f), 0.5f, name: "prey");
+        var own = biter.GetComponent<Collider>()!;
+        Collider Bone(string name)
+        {
+            var bone = new GameObject(name);
+            bone.Transform.SetParent(prey.Transform, false);
+            var c = bone.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.1f, 0.1f, 0.1f);
+            return c;
+        }
+        var body = prey.GetComponent<Collider>()!;
+        var horn = Bone("horn");
+        for (int i = 0; i < moreBones; i++) Bone("leg " + i);
+        w.Frames(1);
+        var bites = new (Action Between, Collider[] Ignored, Collider[] Not)[]
+        {
+            (() => { }, [body, horn], []),
+            (() => { }, [body, horn], []),
+            (() => EngineObject.Destroy(horn.GameObject), [body], [horn]),
+            (() => Bone("fin"), [body], []),
+        };
+        foreach (var (between, ignored, not) in bites)
+        {
+            between();
+            w.Frames(1);
+            var all = new List<Collider>();
+            prey.GameObject.GetComponentsInChildren(true, all);
+            biter.AttemptToBite(prey, Vector3.Zero);
+            Assert.NotNull(biter._joint);
+            Assert.All(all, c => Assert.True(Physics.GetIgnoreCollision(own, c), c.GameObject.Name));
+            Assert.All(ignored, c => Assert.True(Physics.GetIgnoreCollision(own, c), c.GameObject.Name));
+            Assert.All(not, c => Assert.False(Physics.GetIgnoreCollision(own, c), c.GameObject.Name));
+            w.Seconds(3.2);
+            Assert.Null(biter._joint);
+            Assert.All(all, c => Assert.False(Physics.GetIgnoreCollision(own, c), c.GameObject.Name));
+        }
+    }
+
     [Theory]
     [InlineData(false, false)] // each hold runs out by its timer
     [InlineData(true, false)]  // each hold tears
