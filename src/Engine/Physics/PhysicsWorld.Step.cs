@@ -350,22 +350,28 @@ internal sealed partial class PhysicsWorld
     /// <summary>Kinematic bodies go where their transform (or MovePosition) says, by velocity so contacts and joints see the motion.</summary>
     private static void DriveKinematic(Rigidbody rb, RigidBody b, Transform t, float invDt)
     {
-        var targetPos = rb._hasMovePosition ? rb._movePosition : t.Position;
-        var targetRot = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
+        AimKinematic(rb, b, t, invDt, out var targetPos, out var targetRot, out var v, out var w);
         rb._kinematicTargetPos = targetPos;
         rb._kinematicTargetRot = targetRot;
+        b.Velocity = v.ToJ();
+        b.AngularVelocity = w.ToJ();
+        rb._preStepVelocity = v;
+        rb._preStepAngularVelocity = w;
+    }
+
+    /// <summary>Where a kinematic body is to be after this step, and the velocities that take it there.</summary>
+    private static void AimKinematic(Rigidbody rb, RigidBody b, Transform t, float invDt, out Vector3 targetPos, out Quaternion targetRot, out Vector3 v, out Vector3 w)
+    {
+        targetPos = rb._hasMovePosition ? rb._movePosition : t.Position;
+        targetRot = rb._hasMoveRotation ? rb._moveRotation : t.Rotation;
         var bodyTarget = targetPos + Vector3.Transform(rb.CenterOfMass * t.LossyScale, targetRot);
-        var v = (bodyTarget - b.Position.ToV()) * invDt;
+        v = (bodyTarget - b.Position.ToV()) * invDt;
         var current = b.Orientation.ToQ();
         var dq = targetRot * Quaternion.Conjugate(current);
         if (dq.W < 0f) dq = -dq;
         var axis = new Vector3(dq.X, dq.Y, dq.Z);
         float sin = axis.Length();
-        var w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) * invDt) : Vector3.Zero;
-        b.Velocity = v.ToJ();
-        b.AngularVelocity = w.ToJ();
-        rb._preStepVelocity = v;
-        rb._preStepAngularVelocity = w;
+        w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, dq.W) * invDt) : Vector3.Zero;
     }
 
     private void AfterStep()

@@ -308,6 +308,11 @@ internal sealed partial class PhysicsWorld
             rb._stepWork = StepWork.Done;
             return;
         }
+        if (b.MotionType == MotionType.Kinematic)
+        {
+            HoldStillKinematic(rb, b);
+            return;
+        }
         if (b.MotionType != MotionType.Dynamic || rb._sleepRequested || rb._wakeRequested
             || rb.Constraints != RigidbodyConstraints.None || (b.AllowedMotion & MotionAxes.Angular) != MotionAxes.Angular || LibraryTeleports) return;
         var t = rb.Transform;
@@ -391,6 +396,28 @@ internal sealed partial class PhysicsWorld
         else if (active && NeedsLift(rb, b.Position.ToV())) return;
         Integrate(rb, b, _stepDt, onStepThread: false);
         rb._stepWork = rb._pendingCalls == PendingCalls.None ? StepWork.Done : StepWork.Finish;
+    }
+
+    /// <summary>
+    /// The pre-step of a kinematic body that stays where it is this step (unswept, every axis free, no body above or
+    /// below it): its velocities are written as zero, which wakes nothing and leaves the tree as it is, so any thread
+    /// may do it. A reef holds hundreds of still kelp segments. One that moves is driven on the stepping thread, in
+    /// order, as its velocity wakes it.
+    /// </summary>
+    private void HoldStillKinematic(Rigidbody rb, RigidBody b)
+    {
+        if (b.EnableCcd || b.AllowedMotion != MotionAxes.All || rb._bodyAboveStamp == _stepStamp || rb._bodiesBelowStamp == _stepStamp) return;
+        AimKinematic(rb, b, rb.Transform, 1f / _stepDt, out var targetPos, out var targetRot, out var v, out var w);
+        if (v != Vector3.Zero || w != Vector3.Zero) return;
+        ref var data = ref b.Data;
+        data.Velocity = v.ToJ();
+        data.AngularVelocity = w.ToJ();
+        rb._kinematicTargetPos = targetPos;
+        rb._kinematicTargetRot = targetRot;
+        rb._preStepVelocity = v;
+        rb._preStepAngularVelocity = w;
+        rb.ClearPending();
+        rb._stepWork = StepWork.Done;
     }
 
     /// <summary>The library calls a body's parallel pre-step left, in the order the whole work would have made them.</summary>

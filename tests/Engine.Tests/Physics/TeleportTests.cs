@@ -13,7 +13,7 @@ public class TeleportTests
 {
     public TeleportTests() => Debug.ConsoleEnabled = false;
 
-    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation", "steered round into a ball", "sprints and coasts" };
+    public static TheoryData<string> Scenes => new() { "turned on the floor", "pushed through a row", "turned long body hit", "woken by a turn", "kinematic sweep", "frozen rotation", "steered round into a ball", "sprints and coasts", "kinematic rests between moves" };
 
     // "sprints and coasts": the long body's sweep goes on and off as it sprints into the row and slows, its boxes
     // growing and shrinking inside their tree boxes or out of them.
@@ -117,7 +117,7 @@ public class TeleportTests
         driven.Mass = 2f;
         driven.UseGravity = true;
         go.AddComponent<ContactLog>();
-        if (scene == "kinematic sweep") driven.IsKinematic = true;
+        if (scene is "kinematic sweep" or "kinematic rests between moves") driven.IsKinematic = true;
         if (scene == "frozen rotation") driven.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         bodies.Add(driven);
         return bodies;
@@ -153,6 +153,11 @@ public class TeleportTests
                 // Past half its thickness a step (0.3 at 15 m/s) it is swept, back below it is not.
                 if (step % 12 == 0) driven.AddForce(new Vector3(step % 24 == 0 ? 18f : -18f, 0f, 0.4f), ForceMode.VelocityChange);
                 if (step % 12 == 5) driven.AddForce(-0.9f * driven.Velocity, ForceMode.VelocityChange);
+                break;
+            case "kinematic rests between moves":
+                // Still, then pushed into the row, then still where it stopped, then turned, then still again.
+                if (step >= 20 && step < 40) driven.MovePosition(driven.Position + new Vector3(0.15f, 0f, 0f));
+                if (step >= 55 && step < 60) driven.MoveRotation(driven.Rotation * Quat.Euler(0f, 9f, 0f));
                 break;
             case "kinematic sweep":
                 driven.MovePosition(new Vector3(-6f + step * 0.2f, 0.6f, 0f));
