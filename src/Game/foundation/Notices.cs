@@ -7,9 +7,20 @@ namespace Assets.Code.Foundation;
 public static class Notices
 {
     private static Action<string, float> s_show = static (_, _) => { };
+    private static Action? s_prepare;
 
-    /// <summary>Called by the notice dialogue's class; a second call replaces the first.</summary>
-    public static void Register(Action<string, float> show) => s_show = show;
+    /// <summary>
+    /// Called by the notice dialogue's class; a second call replaces the first. <paramref name="prepare"/> readies
+    /// the dialogue while a map loads (<see cref="Prepare"/>).
+    /// </summary>
+    public static void Register(Action<string, float> show, Action? prepare = null)
+    {
+        s_show = show;
+        s_prepare = prepare;
+    }
+
+    /// <summary>Readies the notices while a map loads, so the first one in play builds nothing.</summary>
+    public static void Prepare() => s_prepare?.Invoke();
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/> of real time.</summary>
     public static void Show(string text, float seconds) => s_show(text, seconds);

@@ -132,6 +132,7 @@ public class Map : ThingMap
         ActiveThing.PrepareMeatPools();
         if (GetComponent<FoodGenerator>() is { } food) food.KeepSpares();
         GFX.Instance.KeepSparesForMap();
+        Notices.Prepare();
         if (Sun.IsAlive()) SunColor = Sun!.Color;
     }
 

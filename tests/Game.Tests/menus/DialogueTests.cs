@@ -147,6 +147,24 @@ public class DialogueTests
         Assert.Empty(game.Log.Errors);
     }
 
+    // A skill not ready yet shows a notice in the middle of play, and the next one opens as the last closes: two
+    // copies wait from the map's load, so neither loads or builds the dialogue then.
+    [Fact]
+    public void A_map_keeps_two_notices_waiting_that_the_first_two_in_a_row_take()
+    {
+        using var world = new Tidewater.Game.Tests.Creatures.CreatureWorld();
+        var template = Resources.Load<GameObject>(Dialogue.Folder + nameof(NotifyDialogue))!;
+        var waiting = TemplatePools.Waiting(template);
+        Assert.Equal(2, waiting.Length);
+
+        var first = NotifyDialogue.ShowNotify("咬碎可以食用了", 2f)!;
+        var second = NotifyDialogue.ShowNotify("升级了！", 2f)!;
+        Assert.Equal([waiting[0], waiting[1]], new[] { first.GameObject, second.GameObject });
+        Assert.False(first.IsAlive());
+        Assert.Equal("升级了！", second.label!.Text);
+        Assert.Empty(world.Log.Errors);
+    }
+
     [Theory]
     [InlineData(false, "label")]
     [InlineData(true, "second label")]

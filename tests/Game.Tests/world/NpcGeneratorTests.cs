@@ -105,9 +105,7 @@ public class NpcGeneratorTests
         Assert.Equal(2, Live(sprat));
     }
 
-    private static GameObject[] Pooled(LivingEntity species)
-        => ((Queue<GameObject>?)typeof(GameObject).GetField("_pool", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(species.GameObject))?.ToArray() ?? [];
+    private static GameObject[] Pooled(LivingEntity species) => TemplatePools.Waiting(species.GameObject);
 
     // The crowd's dead rest before their trees come back, and the generator replaces them at once: the visits that
     // find a species full keep spares waiting, one a visit, so the replacement takes one instead of a new tree.

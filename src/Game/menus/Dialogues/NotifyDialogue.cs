@@ -11,7 +11,17 @@ public class NotifyDialogue : Dialogue
     static NotifyDialogue() => StaticReset.Register(static () => last = null);
 
     /// <summary>Lets the rules below the menus show notices through <see cref="Notices"/>.</summary>
-    public static void RegisterNotices() => Notices.Register(static (text, seconds) => ShowNotify(text, seconds));
+    public static void RegisterNotices() => Notices.Register(static (text, seconds) => ShowNotify(text, seconds), KeepSpares);
+
+    /// <summary>
+    /// Copies waiting while a map loads: the first notice of a run (a skill not ready yet) otherwise loads the
+    /// dialogue and builds it in play, some 90 KB in one frame, and the next, shown as the last one closes, a second.
+    /// </summary>
+    public static void KeepSpares()
+    {
+        var template = Resources.Load<GameObject>(Folder + nameof(NotifyDialogue));
+        if (template.IsAlive() && template!.GetComponent<NotifyDialogue>().IsAlive()) KeepSpareCopies(template, 2);
+    }
 
     /// <summary>
     /// A notice that goes waits for the next one instead of being built again: the player's skill button shows one
