@@ -45,6 +45,16 @@ public class BonusROOT : Monosingleton<BonusROOT>
     /// <summary>Lets the world fade the screen through <see cref="ScreenFade"/>; the cover is made when first asked.</summary>
     public static void RegisterScreenFade() => ScreenFade.Register(static t => Instance.Darken(t), static t => Instance.Lighten(t));
 
+    /// <summary>
+    /// Makes the layer now, while a map starts, with a label copy waiting: the first label of a run otherwise builds
+    /// the layer and its first copy in the middle of play (some 60 KB in one frame).
+    /// </summary>
+    public static void KeepReady()
+    {
+        var root = Instance;
+        if (root.Label.IsAlive()) KeepSpareCopies(root.Label!.GameObject, 1);
+    }
+
     protected override void Awake()
     {
         base.Awake();

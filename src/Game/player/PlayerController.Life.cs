@@ -61,6 +61,7 @@ public partial class PlayerController
         SpectateButton.IsSpectating = false;
         PlaytimeMenu.Turn(true);
         PopupAnimation.KeepSpares();
+        BonusROOT.KeepReady();
         var map = Map.Instance;
         if (map.IsAlive() && map!.Root.IsAlive()) map.Root!.ForceRefresh();
         var e = CurrentLivingEntity;

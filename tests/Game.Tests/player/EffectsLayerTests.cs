@@ -38,6 +38,22 @@ public class EffectsLayerTests
         Assert.DoesNotContain(l, root.Popups);
     }
 
+    // The first label of a run would build the layer and then its first copy in the middle of play: both are made as
+    // the player starts, and that label takes the copy waiting for it.
+    [Fact]
+    public void The_layer_and_a_label_copy_are_ready_once_the_player_starts()
+    {
+        using var sea = PlayerSea.With<Critter>();
+        Assert.True(BonusROOT.Exists);
+        var waiting = TemplatePools.Waiting(Template.GameObject);
+        Assert.Single(waiting);
+
+        var l = BonusROOT.Instance.Show(Color.Green, "+5");
+        Assert.Same(waiting[0], l.GameObject);
+        Assert.Equal("+5", l.Text);
+        Assert.True(l.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Damage_dealt_flies_out_to_the_victim_and_damage_taken_flies_in_from_the_attacker()
     {
