@@ -196,14 +196,24 @@ internal sealed partial class PhysicsWorld
     // Room an ignore list is made with: a biter ignores each of its prey's colliders (a crab has a dozen), and each
     // collider of a prey bitten by a crowd holds every biter.
     private const int IgnoreListRoom = 16;
-    // Spare ignore lists kept ready as a body comes, beyond as many as were ever held at once: one bite takes a list
-    // for the biter and one for each of its prey's colliders that ignored nothing yet.
-    private const int IgnoreListsAhead = 32;
+    // Spare ignore lists kept ready as a body comes, at first: one bite takes a list for the biter and one for each of
+    // its prey's colliders that ignored nothing yet, and a shore's colony holds over a hundred at once, for long
+    // stretches in which no body comes and no collider is built. Twice as many from the next body or built collider
+    // on whenever they ran out, up to as many as were ever held at once.
+    private const int IgnoreListsAhead = 128;
+    private int _ignoreListsWanted = IgnoreListsAhead;
 
     private List<Collider> NewIgnoreList()
     {
         _ignoreListsMade++;
         return new List<Collider>(IgnoreListRoom);
+    }
+
+    // None was ready: more are kept from the next body on.
+    private List<Collider> IgnoreListWhenNoneReady()
+    {
+        _ignoreListsWanted = Math.Min(2 * _ignoreListsWanted, Math.Max(IgnoreListsAhead, _mostIgnoreListsOut + 1));
+        return NewIgnoreList();
     }
 
     /// <summary>
@@ -212,7 +222,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void KeepIgnoreListsReady()
     {
-        int ready = Math.Max(IgnoreListsAhead, _mostIgnoreListsOut);
+        int ready = _ignoreListsWanted;
         if (_spareIgnoreLists.Count >= ready) return;
         _spareIgnoreLists.EnsureCapacity(RoundedUp(_ignoreListsMade + ready - _spareIgnoreLists.Count));
         while (_spareIgnoreLists.Count < ready) _spareIgnoreLists.Push(NewIgnoreList());
@@ -239,23 +249,45 @@ internal sealed partial class PhysicsWorld
     // How deep two shapes may go into each other before the library's deeper test takes over (its own default).
     private const float DeepContactTest = 0.02f;
 
-    // Sets and lists with room for a crowd, made as bodies come, that a body's own full ones move into before one
-    // more contact, bite or neighbour is added: a group biting one prey, or a pile of crabs on one, filled the prey's
-    // sets in steps where nothing else was made, and the library grew them there. A body past their room grows its
+    // Sets and lists with room for a crowd, made as bodies come and colliders are built, that a body's own full ones
+    // move into before one more contact, bite or neighbour is added: a group biting one prey, or a pile of crabs on
+    // one, filled the prey's sets in steps where nothing else was made, and the library grew them there. A full one
+    // moves into the smaller kind when that has the room the library would have grown it to, else into the larger, so
+    // a move costs about what the growth did, in a frame that makes things anyway; a body past their room grows its
     // own as it needs.
-    private const int CrowdConstraintRoom = 37;
-    private const int CrowdContactRoom = 47;
-    private const int CrowdNeighbourRoom = 32;
+    private const int CrowdConstraintRoom = 17, BigCrowdConstraintRoom = 37;
+    private const int CrowdContactRoom = 23, BigCrowdContactRoom = 47;
+    private const int CrowdNeighbourRoom = 16, BigCrowdNeighbourRoom = 32;
+    // Kept of each: every one kept costs a frame that makes things, used or not.
     private const int CrowdRoomsReady = 16;
-    private readonly Stack<HashSet<Constraint>> _crowdConstraintSets = new(CrowdRoomsReady);
-    private readonly Stack<HashSet<Arbiter>> _crowdContactSets = new(CrowdRoomsReady);
-    private readonly Stack<List<RigidBody>> _crowdNeighbourLists = new(CrowdRoomsReady);
+    private readonly (Stack<HashSet<Constraint>> Small, Stack<HashSet<Constraint>> Big) _crowdConstraintSets = (new(CrowdRoomsReady), new(CrowdRoomsReady));
+    private readonly (Stack<HashSet<Arbiter>> Small, Stack<HashSet<Arbiter>> Big) _crowdContactSets = (new(CrowdRoomsReady), new(CrowdRoomsReady));
+    private readonly (Stack<List<RigidBody>> Small, Stack<List<RigidBody>> Big) _crowdNeighbourLists = (new(CrowdRoomsReady), new(CrowdRoomsReady));
+    // Scenery's contacts and neighbours keep room for this many more: the library adds each new contact of a step
+    // before it reports any, and the sea floor meets a creature in a fan of its triangles at once. A creature's only
+    // move when full: most never meet more than a few at once, and each move uses a set that must be made again.
+    private const int ContactsAhead = Headroom;
+
+    /// <summary>
+    /// As a collider is built (a pooled thing coming back builds its shapes, though its body stays): the spare ignore
+    /// lists and crowd sets used since the last body came are made again, so a long stretch without new bodies does
+    /// not use them up.
+    /// </summary>
+    private void KeepCrowdListsReady()
+    {
+        KeepIgnoreListsReady();
+        if (_keepCapacity) KeepCrowdRoomReady();
+    }
 
     private void KeepCrowdRoomReady()
     {
-        while (_crowdConstraintSets.Count < CrowdRoomsReady) _crowdConstraintSets.Push(new HashSet<Constraint>(CrowdConstraintRoom));
-        while (_crowdContactSets.Count < CrowdRoomsReady) _crowdContactSets.Push(new HashSet<Arbiter>(CrowdContactRoom));
-        while (_crowdNeighbourLists.Count < CrowdRoomsReady) _crowdNeighbourLists.Push(new List<RigidBody>(CrowdNeighbourRoom));
+        const int n = CrowdRoomsReady;
+        while (_crowdConstraintSets.Small.Count < n) _crowdConstraintSets.Small.Push(new HashSet<Constraint>(CrowdConstraintRoom));
+        while (_crowdConstraintSets.Big.Count < n) _crowdConstraintSets.Big.Push(new HashSet<Constraint>(BigCrowdConstraintRoom));
+        while (_crowdContactSets.Small.Count < n) _crowdContactSets.Small.Push(new HashSet<Arbiter>(CrowdContactRoom));
+        while (_crowdContactSets.Big.Count < n) _crowdContactSets.Big.Push(new HashSet<Arbiter>(BigCrowdContactRoom));
+        while (_crowdNeighbourLists.Small.Count < n) _crowdNeighbourLists.Small.Push(new List<RigidBody>(CrowdNeighbourRoom));
+        while (_crowdNeighbourLists.Big.Count < n) _crowdNeighbourLists.Big.Push(new List<RigidBody>(BigCrowdNeighbourRoom));
     }
 
     /// <summary>Before a constraint is bound to the body: room in its constraints and neighbours for one more.</summary>
@@ -264,8 +296,8 @@ internal sealed partial class PhysicsWorld
         if (!_keepCapacity) return;
         try
         {
-            RoomForOneMore(ref BodyConstraints(b), _crowdConstraintSets);
-            RoomForOneMore(ref BodyNeighbours(b), _crowdNeighbourLists);
+            RoomAhead(ref BodyConstraints(b), _crowdConstraintSets, 1);
+            RoomAhead(ref BodyNeighbours(b), _crowdNeighbourLists, 1);
         }
         catch (MissingFieldException e)
         {
@@ -279,8 +311,9 @@ internal sealed partial class PhysicsWorld
         if (!_keepCapacity) return;
         try
         {
-            RoomForOneMore(ref BodyContacts(b), _crowdContactSets);
-            RoomForOneMore(ref BodyNeighbours(b), _crowdNeighbourLists);
+            int ahead = b.MotionType == MotionType.Static ? ContactsAhead : 1;
+            RoomAhead(ref BodyContacts(b), _crowdContactSets, ahead);
+            RoomAhead(ref BodyNeighbours(b), _crowdNeighbourLists, ahead);
         }
         catch (MissingFieldException e)
         {
@@ -288,24 +321,35 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    // A full set has no gaps, so its members added in their order fill the roomy one's places as they filled its
-    // own: the library walks them in the same order as before, and as it would have after growing the set.
-    private static void RoomForOneMore<T>(ref HashSet<T> set, Stack<HashSet<T>> crowd)
+    // Only a set without gaps moves: its members added in their order fill the roomy one's places as they filled its
+    // own, so the library walks them in the same order as before, and as it would have after growing the set (a set
+    // with gaps fills them first, and grows only once full, which leaves no gap).
+    private static void RoomAhead<T>(ref HashSet<T> set, (Stack<HashSet<T>> Small, Stack<HashSet<T>> Big) crowd, int ahead)
     {
         int n = set.Count;
-        if (n < set.EnsureCapacity(0) || crowd.Count == 0 || crowd.Peek().EnsureCapacity(0) <= n) return;
-        var roomy = crowd.Pop();
+        if (n + ahead <= set.EnsureCapacity(0) || SetGaps<T>.FreeCount(set) > 0) return;
+        var from = crowd.Small.Count > 0 && crowd.Small.Peek().EnsureCapacity(0) >= Math.Max(2 * n, n + ahead) ? crowd.Small : crowd.Big;
+        if (from.Count == 0 || from.Peek().EnsureCapacity(0) < n + ahead) return;
+        var roomy = from.Pop();
         foreach (var x in set) roomy.Add(x);
         set = roomy;
     }
 
-    private static void RoomForOneMore<T>(ref List<T> list, Stack<List<T>> crowd)
+    private static void RoomAhead<T>(ref List<T> list, (Stack<List<T>> Small, Stack<List<T>> Big) crowd, int ahead)
     {
         int n = list.Count;
-        if (n < list.Capacity || crowd.Count == 0 || crowd.Peek().Capacity <= n) return;
-        var roomy = crowd.Pop();
+        if (n + ahead <= list.Capacity) return;
+        var from = crowd.Small.Count > 0 && crowd.Small.Peek().Capacity >= Math.Max(2 * n, n + ahead) ? crowd.Small : crowd.Big;
+        if (from.Count == 0 || from.Peek().Capacity < n + ahead) return;
+        var roomy = from.Pop();
         roomy.AddRange(list);
         list = roomy;
+    }
+
+    private static class SetGaps<T>
+    {
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_freeCount")]
+        internal static extern ref int FreeCount(HashSet<T> set);
     }
 
     // Room last given to the step's contact lists.

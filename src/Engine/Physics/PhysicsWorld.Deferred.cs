@@ -57,6 +57,7 @@ internal sealed partial class PhysicsWorld
         var rb = ResolveBody(c);
         if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return;
         CollidersBuilt++;
+        KeepCrowdListsReady();
         RemoveShapes(c);
         if (rb != c._attached)
         {

@@ -96,7 +96,7 @@ internal sealed partial class PhysicsWorld
     private List<Collider> IgnoreList(Collider c)
     {
         if (c._ignored is { } list) return list;
-        list = _spareIgnoreLists.Count > 0 ? _spareIgnoreLists.Pop() : NewIgnoreList();
+        list = _spareIgnoreLists.Count > 0 ? _spareIgnoreLists.Pop() : IgnoreListWhenNoneReady();
         _mostIgnoreListsOut = Math.Max(_mostIgnoreListsOut, _ignoreListsMade - _spareIgnoreLists.Count);
         return c._ignored = list;
     }

@@ -134,6 +134,38 @@ public class CrowdRoomTests : IDisposable
         LetGo();
         Assert.All(all, c => Assert.Null(c._ignored));
     }
+
+    [Fact]
+    public void A_colony_holding_more_ignored_pairs_than_ever_finds_lists_ready_once_a_collider_is_built()
+    {
+        // Stones far apart, in pairs that ignore each other; no body comes after the first ones.
+        int next = 0;
+        List<Collider> Stones(int count) => Enumerable.Range(0, count)
+            .Select(_ => (Collider)PhysicsScene.Box(new Vector3(3f * next++, -50f, 0f), Vector3.One, "stone " + next)).ToList();
+        void IgnoreInPairs(List<Collider> stones)
+        {
+            for (int i = 0; i + 1 < stones.Count; i += 2) Tidewater.Engine.Physics.Physics.IgnoreCollision(stones[i], stones[i + 1]);
+        }
+        PhysicsScene.Ball(new Vector3(0f, 50f, 0f), name: "first body");
+        var held = Stones(300);
+        var later = Stones(200);
+        _rt.Steps(2);
+        IgnoreInPairs(held); // more than were kept ready: made as they were wanted
+        PhysicsScene.Box(new Vector3(0f, -80f, 0f), Vector3.One, "built"); // a collider built, no body
+        _rt.Steps(1);
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            IgnoreInPairs(later);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(Tidewater.Engine.Physics.Physics.GetIgnoreCollision(later[^2], later[^1]));
+        Assert.False(Tidewater.Engine.Physics.Physics.GetIgnoreCollision(later[^2], held[^1]));
+        Assert.Equal(0, bytes);
+    }
 }
 
 /// <summary>
@@ -207,6 +239,8 @@ public class SettlingRoomTests : IDisposable
     [InlineData(2, 2, true)]
     // Eight lie on it, four more settle: half as many again as it held.
     [InlineData(8, 4, true)]
+    // Two lie on it and one more settles with nothing coming before: eight triangles at once.
+    [InlineData(2, 1, false)]
     public void A_crowd_settling_on_the_floor_in_steps_where_nothing_is_made_allocates_nothing(int lying, int settling, bool thingComesBetween)
     {
         // Pebbles lay on another floor before and rose again: the step's lists have held as many contacts once,
