@@ -347,6 +347,43 @@ public class SensorTests
         Assert.Empty(goneView.thingsIn);
     }
 
+    private sealed class GoingView : ViewRadius
+    {
+        public void Go() => OnDestroy();
+    }
+
+    // A crowded map loses a shoal of creatures at once: every sensor's list goes on, with the room its crowd grew,
+    // and the stack that keeps them grows nothing in that frame.
+    [Fact]
+    public void A_shoal_of_sensors_going_at_once_hands_every_list_on_with_its_room()
+    {
+        const int shoal = 120;
+        using var world = new CreatureWorld();
+        var going = new List<GoingView>(shoal);
+        for (int i = 0; i < shoal; i++)
+        {
+            var e = world.Creature<ConfrontLog>(new Vector3(3f * i, 0, 0));
+            var view = new GameObject("View");
+            view.Transform.SetParent(e.Transform, false);
+            var v = view.AddComponent<GoingView>();
+            v.thingsIn.Capacity = 8; // as a crowd in sight grew it
+            v.Enabled = false; // it goes by hand below, so it must not refresh into the gone sensors' list
+            going.Add(v);
+        }
+        var lists = going.Select(v => v.thingsIn).ToHashSet();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var v in going) v.Go();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var next = Enumerable.Range(0, shoal).Select(i => Viewer(world, world.Creature<ConfrontLog>(new Vector3(3f * i, 0, 9f)))).ToList();
+
+        Assert.Equal(0L, bytes);
+        Assert.All(going, v => Assert.Empty(v.thingsIn));
+        // Every list of the shoal went to one of the next sensors, with its room.
+        Assert.Subset(next.Select(v => v.thingsIn).ToHashSet(), lists);
+        Assert.All(next, v => Assert.True(v.thingsIn.Capacity >= 8));
+    }
+
     public enum Crowd { Shuffled, NearlySorted, Ties, Gone, One }
 
     // The sight list comes out in the order a plain sort by distance gives on the same list, equal distances (things

@@ -20,9 +20,11 @@ public class ViewRadius : Behaviour
     public bool SeesInvisible => CanSeeInvisible;
 
     // Lists of destroyed sensors, emptied, for the next sensor to wake: a new creature's list would otherwise grow
-    // to a crowd's size again, and creatures come and go all the time. Main thread only.
-    private static readonly Stack<List<ActiveThing>> s_spareLists = new();
-    private const int MaxSpareLists = 64;
+    // to a crowd's size again, and creatures come and go all the time, a shoal of them at once on a crowded map.
+    // The stack has its room from the start, so a shoal going in a frame where nothing is made grows nothing. Main
+    // thread only.
+    private const int MaxSpareLists = 256;
+    private static readonly Stack<List<ActiveThing>> s_spareLists = new(MaxSpareLists);
     // What a destroyed sensor shows: nothing. Only a live sensor's refresh writes to its list.
     private static readonly List<ActiveThing> s_nothing = new(0);
 
