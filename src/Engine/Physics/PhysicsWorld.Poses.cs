@@ -70,17 +70,7 @@ internal sealed partial class PhysicsWorld
         // The solver reads the world inertia before the step refreshes it.
         if (dynamic) JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(orientation), out data.InverseInertiaWorld);
         b.ClearContactCache();
-        var tree = World.DynamicTree;
-        var nodes = tree.Nodes;
-        foreach (var shape in b.Shapes)
-        {
-            shape.UpdateWorldBoundingBox(_lastStepDt);
-            int at = ((IDynamicTreeProxy)shape).NodePtr;
-            if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
-            TreeChanged();
-            tree.Update(shape, _lastStepDt);
-            nodes = tree.Nodes;
-        }
+        RefitShapes(b, _lastStepDt);
         b.SetActivationState(true);
     }
 
@@ -115,7 +105,15 @@ internal sealed partial class PhysicsWorld
         LibrarySweepFlag(b) = sweep;
         if (sweep) LibraryAddSweptBody(World, b);
         else LibraryRemoveSweptBody(World, b);
-        float dt = LibraryBroadphaseStepDt(World);
+        RefitShapes(b, LibraryBroadphaseStepDt(World));
+    }
+
+    /// <summary>
+    /// Brings a body's shapes' boxes up to date for a step of <paramref name="dt"/>; a shape whose box still fits its
+    /// tree box keeps its place in the tree, any other is refitted.
+    /// </summary>
+    private void RefitShapes(RigidBody b, float dt)
+    {
         var tree = World.DynamicTree;
         var nodes = tree.Nodes;
         foreach (var shape in b.Shapes)
