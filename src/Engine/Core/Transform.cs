@@ -107,10 +107,10 @@ public sealed class Transform : Component
     /// parents, and each bone is built at once. <paramref name="turn"/> must not move any transform. Gone bones are
     /// passed over.
     /// </summary>
-    public static void TurnChain<TTurn>(IReadOnlyList<Transform> bones, ref TTurn turn) where TTurn : struct, IChainTurn
+    public static void TurnChain<TTurn>(ReadOnlySpan<Transform> bones, ref TTurn turn) where TTurn : struct, IChainTurn
     {
         Transform? built = null;
-        for (int i = 0, n = bones.Count; i < n; i++)
+        for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
             if (bone is null || bone._destroyed) continue;
@@ -129,7 +129,7 @@ public sealed class Transform : Component
     /// of the one before), as reading each one's <see cref="Position"/> in turn gives them: a bone whose parent is the
     /// bone just read is brought up to date from it, with no walk up the parents.
     /// </summary>
-    public static void ChainPositions(IReadOnlyList<Transform> bones, Span<Vector3> positions)
+    public static void ChainPositions(ReadOnlySpan<Transform> bones, Span<Vector3> positions)
     {
         Transform? fresh = null;
         for (int i = 0; i < positions.Length; i++)
@@ -149,7 +149,7 @@ public sealed class Transform : Component
     /// in turn, to the bit, with no walk up the parents past the first. <paramref name="turn"/> must not move any
     /// transform. Gone bones are passed over.
     /// </summary>
-    public static void TurnChainByPose<TTurn>(IReadOnlyList<Transform> bones, int count, ref TTurn turn) where TTurn : struct, IPoseTurn
+    public static void TurnChainByPose<TTurn>(ReadOnlySpan<Transform> bones, int count, ref TTurn turn) where TTurn : struct, IPoseTurn
     {
         Transform? built = null;
         for (int i = 0; i < count; i++)

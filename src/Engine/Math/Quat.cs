@@ -56,12 +56,24 @@ public static class Quat
     }
 
     /// <summary>Rotation whose +z looks along <paramref name="forward"/> with +y as close to <paramref name="up"/> as it can. Zero forward gives identity.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up) => LookRotationUpright(forward, UprightAxis(up));
+
+    /// <summary>The up axis <see cref="LookRotation(Vector3, Vector3)"/> turns towards: <paramref name="up"/> normalised, +y if it is zero.</summary>
+    public static Vector3 UprightAxis(Vector3 up)
+    {
+        var u = Vec3.Normalized(up);
+        return u == Vector3.Zero ? Vector3.UnitY : u;
+    }
+
+    /// <summary>
+    /// As <see cref="LookRotation(Vector3, Vector3)"/> with an up axis already made by <see cref="UprightAxis"/>, to the
+    /// bit: a chain aiming every bone with one up works it out once.
+    /// </summary>
+    public static Quaternion LookRotationUpright(Vector3 forward, Vector3 upright)
     {
         var f = Vec3.Normalized(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
-        var u = Vec3.Normalized(up);
-        if (u == Vector3.Zero) u = Vector3.UnitY;
+        var u = upright;
         var r = Vector3.Cross(u, f);
         if (r.LengthSquared() < 1e-10f)
         {
@@ -70,12 +82,12 @@ public static class Quat
         }
         r = Vector3.Normalize(r);
         var u2 = Vector3.Cross(f, r);
-        // Rows are the images of the basis vectors (row-vector convention).
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u2.X, u2.Y, u2.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
+        // Rows are the images of the basis vectors (row-vector convention). Written into the identity field by field:
+        // the sixteen-value constructor is a call of its own.
+        var m = Matrix4x4.Identity;
+        (m.M11, m.M12, m.M13) = (r.X, r.Y, r.Z);
+        (m.M21, m.M22, m.M23) = (u2.X, u2.Y, u2.Z);
+        (m.M31, m.M32, m.M33) = (f.X, f.Y, f.Z);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 

@@ -54,6 +54,14 @@ public class AutoTailSwim : Behaviour, ISwimTail
     [NonSerialized] private Quaternion _offsetTurn;
     [NonSerialized] private Vector3 _bendEuler = new(float.NaN);
     [NonSerialized] private Quaternion _bendTurn;
+    // The chain and its distances as plain arrays, read from the lists whenever those are set or the tail is enabled:
+    // a colony's tails run one after another, and each list was one more object to fetch before its bones.
+    [NonSerialized] private Transform[] _bones = [];
+    [NonSerialized] private float[] _boneDistances = [];
+    // The owner's transform, kept with the owner it is read from: a creature's transform is its for life, and reaching
+    // it through the owner took two more objects before the curve could start.
+    [NonSerialized] private IBodyOwner? _transformOf;
+    [NonSerialized] private Transform? _ownerTransform;
 
     Vector3 ISwimTail.Bend { get => Bend; set => Bend = value; }
 
@@ -73,6 +81,21 @@ public class AutoTailSwim : Behaviour, ISwimTail
         _distances.Clear();
         _distances.AddRange(distances);
         while (_distances.Count < _children.Count) _distances.Add(0f);
+        TakeChain();
+    }
+
+    private void TakeChain()
+    {
+        if (_bones.Length != _children.Count) _bones = new Transform[_children.Count];
+        _children.CopyTo(_bones);
+        if (_boneDistances.Length != _distances.Count) _boneDistances = new float[_distances.Count];
+        _distances.CopyTo(_boneDistances);
+    }
+
+    private Transform OwnerTransform(IBodyOwner owner)
+    {
+        if (!ReferenceEquals(owner, _transformOf)) (_transformOf, _ownerTransform) = (owner, owner.Transform);
+        return _ownerTransform!;
     }
 
     public AutoTailSwim() => _scaleHandler = _ => ComputeSpring();
@@ -117,6 +140,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
 
     protected override void OnEnable()
     {
+        TakeChain();
         var owner = e;
         if (owner is null) return;
         _lastingRotation = owner.TargetRotation;
@@ -147,7 +171,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
     {
         float scale = owner.Scale;
         var bend = Bend + new Vector3(0, 45, 0) * Slap;
-        var t = owner.Transform;
+        var t = OwnerTransform(owner);
         var ownerRot = t.Rotation;
         var start = t.Position + Vector3.Transform(Offset * scale, ownerRot);
         float length = MathF.Max(1e-4f, Lenght * scale);
@@ -170,16 +194,17 @@ public class AutoTailSwim : Behaviour, ISwimTail
     private struct Aim(AutoTailSwim tail, CurveFrame frame, Vector3 up, Quaternion offset, int count) : IChainTurn
     {
         private float _distance = tail.DistanceOffset;
+        private readonly Vector3 _upright = Quat.UprightAxis(up);
 
         public bool Turn(int index, Vector3 origin, out Quaternion rotation)
         {
-            var distances = tail._distances;
-            _distance += index < distances.Count ? distances[index] : 0f;
+            var distances = tail._boneDistances;
+            _distance += (uint)index < (uint)distances.Length ? distances[index] : 0f;
             if (index == count - 1) _distance += tail.LastTailDistance;
             var dir = tail.SinPos(_distance, frame) - origin;
             rotation = default;
             if (dir.LengthSquared() < 1e-12f) return false;
-            rotation = Quat.LookRotation(dir, up) * offset;
+            rotation = Quat.LookRotationUpright(dir, _upright) * offset;
             return true;
         }
     }
@@ -219,23 +244,25 @@ public class AutoTailSwim : Behaviour, ISwimTail
             bool free = swimming && !owner.RigidControll;
             follow = AutoSmooth + (free ? 0.03f : 0f) + r * (owner.Magnitude + (free ? 5f : 0f)) * (1f - ExtraTurn);
         }
-        var ownerRot = owner.Transform.Rotation;
+        var ownerTransform = OwnerTransform(owner);
+        var ownerRot = ownerTransform.Rotation;
         _lastingRotation = Quat.Lerp(_lastingRotation, ownerRot, follow);
         float lag = Quat.Angle(_lastingRotation, ownerRot);
         if (lag > 120f) _lastingRotation = Quat.RotateTowards(_lastingRotation, ownerRot, lag - 120f);
 
         if (!Vec3.SameBits(DefaultRotationOffset, _offsetEuler)) (_offsetEuler, _offsetTurn) = (DefaultRotationOffset, Quat.Euler(DefaultRotationOffset));
-        int n = _children.Count;
+        var bones = _bones;
+        int n = bones.Length;
         // The bones are below the owner: turning them leaves the curve's frame as it is.
-        var aim = new Aim(this, Curve(owner), owner.Transform.Up, _offsetTurn, n);
-        Transform.TurnChain(_children, ref aim);
+        var aim = new Aim(this, Curve(owner), ownerTransform.Up, _offsetTurn, n);
+        Transform.TurnChain(bones, ref aim);
 
         if (TrackMovement)
         {
             float f = dt * owner.Magnitude / 3f;
             var centre = Transform.Position - Vector3.Transform(Vector3.UnitZ, owner.TargetRotation) * scale * 0.5f;
             TrackedPositionCenter = Vector3.Lerp(TrackedPositionCenter, centre, Mathf.Clamp01(f));
-            if (n > 0) TrackedPositionTail = Vector3.Lerp(TrackedPositionTail, _children[^1].Position, Mathf.Clamp01(f));
+            if (n > 0) TrackedPositionTail = Vector3.Lerp(TrackedPositionTail, bones[^1].Position, Mathf.Clamp01(f));
         }
 
         DampedSpring.Step(ref Slap, ref _slapVelocity, SlapTarget, slapMotionParams);

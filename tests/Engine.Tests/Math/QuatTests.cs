@@ -47,6 +47,39 @@ public class QuatTests
         Assert.Equal(Quaternion.Identity, Quat.LookRotation(Vector3.Zero, Vector3.UnitY));
     }
 
+    // A look whose up was worked out once ends where the whole look from the basis rows does, to the bit: a tail aims
+    // every bone with one up and its pose must not move by a rounding. Forwards along up, against it, zero ups and
+    // long vectors included.
+    [Theory]
+    [InlineData(1f, 0.5f, -2f, 0f, 1f, 0f)]
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, -0.2f, 0f, 0f, 2f, 0f)]
+    [InlineData(0.3f, -0.7f, 0.1f, 0f, 0f, 0f)]
+    [InlineData(-4f, 0.01f, 9f, 0.2f, 0.9f, -0.3f)]
+    [InlineData(0.001f, 0.002f, -0.0005f, 1f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 0f)]
+    public void A_look_with_its_up_worked_out_once_is_the_whole_look_to_the_bit(float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        static int[] Bits(Quaternion q) => [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+        var forward = new Vector3(fx, fy, fz);
+        var up = new Vector3(ux, uy, uz);
+        var expected = Quaternion.Identity;
+        var f = Vec3.Normalized(forward);
+        if (f != Vector3.Zero)
+        {
+            var u = Vec3.Normalized(up);
+            if (u == Vector3.Zero) u = Vector3.UnitY;
+            var r = Vector3.Cross(u, f);
+            if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Normalize(r);
+            var u2 = Vector3.Cross(f, r);
+            expected = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                r.X, r.Y, r.Z, 0f, u2.X, u2.Y, u2.Z, 0f, f.X, f.Y, f.Z, 0f, 0f, 0f, 0f, 1f)));
+        }
+        Assert.Equal(Bits(expected), Bits(Quat.LookRotationUpright(forward, Quat.UprightAxis(up))));
+        Assert.Equal(Bits(expected), Bits(Quat.LookRotation(forward, up)));
+    }
+
     [Fact]
     public void Lerp_from_the_zero_quaternion_gives_the_target_and_takes_the_short_arc()
     {

@@ -146,6 +146,38 @@ public class AutoTailSwimTests
         Assert.Equal(0f, tail.SlapTarget);
     }
 
+    // The tail turns the chain it holds as it stands: a copy's own bones (not its template's), and after a new chain
+    // the new bones alone.
+    [Theory]
+    [InlineData("copy")]
+    [InlineData("new chain")]
+    public void The_tail_turns_the_bones_its_chain_holds_now(string change)
+    {
+        using var game = new TestGame();
+        var (owner, tail, bones) = Make(game, waves: true);
+        var turned = bones;
+        var left = Array.Empty<Transform>();
+        if (change == "copy")
+        {
+            var copy = EngineObject.Instantiate(owner.GameObject);
+            var copyTail = copy.GetComponentInChildren<AutoTailSwim>()!;
+            turned = [.. copyTail.Chain];
+            Assert.DoesNotContain(turned, b => bones.Contains(b));
+            left = bones;
+            owner.Medium = false;
+        }
+        else
+        {
+            turned = bones[2..];
+            left = bones[..2];
+            tail.SetChain(turned, [1f, 1f, 1f]);
+        }
+        foreach (var b in bones.Concat(turned)) b.LocalRotation = Quat.Euler(0, 40, 0);
+        game.Frames(3);
+        foreach (var b in turned) Assert.NotEqual(Quat.Euler(0, 40, 0), b.LocalRotation);
+        foreach (var b in left) Assert.Equal(Quat.Euler(0, 40, 0), b.LocalRotation);
+    }
+
     [Fact]
     public void Below_medium_detail_the_tail_leaves_its_bones_and_phase_alone()
     {
