@@ -20,7 +20,9 @@ public abstract class Renderer : Component
     [NonSerialized] private bool _registered;
     [NonSerialized] private bool _liveActive;
     [NonSerialized] private bool _ownsMaterial;
-    [NonSerialized] private ShaderProperties? _block;
+    // A recycled copy keeps its overrides' store, emptied: a pooled creature's renderers take their tint again at
+    // every wake.
+    [NonSerialized, KeptWhenRecycled] private ShaderProperties? _block;
     [NonSerialized] internal LODGroup? _lodGroup;
     [NonSerialized] internal int _lodLevel;
     /// <summary>Backend cache slot (GPU buffers for this renderer); engine code never reads it.</summary>
@@ -95,6 +97,8 @@ public abstract class Renderer : Component
     public ShaderProperties? PropertyOverrides => _block is { Count: > 0 } ? _block : null;
 
     /// <summary>Copies the block's values onto this renderer; null or an empty block clears them.</summary>
+    internal override void OnRecycled() => _block?.Clear();
+
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
         if (block is null || block.IsEmpty) { _block?.Clear(); return; }

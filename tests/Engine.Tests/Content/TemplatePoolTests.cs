@@ -92,6 +92,31 @@ public class TemplatePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_recycled_renderer_has_no_overrides_and_takes_new_ones_into_the_store_it_kept()
+    {
+        var template = GameObject.CreateDormant("Tinted");
+        template.AttachComponent(new MeshRenderer());
+        var block = new MaterialPropertyBlock();
+        block.SetVector("_HSV", new Vector4(0.5f, 0f, 0f, 0f));
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        first.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+        Frames(1);
+        EngineObject.Recycle(first);
+        Frames(1);
+
+        var again = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var renderer = again.GetComponent<MeshRenderer>()!;
+        Assert.Same(first, again);
+        Assert.False(renderer.HasPropertyBlock);
+        Assert.Null(renderer.PropertyOverrides);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.SetPropertyBlock(block);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(0.5f, renderer.PropertyOverrides!.GetVector("_HSV").X);
+    }
+
+    [Fact]
     public void Spare_copies_made_before_play_go_live_as_new_ones_and_come_back_to_their_pool()
     {
         var template = MakeTemplate();
