@@ -97,6 +97,10 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
         return [.. set];
     }
 
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
+    [ThreadStatic] private static MaterialPropertyBlock? t_tint;
+#pragma warning restore IDE1006
+
     /// <summary>The same for any body owner (the gallery's swimmers).</summary>
     public static DetailRenderer[] SetupDetailRenderers(IBodyOwner? e, Animation a)
     {
@@ -113,7 +117,9 @@ public class DetailRenderer : Behaviour, IBaseMaterialHolder
         var shared = skinned.SharedMaterial;
         if (shared is not null && shared.Shader.Name.Contains(HueShiftShader, StringComparison.Ordinal))
         {
-            block = new MaterialPropertyBlock();
+            // The renderers copy the tint, so one block serves every creature that wakes on this thread.
+            block = t_tint ??= new MaterialPropertyBlock();
+            block.Clear();
             block.SetVector("_HSV", hsv);
             skinned.SetPropertyBlock(block);
         }

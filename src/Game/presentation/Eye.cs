@@ -22,6 +22,10 @@ public class Eye : Behaviour
     [NonSerialized] private List<Renderer>? _renderers;
     [NonSerialized] private Material? _defaultMaterial;
     [NonSerialized] internal MaterialPropertyBlock? _currentBlock;
+    // The renderer list and block each start draws with, made with the eye: a pooled model's eye gets them back
+    // emptied, so a creature waking in play makes neither.
+    private readonly List<Renderer> _ownRenderers = new();
+    private readonly MaterialPropertyBlock _ownBlock = new();
     [SerializeField] internal float _defaultSlide;
     /// <summary>Divides the focus offset; never 0.</summary>
     [SerializeField] internal float _defaultScale = 1f;
@@ -114,13 +118,17 @@ public class Eye : Behaviour
             Debug.LogError("Null renderer: " + (Main?.Name ?? Name), this);
             return;
         }
-        if (_defaultMaterial is null) DefaultMaterial = first!.SharedMaterial;
+        _defaultMaterial ??= first!.SharedMaterial;
         if (_renderers is null)
         {
-            _renderers = new List<Renderer>();
-            GetComponentsInChildren(false, _renderers);
+            GetComponentsInChildren(false, _ownRenderers);
+            _renderers = _ownRenderers;
         }
-        _currentBlock ??= new MaterialPropertyBlock();
+        if (_currentBlock is null)
+        {
+            _ownBlock.Clear();
+            _currentBlock = _ownBlock;
+        }
         foreach (var r in _renderers)
         {
             r.ShadowCastingMode = ShadowCastingMode.Off;

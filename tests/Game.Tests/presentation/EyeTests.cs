@@ -1,5 +1,10 @@
+using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
+using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.UI;
+using Assets.Code.Maps;
 using Assets.Code.Things.Extensions;
+using Tidewater.Game.Tests.Creatures;
 
 namespace Tidewater.Game.Tests.Presentation;
 
@@ -174,6 +179,41 @@ public class EyeTests
         block = eye._currentBlock;
         eye.DefaultMaterial = adults; // the same one again changes nothing
         Assert.Same(block, eye._currentBlock);
+    }
+
+    [Fact]
+    public void A_pooled_model_s_eyes_draw_again_with_their_own_list_and_block_emptied()
+    {
+        using var world = new CreatureWorld(seed: 3, mode: Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Normal);
+        Graphics.Quality = 4;
+        var template = Resources.Load<GameObject>("NPCS/Piranha")!.GetComponent<LivingEntity>()!;
+        var first = NpcGenerator.SpawnFinal(template, new Vector3(10f, 20f, 10f), false, 1f)!;
+        world.Seconds(0.5f);
+        var model = first.Transform.Find("Model")!.GameObject;
+        var eyes = model.GetComponentsInChildren<Eye>(true);
+        Assert.NotEmpty(eyes);
+        var lists = eyes.Select(e => e.Renderers).ToArray();
+        var blocks = eyes.Select(e => e._currentBlock!).ToArray();
+        foreach (var (eye, block) in eyes.Zip(blocks))
+        {
+            block.SetFloat("_lastLife", 1f);
+            foreach (var r in eye.Renderers) r.SetPropertyBlock(block);
+        }
+
+        EngineObject.Recycle(first.GameObject, 0f, 1f, dropAddedChildren: true);
+        world.Seconds(1.2f);
+        var next = NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
+        world.Seconds(0.5f);
+
+        Assert.Same(model, next.Transform.Find("Model")!.GameObject);
+        for (int i = 0; i < eyes.Length; i++)
+        {
+            Assert.Same(lists[i], eyes[i].Renderers);
+            Assert.Equal(eyes[i].GetComponentsInChildren<Renderer>(false), eyes[i].Renderers);
+            Assert.Same(blocks[i], eyes[i]._currentBlock);
+            Assert.False(blocks[i].Properties.Has("_lastLife"));
+            Assert.All(eyes[i].Renderers, r => Assert.False(r.PropertyOverrides?.Has("_lastLife") ?? false));
+        }
     }
 
     [Fact]
