@@ -29,7 +29,7 @@ public partial class LivingEntity
     {
         base.Awake();
         MovemSpeed *= 0.5f;
-        BuffStack = new BuffStack(this);
+        BuffStack = BuffStack.For(this);
         // Made with the creature: its first hunt comes in a frame where nothing else is made.
         _eatMeatHandler ??= _eatMeatAfterDestroy;
         if (GameObject.Name.Contains(CloneSuffix, StringComparison.Ordinal))
@@ -277,6 +277,12 @@ public partial class LivingEntity
         LastDamage = null;
         TargetToEat = null;
         TargetToEscape = null;
+        // A creature of the crowd hands its buff stack on to a later life; whoever still holds this one finds none.
+        if (PoolRestSeconds > 0f && BuffStack is { } buffs)
+        {
+            BuffStack = null;
+            buffs.HandOn();
+        }
     }
 
     // Network commands and client calls: nothing calls them on this platform; every instance simulates all creatures.

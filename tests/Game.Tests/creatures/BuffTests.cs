@@ -141,6 +141,38 @@ public class BuffTests
         Assert.False(crab.Stunned);
     }
 
+    // A crowd creature's stack goes on to the next creature that wakes, as new; the player's and one steered from
+    // outside keep theirs, which their own holders may still read.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_gone_crowd_creature_s_buff_stack_serves_the_next_creature_as_a_new_one(bool steered, bool handedOn)
+    {
+        using var world = new CreatureWorld(mode: Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Normal);
+        var template = Resources.Load<GameObject>("NPCS/Piranha")!.GetComponent<LivingEntity>()!;
+        var first = Assets.Code.Maps.NpcGenerator.SpawnFinal(template, new Vector3(10f, 20f, 10f), false, 1f)!;
+        first.IsContolledExternaly = steered;
+        world.Seconds(0.2f);
+        var stack = first.BuffStack!;
+        first.Stun(5f);
+        Assert.True(first.Stunned);
+        EngineObject.Destroy(first.GameObject);
+        world.Step(1);
+
+        var next = Assets.Code.Maps.NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
+        world.Seconds(0.2f);
+
+        Assert.Equal(handedOn, ReferenceEquals(stack, next.BuffStack));
+        Assert.Equal(handedOn, first.BuffStack is null);
+        Assert.Empty(next.BuffStack!.GetBuffs());
+        Assert.False(next.Stunned);
+        next.Stun(1f);
+        Assert.True(next.Stunned);
+        world.Seconds(1.1f);
+        Assert.False(next.Stunned);
+        Assert.Empty(next.BuffStack.GetBuffs());
+    }
+
     [Fact]
     public void Buffs_run_in_the_dictionarys_order_and_a_new_kind_takes_the_place_a_removed_one_left()
     {

@@ -33,7 +33,7 @@ public class BuffStack
     private const int Room = 4;
     private readonly Dictionary<Type, BuffApply> _buffs = new(Room);
 #pragma warning disable IDE1006 // the game's own name
-    private readonly LivingEntity e;
+    private LivingEntity e;
 #pragma warning restore IDE1006
     private readonly Queue<Type> _toRemove = new(Room);
     private readonly Stack<BuffApply> _spare = new(Room);
@@ -43,6 +43,43 @@ public class BuffStack
         this.e = e;
         // One entry made ahead: a creature's first stun or wound usually comes in a frame where nothing else is made.
         _spare.Push(new BuffApply());
+    }
+
+    // Stacks of crowd creatures gone to their pools, for the next creatures that wake (on the thread that runs the
+    // game's frames): a crowd's deaths and spawns would otherwise build a stack for every life.
+    private const int MostHandedOn = 256;
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
+    [ThreadStatic] private static Stack<BuffStack>? t_handedOn;
+#pragma warning restore IDE1006
+
+    /// <summary>A stack for <paramref name="creature"/>'s life: one a gone creature left, as new, or a new one.</summary>
+    public static BuffStack For(LivingEntity creature)
+    {
+        if (t_handedOn is { Count: > 0 } left)
+        {
+            var stack = left.Pop();
+            stack.e = creature;
+            return stack;
+        }
+        return new BuffStack(creature);
+    }
+
+    /// <summary>
+    /// The gone creature's stack goes to a later life, emptied without ending its buffs (the creature is gone, as
+    /// when its stack was simply dropped); its entries wait as spares.
+    /// </summary>
+    public void HandOn()
+    {
+        foreach (var entry in _buffs.Values)
+        {
+            entry.Buff = null!;
+            _spare.Push(entry);
+        }
+        _buffs.Clear();
+        _toRemove.Clear();
+        e = null!;
+        var left = t_handedOn ??= new Stack<BuffStack>(MostHandedOn);
+        if (left.Count < MostHandedOn) left.Push(this);
     }
 
     /// <summary>Adds or refreshes a buff; a negative time means the buff's own duration.</summary>
