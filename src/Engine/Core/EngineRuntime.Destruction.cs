@@ -43,6 +43,7 @@ public sealed partial class EngineRuntime
         var go = t.GameObject;
         if (go._destroyed) return;
         go._destroyed = true;
+        if (go._collidersKept) ColliderTrees.Forget(go);
         if (go._recycleWithParent) _recycledWithParent.Add(go);
         foreach (var c in go._components) MarkComponent(c);
         foreach (var ch in t._children) MarkSubtree(ch);

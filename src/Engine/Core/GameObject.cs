@@ -194,8 +194,25 @@ public sealed class GameObject : EngineObject
     internal void TouchColliders()
     {
         int stamp = ++s_colliderStamps;
-        for (var t = Transform; t is not null; t = t.Parent) t.GameObject._collidersStamp = stamp;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            go._collidersStamp = stamp;
+            if (go._collidersKept) ColliderTrees.Forget(go);
+        }
     }
+
+    // Something may be kept for this object by the colliders search below: let go of when the stamp moves or the
+    // object is destroyed.
+    internal bool _collidersKept;
+
+    /// <summary>
+    /// Every collider at or below this object, inactive ones included, in the tree's order, as
+    /// <see cref="GetComponentsInChildren{T}(bool, List{T})"/> finds them. The answer is kept while the colliders
+    /// stamp stands (a hunter bites the same prey again and again) and let go when the stamp moves or the object is
+    /// destroyed. Read the span before the next call for any object and before any tree changes; main thread only.
+    /// </summary>
+    public ReadOnlySpan<Physics.Collider> CollidersBelow() => ColliderTrees.Of(this);
 
     /// <summary>As <see cref="TouchColliders"/> when <paramref name="c"/> is a collider.</summary>
     internal void TouchColliders(Component c)

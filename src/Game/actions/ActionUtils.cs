@@ -30,54 +30,6 @@ public static partial class ActionUtils
 
     public const string SimpleFoodCarrierName = "Bite joint";
 
-    // The colliders of the things bitten lately, each kept while its tree's colliders stay as they were: a colony
-    // bit several times a frame, each bite walking all of a prey's bones for them, and hunters strike the same prey
-    // again and again. One place for each thing by its hash, a thing that meets another's place taking it over; a
-    // thing with more colliders than a place holds is walked at each bite. All of it is made at once, so no bite
-    // allocates. Main thread only.
-    private struct PreyColliders
-    {
-        public GameObject? Of;
-        public int Stamp;
-        public int Count;
-    }
-
-    private const int PreyKept = 512, CollidersKept = 8;
-    private static readonly PreyColliders[] s_prey = new PreyColliders[PreyKept];
-    private static readonly Collider[] s_preyColliders = new Collider[PreyKept * CollidersKept];
-    private static readonly List<Collider> s_walked = new(16);
-
-    static ActionUtils() => StaticReset.Register(static () =>
-    {
-        Array.Clear(s_prey);
-        Array.Clear(s_preyColliders);
-    });
-
-    /// <summary>Every collider at or below <paramref name="prey"/>, inactive ones included, in the tree's order.</summary>
-    private static ReadOnlySpan<Collider> CollidersOf(GameObject prey)
-    {
-        int stamp = prey.CollidersStamp;
-        int at = (int)((uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(prey) % PreyKept);
-        ref var kept = ref s_prey[at];
-        var room = s_preyColliders.AsSpan(at * CollidersKept, CollidersKept);
-        if (ReferenceEquals(kept.Of, prey) && kept.Stamp == stamp) return room[..kept.Count];
-        var walked = s_walked;
-        prey.GetComponentsInChildren(true, walked);
-        if (walked.Count > CollidersKept)
-        {
-            // Too many to keep: the walk is the answer, until the next bite walks again.
-            kept.Of = null;
-            return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(walked);
-        }
-        room.Clear();
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(walked).CopyTo(room);
-        kept.Of = prey;
-        kept.Stamp = stamp;
-        kept.Count = walked.Count;
-        walked.Clear();
-        return room[..kept.Count];
-    }
-
     /// <summary>Anchors and body of a hold of <paramref name="bittenThing"/> by <paramref name="bitter"/>'s mouth.</summary>
     public static HitResult GetHitResult(LivingEntity bitter, IEatable bittenThing, Eater _eater)
     {
@@ -406,10 +358,9 @@ public static partial class ActionUtils
             Physics.RestoreCollisionsUnder(own!, prey);
             return;
         }
-        var colliders = CollidersOf(prey);
-        foreach (var c in colliders)
+        // Kept by the prey's tree between bites: hunters strike the same prey again and again.
+        foreach (var c in prey.CollidersBelow())
             if (!ReferenceEquals(c, own)) Physics.IgnoreCollision(own, c, ignore);
-        s_walked.Clear();
     }
 
     /// <summary>

@@ -64,6 +64,7 @@ public class CollidersStampTests : IDisposable
         var other = new GameObject("rock");
         var eye = Child(root, "eye");
         var before = Search(root);
+        Assert.Equal(before, root.CollidersBelow().ToArray());
         int stamp = root.CollidersStamp;
 
         switch (change)
@@ -95,6 +96,69 @@ public class CollidersStampTests : IDisposable
         // What it stands for: while it stands, the search finds the same colliders in the same order.
         if (!moves) Assert.Equal(before, Search(root));
         else Assert.NotEqual(before, Search(root));
+        // The kept answer is let go with a moved stamp, and follows the change either way.
+        Assert.Equal(!moves, ColliderTrees.Holds(root));
+        Assert.Equal(Search(root), root.CollidersBelow().ToArray());
+    }
+
+    // (colliders in the tree, how it ends)
+    public static TheoryData<int, string> Ends => new()
+    {
+        { 0, "destroyed" },
+        { 3, "destroyed" },
+        { 3, "destroyed now" },
+        { 3, "recycled" },
+        { 3, "a bone's collider destroyed" },
+        { 12, "destroyed" },
+        { 12, "a bone's collider destroyed" },
+    };
+
+    [Theory, MemberData(nameof(Ends))]
+    public void What_is_kept_of_a_tree_is_let_go_as_it_ends_or_changes(int colliders, string end)
+    {
+        var template = GameObject.CreateDormant("seal");
+        var bones = new List<GameObject> { template };
+        for (int i = 1; i < System.Math.Max(1, colliders); i++)
+        {
+            var bone = GameObject.CreateDormant("bone" + i);
+            bone.Transform.SetParent(bones[^1].Transform, false);
+            bones.Add(bone);
+        }
+        foreach (var b in bones.Take(colliders)) b.AttachComponent(new SphereCollider());
+        var prey = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var below = prey.CollidersBelow().ToArray();
+        Assert.Equal(Search(prey), below);
+        Assert.Equal(colliders, below.Length);
+        Assert.True(ColliderTrees.Holds(prey));
+        // A second ask gives the same answer from what is kept.
+        Assert.Equal(below, prey.CollidersBelow().ToArray());
+
+        switch (end)
+        {
+            case "destroyed": EngineObject.Destroy(prey); break;
+            case "destroyed now": EngineObject.DestroyImmediate(prey); break;
+            case "recycled": EngineObject.Recycle(prey); break;
+            case "a bone's collider destroyed": EngineObject.Destroy(below[^1]); break;
+        }
+        _rt.Frame(0.02);
+
+        Assert.False(ColliderTrees.Holds(prey));
+    }
+
+    [Fact]
+    public void Trees_sharing_a_place_each_get_their_own_colliders()
+    {
+        // More trees than places: some meet in one, and each must still get its own answer.
+        var trees = new List<GameObject>();
+        for (int i = 0; i < ColliderTrees.Places + 64; i++)
+        {
+            var go = new GameObject("crab" + i);
+            go.AddComponent<SphereCollider>();
+            if (i % 3 == 0) Child(go, "claw").AddComponent<BoxCollider>();
+            trees.Add(go);
+        }
+        for (int round = 0; round < 2; round++)
+            foreach (var go in trees) Assert.Equal(Search(go), go.CollidersBelow().ToArray());
     }
 
     [Fact]
