@@ -68,16 +68,21 @@ public partial class Fish
     protected override void LateUpdate()
     {
         base.LateUpdate();
+        // Most creatures neither hold a bite nor open their jaw by hand: that is read off the creature itself, and
+        // the jaw is not touched in the frame's late pass at all.
+        bool holding = _joint.IsAlive();
+        bool byHand = !holding && !HasOpenMouthAnimation && HighDetail && !Dead;
+        if (!byHand && !holding) return;
         if (!_jaw.IsAlive()) return;
         var jaw = _jaw!.Transform;
-        if (!Dead && !_joint.IsAlive() && HighDetail && !HasOpenMouthAnimation)
+        if (byHand)
         {
             // No mouth clip: open the jaw and tip the head by hand.
             jaw.LocalRotation = Quat.Lerp(jaw.LocalRotation, Quat.Euler(0f, 250f, 0f), OpenMouthAnim * 0.5f);
             if (_head.IsAlive())
                 _head!.Transform.LocalRotation = Quat.Lerp(_head.Transform.LocalRotation, Quat.Euler(0f, -60f, -180f), OpenMouthAnim * 0.25f);
         }
-        if (_joint.IsAlive() && _joint!.ConnectedBody.IsAlive())
+        if (holding && _joint!.ConnectedBody.IsAlive())
         {
             // Bigger prey holds the mouth wider open.
             float f = Mathf.Clamp01(_joint.ConnectedBody!.Transform.LocalScale.X - _scale) * 0.5f + 0.3f;

@@ -353,4 +353,31 @@ public class SwimAnimationTests
         Assert.True(big < 0.35f, $"big prey left {big} of the gape");
         Assert.True(small > 0.5f && small < 0.8f, $"small prey left {small} of the gape");
     }
+
+    // Without a mouth clip a live fish near the camera opens its jaw by hand, half of its mouth opening a frame; a
+    // mouth clip, low detail or death leave the jaw to the clips.
+    [Theory]
+    [InlineData(false, true, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, true, true, false)]
+    public void A_fish_without_a_mouth_clip_opens_its_jaw_by_hand_near_the_camera(bool clip, bool high, bool dead, bool opens)
+    {
+        using var world = new CreatureWorld();
+        var fish = BodiedFish(world);
+        var jaw = fish.GetComponentInChildren<Jaw>(true)!;
+        fish.HasOpenMouthAnimation = clip;
+        fish.OpenMouthAnim = 1f;
+        fish.HighDetail = high;
+        fish.Dead = dead;
+        var open = Quat.Euler(0f, 250f, 0f);
+        float before = Quat.Angle(jaw.Transform.LocalRotation, open);
+
+        world.Step();
+
+        float after = Quat.Angle(jaw.Transform.LocalRotation, open);
+        Assert.True(before > 5f, $"closed jaw only {before}° from open");
+        if (opens) Assert.InRange(after / before, 0.4f, 0.6f);
+        else Assert.True(after > 0.9f * before, $"jaw went from {before}° to {after}° from open");
+    }
 }
