@@ -20,8 +20,11 @@ public sealed partial class SoftwareMixer
 
     private const float LimitKnee = 0.9f;
 
-    private readonly List<Voice> _active = new();
-    private readonly Stack<Voice> _freeVoices = new();
+    // Room for a crowded map's voices, every creature's loop among them: a shoal that goes, handing its voices
+    // back, or comes into play together grows neither list in a frame where nothing else is made.
+    private const int VoiceRoom = 512;
+    private readonly List<Voice> _active = new(VoiceRoom);
+    private readonly Stack<Voice> _freeVoices = new(VoiceRoom);
     private readonly List<AudioMixer> _mixers = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly float[] _scratch = new float[BlockFrames * 2];

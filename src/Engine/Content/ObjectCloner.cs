@@ -83,7 +83,7 @@ internal static class ObjectCloner
     private static FrameProfiler.CopySource CopySourceOf(GameObject template, EngineRuntime? runtime)
     {
         var pool = template._pool;
-        if (pool is null || runtime is null) return FrameProfiler.CopySource.NeverPooled;
+        if (pool is null || !template._pooledAny || runtime is null) return FrameProfiler.CopySource.NeverPooled;
         foreach (var waiting in pool)
         {
             if (waiting._pooledIn != runtime.Serial) continue;

@@ -37,8 +37,16 @@ internal static class TemplatePool
         copy._reusableAt = reusableAt;
         copy._pooledIn = runtime.Serial;
         pool.Enqueue(copy);
+        template._pooledAny = true;
         return true;
     }
+
+    // A model goes back with its creature, in a frame where nothing else may be made: its template's pool is made
+    // with the model, with room for a few of a species' dead resting at once.
+    private const int ModelPoolRoom = 16;
+
+    /// <summary>Makes <paramref name="template"/>'s pool now, with room, if it has none yet.</summary>
+    public static void MakeRoom(GameObject template) => template._pool ??= new Queue<GameObject>(ModelPoolRoom);
 
     /// <summary>Works out now how each component of the template's tree is reset, so the first reuse does not.</summary>
     public static void Prepare(GameObject template)
@@ -99,6 +107,7 @@ internal static class TemplatePool
             copy._reusableAt = double.NegativeInfinity;
             copy._pooledIn = runtime.Serial;
             pool.Enqueue(copy);
+            template._pooledAny = true;
         }
         for (int i = 0; i < held - spares; i++) pool.Enqueue(pool.Dequeue());
     }

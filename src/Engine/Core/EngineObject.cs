@@ -96,6 +96,7 @@ public abstract class EngineObject
         if (copy is null || copy._destroyed || copy._template is null) return;
         copy._recycleWithParent = true;
         copy._dropAddedChildren = dropAddedChildren;
+        TemplatePool.MakeRoom(copy._template);
     }
 
     /// <summary>

@@ -26,11 +26,13 @@ public sealed partial class EngineRuntime : IDisposable
     private List<Behaviour> _pendingStart = new();
     private List<Behaviour> _pendingStartSpare = new();
     private readonly List<GameObject> _roots = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    // Room for a shoal going at once, its models and sounds with it, so neither list grows in a frame where
+    // nothing else is made.
+    private readonly List<EngineObject> _destroyQueue = new(256);
     // Room for a fight's timed effects waiting at once (a few a frame, a few seconds each), so the list does not
     // grow in the middle of play.
     private readonly List<(EngineObject Obj, double Due, int Life)> _delayedDestroy = new(256);
-    private readonly List<GameObject> _recycledWithParent = new();
+    private readonly List<GameObject> _recycledWithParent = new(64);
     private readonly List<EngineModule> _modules = new();
     private bool _disposed;
 

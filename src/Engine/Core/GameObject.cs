@@ -31,6 +31,8 @@ public sealed class GameObject : EngineObject
     internal bool _dropAddedChildren;
     internal bool _recycleWithParent;
     internal Queue<GameObject>? _pool;
+    // Whether the pool has held a copy yet: a pool made ahead, for copies that come back with their parent, may wait empty.
+    internal bool _pooledAny;
     // Game time from which a recycled copy waiting in its template's pool may be handed out again.
     internal double _reusableAt;
     // Game seconds a recycled copy rests in the pool before it is handed out (set by the recycle call).

@@ -54,6 +54,13 @@ public sealed class Transform : Component
 
     public ChildList Children => _children;
 
+    /// <summary>
+    /// Gives the children room of their own for at least <paramref name="count"/>, made now: an object that holds
+    /// a stock of children (a sound pool) takes them back without borrowing from the shared stock of larger arrays,
+    /// which a crowd may have taken.
+    /// </summary>
+    public void KeepRoomForChildren(int count) => _children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

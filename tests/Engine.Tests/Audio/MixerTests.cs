@@ -318,6 +318,40 @@ public class SourcePositionTests : IDisposable
     }
 }
 
+/// <summary>A crowded map's voices: a shoal that comes into play or goes at once, in frames where nothing else is made.</summary>
+public class VoiceCrowdTests : IDisposable
+{
+    private readonly AudioTestScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(400)] // every creature's loop of a crowded map
+    public void A_crowd_of_sources_playing_at_once_then_going_away_grows_nothing_in_the_mixer(int crowd)
+    {
+        var clip = AudioTestScene.Constant(1f);
+        var sources = Enumerable.Range(0, crowd).Select(_ => _scene.Source(clip)).ToArray();
+        // Each has played alone before: its voice is made and waits with it.
+        foreach (var s in sources)
+        {
+            s.Play();
+            s.Stop();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in sources) s.Play();
+        long playing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in sources) s.OnEngineDestroyed();
+        long gone = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (playing, gone));
+        Assert.All(_scene.Render(256), v => Assert.Equal(0f, v));
+    }
+}
+
 public class LimiterTests : IDisposable
 {
     private readonly AudioTestScene _scene = new();

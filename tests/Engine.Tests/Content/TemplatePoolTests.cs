@@ -414,6 +414,47 @@ public class TemplatePoolTests : IDisposable
             $"{s.Name} {s.Enabled} {s.Time} {s.Weight} {s.Speed} {s.Layer} {s.WrapMode}");
     }
 
+    // A shoal that dies together hands its models back in a frame where nothing else may be made.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void Models_going_back_with_their_creatures_find_room_in_their_pool(int shoal)
+    {
+        // Bodies without behaviours of their own, so a frame without them differs only by their going.
+        var creatureTemplate = GameObject.CreateDormant("Creature");
+        GameObject.CreateDormant("Mouth").Transform.AttachParentSilently(creatureTemplate.Transform);
+        var modelTemplate = GameObject.CreateDormant("Model");
+        GameObject.CreateDormant("Jaw").Transform.AttachParentSilently(modelTemplate.Transform);
+        var creatures = new GameObject[shoal];
+        var models = new GameObject[shoal];
+        for (int i = 0; i < shoal; i++)
+        {
+            creatures[i] = EngineObject.Instantiate(creatureTemplate, new Vector3(10f * i, 0f, 0f), Quaternion.Identity);
+            models[i] = EngineObject.Instantiate(modelTemplate, creatures[i].Transform);
+            EngineObject.RecycleWithParent(models[i], false);
+        }
+        // The run's first creature with a model has gone before.
+        var first = EngineObject.Instantiate(creatureTemplate);
+        var firstModel = EngineObject.Instantiate(modelTemplate, first.Transform);
+        EngineObject.RecycleWithParent(firstModel, false);
+        Frames(1);
+        EngineObject.Destroy(first);
+        Frames(2);
+        Assert.Same(firstModel, EngineObject.Instantiate(modelTemplate));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1);
+        long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var c in creatures) EngineObject.Destroy(c);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1);
+        long going = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(going <= quiet, $"{going} B in the frame the shoal went, {quiet} B in one without");
+        var next = Enumerable.Range(0, shoal).Select(_ => EngineObject.Instantiate(modelTemplate)).ToArray();
+        Assert.Equal(models.ToHashSet(), next.ToHashSet());
+    }
+
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(1.5f, true)]
