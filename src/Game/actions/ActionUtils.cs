@@ -198,15 +198,21 @@ public static partial class ActionUtils
         Audiomanager.Instance.PlaySoundEffectMixer(SpeciesBiteSoundName(group, Random.Cosmetic.Range(1, variants + 1)), bitter.Position, 1f, false, group);
     }
 
-    // A species' bite sound names by variant, made the first time each is played: sharks bite many times a second.
+    // A species' bite sound names by variant, all made the first time one is played: sharks bite many times a
+    // second, and the other variants come later in frames where nothing is made.
     private static readonly Dictionary<string, string[]> s_speciesBiteSounds = new(StringComparer.Ordinal);
     private const int CachedBiteVariants = 9;
 
     internal static string SpeciesBiteSoundName(string group, int variant)
     {
         if ((uint)(variant - 1) >= CachedBiteVariants) return group + "_0" + variant;
-        if (!s_speciesBiteSounds.TryGetValue(group, out var names)) s_speciesBiteSounds[group] = names = new string[CachedBiteVariants];
-        return names[variant - 1] ??= group + "_0" + variant;
+        if (!s_speciesBiteSounds.TryGetValue(group, out var names))
+        {
+            names = new string[CachedBiteVariants];
+            for (int i = 0; i < names.Length; i++) names[i] = group + "_0" + (i + 1);
+            s_speciesBiteSounds[group] = names;
+        }
+        return names[variant - 1];
     }
 
     /// <summary>Pitch of a bite: faster biters and relatively smaller prey sound higher.</summary>

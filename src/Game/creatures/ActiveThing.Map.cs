@@ -15,6 +15,8 @@ public partial class ActiveThing
     protected override void OnDestroy()
     {
         if (Application.IsPlaying) Remove(true);
+        // Gone, it breaks no more: whoever still hunts it lets go of nothing.
+        GiveBackHunterList();
     }
 
     /// <summary>Removes the thing after <paramref name="seconds"/> of game time; runs on the map so it outlives the thing.</summary>

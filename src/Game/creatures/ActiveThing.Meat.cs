@@ -13,27 +13,32 @@ public partial class ActiveThing
 
     // Hunters subscribe and leave every few frames, often several on one piece of food; a list keeps that from
     // building a new invocation list each time. A copy of the thing starts without subscribers. The list is lent
-    // while anyone hunts the thing and comes back when the last hunter leaves, so a first hunter, in a frame where
-    // nothing is made, takes a list another thing gave back. Main thread only.
+    // while anyone hunts the thing and comes back when the last hunter leaves, or when the thing is torn down (a
+    // hunter may hold a gone thing long after, and a pooled copy's next life starts without it), so a first
+    // hunter, in a frame where nothing is made, takes a list another thing gave back. Main thread only.
     [NonSerialized] private List<Action<List<Food>>>? _destroyToFoodHandlers;
 
     private static readonly Stack<List<Action<List<Food>>>> s_spareHunterLists = NewSpareHunterLists();
-    // Made ahead for a crowded map: a few hundred things can be hunted at once.
-    private const int SpareHunterLists = 256, MaxSpareHunterLists = 512;
+    // Made ahead for a crowded map: a few hundred things can be hunted at once, a shore colony's prey by five to
+    // eight hunters now and then.
+    private const int SpareHunterLists = 256, MaxSpareHunterLists = 512, HunterRoom = 8;
 
     private static Stack<List<Action<List<Food>>>> NewSpareHunterLists()
     {
         var spare = new Stack<List<Action<List<Food>>>>(MaxSpareHunterLists);
-        for (int i = 0; i < SpareHunterLists; i++) spare.Push(new List<Action<List<Food>>>(4));
+        for (int i = 0; i < SpareHunterLists; i++) spare.Push(new List<Action<List<Food>>>(HunterRoom));
         return spare;
     }
+
+    /// <summary>The hunter lists waiting to be lent.</summary>
+    internal static int SpareHunterListCount => s_spareHunterLists.Count;
 
     public event Action<List<Food>>? onDestroyToFood
     {
         add
         {
             if (value is null) return;
-            _destroyToFoodHandlers ??= s_spareHunterLists.Count > 0 ? s_spareHunterLists.Pop() : new List<Action<List<Food>>>(4);
+            _destroyToFoodHandlers ??= s_spareHunterLists.Count > 0 ? s_spareHunterLists.Pop() : new List<Action<List<Food>>>(HunterRoom);
             _destroyToFoodHandlers.Add(value);
         }
         remove
@@ -43,9 +48,18 @@ public partial class ActiveThing
             int at = handlers.LastIndexOf(value);
             if (at >= 0) handlers.RemoveAt(at);
             if (handlers.Count > 0) return;
-            _destroyToFoodHandlers = null;
-            if (s_spareHunterLists.Count < MaxSpareHunterLists) s_spareHunterLists.Push(handlers);
+            GiveBackHunterList();
         }
+    }
+
+    // A hunter that leaves later finds no list and has nothing to leave.
+    private void GiveBackHunterList()
+    {
+        var handlers = _destroyToFoodHandlers;
+        if (handlers is null) return;
+        _destroyToFoodHandlers = null;
+        handlers.Clear();
+        if (s_spareHunterLists.Count < MaxSpareHunterLists) s_spareHunterLists.Push(handlers);
     }
 
     public bool canBeEaten { get => CanBeEaten; set => CanBeEaten = value; }

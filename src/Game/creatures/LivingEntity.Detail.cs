@@ -196,9 +196,18 @@ public partial class LivingEntity
         Swim!.MaxDistance = Scale * 10f + 10f;
         if (Swim.Clip is null || Swim.Clip.Name != clip)
         {
-            Swim.Clip = Resources.Load<AudioClip>("Audio/Fish_movement/" + clip);
+            Swim.Clip = Resources.Load<AudioClip>(SwimLoopPath(clip));
             if (Swim.Clip is not null) Swim.Play();
         }
+    }
+
+    // A growing creature changes its loop in a frame where nothing else is made; the loops are few.
+    private static readonly Dictionary<string, string> s_swimLoopPaths = new(StringComparer.Ordinal);
+
+    private static string SwimLoopPath(string clip)
+    {
+        if (!s_swimLoopPaths.TryGetValue(clip, out var path)) s_swimLoopPaths[clip] = path = "Audio/Fish_movement/" + clip;
+        return path;
     }
 
     public virtual void SetupSwimVolume()

@@ -121,6 +121,24 @@ public class BiteHoldTests
         Assert.Equal(group, fx.AudioSource.OutputAudioMixerGroup?.Name);
     }
 
+    // A shark bites many times a second; the variants after its first come in frames where nothing is made.
+    [Theory]
+    [InlineData("bite_first_group", 4)]
+    [InlineData("bite_second_group", 9)]
+    public void A_species_bite_sound_writes_every_variants_name_with_its_first(string group, int variants)
+    {
+        var first = ActionUtils.SpeciesBiteSoundName(group, 1);
+        var names = new string[variants];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = variants; v >= 1; v--) names[v - 1] = ActionUtils.SpeciesBiteSoundName(group, v);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(first, names[0]);
+        Assert.Equal(Enumerable.Range(1, variants).Select(v => group + "_0" + v), names);
+        Assert.Equal(group + "_010", ActionUtils.SpeciesBiteSoundName(group, 10));
+    }
+
     [Fact]
     public void A_bite_ties_mouth_to_prey_with_a_sprung_limited_hinge_that_lets_go_after_the_hold()
     {

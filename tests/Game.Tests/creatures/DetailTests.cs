@@ -154,6 +154,34 @@ public class DetailTests
         Assert.Equal(20f, fish.Swim.MaxDistance);
     }
 
+    // A creature growing past a mass changes its loop in a frame where nothing else is made.
+    [Fact]
+    public void A_creature_changing_its_loop_again_and_again_loads_it_without_allocating()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        float[] turns = [1f, 2f, 3f, 3f, 2f, 1f];
+        foreach (float m in turns)
+        {
+            fish.rigidbody!.Mass = m;
+            fish.RefreshSwimSound(); // each change met once
+        }
+        var heard = new List<string>(turns.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (float m in turns)
+        {
+            fish.rigidbody!.Mass = m;
+            fish.RefreshSwimSound();
+            heard.Add(fish.Swim!.Clip!.Name);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(["swim_small", "swim_medium", "swim_big", "swim_big", "swim_medium", "swim_small"], heard);
+        Assert.True(fish.Swim!.IsPlaying);
+    }
+
     [Fact]
     public void A_random_call_runs_the_consume_action_meanwhile_and_the_players_creature_never_calls()
     {

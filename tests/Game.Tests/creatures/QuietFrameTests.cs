@@ -84,6 +84,27 @@ public class QuietFrameTests
         Assert.Equal(["b", "a"], calls);
     }
 
+    // A shore colony's prey is hunted by five to eight at once now and then.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_crowd_of_hunters_joining_one_thing_takes_a_list_with_room_for_them(int crowd)
+    {
+        using var world = new CreatureWorld();
+        var prey = world.Food<Food>();
+        var calls = new List<int>(crowd);
+        var hunters = Enumerable.Range(0, crowd).Select(i => (Action<List<Food>>)(_ => calls.Add(i))).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var h in hunters) prey.onDestroyToFood += h;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        foreach (var h in hunters.Skip(1)) prey.onDestroyToFood -= h;
+        prey.onDestroyToFood -= hunters[0];
+
+        Assert.Equal(0L, bytes);
+        Assert.Empty(calls);
+    }
+
     // A prey's biters and a bite's hits: a crowd on one prey comes in a frame where nothing is made.
     [Theory]
     [InlineData(false, 4)]

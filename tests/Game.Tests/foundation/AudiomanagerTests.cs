@@ -14,7 +14,8 @@ public class AudiomanagerTests
     private static int SoundObjects(Audiomanager m) => m.GetComponentsInChildren<AudioSoundEffect>(true).Length;
 
     // The take is the draw the cosmetic stream would have given a plain "prefix + Random.Cosmetic.Range(from, to)", so
-    // a seeded run hears the same; a name once written is handed out again without a new text.
+    // a seeded run hears the same; the first pick of a range writes every take's name, so the others, drawn later in
+    // frames where nothing is made, need no new text.
     [Theory]
     [InlineData("eat", 1, 3)]
     [InlineData("BabyEat", 0, 2)]
@@ -30,14 +31,14 @@ public class AudiomanagerTests
         var afterPlain = Random.State;
         Random.State = state;
 
-        var picked = new List<string>();
-        for (int i = 0; i < 40; i++) picked.Add(NumberedSounds.Pick(prefix, from, to));
+        var picked = new List<string>(40) { NumberedSounds.Pick(prefix, from, to) };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 40; i++) picked.Add(NumberedSounds.Pick(prefix, from, to));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(plain, picked);
         Assert.Equal(afterPlain, Random.State);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++) NumberedSounds.Pick(prefix, from, to);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 
     [Theory]
@@ -129,6 +130,44 @@ public class AudiomanagerTests
         game.Seconds(0.1, 0.02);
         long returning = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(sounds, m.Pool.Count);
+        Assert.True(returning <= quiet, $"{returning} B in the frames the sounds came back, {quiet} B in as many without");
+    }
+
+    // A colony's bites hang their sounds on the biters, and the sounds come back while the creatures' crowds hold
+    // every spare larger array of children there is.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(24)]
+    public void Sounds_coming_back_from_the_creatures_they_hung_on_find_room_in_the_manager(int sounds)
+    {
+        using var game = new TestGame();
+        var m = Audiomanager.Instance;
+        var biter = new GameObject("biter").Transform;
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < sounds; i++) m.PlaySoundEffect(Clip, Vector3.Zero, 1f).Transform.SetParent(biter, true);
+            if (round == 0) game.Seconds(1.0, 0.02);
+        }
+        Assert.Equal(sounds, biter.ChildCount); // the same sounds twice: the first round's came back
+        // More crowds than the shared stock keeps arrays for, each as large as the manager's sounds.
+        for (int c = 0; c < 64; c++)
+        {
+            var crowd = new GameObject("crowd" + c).Transform;
+            for (int i = 0; i < sounds; i++) new GameObject("member").Transform.SetParent(crowd, false);
+        }
+        game.Seconds(0.9, 0.02);
+        Assert.Empty(m.Pool);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(0.1, 0.02);
+        long returning = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Seconds(0.1, 0.02);
+        long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(sounds, m.Pool.Count);
+        Assert.Equal(sounds, SoundObjects(m));
+        Assert.Equal(0, biter.ChildCount);
         Assert.True(returning <= quiet, $"{returning} B in the frames the sounds came back, {quiet} B in as many without");
     }
 

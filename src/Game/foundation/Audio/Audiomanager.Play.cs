@@ -60,6 +60,8 @@ public partial class Audiomanager
         return FindMixerGroup("generic");
     }
 
+    private int _soundsMade, _soundRoom;
+
     private AudioSoundEffect TakeEffect()
     {
         while (Pool.First is { } node)
@@ -69,6 +71,13 @@ public partial class Audiomanager
         }
         var go = new GameObject("sound");
         go.Transform.SetParent(Transform, false);
+        // The manager's children are its sounds, and they come back here in frames where nothing is made: room of
+        // its own for all of them, grown as they are made.
+        if (++_soundsMade > _soundRoom)
+        {
+            _soundRoom = 2 * _soundsMade;
+            Transform.KeepRoomForChildren(_soundRoom);
+        }
         var effect = go.AddComponent<AudioSoundEffect>();
         // Made with its pool place, so its first return (in a frame that makes nothing else) allocates nothing.
         effect.PoolNode = new LinkedListNode<AudioSoundEffect>(effect);

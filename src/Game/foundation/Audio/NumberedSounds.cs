@@ -18,10 +18,13 @@ public static class NumberedSounds
     {
         int take = Random.Cosmetic.Range(from, to);
         if (take < 0) return prefix + take.ToString(CultureInfo.InvariantCulture);
-        if (!s_names.TryGetValue(prefix, out var names) || names.Length <= take)
+        int room = Math.Max(take + 1, to);
+        if (!s_names.TryGetValue(prefix, out var names) || names.Length < room)
         {
-            var grown = new string?[Math.Max(take + 1, to)];
+            var grown = new string?[room];
             names?.CopyTo(grown, 0);
+            // Every take of the range is written at once: the others are drawn later, in frames where nothing is made.
+            for (int t = Math.Max(from, 0); t < room; t++) grown[t] ??= prefix + t.ToString(CultureInfo.InvariantCulture);
             s_names[prefix] = names = grown;
         }
         return names[take] ??= prefix + take.ToString(CultureInfo.InvariantCulture);

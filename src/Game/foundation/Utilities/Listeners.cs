@@ -26,8 +26,14 @@ public sealed class Listeners<T> where T : Delegate
     public void Remove(T? handler)
     {
         if (handler is null) return;
-        int i = _handlers.LastIndexOf(handler);
-        if (i >= 0) _handlers.RemoveAt(i);
+        // Searched by hand: the list's own search makes the runtime's comparer for the handler type the first time,
+        // and the first of a run to leave (an eye of the first creature gone) comes in a frame where nothing is made.
+        for (int i = _handlers.Count - 1; i >= 0; i--)
+        {
+            if (!_handlers[i].Equals(handler)) continue;
+            _handlers.RemoveAt(i);
+            return;
+        }
     }
 
     public void Clear() => _handlers.Clear();

@@ -53,6 +53,44 @@ public class ListenersTests
         Assert.Equal(["first3", "late3"], calls);
     }
 
+    // Handler kinds no other test meets: their first leaving in this process is the one measured.
+    private delegate void FirstKind(int v);
+    private delegate void SecondKind(int v);
+
+    private sealed class Target(List<string> calls, string name)
+    {
+        public void Heard(int v) => calls.Add(name + v);
+    }
+
+    // The first creature of a run to go takes its eyes off the quality and scale listeners in a frame where nothing
+    // else is made; a handler made anew from the same method and target leaves as the one that joined.
+    [Fact]
+    public void The_first_handler_of_a_kind_to_leave_allocates_nothing_and_an_equal_handler_leaves_as_the_joined_one()
+    {
+        var calls = new List<string>();
+        Target a = new(calls, "a"), b = new(calls, "b");
+        var first = new Listeners<FirstKind>(4);
+        var second = new Listeners<SecondKind>(4);
+        first.Add(a.Heard);
+        first.Add(b.Heard);
+        first.Add(a.Heard);
+        second.Add(b.Heard);
+        FirstKind leavingA = a.Heard;
+        SecondKind leavingB = b.Heard;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        first.Remove(leavingA);
+        second.Remove(leavingB);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        first.Raise(1, static (h, v) => h(v));
+        second.Raise(2, static (h, v) => h(v));
+        // The latest joining of a left: the first a and b stay.
+        Assert.Equal(["a1", "b1"], calls);
+        Assert.Equal(0, second.Count);
+    }
+
     [Fact]
     public void Hundreds_of_handlers_join_leave_and_are_raised_without_allocating_once_the_list_has_grown()
     {
