@@ -28,6 +28,7 @@ public abstract class Collider : Behaviour
     internal Quaternion _staticRot = Quaternion.Identity;
     internal List<Collider>? _ignored;
     internal StillShapeTree? _stillTree;
+    internal Task<StillShapeTree>? _stillTreeAhead;
     internal int _bodyLayer = -1;
 
     public bool IsTrigger

@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld
     {
         c._shapeDirty = false;
         c._stillTree = null;
+        c._stillTreeAhead = null;
         var rb = ResolveBody(c);
         if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return;
         CollidersBuilt++;
@@ -113,6 +114,8 @@ internal sealed partial class PhysicsWorld
         }
         if (c._shapes.Count > 0)
         {
+            // A still collider's own ray tree is made on the side while its shapes go into the world's.
+            if (rb is null) c._stillTreeAhead = StillShapeTree.StartAhead(c);
             body.AddShapes(c._shapes, MassInertiaUpdateMode.Preserve);
             // Scenery's own static body comes from the library awake, and shapes added then enter the broad phase as
             // moving: a sea floor's triangles would pair with each other every step. Put it to sleep at once, once its
@@ -252,6 +255,7 @@ internal sealed partial class PhysicsWorld
         }
         c._shapes.Clear();
         c._stillTree = null;
+        c._stillTreeAhead = null;
         CountBodyLayer(c);
     }
 

@@ -191,8 +191,7 @@ internal sealed partial class PhysicsWorld
         var body = c._ownStatic!;
         if (c._stillTree is not { } tree)
         {
-            c._stillTree = tree = StillShapeTree.Build(c._shapes);
-            if (c is TerrainCollider field) tree.Grid = TerrainRayGrid.For(field, c._shapes, tree.Order, c._builtScale);
+            c._stillTree = tree = StillShapeTree.TakeAhead(c);
             _stillBoxes++;
         }
         var q = body.Orientation;

@@ -66,7 +66,45 @@ internal sealed class StillShapeTree
         _placed = true;
     }
 
-    public static StillShapeTree Build(List<RigidBodyShape> shapes)
+    /// <summary>Fewer shapes than this get their tree where it is first asked for: a hand-off costs more.</summary>
+    internal const int MinShapesAhead = 1024;
+
+    /// <summary>
+    /// Starts the tree of a large still collider's fresh shapes on the thread pool, from a copy of the list, so it is
+    /// made while the same shapes go into the world's tree (a sea floor's hundred thousand triangles take a while
+    /// there); null for a small one. The first ray at the collider takes it (see <see cref="TakeAhead"/>).
+    /// </summary>
+    internal static Task<StillShapeTree>? StartAhead(Collider c)
+    {
+        if (c._shapes.Count < MinShapesAhead) return null;
+        var shapes = c._shapes.ToArray();
+        var scale = c._builtScale;
+        if (c is not TerrainCollider field) return Task.Run(() => Build(shapes));
+        var (countX, countZ, center, sizeX, sizeZ) = (field.CountX, field.CountZ, field.Center, field.SizeX, field.SizeZ);
+        return Task.Run(() =>
+        {
+            var tree = Build(shapes);
+            tree.Grid = TerrainRayGrid.For(countX, countZ, center, sizeX, sizeZ, shapes, tree.Order, scale);
+            return tree;
+        });
+    }
+
+    /// <summary>The collider's tree: the one started for its shapes as they are, else one made now.</summary>
+    internal static StillShapeTree TakeAhead(Collider c)
+    {
+        var ahead = c._stillTreeAhead;
+        c._stillTreeAhead = null;
+        if (ahead is not null)
+        {
+            try { return ahead.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { } // made again below, where a fault is seen as ever
+        }
+        var tree = Build(c._shapes);
+        if (c is TerrainCollider field) tree.Grid = TerrainRayGrid.For(field, c._shapes, tree.Order, c._builtScale);
+        return tree;
+    }
+
+    public static StillShapeTree Build(IReadOnlyList<RigidBodyShape> shapes)
     {
         var tree = new StillShapeTree();
         int n = shapes.Count;

@@ -33,7 +33,26 @@ public sealed class TerrainCollider : Collider
         _countZ = countZ;
         _sizeX = sizeX;
         _sizeZ = sizeZ;
+        PrepareAhead();
         _world?.MarkShapeDirty(this);
+    }
+
+    // The triangles worked out ahead for the heights as they were set (a copy, so a change made in place is seen).
+    internal MeshAhead? _ahead;
+    private float[]? _aheadHeights;
+
+    private void PrepareAhead()
+    {
+        _ahead = null;
+        _aheadHeights = null;
+        if (2L * (_countX - 1) * (_countZ - 1) < MeshAhead.MinTriangles) return;
+        var heights = (float[])_heights.Clone();
+        int countX = _countX, countZ = _countZ;
+        float sizeX = _sizeX, sizeZ = _sizeZ;
+        var center = Center;
+        _aheadHeights = heights;
+        _ahead = new MeshAhead(MeshAhead.StaticFrame(this), center,
+            frame => BuildMesh(heights, countX, countZ, sizeX, sizeZ, center, frame));
     }
 
     /// <summary>Height at a point of the object's frame (bilinear between samples; clamped at the edges).</summary>
@@ -108,23 +127,38 @@ public sealed class TerrainCollider : Collider
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
         if (_countX < 2 || _countZ < 2) return;
-        var verts = new Vector3[_countX * _countZ];
-        float dx = _sizeX / (_countX - 1), dz = _sizeZ / (_countZ - 1);
-        for (int z = 0; z < _countZ; z++)
-            for (int x = 0; x < _countX; x++)
-                verts[z * _countX + x] = frame.ToBody(Center + new Vector3(x * dx, _heights[z * _countX + x], z * dz));
-        var idx = new int[(_countX - 1) * (_countZ - 1) * 6];
+        var ahead = _ahead;
+        var aheadHeights = _aheadHeights;
+        _ahead = null;
+        _aheadHeights = null;
+        if (ahead is not null && aheadHeights is not null && ahead.Fits(frame, Center) && SameBits(aheadHeights, _heights))
+            TriangleMeshBuilder.Add(ahead.Take(), this, into);
+        else TriangleMeshBuilder.Add(BuildMesh(_heights, _countX, _countZ, _sizeX, _sizeZ, Center, frame), this, into);
+    }
+
+    private static bool SameBits(float[] a, float[] b)
+        => System.Runtime.InteropServices.MemoryMarshal.Cast<float, int>(a).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.Cast<float, int>(b));
+
+    // Reads only its arguments: it also runs on the thread pool, ahead of the build.
+    private static BuiltMesh BuildMesh(float[] heights, int countX, int countZ, float sizeX, float sizeZ, Vector3 center, ShapeFrame frame)
+    {
+        var verts = new Vector3[countX * countZ];
+        float dx = sizeX / (countX - 1), dz = sizeZ / (countZ - 1);
+        for (int z = 0; z < countZ; z++)
+            for (int x = 0; x < countX; x++)
+                verts[z * countX + x] = frame.ToBody(center + new Vector3(x * dx, heights[z * countX + x], z * dz));
+        var idx = new int[(countX - 1) * (countZ - 1) * 6];
         int k = 0;
-        for (int z = 0; z < _countZ - 1; z++)
+        for (int z = 0; z < countZ - 1; z++)
         {
-            for (int x = 0; x < _countX - 1; x++)
+            for (int x = 0; x < countX - 1; x++)
             {
-                int a = z * _countX + x, b = a + 1, c = a + _countX, d = c + 1;
+                int a = z * countX + x, b = a + 1, c = a + countX, d = c + 1;
                 // Wound so the faces look up (+y) in our left-handed frame.
                 idx[k++] = a; idx[k++] = c; idx[k++] = b;
                 idx[k++] = b; idx[k++] = c; idx[k++] = d;
             }
         }
-        TriangleMeshBuilder.Add(verts, idx, this, into);
+        return TriangleMeshBuilder.Build(verts, idx);
     }
 }

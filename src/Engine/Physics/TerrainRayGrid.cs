@@ -33,14 +33,16 @@ internal sealed class TerrainRayGrid
     /// The grid of a height field whose shapes are the field's triangles, two to a cell, as it builds them; null when
     /// they are laid out otherwise (a triangle was dropped or moved), and its rays keep to the tree.
     /// </summary>
-    internal static TerrainRayGrid? For(TerrainCollider field, List<RigidBodyShape> shapes, int[] order, Vector3 scale)
+    internal static TerrainRayGrid? For(TerrainCollider field, IReadOnlyList<RigidBodyShape> shapes, int[] order, Vector3 scale)
+        => For(field.CountX, field.CountZ, field.Center, field.SizeX, field.SizeZ, shapes, order, scale);
+
+    /// <summary>The same, from the field's samples, centre and size as given (read off the main thread).</summary>
+    internal static TerrainRayGrid? For(int countX, int countZ, Vector3 centre, float sizeX, float sizeZ, IReadOnlyList<RigidBodyShape> shapes, int[] order, Vector3 scale)
     {
-        int countX = field.CountX, countZ = field.CountZ;
         int quadsX = countX - 1, quadsZ = countZ - 1;
         if (quadsX < 1 || quadsZ < 1 || shapes.Count != 2 * quadsX * quadsZ || order.Length != shapes.Count) return null;
         if (!(scale.X != 0f) || !(scale.Z != 0f)) return null;
-        var centre = field.Center;
-        float dx = field.SizeX / quadsX, dz = field.SizeZ / quadsZ;
+        float dx = sizeX / quadsX, dz = sizeZ / quadsZ;
         // Each shape must be the triangle the field builds for its cell, corner for corner.
         var low = new float[quadsX * quadsZ];
         var high = new float[low.Length];

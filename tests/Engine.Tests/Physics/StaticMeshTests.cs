@@ -85,6 +85,51 @@ public class StaticMeshTests : IDisposable
         Assert.Equal(2, log.Errors.Count());
     }
 
+    /// <summary>What happens to a large field between its heights being set and its first use.</summary>
+    public enum FieldChange { None, HeightInPlace, CentreMoved, ObjectScaled, NewHeightsAfterARay }
+
+    [Theory]
+    [InlineData(FieldChange.None)]
+    [InlineData(FieldChange.HeightInPlace)]
+    [InlineData(FieldChange.CentreMoved)]
+    [InlineData(FieldChange.ObjectScaled)]
+    [InlineData(FieldChange.NewHeightsAfterARay)]
+    public void A_large_field_worked_out_ahead_answers_as_its_data_stands_when_first_used(FieldChange change)
+    {
+        // 64 x 64 cells: large enough for its triangles and its ray tree to be made on the side.
+        const int n = 65;
+        var go = new GameObject("big field") { Layer = 8 };
+        go.Transform.Position = new Vector3(-32f, 0f, -32f);
+        var t = go.AddComponent<TerrainCollider>();
+        var heights = new float[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++) heights[z * n + x] = 0.125f * x - 0.0625f * z;
+        t.SetHeights(heights, n, n, n - 1, n - 1);
+        Assert.NotNull(t._ahead);
+        switch (change)
+        {
+            case FieldChange.HeightInPlace: heights[20 * n + 40] = 3f; break;
+            case FieldChange.CentreMoved: t.Center = new Vector3(0f, 1.5f, 0f); break;
+            case FieldChange.ObjectScaled: go.Transform.LocalScale = new Vector3(1f, 2f, 1f); break;
+            case FieldChange.NewHeightsAfterARay:
+                _rt.Steps(1);
+                Assert.True(PhysicsApi.Raycast(new Vector3(8f, 50f, -12f), -Vector3.UnitY, 100f, 1 << 8));
+                var bumped = (float[])heights.Clone();
+                bumped[20 * n + 40] = 3f;
+                t.SetHeights(bumped, n, n, n - 1, n - 1);
+                break;
+        }
+        _rt.Steps(1);
+        float scaleY = go.Transform.LossyScale.Y;
+        // The bumped sample, other samples, a cell's middle.
+        foreach (var (x, z) in new[] { (8f, -12f), (0f, 0f), (-20f, 17f), (5.5f, 3.25f) })
+        {
+            Assert.True(PhysicsApi.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out var hit, 100f, 1 << 8), $"{change} at {x}, {z}");
+            Assert.Same(t, hit.Collider);
+            Assert.Equal(scaleY * t.SampleHeight(x + 32f, z + 32f), hit.Point.Y, 3);
+        }
+    }
+
     public static TheoryData<string, Vector3, float, string?> SolidCases => new()
     {
         // what, sphere centre, radius, the collider it overlaps (none: clear water)
