@@ -63,7 +63,11 @@ internal static class TemplatePool
         foreach (var template in templates)
             if (!template._destroyed) AddTypes(template, types);
         ClonePlan.PlanAhead(types);
+        ResetPlan.CompileAhead(types);
     }
+
+    /// <summary>True when the reset of this component type has been compiled ahead of its plan.</summary>
+    internal static bool CompiledAhead(Type type) => ResetPlan.CompiledAhead(type);
 
     private static void AddTypes(GameObject go, List<Type> types)
     {
@@ -313,17 +317,15 @@ internal static class TemplatePool
                 }
             }
             _helpers = [.. helpers];
-            _copyValues = values.Count > 0 ? CompileCopy(type, values) : null;
+            _copyValues = values.Count > 0 ? CopyFor(type, values) : null;
             _cleared = [.. cleared];
             _emptied = [.. emptied];
             _clears = new Action<object>?[_emptied.Length];
             for (int i = 0; i < _emptied.Length; i++)
             {
                 var ft = _emptied[i].FieldType;
-                if (typeof(IList).IsAssignableFrom(ft) || typeof(IDictionary).IsAssignableFrom(ft) || ClearMethod(ft) is not { } clear) continue;
-                var o = Expression.Parameter(typeof(object), "o");
-                try { _clears[i] = Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(o, ft), clear), o).Compile(); }
-                catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { }
+                if (typeof(IList).IsAssignableFrom(ft) || typeof(IDictionary).IsAssignableFrom(ft) || ClearMethod(ft) is null) continue;
+                _clears[i] = s_clearsByType.GetOrAdd(ft, CompileClear);
             }
             _arrays = [.. arrays];
         }
@@ -382,6 +384,92 @@ internal static class TemplatePool
         private static readonly Dictionary<EngineObject, EngineObject> s_noMap = new(ReferenceEqualityComparer.Instance);
 
         private static MethodInfo? ClearMethod(Type t) => t.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+
+        // What a component type's plan compiles that its type alone decides, compiled ahead side by side for a
+        // loading map's kinds (see CompileAhead); the plans themselves are made where they always were, as each
+        // constructs the component's fresh copies and so draws the next object ids.
+        private static readonly TypeScanTable<(FieldInfo[] Fields, Action<object, object> Copy)> s_copiesByType = new();
+        private static readonly TypeScanTable<Action<object>?> s_clearsByType = new();
+
+        /// <summary>
+        /// Compiles, side by side on the thread pool, the value copies and the collection clears of these component
+        /// types' reset plans that are not compiled yet: a map's load meets some ninety new kinds at once, and these
+        /// compiles were most of the time their plans took. A compile depends on its type alone.
+        /// </summary>
+        public static void CompileAhead(List<Type> types)
+        {
+            var copyTypes = new List<Type>(types.Count);
+            var clearTypes = new List<Type>();
+            foreach (var type in types)
+            {
+                if (!s_copiesByType.Contains(type)) copyTypes.Add(type);
+                foreach (var f in AllFields(type))
+                {
+                    var ft = f.FieldType;
+                    if (ft.IsValueType || ft == typeof(string) || clearTypes.Contains(ft) || s_clearsByType.Contains(ft)) continue;
+                    if (typeof(IList).IsAssignableFrom(ft) || typeof(IDictionary).IsAssignableFrom(ft) || ClearMethod(ft) is null) continue;
+                    clearTypes.Add(ft);
+                }
+            }
+            if (copyTypes.Count + clearTypes.Count < 2) return;
+            var copies = new (FieldInfo[], Action<object, object>)?[copyTypes.Count];
+            var clears = new Action<object>?[clearTypes.Count];
+            try
+            {
+                Parallel.For(0, copies.Length + clears.Length, i =>
+                {
+                    if (i < copies.Length)
+                    {
+                        var fields = ValueFields(copyTypes[i], SerializedFields.For(copyTypes[i]));
+                        if (fields.Count > 0) copies[i] = ([.. fields], CompileCopy(copyTypes[i], fields));
+                    }
+                    else clears[i - copies.Length] = CompileClear(clearTypes[i - copies.Length]);
+                });
+            }
+            catch (AggregateException) { return; } // each is compiled where it is first needed, and fails there as it would
+            for (int i = 0; i < copies.Length; i++)
+                if (copies[i] is { } made) s_copiesByType.GetOrAdd(copyTypes[i], _ => made);
+            for (int i = 0; i < clears.Length; i++)
+            {
+                var made = clears[i];
+                s_clearsByType.GetOrAdd(clearTypes[i], _ => made);
+            }
+        }
+
+        // The fields a plan walks, from the type up to the engine's own bases, each type's in declaration order.
+        private static IEnumerable<FieldInfo> AllFields(Type type)
+        {
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    yield return f;
+        }
+
+        // The plain values a component's plan copies from its fresh one, in the plan's order.
+        private static List<FieldInfo> ValueFields(Type type, FieldInfo[] serialized)
+        {
+            var values = new List<FieldInfo>();
+            foreach (var f in AllFields(type))
+            {
+                if (Array.IndexOf(serialized, f) >= 0 || f.IsDefined(typeof(KeptWhenRecycledAttribute), false)) continue;
+                if ((f.FieldType.IsValueType || f.FieldType == typeof(string)) && !f.IsInitOnly) values.Add(f);
+            }
+            return values;
+        }
+
+        public static bool CompiledAhead(Type type) => s_copiesByType.Contains(type);
+
+        private static Action<object, object> CopyFor(Type type, List<FieldInfo> values)
+            => s_copiesByType.TryGet(type, out var ahead) && ahead.Fields.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values))
+                ? ahead.Copy
+                : CompileCopy(type, values);
+
+        private static Action<object>? CompileClear(Type ft)
+        {
+            if (ClearMethod(ft) is not { } clear) return null;
+            var o = Expression.Parameter(typeof(object), "o");
+            try { return Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(o, ft), clear), o).Compile(); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException) { return null; }
+        }
 
         private static Action<object, object> CompileCopy(Type type, List<FieldInfo> fields)
         {

@@ -10,6 +10,21 @@ internal sealed class TypeScanTable<T>
     private (Type Type, T Value)[] _rows = [];
     private readonly object _lock = new();
 
+    /// <summary>True when the type has its row.</summary>
+    public bool Contains(Type type) => TryGet(type, out _);
+
+    public bool TryGet(Type type, out T value)
+    {
+        foreach (var (t, v) in Volatile.Read(ref _rows))
+            if (ReferenceEquals(t, type))
+            {
+                value = v;
+                return true;
+            }
+        value = default!;
+        return false;
+    }
+
     public T GetOrAdd(Type type, Func<Type, T> make)
     {
         foreach (var (t, value) in Volatile.Read(ref _rows))

@@ -117,6 +117,27 @@ public class TemplatePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_whose_kind_was_planned_ahead_comes_back_with_its_template_s_values_and_its_own_kept()
+    {
+        var template = GameObject.CreateDormant("Ahead");
+        template.AttachComponent(new AheadCritter { Health = 10 });
+        EngineObject.PlanCopies([template]);
+        Assert.True(TemplatePool.CompiledAhead(typeof(AheadCritter)));
+
+        var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        first.GetComponent<AheadCritter>()!.Live();
+        EngineObject.Recycle(first);
+        Frames(1);
+        var again = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var back = again.GetComponent<AheadCritter>()!;
+
+        Assert.Same(first, again);
+        Assert.Equal((10, 0, 1f, "calm", 1), (back.Health, back.Bites, back.Inner.Hunger, back.Inner.Mood, back.Inner.Lives));
+        Assert.Empty(back.Eaten);
+        Assert.Empty(back.Trail);
+    }
+
+    [Fact]
     public void Spare_copies_made_before_play_go_live_as_new_ones_and_come_back_to_their_pool()
     {
         var template = MakeTemplate();
@@ -470,6 +491,32 @@ public class TemplatePoolTests : IDisposable
 
         Assert.Equal(reused, ReferenceEquals(first, next));
         Assert.True(next.IsAlive());
+    }
+}
+
+/// <summary>A kind no other test copies, so its reset is compiled ahead of its first plan: values of its template, of its
+/// life and kept through lives, and collections its constructor made.</summary>
+internal sealed class AheadCritter : Behaviour
+{
+    public int Health;
+    public int Bites { get; set; }
+    private float _hunger = 1f;
+    private string _mood = "calm";
+    [KeptWhenRecycled] private int _lives;
+    public readonly HashSet<string> Eaten = new();
+    public readonly Queue<int> Trail = new();
+
+    public (float Hunger, string Mood, int Lives) Inner => (_hunger, _mood, _lives);
+
+    public void Live()
+    {
+        Health = 2;
+        Bites = 5;
+        _hunger = 0.25f;
+        _mood = "hunting";
+        _lives++;
+        Eaten.Add("shrimp");
+        Trail.Enqueue(3);
     }
 }
 
