@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -114,17 +115,18 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void RefitShapes(RigidBody b, float dt)
     {
+        foreach (var shape in b.Shapes) RefitShape(shape, dt);
+    }
+
+    private void RefitShape(RigidBodyShape shape, float dt)
+    {
+        shape.UpdateWorldBoundingBox(dt);
         var tree = World.DynamicTree;
         var nodes = tree.Nodes;
-        foreach (var shape in b.Shapes)
-        {
-            shape.UpdateWorldBoundingBox(dt);
-            int at = ((IDynamicTreeProxy)shape).NodePtr;
-            if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
-            TreeChanged();
-            tree.Update(shape, dt);
-            nodes = tree.Nodes;
-        }
+        int at = ((IDynamicTreeProxy)shape).NodePtr;
+        if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        TreeChanged();
+        tree.Update(shape, dt);
     }
 
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>

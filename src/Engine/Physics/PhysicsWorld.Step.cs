@@ -79,6 +79,7 @@ internal sealed partial class PhysicsWorld
         // The workers stay awake from the library's step into the pass after it, which would otherwise wake them anew.
         World.ThreadModel = MultiThreaded ? Jitter2.World.ThreadModelType.Persistent : Jitter2.World.ThreadModelType.Regular;
         _impulsePairsStale = true;
+        ChooseSweptPass(MultiThreaded);
         long split2b = 0, split3 = 0;
         try
         {
@@ -90,7 +91,7 @@ internal sealed partial class PhysicsWorld
             {
                 FrameProfiler.End("physics: library step", t0, a0);
                 var timings = World.DebugTimings;
-                for (int i = 0; i < timings.Length; i++) FrameProfiler.Add(s_timingNames[i], timings[i]);
+                for (int i = 0; i < timings.Length; i++) FrameProfiler.Add(s_timingNames[i], LibraryTiming(timings, i));
                 var tree = World.DynamicTree.DebugTimings;
                 for (int i = 0; i < tree.Length; i++) FrameProfiler.Add(s_treeTimingNames[i], tree[i]);
             }
@@ -100,6 +101,7 @@ internal sealed partial class PhysicsWorld
         }
         finally
         {
+            GiveBackPairList();
             // Between steps the workers would spin through the frames that hold no step.
             if (MultiThreaded || _workersWoken) PauseWorkers();
         }
@@ -126,11 +128,21 @@ internal sealed partial class PhysicsWorld
         parts[(int)StepPart.PassOut] = Ms(libraryEnd, passOut);
         parts[(int)StepPart.Hooks] = Ms(passOut, end);
         var timings = World.DebugTimings;
-        parts[(int)StepPart.NarrowPhase] = timings[(int)Jitter2.World.Timings.NarrowPhase];
+        parts[(int)StepPart.NarrowPhase] = LibraryTiming(timings, (int)Jitter2.World.Timings.NarrowPhase);
         parts[(int)StepPart.Solve] = timings[(int)Jitter2.World.Timings.Solve];
         parts[(int)StepPart.BroadPhase] = timings[(int)Jitter2.World.Timings.BroadPhase];
         double known = parts[(int)StepPart.NarrowPhase] + parts[(int)StepPart.Solve] + parts[(int)StepPart.BroadPhase];
         parts[(int)StepPart.LibraryRest] = Math.Max(0, parts[(int)StepPart.Library] - known);
+    }
+
+    /// <summary>A library stage's time, the broad phase and swept pass this layer ran from the step's opening hook counted where the library's own would be.</summary>
+    private double LibraryTiming(ReadOnlySpan<double> timings, int stage)
+    {
+        double ms = timings[stage];
+        if (!_sweepHere) return ms;
+        if (stage == (int)Jitter2.World.Timings.PreStep) return Math.Max(0, ms - _sweptPassMs);
+        if (stage == (int)Jitter2.World.Timings.NarrowPhase) return ms + _sweptPassMs;
+        return ms;
     }
 
     private static readonly string[] s_timingNames = Enumerable.Range(0, (int)Jitter2.World.Timings.Last).Select(i => "physics: library " + (Jitter2.World.Timings)i).ToArray();

@@ -46,6 +46,8 @@ internal sealed partial class PhysicsWorld : EngineModule
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.Gravity = JVector.Zero;
         World.PostSubStep += OnPostSubStep;
+        World.PreStep += OnPreStep;
+        World.PreSubStep += OnPreSubStep;
         _onLayerChanged = OnLayerChanged;
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
