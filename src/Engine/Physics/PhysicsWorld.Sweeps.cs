@@ -75,7 +75,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Arbiter> _sweptContacts = new();
     private readonly Dictionary<ArbiterKey, Arbiter> _sweptPairs = new();
     private Action<JParallel.Batch>? _findSweptHits;
-    private static readonly Comparison<RigidBodyShape> s_byShapeId = (a, b) => a.ShapeId.CompareTo(b.ShapeId);
+    private ulong[] _sweptKeys = new ulong[256];
     private object? _noPairs, _heldPairs;
     private int _sweptRounds;
     private bool _sweepHere, _stepThreaded;
@@ -169,7 +169,7 @@ internal sealed partial class PhysicsWorld
                         shapes.Add(shape);
                     }
                 }
-                shapes.Sort(s_byShapeId);
+                SortByShapeId(shapes);
                 for (int i = 0; i < shapes.Count; i++)
                 {
                     if (i == _sweptQueries.Count) _sweptQueries.Add(new SweptQuery(this));
@@ -220,6 +220,18 @@ internal sealed partial class PhysicsWorld
             contacts.Clear();
             _sweptPairs.Clear();
         }
+    }
+
+    // By shape id, as the library orders its queries (ids are unique, so any sort gives this order), on the ids
+    // themselves rather than through a comparison call per step of the sort.
+    private void SortByShapeId(List<RigidBodyShape> shapes)
+    {
+        int n = shapes.Count;
+        if (_sweptKeys.Length < n) _sweptKeys = new ulong[Math.Max(n, 2 * _sweptKeys.Length)];
+        var keys = _sweptKeys.AsSpan(0, n);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shapes);
+        for (int i = 0; i < n; i++) keys[i] = items[i].ShapeId;
+        keys.Sort(items);
     }
 
     private void FindSweptHits(JParallel.Batch batch)

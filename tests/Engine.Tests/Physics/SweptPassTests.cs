@@ -142,6 +142,22 @@ public class SweptPassTests
         capsuleBody.AngularVelocity = new Vector3(10f, 2f, 0f);
         go.AddComponent<ContactLog>();
         bodies.Add(capsuleBody);
+        // A capsule skimming a mesh plate on its side, spinning: its surface contacts are made inside the queries.
+        var plate = new GameObject("plate");
+        plate.AddComponent<MeshCollider>().SetMesh([new(4f, 0.3f, -6f), new(12f, 0.3f, -6f), new(12f, 0.3f, 6f), new(4f, 0.3f, 6f)], [0, 2, 1, 0, 3, 2]);
+        var skimmer = new GameObject("skimmer");
+        skimmer.Transform.Position = new Vector3(6f, 0.42f, -5f);
+        skimmer.Transform.Rotation = Quat.Euler(0f, 0f, 90f);
+        var side = skimmer.AddComponent<CapsuleCollider>();
+        side.Radius = 0.12f;
+        side.Height = 1.2f;
+        var skimmerBody = skimmer.AddComponent<Rigidbody>();
+        skimmerBody.UseGravity = true;
+        skimmerBody.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        skimmerBody.Velocity = new Vector3(0.5f, -1f, 14f);
+        skimmerBody.AngularVelocity = new Vector3(0f, 6f, 0f);
+        skimmer.AddComponent<ContactLog>();
+        bodies.Add(skimmerBody);
         return bodies;
     }
 }
