@@ -457,14 +457,16 @@ public sealed class Transform : Component
         }
         // Scale, turn and move written out at once: the two products the three matrices would take only scale the
         // turn's rows and place the translation, and cost more than the rest of the refresh together.
+        // Put together from rows in registers: the sixteen-value constructor is a call of its own, and the product
+        // read its copy back from the stack at once.
         var r = Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
         var p = _localPosition;
-        var local = new Matrix4x4(
-            s.X * r.M11, s.X * r.M12, s.X * r.M13, 0f,
-            s.Y * r.M21, s.Y * r.M22, s.Y * r.M23, 0f,
-            s.Z * r.M31, s.Z * r.M32, s.Z * r.M33, 0f,
-            p.X, p.Y, p.Z, 1f);
+        var local = Matrix4x4.Create(
+            new Vector4(new Vector3(r.M11, r.M12, r.M13) * s.X, 0f),
+            new Vector4(new Vector3(r.M21, r.M22, r.M23) * s.Y, 0f),
+            new Vector4(new Vector3(r.M31, r.M32, r.M33) * s.Z, 0f),
+            new Vector4(p, 1f));
         if (_parent is null)
         {
             _position = _localPosition;
@@ -474,8 +476,10 @@ public sealed class Transform : Component
         }
         else
         {
-            _localToWorld = local * _parent._localToWorld;
-            _position = _localToWorld.Translation;
+            // The position from the product as it stands, not read back from the field just written.
+            var world = local * _parent._localToWorld;
+            _localToWorld = world;
+            _position = world.Translation;
             _rotation = Quat.NormalizeSafe(_parent._rotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
             _parentVersion = _parent._version;

@@ -148,6 +148,52 @@ public class TransformTests : IDisposable
     // A write marks only the written transform; whatever hangs below must still read the new pose, however the
     // reads and writes interleave. Links 0–3 are a chain, 4 another root. Ops: "R" reads every link, "rN" reads link
     // N, "mN" moves link N, "pNM" puts link N under link M keeping its local pose, "nN" takes it to the root.
+    // To the bit, not just equal: a mirrored or flattened link's world matrix keeps the signs of its zeros, which a
+    // product taken through its zero column would flip, and a pose must not move by a rounding from one way of
+    // building it to another.
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(-0.5f, -2f, 0.75f)]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(-0f, -0f, 2f)]
+    public void The_world_matrix_is_the_scaled_turn_and_the_move_times_the_parents_to_the_bit(float sx, float sy, float sz)
+    {
+        var rng = new System.Random(7);
+        float F(float range) => ((float)rng.NextDouble() * 2f - 1f) * range;
+        for (int chain = 0; chain < 40; chain++)
+        {
+            Transform? parent = null;
+            var expected = Matrix4x4.Identity;
+            var links = new List<Transform>();
+            for (int i = 0; i < 3; i++)
+            {
+                var t = new GameObject("link").Transform;
+                if (parent is not null) t.SetParent(parent, false);
+                var s = i == 1 ? new Vector3(sx, sy, sz) : new Vector3(1f + F(0.5f), 1f + F(0.5f), 1f + F(0.5f));
+                var q = chain % 4 == 0 ? Quaternion.Identity : Quaternion.Normalize(new Quaternion(F(1f), F(1f), F(1f), F(1f)));
+                var p = chain % 5 == 0 ? new Vector3(-0f, 0f, -0f) : new Vector3(F(20f), F(20f), F(20f));
+                (t.LocalScale, t.LocalRotation, t.LocalPosition) = (s, q, p);
+                var r = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+                var local = new Matrix4x4(
+                    s.X * r.M11, s.X * r.M12, s.X * r.M13, 0f,
+                    s.Y * r.M21, s.Y * r.M22, s.Y * r.M23, 0f,
+                    s.Z * r.M31, s.Z * r.M32, s.Z * r.M33, 0f,
+                    p.X, p.Y, p.Z, 1f);
+                expected = parent is null ? local : local * expected;
+                var got = t.LocalToWorldMatrix;
+                var at = t.Position;
+                for (int k = 0; k < 16; k++)
+                    Assert.True(BitConverter.SingleToInt32Bits(expected[k / 4, k % 4]) == BitConverter.SingleToInt32Bits(got[k / 4, k % 4]), $"chain {chain} link {i} at {k}: {expected[k / 4, k % 4]} against {got[k / 4, k % 4]}");
+                for (int k = 0; k < 3; k++)
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected[3, k]), BitConverter.SingleToInt32Bits(at[k]));
+                links.Add(t);
+                parent = t;
+            }
+            foreach (var t in links) EngineObject.DestroyImmediate(t.GameObject);
+        }
+    }
+
     [Theory]
     [InlineData("R m0 r3")]                 // a grandchild read after its root moved
     [InlineData("R m0 r3 r2 r1")]           // the deepest first, then the ones above it
