@@ -1,4 +1,3 @@
-using System.Buffers;
 using Tidewater.Engine.Rendering;
 
 namespace Tidewater.Engine;
@@ -8,8 +7,8 @@ namespace Tidewater.Engine;
 /// bursts, each cycle of <see cref="DurationSeconds"/>; particles live a random lifetime, move under their
 /// start speed, gravity and a constant force, and fade through the colour and size over life. A
 /// <see cref="ParticleSystemRenderer"/> on the same object draws them. The particle array grows with the particles
-/// actually alive (up to <see cref="MaxParticles"/>) from a shared pool and goes back to it when the last particle
-/// dies or the system is destroyed, so a short-lived effect copied per bite or splash costs no fresh buffer once the
+/// actually alive (up to <see cref="MaxParticles"/>) from a pool of buffers (<see cref="KeepBuffers"/>) and goes back
+/// to it when the last particle dies or the system is destroyed, so a short-lived effect copied per bite or splash costs no fresh buffer once the
 /// pool is warm, and an idle emitter (a creature's bubbles between bursts) holds none.
 /// </summary>
 public sealed partial class ParticleSystem : Component
@@ -163,15 +162,21 @@ public sealed partial class ParticleSystem : Component
     {
         int size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
         if (size <= _particles.Length) return;
-        var next = ArrayPool<Particle>.Shared.Rent(size);
+        var next = ParticleBuffers.Rent(size);
         Array.Copy(_particles, next, _count);
         ReleaseBuffer();
         _particles = next;
     }
 
+    /// <summary>
+    /// Makes, now, buffers for <paramref name="particles"/> particles until <paramref name="count"/> of that size
+    /// wait for the emitters of this thread's runtime: a loading map has the room its fights' bursts will take.
+    /// </summary>
+    public static void KeepBuffers(int particles, int count) => ParticleBuffers.Keep(particles, count);
+
     private void ReleaseBuffer()
     {
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        if (_particles.Length > 0) ParticleBuffers.Return(_particles);
         _particles = [];
     }
 

@@ -208,6 +208,43 @@ public class ParticleTests
         Assert.True(first.Capacity >= 3);
     }
 
+    // A loading map makes the particle room its fights take: a crowd of emitters bursting at once then finds its
+    // buffers waiting. Run on a thread of its own, whose buffers no other test has left.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 12)]
+    public void Buffers_kept_ahead_serve_a_crowd_of_bursts_without_new_ones(bool keptAhead, int built)
+    {
+        long bytes = -1;
+        int waitingBefore = -1, waitingAfter = -1;
+        var run = new Thread(() =>
+        {
+            using var rt = new EngineRuntime(3);
+            var dormant = Emitter(rate: 0f, lifetime: 0.2f, playOnAwake: false);
+            var crowd = Enumerable.Range(0, 12).Select(_ => Live(dormant)).ToList();
+            // The thread's first emission sets up what every emission shares (its own buffer is of a smaller size).
+            var warm = Live(dormant);
+            warm.Emit(1);
+            rt.StepSeconds(0.5);
+            if (keptAhead) ParticleSystem.KeepBuffers(20, 12);
+            waitingBefore = Tidewater.Engine.Rendering.ParticleBuffers.WaitingFor(20);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var ps in crowd) ps.Emit(20);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(crowd, ps => Assert.Equal(32, ps.Capacity));
+            rt.StepSeconds(0.5);
+            Assert.All(crowd, ps => Assert.Equal(0, ps.Capacity));
+            waitingAfter = Tidewater.Engine.Rendering.ParticleBuffers.WaitingFor(20);
+        });
+        run.Start();
+        run.Join();
+
+        Assert.Equal(keptAhead ? 12 : 0, waitingBefore);
+        Assert.True((built == 0) == (bytes == 0), $"{bytes} B");
+        Assert.True(bytes >= built * 32 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>(), $"{bytes} B");
+        Assert.Equal(12, waitingAfter); // all back, for the next crowd
+    }
+
     private static long CopyBytes(GameObject template)
     {
         // The first copy of a kind works out how it is copied, and the scene's lists grow now and then: the least of

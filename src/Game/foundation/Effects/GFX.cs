@@ -25,7 +25,12 @@ public class GFX : Monosingleton<GFX>
             var timed = template.GetComponent<SelfDestroy>();
             if (timed.IsAlive() && timed!.spares > 0) KeepSpareCopies(template, timed.spares);
         }
+        // The particle room a crowded map's bursts and bubbles take at once (the river's crowd holds some ten small
+        // buffers, thirty of 32 and fifteen of 64 in its busiest moments): made now, not in the frames of a fight.
+        foreach (var (particles, count) in s_particleRoom) ParticleSystem.KeepBuffers(particles, count);
     }
+
+    private static readonly (int Particles, int Count)[] s_particleRoom = [(16, 16), (32, 40), (64, 20), (128, 4)];
 
     /// <summary>A copy of the effect at <paramref name="position"/>. An unknown name is logged once and gives an
     /// empty object there, so callers that parent or scale the result go on.</summary>
