@@ -79,6 +79,26 @@ public static class MeshBuilder
     /// <paramref name="height"/>(x, z) and tinted by <paramref name="color"/> when given; faces up.
     /// </summary>
     public static Mesh HeightField(int cellsX, int cellsZ, float sizeX, float sizeZ, Func<float, float, float> height, Func<float, float, float, Color>? color = null)
+        => HeightField(HeightFieldSamples(cellsX, cellsZ, sizeX, sizeZ, height, color));
+
+    /// <summary>
+    /// The mesh of samples worked out by <see cref="HeightFieldSamples"/>: the mesh of
+    /// <see cref="HeightField(int, int, float, float, Func{float, float, float}, Func{float, float, float, Color}?)"/>.
+    /// </summary>
+    public static Mesh HeightField(in HeightFieldData samples)
+    {
+        var mesh = new Mesh("HeightField") { Vertices = samples.Vertices, Uv = samples.Uv, Colors32 = samples.Colors };
+        mesh.Triangles = samples.Triangles;
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>
+    /// A height field's vertices, colours and triangles without the mesh: nothing but the functions given is read
+    /// and no engine object is made, so the pieces of a large ground can be worked out side by side (when the
+    /// functions only read).
+    /// </summary>
+    public static HeightFieldData HeightFieldSamples(int cellsX, int cellsZ, float sizeX, float sizeZ, Func<float, float, float> height, Func<float, float, float, Color>? color = null)
     {
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
@@ -106,9 +126,9 @@ public static class MeshBuilder
                 tris[t++] = a; tris[t++] = b; tris[t++] = b + 1;
                 tris[t++] = a; tris[t++] = b + 1; tris[t++] = a + 1;
             }
-        var mesh = new Mesh("HeightField") { Vertices = verts, Uv = uvs, Colors32 = cols };
-        mesh.Triangles = tris;
-        mesh.RecalculateNormals();
-        return mesh;
+        return new HeightFieldData(verts, uvs, cols, tris);
     }
 }
+
+/// <summary>A height field's samples as <see cref="MeshBuilder.HeightFieldSamples"/> lays them out.</summary>
+public readonly record struct HeightFieldData(Vector3[] Vertices, Vector2[] Uv, Color32[] Colors, int[] Triangles);

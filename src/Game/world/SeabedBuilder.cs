@@ -64,13 +64,27 @@ internal static class SeabedBuilder
         int chunkCells = Math.Max(1, cells / chunks);
         float chunkSize = size / chunks;
         var material = new Material(Shader.Terrain) { Name = name };
-        for (int cz = 0; cz < chunks; cz++)
-            for (int cx = 0; cx < chunks; cx++)
+        var centres = new Vector3[chunks * chunks];
+        for (int cz = 0, i = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++, i++)
+                centres[i] = new Vector3(origin.X + (cx + 0.5f) * chunkSize - size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - size * 0.5f);
+        // The pieces' samples are worked out side by side: a bed's height and colour only read its fields, its noise
+        // and its place (read once here, so no piece works it out), and the reef's sixty-four pieces took some 75 ms
+        // of its load one after another. The meshes and objects are then made one by one, in the order they always were.
+        _ = owner.Position;
+        var samples = new HeightFieldData[centres.Length];
+        Parallel.For(0, centres.Length, i =>
+        {
+            var centre = centres[i];
+            samples[i] = MeshBuilder.HeightFieldSamples(chunkCells, chunkCells, chunkSize, chunkSize,
+                (x, z) => heightAt(x + centre.X, z + centre.Z) - origin.Y,
+                (x, y, z) => colorAt(x + centre.X, y + origin.Y, z + centre.Z));
+        });
+        for (int cz = 0, i = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++, i++)
             {
-                var centre = new Vector3(origin.X + (cx + 0.5f) * chunkSize - size * 0.5f, origin.Y, origin.Z + (cz + 0.5f) * chunkSize - size * 0.5f);
-                var mesh = MeshBuilder.HeightField(chunkCells, chunkCells, chunkSize, chunkSize,
-                    (x, z) => heightAt(x + centre.X, z + centre.Z) - origin.Y,
-                    (x, y, z) => colorAt(x + centre.X, y + origin.Y, z + centre.Z));
+                var centre = centres[i];
+                var mesh = MeshBuilder.HeightField(samples[i]);
                 mesh.Name = $"{name} {cx},{cz}";
                 cut?.Invoke(mesh, centre);
                 var chunk = new GameObject(mesh.Name) { Layer = GameLayers.Obstacles };
