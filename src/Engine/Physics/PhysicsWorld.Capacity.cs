@@ -6,6 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Tidewater.Engine.Physics;
 
@@ -23,8 +24,10 @@ internal sealed partial class PhysicsWorld
     // megabyte in one step on a crowded river), and a pile of crabs met islands short of room over and over. A
     // larger group (a pile past this) grows its island on its own.
     private const int IslandRoom = 64;
-    // Room a new body's sets start with.
-    private const int BodyRoom = 8;
+    // Room a new body's sets start with; its contacts twice as much (a set's room goes to the next size up:
+    // seventeen): a penguin coming ashore lies across a dozen of the floor's triangles in one step, and the library
+    // adds them all before it reports one.
+    private const int BodyRoom = 8, BodyContactRoom = 2 * BodyRoom;
     // Room a touched body's sets keep ahead of their crowd: a few more contacts, neighbours (one for each contact
     // or joint with another moving body) or constraints (two bites), and half as many again on a crowded one (a
     // prey a group was called to, the sea floor under a shoal). Most bodies never come near it and keep their sets.
@@ -87,7 +90,7 @@ internal sealed partial class PhysicsWorld
         if (!_keepCapacity) return;
         try
         {
-            BodyContacts(b).EnsureCapacity(BodyRoom);
+            BodyContacts(b).EnsureCapacity(BodyContactRoom);
             BodyNeighbours(b).EnsureCapacity(BodyRoom);
             BodyConstraints(b).EnsureCapacity(BodyRoom / 2);
             IslandBodies(b.Island).EnsureCapacity(IslandRoom);
@@ -97,6 +100,28 @@ internal sealed partial class PhysicsWorld
             LostCapacity(e);
         }
     }
+
+    /// <summary>
+    /// A new piece of scenery's contacts start with room for a creature's first touch: the library adds all of a
+    /// step's new contacts before it reports any, and a crab's legs and claws meet a rock in several of its triangles
+    /// at once, so the first touch of a rock nothing had touched grew its empty set in a step where nothing was made.
+    /// </summary>
+    private void SizeNewStatic(RigidBody b)
+    {
+        if (!_keepCapacity) return;
+        try
+        {
+            BodyContacts(b).EnsureCapacity(StaticFirstTouchRoom);
+        }
+        catch (MissingFieldException e)
+        {
+            LostCapacity(e);
+        }
+    }
+
+    // Contacts a new piece of scenery has room for (a set's room goes to the next size up: seven). Scenery is built
+    // as a river's cells come near, most of it never touched: more room for all of it cost more than the growths.
+    private const int StaticFirstTouchRoom = 6;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
@@ -167,7 +192,9 @@ internal sealed partial class PhysicsWorld
     private void KeepStepRoom()
     {
         WarmDeepContactScratch();
+        WarmIslandSearch();
         KeepIgnoreListsReady();
+        KeepQueryRoom();
         if (!_keepCapacity) return;
         KeepCrowdRoomReady();
         _headroomDue = true;
@@ -233,17 +260,78 @@ internal sealed partial class PhysicsWorld
     /// <summary>
     /// The library's test of two shapes far into each other (a creature pushed deep into another or into a rock)
     /// works in a scratch of some 35 KB that each thread makes at its first such test, which may come at any time in
-    /// play. One test of two boxes deep in each other makes it on the stepping thread as the first body comes.
+    /// play. As the first body comes, one test of two boxes deep in each other makes it on the stepping thread, and
+    /// on each of the step's worker threads (once a process: the workers are shared by every world).
     /// </summary>
     private void WarmDeepContactScratch()
     {
-        if (_deepScratchMade) return;
-        _deepScratchMade = true;
+        if (!_deepScratchMade)
+        {
+            _deepScratchMade = true;
+            WarmThreadScratch();
+        }
+        if (MultiThreaded) WarmWorkerScratch();
+    }
+
+    // Once a thread.
+    [ThreadStatic] private static bool s_scratchWarm;
+
+    private static void WarmThreadScratch()
+    {
+        if (s_scratchWarm) return;
+        s_scratchWarm = true;
         var a = new BoxShape(1f);
         var b = new BoxShape(1f);
         var turn = JQuaternion.CreateRotationY(0.3f);
         var at = new JVector(0.2f, 0.1f, 0f);
         NarrowPhase.MprEpa(a, b, turn, at, out _, out _, out _, out _, DeepContactTest);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "MultiThreadStepLock")]
+    private static extern ref Lock LibraryStepLock(World? world);
+
+    private static readonly object s_workerWarmGate = new();
+    // The thread count of the pool whose workers were warmed (none yet: 0).
+    private static int s_workersWarmed;
+    // How long a warm-up waits for every worker to take its task: a worker that never comes leaves its scratch cold.
+    private const int WorkerWarmWaitMs = 2000;
+
+    /// <summary>
+    /// One task for each of the pool's threads, the calling one among them, each held until all have taken theirs,
+    /// so every thread takes exactly one and warms its own scratch.
+    /// </summary>
+    private static void WarmWorkerScratch()
+    {
+        if (!JThreadPool.InstanceInitialized) return;
+        var pool = JThreadPool.Instance;
+        lock (s_workerWarmGate)
+        {
+            int threads = pool.ThreadCount;
+            if (s_workersWarmed == threads) return;
+            s_workersWarmed = threads;
+            Lock steps;
+            try
+            {
+                steps = LibraryStepLock(null);
+            }
+            catch (MissingFieldException)
+            {
+                Debug.LogWarning("Physics: the library's step lock could not be reached, so the step's workers make their own scratch at their first deep contact");
+                return;
+            }
+            // The pool is shared by every world: none steps on it while the warm-up holds it.
+            using var held = steps.EnterScope();
+            using var all = new Barrier(threads);
+            var late = new StrongBox<bool>();
+            for (int i = 0; i < threads; i++)
+                pool.AddTask(static ((Barrier All, StrongBox<bool> Late) w) =>
+                {
+                    WarmThreadScratch();
+                    if (!Volatile.Read(ref w.Late.Value) && !w.All.SignalAndWait(WorkerWarmWaitMs)) Volatile.Write(ref w.Late.Value, true);
+                }, (all, late));
+            pool.Execute();
+            pool.PauseWorkers();
+        }
     }
 
     // How deep two shapes may go into each other before the library's deeper test takes over (its own default).

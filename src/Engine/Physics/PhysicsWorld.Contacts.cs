@@ -9,7 +9,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>A touching collider pair, merged over all the shape pairs (mesh triangles) between them.</summary>
     private sealed class ContactPair
     {
-        private const int ArbiterRoom = 8;
+        // A penguin lying on the sea floor meets a dozen of its triangles in one step.
+        private const int ArbiterRoom = 16;
 
         public Collider A = null!;
         public Collider B = null!;

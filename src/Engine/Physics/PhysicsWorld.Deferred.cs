@@ -95,6 +95,7 @@ internal sealed partial class PhysicsWorld
                 c._ownStatic.MotionType = MotionType.Static;
                 c._ownStatic.BeginCollide += _onBeginCollide;
                 c._ownStatic.EndCollide += _onEndCollide;
+                SizeNewStatic(c._ownStatic);
                 _staticColliders.Add(c);
             }
             c._staticPos = ct.Position;

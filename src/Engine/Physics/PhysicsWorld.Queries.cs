@@ -98,8 +98,8 @@ internal sealed partial class PhysicsWorld
         RaysCast++;
         if (!ValidCast(origin, ref direction, ref maxDistance)) return 0;
         BeginQuery(mask, triggers);
-        _candidates.Clear();
-        _hits.Clear();
+        ClearCandidates();
+        ClearHits();
         var o = origin.ToJ();
         var d = direction.ToJ();
         World.DynamicTree.Query(_candidates, in o, in d);
@@ -168,8 +168,8 @@ internal sealed partial class PhysicsWorld
         BeginQuery(mask, triggers);
         var end = origin + direction * maxDistance;
         var box = new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJ(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJ());
-        _candidates.Clear();
-        _hits.Clear();
+        ClearCandidates();
+        ClearHits();
         var travel = direction * maxDistance;
         if (GatherBox(in box) is { } grid)
         {
@@ -246,8 +246,8 @@ internal sealed partial class PhysicsWorld
         if (!Vec3.IsFinite(position) || !(radius >= 0f)) return 0;
         BeginQuery(mask, triggers);
         var box = new JBoundingBox((position - new Vector3(radius)).ToJ(), (position + new Vector3(radius)).ToJ());
-        _candidates.Clear();
-        _overlaps.Clear();
+        ClearCandidates();
+        ClearOverlaps();
         QueryBox(in box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
@@ -298,7 +298,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private Collider? SolidAt(Vector3 point)
     {
-        _candidates.Clear();
+        ClearCandidates();
         _crossings.Clear();
         var o = point.ToJ();
         var up = JVector.UnitY;

@@ -187,7 +187,7 @@ public class SettlingRoomTests : IDisposable
     public void Dispose() => _rt.Dispose();
 
     /// <summary>A flat floor of unit squares, two triangles each, centred on <paramref name="centre"/>.</summary>
-    private static MeshCollider Floor(Vector3 centre, int cells, string name)
+    internal static MeshCollider Floor(Vector3 centre, int cells, string name)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();

@@ -1,0 +1,87 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Tidewater.Engine.Physics;
+
+/// <summary>
+/// Scratch the library and the queries work in, given its room ahead: an island split as contacts end searches both
+/// halves in lists of its own, and the world's queries gather candidates in lists of ours. Each grew by a little in
+/// steps where nothing else was made: a split searching further than ever, a record crowd under a mouth's sweep.
+/// (The library's sweep of fast bodies keeps a list of hits per swept shape, grown at its first hit; most never meet
+/// one, and giving them all room cost a crowded river more than the growths it saved.)
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    // The island search's scratch (the bodies each half has reached and has still to visit) has room for this many: an
+    // island of a pile larger than this grows its own.
+    private const int IslandSearchRoom = 2 * IslandRoom;
+    private bool _islandSearchWarm;
+
+    /// <summary>
+    /// The library splits islands on the stepping thread in lists it makes at the first split and grows as a split
+    /// searches further than ever; as a world's first body comes they get room for a large island on this thread.
+    /// </summary>
+    private void WarmIslandSearch()
+    {
+        if (_islandSearchWarm) return;
+        _islandSearchWarm = true;
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        const BindingFlags statics = BindingFlags.NonPublic | BindingFlags.Static;
+        string[] queues = ["leftSearchQueue", "rightSearchQueue"], lists = ["visitedBodiesLeft", "visitedBodiesRight"];
+        var queueFields = queues.Select(n => helper?.GetField(n, statics)).ToList();
+        var listFields = lists.Select(n => helper?.GetField(n, statics)).ToList();
+        if (queueFields.Any(f => f is null || f.FieldType != typeof(Queue<RigidBody>) || f.GetCustomAttribute<ThreadStaticAttribute>() is null)
+            || listFields.Any(f => f is null || f.FieldType != typeof(List<RigidBody>) || f.GetCustomAttribute<ThreadStaticAttribute>() is null))
+        {
+            Debug.LogWarning("Physics: the library's island search lists could not be reached, so they grow as they need");
+            return;
+        }
+        // Thread-static: these are this thread's, made or brought up to the room.
+        foreach (var f in queueFields)
+        {
+            if (f!.GetValue(null) is Queue<RigidBody> q) q.EnsureCapacity(IslandSearchRoom);
+            else f.SetValue(null, new Queue<RigidBody>(IslandSearchRoom));
+        }
+        foreach (var f in listFields)
+        {
+            if (f!.GetValue(null) is List<RigidBody> l) l.EnsureCapacity(IslandSearchRoom);
+            else f.SetValue(null, new List<RigidBody>(IslandSearchRoom));
+        }
+    }
+
+    // The most candidates, hits and overlaps a query gathered, noted as the next clears them.
+    private int _mostCandidates, _mostHits, _mostOverlaps;
+
+    private void ClearCandidates()
+    {
+        _mostCandidates = Math.Max(_mostCandidates, _candidates.Count);
+        _candidates.Clear();
+    }
+
+    private void ClearHits()
+    {
+        _mostHits = Math.Max(_mostHits, _hits.Count);
+        _hits.Clear();
+    }
+
+    private void ClearOverlaps()
+    {
+        _mostOverlaps = Math.Max(_mostOverlaps, _overlaps.Count);
+        _overlaps.Clear();
+    }
+
+    /// <summary>
+    /// As a body comes: the queries' lists have room for a candidate for every body, or twice the most they
+    /// gathered: a mouth sweeping through a crowd larger than any before it gathered them in a frame where nothing
+    /// else was made.
+    /// </summary>
+    private void KeepQueryRoom()
+    {
+        _candidates.EnsureCapacity(RoundedUp(Math.Max(2 * _mostCandidates, _bodies.Count)));
+        _hits.EnsureCapacity(RoundedUp(Math.Max(2 * _mostHits, 8)));
+        _overlaps.EnsureCapacity(RoundedUp(Math.Max(2 * _mostOverlaps, 8)));
+    }
+}
