@@ -124,6 +124,26 @@ public class SensorTests
     }
 
     [Fact]
+    public void Things_ahead_are_listed_nearest_first_each_as_itself_between_colliders_of_one_body()
+    {
+        using var world = new CreatureWorld();
+        var fish = Biter(world);
+        var near = world.Food<Food>(new Vector3(0, 0, 0.9f), scale: 0.2f, setUp: f =>
+        {
+            var second = new GameObject("second");
+            second.Transform.SetParent(f.Transform, false);
+            second.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
+            second.AddComponent<SphereCollider>();
+        });
+        near.Transform.Find("second")!.GameObject.Layer = 10;
+        var middle = world.Food<Food>(new Vector3(0, 0, 1.2f), scale: 0.2f);
+        var far = world.Food<Food>(new Vector3(0, 0, 1.5f), scale: 0.2f);
+        world.Step(2);
+
+        Assert.Equal([near, near, middle, far], fish.Eater!.thingsIn);
+    }
+
+    [Fact]
     public void A_thing_with_two_colliders_on_its_body_is_listed_twice()
     {
         using var world = new CreatureWorld();

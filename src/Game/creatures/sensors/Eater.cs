@@ -23,9 +23,6 @@ public class Eater : Behaviour
     // Made with the mouth: its first start comes with the creature's first action, in a frame where nothing is made.
     private readonly Action<float> _scaleHandler;
 
-    /// <summary>A slot not filled by this step's sweep.</summary>
-    private const float Unfilled = 99999f;
-
     public float Radius => radius;
 
     public Eater() => _scaleHandler = _ => scale = Transform.LossyScale.X;
@@ -54,20 +51,28 @@ public class Eater : Behaviour
 
     protected override void FixedUpdate()
     {
-        for (int i = 0; i < hits.Length; i++) hits[i].Distance = Unfilled;
         thingsIn.Clear();
         if (!Main.IsAlive()) return;
         float reach = radius * scale;
         float width = reach * (Main!.IsMyPlayer ? 1.5f : 1f);
         var direction = Vector3.Transform(Vector3.UnitZ, Main.Transform.LocalRotation);
-        Physics.SphereCastNonAlloc(Transform.Position, width, direction, hits, reach * 1.5f, GameLayers.ThingsMask, QueryTriggerInteraction.Collide);
-        for (int i = 0; i < hits.Length; i++)
+        int count = Physics.SphereCastNonAlloc(Transform.Position, width, direction, hits, reach * 1.5f, GameLayers.ThingsMask, QueryTriggerInteraction.Collide);
+        // A body's colliders mostly come one after another (the creature's own body and claw at the start of the
+        // sweep): its eatable is looked up once for the run of them.
+        Rigidbody? lastBody = null;
+        IEatable? lastEatable = null;
+        for (int i = 0; i < count; i++)
         {
             ref var hit = ref hits[i];
             if (hit.Distance > 1000f) continue;
             var body = hit.Rigidbody;
             if (!body.IsAlive()) continue;
-            var eatable = body!.GameObject.GetComponent<IEatable>();
+            if (!ReferenceEquals(body, lastBody))
+            {
+                lastBody = body;
+                lastEatable = body!.GameObject.GetComponent<IEatable>();
+            }
+            var eatable = lastEatable;
             if (eatable is null || ReferenceEquals(eatable, Main)) continue;
             if (hit.Collider.IsAlive() && hit.Collider!.IsTrigger && eatable is not PassiveFloater) continue;
             // A creature's mouth takes the player in only once the player was the last to hurt it.
