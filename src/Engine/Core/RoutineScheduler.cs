@@ -85,11 +85,11 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
                 break;
             case WaitForSeconds w:
                 co._due = t.GameTime + w.Seconds;
-                _gameTimers.Enqueue(new Filed(co, co._run), (co._due, _seq++));
+                FileTimer(_gameTimers, new Filed(co, co._run), (co._due, _seq++));
                 break;
             case WaitForSecondsRealtime w:
                 co._due = t.Realtime + w.Seconds;
-                _realTimers.Enqueue(new Filed(co, co._run), (co._due, _seq++));
+                FileTimer(_realTimers, new Filed(co, co._run), (co._due, _seq++));
                 break;
             case WaitForEndOfFrame:
                 _endOfFrameNext.Add(new Filed(co, co._run));
@@ -111,6 +111,33 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
                 _frameNext.Add(new Filed(co, co._run));
                 break;
         }
+    }
+
+    // A stopped routine's timer stays in its heap until it falls due, skipped then: a colony's bites each stop the
+    // last hold's release and start a new one seconds long, so most of the heap is such entries and it grew, by
+    // tens of kilobytes, in the middle of play. A full heap drops them before it grows; the live entries keep
+    // their keys, so they fall due in the same order.
+    private readonly List<(Filed, (double, long))> _liveTimers = new(Room);
+
+    private void FileTimer(PriorityQueue<Filed, (double, long)> heap, Filed filed, (double, long) key)
+    {
+        int room = heap.EnsureCapacity(0);
+        if (heap.Count == room) DropStale(heap, room);
+        heap.Enqueue(filed, key);
+    }
+
+    private void DropStale(PriorityQueue<Filed, (double, long)> heap, int room)
+    {
+        foreach (var entry in heap.UnorderedItems)
+            if (!entry.Element.Stale) _liveTimers.Add(entry);
+        if (_liveTimers.Count < heap.Count)
+        {
+            heap.Clear();
+            heap.EnqueueRange(_liveTimers);
+        }
+        // Mostly live: it grows now rather than being sifted again a few timers later.
+        if (_liveTimers.Count > room * 3 / 4) heap.EnsureCapacity(2 * room);
+        _liveTimers.Clear();
     }
 
     private static bool StillWaiting(Coroutine co) => co._wait switch

@@ -279,6 +279,69 @@ public class RoutineTests : IDisposable
         Assert.Single(log);
     }
 
+    // A colony's bites each stop the last hold's release and start a new one seconds long on the map: the stopped
+    // ones' timers stay filed until they fall due, far more of them than live ones.
+    [Theory]
+    // holds at once, restarts between frames, restarts in all
+    [InlineData(40, 20, 3000)]
+    [InlineData(300, 100, 6000)]
+    public void Releases_restarted_again_and_again_grow_no_timer_heap_and_fall_due_in_the_order_they_were_last_started(int holds, int perFrame, int restarts)
+    {
+        var wait = new WaitForSeconds(5f);
+        var order = new List<int>(holds);
+        var runs = Enumerable.Range(0, holds).Select(i => new Logged(wait, order, i)).ToArray();
+        var handles = runs.Select(r => _host.StartCoroutine(r)).ToArray();
+        int next = 0;
+        Restart(restarts); // what a map meets once a run: its heap's room for the live holds
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Restart(restarts);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < 70; i++) _rt.Frame(0.1);
+
+        Assert.Equal(0, bytes);
+        // Each hold ran out once, from its last start, in the order of those starts.
+        Assert.Equal(Enumerable.Range(0, holds).Select(k => (next + k) % holds), order);
+        Assert.All(runs, r => Assert.Equal(1, r.Resumed));
+
+        void Restart(int count)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                int i = next;
+                next = (next + 1) % holds;
+                handles[i].Stop();
+                runs[i].Rewind();
+                handles[i] = _host.StartCoroutine(runs[i], handles[i]);
+                if (k % perFrame == perFrame - 1) _rt.Frame(0.001);
+            }
+        }
+    }
+
+    private sealed class Logged(object wait, List<int> log, int id) : IEnumerator
+    {
+        private int _step;
+        public int Resumed;
+
+        public object? Current => wait;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            Resumed++;
+            log.Add(id);
+            return false;
+        }
+
+        public void Rewind() => _step = 0;
+
+        public void Reset() => Rewind();
+    }
+
     private sealed class OneWait(object wait) : IEnumerator
     {
         private int _step;
