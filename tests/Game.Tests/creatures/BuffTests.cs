@@ -173,6 +173,26 @@ public class BuffTests
         Assert.Empty(next.BuffStack.GetBuffs());
     }
 
+    // A crowd creature goes in a frame where nothing else may be made: the first of a run, and each with buffs on.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_gone_crowd_creature_s_buff_stack_is_handed_on_without_allocating(int buffs)
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var stack = new BuffStack(fish);
+        if (buffs > 0) stack.Add(new GameObject("Stun").AddComponent<CollisionStun>(), 5f);
+        if (buffs > 1) stack.Add(new GameObject("Wound").AddComponent<Wounded>(), 5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stack.HandOn();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Empty(stack.GetBuffs());
+    }
+
     [Fact]
     public void Buffs_run_in_the_dictionarys_order_and_a_new_kind_takes_the_place_a_removed_one_left()
     {

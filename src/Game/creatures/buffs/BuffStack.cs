@@ -55,7 +55,9 @@ public class BuffStack
     /// <summary>A stack for <paramref name="creature"/>'s life: one a gone creature left, as new, or a new one.</summary>
     public static BuffStack For(LivingEntity creature)
     {
-        if (t_handedOn is { Count: > 0 } left)
+        // Made as the first creature wakes: the first one to go, in a frame where nothing else is made, finds it.
+        var left = t_handedOn ??= new Stack<BuffStack>(MostHandedOn);
+        if (left.Count > 0)
         {
             var stack = left.Pop();
             stack.e = creature;
@@ -70,7 +72,8 @@ public class BuffStack
     /// </summary>
     public void HandOn()
     {
-        foreach (var entry in _buffs.Values)
+        // Walked by its pairs: the dictionary's value view is an object made at its first use.
+        foreach (var (_, entry) in _buffs)
         {
             entry.Buff = null!;
             _spare.Push(entry);
