@@ -317,12 +317,22 @@ public partial class LivingEntity
         return Quat.LookRotation(along, thing.Transform.Up);
     }
 
-    private static void SetSwallowCollisions(ActiveThing thing, LivingEntity eater, bool ignore)
+    internal static void SetSwallowCollisions(ActiveThing thing, LivingEntity eater, bool ignore)
     {
         var own = eater.GetComponent<Collider>();
         if (!own.IsAlive()) return;
-        foreach (var c in thing.GetComponentsInChildren<Collider>(true)) Physics.IgnoreCollision(own, c, ignore);
+        // Into a list kept for it: every meal swallowed sets and clears these.
+        var colliders = t_swallowColliders ?? new List<Collider>(16);
+        t_swallowColliders = null;
+        thing.GetComponentsInChildren(true, colliders);
+        foreach (var c in colliders) Physics.IgnoreCollision(own, c, ignore);
+        colliders.Clear();
+        t_swallowColliders = colliders;
     }
+
+#pragma warning disable IDE1006 // thread-static fields keep the t_ mark
+    [ThreadStatic] private static List<Collider>? t_swallowColliders;
+#pragma warning restore IDE1006
 
     /// <summary>Ends the holds around a swallowed thing: its own, those of creatures holding it, then its spring and body.</summary>
     private static void ReleaseHoldsAround(ActiveThing thing, bool playerKept)

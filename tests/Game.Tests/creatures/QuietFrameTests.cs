@@ -41,6 +41,38 @@ public class QuietFrameTests
         Assert.Equal(Enumerable.Repeat(1.3f, handlers).Concat(Enumerable.Repeat(1.5f, handlers - 1)), seen);
     }
 
+    // A meal being swallowed stops touching its eater, and touches it again if it comes out: every meal does both.
+    [Fact]
+    public void Setting_and_clearing_a_meal_s_collisions_with_its_eater_allocates_nothing()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var meal = world.Food<Food>(new Vector3(3f, 0f, 0f));
+        for (int i = 0; i < 2; i++)
+        {
+            var part = new GameObject("part " + i);
+            part.Transform.SetParent(meal.Transform, false);
+            part.AddComponent<SphereCollider>();
+        }
+        world.Step(2);
+        var own = fish.GetComponent<Collider>()!;
+        var colliders = meal.GetComponentsInChildren<Collider>(true);
+        Assert.Equal(3, colliders.Length);
+        LivingEntity.SetSwallowCollisions(meal, fish, true); // the pairs' first ignore makes their room
+        LivingEntity.SetSwallowCollisions(meal, fish, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LivingEntity.SetSwallowCollisions(meal, fish, true);
+        bool ignored = true;
+        foreach (var c in colliders) ignored &= Physics.GetIgnoreCollision(own, c);
+        LivingEntity.SetSwallowCollisions(meal, fish, false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ignored);
+        Assert.DoesNotContain(colliders, c => Physics.GetIgnoreCollision(own, c));
+        Assert.Equal(0L, bytes);
+    }
+
     [Fact]
     public void A_mouth_first_coming_on_with_its_creatures_first_action_starts_without_allocating()
     {
