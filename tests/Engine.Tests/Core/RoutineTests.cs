@@ -240,7 +240,7 @@ public class RoutineTests : IDisposable
     public void A_host_starting_a_crowd_of_routines_at_once_files_them_without_allocating(int crowd, int stopped)
     {
         var wait = new WaitForSeconds(0.25f);
-        var runs = Enumerable.Range(0, crowd).Select(_ => new OneWait(wait)).ToArray();
+        var runs = Enumerable.Range(0, crowd).Select(_ => new Logged(wait, null, 0)).ToArray();
         // Each handle is made by a run of its own, one at a time: the host never held more than one.
         var handles = new Coroutine[crowd];
         for (int i = 0; i < crowd; i++)
@@ -322,7 +322,8 @@ public class RoutineTests : IDisposable
         }
     }
 
-    private sealed class Logged(object wait, List<int> log, int id) : IEnumerator
+    // A routine that waits once and, when it resumes, counts it and writes its id to the log if it has one.
+    private sealed class Logged(object wait, List<int>? log, int id) : IEnumerator
     {
         private int _step;
         public int Resumed;
@@ -333,26 +334,7 @@ public class RoutineTests : IDisposable
         {
             if (_step++ == 0) return true;
             Resumed++;
-            log.Add(id);
-            return false;
-        }
-
-        public void Rewind() => _step = 0;
-
-        public void Reset() => Rewind();
-    }
-
-    private sealed class OneWait(object wait) : IEnumerator
-    {
-        private int _step;
-        public int Resumed;
-
-        public object? Current => wait;
-
-        public bool MoveNext()
-        {
-            if (_step++ == 0) return true;
-            Resumed++;
+            log?.Add(id);
             return false;
         }
 
