@@ -346,8 +346,9 @@ internal sealed partial class PhysicsWorld
     private const int CrowdConstraintRoom = 17, BigCrowdConstraintRoom = 37;
     private const int CrowdContactRoom = 23, BigCrowdContactRoom = 47;
     private const int CrowdNeighbourRoom = 16, BigCrowdNeighbourRoom = 32;
-    // Kept of each: every one kept costs a frame that makes things, used or not.
-    private const int CrowdRoomsReady = 16;
+    // Kept of each, made again as a body comes or a collider is built: a colony's bites fill the sets of dozens of
+    // held preys between two such frames, and every one kept costs a frame that makes things, used or not.
+    private const int CrowdRoomsReady = 48;
     private readonly (Stack<HashSet<Constraint>> Small, Stack<HashSet<Constraint>> Big) _crowdConstraintSets = (new(CrowdRoomsReady), new(CrowdRoomsReady));
     private readonly (Stack<HashSet<Arbiter>> Small, Stack<HashSet<Arbiter>> Big) _crowdContactSets = (new(CrowdRoomsReady), new(CrowdRoomsReady));
     private readonly (Stack<List<RigidBody>> Small, Stack<List<RigidBody>> Big) _crowdNeighbourLists = (new(CrowdRoomsReady), new(CrowdRoomsReady));

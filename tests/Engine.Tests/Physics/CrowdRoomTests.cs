@@ -90,6 +90,72 @@ public class CrowdRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_colony_biting_many_held_preys_at_once_finds_room_for_every_one()
+    {
+        // Forty preys, each held by four biters (two constraints a bite: eight neighbours, a new body's room), and a
+        // fifth biter for each that bit a bait of its own and let go long ago. The fifths bite at once, with nothing
+        // made or built since the holds: every prey's neighbours are full, more of them than the spare sets of one
+        // size and the other together, while the fifths' spent constraints wait for them.
+        const int preys = 40, holding = 4;
+        var held = new List<Rigidbody>();
+        var holds = new List<HingeJoint>();
+        var fifths = new List<HingeJoint>();
+        HingeJoint Bite(Vector3 at, Rigidbody prey, Vector3 preyAt, string name)
+        {
+            var biter = PhysicsScene.Ball(at, radius: 0.4f, mass: 5f, name: name);
+            var bite = biter.GameObject.AddComponent<HingeJoint>();
+            bite.ConnectedBody = prey;
+            // Held where they are: the hinge sits on the prey's centre, so nothing is pulled into anything.
+            bite.Anchor = preyAt - at;
+            bite.ConnectedAnchor = Vector3.Zero;
+            bite.Axis = Vector3.UnitY;
+            return bite;
+        }
+        for (int p = 0; p < preys; p++)
+        {
+            var centre = new Vector3(10f * p, 0f, 0f);
+            var prey = PhysicsScene.Ball(centre, radius: 0.6f, mass: 2f, name: "prey " + p);
+            held.Add(prey);
+            Vector3 Ring(int i) => centre + 2f * new Vector3(MathF.Cos(i * MathF.Tau / (holding + 1)), 0f, MathF.Sin(i * MathF.Tau / (holding + 1)));
+            for (int i = 0; i < holding; i++)
+            {
+                var hold = Bite(Ring(i), prey, centre, $"holder {p}.{i}");
+                hold.Enabled = false;
+                holds.Add(hold);
+            }
+            var baitAt = Ring(holding) + new Vector3(0f, 5f, 0f);
+            var bait = PhysicsScene.Ball(baitAt, radius: 0.3f, name: "bait " + p);
+            fifths.Add(Bite(Ring(holding), bait, baitAt, "fifth " + p));
+        }
+        _rt.Steps(3);
+        foreach (var hold in holds) hold.Enabled = true;
+        _rt.Steps(2);
+        foreach (var bite in fifths) bite.Enabled = false;
+        _rt.Steps(PhysicsWorld.SpareConstraintSteps + 2);
+        for (int p = 0; p < preys; p++)
+        {
+            fifths[p].ConnectedBody = held[p];
+            fifths[p].Anchor = held[p].Transform.Position - fifths[p].Transform.Position;
+        }
+        Assert.All(held, prey => Assert.Equal(2 * holding, prey._body!.Connections.Count));
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var bite in fifths) bite.Enabled = true;
+            _rt.Steps(3);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.All(holds.Concat(fifths), b => Assert.Equal(2, b._constraints.Count));
+        Assert.All(holds.Concat(fifths), b => Assert.All(b._constraints, c => Assert.True(c.IsEnabled)));
+        Assert.All(held, prey => Assert.Equal(2 * (holding + 1), prey._body!.Constraints.Count));
+        Assert.All(held, prey => Assert.Equal(2 * (holding + 1), prey._body!.Connections.Count));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_group_ignoring_a_prey_of_many_bones_in_frames_where_nothing_is_made_allocates_nothing()
     {
         // Each biter ignores every bone of its prey, and each bone every biter; they let go and bite again.
