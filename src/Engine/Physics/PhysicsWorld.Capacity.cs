@@ -365,6 +365,7 @@ internal sealed partial class PhysicsWorld
     private void KeepCrowdListsReady()
     {
         KeepIgnoreListsReady();
+        KeepSweptHitsReady();
         if (_keepCapacity) KeepCrowdRoomReady();
     }
 

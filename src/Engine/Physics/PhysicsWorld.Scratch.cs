@@ -10,8 +10,7 @@ namespace Tidewater.Engine.Physics;
 /// Scratch the library and the queries work in, given its room ahead: an island split as contacts end searches both
 /// halves in lists of its own, and the world's queries gather candidates in lists of ours. Each grew by a little in
 /// steps where nothing else was made: a split searching further than ever, a record crowd under a mouth's sweep.
-/// (The library's sweep of fast bodies keeps a list of hits per swept shape, grown at its first hit; most never meet
-/// one, and giving them all room cost a crowded river more than the growths it saved.)
+/// The sweep of fast bodies lends a list of hits to a swept shape at its first hit of a round, from lists made ahead.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -73,6 +72,46 @@ internal sealed partial class PhysicsWorld
         _overlaps.Clear();
     }
 
+    // Hit lists the sweep lends, made ahead: slots [0, lent) are out in a round. A swept shape kept a list of its own
+    // from its first hit on, so each shape that met a first wall or fish grew one in a step where nothing else was
+    // made; most never meet one in a round, so a few lists for those that do serve them all.
+    private List<SweptHit>?[] _sweptHitLists = [];
+    private int _sweptHitListsLent, _mostSweptHitLists;
+    private const int SweptHitListsAhead = 16, SweptHitRoom = 4;
+
+    // Called from the round's query threads: each takes a slot of its own.
+    private List<SweptHit> LendSweptHits()
+    {
+        int k = Interlocked.Increment(ref _sweptHitListsLent) - 1;
+        var lists = _sweptHitLists;
+        return k < lists.Length ? lists[k] ??= new List<SweptHit>(SweptHitRoom) : new List<SweptHit>(SweptHitRoom);
+    }
+
+    private static void ReturnSweptHits(SweptQuery query)
+    {
+        query.Hits?.Clear();
+        query.Hits = null;
+    }
+
+    private void EndSweptHitRound()
+    {
+        _mostSweptHitLists = Math.Max(_mostSweptHitLists, _sweptHitListsLent);
+        _sweptHitListsLent = 0;
+    }
+
+    /// <summary>
+    /// As a body comes or a collider is built: hit lists for twice as many swept shapes meeting something in one
+    /// round as ever did, and a few at least.
+    /// </summary>
+    private void KeepSweptHitsReady()
+    {
+        int want = RoundedUp(Math.Max(SweptHitListsAhead, 2 * _mostSweptHitLists));
+        if (_sweptHitLists.Length >= want) return;
+        int made = _sweptHitLists.Length;
+        Array.Resize(ref _sweptHitLists, want);
+        for (int i = made; i < want; i++) _sweptHitLists[i] = new List<SweptHit>(SweptHitRoom);
+    }
+
     /// <summary>
     /// As a body comes: the queries' lists have room for a candidate for every body, or twice the most they
     /// gathered: a mouth sweeping through a crowd larger than any before it gathered them in a frame where nothing
@@ -83,5 +122,6 @@ internal sealed partial class PhysicsWorld
         _candidates.EnsureCapacity(RoundedUp(Math.Max(2 * _mostCandidates, _bodies.Count)));
         _hits.EnsureCapacity(RoundedUp(Math.Max(2 * _mostHits, 8)));
         _overlaps.EnsureCapacity(RoundedUp(Math.Max(2 * _mostOverlaps, 8)));
+        KeepSweptHitsReady();
     }
 }

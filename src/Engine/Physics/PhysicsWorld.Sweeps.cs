@@ -41,7 +41,8 @@ internal sealed partial class PhysicsWorld
     private sealed class SweptQuery(PhysicsWorld world) : ISink<IDynamicTreeProxy>
     {
         public RigidBodyShape? Shape;
-        public readonly List<SweptHit> Hits = new();
+        // Lent at the shape's first hit of a round, handed back as the round ends (see LendSweptHits).
+        public List<SweptHit>? Hits;
         public void Add(in IDynamicTreeProxy candidate) => world.FindSweptHit(this, candidate);
     }
 
@@ -186,8 +187,9 @@ internal sealed partial class PhysicsWorld
                     var query = _sweptQueries[i];
                     RegisterSweptContact(query);
                     query.Shape = null;
-                    query.Hits.Clear();
+                    ReturnSweptHits(query);
                 }
+                EndSweptHitRound();
                 if (contacts.Count == 0) break;
                 foreach (var contact in contacts)
                 {
@@ -214,8 +216,9 @@ internal sealed partial class PhysicsWorld
             for (int i = 0; i < Math.Min(shapes.Count, _sweptQueries.Count); i++)
             {
                 _sweptQueries[i].Shape = null;
-                _sweptQueries[i].Hits.Clear();
+                ReturnSweptHits(_sweptQueries[i]);
             }
+            EndSweptHitRound();
             shapes.Clear();
             contacts.Clear();
             _sweptPairs.Clear();
@@ -259,19 +262,20 @@ internal sealed partial class PhysicsWorld
         if ((db.Velocity - da.Velocity).Length() + extentA * da.AngularVelocity.Length() + extentB * db.AngularVelocity.Length() < World.CcdVelocityThreshold) return;
         if (NarrowPhase.Sweep(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, in da.Velocity, in db.Velocity,
                 in da.AngularVelocity, in db.AngularVelocity, in extentA, in extentB, _sweptDt, out var pointA, out var pointB, out var normal, out float lambda) != NarrowPhase.SweepStatus.Hit || lambda == 0f) return;
-        query.Hits.Add(new SweptHit { Candidate = candidate, PointA = pointA, PointB = pointB, Normal = normal, Time = lambda });
+        (query.Hits ??= LendSweptHits()).Add(new SweptHit { Candidate = candidate, PointA = pointA, PointB = pointB, Normal = normal, Time = lambda });
     }
 
     /// <summary>Of a swept shape's hits, the earliest one that is allowed and new (ties to the lower shape id) becomes a contact.</summary>
     private void RegisterSweptContact(SweptQuery query)
     {
+        if (query.Hits is not { } hits) return;
         RigidBodyShape? bestA = null, bestB = null;
         JVector bestPointA = default, bestPointB = default, bestNormal = default;
         float bestTime = float.PositiveInfinity;
         ulong bestId = ulong.MaxValue;
         var narrow = World.NarrowPhaseFilter;
         float relax = World.CcdRelaxationFactor;
-        foreach (var hit in query.Hits)
+        foreach (var hit in hits)
         {
             var (a, b) = hit.Candidate.ShapeId < query.Shape!.ShapeId ? (hit.Candidate, query.Shape) : (query.Shape, hit.Candidate);
             _sweptPairs.TryGetValue(new ArbiterKey(a.ShapeId, b.ShapeId), out var known);

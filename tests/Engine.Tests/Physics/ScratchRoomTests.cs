@@ -107,6 +107,41 @@ public class ScratchRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_shoal_darting_into_stones_at_once_allocates_nothing()
+    {
+        // Two dozen darts, each flying at a stone of its own fast enough to pass through it but for the sweep. The
+        // first dozen strike theirs at once; the second dozen, further off, a few steps later: more swept shapes
+        // meet something in one step than ever, none of them one that met anything before.
+        const int darts = 12;
+        const float stoneHalf = 0.05f, radius = 0.12f;
+        List<Rigidbody> Shoal(float x, float stoneAt)
+        {
+            var shoal = new List<Rigidbody>();
+            for (int i = 0; i < darts; i++)
+            {
+                PhysicsScene.Box(new Vector3(x + 3f * i, 0f, stoneAt), new Vector3(1f, 1f, 2f * stoneHalf), "stone " + i);
+                var dart = PhysicsScene.Ball(new Vector3(x + 3f * i, 0f, 0f), radius, name: "dart " + i);
+                dart.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+                dart.Velocity = new Vector3(0f, 0f, 60f);
+                shoal.Add(dart);
+            }
+            return shoal;
+        }
+        // Stopped short of its stone, not through it.
+        static Action<Rigidbody> StoppedBefore(float stoneAt) => d => Assert.InRange(d.Transform.Position.Z, 0f, stoneAt - stoneHalf - radius + 0.01f);
+        var first = Shoal(0f, stoneAt: 1f);
+        var second = Shoal(100f, stoneAt: 6f);
+        _rt.Steps(3);
+        Assert.All(first, StoppedBefore(1f));
+        Assert.All(second, d => Assert.True(d.Velocity.Z > 50f, "the second dozen still fly"));
+
+        long bytes = BytesOf(() => _rt.Steps(3));
+
+        Assert.All(second, StoppedBefore(6f));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_long_chain_breaking_in_two_allocates_nothing()
     {
         // Two dozen fish nose to tail, one island; the back half swims off, and the island splits down the middle.
