@@ -13,7 +13,10 @@ public sealed class ChildList : IReadOnlyList<Transform>
 {
     // Borrowed arrays are powers of two from 4 up; a class keeps a few spares, larger lists make their own. The small
     // classes are stocked as a thread first borrows (the main thread, as a map loads), so the first crowds of a run
-    // find their arrays too. Each thread keeps its own spares: no lock, and no thread takes another's.
+    // find their arrays too, and stocked again as each transform is made there: a colony's bones and roots hold a
+    // hundred arrays of sixteen for good, and the few more a crowd's bites took now and then used the stock up, so
+    // each later one was made in a frame where nothing else was. Each thread keeps its own spares: no lock, and no
+    // thread takes another's.
     private const int MinBorrowed = 4;
     private const int Classes = 20;
     private const int SparesPerClass = 128;
@@ -24,6 +27,8 @@ public sealed class ChildList : IReadOnlyList<Transform>
 #pragma warning restore IDE1006
 
     private Transform[] _home = [];
+
+    public ChildList() => KeepSparesReady();
     private Transform[] _items = [];
     private int _count;
     private int _version;
@@ -129,6 +134,14 @@ public sealed class ChildList : IReadOnlyList<Transform>
         Array.Clear(array, 0, used);
         var spares = (t_spares ??= MakeSpares())[c];
         if (spares.Count < SparesPerClass) spares.Push(array);
+    }
+
+    // A transform made on a thread that borrowed before tops its stocked classes up.
+    private static void KeepSparesReady()
+    {
+        if (t_spares is not { } spares) return;
+        for (int i = BitOperations.Log2(MinBorrowed); i < StockedClasses; i++)
+            while (spares[i].Count < Stock) spares[i].Push(new Transform[1 << i]);
     }
 
     private static Stack<Transform[]>[] MakeSpares()

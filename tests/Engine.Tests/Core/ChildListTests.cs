@@ -59,6 +59,36 @@ public class ChildListTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Lists_outgrowing_their_room_after_the_spares_ran_out_find_them_again_once_a_transform_is_made()
+    {
+        // A colony's bones each hold a dozen children for good, more than the spares of their size (and than a
+        // thread keeps); later forty creatures carrying eight each take one more, with a transform made in between.
+        static Transform Parent(string name, int children)
+        {
+            var parent = new GameObject(name).Transform;
+            for (int i = 0; i < children; i++) new GameObject(name + "." + i).Transform.SetParent(parent, false);
+            return parent;
+        }
+        var crowd = Enumerable.Range(0, 40).Select(i => Parent("creature " + i, 8)).ToList();
+        var more = Enumerable.Range(0, 40).Select(i => new GameObject("sound " + i).Transform).ToList();
+        var bones = Enumerable.Range(0, 150).Select(i => Parent("bone " + i, 12)).ToList();
+        _ = new GameObject("coin");
+
+        long bytes;
+        using (NoCollection.Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < crowd.Count; i++) more[i].SetParent(crowd[i], false);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        for (int i = 0; i < crowd.Count; i++)
+            Assert.Equal(Enumerable.Range(0, 8).Select(k => $"creature {i}.{k}").Append("sound " + i), crowd[i].Children.Select(t => t.GameObject.Name));
+        Assert.All(bones, b => Assert.Equal(12, b.ChildCount));
+    }
+
     [Theory]
     [InlineData(1, 3)]
     [InlineData(7, 10)]
