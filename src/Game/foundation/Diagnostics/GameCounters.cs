@@ -9,7 +9,11 @@ namespace Assets.Code.Foundation;
 /// </summary>
 public static class GameCounters
 {
-    private static readonly SortedDictionary<string, long> s_counts = new(StringComparer.Ordinal);
+    // Kept unsorted, with room for every counter a run makes, sorted as the line is printed: a sorted table made a
+    // node at each counter's first use, so a colony's first surfacing or sting came in a frame where nothing else was
+    // made.
+    private const int CounterRoom = 256;
+    private static readonly Dictionary<string, long> s_counts = new(CounterRoom, StringComparer.Ordinal);
     private static readonly SortedDictionary<string, Func<long>> s_gauges = new(StringComparer.Ordinal);
 
     public const string Creatures = "creatures";
