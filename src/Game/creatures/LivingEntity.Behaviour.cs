@@ -38,6 +38,46 @@ public partial class LivingEntity
         }
     }
 
+    /// <summary>
+    /// Asks for the objects this frame's behaviour step will read, in three stages through the upkeep before it: the
+    /// step's own objects first, then what they point to once they have had time to come, then the lists' items. A
+    /// hunt reads its action and its game object, its mouth and the mouth's list, and its prey; a search its sight's
+    /// list; a flight its threat and the threat's mouth; the turn after it the list of biters. Hints only: nothing
+    /// the step decides reads them.
+    /// </summary>
+    private void FetchForStep(int stage)
+    {
+        // Every swimmer's turn after the step asks whether it is held.
+        if (stage == 0) CacheHint.Object(Bitten);
+        switch (state)
+        {
+            case State.Killing:
+                if (stage == 0)
+                {
+                    CacheHint.Object(Action);
+                    CacheHint.Object(_eater);
+                    CacheHint.Object(TargetToEat, 4);
+                }
+                else if (stage == 1)
+                {
+                    CacheHint.GameObjectOf(Action);
+                    if (_eater.IsAlive()) CacheHint.Object(_eater!.thingsIn);
+                }
+                else if (_eater.IsAlive()) CacheHint.ItemsOf(_eater!.thingsIn);
+                break;
+            case State.SeekingFood:
+                if (stage == 0) CacheHint.Object(View);
+                else if (!View.IsAlive()) break;
+                else if (stage == 1) CacheHint.Object(View!.thingsIn);
+                else CacheHint.ItemsOf(View!.thingsIn);
+                break;
+            case State.Escaping:
+                if (stage == 0) CacheHint.Object(TargetToEscape, 4);
+                else if (stage == 1 && TargetToEscape.IsAlive()) CacheHint.Object(TargetToEscape!._eater);
+                break;
+        }
+    }
+
     private bool KillingStep()
     {
         // The mode's own rule: fish leave its boss (the evil king crab) to the crabs.

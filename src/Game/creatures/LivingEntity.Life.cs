@@ -115,6 +115,8 @@ public partial class LivingEntity
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        bool decides = !IsContolledExternaly && !HandDriven;
+        if (decides) FetchForStep(0);
         ProcessLOD(false);
         DamageMultiplier = 1f;
         SpeedMultiplier = 1f;
@@ -158,9 +160,11 @@ public partial class LivingEntity
         }
         Stomach = Math.Clamp(Stomach, 0f, 1f);
         ExpensiveOperationDelay -= dt;
+        if (decides) FetchForStep(1);
         if (!Dead) LiveUpkeep(dt);
         if (!IsContolledExternaly && !HandDriven)
         {
+            FetchForStep(2);
             BehaviourTree();
             RandomMovement(1f);
         }
