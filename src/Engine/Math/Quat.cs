@@ -118,8 +118,11 @@ public static class Quat
     }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
+        => RotateTowards(from, to, maxDegreesDelta, Angle(from, to));
+
+    /// <summary>The same turn, for a caller that has already worked out <see cref="Angle"/>(from, to) for a choice of its own.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta, float angle)
     {
-        float angle = Angle(from, to);
         if (angle == 0f) return to;
         return SlerpUnclamped(from, to, MathF.Min(1f, maxDegreesDelta / angle));
     }

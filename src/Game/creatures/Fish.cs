@@ -221,17 +221,23 @@ public partial class Fish : LivingEntity
         float r = RotationSpeed * dt;
         var rotation = body.Rotation;
         Quaternion next;
+        // One angle between the body and the wish serves both the choice and the turn.
         if (Sail.IsAlive() && Sail!.RotateOnMove)
         {
-            if (Quat.Angle(rotation, TargetRotation) > 1f) IsSwimming = true;
+            float apart = Quat.Angle(rotation, TargetRotation);
+            if (apart > 1f) IsSwimming = true;
             float share = Magnitude / MathF.Max(1e-4f, Sail.MaxSpeed / 3f);
-            next = Quat.RotateTowards(rotation, TargetRotation, r * Math.Clamp(share * share, Sail.RotateOnMoveMin, 1f));
+            next = Quat.RotateTowards(rotation, TargetRotation, r * Math.Clamp(share * share, Sail.RotateOnMoveMin, 1f), apart);
         }
         else if (IsContolledExternaly || state is State.Killing or State.Escaping)
             next = Quat.RotateTowards(rotation, TargetRotation, r / c * _freeRotationMultiplier);
-        else if (Quat.Angle(rotation, TargetRotation) > 45f)
-            next = Quat.Lerp(rotation, TargetRotation, 5f * dt / c * _freeRotationMultiplier);
-        else next = Quat.RotateTowards(rotation, TargetRotation, _freeRotationMultiplier * r / c / 3f);
+        else
+        {
+            float apart = Quat.Angle(rotation, TargetRotation);
+            next = apart > 45f
+                ? Quat.Lerp(rotation, TargetRotation, 5f * dt / c * _freeRotationMultiplier)
+                : Quat.RotateTowards(rotation, TargetRotation, _freeRotationMultiplier * r / c / 3f, apart);
+        }
         body.MoveRotation(next);
     }
 
