@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -10,30 +11,42 @@ internal interface IColliderShape
 }
 
 /// <summary>A primitive placed in its body's frame (offset, rotation and axis of the collider).</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
     public ColliderShape(RigidBodyShape inner, JVector translation, JMatrix rotation, Collider owner)
         : base(inner, translation, rotation) => Owner = owner;
 
     public Collider Owner { get; }
+
+    // The tree's reach ahead of a moving shape (see TreeReach).
+    JVector IDynamicTreeProxy.Velocity => TreeReach.Velocity(RigidBody);
 }
 
 /// <summary>A sphere centred on its body's origin (the common case, cheaper than a placed shape).</summary>
-internal sealed class ColliderSphere(float radius, Collider owner) : SphereShape(radius), IColliderShape
+internal sealed class ColliderSphere(float radius, Collider owner) : SphereShape(radius), IColliderShape, IDynamicTreeProxy
 {
     public Collider Owner { get; } = owner;
+
+    // The tree's reach ahead of a moving shape (see TreeReach).
+    JVector IDynamicTreeProxy.Velocity => TreeReach.Velocity(RigidBody);
 }
 
 /// <summary>A box centred on and aligned with its body.</summary>
-internal sealed class ColliderBox(JVector size, Collider owner) : BoxShape(size), IColliderShape
+internal sealed class ColliderBox(JVector size, Collider owner) : BoxShape(size), IColliderShape, IDynamicTreeProxy
 {
     public Collider Owner { get; } = owner;
+
+    // The tree's reach ahead of a moving shape (see TreeReach).
+    JVector IDynamicTreeProxy.Velocity => TreeReach.Velocity(RigidBody);
 }
 
 /// <summary>A y-axis capsule centred on its body.</summary>
-internal sealed class ColliderCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IColliderShape
+internal sealed class ColliderCapsule(float radius, float length, Collider owner) : CapsuleShape(radius, length), IColliderShape, IDynamicTreeProxy
 {
     public Collider Owner { get; } = owner;
+
+    // The tree's reach ahead of a moving shape (see TreeReach).
+    JVector IDynamicTreeProxy.Velocity => TreeReach.Velocity(RigidBody);
 }
 
 /// <summary>One triangle of a static mesh or height field. Hit from its front side only, like a surface.</summary>
