@@ -60,8 +60,10 @@ internal sealed partial class PhysicsWorld
     /// <summary>A body with the ground switched off for one of its colliders (a cave passage) is meant to be under it.</summary>
     private bool PassesThrough(Rigidbody rb, TerrainCollider ground)
     {
-        // The lookup runs for each awake body every step, and most colliders (triggers, small shapes) ignore nothing.
-        if (_ignoredPairCount == 0) return false;
+        // The lookup runs for each awake body every step, and most colliders (triggers, small shapes) ignore nothing;
+        // a ground that ignores nothing answers without a look at the body's colliders (bites keep some pairs ignored
+        // all the time).
+        if (_ignoredPairCount == 0 || ground._ignored is not { Count: > 0 }) return false;
         foreach (var c in rb._colliders)
             if (Ignores(c, ground)) return true;
         return false;

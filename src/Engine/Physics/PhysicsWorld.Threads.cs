@@ -281,6 +281,7 @@ internal sealed partial class PhysicsWorld
             int start = block * BodiesPerBlock, end = Math.Min(start + BodiesPerBlock, n), left = start;
             for (int i = start; i < end; i++)
             {
+                FetchBodiesAhead(bodies, i, n);
                 var rb = bodies[i];
                 if (SerialStepWork) (rb._stepWork, rb._pendingCalls) = (StepWork.Serial, PendingCalls.None);
                 else if (before) BeforeStepParallel(rb);
@@ -288,6 +289,30 @@ internal sealed partial class PhysicsWorld
                 if (rb._stepWork != StepWork.Done) leftOver[left++] = i;
             }
             _leftCounts[block * CountStride] = left - start;
+        }
+    }
+
+    private static readonly int s_bodyDataLines = (System.Runtime.CompilerServices.Unsafe.SizeOf<RigidBodyData>() + 63) / 64;
+
+    /// <summary>
+    /// The memory a pass over the bodies reads first, asked for a few bodies ahead: three ahead the component, two
+    /// ahead the library's body and the object, one ahead the library's body data and the transform. Each stage
+    /// follows a reference fetched a stage before.
+    /// </summary>
+    private static unsafe void FetchBodiesAhead(List<Rigidbody> bodies, int i, int n)
+    {
+        if (i + 3 < n) FetchAhead.Object(bodies[i + 3]);
+        if (i + 2 < n)
+        {
+            var next = bodies[i + 2];
+            FetchAhead.Object(next._body);
+            FetchAhead.Object(next._gameObject);
+        }
+        if (i + 1 < n)
+        {
+            var next = bodies[i + 1];
+            if (next._body is { } b) FetchAhead.Block(System.Runtime.CompilerServices.Unsafe.AsPointer(ref b.Data), s_bodyDataLines);
+            FetchAhead.Object(next._gameObject?.Transform);
         }
     }
 
