@@ -80,12 +80,18 @@ internal sealed class ColliderTriangle : TriangleShape, IColliderShape
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
+        var tri = Mesh.Indices[Index];
+        return RayCast(Mesh.Vertices[tri.IndexA].ToV(), Mesh.Vertices[tri.IndexB].ToV(), Mesh.Vertices[tri.IndexC].ToV(), in origin, in direction, out normal, out lambda);
+    }
+
+    /// <summary>
+    /// The ray test of a triangle with corners <paramref name="a"/>, <paramref name="b"/>, <paramref name="c"/> in its
+    /// body's frame: the one every triangle's own cast runs, for a caller that keeps the corners at hand.
+    /// </summary>
+    internal static bool RayCast(Vector3 a, Vector3 b, Vector3 c, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
         normal = JVector.Zero;
         lambda = 0f;
-        var tri = Mesh.Indices[Index];
-        var a = Mesh.Vertices[tri.IndexA].ToV();
-        var b = Mesh.Vertices[tri.IndexB].ToV();
-        var c = Mesh.Vertices[tri.IndexC].ToV();
         var o = origin.ToV();
         var d = direction.ToV();
         var e1 = b - a;

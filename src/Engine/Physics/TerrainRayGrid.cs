@@ -20,14 +20,26 @@ internal sealed class TerrainRayGrid
 
     private readonly int _quadsX, _quadsZ;
     private readonly double _originX, _originZ, _stepX, _stepZ;
-    // Each triangle's place in the tree's order, two to a cell, row by row along x.
-    private readonly int[] _rank;
-    // Each cell's lowest and highest corner, widened by a slack (below): a ray that passes wholly over or under the
-    // cell, within its margin beside the path, cannot meet either triangle.
-    private readonly float[] _low, _high;
+    // The cells row by row along x, each with all a ray needs of it side by side: a probe reads the one cell's place
+    // instead of the shape list, each triangle, and the mesh's indices and vertices scattered over memory.
+    private readonly Cell[] _cells;
+    // The field's sample places along x and along z, as its triangles have them to the bit.
+    private readonly float[] _columnX, _rowZ;
 
-    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, int[] rank, float[] low, float[] high)
-        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _rank, _low, _high) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, rank, low, high);
+    private struct Cell
+    {
+        // The lowest and highest corner, widened by a slack (below): a ray that passes wholly over or under the cell,
+        // within its margin beside the path, cannot meet either triangle.
+        public float Low, High;
+        // The heights of the first triangle's corners ((x, z), (x, z + 1), (x + 1, z)) and of the second's
+        // ((x + 1, z), (x, z + 1), (x + 1, z + 1)), in the order its mesh lists them.
+        public float A0, B0, C0, A1, B1, C1;
+        // Each triangle's place in the tree's order.
+        public int Rank0, Rank1;
+    }
+
+    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, Cell[] cells, float[] columnX, float[] rowZ)
+        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _cells, _columnX, _rowZ) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, cells, columnX, rowZ);
 
     /// <summary>
     /// The grid of a height field whose shapes are the field's triangles, two to a cell, as it builds them; null when
@@ -43,9 +55,14 @@ internal sealed class TerrainRayGrid
         if (quadsX < 1 || quadsZ < 1 || shapes.Count != 2 * quadsX * quadsZ || order.Length != shapes.Count) return null;
         if (!(scale.X != 0f) || !(scale.Z != 0f)) return null;
         float dx = sizeX / quadsX, dz = sizeZ / quadsZ;
-        // Each shape must be the triangle the field builds for its cell, corner for corner.
-        var low = new float[quadsX * quadsZ];
-        var high = new float[low.Length];
+        // Where the field puts its samples (their heights aside), as it works them out.
+        var columnX = new float[quadsX + 1];
+        var rowZ = new float[quadsZ + 1];
+        for (int x = 0; x <= quadsX; x++) columnX[x] = ((centre + new Vector3(x * dx, 0f, 0f)) * scale).X;
+        for (int z = 0; z <= quadsZ; z++) rowZ[z] = ((centre + new Vector3(0f, 0f, z * dz)) * scale).Z;
+        // Each shape must be the triangle the field builds for its cell, corner for corner and to the bit, since a ray
+        // tests the corners put together from these.
+        var cells = new Cell[quadsX * quadsZ];
         for (int z = 0, s = 0; z < quadsZ; z++)
             for (int x = 0; x < quadsX; x++, s += 2)
             {
@@ -58,18 +75,22 @@ internal sealed class TerrainRayGrid
                 // path) where the triangle's plane runs on past its corners, and the hit's point is rounded: far
                 // more than either is allowed.
                 float slack = 0.1f * (hi - lo) + 1e-3f * (1f + MathF.Max(MathF.Abs(lo), MathF.Abs(hi)));
-                (low[z * quadsX + x], high[z * quadsX + x]) = (lo - slack, hi + slack);
+                ref var cell = ref cells[z * quadsX + x];
+                (cell.Low, cell.High) = (lo - slack, hi + slack);
+                (cell.A0, cell.B0, cell.C0) = (a0.Y, c0.Y, b0.Y);
+                (cell.A1, cell.B1, cell.C1) = (b1.Y, c1.Y, d1.Y);
             }
-        var rank = new int[order.Length];
-        for (int k = 0; k < order.Length; k++) rank[order[k]] = k;
-        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, rank, low, high);
+        for (int k = 0; k < order.Length; k++)
+        {
+            ref var cell = ref cells[order[k] >> 1];
+            if ((order[k] & 1) == 0) cell.Rank0 = k;
+            else cell.Rank1 = k;
+        }
+        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, cells, columnX, rowZ);
 
         bool At(Vector3 v, int x, int z)
-        {
-            // Where the field put the sample (its height aside), as it works it out.
-            var expected = (centre + new Vector3(x * dx, 0f, z * dz)) * scale;
-            return v.X == expected.X && v.Z == expected.Z;
-        }
+            => BitConverter.SingleToInt32Bits(v.X) == BitConverter.SingleToInt32Bits(columnX[x])
+                && BitConverter.SingleToInt32Bits(v.Z) == BitConverter.SingleToInt32Bits(rowZ[z]);
     }
 
     private static bool Corners(RigidBodyShape shape, out Vector3 a, out Vector3 b, out Vector3 c)
@@ -120,9 +141,11 @@ internal sealed class TerrainRayGrid
             // The stretch of the path beside this row, within the margin.
             double rowFrom = 0.0, rowTo = 1.0;
             if (double.IsFinite(perZ)) Stretch(row, z0, perZ, ref rowFrom, ref rowTo);
+            float near = _rowZ[row], far = _rowZ[row + 1];
             for (int column = lo; column <= hi; column++)
             {
                 int cell = row * _quadsX + column;
+                ref readonly var at = ref _cells[cell];
                 double from = rowFrom, to = rowTo;
                 if (double.IsFinite(perX)) Stretch(column, x0, perX, ref from, ref to);
                 // Wholly over or wholly under the cell's corners along that stretch: neither triangle is met. (An
@@ -130,19 +153,26 @@ internal sealed class TerrainRayGrid
                 if (from <= to)
                 {
                     double yFrom = y0 + rise * from, yTo = y0 + rise * to;
-                    if (Math.Min(yFrom, yTo) > _high[cell] || Math.Max(yFrom, yTo) < _low[cell]) continue;
+                    if (Math.Min(yFrom, yTo) > at.High || Math.Max(yFrom, yTo) < at.Low) continue;
                 }
                 int first = 2 * cell, last = first + 1;
                 double diagonal = row + column + 1;
                 if (sumHi < diagonal - Margin) last = first;
                 else if (sumLo > diagonal + Margin) first = last;
+                float left = _columnX[column], right = _columnX[column + 1];
                 for (int s = first; s <= last; s++)
                 {
-                    var shape = shapes[s];
-                    if (!PhysicsWorld.CastLocal(shape, in q, in localOrigin, in localDirection, out var n, out float lambda)) continue;
-                    int k = _rank[s];
+                    // The triangle's own cast, on its corners as its mesh holds them (see the field's checks above).
+                    bool second = s != 2 * cell;
+                    bool hit = second
+                        ? ColliderTriangle.RayCast(new Vector3(right, at.A1, near), new Vector3(left, at.B1, far), new Vector3(right, at.C1, far), in localOrigin, in localDirection, out var n, out float lambda)
+                        : ColliderTriangle.RayCast(new Vector3(left, at.A0, near), new Vector3(left, at.B0, far), new Vector3(right, at.C0, near), in localOrigin, in localDirection, out n, out lambda);
+                    if (!hit) continue;
+                    JVector.Transform(in n, in q, out n);
+                    if (lambda <= 0f && n.LengthSquared() == 0f) continue;
+                    int k = second ? at.Rank1 : at.Rank0;
                     if (!(lambda < bestLambda) && !(lambda == bestLambda && bestAt > k)) continue;
-                    best = shape;
+                    best = shapes[s];
                     bestAt = k;
                     bestNormal = n;
                     bestLambda = lambda;
