@@ -32,6 +32,11 @@ public sealed partial class Animation : Behaviour
     private static int s_statesVersions;
     [NonSerialized] private bool _registered;
     [NonSerialized] private readonly List<(AnimationState Next, float Fade)> _queued = new();
+    // The states that play, in no order, each knowing its place: a cross-fade fades out the others that play, and
+    // a creature's model has a state for every clip of its family while one or two play. Room for every state is
+    // made with the states.
+    [NonSerialized, KeptWhenRecycled] private AnimationState[] _playing = [];
+    [NonSerialized, KeptWhenRecycled] private int _playingCount;
 
     /// <summary>The default clip, played by <see cref="Play()"/> and at enable when <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip { get => _clip; set { _clip = value; if (value is not null) EnsureState(value, value.Name); } }
@@ -109,6 +114,7 @@ public sealed partial class Animation : Behaviour
         }
         if (!same || j != states.Count)
         {
+            foreach (var s in states) Drop(s);
             _states = null;
             _mixer = null;
             return;
@@ -172,7 +178,7 @@ public sealed partial class Animation : Behaviour
         name ??= clip.Name;
         var old = this[name];
         ForgetFound();
-        if (old is not null) States.Remove(old);
+        if (old is not null) { States.Remove(old); Drop(old); }
         if (!_clips.Contains(clip)) _clips.Add(clip);
         return EnsureState(clip, name);
     }
@@ -181,7 +187,33 @@ public sealed partial class Animation : Behaviour
     {
         var s = this[name];
         ForgetFound();
-        if (s is not null) States.Remove(s);
+        if (s is not null) { States.Remove(s); Drop(s); }
+    }
+
+    // A state taken out of the states: it no longer plays here, whatever its own flag says.
+    private void Drop(AnimationState s)
+    {
+        if (s._playingAt >= 0) PlayingChanged(s, false);
+        s._dropped = true;
+    }
+
+    internal void PlayingChanged(AnimationState s, bool playing)
+    {
+        if (s._dropped) return;
+        if (playing)
+        {
+            if (_playingCount == _playing.Length) Array.Resize(ref _playing, Math.Max(4, 2 * _playing.Length));
+            s._playingAt = _playingCount;
+            _playing[_playingCount++] = s;
+            return;
+        }
+        int at = s._playingAt;
+        if (at < 0) return;
+        var last = _playing[--_playingCount];
+        _playing[at] = last;
+        last._playingAt = at;
+        _playing[_playingCount] = null!;
+        s._playingAt = -1;
     }
 
     private AnimationState EnsureState(AnimationClip clip, string name)
@@ -193,6 +225,7 @@ public sealed partial class Animation : Behaviour
         if (_wrapMode != WrapMode.Default) state.WrapMode = _wrapMode;
         ForgetFound();
         states.Add(state);
+        if (_playing.Length < states.Count) Array.Resize(ref _playing, states.Count);
         // Bound ahead while the model is being made: a creature whose animation first runs when it comes into
         // detail, or whose clip first plays mid-game, allocates nothing then.
         Mixer.Prepare(state, states.Count);
@@ -232,8 +265,14 @@ public sealed partial class Animation : Behaviour
     {
         var s = this[name];
         if (s is null) return;
-        foreach (var o in States)
-            if (o != s && o.Layer == s.Layer && o.Enabled) o.FadeTo(0f, fadeSeconds, stopWhenFaded: true);
+        // Only the playing states, not every state; each fade touches its own state alone, so their order is free.
+        // Backwards: a state stopped at once (no fade) hands its place to the last, which was seen already.
+        var playing = _playing;
+        for (int i = _playingCount - 1; i >= 0; i--)
+        {
+            var o = playing[i];
+            if (o != s && o.Layer == s.Layer) o.FadeTo(0f, fadeSeconds, stopWhenFaded: true);
+        }
         s.Enabled = true;
         s.FadeTo(1f, fadeSeconds, stopWhenFaded: false);
     }

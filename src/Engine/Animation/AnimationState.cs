@@ -15,6 +15,10 @@ public sealed class AnimationState
     internal int[] _slots = [];   // bone slot per clip track, −1 when the bone is missing or masked out
     internal int _boundVersion = -1;
     internal readonly List<(Transform Bone, bool Recursive)> _mixing = new();
+    private bool _enabled;
+    // Its place among its animation's playing states (−1: not there), and whether it is no longer one of its states.
+    internal int _playingAt = -1;
+    internal bool _dropped;
 
     internal AnimationState(Animation? owner, string name, AnimationClip clip)
     {
@@ -33,7 +37,16 @@ public sealed class AnimationState
     public float Length => Clip.Length;
 
     /// <summary>Playing: the clip is evaluated and its time advances.</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value == _enabled) return;
+            _enabled = value;
+            _owner?.PlayingChanged(this, value);
+        }
+    }
 
     /// <summary>Seconds since the start, not wrapped: a looping clip's time keeps growing.</summary>
     public float Time { get; set; }

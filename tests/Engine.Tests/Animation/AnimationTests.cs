@@ -141,6 +141,64 @@ public class AnimationTests : IDisposable
         Assert.Equal(tail, _tail.LocalPosition.X, 3);
     }
 
+    public enum OthersPlaying { Blended, EnabledByHand, StoppedByHand, OnAnotherLayer, Removed, Replaced, Recycled }
+
+    // A cross-fade fades out every other state of its layer that plays, however it came to play, and nothing else:
+    // not a state switched off by hand (its weight and time stay), not one of another layer, not one no longer
+    // among the animation's states.
+    [Theory]
+    [InlineData(OthersPlaying.Blended, 0f, "Wag Bite Swim", "")]
+    [InlineData(OthersPlaying.Blended, 0.5f, "Wag Bite Swim", "")]
+    [InlineData(OthersPlaying.EnabledByHand, 0f, "Wag Bite Swim", "")]
+    [InlineData(OthersPlaying.StoppedByHand, 0f, "Wag Swim", "Bite")]
+    [InlineData(OthersPlaying.OnAnotherLayer, 0f, "Wag Swim", "Bite")]
+    [InlineData(OthersPlaying.Removed, 0f, "Wag Swim", "Bite")]
+    [InlineData(OthersPlaying.Replaced, 0.5f, "Wag Swim", "Bite")]
+    [InlineData(OthersPlaying.Recycled, 0f, "", "")]
+    public void A_cross_fade_fades_out_exactly_the_other_states_of_its_layer_that_play(OthersPlaying how, float fade, string fadedOut, string untouched)
+    {
+        foreach (var name in new[] { "Bite", "Swim" }) _anim.AddClip(new AnimationClip(name, 1f) { WrapMode = WrapMode.Loop });
+        var others = new[] { "Wag", "Bite", "Swim" }.Select(n => _anim[n]!).ToArray();
+        _anim.Play("Open");
+        foreach (var o in others)
+        {
+            if (how == OthersPlaying.EnabledByHand) (o.Enabled, o.Weight) = (true, 0.4f);
+            else _anim.Blend(o, 0.4f, 0f);
+        }
+        Frames(2);
+        var bite = others[1];
+        switch (how)
+        {
+            case OthersPlaying.StoppedByHand: bite.Enabled = false; break;
+            case OthersPlaying.OnAnotherLayer: bite.Layer = 1; break;
+            case OthersPlaying.Removed: _anim.RemoveClip("Bite"); break;
+            case OthersPlaying.Replaced: _anim.AddClip(new AnimationClip("Bite", 2f)); break;
+            case OthersPlaying.Recycled: _anim.OnRecycled(); break;
+        }
+        var before = others.ToDictionary(o => o, o => (o.Enabled, o.Weight, o.Time, o._fadeRate));
+
+        _anim.CrossFade("Open", fade);
+
+        var open = _anim["Open"]!;
+        Assert.True(open.Enabled);
+        foreach (var o in others)
+        {
+            var now = (o.Enabled, o.Weight, o.Time, o._fadeRate);
+            if (fadedOut.Split(' ').Contains(o.Name))
+            {
+                if (fade > 0f) Assert.True(o.Enabled && o._fadeTarget == 0f && o._fadeRate > 0f && o._stopWhenFaded, o.Name);
+                else Assert.Equal((false, 0f, 0f, 0f), now);
+            }
+            else if (untouched.Split(' ').Contains(o.Name)) Assert.Equal(before[o], now);
+            else Assert.False(o.Enabled, o.Name);
+        }
+        if (fade > 0f)
+        {
+            Frames(8);
+            Assert.Equal([open], _anim.AllStates.Where(s => s.Enabled));
+        }
+    }
+
     [Fact]
     public void A_cross_fade_while_another_clip_blends_in_takes_over_from_where_the_blend_stood()
     {
