@@ -13,6 +13,14 @@ public sealed partial class Animation
     internal void Advance(float dt)
     {
         var states = States;
+        if (!_fadingUnplayed && !PlayingHaveEvents())
+        {
+            AdvancePlaying(dt);
+            RunQueued();
+            Mixer.Mix(states, _playing, _playingCount);
+            return;
+        }
+        _fadingUnplayed = false;
         int count = states.Count;
         for (int i = 0; i < count && i < states.Count; i++)
         {
@@ -29,7 +37,11 @@ public sealed partial class Animation
                 }
                 else s.Weight += MathF.Sign(diff) * step;
             }
-            if (!s.Enabled) continue;
+            if (!s.Enabled)
+            {
+                if (s._fadeRate > 0f) _fadingUnplayed = true;
+                continue;
+            }
             float before = s.Time;
             s.Time = before + dt * s.Speed;
             if (s.Clip.Events.Count > 0 && s.Time != before) Mixer.FireEvents(s, before, s.Time);
@@ -38,6 +50,34 @@ public sealed partial class Animation
         }
         RunQueued();
         Mixer.Mix(states);
+    }
+
+    // As the loop over every state, for the states that play alone: the others have nothing to do while none of
+    // them fades, and while no clip of theirs has events each state's step touches that state alone, so their
+    // order is free.
+    // Backwards: a state that stops hands its place to the last, which was seen already.
+    private void AdvancePlaying(float dt)
+    {
+        var playing = _playing;
+        for (int i = _playingCount - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (s._fadeRate > 0f)
+            {
+                float step = s._fadeRate * dt;
+                float diff = s._fadeTarget - s.Weight;
+                if (Math.Abs(diff) <= step)
+                {
+                    s.Weight = s._fadeTarget;
+                    s._fadeRate = 0f;
+                    if (s._stopWhenFaded && s._fadeTarget <= 0f) { StopState(s); continue; }
+                }
+                else s.Weight += MathF.Sign(diff) * step;
+            }
+            s.Time += dt * s.Speed;
+            if (s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.Time >= s.Length : s.Time <= 0f) && s.Speed != 0f)
+                StopState(s);
+        }
     }
 
     private void RunQueued()

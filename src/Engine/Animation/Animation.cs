@@ -37,6 +37,9 @@ public sealed partial class Animation : Behaviour
     // made with the states.
     [NonSerialized, KeptWhenRecycled] private AnimationState[] _playing = [];
     [NonSerialized, KeptWhenRecycled] private int _playingCount;
+    // Set once a state that does not play may still be fading (switched off by hand mid-fade), cleared by a frame
+    // that looks at every state.
+    [NonSerialized, KeptWhenRecycled] private bool _fadingUnplayed;
 
     /// <summary>The default clip, played by <see cref="Play()"/> and at enable when <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip { get => _clip; set { _clip = value; if (value is not null) EnsureState(value, value.Name); } }
@@ -178,7 +181,7 @@ public sealed partial class Animation : Behaviour
         name ??= clip.Name;
         var old = this[name];
         ForgetFound();
-        if (old is not null) { States.Remove(old); Drop(old); }
+        if (old is not null) { States.Remove(old); Drop(old); Renumber(); }
         if (!_clips.Contains(clip)) _clips.Add(clip);
         return EnsureState(clip, name);
     }
@@ -187,7 +190,23 @@ public sealed partial class Animation : Behaviour
     {
         var s = this[name];
         ForgetFound();
-        if (s is not null) { States.Remove(s); Drop(s); }
+        if (s is not null) { States.Remove(s); Drop(s); Renumber(); }
+    }
+
+    private void Renumber()
+    {
+        var states = _states!;
+        for (int i = 0; i < states.Count; i++) states[i]._index = i;
+    }
+
+    internal void FadingUnplayed() => _fadingUnplayed = true;
+
+    // Only a state that plays calls its clip's events, and only events run other code in the middle of a frame.
+    private bool PlayingHaveEvents()
+    {
+        for (int i = 0; i < _playingCount; i++)
+            if (_playing[i].Clip.Events.Count > 0) return true;
+        return false;
     }
 
     // A state taken out of the states: it no longer plays here, whatever its own flag says.
@@ -209,6 +228,7 @@ public sealed partial class Animation : Behaviour
         }
         int at = s._playingAt;
         if (at < 0) return;
+        if (s._fadeRate > 0f) _fadingUnplayed = true;
         var last = _playing[--_playingCount];
         _playing[at] = last;
         last._playingAt = at;
@@ -224,6 +244,7 @@ public sealed partial class Animation : Behaviour
         var state = new AnimationState(this, name, clip);
         if (_wrapMode != WrapMode.Default) state.WrapMode = _wrapMode;
         ForgetFound();
+        state._index = states.Count;
         states.Add(state);
         if (_playing.Length < states.Count) Array.Resize(ref _playing, states.Count);
         // Bound ahead while the model is being made: a creature whose animation first runs when it comes into
@@ -321,11 +342,12 @@ public sealed partial class Animation : Behaviour
 
     internal void StopState(AnimationState s)
     {
+        // Its fade first: a state switched off while it fades is one the frame must look for.
+        s._fadeRate = 0f;
+        s._stopWhenFaded = false;
         s.Enabled = false;
         s.Time = 0f;
         s.Weight = 0f;
-        s._fadeRate = 0f;
-        s._stopWhenFaded = false;
     }
 
     public void Rewind()

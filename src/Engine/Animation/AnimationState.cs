@@ -19,6 +19,8 @@ public sealed class AnimationState
     // Its place among its animation's playing states (−1: not there), and whether it is no longer one of its states.
     internal int _playingAt = -1;
     internal bool _dropped;
+    // Its place among its animation's states.
+    internal int _index;
 
     internal AnimationState(Animation? owner, string name, AnimationClip clip)
     {
@@ -153,5 +155,6 @@ public sealed class AnimationState
         }
         _fadeTarget = target;
         _fadeRate = Math.Max(Math.Abs(target - Weight), 1e-4f) / seconds;
+        if (!_enabled) _owner?.FadingUnplayed();
     }
 }

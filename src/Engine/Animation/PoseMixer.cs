@@ -223,6 +223,31 @@ internal sealed class PoseMixer(Component owner)
         int n = 0;
         foreach (var s in states)
             if (s.Enabled && s.Weight > 0f) _order[n++] = s;
+        Mix(n);
+    }
+
+    /// <summary>
+    /// As <see cref="Mix(List{AnimationState})"/>, given which of the states play (in any order): those are put back
+    /// in the states' order, so the sums are taken as there, and the others are not looked at.
+    /// </summary>
+    public void Mix(List<AnimationState> states, AnimationState[] playing, int playingCount)
+    {
+        Prepare(states);
+        if (_order.Length < states.Count) _order = new AnimationState[states.Count];
+        int n = 0;
+        for (int i = 0; i < playingCount; i++)
+        {
+            var s = playing[i];
+            if (!(s.Weight > 0f)) continue;
+            int j = n++ - 1;
+            while (j >= 0 && _order[j]._index > s._index) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = s;
+        }
+        Mix(n);
+    }
+
+    private void Mix(int n)
+    {
         if (n == 0) return;
         // Highest layer first (insertion sort: a handful of states).
         for (int i = 1; i < n; i++)

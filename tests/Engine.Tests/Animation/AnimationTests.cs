@@ -199,6 +199,71 @@ public class AnimationTests : IDisposable
         }
     }
 
+    // A frame steps only the states that play while none of their clips has events and no switched-off state
+    // still fades; a clip with an event (here one no behaviour answers) makes it step every state. Two models
+    // driven alike, one each way, through cross-fades, blends, clips that end, states switched off by hand
+    // mid-fade, layers and removed clips, hold the same states and bones to the bit every frame.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Stepping_only_the_playing_states_poses_as_stepping_every_state(int seed)
+    {
+        (Anim Anim, Transform[] Bones) Model(bool withEvents)
+        {
+            var root = new GameObject("m").Transform;
+            var bones = new Transform[3];
+            for (int b = 0; b < bones.Length; b++)
+            {
+                bones[b] = new GameObject("B" + b).Transform;
+                bones[b].SetParent(b == 0 ? root : bones[b - 1], false);
+            }
+            var anim = root.GameObject.AddComponent<Anim>();
+            anim.PlayAutomatically = false;
+            for (int c = 0; c < 6; c++)
+            {
+                var clip = new AnimationClip("C" + c, 0.7f + 0.3f * c) { WrapMode = c == 5 ? WrapMode.Once : WrapMode.Loop };
+                for (int b = 0; b < bones.Length; b++)
+                {
+                    if ((b + c) % 4 == 3) continue;
+                    string path = string.Join('/', Enumerable.Range(0, b + 1).Select(k => "B" + k));
+                    clip.SetCurve(path, (BoneChannel)((b + c) % 3), ClipCurve.Sine(0.3f + 0.17f * c, 1f + b, 0.1f * c, 0.05f * b));
+                    clip.SetCurve(path, BoneChannel.RotationY, ClipCurve.Sine(20f + 7f * c, 1f, 0.3f * b));
+                }
+                if (withEvents) clip.AddEvent(new AnimationEvent { Time = 0.2f, FunctionName = "NobodyAnswers" });
+                anim.AddClip(clip);
+            }
+            return (anim, bones);
+        }
+        var every = Model(withEvents: true);
+        var playing = Model(withEvents: false);
+        var rng = new System.Random(seed);
+        for (int frame = 0; frame < 240; frame++)
+        {
+            int op = rng.Next(9), c = rng.Next(6);
+            float w = (float)rng.NextDouble() * 1.5f, fade = rng.Next(3) * 0.25f;
+            foreach (var (anim, _) in new[] { every, playing })
+            {
+                string name = "C" + c;
+                switch (op)
+                {
+                    case 0: case 1: anim.CrossFade(name, fade); break;
+                    case 2: case 3: anim.Blend(name, w, fade); break;
+                    case 4: if (anim[name] is { } hand) hand.Enabled = !hand.Enabled; break;
+                    case 5: anim.Play(name); break;
+                    case 6: if (anim[name] is { } layered) layered.Layer = c % 2; break;
+                    case 7: if (anim[name] is { } sped) sped.Speed = w - 0.3f; break;
+                    case 8: if (frame % 60 == 59) anim.RemoveClip(name); break;
+                }
+            }
+            Frames(1);
+            static IEnumerable<(string, bool, float, float)> States(Anim a) => a.AllStates.Select(s => (s.Name, s.Enabled, s.Weight, s.Time));
+            static IEnumerable<(Vector3, Quaternion, Vector3)> Poses(Transform[] bones) => bones.Select(t => (t.LocalPosition, t.LocalRotation, t.LocalScale));
+            Assert.Equal(States(every.Anim), States(playing.Anim));
+            Assert.Equal(Poses(every.Bones), Poses(playing.Bones));
+        }
+    }
+
     [Fact]
     public void A_cross_fade_while_another_clip_blends_in_takes_over_from_where_the_blend_stood()
     {
