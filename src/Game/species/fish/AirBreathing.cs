@@ -61,8 +61,10 @@ public class AirBreathing : Behaviour
         delay -= dt;
         Oxygen = Math.Clamp(Oxygen, 0f, 1f);
         Oxygen -= dt / 100f * Speed;
+        // The tank first: it is all but never empty, and the creature is then not read at all.
+        if (!(Oxygen < 0f)) return;
         var e = entity;
-        if (!e.IsAlive() || !e!.IsMyPlayer || !(Oxygen < 0f)) return;
+        if (!e.IsAlive() || !e!.IsMyPlayer) return;
         // 0.01 of oxygen is a second's worth at speed 1: an empty tank costs a fifth of the health each second.
         Oxygen += 0.01f;
         e.DealDamage(e, e.MaxHealth / 5f, LivingEntity.DamageType.Normal);
