@@ -7,7 +7,7 @@ namespace Tidewater.Engine;
 /// </summary>
 public abstract class NetworkBehaviour : Behaviour
 {
-    private NetworkIdentity? _identity;
+    internal NetworkIdentity? _identity;
 
     public bool IsServer => NetworkServer.Active;
 
