@@ -278,6 +278,53 @@ public class ContactTests : IDisposable
         Assert.True(b.Velocity.Z < -1f, "b should have been hit");
     }
 
+    [Theory]
+    [InlineData("made from a template on the kept-apart layer", false)]
+    [InlineData("moved to the kept-apart layer while live", false)]
+    [InlineData("moved to the kept-apart layer while switched off", false)]
+    [InlineData("back from its pool on its template's layer", true)]
+    [InlineData("back from its pool, then moved to the kept-apart layer", false)]
+    public void The_layer_matrix_reads_the_layer_an_object_holds_now(string how, bool hits)
+    {
+        var target = PhysicsScene.Ball(new Vector3(0f, 0f, 3f), name: "target");
+        target.GameObject.Layer = 10;
+        PhysicsApi.IgnoreLayerCollision(14, 10);
+        var template = GameObject.CreateDormant("mover");
+        template.Layer = how.StartsWith("made") ? 14 : 9;
+        template.AttachComponent(new SphereCollider());
+        template.AttachComponent(new Rigidbody { UseGravity = false });
+        var mover = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        _rt.Steps(2);
+        switch (how)
+        {
+            case "moved to the kept-apart layer while live":
+                mover.Layer = 14;
+                break;
+            case "moved to the kept-apart layer while switched off":
+                mover.SetActive(false);
+                _rt.Steps(1);
+                mover.Layer = 14;
+                mover.SetActive(true);
+                _rt.Steps(1);
+                break;
+            case "back from its pool on its template's layer" or "back from its pool, then moved to the kept-apart layer":
+                // The last life ends on the kept-apart layer; the pool gives the copy its template's layer back.
+                mover.Layer = 14;
+                EngineObject.Recycle(mover);
+                _rt.Steps(1);
+                var again = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                Assert.Same(mover, again);
+                Assert.Equal(9, mover.Layer);
+                _rt.Steps(1);
+                if (how.Contains("then")) mover.Layer = 14;
+                break;
+        }
+        mover.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 5f);
+        _rt.Steps(50);
+        Assert.Equal(hits, target.Velocity.Z > 1f);
+        Assert.Equal(!hits, mover.Transform.Position.Z > 4f);
+    }
+
     [Fact]
     public void A_new_world_starts_from_the_project_matrix_and_a_run_time_change_stays_in_its_world()
     {
