@@ -96,6 +96,57 @@ internal sealed partial class PhysicsWorld
         // pairs is made at its first use.
         _sortedKeys.EnsureCapacity(RoundedUp(PairsPerBody * _bodies.Count));
         _ = _contactPairs.Values;
+        if (!_contactLocksWarm && MultiThreaded && _bodies.Count >= ParallelBodies) WarmContactLocks();
+    }
+
+    // The library's table of contacts is split into shards, each behind a lock that makes its wait event the first
+    // time a thread has to wait for it: two of the step's threads meeting at one shard as they make new contacts,
+    // which happens at any step of play, a shard at a time. As a world comes to step on threads, the stepping thread
+    // holds every shard while helper threads wait on them in turn until their wait runs out: each shard's event is
+    // made then, and a later wait makes nothing.
+    private bool _contactLocksWarm;
+    private const int ContactLockWaiters = 8;
+    private const int ContactLockWaitMs = 5;
+
+    private static readonly System.Reflection.FieldInfo? s_contactTable =
+        typeof(Jitter2.World).GetField("arbiters", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.FieldInfo? s_contactTableLocks =
+        s_contactTable?.FieldType.GetField("locks", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>The locks of the library's contact table, one a shard; null if this version of it has none.</summary>
+    internal static Lock[]? ContactTableLocks(Jitter2.World world) =>
+        s_contactTableLocks?.GetValue(s_contactTable!.GetValue(world)) as Lock[];
+
+    private void WarmContactLocks()
+    {
+        _contactLocksWarm = true;
+        var locks = ContactTableLocks(World);
+        if (locks is null || locks.Length == 0)
+        {
+            Debug.LogWarning("Physics: the library's contact table locks could not be reached, so each makes its wait event at its first contention in play");
+            return;
+        }
+        // Nothing else takes them between steps: the library only makes contacts inside its step.
+        foreach (var l in locks) l.Enter();
+        try
+        {
+            var waiters = new Thread[Math.Min(ContactLockWaiters, locks.Length)];
+            for (int t = 0; t < waiters.Length; t++)
+            {
+                int first = t, stride = waiters.Length;
+                waiters[t] = new Thread(() =>
+                {
+                    for (int i = first; i < locks.Length; i += stride)
+                        if (locks[i].TryEnter(ContactLockWaitMs)) locks[i].Exit();
+                }) { IsBackground = true, Name = "contact lock warm-up" };
+                waiters[t].Start();
+            }
+            foreach (var w in waiters) w.Join();
+        }
+        finally
+        {
+            foreach (var l in locks) l.Exit();
+        }
     }
 
     private void NoteMostContacts()

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsWorld
     internal const string ThreadCountVariable = "TIDEWATER_PHYSICS_THREAD_COUNT";
 
     // Below this many bodies waking the workers costs more than it saves.
-    private const int ParallelBodies = 128;
+    internal const int ParallelBodies = 128;
     // A pass hands its bodies out in blocks, claimed one at a time from a shared count: a worker that wakes late
     // finds the pass done instead of holding a fixed share of it, and one the system sets aside holds one block.
     private const int BodiesPerBlock = 32;
