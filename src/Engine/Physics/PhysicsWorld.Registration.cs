@@ -55,7 +55,14 @@ internal sealed partial class PhysicsWorld
         }
         rb._colliders.Clear();
         if (!KeepSpareBody(b)) World.Remove(b);
-        _bodies.Remove(rb);
+        // Found by hand: the list's own search makes the runtime's comparer of bodies at the first removal, in a
+        // frame where nothing else may be made.
+        for (int i = 0; i < _bodies.Count; i++)
+            if (ReferenceEquals(_bodies[i], rb))
+            {
+                _bodies.RemoveAt(i);
+                break;
+            }
         rb._body = null;
         rb._world = null;
         rb._simEnabled = false;
