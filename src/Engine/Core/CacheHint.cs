@@ -35,20 +35,6 @@ public static class CacheHint
         Object(c._gameObject);
     }
 
-    /// <summary>A rigid body's simulated body (its first lines), read from the component already fetched.</summary>
-    public static void BodyOf(Physics.Rigidbody? body)
-    {
-        if (body is null) return;
-        Object(body._body);
-    }
-
-    /// <summary>A networked part's identity, read from the part already fetched.</summary>
-    public static void IdentityOf(NetworkBehaviour? part)
-    {
-        if (part is null) return;
-        Object(part._identity, 1);
-    }
-
     /// <summary>The start of a list's items, read from the list already fetched.</summary>
     public static void ItemsOf<T>(List<T>? list) where T : class
     {

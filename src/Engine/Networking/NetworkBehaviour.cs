@@ -7,7 +7,7 @@ namespace Tidewater.Engine;
 /// </summary>
 public abstract class NetworkBehaviour : Behaviour
 {
-    internal NetworkIdentity? _identity;
+    private NetworkIdentity? _identity;
 
     public bool IsServer => NetworkServer.Active;
 

@@ -218,13 +218,6 @@ public partial class LivingEntity
         _lastTimeUpdated -= step;
         if (_lastTimeUpdated > 0f && !_mediumDetail) return;
         _lastTimeUpdated = step * RelativeCoeficient();
-        // The step reads these parts one after another, each last touched a step ago: asked for at once, their waits
-        // overlap. Hints only.
-        CacheHint.IdentityOf(this);
-        CacheHint.GameObjectOf(this);
-        CacheHint.BodyOf(rigidbody);
-        CacheHint.Object(Bitten, 1);
-        CacheHint.Object(_touch, 1);
         _mateDelay -= step;
         if (Bitten.Count > 0)
         {

@@ -14,10 +14,6 @@ public class CacheHintTests : IDisposable
     {
     }
 
-    private sealed class Networked : NetworkBehaviour
-    {
-    }
-
     [Fact]
     public void Hints_on_nothing_empty_or_destroyed_neither_throw_nor_change_anything()
     {
@@ -27,10 +23,6 @@ public class CacheHintTests : IDisposable
         EngineObject.DestroyImmediate(gone.GameObject);
         var items = new List<object> { part, "mouth" };
         var empty = new List<object>();
-        var body = go.AddComponent<Tidewater.Engine.Physics.Rigidbody>();
-        var networked = go.AddComponent<Networked>();
-        var goneBody = new GameObject("Gone body").AddComponent<Tidewater.Engine.Physics.Rigidbody>();
-        EngineObject.DestroyImmediate(goneBody.GameObject);
 
         var error = Record.Exception(() =>
         {
@@ -43,19 +35,11 @@ public class CacheHintTests : IDisposable
             CacheHint.ItemsOf<object>(null);
             CacheHint.ItemsOf(empty);
             CacheHint.ItemsOf(items);
-            CacheHint.BodyOf(null);
-            CacheHint.BodyOf(body);
-            CacheHint.BodyOf(goneBody);
-            CacheHint.IdentityOf(null);
-            CacheHint.IdentityOf(networked);
-            networked.EnsureNetworkIdentity();
-            CacheHint.IdentityOf(networked);
         });
 
         Assert.Null(error);
         Assert.Equal([part, "mouth"], items);
         Assert.Empty(empty);
         Assert.True(part.IsAlive() && go.ActiveSelf);
-        Assert.True(body.IsAlive() && networked.IsAlive());
     }
 }
