@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Tidewater.Engine.Animation;
 
@@ -204,18 +202,6 @@ internal sealed class PoseMixer(Component owner)
         foreach (var s in states) s._boundVersion = -1;
     }
 
-    // The bones are written once the whole mix is summed, and most were last touched a frame ago: each write
-    // waited on memory. They are asked for as their slots are cleared, so they come in while the clips are sampled.
-    // Only a hint: the address is never followed.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void FetchBone(Transform bone)
-    {
-        if (!Sse.IsSupported) return;
-        nint at = Unsafe.As<Transform, nint>(ref bone);
-        Sse.Prefetch0((void*)at);
-        Sse.Prefetch0((void*)(at + 64));
-    }
-
     public void Mix(List<AnimationState> states)
     {
         Prepare(states);
@@ -266,7 +252,9 @@ internal sealed class PoseMixer(Component owner)
             slot.WPos = slot.WRot = slot.WScale = slot.LayerSum = 0f;
             slot.Remaining = 1f;
             slot.LayerMark = -1;
-            FetchBone(slot.Bone);
+            // The bones are written once the whole mix is summed, and most were last touched a frame ago: each
+            // write waited on memory. Asked for as the slots are cleared, they come in while the clips are sampled.
+            CacheHint.Object(slot.Bone);
         }
 
         int first = 0;

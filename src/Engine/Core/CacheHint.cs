@@ -5,20 +5,39 @@ using System.Runtime.Intrinsics.X86;
 namespace Tidewater.Engine;
 
 /// <summary>
-/// Asks the processor to bring memory a frame step will soon read into its cache while other work runs. A creature's
-/// step reads a dozen objects made all over the heap and last touched a frame ago (its action, its mouth, its prey),
-/// each read waiting on memory in turn; asked for early, those waits overlap the work in between. Only hints: nothing
-/// is read through them, a hint for a destroyed or odd object reads nothing either, and no result can differ.
+/// Asks the processor to bring memory a loop or a step will soon read into its cache while other work runs. The passes
+/// over every creature, body and bone read objects made all over the heap and last touched a frame or a step ago,
+/// each first read waiting on memory in turn; asked for early, those waits overlap the work in between. Only hints:
+/// nothing is read through them, a hint for a destroyed or odd object reads nothing either, no result can differ,
+/// and a machine without the instruction skips them.
 /// </summary>
 public static class CacheHint
 {
-    /// <summary>The first lines of an object (two: its type and its first fields; at most eight).</summary>
-    public static unsafe void Object(object? o, int lines = 2)
+    /// <summary>The first two lines of an object: its type and its first fields.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o)
+    {
+        if (o is null || !Sse.IsSupported) return;
+        nint at = Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0((void*)at);
+        Sse.Prefetch0((void*)(at + 64));
+    }
+
+    /// <summary>The first lines of an object (at most eight).</summary>
+    public static unsafe void Object(object? o, int lines)
     {
         if (o is null || !Sse.IsSupported) return;
         nint at = Unsafe.As<object, nint>(ref o);
         int n = Math.Clamp(lines, 1, 8);
         for (int i = 0; i < n; i++) Sse.Prefetch0((void*)(at + 64 * i));
+    }
+
+    /// <summary>The lines of a block of <paramref name="lines"/> × 64 bytes starting at <paramref name="at"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Block(void* at, int lines)
+    {
+        if (at is null || !Sse.IsSupported) return;
+        for (int i = 0; i < lines; i++) Sse.Prefetch0((byte*)at + 64 * i);
     }
 
     /// <summary>The line holding one field (or array slot).</summary>

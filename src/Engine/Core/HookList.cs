@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Tidewater.Engine;
 
 internal enum Hook { FixedUpdate = 0, Update = 1, LateUpdate = 2 }
@@ -150,13 +147,9 @@ internal sealed class HookList(Hook hook)
     // asked for while this one runs. Only a hint: the address read is never followed.
     private const int FetchDistance = 2;
 
-    private static unsafe void FetchAhead(Behaviour?[] items, int i)
+    private static void FetchAhead(Behaviour?[] items, int i)
     {
-        if ((uint)i >= (uint)items.Length || !Sse.IsSupported) return;
-        nint at = Unsafe.As<Behaviour?, nint>(ref items[i]);
-        if (at == 0) return;
-        Sse.Prefetch0((void*)at);
-        Sse.Prefetch0((void*)(at + 64));
+        if ((uint)i < (uint)items.Length) CacheHint.Object(items[i]);
     }
 
     private static bool Before(Behaviour a, Behaviour b)

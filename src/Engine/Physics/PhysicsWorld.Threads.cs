@@ -301,18 +301,18 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private static unsafe void FetchBodiesAhead(List<Rigidbody> bodies, int i, int n)
     {
-        if (i + 3 < n) FetchAhead.Object(bodies[i + 3]);
+        if (i + 3 < n) CacheHint.Object(bodies[i + 3]);
         if (i + 2 < n)
         {
             var next = bodies[i + 2];
-            FetchAhead.Object(next._body);
-            FetchAhead.Object(next._gameObject);
+            CacheHint.Object(next._body);
+            CacheHint.Object(next._gameObject);
         }
         if (i + 1 < n)
         {
             var next = bodies[i + 1];
-            if (next._body is { } b) FetchAhead.Block(System.Runtime.CompilerServices.Unsafe.AsPointer(ref b.Data), s_bodyDataLines);
-            FetchAhead.Object(next._gameObject?.Transform);
+            if (next._body is { } b) CacheHint.Block(System.Runtime.CompilerServices.Unsafe.AsPointer(ref b.Data), s_bodyDataLines);
+            CacheHint.Object(next._gameObject?.Transform);
         }
     }
 
