@@ -25,18 +25,7 @@ public sealed partial class Animation
         for (int i = 0; i < count && i < states.Count; i++)
         {
             var s = states[i];
-            if (s._fadeRate > 0f)
-            {
-                float step = s._fadeRate * dt;
-                float diff = s._fadeTarget - s.Weight;
-                if (Math.Abs(diff) <= step)
-                {
-                    s.Weight = s._fadeTarget;
-                    s._fadeRate = 0f;
-                    if (s._stopWhenFaded && s._fadeTarget <= 0f) { StopState(s); continue; }
-                }
-                else s.Weight += MathF.Sign(diff) * step;
-            }
+            if (FadeEnded(s, dt)) continue;
             if (!s.Enabled)
             {
                 if (s._fadeRate > 0f) _fadingUnplayed = true;
@@ -45,8 +34,7 @@ public sealed partial class Animation
             float before = s.Time;
             s.Time = before + dt * s.Speed;
             if (s.Clip.Events.Count > 0 && s.Time != before) Mixer.FireEvents(s, before, s.Time);
-            if (s.Enabled && s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.Time >= s.Length : s.Time <= 0f) && s.Speed != 0f)
-                StopState(s);
+            if (s.Enabled && PlayedOut(s)) StopState(s);
         }
         RunQueued();
         Mixer.Mix(states);
@@ -62,23 +50,31 @@ public sealed partial class Animation
         for (int i = _playingCount - 1; i >= 0; i--)
         {
             var s = playing[i];
-            if (s._fadeRate > 0f)
-            {
-                float step = s._fadeRate * dt;
-                float diff = s._fadeTarget - s.Weight;
-                if (Math.Abs(diff) <= step)
-                {
-                    s.Weight = s._fadeTarget;
-                    s._fadeRate = 0f;
-                    if (s._stopWhenFaded && s._fadeTarget <= 0f) { StopState(s); continue; }
-                }
-                else s.Weight += MathF.Sign(diff) * step;
-            }
+            if (FadeEnded(s, dt)) continue;
             s.Time += dt * s.Speed;
-            if (s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.Time >= s.Length : s.Time <= 0f) && s.Speed != 0f)
-                StopState(s);
+            if (PlayedOut(s)) StopState(s);
         }
     }
+
+    // One frame of a state's fade; true when the fade ended the state's play (it was stopped).
+    private bool FadeEnded(AnimationState s, float dt)
+    {
+        if (!(s._fadeRate > 0f)) return false;
+        float step = s._fadeRate * dt;
+        float diff = s._fadeTarget - s.Weight;
+        if (Math.Abs(diff) <= step)
+        {
+            s.Weight = s._fadeTarget;
+            s._fadeRate = 0f;
+            if (s._stopWhenFaded && s._fadeTarget <= 0f) { StopState(s); return true; }
+        }
+        else s.Weight += MathF.Sign(diff) * step;
+        return false;
+    }
+
+    // A clip played once that has run past its end (or its start, played backwards).
+    private static bool PlayedOut(AnimationState s) =>
+        s.EffectiveWrap == WrapMode.Once && (s.Speed >= 0f ? s.Time >= s.Length : s.Time <= 0f) && s.Speed != 0f;
 
     private void RunQueued()
     {
