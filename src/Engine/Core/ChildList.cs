@@ -28,7 +28,15 @@ public sealed class ChildList : IReadOnlyList<Transform>
 
     private Transform[] _home = [];
 
-    public ChildList() => KeepSparesReady();
+    // The transform whose children these are: each change to the list moves its tree stamp.
+    private readonly Transform _owner;
+
+    internal ChildList(Transform owner)
+    {
+        _owner = owner;
+        KeepSparesReady();
+    }
+
     private Transform[] _items = [];
     private int _count;
     private int _version;
@@ -60,6 +68,7 @@ public sealed class ChildList : IReadOnlyList<Transform>
         if (_count == _items.Length) Grow();
         _items[_count++] = child;
         _version++;
+        _owner._gameObject?.TouchTree();
     }
 
     internal void Insert(int index, Transform child)
@@ -70,6 +79,7 @@ public sealed class ChildList : IReadOnlyList<Transform>
         _items[index] = child;
         _count++;
         _version++;
+        _owner._gameObject?.TouchTree();
     }
 
     internal bool Remove(Transform child)
@@ -87,6 +97,7 @@ public sealed class ChildList : IReadOnlyList<Transform>
         if (index < _count) Array.Copy(_items, index + 1, _items, index, _count - index);
         _items[_count] = null!;
         _version++;
+        _owner._gameObject?.TouchTree();
         // Back home only with room to spare there, so a list on the edge does not move at every add and remove.
         if (!ReferenceEquals(_items, _home) && _count <= _home.Length * 3 / 4) MoveTo(_home);
     }

@@ -120,6 +120,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        TouchTree();
         if (_runtime is not null && !_destroyed) _runtime.RefreshActivation(this);
     }
 
@@ -173,11 +174,34 @@ public sealed class GameObject : EngineObject
         TouchColliders();
     }
 
-    /// <summary>A component of the list changed in a way a lookup sees (destroyed, or back to life in a reused copy).</summary>
+    /// <summary>A component of the list changed in a way a lookup or a search sees (added, taken away, destroyed, or back to life in a reused copy).</summary>
     internal void ForgetLookups()
     {
         _lookupType = null;
         _lookupHit = null;
+        TouchTree();
+    }
+
+    // Main thread only, as every change to a tree is; the count is shared by the runtimes of a test run, whose
+    // threads must not hand out one number twice.
+    private static int s_treeStamps;
+    private int _treeStamp;
+    // What a kept search learnt here: as of _keptStamp, the search for _keptOf at and below this object found
+    // _keptHit alone, or nothing when it is null.
+    private Type? _keptOf;
+    private int _keptStamp;
+    private object? _keptHit;
+
+    /// <summary>
+    /// Moves the tree stamp of this object and of each object above it: the number moves whenever a search at or
+    /// below an object may find something else (a component added, taken away, destroyed or brought back, a child
+    /// added, taken away or put in another place among its siblings, an object switched on or off, or reused from
+    /// its pool).
+    /// </summary>
+    internal void TouchTree()
+    {
+        int stamp = Interlocked.Increment(ref s_treeStamps);
+        for (var t = Transform; t is not null; t = t.Parent) t.GameObject._treeStamp = stamp;
     }
 
     // Main thread only, as every change to a tree is.
@@ -360,6 +384,39 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform._children) child.GameObject.CollectInChildren(includeInactive, results);
     }
 
+    /// <summary>
+    /// What <see cref="GetComponentsInChildren{T}(bool, List{T})"/> finds on switched-on objects, in the same order,
+    /// for a search made again and again over a big tree that changes little: an object whose tree held one such
+    /// component or none the last time gives that answer again until something at or below it changes. A map's
+    /// partition finds its few hundred creatures among some ten thousand bones and parts this way. Main thread
+    /// only; each object remembers one type, so two types searched over the same tree each walk it all.
+    /// </summary>
+    public void GetComponentsInChildrenKept<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildrenKept(results);
+    }
+
+    private void CollectInChildrenKept<T>(List<T> results) where T : class
+    {
+        if (!_activeSelf) return;
+        int stamp = _treeStamp;
+        if (_keptStamp == stamp && ReferenceEquals(_keptOf, typeof(T)))
+        {
+            if (_keptHit is not null) results.Add(Unsafe.As<T>(_keptHit));
+            return;
+        }
+        int from = results.Count;
+        foreach (var c in _components)
+            if (c is T t && !c._destroyed) results.Add(t);
+        foreach (var child in Transform._children) child.GameObject.CollectInChildrenKept(results);
+        int found = results.Count - from;
+        if (found > 1) return;
+        _keptOf = typeof(T);
+        _keptStamp = stamp;
+        _keptHit = found == 1 ? results[from] : null;
+    }
+
     /// <summary>Self first, then each parent up to the root.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
@@ -390,7 +447,11 @@ public sealed class GameObject : EngineObject
         _runtime?.RefreshActivation(this);
     }
 
-    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSelfSilently(bool value)
+    {
+        _activeSelf = value;
+        TouchTree();
+    }
 
     /// <summary>A pooled object back to its template's name, layer and flags, with no listeners left.</summary>
     internal void ResetFrom(GameObject template)

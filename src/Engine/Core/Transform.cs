@@ -12,7 +12,7 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly ChildList _children = new();
+    internal readonly ChildList _children;
 
     // Caches valid while !_dirty and the parent's pose is still the one they were built from: every rebuild
     // takes a new version, and a child keeps the version of the parent pose it used.
@@ -24,6 +24,8 @@ public sealed class Transform : Component
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    public Transform() => _children = new ChildList(this);
 
     /// <summary>Set true whenever this transform or a parent moves; cleared by whoever watches it.</summary>
     public bool HasChanged

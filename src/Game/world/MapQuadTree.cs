@@ -345,7 +345,8 @@ public class MapQuadTree : MapCell
         {
             var list = s_scratch;
             list.Clear();
-            GetComponentsInChildren(false, list);
+            // A creature whose tree did not change since the last pass is taken without walking its bones and parts again.
+            GameObject.GetComponentsInChildrenKept(list);
             for (int i = 0; i < list.Count; i++)
             {
                 var thing = list[i];
