@@ -90,6 +90,27 @@ public sealed partial class Animation
         }
     }
 
+    /// <summary>
+    /// Whether this frame's <see cref="Advance"/> will touch nothing but this animation, its states and its own bones:
+    /// no clip that plays calls events (game code), none that the mix takes waits to be bound (binding takes slots
+    /// and reads the bones' rest poses), no cross-fade is queued (one that starts may bind), the states and the mixer
+    /// are made, and no bone is one another animation poses too. Such animations may be advanced on any thread, beside
+    /// one another, to the same bits as one after another; it asks only, and changes nothing.
+    /// </summary>
+    internal bool AdvancesAlone()
+    {
+        if (_checkKeptStates || _states is null || _queued.Count > 0 || _mixer is not { } mixer || !mixer.PosesAlone(_states.Count)) return false;
+        var playing = _playing;
+        for (int i = 0; i < _playingCount; i++)
+        {
+            var s = playing[i];
+            if (s.Clip.Events.Count > 0) return false;
+            // One left out of the mix (no weight, none coming) stays unbound.
+            if (s._boundVersion != s.Clip.Version && (s.Weight > 0f || s._fadeRate > 0f)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Forgets cached bones and rest poses (after the hierarchy below was rebuilt).</summary>
     public void Rebind() => Mixer.Rebind(States);
 }

@@ -26,6 +26,10 @@ internal sealed class PoseMixer(Component owner)
     // Slots of a recycled animation's last life, handed out again for the same bones.
     private readonly List<Slot> _kept = new();
     private bool _prepared;
+    // Set for good once a bone of this mixer's is found in another's: the two then write it in the animations' order.
+    private bool _sharesBones;
+    // Which mixer made a slot for a bone last, looked at as slots are made (with the model, not in play).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, PoseMixer> s_posedBy = new();
     private AnimationState[] _order = [];
     private readonly object?[] _oneArg = new object?[1];
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Type> s_argType = new();
@@ -102,6 +106,23 @@ internal sealed class PoseMixer(Component owner)
 
     // ---- Pose mixing ------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether a mix of up to <paramref name="stateCount"/> states, all bound, writes only this mixer's own bones and
+    /// makes nothing: its slots made, and none of its bones given a slot by another mixer too.
+    /// </summary>
+    public bool PosesAlone(int stateCount) => _prepared && !_sharesBones && _order.Length >= stateCount;
+
+    // Marks this mixer and the other one when a bone gets a slot in both.
+    private void Claim(Transform bone)
+    {
+        if (s_posedBy.TryGetValue(bone, out var other))
+        {
+            if (other == this) return;
+            if (Holds(other._slots, bone) || Holds(other._spare, bone) || Holds(other._kept, bone)) _sharesBones = other._sharesBones = true;
+        }
+        s_posedBy.AddOrUpdate(bone, this);
+    }
+
     private void Bind(AnimationState s)
     {
         var tracks = s.Clip.Tracks;
@@ -128,7 +149,11 @@ internal sealed class PoseMixer(Component owner)
             _spare.RemoveAt(_spare.Count - 1);
             break;
         }
-        slot ??= Kept(bone) ?? new Slot(bone);
+        if (slot is null)
+        {
+            slot = Kept(bone) ?? new Slot(bone);
+            Claim(bone);
+        }
         slot.Rest = BonePose.Of(bone);
         _slots.Add(slot);
         return _slots.Count - 1;
@@ -155,6 +180,7 @@ internal sealed class PoseMixer(Component owner)
             var bone = path.Length == 0 ? Transform : Transform.Find(path);
             if (bone is null || Holds(_slots, bone) || Holds(_spare, bone)) continue;
             _spare.Add(Kept(bone) ?? new Slot(bone));
+            Claim(bone);
         }
         if (_slots.Capacity < _slots.Count + _spare.Count) _slots.Capacity = _slots.Count + _spare.Count;
     }

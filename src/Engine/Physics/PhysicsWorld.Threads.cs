@@ -85,21 +85,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    // The workers sleep between steps on one event, and setting it wakes them one system call each: made on the
-    // stepping thread, those calls held up the step's set-up. A thread of its own makes them, asked with one call as
-    // a frame that will step begins, so the workers are up by the step; should it come late, the first pass wakes
-    // them itself, as it always would.
-    private static readonly object s_wakeGate = new();
-    private static readonly SemaphoreSlim s_wakeSignal = new(0);
-    private static bool s_wakeWanted;
-    private static Thread? s_waker;
-    private static int s_wakesAsked, s_wakesHandled;
+    // The workers sleep between steps; a frame that will step asks them up as it begins (see WorkerPass), so they are up
+    // by the step; should that come late, the first pass wakes them itself, as it always would.
 
     /// <summary>Whether the waking thread has answered every wake asked of it so far (tests wait for it).</summary>
-    internal static bool WakesSettled => Volatile.Read(ref s_wakesHandled) == Volatile.Read(ref s_wakesAsked);
+    internal static bool WakesSettled => WorkerPass.WakesSettled;
 
     /// <summary>Wakes asked of the waking thread so far.</summary>
-    internal static int WakesAsked => Volatile.Read(ref s_wakesAsked);
+    internal static int WakesAsked => WorkerPass.WakesAsked;
 
     // Woken as this frame began, for its first step.
     private bool _wokenAhead;
@@ -128,49 +121,21 @@ internal sealed partial class PhysicsWorld
     private void WakeWorkersNow()
     {
         _workersWoken = true;
-        JThreadPool.Instance.ResumeWorkers();
+        WorkerPass.HoldForStep();
+        WorkerPass.WakeNow();
     }
 
     private void WakeWorkers()
     {
         _workersWoken = true;
-        lock (s_wakeGate)
-        {
-            s_wakeWanted = true;
-            if (s_waker is null)
-            {
-                s_waker = new Thread(WakeWorkersWhenAsked) { IsBackground = true, Name = "physics waker" };
-                s_waker.Start();
-            }
-        }
-        Interlocked.Increment(ref s_wakesAsked);
-        s_wakeSignal.Release();
-    }
-
-    private static void WakeWorkersWhenAsked()
-    {
-        while (true)
-        {
-            s_wakeSignal.Wait();
-            // Under the gate: a wake asked for by a step that has since ended (and put the workers to sleep) is
-            // dropped, so they never spin through the frames between steps.
-            lock (s_wakeGate)
-            {
-                if (s_wakeWanted) JThreadPool.Instance.ResumeWorkers();
-                s_wakeWanted = false;
-                Interlocked.Increment(ref s_wakesHandled);
-            }
-        }
+        WorkerPass.HoldForStep();
+        WorkerPass.AskWake();
     }
 
     private void PauseWorkers()
     {
         _workersWoken = false;
-        lock (s_wakeGate)
-        {
-            s_wakeWanted = false;
-            JThreadPool.Instance.PauseWorkers();
-        }
+        WorkerPass.ReleaseFromStep();
     }
 
     private int _passBlocks;
