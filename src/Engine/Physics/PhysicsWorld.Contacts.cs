@@ -96,6 +96,7 @@ internal sealed partial class PhysicsWorld
         // pairs is made at its first use.
         _sortedKeys.EnsureCapacity(RoundedUp(PairsPerBody * _bodies.Count));
         _ = _contactPairs.Values;
+        KeepOverlapListsReady();
         if (!_contactLocksWarm && MultiThreaded && _bodies.Count >= ParallelBodies) WarmContactLocks();
     }
 
@@ -158,7 +159,6 @@ internal sealed partial class PhysicsWorld
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
 
-    private readonly object _triggerLock = new();
     private Dictionary<long, (Collider A, Collider B)> _triggersNow = new();
     private Dictionary<long, (Collider A, Collider B)> _triggersPrev = new();
 
@@ -479,12 +479,153 @@ internal sealed partial class PhysicsWorld
     {
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
         _triggersNow.Clear();
+        // Left by a step that stopped short.
+        DropTriggerOverlaps();
+    }
+
+    /// <summary>A trigger overlap as a step's thread found it: the pair's key and its colliders, the lower id first.</summary>
+    private readonly record struct TriggerOverlap(long Key, Collider A, Collider B);
+
+    // The step's threads find overlaps all at once. Each writes them to a list of its own, found by the slot the thread
+    // takes for the process at its first overlap, and the stepping thread gathers them into the step's table once the
+    // step is done. One table behind a lock had the threads queueing for it.
+    [ThreadStatic] private static int s_threadOverlapSlot;
+    private static int s_overlapSlotsTaken;
+    private TriggerOverlap[]?[] _triggerOverlaps = [];
+    // Per slot, on a cache line of its own (every CountStride-th entry): how much of its list is filled.
+    private int[] _triggerOverlapCounts = [];
+    // A thread whose list is full or not made yet writes here, behind a lock; the lists grow after that step.
+    private readonly object _strayOverlapLock = new();
+    private readonly List<(TriggerOverlap Overlap, int Slot)> _strayOverlaps = new();
+    // Each list's room: any one thread may find every overlap of a step.
+    private const int OverlapRoomAtLeast = 64;
+    private int _overlapRoom = OverlapRoomAtLeast;
+
+    // The slots of the step's worker threads, noted as they are warmed: a world has their lists made before play.
+    private static readonly object s_stepThreadGate = new();
+    private static readonly List<int> s_notedStepThreads = new();
+    private static int[] s_stepThreadSlots = [];
+
+    private static int OverlapSlot()
+    {
+        int slot = s_threadOverlapSlot;
+        if (slot == 0) s_threadOverlapSlot = slot = Interlocked.Increment(ref s_overlapSlotsTaken);
+        return slot - 1;
+    }
+
+    /// <summary>On each of the pool's threads as they are warmed, all of them at once.</summary>
+    private static void NoteStepThread()
+    {
+        int slot = OverlapSlot();
+        lock (s_stepThreadGate) s_notedStepThreads.Add(slot);
+    }
+
+    private static void BeginNotingStepThreads()
+    {
+        lock (s_stepThreadGate) s_notedStepThreads.Clear();
+    }
+
+    private static void EndNotingStepThreads()
+    {
+        lock (s_stepThreadGate) Volatile.Write(ref s_stepThreadSlots, [.. s_notedStepThreads]);
     }
 
     internal void RecordTriggerOverlap(Collider a, Collider b)
     {
-        long key = PairKey(a, b);
-        lock (_triggerLock) _triggersNow.TryAdd(key, a._id < b._id ? (a, b) : (b, a));
+        var overlap = a._id < b._id ? new TriggerOverlap(PairKey(a, b), a, b) : new TriggerOverlap(PairKey(a, b), b, a);
+        int slot = OverlapSlot();
+        var lists = _triggerOverlaps;
+        if (slot < lists.Length && lists[slot] is { } mine)
+        {
+            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
+            if (filled < mine.Length)
+            {
+                mine[filled++] = overlap;
+                return;
+            }
+        }
+        lock (_strayOverlapLock) _strayOverlaps.Add((overlap, slot));
+    }
+
+    /// <summary>Lists for this thread and the step's worker threads, made as bodies come rather than in play.</summary>
+    private void KeepOverlapListsReady()
+    {
+        // A reef's crowd finds about two overlaps for every three bodies in a step.
+        _overlapRoom = Math.Max(_overlapRoom, RoundedUp(_bodies.Count));
+        OverlapListReady(OverlapSlot());
+        if (!MultiThreaded) return;
+        foreach (int slot in Volatile.Read(ref s_stepThreadSlots)) OverlapListReady(slot);
+    }
+
+    private void OverlapListReady(int slot)
+    {
+        if (slot >= _triggerOverlaps.Length)
+        {
+            int n = Math.Max(slot + 1, 2 * _triggerOverlaps.Length);
+            Array.Resize(ref _triggerOverlaps, n);
+            Array.Resize(ref _triggerOverlapCounts, n * CountStride);
+        }
+        if (_triggerOverlaps[slot] is not { } list || list.Length < _overlapRoom) _triggerOverlaps[slot] = new TriggerOverlap[_overlapRoom];
+    }
+
+    /// <summary>
+    /// The overlaps the step's threads found, into the step's table. Which thread found a pair, and in which order,
+    /// changes from step to step; the table holds each pair once, alike whoever found it, and its callbacks go out
+    /// in the order of the pairs' keys.
+    /// </summary>
+    private void GatherTriggerOverlaps()
+    {
+        int found = 0;
+        var lists = _triggerOverlaps;
+        for (int slot = 0; slot < lists.Length; slot++)
+        {
+            if (lists[slot] is not { } list) continue;
+            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
+            int n = filled;
+            if (n == 0) continue;
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var o = ref list[i];
+                _triggersNow.TryAdd(o.Key, (o.A, o.B));
+            }
+            // Not holding on to colliders that may be destroyed before the next step.
+            Array.Clear(list, 0, n);
+            filled = 0;
+            found += n;
+        }
+        found += _strayOverlaps.Count;
+        _mostOverlapsFound = Math.Max(_mostOverlapsFound, found);
+        if (_strayOverlaps.Count == 0 && 2 * found <= _overlapRoom) return;
+        foreach (var (o, _) in _strayOverlaps) _triggersNow.TryAdd(o.Key, (o.A, o.B));
+        // Every thread's list gets room for twice the most found in a step, before one fills, and a thread that had
+        // none gets one.
+        _overlapRoom = Math.Max(_overlapRoom, RoundedUp(2 * found));
+        _strayOverlapCount += _strayOverlaps.Count;
+        foreach (var (_, slot) in _strayOverlaps) OverlapListReady(slot);
+        for (int slot = 0; slot < _triggerOverlaps.Length; slot++)
+            if (_triggerOverlaps[slot] is not null) OverlapListReady(slot);
+        _strayOverlaps.Clear();
+    }
+
+    private int _mostOverlapsFound, _strayOverlapCount;
+
+    /// <summary>The most trigger overlaps the step's threads found in one step (each pair as often as it was met).</summary>
+    internal int MostTriggerOverlapsFound => _mostOverlapsFound;
+
+    /// <summary>Overlaps found by a thread whose list was full or not made: each one went through a lock.</summary>
+    internal int StrayTriggerOverlaps => _strayOverlapCount;
+
+    private void DropTriggerOverlaps()
+    {
+        var lists = _triggerOverlaps;
+        for (int slot = 0; slot < lists.Length; slot++)
+        {
+            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
+            if (filled == 0 || lists[slot] is not { } list) continue;
+            Array.Clear(list, 0, filled);
+            filled = 0;
+        }
+        _strayOverlaps.Clear();
     }
 
     private static bool Scanned(Collider c) => c._body is { IsActive: true };
@@ -522,6 +663,7 @@ internal sealed partial class PhysicsWorld
 
     private void DispatchTriggers()
     {
+        GatherTriggerOverlaps();
         // Pairs whose bodies both sleep are not looked at by the solver: they still overlap.
         foreach (var (key, p) in _triggersPrev)
         {
