@@ -20,7 +20,9 @@ internal static class FrameProfiler
 
     public static bool Enabled;
 
-    private static readonly Dictionary<(int, Type), Entry> s_entries = new();
+    // With a comparer of its own: the runtime's default one for this key is made at the first lookup, which came in the
+    // first profiled frame, outside the fence round the profiler's own bytes, and read as the game's.
+    private static readonly Dictionary<(int, Type), Entry> s_entries = new(EntryKeyComparer.Instance);
     private static readonly string[] s_hookNames = ["FixedUpdate", "Update", "LateUpdate", "Routine", "Module.BeginFrame", "Module.FixedStep", "Module.Animate", "Module.AfterLateUpdate", "Module.Render", "Module.EndFrame", "OnCollision", "OnTrigger", "Start", "Awake", "OnEnable", "OnDisable", "OnDestroy"];
 
     public const int RoutineKind = 3, ModuleKind = 4, CollisionKind = 10, TriggerKind = 11, StartKind = 12, AwakeKind = 13, OnEnableKind = 14, OnDisableKind = 15, OnDestroyKind = 16;
@@ -81,6 +83,13 @@ internal static class FrameProfiler
         public static readonly CopyKeyComparer Instance = new();
         public bool Equals((GameObject, CopySource) a, (GameObject, CopySource) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
         public int GetHashCode((GameObject, CopySource) k) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1) * 4 + (int)k.Item2;
+    }
+
+    private sealed class EntryKeyComparer : IEqualityComparer<(int, Type)>
+    {
+        public static readonly EntryKeyComparer Instance = new();
+        public bool Equals((int, Type) a, (int, Type) b) => a.Item1 == b.Item1 && ReferenceEquals(a.Item2, b.Item2);
+        public int GetHashCode((int, Type) k) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2) * 31 + k.Item1;
     }
 
     /// <summary>Ends a named part of a phase (its time is also inside the phase's own entry).</summary>
