@@ -117,6 +117,22 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
     private CapsuleCollider? _capsule;
     private bool _capsuleLooked;
     private bool _surfacing;
+    // The clips' states, kept while the animation's states stay: the strokes' times are read every physics step and
+    // the clips are timed or blended every frame. First the frame's three (the turtles' idle, swim and walk; the others'
+    // land walk and run and their swim), then the swim stroke and the walk stroke.
+    private ClipStates? _clips;
+    private const int SwimStrokeAt = 3, WalkStrokeAt = 4;
+    private const int TurtleIdleAt = 0, TurtleSwimAt = 1, TurtleWalkAt = 2;
+    private const string TurtleIdle = "Idle", TurtleSwim = "Swim", TurtleWalk = "Walk";
+
+    private ClipStates ClipsOf(Animation anim)
+        => (_clips ??= Row.Turtle
+            ? new ClipStates(TurtleIdle, TurtleSwim, TurtleWalk, Row.SwimStroke, Row.WalkStroke)
+            : new ClipStates(WalkStand, RunStand, WalkSwim, Row.SwimStroke, Row.WalkStroke)).Of(anim);
+
+    /// <summary>Play time of the swim stroke's or the walk stroke's clip; 0 when the model lacks it.</summary>
+    private float StrokeTime(LivingEntity e, bool walk)
+        => e.Animation.IsAlive() && ClipsOf(e.Animation!)[walk ? WalkStrokeAt : SwimStrokeAt] is { } state ? state.Time : 0f;
 
     /// <summary>The model: the object of the creature's animation component.</summary>
     public static Transform? Model(LivingEntity e)
@@ -198,7 +214,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         {
             if (!f.IsSwimming) return;
             float force = Thrust(f);
-            force *= Standing ? Mathf.Clamp01(ClipTime(f, Row.WalkStroke) % 0.4f * 3f) : ClipTime(f, Row.SwimStroke) % 3f;
+            force *= Standing ? Mathf.Clamp01(StrokeTime(f, walk: true) % 0.4f * 3f) : StrokeTime(f, walk: false) % 3f;
             body.AddRelativeForce(f.GoVector * (force * k), ForceMode.VelocityChange);
             return;
         }
@@ -248,7 +264,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
             body.MoveRotation(Quat.Lerp(body.Rotation, f.TargetRotation, dt * 5f));
             return;
         }
-        float g = Standing ? ClipTime(f, Row.WalkStroke) % 0.4f * 3f : ClipTime(f, Row.SwimStroke) % 3f;
+        float g = Standing ? StrokeTime(f, walk: true) % 0.4f * 3f : StrokeTime(f, walk: false) % 3f;
         var rotation = body.Rotation;
         if (f.MediumDetail && !f.HighDetail) rotation = Quat.Lerp(rotation, f.TargetRotation, dt / 3f);
         body.MoveRotation(Quat.RotateTowards(rotation, f.TargetRotation, g * dt * f.RotationSpeed));
@@ -259,7 +275,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
     {
         if (!f.rigidbody.IsAlive()) return;
         var body = f.rigidbody!;
-        float m = Standing ? ClipTime(f, Row.WalkStroke) % 0.4f * 3f : ClipTime(f, Row.SwimStroke) % 3f;
+        float m = Standing ? StrokeTime(f, walk: true) % 0.4f * 3f : StrokeTime(f, walk: false) % 3f;
         if (!Standing) f.TargetRotation = Quat.Lerp(f.TargetRotation, body.Rotation, 2f * f.FixedDeltaTime());
         else
         {
@@ -374,8 +390,9 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         }
         if (!live) return;
         float v = f.SwimAnimSpeedModifier * ((swimming ? 1.5f : 0f) + (sprint ? 2f : 0f)) / (f.Scale / 3f + 1f);
-        foreach (var clip in (ReadOnlySpan<string>)[WalkStand, RunStand, WalkSwim])
-            if (anim![clip] is { } state) state.Speed = v;
+        var clips = ClipsOf(anim!);
+        for (int i = 0; i < 3; i++)
+            if (clips[i] is { } state) state.Speed = v;
     }
 
     /// <summary>The ground pose: the wish's yaw about the hit normal, on the slope.</summary>
@@ -400,10 +417,11 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         {
             if (live)
             {
-                anim!.Blend("Idle", 0f);
-                anim.Blend("Swim", 0f);
-                anim.Blend("Walk", 1f);
-                if (anim["Walk"] is { } walk)
+                var clips = ClipsOf(anim!);
+                anim!.Blend(clips[TurtleIdleAt], 0f);
+                anim.Blend(clips[TurtleSwimAt], 0f);
+                anim.Blend(clips[TurtleWalkAt], 1f);
+                if (clips[TurtleWalkAt] is { } walk)
                     walk.Speed = f.SwimAnimSpeedModifier * ((swimming ? Row.WalkSpeedSwimming : 0f) + (sprint ? Row.WalkSpeedSprinting : 0f)) / (f.Scale / 3f + 1f);
             }
             if (!model.IsAlive()) return;
@@ -415,10 +433,11 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         if (live)
         {
             bool acting = f.Action.IsAlive() && f.Action!.GameObject.ActiveSelf;
-            anim!.Blend("Walk", 0f);
-            anim.Blend("Idle", 1f - f.SwimSpeed);
-            anim.Blend("Swim", ((acting ? 0.75f : 0f) + f.SwimSpeed) / d);
-            if (anim["Swim"] is { } swim)
+            var clips = ClipsOf(anim!);
+            anim!.Blend(clips[TurtleWalkAt], 0f);
+            anim.Blend(clips[TurtleIdleAt], 1f - f.SwimSpeed);
+            anim.Blend(clips[TurtleSwimAt], ((acting ? 0.75f : 0f) + f.SwimSpeed) / d);
+            if (clips[TurtleSwimAt] is { } swim)
                 swim.Speed = f.SwimAnimSpeedModifier * (f.SwimSpeed + 1f + (sprint ? 2f : 0f)) / (f.Scale / 3f + 1f) / d;
         }
         if (!model.IsAlive()) return;

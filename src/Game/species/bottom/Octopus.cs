@@ -33,6 +33,12 @@ public class Octopus : LivingEntity
 
     private bool _jetting;
 
+    // The idle's and the swim's states, kept while the animation's states stay: both are blended at every refresh.
+    private ClipStates? _clips;
+    private const int IdleAt = 0, SwimAt = 1;
+
+    private ClipStates ClipsOf(Animation anim) => (_clips ??= new ClipStates(IdleClip, SwimClip)).Of(anim);
+
     public override (string? Group, int Variants) SpeciesBiteSound => ("bite_tentacles", 5);
 
     protected override void Start()
@@ -57,17 +63,17 @@ public class Octopus : LivingEntity
             if (MediumDetail && anim.IsAlive()) SwimAnimation(anim!, dt);
             updateTime -= AnimationInterval;
         }
-        if (MediumDetail && HasOpenMouthAnimation && anim.IsAlive() && anim![OpenMouthClip] is { } mouth)
+        if (MediumDetail && HasOpenMouthAnimation && anim.IsAlive() && OpenMouthStateOf(anim!) is { } mouth)
         {
             if (IsActing)
             {
-                anim.Blend(OpenMouthClip, 1f);
+                anim!.Blend(mouth, 1f);
                 mouth.Speed = 0f;
                 mouth.Time = OpenMouthAnim * 0.5f;
             }
             else
             {
-                anim.Blend(OpenMouthClip, 0f);
+                anim!.Blend(mouth, 0f);
                 mouth.Speed = 1f;
             }
         }
@@ -80,9 +86,10 @@ public class Octopus : LivingEntity
     {
         float max = MovemSpeed > 1e-6f ? MovemSpeed : 1f;
         SwimSpeed = Mathf.Lerp(SwimSpeed, Magnitude / max, dt * 10f);
-        anim.Blend(IdleClip, 1f - SwimSpeed, 0.3f);
-        anim.Blend(SwimClip, SwimSpeed, 0.3f);
-        if (anim[SwimClip] is { } swim) swim.Speed = (IsSprinting ? 0.8f : 0f) + SwimSpeed / (2f * Scale + 3f) + 0.5f;
+        var clips = ClipsOf(anim);
+        anim.Blend(clips[IdleAt], 1f - SwimSpeed, 0.3f);
+        anim.Blend(clips[SwimAt], SwimSpeed, 0.3f);
+        if (clips[SwimAt] is { } swim) swim.Speed = (IsSprinting ? 0.8f : 0f) + SwimSpeed / (2f * Scale + 3f) + 0.5f;
     }
 
     /// <summary>Moves the body part of the way to the wished heading and stops its spin; once per frame.</summary>

@@ -26,6 +26,13 @@ public class Stingray : Fish
     /// <summary>Phase offset of the breathing cycle; grows faster as the ray tires.</summary>
     public float breathingDelta;
 
+    // The wings' and the idle's states, kept while the animation's states stay: both wings are timed and blended
+    // every frame and every physics step.
+    private ClipStates? _clips;
+    private const int RightAt = 0, LeftAt = 1, IdleAt = 2;
+
+    private ClipStates ClipsOf(Animation anim) => (_clips ??= new ClipStates(RightClip, LeftClip, IdleClip)).Of(anim);
+
     protected override void Start()
     {
         base.Start();
@@ -57,19 +64,20 @@ public class Stingray : Fish
         float b = !IsSwimming ? -0.1f : IsSprinting ? 1.5f : 1f;
         float m = Magnitude * 0.25f + b;
         var anim = Animation;
-        var right = anim.IsAlive() ? anim![RightClip] : null;
-        var left = anim.IsAlive() ? anim![LeftClip] : null;
+        var clips = anim.IsAlive() ? ClipsOf(anim!) : null;
+        var right = clips?[RightAt];
+        var left = clips?[LeftAt];
         if (right is not null && left is not null)
         {
             right.Time = FinStrokes.Wrap(right.Time, right.Length);
             left.Time = FinStrokes.Wrap(left.Time, left.Length);
             right.Time = Mathf.MoveTowards(right.Time, left.Time, 0.5f * dt);
             left.Time = Mathf.MoveTowards(left.Time, right.Time, 0.5f * dt);
-            anim!.Blend(IdleClip, 1f, 0.3f);
+            anim!.Blend(clips![IdleAt], 1f, 0.3f);
             float fade = (IsSwimming ? 0.6f : 2f) * Scale;
             float weight = MathF.Abs(a / 90f) + m;
-            anim.Blend(RightClip, weight, fade);
-            anim.Blend(LeftClip, weight, fade);
+            anim.Blend(right, weight, fade);
+            anim.Blend(left, weight, fade);
         }
         FinStrokes.Bank(this, a, dt);
         if (right is not null && left is not null)
@@ -86,7 +94,8 @@ public class Stingray : Fish
     protected override void OnAttemptToSwim()
     {
         var anim = Animation;
-        if (anim.IsAlive() && anim![RightClip] is { } right && anim[LeftClip] is { } left)
+        var clips = anim.IsAlive() ? ClipsOf(anim!) : null;
+        if (clips?[RightAt] is { } right && clips[LeftAt] is { } left)
         {
             float c = FinStrokes.Share(right.Time, right.Length, left.Time, left.Length);
             CurrentSpeed = MovemSpeed * c * c;
