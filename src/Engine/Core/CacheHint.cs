@@ -47,6 +47,24 @@ public static class CacheHint
         Sse.Prefetch0(Unsafe.AsPointer(ref place));
     }
 
+    /// <summary>
+    /// What a turn reads of a body, asked for in stages with other work between, each following a reference the stage
+    /// before fetched: 0 the component, 1 the library's body, 2 the body's data (only while the body is in the world:
+    /// then the turn's own reads go there too).
+    /// </summary>
+    public static unsafe void BodyOf(Physics.Rigidbody? rb, int stage)
+    {
+        if (rb is null) return;
+        if (stage == 0) Object(rb, 2);
+        else if (stage == 1) Object(rb._body, 3);
+        else if (rb._body is { } body && rb._simEnabled && !rb._parked && !rb._destroyed)
+            Block(Unsafe.AsPointer(ref body.Data), BodyDataLines);
+    }
+
+    private static readonly int s_bodyDataLines = (Unsafe.SizeOf<Jitter2.Dynamics.RigidBodyData>() + 63) / 64;
+
+    internal static int BodyDataLines => s_bodyDataLines;
+
     /// <summary>A component's game object (its active flag and first fields), read from the component already fetched.</summary>
     public static void GameObjectOf(Component? c)
     {

@@ -257,8 +257,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private static readonly int s_bodyDataLines = (System.Runtime.CompilerServices.Unsafe.SizeOf<RigidBodyData>() + 63) / 64;
-
     /// <summary>
     /// The memory a pass over the bodies reads first, asked for a few bodies ahead: three ahead the component, two
     /// ahead the library's body and the object, one ahead the library's body data and the transform. Each stage
@@ -276,7 +274,7 @@ internal sealed partial class PhysicsWorld
         if (i + 1 < n)
         {
             var next = bodies[i + 1];
-            if (next._body is { } b) CacheHint.Block(System.Runtime.CompilerServices.Unsafe.AsPointer(ref b.Data), s_bodyDataLines);
+            if (next._body is { } b) CacheHint.Block(System.Runtime.CompilerServices.Unsafe.AsPointer(ref b.Data), CacheHint.BodyDataLines);
             CacheHint.Object(next._gameObject?.Transform);
         }
     }

@@ -42,13 +42,14 @@ public partial class LivingEntity
     /// Asks for the objects this frame's behaviour step will read, in three stages through the upkeep before it: the
     /// step's own objects first, then what they point to once they have had time to come, then the lists' items. A
     /// hunt reads its action and its game object, its mouth and the mouth's list, and its prey; a search its sight's
-    /// list; a flight its threat and the threat's mouth; the turn after it the list of biters. Hints only: nothing
-    /// the step decides reads them.
+    /// list; a flight its threat and the threat's mouth; the turn after it the list of biters and the body. Hints only:
+    /// nothing the step decides reads them.
     /// </summary>
     private void FetchForStep(int stage)
     {
-        // Every swimmer's turn after the step asks whether it is held.
+        // Every swimmer's turn after the step asks whether it is held, and its turn to the wished heading reads its body.
         if (stage == 0) CacheHint.Object(Bitten);
+        CacheHint.BodyOf(rigidbody, stage);
         switch (state)
         {
             case State.Killing:
