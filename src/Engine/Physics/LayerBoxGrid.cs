@@ -26,6 +26,8 @@ internal sealed class LayerBoxGrid
     private Vector128<float>[] _max = new Vector128<float>[64];
     private RigidBodyShape[] _shapes = new RigidBodyShape[64];
     private Collider[] _owners = new Collider[64];
+    // Where in the tree's node array each entry's shape sat at the last build: a rebuild looks there first.
+    private int[] _nodeAt = new int[64];
     // Each round shape's world segment (a in xyz, its radius in w; w below 0 for a shape that is not round) and b,
     // packed from its body's pose at the first query that met it since the poses last changed (its stamp then
     // equals _poseStamp): a sweep reads these instead of the shape and its body.
@@ -71,7 +73,7 @@ internal sealed class LayerBoxGrid
         PosedAt = -1;
     }
 
-    public void Add(RigidBodyShape shape, Collider owner, Vector128<float> min, Vector128<float> max)
+    public void Add(RigidBodyShape shape, Collider owner, int nodeAt, Vector128<float> min, Vector128<float> max)
     {
         if (_count == _shapes.Length)
         {
@@ -80,6 +82,7 @@ internal sealed class LayerBoxGrid
             Array.Resize(ref _max, size);
             Array.Resize(ref _shapes, size);
             Array.Resize(ref _owners, size);
+            Array.Resize(ref _nodeAt, size);
             Array.Resize(ref _segmentA, size);
             Array.Resize(ref _segmentB, size);
             Array.Resize(ref _posed, size);
@@ -91,6 +94,7 @@ internal sealed class LayerBoxGrid
         _max[_count] = max.WithElement(3, 0f);
         _shapes[_count] = shape;
         _owners[_count] = owner;
+        _nodeAt[_count] = nodeAt;
         _seen[_count] = 0;
         _posed[_count] = 0;
         _count++;
@@ -100,8 +104,9 @@ internal sealed class LayerBoxGrid
     /// Gives entry <paramref name="i"/> of the last build a new box, the shape and collider staying: after a step
     /// that moved boxes but brought or took no shape, the world refreshes the boxes alone and builds again.
     /// </summary>
-    public void Rebox(int i, Vector128<float> min, Vector128<float> max)
+    public void Rebox(int i, int nodeAt, Vector128<float> min, Vector128<float> max)
     {
+        _nodeAt[i] = nodeAt;
         _min[i] = min.WithElement(3, 0f);
         _max[i] = max.WithElement(3, 0f);
     }
@@ -131,6 +136,9 @@ internal sealed class LayerBoxGrid
     public int Found(int k) => _found[k];
 
     public RigidBodyShape Shape(int i) => _shapes[i];
+
+    /// <summary>The tree node entry <paramref name="i"/>'s shape sat at when last added or given its box.</summary>
+    public int NodeAt(int i) => _nodeAt[i];
 
     public Collider Owner(int i) => _owners[i];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
@@ -94,11 +95,12 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A grid pays for its build only over many queries in one unchanged stretch (hundreds of mouths in one step),
-    /// not where shapes change between every few queries: it is built once this many queries came since the last
-    /// change, or at once when the stretch before had as many. Until then the tree answers (the same answer).
+    /// A grid pays for its build only over many queries in one unchanged stretch (the few dozen mouths of a river
+    /// step already: each walk of the tree to a mouth costs about what the rebuild costs for four), not where shapes
+    /// change between every few queries: it is built once this many queries came since the last change, or at once
+    /// when the stretch before had as many. Until then the tree answers (the same answer).
     /// </summary>
-    internal int QueriesBeforeGrid = 64;
+    internal int QueriesBeforeGrid = 16;
 
     private void CountQuery(LayerBoxGrid grid)
     {
@@ -150,22 +152,32 @@ internal sealed partial class PhysicsWorld
             int at = ((IDynamicTreeProxy)s).NodePtr;
             if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
             ref readonly var box = ref nodes[at].ExpandedBox;
-            grid.Add(s, of[k], box.VectorMin, box.VectorMax);
+            grid.Add(s, of[k], at, box.VectorMin, box.VectorMax);
         }
         grid.Build(_treeVersion);
     }
+
+    private const int NodesAhead = 8;
 
     // False, with some boxes taken already, when a listed shape is no longer in the tree: the caller then adds anew.
     private static bool Rebox(LayerBoxGrid grid, ReadOnlySpan<RigidBodyShape> listed, ReadOnlySpan<DynamicTree.Node> nodes)
     {
         grid.Keep();
+        // Most shapes keep their tree node from one step to the next: the node the grid noted is asked first, so
+        // the shape itself is read only for one the tree moved; the nodes are asked for a few entries ahead.
         for (int k = 0; k < listed.Length; k++)
         {
+            if (k + NodesAhead < listed.Length && (uint)grid.NodeAt(k + NodesAhead) < (uint)nodes.Length)
+                CacheHint.At(ref Unsafe.AsRef(in nodes[grid.NodeAt(k + NodesAhead)]));
             var s = listed[k];
-            int at = ((IDynamicTreeProxy)s).NodePtr;
-            if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) return false;
+            int at = grid.NodeAt(k);
+            if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s))
+            {
+                at = ((IDynamicTreeProxy)s).NodePtr;
+                if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) return false;
+            }
             ref readonly var box = ref nodes[at].ExpandedBox;
-            grid.Rebox(k, box.VectorMin, box.VectorMax);
+            grid.Rebox(k, at, box.VectorMin, box.VectorMax);
         }
         return true;
     }
