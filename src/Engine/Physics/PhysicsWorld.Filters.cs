@@ -278,8 +278,10 @@ internal sealed partial class PhysicsWorld
             // overlaps are carried over and looked up by the engine itself.
             // Asked first: most pairs offered on a map rest (sleepers on the sea floor), and this reads the library's
             // tree alone, where the rules below read both colliders and their objects.
-            var tree = w.World.DynamicTree;
-            if (!tree.IsActive(proxyA) && !tree.IsActive(proxyB)) return false;
+            // The tree's own test also looks the proxy up in its list of every proxy, a read far off in memory for a
+            // sea-floor triangle; a proxy it hands over is in that list, so its place there alone tells.
+            int active = w.World.DynamicTree.Proxies.ActiveCount;
+            if ((uint)proxyA.SetIndex >= (uint)active && (uint)proxyB.SetIndex >= (uint)active) return false;
             if (!w.PairAllowed(a.Owner, b.Owner)) return false;
             if (w.TriggerPairOverlap(a.Owner, b.Owner, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) return false;
             if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);

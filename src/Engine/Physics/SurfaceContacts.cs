@@ -45,27 +45,67 @@ internal static class SurfaceContacts
         if (!body.IsActive && !trigger) return true;
         var q = body.Orientation.ToQ();
         var centre = body.Position.ToV() + Vector3.Transform(offset, q);
-        tri.GetWorldVertices(out var ja, out var jb, out var jc);
-        var a = ja.ToV();
-        var b = jb.ToV();
-        var c = jc.ToV();
+        float radius;
+        Vector3 axis = default;
+        bool ball = inner is SphereShape;
+        if (inner is SphereShape sphere) radius = sphere.Radius;
+        else
+        {
+            var capsule = (CapsuleShape)inner;
+            radius = capsule.Radius;
+            axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
+        }
+        Vector3 a, b, c;
+        if (!MeshCornersOnly && tri.Owner is TerrainCollider { _stillTree.Grid: { } grid } && grid.Holds(tri) && tri.RigidBody is { } field)
+        {
+            // A sea-floor triangle: its corners come from the field's cells, and most of the triangles a body's box
+            // meets lie beside the one under it, which the places of the samples alone tell (see Under).
+            ref readonly var fq = ref field.Data.Orientation;
+            ref readonly var fp = ref field.Data.Position;
+            if (grid.Finite && fq.X == 0f && fq.Y == 0f && fq.Z == 0f && fq.W == 1f)
+            {
+                grid.Footprint(tri.Index, out float ax, out float az, out float bx, out float bz, out float cx, out float cz);
+                ax += fp.X; bx += fp.X; cx += fp.X;
+                az += fp.Z; bz += fp.Z; cz += fp.Z;
+                bool over = ball
+                    ? Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz)
+                    : Under(centre.X - axis.X, centre.Z - axis.Z, ax, az, bx, bz, cx, cz) || Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz) || Under(centre.X + axis.X, centre.Z + axis.Z, ax, az, bx, bz, cx, cz);
+                if (!over) return true;
+            }
+            // As the triangle's own lookup turns and moves them.
+            grid.Corners(tri.Index, out var la, out var lb, out var lc);
+            JVector.Transform(in la, in fq, out la);
+            JVector.Transform(in lb, in fq, out lb);
+            JVector.Transform(in lc, in fq, out lc);
+            a = (la + fp).ToV();
+            b = (lb + fp).ToV();
+            c = (lc + fp).ToV();
+        }
+        else
+        {
+            tri.GetWorldVertices(out var ja, out var jb, out var jc);
+            a = ja.ToV();
+            b = jb.ToV();
+            c = jc.ToV();
+        }
 
         var motion = new Motion(body, owner.StepSeconds);
-        if (inner is SphereShape sphere)
+        if (ball)
         {
-            if (Touch(world, tri, shape, body, centre, sphere.Radius, a, b, c, trigger, in motion) && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
+            if (Touch(world, tri, shape, body, centre, radius, a, b, c, trigger, in motion) && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
             return true;
         }
 
-        var capsule = (CapsuleShape)inner;
-        var axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
         // Ends and middle of the core segment: enough for a capsule lying on or brushing a surface.
-        bool any = Touch(world, tri, shape, body, centre - axis, capsule.Radius, a, b, c, trigger, in motion);
-        any |= Touch(world, tri, shape, body, centre, capsule.Radius, a, b, c, trigger, in motion);
-        any |= Touch(world, tri, shape, body, centre + axis, capsule.Radius, a, b, c, trigger, in motion);
+        bool any = Touch(world, tri, shape, body, centre - axis, radius, a, b, c, trigger, in motion);
+        any |= Touch(world, tri, shape, body, centre, radius, a, b, c, trigger, in motion);
+        any |= Touch(world, tri, shape, body, centre + axis, radius, a, b, c, trigger, in motion);
         if (any && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
         return true;
     }
+
+    /// <summary>Tests compare the contacts made from a height field's cells with those made from its mesh through this switch.</summary>
+    internal static bool MeshCornersOnly;
 
     // How far (as a share of its radius) a step may carry a body into a surface before its contact is made a step
     // ahead: shallower dips are met by the next step's contact and pushed out at once, and cost no look-ahead.
@@ -141,15 +181,21 @@ internal static class SurfaceContacts
     }
 
     /// <summary>Whether p lies over (or under) the triangle seen from above, edges included.</summary>
-    private static bool Under(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    private static bool Under(Vector3 p, Vector3 a, Vector3 b, Vector3 c) => Under(p.X, p.Z, a.X, a.Z, b.X, b.Z, c.X, c.Z);
+
+    /// <summary>
+    /// The same from the x and z alone. Corners that differ only in a zero's sign give the same answer: every sum and
+    /// product here is then the same number, and a comparison does not see the sign of a zero.
+    /// </summary>
+    private static bool Under(float px, float pz, float ax, float az, float bx, float bz, float cx, float cz)
     {
         const float slack = 1e-4f;
-        float d1 = Edge(p, a, b), d2 = Edge(p, b, c), d3 = Edge(p, c, a);
+        float d1 = Edge(px, pz, ax, az, bx, bz), d2 = Edge(px, pz, bx, bz, cx, cz), d3 = Edge(px, pz, cx, cz, ax, az);
         bool neg = d1 < -slack || d2 < -slack || d3 < -slack;
         bool pos = d1 > slack || d2 > slack || d3 > slack;
         return !(neg && pos);
 
-        static float Edge(Vector3 p, Vector3 u, Vector3 v) => (v.X - u.X) * (p.Z - u.Z) - (v.Z - u.Z) * (p.X - u.X);
+        static float Edge(float px, float pz, float ux, float uz, float vx, float vz) => (vx - ux) * (pz - uz) - (vz - uz) * (px - ux);
     }
 
     /// <summary>Closest point of triangle abc to p (by Voronoi region).</summary>

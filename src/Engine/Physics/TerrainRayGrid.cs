@@ -38,8 +38,13 @@ internal sealed class TerrainRayGrid
         public int Rank0, Rank1;
     }
 
-    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, Cell[] cells, float[] columnX, float[] rowZ)
-        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _cells, _columnX, _rowZ) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, cells, columnX, rowZ);
+    private TerrainRayGrid(int quadsX, int quadsZ, double originX, double originZ, double stepX, double stepZ, Cell[] cells, float[] columnX, float[] rowZ, TriangleMesh? mesh, bool finite)
+        => (_quadsX, _quadsZ, _originX, _originZ, _stepX, _stepZ, _cells, _columnX, _rowZ, _mesh, _finite) = (quadsX, quadsZ, originX, originZ, stepX, stepZ, cells, columnX, rowZ, mesh, finite);
+
+    // The one mesh whose triangles the cells hold, each shape's index in it its place in the field's list (null when
+    // the shapes are not laid out so: their contacts then read the mesh), and whether every corner is finite.
+    private readonly TriangleMesh? _mesh;
+    private readonly bool _finite;
 
     /// <summary>
     /// The grid of a height field whose shapes are the field's triangles, two to a cell, as it builds them; null when
@@ -63,14 +68,17 @@ internal sealed class TerrainRayGrid
         // Each shape must be the triangle the field builds for its cell, corner for corner and to the bit, since a ray
         // tests the corners put together from these.
         var cells = new Cell[quadsX * quadsZ];
+        var mesh = (shapes[0] as ColliderTriangle)?.Mesh;
+        bool finite = columnX.All(float.IsFinite) && rowZ.All(float.IsFinite);
         for (int z = 0, s = 0; z < quadsZ; z++)
             for (int x = 0; x < quadsX; x++, s += 2)
             {
                 if (!Corners(shapes[s], out var a0, out var c0, out var b0) || !Corners(shapes[s + 1], out var b1, out var c1, out var d1)) return null;
                 if (!At(a0, x, z) || !At(c0, x, z + 1) || !At(b0, x + 1, z) || !At(b1, x + 1, z) || !At(c1, x, z + 1) || !At(d1, x + 1, z + 1)) return null;
+                if (!OfMesh(shapes[s], s) || !OfMesh(shapes[s + 1], s + 1)) mesh = null;
                 float lo = MathF.Min(MathF.Min(MathF.Min(a0.Y, c0.Y), MathF.Min(b0.Y, b1.Y)), MathF.Min(c1.Y, d1.Y));
                 float hi = MathF.Max(MathF.Max(MathF.Max(a0.Y, c0.Y), MathF.Max(b0.Y, b1.Y)), MathF.Max(c1.Y, d1.Y));
-                if (!float.IsFinite(lo) || !float.IsFinite(hi)) (lo, hi) = (float.NegativeInfinity, float.PositiveInfinity);
+                if (!float.IsFinite(lo) || !float.IsFinite(hi)) (lo, hi, finite) = (float.NegativeInfinity, float.PositiveInfinity, false);
                 // A hit may sit a hair outside its triangle (the triangle test's edge slack, the margin beside the
                 // path) where the triangle's plane runs on past its corners, and the hit's point is rounded: far
                 // more than either is allowed.
@@ -86,11 +94,54 @@ internal sealed class TerrainRayGrid
             if ((order[k] & 1) == 0) cell.Rank0 = k;
             else cell.Rank1 = k;
         }
-        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, cells, columnX, rowZ);
+        return new TerrainRayGrid(quadsX, quadsZ, (double)centre.X * scale.X, (double)centre.Z * scale.Z, (double)dx * scale.X, (double)dz * scale.Z, cells, columnX, rowZ, mesh, finite);
 
         bool At(Vector3 v, int x, int z)
             => BitConverter.SingleToInt32Bits(v.X) == BitConverter.SingleToInt32Bits(columnX[x])
                 && BitConverter.SingleToInt32Bits(v.Z) == BitConverter.SingleToInt32Bits(rowZ[z]);
+
+        bool OfMesh(RigidBodyShape shape, int index) => shape is ColliderTriangle t && t.Index == index && ReferenceEquals(t.Mesh, mesh);
+    }
+
+    /// <summary>Whether <paramref name="tri"/> is one of the triangles the cells hold (its contacts may read them).</summary>
+    internal bool Holds(ColliderTriangle tri) => ReferenceEquals(tri.Mesh, _mesh) && (uint)tri.Index < (uint)(2 * _cells.Length);
+
+    /// <summary>
+    /// Whether the corners seen from above may be read off the sample places alone: every corner finite, so a body
+    /// frame that is not turned leaves each corner's x and z as they are but for a zero's sign (see <see cref="Footprint"/>).
+    /// </summary>
+    internal bool Finite => _finite;
+
+    /// <summary>
+    /// The x and z of a held triangle's corners (in its mesh's order) in the body frame: the same values as the mesh's
+    /// own, read from the small arrays of sample places instead of the triangle's indices and vertices.
+    /// </summary>
+    internal void Footprint(int index, out float ax, out float az, out float bx, out float bz, out float cx, out float cz)
+    {
+        int cell = index >> 1;
+        int row = cell / _quadsX, column = cell - row * _quadsX;
+        float left = _columnX[column], right = _columnX[column + 1], near = _rowZ[row], far = _rowZ[row + 1];
+        if ((index & 1) == 0) (ax, az, bx, bz, cx, cz) = (left, near, left, far, right, near);
+        else (ax, az, bx, bz, cx, cz) = (right, near, left, far, right, far);
+    }
+
+    /// <summary>A held triangle's corners in its mesh's order, in the body frame, to the bit as the mesh holds them.</summary>
+    internal void Corners(int index, out JVector a, out JVector b, out JVector c)
+    {
+        Footprint(index, out float ax, out float az, out float bx, out float bz, out float cx, out float cz);
+        ref readonly var at = ref _cells[index >> 1];
+        if ((index & 1) == 0)
+        {
+            a = new JVector(ax, at.A0, az);
+            b = new JVector(bx, at.B0, bz);
+            c = new JVector(cx, at.C0, cz);
+        }
+        else
+        {
+            a = new JVector(ax, at.A1, az);
+            b = new JVector(bx, at.B1, bz);
+            c = new JVector(cx, at.C1, cz);
+        }
     }
 
     private static bool Corners(RigidBodyShape shape, out Vector3 a, out Vector3 b, out Vector3 c)
