@@ -282,11 +282,23 @@ internal sealed partial class PhysicsWorld
             // sea-floor triangle; a proxy it hands over is in that list, so its place there alone tells.
             int active = w.World.DynamicTree.Proxies.ActiveCount;
             if ((uint)proxyA.SetIndex >= (uint)active && (uint)proxyB.SetIndex >= (uint)active) return false;
+            if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle ? w.PairAllowed(a.Owner, b.Owner) : Surface(ta, (RigidBodyShape)proxyB, b.Owner, a.Owner, b.Owner);
+            if (proxyB is ColliderTriangle tb) return Surface(tb, (RigidBodyShape)proxyA, a.Owner, a.Owner, b.Owner);
             if (!w.PairAllowed(a.Owner, b.Owner)) return false;
             if (w.TriggerPairOverlap(a.Owner, b.Owner, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB)) return false;
-            if (proxyA is ColliderTriangle ta) return proxyB is ColliderTriangle || !SurfaceContacts.TryCollide(w.World, ta, (RigidBodyShape)proxyB, b.Owner, w);
-            if (proxyB is ColliderTriangle tb) return !SurfaceContacts.TryCollide(w.World, tb, (RigidBodyShape)proxyA, a.Owner, w);
             return true;
+        }
+
+        // A triangle against another shape (never a trigger overlap's, see TriggerPairOverlap): a ball's or a
+        // capsule's contacts are made here, the rest go on to the library. The sea floor's triangles beside a body
+        // are passed over first, before its colliders are read: they are most of its pairs, and no contact comes of
+        // them whether the pair is allowed or not.
+        private bool Surface(ColliderTriangle tri, RigidBodyShape shape, Collider other, Collider first, Collider second)
+        {
+            bool round = SurfaceContacts.Prepare(shape, out var probe);
+            if (round && SurfaceContacts.Beside(tri, in probe)) return false;
+            if (!w.PairAllowed(first, second)) return false;
+            return !round || !SurfaceContacts.Collide(w.World, tri, shape, other, w, in probe);
         }
     }
 

@@ -17,6 +17,25 @@ internal static class SurfaceContacts
     /// <summary>True when the pair was handled here (contacts registered or none needed).</summary>
     public static bool TryCollide(World world, ColliderTriangle tri, RigidBodyShape shape, Collider collider, PhysicsWorld owner)
     {
+        if (!Prepare(shape, out var probe)) return false;
+        return Beside(tri, in probe) || Collide(world, tri, shape, collider, owner, in probe);
+    }
+
+    /// <summary>Where a ball or a capsule is, as its contacts with a surface read it.</summary>
+    internal struct Probe
+    {
+        public RigidBody Body;
+        public Vector3 Centre;
+        // Half the capsule's core, from its middle to one end (zero for a ball).
+        public Vector3 Axis;
+        public float Radius;
+        public bool Ball;
+    }
+
+    /// <summary>False for a shape other than a ball or a capsule, which the library's general test meets.</summary>
+    internal static bool Prepare(RigidBodyShape shape, out Probe probe)
+    {
+        probe = default;
         RigidBodyShape inner;
         Vector3 offset, up;
         switch (shape)
@@ -34,8 +53,53 @@ internal static class SurfaceContacts
             default:
                 return false;
         }
-        if (inner is not SphereShape && inner is not CapsuleShape) return false;
         var body = shape.RigidBody;
+        var q = body.Orientation.ToQ();
+        probe.Body = body;
+        probe.Centre = body.Position.ToV() + Vector3.Transform(offset, q);
+        switch (inner)
+        {
+            case SphereShape sphere:
+                probe.Radius = sphere.Radius;
+                probe.Ball = true;
+                return true;
+            case CapsuleShape capsule:
+                probe.Radius = capsule.Radius;
+                probe.Axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// True when <paramref name="tri"/> is a sea-floor triangle that none of the probe's points (a ball's middle, a
+    /// capsule's core's ends and middle) stands over seen from above, told from the places of the field's samples
+    /// alone: then no contact can come of the pair (only the triangle under a point pushes it, see Touch), whatever
+    /// else holds. Most of the triangles a body's box meets lie beside the one under it. False when it may stand over
+    /// it, or the field's corners cannot be read so (see <see cref="TerrainRayGrid.Finite"/>).
+    /// </summary>
+    internal static bool Beside(ColliderTriangle tri, in Probe probe)
+    {
+        if (MeshCornersOnly || tri.Owner is not TerrainCollider { _stillTree.Grid: { Finite: true } grid } || !grid.Holds(tri) || tri.RigidBody is not { } field) return false;
+        ref readonly var fq = ref field.Data.Orientation;
+        if (!(fq.X == 0f && fq.Y == 0f && fq.Z == 0f && fq.W == 1f)) return false;
+        ref readonly var fp = ref field.Data.Position;
+        grid.Footprint(tri.Index, out float ax, out float az, out float bx, out float bz, out float cx, out float cz);
+        ax += fp.X; bx += fp.X; cx += fp.X;
+        az += fp.Z; bz += fp.Z; cz += fp.Z;
+        var centre = probe.Centre;
+        if (probe.Ball) return !Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz);
+        var axis = probe.Axis;
+        return !Under(centre.X - axis.X, centre.Z - axis.Z, ax, az, bx, bz, cx, cz)
+            && !Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz)
+            && !Under(centre.X + axis.X, centre.Z + axis.Z, ax, az, bx, bz, cx, cz);
+    }
+
+    /// <summary>The contacts of a prepared ball or capsule against a triangle; true (handled) always.</summary>
+    internal static bool Collide(World world, ColliderTriangle tri, RigidBodyShape shape, Collider collider, PhysicsWorld owner, in Probe probe)
+    {
+        var body = probe.Body;
         bool trigger = tri.Owner._triggerBuilt || collider._triggerBuilt;
         // Kinematic and static things do not push on surfaces; only triggers care that they touch.
         if (body.MotionType != MotionType.Dynamic && !trigger) return true;
@@ -43,36 +107,12 @@ internal static class SurfaceContacts
         // but which ones depends on how far the library's hash-ordered pruning got, which differs from process to
         // process; a contact made from those would make one seed play out differently in two runs.
         if (!body.IsActive && !trigger) return true;
-        var q = body.Orientation.ToQ();
-        var centre = body.Position.ToV() + Vector3.Transform(offset, q);
-        float radius;
-        Vector3 axis = default;
-        bool ball = inner is SphereShape;
-        if (inner is SphereShape sphere) radius = sphere.Radius;
-        else
-        {
-            var capsule = (CapsuleShape)inner;
-            radius = capsule.Radius;
-            axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
-        }
         Vector3 a, b, c;
         if (!MeshCornersOnly && tri.Owner is TerrainCollider { _stillTree.Grid: { } grid } && grid.Holds(tri) && tri.RigidBody is { } field)
         {
-            // A sea-floor triangle: its corners come from the field's cells, and most of the triangles a body's box
-            // meets lie beside the one under it, which the places of the samples alone tell (see Under).
+            // A sea-floor triangle's corners from the field's cells, turned and moved as the triangle's own lookup does.
             ref readonly var fq = ref field.Data.Orientation;
             ref readonly var fp = ref field.Data.Position;
-            if (grid.Finite && fq.X == 0f && fq.Y == 0f && fq.Z == 0f && fq.W == 1f)
-            {
-                grid.Footprint(tri.Index, out float ax, out float az, out float bx, out float bz, out float cx, out float cz);
-                ax += fp.X; bx += fp.X; cx += fp.X;
-                az += fp.Z; bz += fp.Z; cz += fp.Z;
-                bool over = ball
-                    ? Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz)
-                    : Under(centre.X - axis.X, centre.Z - axis.Z, ax, az, bx, bz, cx, cz) || Under(centre.X, centre.Z, ax, az, bx, bz, cx, cz) || Under(centre.X + axis.X, centre.Z + axis.Z, ax, az, bx, bz, cx, cz);
-                if (!over) return true;
-            }
-            // As the triangle's own lookup turns and moves them.
             grid.Corners(tri.Index, out var la, out var lb, out var lc);
             JVector.Transform(in la, in fq, out la);
             JVector.Transform(in lb, in fq, out lb);
@@ -90,13 +130,16 @@ internal static class SurfaceContacts
         }
 
         var motion = new Motion(body, owner.StepSeconds);
-        if (ball)
+        var centre = probe.Centre;
+        float radius = probe.Radius;
+        if (probe.Ball)
         {
             if (Touch(world, tri, shape, body, centre, radius, a, b, c, trigger, in motion) && trigger) owner.RecordTriggerOverlap(tri.Owner, collider);
             return true;
         }
 
         // Ends and middle of the core segment: enough for a capsule lying on or brushing a surface.
+        var axis = probe.Axis;
         bool any = Touch(world, tri, shape, body, centre - axis, radius, a, b, c, trigger, in motion);
         any |= Touch(world, tri, shape, body, centre, radius, a, b, c, trigger, in motion);
         any |= Touch(world, tri, shape, body, centre + axis, radius, a, b, c, trigger, in motion);

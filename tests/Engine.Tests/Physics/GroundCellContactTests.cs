@@ -35,6 +35,7 @@ public class GroundCellContactTests
         Assert.Contains(mesh, line => line.StartsWith("contact") && line.Contains("ground#") && line.Contains(" border"));
         Assert.Contains(mesh, line => line.StartsWith("contact") && line.Contains("ground#") && line.Contains(" offset"));
         Assert.Contains(mesh, line => line.Contains("ground:TriggerEnter") || line.Contains("sensor:TriggerEnter"));
+        Assert.DoesNotContain(mesh, line => line.StartsWith("contact") && line.Contains("ground#") && line.Contains(" ghost"));
         var cells = Run(scene, threads, meshCorners: false);
         Assert.Equal(mesh.Count, cells.Count);
         for (int i = 0; i < mesh.Count; i++) Assert.Equal(mesh[i], cells[i]);
@@ -185,6 +186,9 @@ public class GroundCellContactTests
         var offCapsuleBody = offCapsuleGo.AddComponent<Rigidbody>();
         offCapsuleBody.UseGravity = true;
         Add(offCapsuleBody, new Vector3(-0.6f, 0f, 0f));
+        // A ball the ground lets through, sinking into it.
+        var ghost = Add(PhysicsScene.Ball(Over(field, 9.5f, 4.5f, 0.5f), 0.3f, gravity: true, name: "ghost"), Vector3.Zero);
+        Tidewater.Engine.Physics.Physics.IgnoreCollision(ghost.GetComponent<SphereCollider>()!, field);
         // A sensor skimming the ground, whose only business with it is whether the two touch.
         var sensor = PhysicsScene.Ball(Over(field, 1.5f, 11f, 0.15f), 0.3f, name: "sensor");
         sensor.GetComponent<SphereCollider>()!.IsTrigger = true;
