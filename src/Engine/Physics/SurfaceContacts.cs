@@ -53,23 +53,26 @@ internal static class SurfaceContacts
             default:
                 return false;
         }
-        var body = shape.RigidBody;
-        var q = body.Orientation.ToQ();
-        probe.Body = body;
-        probe.Centre = body.Position.ToV() + Vector3.Transform(offset, q);
+        float halfLength = 0f;
         switch (inner)
         {
             case SphereShape sphere:
                 probe.Radius = sphere.Radius;
                 probe.Ball = true;
-                return true;
+                break;
             case CapsuleShape capsule:
                 probe.Radius = capsule.Radius;
-                probe.Axis = Vector3.Transform(up, q) * (capsule.Length * 0.5f);
-                return true;
+                halfLength = capsule.Length * 0.5f;
+                break;
             default:
                 return false;
         }
+        var body = shape.RigidBody;
+        var q = body.Orientation.ToQ();
+        probe.Body = body;
+        probe.Centre = body.Position.ToV() + Vector3.Transform(offset, q);
+        if (!probe.Ball) probe.Axis = Vector3.Transform(up, q) * halfLength;
+        return true;
     }
 
     /// <summary>
