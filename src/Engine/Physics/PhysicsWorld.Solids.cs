@@ -22,13 +22,6 @@ internal sealed partial class PhysicsWorld
             if (c is TerrainCollider t && t.SimActive && !t._triggerBuilt && t.CountX >= 2)
             {
                 t.PrepareTileTops();
-                // The still tree's cells, which the ground's contacts read instead of its mesh, once made ahead (or
-                // made now, for a small field), rather than only when a ray first comes.
-                if (t._stillTree is null && t._stillTreeAhead is not { IsCompleted: false } && t._shapes.Count > 0)
-                {
-                    t._stillTree = StillShapeTree.TakeAhead(t);
-                    _stillBoxes++;
-                }
                 _grounds.Add(new Ground(t, t.Transform.WorldToLocalMatrix, t.Transform.LocalToWorldMatrix));
             }
     }

@@ -59,7 +59,9 @@ public class GroundCellContactTests
                 rt.Steps(1);
                 if (step == 0)
                 {
-                    // The cells are there from the first step on, and hold the field's triangles.
+                    // The field's cells are made with its still tree, by the first ray at it (on a map, a walker's
+                    // first probe), and hold the field's triangles.
+                    Assert.True(Tidewater.Engine.Physics.Physics.Raycast(Over(field, 8f, 8f, 5f), -Vector3.UnitY, 20f, 1 << 8));
                     Assert.NotNull(field._stillTree?.Grid);
                     Assert.True(field._stillTree!.Grid!.Holds((ColliderTriangle)field._shapes[^1]));
                     foreach (var c in bodies.SelectMany(rb => rb.GameObject.GetComponents<Collider>()).Append(field))
@@ -106,7 +108,8 @@ public class GroundCellContactTests
     /// <summary>A bumpy field of one-metre cells (its samples' heights not on any grid), the ground's contacts logged.</summary>
     private static TerrainCollider Field(bool turned)
     {
-        var ground = new GameObject("ground");
+        // On the obstacle layer, as a map's sea floor, which rays at scenery alone keep to.
+        var ground = new GameObject("ground") { Layer = 8 };
         ground.Transform.Position = turned ? new Vector3(-9.3f, 0.7f, -6.1f) : new Vector3(-8f, 0f, -8f);
         if (turned)
         {
