@@ -14,7 +14,10 @@ public sealed class AnimationModule : EngineModule
     // the end of a colony's list, and the list's own search asked every animation before it whether it equals it.
     internal void Register(Animation a)
     {
-        if (LastIndexOf(a) < 0) _animations.Add(a);
+        if (LastIndexOf(a) >= 0) return;
+        _animations.Add(a);
+        // Grown with the list, in the frame that made the animation, not in a later one that makes nothing.
+        if (_failed.Length < _animations.Capacity) _failed = new Exception?[_animations.Capacity];
     }
 
     internal void Unregister(Animation a)
@@ -47,7 +50,10 @@ public sealed class AnimationModule : EngineModule
     internal void Unregister(IKChain c) => _chains.Remove(c);
 
     // Below this many animations waking the workers costs more than it saves; a block is a few models' worth of
-    // work, small enough that a worker the system sets aside holds the frame up little.
+    // work, small enough that a worker the system sets aside holds the frame up little. Spread in every frame, not
+    // only in those that step: the workers sleep by this point either way (the step puts them down as it ends), the
+    // frame's thread pays one signal to the waking thread, and they sleep again as the pass ends. Held awake from
+    // the step instead, they spun through the frame's update beside it, and that frame came out slower.
     internal const int ParallelAnimations = 64;
     private const int AnimationsPerBlock = 8;
 
@@ -96,7 +102,6 @@ public sealed class AnimationModule : EngineModule
             for (int i = 0; i < n && i < _animations.Count; i++) AdvanceHere(_animations[i], dt);
             return;
         }
-        if (_failed.Length < _animations.Capacity) _failed = new Exception?[_animations.Capacity];
         _dt = dt;
         int at = 0;
         while (at < n && at < _animations.Count)

@@ -12,5 +12,9 @@ public abstract class ClipCurve
 
     public static ClipCurve Keys(params (float Time, float Value)[] keys) => new KeyframeCurve(keys);
 
+    /// <summary>
+    /// A curve of any function. Clips are sampled on the animation pass's worker threads, several models at once: the
+    /// function must give its value from its arguments (and data nothing changes during the pass) and write nothing.
+    /// </summary>
     public static ClipCurve Function(Func<float, float, float> timeAndLengthToValue) => new FunctionCurve(timeAndLengthToValue);
 }
