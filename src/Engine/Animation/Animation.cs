@@ -119,6 +119,8 @@ public sealed partial class Animation : Behaviour
         {
             foreach (var s in states) Drop(s);
             _states = null;
+            // The next mixer takes these bones again: the dropped one must not count as a second animation on them.
+            _mixer?.LetGo();
             _mixer = null;
             return;
         }
@@ -371,7 +373,9 @@ public sealed partial class Animation : Behaviour
         if (active)
         {
             module.Register(this);
-            Mixer.Prepare(States);
+            // The states first: a recycled copy whose states are made anew drops its mixer for a new one as it makes them.
+            var states = States;
+            Mixer.Prepare(states);
             // Its lookups' memory is made with it, so a first lookup in play (an action's first start) allocates nothing.
             _foundNames ??= new string?[FoundSlots];
             _foundStates ??= new AnimationState?[FoundSlots];

@@ -34,6 +34,7 @@ internal sealed class PoseMixer(Component owner)
     private readonly object?[] _oneArg = new object?[1];
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Type> s_argType = new();
 
+    private Component Owner => owner;
     private Transform Transform => owner.Transform;
     private GameObject GameObject => owner.GameObject;
 
@@ -118,7 +119,8 @@ internal sealed class PoseMixer(Component owner)
         if (s_posedBy.TryGetValue(bone, out var other))
         {
             if (other == this) return;
-            if (Holds(other._slots, bone) || Holds(other._spare, bone) || Holds(other._kept, bone)) _sharesBones = other._sharesBones = true;
+            // A destroyed animation's mixer poses nothing any more, whatever slots it still lists.
+            if (!other.Owner._destroyed && (Holds(other._slots, bone) || Holds(other._spare, bone) || Holds(other._kept, bone))) _sharesBones = other._sharesBones = true;
         }
         s_posedBy.AddOrUpdate(bone, this);
     }
@@ -197,6 +199,15 @@ internal sealed class PoseMixer(Component owner)
         _spare.Clear();
         _prepared = false;
         Array.Clear(_order);
+    }
+
+    /// <summary>Lets go of every bone, for a mixer its animation drops to make a new one over the same bones.</summary>
+    public void LetGo()
+    {
+        _slots.Clear();
+        _spare.Clear();
+        _kept.Clear();
+        _prepared = false;
     }
 
     private Slot? Kept(Transform bone)
