@@ -29,10 +29,10 @@ public class SpreadPoseTests
         int spreadBefore = WorkerPass.SpreadRuns;
         var single = Run(seed, threads: false, out var singlePokes);
         Assert.Equal(spreadBefore, WorkerPass.SpreadRuns);
-        int workerBlocks = WorkerPass.WorkerBlocks;
         var threaded = Run(seed, threads: true, out var threadedPokes);
+        // Whether the workers took any of its blocks depends on how busy the machine is: WorkerPassTests holds the
+        // calling thread until they do.
         Assert.True(WorkerPass.SpreadRuns > spreadBefore, "the threaded run never spread a pass");
-        Assert.True(WorkerPass.WorkerBlocks > workerBlocks, "no block ever ran on a worker");
         Assert.True(singlePokes.Count > 50, $"only {singlePokes.Count} events fired");
         Assert.Equal(single.Count, threaded.Count);
         for (int f = 0; f < single.Count; f++)

@@ -189,24 +189,30 @@ public class TriggerRecordTests
     /// </summary>
     private sealed class StepThreadBytes
     {
-        private readonly Barrier _all;
         private readonly long[] _bytes;
-        private int _next;
+        private int _next, _arrived;
 
-        public StepThreadBytes()
-        {
-            _all = new Barrier(JThreadPool.Instance.ThreadCount);
-            _bytes = new long[JThreadPool.Instance.ThreadCount];
-        }
+        public StepThreadBytes() => _bytes = new long[JThreadPool.Instance.ThreadCount];
 
         public long Count()
         {
             var pool = JThreadPool.Instance;
             _next = -1;
+            _arrived = 0;
             for (int i = 0; i < _bytes.Length; i++)
                 pool.AddTask(static (StepThreadBytes c) =>
                 {
-                    Assert.True(c._all.SignalAndWait(5000));
+                    // Each task holds its thread until every thread has one, so each count is a different thread's.
+                    // A spin, not a barrier: a barrier's waiter that blocks makes its wait event then, so on a busy
+                    // machine the counting itself read as a few bytes either way.
+                    Interlocked.Increment(ref c._arrived);
+                    long until = Environment.TickCount64 + 5000;
+                    var spin = new SpinWait();
+                    while (Volatile.Read(ref c._arrived) < c._bytes.Length)
+                    {
+                        if (Environment.TickCount64 > until) throw new TimeoutException("the pool's threads did not all come");
+                        spin.SpinOnce();
+                    }
                     c._bytes[Interlocked.Increment(ref c._next)] = GC.GetAllocatedBytesForCurrentThread();
                 }, this);
             pool.Execute();
