@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -346,10 +348,35 @@ internal sealed partial class PhysicsWorld
                 b.Velocity = rb._savedVelocity.ToJ();
                 b.AngularVelocity = rb._savedAngularVelocity.ToJ();
             }
-            b.SetActivationState(true);
+            WakeForNextStep(b);
         }
         else _restingBack.Add(rb);
         rb._savedAsleep = false;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool LibraryIslandMoved(Island island);
+
+    private static bool s_noIslandMark;
+
+    /// <summary>
+    /// Wakes a body for the next step, even one still awake whose island goes to sleep as that step begins. The
+    /// library sends an awake island to sleep when none of its bodies moved in the step before, and its wake only
+    /// clears the rest time of a body that is still awake: one switched off a step ago (put to rest where it stood)
+    /// and fetched again with a launch would fall asleep with the launch on it, and hang there until touched. Its
+    /// island is marked as a body that moved marks it.
+    /// </summary>
+    private static void WakeForNextStep(RigidBody b)
+    {
+        b.SetActivationState(true);
+        if (!b.IsActive || b.MotionType == MotionType.Static || s_noIslandMark) return;
+        try { LibraryIslandMoved(b.Island) = true; }
+        catch (MissingFieldException e)
+        {
+            // Another version of the library keeps this elsewhere: such a body may fall asleep with its launch on it.
+            s_noIslandMark = true;
+            Debug.LogWarning("Physics: a body woken as its island falls asleep cannot be kept awake: " + e.Message);
+        }
     }
 
     private static MotionAxes ToMotionAxes(RigidbodyConstraints k)
