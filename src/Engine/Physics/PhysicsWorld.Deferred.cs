@@ -363,10 +363,11 @@ internal sealed partial class PhysicsWorld
     /// Wakes a body for the next step, even one still awake whose island goes to sleep as that step begins. The
     /// library sends an awake island to sleep when none of its bodies moved in the step before, and its wake only
     /// clears the rest time of a body that is still awake: one switched off a step ago (put to rest where it stood)
-    /// and fetched again with a launch would fall asleep with the launch on it, and hang there until touched. Its
-    /// island is marked as a body that moved marks it.
+    /// and fetched again with a launch, or one still for a second that is launched in its last frame awake, would
+    /// fall asleep with the launch on it and hang there until touched. Its island is marked as a body that moved
+    /// marks it.
     /// </summary>
-    private static void WakeForNextStep(RigidBody b)
+    internal static void WakeForNextStep(RigidBody b)
     {
         b.SetActivationState(true);
         if (!b.IsActive || b.MotionType == MotionType.Static || s_noIslandMark) return;

@@ -264,7 +264,7 @@ internal sealed partial class PhysicsWorld
         if (rb._wakeRequested)
         {
             rb._wakeRequested = false;
-            b.SetActivationState(true);
+            WakeForNextStep(b);
         }
         Integrate(rb, b, dt, onStepThread: true);
     }

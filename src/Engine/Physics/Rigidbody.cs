@@ -114,7 +114,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (value && _body is not null && _simEnabled) _body.SetActivationState(true);
+            if (value && _body is not null && _simEnabled) PhysicsWorld.WakeForNextStep(_body);
         }
     }
 
@@ -239,15 +239,30 @@ public sealed partial class Rigidbody : Component
         var axes = angular ? MotionAxes.Angular : MotionAxes.Linear;
         if ((b.AllowedMotion & axes) != axes)
         {
-            // Locked axes: the library masks the value.
+            // Locked axes: the library masks the value, and wakes the body for what is left of it.
             if (angular) b.AngularVelocity = v;
             else b.Velocity = v;
+            v = angular ? b.AngularVelocity : b.Velocity;
+            if (!MathHelper.CloseToZero(v) && Moving(b, v, angular)) PhysicsWorld.WakeForNextStep(b);
             return;
         }
         ref var data = ref b.Data;
         if (angular) data.AngularVelocity = v;
         else data.Velocity = v;
-        if (!MathHelper.CloseToZero(v)) b.SetActivationState(true);
+        if (MathHelper.CloseToZero(v)) return;
+        if (Moving(b, v, angular)) PhysicsWorld.WakeForNextStep(b);
+        else b.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Whether a written velocity is fast enough to count as moving: such a write keeps the body awake even in the
+    /// frame before it would have fallen asleep; a slower one lets it rest as it was going to.
+    /// </summary>
+    private static bool Moving(RigidBody b, JVector v, bool angular)
+    {
+        var (restSpin, restSpeed) = b.DeactivationThreshold;
+        float rest = angular ? restSpin : restSpeed;
+        return v.LengthSquared() >= rest * rest;
     }
 
     /// <summary>The body's pose; setting it teleports the body and its transform.</summary>

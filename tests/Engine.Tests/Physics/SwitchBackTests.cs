@@ -88,7 +88,7 @@ public class SwitchBackTests
         if (threads) Fillers();
         var paddle = PhysicsScene.Ball(Vector3.Zero, name: "paddle");
         paddle.IsKinematic = true;
-        var ball = PhysicsScene.Ball(new Vector3(0f, 0f, 1.05f), radius: 0.5f, name: "ball");
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0f, 1.5f), radius: 0.5f, name: "ball");
         rt.Steps(60);
         Assert.True(ball.IsSleeping);
         // Driven up to its start, so it is awake when it goes.
@@ -108,7 +108,7 @@ public class SwitchBackTests
             Assert.False(paddle.IsSleeping, $"asleep at step {step}");
         }
         Assert.Equal(1f, paddle.Transform.Position.Z, 4);
-        Assert.True(ball.Transform.Position.Z > 1.8f, $"the ball was left at z={ball.Transform.Position.Z}");
+        Assert.True(ball.Transform.Position.Z > 1.95f, $"the ball was left at z={ball.Transform.Position.Z}");
     }
 
     /// <summary>

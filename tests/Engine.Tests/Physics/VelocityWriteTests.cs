@@ -59,4 +59,65 @@ public class VelocityWriteTests
                 break;
         }
     }
+
+    /// <summary>A still ball, its height locked for the "locked" asks.</summary>
+    private static Rigidbody StillBall(string ask)
+    {
+        var ball = PhysicsScene.Ball(new Vector3(0f, 3f, 0f));
+        if (ask == "locked") ball.Constraints = RigidbodyConstraints.FreezePositionY;
+        return ball;
+    }
+
+    /// <summary>Steps until a still ball first reads asleep.</summary>
+    private static int StepsUntilAsleep(string ask)
+    {
+        using var rt = new EngineRuntime(7);
+        Time.FixedDeltaTime = 0.02f;
+        var ball = StillBall(ask);
+        for (int step = 1; step <= 200; step++)
+        {
+            rt.Steps(1);
+            if (ball.IsSleeping) return step;
+        }
+        throw new InvalidOperationException("a still ball never fell asleep");
+    }
+
+    /// <summary>
+    /// A body left still falls asleep at the start of a step, decided by the step before. Whatever is asked of it
+    /// in the frame between (the last frame before it sleeps) must wake it as in any other frame.
+    /// </summary>
+    [Theory]
+    [InlineData("velocity", 0)]
+    [InlineData("velocity", 1)]
+    [InlineData("angular", 0)]
+    [InlineData("locked", 0)]
+    [InlineData("wake up", 0)]
+    [InlineData("wake up", 1)]
+    [InlineData("gravity", 0)]
+    public void What_is_asked_of_a_body_in_its_last_frame_awake_wakes_it(string ask, int framesEarly)
+    {
+        int asleepAfter = StepsUntilAsleep(ask);
+        using var rt = new EngineRuntime(7);
+        Time.FixedDeltaTime = 0.02f;
+        var ball = StillBall(ask);
+        rt.Steps(asleepAfter - 1 - framesEarly);
+        Assert.False(ball.IsSleeping);
+        switch (ask)
+        {
+            case "velocity" or "locked": ball.Velocity = new Vector3(0f, 0f, 2f); break;
+            case "angular": ball.AngularVelocity = new Vector3(0f, 2f, 0f); break;
+            case "wake up": ball.WakeUp(); break;
+            case "gravity": ball.UseGravity = true; break;
+        }
+        rt.Steps(5);
+        Assert.False(ball.IsSleeping);
+        var at = ball.Transform.Position;
+        switch (ask)
+        {
+            case "velocity" or "locked": Assert.Equal(5 * 0.02f * 2f, at.Z, 3); break;
+            case "angular": Assert.True(Quat.Angle(Quaternion.Identity, ball.Transform.Rotation) > 5f, "the ball did not turn"); break;
+            case "wake up": Assert.Equal(new Vector3(0f, 3f, 0f), at); break;
+            case "gravity": Assert.True(at.Y < 2.95f, $"the ball did not fall: y={at.Y}"); break;
+        }
+    }
 }
