@@ -323,17 +323,14 @@ internal sealed partial class PhysicsWorld
             using var held = steps.EnterScope();
             using var all = new Barrier(threads);
             var late = new StrongBox<bool>();
-            BeginNotingStepThreads();
             for (int i = 0; i < threads; i++)
                 pool.AddTask(static ((Barrier All, StrongBox<bool> Late) w) =>
                 {
                     WarmThreadScratch();
-                    NoteStepThread();
                     if (!Volatile.Read(ref w.Late.Value) && !w.All.SignalAndWait(WorkerWarmWaitMs)) Volatile.Write(ref w.Late.Value, true);
                 }, (all, late));
             pool.Execute();
             pool.PauseWorkers();
-            EndNotingStepThreads();
         }
     }
 

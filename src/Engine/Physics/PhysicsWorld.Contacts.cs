@@ -483,89 +483,72 @@ internal sealed partial class PhysicsWorld
         DropTriggerOverlaps();
     }
 
-    /// <summary>A trigger overlap as a step's thread found it: the pair's key and its colliders, the lower id first.</summary>
-    private readonly record struct TriggerOverlap(long Key, Collider A, Collider B);
+    /// <summary>A trigger overlap as a step's thread found it: the pair's colliders, the lower id first.</summary>
+    private readonly record struct TriggerOverlap(Collider A, Collider B);
 
-    // The step's threads find overlaps all at once. Each writes them to a list of its own, found by the slot the thread
-    // takes for the process at its first overlap, and the stepping thread gathers them into the step's table once the
-    // step is done. One table behind a lock had the threads queueing for it.
-    [ThreadStatic] private static int s_threadOverlapSlot;
-    private static int s_overlapSlotsTaken;
-    private TriggerOverlap[]?[] _triggerOverlaps = [];
-    // Per slot, on a cache line of its own (every CountStride-th entry): how much of its list is filled.
-    private int[] _triggerOverlapCounts = [];
-    // A thread whose list is full or not made yet writes here, behind a lock; the lists grow after that step.
+    // The step's threads find overlaps all at once. They share one list: each takes a run of places in it at a time,
+    // with one atomic add, and fills its run without a lock; the stepping thread gathers the list into the step's
+    // table once the step is done. One table behind a lock had the threads queueing for it, and a list for each
+    // thread needed room for every overlap of a step on every thread, all of them grown at once.
+    private const int OverlapRun = 16;
+    private TriggerOverlap[] _triggerOverlaps = [];
+    // Places handed out in runs this step; past the list's end once it ran short.
+    private int _triggerOverlapsClaimed;
+    // A thread's run belongs to one world's step: its mark is the world's, high, and the step's, low.
+    private static int s_overlapWorlds;
+    private readonly long _overlapWorldMark = (long)Interlocked.Increment(ref s_overlapWorlds) << 32;
+    private int _overlapStepMark;
+    [ThreadStatic] private static long s_runMark;
+    [ThreadStatic] private static int s_runNext, s_runEnd;
+    // Overlaps found once the list ran short, behind a lock; the list grows after that step.
     private readonly object _strayOverlapLock = new();
-    private readonly List<(TriggerOverlap Overlap, int Slot)> _strayOverlaps = new();
-    // Each list's room: any one thread may find every overlap of a step.
+    private readonly List<TriggerOverlap> _strayOverlaps = new();
     private const int OverlapRoomAtLeast = 64;
-    private int _overlapRoom = OverlapRoomAtLeast;
-
-    // The slots of the step's worker threads, noted as they are warmed: a world has their lists made before play.
-    private static readonly object s_stepThreadGate = new();
-    private static readonly List<int> s_notedStepThreads = new();
-    private static int[] s_stepThreadSlots = [];
-
-    private static int OverlapSlot()
-    {
-        int slot = s_threadOverlapSlot;
-        if (slot == 0) s_threadOverlapSlot = slot = Interlocked.Increment(ref s_overlapSlotsTaken);
-        return slot - 1;
-    }
-
-    /// <summary>On each of the pool's threads as they are warmed, all of them at once.</summary>
-    private static void NoteStepThread()
-    {
-        int slot = OverlapSlot();
-        lock (s_stepThreadGate) s_notedStepThreads.Add(slot);
-    }
-
-    private static void BeginNotingStepThreads()
-    {
-        lock (s_stepThreadGate) s_notedStepThreads.Clear();
-    }
-
-    private static void EndNotingStepThreads()
-    {
-        lock (s_stepThreadGate) Volatile.Write(ref s_stepThreadSlots, [.. s_notedStepThreads]);
-    }
 
     internal void RecordTriggerOverlap(Collider a, Collider b)
     {
-        var overlap = a._id < b._id ? new TriggerOverlap(PairKey(a, b), a, b) : new TriggerOverlap(PairKey(a, b), b, a);
-        int slot = OverlapSlot();
-        var lists = _triggerOverlaps;
-        if (slot < lists.Length && lists[slot] is { } mine)
+        var overlap = a._id < b._id ? new TriggerOverlap(a, b) : new TriggerOverlap(b, a);
+        long mark = _overlapWorldMark | (uint)_overlapStepMark;
+        int at = s_runNext;
+        if (s_runMark != mark || at == s_runEnd)
         {
-            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
-            if (filled < mine.Length)
+            int end = Interlocked.Add(ref _triggerOverlapsClaimed, OverlapRun);
+            at = end - OverlapRun;
+            int room = _triggerOverlaps.Length;
+            if (at >= room)
             {
-                mine[filled++] = overlap;
+                lock (_strayOverlapLock) _strayOverlaps.Add(overlap);
                 return;
             }
+            s_runMark = mark;
+            s_runEnd = Math.Min(end, room);
         }
-        lock (_strayOverlapLock) _strayOverlaps.Add((overlap, slot));
+        _triggerOverlaps[at] = overlap;
+        s_runNext = at + 1;
     }
 
-    /// <summary>Lists for this thread and the step's worker threads, made as bodies come rather than in play.</summary>
+    /// <summary>Room made as bodies come rather than in play.</summary>
     private void KeepOverlapListsReady()
     {
-        // A reef's crowd finds about two overlaps for every three bodies in a step.
-        _overlapRoom = Math.Max(_overlapRoom, RoundedUp(_bodies.Count));
-        OverlapListReady(OverlapSlot());
-        if (!MultiThreaded) return;
-        foreach (int slot in Volatile.Read(ref s_stepThreadSlots)) OverlapListReady(slot);
+        // A crab arena's crowd finds about one and a half overlaps for every body in a step, a reef's two for three:
+        // room for twice that and the runs' unfilled ends, so that a record step in play grows nothing.
+        OverlapRoom(RoundedUp(Math.Max(OverlapRoomAtLeast, 4 * _bodies.Count)));
+        // The step's table of overlapping pairs and the last step's, which trade places every step.
+        int pairs = Math.Max(2 * _bodies.Count, 2 * _mostTriggerPairs);
+        RoomFor(_triggersNow, pairs);
+        RoomFor(_triggersPrev, pairs);
     }
 
-    private void OverlapListReady(int slot)
+    /// <summary>
+    /// Grows the list, keeping what is in it: a body may come in a contact callback, between the step that found
+    /// overlaps and their gathering, and a run being filled on this thread goes on in the new list.
+    /// </summary>
+    private void OverlapRoom(int room)
     {
-        if (slot >= _triggerOverlaps.Length)
-        {
-            int n = Math.Max(slot + 1, 2 * _triggerOverlaps.Length);
-            Array.Resize(ref _triggerOverlaps, n);
-            Array.Resize(ref _triggerOverlapCounts, n * CountStride);
-        }
-        if (_triggerOverlaps[slot] is not { } list || list.Length < _overlapRoom) _triggerOverlaps[slot] = new TriggerOverlap[_overlapRoom];
+        if (_triggerOverlaps.Length >= room) return;
+        var grown = new TriggerOverlap[room];
+        Array.Copy(_triggerOverlaps, grown, Math.Min(_triggerOverlapsClaimed, _triggerOverlaps.Length));
+        _triggerOverlaps = grown;
     }
 
     /// <summary>
@@ -575,56 +558,41 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void GatherTriggerOverlaps()
     {
-        int found = 0;
-        var lists = _triggerOverlaps;
-        for (int slot = 0; slot < lists.Length; slot++)
+        var list = _triggerOverlaps;
+        int claimed = Math.Min(_triggerOverlapsClaimed, list.Length), found = 0;
+        for (int i = 0; i < claimed; i++)
         {
-            if (lists[slot] is not { } list) continue;
-            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
-            int n = filled;
-            if (n == 0) continue;
-            for (int i = 0; i < n; i++)
-            {
-                ref readonly var o = ref list[i];
-                _triggersNow.TryAdd(o.Key, (o.A, o.B));
-            }
-            // Not holding on to colliders that may be destroyed before the next step.
-            Array.Clear(list, 0, n);
-            filled = 0;
-            found += n;
+            // The places a run was not filled to are empty.
+            ref readonly var o = ref list[i];
+            if (o.A is null) continue;
+            _triggersNow.TryAdd(PairKey(o.A, o.B), (o.A, o.B));
+            found++;
         }
+        foreach (var o in _strayOverlaps) _triggersNow.TryAdd(PairKey(o.A, o.B), (o.A, o.B));
         found += _strayOverlaps.Count;
         _mostOverlapsFound = Math.Max(_mostOverlapsFound, found);
-        if (_strayOverlaps.Count == 0 && 2 * found <= _overlapRoom) return;
-        foreach (var (o, _) in _strayOverlaps) _triggersNow.TryAdd(o.Key, (o.A, o.B));
-        // Every thread's list gets room for twice the most found in a step, before one fills, and a thread that had
-        // none gets one.
-        _overlapRoom = Math.Max(_overlapRoom, RoundedUp(2 * found));
+        _mostTriggerPairs = Math.Max(_mostTriggerPairs, _triggersNow.Count);
         _strayOverlapCount += _strayOverlaps.Count;
-        foreach (var (_, slot) in _strayOverlaps) OverlapListReady(slot);
-        for (int slot = 0; slot < _triggerOverlaps.Length; slot++)
-            if (_triggerOverlaps[slot] is not null) OverlapListReady(slot);
-        _strayOverlaps.Clear();
+        // Room for twice the places taken (the runs' unfilled ends among them) before the list runs short.
+        int taken = claimed + _strayOverlaps.Count;
+        DropTriggerOverlaps();
+        if (2 * taken > list.Length) OverlapRoom(RoundedUp(2 * taken));
     }
 
-    private int _mostOverlapsFound, _strayOverlapCount;
+    private int _mostOverlapsFound, _strayOverlapCount, _mostTriggerPairs;
 
     /// <summary>The most trigger overlaps the step's threads found in one step (each pair as often as it was met).</summary>
     internal int MostTriggerOverlapsFound => _mostOverlapsFound;
 
-    /// <summary>Overlaps found by a thread whose list was full or not made: each one went through a lock.</summary>
+    /// <summary>Overlaps found once the step's list had run short: each one went through a lock.</summary>
     internal int StrayTriggerOverlaps => _strayOverlapCount;
 
+    /// <summary>Empties the list (not holding on to colliders that may be destroyed before the next step) and starts new runs.</summary>
     private void DropTriggerOverlaps()
     {
-        var lists = _triggerOverlaps;
-        for (int slot = 0; slot < lists.Length; slot++)
-        {
-            ref int filled = ref _triggerOverlapCounts[slot * CountStride];
-            if (filled == 0 || lists[slot] is not { } list) continue;
-            Array.Clear(list, 0, filled);
-            filled = 0;
-        }
+        Array.Clear(_triggerOverlaps, 0, Math.Min(_triggerOverlapsClaimed, _triggerOverlaps.Length));
+        _triggerOverlapsClaimed = 0;
+        _overlapStepMark++;
         _strayOverlaps.Clear();
     }
 

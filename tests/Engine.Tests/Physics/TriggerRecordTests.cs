@@ -4,8 +4,8 @@ using JThreadPool = Jitter2.Parallelization.ThreadPool;
 namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
-/// A step's trigger overlaps are found on whichever of its threads a pair falls to, each thread writing to a list of
-/// its own. A shoal whose sensing rings overlap one another, the shoal's bodies, ghosts passing through it, still
+/// A step's trigger overlaps are found on whichever of its threads a pair falls to, each thread filling runs of a list
+/// they share. A shoal whose sensing rings overlap one another, the shoal's bodies, ghosts passing through it, still
 /// volumes and the ground must raise the same trigger callbacks, in the same order, step by step, on one thread and
 /// on any number of them; and finding them on the threads makes nothing once the shoal is under way.
 /// </summary>
@@ -29,8 +29,8 @@ public class TriggerRecordTests
         {
             var threaded = Run(threads, out var world, out int strayEarly);
             Assert.True(world.MostTriggerOverlapsFound >= 200, $"{threads} threads: only {world.MostTriggerOverlapsFound} overlaps in a step");
-            // A step that found more than a thread's list could hold (the lists are made as the bodies come, before
-            // the shoal has closed up) grows every thread's: none goes the locked way again.
+            // A step that found more than the list could hold (it is made as the bodies come, before the shoal has
+            // closed up) grows it, whichever threads found them: none goes the locked way again.
             Assert.True(world.StrayTriggerOverlaps == strayEarly, $"{threads} threads: {world.StrayTriggerOverlaps - strayEarly} overlaps found no room in their thread's list after the first steps");
             int differs = Enumerable.Range(0, System.Math.Min(single.Count, threaded.Count)).FirstOrDefault(i => single[i] != threaded[i], -1);
             Assert.True(differs < 0 && single.Count == threaded.Count,
@@ -65,6 +65,109 @@ public class TriggerRecordTests
         });
         Assert.True(callbacks > 1000, $"only {callbacks} trigger callbacks: the shoal hardly overlapped");
         Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// Balls resting in volumes of their own, some of them taken out in one step: each taken out leaves its volume
+    /// in that step and the others stay, however many pairs a step found before and however many threads found them.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, 0)]
+    [InlineData(3, 2, 4)]
+    [InlineData(40, 39, 0)]
+    [InlineData(40, 13, 4)]
+    public void Balls_taken_out_of_their_volumes_in_one_step_each_leave_it_and_the_rest_stay(int pairs, int takenOut, int threads)
+    {
+        // Every third taken out first, then the rest from the end: not only the last pairs found.
+        var chosen = Enumerable.Range(0, pairs).Where(i => i % 3 == 1)
+            .Concat(Enumerable.Range(0, pairs).Reverse().Where(i => i % 3 != 1)).Take(takenOut).ToHashSet();
+        List<string> after = [];
+        WithThreads(System.Math.Max(threads, 2), () =>
+        {
+            using var rt = new EngineRuntime(35);
+            Time.FixedDeltaTime = 0.05f;
+            PhysicsWorld.Current!.MultiThreaded = threads > 0;
+            var balls = BallsInVolumes(pairs);
+            rt.Steps(6);
+            Assert.Equal(pairs, PhysicsWorld.Current!.MostTriggerOverlapsFound);
+            ContactLog.Clear();
+            foreach (int i in chosen) balls[i].Position = new Vector3(i * 4f, 60f, 0f);
+            rt.Steps(1);
+            after = [.. ContactLog.Journal];
+        });
+        var expected = Enumerable.Range(0, pairs).Select(i => $"zone{i}:{(chosen.Contains(i) ? "TriggerExit" : "TriggerStay")}:fish{i}");
+        Assert.Equal(expected.Order(StringComparer.Ordinal), after.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Bodies_made_by_a_contact_callback_leave_the_overlaps_of_that_step_as_they_were()
+    {
+        List<string> log = [];
+        int made = 0;
+        WithThreads(4, () =>
+        {
+            using var rt = new EngineRuntime(37);
+            Time.FixedDeltaTime = 0.05f;
+            PhysicsWorld.Current!.MultiThreaded = true;
+            BallsInVolumes(6);
+            PhysicsScene.Box(new Vector3(0f, -20.5f, 0f), new Vector3(4f, 1f, 4f), "ledge");
+            var dropped = PhysicsScene.Ball(new Vector3(0f, -19f, 0f), radius: 0.3f, gravity: true, name: "dropped");
+            var crowd = dropped.GameObject.AddComponent<CrowdOnTouch>();
+            rt.Steps(30);
+            Assert.Equal(6, PhysicsWorld.Current!.MostTriggerOverlapsFound);
+            log = [.. ContactLog.Journal];
+            made = crowd.Made;
+        });
+        Assert.Equal(CrowdOnTouch.Size, made);
+        for (int i = 0; i < 6; i++)
+        {
+            var mine = log.Where(l => l.StartsWith($"zone{i}:", StringComparison.Ordinal)).ToList();
+            Assert.Equal($"zone{i}:TriggerEnter:fish{i}", mine[0]);
+            Assert.All(mine.Skip(1), l => Assert.Equal($"zone{i}:TriggerStay:fish{i}", l));
+            Assert.Equal(30, mine.Count);
+        }
+    }
+
+    /// <summary>Volumes four apart along x, each with a ball drifting to and fro at its middle, awake.</summary>
+    private static List<Rigidbody> BallsInVolumes(int count)
+    {
+        ContactLog.Clear();
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < count; i++)
+        {
+            var zone = PhysicsScene.Box(new Vector3(i * 4f, 0f, 0f), new Vector3(2f, 2f, 2f), "zone" + i);
+            zone.IsTrigger = true;
+            zone.GameObject.AddComponent<ContactLog>();
+            var ball = PhysicsScene.Ball(new Vector3(i * 4f, 0f, 0f), radius: 0.3f, name: "fish" + i);
+            ball.GameObject.AddComponent<Drift>();
+            balls.Add(ball);
+        }
+        return balls;
+    }
+
+    private sealed class Drift : Behaviour
+    {
+        private int _steps;
+
+        protected override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.Velocity = new Vector3(0f, 0f, _steps++ / 4 % 2 == 0 ? 0.5f : -0.5f);
+        }
+    }
+
+    /// <summary>At its first touch, makes a crowd of balls far from everything: more bodies than the world had room for.</summary>
+    private sealed class CrowdOnTouch : Behaviour
+    {
+        public const int Size = 200;
+        public int Made;
+
+        protected override void OnCollisionEnter(Collision c)
+        {
+            if (Made > 0) return;
+            for (int i = 0; i < Size; i++) PhysicsScene.Ball(new Vector3(i % 20 * 3f, 100f + i / 20 * 3f, 50f), radius: 0.3f, name: "crowd" + i);
+            Made = Size;
+        }
     }
 
     private static List<string> Run(int threads, out PhysicsWorld world, out int strayEarly)
