@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour
     internal bool _shapeDirty;
     internal bool _queued;
     internal bool _triggerBuilt;
+    // Where this collider's shapes start among the entries of its layer's grid, as of that grid's last gathering.
+    internal int _gridEntry = -1;
     internal Vector3 _builtScale;
     internal Vector3 _staticPos;
     internal Quaternion _staticRot = Quaternion.Identity;

@@ -9,8 +9,14 @@ namespace Tidewater.Engine.Physics;
 /// that layer alone (a mouth's sweep among hundreds of creatures). The library's tree also holds every triangle of
 /// the sea floor, and walking it to the few creatures in reach touches nodes scattered over memory; here a query
 /// reads a handful of packed boxes. Each entry holds the very box the tree holds for its shape, so a query finds the
-/// shapes the tree's own box query would find. The world rebuilds it when its tree may have changed.
+/// shapes the tree's own box query would find. The world rebuilds it when its tree may have changed, or hands it the
+/// new box of a shape refitted alone.
 /// </summary>
+/// <remarks>
+/// An entry whose new box leaves the cells it was sorted into goes loose: every query tests it on its own, passing
+/// over it in its old cells, until the next sort. The cells are sorted again only once many are loose, so a step
+/// that moved a few boxes out of their cells, or a creature teleported out of its tree box, re-sorts nothing.
+/// </remarks>
 internal sealed class LayerBoxGrid
 {
     // A shape over more cells than this a side is kept apart and tested by every query.
@@ -20,6 +26,8 @@ internal sealed class LayerBoxGrid
     private const float MinCell = 0.25f, MaxCell = 4096f;
     // Cell indices stay well inside an int whatever the coordinates.
     private const float IndexLimit = 1e9f;
+
+    private const byte Bucketed = 0, Apart = 1, Loose = 2;
 
     private int _count, _cleared;
     private Vector128<float>[] _min = new Vector128<float>[64];
@@ -42,6 +50,11 @@ internal sealed class LayerBoxGrid
     private int _stamp;
     private int[] _apart = new int[16];
     private int _apartCount;
+    // How each entry is found (in its cells, apart or loose), and the cells a bucketed one was sorted into.
+    private byte[] _placed = new byte[64];
+    private CellSpan[] _cells = new CellSpan[64];
+    private int[] _loose = new int[64];
+    private int _looseCount;
     // The grid as buckets of a hash over (x cell, z cell): bucket b lists _items[_start[b] .. _start[b + 1]).
     private int[] _start = new int[65];
     private int[] _items = new int[64];
@@ -69,6 +82,7 @@ internal sealed class LayerBoxGrid
         _cleared = _count;
         _count = 0;
         _apartCount = 0;
+        _looseCount = 0;
         BuiltAt = -1;
         PosedAt = -1;
     }
@@ -88,6 +102,9 @@ internal sealed class LayerBoxGrid
             Array.Resize(ref _posed, size);
             Array.Resize(ref _seen, size);
             Array.Resize(ref _found, size);
+            Array.Resize(ref _placed, size);
+            Array.Resize(ref _cells, size);
+            Array.Resize(ref _loose, size);
         }
         // The fourth lane takes no part in the overlap test.
         _min[_count] = min.WithElement(3, 0f);
@@ -97,19 +114,62 @@ internal sealed class LayerBoxGrid
         _nodeAt[_count] = nodeAt;
         _seen[_count] = 0;
         _posed[_count] = 0;
+        // Tested by every query until the next sort gives it its cells.
+        _placed[_count] = Loose;
         _count++;
     }
 
     /// <summary>
     /// Gives entry <paramref name="i"/> of the last build a new box, the shape and collider staying: after a step
-    /// that moved boxes but brought or took no shape, the world refreshes the boxes alone and builds again.
+    /// that moved boxes but brought or took no shape, the world refreshes the boxes alone, then settles the grid
+    /// (<see cref="Settle"/>). A box that leaves the cells its entry was sorted into makes the entry loose.
     /// </summary>
     public void Rebox(int i, int nodeAt, Vector128<float> min, Vector128<float> max)
     {
         _nodeAt[i] = nodeAt;
-        _min[i] = min.WithElement(3, 0f);
-        _max[i] = max.WithElement(3, 0f);
+        min = min.WithElement(3, 0f);
+        max = max.WithElement(3, 0f);
+        _min[i] = min;
+        _max[i] = max;
+        if (_placed[i] != Bucketed) return;
+        ref readonly var cells = ref _cells[i];
+        // Still inside its cells, it is found in one of them by any query its box meets.
+        if (Span(min, max, MaxSpan, out int x0, out int z0, out int x1, out int z1)
+            && x0 >= cells.X0 && x1 <= cells.X1 && z0 >= cells.Z0 && z1 <= cells.Z1) return;
+        _placed[i] = Loose;
+        _loose[_looseCount++] = i;
     }
+
+    /// <summary>
+    /// The entry of <paramref name="shape"/> (of <paramref name="owner"/>, whose entries start at or after
+    /// <paramref name="from"/>) takes the new tree box of that shape alone, the grid staying built. False when the
+    /// grid holds no such entry there.
+    /// </summary>
+    public bool Refitted(Collider owner, RigidBodyShape shape, int from, int nodeAt, Vector128<float> min, Vector128<float> max)
+    {
+        if ((uint)from >= (uint)_count) return false;
+        for (int i = from; i < _count && ReferenceEquals(_owners[i], owner); i++)
+        {
+            if (!ReferenceEquals(_shapes[i], shape)) continue;
+            Rebox(i, nodeAt, min, max);
+            if (_looseCount > LooseLimit) Build(BuiltAt);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Built at <paramref name="version"/> after the boxes were refreshed: sorted again only when many went loose.</summary>
+    public void Settle(long version)
+    {
+        if (_looseCount > LooseLimit) Build(version);
+        else BuiltAt = version;
+    }
+
+    // Each loose entry costs every query a box test: past this many the cells are sorted again.
+    private int LooseLimit => Math.Max(16, _count / 8);
+
+    /// <summary>Entries tested by every query on their own, until the next sort.</summary>
+    public int LooseCount => _looseCount;
 
     /// <summary>Readies the entries of the last build for <see cref="Rebox"/> and <see cref="Build"/>, keeping them.</summary>
     public void Keep()
@@ -176,6 +236,7 @@ internal sealed class LayerBoxGrid
         }
         _cleared = 0;
         _apartCount = 0;
+        _looseCount = 0;
         // Cells about twice a typical shape across: most shapes sit in one to four cells, a query in a few.
         double across = 0;
         for (int i = 0; i < _count; i++)
@@ -194,8 +255,11 @@ internal sealed class LayerBoxGrid
             {
                 if (_apartCount == _apart.Length) Array.Resize(ref _apart, _apartCount * 2);
                 _apart[_apartCount++] = i;
+                _placed[i] = Apart;
                 continue;
             }
+            _placed[i] = Bucketed;
+            _cells[i] = new CellSpan(x0, z0, x1, z1);
             pairs += (x1 - x0 + 1) * (z1 - z0 + 1);
         }
         int buckets = 64;
@@ -213,7 +277,8 @@ internal sealed class LayerBoxGrid
         int p = 0;
         for (int i = 0; i < _count; i++)
         {
-            if (!Span(_min[i], _max[i], MaxSpan, out int x0, out int z0, out int x1, out int z1)) continue;
+            if (_placed[i] != Bucketed) continue;
+            var (x0, z0, x1, z1) = _cells[i];
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
@@ -265,6 +330,8 @@ internal sealed class LayerBoxGrid
         var seen = _seen;
         var found = _found;
         int n = 0;
+        // A loose entry still sits in the lists of the cells it was sorted into: passed over there, tested below.
+        for (int k = 0; k < _looseCount; k++) seen[_loose[k]] = stamp;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -280,6 +347,11 @@ internal sealed class LayerBoxGrid
         for (int k = 0; k < _apartCount; k++)
         {
             int i = _apart[k];
+            if (Meets(minBoxes[i], maxBoxes[i], min, max)) found[n++] = i;
+        }
+        for (int k = 0; k < _looseCount; k++)
+        {
+            int i = _loose[k];
             if (Meets(minBoxes[i], maxBoxes[i], min, max)) found[n++] = i;
         }
         _foundCount = n;
@@ -304,6 +376,8 @@ internal sealed class LayerBoxGrid
         z1 = (int)fz1;
         return true;
     }
+
+    private readonly record struct CellSpan(int X0, int Z0, int X1, int Z1);
 
     private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _bucketMask;
 }

@@ -18,11 +18,7 @@ internal sealed partial class PhysicsWorld
             var c = _dirtyColliders[i];
             c._queued = false;
             if (c._destroyed || c._world != this) continue;
-            if (c._shapeDirty)
-            {
-                TreeChanged(members: true);
-                Rebuild(c);
-            }
+            if (c._shapeDirty) TreeChanged(members: true, kept: Rebuild(c));
             PurgeFilteredArbiters(c);
         }
         _dirtyColliders.Clear();
@@ -52,13 +48,14 @@ internal sealed partial class PhysicsWorld
         return null;
     }
 
-    private void Rebuild(Collider c)
+    /// <summary>Builds the collider's shapes anew, or resizes them in place (then true: the same shapes stay).</summary>
+    private bool Rebuild(Collider c)
     {
         c._shapeDirty = false;
         c._stillTree = null;
         c._stillTreeAhead = null;
         var rb = ResolveBody(c);
-        if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return;
+        if (c._shapes.Count > 0 && rb == c._attached && c._triggerBuilt == c.IsTrigger && c._body is not null && ResizeInPlace(c, rb)) return true;
         CollidersBuilt++;
         KeepCrowdListsReady();
         RemoveShapes(c);
@@ -141,6 +138,7 @@ internal sealed partial class PhysicsWorld
         }
         c._body = body;
         CountBodyLayer(c);
+        return false;
     }
 
     /// <summary>

@@ -12,8 +12,9 @@ namespace Tidewater.Engine.Physics;
 /// Box queries over one layer that is asked for often go through a packed grid of that layer's tree boxes instead
 /// of the whole tree (see <see cref="LayerBoxGrid"/>). A grid is rebuilt at its first query after anything could have
 /// changed a tree box or the shapes in the tree: a step, a shape built or resized, a body switched, a removal, a layer
-/// change or a teleport that left its box. Its colliders are gathered again only when shapes came, went or changed
-/// layer.
+/// change. A shape refitted alone between steps (a teleport or a sweep switch that left its tree box) hands the
+/// grid its new box instead. Its colliders are gathered again only when shapes came, went or changed layer; a
+/// collider resized in place keeps its shapes.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -26,6 +27,8 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider>?[] _gridOwners = new List<Collider>?[32];
     private readonly long[] _gridMembersAt = new long[32];
     private long _treeVersion, _memberVersion = 1, _poseVersion;
+    // The grids' members: as the member version, but a collider resized in place keeps its shapes in the tree.
+    private long _listedVersion = 1;
 
     /// <summary>Grids rebuilt so far, for the benchmarks.</summary>
     public long GridsBuilt { get; private set; }
@@ -39,11 +42,36 @@ internal sealed partial class PhysicsWorld
         _gridOwners[layer] = new List<Collider>();
     }
 
-    /// <summary>Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape to another layer.</summary>
-    private void TreeChanged(bool members = false)
+    /// <summary>
+    /// Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape
+    /// to another layer, or resized a collider (<paramref name="kept"/>: in place, the same shapes staying).
+    /// </summary>
+    private void TreeChanged(bool members = false, bool kept = false)
     {
         _treeVersion++;
-        if (members) _memberVersion++;
+        if (!members) return;
+        _memberVersion++;
+        if (!kept) _listedVersion++;
+    }
+
+    /// <summary>
+    /// A shape's tree box was refitted alone: a grid that lists it and is built takes the new box in place. Only
+    /// grids read the tree version, and a grid lists only its own layer's shapes (a layer change gathers them again),
+    /// so no other grid is touched; a grid not built takes every box at its next build.
+    /// </summary>
+    private void ShapeRefitted(RigidBodyShape shape)
+    {
+        if (shape is not IColliderShape { Owner: var owner } || owner._gameObject is not { } go) return;
+        int layer = go.Layer;
+        if ((uint)layer >= 32 || _layerGrids[layer] is not { } grid || grid.BuiltAt != _treeVersion) return;
+        var nodes = World.DynamicTree.Nodes;
+        int at = ((IDynamicTreeProxy)shape).NodePtr;
+        if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape))
+        {
+            ref readonly var box = ref nodes[at].ExpandedBox;
+            if (grid.Refitted(owner, shape, owner._gridEntry, at, box.VectorMin, box.VectorMax)) return;
+        }
+        TreeChanged();
     }
 
     /// <summary>
@@ -120,11 +148,11 @@ internal sealed partial class PhysicsWorld
         GridsBuilt++;
         var shapes = _gridShapes[layer]!;
         var owners = _gridOwners[layer]!;
-        bool same = _gridMembersAt[layer] == _memberVersion;
+        bool same = _gridMembersAt[layer] == _listedVersion;
         if (!same)
         {
             // The shapes themselves change only with the members: the list is walked flat at every build.
-            _gridMembersAt[layer] = _memberVersion;
+            _gridMembersAt[layer] = _listedVersion;
             shapes.Clear();
             owners.Clear();
             foreach (var rb in _bodies)
@@ -142,17 +170,25 @@ internal sealed partial class PhysicsWorld
         // step), and the entries take their new boxes in place.
         if (same && grid.Count == listed.Length && Rebox(grid, listed, nodes))
         {
-            grid.Build(_treeVersion);
+            grid.Settle(_treeVersion);
             return;
         }
         grid.Clear();
+        Collider? last = null;
         for (int k = 0; k < listed.Length; k++)
         {
             var s = listed[k];
             int at = ((IDynamicTreeProxy)s).NodePtr;
             if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, s)) continue;
             ref readonly var box = ref nodes[at].ExpandedBox;
-            grid.Add(s, of[k], at, box.VectorMin, box.VectorMax);
+            // A collider's shapes are listed one after another: its first entry is noted for a lone refit.
+            var owner = of[k];
+            if (!ReferenceEquals(owner, last))
+            {
+                owner._gridEntry = grid.Count;
+                last = owner;
+            }
+            grid.Add(s, owner, at, box.VectorMin, box.VectorMax);
         }
         grid.Build(_treeVersion);
     }

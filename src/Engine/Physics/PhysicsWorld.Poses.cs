@@ -125,8 +125,8 @@ internal sealed partial class PhysicsWorld
         var nodes = tree.Nodes;
         int at = ((IDynamicTreeProxy)shape).NodePtr;
         if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape) && nodes[at].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
-        TreeChanged();
         tree.Update(shape, dt);
+        ShapeRefitted(shape);
     }
 
     /// <summary>Game code set the body's pose: move the simulated body now.</summary>

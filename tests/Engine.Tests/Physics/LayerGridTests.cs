@@ -6,7 +6,7 @@ namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
 /// A layer asked for often answers its box queries from a packed grid of its shapes. On random scenes that move,
-/// teleport, grow, switch, add, remove and re-layer things between queries, every sphere sweep and overlap asked
+/// teleport (one or a shoal at once), grow, resize, switch, add, remove and re-layer things between queries, every sphere sweep and overlap asked
 /// for that layer must return exactly what the broad-phase tree's own query returns: the same colliders in the
 /// same order, at the same distances, points and normals.
 /// </summary>
@@ -133,7 +133,7 @@ public class LayerGridTests
     {
         var go = things[rng.Next(things.Count)];
         var rb = go.GetComponent<Rigidbody>();
-        switch (rng.Next(10))
+        switch (rng.Next(12))
         {
             case 0:
             case 1:
@@ -170,6 +170,18 @@ public class LayerGridTests
             case 8:
                 things.Add(Thing(rng, 200000 + things.Count));
                 return things[^1];
+            case 10:
+                // A shoal placed by hand across the scene at once: more boxes leave their cells than a query
+                // should test on their own.
+                foreach (var other in things)
+                    if (rng.Next(3) == 0 && other.GetComponent<Rigidbody>() is { } body) body.Position = Somewhere(rng);
+                break;
+            case 11:
+                // Its collider resized by hand: the same shape, a new box.
+                if (go.GetComponent<SphereCollider>() is { } ball) ball.Radius = Range(rng, 0.1f, 1.2f);
+                else if (go.GetComponent<CapsuleCollider>() is { } capsule) capsule.Height = Range(rng, 0.8f, 2.5f);
+                else if (go.GetComponent<BoxCollider>() is { } box) box.Size = new Vector3(Range(rng, 0.2f, 2f), Range(rng, 0.2f, 1.5f), Range(rng, 0.2f, 2f));
+                break;
         }
         return go;
     }
