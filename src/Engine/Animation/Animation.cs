@@ -284,9 +284,11 @@ public sealed partial class Animation : Behaviour
     }
 
     /// <summary>Fades the state in over <paramref name="fadeSeconds"/> and every other state of its layer out (they stop once silent).</summary>
-    public void CrossFade(string name, float fadeSeconds = 0.3f)
+    public void CrossFade(string name, float fadeSeconds = 0.3f) => CrossFade(this[name], fadeSeconds);
+
+    /// <summary>As <see cref="CrossFade(string, float)"/>, for a state of this animation already looked up (none: nothing).</summary>
+    public void CrossFade(AnimationState? s, float fadeSeconds = 0.3f)
     {
-        var s = this[name];
         if (s is null) return;
         // Only the playing states, not every state; each fade touches its own state alone, so their order is free.
         // Backwards: a state stopped at once (no fade) hands its place to the last, which was seen already.

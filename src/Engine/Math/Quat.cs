@@ -33,6 +33,42 @@ public static class Quat
         return new Vector3(Wrap360(x * Mathf.Rad2Deg), Wrap360(y * Mathf.Rad2Deg), Wrap360(z * Mathf.Rad2Deg));
     }
 
+    /// <summary>
+    /// <see cref="EulerAngles"/>' yaw (its Y) alone, to the bit, without the pitch's and the roll's trigonometry: code
+    /// that keeps only the heading of a turn each frame need not pay for the other two.
+    /// </summary>
+    public static float EulerYaw(Quaternion q)
+    {
+        q = NormalizeSafe(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float y = MathF.Abs(sinX) >= 0.99999f
+            ? MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z))
+            : MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        return Wrap360(y * Mathf.Rad2Deg);
+    }
+
+    /// <summary>
+    /// The turn <see cref="EulerAngles"/>' pitch and yaw make with no roll, <c>Euler(e.X, e.Y, 0)</c>, to the bit, without
+    /// working out the roll: what levelling a heading keeps.
+    /// </summary>
+    public static Quaternion WithoutRoll(Quaternion q)
+    {
+        q = NormalizeSafe(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x, y;
+        if (MathF.Abs(sinX) >= 0.99999f)
+        {
+            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+        }
+        else
+        {
+            x = MathF.Asin(sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        }
+        return Euler(Wrap360(x * Mathf.Rad2Deg), Wrap360(y * Mathf.Rad2Deg), 0f);
+    }
+
     /// <summary>An angle in degrees mapped into (-180, 180].</summary>
     public static float Signed(float degrees)
     {

@@ -100,4 +100,40 @@ public class QuatTests
         Near(Vector3.UnitY, Quat.Rotate(Quat.FromToRotation(Vector3.UnitX, Vector3.UnitY), Vector3.UnitX));
         Near(-Vector3.UnitX, Quat.Rotate(Quat.FromToRotation(Vector3.UnitX, -Vector3.UnitX), Vector3.UnitX));
     }
+
+    // The yaw alone and the level turn are read from a turn as the whole Euler reading would give them, to the bit: a
+    // creature that keeps only its heading must steer exactly as one that read all three angles. Straight up and down
+    // (where the roll folds into the yaw), a hair off them, unnormalised, negated and zero turns included.
+    public static TheoryData<float, float, float, float> Headings => new()
+    {
+        // Euler x, y, z of the turn, then the factor it is scaled by
+        { 0f, 0f, 0f, 1f },
+        { 10f, 20f, 30f, 1f },
+        { 300f, 45f, 180f, 1f },
+        { 350f, 359f, 1f, 1f },
+        { 90f, 30f, 40f, 1f },
+        { -90f, 200f, 10f, 1f },
+        { 89.9f, 120f, 70f, 1f },   // inside the fold
+        { 89.7f, 10f, 5f, 1f },     // just short of the fold
+        { 270.4f, 10f, 5f, 1f },    // short of it, nose up
+        { 45f, 270f, 90f, 3.5f },
+        { 12f, 95f, 250f, 0.25f },
+        { 33f, 187f, 66f, -1f },
+        { 0f, 0f, 0f, 0f },
+    };
+
+    [Theory, MemberData(nameof(Headings))]
+    public void The_yaw_alone_and_the_turn_without_its_roll_match_the_whole_euler_reading_to_the_bit(float x, float y, float z, float scale)
+    {
+        var q = Quat.Euler(x, y, z);
+        q = new Quaternion(q.X * scale, q.Y * scale, q.Z * scale, q.W * scale);
+        var e = Quat.EulerAngles(q);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(e.Y), BitConverter.SingleToInt32Bits(Quat.EulerYaw(q)));
+        var level = Quat.Euler(e.X, e.Y, 0f);
+        var without = Quat.WithoutRoll(q);
+        Assert.Equal(
+            (BitConverter.SingleToInt32Bits(level.X), BitConverter.SingleToInt32Bits(level.Y), BitConverter.SingleToInt32Bits(level.Z), BitConverter.SingleToInt32Bits(level.W)),
+            (BitConverter.SingleToInt32Bits(without.X), BitConverter.SingleToInt32Bits(without.Y), BitConverter.SingleToInt32Bits(without.Z), BitConverter.SingleToInt32Bits(without.W)));
+    }
 }

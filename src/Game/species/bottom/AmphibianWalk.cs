@@ -102,8 +102,8 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
     public const string WalkSwimSprint = "Walk-SwimSprint";
     /// <summary>On land the walkers now and then turn toward this far point.</summary>
     public static readonly Vector3 FarPoint = new(1024f, 1024f, 0f);
-    // The random idles by digit, named once: a standing penguin may pick one any frame.
-    private static readonly string[] s_randomIdles = ["Random0-Stand", "Random1-Stand", "Random2-Stand"];
+    // The random idles by digit: a standing penguin may pick one any frame.
+    private const string RandomIdle0 = "Random0-Stand", RandomIdle1 = "Random1-Stand", RandomIdle2 = "Random2-Stand";
 
     public AmphibianRow Row { get; } = row;
     /// <summary>On ground above the water; rewritten every physics step.</summary>
@@ -121,14 +121,21 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
     // the clips are timed or blended every frame. First the frame's three (the turtles' idle, swim and walk; the others'
     // land walk and run and their swim), then the swim stroke and the walk stroke.
     private ClipStates? _clips;
-    private const int SwimStrokeAt = 3, WalkStrokeAt = 4;
+    private const int WalkStandAt = 0, RunStandAt = 1, WalkSwimAt = 2, SwimStrokeAt = 3, WalkStrokeAt = 4;
     private const int TurtleIdleAt = 0, TurtleSwimAt = 1, TurtleWalkAt = 2;
     private const string TurtleIdle = "Idle", TurtleSwim = "Swim", TurtleWalk = "Walk";
+    // The other clips the land and water poses cross-fade to, kept the same way: the frame fades to one of them
+    // or to one of the frame's three every frame. The random idles stand last, by their digit.
+    private ClipStates? _fades;
+    private const int IdleStandAt = 0, IdleSwimAt = 1, SwimSprintAt = 2, RandomIdleAt = 3;
 
     private ClipStates ClipsOf(Animation anim)
         => (_clips ??= Row.Turtle
             ? new ClipStates(TurtleIdle, TurtleSwim, TurtleWalk, Row.SwimStroke, Row.WalkStroke)
             : new ClipStates(WalkStand, RunStand, WalkSwim, Row.SwimStroke, Row.WalkStroke)).Of(anim);
+
+    private ClipStates FadesOf(Animation anim)
+        => (_fades ??= new ClipStates(IdleStand, IdleSwim, WalkSwimSprint, RandomIdle0, RandomIdle1, RandomIdle2)).Of(anim);
 
     /// <summary>Play time of the swim stroke's or the walk stroke's clip; 0 when the model lacks it.</summary>
     private float StrokeTime(LivingEntity e, bool walk)
@@ -257,8 +264,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         var body = f.rigidbody!;
         float dt = Time.DeltaTime;
         body.AngularVelocity = Vector3.Zero;
-        var e = Quat.EulerAngles(f.TargetRotation);
-        f.TargetRotation = Quat.RotateTowards(f.TargetRotation, Quat.Euler(e.X, e.Y, 0f), dt * 3f * (f.IsContolledExternaly ? 1f : 0.85f));
+        f.TargetRotation = Quat.RotateTowards(f.TargetRotation, Quat.WithoutRoll(f.TargetRotation), dt * 3f * (f.IsContolledExternaly ? 1f : 0.85f));
         if (!Row.Turtle)
         {
             body.MoveRotation(Quat.Lerp(body.Rotation, f.TargetRotation, dt * 5f));
@@ -281,7 +287,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         {
             // Just dropped off land while held: the wish takes the ground's tilt and half-turns to the ground's yaw.
             var ground = Quat.EulerAngles(Quat.FromToRotation(Vector3.UnitY, Hit.Normal));
-            float yaw = Quat.EulerAngles(f.TargetRotation).Y;
+            float yaw = Quat.EulerYaw(f.TargetRotation);
             yaw += Quat.Signed(ground.Y - yaw) / 2f;
             f.TargetRotation = Quat.Euler(ground.X, yaw, ground.Z);
         }
@@ -357,18 +363,20 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         var model = Model(f);
         var anim = f.Animation;
         bool live = anim.IsAlive();
+        var clips = live ? ClipsOf(anim!) : null;
+        var fades = live ? FadesOf(anim!) : null;
         bool swimming = f.IsSwimming, sprint = f.IsSprinting;
         if (Standing)
         {
-            if (swimming) { if (live) anim!.CrossFade(sprint ? RunStand : WalkStand, 0.3f); }
-            else if (Row.SealClips) { if (live) anim!.CrossFade(IdleStand, 0.3f); }
+            if (swimming) { if (live) anim!.CrossFade(clips![sprint ? RunStandAt : WalkStandAt], 0.3f); }
+            else if (Row.SealClips) { if (live) anim!.CrossFade(fades![IdleStandAt], 0.3f); }
             else if (RandomTime < 0f)
             {
-                if (live) anim!.CrossFade(IdleStand, 0.3f);
+                if (live) anim!.CrossFade(fades![IdleStandAt], 0.3f);
                 if (Random.Range(0, 100) >= 96)
                 {
                     RandomTime = Random.Range(0.5f, 3f) * Random.Range(0.1f, 1f);
-                    if (live) anim!.CrossFade(s_randomIdles[Random.Range(0, 3)], 0.3f);
+                    if (live) anim!.CrossFade(fades![RandomIdleAt + Random.Range(0, 3)], 0.3f);
                 }
             }
             if (model.IsAlive())
@@ -381,7 +389,7 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         }
         else
         {
-            if (live) anim!.CrossFade(!swimming ? IdleSwim : Row.SealClips && sprint ? WalkSwimSprint : WalkSwim, 0.3f);
+            if (live) anim!.CrossFade(!swimming ? fades![IdleSwimAt] : Row.SealClips && sprint ? fades![SwimSprintAt] : clips![WalkSwimAt], 0.3f);
             if (model.IsAlive())
             {
                 model!.LocalPosition = Vector3.Lerp(model.LocalPosition, Vector3.Zero, Mathf.Clamp01(dt));
@@ -390,16 +398,15 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
         }
         if (!live) return;
         float v = f.SwimAnimSpeedModifier * ((swimming ? 1.5f : 0f) + (sprint ? 2f : 0f)) / (f.Scale / 3f + 1f);
-        var clips = ClipsOf(anim!);
         for (int i = 0; i < 3; i++)
-            if (clips[i] is { } state) state.Speed = v;
+            if (clips![i] is { } state) state.Speed = v;
     }
 
     /// <summary>The ground pose: the wish's yaw about the hit normal, on the slope.</summary>
     private Quaternion Ground(LivingEntity e)
     {
         var n = Hit.Normal.LengthSquared() > 1e-12f ? Hit.Normal : Vector3.UnitY;
-        return Quat.AngleAxis(Quat.EulerAngles(e.TargetRotation).Y, n) * Quat.FromToRotation(Vector3.UnitY, n);
+        return Quat.AngleAxis(Quat.EulerYaw(e.TargetRotation), n) * Quat.FromToRotation(Vector3.UnitY, n);
     }
 
     // Blends only: idle, swim and walk weighted by the eased swim weight.

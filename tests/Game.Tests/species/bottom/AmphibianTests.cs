@@ -238,6 +238,52 @@ public class AmphibianTests
         Assert.True(anim[AmphibianWalk.IdleStand]!.Enabled);
     }
 
+    private static readonly string[] s_poses =
+    [
+        AmphibianWalk.IdleStand, AmphibianWalk.WalkStand, AmphibianWalk.RunStand,
+        AmphibianWalk.IdleSwim, AmphibianWalk.WalkSwim, AmphibianWalk.WalkSwimSprint,
+    ];
+
+    public static TheoryData<string, bool, bool, bool, string> Poses => new()
+    {
+        // species, standing, moving, sprinting, the clip it fades to
+        { "penguin", true, false, false, AmphibianWalk.IdleStand },
+        { "penguin", true, true, false, AmphibianWalk.WalkStand },
+        { "penguin", true, true, true, AmphibianWalk.RunStand },
+        { "penguin", false, false, false, AmphibianWalk.IdleSwim },
+        { "penguin", false, true, false, AmphibianWalk.WalkSwim },
+        { "penguin", false, true, true, AmphibianWalk.WalkSwim },      // no sprint stroke of its own
+        { "seal", true, false, false, AmphibianWalk.IdleStand },
+        { "seal", true, true, false, AmphibianWalk.WalkStand },
+        { "seal", true, true, true, AmphibianWalk.RunStand },
+        { "seal", false, false, true, AmphibianWalk.IdleSwim },        // still: sprinting or not
+        { "seal", false, true, false, AmphibianWalk.WalkSwim },
+        { "seal", false, true, true, AmphibianWalk.WalkSwimSprint },
+    };
+
+    [Theory, MemberData(nameof(Poses))]
+    public void A_walker_fades_to_the_land_or_water_clip_of_what_it_does(string species, bool standing, bool moving, bool sprinting, string clip)
+    {
+        using var w = new DecisionWorld();
+        FishBase walker = species == "penguin"
+            ? Walker<Penguin>(w, Vector3.Zero, body: BodyFamily.Penguin)
+            : Walker<Seal>(w, Vector3.Zero, body: BodyFamily.Seal);
+        var walk = WalkOf(walker);
+        var anim = walker.Animation!;
+        anim.Stop();
+        walk.Standing = standing;
+        walker.IsSwimming = moving;
+        walker.IsSprinting = sprinting;
+        Rolls(0f, 0f); // a standing penguin's draws, one a frame: no random idle
+
+        // Twice: the second frame works on the states the first one kept.
+        walker.UpdateSwimAnim();
+        walker.UpdateSwimAnim();
+
+        foreach (var name in s_poses)
+            Assert.True((name == clip) == anim[name] is { Enabled: true }, $"{species}: {name} plays beside {clip}");
+    }
+
     [Theory]
     [InlineData(1f, false)]   // a wall on the right: no offset points there
     [InlineData(-1f, true)]   // on the left: the offsets find it
