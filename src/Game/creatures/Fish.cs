@@ -194,10 +194,12 @@ public partial class Fish : LivingEntity
         var body = rigidbody!;
         float dt = Time.DeltaTime;
         body.AngularVelocity *= 0.98f;
+        // Nothing below turns the body before its move: its rotation is read once.
+        var rotation = body.Rotation;
         var velocity = body.Velocity;
         if (Magnitude > 1f && velocity.LengthSquared() > 1e-12f)
         {
-            var bodyForward = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+            var bodyForward = Vector3.Transform(Vector3.UnitZ, rotation);
             float d = Vector3.Dot(bodyForward, Vec3.Normalized(velocity));
             if (d < 0.9f)
             {
@@ -219,7 +221,6 @@ public partial class Fish : LivingEntity
 
         float c = Math.Clamp(_scale, 1f, 3f);
         float r = RotationSpeed * dt;
-        var rotation = body.Rotation;
         Quaternion next;
         // One angle between the body and the wish serves both the choice and the turn.
         if (Sail.IsAlive() && Sail!.RotateOnMove)

@@ -192,8 +192,15 @@ public partial class LivingEntity
         if (!rigidbody.IsAlive() || !Swim.IsAlive()) return;
         float mass = rigidbody!.Mass;
         var (clip, group) = SwimLoop(mass);
-        if (Audiomanager.Exists) Swim!.OutputAudioMixerGroup = Audiomanager.Instance.FindMixerGroup(group);
-        Swim!.MaxDistance = Scale * 10f + 10f;
+        // A near creature refreshes its loop every frame and both mostly stay as they were: a group or reach written
+        // again would only hand the playing voice to the mixer and work out its gains once more, as just before.
+        if (Audiomanager.Exists)
+        {
+            var mixer = Audiomanager.Instance.FindMixerGroup(group);
+            if (!ReferenceEquals(Swim!.OutputAudioMixerGroup, mixer)) Swim.OutputAudioMixerGroup = mixer;
+        }
+        float reach = Scale * 10f + 10f;
+        if (Swim!.MaxDistance != reach) Swim.MaxDistance = reach;
         if (Swim.Clip is null || Swim.Clip.Name != clip)
         {
             Swim.Clip = Resources.Load<AudioClip>(SwimLoopPath(clip));

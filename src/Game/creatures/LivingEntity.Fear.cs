@@ -77,9 +77,18 @@ public partial class LivingEntity
             Gameplay.Difficult.Hard => 25f * Skill + 2f,
             _ => 2f,
         };
-        var euler = Quat.EulerAngles(TargetRotation);
+        // The angles of the wish as the step found it, worked out only for a step that uses them: most flights
+        // neither near the surface nor jink.
+        var wish = TargetRotation;
+        bool angled = false;
+        Vector3 euler = default;
         // Near the surface a fleeing creature noses down instead of leaping out.
-        if (Position.Y + 3f * Scale > WaterLevel) TargetRotation = Quat.Euler(5f, euler.Y, 0f);
+        if (Position.Y + 3f * Scale > WaterLevel)
+        {
+            euler = Quat.EulerAngles(wish);
+            angled = true;
+            TargetRotation = Quat.Euler(5f, euler.Y, 0f);
+        }
         if (HighDetail)
         {
             Position = Transform.Position;
@@ -93,6 +102,7 @@ public partial class LivingEntity
         if (Chance(k / dist)) TurnAwayFrom(threat, dist);
         if (Chance(5f * Skill + 1f))
         {
+            if (!angled) euler = Quat.EulerAngles(wish);
             var jink = Quat.Euler(euler.X + Random.Range(-30f, 30f), euler.Y, euler.Z);
             TargetRotation = Quat.Slerp(TargetRotation, jink, 0.1f);
         }

@@ -152,6 +152,27 @@ public class DetailTests
 
         Assert.Equal(clip, fish.Swim!.Clip!.Name);
         Assert.Equal(20f, fish.Swim.MaxDistance);
+        Assert.Equal(crab ? "crab_walking" : clip, fish.Swim.OutputAudioMixerGroup?.Name);
+    }
+
+    [Fact]
+    public void A_playing_swim_loop_follows_each_change_of_mass_and_scale_into_its_group_and_reach()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<Fish>();
+        var swim = fish.Swim!;
+        var heard = new List<(string?, float)>();
+        foreach (var (mass, scale) in new[] { (1f, 1f), (1f, 1f), (2f, 1f), (2f, 2f), (2f, 2f), (3f, 0.5f), (1f, 0.5f) })
+        {
+            fish.Scale = scale; // sets the mass by the scale, and the reach by the scale alone
+            fish.rigidbody!.Mass = mass;
+            fish.RefreshSwimSound();
+            heard.Add((swim.OutputAudioMixerGroup?.Name, swim.MaxDistance));
+        }
+
+        Assert.Equal([("swim_small", 20f), ("swim_small", 20f), ("swim_medium", 20f), ("swim_medium", 30f), ("swim_medium", 30f),
+            ("swim_big", 15f), ("swim_small", 15f)], heard);
+        Assert.True(swim.IsPlaying);
     }
 
     // A creature growing past a mass changes its loop in a frame where nothing else is made.

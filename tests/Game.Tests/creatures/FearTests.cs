@@ -168,6 +168,33 @@ public class FearTests
         Assert.True(Quat.Angle(expected, prey.TargetRotation) < 0.01f);
     }
 
+    [Theory]
+    // depth below the surface: near it the step noses the wish down before the turn away and the jink
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void A_jink_tips_the_pitch_of_the_wish_the_flight_step_found_even_after_the_turn_away_swung_it(float depth)
+    {
+        using var w = new DecisionWorld();
+        ActiveThing.WaterLevel = depth;
+        var (prey, _) = Flight(w, 3f); // close: the turn away swerves across the threat's path
+        prey.Skill = 1f;
+        var found = Quat.Euler(-20f, -30f, 10f); // about 120 degrees from the swerve to +x
+        prey.TargetRotation = found;
+        Rolls(0f, 99f, 99f); // turns away, no jink
+        Run(prey, "Escape");
+        var swung = prey.TargetRotation;
+        Assert.True(Quat.Angle(found, swung) > 20f, "the turn away must swing the wish for the jink to tell the two apart");
+
+        prey.TargetRotation = found;
+        Rolls(0f, 0f, 20f, 99f); // turns away, then jinks 20 degrees nose up
+
+        Run(prey, "Escape");
+
+        var e = Quat.EulerAngles(found);
+        var expected = Quat.Slerp(swung, Quat.Euler(e.X + 20f, e.Y, e.Z), 0.1f);
+        Assert.True(Quat.Angle(expected, prey.TargetRotation) < 0.01f, $"{Quat.Angle(expected, prey.TargetRotation)} degrees off");
+    }
+
     [Fact]
     public void A_fleeing_creature_near_the_camera_with_an_obstacle_ahead_dodges_and_skips_the_rest_of_its_step()
     {

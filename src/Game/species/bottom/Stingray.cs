@@ -60,7 +60,11 @@ public class Stingray : Fish
     {
         if (IsWounded && NerfTime()) IsSwimming = false;
         float dt = Time.DeltaTime;
-        float a = FinStrokes.TurnAngle(this);
+        // The body is read once: nothing here turns it, and each read walks its parents.
+        var body = rigidbody;
+        bool hasBody = body.IsAlive();
+        var bodyRotation = hasBody ? body!.Rotation : Quaternion.Identity;
+        float a = hasBody ? FinStrokes.TurnAngle(bodyRotation, TargetRotation) : 0f;
         float b = !IsSwimming ? -0.1f : IsSprinting ? 1.5f : 1f;
         float m = Magnitude * 0.25f + b;
         var anim = Animation;
@@ -79,7 +83,8 @@ public class Stingray : Fish
             anim.Blend(right, weight, fade);
             anim.Blend(left, weight, fade);
         }
-        FinStrokes.Bank(this, a, dt);
+        if (hasBody) FinStrokes.Bank(this, a, dt, bodyRotation);
+        else FinStrokes.Bank(this, a, dt);
         if (right is not null && left is not null)
         {
             float s = MathF.Max(0.01f, Scale);

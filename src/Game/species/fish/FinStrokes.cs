@@ -14,10 +14,13 @@ public static class FinStrokes
 
     /// <summary>Degrees from the body's heading to the wished one; negative for a turn to the left.</summary>
     public static float TurnAngle(LivingEntity e)
+        => e.rigidbody.IsAlive() ? TurnAngle(e.rigidbody!.Rotation, e.TargetRotation) : 0f;
+
+    /// <summary>As <see cref="TurnAngle(LivingEntity)"/>, from a body rotation already read.</summary>
+    public static float TurnAngle(Quaternion body, Quaternion target)
     {
-        if (!e.rigidbody.IsAlive()) return 0f;
-        var forward = Vector3.Transform(Vector3.UnitZ, e.rigidbody!.Rotation);
-        var wish = Vector3.Transform(Vector3.UnitZ, e.TargetRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, body);
+        var wish = Vector3.Transform(Vector3.UnitZ, target);
         float a = Vec3.Angle(forward, wish);
         return Vector3.Cross(forward, wish).Y < 0f ? -a : a;
     }
@@ -44,8 +47,22 @@ public static class FinStrokes
     {
         var euler = Quat.EulerAngles(e.TargetRotation);
         e.TargetRotation = Quat.Lerp(e.TargetRotation, Quat.Euler(euler.X, euler.Y, -a), dt);
-        if (!e.rigidbody.IsAlive()) return;
-        var body = e.rigidbody!.Rotation;
+        if (e.rigidbody.IsAlive()) Lead(e, e.rigidbody!.Rotation);
+    }
+
+    /// <summary>
+    /// As <see cref="Bank(LivingEntity, float, float)"/> for a creature with a body, from its rotation already read
+    /// (banking turns the wish alone, so the body is where it was).
+    /// </summary>
+    public static void Bank(LivingEntity e, float a, float dt, Quaternion body)
+    {
+        var euler = Quat.EulerAngles(e.TargetRotation);
+        e.TargetRotation = Quat.Lerp(e.TargetRotation, Quat.Euler(euler.X, euler.Y, -a), dt);
+        Lead(e, body);
+    }
+
+    private static void Lead(LivingEntity e, Quaternion body)
+    {
         float lead = Quat.Angle(body, e.TargetRotation);
         if (lead > MaxLead) e.TargetRotation = Quat.RotateTowards(e.TargetRotation, body, lead - MaxLead);
     }

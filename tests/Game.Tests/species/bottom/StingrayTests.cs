@@ -71,6 +71,37 @@ public class StingrayTests
         Assert.Equal(lead, Quat.Angle(ray.rigidbody!.Rotation, ray.TargetRotation), 0);
     }
 
+    public static TheoryData<Vector3, Vector3, float> BodyReads => new()
+    {
+        // body's angles, wish's angles, frame seconds
+        { Vector3.Zero, new Vector3(0f, 40f, 0f), 1f / 60f },
+        { new Vector3(10f, 200f, -30f), new Vector3(-25f, 15f, 60f), 0.05f },
+        { new Vector3(0f, 90f, 0f), new Vector3(0f, -95f, 0f), 1f / 30f }, // 175 apart: the lead is cut back
+        { new Vector3(80f, 0f, 170f), new Vector3(-80f, 180f, 5f), 0.5f },
+        { new Vector3(5f, 5f, 5f), new Vector3(5f, 5f, 5f), 1f / 60f },
+    };
+
+    [Theory, MemberData(nameof(BodyReads))]
+    public void The_turn_angle_and_the_bank_from_a_body_rotation_read_once_match_those_that_read_the_body(Vector3 body, Vector3 wish, float dt)
+    {
+        using var w = new DecisionWorld();
+        var ray = Ray(w);
+        ray.rigidbody!.Rotation = Quat.Euler(body);
+        var rotation = ray.rigidbody.Rotation;
+        var start = Quat.Euler(wish);
+        ray.TargetRotation = start;
+
+        float a = FinStrokes.TurnAngle(ray);
+        Assert.Equal(BitConverter.SingleToInt32Bits(a), BitConverter.SingleToInt32Bits(FinStrokes.TurnAngle(rotation, start)));
+        FinStrokes.Bank(ray, a, dt);
+        var banked = ray.TargetRotation;
+        ray.TargetRotation = start;
+        FinStrokes.Bank(ray, a, dt, rotation);
+
+        Assert.Equal(banked, ray.TargetRotation);
+        Assert.NotEqual(start, banked); // the fixture does bank
+    }
+
     [Theory]
     [InlineData(-90f)]
     [InlineData(90f)]
