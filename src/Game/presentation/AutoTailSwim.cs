@@ -62,6 +62,14 @@ public class AutoTailSwim : Behaviour, ISwimTail
     // it through the owner took two more objects before the curve could start.
     [NonSerialized] private IBodyOwner? _transformOf;
     [NonSerialized] private Transform? _ownerTransform;
+    // A colony's tails run one after another in the late pass, a few of their creatures' other hooks apart, and what
+    // each reads (its own fields, its bones, the transforms above the first, its inertial chain) was last touched a
+    // frame ago: fetched one after another as the turn reached them, those reads took longer than its arithmetic.
+    // Each tail asks for what the tail that ran after it last frame reads, so that it comes in while this one works.
+    // Hints only: nothing read through them decides anything, and a follower gone or changed only wastes them.
+    [ThreadStatic] private static AutoTailSwim? s_lastRun;
+    [NonSerialized] private object[] _reads = [];
+    [NonSerialized] private object[] _nextReads = [];
 
     Vector3 ISwimTail.Bend { get => Bend; set => Bend = value; }
 
@@ -90,6 +98,30 @@ public class AutoTailSwim : Behaviour, ISwimTail
         _children.CopyTo(_bones);
         if (_boneDistances.Length != _distances.Count) _boneDistances = new float[_distances.Count];
         _distances.CopyTo(_boneDistances);
+        TakeReads();
+    }
+
+    private void TakeReads()
+    {
+        var above0 = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
+        int above = 0;
+        for (var t = above0; t.IsAlive(); t = t!.Parent) above++;
+        bool chained = _tailAnimator.IsAlive();
+        int count = (chained ? 4 : 3) + _bones.Length + above;
+        if (_reads.Length != count) _reads = new object[count];
+        var reads = _reads;
+        int n = 0;
+        reads[n++] = this;
+        reads[n++] = _bones;
+        reads[n++] = _boneDistances;
+        if (chained) reads[n++] = _tailAnimator!;
+        foreach (var b in _bones) reads[n++] = b;
+        for (var t = above0; t.IsAlive(); t = t!.Parent) reads[n++] = t!;
+    }
+
+    private static void AskFor(object[] reads)
+    {
+        for (int i = 0; i < reads.Length; i++) CacheHint.Object(reads[i], 4);
     }
 
     private Transform OwnerTransform(IBodyOwner owner)
@@ -149,6 +181,12 @@ public class AutoTailSwim : Behaviour, ISwimTail
             TrackedPositionCenter = Transform.Position - Vector3.Transform(Vector3.UnitZ, owner.TargetRotation) * owner.Scale * 0.5f;
             if (_children.Count > 0) TrackedPositionTail = _children[^1].Position;
         }
+    }
+
+    // Switched off (and so before it is destroyed), a tail no longer runs: it is nobody's follower to ask ahead for.
+    protected override void OnDisable()
+    {
+        if (s_lastRun == this) s_lastRun = null;
     }
 
     protected override void OnDestroy()
@@ -213,6 +251,9 @@ public class AutoTailSwim : Behaviour, ISwimTail
     {
         var owner = e;
         if (owner is null || !owner.MediumDetail) return;
+        if (s_lastRun is { } last) last._nextReads = _reads;
+        s_lastRun = this;
+        AskFor(_nextReads);
         float dt = Time.DeltaTime;
         float scale = owner.Scale;
         if (_tailAnimator.IsAlive())

@@ -30,12 +30,49 @@ public sealed class TailAnimator : Behaviour
     [NonSerialized] private Vector3[] _longPose = [];
     [NonSerialized] private bool _primed;
     [NonSerialized] private float _time;
+    // The chains run one after another in the late pass, and what each reads (its joints, its bones, the transforms
+    // above the first) was last touched a frame ago: each asks for what the chain that ran after it last frame reads,
+    // so that it comes in while this one works. Hints only: nothing read through them decides anything.
+    [ThreadStatic] private static TailAnimator? s_lastRun;
+    [NonSerialized] private object[] _reads = [];
+    [NonSerialized] private object[] _nextReads = [];
 
     public IReadOnlyList<Transform> Bones => _bones;
 
     protected override void Start() => Bind();
 
-    protected override void OnEnable() => _primed = false;
+    protected override void OnEnable()
+    {
+        _primed = false;
+        TakeReads();
+    }
+
+    protected override void OnDisable()
+    {
+        if (s_lastRun == this) s_lastRun = null;
+    }
+
+    private void TakeReads()
+    {
+        var above0 = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
+        int above = 0;
+        for (var t = above0; t.IsAlive(); t = t!.Parent) above++;
+        int count = 3 + _bones.Length + above;
+        if (_reads.Length != count) _reads = new object[count];
+        var reads = _reads;
+        int n = 0;
+        reads[n++] = this;
+        reads[n++] = _bones;
+        reads[n++] = _joints;
+        foreach (var b in _bones) reads[n++] = b;
+        for (var t = above0; t.IsAlive(); t = t!.Parent) reads[n++] = t!;
+    }
+
+    private static void AskFor(object[] reads)
+    {
+        // The joints take a line for every pair or so: up to eight lines of them, four of everything else.
+        for (int i = 0; i < reads.Length; i++) CacheHint.Object(reads[i], i == 2 ? 8 : 4);
+    }
 
     private void Bind()
     {
@@ -45,6 +82,7 @@ public sealed class TailAnimator : Behaviour
         _joints = new Joint[_bones.Length];
         _longPose = _bones.Length > MaxOnStack ? new Vector3[_bones.Length] : [];
         _primed = false;
+        TakeReads();
     }
 
     private struct Joint
@@ -75,6 +113,9 @@ public sealed class TailAnimator : Behaviour
     {
         int n = _bones.Length;
         if (n < 2) return;
+        if (s_lastRun is { } last) last._nextReads = _reads;
+        s_lastRun = this;
+        AskFor(_nextReads);
         _time += Time.DeltaTime;
         var joints = _joints;
         Span<Vector3> pose = n <= MaxOnStack ? stackalloc Vector3[MaxOnStack] : _longPose;
