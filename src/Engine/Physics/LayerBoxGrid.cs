@@ -142,15 +142,17 @@ internal sealed class LayerBoxGrid
 
     /// <summary>
     /// The entry of <paramref name="shape"/> (of <paramref name="owner"/>, whose entries start at or after
-    /// <paramref name="from"/>) takes the new tree box of that shape alone, the grid staying built. False when the
-    /// grid holds no such entry there.
+    /// <paramref name="from"/>) takes the new tree box of that shape alone, the grid staying built; a
+    /// <paramref name="resized"/> shape has its segment packed again when next asked for. False when the grid holds no
+    /// such entry there.
     /// </summary>
-    public bool Refitted(Collider owner, RigidBodyShape shape, int from, int nodeAt, Vector128<float> min, Vector128<float> max)
+    public bool Refitted(Collider owner, RigidBodyShape shape, int from, int nodeAt, Vector128<float> min, Vector128<float> max, bool resized)
     {
         if ((uint)from >= (uint)_count) return false;
         for (int i = from; i < _count && ReferenceEquals(_owners[i], owner); i++)
         {
             if (!ReferenceEquals(_shapes[i], shape)) continue;
+            if (resized) _posed[i] = 0;
             Rebox(i, nodeAt, min, max);
             if (_looseCount > LooseLimit) Build(BuiltAt);
             return true;

@@ -18,7 +18,11 @@ internal sealed partial class PhysicsWorld
             var c = _dirtyColliders[i];
             c._queued = false;
             if (c._destroyed || c._world != this) continue;
-            if (c._shapeDirty) TreeChanged(members: true, kept: Rebuild(c));
+            if (c._shapeDirty)
+            {
+                if (Rebuild(c)) Resized(c);
+                else TreeChanged(members: true);
+            }
             PurgeFilteredArbiters(c);
         }
         _dirtyColliders.Clear();

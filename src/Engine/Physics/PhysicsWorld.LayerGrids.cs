@@ -42,16 +42,28 @@ internal sealed partial class PhysicsWorld
         _gridOwners[layer] = new List<Collider>();
     }
 
-    /// <summary>
-    /// Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape
-    /// to another layer, or resized a collider (<paramref name="kept"/>: in place, the same shapes staying).
-    /// </summary>
-    private void TreeChanged(bool members = false, bool kept = false)
+    /// <summary>Something may have moved a box in the tree; <paramref name="members"/>: or added, taken away or moved a shape to another layer.</summary>
+    private void TreeChanged(bool members = false)
     {
         _treeVersion++;
         if (!members) return;
         _memberVersion++;
-        if (!kept) _listedVersion++;
+        _listedVersion++;
+    }
+
+    /// <summary>
+    /// A collider was resized in place, its shapes staying (a creature grew): a built grid that lists them takes
+    /// their new boxes and sizes as for a lone refit. Still rays pack their colliders again on the member version.
+    /// </summary>
+    private void Resized(Collider c)
+    {
+        _memberVersion++;
+        foreach (var s in c._shapes)
+            if (!GridTakesBox(s, resized: true))
+            {
+                TreeChanged();
+                return;
+            }
     }
 
     /// <summary>
@@ -61,17 +73,20 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void ShapeRefitted(RigidBodyShape shape)
     {
-        if (shape is not IColliderShape { Owner: var owner } || owner._gameObject is not { } go) return;
+        if (!GridTakesBox(shape, resized: false)) TreeChanged();
+    }
+
+    // False when the shape's built grid has no entry for it: the tree version must then move.
+    private bool GridTakesBox(RigidBodyShape shape, bool resized)
+    {
+        if (shape is not IColliderShape { Owner: var owner } || owner._gameObject is not { } go) return true;
         int layer = go.Layer;
-        if ((uint)layer >= 32 || _layerGrids[layer] is not { } grid || grid.BuiltAt != _treeVersion) return;
+        if ((uint)layer >= 32 || _layerGrids[layer] is not { } grid || grid.BuiltAt != _treeVersion) return true;
         var nodes = World.DynamicTree.Nodes;
         int at = ((IDynamicTreeProxy)shape).NodePtr;
-        if ((uint)at < (uint)nodes.Length && ReferenceEquals(nodes[at].Proxy, shape))
-        {
-            ref readonly var box = ref nodes[at].ExpandedBox;
-            if (grid.Refitted(owner, shape, owner._gridEntry, at, box.VectorMin, box.VectorMax)) return;
-        }
-        TreeChanged();
+        if ((uint)at >= (uint)nodes.Length || !ReferenceEquals(nodes[at].Proxy, shape)) return false;
+        ref readonly var box = ref nodes[at].ExpandedBox;
+        return grid.Refitted(owner, shape, owner._gridEntry, at, box.VectorMin, box.VectorMax, resized);
     }
 
     /// <summary>
