@@ -119,23 +119,22 @@ public sealed class AmphibianWalk(AmphibianRow row) : FishGait
     private bool _surfacing;
     // The clips' states, kept while the animation's states stay: the strokes' times are read every physics step and
     // the clips are timed or blended every frame. First the frame's three (the turtles' idle, swim and walk; the others'
-    // land walk and run and their swim), then the swim stroke and the walk stroke.
-    private ClipStates? _clips;
+    // land walk and run and their swim), then the swim stroke and the walk stroke. Made with the walk, so that a
+    // walker's first frame in detail, whenever it comes, makes nothing.
+    private readonly ClipStates _clips = row.Turtle
+        ? new ClipStates(TurtleIdle, TurtleSwim, TurtleWalk, row.SwimStroke, row.WalkStroke)
+        : new ClipStates(WalkStand, RunStand, WalkSwim, row.SwimStroke, row.WalkStroke);
     private const int WalkStandAt = 0, RunStandAt = 1, WalkSwimAt = 2, SwimStrokeAt = 3, WalkStrokeAt = 4;
     private const int TurtleIdleAt = 0, TurtleSwimAt = 1, TurtleWalkAt = 2;
     private const string TurtleIdle = "Idle", TurtleSwim = "Swim", TurtleWalk = "Walk";
     // The other clips the land and water poses cross-fade to, kept the same way: the frame fades to one of them
     // or to one of the frame's three every frame. The random idles stand last, by their digit.
-    private ClipStates? _fades;
+    private readonly ClipStates _fades = new(IdleStand, IdleSwim, WalkSwimSprint, RandomIdle0, RandomIdle1, RandomIdle2);
     private const int IdleStandAt = 0, IdleSwimAt = 1, SwimSprintAt = 2, RandomIdleAt = 3;
 
-    private ClipStates ClipsOf(Animation anim)
-        => (_clips ??= Row.Turtle
-            ? new ClipStates(TurtleIdle, TurtleSwim, TurtleWalk, Row.SwimStroke, Row.WalkStroke)
-            : new ClipStates(WalkStand, RunStand, WalkSwim, Row.SwimStroke, Row.WalkStroke)).Of(anim);
+    private ClipStates ClipsOf(Animation anim) => _clips.Of(anim);
 
-    private ClipStates FadesOf(Animation anim)
-        => (_fades ??= new ClipStates(IdleStand, IdleSwim, WalkSwimSprint, RandomIdle0, RandomIdle1, RandomIdle2)).Of(anim);
+    private ClipStates FadesOf(Animation anim) => _fades.Of(anim);
 
     /// <summary>Play time of the swim stroke's or the walk stroke's clip; 0 when the model lacks it.</summary>
     private float StrokeTime(LivingEntity e, bool walk)

@@ -284,6 +284,35 @@ public class AmphibianTests
             Assert.True((name == clip) == anim[name] is { Enabled: true }, $"{species}: {name} plays beside {clip}");
     }
 
+    // A walker's first frame in detail may come at any time of play, in a frame that makes nothing else: its walk
+    // must not make anything then either (the creature animates once first, so that nothing the runtime makes on
+    // a first call is counted; a new walk of its kind then takes its first frame).
+    [Theory]
+    [InlineData("penguin", true)]
+    [InlineData("penguin", false)]
+    [InlineData("seal", true)]
+    [InlineData("turtle", false)]
+    [InlineData("turtle", true)]
+    public void A_walks_first_animated_frame_allocates_nothing(string species, bool standing)
+    {
+        using var w = new DecisionWorld();
+        FishBase walker = species switch
+        {
+            "penguin" => Walker<Penguin>(w, Vector3.Zero, body: BodyFamily.Penguin),
+            "seal" => Walker<Seal>(w, Vector3.Zero, body: BodyFamily.Seal),
+            _ => Walker<SeaTurtle>(w, Vector3.Zero, body: BodyFamily.Turtle),
+        };
+        WalkOf(walker).Standing = standing;
+        walker.IsSwimming = true;
+        walker.IsSprinting = false;
+        walker.UpdateSwimAnim();
+        var walk = new AmphibianWalk(WalkOf(walker).Row) { Standing = standing };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        walk.Animate(walker);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1f, false)]   // a wall on the right: no offset points there
     [InlineData(-1f, true)]   // on the left: the offsets find it
