@@ -239,6 +239,30 @@ public class SensorTests
     }
 
     [Fact]
+    public void A_thing_brought_into_the_cell_while_confronting_is_confronted_in_the_same_refresh()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var first = world.Food<Food>(new Vector3(0, 0, 2f));
+        Food? brought = null;
+        fish.WhenConfronting = t =>
+        {
+            if (brought is not null) return;
+            brought = world.Food<Food>(new Vector3(0, 0, 3f));
+            // The cell's list of what it shows is gathered again, in place, while the scan is in it.
+            world.Map.Root!.ForceRefresh();
+            _ = fish.Branch!.ObjectsVisible;
+        };
+
+        Refresh(world, view);
+
+        Assert.NotNull(brought);
+        Assert.Equal([first, brought], fish.Confronted);
+        Assert.Equal([first, brought], view.thingsIn);
+    }
+
+    [Fact]
     public void A_destroyed_thing_leaves_the_view_without_a_miss()
     {
         using var world = new CreatureWorld();

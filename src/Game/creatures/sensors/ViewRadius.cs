@@ -72,6 +72,9 @@ public class ViewRadius : Behaviour
         if (!Main.IsAlive()) return;
         var cell = Main!.Branch;
         if (!cell.IsAlive()) return;
+        // The sort at the end reads this sensor's own pose, last touched a frame ago: asked for now, it comes in
+        // while the cell is scanned. A hint only.
+        CacheHint.Object(Transform, 4);
         var centre = Main.Position;
         float range = Main.GroupRange;
         float rangeSq = range * range;
@@ -95,9 +98,10 @@ public class ViewRadius : Behaviour
         // quadratic. A confrontation may change the list itself, so the marks are laid again when it does.
         int mark = ++s_mark;
         MarkAll(mark);
-        for (int i = 0; i < seen.Count; i++)
+        var items = CollectionsMarshal.AsSpan(seen);
+        for (int i = 0; i < items.Length; i++)
         {
-            var t = seen[i];
+            var t = items[i];
             // The distance first: a cell shows some ten times more things than are in range, and the position is
             // all this reads of the rest (an empty slot is passed over as before, gone things further down). The
             // other tests only read too, so their order decides nothing.
@@ -112,8 +116,11 @@ public class ViewRadius : Behaviour
             Main.Confront(t);
             if (!Main.IsAlive()) return;
             if (thingsIn.Count != count) MarkAll(mark = ++s_mark);
+            // The confrontation may have changed what the cell shows: the scan reads on in the list as it is now.
+            items = CollectionsMarshal.AsSpan(seen);
         }
-        SortByDistance(Transform.Position, thingsIn);
+        // One thing or none is in order from any point: the sensor's pose is not worked out for it.
+        if (thingsIn.Count > 1) SortByDistance(Transform.Position, thingsIn);
     }
 
     private static int s_mark;
