@@ -19,6 +19,10 @@ namespace Tidewater.Engine;
 /// thread) and nothing else holds the pool; otherwise, or for a single block, it runs on the calling thread in order.
 /// The workers sleep between steps; a spreading pass asks them up as it begins and they join as they come. Call
 /// <see cref="RestWorkers"/> after the frame's passes at this point (they would otherwise spin until the frame ends).
+/// A block that throws ends only itself: the pass does every other block, on whichever threads, and then throws on
+/// the calling thread (the block's own exception when one failed, an <see cref="AggregateException"/> of them in
+/// the blocks' order when several did). Left to the pool, a task that threw would claim no more blocks, and only
+/// the first of the tasks' failures would come back.
 /// </remarks>
 public abstract class WorkerPass
 {
@@ -47,7 +51,7 @@ public abstract class WorkerPass
         int blocks = (end - start + perBlock - 1) / perBlock;
         if (blocks < 2 || !MaySpread || Interlocked.CompareExchange(ref s_busy, 1, 0) != 0)
         {
-            RunBlock(start, end);
+            RunHere(start, end, perBlock);
             return false;
         }
         try
@@ -69,7 +73,20 @@ public abstract class WorkerPass
             Interlocked.Add(ref s_spreadRuns, 1);
         }
         finally { Volatile.Write(ref s_busy, 0); }
+        if (_failures is not null) ThrowFailures(ref _failures);
         return true;
+    }
+
+    /// <summary>The items on this thread, a block at a time, failing as a spread pass does.</summary>
+    private void RunHere(int start, int end, int perBlock)
+    {
+        List<(int Block, Exception Failure)>? failures = null;
+        for (int from = start, block = 0; from < end; from += perBlock, block++)
+        {
+            try { RunBlock(from, Math.Min(from + perBlock, end)); }
+            catch (Exception e) { (failures ??= []).Add((block, e)); }
+        }
+        if (failures is not null) ThrowFailures(ref failures);
     }
 
     private void ClaimBlocks(JParallel.Batch _)
@@ -79,9 +96,26 @@ public abstract class WorkerPass
         for (int block; (block = Interlocked.Increment(ref _next.Value) - 1) < blocks; done++)
         {
             int from = start + block * perBlock;
-            RunBlock(from, Math.Min(from + perBlock, end));
+            try { RunBlock(from, Math.Min(from + perBlock, end)); }
+            catch (Exception e)
+            {
+                lock (_failGate) (_failures ??= []).Add((block, e));
+            }
         }
         if (done > 0 && Environment.CurrentManagedThreadId != s_callerThread) Interlocked.Add(ref s_workerBlocks, done);
+    }
+
+    // The failed blocks of a spread pass, as they failed on any thread; made at the first failure.
+    private List<(int Block, Exception Failure)>? _failures;
+    private readonly Lock _failGate = new();
+
+    private static void ThrowFailures(ref List<(int Block, Exception Failure)>? failures)
+    {
+        var failed = failures!;
+        failures = null;
+        if (failed.Count == 1) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed[0].Failure);
+        failed.Sort(static (x, y) => x.Block.CompareTo(y.Block));
+        throw new AggregateException(failed.Select(f => f.Failure));
     }
 
     /// <summary>Puts the workers back to sleep if a pass woke them and the physics step does not hold them.</summary>
