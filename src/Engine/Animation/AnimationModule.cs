@@ -1,3 +1,5 @@
+using Tidewater.Engine.Physics;
+
 namespace Tidewater.Engine.Animation;
 
 /// <summary>Evaluates every active, enabled animation and animator once per frame, between Update and LateUpdate, then solves the IK chains.</summary>

@@ -1,7 +1,6 @@
 using Tidewater.Engine.Physics;
-using Tidewater.Engine.Tests.Physics;
 
-namespace Tidewater.Engine.Tests.Core;
+namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
 /// A spread pass does every item exactly once, with the workers taking blocks beside the calling thread. The calling

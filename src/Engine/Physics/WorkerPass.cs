@@ -1,9 +1,7 @@
-using Tidewater.Engine.Physics;
-
 using JParallel = Jitter2.Parallelization.Parallel;
 using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
-namespace Tidewater.Engine;
+namespace Tidewater.Engine.Physics;
 
 /// <summary>
 /// A pass over a run of items that each touch only their own state, spread over the physics step's worker threads
