@@ -202,40 +202,55 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    // How close to touching (as a share of the core's radius plus the ball's) a capsule and a ball must be for the
-    // library's general test to decide: well above that test's own tolerance, so the distance alone answers only
-    // calls the general test gets alike.
+    // How close to touching (as a share of the two radii together, a capsule's core's or a ball's) two round shapes
+    // must be for the library's general test to decide: well above that test's own tolerance, so the distance alone
+    // answers only calls the general test gets alike.
     private const float CloseCall = 1e-3f;
 
     /// <summary>
-    /// Whether two shapes on their bodies overlap. A capsule against a ball (a creature's body in another's sense)
-    /// is answered from the distance of the ball's centre to the capsule's core where that is clear by a margin;
-    /// a close call, and every other pair, goes to the library's general test.
+    /// Whether two shapes on their bodies overlap. Two balls (creatures' senses and bodies meeting one another), and
+    /// a capsule against a ball (a creature's body in another's sense), are answered from the distance of the ball's
+    /// centre to the other ball's, or to the capsule's core, where that is clear by a margin; a close call, and every
+    /// other pair, goes to the library's general test.
     /// </summary>
     internal static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb, RigidBody ba, RigidBody bb)
     {
-        if (CapsuleAndBall(sa, sb, ba, bb, out bool overlap) || CapsuleAndBall(sb, sa, bb, ba, out overlap)) return overlap;
+        if (Ball(sa, ba, out var centreA, out float radiusA))
+        {
+            if (Ball(sb, bb, out var centreB, out float radiusB))
+            {
+                if (Clear(Vector3.DistanceSquared(centreA, centreB), radiusA + radiusB, out bool overlap)) return overlap;
+            }
+            else if (CapsuleAndBall(sb, bb, centreA, radiusA, out bool overlap)) return overlap;
+        }
+        else if (Ball(sb, bb, out var centreB, out float radiusB) && CapsuleAndBall(sa, ba, centreB, radiusB, out bool overlap)) return overlap;
         return NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position);
     }
 
-    /// <summary>True when <paramref name="capsule"/> is a capsule, <paramref name="ball"/> a ball and the two are clearly apart or clearly overlapping.</summary>
-    private static bool CapsuleAndBall(RigidBodyShape capsule, RigidBodyShape ball, RigidBody onCapsule, RigidBody onBall, out bool overlap)
+    /// <summary>The world centre and radius of a ball, centred on its body or placed on it; false for any other shape.</summary>
+    private static bool Ball(RigidBodyShape shape, RigidBody body, out Vector3 centre, out float radius)
     {
-        overlap = false;
-        float ballRadius;
-        var ballCentre = onBall.Position.ToV();
-        switch (ball)
+        switch (shape)
         {
             case ColliderSphere sphere:
-                ballRadius = sphere.Radius;
-                break;
+                centre = body.Position.ToV();
+                radius = sphere.Radius;
+                return true;
             case ColliderShape { OriginalShape: SphereShape sphere } placed:
-                ballRadius = sphere.Radius;
-                ballCentre += Vector3.Transform(placed.Translation.ToV(), onBall.Orientation.ToQ());
-                break;
+                centre = body.Position.ToV() + Vector3.Transform(placed.Translation.ToV(), body.Orientation.ToQ());
+                radius = sphere.Radius;
+                return true;
             default:
+                centre = default;
+                radius = 0f;
                 return false;
         }
+    }
+
+    /// <summary>True when <paramref name="capsule"/> is a capsule and it and the ball are clearly apart or clearly overlapping.</summary>
+    private static bool CapsuleAndBall(RigidBodyShape capsule, RigidBody onCapsule, Vector3 ballCentre, float ballRadius, out bool overlap)
+    {
+        overlap = false;
         float coreRadius, halfLength;
         var q = onCapsule.Orientation.ToQ();
         var middle = onCapsule.Position.ToV();
@@ -257,14 +272,16 @@ internal sealed partial class PhysicsWorld
         // The nearest point of the core segment to the ball's centre.
         var toBall = ballCentre - middle;
         float along = Math.Clamp(Vector3.Dot(toBall, axis), -halfLength, halfLength);
-        float d2 = (toBall - axis * along).LengthSquared();
-        float reach = coreRadius + ballRadius;
-        float inner2 = reach * (1f - CloseCall), outer2 = reach * (1f + CloseCall);
-        inner2 *= inner2;
-        outer2 *= outer2;
-        if (d2 < inner2) overlap = true;
-        else if (!(d2 > outer2)) return false; // a close call, or something not finite
-        return true;
+        return Clear((toBall - axis * along).LengthSquared(), coreRadius + ballRadius, out overlap);
+    }
+
+    /// <summary>Whether a distance (squared) against the reach it overlaps within is clear of a close call, and which way.</summary>
+    private static bool Clear(float distanceSquared, float reach, out bool overlap)
+    {
+        float inner = reach * (1f - CloseCall), outer = reach * (1f + CloseCall);
+        overlap = distanceSquared < inner * inner;
+        // A close call, or something not finite, is not clear.
+        return overlap || distanceSquared > outer * outer;
     }
 
     private sealed class BroadFilter(PhysicsWorld w) : IBroadPhaseFilter

@@ -7,9 +7,10 @@ using Tidewater.Engine.Physics;
 namespace Tidewater.Engine.Tests.Physics;
 
 /// <summary>
-/// A trigger asks only whether two shapes overlap. A capsule against a ball is answered from their distance unless
-/// it is a close call; every answer must be the library's general test's, for capsules and balls on their bodies'
-/// middles or placed and turned on them, either way round, from deep inside to far apart and right at the touch.
+/// A trigger asks only whether two shapes overlap. Two balls, or a capsule against a ball, are answered from their
+/// distance unless it is a close call; every answer must be the library's general test's, for capsules and balls on
+/// their bodies' middles or placed and turned on them, either way round, of any size from a few centimetres to
+/// metres, from deep inside to far apart and right at the touch.
 /// </summary>
 public class OverlapTests
 {
@@ -20,6 +21,10 @@ public class OverlapTests
     [InlineData(4, "capsule", "placed ball")]
     [InlineData(5, "placed ball", "placed capsule")]
     [InlineData(6, "placed box", "placed ball")]
+    [InlineData(7, "ball", "ball")]
+    [InlineData(8, "placed ball", "ball")]
+    [InlineData(9, "ball", "placed ball")]
+    [InlineData(10, "placed ball", "placed ball")]
     public void The_overlap_answer_is_the_general_tests(int seed, string first, string second)
     {
         var rng = new System.Random(seed);
