@@ -101,27 +101,28 @@ public class AutoTailSwim : Behaviour, ISwimTail
         TakeReads();
     }
 
+    // Room for this many transforms above the first bone: a rig deeper than that has its top ones left out.
+    private const int AboveRead = 12;
+
     private void TakeReads()
     {
-        var above0 = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
-        int above = 0;
-        for (var t = above0; t.IsAlive(); t = t!.Parent) above++;
-        bool chained = _tailAnimator.IsAlive();
-        int count = (chained ? 4 : 3) + _bones.Length + above;
-        if (_reads.Length != count) _reads = new object[count];
+        // Made with the chain only, so a tail switched on again or moved under another parent reads into its own.
+        if (_reads.Length != 4 + _bones.Length + AboveRead) _reads = new object[4 + _bones.Length + AboveRead];
         var reads = _reads;
         int n = 0;
         reads[n++] = this;
         reads[n++] = _bones;
         reads[n++] = _boneDistances;
-        if (chained) reads[n++] = _tailAnimator!;
+        if (_tailAnimator.IsAlive()) reads[n++] = _tailAnimator!;
         foreach (var b in _bones) reads[n++] = b;
-        for (var t = above0; t.IsAlive(); t = t!.Parent) reads[n++] = t!;
+        var above = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
+        for (; above.IsAlive() && n < reads.Length; above = above!.Parent) reads[n++] = above!;
+        Array.Clear(reads, n, reads.Length - n);
     }
 
     private static void AskFor(object[] reads)
     {
-        for (int i = 0; i < reads.Length; i++) CacheHint.Object(reads[i], 4);
+        for (int i = 0; i < reads.Length && reads[i] is { } o; i++) CacheHint.Object(o, 4);
     }
 
     private Transform OwnerTransform(IBodyOwner owner)

@@ -52,26 +52,28 @@ public sealed class TailAnimator : Behaviour
         if (s_lastRun == this) s_lastRun = null;
     }
 
+    // Room for this many transforms above the first bone: a rig deeper than that has its top ones left out.
+    private const int AboveRead = 12;
+
+    // Made with the joints only: a chain switched on again or moved under another parent reads into its own.
     private void TakeReads()
     {
-        var above0 = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
-        int above = 0;
-        for (var t = above0; t.IsAlive(); t = t!.Parent) above++;
-        int count = 3 + _bones.Length + above;
-        if (_reads.Length != count) _reads = new object[count];
         var reads = _reads;
+        if (reads.Length == 0) return;
         int n = 0;
         reads[n++] = this;
         reads[n++] = _bones;
         reads[n++] = _joints;
         foreach (var b in _bones) reads[n++] = b;
-        for (var t = above0; t.IsAlive(); t = t!.Parent) reads[n++] = t!;
+        var above = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
+        for (; above.IsAlive() && n < reads.Length; above = above!.Parent) reads[n++] = above!;
+        Array.Clear(reads, n, reads.Length - n);
     }
 
     private static void AskFor(object[] reads)
     {
         // The joints take a line for every pair or so: up to eight lines of them, four of everything else.
-        for (int i = 0; i < reads.Length; i++) CacheHint.Object(reads[i], i == 2 ? 8 : 4);
+        for (int i = 0; i < reads.Length && reads[i] is { } o; i++) CacheHint.Object(o, i == 2 ? 8 : 4);
     }
 
     private void Bind()
@@ -82,6 +84,7 @@ public sealed class TailAnimator : Behaviour
         _joints = new Joint[_bones.Length];
         _longPose = _bones.Length > MaxOnStack ? new Vector3[_bones.Length] : [];
         _primed = false;
+        _reads = new object[3 + _bones.Length + AboveRead];
         TakeReads();
     }
 
