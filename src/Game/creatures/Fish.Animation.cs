@@ -43,6 +43,22 @@ public partial class Fish
         if (!held && rigidbody.IsAlive() && !limping) RotateToTargetFree();
     }
 
+    // The idle's and the swim's states, kept while the animation's states stay: a crowd blends both at every
+    // refresh. Held in the fish's own fields, so that no fish makes an object for them.
+    private AnimationState? _idleState, _swimState;
+    private Animation? _swimStatesOf;
+    private int _swimStatesVersion;
+
+    private void KeepSwimStates(Animation anim)
+    {
+        int version = anim.StatesVersion;
+        if (ReferenceEquals(anim, _swimStatesOf) && version == _swimStatesVersion) return;
+        _swimStatesOf = anim;
+        _swimStatesVersion = version;
+        _idleState = anim[IdleClip];
+        _swimState = anim[SwimClip];
+    }
+
     /// <summary>Drives the swim animation: the idle and swim clips blend by the eased swim weight.</summary>
     public virtual void UpdateSwimAnim()
     {
@@ -56,10 +72,11 @@ public partial class Fish
         if (!Animation.IsAlive()) Animation = GetComponentInChildren<Animation>(true);
         if (!Animation.IsAlive()) return;
         var anim = Animation!;
-        anim.Blend(IdleClip, 1f - SwimSpeed);
+        KeepSwimStates(anim);
+        anim.Blend(_idleState, 1f - SwimSpeed);
         if (!hasSwimAnim) return;
-        anim.Blend(SwimClip, IsMyPlayer ? SwimSpeed : SwimSpeed / 2f);
-        var swim = anim[SwimClip];
+        var swim = _swimState;
+        anim.Blend(swim, IsMyPlayer ? SwimSpeed : SwimSpeed / 2f);
         if (swim is null) return;
         float speed = SwimAnimSpeedModifier * (SwimSpeed + 1f + (IsSprinting ? 2f : 0f)) / (Scale / 3f + 1f);
         swim.Speed = IsMyPlayer ? speed : speed / 2f;

@@ -150,10 +150,11 @@ public class CreaturePoolTests
         }
     }
 
-    // The transform's cache stamps count its changes, not its state; ids, hook order and lives are counted across
-    // the process (the two lives run one after the other).
+    // The transform's cache stamps count its changes, not its state; ids, hook order, lives and the stamps of an
+    // animation's states a fish keeps are counted across the process (the two lives run one after the other).
     private static bool Counted(FieldInfo f)
-        => f.Name is "_version" or "_parentVersion" or "<InstanceId>k__BackingField" or "<NetId>k__BackingField" or "_sequence" or "_life" or "_id";
+        => f.Name is "_version" or "_parentVersion" or "<InstanceId>k__BackingField" or "<NetId>k__BackingField" or "_sequence" or "_life" or "_id"
+            or "_swimStatesVersion";
 
     private static IEnumerable<FieldInfo> Fields(Type type)
     {

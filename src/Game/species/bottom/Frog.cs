@@ -154,11 +154,12 @@ public class Frog : LivingEntity
     private void Align(Rigidbody body)
     {
         float k = DampingDivisor();
-        var t = Transform;
-        var f = t.Forward;
+        // One read of the rotation for the facing and the up: the torques wait for the step and turn nothing yet.
+        var rotation = Transform.Rotation;
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
         var wished = Vector3.Transform(Vector3.UnitZ, TargetRotation);
         if (MathF.Abs(Vector3.Dot(f, wished)) > 0.05f) body.AddTorque(Vector3.Cross(f, wished) * 20f / k, ForceMode.Acceleration);
-        var u = t.Up;
+        var u = Vector3.Transform(Vector3.UnitY, rotation);
         var wishedUp = Vector3.Transform(Vector3.UnitY, TargetRotation);
         if (MathF.Abs(Vector3.Dot(u, wishedUp)) > 0.05f) body.AddTorque(Vector3.Cross(u, wishedUp) * 20f / k, ForceMode.Acceleration);
     }

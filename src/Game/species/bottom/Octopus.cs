@@ -122,11 +122,13 @@ public class Octopus : LivingEntity
     /// <summary>Levels the wished heading (roll out, the pitch the player's own or 10° nose down) and turns sideways drift forward.</summary>
     private void LevelHeading(Rigidbody body)
     {
-        var own = Quat.EulerAngles(Transform.Rotation);
+        // The body's rotation read once for both uses: the wish's turn does not move it.
+        var rotation = Transform.Rotation;
+        var own = Quat.EulerAngles(rotation);
         bool player = IsMyPlayer;
         var level = Quat.Euler(player ? own.X : GlidePitch, own.Y, 0f);
         TargetRotation = Quat.RotateTowards(TargetRotation, level, player ? 1f : 0.85f);
-        var v = Transform.InverseTransformDirection(body.Velocity);
+        var v = Vector3.Transform(body.Velocity, Quaternion.Inverse(rotation));
         body.AddRelativeForce(new Vector3(-v.X, -v.Y, MathF.Abs(v.X) + MathF.Abs(v.Y)) * 0.1f, ForceMode.VelocityChange);
     }
 

@@ -9,8 +9,8 @@ using static Tidewater.Game.Tests.Creatures.DecisionWorld;
 namespace Tidewater.Game.Tests.Species.Bottom;
 
 /// <summary>
-/// The shore species keep the states of the clips they time and blend every frame and every step: once their model
-/// makes a clip's state anew, they work on the new state, not on the one they kept.
+/// The shore species and the plain swimming fish keep the states of the clips they time and blend every frame and
+/// every step: once their model makes a clip's state anew, they work on the new state, not on the one they kept.
 /// </summary>
 public class KeptClipStatesTests
 {
@@ -33,6 +33,7 @@ public class KeptClipStatesTests
             "octopus" => w.CreatureWith<Octopus>(s_at, 1f, Body(BodyFamily.Octopus)),
             "sea turtle" => w.CreatureWith<SeaTurtle>(s_at, 1f, Body(BodyFamily.Turtle)),
             "penguin" => w.CreatureWith<Penguin>(s_at, 1f, Body(BodyFamily.Penguin)),
+            "fish" => w.CreatureWith<Assets.Code.GameLogic.Things.Fish>(s_at, 1f, Body(BodyFamily.Slim)),
             _ => throw new ArgumentException(species),
         };
         e.IsSwimming = false;
@@ -59,6 +60,8 @@ public class KeptClipStatesTests
         { "octopus", Octopus.IdleClip },
         { "sea turtle", "Walk" },
         { "penguin", AmphibianWalk.WalkStand },
+        { "fish", "Swim" },
+        { "fish", "Idle" },
     };
 
     [Theory, MemberData(nameof(FrameClips))]
