@@ -53,13 +53,20 @@ public class TriggerRecordTests
             int before = TriggerCount.Calls;
             var counter = new StepThreadBytes();
             counter.Count();
-            using (NoCollection.Start())
+            // Up to three windows of 60 steps, the least kept: a pool thread that first blocks for real on a busy
+            // machine makes its wait event once, in whichever window that falls, while anything the step makes
+            // itself shows in every window.
+            bytes = long.MaxValue;
+            for (int window = 0, step = 160; window < 3 && bytes != 0; window++)
             {
-                long start = counter.Count();
-                for (int step = 160; step < 220; step++) Move(rt, shoal, step);
-                long end = counter.Count();
-                // What counting itself made, from one count to the next.
-                bytes = end - start - (counter.Count() - end);
+                using (NoCollection.Start())
+                {
+                    long start = counter.Count();
+                    for (int end = step + 60; step < end; step++) Move(rt, shoal, step);
+                    long stop = counter.Count();
+                    // What counting itself made, from one count to the next.
+                    bytes = System.Math.Min(bytes, stop - start - (counter.Count() - stop));
+                }
             }
             callbacks = TriggerCount.Calls - before;
         });
