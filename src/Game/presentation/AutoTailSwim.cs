@@ -101,28 +101,17 @@ public class AutoTailSwim : Behaviour, ISwimTail
         TakeReads();
     }
 
-    // Room for this many transforms above the first bone: a rig deeper than that has its top ones left out.
-    private const int AboveRead = 12;
-
     private void TakeReads()
     {
         // Made with the chain only, so a tail switched on again or moved under another parent reads into its own.
-        if (_reads.Length != 4 + _bones.Length + AboveRead) _reads = new object[4 + _bones.Length + AboveRead];
+        if (_reads.Length != 4 + _bones.Length + ReadAhead.Above) _reads = new object[4 + _bones.Length + ReadAhead.Above];
         var reads = _reads;
         int n = 0;
         reads[n++] = this;
         reads[n++] = _bones;
         reads[n++] = _boneDistances;
         if (_tailAnimator.IsAlive()) reads[n++] = _tailAnimator!;
-        foreach (var b in _bones) reads[n++] = b;
-        var above = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
-        for (; above.IsAlive() && n < reads.Length; above = above!.Parent) reads[n++] = above!;
-        Array.Clear(reads, n, reads.Length - n);
-    }
-
-    private static void AskFor(object[] reads)
-    {
-        for (int i = 0; i < reads.Length && reads[i] is { } o; i++) CacheHint.Object(o, 4);
+        ReadAhead.Fill(reads, n, _bones);
     }
 
     private Transform OwnerTransform(IBodyOwner owner)
@@ -254,7 +243,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
         if (owner is null || !owner.MediumDetail) return;
         if (s_lastRun is { } last) last._nextReads = _reads;
         s_lastRun = this;
-        AskFor(_nextReads);
+        ReadAhead.AskFor(_nextReads);
         float dt = Time.DeltaTime;
         float scale = owner.Scale;
         if (_tailAnimator.IsAlive())

@@ -52,28 +52,15 @@ public sealed class TailAnimator : Behaviour
         if (s_lastRun == this) s_lastRun = null;
     }
 
-    // Room for this many transforms above the first bone: a rig deeper than that has its top ones left out.
-    private const int AboveRead = 12;
-
     // Made with the joints only: a chain switched on again or moved under another parent reads into its own.
     private void TakeReads()
     {
         var reads = _reads;
         if (reads.Length == 0) return;
-        int n = 0;
-        reads[n++] = this;
-        reads[n++] = _bones;
-        reads[n++] = _joints;
-        foreach (var b in _bones) reads[n++] = b;
-        var above = _bones.Length > 0 && _bones[0].IsAlive() ? _bones[0].Parent : null;
-        for (; above.IsAlive() && n < reads.Length; above = above!.Parent) reads[n++] = above!;
-        Array.Clear(reads, n, reads.Length - n);
-    }
-
-    private static void AskFor(object[] reads)
-    {
-        // The joints take a line for every pair or so: up to eight lines of them, four of everything else.
-        for (int i = 0; i < reads.Length && reads[i] is { } o; i++) CacheHint.Object(o, i == 2 ? 8 : 4);
+        reads[0] = this;
+        reads[1] = _bones;
+        reads[2] = _joints;
+        ReadAhead.Fill(reads, 3, _bones);
     }
 
     private void Bind()
@@ -84,7 +71,7 @@ public sealed class TailAnimator : Behaviour
         _joints = new Joint[_bones.Length];
         _longPose = _bones.Length > MaxOnStack ? new Vector3[_bones.Length] : [];
         _primed = false;
-        _reads = new object[3 + _bones.Length + AboveRead];
+        _reads = new object[3 + _bones.Length + ReadAhead.Above];
         TakeReads();
     }
 
@@ -118,7 +105,8 @@ public sealed class TailAnimator : Behaviour
         if (n < 2) return;
         if (s_lastRun is { } last) last._nextReads = _reads;
         s_lastRun = this;
-        AskFor(_nextReads);
+        // The joints (third) take a line for every pair or so: up to eight lines of them.
+        ReadAhead.AskFor(_nextReads, 2, 8);
         _time += Time.DeltaTime;
         var joints = _joints;
         Span<Vector3> pose = n <= MaxOnStack ? stackalloc Vector3[MaxOnStack] : _longPose;
