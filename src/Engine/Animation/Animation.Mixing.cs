@@ -105,8 +105,10 @@ public sealed partial class Animation
         {
             var s = playing[i];
             if (s.Clip.Events.Count > 0) return false;
-            // One left out of the mix (no weight, none coming) stays unbound.
-            if (s._boundVersion != s.Clip.Version && (s.Weight > 0f || s._fadeRate > 0f)) return false;
+            // One left out of the mix stays unbound: no weight, and none coming this frame. A state held at nothing
+            // by a blend to 0 every frame fades without gaining weight, and counted as one to bind, each cut the
+            // spread pass in two (a shore colony's mouths and swims cut it into some forty passes a frame).
+            if (s._boundVersion != s.Clip.Version && (s.Weight > 0f || (s._fadeRate > 0f && s._fadeTarget > 0f))) return false;
         }
         return true;
     }

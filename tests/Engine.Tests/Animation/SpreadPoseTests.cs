@@ -8,7 +8,7 @@ namespace Tidewater.Engine.Tests.Animation;
 /// <summary>
 /// The animations that pose only their own bones are advanced on the step's worker threads, and the others (events,
 /// a first bind, a queued cross-fade, a bone posed by two) on the frame's thread between them, in the list's order.
-/// A crowd driven through cross-fades, blends, layers, speeds, states switched by hand, clips added and removed,
+/// A crowd driven through cross-fades, blends (some held at nothing), layers, speeds, states switched by hand, clips added and removed,
 /// queued fades, IK chains, a bone posed by two animations, models made, destroyed and switched off mid-run, and
 /// events that read the pose of the models after theirs and wind the clock of one of them, poses every bone to the
 /// bit alike either way, frame by frame.
@@ -41,6 +41,40 @@ public class SpreadPoseTests
             Assert.True(at < 0, $"frame {f}: bones differ at value {at} of {single[f].Length}");
         }
         Assert.Equal(singlePokes, threadedPokes);
+    }
+
+    /// <summary>
+    /// A state blended every frame towards a weight: held at nothing it never enters the mix, so it leaves the
+    /// animation posing alone (were it counted as waiting to be bound, a colony whose mouths are blended shut each
+    /// frame would cut the spread pass at every one of them); fading in from nothing it binds first, on the frame's
+    /// thread, and poses alone from the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    public void A_state_blended_every_frame_keeps_its_animation_posing_alone_unless_it_comes_into_the_mix(float weight, bool aloneAtOnce)
+    {
+        using var rt = new EngineRuntime(1);
+        var model = new GameObject("model");
+        new GameObject("B0").Transform.SetParent(model.Transform, false);
+        var anim = model.AddComponent<Anim>();
+        anim.PlayAutomatically = false;
+        foreach (var (name, channel) in (ReadOnlySpan<(string, BoneChannel)>)[("Swim", BoneChannel.PositionX), ("Mouth", BoneChannel.RotationY)])
+        {
+            var clip = new AnimationClip(name, 1f) { WrapMode = WrapMode.Loop };
+            clip.SetCurve("B0", channel, ClipCurve.Sine(0.3f, 1f));
+            anim.AddClip(clip);
+        }
+        anim.Play("Swim");
+        rt.Frame(1.0 / 30.0);
+        Assert.True(anim.AdvancesAlone(), "playing one bound clip, it does not pose alone");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            anim.Blend("Mouth", weight, 0.2f);
+            Assert.Equal(frame > 0 || aloneAtOnce, anim.AdvancesAlone());
+            rt.Frame(1.0 / 30.0);
+        }
+        Assert.Equal(weight > 0f, anim["Mouth"]!.Weight > 0f);
     }
 
     private static int Mismatch(int[] a, int[] b)
@@ -166,7 +200,8 @@ public class SpreadPoseTests
                 switch (op)
                 {
                     case 0: case 1: a.CrossFade(name, fade); break;
-                    case 2: a.Blend(name, w, fade); break;
+                    // The last clip is only ever blended to nothing: held there, it never enters the mix.
+                    case 2: a.Blend(name, c == 4 ? 0f : w, fade); break;
                     case 3: if (a[name] is { } hand) hand.Enabled = !hand.Enabled; break;
                     case 4: a.Play(name); break;
                     case 5: if (a[name] is { } layered) layered.Layer = c % 2; break;
