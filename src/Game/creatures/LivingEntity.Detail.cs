@@ -220,8 +220,18 @@ public partial class LivingEntity
     public virtual void SetupSwimVolume()
     {
         if (!Swim.IsAlive()) return;
-        Swim!.Volume = Math.Clamp(Magnitude / 3f, 0f, MaxSwimVolume * 0.4f);
-        Swim.Pitch = Math.Clamp(Magnitude / 10f + 0.3f, 0.1f, 1.7f);
+        SetSwimLevel(Swim!, Math.Clamp(Magnitude / 3f, 0f, MaxSwimVolume * 0.4f), Math.Clamp(Magnitude / 10f + 0.3f, 0.1f, 1.7f));
+    }
+
+    /// <summary>
+    /// The loop's volume and pitch, each written only when it changed. A near creature sets both every frame and
+    /// mostly to what they were (a swimmer's volume sits at its cap): a volume written again would only work out the
+    /// voice's gains once more, which the mixer does for every voice after the late update anyway.
+    /// </summary>
+    protected static void SetSwimLevel(AudioSource swim, float volume, float pitch)
+    {
+        if (swim.Volume != volume) swim.Volume = volume;
+        if (swim.Pitch != pitch) swim.Pitch = pitch;
     }
 
     /// <summary>Plays one random call; the consume action runs meanwhile, which lets go of held prey.</summary>

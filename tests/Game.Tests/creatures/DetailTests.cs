@@ -203,6 +203,34 @@ public class DetailTests
         Assert.True(fish.Swim!.IsPlaying);
     }
 
+    // One creature's loop through a run of speeds, each step after the one before: repeats, a volume held at its
+    // cap while the pitch moves, and both at their caps.
+    [Theory]
+    [InlineData(false, false, new[] { 0f, 0f, 3f, 6f, 6f, 0.75f, 20f, 30f, 0f },
+        new[] { 0f, 0f, 0.4f, 0.4f, 0.4f, 0.25f, 0.4f, 0.4f, 0f }, new[] { 0.3f, 0.3f, 0.6f, 0.9f, 0.9f, 0.375f, 1.7f, 1.7f, 0.3f })]
+    [InlineData(true, true, new[] { 0f, 0.1f, 0.1f, 6f, 30f, 30f, 0f },
+        new[] { 0f, 0.1f, 0.1f, 0.2f, 0.2f, 0.2f, 0f }, new[] { 0.7f, 0.7f, 0.7f, 0.7f, 1.2f, 1.2f, 0.7f })]
+    [InlineData(true, false, new[] { 0f, 9f, 9f, 30f }, new[] { 0f, 0f, 0f, 0f }, new[] { 0.7f, 0.9f, 0.9f, 1.2f })]
+    public void The_swim_loop_follows_the_speed_at_every_step(bool crab, bool grounded, float[] speeds, float[] volumes, float[] pitches)
+    {
+        using var world = new CreatureWorld();
+        LivingEntity creature = crab ? world.Creature<Crab>() : world.Creature<Fish>();
+        if (creature is Crab c) c.Grounded = grounded;
+        var swim = creature.Swim!;
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            creature.Magnitude = speeds[i];
+            creature.SetupSwimVolume();
+            Assert.Equal((volumes[i], pitches[i]), (MathF.Round(swim.Volume, 5), MathF.Round(swim.Pitch, 5)));
+        }
+
+        // Whatever wrote the loop since, the next step at the same speed sets it right again.
+        swim.Volume = 0.05f;
+        swim.Pitch = 2.5f;
+        creature.SetupSwimVolume();
+        Assert.Equal((volumes[^1], pitches[^1]), (MathF.Round(swim.Volume, 5), MathF.Round(swim.Pitch, 5)));
+    }
+
     [Fact]
     public void A_random_call_runs_the_consume_action_meanwhile_and_the_players_creature_never_calls()
     {

@@ -300,8 +300,7 @@ public partial class Crab : LivingEntity, IGroundWalker
     public override void SetupSwimVolume()
     {
         if (!Swim.IsAlive()) return;
-        Swim!.Volume = Math.Clamp(Grounded ? Magnitude : 0f, 0f, MaxSwimVolume * 0.2f);
-        Swim.Pitch = Math.Clamp(Magnitude / 15f + 0.3f, 0.7f, 1.2f);
+        SetSwimLevel(Swim!, Math.Clamp(Grounded ? Magnitude : 0f, 0f, MaxSwimVolume * 0.2f), Math.Clamp(Magnitude / 15f + 0.3f, 0.7f, 1.2f));
     }
 
     protected override void Update()
