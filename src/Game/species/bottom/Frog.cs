@@ -80,11 +80,19 @@ public class Frog : LivingEntity
     private static readonly string[] s_clips = [IdleSwim, IdleStand, WalkSwim, WalkStand];
 
     /// <summary>The clip of the moment: "Walk-" while waiting after a hop, "Idle-" once ready; "Stand" on ground, "Swim" otherwise.</summary>
-    public string AnimationName => s_clips[(_swimDelay > 0f ? 2 : 0) + (_grounded ? 1 : 0)];
+    public string AnimationName => s_clips[AnimationAt];
+
+    // The four clips' states, kept while the animation's states stay, in the order of the names: a frog in detail
+    // fades to one of them every frame. Made with the frog, so that its first frame in detail makes nothing.
+    private readonly ClipStates _clips = new(s_clips);
+    private const int WalkSwimAt = 2;
+
+    private int AnimationAt => (_swimDelay > 0f ? 2 : 0) + (_grounded ? 1 : 0);
 
     private void ChooseAnimation()
     {
-        if (Animation.IsAlive()) Animation!.CrossFade(AnimationName, 0.05f);
+        var anim = Animation;
+        if (anim.IsAlive()) anim!.CrossFade(_clips.Of(anim!)[AnimationAt], 0.05f);
     }
 
     /// <summary>
@@ -179,7 +187,7 @@ public class Frog : LivingEntity
         bool land = IsAboveWaterLevel;
         _swimDelay = land ? LandHopDelay : WaterHopDelay;
         var anim = Animation;
-        if (anim.IsAlive() && anim![WalkSwim] is { } clip) clip.Time = 0f;
+        if (anim.IsAlive() && _clips.Of(anim!)[WalkSwimAt] is { } clip) clip.Time = 0f;
         if (MediumDetail) ChooseAnimation();
         var push = Transform.Forward + (_grounded ? Vector3.UnitY : Vector3.Zero);
         body.AddForce(push * HopPush, ForceMode.Acceleration);

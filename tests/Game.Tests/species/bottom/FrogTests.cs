@@ -1,6 +1,7 @@
 using Assets.Code.Foundation;
 using Assets.Code.GameLogic.Things;
 using Assets.Code.GameLogic.Things.SpecialFishes;
+using Tidewater.Engine.Animation;
 using Tidewater.Engine.Physics;
 using Tidewater.Game.Tests.Creatures;
 using static Tidewater.Game.Tests.Creatures.DecisionWorld;
@@ -234,5 +235,42 @@ public class FrogTests
         frog._swimDelay = delay;
         frog._grounded = grounded;
         Assert.Equal(clip, frog.AnimationName);
+    }
+
+    private static readonly string[] s_frogClips = [Frog.IdleSwim, Frog.IdleStand, Frog.WalkSwim, Frog.WalkStand];
+
+    private static void AddClips(Animation anim)
+    {
+        foreach (var name in s_frogClips) anim.AddClip(new AnimationClip(name, 1f));
+    }
+
+    // The fade goes to the state the animation has now, also after its states were made anew since the last fade.
+    [Theory, MemberData(nameof(Clips))]
+    public void The_fade_goes_to_the_clip_of_the_moment_even_after_the_states_were_made_anew(float delay, bool grounded, string clip)
+    {
+        foreach (bool anew in new[] { false, true })
+        {
+            using var w = new DecisionWorld();
+            var frog = Make(w, new Vector3(0, 10, 0));
+            var model = new GameObject("Model");
+            model.Transform.SetParent(frog.Transform, false);
+            var anim = model.AddComponent<Animation>();
+            AddClips(anim);
+            frog.Animation = anim;
+            if (anew)
+            {
+                // A first fade to some other clip, then every state made anew.
+                frog._swimDelay = delay > 0f ? 0f : 0.5f;
+                frog._grounded = !grounded;
+                Run(frog, "ChooseAnimation");
+                AddClips(anim);
+            }
+            frog._swimDelay = delay;
+            frog._grounded = grounded;
+
+            Run(frog, "ChooseAnimation");
+
+            foreach (var name in s_frogClips) Assert.Equal(name == clip, anim[name]!.Enabled);
+        }
     }
 }
