@@ -34,6 +34,17 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     private Vector3 _position;
     private Vector3 _forward;
 
+    // A thing seen as the classes the decisions test every step over everything in sight. A type test of a deep class
+    // walks the whole chain of its bases when it fails; one call answers it.
+    /// <summary>This thing as a <see cref="Food"/>, or null: the same answer as <c>is Food</c>.</summary>
+    public virtual Food? AsFood => null;
+
+    /// <summary>This thing as a <see cref="LivingEntity"/>, or null: the same answer as <c>is LivingEntity</c>.</summary>
+    public virtual LivingEntity? AsLiving => null;
+
+    /// <summary>This thing as a <see cref="Fish"/>, or null: the same answer as <c>is Fish</c>.</summary>
+    public virtual Fish? AsFish => null;
+
     public event Action<float>? OnGrow;
     // The creature's own parts, its eyes, mouth and tail join as they start and leave as they go: a multicast
     // delegate would copy its whole list on each of those, often in a frame where nothing else is made.

@@ -81,7 +81,7 @@ public partial class Fish
     {
         base.EatTarget();
         var target = TargetToEat;
-        if (target is SimpleFood or Food || (target is not null && ReferenceEquals(target, BittenInto)))
+        if (target is not null && (IsSimpleFood(target) || FoodOf(target) is { } || ReferenceEquals(target, BittenInto)))
         {
             EatTargetCalm();
             return;
@@ -112,6 +112,6 @@ public partial class Fish
         }
         float currentAngle = Vec3.Angle(Forward, d);
         if (currentAngle > 1f) TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(d), RoatationSpeed());
-        FinalEatingBehaviour(target as Food, dist, currentAngle, AttackAngle);
+        FinalEatingBehaviour(FoodOf(target), dist, currentAngle, AttackAngle);
     }
 }

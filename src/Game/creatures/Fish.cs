@@ -7,6 +7,8 @@ namespace Assets.Code.GameLogic.Things;
 /// <summary>The swimming creature, base of most species: turns the motion wishes into forces on its body.</summary>
 public partial class Fish : LivingEntity
 {
+    public sealed override Fish? AsFish => this;
+
     /// <summary>A share of a water current's push on top of the heading's (a salmon swims against it, 0.33).</summary>
     public virtual float FlowPushFactor => 1f;
 

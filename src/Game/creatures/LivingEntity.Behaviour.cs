@@ -84,11 +84,12 @@ public partial class LivingEntity
         // The mode's own rule: fish leave its boss (the evil king crab) to the crabs.
         if (Gameplay.GM == Gameplay.Mode.Crab_madness && TargetToEat is LivingEntity { LeftToCrabsInCrabMadness: true } && this is Fish) TargetToEat = null;
         // Ordinary creatures do not hunt bosses.
-        if (TargetToEat is LivingEntity prey && !IsBoss && prey.IsBoss) StopHunting(TargetToEat);
         var target = TargetToEat;
+        if (target is not null && LivingOf(target) is { } prey && !IsBoss && prey.IsBoss) StopHunting(target);
+        target = TargetToEat;
         if (target is not null)
         {
-            if (IsGone(target))
+            if (ObjectOf(target) is not { } o || !o.IsAlive())
             {
                 TargetToEat = null;
                 return true;
@@ -126,7 +127,7 @@ public partial class LivingEntity
         if (n == 0) return;
         for (int i = Random.Range(0, n); i < n; i++)
         {
-            if (seen[i] is LivingEntity candidate && candidate.IsAlive() && candidate._mateDelay < 0f)
+            if ((seen[i] is { } s ? s.AsLiving : null) is { } candidate && candidate.IsAlive() && candidate._mateDelay < 0f)
             {
                 _currentMate = candidate;
                 return;

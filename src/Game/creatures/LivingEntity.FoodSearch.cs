@@ -55,7 +55,7 @@ public partial class LivingEntity
         var seen = View.thingsIn;
         for (int i = 0; i < seen.Count; i++)
         {
-            if (seen[i] is not Food food || !food.IsAlive()) continue;
+            if ((seen[i] is { } s ? s.AsFood : null) is not { } food || !food.IsAlive()) continue;
             if (food.BonusValue < Scale) continue;
             if (PrefFoodType is not null && food.GetType() == PrefFoodType)
             {
@@ -127,8 +127,9 @@ public partial class LivingEntity
     /// dead already, or none of the food pieces it breaks into, nor theirs, goes down whole). A hunt of it would last
     /// for ever: a baby would nibble a shell or a meat chunk on the bed until it starved.
     /// </summary>
-    public bool CanNeverEat(IEatable? thing)
-        => thing is Food food && food.IsAlive() && !MightEat(food, food.Scale, MeatDepth);
+    public bool CanNeverEat(IEatable? thing) => CanNeverEat(thing as Food);
+
+    private bool CanNeverEat(Food? food) => food.IsAlive() && !MightEat(food!, food!.Scale, MeatDepth);
 
     // Meat breaks four times at most (the biggest chunk down to the smallest); the bound also ends a piece list that
     // names its own food.

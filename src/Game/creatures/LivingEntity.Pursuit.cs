@@ -25,7 +25,7 @@ public partial class LivingEntity
         var target = TargetToEat;
         if (target is null) return;
         // Full, or after food it can never eat (a shell too big to swallow, meat already bitten through): it gives up.
-        if (Stomach > 0.75f || CanNeverEat(target))
+        if (Stomach > 0.75f || CanNeverEat(FoodOf(target)))
         {
             StopHunting(target);
             return;
@@ -50,7 +50,59 @@ public partial class LivingEntity
             TargetRotation = Quat.RotateTowards(TargetRotation, Quat.LookRotation(d), RoatationSpeed());
         }
         DecisionEatingBehaviour(currentAngle, AttackAngle, dist, d);
-        FinalEatingBehaviour(target as Food, dist, currentAngle, AttackAngle);
+        FinalEatingBehaviour(FoodOf(target), dist, currentAngle, AttackAngle);
+    }
+
+    // The hunted target as the classes the pursuit asks about, worked out once per target: a test of an interface
+    // against a deep class walks the class's bases, and a step asked several of them of the same target. A thing's
+    // class never changes, so the answers hold for as long as the target is the same object.
+    private IEatable? _seenTarget;
+    private EngineObject? _seenObject;
+    private ActiveThing? _seenThing;
+    private Food? _seenFood;
+    private LivingEntity? _seenLiving;
+    private bool _seenSimple;
+
+    private void See(IEatable target)
+    {
+        if (ReferenceEquals(target, _seenTarget)) return;
+        _seenTarget = target;
+        _seenObject = target as EngineObject;
+        _seenThing = target as ActiveThing;
+        _seenFood = _seenThing is { } t ? t.AsFood : null;
+        _seenLiving = _seenThing is { } l ? l.AsLiving : null;
+        _seenSimple = target is SimpleFood;
+    }
+
+    /// <summary>The target as an engine object (null: not one, so gone for the hunt).</summary>
+    internal EngineObject? ObjectOf(IEatable target)
+    {
+        See(target);
+        return _seenObject;
+    }
+
+    internal ActiveThing? ThingOf(IEatable target)
+    {
+        See(target);
+        return _seenThing;
+    }
+
+    internal Food? FoodOf(IEatable target)
+    {
+        See(target);
+        return _seenFood;
+    }
+
+    internal LivingEntity? LivingOf(IEatable target)
+    {
+        See(target);
+        return _seenLiving;
+    }
+
+    internal bool IsSimpleFood(IEatable target)
+    {
+        See(target);
+        return _seenSimple;
     }
 
     private static float Candy() => Progress?.Candy ?? 0f;
@@ -58,13 +110,15 @@ public partial class LivingEntity
     private bool GivesUp(IEatable target, float dist)
     {
         bool halloween = Gameplay.GM == Gameplay.Mode.Halloween;
-        if (target is ActiveThing thing && IsPlayersCreature(thing))
+        var thing = ThingOf(target);
+        if (thing is { } && IsPlayersCreature(thing))
         {
             // The more candy the player carries, the farther the hunters follow.
-            if (halloween && (target is LivingEntity { InSafeHouse: true } || dist > Candy() / 30f + 10f)) return true;
+            if (halloween && (LivingOf(target) is { InSafeHouse: true } || dist > Candy() / 30f + 10f)) return true;
             if (Chance(Gameplay.Diff == Gameplay.Difficult.Hard ? 3f : 5f)) return true;
         }
-        else if (!HuntsAtNight(target)) return true;
+        // At night only the player's creature is hunted, and this one is not it.
+        else if (halloween) return true;
         if (dist > 3f * GroupRange && Chance(0.5f)) return true;
         if (!Chance(5f) || dist < 1e-5f) return false;
         return Physics.Raycast(Position, (target.Position - Position) / dist, dist, BlockVisionMask);

@@ -18,6 +18,8 @@ public partial class LivingEntity : ActiveThing
 {
     public enum State { Escaping = 0, SeekingFood = 1, Killing = 2, Idle = 3, Mating = 4 }
 
+    public sealed override LivingEntity? AsLiving => this;
+
     public enum DamageType { Normal = 0, Poison = 1, Electricity = 2 }
 
     public enum SizeClass { Small = 1, Medium = 2, Large = 3 }

@@ -9,6 +9,9 @@ namespace Assets.Code.GameLogic.Things;
 public class Food : ActiveThing
 {
     public float BonusValue = 1f;
+
+    public sealed override Food? AsFood => this;
+
     public static HashSet<Food> AllFood = new();
     public bool CanBeSuckedIn;
     public bool CanBeSuckedInSurvival;

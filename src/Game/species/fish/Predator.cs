@@ -45,7 +45,7 @@ public abstract partial class Predator : Fish
         var seen = View!.thingsIn;
         for (int i = 0; i < seen.Count; i++)
         {
-            if (seen[i] is not Fish fish || !fish.IsAlive() || ReferenceEquals(fish, this)) continue;
+            if ((seen[i] is { } s ? s.AsFish : null) is not { } fish || !fish.IsAlive() || ReferenceEquals(fish, this)) continue;
             // Already fleeing this predator: the fear test (no side effects) could only set what is set. A bite is
             // continued every frame it holds, over everything in sight.
             if (fish.state == State.Escaping && ReferenceEquals(fish.TargetToEscape, this)) continue;
@@ -180,7 +180,7 @@ public abstract partial class Predator : Fish
         float bestValue = 0f;
         for (int i = 0; i < seen.Count; i++)
         {
-            if (seen[i] is not LivingEntity living || !living.IsAlive()) continue;
+            if ((seen[i] is { } s ? s.AsLiving : null) is not { } living || !living.IsAlive()) continue;
             // The value first: the prey rules end in a line-of-sight ray, asked only of a creature that would win.
             float v = living.GetExpValue();
             if (v > bestValue && CanEatThisTing(living))
