@@ -98,18 +98,20 @@ public class AutoTailSwim : Behaviour, ISwimTail
         _children.CopyTo(_bones);
         if (_boneDistances.Length != _distances.Count) _boneDistances = new float[_distances.Count];
         _distances.CopyTo(_boneDistances);
+        if (_points.Length != _bones.Length) _points = new Vector3[_bones.Length];
         TakeReads();
     }
 
     private void TakeReads()
     {
         // Made with the chain only, so a tail switched on again or moved under another parent reads into its own.
-        if (_reads.Length != 4 + _bones.Length + ReadAhead.Above) _reads = new object[4 + _bones.Length + ReadAhead.Above];
+        if (_reads.Length != 5 + _bones.Length + ReadAhead.Above) _reads = new object[5 + _bones.Length + ReadAhead.Above];
         var reads = _reads;
         int n = 0;
         reads[n++] = this;
         reads[n++] = _bones;
         reads[n++] = _boneDistances;
+        reads[n++] = _points;
         if (_tailAnimator.IsAlive()) reads[n++] = _tailAnimator!;
         ReadAhead.Fill(reads, n, _bones);
     }
@@ -218,22 +220,81 @@ public class AutoTailSwim : Behaviour, ISwimTail
         return c.Start + Vector3.Transform(local, curve);
     }
 
-    /// <summary>Each bone aimed at its point of the curve, a bone's rest distance further along than the last.</summary>
-    private struct Aim(AutoTailSwim tail, CurveFrame frame, Vector3 up, Quaternion offset, int count) : IChainTurn
+    // The frame's point of the curve for each bone, made with the chain.
+    [NonSerialized] private Vector3[] _points = [];
+
+    // Every bone's point of the curve, a bone's rest distance further along than the last, worked out before any bone
+    // is turned: none depends on another bone, so they are not held up behind each bone's turn as they were when each
+    // was worked out as its bone came. A gone bone is passed over, as turning the chain passes it.
+    private void CurvePoints(in CurveFrame c, Transform[] bones, Vector3[] points)
     {
-        private float _distance = tail.DistanceOffset;
+        var distances = _boneDistances;
+        int count = points.Length;
+        float distance = DistanceOffset;
+        // The lerp's two ends hold for the frame: its shortest arc is chosen once.
+        var a = c.OwnerRotation;
+        var b = c.BentRotation;
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        float scale = c.Scale;
+        for (int i = 0; i < count; i++)
+        {
+            if (!bones[i].IsAlive()) continue;
+            distance += (uint)i < (uint)distances.Length ? distances[i] : 0f;
+            if (i == count - 1) distance += LastTailDistance;
+            float d = scale * distance;
+            float t = Mathf.Clamp01((d + ExtraTurn) / c.Length);
+            var curve = Quat.NormalizeSafe(new Quaternion(
+                a.X + (b.X - a.X) * t,
+                a.Y + (b.Y - a.Y) * t,
+                a.Z + (b.Z - a.Z) * t,
+                a.W + (b.W - a.W) * t));
+            float w = MathF.Sin(d * Stretch / MathF.Max(1e-4f, scale) - progress - bonusProgrss) * Width * _swimmingStrenght * scale * d / c.Length;
+            var local = FlipToHorizontal ? new Vector3(0, w, -d) : new Vector3(w, 0, -d);
+            points[i] = c.Start + Vector3.Transform(local, curve);
+        }
+    }
+
+    /// <summary>Each bone aimed at its point of the curve, worked out beforehand.</summary>
+    private readonly struct AimAt(Vector3[] points, Quaternion owner, Vector3 up, Quaternion offset) : IChainTurn
+    {
+        private readonly Vector3[] _points = points;
+        // Made unit to the last bit: a rotation stored as near enough to unit turns a vector off its line by as much
+        // as it misses, when written out with its conjugate.
+        private readonly Quaternion _owner = Quaternion.Normalize(owner);
+        private readonly Quaternion _toOwner = Quaternion.Conjugate(Quaternion.Normalize(owner));
         private readonly Vector3 _upright = Quat.UprightAxis(up);
 
         public bool Turn(int index, Vector3 origin, out Quaternion rotation)
         {
-            var distances = tail._boneDistances;
-            _distance += (uint)index < (uint)distances.Length ? distances[index] : 0f;
-            if (index == count - 1) _distance += tail.LastTailDistance;
-            var dir = tail.SinPos(_distance, frame) - origin;
+            var dir = _points[index] - origin;
             rotation = default;
-            if (dir.LengthSquared() < 1e-12f) return false;
-            rotation = Quat.LookRotationUpright(dir, _upright) * offset;
+            float length2 = dir.LengthSquared();
+            if (length2 < 1e-12f) return false;
+            rotation = LookUpright(dir, length2) * offset;
             return true;
+        }
+
+        // The look turn with the owner's up, as a heading and a pitch in the owner's frame: a tail bone points
+        // backwards and seldom anywhere near straight up, so the general turn's basis and its matrix are not needed. Within
+        // some six degrees of the up axis, where a heading is poorly told from rounding, it takes the general turn.
+        private Quaternion LookUpright(Vector3 dir, float length2)
+        {
+            // Into the owner's frame by the conjugate, written out: the library's rotation of a vector is only as
+            // close as a fixed small amount, which a bone's short look towards its point cannot spare.
+            var v = new Vector3(_toOwner.X, _toOwner.Y, _toOwner.Z);
+            var twice = 2f * Vector3.Cross(v, dir);
+            var d = dir + _toOwner.W * twice + Vector3.Cross(v, twice);
+            float flat2 = d.X * d.X + d.Z * d.Z;
+            if (flat2 < 1e-2f * length2) return Quat.LookRotationUpright(dir, _upright);
+            float h = MathF.Sqrt(flat2), l = MathF.Sqrt(length2);
+            // The heading's half turn from (x, z), kept well away from nothing when the bone points backwards.
+            float hy, hw;
+            if (d.Z >= 0f) (hy, hw) = (d.X, h + d.Z);
+            else (hy, hw) = (h - d.Z, d.X);
+            // Heading after pitch: (0, hy, 0, hw) times (-y, 0, 0, l + h).
+            float pw = l + h;
+            var q = new Quaternion(-hw * d.Y, hy * pw, hy * d.Y, hw * pw);
+            return _owner * Quaternion.Normalize(q);
         }
     }
 
@@ -285,7 +346,9 @@ public class AutoTailSwim : Behaviour, ISwimTail
         var bones = _bones;
         int n = bones.Length;
         // The bones are below the owner: turning them leaves the curve's frame as it is.
-        var aim = new Aim(this, Curve(owner), ownerTransform.Up, _offsetTurn, n);
+        var points = _points;
+        CurvePoints(Curve(owner), bones, points);
+        var aim = new AimAt(points, ownerRot, ownerTransform.Up, _offsetTurn);
         Transform.TurnChain(bones, ref aim);
 
         if (TrackMovement)

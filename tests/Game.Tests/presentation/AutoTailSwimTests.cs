@@ -281,4 +281,101 @@ public class AutoTailSwimTests
             Assert.True(Quat.Angle(a, b) < 0.01f, $"bone {i}: {a} against {b}");
         }
     }
+
+    // The chain as the tail aims it, against the plain rule read from its own curve: from the bone's point as its
+    // parent, just turned, puts it, look at the bone's point of the curve with the owner's up, then turn by the offset.
+    // Kinds: plain, a slap, waves in the vertical plane, the eel's heading rule, a curve started above the owner (its
+    // first bone looks straight up), a long chain, and a hatchling's bones a few thousandths long.
+    [Theory]
+    [InlineData("plain", 5, 1f, 0.5f)]
+    [InlineData("plain", 1, 0.4f, 0.5f)]
+    [InlineData("slap", 8, 2.5f, 0.5f)]
+    [InlineData("flip", 6, 1f, 0.5f)]
+    [InlineData("eel", 12, 0.7f, 0.5f)]
+    [InlineData("raised", 4, 1.5f, 0.5f)]
+    [InlineData("long", 40, 0.3f, 0.125f)]
+    [InlineData("tiny", 6, 0.02f, 0.004f)]
+    public void Each_bone_looks_at_its_point_of_the_curve_from_where_its_parent_puts_it(string kind, int count, float scale, float spacing)
+    {
+        using var game = new TestGame();
+        var owner = TestGame.Spawn<TestBodyOwner>("Owner");
+        owner.ScaleValue = scale;
+        owner.Waves = true;
+        owner.Swimming = true;
+        owner.MagnitudeValue = 2f;
+        owner.Transform.Rotation = Quat.Euler(10, 30, -5);
+        var holder = new GameObject("Tail");
+        holder.Transform.SetParent(owner.Transform, false);
+        holder.Transform.LocalRotation = Quat.Euler(0, 15, 20);
+        holder.Transform.LocalScale = new Vector3(1.2f, 0.8f, 1f);
+        var bones = new Transform[count];
+        var parent = holder.Transform;
+        for (int i = 0; i < count; i++)
+        {
+            bones[i] = new GameObject("Bone" + i).Transform;
+            bones[i].SetParent(parent, false);
+            bones[i].LocalPosition = new Vector3(0.1f * spacing * (i % 3), 0, i == 0 ? 0f : -spacing);
+            if (i % 4 == 2) bones[i].LocalScale = new Vector3(1.1f, 0.9f, 1.05f);
+            // A fin off the chain, and every other bone hung under the one before's fin rather than the bone itself.
+            var fin = new GameObject("Fin" + i).Transform;
+            fin.SetParent(bones[i], false);
+            fin.LocalPosition = new Vector3(0.4f * spacing, 0, 0);
+            parent = i % 2 == 1 ? fin : bones[i];
+        }
+        var tail = kind == "eel" ? holder.AddComponent<AutoTailSwimEel>() : holder.AddComponent<AutoTailSwim>();
+        tail.Eel = kind == "eel";
+        tail.FlipToHorizontal = kind == "flip";
+        // Rest distances near the bones' own spacing in the owner's scale, as a built tail has them.
+        tail.SetChain(bones, Enumerable.Range(0, count).Select(i => kind == "raised" && i == 0 ? 0f : spacing * (0.9f + 0.02f * (i % 5)) / scale).ToArray());
+        tail.Lenght = spacing * count / scale;
+        if (kind == "raised")
+        {
+            tail.Offset = new Vector3(0, 2f, 0);
+            tail.DistanceOffset = 0f;
+        }
+        game.Frame();
+        if (kind == "slap") tail.SlapTarget = 1f;
+        float peak = 0f, steepest = 180f;
+        for (int f = 0; f < 40; f++)
+        {
+            owner.Transform.Rotation = Quat.Euler(10 + f, 30 + 4 * f, -5);
+            owner.Transform.Position = new Vector3(0.02f * f, 0, 0.05f * f);
+            var before = bones.Select(b => b.LocalRotation).ToArray();
+            // The curve is that of the frame's slap: the spring steps after the bones are turned.
+            float slap = tail.Slap;
+            peak = MathF.Max(peak, MathF.Abs(slap));
+            game.Frame();
+            var local = bones.Select(b => b.LocalRotation).ToArray();
+            var world = bones.Select(b => (b.Position, b.Rotation)).ToArray();
+            float after = tail.Slap;
+            tail.Slap = slap;
+            for (int i = 0; i < count; i++) bones[i].LocalRotation = before[i];
+            var up = owner.Transform.Up;
+            var offset = Quat.Euler(tail.DefaultRotationOffset);
+            float distance = tail.DistanceOffset;
+            for (int i = 0; i < count; i++)
+            {
+                distance += tail.Distances[i] + (i == count - 1 ? tail.LastTailDistance : 0f);
+                var dir = tail.GetSinPos(distance) - bones[i].Position;
+                steepest = MathF.Min(steepest, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(dir), up), -1f, 1f)) * Mathf.Rad2Deg);
+                bones[i].Rotation = Quat.LookRotation(dir, up) * offset;
+                Close(bones[i].LocalRotation, local[i], $"frame {f} bone {i} local");
+                Close(bones[i].Rotation, world[i].Rotation, $"frame {f} bone {i} world");
+                Assert.True(Vector3.Distance(bones[i].Position, world[i].Position) < 1e-5f, $"frame {f} bone {i}: {bones[i].Position} against {world[i].Position}");
+            }
+            tail.Slap = after;
+            for (int i = 0; i < count; i++) bones[i].LocalRotation = local[i];
+        }
+        // The fixture's own kinds came about: the slap swung the curve, the raised curve's first bone looked up.
+        if (kind == "slap") Assert.True(peak > 0.2f, $"slap peaked at {peak}");
+        if (kind == "raised") Assert.True(steepest < 1f, $"steepest bone {steepest} degrees off the up");
+    }
+
+    // A turn and its negative are one pose.
+    private static void Close(Quaternion actual, Quaternion expected, string what)
+    {
+        if (Quaternion.Dot(actual, expected) < 0f) actual = -actual;
+        float err = MathF.Max(MathF.Max(MathF.Abs(actual.X - expected.X), MathF.Abs(actual.Y - expected.Y)), MathF.Max(MathF.Abs(actual.Z - expected.Z), MathF.Abs(actual.W - expected.W)));
+        Assert.True(err < 1e-5f, $"{what}: {actual} against {expected} ({err})");
+    }
 }
