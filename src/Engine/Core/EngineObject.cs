@@ -100,6 +100,31 @@ public abstract class EngineObject
     }
 
     /// <summary>
+    /// For a copy made ahead of its first use and kept off since (a creature's actions, made as it starts): its
+    /// behaviours take their places in the frame's hook order now, after everything made before this moment, as those
+    /// of a copy made now would. A behaviour already in a hook list keeps its place.
+    /// </summary>
+    public static void OrderAsMadeNow(GameObject? copy)
+    {
+        if (copy is null || copy._destroyed) return;
+        OrderTreeAsMadeNow(copy);
+    }
+
+    // Depth first, each object's components in their order: the order in which a copy builds them.
+    private static void OrderTreeAsMadeNow(GameObject go)
+    {
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b) continue;
+            var slots = b._hookSlots;
+            if (slots[0] == -1 && slots[1] == -1 && slots[2] == -1) b.TakeFreshSequence();
+        }
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) OrderTreeAsMadeNow(children[i].GameObject);
+    }
+
+    /// <summary>
     /// Works out now, once per component type, how a recycled copy of <paramref name="template"/> is made new again,
     /// so the first reuse in play does not pay for it (a loading moment is the place for that work).
     /// </summary>

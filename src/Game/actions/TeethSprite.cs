@@ -17,10 +17,12 @@ public sealed class TeethSprite : Behaviour
     // Every bite a creature first makes builds its teeth: the quads of one size are one mesh, shared.
     private static readonly Dictionary<(float, float), Mesh> s_quads = new();
 
-    // The tints of teeth that went, for the next teeth to wake: a bite's copy coming back from its pool wakes its
-    // teeth again, and the pools are filled while a map loads. Main thread only.
-    private static readonly Stack<Material> s_spareTints = new();
     private const int MaxSpareTints = 512;
+
+    // The tints of teeth that went, for the next teeth to wake: a bite's copy coming back from its pool wakes its
+    // teeth again, and the pools are filled while a map loads. Main thread only. Full room from the start: every
+    // creature's teeth are made as it starts, and go with it, in frames where nothing is made.
+    private static readonly Stack<Material> s_spareTints = new(MaxSpareTints);
 
     static TeethSprite() => StaticReset.Register(static () =>
     {

@@ -5,7 +5,7 @@ using Assets.Code.GameLogic.UI;
 namespace Assets.Code.GameLogic.Things;
 
 // Starting and continuing the creature's actions. Each creature keeps one action object per type, made from its
-// template on first use.
+// template as it starts (its bite and its meal) or on first use (any other).
 public partial class LivingEntity
 {
     public ThingAction.Type DamageAction = ThingAction.Type.Bite;
@@ -108,13 +108,46 @@ public partial class LivingEntity
 
     private ThingAction? GetAction(ThingAction.Type type)
     {
+        int bit = 1 << (int)type;
         if (!_actions.TryGetValue(type, out var action) || !action.IsAlive())
         {
+            _madeAhead &= ~bit;
             action = ThingActions.Spawn(type);
             if (!action.IsAlive()) return null; // logged once per type by the registry
             _actions[type] = action;
         }
+        else if ((_madeAhead & bit) != 0)
+        {
+            _madeAhead &= ~bit;
+            EngineObject.OrderAsMadeNow(action.GameObject);
+        }
         action.GameObject.SetActive(true);
         return action;
+    }
+
+    // The types whose action was made as the creature started and has not been cast yet, a bit each.
+    private int _madeAhead;
+
+    /// <summary>
+    /// Makes the bite and the meal the creature will cast, switched off under it, so its first cast of each, often in
+    /// a frame where nothing else is made, makes nothing. Each copy is this creature's own; at its first cast it takes
+    /// its turn among the frame's hooks as a copy made then would, so the crowd's bites run in the order they did.
+    /// </summary>
+    private void MakeActionsAhead()
+    {
+        MakeActionAhead(BiteTypeFor(DamageAction, Mouth));
+        MakeActionAhead(ConsumeAction);
+    }
+
+    private void MakeActionAhead(ThingAction.Type type)
+    {
+        // A missing template is logged by the first cast, as before.
+        if ((_actions.TryGetValue(type, out var have) && have.IsAlive()) || !ThingActions.Has(type)) return;
+        var action = ThingActions.Spawn(type);
+        if (!action.IsAlive()) return;
+        action.GameObject.SetActive(false);
+        action.Transform.SetParent(Transform, false);
+        _actions[type] = action;
+        _madeAhead |= 1 << (int)type;
     }
 }

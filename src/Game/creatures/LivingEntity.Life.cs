@@ -76,6 +76,7 @@ public partial class LivingEntity
         {
             HasOpenMouthAnimation = true;
             openMouth.Layer = 1;
+            OpenMouthStateOf(Animation!); // its lookup is made now, not at the first bite
         }
         SetupDetailRenderers();
         if (this is Fish && MinSize > 0.8f) GameObject.AddComponent<AutoGenerateRagdoll>().Size = 0.1f;
@@ -91,6 +92,7 @@ public partial class LivingEntity
             else if (Gameplay.Diff == Gameplay.Difficult.Hard) Skill *= 2f;
         }
         if (Mouth == MouthType.Empty) EatModifier *= 1.3f;
+        MakeActionsAhead();
     }
 
     /// <summary>The creature's own death handler, first among the death subscribers.</summary>

@@ -117,8 +117,9 @@ public class CastTests
     public void A_start_of_a_type_without_a_template_changes_nothing_and_logs_once()
     {
         using var w = new BiteWorld();
-        var e = w.Creature<Critter>(Vector3.Zero);
+        // Gone before the creature starts, which is when it makes its meal.
         ThingActions.dic.Remove(ThingAction.Type.Eat);
+        var e = w.Creature<Critter>(Vector3.Zero);
         int casts = 0;
         e.OnCast += (_, _) => casts++;
 
