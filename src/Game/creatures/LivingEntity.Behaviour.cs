@@ -135,9 +135,6 @@ public partial class LivingEntity
         }
     }
 
-    /// <summary>True once the eatable's component has been destroyed.</summary>
-    protected static bool IsGone(IEatable thing) => thing is not EngineObject o || !o.IsAlive();
-
     /// <summary>One idle step.</summary>
     protected virtual void DoIdle()
     {
