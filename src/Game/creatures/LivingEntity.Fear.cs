@@ -1,5 +1,4 @@
 using Assets.Code.Foundation;
-using Assets.Code.GameLogic.Things.SpecialFishes;
 using Tidewater.Engine.Audio;
 using Tidewater.Engine.Physics;
 
@@ -13,15 +12,24 @@ public partial class LivingEntity
     public LivingEntity? TargetToEscape;
     protected float _lastEscapeDistance;
 
+    // Set by the predator line's constructor. The fear and flight rules ask it of every creature in sight, and a class
+    // test against a deep creature walks all its bases before it fails.
+    private bool _predatorKind;
+
+    /// <summary>Of the predator line: it scares and is scared by other rules than a plain creature.</summary>
+    internal bool IsPredatorKind => _predatorKind;
+
+    private protected void MarkPredatorKind() => _predatorKind = true;
+
     /// <summary>The fear test against another creature: is it big enough, for what it is doing, to flee from.</summary>
     public virtual bool ShouldGetScared(LivingEntity? other)
     {
         if (IsContolledExternaly || !other.IsAlive() || other.GetType() == GetType() || other.Dead) return false;
         float b = IsWounded ? 0.54f : 0.9f;
         if (other.IsWounded) b += 2f;
-        if (this is Predator) b *= 1.1f;
+        if (_predatorKind) b *= 1.1f;
         if (other.IsActing) b *= 0.8f;
-        if (other is Predator) b *= 0.6f;
+        if (other._predatorKind) b *= 0.6f;
         if (other.IsSprinting) b *= 0.9f;
         if (Health < 0.5f * MaxHealth) b *= 0.8f;
         return other.Scale > b * Scale;
@@ -30,7 +38,7 @@ public partial class LivingEntity
     /// <summary>Whether this creature frightens another.</summary>
     protected virtual bool ShouldScare(LivingEntity other)
     {
-        float a = this is Predator ? 0.7f : 1f;
+        float a = _predatorKind ? 0.7f : 1f;
         if (other.IsActing) a *= 1.2f;
         if (other.IsSprinting) a *= 1.1f;
         if (Health < 0.5f * MaxHealth) a *= 1.2f;
@@ -61,7 +69,7 @@ public partial class LivingEntity
         var threat = TargetToEscape;
         if (!threat.IsAlive()) return;
         IsSwimming = true;
-        if (this is not Predator) Cast(DamageAction, false);
+        if (!_predatorKind) Cast(DamageAction, false);
         // A threat without a mouth sensor is measured from its body.
         var mouth = threat._eater.IsAlive() ? threat._eater.Transform.Position : threat.Position;
         float dist = Vector3.Distance(Position, mouth);

@@ -1,5 +1,8 @@
 using Assets.Code.Foundation;
+using Assets.Code.GameLogic;
 using Assets.Code.GameLogic.Things;
+using Assets.Code.GameLogic.Things.SpecialFishes;
+using Assets.Code.Maps;
 using static Assets.Code.GameLogic.Things.LivingEntity;
 using static Tidewater.Game.Tests.Creatures.DecisionWorld;
 
@@ -301,5 +304,30 @@ public class FearTests
         float after = Quat.Angle(prey.TargetRotation, goal);
         Assert.True(after < before - 1f, $"{before} -> {after}");
         Assert.Equal(before * (1f - Time.DeltaTime * 5f * prey.Skill), after, 0);
+    }
+
+    [Theory]
+    [InlineData("NPCS/Seal")]
+    [InlineData("NPCS/Pike")]
+    [InlineData("NPCS/Piranha")]
+    [InlineData("NPCS/Penguin")]
+    [InlineData("NPCS/Sea Turtle")]
+    [InlineData("NPCS/Stingray")]
+    [InlineData("NPCS/Octopus")]
+    [InlineData("NPCS/Frog")]
+    public void The_fear_rules_know_a_predator_by_its_line_in_a_new_copy_and_in_one_reused_from_its_pool(string path)
+    {
+        using var world = new CreatureWorld(seed: 7, mode: Gameplay.Mode.Deathmatch, difficulty: Gameplay.Difficult.Normal);
+        var template = Resources.Load<GameObject>(path)!.GetComponent<LivingEntity>()!;
+        var first = NpcGenerator.SpawnFinal(template, new Vector3(10f, 20f, 10f), false, 1f)!;
+        world.Step(2);
+        Assert.Equal(first is Predator, first.IsPredatorKind);
+
+        EngineObject.Recycle(first.GameObject, 0f, 1f, dropAddedChildren: true);
+        world.Seconds(1.2f);
+        var next = NpcGenerator.SpawnFinal(template, new Vector3(-10f, 20f, -10f), false, 1f)!;
+        Assert.Same(first.GameObject, next.GameObject);
+        world.Step(2);
+        Assert.Equal(next is Predator, next.IsPredatorKind);
     }
 }

@@ -18,6 +18,8 @@ public abstract partial class Predator : Fish
     /// <summary>A group member farther than this from its leader now and then gives its hunt up.</summary>
     public const float LeaderGiveUpDistance = 25f;
 
+    protected Predator() => MarkPredatorKind();
+
     protected override void Start()
     {
         base.Start();
@@ -118,7 +120,7 @@ public abstract partial class Predator : Fish
     {
         if (!other.IsAlive()) return false;
         bool scared = base.ShouldGetScared(other);
-        if (other is Predator && other.Scale < Scale) return false;
+        if (other.IsPredatorKind && other.Scale < Scale) return false;
         if (PrefFoodType is not null && other.GetType() == PrefFoodType) return false;
         return scared;
     }
