@@ -9,6 +9,12 @@ public abstract class EngineModule
     /// <summary>Start of the frame, before anything else: input polling.</summary>
     protected internal virtual void BeginFrame() { }
 
+    /// <summary>
+    /// Inside each fixed step, while its FixedUpdate hooks run, about <see cref="EngineRuntime.StepNearLeadMs"/> before
+    /// they end: the step is near (the physics gets its worker threads up).
+    /// </summary>
+    protected internal virtual void StepNear() { }
+
     /// <summary>Inside each fixed step, after FixedUpdate: the physics step and its callbacks.</summary>
     protected internal virtual void FixedStep(float deltaSeconds) { }
 

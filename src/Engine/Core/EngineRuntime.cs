@@ -132,7 +132,7 @@ public sealed partial class EngineRuntime : IDisposable
             {
                 RunPendingStarts();
                 lap.Next("frame: starts");
-                _fixedUpdate.Run();
+                RunFixedHooks();
                 lap.Next("frame: fixed update");
                 for (int i = 0; i < _modules.Count; i++) SafeModule(_modules[i], FramePhase.FixedStep, step);
                 lap.Next("frame: fixed modules");
@@ -169,6 +169,46 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     public long TotalFixedSteps { get; private set; }
+
+    /// <summary>
+    /// How long before the end of a step's FixedUpdate hooks the modules hear that the step is near
+    /// (<see cref="EngineModule.StepNear"/>). The physics wakes its workers then: woken as the frame began they spun
+    /// beside every hook and slowed it, woken only at the step they came late to its first pass.
+    /// </summary>
+    internal double StepNearLeadMs { get; set; } = 0.25;
+
+    // How long the last step's FixedUpdate hooks took: the next step's are judged to take as long.
+    private long _fixedHooksTicks;
+    private Action? _stepNear;
+
+    private void RunFixedHooks()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long lead = (long)(StepNearLeadMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        _fixedUpdate.Run(StepNearSlot(_fixedUpdate.SlotCount, _fixedHooksTicks, lead), _stepNear ??= StepNear);
+        _fixedHooksTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>
+    /// The hook slot before which a step is near: <paramref name="lead"/> before the end of a pass of
+    /// <paramref name="slots"/> that takes <paramref name="passTicks"/>, the slots taken as alike; the first slot when
+    /// the pass is shorter than the lead, after the last when the lead is nothing.
+    /// </summary>
+    internal static int StepNearSlot(int slots, long passTicks, long lead)
+    {
+        if (lead <= 0) return slots;
+        if (passTicks <= lead) return 0;
+        return (int)(slots * (1.0 - (double)lead / passTicks));
+    }
+
+    private void StepNear()
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].StepNear(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
 
     /// <summary>Fixed steps taken in the last frame.</summary>
     public int TimeStateFixedSteps => TimeState.FixedStepCount;

@@ -25,6 +25,28 @@ internal sealed class HookList(Hook hook)
 
     public int Count => _count - _holes + _pendingAdds.Count;
 
+    /// <summary>The slots a pass walks, holes included: a cue's slot counts them.</summary>
+    public int SlotCount => _count;
+
+    // A pass's cue: called once, just before the slot at _cueAt, or after the last if the pass ends first.
+    private int _cueAt = -1;
+    private Action? _cue;
+
+    /// <summary>As <see cref="Run()"/>, calling <paramref name="cue"/> once just before the slot at <paramref name="cueAt"/> (after the last slot if there are no more).</summary>
+    public void Run(int cueAt, Action cue)
+    {
+        (_cueAt, _cue) = (cueAt, cue);
+        try { Run(); }
+        finally { if (_cue is not null) Cue(); }
+    }
+
+    private void Cue()
+    {
+        var cue = _cue!;
+        (_cueAt, _cue) = (-1, null);
+        cue();
+    }
+
     public void Add(Behaviour b)
     {
         if (b._hookSlots[_slot] != -1) return;
@@ -86,6 +108,7 @@ internal sealed class HookList(Hook hook)
                 case Hook.FixedUpdate:
                     for (int i = 0; i < _count; i++)
                     {
+                        if (i == _cueAt) Cue();
                         var b = items[i];
                         FetchAhead(items, i + FetchDistance);
                         if (b is null) continue;
@@ -124,6 +147,7 @@ internal sealed class HookList(Hook hook)
         int kind = (int)hook;
         for (int i = 0; i < _count; i++)
         {
+            if (i == _cueAt) Cue();
             var b = items[i];
             FetchAhead(items, i + FetchDistance);
             if (b is null) continue;

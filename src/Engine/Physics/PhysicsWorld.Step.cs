@@ -44,8 +44,8 @@ internal sealed partial class PhysicsWorld
         long t0 = profile ? FrameProfiler.Begin(out long a0) : a0 = 0;
         long split0 = RecordStepParts ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         long s0 = profile ? FrameProfiler.Begin(out long b0) : b0 = 0;
-        // Unless woken as the frame began, woken now (a second step in one frame, a step driven by hand): the workers
-        // are up by the time the first pass hands out its bodies.
+        // Unless woken as the step neared, woken now (a step driven by hand): the workers are up by the time the first
+        // pass hands out its bodies.
         if (_wokenAhead) _wokenAhead = false;
         else if (MultiThreaded && _bodies.Count >= ParallelBodies) WakeWorkersNow();
         if (profile) { FrameProfiler.End("physics: set-up, wake", s0, b0); s0 = FrameProfiler.Begin(out b0); }

@@ -17,7 +17,8 @@ namespace Tidewater.Engine.Physics;
 /// deterministic solver one seed plays alike threaded or not. Forgetting an awake body's contacts is done in the
 /// pass: it only ever clears contact data before the step, so the order of those clears changes nothing.
 /// The workers are woken as the step begins and kept awake until its last pass is done: each wake-up waited for
-/// threads the system had put to sleep, and on a busy machine that wait cost more than the pass itself.
+/// threads the system had put to sleep, and on a busy machine that wait cost more than the pass itself. Between steps
+/// they sleep.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
@@ -85,8 +86,10 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    // The workers sleep between steps; a frame that will step asks them up as it begins (see WorkerPass), so they are up
-    // by the step; should that come late, the first pass wakes them itself, as it always would.
+    // The workers sleep between steps. As a step nears (its fixed-step hooks a little short of their end) the waking
+    // thread (see WorkerPass) is asked to get them up, so they are up by the step's first pass; should they come late,
+    // that pass wakes them itself, as it always would. Not as the frame begins: awake, they spin, and beside all the
+    // game's fixed-step hooks their spinning made those hooks a third dearer.
 
     /// <summary>Whether the waking thread has answered every wake asked of it so far (tests wait for it).</summary>
     internal static bool WakesSettled => WorkerPass.WakesSettled;
@@ -94,23 +97,19 @@ internal sealed partial class PhysicsWorld
     /// <summary>Wakes asked of the waking thread so far.</summary>
     internal static int WakesAsked => WorkerPass.WakesAsked;
 
-    // Woken as this frame began, for its first step.
+    // Woken as this step neared.
     private bool _wokenAhead;
     // Woken by this world and not yet put back to sleep.
     private bool _workersWoken;
 
-    protected internal override void BeginFrame()
+    protected internal override void StepNear()
     {
-        _wokenAhead = false;
-        if (!MultiThreaded || _bodies.Count < ParallelBodies || EngineRuntime.Current?.TimeState is not { } t) return;
-        // The runtime's own test for a step this frame, on the clock it will add this frame's time to.
-        if (t.FixedAccumulator + t.DeltaTime < t.FixedDeltaTime - 1e-7) return;
+        if (_wokenAhead || !MultiThreaded || _bodies.Count < ParallelBodies) return;
         _wokenAhead = true;
         WakeWorkers();
     }
 
-    // A step that did not come after all (its length changed by a script as the frame began, or the step stopped
-    // short) would leave the workers spinning through the frames until the next one.
+    // A step that stopped short would leave the workers spinning through the frames until the next one.
     protected internal override void EndFrame()
     {
         _wokenAhead = false;
