@@ -32,6 +32,18 @@ public static class CacheHint
         for (int i = 0; i < n; i++) Sse.Prefetch0((void*)(at + 64 * i));
     }
 
+    /// <summary>
+    /// Lines <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> − 1 of an object (at most 32):
+    /// for a large object whose fields a call reads all over it, far apart in its code, so that the waits overlap.
+    /// </summary>
+    public static unsafe void Lines(object? o, int from, int count)
+    {
+        if (o is null || !Sse.IsSupported) return;
+        nint at = Unsafe.As<object, nint>(ref o) + 64 * Math.Clamp(from, 0, 32);
+        int n = Math.Min(count, 32);
+        for (int i = 0; i < n; i++) Sse.Prefetch0((void*)(at + 64 * i));
+    }
+
     /// <summary>The lines of a block of <paramref name="lines"/> × 64 bytes starting at <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Block(void* at, int lines)

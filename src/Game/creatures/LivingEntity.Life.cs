@@ -114,8 +114,14 @@ public partial class LivingEntity
         }
     }
 
+    // A creature's own object is some twenty lines long (1.2 to 1.4 KB with a species' fields), and its frame and its
+    // step read fields all over it, each first read far from the others and waiting on memory in turn. All of it past
+    // the two lines the hook pass asked for is asked for at once as either starts, so those waits overlap.
+    private const int OwnLinesAhead = 21;
+
     protected override void Update()
     {
+        CacheHint.Lines(this, 2, OwnLinesAhead);
         float dt = Time.DeltaTime;
         bool decides = !IsContolledExternaly && !HandDriven;
         if (decides) FetchForStep(0);
@@ -219,6 +225,7 @@ public partial class LivingEntity
         float step = Time.FixedDeltaTime;
         _lastTimeUpdated -= step;
         if (_lastTimeUpdated > 0f && !_mediumDetail) return;
+        CacheHint.Lines(this, 2, OwnLinesAhead);
         _lastTimeUpdated = step * RelativeCoeficient();
         _mateDelay -= step;
         if (Bitten.Count > 0)

@@ -29,6 +29,10 @@ public class CacheHintTests : IDisposable
             CacheHint.Object(null);
             CacheHint.Object(part, 0);
             CacheHint.Object(part, 100);
+            CacheHint.Lines(null, 2, 21);
+            CacheHint.Lines(part, 0, 0);
+            CacheHint.Lines(part, -4, 100);
+            CacheHint.Lines(part, 2, 21);
             CacheHint.GameObjectOf(null);
             CacheHint.GameObjectOf(part);
             CacheHint.GameObjectOf(gone);
