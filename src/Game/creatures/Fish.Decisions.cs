@@ -86,7 +86,7 @@ public partial class Fish
             EatTargetCalm();
             return;
         }
-        if (target is not null && RigidControll && Chance(2f) && Vector3.Dot(Forward, target.Position - Position) < -0.3f)
+        if (target is not null && RigidControll && Chance(2f) && Vector3.Dot(Forward, PlaceOf(target) - Position) < -0.3f)
             SlapTail();
     }
 
@@ -96,7 +96,7 @@ public partial class Fish
         var target = TargetToEat;
         if (target is null) return;
         IsSprinting = false;
-        var d = target.Position - Position;
+        var d = PlaceOf(target) - Position;
         float dist = d.Length();
         var along = dist > 1e-6f ? d / dist : Forward;
         if (Vector3.Dot(Forward, along) < 0.9f) IsSwimming = false;

@@ -34,7 +34,7 @@ public partial class LivingEntity
         // Holding its prey, it keeps chewing.
         if (ReferenceEquals(BittenInto, target) && Chance(30f)) return;
         if (Chance(5f)) IsSprinting = false;
-        var d = target.Position - Position;
+        var d = PlaceOf(target) - Position;
         float dist = d.Length();
         if (GivesUp(target, dist))
         {
@@ -105,6 +105,12 @@ public partial class LivingEntity
         return _seenSimple;
     }
 
+    /// <summary>
+    /// Where the target is; a thing's place is read off the thing itself. Every step of a hunt asks it, and a call
+    /// through the eatable from a site that has met several classes of prey takes the runtime's slow lookup.
+    /// </summary>
+    internal Vector3 PlaceOf(IEatable target) => ThingOf(target) is { } thing ? thing.Position : target.Position;
+
     private static float Candy() => Progress?.Candy ?? 0f;
 
     private bool GivesUp(IEatable target, float dist)
@@ -121,7 +127,7 @@ public partial class LivingEntity
         else if (halloween) return true;
         if (dist > 3f * GroupRange && Chance(0.5f)) return true;
         if (!Chance(5f) || dist < 1e-5f) return false;
-        return Physics.Raycast(Position, (target.Position - Position) / dist, dist, BlockVisionMask);
+        return Physics.Raycast(Position, (PlaceOf(target) - Position) / dist, dist, BlockVisionMask);
     }
 
     /// <summary>Steering toward prey: turn at it, and swim only while roughly facing it.</summary>

@@ -33,11 +33,15 @@ public class ThingViewTests
         var other = world.Creature<RoamingPike>(new Vector3(0, 0, 6));
         var food = world.Food<Food>(new Vector3(3, 0, 0));
         var bit = new GameObject("bit").AddComponent<SimpleFood>();
+        bit.Transform.Position = new Vector3(-2, 1, 4);
+        world.Step();
         // Repeats and returns on purpose: an answer kept past a change of target shows up on the next one.
         IEatable[] targets = [food, food, prey, bit, prey, other, food, bit, bit];
 
         foreach (var target in targets)
         {
+            // The place first: asked before any other view of a new target, it must not read the last one's.
+            Assert.Equal(target.Position, hunter.PlaceOf(target));
             Assert.Same(target as EngineObject, hunter.ObjectOf(target));
             Assert.Same(target as ActiveThing, hunter.ThingOf(target));
             Assert.Same(target as Food, hunter.FoodOf(target));

@@ -35,7 +35,7 @@ public abstract partial class Predator
         if (target is null) return;
         var targetBody = target.GetRigidbody;
         if (!targetBody.IsAlive()) return;
-        var aim = target.Position + targetBody!.Velocity * 0.5f - Position;
+        var aim = PlaceOf(target) + targetBody!.Velocity * 0.5f - Position;
         float d = aim.Length();
         if (Chance(3f) && !CheckVisibilityRaycast(target))
         {
@@ -82,7 +82,7 @@ public abstract partial class Predator
         }
         if (goingIn)
         {
-            var charge = target.Position + targetBody.Velocity / 10f * d - Position;
+            var charge = PlaceOf(target) + targetBody.Velocity / 10f * d - Position;
             if (NoActionRuns())
             {
                 Cast(DamageAction, true);
