@@ -169,10 +169,14 @@ public partial class LivingEntity
         Stomach = Math.Clamp(Stomach, 0f, 1f);
         ExpensiveOperationDelay -= dt;
         if (decides) FetchForStep(1);
+        // The swim frame after the step reads the animation and the pose: asked for here, with the step between.
+        CacheHint.Object(Animation, 2);
+        CacheHint.GameObjectOf(this);
         if (!Dead) LiveUpkeep(dt);
         if (!IsContolledExternaly && !HandDriven)
         {
             FetchForStep(2);
+            CacheHint.Object(GameObject.Transform, 2); // from the game object asked for above
             BehaviourTree();
             RandomMovement(1f);
         }
