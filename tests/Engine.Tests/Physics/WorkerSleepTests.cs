@@ -30,12 +30,7 @@ public class WorkerSleepTests
     public void The_workers_sleep_after_a_frame_that(string frame)
     {
         using var rt = new EngineRuntime(3);
-        Time.FixedDeltaTime = 0.05f;
-        var world = PhysicsWorld.Current!;
-        world.MultiThreaded = true;
-        PhysicsScene.Floor();
-        for (int i = 0; i < 200; i++)
-            PhysicsScene.Ball(new Vector3(i % 20 * 1.5f - 15f, 1f + i / 20 * 1.2f, 0f), radius: 0.4f, gravity: true, name: "b" + i);
+        var world = ThreadedPile();
         rt.Frame(0.05); // the bodies' first step
         SettleWakes();
         Assert.True(JThreadPool.Instance.IsPaused, "awake after the first step");
@@ -76,12 +71,7 @@ public class WorkerSleepTests
     {
         using var rt = new EngineRuntime(3);
         rt.StepNearLeadMs = leadMs;
-        Time.FixedDeltaTime = 0.05f;
-        var world = PhysicsWorld.Current!;
-        world.MultiThreaded = true;
-        PhysicsScene.Floor();
-        for (int i = 0; i < 200; i++)
-            PhysicsScene.Ball(new Vector3(i % 20 * 1.5f - 15f, 1f + i / 20 * 1.2f, 0f), radius: 0.4f, gravity: true, name: "b" + i);
+        ThreadedPile();
         var hook = new GameObject("hook").AddComponent<WorkersAtFixedStep>();
         rt.Frame(0.05);
         SettleWakes();
@@ -114,6 +104,18 @@ public class WorkerSleepTests
             SettleWakes();
             Seen.Add(JThreadPool.Instance.IsPaused);
         }
+    }
+
+    // Enough falling balls on a floor for the step to spread over the workers, stepped every 0.05 s.
+    private static PhysicsWorld ThreadedPile()
+    {
+        Time.FixedDeltaTime = 0.05f;
+        var world = PhysicsWorld.Current!;
+        world.MultiThreaded = true;
+        PhysicsScene.Floor();
+        for (int i = 0; i < 200; i++)
+            PhysicsScene.Ball(new Vector3(i % 20 * 1.5f - 15f, 1f + i / 20 * 1.2f, 0f), radius: 0.4f, gravity: true, name: "b" + i);
+        return world;
     }
 
     // The waking thread answers in its own time: a wake it makes late must not outlast the frame.
