@@ -63,47 +63,30 @@ public partial class LivingEntity
     private LivingEntity? _seenLiving;
     private bool _seenSimple;
 
-    private void See(IEatable target)
+    // The views of the target, worked out again only when it is another one; returns this creature, so each view is
+    // one read off it.
+    private LivingEntity See(IEatable target)
     {
-        if (ReferenceEquals(target, _seenTarget)) return;
+        if (ReferenceEquals(target, _seenTarget)) return this;
         _seenTarget = target;
         _seenObject = target as EngineObject;
         _seenThing = target as ActiveThing;
         _seenFood = _seenThing is { } t ? t.AsFood : null;
         _seenLiving = _seenThing is { } l ? l.AsLiving : null;
         _seenSimple = target is SimpleFood;
+        return this;
     }
 
     /// <summary>The target as an engine object (null: not one, so gone for the hunt).</summary>
-    internal EngineObject? ObjectOf(IEatable target)
-    {
-        See(target);
-        return _seenObject;
-    }
+    internal EngineObject? ObjectOf(IEatable target) => See(target)._seenObject;
 
-    internal ActiveThing? ThingOf(IEatable target)
-    {
-        See(target);
-        return _seenThing;
-    }
+    internal ActiveThing? ThingOf(IEatable target) => See(target)._seenThing;
 
-    internal Food? FoodOf(IEatable target)
-    {
-        See(target);
-        return _seenFood;
-    }
+    internal Food? FoodOf(IEatable target) => See(target)._seenFood;
 
-    internal LivingEntity? LivingOf(IEatable target)
-    {
-        See(target);
-        return _seenLiving;
-    }
+    internal LivingEntity? LivingOf(IEatable target) => See(target)._seenLiving;
 
-    internal bool IsSimpleFood(IEatable target)
-    {
-        See(target);
-        return _seenSimple;
-    }
+    internal bool IsSimpleFood(IEatable target) => See(target)._seenSimple;
 
     /// <summary>
     /// Where the target is; a thing's place is read off the thing itself. Every step of a hunt asks it, and a call
