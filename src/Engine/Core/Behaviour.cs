@@ -190,6 +190,14 @@ public abstract class Behaviour : Component
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallFixedUpdate() => FixedUpdate();
+    /// <summary>
+    /// Whether this behaviour's LateUpdate comes later in the same pass as <paramref name="leader"/>'s: both sit in
+    /// the pass (started, enabled, on active objects) and this one sorts after it. A leader may then do the follower's
+    /// work where it stands, while what both read is still fresh, and have the follower stand aside.
+    /// </summary>
+    public bool LateUpdateFollows(Behaviour leader)
+        => _hookSlots[(int)Hook.LateUpdate] >= 0 && leader._hookSlots[(int)Hook.LateUpdate] >= 0 && HookList.Before(leader, this);
+
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();

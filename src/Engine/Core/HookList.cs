@@ -176,7 +176,7 @@ internal sealed class HookList(Hook hook)
         if ((uint)i < (uint)items.Length) CacheHint.Object(items[i]);
     }
 
-    private static bool Before(Behaviour a, Behaviour b)
+    internal static bool Before(Behaviour a, Behaviour b)
     {
         int oa = a._hooks.ExecutionOrder, ob = b._hooks.ExecutionOrder;
         return oa != ob ? oa < ob : a._sequence < b._sequence;

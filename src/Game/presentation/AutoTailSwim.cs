@@ -308,7 +308,10 @@ public class AutoTailSwim : Behaviour, ISwimTail
         float dt = Time.DeltaTime;
         float scale = owner.Scale;
         if (_tailAnimator.IsAlive())
+        {
             _tailAnimator!.BlendAmount = Mathf.MoveTowards(_tailAnimator.BlendAmount, owner.IsSprinting ? 0f : 1f, 2f * dt);
+            _tailAnimator.AskForOwn();
+        }
         if (MathF.Abs(Slap) > 0.9f) bonusProgrss += 25f * dt * scale;
         bool swimming = owner.IsSwimming;
         if (_animateOnlyOnSwim)
@@ -362,5 +365,7 @@ public class AutoTailSwim : Behaviour, ISwimTail
         DampedSpring.Step(ref Slap, ref _slapVelocity, SlapTarget, slapMotionParams);
         SlapTarget = Mathf.Lerp(SlapTarget, 0f, dt);
         SlapTarget = Mathf.MoveTowards(SlapTarget, 0f, 9f * dt);
+        // Its inertial chain steps now, on the bones just turned, rather than in its own slot a pass later.
+        if (_tailAnimator.IsAlive()) _tailAnimator!.StepAfter(this);
     }
 }

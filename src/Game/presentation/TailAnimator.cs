@@ -99,14 +99,45 @@ public sealed class TailAnimator : Behaviour
         }
     }
 
+    // The frame a tail swim stepped this chain from its own late update, just after turning the same bones.
+    [NonSerialized] private int _steppedFrame = -1;
+
     protected override void LateUpdate()
     {
-        int n = _bones.Length;
-        if (n < 2) return;
+        if (_steppedFrame == Time.FrameCount || _bones.Length < 2) return;
         if (s_lastRun is { } last) last._nextReads = _reads;
         s_lastRun = this;
         // The joints (third) take a line for every pair or so: up to eight lines of them.
         ReadAhead.AskFor(_nextReads, 2, 8);
+        Step();
+    }
+
+    /// <summary>Whether this frame's step was its tail swim's, not its own slot's.</summary>
+    internal bool SteppedByTail => _steppedFrame == Time.FrameCount;
+
+    /// <summary>Asks for the chain's own arrays, ahead of a step its tail swim will ask for once its bones are turned.</summary>
+    internal void AskForOwn()
+    {
+        CacheHint.Object(_bones);
+        CacheHint.Object(_joints, 8);
+    }
+
+    /// <summary>
+    /// Steps the chain now, for the tail swim that has just turned its bones, when this chain's own late update was
+    /// still to come in the pass: run there, it found the bones it reads long gone from the cache. It then stands
+    /// aside for the frame, so the chain still steps once, on the same pose.
+    /// </summary>
+    internal void StepAfter(AutoTailSwim tail)
+    {
+        if (!LateUpdateFollows(tail)) return;
+        _steppedFrame = Time.FrameCount;
+        Step();
+    }
+
+    private void Step()
+    {
+        int n = _bones.Length;
+        if (n < 2) return;
         _time += Time.DeltaTime;
         var joints = _joints;
         Span<Vector3> pose = n <= MaxOnStack ? stackalloc Vector3[MaxOnStack] : _longPose;

@@ -211,6 +211,68 @@ public class AutoTailSwimTests
         }
     }
 
+    /// <summary>
+    /// A tail with an inertial chain on its first bone, made before or after the tail; hidden, the tail holds a
+    /// switched-off chain of its own instead (found first), so the real one steps in its own slot of the pass.
+    /// </summary>
+    private static (TestBodyOwner Owner, AutoTailSwim Tail, TailAnimator Chain, Transform[] Bones) ChainRig(bool chainFirst, bool hidden)
+    {
+        var owner = TestGame.Spawn<TestBodyOwner>("Owner");
+        var holder = new GameObject("Tail");
+        holder.Transform.SetParent(owner.Transform, false);
+        var bones = new Transform[6];
+        var parent = holder.Transform;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i] = new GameObject("Bone" + i).Transform;
+            bones[i].SetParent(parent, false);
+            bones[i].LocalPosition = new Vector3(0.05f * (i % 2), 0, i == 0 ? 0f : -0.6f - 0.1f * i);
+            parent = bones[i];
+        }
+        if (hidden) holder.AddComponent<TailAnimator>().Enabled = false;
+        TailAnimator? chain = chainFirst ? bones[0].GameObject.AddComponent<TailAnimator>() : null;
+        var tail = holder.AddComponent<AutoTailSwim>();
+        chain ??= bones[0].GameObject.AddComponent<TailAnimator>();
+        chain.MaxStretching = 0.1f;
+        tail.SetChain(bones, [0.6f, 0.7f, 0.8f, 0.9f, 1f, 1.1f]);
+        tail.DefaultRotationOffset = new Vector3(0, 180, 0);
+        return (owner, tail, chain, bones);
+    }
+
+    [Theory]
+    // A chain made after its tail steps right after it, from the tail's late update; one made before steps in its
+    // own slot, ahead of the tail, as before. Either way every bone ends each frame as with the chain in its own slot.
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_inertial_chain_steps_once_a_frame_on_the_tails_pose_wherever_it_runs(bool chainFirst, bool steppedByTail)
+    {
+        using var game = new TestGame();
+        var shown = ChainRig(chainFirst, hidden: false);
+        var own = ChainRig(chainFirst, hidden: true);
+        game.Frame();
+        Assert.Same(shown.Chain, shown.Tail.TailAnimation);
+        Assert.NotSame(own.Chain, own.Tail.TailAnimation);
+        for (int f = 0; f < 90; f++)
+        {
+            foreach (var (owner, tail, _, _) in new[] { shown, own })
+            {
+                owner.Swimming = f % 40 < 30;
+                owner.MagnitudeValue = 2f + f % 7;
+                owner.Transform.Rotation = Quat.Euler(5f * MathF.Sin(f * 0.2f), 40f * MathF.Sin(f * 0.13f), 0f);
+                owner.Transform.Position = new Vector3(0.1f * f, 0f, 0.3f * f);
+                if (f == 50) tail.SlapTarget = 1f;
+            }
+            game.Frame();
+            Assert.Equal(steppedByTail, shown.Chain.SteppedByTail);
+            Assert.False(own.Chain.SteppedByTail);
+            for (int i = 0; i < shown.Bones.Length; i++)
+            {
+                Assert.Equal(own.Bones[i].Position, shown.Bones[i].Position);
+                Assert.Equal(own.Bones[i].Rotation, shown.Bones[i].Rotation);
+            }
+        }
+    }
+
     [Fact]
     public void Sprinting_blends_the_inertial_chain_out_within_half_a_second()
     {
