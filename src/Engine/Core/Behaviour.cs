@@ -186,7 +186,15 @@ public abstract class Behaviour : Component
     /// <summary>When the application quits, before every object is destroyed.</summary>
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// The frame pass calls this on the behaviour next in line while the one before runs its <see cref="Update"/>: a
+    /// behaviour whose frame reads much of its own large object asks for those lines here, a whole call ahead. Only
+    /// memory hints belong here: nothing may be read through them, written or decided.
+    /// </summary>
+    protected virtual void AskAheadOfUpdate() { }
+
     internal void CallAwake() => Awake();
+    internal void CallAskAheadOfUpdate() => AskAheadOfUpdate();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallFixedUpdate() => FixedUpdate();

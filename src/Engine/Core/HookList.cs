@@ -101,6 +101,7 @@ internal sealed class HookList(Hook hook)
                     {
                         var b = items[i];
                         FetchAhead(items, i + FetchDistance);
+                        AskAheadOfUpdate(items, i + 1);
                         if (b is null) continue;
                         try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -150,6 +151,7 @@ internal sealed class HookList(Hook hook)
             if (i == _cueAt) Cue();
             var b = items[i];
             FetchAhead(items, i + FetchDistance);
+            if (kind == (int)Hook.Update) AskAheadOfUpdate(items, i + 1);
             if (b is null) continue;
             long t0 = FrameProfiler.Begin(out long a0);
             try
@@ -174,6 +176,13 @@ internal sealed class HookList(Hook hook)
     private static void FetchAhead(Behaviour?[] items, int i)
     {
         if ((uint)i < (uint)items.Length) CacheHint.Object(items[i]);
+    }
+
+    // The next one's first lines were asked for a call ago, so asking it for more waits on nothing: what it asks for
+    // then comes during this one's call instead of at the start of its own.
+    private void AskAheadOfUpdate(Behaviour?[] items, int i)
+    {
+        if (i < _count && items[i] is { } next) next.CallAskAheadOfUpdate();
     }
 
     internal static bool Before(Behaviour a, Behaviour b)

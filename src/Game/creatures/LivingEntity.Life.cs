@@ -119,6 +119,10 @@ public partial class LivingEntity
     // the two lines the hook pass asked for is asked for at once as either starts, so those waits overlap.
     private const int OwnLinesAhead = 21;
 
+    // The frame pass asks a call ahead, so the lines come while the creature before runs; the frame's own ask below
+    // then finds them there, and still covers a creature whose frame is run by hand.
+    protected override void AskAheadOfUpdate() => CacheHint.Lines(this, 2, OwnLinesAhead);
+
     protected override void Update()
     {
         CacheHint.Lines(this, 2, OwnLinesAhead);
