@@ -58,7 +58,21 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
 
     static ActiveThing() => StaticReset.Register(static () => WaterLevel = 0f);
 
-    public Vector3 Position { get => _position; set => _position = value; }
+    /// <summary>
+    /// Counts every write of any thing's position (main thread only): a copy of positions taken at one count is still
+    /// the things' own while the count stays.
+    /// </summary>
+    internal static int PositionWrites;
+
+    public Vector3 Position
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            PositionWrites++;
+        }
+    }
 
     public Vector3 Forward { get => _forward; set => _forward = value; }
 
@@ -118,7 +132,7 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
 
     protected override void Awake()
     {
-        _position = Transform.Position;
+        Position = Transform.Position;
         rigidbody = GetComponent<Rigidbody>();
         _refe = GetComponent<ResourceReference>();
         CanBeEaten = true;
@@ -141,7 +155,7 @@ public partial class ActiveThing : NetworkBehaviour, IEatable
     protected override void FixedUpdate()
     {
         EnsureNetworkIdentity();
-        _position = Transform.Position;
+        Position = Transform.Position;
         RecalculatePositionUpdate();
         if (!rigidbody.IsAlive()) return;
         IsAboveWaterLevel = WaterLevel < _position.Y + Scale / 3f;

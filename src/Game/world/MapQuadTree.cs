@@ -174,6 +174,7 @@ public class MapQuadTree : MapCell
                     if (children[i].IsAlive()) list.AddRange(children[i].ObjectsVisible);
             }
             _visibleStale = false;
+            ShownRebuilt(list);
             return list;
         }
     }

@@ -197,6 +197,28 @@ public class SensorTests
     }
 
     [Fact]
+    public void Vision_reads_where_things_are_now_between_two_sorts_of_the_cells()
+    {
+        using var world = new CreatureWorld();
+        var fish = world.Creature<ConfrontLog>();
+        var view = Viewer(world, fish);
+        var other = Viewer(world, world.Creature<ConfrontLog>(new Vector3(0f, 0f, -8f)));
+        var comer = world.Food<Food>(new Vector3(0, 0, 9f));
+        var goer = world.Food<Food>(new Vector3(0, 0, 3f));
+        Refresh(world, view);
+        Assert.Equal([goer], view.thingsIn);
+
+        // The cells keep their lists: only the positions change, and a second sensor of the cell looks first.
+        comer.Position = new Vector3(0, 0, 2f);
+        goer.Position = new Vector3(0, 0, 8f);
+        other.Refresh();
+        view.Refresh();
+
+        Assert.Equal([comer], view.thingsIn);
+        Assert.Equal([goer], fish.Missed);
+    }
+
+    [Fact]
     public void Vision_misses_at_most_one_thing_per_refresh_and_keeps_a_thing_exactly_at_its_range()
     {
         using var world = new CreatureWorld();

@@ -99,13 +99,18 @@ public class ViewRadius : Behaviour
         int mark = ++s_mark;
         MarkAll(mark);
         var items = CollectionsMarshal.AsSpan(seen);
+        // Over the cell's copy of the positions the long runs of things out of range are passed over at once,
+        // without touching them.
+        cell.CopyShownPositions(seen);
+        bool copied = true;
         for (int i = 0; i < items.Length; i++)
         {
+            if (copied && (i = cell.NextShownNear(i, centre, rangeSq)) == items.Length) break;
             var t = items[i];
             // The distance first: a cell shows some ten times more things than are in range, and the position is
             // all this reads of the rest (an empty slot is passed over as before, gone things further down). The
             // other tests only read too, so their order decides nothing.
-            if (ReferenceEquals(t, null) || Vector3.DistanceSquared(t.Position, centre) >= rangeSq) continue;
+            if (ReferenceEquals(t, null) || Vector3.DistanceSquared(copied ? cell.ShownAt(i) : t.Position, centre) >= rangeSq) continue;
             if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
             if (t.Invisible && !CanSeeInvisible) continue;
             if (t._viewMark == mark) continue;
@@ -118,6 +123,7 @@ public class ViewRadius : Behaviour
             if (thingsIn.Count != count) MarkAll(mark = ++s_mark);
             // The confrontation may have changed what the cell shows: the scan reads on in the list as it is now.
             items = CollectionsMarshal.AsSpan(seen);
+            copied = copied && cell.ShownCopyHolds(seen);
         }
         // One thing or none is in order from any point: the sensor's pose is not worked out for it.
         if (thingsIn.Count > 1) SortByDistance(Transform.Position, thingsIn);
