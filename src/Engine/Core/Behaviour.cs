@@ -193,8 +193,12 @@ public abstract class Behaviour : Component
     /// </summary>
     protected virtual void AskAheadOfUpdate() { }
 
+    /// <summary>As <see cref="AskAheadOfUpdate"/>, in the pass of <see cref="LateUpdate"/>.</summary>
+    protected virtual void AskAheadOfLateUpdate() { }
+
     internal void CallAwake() => Awake();
     internal void CallAskAheadOfUpdate() => AskAheadOfUpdate();
+    internal void CallAskAheadOfLateUpdate() => AskAheadOfLateUpdate();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallFixedUpdate() => FixedUpdate();

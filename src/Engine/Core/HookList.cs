@@ -121,6 +121,7 @@ internal sealed class HookList(Hook hook)
                     {
                         var b = items[i];
                         FetchAhead(items, i + FetchDistance);
+                        AskAheadOfLateUpdate(items, i + 1);
                         if (b is null) continue;
                         try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -151,7 +152,11 @@ internal sealed class HookList(Hook hook)
             if (i == _cueAt) Cue();
             var b = items[i];
             FetchAhead(items, i + FetchDistance);
-            if (kind == (int)Hook.Update) AskAheadOfUpdate(items, i + 1);
+            switch (hook)
+            {
+                case Hook.Update: AskAheadOfUpdate(items, i + 1); break;
+                case Hook.LateUpdate: AskAheadOfLateUpdate(items, i + 1); break;
+            }
             if (b is null) continue;
             long t0 = FrameProfiler.Begin(out long a0);
             try
@@ -183,6 +188,11 @@ internal sealed class HookList(Hook hook)
     private void AskAheadOfUpdate(Behaviour?[] items, int i)
     {
         if (i < _count && items[i] is { } next) next.CallAskAheadOfUpdate();
+    }
+
+    private void AskAheadOfLateUpdate(Behaviour?[] items, int i)
+    {
+        if (i < _count && items[i] is { } next) next.CallAskAheadOfLateUpdate();
     }
 
     internal static bool Before(Behaviour a, Behaviour b)

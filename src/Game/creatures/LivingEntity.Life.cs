@@ -123,6 +123,15 @@ public partial class LivingEntity
     // then finds them there, and still covers a creature whose frame is run by hand.
     protected override void AskAheadOfUpdate() => CacheHint.Lines(this, 2, OwnLinesAhead);
 
+    // A swimmer's late update reads these few flags and, most frames, stops there: only their lines.
+    protected override void AskAheadOfLateUpdate()
+    {
+        CacheHint.At(ref _joint);
+        CacheHint.At(ref HasOpenMouthAnimation);
+        CacheHint.At(ref _highDetail);
+        CacheHint.At(ref Dead);
+    }
+
     protected override void Update()
     {
         CacheHint.Lines(this, 2, OwnLinesAhead);

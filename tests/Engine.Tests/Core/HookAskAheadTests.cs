@@ -1,15 +1,16 @@
 namespace Tidewater.Engine.Tests.Core;
 
 /// <summary>
-/// The frame pass asks each behaviour ahead for its memory one call before its own: just before the call of the one
-/// before it in the pass, never after its own call, never one that is not in the pass, at most once a frame; in a
-/// pass without gaps every behaviour but the first is asked. The same with the profiler on, whose pass is its own.
+/// The frame pass and the late pass ask each behaviour ahead for its memory one call before its own: just before the
+/// call of the one before it in the pass, never after its own call, never one that is not in the pass, at most once a
+/// frame; in a pass without gaps every behaviour but the first is asked. The same with the profiler on, whose pass is
+/// its own.
 /// </summary>
 public class HookAskAheadTests : IDisposable
 {
     private readonly EngineRuntime _rt = new(1);
-    // (asked, behaviour): every ask and every call of the frame, in order.
-    private static readonly List<(bool Ask, Logged Who)> s_log = new();
+    // (pass, asked, behaviour): every ask and every call of the frame, in order.
+    private static readonly List<(string Pass, bool Ask, Logged Who)> s_log = new();
 
     public HookAskAheadTests() => s_log.Clear();
 
@@ -22,9 +23,13 @@ public class HookAskAheadTests : IDisposable
 
     private class Logged : Behaviour
     {
-        protected override void AskAheadOfUpdate() => s_log.Add((true, this));
+        protected override void AskAheadOfUpdate() => s_log.Add(("update", true, this));
 
-        protected override void Update() => s_log.Add((false, this));
+        protected override void Update() => s_log.Add(("update", false, this));
+
+        protected override void AskAheadOfLateUpdate() => s_log.Add(("late", true, this));
+
+        protected override void LateUpdate() => s_log.Add(("late", false, this));
     }
 
     // One that has no frame hook of its own is not in the pass, so never asked.
@@ -34,13 +39,15 @@ public class HookAskAheadTests : IDisposable
     private sealed class Early : Logged;
 
     [Theory]
-    // seed, behaviours, share switched between frames (percent), profiler on
-    [InlineData(1, 1, 0, false)]
-    [InlineData(2, 2, 50, false)]
-    [InlineData(3, 40, 30, false)]
-    [InlineData(4, 40, 30, true)]
-    [InlineData(5, 120, 10, true)]
-    public void Each_is_asked_just_one_call_before_its_own(int seed, int count, int churn, bool profiled)
+    // seed, behaviours, share switched between frames (percent), profiler on, pass
+    [InlineData(1, 1, 0, false, "update")]
+    [InlineData(2, 2, 50, false, "update")]
+    [InlineData(3, 40, 30, false, "update")]
+    [InlineData(4, 40, 30, true, "update")]
+    [InlineData(5, 120, 10, true, "update")]
+    [InlineData(8, 40, 30, false, "late")]
+    [InlineData(9, 120, 10, true, "late")]
+    public void Each_is_asked_just_one_call_before_its_own(int seed, int count, int churn, bool profiled, string pass)
     {
         var rng = new System.Random(seed);
         var all = new List<Logged>();
@@ -61,6 +68,7 @@ public class HookAskAheadTests : IDisposable
                     if (rng.Next(100) < churn) c.Enabled = !c.Enabled;
             s_log.Clear();
             _rt.Frame(0.02);
+            s_log.RemoveAll(e => e.Pass != pass);
             var calls = s_log.Where(e => !e.Ask).Select(e => e.Who).ToList();
             Assert.Equal(all.Count(c => c.Enabled), calls.Count);
             // Two quiet frames in a row: the pass has no gaps left by the switching, so each but the first is asked
