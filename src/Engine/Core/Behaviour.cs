@@ -196,12 +196,6 @@ public abstract class Behaviour : Component
     /// <summary>As <see cref="AskAheadOfUpdate"/>, in the pass of <see cref="LateUpdate"/>.</summary>
     protected virtual void AskAheadOfLateUpdate() { }
 
-    internal void CallAwake() => Awake();
-    internal void CallAskAheadOfUpdate() => AskAheadOfUpdate();
-    internal void CallAskAheadOfLateUpdate() => AskAheadOfLateUpdate();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallStart() => Start();
-    internal void CallFixedUpdate() => FixedUpdate();
     /// <summary>
     /// Whether this behaviour's LateUpdate comes later in the same pass as <paramref name="leader"/>'s: both sit in
     /// the pass (started, enabled, on active objects) and this one sorts after it. A leader may then do the follower's
@@ -210,6 +204,12 @@ public abstract class Behaviour : Component
     public bool LateUpdateFollows(Behaviour leader)
         => _hookSlots[(int)Hook.LateUpdate] >= 0 && leader._hookSlots[(int)Hook.LateUpdate] >= 0 && HookList.Before(leader, this);
 
+    internal void CallAwake() => Awake();
+    internal void CallAskAheadOfUpdate() => AskAheadOfUpdate();
+    internal void CallAskAheadOfLateUpdate() => AskAheadOfLateUpdate();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
     internal void CallUpdate() => Update();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();

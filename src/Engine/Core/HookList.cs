@@ -101,7 +101,7 @@ internal sealed class HookList(Hook hook)
                     {
                         var b = items[i];
                         FetchAhead(items, i + FetchDistance);
-                        AskAheadOfUpdate(items, i + 1);
+                        AskAhead(items, i + 1);
                         if (b is null) continue;
                         try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -121,7 +121,7 @@ internal sealed class HookList(Hook hook)
                     {
                         var b = items[i];
                         FetchAhead(items, i + FetchDistance);
-                        AskAheadOfLateUpdate(items, i + 1);
+                        AskAhead(items, i + 1);
                         if (b is null) continue;
                         try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e, b); }
                     }
@@ -152,11 +152,7 @@ internal sealed class HookList(Hook hook)
             if (i == _cueAt) Cue();
             var b = items[i];
             FetchAhead(items, i + FetchDistance);
-            switch (hook)
-            {
-                case Hook.Update: AskAheadOfUpdate(items, i + 1); break;
-                case Hook.LateUpdate: AskAheadOfLateUpdate(items, i + 1); break;
-            }
+            AskAhead(items, i + 1);
             if (b is null) continue;
             long t0 = FrameProfiler.Begin(out long a0);
             try
@@ -184,15 +180,13 @@ internal sealed class HookList(Hook hook)
     }
 
     // The next one's first lines were asked for a call ago, so asking it for more waits on nothing: what it asks for
-    // then comes during this one's call instead of at the start of its own.
-    private void AskAheadOfUpdate(Behaviour?[] items, int i)
+    // then comes during this one's call instead of at the start of its own. Not in the fixed-step pass: there many
+    // behaviours return at once on most steps, and an ask for each of them cost more than it saved.
+    private void AskAhead(Behaviour?[] items, int i)
     {
-        if (i < _count && items[i] is { } next) next.CallAskAheadOfUpdate();
-    }
-
-    private void AskAheadOfLateUpdate(Behaviour?[] items, int i)
-    {
-        if (i < _count && items[i] is { } next) next.CallAskAheadOfLateUpdate();
+        if (i >= _count || items[i] is not { } next) return;
+        if (hook == Hook.Update) next.CallAskAheadOfUpdate();
+        else if (hook == Hook.LateUpdate) next.CallAskAheadOfLateUpdate();
     }
 
     internal static bool Before(Behaviour a, Behaviour b)

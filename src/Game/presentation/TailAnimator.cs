@@ -104,7 +104,7 @@ public sealed class TailAnimator : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_steppedFrame == Time.FrameCount || _bones.Length < 2) return;
+        if (SteppedByTail || _bones.Length < 2) return;
         if (s_lastRun is { } last) last._nextReads = _reads;
         s_lastRun = this;
         // The joints (third) take a line for every pair or so: up to eight lines of them.
