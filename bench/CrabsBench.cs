@@ -92,6 +92,7 @@ public static class CrabsBench
         // Each profiled entry's bytes over the steady frames alone: which code still allocates when nothing is made.
         var steadyBy = new Dictionary<FrameProfiler.Entry, long>();
         var before = new Dictionary<FrameProfiler.Entry, long>();
+        var steal = default(HostSteal);
         for (int f = 0; f < Warmup + Frames; f++)
         {
             if (f > Warmup)
@@ -101,6 +102,7 @@ public static class CrabsBench
             }
             if (f == Warmup)
             {
+                steal = HostSteal.Mark();
                 rays0 = world.RaysCast;
                 grids0 = world.GridsBuilt;
                 CreatureCost.AddTypes(crabs, types);
@@ -130,6 +132,7 @@ public static class CrabsBench
         long rays = world.RaysCast - rays0;
         long grids = world.GridsBuilt - grids0;
         FrameProfiler.Enabled = false;
+        double stealPct = steal.PercentSince();
         CreatureCost.AddTypes(crabs, types);
         var profile = FrameProfiler.Entries.ToList();
         var own = CreatureCost.Entries(types);
@@ -173,7 +176,7 @@ public static class CrabsBench
         }
         double median = BenchScene.Median(times), unprofiled = BenchScene.Median(plain), without = BenchScene.Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={unprofiled:F3} us_per_crab={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(unprofiled - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} query_grids_per_frame={(double)grids / Frames:F2} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
+            $"ms_per_frame_median={unprofiled:F3} us_per_crab={codeUs:F3} host_steal_pct={stealPct:F1} alloc_bytes_per_frame={(double)bytes / Frames:F1} crabs={crabs.Count} alive={alive} grounded={grounded} groups={groups} pirates={pirates} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_crab={(unprofiled - without) * 1000.0 / crabs.Count:F3} walk_alloc_bytes_per_frame={(double)walkBytes / BaselineFrames:F1} crab_hooks_us_per_crab={ownUs:F3} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} rays_per_frame={rays / Frames} query_grids_per_frame={(double)grids / Frames:F2} crab_jumps={GameCounters.Get("crab_jumps")} group_calls={GameCounters.Get("group_calls")} rum_stocked={GameCounters.Get("rum_stocked")} coins_stocked={GameCounters.Get("coins_stocked")}"));
         foreach (var e in profile.OrderByDescending(e => e.Ticks).Take(12))
             Console.WriteLine(FormattableString.Invariant($"  time {e.Ticks * 1e6 / Stopwatch.Frequency / Frames,9:F1} us per frame in {e.Calls / Frames} calls  {e.Name}"));
         foreach (var e in profile.Where(e => e.Bytes > 0).OrderByDescending(e => e.Bytes).Take(12))

@@ -147,6 +147,7 @@ public static class MapBench
         // The runtime's allocation samples by type over the measured frames: the hooks say where, these say what.
         using var ticks = profile ? new AllocTypes() : null;
         if (ticks is not null) ticks.On = true;
+        var steal = HostSteal.Mark();
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -177,6 +178,7 @@ public static class MapBench
         FrameProfiler.Enabled = false;
         if (ticks is not null) ticks.On = false;
         Array.Sort(times);
+        double stealPct = steal.PercentSince();
         Array.Sort(allocs);
         stepped.Sort();
         int creatures = 0;
@@ -184,7 +186,7 @@ public static class MapBench
             if (t is LivingEntity) creatures++;
         var physics = rt.PhysicsModule!;
         Console.WriteLine(FormattableString.Invariant(
-            $"{(s_scene != Scene ? $"scene=\"{s_scene}\" " : "")}{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0}"));
+            $"{(s_scene != Scene ? $"scene=\"{s_scene}\" " : "")}{(dense ? "pass=dense " : "")}{(Time.FixedDeltaTime < 0.03f ? "physics_step=0.02 " : "")}ms_per_frame_median={times[frames / 2]:F3} ms_per_frame_p99={times[Math.Min(frames - 1, (int)(frames * 0.99))]:F3} creatures={creatures} bodies={physics.BodyCount} alloc_bytes_per_frame={(double)bytes / frames:F0} host_steal_pct={stealPct:F1}"));
         Console.WriteLine(FormattableString.Invariant(
             $"ms_per_frame_mean={sum / frames:F3} physics_frames={stepped.Count} ms_per_physics_frame_median={(stepped.Count > 0 ? stepped[stepped.Count / 2] : 0):F3} ms_per_physics_frame_p99={(stepped.Count > 0 ? stepped[Math.Min(stepped.Count - 1, (int)(stepped.Count * 0.99))] : 0):F3} step_s={Time.FixedDeltaTime:F3} map_load_ms={load.Elapsed.TotalMilliseconds:F0} load_frames={loadFrames} awake_bodies={physics.World.RigidBodies.ActiveCount} awake_bodies_mean={(stepped.Count > 0 ? (double)awakeSum / stepped.Count : 0):F0} things={map.ActiveThings.Count} frames_without_alloc={quiet}/{frames} alloc_bytes_median={allocs[frames / 2]} alloc_bytes_p90={allocs[(int)(frames * 0.9)]} gen0_collections={gcs} physics_threads={(physics.MultiThreaded ? "on" : "off")} broad_phase_pairs={physics.World.DynamicTree.HashSetInfo.Item2} moving_proxies={physics.World.DynamicTree.Proxies.Count(p => physics.World.DynamicTree.IsActive(p))} spare_bodies_mean={(stepped.Count > 0 ? (double)spareSum / stepped.Count : 0):F0}"));
         Console.WriteLine(GameCounters.Line());

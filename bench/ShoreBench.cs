@@ -70,6 +70,7 @@ public static class ShoreBench
         // nothing is made.
         var steadyBy = new Dictionary<FrameProfiler.Entry, long>();
         var before = new Dictionary<FrameProfiler.Entry, long>();
+        var steal = default(HostSteal);
         for (int f = 0; f < Warmup + Frames; f++)
         {
             if (profile && f > Warmup)
@@ -79,6 +80,7 @@ public static class ShoreBench
             }
             if (f == Warmup)
             {
+                steal = HostSteal.Mark();
                 (landings, hops) = (GameCounters.Get(AmphibianWalk.LandingsCounter), GameCounters.Get(Frog.HopsCounter));
                 rays0 = world.RaysCast;
                 CreatureCost.AddTypes(creatures, types);
@@ -105,6 +107,7 @@ public static class ShoreBench
                     if (e.Bytes != before.GetValueOrDefault(e)) steadyBy[e] = steadyBy.GetValueOrDefault(e) + e.Bytes - before.GetValueOrDefault(e);
         }
         FrameProfiler.Enabled = false;
+        double stealPct = steal.PercentSince();
         long rays = world.RaysCast - rays0;
         CreatureCost.AddTypes(creatures, types);
         var own = CreatureCost.Entries(types);
@@ -135,7 +138,7 @@ public static class ShoreBench
         }
         double median = BenchScene.Median(times), unprofiled = BenchScene.Median(plain), without = BenchScene.Median(baseline);
         Console.WriteLine(FormattableString.Invariant(
-            $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3} species_hooks_us_per_creature={speciesUs:F3} rays_per_frame={rays / Frames}"));
+            $"ms_per_frame_median={unprofiled:F3} us_per_creature={codeUs:F3} host_steal_pct={stealPct:F1} alloc_bytes_per_frame={(double)bytes / Frames:F1} steady_frames={steadyFrames} steady_alloc_bytes_per_frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1} creatures={creatures.Count} alive={alive} standing={standing} landings={landings} frog_hops={hops} ms_per_frame_median_profiled={median:F3} ms_per_frame_without={without:F3} frame_diff_us_per_creature={(unprofiled - without) * 1000.0 / creatures.Count:F3} species_hooks_us_per_creature={speciesUs:F3} rays_per_frame={rays / Frames}"));
         CreatureCost.Print(own, Frames, creatures.Count, profile ? 30 : 12);
         if (profile)
         {
