@@ -2,8 +2,8 @@ namespace Tidewater.Bench;
 
 /// <summary>
 /// The share of this machine's busy processor time its host took for other guests over a stretch (the "steal" column
-/// of Linux's /proc/stat against all time not idle, over all processors). On a shared host the same build reads up to twice as slow in a phase of
-/// heavy steal, so each figure comes with it: a slow figure beside a high steal is the host, not the code.
+/// of Linux's /proc/stat against all time not idle, over all processors). Each timing comes with it: a slow figure
+/// beside a high share is the host running other guests, not the code.
 /// </summary>
 public readonly struct HostSteal
 {
