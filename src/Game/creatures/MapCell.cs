@@ -67,9 +67,6 @@ public abstract class MapCell : Behaviour
     internal bool ShownCopyHolds(List<ActiveThing> shown)
         => ReferenceEquals(shown, _shownOf) && shown.Count == _shownCount && _shownWrites == ActiveThing.PositionWrites;
 
-    /// <summary>The copied position of slot <paramref name="i"/>, while the copy holds.</summary>
-    internal Vector3 ShownAt(int i) => new(_shownX[i], _shownY[i], _shownZ[i]);
-
     /// <summary>The first slot from <paramref name="from"/> on of the held copy not out of range (see <see cref="NextNear(ReadOnlySpan{float}, ReadOnlySpan{float}, ReadOnlySpan{float}, int, Vector3, float)"/>).</summary>
     internal int NextShownNear(int from, Vector3 centre, float rangeSq)
         => NextNear(_shownX.AsSpan(0, _shownCount), _shownY.AsSpan(0, _shownCount), _shownZ.AsSpan(0, _shownCount), from, centre, rangeSq);

@@ -108,9 +108,10 @@ public class ViewRadius : Behaviour
             if (copied && (i = cell.NextShownNear(i, centre, rangeSq)) == items.Length) break;
             var t = items[i];
             // The distance first: a cell shows some ten times more things than are in range, and the position is
-            // all this reads of the rest (an empty slot is passed over as before, gone things further down). The
-            // other tests only read too, so their order decides nothing.
-            if (ReferenceEquals(t, null) || Vector3.DistanceSquared(copied ? cell.ShownAt(i) : t.Position, centre) >= rangeSq) continue;
+            // all this reads of the rest (an empty slot is passed over as before, gone things further down). Over the
+            // copy the search above has made that very test already. The other tests only read too, so their order
+            // decides nothing.
+            if (ReferenceEquals(t, null) || (!copied && Vector3.DistanceSquared(t.Position, centre) >= rangeSq)) continue;
             if (!t.IsAlive() || ReferenceEquals(t, Main)) continue;
             if (t.Invisible && !CanSeeInvisible) continue;
             if (t._viewMark == mark) continue;
